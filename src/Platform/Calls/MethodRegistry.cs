@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Playcare.Platform;
+
+/// <summary>The kind of the one argument a method called by name may take.</summary>
+public enum ArgKind
+{
+    None,
+    String,
+    Int,
+    Float,
+    Bool,
+    Object,
+    Component,
+}
+
+/// <summary>An argument for a call by name. A value type, so passing one allocates nothing.</summary>
+public readonly record struct CallArg(ArgKind Kind, string? Text = null, int Int = 0, float Float = 0, bool Bool = false, SceneObject? Obj = null, Component? Comp = null)
+{
+    public static readonly CallArg None = default;
+
+    public static CallArg Of(string value) => new(ArgKind.String, Text: value);
+
+    public static CallArg Of(int value) => new(ArgKind.Int, Int: value);
+
+    public static CallArg Of(float value) => new(ArgKind.Float, Float: value);
+
+    public static CallArg Of(bool value) => new(ArgKind.Bool, Bool: value);
+
+    public static CallArg Of(SceneObject? value) => new(ArgKind.Object, Obj: value);
+
+    public static CallArg Of(Component? value) => new(ArgKind.Component, Comp: value);
+}
+
+/// <summary>One method of a component type that can be called by name.</summary>
+public sealed class MethodEntry
+{
+    internal MethodEntry(string name, ArgKind arg, Type? argType, bool returnsRoutine, Func<Component, CallArg, object?> invoke)
+    {
+        Name = name;
+        Arg = arg;
+        ArgType = argType;
+        ReturnsRoutine = returnsRoutine;
+        Invoker = invoke;
+    }
+
+    public string Name { get; }
+
+    public ArgKind Arg { get; }
+
+    /// <summary>For object and component arguments, the declared parameter type.</summary>
+    public Type? ArgType { get; }
+
+    /// <summary>The method returns a routine; a binding starts it on its component.</summary>
+    public bool ReturnsRoutine { get; }
+
+    internal Func<Component, CallArg, object?> Invoker { get; }
+
+    /// <summary>Calls the method; the result is the routine for routine methods, else null.</summary>
+    public object? Invoke(Component target, in CallArg arg) => Invoker(target, arg);
+}
+
+/// <summary>
+/// What the engine knows of a component type, built once per type: which lifecycle steps it overrides,
+/// whether it handles the pointer or contacts, and its map of callable methods by exact name.
+/// </summary>
+public sealed class ComponentType
+{
+    private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
+
+    private readonly Dictionary<string, MethodEntry[]> methods = new(StringComparer.Ordinal);
+
+    private ComponentType(Type type)
+    {
+        ClrType = type;
+        HasFrame = Overrides(type, nameof(Component.OnFrame));
+        HasPhysics = Overrides(type, nameof(Component.OnPhysicsStep));
+        HandlesPointer = typeof(IPointerHandler).IsAssignableFrom(type);
+        HandlesContacts = typeof(IContactHandler).IsAssignableFrom(type);
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.IsSpecialName || m.IsGenericMethodDefinition || m.DeclaringType == typeof(Component))
+                {
+                    continue;
+                }
+                var entry = TryBuild(type, m);
+                if (entry is null)
+                {
+                    continue;
+                }
+                if (methods.TryGetValue(m.Name, out var list))
+                {
+                    if (Array.Exists(list, e => e.Arg == entry.Arg))
+                    {
+                        continue; // a derived declaration already took this shape
+                    }
+                    methods[m.Name] = [.. list, entry];
+                }
+                else
+                {
+                    methods[m.Name] = [entry];
+                }
+            }
+        }
+    }
+
+    public Type ClrType { get; }
+
+    public bool HasFrame { get; }
+
+    public bool HasPhysics { get; }
+
+    public bool HandlesPointer { get; }
+
+    public bool HandlesContacts { get; }
+
+    public static ComponentType Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentType(t));
+
+    /// <summary>Whether the type has a callable method of this exact name.</summary>
+    public bool HasMethod(string name) => methods.ContainsKey(name);
+
+    /// <summary>The overload of a name taking no argument, or failing that the only overload.</summary>
+    public MethodEntry? Find(string name)
+    {
+        if (!methods.TryGetValue(name, out var list))
+        {
+            return null;
+        }
+        foreach (var e in list)
+        {
+            if (e.Arg == ArgKind.None)
+            {
+                return e;
+            }
+        }
+        return list.Length == 1 ? list[0] : null;
+    }
+
+    /// <summary>The overload of a name that takes the given argument kind.</summary>
+    public MethodEntry? Find(string name, ArgKind arg)
+    {
+        if (!methods.TryGetValue(name, out var list))
+        {
+            return null;
+        }
+        foreach (var e in list)
+        {
+            if (e.Arg == arg)
+            {
+                return e;
+            }
+        }
+        return null;
+    }
+
+    public IEnumerable<MethodEntry> Overloads(string name) =>
+        methods.TryGetValue(name, out var list) ? list : [];
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+
+    private static MethodEntry? TryBuild(Type owner, MethodInfo m)
+    {
+        var ps = m.GetParameters();
+        if (ps.Length > 1)
+        {
+            return null;
+        }
+        var returnsRoutine = typeof(IEnumerator).IsAssignableFrom(m.ReturnType);
+        if (m.ReturnType != typeof(void) && !returnsRoutine)
+        {
+            return null;
+        }
+        ArgKind kind;
+        Type? argType = null;
+        if (ps.Length == 0)
+        {
+            kind = ArgKind.None;
+        }
+        else
+        {
+            var pt = ps[0].ParameterType;
+            if (pt == typeof(string))
+            {
+                kind = ArgKind.String;
+            }
+            else if (pt == typeof(int))
+            {
+                kind = ArgKind.Int;
+            }
+            else if (pt == typeof(float))
+            {
+                kind = ArgKind.Float;
+            }
+            else if (pt == typeof(bool))
+            {
+                kind = ArgKind.Bool;
+            }
+            else if (pt == typeof(SceneObject))
+            {
+                kind = ArgKind.Object;
+                argType = pt;
+            }
+            else if (typeof(Component).IsAssignableFrom(pt))
+            {
+                kind = ArgKind.Component;
+                argType = pt;
+            }
+            else
+            {
+                return null;
+            }
+        }
+
+        var target = Expression.Parameter(typeof(Component), "target");
+        var arg = Expression.Parameter(typeof(CallArg), "arg");
+        var self = Expression.Convert(target, owner);
+        Expression[] args = kind switch
+        {
+            ArgKind.None => [],
+            ArgKind.String => [Expression.Property(arg, nameof(CallArg.Text))],
+            ArgKind.Int => [Expression.Property(arg, nameof(CallArg.Int))],
+            ArgKind.Float => [Expression.Property(arg, nameof(CallArg.Float))],
+            ArgKind.Bool => [Expression.Property(arg, nameof(CallArg.Bool))],
+            ArgKind.Object => [Expression.Property(arg, nameof(CallArg.Obj))],
+            _ => [Expression.TypeAs(Expression.Property(arg, nameof(CallArg.Comp)), argType!)],
+        };
+        Expression call = Expression.Call(self, m, args);
+        Expression body = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        var lambda = Expression.Lambda<Func<Component, CallArg, object?>>(body, target, arg).Compile();
+        return new MethodEntry(m.Name, kind, argType, returnsRoutine, lambda);
+    }
+}

@@ -1,0 +1,388 @@
+using System.Numerics;
+
+namespace Playcare.Platform;
+
+/// <summary>What an engine is made with; every part has a default fit for tests.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The key-value store; an in-memory one when null.</summary>
+    public KeyValueStore? Store { get; init; }
+
+    /// <summary>Seed of the app's random source (the tween shakes draw from a stream of their own).</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The UTC "now" that app code reads (injectable for tests).</summary>
+    public Func<DateTime>? UtcNow { get; init; }
+
+    public int ScreenWidth { get; init; } = 1920;
+
+    public int ScreenHeight { get; init; } = 1080;
+
+    /// <summary>The scenes of the build, first one opened by <see cref="Engine.Start"/>.</summary>
+    public IEnumerable<ISceneSource>? Scenes { get; init; }
+}
+
+/// <summary>
+/// One running game: the object tree, the clocks and every service, stepped frame by frame by a host.
+/// Everything runs on the thread that steps it; only <see cref="Log"/> and <see cref="Executor"/> may be
+/// used from other threads.
+/// </summary>
+/// <remarks>
+/// Frame order (<see cref="Step(long)"/>): 1 clocks; 2 main-thread executor; 3 start point; 4 input;
+/// 5 physics steps (each: start point, physics steps, contact detection and calls); 6 start point and
+/// per-frame steps; 7 delayed calls; 8 routines; 9 tweens and UI fades; 10 clip animation and particles,
+/// then render; 11 end of frame; 12 deferred scene load.
+/// </remarks>
+public sealed class Engine
+{
+    [ThreadStatic]
+    private static Engine? current;
+
+    private static int registrationSlots;
+
+    private object?[] registrations = new object?[16];
+    private long physicsAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Clock = new SimClock();
+        Log = new Log(() => (Clock.Frame, Clock.GameTicks / (double)SimClock.TicksPerSecond));
+        Trace = new EngineTrace(this);
+        Log.LineWritten += e => Trace.Emit(TraceKind.Log, e.Text, e.Level.ToString());
+        Random = new GameRandom(options.Seed);
+        ShakeRandom = new GameRandom(unchecked((options.Seed * 7919) + 17));
+        UtcNow = options.UtcNow ?? (() => DateTime.UtcNow);
+        Store = options.Store ?? new KeyValueStore();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Delayed = new DelayedCalls(this);
+        Executor = new MainThreadExecutor(this);
+        Scenes = new SceneDirector(this);
+        App = new AppControl(this);
+        Tweens = new TweenRunner(this);
+        Physics = new ContactTracker(this);
+        Input = new PointerRouter(this);
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        if (options.Scenes is not null)
+        {
+            Scenes.SetList(options.Scenes);
+        }
+        current = this;
+    }
+
+    /// <summary>
+    /// The engine of the running thread: the one being stepped, else the one created last on this thread.
+    /// Class-wide registrations read their value from it.
+    /// </summary>
+    public static Engine? Current => current;
+
+    /// <summary>Makes this the thread's current engine (hosts that step several engines on one thread).</summary>
+    public void MakeCurrent() => current = this;
+
+    public SimClock Clock { get; }
+
+    public Log Log { get; }
+
+    public EngineTrace Trace { get; }
+
+    /// <summary>The app's random source.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>The tween facility's own stream, so that shakes do not shift the app's draws.</summary>
+    internal GameRandom ShakeRandom { get; }
+
+    public Func<DateTime> UtcNow { get; }
+
+    public KeyValueStore Store { get; }
+
+    public RoutineRunner Routines { get; }
+
+    public DelayedCalls Delayed { get; }
+
+    public MainThreadExecutor Executor { get; }
+
+    public SceneDirector Scenes { get; }
+
+    public AppControl App { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public ContactTracker Physics { get; }
+
+    public PointerRouter Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Serial of the phase now running; a component switched on in a phase is not called in it.</summary>
+    internal long PhaseSerial { get; private set; }
+
+    /// <summary>The root objects, in scene order.</summary>
+    public IReadOnlyList<SceneObject> Roots => Lifecycle.roots;
+
+    /// <summary>Bumped on every change of the tree, activation, enabled flags or component lists.</summary>
+    public int StructureVersion => Lifecycle.StructureVersion;
+
+    public bool Started { get; private set; }
+
+    // ---------- objects ----------
+
+    /// <summary>Creates an object, active, under a parent or at the root (last in order).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) => Lifecycle.CreateObject(name, parent);
+
+    /// <summary>
+    /// Destroys an object and its subtree at once: switch-off and destruction steps run inside this call,
+    /// the object leaves its parent's children and reads as absent; its tweens are dropped silently.
+    /// </summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is not null)
+        {
+            Lifecycle.Destroy(obj);
+        }
+    }
+
+    /// <summary>Destroys a component: switch-off (if on), then destruction; it reads as absent at once.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is not null)
+        {
+            Lifecycle.Destroy(component);
+        }
+    }
+
+    /// <summary>Marks an object to survive scene loads; a non-root object is first detached, keeping its world placement.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (!obj.Guard("KeepAcrossLoads"))
+        {
+            return;
+        }
+        if (obj.Parent is not null)
+        {
+            obj.DetachToRoot();
+        }
+        obj.IsPersistent = true;
+    }
+
+    /// <summary>The first active object with exactly this name, in depth-first scene order; null if none.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in Lifecycle.roots)
+        {
+            var f = FindIn(r, name);
+            if (f is not null)
+            {
+                return f;
+            }
+        }
+        return null;
+
+        static SceneObject? FindIn(SceneObject o, string name)
+        {
+            if (!o.IsActiveInTree)
+            {
+                return null;
+            }
+            if (o.Name == name)
+            {
+                return o;
+            }
+            foreach (var c in o.children)
+            {
+                var f = FindIn(c, name);
+                if (f is not null)
+                {
+                    return f;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The object at a scene path such as "/Canvas/Panel/Button" (active or not), or null.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+        {
+            return null;
+        }
+        SceneObject? at = null;
+        foreach (var r in Lifecycle.roots)
+        {
+            if (r.Name == parts[0])
+            {
+                at = r;
+                break;
+            }
+        }
+        for (var i = 1; i < parts.Length && at is not null; i++)
+        {
+            at = at.FindChild(parts[i]);
+        }
+        return at;
+    }
+
+    /// <summary>The enabled camera marked main on an active object, or null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var r in Lifecycle.roots)
+            {
+                var cam = FindCamera(r);
+                if (cam is not null)
+                {
+                    return cam;
+                }
+            }
+            return null;
+
+            static Camera? FindCamera(SceneObject o)
+            {
+                if (!o.IsActiveInTree)
+                {
+                    return null;
+                }
+                foreach (var c in o.components)
+                {
+                    if (c is Camera cam && cam.IsMain && cam.Enabled && cam.IsAlive)
+                    {
+                        return cam;
+                    }
+                }
+                foreach (var child in o.children)
+                {
+                    var f = FindCamera(child);
+                    if (f is not null)
+                    {
+                        return f;
+                    }
+                }
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Screen pixels (origin bottom-left) to world, through the main camera; the origin-centred default without one.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen, float depth = 0f)
+    {
+        var cam = MainCamera;
+        if (cam is not null)
+        {
+            return cam.ScreenToWorld(new Vector3(screen, depth));
+        }
+        var k = 10f / Screen.Height;
+        return new Vector3((screen.X - (Screen.Width / 2f)) * k, (screen.Y - (Screen.Height / 2f)) * k, depth);
+    }
+
+    // ---------- frame loop ----------
+
+    /// <summary>Opens the first scene of the list (before frame 1). Idempotent.</summary>
+    public void Start()
+    {
+        if (Started)
+        {
+            return;
+        }
+        Started = true;
+        current = this;
+        Scenes.OpenFirst();
+    }
+
+    /// <summary>Runs one frame of the given real-time length in seconds.</summary>
+    public void Step(double realDeltaSeconds) => Step(SimClock.ToTicks(realDeltaSeconds));
+
+    /// <summary>Runs one frame of the given real-time length in microsecond ticks, in the documented order.</summary>
+    public void Step(long realDeltaTicks)
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            if (!Started)
+            {
+                Start();
+            }
+            // 1. clocks
+            Clock.Advance(Math.Max(0, realDeltaTicks));
+            // 2. actions posted from other threads
+            PhaseSerial++;
+            Executor.Drain();
+            // 3. start point
+            PhaseSerial++;
+            Lifecycle.StartPoint();
+            // 4. input
+            PhaseSerial++;
+            Input.ProcessFrame();
+            // 5. physics
+            physicsAccumulator += Clock.GameDeltaTicks;
+            while (physicsAccumulator >= Clock.PhysicsStepTicks)
+            {
+                physicsAccumulator -= Clock.PhysicsStepTicks;
+                PhaseSerial++;
+                Lifecycle.StartPoint();
+                PhaseSerial++;
+                Lifecycle.RunPhysicsSteps();
+                Physics.Step();
+            }
+            // 6. per-frame steps
+            PhaseSerial++;
+            Lifecycle.StartPoint();
+            PhaseSerial++;
+            Lifecycle.RunFrameSteps();
+            // 7. delayed calls
+            PhaseSerial++;
+            Delayed.RunDue();
+            // 8. routines
+            PhaseSerial++;
+            Routines.RunDue();
+            // 9. tweens and UI fades
+            PhaseSerial++;
+            Tweens.Advance();
+            // 10. clip animation, particles; render
+            PhaseSerial++;
+            FrameEffects?.Invoke();
+            // 11. end of frame
+            PhaseSerial++;
+            Routines.RunEndOfFrame();
+            // 12. deferred scene load
+            PhaseSerial++;
+            Scenes.ApplyPending();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    /// <summary>Phase 10 work registered by the effect systems (animation, particles, UI fades).</summary>
+    internal Action? FrameEffects;
+
+    // ---------- errors ----------
+
+    /// <summary>Logs an exception from app code as one error line with the component and object path.</summary>
+    internal void ReportException(Exception ex, Component c, string step)
+    {
+        var path = c.Object?.IsAlive == true ? c.Object.Path : c.Object?.Name ?? "?";
+        Log.Error($"{ex.GetType().Name} in {c.GetType().Name}.{step} on {path}: {ex.Message}\n{ex.StackTrace}");
+    }
+
+    // ---------- registrations ----------
+
+    internal static int AllocateRegistrationSlot() => Interlocked.Increment(ref registrationSlots) - 1;
+
+    internal object? ReadRegistration(int slot) => slot < registrations.Length ? registrations[slot] : null;
+
+    internal void WriteRegistration(int slot, object? value)
+    {
+        if (slot >= registrations.Length)
+        {
+            Array.Resize(ref registrations, Math.Max(slot + 1, registrations.Length * 2));
+        }
+        registrations[slot] = value;
+    }
+}

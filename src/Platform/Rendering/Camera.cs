@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Playcare.Platform;
+
+/// <summary>
+/// An orthographic camera. The one marked main is the scene's main camera; the canvas follows it.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public bool IsMain { get; set; }
+
+    public Rgba Background { get; set; } = new(0.55f, 0.8f, 0.95f, 1f);
+
+    /// <summary>
+    /// Screen point (x, y in pixels, origin bottom-left; z a depth) to world:
+    /// x = cam.x + (x − W/2)·2s/H, y = cam.y + (y − H/2)·2s/H, z = cam.z + depth.
+    /// </summary>
+    public Vector3 ScreenToWorld(Vector3 screen)
+    {
+        var scr = Engine.Screen;
+        var cam = Object.WorldPosition;
+        var k = 2f * OrthographicSize / scr.Height;
+        return new Vector3(cam.X + ((screen.X - (scr.Width / 2f)) * k), cam.Y + ((screen.Y - (scr.Height / 2f)) * k), cam.Z + screen.Z);
+    }
+
+    /// <summary>World point to screen pixels (the inverse of <see cref="ScreenToWorld"/> in x and y).</summary>
+    public Vector2 WorldToScreen(Vector3 world)
+    {
+        var scr = Engine.Screen;
+        var cam = Object.WorldPosition;
+        var k = scr.Height / (2f * OrthographicSize);
+        return new Vector2(((world.X - cam.X) * k) + (scr.Width / 2f), ((world.Y - cam.Y) * k) + (scr.Height / 2f));
+    }
+}

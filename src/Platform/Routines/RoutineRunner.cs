@@ -1,0 +1,262 @@
+using System.Collections;
+
+namespace Playcare.Platform;
+
+/// <summary>A started routine. Reads as not running once it has ended, been stopped or lost its owner.</summary>
+public sealed class RoutineHandle
+{
+    internal static readonly RoutineHandle Dead = new(null);
+
+    internal RoutineHandle(Routine? routine) => Routine = routine;
+
+    internal Routine? Routine { get; }
+
+    public bool IsRunning => Routine is not null && Routine.IsLive;
+}
+
+internal enum WaitKind
+{
+    None,
+    NextFrame,
+    Game,
+    Real,
+    EndOfFrame,
+}
+
+internal sealed class Routine(Component owner, IEnumerator body, string? name)
+{
+    public readonly Component Owner = owner;
+    public readonly IEnumerator Body = body;
+    public readonly string? Name = name;
+    public readonly int Epoch = owner.routineEpoch;
+    public WaitKind Kind;
+    public long Due;
+    public long BeganFrame;
+    public bool Done;
+
+    public bool IsLive => !Done && Owner.IsAlive && Owner.Object.IsActiveInTree && Epoch == Owner.routineEpoch;
+}
+
+/// <summary>
+/// Runs timed routines (C# iterators). A routine's first segment runs inside the start call; a wait of t
+/// seconds begun in a frame whose clock reads T resumes in phase 8 of the first later frame whose clock
+/// reads at least T + t (a 0 s wait is the next frame). Due routines resume in the order their waits began.
+/// End-of-frame waits resume in phase 11 of the same frame (of the next one if begun in phase 11).
+/// A routine ends for good when its owner's object leaves the active tree or is destroyed.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly Engine engine;
+    private List<Routine> waiting = [];
+    private List<Routine> keep = [];
+    private readonly List<Routine> tail = [];
+    private List<Routine> endOfFrame = [];
+    private List<Routine> endOfFrameRunning = [];
+    private bool inPass;
+
+    internal RoutineRunner(Engine engine) => this.engine = engine;
+
+    internal RoutineHandle Start(Component owner, IEnumerator body, string? name)
+    {
+        if (!owner.IsAlive || !owner.Object.IsActiveInTree)
+        {
+            engine.Log.Warn($"Routine {name ?? body.GetType().Name} not started: {owner.GetType().Name} on \"{owner.Object.Name}\" is inactive or destroyed");
+            return RoutineHandle.Dead;
+        }
+        var r = new Routine(owner, body, name);
+        Advance(r);
+        return new RoutineHandle(r);
+    }
+
+    internal RoutineHandle StartByName(Component owner, string methodName)
+    {
+        var entry = owner.Type.Find(methodName, ArgKind.None);
+        if (entry is null || !entry.ReturnsRoutine)
+        {
+            engine.Log.Warn($"Routine \"{methodName}\" not found on {owner.GetType().Name}");
+            return RoutineHandle.Dead;
+        }
+        if (!owner.IsAlive || !owner.Object.IsActiveInTree)
+        {
+            engine.Log.Warn($"Routine {methodName} not started: {owner.GetType().Name} on \"{owner.Object.Name}\" is inactive or destroyed");
+            return RoutineHandle.Dead;
+        }
+        IEnumerator? body;
+        try
+        {
+            body = entry.Invoke(owner, CallArg.None) as IEnumerator;
+        }
+        catch (Exception ex)
+        {
+            engine.ReportException(ex, owner, methodName);
+            return RoutineHandle.Dead;
+        }
+        return body is null ? RoutineHandle.Dead : Start(owner, body, methodName);
+    }
+
+    internal void StopAll(Component owner) => owner.routineEpoch++;
+
+    internal void StopByName(Component owner, string name)
+    {
+        Mark(waiting);
+        Mark(tail);
+        Mark(keep);
+        Mark(endOfFrame);
+
+        void Mark(List<Routine> list)
+        {
+            foreach (var r in list)
+            {
+                if (r.Owner == owner && r.Name == name)
+                {
+                    r.Done = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>Live routines owned by a component, for inspection.</summary>
+    public int CountOwnedBy(Component owner)
+    {
+        var n = 0;
+        Count(waiting);
+        Count(tail);
+        Count(endOfFrame);
+        return n;
+
+        void Count(List<Routine> list)
+        {
+            foreach (var r in list)
+            {
+                if (r.Owner == owner && r.IsLive)
+                {
+                    n++;
+                }
+            }
+        }
+    }
+
+    /// <summary>All live routines, for inspection.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in waiting)
+            {
+                n += r.IsLive ? 1 : 0;
+            }
+            foreach (var r in endOfFrame)
+            {
+                n += r.IsLive ? 1 : 0;
+            }
+            return n;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            r.Done = true;
+            engine.ReportException(ex, r.Owner, $"routine {r.Name ?? r.Body.GetType().Name}");
+            return;
+        }
+        if (!more || !r.IsLive)
+        {
+            r.Done = true;
+            return;
+        }
+        var clock = engine.Clock;
+        r.BeganFrame = clock.Frame;
+        switch (r.Body.Current)
+        {
+            case GameSeconds g when g.Duration > 0f:
+                r.Kind = WaitKind.Game;
+                r.Due = clock.GameTicks + SimClock.ToTicks(g.Duration);
+                break;
+            case RealTimeSeconds rs when rs.Duration > 0f:
+                r.Kind = WaitKind.Real;
+                r.Due = clock.RealTicks + SimClock.ToTicks(rs.Duration);
+                break;
+            case Wait.EndOfFrameWait:
+                r.Kind = WaitKind.EndOfFrame;
+                endOfFrame.Add(r);
+                return;
+            default:
+                r.Kind = WaitKind.NextFrame;
+                break;
+        }
+        (inPass ? tail : waiting).Add(r);
+    }
+
+    /// <summary>Phase 8: resumes every routine whose wait is due, in the order the waits began.</summary>
+    internal void RunDue()
+    {
+        if (waiting.Count == 0)
+        {
+            return;
+        }
+        var clock = engine.Clock;
+        inPass = true;
+        var current = waiting;
+        for (var i = 0; i < current.Count; i++)
+        {
+            var r = current[i];
+            if (!r.IsLive)
+            {
+                continue;
+            }
+            var due = r.BeganFrame < clock.Frame && r.Kind switch
+            {
+                WaitKind.Game => clock.GameTicks >= r.Due,
+                WaitKind.Real => clock.RealTicks >= r.Due,
+                _ => true,
+            };
+            if (due)
+            {
+                Advance(r);
+            }
+            else
+            {
+                keep.Add(r);
+            }
+        }
+        inPass = false;
+        current.Clear();
+        waiting = keep;
+        keep = current;
+        waiting.AddRange(tail);
+        tail.Clear();
+    }
+
+    /// <summary>Phase 11: resumes the routines waiting for the end of this frame.</summary>
+    internal void RunEndOfFrame()
+    {
+        if (endOfFrame.Count == 0)
+        {
+            return;
+        }
+        (endOfFrameRunning, endOfFrame) = (endOfFrame, endOfFrameRunning);
+        foreach (var r in endOfFrameRunning)
+        {
+            if (r.IsLive)
+            {
+                Advance(r);
+            }
+        }
+        endOfFrameRunning.Clear();
+    }
+
+    /// <summary>Drops every routine owned by a destroyed component (scene unload).</summary>
+    internal void Sweep()
+    {
+        waiting.RemoveAll(static r => !r.IsLive);
+        endOfFrame.RemoveAll(static r => !r.IsLive);
+    }
+}

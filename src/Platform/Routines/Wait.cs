@@ -1,0 +1,40 @@
+namespace Playcare.Platform;
+
+/// <summary>
+/// What a routine yields to wait. Yield <c>null</c> (or <see cref="Wait.NextFrame"/>) for the next frame.
+/// Wait objects are immutable, so a routine that loops may keep one and yield it again without allocating.
+/// </summary>
+public abstract class Wait
+{
+    private protected Wait()
+    {
+    }
+
+    /// <summary>Resume in phase 8 of the next frame.</summary>
+    public static readonly Wait? NextFrame;
+
+    /// <summary>Resume at the end of this frame, after drawing (phase 11).</summary>
+    public static readonly Wait EndOfFrame = new EndOfFrameWait();
+
+    /// <summary>Resume once this many seconds of game (scaled) time have passed; 0 means the next frame.</summary>
+    public static Wait Seconds(float seconds) => new GameSeconds(seconds);
+
+    /// <summary>Resume once this many seconds of real (unscaled) time have passed; 0 means the next frame.</summary>
+    public static Wait RealSeconds(float seconds) => new RealTimeSeconds(seconds);
+
+    internal sealed class EndOfFrameWait : Wait
+    {
+    }
+}
+
+/// <summary>A wait of game-time seconds: due at the clock of the frame it began in, plus the seconds.</summary>
+public sealed class GameSeconds(float seconds) : Wait
+{
+    public float Duration { get; } = seconds;
+}
+
+/// <summary>A wait of real-time seconds, unaffected by the time scale.</summary>
+public sealed class RealTimeSeconds(float seconds) : Wait
+{
+    public float Duration { get; } = seconds;
+}

@@ -1,0 +1,172 @@
+namespace Playcare.Platform;
+
+/// <summary>Something that can build a scene's objects into an engine: a scene file, or code for a test fixture.</summary>
+public interface ISceneSource
+{
+    string Name { get; }
+
+    /// <summary>
+    /// Creates the scene's objects and components. No lifecycle step runs during the build; creation and
+    /// switch-on run for the whole scene once it returns, before any first start.
+    /// </summary>
+    void Build(Engine engine);
+}
+
+/// <summary>A scene built by code, for fixtures and benchmarks.</summary>
+public sealed class CodeScene(string name, Action<Engine> build) : ISceneSource
+{
+    public string Name { get; } = name;
+
+    public void Build(Engine engine) => build(engine);
+}
+
+/// <summary>
+/// The scene list and scene loading. Names are exact and case-sensitive and resolve only against the list,
+/// never as paths. A load is deferred to the end of the frame (phase 12); the last valid request of a frame
+/// wins; an unknown or empty name logs one error line and the current scene stays.
+/// </summary>
+public sealed class SceneDirector
+{
+    private readonly Engine engine;
+    private readonly List<ISceneSource> list = [];
+    private ISceneSource? pending;
+
+    internal SceneDirector(Engine engine) => this.engine = engine;
+
+    /// <summary>The build's scene list, in order; its first entry opens at start.</summary>
+    public IReadOnlyList<string> Names
+    {
+        get
+        {
+            var names = new string[list.Count];
+            for (var i = 0; i < names.Length; i++)
+            {
+                names[i] = list[i].Name;
+            }
+            return names;
+        }
+    }
+
+    /// <summary>The loaded scene's name; changes when a load takes effect.</summary>
+    public string ActiveName { get; private set; } = "";
+
+    /// <summary>Scene loads that took effect, the first scene included.</summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>The name of the load requested this frame, if any.</summary>
+    public string? PendingName => pending?.Name;
+
+    /// <summary>Raised after a scene has been built and its creation steps have run.</summary>
+    public event Action<string>? Loaded;
+
+    public void SetList(IEnumerable<ISceneSource> sources)
+    {
+        list.Clear();
+        list.AddRange(sources);
+    }
+
+    public void Add(ISceneSource source) => list.Add(source);
+
+    public ISceneSource? Find(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+        foreach (var s in list)
+        {
+            if (string.Equals(s.Name, name, StringComparison.Ordinal))
+            {
+                return s;
+            }
+        }
+        return null;
+    }
+
+    public bool Contains(string? name) => Find(name) is not null;
+
+    /// <summary>Asks for a scene by name; it loads at the end of this frame.</summary>
+    public void Load(string? name)
+    {
+        var source = Find(name);
+        if (source is null)
+        {
+            engine.Log.Error($"Scene \"{name}\" cannot be loaded: it is not in the scene list");
+            return;
+        }
+        pending = source;
+    }
+
+    /// <summary>Opens the first scene of the list at once (before frame 1).</summary>
+    internal void OpenFirst()
+    {
+        if (list.Count > 0)
+        {
+            Open(list[0]);
+        }
+    }
+
+    /// <summary>Phase 12: unloads the old scene and builds the requested one.</summary>
+    internal void ApplyPending()
+    {
+        var next = pending;
+        if (next is null)
+        {
+            return;
+        }
+        pending = null;
+        Unload();
+        Open(next);
+    }
+
+    /// <summary>Loads a scene now, outside the frame (hosts and tests).</summary>
+    public void LoadNow(string name)
+    {
+        var source = Find(name) ?? throw new ArgumentException($"Scene \"{name}\" is not in the scene list", nameof(name));
+        pending = null;
+        Unload();
+        Open(source);
+    }
+
+    private void Unload()
+    {
+        var snapshot = engine.Lifecycle.roots.ToArray();
+        foreach (var root in snapshot)
+        {
+            if (!root.IsPersistent)
+            {
+                engine.Destroy(root);
+            }
+        }
+        engine.Routines.Sweep();
+    }
+
+    private void Open(ISceneSource source)
+    {
+        var lc = engine.Lifecycle;
+        var before = lc.roots.Count;
+        lc.building++;
+        try
+        {
+            source.Build(engine);
+        }
+        catch (Exception ex)
+        {
+            engine.Log.Error($"Scene \"{source.Name}\" failed to build: {ex.Message}");
+        }
+        finally
+        {
+            lc.building--;
+        }
+        ActiveName = source.Name;
+        LoadCount++;
+        engine.Trace.Emit(TraceKind.SceneLoad, source.Name);
+        var fresh = new List<SceneObject>();
+        for (var i = before; i < lc.roots.Count; i++)
+        {
+            fresh.Add(lc.roots[i]);
+        }
+        lc.FinishBuild(fresh);
+        Loaded?.Invoke(source.Name);
+    }
+}
