@@ -63,6 +63,8 @@ public sealed class Engine
         Tweens = new TweenRunner(this);
         Physics = new ContactTracker(this);
         Input = new PointerRouter(this);
+        Ui = new UiSystem(this);
+        Effects = new EffectsSystem(this);
         Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
         if (options.Scenes is not null)
         {
@@ -113,6 +115,10 @@ public sealed class Engine
     public PointerRouter Input { get; }
 
     public ScreenInfo Screen { get; }
+
+    public UiSystem Ui { get; }
+
+    public EffectsSystem Effects { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -343,9 +349,10 @@ public sealed class Engine
             // 9. tweens and UI fades
             PhaseSerial++;
             Tweens.Advance();
+            Ui.AdvanceFades();
             // 10. clip animation, particles; render
             PhaseSerial++;
-            FrameEffects?.Invoke();
+            Effects.Advance();
             // 11. end of frame
             PhaseSerial++;
             Routines.RunEndOfFrame();
@@ -358,9 +365,6 @@ public sealed class Engine
             current = previous ?? this;
         }
     }
-
-    /// <summary>Phase 10 work registered by the effect systems (animation, particles, UI fades).</summary>
-    internal Action? FrameEffects;
 
     // ---------- errors ----------
 
