@@ -42,6 +42,7 @@ public sealed class KeyValueStore
     private Log? engineLog;
     private EngineTrace? trace;
     private bool persist;
+    private bool unsaved;
 
     /// <summary>An in-memory store (tests, benchmarks): nothing reaches the disk.</summary>
     public KeyValueStore()
@@ -171,7 +172,7 @@ public sealed class KeyValueStore
             return false;
         }
         WriteCount++;
-        if (entries.TryGetValue(key, out var old) && old == entry)
+        if (!unsaved && entries.TryGetValue(key, out var old) && old == entry)
         {
             return true; // already stored: the file holds it
         }
@@ -331,9 +332,11 @@ public sealed class KeyValueStore
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            unsaved = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            unsaved = true; // the next write tries again, even of an unchanged value
             Report($"Store write to \"{path}\" failed ({ex.Message}); the value is kept in memory only");
         }
     }
