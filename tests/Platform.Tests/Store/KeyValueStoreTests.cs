@@ -147,4 +147,19 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt(null!, 1);
         Assert.Single(engine.Log.Lines);
     }
+
+    [Fact]
+    public void A_failed_write_logs_a_line_keeps_the_value_in_memory_and_never_throws()
+    {
+        var blocker = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(blocker, "x");
+        var store = KeyValueStore.OpenFile(Path.Combine(blocker, KeyValueStore.FileName));
+        var engine = new Engine(new EngineOptions { Store = store });
+
+        store.SetInt("coins", 9);
+
+        Assert.Equal(9, store.GetInt("coins"));
+        Assert.Single(engine.Log.Lines);
+        Assert.Equal("x", File.ReadAllText(blocker));
+    }
 }
