@@ -54,6 +54,7 @@ public sealed class Engine
         ShakeRandom = new GameRandom(unchecked((options.Seed * 7919) + 17));
         UtcNow = options.UtcNow ?? (() => DateTime.UtcNow);
         Store = options.Store ?? new KeyValueStore();
+        Store.Attach(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
