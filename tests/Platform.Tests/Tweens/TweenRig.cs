@@ -42,7 +42,13 @@ public sealed class Receiver : Component
 
     public string Label { get; set; } = "r";
 
-    public void OnValue(float v) => Calls.Add($"{Label}:step {v}");
+    public List<float> Values { get; } = [];
+
+    public void OnValue(float v)
+    {
+        Values.Add(v);
+        Calls.Add($"{Label}:step {v}");
+    }
 
     public void Done(int n) => Calls.Add($"{Label}:done {n}");
 
@@ -71,4 +77,17 @@ internal static class Vec
 {
     public static void Equal(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
+
+/// <summary>Makes a request from inside a frame (its per-frame step), once.</summary>
+public sealed class RequestInFrame : Component
+{
+    public Action<SceneObject>? Request { get; set; }
+
+    protected internal override void OnFrame()
+    {
+        var r = Request;
+        Request = null;
+        r?.Invoke(Object);
+    }
 }
