@@ -60,9 +60,8 @@ internal sealed class Tween
     public float StartValue;
     public float EndValue;
 
-    /// <summary>For offset kinds: the un-offset value, and the value last written with the offset on it.</summary>
-    public Vector3 Base;
-    public Vector3 Written;
+    /// <summary>For offset kinds: the offset now on the value.</summary>
+    public Vector3 Offset;
 
     public bool IsOffset => Kind is TweenKind.PunchScale or TweenKind.ShakePosition or TweenKind.ShakeScale;
 
@@ -91,6 +90,8 @@ internal sealed class ObjectTweens
 
     public readonly Tween?[] Slots = new Tween?[FixedChannels];
     public readonly List<Tween> Values = [];
+    public readonly OffsetGroup PositionOffsets = new();
+    public readonly OffsetGroup ScaleOffsets = new();
     public int Count;
 
     public Tween? Find(TweenChannel channel, string? key)
@@ -134,4 +135,14 @@ internal sealed class ObjectTweens
         }
         Count--;
     }
+}
+
+/// <summary>The offsets on one value of an object: the value without them, and the value last written.</summary>
+internal sealed class OffsetGroup
+{
+    public Vector3 Base;
+    public Vector3 Written;
+
+    /// <summary>Whether an offset is on the value now.</summary>
+    public bool Held;
 }

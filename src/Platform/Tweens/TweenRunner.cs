@@ -428,12 +428,8 @@ public sealed class TweenRunner
                 break;
             case TweenKind.PunchScale:
             case TweenKind.ShakeScale:
-                t.Base = o.LocalScale;
-                t.Written = t.Base;
-                break;
             case TweenKind.ShakePosition:
-                t.Base = o.LocalPosition;
-                t.Written = t.Base;
+                t.Offset = Vector3.Zero;
                 break;
             case TweenKind.FadeTo:
                 t.StartValue = ReadAlpha(t.Fader);
@@ -641,54 +637,113 @@ public sealed class TweenRunner
 
     // ---------- offsets ----------
 
-    private static Vector3 ReadOffsetTarget(Tween t) =>
+    // Offsets on one value (punch and shake on the scale) are summed over one base, so that taking the last one
+    // off writes the base exactly. A change made by anything else between two writes moves the base with it.
+
+    private static OffsetGroup GroupOf(Tween t) => t.Kind == TweenKind.ShakePosition ? t.Owner.PositionOffsets : t.Owner.ScaleOffsets;
+
+    private static Vector3 ReadGroup(Tween t) =>
         t.Kind == TweenKind.ShakePosition ? t.Obj.LocalPosition : t.Obj.LocalScale;
 
-    private static void WriteLocal(Tween t, Vector3 v)
+    /// <summary>The sum of the offsets on t's value, t's own left out if asked; false when no other tween holds one.</summary>
+    private static bool SumOffsets(Tween t, bool withOwn, out Vector3 sum)
     {
+        sum = Vector3.Zero;
+        var others = false;
+        var slots = t.Owner.Slots;
         if (t.Kind == TweenKind.ShakePosition)
         {
-            t.Obj.LocalPosition = v;
+            others |= AddOffset(slots[(int)TweenChannel.ShakePosition], t, withOwn, ref sum);
         }
         else
         {
-            t.Obj.LocalScale = v;
+            others |= AddOffset(slots[(int)TweenChannel.Punch], t, withOwn, ref sum);
+            others |= AddOffset(slots[(int)TweenChannel.ShakeScale], t, withOwn, ref sum);
         }
+        return others;
     }
 
-    /// <summary>
-    /// Replaces the previous offset with a new one. If something else changed the value since the last write,
-    /// that change is kept: the base moves by it.
-    /// </summary>
-    private static void PutOffset(Tween t, Vector3 offset)
+    /// <summary>Adds o's offset unless it is t's and t's own is left out; true when o is another live tween.</summary>
+    private static bool AddOffset(Tween? o, Tween t, bool withOwn, ref Vector3 sum)
+    {
+        if (o is null || o.Removed || (o == t && !withOwn))
+        {
+            return false;
+        }
+        sum += o.Offset;
+        return o != t;
+    }
+
+    private static void WriteGroup(Tween t, OffsetGroup g, Vector3 total)
     {
         var o = t.Obj;
-        var current = ReadOffsetTarget(t);
-        if (current != t.Written)
+        if (t.Kind == TweenKind.ShakePosition)
         {
-            t.Base = current - (t.Written - t.Base);
-        }
-        if (t.Kind == TweenKind.ShakePosition && t.Space == Space.World)
-        {
-            var world = o.Parent is null ? t.Base : o.Parent.LocalToWorld(t.Base);
-            o.WorldPosition = world + offset;
+            if (t.Space == Space.World)
+            {
+                var world = o.Parent is null ? g.Base : o.Parent.LocalToWorld(g.Base);
+                o.WorldPosition = world + total;
+            }
+            else
+            {
+                o.LocalPosition = g.Base + total;
+            }
         }
         else
         {
-            WriteLocal(t, t.Base + offset);
+            o.LocalScale = g.Base + total;
         }
-        t.Written = ReadOffsetTarget(t);
+        g.Written = ReadGroup(t);
     }
 
+    /// <summary>Replaces t's previous offset with a new one.</summary>
+    private static void PutOffset(Tween t, Vector3 offset)
+    {
+        var g = GroupOf(t);
+        var current = ReadGroup(t);
+        if (!g.Held)
+        {
+            g.Base = current;
+            g.Written = current;
+            g.Held = true;
+        }
+        else if (current != g.Written)
+        {
+            g.Base = current - (g.Written - g.Base);
+        }
+        t.Offset = offset;
+        SumOffsets(t, true, out var total);
+        WriteGroup(t, g, total);
+    }
+
+    /// <summary>Takes t's offset off; once no offset is left on the value, the base is written exactly.</summary>
     private static void TakeOffOffset(Tween t)
     {
-        if (!t.Started)
+        var g = GroupOf(t);
+        t.Offset = Vector3.Zero;
+        if (!g.Held)
         {
             return;
         }
-        var current = ReadOffsetTarget(t);
-        WriteLocal(t, current == t.Written ? t.Base : current - (t.Written - t.Base));
-        t.Written = t.Base;
+        var current = ReadGroup(t);
+        if (current != g.Written)
+        {
+            g.Base = current - (g.Written - g.Base);
+        }
+        if (SumOffsets(t, false, out var rest))
+        {
+            WriteGroup(t, g, rest);
+            return;
+        }
+        if (t.Kind == TweenKind.ShakePosition)
+        {
+            t.Obj.LocalPosition = g.Base;
+        }
+        else
+        {
+            t.Obj.LocalScale = g.Base;
+        }
+        g.Held = false;
     }
 
     // ---------- reads and writes ----------
