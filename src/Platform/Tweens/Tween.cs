@@ -77,6 +77,7 @@ internal sealed class Tween
         StepCalls.Clear();
         CompleteCalls.Clear();
         Elapsed = 0;
+        Offset = default;
         Paused = false;
         Started = false;
         Removed = false;

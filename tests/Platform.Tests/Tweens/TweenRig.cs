@@ -54,6 +54,10 @@ public sealed class Receiver : Component
 
     public void Done() => Calls.Add($"{Label}:done");
 
+    public void Tick(float v) => Ticks++;
+
+    public int Ticks { get; private set; }
+
     public void Boom(float v)
     {
         Calls.Add($"{Label}:boom {v}");
