@@ -4,6 +4,8 @@ namespace Playcare.Platform;
 
 /// <summary>
 /// An orthographic camera. The one marked main is the scene's main camera; the canvas follows it.
+/// Position (its object's) and orthographic size can be set at any time, through tweens and callbacks too.
+/// Drawing does not clip on z: whatever its z, an object in view is drawn.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -14,6 +16,16 @@ public sealed class Camera : Component
 
     public Rgba Background { get; set; } = new(0.55f, 0.8f, 0.95f, 1f);
 
+    /// <summary>Screen pixels per world unit at the current size and screen height.</summary>
+    public float PixelsPerUnit
+    {
+        get
+        {
+            var h = Object.Engine.Screen.Height;
+            return OrthographicSize != 0f && h > 0 ? h / (2f * OrthographicSize) : 0f;
+        }
+    }
+
     /// <summary>
     /// Screen point (x, y in pixels, origin bottom-left; z a depth) to world:
     /// x = cam.x + (x − W/2)·2s/H, y = cam.y + (y − H/2)·2s/H, z = cam.z + depth.
@@ -22,7 +34,7 @@ public sealed class Camera : Component
     {
         var scr = Engine.Screen;
         var cam = Object.WorldPosition;
-        var k = 2f * OrthographicSize / scr.Height;
+        var k = scr.Height > 0 ? 2f * OrthographicSize / scr.Height : 0f;
         return new Vector3(cam.X + ((screen.X - (scr.Width / 2f)) * k), cam.Y + ((screen.Y - (scr.Height / 2f)) * k), cam.Z + screen.Z);
     }
 
@@ -31,7 +43,7 @@ public sealed class Camera : Component
     {
         var scr = Engine.Screen;
         var cam = Object.WorldPosition;
-        var k = scr.Height / (2f * OrthographicSize);
+        var k = PixelsPerUnit;
         return new Vector2(((world.X - cam.X) * k) + (scr.Width / 2f), ((world.Y - cam.Y) * k) + (scr.Height / 2f));
     }
 }
