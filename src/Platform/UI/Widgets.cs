@@ -518,10 +518,32 @@ public sealed class ScrollView : Component
         }
         var view = Viewport is { IsAlive: true } vp ? vp : Object;
         UiGeometry.LocalRect(view, out var vMin, out var vSize);
+        float lo, hi;
+        if (content.Parent == view)
+        {
+            // The usual layout: no round trip through world space, so the ends are exact.
+            lo = axis == 0 ? MathF.Min(vMin.X, vMin.X + vSize.X) : MathF.Min(vMin.Y, vMin.Y + vSize.Y);
+            hi = axis == 0 ? MathF.Max(vMin.X, vMin.X + vSize.X) : MathF.Max(vMin.Y, vMin.Y + vSize.Y);
+        }
+        else if (!ViewportInParent(content, view, vMin, vSize, axis, out lo, out hi))
+        {
+            return false;
+        }
+        UiGeometry.RectSizePivot(content, out var size, out var pivot);
+        var scale = axis == 0 ? MathF.Abs(content.LocalScale.X) : MathF.Abs(content.LocalScale.Y);
+        var extent = (axis == 0 ? size.X : size.Y) * scale;
+        var p = axis == 0 ? pivot.X : pivot.Y;
+        min = hi - ((1f - p) * extent);
+        max = lo + (p * extent);
+        return float.IsFinite(min) && float.IsFinite(max);
+    }
+
+    private static bool ViewportInParent(SceneObject content, SceneObject view, Vector2 vMin, Vector2 vSize, int axis, out float lo, out float hi)
+    {
         var vm = view.WorldMatrix();
         var pm = content.Parent?.WorldMatrix() ?? Affine2D.Identity;
-        var lo = float.PositiveInfinity;
-        var hi = float.NegativeInfinity;
+        lo = float.PositiveInfinity;
+        hi = float.NegativeInfinity;
         for (var corner = 0; corner < 4; corner++)
         {
             var cx = vMin.X + ((corner & 1) != 0 ? vSize.X : 0f);
@@ -535,13 +557,7 @@ public sealed class ScrollView : Component
             lo = MathF.Min(lo, c);
             hi = MathF.Max(hi, c);
         }
-        UiGeometry.RectSizePivot(content, out var size, out var pivot);
-        var scale = axis == 0 ? MathF.Abs(content.LocalScale.X) : MathF.Abs(content.LocalScale.Y);
-        var extent = (axis == 0 ? size.X : size.Y) * scale;
-        var p = axis == 0 ? pivot.X : pivot.Y;
-        min = hi - ((1f - p) * extent);
-        max = lo + (p * extent);
-        return float.IsFinite(min) && float.IsFinite(max);
+        return true;
     }
 }
 

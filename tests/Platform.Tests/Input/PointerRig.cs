@@ -83,8 +83,8 @@ internal sealed class PointerRig
     }
 }
 
-/// <summary>Records every pointer and UI drag call it gets, with the frame number.</summary>
-public sealed class Recorder : Component, IPointerHandler, IUiDragHandler
+/// <summary>Records every pointer call it gets, with the frame number of each drag.</summary>
+public sealed class Recorder : Component, IPointerHandler
 {
     public List<string> Calls { get; } = [];
 
@@ -106,11 +106,17 @@ public sealed class Recorder : Component, IPointerHandler, IUiDragHandler
 
     public void OnPointerRelease() => Calls.Add("release");
 
+    public int Count(string call) => Calls.FindAll(c => c == call).Count;
+}
+
+/// <summary>Records UI drag calls into a list (another recorder's, to see the order of both paths).</summary>
+public sealed class DragProbe : Component, IUiDragHandler
+{
+    public List<string> Calls { get; set; } = [];
+
     public void OnBeginDrag() => Calls.Add("begin");
 
     public void OnDrag() => Calls.Add("uidrag");
 
     public void OnEndDrag() => Calls.Add("end");
-
-    public int Count(string call) => Calls.FindAll(c => c == call).Count;
 }
