@@ -150,6 +150,62 @@ public sealed class PointerRouter
     /// <summary>Queues a press of the back key (escape).</summary>
     public void Back() => queue.Add(new QueuedEvent(Kind.Back, default));
 
+    /// <summary>
+    /// The object a pointer-down at this screen point would reach now (through a collider or a UI graphic),
+    /// or null. Changes nothing; for drivers and tests.
+    /// </summary>
+    public SceneObject? FrontMostAt(Vector2 screen)
+    {
+        engine.Ui.UpdateCanvases();
+        HitTest(engine.Ui.ScreenToWorld(screen));
+        var found = hitObj;
+        hitObj = null;
+        return found;
+    }
+
+    /// <summary>
+    /// A screen point that presses the object: the centre of its UI rectangle when it has a UI graphic or
+    /// rectangle, else the centre of its first enabled collider, else its position. For drivers and tests.
+    /// </summary>
+    public Vector2 ScreenPointOf(SceneObject obj)
+    {
+        engine.Ui.UpdateCanvases();
+        Vector2 world;
+        if (obj.Get<UiRect>() is not null || obj.Get<Image>() is not null || obj.Get<Text>() is not null)
+        {
+            UiGeometry.LocalRect(obj, out var min, out var size);
+            var c = min + (size * 0.5f);
+            var (x, y) = obj.WorldMatrix().Apply(c.X, c.Y);
+            world = new Vector2(x, y);
+        }
+        else
+        {
+            var p = obj.WorldPosition;
+            world = new Vector2(p.X, p.Y);
+            foreach (var comp in obj.Components)
+            {
+                if (comp is Trigger2D { Enabled: true } t)
+                {
+                    world = WorldShape.Of(t).Center;
+                    break;
+                }
+            }
+        }
+        return WorldToScreen(world);
+    }
+
+    private Vector2 WorldToScreen(Vector2 world)
+    {
+        var cam = engine.Ui.MainCamera();
+        if (cam is not null)
+        {
+            return cam.WorldToScreen(new Vector3(world, 0f));
+        }
+        var scr = engine.Screen;
+        var k = scr.Height / 10f;
+        return new Vector2((world.X * k) + (scr.Width / 2f), (world.Y * k) + (scr.Height / 2f));
+    }
+
     /// <summary>Phase 4: the queued events in arrival order, then the drag calls.</summary>
     internal void ProcessFrame()
     {

@@ -156,6 +156,13 @@ public sealed class Image : Component
         }
     }
 
+    /// <summary>
+    /// The alpha the image is drawn with now: colour alpha × drawn alpha × the alpha of the enabled widget
+    /// groups above (each clamped to 0..1).
+    /// </summary>
+    public float ShownAlpha =>
+        FloatMath.Clamp01(color.A) * FloatMath.Clamp01(drawnAlpha) * FloatMath.Clamp01(GroupState.At(Object).Alpha);
+
     /// <summary>Whether a drawn-alpha fade is running.</summary>
     public bool IsFading => fading;
 
@@ -202,6 +209,7 @@ public sealed class Image : Component
 /// </summary>
 public sealed class Button : Component
 {
+    /// <summary>Off: presses pass it by (no selection, no click); its graphics still catch the pointer.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>The click: scene-data bindings in binding order, then code listeners.</summary>
