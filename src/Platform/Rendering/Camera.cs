@@ -12,7 +12,21 @@ public sealed class Camera : Component
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
-    public bool IsMain { get; set; }
+    private bool isMain;
+
+    /// <summary>Marks the scene's main camera (the first enabled one on an active object, in scene order).</summary>
+    public bool IsMain
+    {
+        get => isMain;
+        set
+        {
+            if (isMain != value)
+            {
+                isMain = value;
+                Object?.Engine.Lifecycle.Touch(); // who is main is cached against the tree's version
+            }
+        }
+    }
 
     public Rgba Background { get; set; } = new(0.55f, 0.8f, 0.95f, 1f);
 

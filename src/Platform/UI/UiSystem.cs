@@ -35,12 +35,12 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// The main camera, looked up again only when the tree changed or the camera it found stopped being
-    /// the main one.
+    /// The main camera (or none), looked up again only when the tree changed or the camera it found stopped
+    /// being the main one.
     /// </summary>
     internal Camera? MainCamera()
     {
-        if (cameraVersion != engine.StructureVersion || camera is null || !camera.IsMain || !camera.IsActiveAndEnabled)
+        if (cameraVersion != engine.StructureVersion || (camera is not null && (!camera.IsMain || !camera.IsActiveAndEnabled)))
         {
             camera = engine.MainCamera;
             cameraVersion = engine.StructureVersion;

@@ -31,6 +31,24 @@ public class PointerTests
         Assert.Empty(loser.Get<Recorder>()!.Calls);
     }
 
+    [Theory]
+    [InlineData(10, 5, "button")]
+    [InlineData(5, 10, "tool")]
+    [InlineData(5, 5, "button")] // equal order and z: the canvas comes later in scene order
+    public void A_ui_graphic_ranks_by_its_canvas_order_against_sprite_colliders(int canvasOrder, int toolOrder, string expected)
+    {
+        SceneObject tool = null!, button = null!;
+        var rig = Build(e =>
+        {
+            tool = Tool(e, "tool", 0, 0, toolOrder);
+            button = PointerRig.Button(e, "button", Canvas(e, canvasOrder));
+        });
+        Assert.Same(expected == "tool" ? tool : button, rig.Input.FrontMostAt(Px(0, 0)));
+        rig.Tap(Px(0, 0));
+        Assert.Equal(expected == "button" ? button : null, rig.Input.Selected);
+        Assert.Equal(expected == "tool" ? ["press", "release"] : [], tool.Get<Recorder>()!.Calls);
+    }
+
     [Fact]
     public void A_collider_without_a_pointer_handler_cannot_steal_the_press()
     {
