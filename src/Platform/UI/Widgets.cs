@@ -328,9 +328,10 @@ public sealed class ScrollBar : Component
     public bool Vertical { get; set; }
 
     /// <summary>
-    /// The value, clamped to 0..1. A write moves the view's content at once (not while a scene is being
-    /// built: the content's placement in scene data stands, and the bar follows it when the view switches on).
-    /// <see cref="Changed"/> is raised, with the new value, when the value changes.
+    /// The value, clamped to 0..1. A write moves the view's content at once and raises
+    /// <see cref="Changed"/> with the new value when it changed. While a scene is being built neither
+    /// happens: the content's placement in scene data stands, and the bar follows it when the view switches on.
+    /// On a destroyed bar: one warning, nothing else.
     /// </summary>
     public float Value
     {
@@ -344,10 +345,11 @@ public sealed class ScrollBar : Component
             var v = FloatMath.Clamp01(value);
             var changed = v != this.value;
             this.value = v;
-            if (view is { IsAlive: true } && Object.Engine.Lifecycle.building == 0)
+            if (Object.Engine.Lifecycle.building != 0)
             {
-                view.ApplyBar(this);
+                return; // scene data: no content move and no listener call before the scene exists
             }
+            view?.ApplyBar(this);
             if (changed)
             {
                 Changed.Raise(CallArg.Of(v));
@@ -460,7 +462,7 @@ public sealed class ScrollView : Component
 
     internal void ApplyBar(ScrollBar bar)
     {
-        if (Content is not { IsAlive: true } content)
+        if (!IsAlive || Content is not { IsAlive: true } content)
         {
             return;
         }
