@@ -94,7 +94,7 @@ public sealed class AdsSettings
         }
         catch (JsonException ex)
         {
-            var field = string.IsNullOrEmpty(ex.Path) ? "(top level)" : ex.Path.TrimStart('$', '.');
+            var field = ex.Path?.TrimStart('$', '.') is { Length: > 0 } path ? path : "(top level)";
             var where = ex.LineNumber is { } line ? $" (line {line + 1})" : "";
             report?.Invoke($"{source}: {field}: {FirstSentence(ex.Message)}{where}; ads run on defaults");
             return new AdsSettings();
