@@ -19,7 +19,7 @@ public static class AdsHosting
     /// <summary>
     /// Installs a simulated SDK made from the settings' simulator values, reporting callback faults to the
     /// engine's log. The host keeps it: it feeds the host's pause and resume to
-    /// <see cref="SimulatedAdsSdk.NotifyAppState"/>, draws <see cref="SimulatedAdsSdk.View"/>, and disposes it
+    /// <see cref="SimulatedAdsSdk.NotifyVisibility"/>, draws <see cref="SimulatedAdsSdk.View"/>, and disposes it
     /// with the engine.
     /// </summary>
     public static SimulatedAdsSdk InstallSimulated(Engine engine, AdsSettings settings)

@@ -36,7 +36,7 @@ public sealed class AdsSettings
     public List<string> TestDeviceIds { get; set; } = [];
 
     /// <summary>The child-directed treatment tag of every request; -1 is "not specified".</summary>
-    public int ChildDirectedTreatmentTag { get; set; } = (int)ChildDirectedTreatment.Unspecified;
+    public int ChildDirectedTreatmentTag { get; set; } = (int)ChildAudienceTag.Unspecified;
 
     /// <summary>The publisher's page in the app store, opened by the cake scene's more-games button.</summary>
     public string StoreLink { get; set; } = "";
@@ -45,10 +45,10 @@ public sealed class AdsSettings
     public SimulatedAdsOptions Simulator { get; set; } = new();
 
     /// <summary>The child-directed tag as the SDK's value; an unknown number reads as not specified.</summary>
-    public ChildDirectedTreatment ChildDirected =>
-        Enum.IsDefined((ChildDirectedTreatment)ChildDirectedTreatmentTag)
-            ? (ChildDirectedTreatment)ChildDirectedTreatmentTag
-            : ChildDirectedTreatment.Unspecified;
+    public ChildAudienceTag ChildAudience =>
+        Enum.IsDefined((ChildAudienceTag)ChildDirectedTreatmentTag)
+            ? (ChildAudienceTag)ChildDirectedTreatmentTag
+            : ChildAudienceTag.Unspecified;
 
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -121,10 +121,10 @@ public sealed class AdsSettings
         RequestKeyword ??= "";
         StoreLink ??= "";
         TestDeviceIds = TestDeviceIds is null ? [] : TestDeviceIds.FindAll(id => !string.IsNullOrEmpty(id));
-        if (!Enum.IsDefined((ChildDirectedTreatment)ChildDirectedTreatmentTag))
+        if (!Enum.IsDefined((ChildAudienceTag)ChildDirectedTreatmentTag))
         {
             report?.Invoke($"{source}: {SectionName}.ChildDirectedTreatmentTag: {ChildDirectedTreatmentTag} is not -1, 0 or 1; -1 (not specified) is used");
-            ChildDirectedTreatmentTag = (int)ChildDirectedTreatment.Unspecified;
+            ChildDirectedTreatmentTag = (int)ChildAudienceTag.Unspecified;
         }
         Simulator ??= new SimulatedAdsOptions();
         var problem = Simulator.Validate();

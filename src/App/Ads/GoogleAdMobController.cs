@@ -55,10 +55,10 @@ public sealed class GoogleAdMobController : Component
     private readonly Action raiseOpening;
     private readonly Action raiseClosed;
     private readonly Action requestAfterInitialization;
-    private readonly Action<AppState> appStateHandler;
-    private readonly Action<AdError?> inspectorHandler;
-    private readonly Action<Reward> rewardedRewardHandler;
-    private readonly Action<Reward> rewardedInterstitialRewardHandler;
+    private readonly Action<AppVisibility> appStateHandler;
+    private readonly Action<AdFailure?> inspectorHandler;
+    private readonly Action<AdReward> rewardedRewardHandler;
+    private readonly Action<AdReward> rewardedInterstitialRewardHandler;
     private readonly FullScreenHandlers interstitialHandlers;
     private readonly FullScreenHandlers rewardedHandlers;
     private readonly FullScreenHandlers rewardedInterstitialHandlers;
@@ -128,13 +128,13 @@ public sealed class GoogleAdMobController : Component
             return;
         }
         sdk.PauseOnBackground = true;
-        sdk.SetRequestConfiguration(new AdRequestConfiguration
+        sdk.ApplyTargeting(new AdTargeting
         {
-            ChildDirected = settings.ChildDirected,
+            ChildAudience = settings.ChildAudience,
             TestDeviceIds = [.. settings.TestDeviceIds],
         });
-        sdk.Initialize(HandleInitCompleteAction);
-        sdk.AppStateChanged += appStateHandler;
+        sdk.Start(HandleInitCompleteAction);
+        sdk.VisibilityChanged += appStateHandler;
         subscribedToAppState = true;
     }
 
@@ -142,7 +142,7 @@ public sealed class GoogleAdMobController : Component
     {
         if (subscribedToAppState && sdk is not null)
         {
-            sdk.AppStateChanged -= appStateHandler;
+            sdk.VisibilityChanged -= appStateHandler;
             subscribedToAppState = false;
         }
     }
@@ -151,7 +151,7 @@ public sealed class GoogleAdMobController : Component
     /// The SDK's initialisation callback, on any thread: writes its line and posts the banner and interstitial
     /// requests to the main thread. The status is not read.
     /// </summary>
-    public void HandleInitCompleteAction(AdsInitStatus status)
+    public void HandleInitCompleteAction(AdsStartStatus status)
     {
         PrintStatus("Initialization complete.");
         executor?.Post(requestAfterInitialization);
@@ -172,8 +172,8 @@ public sealed class GoogleAdMobController : Component
             bannerView.Destroy();
             bannerView = null;
         }
-        var size = sdk.GetAnchoredAdaptiveBannerSize(Engine.Screen.Width);
-        var banner = sdk.CreateBanner(settings.BannerAdUnitId, size, AdPosition.Top);
+        var size = sdk.AdaptiveBannerSize(Engine.Screen.Width);
+        var banner = sdk.CreateBanner(settings.BannerAdUnitId, size, BannerAnchor.Top);
         banner.Loaded += HandleBannerLoaded;
         banner.LoadFailed += HandleBannerLoadFailed;
         banner.Opened += HandleBannerOpened;
@@ -224,7 +224,7 @@ public sealed class GoogleAdMobController : Component
         executor?.Post(raiseLoaded);
     }
 
-    private void HandleBannerLoadFailed(AdError error)
+    private void HandleBannerLoadFailed(AdFailure error)
     {
         PrintStatus("Banner ad failed to load with error: " + error.Message);
         executor?.Post(raiseFailedToLoad);
@@ -242,7 +242,7 @@ public sealed class GoogleAdMobController : Component
         executor?.Post(raiseClosed);
     }
 
-    private void HandleBannerPaid(AdValue value) => PrintStatus(PaidLine("Banner ad received a paid event.", value));
+    private void HandleBannerPaid(AdEarning value) => PrintStatus(PaidLine("Banner ad received a paid event.", value));
 
     // ---------- interstitial ----------
 
@@ -285,7 +285,7 @@ public sealed class GoogleAdMobController : Component
         }
     }
 
-    private void HandleInterstitialLoaded(IInterstitialAd? ad, AdError? error)
+    private void HandleInterstitialLoaded(IInterstitialAd? ad, AdFailure? error)
     {
         if (Loaded(Lines.Interstitial, ad, error))
         {
@@ -319,7 +319,7 @@ public sealed class GoogleAdMobController : Component
         rewardedAd.Show(rewardedRewardHandler);
     }
 
-    private void HandleRewardedLoaded(IRewardedAd? ad, AdError? error)
+    private void HandleRewardedLoaded(IRewardedAd? ad, AdFailure? error)
     {
         if (Loaded(Lines.Rewarded, ad, error))
         {
@@ -353,7 +353,7 @@ public sealed class GoogleAdMobController : Component
         rewardedInterstitialAd.Show(rewardedInterstitialRewardHandler);
     }
 
-    private void HandleRewardedInterstitialLoaded(IRewardedInterstitialAd? ad, AdError? error)
+    private void HandleRewardedInterstitialLoaded(IRewardedInterstitialAd? ad, AdFailure? error)
     {
         if (Loaded(Lines.RewardedInterstitial, ad, error))
         {
@@ -374,7 +374,7 @@ public sealed class GoogleAdMobController : Component
     {
         PrintStatus(Lines.AppOpen.Request);
         DestroyAppOpenAd();
-        sdk?.LoadAppOpen(settings.AppOpenAdUnitId, ScreenOrientation.Portrait, CreateAdRequest(), HandleAppOpenLoaded);
+        sdk?.LoadAppOpen(settings.AppOpenAdUnitId, AdOrientation.Portrait, CreateAdRequest(), HandleAppOpenLoaded);
     }
 
     /// <summary>When an app-open ad is available, shows it and at once reloads (which destroys it); else does nothing.</summary>
@@ -398,7 +398,7 @@ public sealed class GoogleAdMobController : Component
         }
     }
 
-    private void HandleAppOpenLoaded(IAppOpenAd? ad, AdError? error)
+    private void HandleAppOpenLoaded(IAppOpenAd? ad, AdFailure? error)
     {
         if (Loaded(Lines.AppOpen, ad, error))
         {
@@ -416,14 +416,14 @@ public sealed class GoogleAdMobController : Component
     // ---------- app state, inspector, consent, store ----------
 
     /// <summary>The SDK's foreground and background notice, on any thread: one status line, nothing else.</summary>
-    public void OnAppStateChanged(AppState state) =>
-        PrintStatus(state == AppState.Background ? "App State is Background" : "App State is Foreground");
+    public void OnAppStateChanged(AppVisibility state) =>
+        PrintStatus(state == AppVisibility.Background ? "App State is Background" : "App State is Foreground");
 
     /// <summary>Opens the SDK's ad inspector; its answer is logged from whatever thread it comes on.</summary>
     public void OpenAdInspector()
     {
         PrintStatus("Opening Ad inspector.");
-        sdk?.OpenAdInspector(inspectorHandler);
+        sdk?.OpenInspector(inspectorHandler);
     }
 
     /// <summary>Loads the consent scene "GoogleUmpScene" (at the end of this frame).</summary>
@@ -432,19 +432,19 @@ public sealed class GoogleAdMobController : Component
     /// <summary>Stores 0 under "appOpenAd".</summary>
     public void setAdOpenBoolOn() => Engine.Store.SetInt("appOpenAd", 0);
 
-    private void HandleAdInspectorClosed(AdError? error) =>
+    private void HandleAdInspectorClosed(AdFailure? error) =>
         PrintStatus(error is null ? "Ad inspector opened successfully." : "Ad inspector failed to open with error: " + error);
 
     // ---------- shared ----------
 
     /// <summary>A new request carrying the one keyword of the settings.</summary>
-    private AdRequest CreateAdRequest() => new AdRequest().AddKeyword(settings.RequestKeyword);
+    private AdLoadRequest CreateAdRequest() => new AdLoadRequest().AddKeyword(settings.RequestKeyword);
 
     /// <summary>One status line, from whatever thread produced it.</summary>
     private void PrintStatus(string message) => log?.Info(message);
 
     /// <summary>A load callback's status line; true when an ad came and should be handed to the main thread.</summary>
-    private bool Loaded(FormatLines lines, IFullScreenAd? ad, AdError? error)
+    private bool Loaded(FormatLines lines, IFullScreenAd? ad, AdFailure? error)
     {
         if (error is not null)
         {
@@ -480,8 +480,8 @@ public sealed class GoogleAdMobController : Component
         }
     }
 
-    private static string PaidLine(string text, AdValue value) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", text, value.CurrencyCode, value.Value);
+    private static string PaidLine(string text, AdEarning value) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} (currency: {1}, value: {2}", text, value.Currency, value.Micros);
 
     private static string FormatAmount(double amount) => amount.ToString("G15", CultureInfo.InvariantCulture);
 
@@ -570,8 +570,8 @@ public sealed class GoogleAdMobController : Component
         private readonly Action closed;
         private readonly Action impression;
         private readonly Action clicked;
-        private readonly Action<AdError> failedToShow;
-        private readonly Action<AdValue> paid;
+        private readonly Action<AdFailure> failedToShow;
+        private readonly Action<AdEarning> paid;
 
         public FullScreenHandlers(GoogleAdMobController owner, FormatLines lines)
         {

@@ -9,15 +9,15 @@ public interface IBannerAd
 {
     string AdUnitId { get; }
 
-    AdSize Size { get; }
+    BannerSize Size { get; }
 
-    AdPosition Position { get; }
+    BannerAnchor Position { get; }
 
     /// <summary>Raised when a load has filled the banner.</summary>
     event Action? Loaded;
 
     /// <summary>Raised when a load failed; the banner stays empty.</summary>
-    event Action<AdError>? LoadFailed;
+    event Action<AdFailure>? LoadFailed;
 
     /// <summary>Raised when the banner opens full-screen content (the player tapped it).</summary>
     event Action? Opened;
@@ -26,14 +26,14 @@ public interface IBannerAd
     event Action? Closed;
 
     /// <summary>Raised when the banner earned money.</summary>
-    event Action<AdValue>? Paid;
+    event Action<AdEarning>? Paid;
 
     /// <summary>Starts loading; the outcome comes as <see cref="Loaded"/> or <see cref="LoadFailed"/>, later.</summary>
-    void Load(AdRequest request);
+    void Load(AdLoadRequest request);
 
     /// <summary>Displays the banner (once it has loaded). Never throws: a failure comes back as the result.</summary>
     /// <returns>Null when the banner is displayed or will be once loaded; otherwise why it cannot be.</returns>
-    AdError? Show();
+    AdFailure? Show();
 
     /// <summary>Takes the banner off the screen; a later <see cref="Show"/> displays it again.</summary>
     void Hide();
@@ -49,7 +49,7 @@ public interface IBannerAd
 /// </summary>
 public interface IFullScreenAd
 {
-    AdFormat Format { get; }
+    AdKind Format { get; }
 
     string AdUnitId { get; }
 
@@ -64,9 +64,9 @@ public interface IFullScreenAd
 
     event Action? Clicked;
 
-    event Action<AdError>? FailedToShow;
+    event Action<AdFailure>? FailedToShow;
 
-    event Action<AdValue>? Paid;
+    event Action<AdEarning>? Paid;
 
     void Destroy();
 }
@@ -80,13 +80,13 @@ public interface IInterstitialAd : IFullScreenAd
 /// <summary>A full-screen ad that grants a reward; the reward callback may come on any thread.</summary>
 public interface IRewardedAd : IFullScreenAd
 {
-    void Show(Action<Reward> onRewardEarned);
+    void Show(Action<AdReward> onRewardEarned);
 }
 
 /// <summary>An interstitial that grants a reward; the reward callback may come on any thread.</summary>
 public interface IRewardedInterstitialAd : IFullScreenAd
 {
-    void Show(Action<Reward> onRewardEarned);
+    void Show(Action<AdReward> onRewardEarned);
 }
 
 /// <summary>A full-screen ad shown when the app comes to the front.</summary>

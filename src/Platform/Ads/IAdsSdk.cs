@@ -12,29 +12,29 @@ public interface IAdsSdk
     bool PauseOnBackground { get; set; }
 
     /// <summary>Sets what every later request carries: the child-directed tag and the test devices.</summary>
-    void SetRequestConfiguration(AdRequestConfiguration configuration);
+    void ApplyTargeting(AdTargeting targeting);
 
     /// <summary>Starts the SDK. <paramref name="onComplete"/> is called once, later, possibly on another thread.</summary>
-    void Initialize(Action<AdsInitStatus> onComplete);
+    void Start(Action<AdsStartStatus> onComplete);
 
     /// <summary>Raised when the host reports that the app went to the background or came back.</summary>
-    event Action<AppState>? AppStateChanged;
+    event Action<AppVisibility>? VisibilityChanged;
 
     /// <summary>The anchored adaptive banner size at a width in pixels, for the current orientation.</summary>
-    AdSize GetAnchoredAdaptiveBannerSize(int width);
+    BannerSize AdaptiveBannerSize(int width);
 
     /// <summary>Creates an empty banner view; it shows nothing until loaded and shown.</summary>
-    IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position);
+    IBannerAd CreateBanner(string adUnitId, BannerSize size, BannerAnchor anchor);
 
     /// <summary>Loads an interstitial; the callback gets the ad or an error (or, rarely, neither).</summary>
-    void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded);
+    void LoadInterstitial(string adUnitId, AdLoadRequest request, Action<IInterstitialAd?, AdFailure?> onLoaded);
 
-    void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded);
+    void LoadRewarded(string adUnitId, AdLoadRequest request, Action<IRewardedAd?, AdFailure?> onLoaded);
 
-    void LoadRewardedInterstitial(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> onLoaded);
+    void LoadRewardedInterstitial(string adUnitId, AdLoadRequest request, Action<IRewardedInterstitialAd?, AdFailure?> onLoaded);
 
-    void LoadAppOpen(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded);
+    void LoadAppOpen(string adUnitId, AdOrientation orientation, AdLoadRequest request, Action<IAppOpenAd?, AdFailure?> onLoaded);
 
     /// <summary>Opens the SDK's ad inspector; the callback gets an error, or null when it opened.</summary>
-    void OpenAdInspector(Action<AdError?> onClosed);
+    void OpenInspector(Action<AdFailure?> onClosed);
 }

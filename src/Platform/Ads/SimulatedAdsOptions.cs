@@ -6,8 +6,8 @@ namespace Playcare.Platform.Ads;
 /// </summary>
 public sealed class SimulatedAdsOptions
 {
-    /// <summary>Seconds from <see cref="IAdsSdk.Initialize"/> to its completion callback.</summary>
-    public double InitDelaySeconds { get; set; } = 1.0;
+    /// <summary>Seconds from <see cref="IAdsSdk.Start"/> to its completion callback.</summary>
+    public double StartDelaySeconds { get; set; } = 1.0;
 
     /// <summary>Seconds from a load request to its outcome.</summary>
     public double LoadLatencySeconds { get; set; } = 1.5;
@@ -41,9 +41,9 @@ public sealed class SimulatedAdsOptions
     /// <summary>The first problem with these values, or null when they are usable.</summary>
     public string? Validate()
     {
-        if (!(InitDelaySeconds >= 0) || !(LoadLatencySeconds >= 0) || double.IsInfinity(InitDelaySeconds) || double.IsInfinity(LoadLatencySeconds))
+        if (!(StartDelaySeconds >= 0) || !(LoadLatencySeconds >= 0) || double.IsInfinity(StartDelaySeconds) || double.IsInfinity(LoadLatencySeconds))
         {
-            return "InitDelaySeconds and LoadLatencySeconds must be finite and not negative";
+            return "StartDelaySeconds and LoadLatencySeconds must be finite and not negative";
         }
         if (!(FillRate >= 0 && FillRate <= 1))
         {

@@ -1,10 +1,10 @@
 namespace Playcare.Platform.Ads;
 
 /// <summary>What a front end draws of a visible banner.</summary>
-public sealed record SimulatedBannerView(string AdUnitId, AdSize Size, AdPosition Position, bool Loaded);
+public sealed record SimulatedBannerView(string AdUnitId, BannerSize Size, BannerAnchor Position, bool Loaded);
 
 /// <summary>What a front end draws of the full-screen ad on screen; it offers a close action.</summary>
-public sealed record SimulatedFullScreenView(AdFormat Format, string AdUnitId);
+public sealed record SimulatedFullScreenView(AdKind Format, string AdUnitId);
 
 /// <summary>A snapshot of what the simulated SDK has on screen; <see cref="Version"/> grows with every change.</summary>
 public sealed record SimulatedAdsView(long Version, IReadOnlyList<SimulatedBannerView> Banners, SimulatedFullScreenView? FullScreen);
@@ -28,7 +28,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
     private readonly Random random;
     private readonly List<SimBanner> banners = [];
     private SimFullScreenAd? onScreen;
-    private AdRequestConfiguration configuration = new();
+    private AdTargeting configuration = new();
     private bool pauseOnBackground;
     private bool initialized;
     private long version;
@@ -52,7 +52,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
     /// <summary>Raised after every change of <see cref="View"/>, on the thread that made it.</summary>
     public event Action? Changed;
 
-    public event Action<AppState>? AppStateChanged;
+    public event Action<AppVisibility>? VisibilityChanged;
 
     public bool PauseOnBackground
     {
@@ -73,7 +73,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
     }
 
     /// <summary>The configuration last set.</summary>
-    public AdRequestConfiguration Configuration
+    public AdTargeting Configuration
     {
         get
         {
@@ -85,7 +85,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
     }
 
     /// <summary>Whether the initialisation callback has been made.</summary>
-    public bool IsInitialized
+    public bool IsStarted
     {
         get
         {
@@ -117,42 +117,42 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         }
     }
 
-    public void SetRequestConfiguration(AdRequestConfiguration configuration)
+    public void ApplyTargeting(AdTargeting targeting)
     {
-        ArgumentNullException.ThrowIfNull(configuration);
+        ArgumentNullException.ThrowIfNull(targeting);
         lock (gate)
         {
-            this.configuration = configuration;
+            configuration = targeting;
         }
     }
 
-    public void Initialize(Action<AdsInitStatus> onComplete)
+    public void Start(Action<AdsStartStatus> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        After(options.InitDelaySeconds, () =>
+        After(options.StartDelaySeconds, () =>
         {
             lock (gate)
             {
                 initialized = true;
             }
-            onComplete(new AdsInitStatus(true));
+            onComplete(new AdsStartStatus(true));
         });
     }
 
-    /// <summary>The host's pause (background) or resume (foreground); raises <see cref="AppStateChanged"/> on this thread.</summary>
-    public void NotifyAppState(AppState state) => Guarded(() => AppStateChanged?.Invoke(state));
+    /// <summary>The host's pause (background) or resume (foreground); raises <see cref="VisibilityChanged"/> on this thread.</summary>
+    public void NotifyVisibility(AppVisibility state) => Guarded(() => VisibilityChanged?.Invoke(state));
 
     /// <summary>Height 50 up to 400 pixels wide, 60 up to 720, else 90.</summary>
-    public AdSize GetAnchoredAdaptiveBannerSize(int width)
+    public BannerSize AdaptiveBannerSize(int width)
     {
         width = Math.Max(0, width);
         var height = width <= 400 ? 50 : width <= 720 ? 60 : 90;
-        return new AdSize(width, height);
+        return new BannerSize(width, height);
     }
 
-    public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    public IBannerAd CreateBanner(string adUnitId, BannerSize size, BannerAnchor anchor)
     {
-        var banner = new SimBanner(this, adUnitId ?? "", size, position);
+        var banner = new SimBanner(this, adUnitId ?? "", size, anchor);
         lock (gate)
         {
             banners.Add(banner);
@@ -160,20 +160,20 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         return banner;
     }
 
-    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
-        LoadFullScreen(AdFormat.Interstitial, adUnitId, request, onLoaded);
+    public void LoadInterstitial(string adUnitId, AdLoadRequest request, Action<IInterstitialAd?, AdFailure?> onLoaded) =>
+        LoadFullScreen(AdKind.Interstitial, adUnitId, request, onLoaded);
 
-    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
-        LoadFullScreen(AdFormat.Rewarded, adUnitId, request, onLoaded);
+    public void LoadRewarded(string adUnitId, AdLoadRequest request, Action<IRewardedAd?, AdFailure?> onLoaded) =>
+        LoadFullScreen(AdKind.Rewarded, adUnitId, request, onLoaded);
 
-    public void LoadRewardedInterstitial(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> onLoaded) =>
-        LoadFullScreen(AdFormat.RewardedInterstitial, adUnitId, request, onLoaded);
+    public void LoadRewardedInterstitial(string adUnitId, AdLoadRequest request, Action<IRewardedInterstitialAd?, AdFailure?> onLoaded) =>
+        LoadFullScreen(AdKind.RewardedInterstitial, adUnitId, request, onLoaded);
 
-    public void LoadAppOpen(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) =>
-        LoadFullScreen(AdFormat.AppOpen, adUnitId, request, onLoaded);
+    public void LoadAppOpen(string adUnitId, AdOrientation orientation, AdLoadRequest request, Action<IAppOpenAd?, AdFailure?> onLoaded) =>
+        LoadFullScreen(AdKind.AppOpen, adUnitId, request, onLoaded);
 
     /// <summary>The simulator has no inspector to show; it reports success on a background thread.</summary>
-    public void OpenAdInspector(Action<AdError?> onClosed)
+    public void OpenInspector(Action<AdFailure?> onClosed)
     {
         ArgumentNullException.ThrowIfNull(onClosed);
         After(0, () => onClosed(null));
@@ -233,7 +233,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         stopping.Dispose();
     }
 
-    private void LoadFullScreen(AdFormat format, string adUnitId, AdRequest request, Action<SimFullScreenAd?, AdError?> onLoaded)
+    private void LoadFullScreen(AdKind format, string adUnitId, AdLoadRequest request, Action<SimFullScreenAd?, AdFailure?> onLoaded)
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
@@ -251,18 +251,18 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
     }
 
     /// <summary>The outcome of one load: null when it fills.</summary>
-    private AdError? Decide(string adUnitId)
+    private AdFailure? Decide(string adUnitId)
     {
         if (string.IsNullOrWhiteSpace(adUnitId))
         {
-            return new AdError(1, "Invalid ad unit id.", "simulated-ads");
+            return new AdFailure(1, "Invalid ad unit id.");
         }
         double draw;
         lock (gate)
         {
             draw = random.NextDouble();
         }
-        return draw < options.FillRate ? null : new AdError(3, options.NoFillMessage, "simulated-ads");
+        return draw < options.FillRate ? null : new AdFailure(3, options.NoFillMessage);
     }
 
     private void Touch()
@@ -340,7 +340,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         }
     }
 
-    private sealed class SimBanner(SimulatedAdsSdk sdk, string adUnitId, AdSize size, AdPosition position) : IBannerAd
+    private sealed class SimBanner(SimulatedAdsSdk sdk, string adUnitId, BannerSize size, BannerAnchor anchor) : IBannerAd
     {
         private readonly EventQueue events = new(sdk);
         private bool destroyed;
@@ -349,9 +349,9 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
 
         public string AdUnitId { get; } = adUnitId;
 
-        public AdSize Size { get; } = size;
+        public BannerSize Size { get; } = size;
 
-        public AdPosition Position { get; } = position;
+        public BannerAnchor Position { get; } = anchor;
 
         // Read under the SDK's lock.
         public bool Visible { get; private set; }
@@ -360,15 +360,15 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
 
         public event Action? Loaded;
 
-        public event Action<AdError>? LoadFailed;
+        public event Action<AdFailure>? LoadFailed;
 
         public event Action? Opened;
 
         public event Action? Closed;
 
-        public event Action<AdValue>? Paid;
+        public event Action<AdEarning>? Paid;
 
-        public void Load(AdRequest request)
+        public void Load(AdLoadRequest request)
         {
             ArgumentNullException.ThrowIfNull(request);
             int serial;
@@ -405,19 +405,19 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
                 sdk.Touch();
                 if (payNow)
                 {
-                    Paid?.Invoke(new AdValue(sdk.options.PaidCurrency, sdk.options.PaidValue));
+                    Paid?.Invoke(new AdEarning(sdk.options.PaidCurrency, sdk.options.PaidValue));
                 }
             }));
         }
 
-        public AdError? Show()
+        public AdFailure? Show()
         {
             bool payNow;
             lock (sdk.gate)
             {
                 if (destroyed)
                 {
-                    return new AdError(4, "The banner has been destroyed.", "simulated-ads");
+                    return new AdFailure(4, "The banner has been destroyed.");
                 }
                 Visible = true;
                 payNow = IsLoaded && !paidOnce;
@@ -426,7 +426,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
             sdk.Touch();
             if (payNow)
             {
-                events.Enqueue(() => Paid?.Invoke(new AdValue(sdk.options.PaidCurrency, sdk.options.PaidValue)));
+                events.Enqueue(() => Paid?.Invoke(new AdEarning(sdk.options.PaidCurrency, sdk.options.PaidValue)));
             }
             return null;
         }
@@ -478,16 +478,16 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         }
     }
 
-    private sealed class SimFullScreenAd(SimulatedAdsSdk sdk, AdFormat format, string adUnitId)
+    private sealed class SimFullScreenAd(SimulatedAdsSdk sdk, AdKind format, string adUnitId)
         : IInterstitialAd, IRewardedAd, IRewardedInterstitialAd, IAppOpenAd
     {
         private readonly EventQueue events = new(sdk);
         private bool destroyed;
         private bool used;
-        private Action<Reward>? onReward;
+        private Action<AdReward>? onReward;
         private long showSerial;
 
-        public AdFormat Format { get; } = format;
+        public AdKind Format { get; } = format;
 
         public string AdUnitId { get; } = adUnitId;
 
@@ -510,13 +510,13 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
 
         public event Action? Clicked;
 
-        public event Action<AdError>? FailedToShow;
+        public event Action<AdFailure>? FailedToShow;
 
-        public event Action<AdValue>? Paid;
+        public event Action<AdEarning>? Paid;
 
         public void Show() => ShowWith(null);
 
-        public void Show(Action<Reward> onRewardEarned) => ShowWith(onRewardEarned);
+        public void Show(Action<AdReward> onRewardEarned) => ShowWith(onRewardEarned);
 
         public void Destroy()
         {
@@ -540,7 +540,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
 
         internal bool Close(bool granted)
         {
-            Action<Reward>? reward;
+            Action<AdReward>? reward;
             lock (sdk.gate)
             {
                 if (sdk.onScreen != this)
@@ -556,30 +556,30 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
             {
                 if (granted && reward is not null)
                 {
-                    reward(new Reward(sdk.options.RewardAmount, sdk.options.RewardType));
+                    reward(new AdReward(sdk.options.RewardAmount, sdk.options.RewardType));
                 }
                 Closed?.Invoke();
             });
             return true;
         }
 
-        private void ShowWith(Action<Reward>? rewardCallback)
+        private void ShowWith(Action<AdReward>? rewardCallback)
         {
-            AdError? failure = null;
+            AdFailure? failure = null;
             long serial = 0;
             lock (sdk.gate)
             {
                 if (destroyed)
                 {
-                    failure = new AdError(5, "The ad has been destroyed.", "simulated-ads");
+                    failure = new AdFailure(5, "The ad has been destroyed.");
                 }
                 else if (used)
                 {
-                    failure = new AdError(6, "The ad has already been shown.", "simulated-ads");
+                    failure = new AdFailure(6, "The ad has already been shown.");
                 }
                 else if (sdk.onScreen is not null)
                 {
-                    failure = new AdError(7, "Another full-screen ad is showing.", "simulated-ads");
+                    failure = new AdFailure(7, "Another full-screen ad is showing.");
                 }
                 else
                 {
@@ -599,7 +599,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
             {
                 Opened?.Invoke();
                 Impression?.Invoke();
-                Paid?.Invoke(new AdValue(sdk.options.PaidCurrency, sdk.options.PaidValue));
+                Paid?.Invoke(new AdEarning(sdk.options.PaidCurrency, sdk.options.PaidValue));
             });
             if (sdk.options.AutoCloseSeconds > 0)
             {

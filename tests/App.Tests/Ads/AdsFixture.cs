@@ -54,7 +54,7 @@ internal sealed class AdsFixture
         RewardedInterstitialAdUnitId = "unit-rewarded-interstitial",
         AppOpenAdUnitId = "unit-app-open",
         RequestKeyword = "keyword-1",
-        TestDeviceIds = [AdRequestConfiguration.SimulatorDeviceId, "device-1"],
+        TestDeviceIds = [AdTargeting.AnySimulator, "device-1"],
     };
 
     public DateTime Now = new(2030, 5, 1, 8, 0, 0, DateTimeKind.Utc);
@@ -124,7 +124,7 @@ internal sealed class AdsFixture
     {
         Start();
         Step();
-        Sdk.CompleteInitialization();
+        Sdk.CompleteStart();
         Step();
     }
 
@@ -137,7 +137,7 @@ internal sealed class AdsFixture
     /// <summary>The interstitial of the oldest pending load, filled on a background thread and handed over.</summary>
     public ScriptedAd FillInterstitial()
     {
-        var ad = Sdk.PendingLoad(AdFormat.Interstitial)!.Fill();
+        var ad = Sdk.PendingLoad(AdKind.Interstitial)!.Fill();
         Step();
         return ad;
     }

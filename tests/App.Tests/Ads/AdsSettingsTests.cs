@@ -27,9 +27,9 @@ public class AdsSettingsTests
         Assert.All(
             new[] { s.BannerAdUnitId, s.InterstitialAdUnitId, s.RewardedAdUnitId, s.RewardedInterstitialAdUnitId, s.AppOpenAdUnitId, s.RequestKeyword },
             v => Assert.False(string.IsNullOrWhiteSpace(v)));
-        Assert.Equal(ChildDirectedTreatment.Unspecified, s.ChildDirected);
+        Assert.Equal(ChildAudienceTag.Unspecified, s.ChildAudience);
         Assert.Equal(2, s.TestDeviceIds.Count);
-        Assert.Equal(AdRequestConfiguration.SimulatorDeviceId, s.TestDeviceIds[0]);
+        Assert.Equal(AdTargeting.AnySimulator, s.TestDeviceIds[0]);
         Assert.True(Uri.TryCreate(s.StoreLink, UriKind.Absolute, out var link) && link.Scheme == Uri.UriSchemeHttps);
         Assert.Null(s.Simulator.Validate());
     }

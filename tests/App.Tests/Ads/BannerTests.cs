@@ -31,7 +31,7 @@ public class BannerTests
         c.RemoveBannerAd();
         Assert.False(banner.IsVisible);
 
-        banner.ShowError = new AdError(2, "Not loaded.", "scripted-ads");
+        banner.ShowError = new AdFailure(2, "Not loaded.");
         c.ShowBannerAd();
         Assert.Equal("Banner ad cannot be shown: Not loaded.", f.Lines[^1]);
 

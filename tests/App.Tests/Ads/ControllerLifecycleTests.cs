@@ -28,15 +28,15 @@ public class ControllerLifecycleTests
     {
         var f = new AdsFixture();
         f.Start();
-        Assert.Equal(0, f.Sdk.InitializeCalls); // creation only; set-up waits for the first start
+        Assert.Equal(0, f.Sdk.StartCalls); // creation only; set-up waits for the first start
         f.Step();
 
         Assert.True(f.Sdk.PauseOnBackground);
         Assert.NotNull(f.Sdk.Configuration);
-        Assert.Equal(ChildDirectedTreatment.Unspecified, f.Sdk.Configuration.ChildDirected);
-        Assert.Equal(-1, (int)f.Sdk.Configuration.ChildDirected);
-        Assert.Equal([AdRequestConfiguration.SimulatorDeviceId, "device-1"], f.Sdk.Configuration.TestDeviceIds);
-        Assert.Equal(1, f.Sdk.InitializeCalls);
+        Assert.Equal(ChildAudienceTag.Unspecified, f.Sdk.Configuration.ChildAudience);
+        Assert.Equal(-1, (int)f.Sdk.Configuration.ChildAudience);
+        Assert.Equal([AdTargeting.AnySimulator, "device-1"], f.Sdk.Configuration.TestDeviceIds);
+        Assert.Equal(1, f.Sdk.StartCalls);
         Assert.Empty(f.Sdk.Banners);
         Assert.Empty(f.Sdk.Loads);
     }
@@ -47,22 +47,22 @@ public class ControllerLifecycleTests
         var f = new AdsFixture();
         f.Start();
         f.Step();
-        f.Sdk.CompleteInitialization();
+        f.Sdk.CompleteStart();
 
-        Assert.NotEqual(f.MainThread, f.Sdk.InitializationCallbackThreadId);
+        Assert.NotEqual(f.MainThread, f.Sdk.StartCallbackThreadId);
         Assert.Equal("Initialization complete.", f.Lines[^1]);
         Assert.Empty(f.Sdk.Banners); // posted, not run on the SDK's thread
 
         f.Step();
         var banner = Assert.Single(f.Sdk.Banners);
         Assert.Equal("unit-banner", banner.AdUnitId);
-        Assert.Equal(AdPosition.Top, banner.Position);
+        Assert.Equal(BannerAnchor.Top, banner.Position);
         Assert.Equal([f.Engine.Screen.Width], f.Sdk.AdaptiveWidths);
         Assert.Equal(1, banner.LoadCount);
         Assert.Equal(["keyword-1"], banner.LastRequest!.Keywords);
         Assert.Equal(0, banner.ShowCount); // only ShowBannerAd displays it
 
-        var load = Assert.Single(f.Sdk.LoadsOf(AdFormat.Interstitial));
+        var load = Assert.Single(f.Sdk.LoadsOf(AdKind.Interstitial));
         Assert.Equal("unit-interstitial", load.AdUnitId);
         Assert.Equal(["keyword-1"], load.Request.Keywords);
 
@@ -78,7 +78,7 @@ public class ControllerLifecycleTests
         f.StartInitialised();
         var first = f.Controller!;
         f.FillInterstitial();
-        var held = f.Sdk.LoadsOf(AdFormat.Interstitial)[0].Ad!;
+        var held = f.Sdk.LoadsOf(AdKind.Interstitial)[0].Ad!;
 
         first.ShowInterstitialAd(); // reload due 3 s from now
         var shownAt = f.Engine.Clock.GameTicks / 1e6;
@@ -89,7 +89,7 @@ public class ControllerLifecycleTests
         Assert.Same(first, f.Controller);
         Assert.Null(f.Engine.FindPath("/AdsCopy")); // the copy took its object with it
         Assert.NotNull(f.Engine.Find("Controller"));
-        Assert.Equal(1, f.Sdk.InitializeCalls);
+        Assert.Equal(1, f.Sdk.StartCalls);
         Assert.Single(f.Sdk.Banners);
         Assert.False(held.IsDestroyed);
 
@@ -114,7 +114,7 @@ public class ControllerLifecycleTests
 
         Assert.Equal("A", f.Controller!.Object.Name);
         Assert.Null(f.Engine.FindPath("/B"));
-        Assert.Equal(1, f.Sdk.InitializeCalls);
+        Assert.Equal(1, f.Sdk.StartCalls);
     }
 
     [Fact]
@@ -171,8 +171,8 @@ public class ControllerLifecycleTests
         var before = f.Lines.Count;
         var loads = f.Sdk.Loads.Count;
 
-        f.Sdk.RaiseAppState(AppState.Background, CallbackThread.Background);
-        f.Sdk.RaiseAppState(AppState.Foreground, CallbackThread.Background);
+        f.Sdk.RaiseVisibility(AppVisibility.Background, CallbackThread.Background);
+        f.Sdk.RaiseVisibility(AppVisibility.Foreground, CallbackThread.Background);
         f.Step(3);
 
         Assert.Equal(["App State is Background", "App State is Foreground"], f.Lines.Skip(before));
@@ -187,7 +187,7 @@ public class ControllerLifecycleTests
         f.Engine.Destroy(f.Controller!.Object);
         Assert.Null(f.Controller);
         var before = f.Lines.Count;
-        f.Sdk.RaiseAppState(AppState.Background);
+        f.Sdk.RaiseVisibility(AppVisibility.Background);
         Assert.Equal(before, f.Lines.Count);
     }
 }

@@ -5,20 +5,20 @@ namespace Playcare.App.Tests.Ads;
 
 public class FormatTests
 {
-    private static void Request(GoogleAdMobController c, AdFormat format)
+    private static void Request(GoogleAdMobController c, AdKind format)
     {
         switch (format)
         {
-            case AdFormat.Interstitial:
+            case AdKind.Interstitial:
                 c.RequestAndLoadInterstitialAd();
                 break;
-            case AdFormat.Rewarded:
+            case AdKind.Rewarded:
                 c.RequestAndLoadRewardedAd();
                 break;
-            case AdFormat.RewardedInterstitial:
+            case AdKind.RewardedInterstitial:
                 c.RequestAndLoadRewardedInterstitialAd();
                 break;
-            case AdFormat.AppOpen:
+            case AdKind.AppOpen:
                 c.RequestAndLoadAppOpenAd();
                 break;
             default:
@@ -26,20 +26,20 @@ public class FormatTests
         }
     }
 
-    private static void Show(GoogleAdMobController c, AdFormat format)
+    private static void Show(GoogleAdMobController c, AdKind format)
     {
         switch (format)
         {
-            case AdFormat.Interstitial:
+            case AdKind.Interstitial:
                 c.ShowInterstitialAd();
                 break;
-            case AdFormat.Rewarded:
+            case AdKind.Rewarded:
                 c.ShowRewardedAd();
                 break;
-            case AdFormat.RewardedInterstitial:
+            case AdKind.RewardedInterstitial:
                 c.ShowRewardedInterstitialAd();
                 break;
-            case AdFormat.AppOpen:
+            case AdKind.AppOpen:
                 c.ShowAppOpenAd();
                 break;
             default:
@@ -51,16 +51,16 @@ public class FormatTests
     {
         var f = new AdsFixture();
         f.StartInitialised();
-        f.Sdk.PendingLoad(AdFormat.Interstitial)!.Fail("first");
+        f.Sdk.PendingLoad(AdKind.Interstitial)!.Fail("first");
         return f;
     }
 
     [Theory]
-    [InlineData(AdFormat.Interstitial, "Requesting Interstitial ad.", "Interstitial ad failed to load with error: No fill.", "Interstitial ad failed to load.", "Interstitial ad loaded.")]
-    [InlineData(AdFormat.Rewarded, "Requesting Rewarded ad.", "Rewarded ad failed to load with error: No fill.", "Rewarded ad failed to load.", "Rewarded ad loaded.")]
-    [InlineData(AdFormat.RewardedInterstitial, "Requesting Rewarded Interstitial ad.", "Rewarded intersitial ad failed to load with error: No fill.", "Rewarded intersitial ad failed to load.", "Rewarded interstitial ad loaded.")]
-    [InlineData(AdFormat.AppOpen, "Requesting App Open ad.", "App open ad failed to load with error: No fill.", "App open ad failed to load.", "App Open ad loaded. Please background the app and return.")]
-    public void Load_lines(AdFormat format, string request, string error, string noAd, string loaded)
+    [InlineData(AdKind.Interstitial, "Requesting Interstitial ad.", "Interstitial ad failed to load with error: No fill.", "Interstitial ad failed to load.", "Interstitial ad loaded.")]
+    [InlineData(AdKind.Rewarded, "Requesting Rewarded ad.", "Rewarded ad failed to load with error: No fill.", "Rewarded ad failed to load.", "Rewarded ad loaded.")]
+    [InlineData(AdKind.RewardedInterstitial, "Requesting Rewarded Interstitial ad.", "Rewarded intersitial ad failed to load with error: No fill.", "Rewarded intersitial ad failed to load.", "Rewarded interstitial ad loaded.")]
+    [InlineData(AdKind.AppOpen, "Requesting App Open ad.", "App open ad failed to load with error: No fill.", "App open ad failed to load.", "App Open ad loaded. Please background the app and return.")]
+    public void Load_lines(AdKind format, string request, string error, string noAd, string loaded)
     {
         var f = Ready();
         var c = f.Controller!;
@@ -76,15 +76,15 @@ public class FormatTests
         Assert.Equal([request, error, request, noAd, request, loaded], f.Lines.Skip(before));
         var load = f.Sdk.LoadsOf(format)[^1];
         Assert.Equal(["keyword-1"], load.Request.Keywords);
-        Assert.Equal(format == AdFormat.AppOpen ? ScreenOrientation.Portrait : null, load.Orientation);
+        Assert.Equal(format == AdKind.AppOpen ? AdOrientation.Portrait : null, load.Orientation);
     }
 
     [Theory]
-    [InlineData(AdFormat.Interstitial, "Interstitial ad opening.", "Interstitial ad closed.", "Interstitial ad recorded an impression.", "Interstitial ad recorded a click.", "Interstitial ad failed to show with error: ")]
-    [InlineData(AdFormat.Rewarded, "Rewarded ad opening.", "Rewarded ad closed.", "Rewarded ad recorded an impression.", "Rewarded ad recorded a click.", "Rewarded ad failed to show with error: ")]
-    [InlineData(AdFormat.RewardedInterstitial, "Rewarded intersitial ad opening.", "Rewarded intersitial ad closed.", "Rewarded intersitial ad recorded an impression.", "Rewarded intersitial ad recorded a click.", "Rewarded intersitial ad failed to show with error: ")]
-    [InlineData(AdFormat.AppOpen, "App open ad opened.", "App open ad closed.", "App open ad recorded an impression.", "App open ad recorded a click.", "App open ad failed to show with error: ")]
-    public void Event_lines_and_the_events_they_raise(AdFormat format, string opened, string closed, string impression, string click, string failed)
+    [InlineData(AdKind.Interstitial, "Interstitial ad opening.", "Interstitial ad closed.", "Interstitial ad recorded an impression.", "Interstitial ad recorded a click.", "Interstitial ad failed to show with error: ")]
+    [InlineData(AdKind.Rewarded, "Rewarded ad opening.", "Rewarded ad closed.", "Rewarded ad recorded an impression.", "Rewarded ad recorded a click.", "Rewarded ad failed to show with error: ")]
+    [InlineData(AdKind.RewardedInterstitial, "Rewarded intersitial ad opening.", "Rewarded intersitial ad closed.", "Rewarded intersitial ad recorded an impression.", "Rewarded intersitial ad recorded a click.", "Rewarded intersitial ad failed to show with error: ")]
+    [InlineData(AdKind.AppOpen, "App open ad opened.", "App open ad closed.", "App open ad recorded an impression.", "App open ad recorded a click.", "App open ad failed to show with error: ")]
+    public void Event_lines_and_the_events_they_raise(AdKind format, string opened, string closed, string impression, string click, string failed)
     {
         var f = Ready();
         var c = f.Controller!;
@@ -107,16 +107,16 @@ public class FormatTests
     }
 
     [Theory]
-    [InlineData(AdFormat.Banner, "Banner ad received a paid event. (currency: USD, value: 1234567890123")]
-    [InlineData(AdFormat.Interstitial, "Interstitial ad received a paid event. (currency: USD, value: 1234567890123")]
-    [InlineData(AdFormat.Rewarded, "Rewarded ad received a paid event. (currency: USD, value: 1234567890123")]
-    [InlineData(AdFormat.RewardedInterstitial, "Rewarded intersitial ad received a paid event. (currency: USD, value: 1234567890123")]
-    [InlineData(AdFormat.AppOpen, "App open ad received a paid event. (currency: USD, value: 1234567890123")]
-    public void The_paid_line_keeps_its_open_bracket(AdFormat format, string expected)
+    [InlineData(AdKind.Banner, "Banner ad received a paid event. (currency: USD, value: 1234567890123")]
+    [InlineData(AdKind.Interstitial, "Interstitial ad received a paid event. (currency: USD, value: 1234567890123")]
+    [InlineData(AdKind.Rewarded, "Rewarded ad received a paid event. (currency: USD, value: 1234567890123")]
+    [InlineData(AdKind.RewardedInterstitial, "Rewarded intersitial ad received a paid event. (currency: USD, value: 1234567890123")]
+    [InlineData(AdKind.AppOpen, "App open ad received a paid event. (currency: USD, value: 1234567890123")]
+    public void The_paid_line_keeps_its_open_bracket(AdKind format, string expected)
     {
         var f = Ready();
-        var value = new AdValue("USD", 1_234_567_890_123);
-        if (format == AdFormat.Banner)
+        var value = new AdEarning("USD", 1_234_567_890_123);
+        if (format == AdKind.Banner)
         {
             f.Sdk.Banners[0].RaisePaid(value);
         }
@@ -131,16 +131,16 @@ public class FormatTests
     }
 
     [Theory]
-    [InlineData(AdFormat.Rewarded, 10.0, "Rewarded ad granted a reward: 10")]
-    [InlineData(AdFormat.Rewarded, 2.5, "Rewarded ad granted a reward: 2.5")]
-    [InlineData(AdFormat.RewardedInterstitial, 10.0, "Rewarded interstitial granded a reward: 10")]
-    [InlineData(AdFormat.RewardedInterstitial, 2.5, "Rewarded interstitial granded a reward: 2.5")]
-    [InlineData(AdFormat.Rewarded, 0.1, "Rewarded ad granted a reward: 0.1")]
-    public void Rewards_are_logged_in_general_decimal_form(AdFormat format, double amount, string expected)
+    [InlineData(AdKind.Rewarded, 10.0, "Rewarded ad granted a reward: 10")]
+    [InlineData(AdKind.Rewarded, 2.5, "Rewarded ad granted a reward: 2.5")]
+    [InlineData(AdKind.RewardedInterstitial, 10.0, "Rewarded interstitial granded a reward: 10")]
+    [InlineData(AdKind.RewardedInterstitial, 2.5, "Rewarded interstitial granded a reward: 2.5")]
+    [InlineData(AdKind.Rewarded, 0.1, "Rewarded ad granted a reward: 0.1")]
+    public void Rewards_are_logged_in_general_decimal_form(AdKind format, double amount, string expected)
     {
         var f = Ready();
         f.Sdk.For(format).ShowEvents = [ScriptedEvent.Opened, ScriptedEvent.Reward, ScriptedEvent.Closed];
-        f.Sdk.For(format).Reward = new Reward(amount, "coins");
+        f.Sdk.For(format).Reward = new AdReward(amount, "coins");
         Request(f.Controller!, format);
         f.Sdk.PendingLoad(format)!.Fill();
         f.Step();
@@ -150,10 +150,10 @@ public class FormatTests
     }
 
     [Theory]
-    [InlineData(AdFormat.Rewarded, "Rewarded ad is not ready yet.")]
-    [InlineData(AdFormat.RewardedInterstitial, "Rewarded Interstitial ad is not ready yet.")]
-    [InlineData(AdFormat.AppOpen, null)]
-    public void Show_without_a_held_ad(AdFormat format, string? expected)
+    [InlineData(AdKind.Rewarded, "Rewarded ad is not ready yet.")]
+    [InlineData(AdKind.RewardedInterstitial, "Rewarded Interstitial ad is not ready yet.")]
+    [InlineData(AdKind.AppOpen, null)]
+    public void Show_without_a_held_ad(AdKind format, string? expected)
     {
         var f = Ready();
         var before = f.Lines.Count;
@@ -163,9 +163,9 @@ public class FormatTests
     }
 
     [Theory]
-    [InlineData(AdFormat.Rewarded)]
-    [InlineData(AdFormat.RewardedInterstitial)]
-    public void Rewarded_formats_keep_their_ad_show_it_again_and_leave_a_replaced_ad_alone(AdFormat format)
+    [InlineData(AdKind.Rewarded)]
+    [InlineData(AdKind.RewardedInterstitial)]
+    public void Rewarded_formats_keep_their_ad_show_it_again_and_leave_a_replaced_ad_alone(AdKind format)
     {
         var f = Ready();
         var c = f.Controller!;
@@ -197,7 +197,7 @@ public class FormatTests
         var f = Ready();
         var c = f.Controller!;
         c.RequestAndLoadAppOpenAd();
-        var first = f.Sdk.PendingLoad(AdFormat.AppOpen)!.Fill();
+        var first = f.Sdk.PendingLoad(AdKind.AppOpen)!.Fill();
         var loadedAt = f.Now;
         f.Step(); // handed over, expiry set from the engine's clock
         Assert.True(c.IsAppOpenAdAvailable);
@@ -206,9 +206,9 @@ public class FormatTests
         c.ShowAppOpenAd();
         Assert.Equal(1, first.ShowCount);
         Assert.True(first.IsDestroyed); // the reload that follows at once destroys what was just shown
-        Assert.Equal(2, f.Sdk.LoadsOf(AdFormat.AppOpen).Count);
+        Assert.Equal(2, f.Sdk.LoadsOf(AdKind.AppOpen).Count);
 
-        var second = f.Sdk.PendingLoad(AdFormat.AppOpen)!.Fill();
+        var second = f.Sdk.PendingLoad(AdKind.AppOpen)!.Fill();
         var secondAt = f.Now;
         f.Step();
         f.Now = secondAt + TimeSpan.FromHours(4);
@@ -218,7 +218,7 @@ public class FormatTests
         Assert.Equal(0, second.ShowCount);
         Assert.False(second.IsDestroyed); // still held, just not available
         Assert.Equal(before, f.Lines.Count);
-        Assert.Equal(2, f.Sdk.LoadsOf(AdFormat.AppOpen).Count);
+        Assert.Equal(2, f.Sdk.LoadsOf(AdKind.AppOpen).Count);
     }
 
     [Fact]
@@ -226,7 +226,7 @@ public class FormatTests
     {
         var f = Ready();
         f.Controller!.RequestAndLoadAppOpenAd();
-        var ad = f.Sdk.PendingLoad(AdFormat.AppOpen)!.Fill();
+        var ad = f.Sdk.PendingLoad(AdKind.AppOpen)!.Fill();
         f.Step();
         ad.CanShow = false;
         Assert.False(f.Controller.IsAppOpenAdAvailable);
@@ -236,11 +236,11 @@ public class FormatTests
 
     [Theory]
     [InlineData(false, "Ad inspector opened successfully.")]
-    [InlineData(true, "Ad inspector failed to open with error: scripted-ads error 9: Inspector unavailable.")]
+    [InlineData(true, "Ad inspector failed to open with error: ad failure 9: Inspector unavailable.")]
     public void Ad_inspector(bool fails, string expected)
     {
         var f = Ready();
-        f.Sdk.InspectorError = fails ? new AdError(9, "Inspector unavailable.", "scripted-ads") : null;
+        f.Sdk.InspectorError = fails ? new AdFailure(9, "Inspector unavailable.") : null;
         var before = f.Lines.Count;
         f.Controller!.OpenAdInspector();
         Assert.Equal(["Opening Ad inspector.", expected], f.Lines.Skip(before));

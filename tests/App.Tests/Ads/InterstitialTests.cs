@@ -62,7 +62,7 @@ public class InterstitialTests
         var reloads = f.TimesOf("Requesting Interstitial ad.");
         Assert.Equal(2, reloads.Count); // the post-initialisation load, then the reload
         Assert.Equal(asked + 3.0, reloads[1], 6);
-        Assert.Equal(2, f.Sdk.LoadsOf(AdFormat.Interstitial).Count);
+        Assert.Equal(2, f.Sdk.LoadsOf(AdKind.Interstitial).Count);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class InterstitialTests
     {
         var f = new AdsFixture();
         f.StartInitialised();
-        f.Sdk.PendingLoad(AdFormat.Interstitial)!.Fail("none");
+        f.Sdk.PendingLoad(AdKind.Interstitial)!.Fail("none");
         var c = f.Controller!;
 
         c.ShowInterstitialAd();
@@ -86,7 +86,7 @@ public class InterstitialTests
         Assert.Equal(1.0, reloads[1] - reloads[0], 6);
 
         // Both reloads are in flight; the one that completes last is the one held.
-        var loads = f.Sdk.LoadsOf(AdFormat.Interstitial);
+        var loads = f.Sdk.LoadsOf(AdKind.Interstitial);
         var second = loads[2].Fill();
         var first = loads[1].Fill();
         f.Step();
@@ -101,7 +101,7 @@ public class InterstitialTests
     {
         var f = new AdsFixture();
         f.StartInitialised();
-        var ad = f.Sdk.PendingLoad(AdFormat.Interstitial)!.Fill(CallbackThread.Background);
+        var ad = f.Sdk.PendingLoad(AdKind.Interstitial)!.Fill(CallbackThread.Background);
         Assert.Equal("Interstitial ad loaded.", f.Lines[^1]);
 
         f.Controller!.ShowInterstitialAd(); // same frame: not handed over yet
@@ -139,7 +139,7 @@ public class InterstitialTests
     public void An_ad_that_fails_to_show_stays_held_until_the_reload()
     {
         var f = new AdsFixture();
-        f.Sdk.For(AdFormat.Interstitial).ShowFailure = "Ad expired.";
+        f.Sdk.For(AdKind.Interstitial).ShowFailure = "Ad expired.";
         f.StartInitialised();
         var ad = f.FillInterstitial();
         f.Controller!.ShowInterstitialAd();

@@ -13,7 +13,7 @@ public class SimulatedPlayerTests
             BannerAdUnitId = "b",
             InterstitialAdUnitId = "i",
             RequestKeyword = "k",
-            Simulator = new SimulatedAdsOptions { InitDelaySeconds = 0, LoadLatencySeconds = 0, FillRate = 1, AutoCloseSeconds = 0 },
+            Simulator = new SimulatedAdsOptions { StartDelaySeconds = 0, LoadLatencySeconds = 0, FillRate = 1, AutoCloseSeconds = 0 },
         };
         var engine = new Engine(new EngineOptions
         {
@@ -41,7 +41,7 @@ public class SimulatedPlayerTests
 
         c.ShowInterstitialAd();
         Assert.Contains("Interstitial ad is shown", engine.Log.Lines);
-        Assert.Equal(AdFormat.Interstitial, sdk.View.FullScreen!.Format);
+        Assert.Equal(AdKind.Interstitial, sdk.View.FullScreen!.Format);
         Assert.True(sdk.CloseFullScreen());
         Assert.True(RunUntil(() => engine.Log.Lines.Contains("Interstitial ad closed.")));
         Assert.Equal(0, engine.Log.CountOf(LogLevel.Error));

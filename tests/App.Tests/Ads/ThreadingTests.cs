@@ -23,7 +23,7 @@ public class ThreadingTests
         {
             c.RequestAndLoadRewardedAd();
         }
-        var rewardedLoads = f.Sdk.LoadsOf(AdFormat.Rewarded);
+        var rewardedLoads = f.Sdk.LoadsOf(AdKind.Rewarded);
         var linesBefore = f.Lines.Count;
 
         using var go = new Barrier(threads);

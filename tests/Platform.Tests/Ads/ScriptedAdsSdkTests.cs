@@ -10,15 +10,15 @@ public class ScriptedAdsSdkTests
     {
         var sdk = new ScriptedAdsSdk();
         var thread = -1;
-        sdk.Initialize(_ => thread = Environment.CurrentManagedThreadId);
-        Assert.True(sdk.IsInitializationPending);
-        Assert.True(sdk.CompleteInitialization());
+        sdk.Start(_ => thread = Environment.CurrentManagedThreadId);
+        Assert.True(sdk.IsStartPending);
+        Assert.True(sdk.CompleteStart());
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
-        Assert.False(sdk.CompleteInitialization());
+        Assert.False(sdk.CompleteStart());
 
-        sdk.InitializationThread = CallbackThread.Caller;
-        sdk.CompleteInitializationAtOnce = true;
-        sdk.Initialize(_ => thread = Environment.CurrentManagedThreadId);
+        sdk.StartThread = CallbackThread.Caller;
+        sdk.CompleteStartAtOnce = true;
+        sdk.Start(_ => thread = Environment.CurrentManagedThreadId);
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
     }
 
@@ -33,22 +33,22 @@ public class ScriptedAdsSdkTests
     public void Loads_wait_for_the_test_unless_scripted_and_end_once()
     {
         var sdk = new ScriptedAdsSdk();
-        sdk.For(AdFormat.Rewarded).AutoOutcome = LoadOutcome.Fail;
-        sdk.For(AdFormat.Rewarded).FailMessage = "none here";
+        sdk.For(AdKind.Rewarded).AutoOutcome = LoadOutcome.Fail;
+        sdk.For(AdKind.Rewarded).FailMessage = "none here";
         var results = new List<string>();
 
-        sdk.LoadInterstitial("i", new AdRequest(), (ad, err) => results.Add(ad is null ? "i-none" : "i-ad"));
-        sdk.LoadRewarded("r", new AdRequest(), (ad, err) => results.Add("r " + err?.Message));
-        sdk.LoadAppOpen("a", ScreenOrientation.Portrait, new AdRequest(), (ad, err) => results.Add(ad is null && err is null ? "a-empty" : "a?"));
+        sdk.LoadInterstitial("i", new AdLoadRequest(), (ad, err) => results.Add(ad is null ? "i-none" : "i-ad"));
+        sdk.LoadRewarded("r", new AdLoadRequest(), (ad, err) => results.Add("r " + err?.Message));
+        sdk.LoadAppOpen("a", AdOrientation.Portrait, new AdLoadRequest(), (ad, err) => results.Add(ad is null && err is null ? "a-empty" : "a?"));
         Assert.Equal(["r none here"], results);
 
-        var load = sdk.PendingLoad(AdFormat.Interstitial)!;
+        var load = sdk.PendingLoad(AdKind.Interstitial)!;
         load.Fill();
         Assert.Throws<InvalidOperationException>(() => load.Fill());
-        sdk.PendingLoad(AdFormat.AppOpen)!.Empty();
+        sdk.PendingLoad(AdKind.AppOpen)!.Empty();
         Assert.Equal(["r none here", "i-ad", "a-empty"], results);
-        Assert.Equal(ScreenOrientation.Portrait, sdk.LoadsOf(AdFormat.AppOpen)[0].Orientation);
-        Assert.Null(sdk.PendingLoad(AdFormat.Interstitial));
+        Assert.Equal(AdOrientation.Portrait, sdk.LoadsOf(AdKind.AppOpen)[0].Orientation);
+        Assert.Null(sdk.PendingLoad(AdKind.Interstitial));
     }
 
     [Theory]
@@ -57,10 +57,10 @@ public class ScriptedAdsSdkTests
     public void A_show_plays_the_scripted_sequence_or_the_scripted_failure(string? failure, string expected)
     {
         var sdk = new ScriptedAdsSdk();
-        sdk.For(AdFormat.Interstitial).ShowFailure = failure;
-        sdk.For(AdFormat.Interstitial).AutoOutcome = LoadOutcome.Fill;
+        sdk.For(AdKind.Interstitial).ShowFailure = failure;
+        sdk.For(AdKind.Interstitial).AutoOutcome = LoadOutcome.Fill;
         IInterstitialAd? ad = null;
-        sdk.LoadInterstitial("i", new AdRequest(), (a, _) => ad = a);
+        sdk.LoadInterstitial("i", new AdLoadRequest(), (a, _) => ad = a);
         var seen = new List<string>();
         ad!.Opened += () => seen.Add("opened");
         ad.Impression += () => seen.Add("impression");

@@ -10,7 +10,7 @@ public class SimulatedAdsSdkTests
 
     private static SimulatedAdsOptions Instant(double fill = 1, double autoClose = 0) => new()
     {
-        InitDelaySeconds = 0,
+        StartDelaySeconds = 0,
         LoadLatencySeconds = 0,
         FillRate = fill,
         AutoCloseSeconds = autoClose,
@@ -35,7 +35,7 @@ public class SimulatedAdsSdkTests
         {
             ad.Opened += () => Add("opened");
             ad.Impression += () => Add("impression");
-            ad.Paid += v => Add($"paid {v.CurrencyCode} {v.Value}");
+            ad.Paid += v => Add($"paid {v.Currency} {v.Micros}");
             ad.Clicked += () => Add("clicked");
             ad.Closed += () => Add("closed");
             ad.FailedToShow += e => Add("failed " + e.Message);
@@ -45,7 +45,7 @@ public class SimulatedAdsSdkTests
     private static T LoadInterstitial<T>(SimulatedAdsSdk sdk, string unit = "unit") where T : class
     {
         var got = new BlockingCollection<object>();
-        sdk.LoadInterstitial(unit, new AdRequest(), (ad, err) => got.Add((object?)ad ?? err!));
+        sdk.LoadInterstitial(unit, new AdLoadRequest(), (ad, err) => got.Add((object?)ad ?? err!));
         Assert.True(got.TryTake(out var result, Cap));
         return Assert.IsType<T>(result, exactMatch: false);
     }
@@ -55,21 +55,21 @@ public class SimulatedAdsSdkTests
     {
         using var sdk = new SimulatedAdsSdk(Instant());
         var rec = new Recorder();
-        sdk.Initialize(_ => rec.Add("init"));
+        sdk.Start(_ => rec.Add("init"));
         var (what, thread) = rec.Next();
         Assert.Equal("init", what);
         Assert.NotEqual(Environment.CurrentManagedThreadId, thread);
-        Assert.True(sdk.IsInitialized);
+        Assert.True(sdk.IsStarted);
     }
 
     [Fact]
     public void Initialisation_and_loads_wait_for_their_configured_delays()
     {
         var clock = new ManualTimeProvider();
-        using var sdk = new SimulatedAdsSdk(new SimulatedAdsOptions { InitDelaySeconds = 1, LoadLatencySeconds = 2, FillRate = 1 }, time: clock);
+        using var sdk = new SimulatedAdsSdk(new SimulatedAdsOptions { StartDelaySeconds = 1, LoadLatencySeconds = 2, FillRate = 1 }, time: clock);
         var done = new List<string>();
-        sdk.Initialize(_ => done.Add("init"));
-        sdk.LoadRewarded("unit", new AdRequest(), (ad, _) => done.Add(ad is null ? "none" : "rewarded"));
+        sdk.Start(_ => done.Add("init"));
+        sdk.LoadRewarded("unit", new AdLoadRequest(), (ad, _) => done.Add(ad is null ? "none" : "rewarded"));
 
         clock.Advance(TimeSpan.FromSeconds(0.999));
         Assert.Empty(done);
@@ -89,12 +89,12 @@ public class SimulatedAdsSdkTests
         if (error is null)
         {
             var ad = LoadInterstitial<IInterstitialAd>(sdk, unit);
-            Assert.Equal(AdFormat.Interstitial, ad.Format);
+            Assert.Equal(AdKind.Interstitial, ad.Format);
             Assert.True(ad.CanShow);
         }
         else
         {
-            Assert.Equal(error, LoadInterstitial<AdError>(sdk, unit).Message);
+            Assert.Equal(error, LoadInterstitial<AdFailure>(sdk, unit).Message);
         }
     }
 
@@ -104,13 +104,13 @@ public class SimulatedAdsSdkTests
         using var sdk = new SimulatedAdsSdk(Instant());
         var rec = new Recorder();
         var got = new BlockingCollection<IRewardedAd>();
-        sdk.LoadRewarded("unit-r", new AdRequest(), (ad, _) => got.Add(ad!));
+        sdk.LoadRewarded("unit-r", new AdLoadRequest(), (ad, _) => got.Add(ad!));
         Assert.True(got.TryTake(out var rewarded, Cap));
         rec.Watch(rewarded);
 
         rewarded.Show(r => rec.Add($"reward {r.Amount} {r.Type}"));
         Assert.Equal(["opened", "impression", "paid USD 1500"], rec.Next(3));
-        Assert.Equal(new SimulatedFullScreenView(AdFormat.Rewarded, "unit-r"), sdk.View.FullScreen);
+        Assert.Equal(new SimulatedFullScreenView(AdKind.Rewarded, "unit-r"), sdk.View.FullScreen);
         Assert.False(rewarded.CanShow);
 
         Assert.True(sdk.ClickFullScreen());
@@ -161,14 +161,14 @@ public class SimulatedAdsSdkTests
     {
         using var sdk = new SimulatedAdsSdk(Instant());
         var rec = new Recorder();
-        var size = sdk.GetAnchoredAdaptiveBannerSize(1920);
-        var banner = sdk.CreateBanner("unit-b", size, AdPosition.Top);
+        var size = sdk.AdaptiveBannerSize(1920);
+        var banner = sdk.CreateBanner("unit-b", size, BannerAnchor.Top);
         banner.Loaded += () => rec.Add("loaded");
         banner.Paid += v => rec.Add("paid");
 
         Assert.Null(banner.Show());
-        Assert.Equal([new SimulatedBannerView("unit-b", new AdSize(1920, 90), AdPosition.Top, false)], sdk.View.Banners);
-        banner.Load(new AdRequest().AddKeyword("k"));
+        Assert.Equal([new SimulatedBannerView("unit-b", new BannerSize(1920, 90), BannerAnchor.Top, false)], sdk.View.Banners);
+        banner.Load(new AdLoadRequest().AddKeyword("k"));
         Assert.Equal(["loaded", "paid"], rec.Next(2));
         Assert.True(sdk.View.Banners[0].Loaded);
 
@@ -190,27 +190,27 @@ public class SimulatedAdsSdkTests
     public void The_adaptive_banner_height_follows_the_width(int width, int height)
     {
         using var sdk = new SimulatedAdsSdk();
-        Assert.Equal(new AdSize(width, height), sdk.GetAnchoredAdaptiveBannerSize(width));
+        Assert.Equal(new BannerSize(width, height), sdk.AdaptiveBannerSize(width));
     }
 
     [Fact]
     public void Configuration_app_state_and_the_inspector()
     {
         using var sdk = new SimulatedAdsSdk(Instant());
-        var config = new AdRequestConfiguration { TestDeviceIds = ["d"] };
-        sdk.SetRequestConfiguration(config);
+        var config = new AdTargeting { TestDeviceIds = ["d"] };
+        sdk.ApplyTargeting(config);
         sdk.PauseOnBackground = true;
         Assert.Same(config, sdk.Configuration);
         Assert.True(sdk.PauseOnBackground);
 
-        var states = new List<AppState>();
-        sdk.AppStateChanged += states.Add;
-        sdk.NotifyAppState(AppState.Background);
-        sdk.NotifyAppState(AppState.Foreground);
-        Assert.Equal([AppState.Background, AppState.Foreground], states);
+        var states = new List<AppVisibility>();
+        sdk.VisibilityChanged += states.Add;
+        sdk.NotifyVisibility(AppVisibility.Background);
+        sdk.NotifyVisibility(AppVisibility.Foreground);
+        Assert.Equal([AppVisibility.Background, AppVisibility.Foreground], states);
 
         var rec = new Recorder();
-        sdk.OpenAdInspector(e => rec.Add(e is null ? "opened" : "error"));
+        sdk.OpenInspector(e => rec.Add(e is null ? "opened" : "error"));
         Assert.Equal("opened", rec.Next().What);
     }
 
@@ -220,8 +220,8 @@ public class SimulatedAdsSdkTests
         var engine = new Engine();
         using var sdk = new SimulatedAdsSdk(Instant(), engine.Log);
         var rec = new Recorder();
-        sdk.Initialize(_ => throw new InvalidOperationException("boom"));
-        sdk.Initialize(_ => rec.Add("second"));
+        sdk.Start(_ => throw new InvalidOperationException("boom"));
+        sdk.Start(_ => rec.Add("second"));
         Assert.Equal("second", rec.Next().What);
         SpinWait.SpinUntil(() => engine.Log.CountOf(LogLevel.Error) == 1, Cap);
         Assert.Contains(engine.Log.Lines, l => l.StartsWith("InvalidOperationException in an ads callback: boom", StringComparison.Ordinal));
@@ -233,7 +233,7 @@ public class SimulatedAdsSdkTests
     [InlineData(0, 0, 1.5)]
     public void Unusable_options_are_refused(double init, double latency, double fill)
     {
-        var options = new SimulatedAdsOptions { InitDelaySeconds = init, LoadLatencySeconds = latency, FillRate = fill };
+        var options = new SimulatedAdsOptions { StartDelaySeconds = init, LoadLatencySeconds = latency, FillRate = fill };
         Assert.NotNull(options.Validate());
         Assert.Throws<ArgumentException>(() => new SimulatedAdsSdk(options));
     }
@@ -242,12 +242,12 @@ public class SimulatedAdsSdkTests
     public void Dispose_cancels_what_is_still_waiting()
     {
         var clock = new ManualTimeProvider();
-        var sdk = new SimulatedAdsSdk(new SimulatedAdsOptions { InitDelaySeconds = 1 }, time: clock);
+        var sdk = new SimulatedAdsSdk(new SimulatedAdsOptions { StartDelaySeconds = 1 }, time: clock);
         var called = false;
-        sdk.Initialize(_ => called = true);
+        sdk.Start(_ => called = true);
         sdk.Dispose();
         clock.Advance(TimeSpan.FromSeconds(2));
-        sdk.Initialize(_ => called = true);
+        sdk.Start(_ => called = true);
         clock.Advance(TimeSpan.FromSeconds(2));
         Assert.False(called);
     }

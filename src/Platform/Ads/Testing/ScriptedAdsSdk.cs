@@ -54,10 +54,10 @@ public sealed class FormatScript
     /// <summary>The events a successful show raises, in order.</summary>
     public List<ScriptedEvent> ShowEvents { get; set; } = [ScriptedEvent.Opened, ScriptedEvent.Impression, ScriptedEvent.Closed, ScriptedEvent.Paid];
 
-    public AdValue PaidValue { get; set; } = new("USD", 1000);
+    public AdEarning PaidValue { get; set; } = new("USD", 1000);
 
     /// <summary>What the rewarded formats grant at <see cref="ScriptedEvent.Reward"/>.</summary>
-    public Reward Reward { get; set; } = new(10, "coins");
+    public AdReward Reward { get; set; } = new(10, "coins");
 
     /// <summary>Whether a fresh ad of this format reports that it can be shown.</summary>
     public bool CanShow { get; set; } = true;
@@ -72,42 +72,42 @@ public sealed class FormatScript
 public sealed class ScriptedAdsSdk : IAdsSdk
 {
     private readonly object gate = new();
-    private readonly Dictionary<AdFormat, FormatScript> scripts = [];
+    private readonly Dictionary<AdKind, FormatScript> scripts = [];
     private readonly List<ScriptedLoad> loads = [];
     private readonly List<ScriptedBanner> banners = [];
-    private readonly List<Action<AdsInitStatus>> pendingInit = [];
+    private readonly List<Action<AdsStartStatus>> pendingInit = [];
 
-    public event Action<AppState>? AppStateChanged;
+    public event Action<AppVisibility>? VisibilityChanged;
 
     public bool PauseOnBackground { get; set; }
 
     /// <summary>The configuration last set, or null.</summary>
-    public AdRequestConfiguration? Configuration { get; private set; }
+    public AdTargeting? Configuration { get; private set; }
 
-    /// <summary>How often <see cref="Initialize"/> was called.</summary>
-    public int InitializeCalls { get; private set; }
+    /// <summary>How often <see cref="Start"/> was called.</summary>
+    public int StartCalls { get; private set; }
 
-    /// <summary>When set, <see cref="Initialize"/> completes inside the call, on <see cref="InitializationThread"/>.</summary>
-    public bool CompleteInitializationAtOnce { get; set; }
+    /// <summary>When set, <see cref="Start"/> completes inside the call, on <see cref="StartThread"/>.</summary>
+    public bool CompleteStartAtOnce { get; set; }
 
     /// <summary>Where the initialisation callback runs.</summary>
-    public CallbackThread InitializationThread { get; set; } = CallbackThread.Background;
+    public CallbackThread StartThread { get; set; } = CallbackThread.Background;
 
     /// <summary>The managed thread id the last initialisation callback ran on.</summary>
-    public int InitializationCallbackThreadId { get; private set; }
+    public int StartCallbackThreadId { get; private set; }
 
-    /// <summary>Widths asked of <see cref="GetAnchoredAdaptiveBannerSize"/>, in order.</summary>
+    /// <summary>Widths asked of <see cref="AdaptiveBannerSize"/>, in order.</summary>
     public List<int> AdaptiveWidths { get; } = [];
 
     /// <summary>How often the ad inspector was opened.</summary>
     public int InspectorOpens { get; private set; }
 
     /// <summary>What the ad inspector reports; null means it opened.</summary>
-    public AdError? InspectorError { get; set; }
+    public AdFailure? InspectorError { get; set; }
 
     public CallbackThread InspectorThread { get; set; } = CallbackThread.Background;
 
-    public bool IsInitializationPending
+    public bool IsStartPending
     {
         get
         {
@@ -143,7 +143,7 @@ public sealed class ScriptedAdsSdk : IAdsSdk
     }
 
     /// <summary>The script of one format (created on first use).</summary>
-    public FormatScript For(AdFormat format)
+    public FormatScript For(AdKind format)
     {
         lock (gate)
         {
@@ -157,7 +157,7 @@ public sealed class ScriptedAdsSdk : IAdsSdk
     }
 
     /// <summary>The loads of one format, in order.</summary>
-    public IReadOnlyList<ScriptedLoad> LoadsOf(AdFormat format)
+    public IReadOnlyList<ScriptedLoad> LoadsOf(AdKind format)
     {
         lock (gate)
         {
@@ -166,7 +166,7 @@ public sealed class ScriptedAdsSdk : IAdsSdk
     }
 
     /// <summary>The oldest load of a format still waiting for its outcome, or null.</summary>
-    public ScriptedLoad? PendingLoad(AdFormat format)
+    public ScriptedLoad? PendingLoad(AdKind format)
     {
         lock (gate)
         {
@@ -174,26 +174,26 @@ public sealed class ScriptedAdsSdk : IAdsSdk
         }
     }
 
-    public void SetRequestConfiguration(AdRequestConfiguration configuration) => Configuration = configuration;
+    public void ApplyTargeting(AdTargeting targeting) => Configuration = targeting;
 
-    public void Initialize(Action<AdsInitStatus> onComplete)
+    public void Start(Action<AdsStartStatus> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        InitializeCalls++;
+        StartCalls++;
         lock (gate)
         {
             pendingInit.Add(onComplete);
         }
-        if (CompleteInitializationAtOnce)
+        if (CompleteStartAtOnce)
         {
-            CompleteInitialization();
+            CompleteStart();
         }
     }
 
-    /// <summary>Makes every pending initialisation callback, on <see cref="InitializationThread"/>. False if none was pending.</summary>
-    public bool CompleteInitialization()
+    /// <summary>Makes every pending initialisation callback, on <see cref="StartThread"/>. False if none was pending.</summary>
+    public bool CompleteStart()
     {
-        Action<AdsInitStatus>[] callbacks;
+        Action<AdsStartStatus>[] callbacks;
         lock (gate)
         {
             callbacks = [.. pendingInit];
@@ -201,31 +201,31 @@ public sealed class ScriptedAdsSdk : IAdsSdk
         }
         foreach (var cb in callbacks)
         {
-            Run(InitializationThread, () =>
+            Run(StartThread, () =>
             {
-                InitializationCallbackThreadId = Environment.CurrentManagedThreadId;
-                cb(new AdsInitStatus(true));
+                StartCallbackThreadId = Environment.CurrentManagedThreadId;
+                cb(new AdsStartStatus(true));
             });
         }
         return callbacks.Length > 0;
     }
 
     /// <summary>The host's foreground or background notice.</summary>
-    public void RaiseAppState(AppState state, CallbackThread thread = CallbackThread.Caller) =>
-        Run(thread, () => AppStateChanged?.Invoke(state));
+    public void RaiseVisibility(AppVisibility state, CallbackThread thread = CallbackThread.Caller) =>
+        Run(thread, () => VisibilityChanged?.Invoke(state));
 
-    public AdSize GetAnchoredAdaptiveBannerSize(int width)
+    public BannerSize AdaptiveBannerSize(int width)
     {
         lock (gate)
         {
             AdaptiveWidths.Add(width);
         }
-        return new AdSize(width, 50);
+        return new BannerSize(width, 50);
     }
 
-    public IBannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position)
+    public IBannerAd CreateBanner(string adUnitId, BannerSize size, BannerAnchor anchor)
     {
-        var b = new ScriptedBanner(this, adUnitId, size, position);
+        var b = new ScriptedBanner(this, adUnitId, size, anchor);
         lock (gate)
         {
             banners.Add(b);
@@ -233,19 +233,19 @@ public sealed class ScriptedAdsSdk : IAdsSdk
         return b;
     }
 
-    public void LoadInterstitial(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
-        Record(AdFormat.Interstitial, adUnitId, request, null, (ad, err) => onLoaded(ad, err));
+    public void LoadInterstitial(string adUnitId, AdLoadRequest request, Action<IInterstitialAd?, AdFailure?> onLoaded) =>
+        Record(AdKind.Interstitial, adUnitId, request, null, (ad, err) => onLoaded(ad, err));
 
-    public void LoadRewarded(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
-        Record(AdFormat.Rewarded, adUnitId, request, null, (ad, err) => onLoaded(ad, err));
+    public void LoadRewarded(string adUnitId, AdLoadRequest request, Action<IRewardedAd?, AdFailure?> onLoaded) =>
+        Record(AdKind.Rewarded, adUnitId, request, null, (ad, err) => onLoaded(ad, err));
 
-    public void LoadRewardedInterstitial(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> onLoaded) =>
-        Record(AdFormat.RewardedInterstitial, adUnitId, request, null, (ad, err) => onLoaded(ad, err));
+    public void LoadRewardedInterstitial(string adUnitId, AdLoadRequest request, Action<IRewardedInterstitialAd?, AdFailure?> onLoaded) =>
+        Record(AdKind.RewardedInterstitial, adUnitId, request, null, (ad, err) => onLoaded(ad, err));
 
-    public void LoadAppOpen(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) =>
-        Record(AdFormat.AppOpen, adUnitId, request, orientation, (ad, err) => onLoaded(ad, err));
+    public void LoadAppOpen(string adUnitId, AdOrientation orientation, AdLoadRequest request, Action<IAppOpenAd?, AdFailure?> onLoaded) =>
+        Record(AdKind.AppOpen, adUnitId, request, orientation, (ad, err) => onLoaded(ad, err));
 
-    public void OpenAdInspector(Action<AdError?> onClosed)
+    public void OpenInspector(Action<AdFailure?> onClosed)
     {
         InspectorOpens++;
         var error = InspectorError;
@@ -278,7 +278,7 @@ public sealed class ScriptedAdsSdk : IAdsSdk
         failure?.Throw();
     }
 
-    private void Record(AdFormat format, string adUnitId, AdRequest request, ScreenOrientation? orientation, Action<ScriptedAd?, AdError?> callback)
+    private void Record(AdKind format, string adUnitId, AdLoadRequest request, AdOrientation? orientation, Action<ScriptedAd?, AdFailure?> callback)
     {
         var load = new ScriptedLoad(this, format, adUnitId, request, orientation, callback);
         lock (gate)
@@ -307,10 +307,10 @@ public sealed class ScriptedAdsSdk : IAdsSdk
 public sealed class ScriptedLoad
 {
     private readonly ScriptedAdsSdk sdk;
-    private readonly Action<ScriptedAd?, AdError?> callback;
+    private readonly Action<ScriptedAd?, AdFailure?> callback;
     private int resolved;
 
-    internal ScriptedLoad(ScriptedAdsSdk sdk, AdFormat format, string adUnitId, AdRequest request, ScreenOrientation? orientation, Action<ScriptedAd?, AdError?> callback)
+    internal ScriptedLoad(ScriptedAdsSdk sdk, AdKind format, string adUnitId, AdLoadRequest request, AdOrientation? orientation, Action<ScriptedAd?, AdFailure?> callback)
     {
         this.sdk = sdk;
         this.callback = callback;
@@ -320,14 +320,14 @@ public sealed class ScriptedLoad
         Orientation = orientation;
     }
 
-    public AdFormat Format { get; }
+    public AdKind Format { get; }
 
     public string AdUnitId { get; }
 
-    public AdRequest Request { get; }
+    public AdLoadRequest Request { get; }
 
     /// <summary>The orientation an app-open load asked for; null for the other formats.</summary>
-    public ScreenOrientation? Orientation { get; }
+    public AdOrientation? Orientation { get; }
 
     public bool IsResolved => Volatile.Read(ref resolved) != 0;
 
@@ -347,7 +347,7 @@ public sealed class ScriptedLoad
     public void Fail(string message, CallbackThread thread = CallbackThread.Background)
     {
         Claim();
-        var error = new AdError(3, message, "scripted-ads");
+        var error = new AdFailure(3, message);
         ScriptedAdsSdk.Run(thread, () => callback(null, error));
     }
 
@@ -374,7 +374,7 @@ public sealed class ScriptedAd : IInterstitialAd, IRewardedAd, IRewardedIntersti
     private volatile bool canShow;
     private volatile bool destroyed;
 
-    internal ScriptedAd(FormatScript script, AdFormat format, string adUnitId)
+    internal ScriptedAd(FormatScript script, AdKind format, string adUnitId)
     {
         this.script = script;
         Format = format;
@@ -390,11 +390,11 @@ public sealed class ScriptedAd : IInterstitialAd, IRewardedAd, IRewardedIntersti
 
     public event Action? Clicked;
 
-    public event Action<AdError>? FailedToShow;
+    public event Action<AdFailure>? FailedToShow;
 
-    public event Action<AdValue>? Paid;
+    public event Action<AdEarning>? Paid;
 
-    public AdFormat Format { get; }
+    public AdKind Format { get; }
 
     public string AdUnitId { get; }
 
@@ -410,11 +410,11 @@ public sealed class ScriptedAd : IInterstitialAd, IRewardedAd, IRewardedIntersti
     public int ShowCount => Volatile.Read(ref showCount);
 
     /// <summary>The reward callback of the last show of a rewarded format.</summary>
-    public Action<Reward>? RewardCallback { get; private set; }
+    public Action<AdReward>? RewardCallback { get; private set; }
 
     public void Show() => ShowWith(null);
 
-    public void Show(Action<Reward> onRewardEarned) => ShowWith(onRewardEarned);
+    public void Show(Action<AdReward> onRewardEarned) => ShowWith(onRewardEarned);
 
     public void Destroy() => destroyed = true;
 
@@ -426,12 +426,12 @@ public sealed class ScriptedAd : IInterstitialAd, IRewardedAd, IRewardedIntersti
 
     public void RaiseClicked() => Clicked?.Invoke();
 
-    public void RaiseFailedToShow(string message) => FailedToShow?.Invoke(new AdError(8, message, "scripted-ads"));
+    public void RaiseFailedToShow(string message) => FailedToShow?.Invoke(new AdFailure(8, message));
 
-    public void RaisePaid(AdValue value) => Paid?.Invoke(value);
+    public void RaisePaid(AdEarning value) => Paid?.Invoke(value);
 
     /// <summary>Grants a reward through the last show's callback; false if there was none.</summary>
-    public bool GrantReward(Reward reward)
+    public bool GrantReward(AdReward reward)
     {
         var cb = RewardCallback;
         cb?.Invoke(reward);
@@ -465,7 +465,7 @@ public sealed class ScriptedAd : IInterstitialAd, IRewardedAd, IRewardedIntersti
         }
     }
 
-    private void ShowWith(Action<Reward>? onReward)
+    private void ShowWith(Action<AdReward>? onReward)
     {
         Interlocked.Increment(ref showCount);
         RewardCallback = onReward;
@@ -491,33 +491,33 @@ public sealed class ScriptedBanner : IBannerAd
 {
     private readonly ScriptedAdsSdk sdk;
 
-    internal ScriptedBanner(ScriptedAdsSdk sdk, string adUnitId, AdSize size, AdPosition position)
+    internal ScriptedBanner(ScriptedAdsSdk sdk, string adUnitId, BannerSize size, BannerAnchor anchor)
     {
         this.sdk = sdk;
         AdUnitId = adUnitId;
         Size = size;
-        Position = position;
+        Position = anchor;
     }
 
     public event Action? Loaded;
 
-    public event Action<AdError>? LoadFailed;
+    public event Action<AdFailure>? LoadFailed;
 
     public event Action? Opened;
 
     public event Action? Closed;
 
-    public event Action<AdValue>? Paid;
+    public event Action<AdEarning>? Paid;
 
     public string AdUnitId { get; }
 
-    public AdSize Size { get; }
+    public BannerSize Size { get; }
 
-    public AdPosition Position { get; }
+    public BannerAnchor Position { get; }
 
     public int LoadCount { get; private set; }
 
-    public AdRequest? LastRequest { get; private set; }
+    public AdLoadRequest? LastRequest { get; private set; }
 
     public int ShowCount { get; private set; }
 
@@ -528,13 +528,13 @@ public sealed class ScriptedBanner : IBannerAd
     public bool IsDestroyed { get; private set; }
 
     /// <summary>When set, <see cref="Show"/> reports this error.</summary>
-    public AdError? ShowError { get; set; }
+    public AdFailure? ShowError { get; set; }
 
-    public void Load(AdRequest request)
+    public void Load(AdLoadRequest request)
     {
         LoadCount++;
         LastRequest = request;
-        var script = sdk.For(AdFormat.Banner);
+        var script = sdk.For(AdKind.Banner);
         switch (script.AutoOutcome)
         {
             case LoadOutcome.Fill:
@@ -548,7 +548,7 @@ public sealed class ScriptedBanner : IBannerAd
         }
     }
 
-    public AdError? Show()
+    public AdFailure? Show()
     {
         ShowCount++;
         if (ShowError is not null)
@@ -573,11 +573,11 @@ public sealed class ScriptedBanner : IBannerAd
 
     public void RaiseLoaded() => Loaded?.Invoke();
 
-    public void RaiseLoadFailed(string message) => LoadFailed?.Invoke(new AdError(3, message, "scripted-ads"));
+    public void RaiseLoadFailed(string message) => LoadFailed?.Invoke(new AdFailure(3, message));
 
     public void RaiseOpened() => Opened?.Invoke();
 
     public void RaiseClosed() => Closed?.Invoke();
 
-    public void RaisePaid(AdValue value) => Paid?.Invoke(value);
+    public void RaisePaid(AdEarning value) => Paid?.Invoke(value);
 }
