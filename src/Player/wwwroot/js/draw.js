@@ -1,0 +1,354 @@
+// Draws the engine's render items on the canvas. Every item is a parallelogram: origin + u·axisX + v·axisY
+// for u, v in 0..1, in the engine's screen pixels with the origin at the bottom-left; the canvas has its
+// origin at the top-left, so y is flipped on the way.
+
+export const Kind = Object.freeze({ Sprite: 0, Image: 1, Slider: 2, Text: 3, Particles: 4, Mask: 5 });
+const MaskInside = 1;
+const MaskOutside = 2;
+const BurstMs = 700;
+
+// 0xRRGGBBAA → [r, g, b, a] with r, g, b in 0..255 and a in 0..1.
+export function unpack(c) {
+  return [(c >>> 24) & 255, (c >>> 16) & 255, (c >>> 8) & 255, (c & 255) / 255];
+}
+
+function css([r, g, b, a]) {
+  return `rgba(${r | 0},${g | 0},${b | 0},${a.toFixed(3)})`;
+}
+
+// The picture's own colour tinted by the item's colour, channel by channel.
+function tinted(assetColor, itemColor, dim) {
+  const p = unpack(assetColor);
+  const t = unpack(itemColor);
+  return [(p[0] * t[0] / 255) * dim, (p[1] * t[1] / 255) * dim, (p[2] * t[2] / 255) * dim, p[3] * t[3]];
+}
+
+function unitPath(ctx, shape, w, h) {
+  ctx.beginPath();
+  switch (shape) {
+    case 'ellipse':
+      ctx.ellipse(0.5, 0.5, 0.5, 0.5, 0, 0, Math.PI * 2);
+      break;
+    case 'triangle':
+      ctx.moveTo(0, 0);
+      ctx.lineTo(1, 0);
+      ctx.lineTo(0.5, 1);
+      ctx.closePath();
+      break;
+    case 'roundrect': {
+      // Corners of a fifth of the shorter side, kept round whatever the box's proportions.
+      const r = Math.min(w, h) * 0.2;
+      const ru = w > 0 ? Math.min(0.5, r / w) : 0;
+      const rv = h > 0 ? Math.min(0.5, r / h) : 0;
+      ctx.moveTo(ru, 0);
+      ctx.lineTo(1 - ru, 0);
+      ctx.quadraticCurveTo(1, 0, 1, rv);
+      ctx.lineTo(1, 1 - rv);
+      ctx.quadraticCurveTo(1, 1, 1 - ru, 1);
+      ctx.lineTo(ru, 1);
+      ctx.quadraticCurveTo(0, 1, 0, 1 - rv);
+      ctx.lineTo(0, rv);
+      ctx.quadraticCurveTo(0, 0, ru, 0);
+      ctx.closePath();
+      break;
+    }
+    default:
+      ctx.rect(0, 0, 1, 1);
+  }
+}
+
+// Points of a shape's outline through an item's box, in canvas pixels.
+function outline(shape, g, s, H) {
+  const at = (u, v) => [s * (g[0] + u * g[2] + v * g[4]), s * (H - (g[1] + u * g[3] + v * g[5]))];
+  if (shape === 'ellipse') {
+    const pts = [];
+    for (let i = 0; i < 32; i++) {
+      const a = (i / 32) * Math.PI * 2;
+      pts.push(at(0.5 + 0.5 * Math.cos(a), 0.5 + 0.5 * Math.sin(a)));
+    }
+    return pts;
+  }
+  if (shape === 'triangle') {
+    return [at(0, 0), at(1, 0), at(0.5, 1)];
+  }
+  return [at(0, 0), at(1, 0), at(1, 1), at(0, 1)];
+}
+
+export class Painter {
+  constructor(canvas) {
+    this.canvas = canvas;
+    this.ctx = canvas.getContext('2d');
+  }
+
+  resize(cssWidth, cssHeight, ratio) {
+    const w = Math.max(1, Math.round(cssWidth * ratio));
+    const h = Math.max(1, Math.round(cssHeight * ratio));
+    if (this.canvas.width !== w || this.canvas.height !== h) {
+      this.canvas.width = w;
+      this.canvas.height = h;
+    }
+  }
+
+  draw(state, now) {
+    const ctx = this.ctx;
+    const s = this.canvas.width / state.W;
+    this.s = s;
+    this.H = state.H;
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.globalAlpha = 1;
+    ctx.fillStyle = css(unpack(state.bg));
+    ctx.fillRect(0, 0, this.canvas.width, this.canvas.height);
+
+    const masks = this.maskPaths(state);
+    for (const id of state.order) {
+      const it = state.items.get(id);
+      if (!it) {
+        continue;
+      }
+      switch (it.k) {
+        case Kind.Sprite:
+          this.masked(it, masks, () => this.picture(it, state.assets[it.s], 1, 1));
+          break;
+        case Kind.Image:
+          this.image(it, state.assets[it.s]);
+          break;
+        case Kind.Slider:
+          this.slider(it);
+          break;
+        case Kind.Text:
+          this.text(it);
+          break;
+        case Kind.Particles:
+          this.sparkle(it, now);
+          break;
+        default:
+          break; // masks are not drawn: they clip
+      }
+    }
+    this.bursts(state, now);
+  }
+
+  // Sets the canvas transform that maps the unit square onto the item's box.
+  unit(g) {
+    const s = this.s;
+    this.ctx.setTransform(s * g[2], -s * g[3], s * g[4], -s * g[5], s * g[0], s * (this.H - g[1]));
+  }
+
+  masked(it, masks, draw) {
+    const ctx = this.ctx;
+    if (it.m === MaskInside) {
+      if (!masks) {
+        return; // shows only inside masks, and there is none
+      }
+      ctx.save();
+      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      ctx.clip(masks.inside);
+      draw();
+      ctx.restore();
+    } else if (it.m === MaskOutside && masks) {
+      ctx.save();
+      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      ctx.clip(masks.outside, 'evenodd');
+      draw();
+      ctx.restore();
+    } else {
+      draw();
+    }
+  }
+
+  maskPaths(state) {
+    let inside = null;
+    let outside = null;
+    for (const id of state.order) {
+      const it = state.items.get(id);
+      if (!it || it.k !== Kind.Mask) {
+        continue;
+      }
+      if (!inside) {
+        inside = new Path2D();
+        outside = new Path2D();
+        outside.rect(0, 0, this.canvas.width, this.canvas.height);
+      }
+      const shape = state.assets[it.s]?.shape ?? 'rect';
+      const pts = outline(shape, it.g, this.s, state.H);
+      for (const p of [inside, outside]) {
+        p.moveTo(pts[0][0], pts[0][1]);
+        for (let i = 1; i < pts.length; i++) {
+          p.lineTo(pts[i][0], pts[i][1]);
+        }
+        p.closePath();
+      }
+    }
+    return inside ? { inside, outside } : null;
+  }
+
+  // A placeholder picture: its shape in its colour, tinted, with its short label; a plain box without one.
+  picture(it, asset, fill, dim) {
+    const ctx = this.ctx;
+    const g = it.g;
+    const w = Math.hypot(g[2], g[3]);
+    const h = Math.hypot(g[4], g[5]);
+    if (w < 0.5 || h < 0.5) {
+      return;
+    }
+    const colour = asset ? tinted(asset.color, it.c, dim) : tinted(0xffffffff, it.c, dim);
+    if (colour[3] <= 0.003) {
+      return;
+    }
+    ctx.save();
+    this.unit(g);
+    if (fill < 1) {
+      ctx.beginPath();
+      ctx.rect(0, 0, Math.max(0, fill), 1);
+      ctx.clip();
+    }
+    unitPath(ctx, asset ? asset.shape : 'rect', w, h);
+    ctx.fillStyle = css(colour);
+    ctx.fill();
+    if (asset) {
+      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      ctx.lineWidth = Math.max(1, 2 * this.s);
+      ctx.strokeStyle = `rgba(0,0,0,${(0.3 * colour[3]).toFixed(3)})`;
+      ctx.stroke();
+    }
+    ctx.restore();
+    if (asset) {
+      const label = asset.label || asset.name;
+      const light = (0.299 * colour[0] + 0.587 * colour[1] + 0.114 * colour[2]) / 255 > 0.6;
+      this.label(g, label, light ? [34, 34, 34, colour[3]] : [255, 255, 255, colour[3]], w, h);
+    }
+  }
+
+  image(it, asset) {
+    const button = (it.b & 1) !== 0;
+    const dim = button && (it.b & 2) === 0 ? 0.6 : 1; // a button that takes no presses looks greyed
+    this.picture(it, asset, it.f ?? 1, dim);
+  }
+
+  slider(it) {
+    const ctx = this.ctx;
+    const g = it.g;
+    ctx.save();
+    this.unit(g);
+    ctx.fillStyle = css(unpack(it.c));
+    ctx.fillRect(0, 0, 1, 1);
+    if (it.f > 0) {
+      ctx.fillStyle = css(unpack(it.fc));
+      ctx.fillRect(0, 0, Math.min(1, it.f), 1);
+    }
+    ctx.restore();
+  }
+
+  // An upright frame at the centre of the box, x along the box's x axis and y down against its y axis.
+  upright(g) {
+    const s = this.s;
+    const w = Math.hypot(g[2], g[3]) || 1;
+    const h = Math.hypot(g[4], g[5]) || 1;
+    let ux = g[2] / w;
+    let uy = g[3] / w;
+    const vx = g[4] / h;
+    const vy = g[5] / h;
+    if (ux * vy - uy * vx < 0) {
+      ux = -ux; // a mirrored box keeps its writing readable
+      uy = -uy;
+    }
+    const cx = g[0] + (g[2] + g[4]) / 2;
+    const cy = g[1] + (g[3] + g[5]) / 2;
+    this.ctx.setTransform(s * ux, -s * uy, -s * vx, s * vy, s * cx, s * (this.H - cy));
+  }
+
+  label(g, text, colour, w, h) {
+    if (!text) {
+      return;
+    }
+    const ctx = this.ctx;
+    ctx.save();
+    this.upright(g);
+    ctx.fillStyle = css(colour);
+    ctx.textBaseline = 'middle';
+    const big = w > 1000 && h > 600;
+    if (big) {
+      // A backdrop's name goes in its corner so that it does not sit under everything else.
+      ctx.font = '600 22px system-ui, sans-serif';
+      ctx.textAlign = 'left';
+      ctx.fillText(text, -w / 2 + 14, h / 2 - 20);
+    } else {
+      const size = Math.max(9, Math.min(h * 0.32, (w * 1.7) / Math.max(3, text.length), 44));
+      ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
+      ctx.textAlign = 'center';
+      ctx.fillText(text, 0, 0, Math.max(w * 0.95, 8));
+    }
+    ctx.restore();
+  }
+
+  text(it) {
+    const colour = unpack(it.c);
+    if (!it.tx || colour[3] <= 0.003) {
+      return;
+    }
+    const ctx = this.ctx;
+    const g = it.g;
+    ctx.save();
+    this.upright(g);
+    const size = Math.max(1, it.fp || 40);
+    ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
+    ctx.fillStyle = css(colour);
+    ctx.textAlign = 'center';
+    ctx.textBaseline = 'middle';
+    const lines = String(it.tx).split('\n');
+    const step = size * 1.15;
+    let y = -((lines.length - 1) * step) / 2;
+    for (const line of lines) {
+      ctx.fillText(line, 0, y);
+      y += step;
+    }
+    ctx.restore();
+  }
+
+  // A playing particle system: dots turning round its place.
+  sparkle(it, now) {
+    const ctx = this.ctx;
+    const s = this.s;
+    const g = it.g;
+    const cx = s * (g[0] + (g[2] + g[4]) / 2);
+    const cy = s * (this.H - (g[1] + (g[3] + g[5]) / 2));
+    const r = (s * Math.hypot(g[2], g[3])) / 2;
+    const [cr, cg, cb, ca] = unpack(it.c);
+    ctx.save();
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    const t = now / 1000;
+    for (let i = 0; i < 10; i++) {
+      const a = t * 1.7 + (i * Math.PI * 2) / 10;
+      const d = r * (0.35 + 0.55 * Math.abs(Math.sin(t * 2.3 + i)));
+      ctx.fillStyle = css([cr, cg, cb, ca * 0.8]);
+      ctx.beginPath();
+      ctx.arc(cx + Math.cos(a) * d, cy + Math.sin(a) * d, Math.max(1.5, 6 * s), 0, Math.PI * 2);
+      ctx.fill();
+    }
+    ctx.restore();
+  }
+
+  // Short-lived bursts where a particle system began emitting.
+  bursts(state, now) {
+    const ctx = this.ctx;
+    const s = this.s;
+    ctx.save();
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    state.bursts = state.bursts.filter((b) => now - b.t0 < BurstMs);
+    for (const b of state.bursts) {
+      const p = (now - b.t0) / BurstMs;
+      const [r, g, bl, a] = unpack(b.c);
+      const cx = s * b.x;
+      const cy = s * (state.H - b.y);
+      for (let i = 0; i < 16; i++) {
+        const ang = (i * Math.PI * 2) / 16 + (b.x % 7);
+        const d = s * (20 + 160 * p) * (0.7 + 0.3 * ((i * 37) % 5) / 4);
+        ctx.fillStyle = css([r, g, bl, a * (1 - p)]);
+        ctx.beginPath();
+        ctx.arc(cx + Math.cos(ang) * d, cy + Math.sin(ang) * d, Math.max(1.5, s * (10 * (1 - p) + 3)), 0, Math.PI * 2);
+        ctx.fill();
+      }
+    }
+    ctx.restore();
+  }
+}

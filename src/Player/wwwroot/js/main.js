@@ -1,0 +1,239 @@
+// The page of the browser player: one WebSocket to this tab's engine, render state as deltas one way and
+// pointer, key, visibility and ad input the other.
+
+import { Painter } from './draw.js';
+import { Sound } from './sound.js';
+import { Overlays } from './overlays.js';
+
+const state = {
+  W: 1920,
+  H: 1080,
+  bg: 0x8cccf2ff,
+  items: new Map(),
+  order: [],
+  assets: [],
+  bursts: [],
+  frame: 0,
+  scene: '',
+  connected: false,
+  closed: null,
+  messages: 0,
+};
+
+const stage = document.getElementById('stage');
+const canvas = document.getElementById('screen');
+const painter = new Painter(canvas);
+const sound = new Sound();
+let socket = null;
+const overlays = new Overlays(send);
+
+function send(message) {
+  if (socket && socket.readyState === WebSocket.OPEN) {
+    socket.send(JSON.stringify(message));
+  }
+}
+
+function connect() {
+  const scheme = location.protocol === 'https:' ? 'wss://' : 'ws://';
+  socket = new WebSocket(`${scheme}${location.host}/ws`);
+  socket.addEventListener('open', () => {
+    state.connected = true;
+    if (document.hidden) {
+      send({ t: 'hidden' });
+    }
+  });
+  socket.addEventListener('message', (e) => receive(JSON.parse(e.data)));
+  socket.addEventListener('close', (e) => {
+    state.connected = false;
+    state.closed = { code: e.code, reason: e.reason };
+    sound.stopAll();
+    if (overlays.noticeBox.hidden) {
+      overlays.notice(`${e.reason || 'The connection to the player was lost.'} Reload the page to play again.`);
+    }
+  });
+}
+
+function receive(m) {
+  switch (m.t) {
+    case 'frame':
+      apply(m);
+      break;
+    case 'url':
+      window.open(m.m, '_blank', 'noopener,noreferrer');
+      break;
+    case 'quit':
+      overlays.notice(m.m);
+      break;
+    case 'error':
+      overlays.notice(`The game stopped: ${m.m}`);
+      break;
+    default:
+      break;
+  }
+}
+
+function apply(m) {
+  state.frame = m.f;
+  state.messages++;
+  if (m.full) {
+    state.items.clear();
+    state.order = [];
+    state.assets = [];
+  }
+  if (m.size) {
+    state.W = m.size[0];
+    state.H = m.size[1];
+    layout();
+  }
+  if (m.bg !== undefined) {
+    state.bg = m.bg;
+  }
+  if (m.scene !== undefined) {
+    state.scene = m.scene;
+    document.title = m.scene || 'Playcare';
+  }
+  if (m.assets) {
+    for (const [index, name, shape, color, label] of m.assets) {
+      state.assets[index] = { name, shape, color, label };
+    }
+  }
+  if (m.items) {
+    for (const d of m.items) {
+      let it = state.items.get(d.i);
+      if (!it) {
+        it = { i: d.i, k: d.k, g: [0, 0, 0, 0, 0, 0], c: 0xffffffff, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0 };
+        state.items.set(d.i, it);
+      }
+      for (const key in d) {
+        it[key] = d[key];
+      }
+    }
+  }
+  if (m.gone) {
+    for (const id of m.gone) {
+      state.items.delete(id);
+    }
+  }
+  if (m.order) {
+    state.order = m.order;
+  }
+  if (m.snd) {
+    for (const cue of m.snd) {
+      sound.cue(cue);
+    }
+  }
+  if (m.fx) {
+    const now = performance.now();
+    for (const [x, y, c] of m.fx) {
+      state.bursts.push({ x, y, c, t0: now });
+    }
+  }
+  if (m.ads) {
+    overlays.ads(m.ads);
+  }
+}
+
+// The largest box of the scenes' aspect ratio that fits the window.
+function layout() {
+  const scale = Math.min(window.innerWidth / state.W, window.innerHeight / state.H);
+  const w = Math.max(1, Math.floor(state.W * scale));
+  const h = Math.max(1, Math.floor(state.H * scale));
+  stage.style.width = `${w}px`;
+  stage.style.height = `${h}px`;
+  painter.resize(w, h, window.devicePixelRatio || 1);
+  overlays.layout(w / state.W);
+}
+
+// A pointer event's place in the engine's screen pixels, origin bottom-left.
+function screenPoint(e) {
+  const r = canvas.getBoundingClientRect();
+  const x = ((e.clientX - r.left) / r.width) * state.W;
+  const y = (1 - (e.clientY - r.top) / r.height) * state.H;
+  return { x: Math.round(x * 10) / 10, y: Math.round(y * 10) / 10 };
+}
+
+let pointer = null; // the one pointer the game follows
+
+canvas.addEventListener('pointerdown', (e) => {
+  sound.unlock();
+  if (pointer !== null || !e.isPrimary || (e.pointerType === 'mouse' && e.button !== 0)) {
+    return;
+  }
+  pointer = e.pointerId;
+  canvas.setPointerCapture(e.pointerId);
+  send({ t: 'down', ...screenPoint(e) });
+  e.preventDefault();
+});
+
+canvas.addEventListener('pointermove', (e) => {
+  if (e.pointerId === pointer) {
+    send({ t: 'move', ...screenPoint(e) });
+  }
+});
+
+canvas.addEventListener('pointerup', (e) => {
+  if (e.pointerId === pointer) {
+    pointer = null;
+    send({ t: 'up', ...screenPoint(e) });
+  }
+});
+
+for (const type of ['pointercancel', 'lostpointercapture']) {
+  canvas.addEventListener(type, (e) => {
+    if (e.pointerId === pointer) {
+      pointer = null;
+      send({ t: 'cancel' });
+    }
+  });
+}
+
+canvas.addEventListener('contextmenu', (e) => e.preventDefault());
+
+document.addEventListener('keydown', (e) => {
+  sound.unlock();
+  if (e.key === 'Escape' && !e.repeat) {
+    send({ t: 'back' });
+    e.preventDefault();
+  }
+});
+
+document.addEventListener('visibilitychange', () => send({ t: document.hidden ? 'hidden' : 'visible' }));
+window.addEventListener('resize', layout);
+
+function tick(now) {
+  painter.draw(state, now);
+  requestAnimationFrame(tick);
+}
+
+// For people and tests looking at the page from its console.
+window.playcare = {
+  get frame() { return state.frame; },
+  get scene() { return state.scene; },
+  get connected() { return state.connected; },
+  get closed() { return state.closed; },
+  get messages() { return state.messages; },
+  get sounds() { return sound.heard.slice(); },
+  get ads() { return overlays.view; },
+  // The drawn items in draw order, with their asset's name.
+  items() {
+    return state.order.map((id) => {
+      const it = state.items.get(id);
+      return { ...it, g: [...it.g], asset: state.assets[it.s]?.name ?? null };
+    });
+  },
+  // Client (CSS) pixels of an engine screen point.
+  toClient(x, y) {
+    const r = canvas.getBoundingClientRect();
+    return { x: r.left + (x / state.W) * r.width, y: r.top + (1 - y / state.H) * r.height };
+  },
+  // The drawn colour [r, g, b, a] at an engine screen point.
+  pixel(x, y) {
+    const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((x / state.W) * canvas.width)));
+    const py = Math.min(canvas.height - 1, Math.max(0, Math.floor((1 - y / state.H) * canvas.height)));
+    return Array.from(canvas.getContext('2d').getImageData(px, py, 1, 1).data);
+  },
+};
+
+layout();
+connect();
+requestAnimationFrame(tick);

@@ -1,0 +1,59 @@
+// What lies over the canvas: the ads stand-in (a banner strip, a full-screen ad with a close button) and
+// notices (the game has ended, the connection is lost).
+
+export class Overlays {
+  constructor(send) {
+    this.send = send;
+    this.view = { b: [], fs: null };
+    this.scale = 1;
+    this.banners = {
+      top: document.getElementById('banner-top'),
+      bottom: document.getElementById('banner-bottom'),
+    };
+    this.full = document.getElementById('fullscreen-ad');
+    this.noticeBox = document.getElementById('notice');
+    for (const el of Object.values(this.banners)) {
+      el.addEventListener('click', () => this.send({ t: 'bannertap' }));
+    }
+    this.full.querySelector('.ad-close').addEventListener('click', (e) => {
+      e.stopPropagation();
+      this.send({ t: 'adclose' });
+    });
+    this.full.querySelector('.ad-body').addEventListener('click', () => this.send({ t: 'adclick' }));
+  }
+
+  ads(view) {
+    this.view = view;
+    this.layout(this.scale);
+  }
+
+  // scale: CSS pixels per engine screen pixel.
+  layout(scale) {
+    this.scale = scale;
+    const shown = { top: null, bottom: null };
+    for (const b of this.view.b || []) {
+      shown[b[3] === 'bottom' ? 'bottom' : 'top'] = b;
+    }
+    for (const [anchor, el] of Object.entries(this.banners)) {
+      const b = shown[anchor];
+      el.hidden = !b;
+      if (b) {
+        const [unit, w, h, , loaded] = b;
+        el.style.width = `${Math.max(1, w * scale)}px`;
+        el.style.height = `${Math.max(1, h * scale)}px`;
+        el.textContent = loaded ? `Advertisement · ${unit}` : 'Loading advertisement…';
+      }
+    }
+    const fs = this.view.fs;
+    this.full.hidden = !fs;
+    if (fs) {
+      this.full.querySelector('.ad-format').textContent = fs[0];
+      this.full.querySelector('.ad-unit').textContent = fs[1];
+    }
+  }
+
+  notice(text) {
+    this.noticeBox.querySelector('p').textContent = text;
+    this.noticeBox.hidden = false;
+  }
+}
