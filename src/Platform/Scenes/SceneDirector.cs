@@ -97,10 +97,20 @@ public sealed class SceneDirector
         pending = source;
     }
 
-    /// <summary>Opens the first scene of the list at once (before frame 1).</summary>
+    /// <summary>
+    /// The scene that <see cref="Engine.Start"/> opens in place of the list's first entry, so a host can
+    /// play one scene directly (autoplay, tests); null opens the first entry. Set it before the start.
+    /// </summary>
+    public string? StartName { get; set; }
+
+    /// <summary>Opens the first scene of the list (or <see cref="StartName"/>) at once, before frame 1.</summary>
     internal void OpenFirst()
     {
-        if (list.Count > 0)
+        if (Find(StartName) is { } start)
+        {
+            Open(start);
+        }
+        else if (list.Count > 0)
         {
             Open(list[0]);
         }
