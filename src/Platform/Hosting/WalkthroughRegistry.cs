@@ -3,9 +3,9 @@ using System.Reflection;
 namespace Playcare.Platform;
 
 /// <summary>
-/// The walkthroughs of the given assemblies, by scene name (exact). Found by reflection: every concrete
-/// <see cref="IWalkthrough"/> with a public parameterless constructor. Two walkthroughs for one scene are an
-/// error: the scene then has none, and <see cref="Problems"/> names both.
+/// The walkthroughs of the given assemblies, by scene name (exact). Found by reflection: every public
+/// concrete <see cref="IWalkthrough"/> class with a public parameterless constructor. Two walkthroughs for
+/// one scene are an error: the scene then has none, and <see cref="Problems"/> names both.
 /// </summary>
 public sealed class WalkthroughRegistry
 {
@@ -22,49 +22,50 @@ public sealed class WalkthroughRegistry
     /// <summary>Duplicates, and walkthrough classes that cannot be made.</summary>
     public IReadOnlyList<string> Problems => problems;
 
-    /// <summary>Finds and makes the walkthroughs of the assemblies (repeats are ignored).</summary>
-    public static WalkthroughRegistry Discover(params IEnumerable<Assembly> assemblies)
+    /// <summary>Finds and makes the walkthroughs among the public types of the assemblies (repeats are ignored).</summary>
+    public static WalkthroughRegistry Discover(params IEnumerable<Assembly> assemblies) =>
+        From(assemblies.Distinct().SelectMany(Exported));
+
+    /// <summary>Makes the walkthroughs among the given types (tests, tools); other types are ignored.</summary>
+    public static WalkthroughRegistry From(IEnumerable<Type> types)
     {
         var registry = new WalkthroughRegistry();
         var found = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var asm in assemblies.Distinct())
+        foreach (var t in types.Distinct())
         {
-            foreach (var t in Loadable(asm))
+            if (!t.IsClass || t.IsAbstract || t.ContainsGenericParameters || !typeof(IWalkthrough).IsAssignableFrom(t))
             {
-                if (!t.IsClass || t.IsAbstract || t.ContainsGenericParameters || !typeof(IWalkthrough).IsAssignableFrom(t))
-                {
-                    continue;
-                }
-                if (t.GetConstructor(Type.EmptyTypes) is not { IsPublic: true })
-                {
-                    registry.problems.Add($"walkthrough {t.FullName} has no public parameterless constructor");
-                    continue;
-                }
-                IWalkthrough w;
-                try
-                {
-                    w = (IWalkthrough)Activator.CreateInstance(t)!;
-                }
-                catch (TargetInvocationException ex)
-                {
-                    registry.problems.Add($"walkthrough {t.FullName} could not be made: {ex.InnerException?.Message ?? ex.Message}");
-                    continue;
-                }
-                var scene = w.Scene ?? "";
-                if (!found.TryGetValue(scene, out var list))
-                {
-                    found[scene] = list = [];
-                    registry.byScene[scene] = w;
-                }
-                list.Add(t);
+                continue;
             }
+            if (t.GetConstructor(Type.EmptyTypes) is not { IsPublic: true })
+            {
+                registry.problems.Add($"walkthrough {t.FullName} has no public parameterless constructor");
+                continue;
+            }
+            IWalkthrough w;
+            try
+            {
+                w = (IWalkthrough)Activator.CreateInstance(t)!;
+            }
+            catch (TargetInvocationException ex)
+            {
+                registry.problems.Add($"walkthrough {t.FullName} could not be made: {ex.InnerException?.Message ?? ex.Message}");
+                continue;
+            }
+            var scene = w.Scene ?? "";
+            if (!found.TryGetValue(scene, out var list))
+            {
+                found[scene] = list = [];
+                registry.byScene[scene] = w;
+            }
+            list.Add(t);
         }
-        foreach (var (scene, types) in found)
+        foreach (var (scene, claimants) in found)
         {
-            if (types.Count > 1)
+            if (claimants.Count > 1)
             {
                 registry.byScene.Remove(scene);
-                registry.problems.Add($"scene \"{scene}\" has {types.Count} walkthroughs: {string.Join(", ", types.Select(t => t.FullName))}");
+                registry.problems.Add($"scene \"{scene}\" has {claimants.Count} walkthroughs: {string.Join(", ", claimants.Select(t => t.FullName))}");
             }
         }
         return registry;
@@ -73,15 +74,15 @@ public sealed class WalkthroughRegistry
     /// <summary>The walkthrough of an exact scene name, or null (none, or more than one).</summary>
     public IWalkthrough? Find(string scene) => byScene.GetValueOrDefault(scene);
 
-    private static IEnumerable<Type> Loadable(Assembly asm)
+    private static IEnumerable<Type> Exported(Assembly asm)
     {
         try
         {
-            return asm.GetTypes();
+            return asm.GetExportedTypes();
         }
         catch (ReflectionTypeLoadException ex)
         {
-            return ex.Types.Where(t => t is not null)!;
+            return ex.Types.Where(t => t is { IsVisible: true })!;
         }
     }
 }

@@ -64,7 +64,7 @@ public sealed class ComponentCatalog
         }
         if (clashes.TryGetValue(name, out var several))
         {
-            problem = $"component type \"{name}\" is ambiguous: {string.Join(", ", several.Select(s => s.FullName))}";
+            problem = $"component type \"{name}\" is ambiguous: {string.Join(", ", several.Select(s => s.FullName).Order(StringComparer.Ordinal))}";
             return null;
         }
         var near = byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));

@@ -78,7 +78,10 @@ internal sealed class SceneCompiler
         catch (JsonException ex)
         {
             var at = ex.LineNumber is long line ? $" (line {line + 1}, position {ex.BytePositionInLine + 1})" : "";
-            Problem("", "", "", $"not valid JSON{at}: {FirstSentence(ex.Message)}");
+            var dup = System.Text.RegularExpressions.Regex.Match(ex.Message, "^Duplicate property '(.*)'");
+            Problem("", "", "", dup.Success
+                ? $"not valid JSON: the key \"{dup.Groups[1].Value}\" appears twice in one object"
+                : $"not valid JSON{at}: {FirstSentence(ex.Message)}");
             return null;
         }
         using (doc)
@@ -1165,7 +1168,7 @@ internal sealed class SceneCompiler
 
     private static string FirstSentence(string message)
     {
-        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 
