@@ -38,8 +38,8 @@ internal static class SceneCommands
     }
 
     /// <summary>
-    /// Checks the list, every scene file on it and the walkthroughs; prints every problem and a last line
-    /// with the count. Exit 1 when there is any problem.
+    /// Checks the list, every scene file on it (with the components' own scene-data checks) and the
+    /// walkthroughs; prints every problem and a last line with the count. Exit 1 when there is any problem.
     /// </summary>
     public static int Check(PlayerSetup setup, string folder)
     {
@@ -50,7 +50,7 @@ internal static class SceneCommands
         var badScenes = 0;
         foreach (var file in list.CreateScenes(catalog))
         {
-            var problems = file.Problems;
+            var problems = file.CheckAll();
             badScenes += problems.Count > 0 ? 1 : 0;
             lines.AddRange(problems.Select(p => p.ToString()));
         }

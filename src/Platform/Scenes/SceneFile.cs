@@ -72,9 +72,10 @@ public sealed class SceneFile : ISceneSource
 
     /// <summary>
     /// Creates the scene's objects and components in file order, sets their placement, tags and flags, then
-    /// assigns the fields and binds the events, so references may point anywhere in the file. Runs inside a
-    /// scene build, where no lifecycle step runs. A file with problems logs them and builds nothing; a
-    /// component whose constructor or setter throws is logged with its place and the rest is built.
+    /// assigns the fields and binds the events, so references may point anywhere in the file; last, the
+    /// components' own scene-data checks (<see cref="ISceneDataCheck"/>) run. Runs inside a scene build,
+    /// where no lifecycle step runs. A file with problems logs them and builds nothing; a component whose
+    /// constructor or setter throws, or whose check fails, is logged with its place and the rest is built.
     /// </summary>
     public void Build(Engine engine)
     {
@@ -88,7 +89,42 @@ public sealed class SceneFile : ISceneSource
             engine.Log.Error($"Scene \"{Name}\" was not built: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {FileLabel}");
             return;
         }
+        BuildPlan(engine, plan, p => engine.Log.Error(p.ToString()));
+    }
 
+    /// <summary>
+    /// Every problem of the file, and for a sound file also those found by building it: constructors or
+    /// setters that throw, and the components' own scene-data checks. The build happens in a scratch engine
+    /// that never starts, so no lifecycle step runs.
+    /// </summary>
+    public IReadOnlyList<SceneProblem> CheckAll()
+    {
+        var (plan, problems) = compiled.Value;
+        if (plan is null)
+        {
+            return problems;
+        }
+        var found = new List<SceneProblem>();
+        var previous = Engine.Current;
+        var scratch = new Engine(new EngineOptions
+        {
+            Scenes = [new CodeScene(Name, e =>
+            {
+                BuildPlan(e, plan, found.Add);
+                // Nothing built here may reach a lifecycle step: the objects go before the build ends.
+                foreach (var root in e.Roots.ToArray())
+                {
+                    e.Destroy(root);
+                }
+            })],
+        });
+        scratch.Start();
+        previous?.MakeCurrent();
+        return found;
+    }
+
+    private void BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report)
+    {
         var nodes = plan.Nodes;
         var objects = new SceneObject[nodes.Count];
         var components = new Component?[nodes.Count][];
@@ -132,8 +168,7 @@ public sealed class SceneFile : ISceneSource
                 }
                 catch (Exception ex)
                 {
-                    var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
-                    engine.Log.Error(new SceneProblem(FileLabel, node.Path, cp.TypeName, "", $"could not be created: {inner.GetType().Name}: {inner.Message}").ToString());
+                    report(new SceneProblem(FileLabel, node.Path, cp.TypeName, "", $"could not be created: {Describe(ex)}"));
                 }
             }
             components[i] = made;
@@ -144,16 +179,33 @@ public sealed class SceneFile : ISceneSource
         {
             for (var j = 0; j < nodes[i].Components.Count; j++)
             {
-                var c = components[i][j];
-                if (c is not null)
+                if (components[i][j] is { } c)
                 {
-                    Assign(engine, ctx, nodes[i], nodes[i].Components[j], c);
+                    Assign(ctx, nodes[i], nodes[i].Components[j], c, report);
+                }
+            }
+        }
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            for (var j = 0; j < nodes[i].Components.Count; j++)
+            {
+                if (components[i][j] is ISceneDataCheck checkable)
+                {
+                    var cp = nodes[i].Components[j];
+                    try
+                    {
+                        checkable.CheckSceneData(new SceneDataCheck(FileLabel, cp.TypeName, components[i][j]!, report));
+                    }
+                    catch (Exception ex)
+                    {
+                        report(new SceneProblem(FileLabel, nodes[i].Path, cp.TypeName, "", $"its scene-data check failed: {Describe(ex)}"));
+                    }
                 }
             }
         }
     }
 
-    private void Assign(Engine engine, BuildContext ctx, NodePlan node, ComponentPlan cp, Component c)
+    private void Assign(BuildContext ctx, NodePlan node, ComponentPlan cp, Component c, Action<SceneProblem> report)
     {
         foreach (var (slot, value) in cp.Assignments)
         {
@@ -166,7 +218,7 @@ public sealed class SceneFile : ISceneSource
                 }
                 if (slot.Get(c) is not SceneEvent ev)
                 {
-                    engine.Log.Error(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, "the component holds no event to bind into (it is null)").ToString());
+                    report(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, "the component holds no event to bind into (it is null)"));
                     continue;
                 }
                 foreach (var b in ((EventSpec)value).Bindings)
@@ -179,10 +231,15 @@ public sealed class SceneFile : ISceneSource
             }
             catch (Exception ex)
             {
-                var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
-                engine.Log.Error(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, $"could not be set: {inner.GetType().Name}: {inner.Message}").ToString());
+                report(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, $"could not be set: {Describe(ex)}"));
             }
         }
+    }
+
+    private static string Describe(Exception ex)
+    {
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+        return $"{inner.GetType().Name}: {inner.Message}";
     }
 
     private static SceneProblem? ReadFile(string path, string label, out string text)

@@ -172,6 +172,28 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void Components_check_their_own_data_in_a_scratch_build_that_runs_no_lifecycle_step()
+    {
+        var file = FromObjects("""
+            { "name": "A", "components": [ { "type": "NeedsNames" } ] },
+            { "name": "B", "components": [ { "type": "NeedsNames", "names": ["x"] }, { "type": "ThrowsWhenMade" } ] }
+            """);
+        Assert.Empty(file.Problems);
+        NeedsNames.creations = 0;
+        Assert.Equal(
+            [
+                "T.scene.json: /B: ThrowsWhenMade: could not be created: InvalidOperationException: no",
+                "T.scene.json: /A: NeedsNames.names: needs at least one name",
+            ],
+            file.CheckAll().Select(p => p.ToString()));
+        Assert.Equal(0, NeedsNames.creations);
+
+        var e = Load(file);
+        Assert.Equal(2, NeedsNames.creations);
+        Assert.Contains("T.scene.json: /A: NeedsNames.names: needs at least one name", e.Log.Lines);
+    }
+
+    [Fact]
     public void Check_reads_a_file_on_disk_without_an_engine()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Samples", "Sample.scene.json");
@@ -202,4 +224,23 @@ public sealed class ThrowsOnSet : Component
         get => 0;
         set => throw new ArgumentException("bad");
     }
+}
+
+/// <summary>Needs at least one name; counts its creation steps on this thread.</summary>
+public sealed class NeedsNames : Component, ISceneDataCheck
+{
+    [ThreadStatic]
+    public static int creations;
+
+    public List<string> names = [];
+
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        if (names.Count == 0)
+        {
+            check.Fail(nameof(names), "needs at least one name");
+        }
+    }
+
+    protected internal override void OnCreate() => creations++;
 }
