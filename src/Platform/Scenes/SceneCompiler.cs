@@ -671,7 +671,10 @@ internal sealed class SceneCompiler
             }
             if (owners.Count == 0)
             {
-                Problem(at, $"no component on \"{target}\" has a method \"{method}\"{ArgPhrase(arg)}");
+                var overloaded = arg is null && comps.Exists(c => ComponentType.Of(c.Type).HasMethod(method));
+                Problem(at, overloaded
+                    ? $"\"{method}\" on \"{target}\" has several overloads taking an argument; give an \"arg\" to choose one"
+                    : $"no component on \"{target}\" has a method \"{method}\"{ArgPhrase(arg)}");
                 return null;
             }
             if (owners.Count > 1)

@@ -54,6 +54,10 @@ public sealed class Listener : Component
 
     public void Show(SpriteRenderer r) => calls.Add("Show " + r.Object.Path);
 
+    public void Set(int n) => calls.Add("Set " + n);
+
+    public void Set(string text) => calls.Add("Set " + text);
+
     public IEnumerator Blink()
     {
         calls.Add("Blink begins");

@@ -110,6 +110,8 @@ public class SceneFileTests
                 { "target": "/Controller", "method": "Flag", "arg": true },
                 { "target": "/Controller", "method": "Pick", "arg": { "object": "/Button" } },
                 { "target": "/Controller", "method": "Show", "arg": { "object": "/Pic" } },
+                { "target": "/Controller", "method": "Set", "arg": 3 },
+                { "target": "/Controller", "method": "Set", "arg": "three" },
                 { "target": "/Controller", "component": "Listener", "method": "Blink" } ] } ] },
             { "name": "Controller", "components": [ { "type": "Listener" }, { "type": "Kinds", "done": [
                 { "target": "/Controller", "method": "Say" } ] } ] },
@@ -117,7 +119,7 @@ public class SceneFileTests
             """));
         var listener = e.FindPath("/Controller")!.Get<Listener>()!;
         e.FindPath("/Button")!.Get<Button>()!.Click.Raise();
-        Assert.Equal(["Ping", "Say level1", "Count 3", "Scale 0.5", "Flag True", "Pick /Button", "Show /Pic", "Blink begins"], listener.calls);
+        Assert.Equal(["Ping", "Say level1", "Count 3", "Scale 0.5", "Flag True", "Pick /Button", "Show /Pic", "Set 3", "Set three", "Blink begins"], listener.calls);
 
         // A binding without a constant passes on the value the event is raised with.
         e.FindPath("/Controller")!.Get<Kinds>()!.done.Raise(CallArg.Of("raised"));
