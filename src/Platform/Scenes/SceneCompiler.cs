@@ -331,66 +331,66 @@ internal sealed class SceneCompiler
                 }
                 continue;
             }
-            var spec = slot.IsEvent ? ReadEvent(p.Value, at) : ReadValue(p.Value, slot.Type, at, pc.Plan.Type);
-            if (spec is not null)
+            var planned = slot.IsEvent ? ReadEvent(p.Value, at) : ReadValue(p.Value, slot.Type, at, pc.Plan.Type);
+            if (planned is not null)
             {
-                pc.Plan.Assignments.Add(new Assignment(slot, spec));
+                pc.Plan.Assignments.Add(new Assignment(slot, planned));
             }
         }
     }
 
     /// <summary>A value of the member's type, or null after reporting why it cannot be one.</summary>
-    private ValueSpec? ReadValue(JsonElement v, Type t, Where at, Type owner)
+    private PlannedValue? ReadValue(JsonElement v, Type t, Where at, Type owner)
     {
         var nullable = Nullable.GetUnderlyingType(t);
         if (nullable is not null)
         {
-            return v.ValueKind == JsonValueKind.Null ? new ConstantSpec(null) : ReadValue(v, nullable, at, owner);
+            return v.ValueKind == JsonValueKind.Null ? new ConstantValue(null) : ReadValue(v, nullable, at, owner);
         }
         if (v.ValueKind == JsonValueKind.Null && !t.IsValueType)
         {
-            return new ConstantSpec(null);
+            return new ConstantValue(null);
         }
         if (t == typeof(float))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)
-                ? new ConstantSpec(f) : Expected(at, "a number", v);
+                ? new ConstantValue(f) : Expected(at, "a number", v);
         }
         if (t == typeof(int))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i)
-                ? new ConstantSpec(i) : Expected(at, "a whole number (32-bit)", v);
+                ? new ConstantValue(i) : Expected(at, "a whole number (32-bit)", v);
         }
         if (t == typeof(long))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l)
-                ? new ConstantSpec(l) : Expected(at, "a whole number", v);
+                ? new ConstantValue(l) : Expected(at, "a whole number", v);
         }
         if (t == typeof(double))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
-                ? new ConstantSpec(d) : Expected(at, "a number", v);
+                ? new ConstantValue(d) : Expected(at, "a number", v);
         }
         if (t == typeof(bool))
         {
             return v.ValueKind is JsonValueKind.True or JsonValueKind.False
-                ? new ConstantSpec(v.GetBoolean()) : Expected(at, "true or false", v);
+                ? new ConstantValue(v.GetBoolean()) : Expected(at, "true or false", v);
         }
         if (t == typeof(string))
         {
-            return v.ValueKind == JsonValueKind.String ? new ConstantSpec(v.GetString()) : Expected(at, "a string", v);
+            return v.ValueKind == JsonValueKind.String ? new ConstantValue(v.GetString()) : Expected(at, "a string", v);
         }
         if (t == typeof(Vector2))
         {
-            return TryVector(v, out var v3, 2, 2, 0f) ? new ConstantSpec(new Vector2(v3.X, v3.Y)) : Expected(at, "[x, y]", v);
+            return TryVector(v, out var v3, 2, 2, 0f) ? new ConstantValue(new Vector2(v3.X, v3.Y)) : Expected(at, "[x, y]", v);
         }
         if (t == typeof(Vector3))
         {
-            return TryVector(v, out var v3, 2, 3, 0f) ? new ConstantSpec(v3) : Expected(at, "[x, y] or [x, y, z]", v);
+            return TryVector(v, out var v3, 2, 3, 0f) ? new ConstantValue(v3) : Expected(at, "[x, y] or [x, y, z]", v);
         }
         if (t == typeof(Rgba))
         {
-            return TryColor(v, out var color) ? new ConstantSpec(color) : Expected(at, "a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]", v);
+            return TryColor(v, out var color) ? new ConstantValue(color) : Expected(at, "a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]", v);
         }
         if (t.IsEnum)
         {
@@ -403,7 +403,7 @@ internal sealed class SceneCompiler
                 return Expected(at, "an object path", v);
             }
             var node = ResolvePath(v.GetString()!, at);
-            return node < 0 ? null : new ObjectRefSpec(node);
+            return node < 0 ? null : new ObjectRef(node);
         }
         if (typeof(Component).IsAssignableFrom(t))
         {
@@ -421,12 +421,12 @@ internal sealed class SceneCompiler
         }
         if (t == typeof(AnimationClipAsset))
         {
-            var spec = ReadAsset(v, animations, "animation clip", "animations", at);
-            if (spec is not null && owner == typeof(ClipAnimator) && animations.TryGetValue(v.GetString()!, out var clip))
+            var planned = ReadAsset(v, animations, "animation clip", "animations", at);
+            if (planned is not null && owner == typeof(ClipAnimator) && animations.TryGetValue(v.GetString()!, out var clip))
             {
                 animatorClips.Add((at.Node, clip, at));
             }
-            return spec;
+            return planned;
         }
         var element = t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
         if (element is not null && element != typeof(SceneEvent))
@@ -435,25 +435,25 @@ internal sealed class SceneCompiler
             {
                 return Expected(at, "a list", v);
             }
-            var items = new List<ValueSpec>();
+            var items = new List<PlannedValue>();
             var ok = true;
             var i = 0;
             foreach (var item in v.EnumerateArray())
             {
-                var spec = ReadValue(item, element, at.Sub($"[{i++}]"), owner);
-                ok &= spec is not null;
-                if (spec is not null)
+                var planned = ReadValue(item, element, at.Sub($"[{i++}]"), owner);
+                ok &= planned is not null;
+                if (planned is not null)
                 {
-                    items.Add(spec);
+                    items.Add(planned);
                 }
             }
-            return ok ? new ListSpec(t, element, [.. items]) : null;
+            return ok ? new ListValue(t, element, [.. items]) : null;
         }
         Problem(at, $"a field of type {t.Name} cannot be set from scene data");
         return null;
     }
 
-    private ValueSpec? ReadEnum(JsonElement v, Type t, Where at)
+    private PlannedValue? ReadEnum(JsonElement v, Type t, Where at)
     {
         if (v.ValueKind == JsonValueKind.String)
         {
@@ -462,7 +462,7 @@ internal sealed class SceneCompiler
             {
                 if (name == text)
                 {
-                    return new ConstantSpec(Enum.Parse(t, name));
+                    return new ConstantValue(Enum.Parse(t, name));
                 }
             }
             Problem(at, $"\"{text}\" is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
@@ -473,7 +473,7 @@ internal sealed class SceneCompiler
             var value = Enum.ToObject(t, index);
             if (Enum.IsDefined(t, value))
             {
-                return new ConstantSpec(value);
+                return new ConstantValue(value);
             }
             Problem(at, $"{index} is not a {t.Name} index");
             return null;
@@ -481,7 +481,7 @@ internal sealed class SceneCompiler
         return Expected(at, $"a {t.Name} name or index", v);
     }
 
-    private ValueSpec? ReadAsset<T>(JsonElement v, Dictionary<string, T> declared, string kind, string section, Where at) where T : Asset
+    private PlannedValue? ReadAsset<T>(JsonElement v, Dictionary<string, T> declared, string kind, string section, Where at) where T : Asset
     {
         if (v.ValueKind != JsonValueKind.String)
         {
@@ -490,13 +490,13 @@ internal sealed class SceneCompiler
         var name = v.GetString()!;
         if (declared.TryGetValue(name, out var asset))
         {
-            return new ConstantSpec(asset);
+            return new ConstantValue(asset);
         }
         Problem(at, $"{kind} \"{name}\" is not declared in assets.{section}");
         return null;
     }
 
-    private ValueSpec? ReadComponentRef(string text, Type t, Where at)
+    private PlannedValue? ReadComponentRef(string text, Type t, Where at)
     {
         var path = text;
         var nth = -1;
@@ -519,7 +519,7 @@ internal sealed class SceneCompiler
             {
                 if (seen == Math.Max(nth, 0))
                 {
-                    return new ComponentRefSpec(node, i);
+                    return new ComponentRef(node, i);
                 }
                 seen++;
             }
@@ -554,11 +554,11 @@ internal sealed class SceneCompiler
 
     // ---------- bindings ----------
 
-    private EventSpec? ReadEvent(JsonElement v, Where at)
+    private EventBindings? ReadEvent(JsonElement v, Where at)
     {
         if (v.ValueKind != JsonValueKind.Array)
         {
-            return (EventSpec?)Expected(at, "a list of bindings [{ \"target\": \"/path\", \"method\": \"Name\" }]", v);
+            return (EventBindings?)Expected(at, "a list of bindings [{ \"target\": \"/path\", \"method\": \"Name\" }]", v);
         }
         var list = new List<BindingPlan>();
         var ok = true;
@@ -572,7 +572,7 @@ internal sealed class SceneCompiler
                 list.Add(plan);
             }
         }
-        return ok ? new EventSpec([.. list]) : null;
+        return ok ? new EventBindings([.. list]) : null;
     }
 
     private BindingPlan? ReadBinding(JsonElement b, Where at)
@@ -701,12 +701,12 @@ internal sealed class SceneCompiler
             case ArgKind.Object:
                 {
                     var objNode = ResolvePath(a.GetProperty("object").GetString()!, at.Sub(".arg"));
-                    return objNode < 0 ? null : new BindingPlan(node, found, entry, ArgKind.Object, null, new ObjectRefSpec(objNode));
+                    return objNode < 0 ? null : new BindingPlan(node, found, entry, ArgKind.Object, null, new ObjectRef(objNode));
                 }
             default:
                 {
-                    var spec = ReadComponentRef(a.GetProperty("object").GetString()!, entry.ArgType!, at.Sub(".arg"));
-                    return spec is null ? null : new BindingPlan(node, found, entry, ArgKind.Component, null, spec);
+                    var planned = ReadComponentRef(a.GetProperty("object").GetString()!, entry.ArgType!, at.Sub(".arg"));
+                    return planned is null ? null : new BindingPlan(node, found, entry, ArgKind.Component, null, planned);
                 }
         }
     }
@@ -1175,7 +1175,7 @@ internal sealed class SceneCompiler
         return (cut > 0 ? message[..cut] : message).TrimEnd('.', ' ');
     }
 
-    private ValueSpec? Expected(Where at, string what, JsonElement got)
+    private PlannedValue? Expected(Where at, string what, JsonElement got)
     {
         Problem(at, $"expected {what}, got {Describe(got)}");
         return null;

@@ -221,7 +221,7 @@ public sealed class SceneFile : ISceneSource
                     report(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, "the component holds no event to bind into (it is null)"));
                     continue;
                 }
-                foreach (var b in ((EventSpec)value).Bindings)
+                foreach (var b in ((EventBindings)value).Bindings)
                 {
                     if (b.Resolve(ctx) is { } call)
                     {

@@ -50,7 +50,7 @@ internal sealed class ComponentPlan
 }
 
 /// <summary>One member to set, in file order.</summary>
-internal readonly record struct Assignment(FieldSlot Slot, ValueSpec Value);
+internal readonly record struct Assignment(FieldSlot Slot, PlannedValue Value);
 
 /// <summary>What the build's objects and components are, by plan index, for resolving references.</summary>
 internal sealed class BuildContext(SceneObject[] objects, Component?[][] components)
@@ -61,18 +61,18 @@ internal sealed class BuildContext(SceneObject[] objects, Component?[][] compone
 }
 
 /// <summary>A value to assign, resolved at build time against the built objects.</summary>
-internal abstract class ValueSpec
+internal abstract class PlannedValue
 {
     public abstract object? Resolve(BuildContext ctx);
 }
 
 /// <summary>A value fixed at load: numbers, strings, vectors, colours, enums, assets, null.</summary>
-internal sealed class ConstantSpec(object? value) : ValueSpec
+internal sealed class ConstantValue(object? value) : PlannedValue
 {
     public override object? Resolve(BuildContext ctx) => value;
 }
 
-internal sealed class ObjectRefSpec(int node) : ValueSpec
+internal sealed class ObjectRef(int node) : PlannedValue
 {
     public int Node { get; } = node;
 
@@ -80,13 +80,13 @@ internal sealed class ObjectRefSpec(int node) : ValueSpec
 }
 
 /// <summary>A component of a built object, by its index among that object's components.</summary>
-internal sealed class ComponentRefSpec(int node, int index) : ValueSpec
+internal sealed class ComponentRef(int node, int index) : PlannedValue
 {
     public override object? Resolve(BuildContext ctx) => ctx.Components[node][index];
 }
 
 /// <summary>An array or list, made fresh for every build so that builds never share a mutable value.</summary>
-internal sealed class ListSpec(Type collectionType, Type elementType, ValueSpec[] items) : ValueSpec
+internal sealed class ListValue(Type collectionType, Type elementType, PlannedValue[] items) : PlannedValue
 {
     public override object? Resolve(BuildContext ctx)
     {
@@ -109,7 +109,7 @@ internal sealed class ListSpec(Type collectionType, Type elementType, ValueSpec[
 }
 
 /// <summary>The bindings of a scene event, added in order to the event the component holds.</summary>
-internal sealed class EventSpec(BindingPlan[] bindings) : ValueSpec
+internal sealed class EventBindings(BindingPlan[] bindings) : PlannedValue
 {
     public BindingPlan[] Bindings { get; } = bindings;
 
@@ -117,7 +117,7 @@ internal sealed class EventSpec(BindingPlan[] bindings) : ValueSpec
 }
 
 /// <summary>One resolved binding: the target component (by plan index), the method and the constant argument.</summary>
-internal sealed class BindingPlan(int node, int component, MethodEntry method, ArgKind constantKind, object? constant, ValueSpec? constantRef)
+internal sealed class BindingPlan(int node, int component, MethodEntry method, ArgKind constantKind, object? constant, PlannedValue? constantValue)
 {
     /// <summary>The call to bind, or null when the target component could not be created.</summary>
     public BoundCall? Resolve(BuildContext ctx)
@@ -126,7 +126,7 @@ internal sealed class BindingPlan(int node, int component, MethodEntry method, A
         {
             return null;
         }
-        if (constantRef is null && constantKind == ArgKind.None)
+        if (constantValue is null && constantKind == ArgKind.None)
         {
             return new BoundCall(target, method, CallArg.None, hasConstant: false);
         }
@@ -136,8 +136,8 @@ internal sealed class BindingPlan(int node, int component, MethodEntry method, A
             ArgKind.Int => CallArg.Of((int)constant!),
             ArgKind.Float => CallArg.Of((float)constant!),
             ArgKind.Bool => CallArg.Of((bool)constant!),
-            ArgKind.Object => CallArg.Of((SceneObject?)constantRef!.Resolve(ctx)),
-            _ => CallArg.Of((Component?)constantRef!.Resolve(ctx)),
+            ArgKind.Object => CallArg.Of((SceneObject?)constantValue!.Resolve(ctx)),
+            _ => CallArg.Of((Component?)constantValue!.Resolve(ctx)),
         };
         return new BoundCall(target, method, arg, hasConstant: true);
     }
