@@ -36,6 +36,7 @@ public sealed class PlayerDriver
     private double frameSeconds;
     private long frameTicks;
 
+    /// <summary>A driver that injects through <c>engine.Input</c> and runs frames of the given length.</summary>
     public PlayerDriver(Engine engine, double frameSeconds = 1 / 60.0)
         : this(engine, new EngineInput(engine), frameSeconds)
     {

@@ -109,8 +109,13 @@ public sealed class SceneDirector
         if (Find(StartName) is { } start)
         {
             Open(start);
+            return;
         }
-        else if (list.Count > 0)
+        if (StartName is not null)
+        {
+            engine.Log.Error($"Scene \"{StartName}\" cannot be opened first: it is not in the scene list");
+        }
+        if (list.Count > 0)
         {
             Open(list[0]);
         }
