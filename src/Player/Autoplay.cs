@@ -152,7 +152,5 @@ internal static class Autoplay
         return reached && failure is null ? PlayerCommands.Ok : PlayerCommands.Failed;
     }
 
-    private static string StoreLine(string? folder) => folder is null
-        ? "in memory"
-        : StoreFactory.CanUseFolders ? folder : $"in memory (folder stores are not available yet; would be {folder})";
+    private static string StoreLine(string? folder) => folder ?? "in memory";
 }

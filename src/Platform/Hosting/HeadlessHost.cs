@@ -60,7 +60,7 @@ public sealed class HeadlessHost
         engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            Store = options.Store ?? StoreFactory.Open(options.StoreFolder),
+            Store = options.Store ?? (options.StoreFolder is null ? new KeyValueStore() : KeyValueStore.OpenFolder(options.StoreFolder)),
             UtcNow = () => start.AddTicks(engine!.Clock.RealTicks * (TimeSpan.TicksPerSecond / SimClock.TicksPerSecond)),
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
