@@ -5,7 +5,7 @@ namespace Playcare.Platform;
 /// <para>Each physics step (frame phase 5, after the components' physics steps) the tracker:</para>
 /// <list type="number">
 /// <item>takes every collider in play (enabled, object active in the tree) where it stands now;</item>
-/// <item>finds the overlapping pairs with a sort-and-sweep broadphase and an exact shape test (touching
+/// <item>finds the overlapping pairs with a broadphase (sort and sweep in bands) and an exact shape test (touching
 /// counts); a pair counts only when at least one collider belongs to a <see cref="PhysicsBody"/>, the two do
 /// not belong to the same body and do not sit on the same object;</item>
 /// <item>orders the pairs by (lower <see cref="Trigger2D.ColliderId"/>, higher id) and delivers, pair by
@@ -24,6 +24,8 @@ namespace Playcare.Platform;
 /// </remarks>
 public sealed class ContactTracker
 {
+    private const float Tol = WorldShape.TouchTolerance;
+
     private readonly Engine engine;
 
     /// <summary>Colliders in play, in no particular order (removal swaps the last one in).</summary>
@@ -36,13 +38,15 @@ public sealed class ContactTracker
     private HashSet<long> touching = [];
     private HashSet<long> building = [];
 
-    private WorldShape[] shapes = new WorldShape[64];
-    private Bounds[] bounds = new Bounds[64];
-    private float[] sweepKeys = new float[64];
-    private int[] sweepOrder = new int[64];
+    private readonly Broadphase broadphase = new();
 
+    /// <summary>Each collider slot's shape at this step.</summary>
+    private WorldShape[] shapes = new WorldShape[64];
+
+    // Pairs of this step as found, their (lower id, higher id) keys, and their delivery order.
     private long[] pairKeys = new long[64];
     private Pair[] pairs = new Pair[64];
+    private int[] pairOrder = new int[64];
     private int pairCount;
     private int lastSession;
 
@@ -110,6 +114,7 @@ public sealed class ContactTracker
         t.slot = live.Count;
         t.bodyVersion = -1;
         live.Add(t);
+        broadphase.Invalidate();
         if (t.flagOffSeen)
         {
             t.flagOffSeen = false;
@@ -132,6 +137,7 @@ public sealed class ContactTracker
         live[t.slot] = last;
         last.slot = t.slot;
         live.RemoveAt(live.Count - 1);
+        broadphase.Invalidate();
         t.slot = -1;
         t.session = 0;
         if (!t.Enabled)
@@ -152,17 +158,12 @@ public sealed class ContactTracker
         var n = live.Count;
         if (shapes.Length < n)
         {
-            var size = Math.Max(n, shapes.Length * 2);
-            shapes = new WorldShape[size];
-            bounds = new Bounds[size];
-            sweepKeys = new float[size];
-            sweepOrder = new int[size];
+            shapes = new WorldShape[Math.Max(n, shapes.Length * 2)];
         }
+        broadphase.Reserve(n);
 
         // Shapes where the colliders stand now; empty ones (zero area) take no part.
         var version = engine.StructureVersion;
-        var m = 0;
-        float cxMin = float.MaxValue, cxMax = float.MinValue, cyMin = float.MaxValue, cyMax = float.MinValue;
         for (var i = 0; i < n; i++)
         {
             var t = live[i];
@@ -175,59 +176,35 @@ public sealed class ContactTracker
             shapes[i] = shape;
             if (shape.IsEmpty)
             {
+                broadphase.SetEmpty(i, shape.Center.X);
                 continue;
             }
-            var (min, max) = shape.Bounds();
-            bounds[i] = new Bounds(min.X, min.Y, max.X, max.Y);
-            sweepOrder[m++] = i;
-            var cx = (min.X + max.X) * 0.5f;
-            var cy = (min.Y + max.Y) * 0.5f;
-            cxMin = MathF.Min(cxMin, cx);
-            cxMax = MathF.Max(cxMax, cx);
-            cyMin = MathF.Min(cyMin, cy);
-            cyMax = MathF.Max(cyMax, cy);
+            var (lo, hi) = shape.Bounds();
+            broadphase.Set(i, new Aabb(lo.X - Tol, lo.Y - Tol, hi.X + Tol, hi.Y + Tol));
         }
+        broadphase.Search(n);
 
-        // Sort and sweep along the axis on which the colliders spread most.
-        var alongX = m == 0 || cxMax - cxMin >= cyMax - cyMin;
-        for (var k = 0; k < m; k++)
+        var found = broadphase.Found;
+        for (var k = 0; k < found.Length; k++)
         {
-            ref var b = ref bounds[sweepOrder[k]];
-            sweepKeys[k] = alongX ? b.MinX : b.MinY;
-        }
-        Array.Sort(sweepKeys, sweepOrder, 0, m);
-        const float tol = WorldShape.TouchTolerance;
-        for (var k = 0; k < m; k++)
-        {
-            var i = sweepOrder[k];
-            ref var bi = ref bounds[i];
-            var reach = (alongX ? bi.MaxX : bi.MaxY) + tol;
-            var ti = live[i];
-            for (var q = k + 1; q < m && sweepKeys[q] <= reach; q++)
+            var ti = live[(int)(found[k] >> 32)];
+            var tj = live[(int)found[k]];
+            // Same body (both none included) or same object: never a pair.
+            if (ti.body == tj.body || ti.Object == tj.Object)
             {
-                var j = sweepOrder[q];
-                ref var bj = ref bounds[j];
-                var crossAxis = alongX
-                    ? bj.MinY <= bi.MaxY + tol && bi.MinY <= bj.MaxY + tol
-                    : bj.MinX <= bi.MaxX + tol && bi.MinX <= bj.MaxX + tol;
-                if (!crossAxis)
-                {
-                    continue;
-                }
-                var tj = live[j];
-                // Same body (both none included) or same object: never a pair.
-                if (ti.body == tj.body || ti.Object == tj.Object)
-                {
-                    continue;
-                }
-                if (WorldShape.Overlap(shapes[i], shapes[j]))
-                {
-                    AddPair(ti, tj);
-                }
+                continue;
+            }
+            if (WorldShape.Overlap(shapes[ti.slot], shapes[tj.slot]))
+            {
+                AddPair(ti, tj);
             }
         }
 
-        Array.Sort(pairKeys, pairs, 0, pairCount);
+        for (var k = 0; k < pairCount; k++)
+        {
+            pairOrder[k] = k;
+        }
+        Array.Sort(pairKeys, pairOrder, 0, pairCount);
 
         // A pair is new unless its two current sessions overlapped in the last step.
         building.Clear();
@@ -247,6 +224,7 @@ public sealed class ContactTracker
         {
             Array.Resize(ref pairs, pairs.Length * 2);
             Array.Resize(ref pairKeys, pairKeys.Length * 2);
+            Array.Resize(ref pairOrder, pairOrder.Length * 2);
         }
         var (low, high) = a.ColliderId < b.ColliderId ? (a, b) : (b, a);
         pairKeys[pairCount] = ((long)low.ColliderId << 32) | (uint)high.ColliderId;
@@ -261,7 +239,7 @@ public sealed class ContactTracker
         for (var k = 0; k < pairCount; k++)
         {
             // Calls never detect, so the pair buffer stays as it is while the step's calls run.
-            ref readonly var p = ref pairs[k];
+            ref readonly var p = ref pairs[pairOrder[k]];
             if (p.Start && !IsDropped(p))
             {
                 if (engine.Trace.Enabled)
@@ -325,7 +303,16 @@ public sealed class ContactTracker
     /// <summary>A collider of the pair left play (or left and came back) since the pair was detected.</summary>
     private static bool IsDropped(in Pair p) => p.Low.session != p.LowSession || p.High.session != p.HighSession;
 
-    private static long SessionKey(int lowSession, int highSession) => ((long)lowSession << 32) | (uint)highSession;
+    /// <summary>
+    /// The two sessions packed into one number and then scrambled: a set hashes a long by folding its
+    /// halves together, which for two counters would pile most keys into a few buckets. The scramble is
+    /// one-to-one, so keys stay distinct.
+    /// </summary>
+    private static long SessionKey(int lowSession, int highSession)
+    {
+        var k = (((ulong)(uint)lowSession << 32) | (uint)highSession) * 0x9E3779B97F4A7C15UL;
+        return (long)(k ^ (k >> 29));
+    }
 
     // ---------- bodies ----------
 
@@ -409,8 +396,6 @@ public sealed class ContactTracker
         }
         return false;
     }
-
-    private readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY);
 
     private struct Pair(Trigger2D low, Trigger2D high, int lowSession, int highSession)
     {
