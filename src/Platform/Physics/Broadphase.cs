@@ -17,7 +17,8 @@ internal readonly record struct Aabb(float MinX, float MinY, float MaxX, float M
 /// covers (bands about as high as the colliders are on average), which leaves each band sorted by x; a
 /// sweep inside each band then meets only its near neighbours. A pair sharing several bands is reported
 /// in the lowest one only. The few slots that span many bands are checked against every other directly.
-/// All buffers are kept: a steady-state search allocates nothing.
+/// Small scenes skip the bands and sweep the x order once. All buffers are kept: a steady-state search
+/// allocates nothing.
 /// </remarks>
 internal sealed class Broadphase
 {

@@ -5,9 +5,9 @@ namespace Playcare.Platform;
 /// <para>Each physics step (frame phase 5, after the components' physics steps) the tracker:</para>
 /// <list type="number">
 /// <item>takes every collider in play (enabled, object active in the tree) where it stands now;</item>
-/// <item>finds the overlapping pairs with a broadphase (sort and sweep in bands) and an exact shape test (touching
-/// counts); a pair counts only when at least one collider belongs to a <see cref="PhysicsBody"/>, the two do
-/// not belong to the same body and do not sit on the same object;</item>
+/// <item>finds the overlapping pairs with a broadphase (sort and sweep, in bands for larger scenes) and an
+/// exact shape test (touching counts); a pair counts only when at least one collider belongs to a
+/// <see cref="PhysicsBody"/>, the two do not belong to the same body and do not sit on the same object;</item>
 /// <item>orders the pairs by (lower <see cref="Trigger2D.ColliderId"/>, higher id) and delivers, pair by
 /// pair: the start call (if the pair is new) to the handlers on the lower-id collider's object, then to
 /// those on the other's; then the each-step call in the same order. So a pair's each-step calls follow its
@@ -187,14 +187,16 @@ public sealed class ContactTracker
         var found = broadphase.Found;
         for (var k = 0; k < found.Length; k++)
         {
-            var ti = live[(int)(found[k] >> 32)];
-            var tj = live[(int)found[k]];
+            var i = (int)(found[k] >> 32);
+            var j = (int)found[k];
+            var ti = live[i];
+            var tj = live[j];
             // Same body (both none included) or same object: never a pair.
             if (ti.body == tj.body || ti.Object == tj.Object)
             {
                 continue;
             }
-            if (WorldShape.Overlap(shapes[ti.slot], shapes[tj.slot]))
+            if (WorldShape.Overlap(shapes[i], shapes[j]))
             {
                 AddPair(ti, tj);
             }

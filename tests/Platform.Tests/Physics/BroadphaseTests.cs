@@ -5,11 +5,14 @@ namespace Playcare.Platform.Tests.Physics;
 public class BroadphaseTests
 {
     [Theory]
+    // Up to 256 colliders one sweep serves; beyond, horizontal bands.
     [InlineData(1, 300, 40f)] // spread out
     [InlineData(2, 300, 4f)] // crowded
     [InlineData(3, 120, 0.5f)] // nearly all on one spot
     [InlineData(4, 200, 2000f)] // far apart, with a few huge colliders spanning everything
-    public void The_grid_finds_exactly_the_pairs_that_a_test_of_all_pairs_finds(int seed, int count, float spread)
+    [InlineData(5, 600, 2000f)]
+    [InlineData(6, 600, 60f)]
+    public void The_broadphase_finds_exactly_the_pairs_that_a_test_of_all_pairs_finds(int seed, int count, float spread)
     {
         var rng = new Random(seed);
         var e = new Engine();
@@ -44,7 +47,7 @@ public class BroadphaseTests
             colliders.Add(t);
         }
 
-        for (var round = 0; round < 3; round++)
+        for (var round = 0; round < 5; round++)
         {
             e.Step(0.02);
             var expected = 0;
@@ -60,12 +63,24 @@ public class BroadphaseTests
                 }
             }
             Assert.Equal(expected, e.Physics.ContactCount);
-            Place(parent, rng, spread / 4);
-            foreach (var t in colliders)
+            if (round % 2 == 0)
             {
-                if (rng.Next(2) == 0)
+                // Big moves: the kept x order is rebuilt.
+                Place(parent, rng, spread / 4);
+                foreach (var t in colliders)
                 {
-                    Place(t.Object, rng, spread);
+                    if (rng.Next(2) == 0)
+                    {
+                        Place(t.Object, rng, spread);
+                    }
+                }
+            }
+            else
+            {
+                // Small moves: the kept x order is repaired in place.
+                foreach (var t in colliders)
+                {
+                    t.Object.LocalPosition += new Vector3((float)(rng.NextDouble() - 0.5) * 0.2f, (float)(rng.NextDouble() - 0.5) * 0.2f, 0);
                 }
             }
         }
