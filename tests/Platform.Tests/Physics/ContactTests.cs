@@ -194,6 +194,21 @@ public class ContactTests
     }
 
     [Fact]
+    public void Reparenting_a_collider_changes_the_body_it_belongs_to_from_the_next_step()
+    {
+        var tool = w.Box("tool", 5, 5, body: true);
+        var loose = w.Box("loose", 0, 0);
+        w.Box("target", 0.5f, 0);
+        Assert.Empty(w.StepCalls()); // loose and target: no body on either side
+
+        loose.Object.SetParent(tool.Object); // keeps its world place, now under the tool's body
+        Assert.Equal(["start loose<target", "start target<loose", "step loose<target", "step target<loose"], w.StepCalls());
+
+        loose.Object.DetachToRoot();
+        Assert.Empty(w.StepCalls());
+    }
+
+    [Fact]
     public void Pairs_are_delivered_by_collider_id_start_calls_then_each_step_calls_per_pair()
     {
         // Created in id order c1..c4 but laid out right to left, so the sweep meets them in reverse order.

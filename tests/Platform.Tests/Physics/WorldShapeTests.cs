@@ -11,11 +11,11 @@ public class WorldShapeTests
     /// "B x y rot sx sy w h" (box of size w × h) or "C x y rot sx sy r" (circle of radius r), on a root object
     /// at (x, y) turned rot degrees with local scale (sx, sy).
     /// </summary>
-    private Trigger2D Make(string spec)
+    private Trigger2D Make(string text)
     {
-        var f = spec.Split(' ');
+        var f = text.Split(' ');
         float F(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
-        var o = engine.CreateObject(spec);
+        var o = engine.CreateObject(text);
         o.LocalPosition = new Vector3(F(1), F(2), 0);
         o.LocalEuler = new Vector3(0, 0, F(3));
         o.LocalScale = new Vector3(F(4), F(5), 0);
@@ -94,9 +94,9 @@ public class WorldShapeTests
     [InlineData("B 0 0 0 0 0 1 1", 0f, 0f, false)] // a shape scaled to nothing contains not even its centre
     [InlineData("C 0 0 0 0 1 1", 0f, 0f, true)] // a circle keeps the larger scale
     [InlineData("C 0 0 0 0 0 1", 0f, 0f, false)]
-    public void Contains_tests_points_with_the_edge_inside(string spec, float x, float y, bool expected)
+    public void Contains_tests_points_with_the_edge_inside(string text, float x, float y, bool expected)
     {
-        Assert.Equal(expected, WorldShape.Of(Make(spec)).Contains(new Vector2(x, y)));
+        Assert.Equal(expected, WorldShape.Of(Make(text)).Contains(new Vector2(x, y)));
     }
 
     [Fact]
