@@ -1,0 +1,128 @@
+using System.Collections;
+
+namespace Playcare.Platform.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Owner : Component
+    {
+        public List<string> Journal = [];
+
+        public IEnumerator Ticks(string label, float wait)
+        {
+            Journal.Add($"{label}@{Engine.Clock.Frame}");
+            yield return Wait.Seconds(wait);
+            Journal.Add($"{label}@{Engine.Clock.Frame}");
+            yield return Wait.Seconds(wait);
+            Journal.Add($"{label}@{Engine.Clock.Frame}");
+        }
+
+        public IEnumerator ByName()
+        {
+            Journal.Add("by name");
+            yield return null;
+            Journal.Add("by name again");
+        }
+
+        public IEnumerator RealWait()
+        {
+            yield return Wait.RealSeconds(0.06f);
+            Journal.Add($"real@{Engine.Clock.Frame}");
+        }
+
+        public IEnumerator Throws()
+        {
+            Journal.Add("before");
+            yield return null;
+            throw new InvalidOperationException("in a routine");
+        }
+    }
+
+    private static (Engine, Owner) Make()
+    {
+        Owner o = null!;
+        var engine = Fixtures.Start(e => o = e.CreateObject("owner").Add<Owner>());
+        return (engine, o);
+    }
+
+    [Fact]
+    public void The_first_segment_runs_inside_the_start_call()
+    {
+        var (_, o) = Make();
+        o.StartRoutine(o.Ticks("a", 0.1f));
+        Assert.Equal(["a@0"], o.Journal);
+    }
+
+    [Theory]
+    [InlineData(0.02, 0.1f, new long[] { 1, 6, 11 })]
+    [InlineData(0.02, 0f, new long[] { 1, 2, 3 })]
+    [InlineData(1 / 60.0, 0.1f, new long[] { 1, 7, 13 })]
+    public void Consecutive_waits_each_resume_in_the_first_frame_at_or_past_their_due_time(double frame, float wait, long[] frames)
+    {
+        var (engine, o) = Make();
+        engine.Step(frame);
+        o.StartRoutine(o.Ticks("a", wait));
+        engine.Frames(20, frame);
+        Assert.Equal(frames.Select(f => $"a@{f}"), o.Journal);
+    }
+
+    [Fact]
+    public void Real_time_waits_ignore_the_time_scale()
+    {
+        var (engine, o) = Make();
+        engine.Clock.TimeScale = 0.25f;
+        engine.Step(0.02);
+        o.StartRoutine(o.RealWait());
+        engine.Frames(5, 0.02);
+        Assert.Equal(["real@4"], o.Journal);
+    }
+
+    [Fact]
+    public void Routines_start_by_name_and_several_runs_coexist()
+    {
+        var (engine, o) = Make();
+        o.StartRoutine("ByName");
+        o.StartRoutine("ByName");
+        engine.Step(Fixtures.Frame);
+        Assert.Equal(["by name", "by name", "by name again", "by name again"], o.Journal);
+        o.StartRoutine("NoSuchRoutine");
+        Assert.Contains(engine.Log.Lines, l => l.Contains("NoSuchRoutine", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Deactivation_ends_routines_for_good_but_switching_the_component_off_does_not()
+    {
+        var (engine, o) = Make();
+        o.StartRoutine(o.Ticks("a", 0.02f));
+        o.Enabled = false;
+        engine.Frames(1, 0.02);
+        Assert.Equal(2, o.Journal.Count);
+        o.Object.SetActivation(false);
+        o.Object.SetActivation(true);
+        engine.Frames(5, 0.02);
+        Assert.Equal(2, o.Journal.Count);
+        Assert.Equal(0, engine.Routines.CountOwnedBy(o));
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_object_warns_and_runs_nothing()
+    {
+        var (engine, o) = Make();
+        o.Object.SetActivation(false);
+        var h = o.StartRoutine(o.Ticks("a", 0.1f));
+        Assert.False(h.IsRunning);
+        Assert.Empty(o.Journal);
+        Assert.Equal(1, engine.Log.CountOf(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void An_exception_ends_only_that_routine()
+    {
+        var (engine, o) = Make();
+        o.StartRoutine(o.Throws());
+        o.StartRoutine(o.Ticks("b", 0.02f));
+        engine.Frames(3, 0.02);
+        Assert.Equal(1, engine.Log.CountOf(LogLevel.Error));
+        Assert.Equal(["before", "b@0", "b@1", "b@2"], o.Journal);
+    }
+}
