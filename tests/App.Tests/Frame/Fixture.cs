@@ -45,3 +45,45 @@ internal static class Fixture
         return c;
     }
 }
+
+/// <summary>A camera and a screen-filling canvas with buttons, built in code.</summary>
+internal static class Ui
+{
+    /// <summary>A main camera at (0, 0, −10) and a canvas root "/Canvas" (1920 × 1080 canvas units).</summary>
+    public static SceneObject Canvas(Engine eng)
+    {
+        var cam = eng.CreateObject("Main Camera");
+        cam.LocalPosition = new(0, 0, -10);
+        cam.Add<Camera>().IsMain = true;
+        var canvas = eng.CreateObject("Canvas");
+        canvas.Add<Canvas>();
+        canvas.Add<UiRect>().Size = new(1920, 1080);
+        return canvas;
+    }
+
+    /// <summary>A button with an image at a canvas position; its click runs <paramref name="click"/>.</summary>
+    public static SceneObject Button(Engine eng, SceneObject parent, string name, float x, float y, Action<SceneObject> click)
+    {
+        var o = eng.CreateObject(name, parent);
+        o.LocalPosition = new(x, y, 0);
+        o.Add<UiRect>().Size = new(160, 120);
+        o.Add<Image>();
+        o.Add<Button>().Click.AddListener(() => click(o));
+        return o;
+    }
+
+    public static AudioSource Sound(SceneObject on, string clip, float length = 0.5f)
+    {
+        var s = on.Add<AudioSource>();
+        s.Clip = new AudioClipAsset(clip) { Length = length };
+        return s;
+    }
+
+    public static ParticleEmitter Particle(Engine eng, string name)
+    {
+        var p = eng.CreateObject(name).Add<ParticleEmitter>();
+        p.Duration = 0.5f;
+        p.Lifetime = 0.5f;
+        return p;
+    }
+}
