@@ -64,13 +64,21 @@ public class MotionComponentTests
             _ => obj.LocalEuler.Z / 80f,
         };
         Assert.Equal(progress, value, 4);
-        Assert.Equal(1, e.Tweens.CountOn(obj));
-        Assert.Equal(helper.Enabled, !e.Tweens.IsPaused(obj, kind switch
+        var channel = kind switch
         {
             "scale" => TweenChannel.Scale,
             "move" => TweenChannel.Position,
             _ => TweenChannel.Rotation,
-        }) || progress >= 1f);
+        };
+        if (progress < 1f)
+        {
+            Assert.Equal(1, e.Tweens.CountOn(obj));
+            Assert.Equal(!helper.Enabled, e.Tweens.IsPaused(obj, channel));
+        }
+        else
+        {
+            Assert.Equal(0, e.Tweens.CountOn(obj)); // a finished loop-none tween is gone
+        }
     }
 
     [Fact]
