@@ -102,4 +102,14 @@ public class FrameSceneRulesTests
         Assert.StartsWith("A.scene.json: not valid JSON", problems[0], StringComparison.Ordinal);
         Assert.StartsWith("B.scene.json: /tool", problems[1], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_shipped_scene_files_keep_every_rule()
+    {
+        var files = Directory.GetFiles(AppInfo.ScenesFolder, "*.scene.json", SearchOption.AllDirectories)
+            .Select(f => new SceneFileText(Path.GetRelativePath(AppInfo.ScenesFolder, f), File.ReadAllText(f)))
+            .ToList();
+        Assert.Contains(files, f => f.File.EndsWith("Selection1.scene.json", StringComparison.Ordinal));
+        Assert.Empty(FrameSceneRules.Check(files));
+    }
 }
