@@ -39,19 +39,14 @@ public sealed class MainController : Component
 
     protected override void OnStart()
     {
-        AskForBanner();
+        // The title's one ad call, made only when an ads controller is registered.
+        GoogleAdMobController.Instance?.ShowBannerAd();
         Registered.Set(this);
         playPart?.Stop();
         if (PlayButton is not null && playBtnPos is not null)
         {
             Engine.Tweens.MoveTo(PlayButton, playBtnPos.WorldPosition, 1f, new TweenOptions { Ease = Ease.Linear });
         }
-    }
-
-    // The title's one ad call: only through the ads controller's presence test.
-    private static void AskForBanner()
-    {
-        // ADS: call GoogleAdMobController.Instance?.ShowBannerAd() once the ads controller lands.
     }
 
     /// <summary>The Play button: particle, click, and "level1" after 1 s. Each press starts its own wait.</summary>

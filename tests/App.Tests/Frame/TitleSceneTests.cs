@@ -1,5 +1,7 @@
 using System.Numerics;
 using Playcare.Platform;
+using Playcare.Platform.Ads;
+using Playcare.Platform.Ads.Testing;
 
 namespace Playcare.App.Tests.Frame;
 
@@ -18,7 +20,7 @@ public class TitleSceneTests
         public readonly SpriteAsset Off = new("soundOff");
     }
 
-    private static Title Start(bool isSound = false, Action<Engine>? extra = null)
+    private static Title Start(bool isSound = false, Action<Engine>? extra = null, IAdsSdk? sdk = null)
     {
         var t = new Title();
         var title = new CodeScene("MainScene", eng =>
@@ -44,6 +46,10 @@ public class TitleSceneTests
             extra?.Invoke(eng);
         });
         t.E = new Engine(new EngineOptions { Scenes = [title, Fixture.Empty("level1")] });
+        if (sdk is not null)
+        {
+            t.E.Services.Set(sdk);
+        }
         t.E.Scenes.Loaded += n => t.Loads.Add((n, t.E.Clock.GameTicks));
         t.E.Start();
         t.Driver = new PlayerDriver(t.E, Frame);
@@ -61,9 +67,9 @@ public class TitleSceneTests
         t.E.Frames(10, Frame);
         Assert.True(FloatMath.NearlyEqual(Vector3.Lerp(from, to, 0.5f), t.C.PlayButton.WorldPosition));
         t.E.Frames(9, Frame);
-        Assert.NotEqual(to, t.C.PlayButton.WorldPosition);
+        Assert.False(FloatMath.NearlyEqual(to, t.C.PlayButton.WorldPosition));
         t.E.Step(Frame);
-        Assert.Equal(to, t.C.PlayButton.WorldPosition);
+        Assert.True(FloatMath.NearlyEqual(to, t.C.PlayButton.WorldPosition)); // through the canvas: float rounding
         Assert.Same(t.C, MainController.instance);
     }
 
@@ -74,6 +80,28 @@ public class TitleSceneTests
         t.E.Frames(30, Frame);
         Assert.Equal(0, t.E.Log.Count);
         Assert.Equal("MainScene", t.E.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_registered_ads_controller_is_asked_for_its_banner_at_every_title_start()
+    {
+        var sdk = new ScriptedAdsSdk();
+        var t = Start(extra: eng => eng.CreateObject("AdsController").Add<GoogleAdMobController>(), sdk: sdk);
+        t.E.Step(Frame);
+        // not initialised yet: the controller logs that it has no banner, and the title goes on
+        Assert.Contains("Banner ad cannot be shown: no banner has been requested yet.", t.E.Log.Lines);
+        Assert.Same(t.C, MainController.instance);
+
+        sdk.CompleteStart();
+        t.E.Frames(2, Frame);
+        var banner = Assert.Single(sdk.Banners);
+        Assert.Equal(0, banner.ShowCount);
+
+        t.E.Scenes.Load("MainScene");
+        t.E.Frames(2, Frame);
+        Assert.Equal(1, banner.ShowCount);
+        Assert.Single(sdk.Banners);
+        Assert.Equal(0, t.E.Log.CountOf(LogLevel.Error));
     }
 
     [Fact]
