@@ -8,7 +8,7 @@ namespace Playcare.App;
 /// (1700, 0, 0)); child 1 is the music object, active unless "bgsound" holds 1. The first one created
 /// registers and survives every scene load; a later copy destroys itself in its creation step.
 /// </summary>
-public sealed class ExitPanel : Component
+public sealed class ExitPanel : Component, ISceneDataCheck
 {
     /// <summary>Where the parked dialog stands, outside the visible area.</summary>
     public static readonly Vector3 ParkedPosition = new(1700f, 0f, 0f);
@@ -63,4 +63,13 @@ public sealed class ExitPanel : Component
 
     /// <summary>The dialog's Yes button: asks the platform to quit.</summary>
     public void ExitApplication() => Engine.App.Quit();
+
+    /// <summary>Scene-data duty: exactly two children, the dialog and then the music object.</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        if (Object.ChildCount != 2)
+        {
+            check.Fail($"needs exactly two children (the dialog, then the music object), has {Object.ChildCount}");
+        }
+    }
 }

@@ -8,7 +8,7 @@ namespace Playcare.App;
 /// banner and slides the play button to <see cref="playBtnPos"/> in 1 s; Play gives a particle and a click
 /// and loads "level1" 1 s later.
 /// </summary>
-public sealed class MainController : Component
+public sealed class MainController : Component, ISceneDataCheck
 {
     /// <summary>The scene the Play button opens.</summary>
     public const string FirstGameScene = "level1";
@@ -70,4 +70,7 @@ public sealed class MainController : Component
 
     /// <summary>Opens <see cref="moreGamesAddress"/>; an empty address logs one line and opens nothing.</summary>
     public void MoreGame() => Engine.App.OpenUrl(moreGamesAddress);
+
+    /// <summary>Scene-data duty: every sound button carries an image.</summary>
+    public void CheckSceneData(SceneDataCheck check) => FrameChecks.SoundButtonsHaveImages(check);
 }

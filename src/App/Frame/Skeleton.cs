@@ -13,7 +13,7 @@ namespace Playcare.App;
 /// Parts by child index: body = 0; right leg = 0/0; left leg = 0/1; face = 1/0; right arm = 1/1;
 /// left arm = 1/2; closed eyes = the <see cref="EyeClose.closeEye"/> of the eye blink on child 1.
 /// </remarks>
-public sealed class Skeleton : Component
+public sealed class Skeleton : Component, ISceneDataCheck
 {
     /// <summary>The stored key of the rig's start set; the app never writes it.</summary>
     public const string KittyKey = "CurrentKitty";
@@ -95,6 +95,33 @@ public sealed class Skeleton : Component
         {
             SceneFrame.SetPicture(eyes, EyesSprite[k]);
         }
+    }
+
+    /// <summary>
+    /// Scene-data duty: the rig buttons are named by number, and every part list has an entry for each of
+    /// them and for 0 (the start set).
+    /// </summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        var needed = 1;
+        FrameChecks.ForEachButtonCalling(this, nameof(ChangeSkeleton), b =>
+        {
+            if (FloatMath.TryParseName(b.Name, out var k) && k >= 0)
+            {
+                needed = Math.Max(needed, k + 1);
+            }
+            else
+            {
+                check.Fail(nameof(ChangeSkeleton), $"the rig button {b.Path} must be named by its set number");
+            }
+        });
+        const string Why = "one per rig button number, 0 for the start set";
+        FrameChecks.NeedsEntries(check, nameof(BodySprite), BodySprite, needed, Why);
+        FrameChecks.NeedsEntries(check, nameof(RightLegSprite), RightLegSprite, needed, Why);
+        FrameChecks.NeedsEntries(check, nameof(LeftLegSprite), LeftLegSprite, needed, Why);
+        FrameChecks.NeedsEntries(check, nameof(RightArmSprite), RightArmSprite, needed, Why);
+        FrameChecks.NeedsEntries(check, nameof(LeftArmSprite), LeftArmSprite, needed, Why);
+        FrameChecks.NeedsEntries(check, nameof(FaceSprite), FaceSprite, needed, Why);
     }
 
     private static SceneObject? Child(SceneObject? parent, int index) =>

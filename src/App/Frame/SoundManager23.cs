@@ -6,7 +6,7 @@ namespace Playcare.App;
 /// The cake scene's sound bank: its named voice sources, reached through <see cref="instance"/>, which is
 /// set as soon as the bank is created; the bank created last wins.
 /// </summary>
-public sealed class SoundManager23 : Component
+public sealed class SoundManager23 : Component, ISceneDataCheck
 {
     private static readonly Registration<SoundManager23> Registered = new();
 
@@ -52,4 +52,8 @@ public sealed class SoundManager23 : Component
         SpeakingSound.Clip = clips[Engine.Random.Below(clips.Length)];
         SpeakingSound.Play();
     }
+
+    /// <summary>Scene-data duty: at least one clip to draw, every entry set.</summary>
+    public void CheckSceneData(SceneDataCheck check) =>
+        FrameChecks.NeedsEntries(check, nameof(SpeakingSoundClips), SpeakingSoundClips, 1, "RandomSpeakingSound plays one of them");
 }

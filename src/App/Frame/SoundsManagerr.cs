@@ -7,7 +7,7 @@ namespace Playcare.App;
 /// sources set in the scene data, reached through <see cref="instance"/>. It registers as soon as it is
 /// created, so every start-up code of its scene finds it; the bank created last wins.
 /// </summary>
-public sealed class SoundsManagerr : Component
+public sealed class SoundsManagerr : Component, ISceneDataCheck
 {
     private static readonly Registration<SoundsManagerr> Registered = new();
 
@@ -66,4 +66,8 @@ public sealed class SoundsManagerr : Component
         }
         lines[Engine.Random.Below(lines.Length)]?.Play();
     }
+
+    /// <summary>Scene-data duty: at least one voice line, every entry set.</summary>
+    public void CheckSceneData(SceneDataCheck check) =>
+        FrameChecks.NeedsEntries(check, nameof(ExpressionSound), ExpressionSound, 1, "speakingSound plays one of them");
 }

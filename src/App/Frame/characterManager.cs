@@ -9,7 +9,7 @@ namespace Playcare.App;
 /// The character look: when its scene starts it reads "characterSelected" (0 when absent) and puts that
 /// character's body, hair and dress pictures on its three objects; for character 2 it also shows the cap.
 /// </summary>
-public sealed class characterManager : Component
+public sealed class characterManager : Component, ISceneDataCheck
 {
     /// <summary>The character whose look includes the cap.</summary>
     public const int CapCharacter = 2;
@@ -60,6 +60,15 @@ public sealed class characterManager : Component
         {
             cap?.SetActivation(true);
         }
+    }
+
+    /// <summary>Scene-data duty: every picture list has an entry for each character of the character menu (0 included).</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        const string Why = "one per character button of the character menu, 0 for none chosen";
+        FrameChecks.NeedsEntries(check, nameof(bodySprites), bodySprites, selection1.CharacterCount, Why);
+        FrameChecks.NeedsEntries(check, nameof(hairSprite), hairSprite, selection1.CharacterCount, Why);
+        FrameChecks.NeedsEntries(check, nameof(dressSprite), dressSprite, selection1.CharacterCount, Why);
     }
 
     private void Dress(SceneObject? part, SpriteAsset[] pictures, int n, string list)

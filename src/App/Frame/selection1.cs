@@ -10,13 +10,19 @@ namespace Playcare.App;
 /// glides to 0.92 over 1.8 s. A character button punches, stores its number under "characterSelected" and
 /// opens the scene stored under "levelSelected" 1 s later; the home button opens "MainScene".
 /// </summary>
-public sealed class selection1 : Component
+public sealed class selection1 : Component, ISceneDataCheck
 {
     /// <summary>The stored key of the chosen character.</summary>
     public const string CharacterKey = "characterSelected";
 
     /// <summary>The title scene the home button opens.</summary>
     public const string HomeScene = "MainScene";
+
+    /// <summary>
+    /// How many characters the menu offers: its buttons are named 0 to 3, and every character look has a
+    /// picture for each.
+    /// </summary>
+    public const int CharacterCount = 4;
 
     /// <summary>The scroll value the character list glides to.</summary>
     public const float ScrollTarget = 0.92f;
@@ -111,6 +117,31 @@ public sealed class selection1 : Component
 
     /// <summary>The close button of the ad backdrop: hides <see cref="adLoadBg"/>.</summary>
     public void BigBannerClose() => adLoadBg?.SetActivation(false);
+
+    /// <summary>
+    /// Scene-data duties: every sound button carries an image, and the character buttons are named by
+    /// their numbers, 0 to 3, each number once.
+    /// </summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        FrameChecks.SoundButtonsHaveImages(check);
+        var seen = new bool[CharacterCount];
+        FrameChecks.ForEachButtonCalling(this, nameof(SelectionBtnPress), b =>
+        {
+            if (!FloatMath.TryParseName(b.Name, out var n) || n < 0 || n >= CharacterCount)
+            {
+                check.Fail(nameof(SelectionBtnPress), $"the character button {b.Path} must be named by a character number, 0 to {CharacterCount - 1}");
+            }
+            else if (seen[n])
+            {
+                check.Fail(nameof(SelectionBtnPress), $"a second character button is named {n}: {b.Path}");
+            }
+            else
+            {
+                seen[n] = true;
+            }
+        });
+    }
 
     /// <summary>Shows <paramref name="currBtn"/> at scale 1 and every sibling of it at 0.8.</summary>
     public void zoomInCuurBtn(SceneObject currBtn)

@@ -9,7 +9,7 @@ namespace Playcare.App;
 /// The level menu's controller. A level button punches, stores its scene name under "levelSelected" and
 /// opens the character menu 1 s later; the home button opens the character menu at once.
 /// </summary>
-public sealed class selection2 : Component
+public sealed class selection2 : Component, ISceneDataCheck
 {
     /// <summary>The stored key of the chosen game scene.</summary>
     public const string LevelKey = "levelSelected";
@@ -73,4 +73,7 @@ public sealed class selection2 : Component
             sb.Value = newValue;
         }
     }
+
+    /// <summary>Scene-data duty: every sound button carries an image.</summary>
+    public void CheckSceneData(SceneDataCheck check) => FrameChecks.SoundButtonsHaveImages(check);
 }

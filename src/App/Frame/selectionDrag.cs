@@ -11,7 +11,7 @@ namespace Playcare.App;
 /// release, and, tagged "Respawn", asks the menu to zoom it when its trigger meets the "Finish" marker.
 /// A pressed item stops its idle pulse for the rest of the scene.
 /// </summary>
-public sealed class selectionDrag : Component, IPointerHandler, IContactHandler
+public sealed class selectionDrag : Component, IPointerHandler, IContactHandler, ISceneDataCheck
 {
     /// <summary>World units per frame of the return glide.</summary>
     public const float GlideStep = 0.3f;
@@ -81,6 +81,29 @@ public sealed class selectionDrag : Component, IPointerHandler, IContactHandler
         if (Object.Tag == "Respawn" && other.Object.Tag == "Finish")
         {
             selection1.instance?.zoomInCuurBtn(Object);
+        }
+    }
+
+    /// <summary>
+    /// Scene-data duties: the "Finish" marker is not a sibling of the item (the zoom rescales every sibling),
+    /// and the scene holds the character menu that the item calls.
+    /// </summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        var parent = Object.Parent;
+        if (parent is not null)
+        {
+            foreach (var sibling in parent.Children)
+            {
+                if (sibling != Object && sibling.Tag == "Finish")
+                {
+                    check.Fail($"the \"Finish\" marker {sibling.Path} must not be a sibling of the draggable items: the zoom rescales every sibling");
+                }
+            }
+        }
+        if (!FrameChecks.SceneHas<selection1>(Engine))
+        {
+            check.Fail("the scene needs the character menu (selection1) that the item calls");
         }
     }
 

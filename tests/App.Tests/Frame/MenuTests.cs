@@ -231,8 +231,9 @@ public class MenuTests
         m.Driver.PressOn(item);
         Assert.False(item.Get<ScaleHelper2>()!.Enabled);
         m.Driver.DragTo(pressedAt + new Vector3(2.9f, 0, 0), 5);
-        m.Driver.Release();
+        m.Driver.Release(); // the release frame glides its first 0.3
         Assert.True(s.Item.isDone);
+        Assert.Equal(2.6f, Vector3.Distance(pressedAt, item.WorldPosition), 3);
         var frames = 0;
         while (s.Item.isDone && frames < 100)
         {
@@ -242,7 +243,7 @@ public class MenuTests
             Assert.True(Vector3.Distance(before, item.WorldPosition) <= 0.3f + 1e-5f);
         }
         Assert.Equal(pressedAt, item.WorldPosition);
-        Assert.InRange(frames, 10, 11);
+        Assert.Equal(9, frames); // 2.6 units at 0.3 a frame
         Assert.False(item.Get<ScaleHelper2>()!.Enabled);
     }
 
