@@ -47,21 +47,26 @@ public sealed class MainSceneWalkthrough : IWalkthrough
 {
     public string Scene => "MainScene";
 
+    public float ExpectedSeconds => 2.5f;
+
     public bool Play(PlayerDriver driver)
     {
         var e = driver.Engine;
+        driver.Mark("play button slides in");
         driver.RunSeconds(1.2f);
         var dialog = ExitPanel.Instance?.Object.GetChild(0);
         if (!WalkthroughCheck.That(e, dialog is not null, "the exit dialog object"))
         {
             return false;
         }
+        driver.Mark("back key, then No");
         driver.Back();
         var ok = WalkthroughCheck.That(e, dialog!.IsActiveInTree && dialog.LocalPosition == Vector3.Zero, "the exit dialog shown after the back key");
         driver.Click("/ExitPanel/Dialog/NoButton");
         ok &= WalkthroughCheck.That(e, dialog.LocalPosition == ExitPanel.ParkedPosition, "the exit dialog parked after No");
         ok &= WalkthroughCheck.That(e, !e.App.QuitRequested, "no quit");
 
+        driver.Mark("Play");
         var mark = e.Log.Count;
         driver.Click("/Canvas/PlayButton");
         driver.RunSeconds(1.2f);
@@ -74,9 +79,12 @@ public sealed class Selection2Walkthrough : IWalkthrough
 {
     public string Scene => "Selection2";
 
+    public float ExpectedSeconds => 1.5f;
+
     public bool Play(PlayerDriver driver)
     {
         var e = driver.Engine;
+        driver.Mark("level button");
         driver.RunSeconds(0.3f);
         var mark = e.Log.Count;
         driver.Click("/Canvas/LevelList/Content/level1");
@@ -94,13 +102,18 @@ public sealed class Selection1Walkthrough : IWalkthrough
 {
     public string Scene => "Selection1";
 
+    public float ExpectedSeconds => 3.8f;
+
     public bool Play(PlayerDriver driver)
     {
         var e = driver.Engine;
+        driver.Mark("character list glides in");
         driver.RunSeconds(2.5f);
+        driver.Mark("close the ad backdrop");
         driver.Click("/Canvas/AdBackdrop/CloseButton");
         var ok = WalkthroughCheck.That(e, e.FindPath("/Canvas/AdBackdrop") is { IsActiveSelf: false }, "the ad backdrop closed");
 
+        driver.Mark("character 2");
         var stored = e.Store.GetString(selection2.LevelKey);
         var mark = e.Log.Count;
         driver.Click("/Canvas/CharacterList/Content/2");
