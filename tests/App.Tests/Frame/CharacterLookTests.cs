@@ -185,4 +185,35 @@ public class CharacterLookTests
         Assert.All(new[] { bar.GetChild(1), b2 }, c => Assert.Equal(new Vector3(1f, 0.9f, 1f), c.LocalScale));
         Assert.Equal(new Vector3(1.1f, 1f, 1.1f), b0.LocalScale);
     }
+
+    [Fact]
+    public void A_rig_button_dresses_by_its_name_and_a_name_without_a_number_changes_nothing()
+    {
+        Skeleton rig = null!;
+        SceneObject root = null!;
+        SceneObject bar = null!;
+        var e = Fixture.Start(eng =>
+        {
+            var canvas = Ui.Canvas(eng);
+            rig = Rig(eng, withEyes: true, out root);
+            bar = eng.CreateObject("Choices", canvas);
+            Ui.Button(eng, bar, "3", -200, 0, _ => rig.ChangeSkeleton());
+            Ui.Button(eng, bar, "hat", 200, 0, _ => rig.ChangeSkeleton());
+        });
+        var driver = new PlayerDriver(e);
+        driver.RunFrames(1);
+
+        driver.Click("/Canvas/Choices/3");
+        Assert.Equal(3, rig.KittyNumber);
+        Assert.Equal(["body3", "rleg3", "lleg3", "rarm3", "larm3", "face3"], Dressed(root));
+        Assert.Equal("eyes3", root.GetChild(1).GetChild(3).Get<SpriteRenderer>()!.Sprite?.Name);
+        Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), bar.GetChild(0).LocalScale);
+
+        var errors = e.Log.CountOf(LogLevel.Error);
+        driver.Click("/Canvas/Choices/hat");
+        Assert.Equal(3, rig.KittyNumber);
+        Assert.Equal(Vector3.One, bar.GetChild(1).LocalScale);
+        Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), bar.GetChild(0).LocalScale);
+        Assert.Equal(errors + 1, e.Log.CountOf(LogLevel.Error));
+    }
 }
