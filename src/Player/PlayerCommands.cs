@@ -1,10 +1,10 @@
 using System.CommandLine;
-using System.CommandLine.Help;
+using Playcare.Player.Web;
 
 namespace Playcare.Player;
 
 /// <summary>
-/// The program's commands: <c>scenes</c>, <c>check</c> and <c>autoplay</c>. With no command it prints help.
+/// The program's commands: <c>play</c>, <c>scenes</c>, <c>check</c> and <c>autoplay</c>. With no command it plays.
 /// </summary>
 /// <remarks>
 /// Exit codes: 0 success; 1 the command ran and found a failure (problems in scene data, an unknown scene,
@@ -42,15 +42,13 @@ public static class PlayerCommands
             HelpName = "DIR",
             Recursive = true,
         };
-        var root = new RootCommand("Playcare: the children's care-and-craft mini-games. Headless commands for checking and playing scenes.");
+        var root = new RootCommand("Playcare: the children's care-and-craft mini-games. The browser player, and headless commands for checking and playing scenes.");
         root.Options.Add(scenesDir);
-        root.SetAction(parsed =>
-        {
-            new HelpAction().Invoke(parsed);
-            return Ok;
-        });
 
         string Folder(ParseResult p) => p.GetValue(scenesDir) is { } dir ? Path.GetFullPath(dir) : setup.ScenesFolder;
+
+        root.SetAction(p => PlayCommand.Run(setup, PlayCommand.Defaults(setup, Folder(p))));
+        root.Subcommands.Add(PlayCommand.Create(setup, Folder));
 
         var scenes = new Command("scenes", "List the scene list in order; the first scene opens at start");
         scenes.SetAction(p => SceneCommands.List(setup, Folder(p)));

@@ -117,9 +117,9 @@ public sealed class PlayerCommandTests : IDisposable
     }
 
     [Fact]
-    public void No_arguments_print_help_and_a_wrong_command_line_exits_2()
+    public void Help_lists_the_commands_and_a_wrong_command_line_exits_2()
     {
-        Assert.Equal(0, Run(Samples));
+        Assert.Equal(0, Run(Samples, "--help"));
         Assert.Contains("autoplay <SCENE>", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(2, Run(Samples, "autoplay"));
         Assert.Equal(2, Run(Samples, "autoplay", "Sample", "--seed", "many"));

@@ -1,0 +1,141 @@
+using System.CommandLine;
+using Playcare.Platform;
+
+namespace Playcare.Player.Web;
+
+/// <summary>What <c>playcare play</c> was asked for.</summary>
+public sealed record PlayRequest(string ScenesFolder, string Host, int Port, string DataFolder);
+
+/// <summary>
+/// <c>playcare play</c> (and <c>playcare</c> alone): serves the browser player over the scene list until
+/// stopped (Ctrl+C or SIGTERM). Each tab plays its own game from the list's first scene; all tabs keep
+/// the one store of the data folder.
+/// </summary>
+public static class PlayCommand
+{
+    /// <summary>The command with its options; the scene folder comes from the root's <c>--scenes</c>.</summary>
+    public static Command Create(PlayerSetup setup, Func<ParseResult, string> scenesFolder)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        ArgumentNullException.ThrowIfNull(scenesFolder);
+        var port = new Option<int>("--port")
+        {
+            Description = $"The port to listen on (default {PlayerServerOptions.DefaultPort})",
+            DefaultValueFactory = _ => PlayerServerOptions.DefaultPort,
+            HelpName = "N",
+        };
+        port.Validators.Add(r =>
+        {
+            if (r.GetValue(port) is < 0 or > 65535)
+            {
+                r.AddError("--port must lie between 0 and 65535");
+            }
+        });
+        var host = new Option<string>("--host")
+        {
+            Description = "The address to listen on (default 127.0.0.1); any other than loopback lets other machines in",
+            DefaultValueFactory = _ => "127.0.0.1",
+            HelpName = "ADDRESS",
+        };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The store's folder (default: $XDG_DATA_HOME/playcare or ~/.local/share/playcare)", HelpName = "DIR" };
+        var play = new Command("play", "Serve the browser player on this machine and keep running until stopped (the default command)")
+        {
+            port, host, dataDir,
+        };
+        play.SetAction(p => Run(setup, new PlayRequest(
+            scenesFolder(p),
+            p.GetValue(host)!,
+            p.GetValue(port),
+            p.GetValue(dataDir) is { } dir ? Path.GetFullPath(dir) : setup.DefaultDataFolder())));
+        return play;
+    }
+
+    /// <summary>The request of <c>playcare</c> with no command: every option at its default.</summary>
+    public static PlayRequest Defaults(PlayerSetup setup, string scenesFolder) =>
+        new(scenesFolder, "127.0.0.1", PlayerServerOptions.DefaultPort, setup.DefaultDataFolder());
+
+    /// <summary>
+    /// The engine of each tab over a scene list: the list's scenes made afresh for every tab (each tab loads
+    /// its own copies), a random seed per tab, on the store it is given.
+    /// </summary>
+    public static EngineFactory Engines(SceneList list, ComponentCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(catalog);
+        return store => new Engine(new EngineOptions
+        {
+            Store = store,
+            Seed = Random.Shared.Next(),
+            Scenes = list.CreateScenes(catalog),
+        });
+    }
+
+    public static int Run(PlayerSetup setup, PlayRequest request) =>
+        RunAsync(setup, request, CancellationToken.None).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts the server, prints its address, and returns once it has been stopped (by a signal or by
+    /// <paramref name="stop"/>). Exit 1 when there is nothing to play or the address cannot be bound, 2 for
+    /// an address that is not one.
+    /// </summary>
+    public static async Task<int> RunAsync(PlayerSetup setup, PlayRequest request, CancellationToken stop)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        ArgumentNullException.ThrowIfNull(request);
+        var err = setup.Error;
+        var list = SceneList.Load(request.ScenesFolder);
+        foreach (var p in list.Problems)
+        {
+            err.WriteLine(p);
+        }
+        if (list.Entries.Count == 0)
+        {
+            err.WriteLine($"Nothing to play: the scene list in \"{request.ScenesFolder}\" has no scene.");
+            return PlayerCommands.Failed;
+        }
+        var engines = Engines(list, new ComponentCatalog(setup.Assemblies));
+        var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: err.WriteLine);
+        if (!PlayerServer.IsLoopback(request.Host))
+        {
+            err.WriteLine($"Warning: {request.Host} is not a loopback address: anyone who can reach this machine on port {request.Port} can open the player and play on its store.");
+        }
+        PlayerServer server;
+        try
+        {
+            server = await PlayerServer.StartAsync(
+                new PlayerServerOptions
+                {
+                    Host = request.Host,
+                    Port = request.Port,
+                    Engines = engines,
+                    DataFolder = request.DataFolder,
+                    Ads = ads,
+                    Out = setup.Out,
+                    Error = err,
+                },
+                stop).ConfigureAwait(false);
+        }
+        catch (ArgumentException ex)
+        {
+            err.WriteLine(ex.Message);
+            return PlayerCommands.Usage;
+        }
+        catch (Exception ex) when (ex is IOException or DirectoryNotFoundException or UnauthorizedAccessException)
+        {
+            err.WriteLine($"Cannot start the player on {request.Host}:{request.Port}: {ex.Message}");
+            return PlayerCommands.Failed;
+        }
+        catch (OperationCanceledException)
+        {
+            return PlayerCommands.Ok;
+        }
+        await using (server.ConfigureAwait(false))
+        {
+            setup.Out.WriteLine($"Playcare is playing at {server.Address}");
+            setup.Out.WriteLine($"Open it in a browser; the store is in {request.DataFolder}. Press Ctrl+C to stop.");
+            await server.WaitForShutdownAsync(stop).ConfigureAwait(false);
+        }
+        setup.Out.WriteLine("Stopped.");
+        return PlayerCommands.Ok;
+    }
+}
