@@ -35,7 +35,7 @@ public sealed class PageTests(BrowserFixture browser)
         var play = await PointOf(session, "/Canvas/PlayButton");
         Assert.Equal(new Vector2(960, 340), play);
         // Beside the label, the button's own colour.
-        await Until(() => Near(PixelAt(page, play + new Vector2(-140, 0)).Result, TestScenes.PlayColor), "the Play button's colour at its place");
+        await Until(async () => Near(await PixelAt(page, play + new Vector2(-140, 0)), TestScenes.PlayColor), "the Play button's colour at its place");
         var buttons = await page.EvaluateAsync<int>("() => window.playcare.items().filter(i => i.asset === 'playButton' && (i.b & 1)).length");
         Assert.Equal(1, buttons);
 
@@ -80,7 +80,7 @@ public sealed class PageTests(BrowserFixture browser)
 
         await page.Keyboard.PressAsync("Escape");
         await UntilEngine(session, e => e.FindPath("/Canvas/ExitPanel/Dialog")!.IsActiveInTree, "the dialog to open");
-        await Until(() => Near(PixelAt(page, panel).Result, TestScenes.DialogColor), "the dialog to be drawn");
+        await Until(async () => Near(await PixelAt(page, panel), TestScenes.DialogColor), "the dialog to be drawn");
         var question = await page.EvaluateAsync<string[]>("() => window.playcare.items().filter(i => i.k === 3).map(i => i.tx)");
         Assert.Contains("Leave the game?", question);
         await Screenshot(page, nameof(PageTests), "escape-dialog");
@@ -96,8 +96,7 @@ public sealed class PageTests(BrowserFixture browser)
         await banner.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
         Assert.Contains("test/banner", await banner.TextContentAsync());
 
-        // The controller loads an interstitial after its start; the Ad button shows it.
-        await Until(() => page.EvaluateAsync<bool>("() => true").Result, "the page");
+        // The controller loads an interstitial after its start; the Ad button shows it once it has loaded.
         var ad = await PointOf(session, "/Canvas/AdButton");
         var (x, y) = await ClientPoint(page, ad);
         var full = page.Locator("#fullscreen-ad");

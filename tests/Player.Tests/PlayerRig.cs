@@ -91,11 +91,11 @@ internal sealed class PlayerRig : IAsyncDisposable
         }
     }
 
-    /// <summary>Waits for a condition on the tab's engine, checked between frames.</summary>
-    public static async Task UntilEngine(PlayerSession session, Func<Engine, bool> condition, string what)
+    /// <summary>Waits for a condition that is read from the page, checked every 50 ms.</summary>
+    public static async Task Until(Func<Task<bool>> condition, string what)
     {
         var deadline = DateTime.UtcNow + Patience;
-        while (!await session.InvokeAsync(condition))
+        while (!await condition())
         {
             if (DateTime.UtcNow > deadline)
             {
@@ -104,6 +104,10 @@ internal sealed class PlayerRig : IAsyncDisposable
             await Task.Delay(50);
         }
     }
+
+    /// <summary>Waits for a condition on the tab's engine, checked between frames.</summary>
+    public static Task UntilEngine(PlayerSession session, Func<Engine, bool> condition, string what) =>
+        Until(() => session.InvokeAsync(condition), what);
 
     /// <summary>The screen point (pixels, origin bottom-left) that presses the object at a path.</summary>
     public static Task<Vector2> PointOf(PlayerSession session, string path) =>

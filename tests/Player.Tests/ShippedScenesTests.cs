@@ -36,7 +36,7 @@ public sealed class ShippedScenesTests(BrowserFixture browser)
         var session = await rig.SessionAsync();
         var play = await OpenTitleAsync(page, session);
         Assert.Equal(new Vector2(960, 360), play);
-        await Until(() => Near(PixelAt(page, play + new Vector2(-150, 0)).Result, PlayYellow), "the Play button drawn at its place");
+        await Until(async () => Near(await PixelAt(page, play + new Vector2(-150, 0)), PlayYellow), "the Play button drawn at its place");
         Assert.True(await page.EvaluateAsync<bool>("() => window.playcare.items().some(i => i.asset === 'logo')"));
         await Screenshot(page, nameof(ShippedScenesTests), "title");
     }
@@ -53,7 +53,7 @@ public sealed class ShippedScenesTests(BrowserFixture browser)
 
         await page.Keyboard.PressAsync("Escape");
         await UntilEngine(session, e => e.FindPath("/ExitPanel/Dialog")!.LocalPosition == Vector3.Zero, "the exit dialog to come up");
-        await Until(() => Near(PixelAt(page, centre).Result, DialogWhite), "the exit dialog drawn in the middle");
+        await Until(async () => Near(await PixelAt(page, centre), DialogWhite), "the exit dialog drawn in the middle");
         Assert.Contains("Do you want to quit?", await page.EvaluateAsync<string[]>("() => window.playcare.items().filter(i => i.k === 3).map(i => i.tx)"));
         await Screenshot(page, nameof(ShippedScenesTests), "exit-dialog");
     }
@@ -65,13 +65,30 @@ public sealed class ShippedScenesTests(BrowserFixture browser)
         var page = await rig.OpenAsync(browser.Browser);
         var session = await rig.SessionAsync();
         var play = await OpenTitleAsync(page, session);
-        await Until(() => Near(PixelAt(page, play + new Vector2(-150, 0)).Result, PlayYellow), "the Play button drawn at its place");
+        await Until(async () => Near(await PixelAt(page, play + new Vector2(-150, 0)), PlayYellow), "the Play button drawn at its place");
         await Screenshot(page, nameof(ShippedScenesTests), "1-title");
 
         var (x, y) = await ClientPoint(page, play);
         await page.Mouse.ClickAsync(x, y);
         await page.WaitForFunctionAsync("() => document.title === 'level1'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
         await Screenshot(page, nameof(ShippedScenesTests), "2-level1");
+
+        // The level asks for an interstitial as it starts; a player closes it with its close button.
+        var ad = page.Locator("#fullscreen-ad");
+        try
+        {
+            await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = 3000 });
+        }
+        catch (TimeoutException)
+        {
+            // No ad came (none had loaded): nothing to close.
+        }
+        if (await ad.IsVisibleAsync())
+        {
+            await Screenshot(page, nameof(ShippedScenesTests), "2b-level1-ad");
+            await page.ClickAsync(".ad-close");
+            await ad.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = (float)Patience.TotalMilliseconds });
+        }
 
         // The first tool slides in and unlocks; then it is dragged onto the water and rubbed there.
         await UntilEngine(

@@ -16,9 +16,14 @@ namespace Playcare.Player.Web;
 /// the frame itself and the encoding of what the page must draw. The thread alone sends on the socket.
 /// </summary>
 /// <remarks>
-/// Tabs that keep their store in one folder share one store object; their frames then take turns under
+/// <para>Frames run every <see cref="PlayerServerOptions.FrameSeconds"/> of real time, each as long as the
+/// real time since the last one (at most a quarter second, after a stall). While the tab is out of view the
+/// engine is held still, as an app in the background is, and the ads stand-in hears of it. Pointer points
+/// are clamped to the screen. The page gets a frame message only when something changed (see
+/// <see cref="FrameEncoder"/>); while the last one is still on its way, later frames carry the changes.</para>
+/// <para>Tabs that keep their store in one folder share one store object; their frames then take turns under
 /// <see cref="StoreGate"/>, so that the store is only ever used by one engine at a time and no tab's write
-/// overwrites another's with an older copy of the file.
+/// overwrites another's with an older copy of the file.</para>
 /// </remarks>
 public sealed class PlayerSession
 {
