@@ -25,6 +25,14 @@ public sealed class HandHint(SceneObject hint)
         Object.WorldPosition = target.WorldPosition + new Vector3(dx, dy, 0f);
     }
 
+    /// <summary>Hides the hint, sets its rotation to 0 and puts it at the target's world position plus (dx, dy, 0).</summary>
+    public void PlaceHidden(SceneObject target, float dx, float dy)
+    {
+        Hide();
+        Object.WorldEuler = Vector3.Zero;
+        Object.WorldPosition = target.WorldPosition + new Vector3(dx, dy, 0f);
+    }
+
     /// <summary>Shows the hint and plays its clip of this name from the start; place and rotation stay.</summary>
     public void PlayClip(string clip)
     {

@@ -76,6 +76,9 @@ public sealed class Target
     public Image? Image { get; }
 
     public void SetCollider(bool on) => Pictures.SetCollider(Collider, on);
+
+    /// <summary>The known target when the touched object is it, else a target resolved for the touched object.</summary>
+    public static Target Pick(Target known, SceneObject touched) => known.Object == touched ? known : new Target(touched);
 }
 
 /// <summary>An ordered set of targets (spots, leaves, candidate teeth, germs), resolved once.</summary>
