@@ -42,6 +42,7 @@ public sealed class Engine
 
     private object?[] registrations = new object?[16];
     private long physicsAccumulator;
+    private double tickCarry;
 
     public Engine(EngineOptions? options = null)
     {
@@ -54,6 +55,7 @@ public sealed class Engine
         ShakeRandom = new GameRandom(unchecked((options.Seed * 7919) + 17));
         UtcNow = options.UtcNow ?? (() => DateTime.UtcNow);
         Store = options.Store ?? new KeyValueStore();
+        Store.Attach(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
@@ -299,8 +301,17 @@ public sealed class Engine
         Scenes.OpenFirst();
     }
 
-    /// <summary>Runs one frame of the given real-time length in seconds.</summary>
-    public void Step(double realDeltaSeconds) => Step(SimClock.ToTicks(realDeltaSeconds));
+    /// <summary>
+    /// Runs one frame of the given real-time length in seconds. Fractions of a tick carry over to the next
+    /// frame, so sixty frames of 1/60 s are exactly one second.
+    /// </summary>
+    public void Step(double realDeltaSeconds)
+    {
+        var exact = (Math.Max(0, realDeltaSeconds) * SimClock.TicksPerSecond) + tickCarry;
+        var ticks = (long)Math.Floor(exact + 1e-6);
+        tickCarry = exact - ticks;
+        Step(ticks);
+    }
 
     /// <summary>Runs one frame of the given real-time length in microsecond ticks, in the documented order.</summary>
     public void Step(long realDeltaTicks)

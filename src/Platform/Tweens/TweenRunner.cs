@@ -1,54 +1,801 @@
+using System.Collections;
 using System.Numerics;
 
 namespace Playcare.Platform;
 
 /// <summary>
-/// The tweening facility. Requests are made on the main thread; tweens advance in phase 9 on game time.
+/// The tweening facility. Requests are made on the main thread, in any phase; tweens advance in phase 9 of
+/// every frame on game time (after routines, so a tween requested on a routine's resumption applies in the
+/// same frame), whether or not their object is active in the tree.
 /// </summary>
+/// <remarks>
+/// <para><b>Time.</b> A tween's elapsed time is 0 in the frame of its request and grows by each later frame's
+/// game delta, in integer ticks, while it is not paused: a 1 s linear move is exactly half-way when 0.5 s have
+/// passed and exactly on its target from 1 s on. The delay runs once, before the first pass. The start value
+/// is captured at the request, or when the delay ends. Loop restarts every pass from that start; ping-pong
+/// runs forward, then backward (the curve with time reversed), for ever. A tween without loop writes exactly
+/// its end value when it ends, overshooting curves included, then gets its completion call.</para>
+/// <para><b>Channels.</b> At most one tween runs per object and <see cref="TweenChannel"/> (value tweens:
+/// per object and per-step callback name). A request identical in kind and every parameter to the running
+/// (unpaused; a delay counts as running) tween of its channel is ignored; any other request replaces that
+/// tween, running or paused, without a completion call. Different channels run side by side.</para>
+/// <para><b>Offsets.</b> Punch and shake add an offset to the value: each frame the previous offset is taken off
+/// and the new one put on, so whatever else moves the object meanwhile is kept. When the tween ends, is
+/// stopped or is replaced, its offset is taken off.</para>
+/// <para><b>Callbacks</b> are methods by name on the components of the callback target (the tweened object by
+/// default), resolved once at the request. The per-step callback takes a float: the new value of a value
+/// tween, the eased progress of any other kind. The completion callback takes no argument, or an int when one
+/// is given; it comes only to tweens without loop that reach their end, after the final value and final
+/// per-step call, on every component that has it, in component order. If none has it, one warning line.
+/// An exception in a callback is logged and the tween goes on; a callback that returns a routine has it started
+/// on its component. Callbacks whose target object is destroyed are skipped silently.</para>
+/// <para><b>Destroyed objects.</b> Destroying an object drops the tweens of its subtree at once, silently.
+/// Requests and operations on a destroyed object do nothing and log one warning; reads return defaults.</para>
+/// </remarks>
 public sealed class TweenRunner
 {
     private readonly Engine engine;
+    private readonly List<Tween> active = [];
+    private readonly Stack<Tween> pool = new();
+    private readonly Dictionary<SceneObject, ObjectTweens> byObject = [];
+    private bool hasRemoved;
 
     internal TweenRunner(Engine engine) => this.engine = engine;
 
-    public void MoveTo(SceneObject obj, Vector3 target, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>Tweens that exist (running, delayed or paused), over every object.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in byObject.Values)
+            {
+                n += s.Count;
+            }
+            return n;
+        }
+    }
 
-    public void MoveFrom(SceneObject obj, Vector3 from, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    // ---------- requests ----------
 
-    public void ScaleTo(SceneObject obj, Vector3 target, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>
+    /// Moves the object to a position [position channel]. In world space (the default) the world position is
+    /// interpolated and written each frame, in local space the local position; the vector is used as given.
+    /// </summary>
+    public void MoveTo(SceneObject obj, Vector3 target, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.MoveTo, TweenChannel.Position, target, 0f, 0f, duration, options);
 
-    public void ScaleFrom(SceneObject obj, Vector3 from, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>
+    /// Puts the object at a position at once and moves it back to where it stood at the request [position
+    /// channel], in world or local space.
+    /// </summary>
+    public void MoveFrom(SceneObject obj, Vector3 from, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.MoveFrom, TweenChannel.Position, from, 0f, 0f, duration, options);
 
-    public void RotateTo(SceneObject obj, Vector3 euler, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>Scales the object's local scale to a value [scale channel]. The space is not used.</summary>
+    public void ScaleTo(SceneObject obj, Vector3 target, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.ScaleTo, TweenChannel.Scale, target, 0f, 0f, duration, options);
 
-    public void PunchScale(SceneObject obj, Vector3 amount, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>
+    /// Gives the object a local scale at once and tweens it back to the scale it had at the request [scale channel].
+    /// </summary>
+    public void ScaleFrom(SceneObject obj, Vector3 from, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.ScaleFrom, TweenChannel.Scale, from, 0f, 0f, duration, options);
 
-    public void ShakePosition(SceneObject obj, Vector3 amount, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>
+    /// Turns the object to Euler angles in world or local space [rotation channel], each axis along the shorter
+    /// arc (the difference taken in (−180, 180]). Without loop it ends on the angles exactly as given.
+    /// </summary>
+    public void RotateTo(SceneObject obj, Vector3 euler, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.RotateTo, TweenChannel.Rotation, euler, 0f, 0f, duration, options);
 
-    public void ShakeScale(SceneObject obj, Vector3 amount, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>
+    /// Adds a damped swing to the local scale [punch channel]: zero at the start and at the end, never larger
+    /// than the amount on any axis. The ease maps time before the swing is taken.
+    /// </summary>
+    public void PunchScale(SceneObject obj, Vector3 amount, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.PunchScale, TweenChannel.Punch, amount, 0f, 0f, duration, options);
 
-    public void FadeTo(SceneObject obj, float alpha, float duration, in TweenOptions options = default) => throw new NotImplementedException();
+    /// <summary>
+    /// Adds to the position, each frame, a fresh offset drawn within ±amount per axis that decays to 0 by the end
+    /// of each pass [shake-position channel]. In world space the offset is in world units. Draws come from the
+    /// facility's own random stream, never the app's.
+    /// </summary>
+    public void ShakePosition(SceneObject obj, Vector3 amount, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.ShakePosition, TweenChannel.ShakePosition, amount, 0f, 0f, duration, options);
 
-    public void ValueTo(SceneObject obj, float from, float to, float duration, in TweenOptions options) => throw new NotImplementedException();
+    /// <summary>As <see cref="ShakePosition"/>, on the local scale [shake-scale channel].</summary>
+    public void ShakeScale(SceneObject obj, Vector3 amount, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.ShakeScale, TweenChannel.ShakeScale, amount, 0f, 0f, duration, options);
 
-    public void Pause(SceneObject obj) => throw new NotImplementedException();
+    /// <summary>
+    /// Fades the alpha of the object's sprite renderer, or else of its UI image [alpha channel]: each frame the
+    /// colour is read, its alpha replaced and the whole colour written, so red, green and blue are kept.
+    /// With neither component the request logs one warning and does nothing.
+    /// </summary>
+    public void FadeTo(SceneObject obj, float alpha, float duration, in TweenOptions options = default) =>
+        Request(obj, TweenKind.FadeTo, TweenChannel.Alpha, Vector3.Zero, 0f, alpha, duration, options);
 
-    public void Resume(SceneObject obj) => throw new NotImplementedException();
+    /// <summary>
+    /// Tweens a float from one value to another and hands every new value, the final one included, to the
+    /// per-step callback <see cref="TweenOptions.OnStep"/> [value channel, keyed by that callback name].
+    /// </summary>
+    public void ValueTo(SceneObject obj, float from, float to, float duration, in TweenOptions options) =>
+        Request(obj, TweenKind.ValueTo, TweenChannel.Value, Vector3.Zero, from, to, duration, options);
 
-    public void Stop(SceneObject obj) => throw new NotImplementedException();
+    // ---------- operations per object ----------
 
-    public int CountOn(SceneObject obj) => 0;
+    /// <summary>
+    /// Freezes every tween of the object (not of its children) where it stands, running or in its delay.
+    /// Later requests are not affected. On a destroyed object: one warning, nothing else.
+    /// </summary>
+    public void Pause(SceneObject obj) => SetPaused(obj, true, "Pause tweens");
 
-    public bool Has(SceneObject obj, TweenChannel channel) => false;
+    /// <summary>Continues the paused tweens of the object without restarting them. On a destroyed object: one warning.</summary>
+    public void Resume(SceneObject obj) => SetPaused(obj, false, "Resume tweens");
 
-    public bool IsPaused(SceneObject obj, TweenChannel channel) => false;
+    /// <summary>
+    /// Removes every tween of the object (not of its children), paused or not, without completion calls.
+    /// Offsets (punch, shake) are taken off; other kinds leave their values where they got to.
+    /// On a destroyed object: one warning, nothing else.
+    /// </summary>
+    public void Stop(SceneObject obj)
+    {
+        if (!obj.Guard("Stop tweens") || !byObject.TryGetValue(obj, out var state))
+        {
+            return;
+        }
+        for (var c = 0; c < ObjectTweens.FixedChannels; c++)
+        {
+            var t = state.Slots[c];
+            if (t is not null)
+            {
+                Remove(t, takeOffOffset: true);
+            }
+        }
+        for (var i = state.Values.Count - 1; i >= 0; i--)
+        {
+            Remove(state.Values[i], takeOffOffset: true);
+        }
+    }
 
+    /// <summary>The number of tweens on the object (running, delayed or paused); 0 for a destroyed object.</summary>
+    public int CountOn(SceneObject obj) => byObject.TryGetValue(obj, out var s) ? s.Count : 0;
+
+    /// <summary>Whether the object has a tween on the channel (any value tween for <see cref="TweenChannel.Value"/>).</summary>
+    public bool Has(SceneObject obj, TweenChannel channel)
+    {
+        if (!byObject.TryGetValue(obj, out var s))
+        {
+            return false;
+        }
+        return channel == TweenChannel.Value ? s.Values.Count > 0 : s.Slots[(int)channel] is not null;
+    }
+
+    /// <summary>Whether the object's tween on the channel is paused (any paused value tween for the value channel).</summary>
+    public bool IsPaused(SceneObject obj, TweenChannel channel)
+    {
+        if (!byObject.TryGetValue(obj, out var s))
+        {
+            return false;
+        }
+        if (channel != TweenChannel.Value)
+        {
+            return s.Slots[(int)channel]?.Paused == true;
+        }
+        foreach (var t in s.Values)
+        {
+            if (t.Paused)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Game seconds the object's tween on the channel has run since its request, delay included and paused
+    /// time excluded (the first value tween for <see cref="TweenChannel.Value"/>); 0 when there is none.
+    /// </summary>
+    public float ElapsedOn(SceneObject obj, TweenChannel channel)
+    {
+        if (!byObject.TryGetValue(obj, out var s))
+        {
+            return 0f;
+        }
+        var t = channel == TweenChannel.Value ? (s.Values.Count > 0 ? s.Values[0] : null) : s.Slots[(int)channel];
+        return t is null ? 0f : t.Elapsed / (float)SimClock.TicksPerSecond;
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>Phase 9: advances every tween. Tweens requested during this phase start in the next frame.</summary>
     internal void Advance()
     {
-        _ = engine;
+        var frame = engine.Clock.Frame;
+        var delta = engine.Clock.GameDeltaTicks;
+        var count = active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (t.Removed || t.Paused)
+            {
+                continue;
+            }
+            if (!t.Obj.IsAlive)
+            {
+                Remove(t, takeOffOffset: false);
+                continue;
+            }
+            if (t.RequestFrame != frame)
+            {
+                t.Elapsed += delta;
+            }
+            Step(t);
+        }
+        Compact();
     }
 
+    /// <summary>Drops the tweens of a destroyed subtree, silently: no writes, no callbacks.</summary>
     internal void OnSubtreeDestroyed(SceneObject root)
     {
+        if (byObject.Count == 0)
+        {
+            return;
+        }
+        Drop(root);
     }
+
+    private void Drop(SceneObject obj)
+    {
+        if (byObject.Remove(obj, out var state))
+        {
+            for (var c = 0; c < ObjectTweens.FixedChannels; c++)
+            {
+                if (state.Slots[c] is { } t)
+                {
+                    t.Removed = true;
+                }
+            }
+            foreach (var t in state.Values)
+            {
+                t.Removed = true;
+            }
+            hasRemoved = true;
+        }
+        for (var i = 0; i < obj.children.Count; i++)
+        {
+            Drop(obj.children[i]);
+        }
+    }
+
+    // ---------- internals ----------
+
+    private void Request(SceneObject obj, TweenKind kind, TweenChannel channel, Vector3 value, float from, float to, float duration, in TweenOptions o)
+    {
+        if (!obj.IsAlive)
+        {
+            engine.Log.Warn($"Tween {kind} on destroyed object \"{obj.Name}\" ignored");
+            return;
+        }
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z) || !float.IsFinite(from) || !float.IsFinite(to))
+        {
+            engine.Log.Warn($"Tween {kind} on \"{obj.Path}\" ignored: the value is not a finite number");
+            return;
+        }
+        duration = duration > 0f ? duration : 0f;
+        var delay = o.Delay > 0f ? o.Delay : 0f;
+        var ease = o.EaseOrDefault;
+        var callbackObj = o.CallbackTarget ?? obj;
+        var key = channel == TweenChannel.Value ? o.OnStep ?? "" : null;
+
+        if (!byObject.TryGetValue(obj, out var state))
+        {
+            state = new ObjectTweens();
+            byObject.Add(obj, state);
+        }
+        var existing = state.Find(channel, key);
+        if (existing is not null && !existing.Paused && existing.Kind == kind && existing.Value == value
+            && existing.FromValue == from && existing.ToValue == to && existing.Duration == duration
+            && existing.Delay == delay && existing.Ease == ease && existing.Loop == o.Loop && existing.Space == o.Space
+            && existing.CallbackObj == callbackObj && existing.OnStep == o.OnStep && existing.OnComplete == o.OnComplete
+            && existing.CompleteArg == o.CompleteArg)
+        {
+            return;
+        }
+
+        Component? fader = null;
+        if (kind == TweenKind.FadeTo)
+        {
+            fader = (Component?)obj.Get<SpriteRenderer>() ?? obj.Get<Image>();
+            if (fader is null)
+            {
+                engine.Log.Warn($"Tween FadeTo on \"{obj.Path}\" ignored: no sprite renderer or image");
+                return;
+            }
+        }
+        if (existing is not null)
+        {
+            Remove(existing, takeOffOffset: true);
+        }
+
+        var t = pool.Count > 0 ? pool.Pop() : new Tween();
+        t.Obj = obj;
+        t.Owner = state;
+        t.Kind = kind;
+        t.Channel = channel;
+        t.Value = value;
+        t.FromValue = from;
+        t.ToValue = to;
+        t.Duration = duration;
+        t.Delay = delay;
+        t.Ease = ease;
+        t.Loop = o.Loop;
+        t.Space = o.Space;
+        t.CallbackObj = callbackObj;
+        t.OnStep = o.OnStep;
+        t.OnComplete = o.OnComplete;
+        t.CompleteArg = o.CompleteArg;
+        t.DurationTicks = SimClock.ToTicks(duration);
+        t.DelayTicks = SimClock.ToTicks(delay);
+        t.RequestFrame = engine.Clock.Frame;
+        t.Fader = fader;
+        Resolve(t, o.OnStep, ArgKind.Float, t.StepCalls);
+        Resolve(t, o.OnComplete, o.CompleteArg.HasValue ? ArgKind.Int : ArgKind.None, t.CompleteCalls);
+        if (o.OnStep is not null && t.StepCalls.Count == 0 && callbackObj.IsAlive)
+        {
+            engine.Log.Warn($"Tween {kind} on \"{obj.Path}\": no component on \"{callbackObj.Path}\" has a step method \"{o.OnStep}\"");
+        }
+
+        // The "from" kinds take their given value at once and head back to where the object was at the request.
+        if (kind == TweenKind.MoveFrom)
+        {
+            t.End = ReadPosition(t);
+            WritePosition(t, value);
+        }
+        else if (kind == TweenKind.ScaleFrom)
+        {
+            t.End = obj.LocalScale;
+            obj.LocalScale = value;
+        }
+        if (t.DelayTicks == 0)
+        {
+            Begin(t);
+        }
+        state.Add(t);
+        active.Add(t);
+    }
+
+    private static void Resolve(Tween t, string? name, ArgKind arg, List<(Component, MethodEntry)> into)
+    {
+        if (name is null || !t.CallbackObj.IsAlive)
+        {
+            return;
+        }
+        foreach (var c in t.CallbackObj.components)
+        {
+            if (c.IsAlive && c.Type.Find(name, arg) is { } m)
+            {
+                into.Add((c, m));
+            }
+        }
+    }
+
+    private void SetPaused(SceneObject obj, bool paused, string operation)
+    {
+        if (!obj.Guard(operation) || !byObject.TryGetValue(obj, out var state))
+        {
+            return;
+        }
+        foreach (var t in state.Slots)
+        {
+            if (t is not null)
+            {
+                t.Paused = paused;
+            }
+        }
+        foreach (var t in state.Values)
+        {
+            t.Paused = paused;
+        }
+    }
+
+    /// <summary>Captures the start value: at the request, or when the delay has run out.</summary>
+    private void Begin(Tween t)
+    {
+        t.Started = true;
+        var o = t.Obj;
+        switch (t.Kind)
+        {
+            case TweenKind.MoveTo:
+                t.Start = ReadPosition(t);
+                t.End = t.Value;
+                break;
+            case TweenKind.MoveFrom:
+            case TweenKind.ScaleFrom:
+                t.Start = t.Value;
+                break;
+            case TweenKind.ScaleTo:
+                t.Start = o.LocalScale;
+                t.End = t.Value;
+                break;
+            case TweenKind.RotateTo:
+                t.Start = t.Space == Space.World ? o.WorldEuler : o.LocalEuler;
+                t.End = new Vector3(
+                    t.Start.X + FloatMath.DeltaAngle(t.Start.X, t.Value.X),
+                    t.Start.Y + FloatMath.DeltaAngle(t.Start.Y, t.Value.Y),
+                    t.Start.Z + FloatMath.DeltaAngle(t.Start.Z, t.Value.Z));
+                break;
+            case TweenKind.PunchScale:
+            case TweenKind.ShakeScale:
+            case TweenKind.ShakePosition:
+                t.Offset = Vector3.Zero;
+                break;
+            case TweenKind.FadeTo:
+                t.StartValue = ReadAlpha(t.Fader);
+                t.EndValue = t.ToValue;
+                break;
+            case TweenKind.ValueTo:
+                t.StartValue = t.FromValue;
+                t.EndValue = t.ToValue;
+                break;
+        }
+    }
+
+    private void Step(Tween t)
+    {
+        if (t.Elapsed < t.DelayTicks)
+        {
+            return;
+        }
+        if (!t.Started)
+        {
+            Begin(t);
+        }
+        var run = t.Elapsed - t.DelayTicks;
+        if (t.Loop == LoopKind.None)
+        {
+            if (run >= t.DurationTicks)
+            {
+                Finish(t);
+                return;
+            }
+            Apply(t, (float)(run / (double)t.DurationTicks), false);
+            return;
+        }
+        var d = Math.Max(1L, t.DurationTicks);
+        var pass = run / d;
+        var u = (float)((run % d) / (double)d);
+        Apply(t, u, t.Loop == LoopKind.PingPong && (pass & 1) == 1);
+    }
+
+    /// <summary>Writes the value at progress u of the pass; backward passes run the curve with time reversed.</summary>
+    private void Apply(Tween t, float u, bool backward)
+    {
+        var e = Easing.Evaluate(t.Ease, backward ? 1f - u : u);
+        var o = t.Obj;
+        float stepValue = e;
+        switch (t.Kind)
+        {
+            case TweenKind.MoveTo:
+            case TweenKind.MoveFrom:
+                WritePosition(t, Mix(t.Start, t.End, e));
+                break;
+            case TweenKind.ScaleTo:
+            case TweenKind.ScaleFrom:
+                o.LocalScale = Mix(t.Start, t.End, e);
+                break;
+            case TweenKind.RotateTo:
+                WriteEuler(t, Mix(t.Start, t.End, e));
+                break;
+            case TweenKind.PunchScale:
+                PutOffset(t, t.Value * Easing.Evaluate(Ease.Punch, FloatMath.Clamp01(e)));
+                break;
+            case TweenKind.ShakePosition:
+            case TweenKind.ShakeScale:
+                // Each pass decays forward, whatever the loop kind.
+                var decay = 1f - FloatMath.Clamp01(backward ? Easing.Evaluate(t.Ease, u) : e);
+                var r = engine.ShakeRandom;
+                var a = t.Value;
+                PutOffset(t, new Vector3(r.Range(-a.X, a.X) * decay, r.Range(-a.Y, a.Y) * decay, r.Range(-a.Z, a.Z) * decay));
+                break;
+            case TweenKind.FadeTo:
+                WriteAlpha(t.Fader, Mix(t.StartValue, t.EndValue, e));
+                break;
+            case TweenKind.ValueTo:
+                stepValue = Mix(t.StartValue, t.EndValue, e);
+                break;
+        }
+        if (t.StepCalls.Count > 0)
+        {
+            Call(t, t.StepCalls, CallArg.Of(stepValue));
+        }
+    }
+
+    /// <summary>End of a tween without loop: the exact end value, the last step call, then completion.</summary>
+    private void Finish(Tween t)
+    {
+        var o = t.Obj;
+        float stepValue = 1f;
+        switch (t.Kind)
+        {
+            case TweenKind.MoveTo:
+            case TweenKind.MoveFrom:
+                WritePosition(t, t.End);
+                break;
+            case TweenKind.ScaleTo:
+            case TweenKind.ScaleFrom:
+                o.LocalScale = t.End;
+                break;
+            case TweenKind.RotateTo:
+                WriteEuler(t, t.Value);
+                break;
+            case TweenKind.PunchScale:
+                stepValue = 0f;
+                break;
+            case TweenKind.FadeTo:
+                WriteAlpha(t.Fader, t.EndValue);
+                break;
+            case TweenKind.ValueTo:
+                stepValue = t.EndValue;
+                break;
+        }
+        if (t.IsOffset)
+        {
+            TakeOffOffset(t);
+        }
+        if (t.StepCalls.Count > 0)
+        {
+            Call(t, t.StepCalls, CallArg.Of(stepValue));
+            if (t.Removed)
+            {
+                return; // the step call stopped or replaced it: no completion
+            }
+        }
+        Remove(t, takeOffOffset: false);
+        if (t.OnComplete is null || !t.CallbackObj.IsAlive)
+        {
+            return;
+        }
+        if (t.CompleteCalls.Count == 0)
+        {
+            engine.Log.Warn($"Tween {t.Kind} on \"{(t.Obj.IsAlive ? t.Obj.Path : t.Obj.Name)}\": no component on \"{t.CallbackObj.Path}\" has a completion method \"{t.OnComplete}\"");
+            return;
+        }
+        Call(t, t.CompleteCalls, t.CompleteArg is { } n ? CallArg.Of(n) : CallArg.None);
+    }
+
+    private void Call(Tween t, List<(Component Target, MethodEntry Method)> calls, CallArg arg)
+    {
+        for (var i = 0; i < calls.Count; i++)
+        {
+            if (!t.CallbackObj.IsAlive)
+            {
+                return;
+            }
+            var (c, m) = calls[i];
+            if (!c.IsAlive)
+            {
+                continue;
+            }
+            try
+            {
+                if (m.Invoke(c, arg) is IEnumerator routine)
+                {
+                    c.StartRoutine(routine);
+                }
+            }
+            catch (Exception ex)
+            {
+                engine.ReportException(ex, c, m.Name);
+            }
+        }
+    }
+
+    private void Remove(Tween t, bool takeOffOffset)
+    {
+        if (t.Removed)
+        {
+            return;
+        }
+        if (takeOffOffset && t.IsOffset && t.Obj.IsAlive)
+        {
+            TakeOffOffset(t);
+        }
+        t.Removed = true;
+        t.Owner.Remove(t);
+        hasRemoved = true;
+    }
+
+    /// <summary>
+    /// Takes removed records out of the active list, keeping the order, and returns them to the pool. Only at
+    /// the end of the tween phase, so a record is never reused while the phase may still read it.
+    /// </summary>
+    private void Compact()
+    {
+        if (!hasRemoved)
+        {
+            return;
+        }
+        hasRemoved = false;
+        var w = 0;
+        for (var i = 0; i < active.Count; i++)
+        {
+            var t = active[i];
+            if (t.Removed)
+            {
+                t.Reset();
+                pool.Push(t);
+            }
+            else
+            {
+                active[w++] = t;
+            }
+        }
+        active.RemoveRange(w, active.Count - w);
+    }
+
+    // ---------- offsets ----------
+
+    // Offsets on one value (punch and shake on the scale) are summed over one base, so that taking the last one
+    // off writes the base exactly. A change made by anything else between two writes moves the base with it.
+
+    private static OffsetGroup GroupOf(Tween t) => t.Kind == TweenKind.ShakePosition ? t.Owner.PositionOffsets : t.Owner.ScaleOffsets;
+
+    private static Vector3 ReadGroup(Tween t) =>
+        t.Kind == TweenKind.ShakePosition ? t.Obj.LocalPosition : t.Obj.LocalScale;
+
+    /// <summary>The sum of the offsets on t's value, t's own left out if asked; false when no other tween holds one.</summary>
+    private static bool SumOffsets(Tween t, bool withOwn, out Vector3 sum)
+    {
+        sum = Vector3.Zero;
+        var others = false;
+        var slots = t.Owner.Slots;
+        if (t.Kind == TweenKind.ShakePosition)
+        {
+            others |= AddOffset(slots[(int)TweenChannel.ShakePosition], t, withOwn, ref sum);
+        }
+        else
+        {
+            others |= AddOffset(slots[(int)TweenChannel.Punch], t, withOwn, ref sum);
+            others |= AddOffset(slots[(int)TweenChannel.ShakeScale], t, withOwn, ref sum);
+        }
+        return others;
+    }
+
+    /// <summary>Adds o's offset unless it is t's and t's own is left out; true when o is another live tween.</summary>
+    private static bool AddOffset(Tween? o, Tween t, bool withOwn, ref Vector3 sum)
+    {
+        if (o is null || o.Removed || (o == t && !withOwn))
+        {
+            return false;
+        }
+        sum += o.Offset;
+        return o != t;
+    }
+
+    private static void WriteGroup(Tween t, OffsetGroup g, Vector3 total)
+    {
+        var o = t.Obj;
+        if (t.Kind == TweenKind.ShakePosition)
+        {
+            if (t.Space == Space.World)
+            {
+                var world = o.Parent is null ? g.Base : o.Parent.LocalToWorld(g.Base);
+                o.WorldPosition = world + total;
+            }
+            else
+            {
+                o.LocalPosition = g.Base + total;
+            }
+        }
+        else
+        {
+            o.LocalScale = g.Base + total;
+        }
+        g.Written = ReadGroup(t);
+    }
+
+    /// <summary>Replaces t's previous offset with a new one.</summary>
+    private static void PutOffset(Tween t, Vector3 offset)
+    {
+        var g = GroupOf(t);
+        var current = ReadGroup(t);
+        if (!g.Held)
+        {
+            g.Base = current;
+            g.Written = current;
+            g.Held = true;
+        }
+        else if (current != g.Written)
+        {
+            g.Base = current - (g.Written - g.Base);
+        }
+        t.Offset = offset;
+        SumOffsets(t, true, out var total);
+        WriteGroup(t, g, total);
+    }
+
+    /// <summary>Takes t's offset off; once no offset is left on the value, the base is written exactly.</summary>
+    private static void TakeOffOffset(Tween t)
+    {
+        var g = GroupOf(t);
+        t.Offset = Vector3.Zero;
+        if (!g.Held)
+        {
+            return;
+        }
+        var current = ReadGroup(t);
+        if (current != g.Written)
+        {
+            g.Base = current - (g.Written - g.Base);
+        }
+        if (SumOffsets(t, false, out var rest))
+        {
+            WriteGroup(t, g, rest);
+            return;
+        }
+        if (t.Kind == TweenKind.ShakePosition)
+        {
+            t.Obj.LocalPosition = g.Base;
+        }
+        else
+        {
+            t.Obj.LocalScale = g.Base;
+        }
+        g.Held = false;
+    }
+
+    // ---------- reads and writes ----------
+
+    private static Vector3 ReadPosition(Tween t) => t.Space == Space.World ? t.Obj.WorldPosition : t.Obj.LocalPosition;
+
+    private static void WritePosition(Tween t, Vector3 v)
+    {
+        if (t.Space == Space.World)
+        {
+            t.Obj.WorldPosition = v;
+        }
+        else
+        {
+            t.Obj.LocalPosition = v;
+        }
+    }
+
+    private static void WriteEuler(Tween t, Vector3 v)
+    {
+        if (t.Space == Space.World)
+        {
+            t.Obj.WorldEuler = v;
+        }
+        else
+        {
+            t.Obj.LocalEuler = v;
+        }
+    }
+
+    private static float ReadAlpha(Component? fader) => fader switch
+    {
+        SpriteRenderer s => s.Color.A,
+        Image i => i.Color.A,
+        _ => 0f,
+    };
+
+    private static void WriteAlpha(Component? fader, float alpha)
+    {
+        if (fader is SpriteRenderer s && s.IsAlive)
+        {
+            s.Color = s.Color.WithAlpha(alpha);
+        }
+        else if (fader is Image i && i.IsAlive)
+        {
+            i.Color = i.Color.WithAlpha(alpha);
+        }
+    }
+
+    private static float Mix(float a, float b, float e) => a + ((b - a) * e);
+
+    // Per axis in float, unclamped, so that overshooting curves overshoot.
+    private static Vector3 Mix(Vector3 a, Vector3 b, float e) =>
+        new(a.X + ((b.X - a.X) * e), a.Y + ((b.Y - a.Y) * e), a.Z + ((b.Z - a.Z) * e));
 }

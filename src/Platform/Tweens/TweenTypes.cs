@@ -84,13 +84,19 @@ public readonly record struct TweenOptions
     /// <summary>The object whose components receive the callbacks; the tweened object when null.</summary>
     public SceneObject? CallbackTarget { get; init; }
 
-    /// <summary>Method called every frame with the new value (value tweens), by name.</summary>
+    /// <summary>
+    /// Method taking a float, called by name every frame the tween writes: with the new value for value tweens
+    /// (the final value included), with the eased progress for the other kinds. Value tweens are kept apart by it.
+    /// </summary>
     public string? OnStep { get; init; }
 
-    /// <summary>Method called once a loop-none tween reaches its end, by name.</summary>
+    /// <summary>
+    /// Method called by name once a tween without loop reaches its end, after its final value and final step
+    /// call, on every component of the callback target that has it. Never for stopped, replaced or dropped tweens.
+    /// </summary>
     public string? OnComplete { get; init; }
 
-    /// <summary>Integer handed to the completion method, when it takes one.</summary>
+    /// <summary>Integer handed to the completion method; when set, only the overload taking an int is called.</summary>
     public int? CompleteArg { get; init; }
 
     public Ease EaseOrDefault => Ease ?? Platform.Ease.ExpoOut;

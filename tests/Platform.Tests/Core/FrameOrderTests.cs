@@ -20,6 +20,16 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void Sixty_frames_of_a_sixtieth_are_exactly_one_second()
+    {
+        var engine = Fixtures.Start(_ => { });
+        engine.Frames(30);
+        Assert.Equal(500_000, engine.Clock.GameTicks);
+        engine.Frames(30);
+        Assert.Equal(1_000_000, engine.Clock.GameTicks);
+    }
+
+    [Fact]
     public void The_time_scale_scales_game_time_but_not_real_time()
     {
         var engine = Fixtures.Start(_ => { });
