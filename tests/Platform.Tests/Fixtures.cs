@@ -23,12 +23,12 @@ internal static class Fixtures
 }
 
 /// <summary>Writes each lifecycle call it receives into a shared journal as "name:step".</summary>
-internal class Recorder : Component
+internal class LifecycleRecorder : Component
 {
     public List<string> Journal = [];
     public string Label = "";
-    public Action<Recorder>? OnCreateDo;
-    public Action<Recorder>? OnFrameDo;
+    public Action<LifecycleRecorder>? OnCreateDo;
+    public Action<LifecycleRecorder>? OnFrameDo;
 
     private void Note(string step) => Journal.Add($"{Label}:{step}");
 

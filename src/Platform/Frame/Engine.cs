@@ -122,6 +122,9 @@ public sealed class Engine
 
     public EffectsSystem Effects { get; }
 
+    /// <summary>Services the host provides by type (the ads SDK and its settings); none by default.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Serial of the phase now running; a component switched on in a phase is not called in it.</summary>

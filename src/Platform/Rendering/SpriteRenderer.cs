@@ -3,32 +3,113 @@ namespace Playcare.Platform;
 /// <summary>How a sprite relates to reveal masks.</summary>
 public enum MaskInteraction
 {
+    /// <summary>Masks do not affect the sprite.</summary>
     None,
+
+    /// <summary>The sprite shows only inside the shapes of enabled reveal masks.</summary>
     VisibleInsideMask,
+
+    /// <summary>The sprite shows only outside the shapes of enabled reveal masks.</summary>
     VisibleOutsideMask,
 }
 
 /// <summary>
 /// Draws a sprite. Enabled means visible, apart from the object's activation; hiding it changes nothing for
-/// contacts or pointer hits. Colour is written whole; alpha is stored unclamped and clamped for drawing.
+/// contacts or pointer hits (its sorting order still ranks its object for the pointer). Colour is written
+/// whole; alpha is stored unclamped and clamped only for drawing. Writes on a destroyed renderer are ignored
+/// with one warning.
 /// </summary>
 public sealed class SpriteRenderer : Component
 {
-    public SpriteAsset? Sprite { get; set; }
+    private SpriteAsset? sprite;
+    private Rgba color = Rgba.White;
+    private int sortingOrder;
+    private MaskInteraction maskInteraction;
 
-    public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>The picture, from the scene's assets (a UI image's picture may be put here too).</summary>
+    public SpriteAsset? Sprite
+    {
+        get => sprite;
+        set
+        {
+            if (ComponentGuard.Live(this, "set Sprite"))
+            {
+                sprite = value;
+            }
+        }
+    }
 
-    public int SortingOrder { get; set; }
+    /// <summary>The colour, written whole, alpha unclamped.</summary>
+    public Rgba Color
+    {
+        get => color;
+        set
+        {
+            if (ComponentGuard.Live(this, "set Color"))
+            {
+                color = value;
+            }
+        }
+    }
 
-    public MaskInteraction MaskInteraction { get; set; }
+    /// <summary>The colour's alpha; writing it replaces the alpha and keeps red, green and blue.</summary>
+    public float Alpha
+    {
+        get => color.A;
+        set => Color = color.WithAlpha(value);
+    }
+
+    /// <summary>The colour as drawn: every channel clamped to 0..1.</summary>
+    public Rgba DrawnColor => Clamp(color);
+
+    /// <summary>Higher orders draw on top and win the pointer.</summary>
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (ComponentGuard.Live(this, "set SortingOrder"))
+            {
+                sortingOrder = value;
+            }
+        }
+    }
+
+    public MaskInteraction MaskInteraction
+    {
+        get => maskInteraction;
+        set
+        {
+            if (ComponentGuard.Live(this, "set MaskInteraction"))
+            {
+                maskInteraction = value;
+            }
+        }
+    }
 
     /// <summary>Mirrors the picture horizontally without touching the scale.</summary>
     public bool FlipX { get; set; }
+
+    /// <summary>Shown: enabled, on an active object, with a picture.</summary>
+    public bool IsVisible => IsActiveAndEnabled && sprite is not null;
+
+    internal static Rgba Clamp(Rgba c) =>
+        new(FloatMath.Clamp01(c.R), FloatMath.Clamp01(c.G), FloatMath.Clamp01(c.B), FloatMath.Clamp01(c.A));
 }
 
-/// <summary>A reveal mask: sprites set to show inside masks show inside its shape while it is on.</summary>
+/// <summary>
+/// A reveal mask: while it is enabled on an active object, sprites set to show inside masks show inside its
+/// shape, and sprites set to show outside masks are hidden there. Drawing is approximate; the state is what
+/// the game reads.
+/// </summary>
 public sealed class RevealMask : Component
 {
     /// <summary>The picture whose shape the mask reveals; null uses the sprite on the same object.</summary>
     public SpriteAsset? Shape { get; set; }
+
+    /// <summary>Whether the mask is in effect: enabled on an active object.</summary>
+    public bool IsInEffect => IsActiveAndEnabled;
+
+    /// <summary>The shape in effect: <see cref="Shape"/>, else the picture of the object's sprite renderer.</summary>
+    public SpriteAsset? EffectiveShape => Shape ?? Object.Get<SpriteRenderer>()?.Sprite;
 }

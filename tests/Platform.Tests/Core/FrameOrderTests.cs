@@ -12,7 +12,7 @@ public class FrameOrderTests
         var journal = new List<string>();
         var engine = Fixtures.Start(e =>
         {
-            var r = e.CreateObject("o").Add<Recorder>();
+            var r = e.CreateObject("o").Add<LifecycleRecorder>();
             r.Journal = journal;
         });
         engine.Frames(frames, frame);

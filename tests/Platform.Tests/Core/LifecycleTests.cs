@@ -5,19 +5,19 @@ public class LifecycleTests
     private static List<string> WithoutPhysics(List<string> journal) =>
         journal.Where(s => !s.EndsWith(":physics", StringComparison.Ordinal)).ToList();
 
-    private static (Engine Engine, List<string> Journal, Recorder A, Recorder B, SceneObject Parent, SceneObject Child) TwoLevels(bool childEnabled = true)
+    private static (Engine Engine, List<string> Journal, LifecycleRecorder A, LifecycleRecorder B, SceneObject Parent, SceneObject Child) TwoLevels(bool childEnabled = true)
     {
         var journal = new List<string>();
-        Recorder a = null!, b = null!;
+        LifecycleRecorder a = null!, b = null!;
         SceneObject parent = null!, child = null!;
         var engine = Fixtures.Start(e =>
         {
             parent = e.CreateObject("parent");
             child = e.CreateObject("child", parent);
-            a = parent.Add<Recorder>();
+            a = parent.Add<LifecycleRecorder>();
             a.Journal = journal;
             a.Label = "a";
-            b = child.Add<Recorder>();
+            b = child.Add<LifecycleRecorder>();
             b.Journal = journal;
             b.Label = "b";
             b.Enabled = childEnabled;
@@ -77,7 +77,7 @@ public class LifecycleTests
         {
             late = e.CreateObject("late");
             late.SetActivation(false);
-            var r = late.Add<Recorder>();
+            var r = late.Add<LifecycleRecorder>();
             r.Journal = journal;
             r.Label = "late";
         });
@@ -110,14 +110,14 @@ public class LifecycleTests
         var engine = Fixtures.Start(e =>
         {
             var o = e.CreateObject("copy");
-            var first = o.Add<Recorder>();
+            var first = o.Add<LifecycleRecorder>();
             first.Journal = journal;
             first.Label = "self";
             first.OnCreateDo = r => r.Engine.Destroy(r.Object);
-            var second = o.Add<Recorder>();
+            var second = o.Add<LifecycleRecorder>();
             second.Journal = journal;
             second.Label = "next";
-            var child = e.CreateObject("child", o).Add<Recorder>();
+            var child = e.CreateObject("child", o).Add<LifecycleRecorder>();
             child.Journal = journal;
             child.Label = "child";
         });
@@ -129,14 +129,14 @@ public class LifecycleTests
     public void A_component_enabled_during_the_frame_phase_is_not_called_in_that_phase()
     {
         var journal = new List<string>();
-        Recorder late = null!;
+        LifecycleRecorder late = null!;
         var engine = Fixtures.Start(e =>
         {
             var o = e.CreateObject("o");
-            var first = o.Add<Recorder>();
+            var first = o.Add<LifecycleRecorder>();
             first.Journal = journal;
             first.Label = "first";
-            late = o.Add<Recorder>();
+            late = o.Add<LifecycleRecorder>();
             late.Journal = journal;
             late.Label = "late";
             late.Enabled = false;
@@ -156,11 +156,11 @@ public class LifecycleTests
         var engine = Fixtures.Start(e =>
         {
             var o = e.CreateObject("boom", e.CreateObject("root"));
-            var bad = o.Add<Recorder>();
+            var bad = o.Add<LifecycleRecorder>();
             bad.Journal = journal;
             bad.Label = "bad";
             bad.OnFrameDo = _ => throw new InvalidOperationException("kaput");
-            var good = o.Add<Recorder>();
+            var good = o.Add<LifecycleRecorder>();
             good.Journal = journal;
             good.Label = "good";
         });
