@@ -127,4 +127,72 @@ public class CheckupChainTests
         s.tickBtnDec = At("tick", 0f, -3f);
         s.tickBtnDec.SetActivation(false);
     }
+
+    [Fact]
+    public void A_tab_slides_its_grid_in_and_every_other_grid_out()
+    {
+        var (rig, _) = WithHead("decGridCome", GridWithButtons);
+        rig.Frames(1);
+        rig.Tap(rig.Find("/Canvas/Tabs/2"));
+        Assert.Equal(2, rig.Scene.current);
+        Assert.Equal(1, rig.Plays("/Sounds/clickSound"));
+        rig.Frames(25);
+        Assert.Equal(new Vector3(2.8f, 1f, 0f), rig.Find("/grid2").WorldPosition);
+        Assert.Equal(new Vector3(-9f, 1f, 0f), rig.Find("/grid0").WorldPosition);
+        Assert.Equal(new Vector3(-9f, 1f, 0f), rig.Find("/grid1").WorldPosition);
+    }
+
+    [Theory]
+    [InlineData("/Canvas/Items5/3", "/layer5", "d5_3", false)]
+    [InlineData("/Canvas/Items1/1", "/layer1", "d1_1", true)]
+    public void An_item_dresses_its_layer_and_some_categories_show_the_tick(string item, string layer, string picture, bool tick)
+    {
+        var (rig, _) = WithHead("decGridCome", GridWithButtons);
+        rig.Frames(1);
+        rig.Tap(rig.Find(item));
+        var sprite = rig.Find(layer).Get<SpriteRenderer>()!;
+        Assert.True(sprite.Enabled);
+        Assert.Equal(picture, sprite.Sprite!.Name);
+        Assert.Equal(1, rig.Plays("/Sounds/decApplySound"));
+        Assert.Equal(1, rig.Plays("/Sounds/completionSound"));
+        Assert.Equal(1, rig.Bursts("/Effects/burstA") + rig.Bursts("/Effects/burstB"));
+        Assert.Equal(tick, rig.Find("/tick").IsActiveSelf);
+    }
+
+    [Fact]
+    public void An_item_button_whose_name_is_no_item_number_logs_and_changes_nothing()
+    {
+        var (rig, _) = WithHead("decGridCome", GridWithButtons);
+        rig.Frames(1);
+        rig.Tap(rig.Find("/Canvas/Items5/four"));
+        Assert.False(rig.Find("/layer5").Get<SpriteRenderer>()!.Enabled);
+        Assert.Single(rig.Engine.Log.Lines, l => l.Contains("\"four\"", StringComparison.Ordinal));
+    }
+
+    /// <summary>The grid with three grids, a tab bar of buttons "0" to "2", and item buttons of categories 1 and 5.</summary>
+    private static void GridWithButtons(Engine e, level1 s)
+    {
+        Grid(e, s);
+        var third = e.CreateObject("grid2");
+        third.LocalPosition = new Vector3(12f, 1f, 0f);
+        s.decGrids = [.. s.decGrids, third];
+        var canvas = e.FindPath("/Canvas")!;
+        void Buttons(string group, string method, float y, params string[] names)
+        {
+            var g = e.CreateObject(group, canvas);
+            g.LocalPosition = new Vector3(0f, y, 0f);
+            var entry = ComponentType.Of(typeof(level1)).Find(method)!;
+            for (var i = 0; i < names.Length; i++)
+            {
+                var b = e.CreateObject(names[i], g);
+                b.LocalPosition = new Vector3(-400f + (200f * i), 0f, 0f);
+                b.Add<UiRect>().Size = new Vector2(120f, 120f);
+                b.Add<Image>();
+                b.Add<Button>().Click.Bind(new BoundCall(s, entry, CallArg.None, false));
+            }
+        }
+        Buttons("Tabs", "decgridIn1", 300f, "0", "1", "2");
+        Buttons("Items1", "changeDec1", 0f, "0", "1");
+        Buttons("Items5", "changeDec5", -300f, "0", "1", "2", "3", "four");
+    }
 }

@@ -1,14 +1,26 @@
 using Playcare.Platform;
+using Playcare.Platform.Ads;
+using Playcare.Platform.Ads.Testing;
 
 namespace Playcare.App.Tests.Checkup;
 
 /// <summary>The check-up scene's start-up, coin reward, photo flash, sound switch and level-up panel.</summary>
 public class CheckupFrameTests
 {
-    [Fact]
-    public void The_pipe_is_armed_0_6_s_after_the_scene_starts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pipe_is_armed_0_6_s_after_the_scene_starts_with_or_without_an_ads_controller(bool withAds)
     {
-        var rig = CheckupRig.Open();
+        var rig = withAds
+            ? CheckupRig.Open(
+                extra: (e, _) => e.CreateObject("AdsController").Add<GoogleAdMobController>(),
+                services: e =>
+                {
+                    e.Services.Set<IAdsSdk>(new ScriptedAdsSdk());
+                    e.Services.Set(new AdsSettings { InterstitialAdUnitId = "unit-interstitial" });
+                })
+            : CheckupRig.Open();
         // The scene starts in frame 1 (clock 0.02 s): 0.1 s in adLoad, 0.5 s in pipeCome.
         rig.Frames(30);
         Assert.False(rig.Collider("/pipeM").Enabled);
@@ -18,6 +30,9 @@ public class CheckupFrameTests
         Assert.False(rig.Tool("/pipeM").isStop);
         Assert.True(rig.Find("/pipeM").Get<ScaleHelper2>()!.Enabled);
         Assert.True(rig.Engine.Tweens.Has(rig.Find("/pipeM"), TweenChannel.Position));
+        // The ad is asked for right after the first arrival has started, in the frame that ends the 0.1 s wait.
+        var asked = rig.Engine.Log.Entries.Where(l => l.Text == "Interstitial ad is not ready yet.").Select(l => l.GameTime).ToList();
+        Assert.Equal(withAds ? [0.12] : [], asked.Select(t => Math.Round(t, 6)));
     }
 
     [Theory]

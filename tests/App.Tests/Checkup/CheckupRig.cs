@@ -13,11 +13,12 @@ internal sealed class CheckupRig : ITraceSink
 {
     public const double Step = 0.02;
 
-    private CheckupRig(KeyValueStore? store, Action<Engine, level1>? extra)
+    private CheckupRig(KeyValueStore? store, Action<Engine, level1>? extra, Action<Engine>? services)
     {
         Store = store ?? new KeyValueStore();
         Engine = new Engine(new EngineOptions { Store = Store, Scenes = [new CodeScene("level1", e => Build(e, extra))] });
         Engine.Trace.Sink = this;
+        services?.Invoke(Engine);
         Engine.Start();
     }
 
@@ -30,7 +31,8 @@ internal sealed class CheckupRig : ITraceSink
     public List<TraceEvent> Events { get; } = [];
 
     /// <summary>A rig with its scene open (no frame run yet).</summary>
-    public static CheckupRig Open(KeyValueStore? store = null, Action<Engine, level1>? extra = null) => new(store, extra);
+    public static CheckupRig Open(KeyValueStore? store = null, Action<Engine, level1>? extra = null, Action<Engine>? services = null) =>
+        new(store, extra, services);
 
     public void Record(in TraceEvent e) => Events.Add(e);
 
@@ -60,6 +62,16 @@ internal sealed class CheckupRig : ITraceSink
             }
         }
         throw new Xunit.Sdk.XunitException($"condition not met within {cap} frames");
+    }
+
+    /// <summary>A press and release at an object's position through the input path, two frames.</summary>
+    public void Tap(SceneObject obj)
+    {
+        var screen = Engine.MainCamera!.WorldToScreen(obj.WorldPosition);
+        Engine.Input.Down(screen);
+        Frames(1);
+        Engine.Input.Up(screen);
+        Frames(1);
     }
 
     public SceneObject Find(string path) => Engine.FindPath(path) ?? throw new InvalidOperationException($"no {path}");
@@ -225,7 +237,9 @@ internal sealed class CheckupRig : ITraceSink
         s.bpCollider = Target("bpCollider", -3f, -1.2f, 1f, 1f);
         s.spryaCollider2 = Target("spryaCollider2", 2.5f, -3.2f, 0.8f, 0.8f);
         s.waterScreen = Target("waterScreen", 4.5f, -3f, 1f, 1f);
-        s.waterScreen.Add<Image>().Color = Rgba.White.WithAlpha(0.8f);
+        var wet = s.waterScreen.Add<Image>();
+        wet.Color = Rgba.White.WithAlpha(0.8f);
+        wet.HitTarget = false;
 
         // ---- tools ----
         SceneObject Tool(string name, float slotX, float slotY, float w, float h, bool dispatcher = true, bool effect = true, bool locked = true)

@@ -205,4 +205,22 @@ public class CheckupStageTests
         rig.Frames(1);
         Assert.True(rig.Find("/Canvas/levelUp").IsActiveSelf);
     }
+
+    [Fact]
+    public void A_press_on_the_bulb_within_its_second_lands_on_no_collider()
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        rig.Scene.bpMoveFun();
+        rig.FramesUntil(() => rig.Collider("/bp2").Enabled, 60);
+        rig.Tap(rig.Find("/bp2"));
+        Assert.Equal(1, rig.Scene.bpPress);
+        rig.Frames(20);
+        rig.Tap(rig.Find("/bp2"));
+        Assert.Equal(1, rig.Scene.bpPress);
+        Assert.Equal(1, rig.Plays("/Sounds/pumpSound"));
+        rig.FramesUntil(() => rig.Collider("/bp2").Enabled, 60);
+        rig.Tap(rig.Find("/bp2"));
+        Assert.Equal(2, rig.Scene.bpPress);
+    }
 }

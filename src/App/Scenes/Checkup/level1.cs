@@ -120,7 +120,10 @@ public sealed partial class level1 : Component
     /// <summary>The start-up's ad call; the ads controller is optional and asked only when registered.</summary>
     private static void ShowInterstitialIfPresent()
     {
-        // The ads controller lands with its own change; until then the scene runs as without one.
+        if (GoogleAdMobController.Instance is { } ads)
+        {
+            ads.ShowInterstitialAd();
+        }
     }
 
     internal void StopTableClip() => tableAnimation?.StopClip();
