@@ -2,9 +2,5 @@ namespace Playcare.Player;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        Console.WriteLine("playcare");
-        return 0;
-    }
+    private static int Main(string[] args) => PlayerCommands.Run(args, PlayerSetup.Shipped());
 }

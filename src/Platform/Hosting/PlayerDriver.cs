@@ -2,59 +2,364 @@ using System.Numerics;
 
 namespace Playcare.Platform;
 
+/// <summary>The pointer and key injection a driver uses; the engine's input path, or a fake in tests.</summary>
+internal interface IPlayerInput
+{
+    void Down(Vector2 screen);
+
+    void Move(Vector2 screen);
+
+    void Up(Vector2 screen);
+
+    void Cancel();
+
+    void Back();
+}
+
+/// <summary>A walkthrough step that cannot be done: no object at a path, a release with nothing held, a run past its cap.</summary>
+public sealed class DriverException(string message) : InvalidOperationException(message);
+
 /// <summary>
 /// Drives an engine the way a player would: pointer presses, moves and releases at screen or world points
 /// or on objects, held for frames; button clicks by path; the back key; and running frames on a fixed
 /// simulated frame time (1/60 s by default).
 /// </summary>
+/// <remarks>
+/// Input goes only through the engine's input path (<see cref="PointerRouter"/>), queued between frames and
+/// handled in phase 4 of the next frame, so every action here runs at least the frame that handles it.
+/// The single pointer is touch 0 as well, so these presses are the touches too. A step that cannot be done
+/// throws <see cref="DriverException"/>, which ends the walkthrough with its message.
+/// </remarks>
 public sealed class PlayerDriver
 {
+    private readonly IPlayerInput input;
+    private double frameSeconds;
+    private long frameTicks;
+
+    /// <summary>A driver that injects through <c>engine.Input</c> and runs frames of the given length.</summary>
     public PlayerDriver(Engine engine, double frameSeconds = 1 / 60.0)
+        : this(engine, new EngineInput(engine), frameSeconds)
+    {
+    }
+
+    internal PlayerDriver(Engine engine, IPlayerInput input, double frameSeconds)
     {
         Engine = engine;
+        this.input = input;
         FrameSeconds = frameSeconds;
     }
 
     public Engine Engine { get; }
 
-    public double FrameSeconds { get; set; }
+    /// <summary>The real-time length of every frame this driver runs, in seconds (above 0).</summary>
+    public double FrameSeconds
+    {
+        get => frameSeconds;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            frameSeconds = value;
+            frameTicks = Math.Max(1, SimClock.ToTicks(value));
+        }
+    }
+
+    /// <summary>The most frames one run call may take before it gives up with a <see cref="DriverException"/>.</summary>
+    public long MaxFramesPerRun { get; set; } = 1_000_000;
+
+    /// <summary>Frames this driver has run.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Where the driver's pointer is, in screen pixels (origin bottom-left).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Whether the driver holds the pointer down.</summary>
+    public bool IsHeld { get; private set; }
+
+    /// <summary>The walkthrough's current stage, as last given to <see cref="Mark"/>.</summary>
+    public string Stage { get; private set; } = "";
+
+    /// <summary>Raised after every frame the driver runs (progress display).</summary>
+    public event Action<PlayerDriver>? FrameDone;
+
+    /// <summary>Raised when a walkthrough names its next stage.</summary>
+    public event Action<PlayerDriver, string>? StageStarted;
+
+    // ---------- running frames ----------
+
+    /// <summary>Names the walkthrough's next stage, for progress and failure messages; runs no frame.</summary>
+    public void Mark(string stage)
+    {
+        Stage = stage;
+        StageStarted?.Invoke(this, stage);
+    }
 
     /// <summary>Runs n frames.</summary>
-    public void RunFrames(int n) => throw new NotImplementedException();
+    public void RunFrames(int n)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(n);
+        for (var i = 0; i < n; i++)
+        {
+            Frame();
+        }
+    }
 
     /// <summary>Runs frames until at least this much game time has passed.</summary>
-    public void RunSeconds(float seconds) => throw new NotImplementedException();
+    public void RunSeconds(float seconds)
+    {
+        var target = Engine.Clock.GameTicks + SimClock.ToTicks(Math.Max(0f, seconds));
+        var frames = 0L;
+        while (Engine.Clock.GameTicks < target)
+        {
+            if (++frames > MaxFramesPerRun)
+            {
+                throw new DriverException($"RunSeconds({seconds}) ran {MaxFramesPerRun} frames and game time did not get there (time scale {Engine.Clock.TimeScale})");
+            }
+            Frame();
+        }
+    }
 
-    /// <summary>Runs frames until the condition holds (checked after each frame) or the cap passes; true if it held.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => throw new NotImplementedException();
+    /// <summary>
+    /// Runs frames until the condition holds (checked first, then after each frame) or the cap passes;
+    /// true if it held. The cap is simulated unscaled time, so it ends even when the game's time is stopped.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        if (condition())
+        {
+            return true;
+        }
+        var limit = Engine.Clock.RealTicks + SimClock.ToTicks(Math.Max(0f, maxSeconds));
+        while (Engine.Clock.RealTicks < limit)
+        {
+            Frame();
+            if (condition())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
-    /// <summary>Screen pixels of a world point, through the main camera.</summary>
-    public Vector2 ToScreen(Vector3 world) => throw new NotImplementedException();
+    private void Frame()
+    {
+        Engine.Step(frameTicks);
+        FramesRun++;
+        FrameDone?.Invoke(this);
+    }
+
+    // ---------- finding things ----------
+
+    /// <summary>
+    /// The object at a scene path such as "/Canvas/Panel/Button", active or not. Throws when there is none or
+    /// when siblings share a name on the way, so a walkthrough never presses the wrong one of two.
+    /// </summary>
+    public SceneObject Find(string path)
+    {
+        var parts = path.Length > 1 && path[0] == '/' ? path[1..].Split('/') : [];
+        if (parts.Length == 0 || Array.Exists(parts, p => p.Length == 0))
+        {
+            throw new DriverException($"\"{path}\" is not an object path (write \"/Root/Child\")");
+        }
+        IReadOnlyList<SceneObject> level = Engine.Roots;
+        SceneObject? at = null;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            at = null;
+            foreach (var o in level)
+            {
+                if (o.IsAlive && o.Name == parts[i])
+                {
+                    if (at is not null)
+                    {
+                        throw new DriverException($"\"{path}\" is ambiguous: two objects named \"{parts[i]}\" on the way");
+                    }
+                    at = o;
+                }
+            }
+            if (at is null)
+            {
+                throw new DriverException($"no object at \"{path}\" in scene \"{Engine.Scenes.ActiveName}\"");
+            }
+            level = at.Children;
+        }
+        return at!;
+    }
+
+    /// <summary>The first component of kind T on the object at a path; throws when there is none.</summary>
+    public T Get<T>(string path) where T : class =>
+        Find(path).Get<T>() ?? throw new DriverException($"\"{path}\" has no {typeof(T).Name}");
+
+    /// <summary>Screen pixels of a world point, through the main camera (the engine's default view without one).</summary>
+    public Vector2 ToScreen(Vector3 world)
+    {
+        if (Engine.MainCamera is { } cam)
+        {
+            return cam.WorldToScreen(world);
+        }
+        var k = Engine.Screen.Height / 10f;
+        return new Vector2((world.X * k) + (Engine.Screen.Width / 2f), (world.Y * k) + (Engine.Screen.Height / 2f));
+    }
+
+    /// <summary>
+    /// The screen point at which the driver presses an object: the centre of its UI rectangle, else of its
+    /// trigger, else its position.
+    /// </summary>
+    public Vector2 PointOn(SceneObject obj)
+    {
+        if (!obj.IsAlive)
+        {
+            throw new DriverException($"cannot press a destroyed object \"{obj.Name}\"");
+        }
+        if (obj.Get<UiRect>() is { } rect)
+        {
+            var centre = new Vector3((0.5f - rect.Pivot.X) * rect.Size.X, (0.5f - rect.Pivot.Y) * rect.Size.Y, 0f);
+            return ToScreen(obj.LocalToWorld(centre));
+        }
+        if (obj.Get<Trigger2D>() is { } trigger)
+        {
+            return ToScreen(obj.LocalToWorld(new Vector3(trigger.Offset, 0f)));
+        }
+        return ToScreen(obj.WorldPosition);
+    }
+
+    // ---------- pointer ----------
 
     /// <summary>Pointer down at a screen point; the press is handled in the next frame, which this runs.</summary>
-    public void PressAt(Vector2 screen) => throw new NotImplementedException();
+    public void PressAt(Vector2 screen)
+    {
+        if (IsHeld)
+        {
+            throw new DriverException($"press at {screen}: the pointer is already held (release it first)");
+        }
+        PointerPosition = screen;
+        IsHeld = true;
+        input.Down(screen);
+        Frame();
+    }
 
-    /// <summary>Pointer down on an object's world position.</summary>
-    public void PressOn(SceneObject obj) => throw new NotImplementedException();
+    /// <summary>Pointer down at a world point, through the main camera; runs the frame that handles it.</summary>
+    public void PressAtWorld(Vector3 world) => PressAt(ToScreen(world));
+
+    /// <summary>Pointer down on an object (see <see cref="PointOn"/>); runs the frame that handles it.</summary>
+    public void PressOn(SceneObject obj) => PressAt(PointOn(obj));
 
     /// <summary>Pointer down on the object at a scene path.</summary>
-    public void PressOn(string path) => throw new NotImplementedException();
+    public void PressOn(string path) => PressOn(Find(path));
 
     /// <summary>Moves the held pointer to a world point in even steps over the given frames.</summary>
-    public void DragTo(Vector3 world, int frames) => throw new NotImplementedException();
+    public void DragTo(Vector3 world, int frames) => DragToScreen(ToScreen(world), frames);
 
-    /// <summary>Moves the held pointer to a screen point in even steps over the given frames.</summary>
-    public void DragToScreen(Vector2 screen, int frames) => throw new NotImplementedException();
+    /// <summary>Moves the held pointer onto an object (see <see cref="PointOn"/>) in even steps over the given frames.</summary>
+    public void DragOnto(string path, int frames) => DragToScreen(PointOn(Find(path)), frames);
+
+    /// <summary>Moves the held pointer to a screen point in even steps over the given frames (at least one).</summary>
+    public void DragToScreen(Vector2 screen, int frames)
+    {
+        if (!IsHeld)
+        {
+            throw new DriverException($"drag to {screen}: the pointer is not held (press first)");
+        }
+        frames = Math.Max(1, frames);
+        var from = PointerPosition;
+        for (var i = 1; i <= frames; i++)
+        {
+            var p = i == frames ? screen : Vector2.Lerp(from, screen, i / (float)frames);
+            PointerPosition = p;
+            input.Move(p);
+            Frame();
+        }
+    }
+
+    /// <summary>Moves the pointer, held or not, to a screen point; runs the frame that handles it.</summary>
+    public void MoveTo(Vector2 screen)
+    {
+        PointerPosition = screen;
+        input.Move(screen);
+        Frame();
+    }
 
     /// <summary>Keeps the pointer held where it is for n frames.</summary>
-    public void Hold(int frames) => throw new NotImplementedException();
+    public void Hold(int frames)
+    {
+        if (!IsHeld)
+        {
+            throw new DriverException("hold: the pointer is not held (press first)");
+        }
+        RunFrames(frames);
+    }
 
     /// <summary>Pointer up where the pointer is; runs the frame that handles it.</summary>
-    public void Release() => throw new NotImplementedException();
+    public void Release()
+    {
+        if (!IsHeld)
+        {
+            throw new DriverException("release: the pointer is not held");
+        }
+        IsHeld = false;
+        input.Up(PointerPosition);
+        Frame();
+    }
 
-    /// <summary>Presses and releases on the UI button at a scene path (a click), running the frames.</summary>
-    public void Click(string buttonPath) => throw new NotImplementedException();
+    /// <summary>Cancels the held touch (the pressed object gets its release); runs the frame that handles it.</summary>
+    public void Cancel()
+    {
+        if (!IsHeld)
+        {
+            throw new DriverException("cancel: the pointer is not held");
+        }
+        IsHeld = false;
+        input.Cancel();
+        Frame();
+    }
+
+    /// <summary>Presses on an object, holds for the given frames, and releases (a tap when 0).</summary>
+    public void Tap(string path, int holdFrames = 0)
+    {
+        PressOn(path);
+        Hold(holdFrames);
+        Release();
+    }
+
+    /// <summary>Presses at a screen point and releases in the next frame.</summary>
+    public void TapAt(Vector2 screen)
+    {
+        PressAt(screen);
+        Release();
+    }
+
+    /// <summary>
+    /// Presses and releases on the UI button at a scene path (a click), running the frames. The button must
+    /// be active; the press lands on its rectangle's centre, through the camera.
+    /// </summary>
+    public void Click(string buttonPath)
+    {
+        var obj = Find(buttonPath);
+        if (!obj.IsActiveInTree)
+        {
+            throw new DriverException($"click \"{buttonPath}\": the object is not active");
+        }
+        var at = PointOn(obj);
+        PressAt(at);
+        Release();
+    }
 
     /// <summary>Presses the back key; runs the frame that handles it.</summary>
-    public void Back() => throw new NotImplementedException();
+    public void Back()
+    {
+        input.Back();
+        Frame();
+    }
+
+    private sealed class EngineInput(Engine engine) : IPlayerInput
+    {
+        public void Down(Vector2 screen) => engine.Input.Down(screen);
+
+        public void Move(Vector2 screen) => engine.Input.Move(screen);
+
+        public void Up(Vector2 screen) => engine.Input.Up(screen);
+
+        public void Cancel() => engine.Input.Cancel();
+
+        public void Back() => engine.Input.Back();
+    }
 }

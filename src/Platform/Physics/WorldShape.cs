@@ -6,9 +6,25 @@ namespace Playcare.Platform;
 /// A trigger's shape in world space at this moment: an oriented box (centre, two half-axes) or a circle.
 /// Both the contact tracker and the pointer's hit test read shapes through this one type.
 /// </summary>
+/// <remarks>
+/// A box's half-axes are its local half-size carried through the object's world placement, so a box under
+/// a non-uniformly scaled, rotated parent is a parallelogram; every test here handles that case.
+/// A shape with no area (a box of zero size or zero world scale on an axis, a circle of zero radius) or
+/// with a non-finite placement is empty: it overlaps nothing and contains no point. An object scaled to
+/// zero thus takes part in no contact and no pointer hit, and no NaN can come out of these tests.
+/// Touching counts as overlap, within <see cref="TouchTolerance"/> world units, so float rounding on
+/// rotated edges does not decide whether two flush shapes touch.
+/// </remarks>
 internal readonly struct WorldShape
 {
+    /// <summary>Gap in world units up to which two shapes still count as touching (the vector-equality distance).</summary>
+    public const float TouchTolerance = 1e-5f;
+
     public readonly bool IsCircle;
+
+    /// <summary>No area, or a non-finite placement: overlaps nothing, contains nothing.</summary>
+    public readonly bool IsEmpty;
+
     public readonly Vector2 Center;
 
     /// <summary>Box half-axes in world space (each the local half-size carried through rotation and scale).</summary>
@@ -16,13 +32,33 @@ internal readonly struct WorldShape
     public readonly Vector2 AxisY;
     public readonly float Radius;
 
-    private WorldShape(bool circle, Vector2 center, Vector2 ax, Vector2 ay, float radius)
+    private WorldShape(bool circle, bool empty, Vector2 center, Vector2 ax, Vector2 ay, float radius)
     {
         IsCircle = circle;
+        IsEmpty = empty;
         Center = center;
         AxisX = ax;
         AxisY = ay;
         Radius = radius;
+    }
+
+    public static WorldShape Circle(Vector2 center, float radius)
+    {
+        var r = MathF.Abs(radius);
+        var empty = !(r > 0f) || !float.IsFinite(r) || !Finite(center);
+        return empty ? Empty(center, circle: true) : new WorldShape(true, false, center, default, default, r);
+    }
+
+    public static WorldShape Box(Vector2 center, Vector2 axisX, Vector2 axisY)
+    {
+        // Besides zero area, a half-axis too small or too large to square in float32 counts as empty, so
+        // every later division (axis lengths, edge lengths) is by a finite non-zero number.
+        var det = Cross(axisX, axisY);
+        var lx = axisX.LengthSquared();
+        var ly = axisY.LengthSquared();
+        var empty = det == 0f || !float.IsFinite(det) || !Finite(center)
+            || !(lx > 0f) || !(ly > 0f) || !float.IsFinite(lx) || !float.IsFinite(ly);
+        return empty ? Empty(center, circle: false) : new WorldShape(false, false, center, axisX, axisY, 0f);
     }
 
     public static WorldShape Of(Trigger2D trigger)
@@ -33,18 +69,21 @@ internal readonly struct WorldShape
         if (trigger is CircleTrigger circle)
         {
             var s = obj.WorldScale;
-            var r = circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-            return new WorldShape(true, new Vector2(cx, cy), default, default, r);
+            return Circle(new Vector2(cx, cy), circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
         }
         var box = (BoxTrigger)trigger;
         var (ax, ay) = m.ApplyVector(box.Size.X * 0.5f, 0f);
         var (bx, by) = m.ApplyVector(0f, box.Size.Y * 0.5f);
-        return new WorldShape(false, new Vector2(cx, cy), new Vector2(ax, ay), new Vector2(bx, by), 0f);
+        return Box(new Vector2(cx, cy), new Vector2(ax, ay), new Vector2(bx, by));
     }
 
-    /// <summary>Axis-aligned bounds, for the broadphase.</summary>
+    /// <summary>Axis-aligned bounds, for the broadphase; a point at the centre for an empty shape.</summary>
     public (Vector2 Min, Vector2 Max) Bounds()
     {
+        if (IsEmpty)
+        {
+            return (Center, Center);
+        }
         if (IsCircle)
         {
             var r = new Vector2(Radius, Radius);
@@ -54,33 +93,36 @@ internal readonly struct WorldShape
         return (Center - ext, Center + ext);
     }
 
-    /// <summary>Whether a world point lies in the shape; the edge counts as inside.</summary>
+    /// <summary>Whether a world point lies in the shape; the edge (within the touch tolerance) counts as inside.</summary>
     public bool Contains(Vector2 p)
     {
+        if (IsEmpty || !Finite(p))
+        {
+            return false;
+        }
         var d = p - Center;
         if (IsCircle)
         {
-            return d.LengthSquared() <= Radius * Radius;
+            var r = Radius + TouchTolerance;
+            return d.LengthSquared() <= r * r;
         }
-        return Within(d, AxisX) && Within(d, AxisY);
-
-        static bool Within(Vector2 d, Vector2 axis)
-        {
-            var len2 = axis.LengthSquared();
-            if (len2 == 0f)
-            {
-                return MathF.Abs(Vector2.Dot(d, Perp(axis))) == 0f && d.LengthSquared() == 0f;
-            }
-            return MathF.Abs(Vector2.Dot(d, axis)) <= len2 * (1f + 1e-6f);
-        }
+        // d = u·AxisX + v·AxisY with |u|, |v| ≤ 1, kept free of division: u = cross(d, AxisY) / det.
+        // The slack turns the tolerance into a distance from each edge line.
+        var det = MathF.Abs(Cross(AxisX, AxisY));
+        return MathF.Abs(Cross(d, AxisY)) <= det + (TouchTolerance * AxisY.Length())
+            && MathF.Abs(Cross(AxisX, d)) <= det + (TouchTolerance * AxisX.Length());
     }
 
-    /// <summary>Whether two shapes overlap; touching counts as overlap.</summary>
+    /// <summary>Whether two shapes overlap; touching counts as overlap; an empty shape overlaps nothing.</summary>
     public static bool Overlap(in WorldShape a, in WorldShape b)
     {
+        if (a.IsEmpty || b.IsEmpty)
+        {
+            return false;
+        }
         if (a.IsCircle && b.IsCircle)
         {
-            var r = a.Radius + b.Radius;
+            var r = a.Radius + b.Radius + TouchTolerance;
             return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
         }
         if (a.IsCircle)
@@ -91,44 +133,57 @@ internal readonly struct WorldShape
         {
             return BoxCircle(a, b);
         }
-        return Separated(a, b, a.AxisX) is false && Separated(a, b, a.AxisY) is false
-            && Separated(a, b, b.AxisX) is false && Separated(a, b, b.AxisY) is false;
+        // Separating axes of two parallelograms: the normals of their edges.
+        return !Separated(a, b, Perp(a.AxisX)) && !Separated(a, b, Perp(a.AxisY))
+            && !Separated(a, b, Perp(b.AxisX)) && !Separated(a, b, Perp(b.AxisY));
     }
 
     private static bool BoxCircle(in WorldShape box, in WorldShape circle)
     {
-        // Closest point of the box to the circle's centre, in the box's own axes.
-        var d = circle.Center - box.Center;
-        var closest = box.Center;
-        closest += Clamp(d, box.AxisX);
-        closest += Clamp(d, box.AxisY);
-        return Vector2.DistanceSquared(closest, circle.Center) <= circle.Radius * circle.Radius * (1f + 1e-6f);
-
-        static Vector2 Clamp(Vector2 d, Vector2 axis)
+        var p = circle.Center;
+        var d = p - box.Center;
+        var det = MathF.Abs(Cross(box.AxisX, box.AxisY));
+        if (MathF.Abs(Cross(d, box.AxisY)) <= det && MathF.Abs(Cross(box.AxisX, d)) <= det)
         {
-            var len2 = axis.LengthSquared();
-            if (len2 == 0f)
-            {
-                return Vector2.Zero;
-            }
-            var t = Vector2.Dot(d, axis) / len2;
-            t = t < -1f ? -1f : t > 1f ? 1f : t;
-            return axis * t;
+            return true; // the centre lies inside the box
         }
+        // Otherwise the nearest point is on one of the four edges.
+        var c = box.Center;
+        var ax = box.AxisX;
+        var ay = box.AxisY;
+        var best = SegmentDistanceSquared(p, c + ax - ay, c + ax + ay);
+        best = MathF.Min(best, SegmentDistanceSquared(p, c - ax - ay, c - ax + ay));
+        best = MathF.Min(best, SegmentDistanceSquared(p, c - ax + ay, c + ax + ay));
+        best = MathF.Min(best, SegmentDistanceSquared(p, c - ax - ay, c + ax - ay));
+        var r = circle.Radius + TouchTolerance;
+        return best <= r * r;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 p, Vector2 from, Vector2 to)
+    {
+        // The edge has a non-zero length: a box with a degenerate axis is empty and never gets here.
+        var e = to - from;
+        var t = Vector2.Dot(p - from, e) / e.LengthSquared();
+        t = t < 0f ? 0f : t > 1f ? 1f : t;
+        return Vector2.DistanceSquared(p, from + (e * t));
     }
 
     private static bool Separated(in WorldShape a, in WorldShape b, Vector2 axis)
     {
-        if (axis.LengthSquared() == 0f)
-        {
-            return false;
-        }
-        var n = axis;
+        var len = axis.Length();
+        var n = axis / len; // non-zero: boxes with a degenerate axis are empty
         var ra = MathF.Abs(Vector2.Dot(a.AxisX, n)) + MathF.Abs(Vector2.Dot(a.AxisY, n));
         var rb = MathF.Abs(Vector2.Dot(b.AxisX, n)) + MathF.Abs(Vector2.Dot(b.AxisY, n));
         var dist = MathF.Abs(Vector2.Dot(b.Center - a.Center, n));
-        return dist > (ra + rb) * (1f + 1e-6f);
+        return dist > ra + rb + TouchTolerance;
     }
 
+    private static WorldShape Empty(Vector2 center, bool circle) =>
+        new(circle, true, Finite(center) ? center : Vector2.Zero, default, default, 0f);
+
+    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
+
     private static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
+
+    private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }

@@ -97,9 +97,24 @@ public sealed class SceneDirector
         pending = source;
     }
 
-    /// <summary>Opens the first scene of the list at once (before frame 1).</summary>
+    /// <summary>
+    /// The scene that <see cref="Engine.Start"/> opens in place of the list's first entry, so a host can
+    /// play one scene directly (autoplay, tests); null opens the first entry. Set it before the start.
+    /// </summary>
+    public string? StartName { get; set; }
+
+    /// <summary>Opens the first scene of the list (or <see cref="StartName"/>) at once, before frame 1.</summary>
     internal void OpenFirst()
     {
+        if (Find(StartName) is { } start)
+        {
+            Open(start);
+            return;
+        }
+        if (StartName is not null)
+        {
+            engine.Log.Error($"Scene \"{StartName}\" cannot be opened first: it is not in the scene list");
+        }
         if (list.Count > 0)
         {
             Open(list[0]);

@@ -1,0 +1,110 @@
+using System.Reflection;
+
+namespace Playcare.Platform;
+
+/// <summary>What a headless host is made with; every part has a default fit for tests.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Seed of the app's random source.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The store to run on; when null, one from <see cref="StoreFolder"/>.</summary>
+    public KeyValueStore? Store { get; init; }
+
+    /// <summary>The folder the store is kept in; in memory when null.</summary>
+    public string? StoreFolder { get; init; }
+
+    /// <summary>
+    /// The UTC time at the first frame; "now" then advances with the simulated (unscaled) clock, so runs
+    /// are repeatable. The wall clock's time at the start when null.
+    /// </summary>
+    public DateTime? UtcStart { get; init; }
+
+    /// <summary>The real-time length of each frame the driver runs.</summary>
+    public double FrameSeconds { get; init; } = 1 / 60.0;
+
+    public int ScreenWidth { get; init; } = 1920;
+
+    public int ScreenHeight { get; init; } = 1080;
+
+    /// <summary>The assemblies whose components scene files may name (the app's); the engine's are always in.</summary>
+    public IEnumerable<Assembly> Assemblies { get; init; } = [];
+
+    /// <summary>The scene opened first; the first of the list when null.</summary>
+    public string? StartScene { get; init; }
+
+    /// <summary>Receives every engine event from the start on.</summary>
+    public ITraceSink? Trace { get; init; }
+}
+
+/// <summary>
+/// An engine on a simulated clock with a driver, for tests, bots and the program's headless commands.
+/// Nothing reads the wall clock after the start: frames have a fixed length, "now" follows the simulated
+/// clock, and the random source is seeded.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>A host over scenes given directly (code-built scenes, scene files).</summary>
+    /// <exception cref="ArgumentException">The start scene is not among the scenes.</exception>
+    public HeadlessHost(IEnumerable<ISceneSource> scenes, HostOptions? options = null)
+        : this(scenes, options ?? new HostOptions(), null, null)
+    {
+    }
+
+    private HeadlessHost(IEnumerable<ISceneSource> scenes, HostOptions options, SceneList? list, ComponentCatalog? catalog)
+    {
+        List = list;
+        Catalog = catalog;
+        var start = options.UtcStart ?? DateTime.UtcNow;
+        Engine? engine = null;
+        engine = new Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            Store = options.Store ?? (options.StoreFolder is null ? new KeyValueStore() : KeyValueStore.OpenFolder(options.StoreFolder)),
+            UtcNow = () => start.AddTicks(engine!.Clock.RealTicks * (TimeSpan.TicksPerSecond / SimClock.TicksPerSecond)),
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Scenes = scenes,
+        });
+        Engine = engine;
+        if (options.StartScene is not null && !engine.Scenes.Contains(options.StartScene))
+        {
+            throw new ArgumentException($"Scene \"{options.StartScene}\" is not in the scene list", nameof(options));
+        }
+        engine.Trace.Sink = options.Trace;
+        engine.Scenes.StartName = options.StartScene;
+        Driver = new PlayerDriver(engine, options.FrameSeconds);
+        if (list is not null)
+        {
+            foreach (var p in list.Problems)
+            {
+                engine.Log.Error(p.ToString());
+            }
+        }
+        engine.Start();
+    }
+
+    /// <summary>
+    /// A host over the scene list of a folder (its <c>scenes.json</c> and scene files). Problems of the list
+    /// are logged as errors and the sound entries are used; a scene file's problems are logged when it loads.
+    /// </summary>
+    /// <exception cref="ArgumentException">The start scene is not in the list.</exception>
+    public static HeadlessHost FromFolder(string scenesFolder, HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        var list = SceneList.Load(scenesFolder);
+        var catalog = new ComponentCatalog(options.Assemblies);
+        return new HeadlessHost(list.CreateScenes(catalog), options, list, catalog);
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Plays the engine like a player; frames run at the options' frame length.</summary>
+    public PlayerDriver Driver { get; }
+
+    /// <summary>The folder's scene list, when the host was made from one.</summary>
+    public SceneList? List { get; }
+
+    /// <summary>The component types the scene files may name, when the host was made from a folder.</summary>
+    public ComponentCatalog? Catalog { get; }
+}

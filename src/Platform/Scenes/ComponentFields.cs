@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Playcare.Platform;
+
+/// <summary>One member of a component that scene data can set, by its exact name.</summary>
+internal sealed class FieldSlot
+{
+    private readonly FieldInfo? field;
+    private readonly PropertyInfo? property;
+
+    private FieldSlot(string name, Type type, FieldInfo? field, PropertyInfo? property, bool isEvent)
+    {
+        Name = name;
+        Type = type;
+        this.field = field;
+        this.property = property;
+        IsEvent = isEvent;
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    /// <summary>A scene event: bound into the instance the component already holds, never assigned.</summary>
+    public bool IsEvent { get; }
+
+    public static FieldSlot? From(FieldInfo f)
+    {
+        if (f.FieldType == typeof(SceneEvent))
+        {
+            return new FieldSlot(f.Name, f.FieldType, f, null, isEvent: true);
+        }
+        return f.IsInitOnly || f.IsLiteral ? null : new FieldSlot(f.Name, f.FieldType, f, null, isEvent: false);
+    }
+
+    public static FieldSlot? From(PropertyInfo p)
+    {
+        if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } && p.SetMethod is not { IsPublic: true })
+        {
+            return null;
+        }
+        if (p.PropertyType == typeof(SceneEvent) && p.GetMethod is { IsPublic: true })
+        {
+            return new FieldSlot(p.Name, p.PropertyType, null, p, isEvent: true);
+        }
+        return p.SetMethod is { IsPublic: true } ? new FieldSlot(p.Name, p.PropertyType, null, p, isEvent: false) : null;
+    }
+
+    public void Set(Component target, object? value)
+    {
+        if (field is not null)
+        {
+            field.SetValue(target, value);
+        }
+        else
+        {
+            property!.SetValue(target, value);
+        }
+    }
+
+    public object? Get(Component target) => field is not null ? field.GetValue(target) : property!.GetValue(target);
+}
+
+/// <summary>
+/// The members of a component type that scene data can set: public instance fields and public settable
+/// properties, inherited ones included (the base <see cref="Component"/>'s own are not: its flag is the
+/// file's "enabled"), and scene events held in get-only properties or readonly fields. Built once per type.
+/// </summary>
+internal sealed class ComponentFields
+{
+    private static readonly ConcurrentDictionary<Type, ComponentFields> Cache = new();
+
+    private readonly Dictionary<string, FieldSlot> slots = new(StringComparer.Ordinal);
+    private readonly HashSet<string> readOnly = new(StringComparer.Ordinal);
+
+    private ComponentFields(Type type)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        // Most derived first, so a member hidden with "new" resolves to the derived declaration.
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(Flags))
+            {
+                Take(f.Name, FieldSlot.From(f));
+            }
+            foreach (var p in t.GetProperties(Flags))
+            {
+                Take(p.Name, FieldSlot.From(p));
+            }
+        }
+    }
+
+    public static ComponentFields Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentFields(t));
+
+    public FieldSlot? Find(string name) => slots.GetValueOrDefault(name);
+
+    /// <summary>A public member of this name exists but cannot be set (read-only, not a scene event).</summary>
+    public bool IsReadOnly(string name) => readOnly.Contains(name);
+
+    /// <summary>A settable member whose name differs only in case, for the "did you mean" hint.</summary>
+    public string? NearName(string name) =>
+        slots.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+
+    private void Take(string name, FieldSlot? slot)
+    {
+        if (slots.ContainsKey(name) || readOnly.Contains(name))
+        {
+            return;
+        }
+        if (slot is null)
+        {
+            readOnly.Add(name);
+        }
+        else
+        {
+            slots[name] = slot;
+        }
+    }
+}

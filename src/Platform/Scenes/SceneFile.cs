@@ -1,0 +1,259 @@
+namespace Playcare.Platform;
+
+/// <summary>
+/// A scene read from a <c>&lt;Name&gt;.scene.json</c> file (the format is in docs/scene-format.md).
+/// </summary>
+/// <remarks>
+/// The file is read and checked once, at the first <see cref="Problems"/> or <see cref="Build"/>, and the
+/// result is kept: later loads of the scene only create objects. Checking needs no engine. A file with any
+/// problem builds nothing: each problem is logged as an error line and the scene opens empty, so a broken
+/// file never takes the player down and never runs half a scene.
+/// </remarks>
+public sealed class SceneFile : ISceneSource
+{
+    private readonly Lazy<(ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems)> compiled;
+
+    /// <summary>A scene file on disk.</summary>
+    /// <param name="name">The scene's name in the scene list; the file's own "name" must match it.</param>
+    /// <param name="path">Where the file is.</param>
+    /// <param name="catalog">The component types the file may name.</param>
+    /// <param name="label">How messages name the file; the path when null.</param>
+    public SceneFile(string name, string path, ComponentCatalog catalog, string? label = null)
+    {
+        Name = name;
+        FullPath = path;
+        FileLabel = label ?? path;
+        var fileLabel = FileLabel;
+        compiled = new(() => ReadFile(path, fileLabel, out var text) is { } unreadable
+            ? (null, [unreadable])
+            : SceneCompiler.Compile(fileLabel, text, catalog, name));
+    }
+
+    private SceneFile(string name, string label, string json, ComponentCatalog catalog)
+    {
+        Name = name;
+        FileLabel = label;
+        compiled = new(() => SceneCompiler.Compile(label, json, catalog, name));
+    }
+
+    /// <summary>A scene from file text held in memory (tests, tools). Messages name it by <paramref name="label"/>.</summary>
+    public static SceneFile FromText(string name, string json, ComponentCatalog catalog, string? label = null) =>
+        new(name, label ?? name + ".scene.json", json, catalog);
+
+    /// <summary>The scene's name, as the scene list has it.</summary>
+    public string Name { get; }
+
+    /// <summary>The file as messages name it (relative to the scenes folder when it comes from the scene list).</summary>
+    public string FileLabel { get; }
+
+    /// <summary>The file's path on disk; null for a scene held in memory.</summary>
+    public string? FullPath { get; }
+
+    /// <summary>Every problem of the file (empty when it is sound). Reads and checks the file the first time.</summary>
+    public IReadOnlyList<SceneProblem> Problems => compiled.Value.Problems;
+
+    /// <summary>True when the file has no problem and builds.</summary>
+    public bool IsSound => compiled.Value.Plan is not null;
+
+    /// <summary>Reads and checks one scene file without an engine; every problem, or none.</summary>
+    /// <param name="path">The file.</param>
+    /// <param name="catalog">The component types the file may name.</param>
+    /// <param name="sceneName">The name the scene list gives it; the file's "name" is then checked against it.</param>
+    public static IReadOnlyList<SceneProblem> Check(string path, ComponentCatalog catalog, string? sceneName = null) =>
+        new SceneFile(sceneName ?? NameFromPath(path), path, catalog).Problems;
+
+    /// <summary>"Frame/MainScene.scene.json" gives "MainScene".</summary>
+    public static string NameFromPath(string path)
+    {
+        var file = Path.GetFileName(path);
+        const string Suffix = ".scene.json";
+        return file.EndsWith(Suffix, StringComparison.Ordinal) ? file[..^Suffix.Length] : Path.GetFileNameWithoutExtension(file);
+    }
+
+    /// <summary>
+    /// Creates the scene's objects and components in file order, sets their placement, tags and flags, then
+    /// assigns the fields and binds the events, so references may point anywhere in the file; last, the
+    /// components' own scene-data checks (<see cref="ISceneDataCheck"/>) run. Runs inside a scene build,
+    /// where no lifecycle step runs. A file with problems logs them and builds nothing; a component whose
+    /// constructor or setter throws, or whose check fails, is logged with its place and the rest is built.
+    /// </summary>
+    public void Build(Engine engine)
+    {
+        var (plan, problems) = compiled.Value;
+        if (plan is null)
+        {
+            foreach (var p in problems)
+            {
+                engine.Log.Error(p.ToString());
+            }
+            engine.Log.Error($"Scene \"{Name}\" was not built: {problems.Count} problem{(problems.Count == 1 ? "" : "s")} in {FileLabel}");
+            return;
+        }
+        BuildPlan(engine, plan, p => engine.Log.Error(p.ToString()));
+    }
+
+    /// <summary>
+    /// Every problem of the file, and for a sound file also those found by building it: constructors or
+    /// setters that throw, and the components' own scene-data checks. The build happens in a scratch engine
+    /// that never starts, so no lifecycle step runs.
+    /// </summary>
+    public IReadOnlyList<SceneProblem> CheckAll()
+    {
+        var (plan, problems) = compiled.Value;
+        if (plan is null)
+        {
+            return problems;
+        }
+        var found = new List<SceneProblem>();
+        var previous = Engine.Current;
+        var scratch = new Engine(new EngineOptions
+        {
+            Scenes = [new CodeScene(Name, e =>
+            {
+                BuildPlan(e, plan, found.Add);
+                // Nothing built here may reach a lifecycle step: the objects go before the build ends.
+                foreach (var root in e.Roots.ToArray())
+                {
+                    e.Destroy(root);
+                }
+            })],
+        });
+        scratch.Start();
+        previous?.MakeCurrent();
+        return found;
+    }
+
+    private void BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report)
+    {
+        var nodes = plan.Nodes;
+        var objects = new SceneObject[nodes.Count];
+        var components = new Component?[nodes.Count][];
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            var node = nodes[i];
+            var obj = engine.CreateObject(node.Name, node.Parent < 0 ? null : objects[node.Parent]);
+            objects[i] = obj;
+            if (node.Tag is not null)
+            {
+                obj.Tag = node.Tag;
+            }
+            if (node.Position is { } pos)
+            {
+                obj.LocalPosition = pos;
+            }
+            if (node.Rotation is { } rot)
+            {
+                obj.LocalEuler = rot;
+            }
+            if (node.Scale is { } scale)
+            {
+                obj.LocalScale = scale;
+            }
+            if (!node.Active)
+            {
+                obj.SetActivation(false);
+            }
+            var made = new Component?[node.Components.Count];
+            for (var j = 0; j < made.Length; j++)
+            {
+                var cp = node.Components[j];
+                try
+                {
+                    var c = obj.Add(cp.Type);
+                    if (!cp.Enabled)
+                    {
+                        c.Enabled = false;
+                    }
+                    made[j] = c;
+                }
+                catch (Exception ex)
+                {
+                    report(new SceneProblem(FileLabel, node.Path, cp.TypeName, "", $"could not be created: {Describe(ex)}"));
+                }
+            }
+            components[i] = made;
+        }
+
+        var ctx = new BuildContext(objects, components);
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            for (var j = 0; j < nodes[i].Components.Count; j++)
+            {
+                if (components[i][j] is { } c)
+                {
+                    Assign(ctx, nodes[i], nodes[i].Components[j], c, report);
+                }
+            }
+        }
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            for (var j = 0; j < nodes[i].Components.Count; j++)
+            {
+                if (components[i][j] is ISceneDataCheck checkable)
+                {
+                    var cp = nodes[i].Components[j];
+                    try
+                    {
+                        checkable.CheckSceneData(new SceneDataCheck(FileLabel, cp.TypeName, components[i][j]!, report));
+                    }
+                    catch (Exception ex)
+                    {
+                        report(new SceneProblem(FileLabel, nodes[i].Path, cp.TypeName, "", $"its scene-data check failed: {Describe(ex)}"));
+                    }
+                }
+            }
+        }
+    }
+
+    private void Assign(BuildContext ctx, NodePlan node, ComponentPlan cp, Component c, Action<SceneProblem> report)
+    {
+        foreach (var (slot, value) in cp.Assignments)
+        {
+            try
+            {
+                if (!slot.IsEvent)
+                {
+                    slot.Set(c, value.Resolve(ctx));
+                    continue;
+                }
+                if (slot.Get(c) is not SceneEvent ev)
+                {
+                    report(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, "the component holds no event to bind into (it is null)"));
+                    continue;
+                }
+                foreach (var b in ((EventBindings)value).Bindings)
+                {
+                    if (b.Resolve(ctx) is { } call)
+                    {
+                        ev.Bind(call);
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                report(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, $"could not be set: {Describe(ex)}"));
+            }
+        }
+    }
+
+    private static string Describe(Exception ex)
+    {
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+        return $"{inner.GetType().Name}: {inner.Message}";
+    }
+
+    private static SceneProblem? ReadFile(string path, string label, out string text)
+    {
+        try
+        {
+            text = File.ReadAllText(path);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            text = "";
+            var why = ex is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : $"the file cannot be read: {ex.Message}";
+            return new SceneProblem(label, "", "", "", why);
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Playcare.Platform;
+
+namespace Playcare.Player;
+
+/// <summary>What <c>playcare autoplay</c> was asked for; a null store folder means an in-memory store.</summary>
+internal sealed record AutoplayRequest(string ScenesFolder, string Scene, int Seed, string? TracePath, string? StoreFolder);
+
+/// <summary>
+/// <c>playcare autoplay SCENE</c>: opens the scene directly as the first scene, plays its walkthrough on the
+/// simulated clock at full speed, and prints a summary. Exit 0 only when the walkthrough reached its end.
+/// </summary>
+internal static class Autoplay
+{
+    public static int Run(PlayerSetup setup, AutoplayRequest request)
+    {
+        var err = setup.Error;
+        var list = SceneList.Load(request.ScenesFolder);
+        if (list.Problems.Count > 0)
+        {
+            foreach (var p in list.Problems)
+            {
+                err.WriteLine(p);
+            }
+            err.WriteLine("The scene list has problems; run 'playcare check'.");
+            return PlayerCommands.Failed;
+        }
+        if (list.Find(request.Scene) is null)
+        {
+            var known = list.Entries.Count == 0 ? "the scene list is empty" : "the scene list has " + string.Join(", ", list.Entries.Select(e => e.Name));
+            err.WriteLine($"Unknown scene \"{request.Scene}\": {known}.");
+            return PlayerCommands.Failed;
+        }
+        var walkthroughs = WalkthroughRegistry.Discover(setup.Assemblies);
+        var walkthrough = walkthroughs.Find(request.Scene);
+        if (walkthrough is null)
+        {
+            foreach (var p in walkthroughs.Problems)
+            {
+                err.WriteLine(p);
+            }
+            err.WriteLine($"Scene \"{request.Scene}\" has no walkthrough.");
+            return PlayerCommands.Failed;
+        }
+        var catalog = new ComponentCatalog(setup.Assemblies);
+        var scenes = list.CreateScenes(catalog);
+        var first = scenes.First(s => s.Name == request.Scene);
+        if (first.Problems.Count > 0)
+        {
+            foreach (var p in first.Problems)
+            {
+                err.WriteLine(p);
+            }
+            err.WriteLine($"Scene \"{request.Scene}\" has problems in its file; run 'playcare check'.");
+            return PlayerCommands.Failed;
+        }
+
+        JsonLinesTraceSink? traceFile = null;
+        if (request.TracePath is not null)
+        {
+            try
+            {
+                traceFile = JsonLinesTraceSink.ToFile(request.TracePath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                err.WriteLine($"Cannot write the trace file \"{request.TracePath}\": {ex.Message}");
+                return PlayerCommands.Failed;
+            }
+        }
+        try
+        {
+            return Play(setup, request, scenes, walkthrough, traceFile);
+        }
+        finally
+        {
+            traceFile?.Dispose();
+        }
+    }
+
+    private static int Play(PlayerSetup setup, AutoplayRequest request, IReadOnlyList<SceneFile> scenes, IWalkthrough walkthrough, JsonLinesTraceSink? traceFile)
+    {
+        var counter = new TraceCounter(traceFile);
+        HeadlessHost host;
+        try
+        {
+            host = new HeadlessHost(scenes, new HostOptions
+            {
+                Seed = request.Seed,
+                StoreFolder = request.StoreFolder,
+                StartScene = request.Scene,
+                Trace = counter,
+                Assemblies = setup.Assemblies,
+            });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            setup.Error.WriteLine($"Cannot open the store in \"{request.StoreFolder}\": {ex.Message}");
+            return PlayerCommands.Failed;
+        }
+        var driver = host.Driver;
+        var progress = new ProgressDisplay(setup.Out, setup.IsTerminal, request.Scene, walkthrough.ExpectedSeconds);
+        driver.FrameDone += progress.OnFrame;
+        driver.StageStarted += progress.OnStage;
+
+        var reached = false;
+        string? failure = null;
+        try
+        {
+            reached = walkthrough.Play(driver);
+        }
+        catch (DriverException ex)
+        {
+            failure = ex.Message;
+        }
+        catch (Exception ex)
+        {
+            failure = $"{ex.GetType().Name}: {ex.Message}";
+        }
+        finally
+        {
+            driver.FrameDone -= progress.OnFrame;
+            driver.StageStarted -= progress.OnStage;
+            progress.Finish();
+        }
+
+        var e = host.Engine;
+        var o = setup.Out;
+        var at = driver.Stage.Length > 0 ? $" at stage \"{driver.Stage}\"" : "";
+        o.WriteLine(failure is not null
+            ? $"autoplay {request.Scene}: failed{at}: {failure}"
+            : reached ? $"autoplay {request.Scene}: reached the end" : $"autoplay {request.Scene}: did not reach the end{at}");
+        var inv = CultureInfo.InvariantCulture;
+        o.WriteLine(string.Create(inv, $"  simulated time  {e.Clock.GameTicks / (double)SimClock.TicksPerSecond:0.00} s"));
+        o.WriteLine($"  frames          {e.Clock.Frame}");
+        o.WriteLine($"  physics steps   {e.Physics.StepCount}");
+        o.WriteLine($"  store changes   {counter[TraceKind.StoreWrite]}");
+        o.WriteLine($"  scene loads     {e.Scenes.LoadCount} (now in \"{e.Scenes.ActiveName}\")");
+        o.WriteLine($"  warnings        {e.Log.CountOf(LogLevel.Warning)}");
+        o.WriteLine($"  errors          {e.Log.CountOf(LogLevel.Error)}");
+        o.WriteLine($"  store           {StoreLine(request.StoreFolder)}");
+        if (traceFile is not null)
+        {
+            o.WriteLine($"  trace           {request.TracePath} ({traceFile.Count} events)");
+        }
+        var errors = e.Log.Entries.Where(x => x.Level == LogLevel.Error).Take(5).ToList();
+        foreach (var x in errors)
+        {
+            var firstLine = x.Text.Split('\n')[0];
+            o.WriteLine(string.Create(inv, $"  error at frame {x.Frame}: {firstLine}"));
+        }
+        return reached && failure is null ? PlayerCommands.Ok : PlayerCommands.Failed;
+    }
+
+    private static string StoreLine(string? folder) => folder ?? "in memory";
+}

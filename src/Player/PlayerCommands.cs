@@ -1,0 +1,81 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace Playcare.Player;
+
+/// <summary>
+/// The program's commands: <c>scenes</c>, <c>check</c> and <c>autoplay</c>. With no command it prints help.
+/// </summary>
+/// <remarks>
+/// Exit codes: 0 success; 1 the command ran and found a failure (problems in scene data, an unknown scene,
+/// no walkthrough, a walkthrough that did not reach its end); 2 the command line itself is wrong.
+/// </remarks>
+public static class PlayerCommands
+{
+    public const int Ok = 0;
+    public const int Failed = 1;
+    public const int Usage = 2;
+
+    /// <summary>Parses and runs a command line; returns the exit code.</summary>
+    public static int Run(string[] args, PlayerSetup setup)
+    {
+        var root = Build(setup);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                setup.Error.WriteLine(e.Message);
+            }
+            setup.Error.WriteLine("Run 'playcare --help' for the commands.");
+            return Usage;
+        }
+        return parsed.Invoke(new InvocationConfiguration { Output = setup.Out, Error = setup.Error });
+    }
+
+    /// <summary>The command tree, writing to the setup's writers.</summary>
+    public static RootCommand Build(PlayerSetup setup)
+    {
+        var scenesDir = new Option<string?>("--scenes")
+        {
+            Description = "Use the scene list and scene files of this folder instead of the shipped ones",
+            HelpName = "DIR",
+            Recursive = true,
+        };
+        var root = new RootCommand("Playcare: the children's care-and-craft mini-games. Headless commands for checking and playing scenes.");
+        root.Options.Add(scenesDir);
+        root.SetAction(parsed =>
+        {
+            new HelpAction().Invoke(parsed);
+            return Ok;
+        });
+
+        string Folder(ParseResult p) => p.GetValue(scenesDir) is { } dir ? Path.GetFullPath(dir) : setup.ScenesFolder;
+
+        var scenes = new Command("scenes", "List the scene list in order; the first scene opens at start");
+        scenes.SetAction(p => SceneCommands.List(setup, Folder(p)));
+        root.Subcommands.Add(scenes);
+
+        var check = new Command("check", "Load every scene file of the scene list and print every problem (exit 1 if any)");
+        check.SetAction(p => SceneCommands.Check(setup, Folder(p)));
+        root.Subcommands.Add(check);
+
+        var scene = new Argument<string>("SCENE") { Description = "The scene to play, by its exact name in the scene list" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var trace = new Option<string?>("--trace") { Description = "Write every engine event to this file, one JSON object per line", HelpName = "FILE" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "The store's folder (default: $XDG_DATA_HOME/playcare or ~/.local/share/playcare)", HelpName = "DIR" };
+        var memory = new Option<bool>("--in-memory") { Description = "Run on an empty store kept in memory; nothing is saved" };
+        var autoplay = new Command("autoplay", "Play a scene's walkthrough headless at full speed, then print a summary (exit 0 only if it reached its end)")
+        {
+            scene, seed, trace, dataDir, memory,
+        };
+        autoplay.SetAction(p => Autoplay.Run(setup, new AutoplayRequest(
+            Folder(p),
+            p.GetValue(scene)!,
+            p.GetValue(seed),
+            p.GetValue(trace),
+            p.GetValue(memory) ? null : p.GetValue(dataDir) ?? setup.DefaultDataFolder())));
+        root.Subcommands.Add(autoplay);
+        return root;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using Playcare.Player;
+
+namespace Playcare.Platform.Tests.Hosting;
+
+public sealed class PlayerCommandTests : IDisposable
+{
+    private static readonly string Samples = Path.Combine(AppContext.BaseDirectory, "Samples");
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "playcare-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter output = new();
+    private readonly StringWriter errors = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(temp))
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    private int Run(string folder, params string[] args) => PlayerCommands.Run(args, new PlayerSetup
+    {
+        ScenesFolder = folder,
+        Assemblies = [typeof(SampleGreeter).Assembly],
+        Out = output,
+        Error = errors,
+        DefaultDataFolder = () => Path.Combine(temp, "data"),
+    });
+
+    [Fact]
+    public void Autoplay_of_the_sample_reaches_its_end_and_prints_the_summary()
+    {
+        Assert.Equal(0, Run(Samples, "autoplay", "Sample", "--in-memory"));
+        var text = output.ToString();
+        Assert.Contains("autoplay Sample: reached the end", text, StringComparison.Ordinal);
+        Assert.Contains("scene loads     2 (now in \"Second\")", text, StringComparison.Ordinal);
+        Assert.Contains("Sample     0.00 s  stage: greeting", text, StringComparison.Ordinal);
+        Assert.Matches(@"physics steps   \d+", text);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("Nope", "Unknown scene \"Nope\": the scene list has Sample, Second, Stuck.")]
+    [InlineData("sample", "Unknown scene \"sample\": the scene list has Sample, Second, Stuck.")]
+    [InlineData("Second", "Scene \"Second\" has no walkthrough.")]
+    public void Autoplay_of_an_unknown_scene_or_one_without_walkthrough_says_so_and_exits_1(string scene, string message)
+    {
+        Assert.Equal(1, Run(Samples, "autoplay", scene));
+        Assert.Equal(message, errors.ToString().Trim());
+    }
+
+    [Fact]
+    public void Autoplay_of_a_walkthrough_that_does_not_reach_its_end_exits_1()
+    {
+        Assert.Equal(1, Run(Samples, "autoplay", "Stuck", "--in-memory"));
+        Assert.Contains("autoplay Stuck: did not reach the end", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Autoplay_with_a_trace_writes_one_json_object_per_event()
+    {
+        var trace = Path.Combine(temp, "out", "trace.jsonl");
+        Assert.Equal(0, Run(Samples, "autoplay", "Sample", "--seed", "7", "--trace", trace));
+        var events = File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.All(events, e => Assert.True(e.TryGetProperty("frame", out _) && e.TryGetProperty("time", out _)));
+        Assert.Equal(["Sample", "Second"], events.Where(e => e.GetProperty("kind").GetString() == "sceneLoad").Select(e => e.GetProperty("scene").GetString()));
+        var hello = events.Single(e => e.GetProperty("kind").GetString() == "log" && e.GetProperty("text").GetString() == "Hello from Sample");
+        Assert.Equal(1, hello.GetProperty("frame").GetInt64());
+        Assert.Contains($"trace           {trace} ({events.Count} events)", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Check_is_clean_on_the_sample_and_on_the_shipped_scene_list()
+    {
+        Assert.Equal(0, Run(Samples, "check"));
+        Assert.Equal("3 scenes, no problems", output.ToString().Trim());
+
+        var shipped = new StringWriter();
+        var setup = PlayerSetup.Shipped();
+        Assert.Equal(0, PlayerCommands.Run(["check"], new PlayerSetup { ScenesFolder = setup.ScenesFolder, Assemblies = setup.Assemblies, Out = shipped, Error = shipped }));
+        Assert.EndsWith("no problems", shipped.ToString().Trim(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Check_prints_every_problem_of_every_file_and_exits_1()
+    {
+        Directory.CreateDirectory(temp);
+        File.WriteAllText(Path.Combine(temp, "scenes.json"), """
+            { "scenes": [ { "name": "A", "file": "A.scene.json" }, { "name": "B", "file": "../B.scene.json" }, { "name": "C", "file": "C.scene.json" } ] }
+            """);
+        File.WriteAllText(Path.Combine(temp, "A.scene.json"), """{ "name": "A", "objects": [ { "name": "x", "components": [ { "type": "Nope" }, { "type": "Kinds", "f": true } ] } ] }""");
+        File.WriteAllText(Path.Combine(temp, "C.scene.json"), """{ "name": "C", "objects": [] }""");
+        Assert.Equal(1, Run(temp, "check"));
+        Assert.Equal(
+            [
+                "scenes.json: scenes[1] \"B\": file \"../B.scene.json\" must stay inside the scenes folder (no \"..\", \".\" or empty parts)",
+                "A.scene.json: /x: Nope: unknown component type \"Nope\"",
+                "A.scene.json: /x: Kinds.f: expected a number, got true",
+                "walkthrough for scene \"Sample\", which is not in the scene list",
+                "walkthrough for scene \"Stuck\", which is not in the scene list",
+                "2 scenes, 5 problems (1 scene file with problems)",
+            ],
+            output.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+
+    [Fact]
+    public void Scenes_lists_the_scene_list_in_order()
+    {
+        Assert.Equal(0, Run(Samples, "scenes"));
+        Assert.Equal(
+            [
+                "  1  Sample  Sample.scene.json  (opens first, walkthrough)",
+                "  2  Second  More/Second.scene.json",
+                "  3  Stuck   Stuck.scene.json  (walkthrough)",
+            ],
+            output.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+
+    [Fact]
+    public void No_arguments_print_help_and_a_wrong_command_line_exits_2()
+    {
+        Assert.Equal(0, Run(Samples));
+        Assert.Contains("autoplay <SCENE>", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(2, Run(Samples, "autoplay"));
+        Assert.Equal(2, Run(Samples, "autoplay", "Sample", "--seed", "many"));
+        Assert.Equal(2, Run(Samples, "fly"));
+    }
+}
