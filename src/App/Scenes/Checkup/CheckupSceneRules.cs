@@ -6,7 +6,8 @@ namespace Playcare.App.Scenes.Checkup;
 
 /// <summary>
 /// The duties the check-up scene's data carries because the stages do not check them at run time, checked on
-/// a loaded scene (after its build, before its first frame). Each problem is one line naming the object.
+/// built scene: by the loader and <c>playcare check</c> through the controller's scene-data check, before any
+/// lifecycle step. Each problem is one line naming the object at fault.
 /// </summary>
 /// <remarks>
 /// The rules: a remover's tip stays live after its stage, so no spot its tip would take (same tag, another
@@ -26,7 +27,7 @@ public static class CheckupSceneRules
     public static IReadOnlyList<string> Check(level1 scene)
     {
         var problems = new List<string>();
-        void Problem(SceneObject? at, string what) => problems.Add($"level1: {at?.Path ?? "(unset)"}: {what}");
+        void Problem(SceneObject? at, string what) => problems.Add($"{at?.Path ?? "(unset)"}: {what}");
 
         CheckSpotSets(scene, Problem);
         CheckReturnPaths(scene, Problem);
@@ -194,7 +195,7 @@ public static class CheckupSceneRules
 
     private static void CheckToolsAtStart(level1 s, Action<SceneObject?, string> problem)
     {
-        var camera = s.Engine.MainCamera;
+        var camera = MainCamera(s.Engine);
         var halfWidth = camera is null ? 0f : camera.OrthographicSize * s.Engine.Screen.Width / s.Engine.Screen.Height;
         var centre = camera?.Object.WorldPosition.X ?? 0f;
         SceneObject?[] tools =
@@ -266,6 +267,19 @@ public static class CheckupSceneRules
                 Visit(child);
             }
         }
+    }
+
+    /// <summary>The camera marked main, active or not (a scene being checked is not active yet).</summary>
+    private static Camera? MainCamera(Engine engine)
+    {
+        foreach (var root in engine.Roots)
+        {
+            if (root.GetInTree<Camera>() is { IsMain: true } camera)
+            {
+                return camera;
+            }
+        }
+        return null;
     }
 
     private static IEnumerable<(SceneObject[] Set, string Tag, string Field)> SpotSets(level1 s)

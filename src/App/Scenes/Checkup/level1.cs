@@ -14,7 +14,7 @@ namespace Playcare.App.Scenes.Checkup;
 /// The run has no state variable: which tool is armed and which routine runs say where it stands. Every call
 /// comes on the main thread. The fields are scene data unless marked "set by code".
 /// </remarks>
-public sealed partial class level1 : Component
+public sealed partial class level1 : Component, ISceneDataCheck
 {
     /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
     public static readonly Registration<level1> instance = new();
@@ -105,6 +105,15 @@ public sealed partial class level1 : Component
         yield return Wait.Seconds(0.1f);
         StartRoutine(pipeCome());
         ShowInterstitialIfPresent();
+    }
+
+    /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CheckupSceneRules"/>).</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        foreach (var problem in CheckupSceneRules.Check(this))
+        {
+            check.Fail(problem);
+        }
     }
 
     /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
