@@ -20,7 +20,7 @@ public static class SyntheticScene
         for (var i = 0; i < count; i++)
         {
             var o = engine.CreateObject($"item{i}");
-            // Spread on a grid one unit apart; every tenth trigger sits on its neighbour so it overlaps.
+            // Spread on a grid one unit apart; every tenth trigger is shifted onto the next trigger of its row, so it overlaps.
             var x = i % columns;
             var y = i / columns;
             o.LocalPosition = new Vector3(x, y, 0);
@@ -34,7 +34,7 @@ public static class SyntheticScene
                 o.Add<ContactCounter>();
                 if (i % 20 == 0)
                 {
-                    box.Offset = new Vector2(1f, 0f);
+                    box.Offset = new Vector2(2f, 0f);
                 }
             }
             if (i % 10 == 0)
@@ -43,6 +43,34 @@ public static class SyntheticScene
             }
             o.Add<Pulse>();
         }
+    }
+
+    /// <summary>The same scene as a scene file, for load benchmarks.</summary>
+    public static string ToJson(int count)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("""{"assets":{"sprites":{"dot":{"size":[50,50]}}},"objects":[""");
+        var columns = (int)MathF.Ceiling(MathF.Sqrt(count));
+        for (var i = 0; i < count; i++)
+        {
+            if (i > 0)
+            {
+                sb.Append(',');
+            }
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $$"""{"name":"item{{i}}","pos":[{{i % columns}},{{i / columns}},0],"components":[{"type":"SpriteRenderer","Sprite":"dot"},{"type":"Spinner"}""");
+            if (i % 2 == 0)
+            {
+                var offset = i % 20 == 0 ? ""","Offset":[2,0]""" : "";
+                sb.Append($$""",{"type":"BoxTrigger","Size":[0.5,0.5]{{offset}}},{"type":"PhysicsBody"},{"type":"ContactCounter"}""");
+            }
+            if (i % 10 == 0)
+            {
+                sb.Append(""",{"type":"Ticker"}""");
+            }
+            sb.Append(""",{"type":"Pulse"}]}""");
+        }
+        sb.Append("]}");
+        return sb.ToString();
     }
 
     /// <summary>Turns its object a little every frame.</summary>

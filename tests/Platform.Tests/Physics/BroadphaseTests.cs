@@ -14,7 +14,7 @@ public class BroadphaseTests
     [InlineData(6, 600, 60f)]
     public void The_broadphase_finds_exactly_the_pairs_that_a_test_of_all_pairs_finds(int seed, int count, float spread)
     {
-        var rng = new Random(seed);
+        var rng = new System.Random(seed);
         var e = new Engine();
         e.Start();
         var parent = e.CreateObject("parent");
@@ -86,7 +86,7 @@ public class BroadphaseTests
         }
     }
 
-    private static void Place(SceneObject o, Random rng, float spread)
+    private static void Place(SceneObject o, System.Random rng, float spread)
     {
         o.LocalPosition = new Vector3((float)((rng.NextDouble() - 0.5) * spread), (float)((rng.NextDouble() - 0.5) * spread), 0);
         o.LocalEuler = new Vector3(0, 0, (float)(rng.NextDouble() * 360));
