@@ -8,7 +8,7 @@ namespace Playcare.App;
 /// for a local-space move to <see cref="FinalScale"/> with linear ease whatever <see cref="easeType"/> holds;
 /// switching off pauses every tween of the object. Behaves exactly as <see cref="MoveHelperGen"/>.
 /// </summary>
-public sealed class MoveHelperGenZ : Component
+public sealed class MoveHelperGenZ : Component, ISceneDataCheck
 {
     /// <summary>The local position to move to. Scene data must set it: zero sends the object to its parent's origin.</summary>
     public Vector3 FinalScale;
@@ -30,4 +30,13 @@ public sealed class MoveHelperGenZ : Component
 
     /// <summary>Freezes every tween of the object.</summary>
     protected override void OnSwitchOff() => Engine.Tweens.Pause(Object);
+
+    /// <summary>Scene-data duty: <see cref="FinalScale"/> must be set (zero sends the object to its parent's origin).</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        if (FinalScale == Vector3.Zero)
+        {
+            check.Fail(nameof(FinalScale), "must be set: zero sends the object to its parent's origin");
+        }
+    }
 }

@@ -12,7 +12,7 @@ namespace Playcare.App;
 /// Switching off and on again continues the one pulse: the resumed pulse equals the repeated request, so
 /// the tweening facility keeps it and never runs two scale tweens side by side.
 /// </remarks>
-public sealed class ScaleHelper2 : Component
+public sealed class ScaleHelper2 : Component, ISceneDataCheck
 {
     /// <summary>The local scale the pulse tweens toward. Scene data must set it: zero shrinks the tool away.</summary>
     public Vector3 FinalScale;
@@ -33,4 +33,21 @@ public sealed class ScaleHelper2 : Component
 
     /// <summary>Runs on every on→off switch, deactivation and destruction: freezes every tween of the object.</summary>
     protected override void OnSwitchOff() => Engine.Tweens.Pause(Object);
+
+    /// <summary>
+    /// Scene-data duties: <see cref="FinalScale"/> must be set (zero shrinks the tool to nothing), and a tool
+    /// whose collider starts off is not armed yet, so its pulse must start off too.
+    /// </summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        if (FinalScale == Vector3.Zero)
+        {
+            check.Fail(nameof(FinalScale), "must be set: zero shrinks the object to nothing");
+        }
+        var trigger = Object.Get<Trigger2D>();
+        if (Enabled && trigger is not null && !trigger.Enabled)
+        {
+            check.Fail("enabled", "the collider starts off, so the tool is not armed yet: its idle pulse must start off too");
+        }
+    }
 }

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App;
+
+/// <summary>What the frame's walkthroughs check after the player's actions; each failed check logs one line.</summary>
+internal static class WalkthroughCheck
+{
+    /// <summary>Logs the failure and returns false; true when the check holds.</summary>
+    public static bool That(Engine engine, bool holds, string what)
+    {
+        if (!holds)
+        {
+            engine.Log.Error($"walkthrough: expected {what}");
+        }
+        return holds;
+    }
+
+    /// <summary>
+    /// Whether a load of <paramref name="scene"/> was asked for since the log held <paramref name="logMark"/>
+    /// lines: a scene of the list must now be active; a name the list lacks must have been refused with a
+    /// log line naming it (the engine keeps the current scene).
+    /// </summary>
+    public static bool LoadRequested(Engine engine, string scene, int logMark)
+    {
+        if (engine.Scenes.Contains(scene))
+        {
+            return That(engine, engine.Scenes.ActiveName == scene, $"the scene \"{scene}\" to be loaded");
+        }
+        var lines = engine.Log.Entries;
+        var quoted = "\"" + scene + "\"";
+        for (var i = logMark; i < lines.Count; i++)
+        {
+            if (lines[i].Level == LogLevel.Error && lines[i].Text.Contains(quoted, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return That(engine, false, $"a load of \"{scene}\" to be asked for");
+    }
+}
+
+/// <summary>
+/// The title: the back key brings up the exit dialog and No parks it; then Play asks for "level1" 1 s later.
+/// </summary>
+public sealed class MainSceneWalkthrough : IWalkthrough
+{
+    public string Scene => "MainScene";
+
+    public float ExpectedSeconds => 2.5f;
+
+    public bool Play(PlayerDriver driver)
+    {
+        var e = driver.Engine;
+        driver.Mark("play button slides in");
+        driver.RunSeconds(1.2f);
+        var dialog = ExitPanel.Instance?.Object.GetChild(0);
+        if (!WalkthroughCheck.That(e, dialog is not null, "the exit dialog object"))
+        {
+            return false;
+        }
+        driver.Mark("back key, then No");
+        driver.Back();
+        var ok = WalkthroughCheck.That(e, dialog!.IsActiveInTree && dialog.LocalPosition == Vector3.Zero, "the exit dialog shown after the back key");
+        driver.Click("/ExitPanel/Dialog/NoButton");
+        ok &= WalkthroughCheck.That(e, dialog.LocalPosition == ExitPanel.ParkedPosition, "the exit dialog parked after No");
+        ok &= WalkthroughCheck.That(e, !e.App.QuitRequested, "no quit");
+
+        driver.Mark("Play");
+        var mark = e.Log.Count;
+        driver.Click("/Canvas/PlayButton");
+        driver.RunSeconds(1.2f);
+        return ok & WalkthroughCheck.LoadRequested(e, MainController.FirstGameScene, mark);
+    }
+}
+
+/// <summary>The level menu: a level button stores its scene under "levelSelected" and opens "Selection1".</summary>
+public sealed class Selection2Walkthrough : IWalkthrough
+{
+    public string Scene => "Selection2";
+
+    public float ExpectedSeconds => 1.5f;
+
+    public bool Play(PlayerDriver driver)
+    {
+        var e = driver.Engine;
+        driver.Mark("level button");
+        driver.RunSeconds(0.3f);
+        var mark = e.Log.Count;
+        driver.Click("/Canvas/LevelList/Content/level1");
+        var ok = WalkthroughCheck.That(e, e.Store.GetString(selection2.LevelKey) == "level1", "\"levelSelected\" to hold \"level1\"");
+        driver.RunSeconds(1.2f);
+        return ok & WalkthroughCheck.LoadRequested(e, selection2.NextScene, mark);
+    }
+}
+
+/// <summary>
+/// The character menu: once the list has glided in, the ad backdrop is closed and character 2 is chosen;
+/// "characterSelected" then holds 2 and the scene stored under "levelSelected" is asked for.
+/// </summary>
+public sealed class Selection1Walkthrough : IWalkthrough
+{
+    public string Scene => "Selection1";
+
+    public float ExpectedSeconds => 3.8f;
+
+    public bool Play(PlayerDriver driver)
+    {
+        var e = driver.Engine;
+        driver.Mark("character list glides in");
+        driver.RunSeconds(2.5f);
+        driver.Mark("close the ad backdrop");
+        driver.Click("/Canvas/AdBackdrop/CloseButton");
+        var ok = WalkthroughCheck.That(e, e.FindPath("/Canvas/AdBackdrop") is { IsActiveSelf: false }, "the ad backdrop closed");
+
+        driver.Mark("character 2");
+        var stored = e.Store.GetString(selection2.LevelKey);
+        var mark = e.Log.Count;
+        driver.Click("/Canvas/CharacterList/Content/2");
+        ok &= WalkthroughCheck.That(e, e.Store.GetInt(selection1.CharacterKey) == 2, "\"characterSelected\" to hold 2");
+        driver.RunSeconds(1.2f);
+        return ok & WalkthroughCheck.LoadRequested(e, stored, mark);
+    }
+}

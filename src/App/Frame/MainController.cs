@@ -1,0 +1,76 @@
+using System.Collections;
+using Playcare.Platform;
+
+namespace Playcare.App;
+
+/// <summary>
+/// The title scene's controller. At start it asks the ads controller (when one is registered) for its
+/// banner and slides the play button to <see cref="playBtnPos"/> in 1 s; Play gives a particle and a click
+/// and loads "level1" 1 s later.
+/// </summary>
+public sealed class MainController : Component, ISceneDataCheck
+{
+    /// <summary>The scene the Play button opens.</summary>
+    public const string FirstGameScene = "level1";
+
+    private static readonly Registration<MainController> Registered = new();
+
+    /// <summary>The live title controller, set when its scene starts; null once destroyed.</summary>
+    public static MainController? instance => Registered.Value;
+
+    public ParticleEmitter? playPart;
+
+    /// <summary>Marks the world position where the play button comes to rest.</summary>
+    public SceneObject? playBtnPos;
+
+    public SceneObject? PlayButton;
+
+    public AudioSource? touchSound;
+
+    /// <summary>The sound switch's state; starts from the scene's own value, never from the store.</summary>
+    public bool isSound;
+
+    public SpriteAsset? SoundOn;
+
+    public SpriteAsset? SoundOff;
+
+    /// <summary>The address the more-games button opens; empty by default, which opens nothing.</summary>
+    public string moreGamesAddress = "";
+
+    protected override void OnStart()
+    {
+        // The title's one ad call, made only when an ads controller is registered.
+        GoogleAdMobController.Instance?.ShowBannerAd();
+        Registered.Set(this);
+        playPart?.Stop();
+        if (PlayButton is not null && playBtnPos is not null)
+        {
+            Engine.Tweens.MoveTo(PlayButton, playBtnPos.WorldPosition, 1f, new TweenOptions { Ease = Ease.Linear });
+        }
+    }
+
+    /// <summary>The Play button: particle, click, and "level1" after 1 s. Each press starts its own wait.</summary>
+    public void ToSelection()
+    {
+        playPart?.Play();
+        touchSound?.Play();
+        StartRoutine(nameof(goToSelection));
+    }
+
+    /// <summary>Waits 1 s of game time, then loads "level1".</summary>
+    public IEnumerator goToSelection() => SceneFrame.LoadAfter(Engine, SceneFrame.PressLoadDelay, FirstGameScene);
+
+    /// <summary>The sound button: see <see cref="SceneFrame.SwitchSound"/>.</summary>
+    public void SoundSwitch() => isSound = SceneFrame.SwitchSound(Engine, isSound, SoundOn, SoundOff);
+
+    /// <summary>A rate button that does nothing.</summary>
+    public void RateUs()
+    {
+    }
+
+    /// <summary>Opens <see cref="moreGamesAddress"/>; an empty address logs one line and opens nothing.</summary>
+    public void MoreGame() => Engine.App.OpenUrl(moreGamesAddress);
+
+    /// <summary>Scene-data duty: every sound button carries an image.</summary>
+    public void CheckSceneData(SceneDataCheck check) => FrameChecks.SoundButtonsHaveImages(check);
+}

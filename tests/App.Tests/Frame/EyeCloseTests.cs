@@ -1,0 +1,74 @@
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Frame;
+
+public class EyeCloseTests
+{
+    [Theory]
+    [InlineData(3)]
+    [InlineData(42)]
+    public void Eyes_open_for_the_drawn_1_5_to_2_s_and_close_for_0_2_s(int seed)
+    {
+        SceneObject closed = null!;
+        var e = Fixture.Start(eng =>
+        {
+            var face = eng.CreateObject("face");
+            closed = eng.CreateObject("closedEyes", face);
+            closed.SetActivation(false);
+            face.Add<EyeClose>().closeEye = closed;
+        }, seed);
+        var draws = new GameRandom(seed); // the blink is the only draw of the scene
+        var frame = SimClock.ToTicks(Fixture.Frame60);
+
+        e.Step(Fixture.Frame60); // first start: the first wait begins now
+        var waitBegan = e.Clock.GameTicks;
+        for (var blink = 0; blink < 5; blink++)
+        {
+            var open = draws.Range(1.5f, 2f);
+            Assert.InRange(open, 1.5f, 2f);
+            RunUntil(() => closed.IsActiveSelf);
+            AssertWaited(open, e.Clock.GameTicks - waitBegan);
+
+            var closedAt = e.Clock.GameTicks;
+            RunUntil(() => !closed.IsActiveSelf);
+            AssertWaited(0.2f, e.Clock.GameTicks - closedAt);
+            waitBegan = e.Clock.GameTicks;
+        }
+
+        void RunUntil(Func<bool> cond)
+        {
+            for (var i = 0; i < 200 && !cond(); i++)
+            {
+                e.Step(Fixture.Frame60);
+            }
+            Assert.True(cond());
+        }
+
+        void AssertWaited(float seconds, long ticks)
+        {
+            var due = SimClock.ToTicks(seconds);
+            Assert.InRange(ticks, due - 1, due + frame);
+        }
+    }
+
+    [Fact]
+    public void The_blink_stops_once_its_object_was_deactivated()
+    {
+        SceneObject face = null!;
+        SceneObject closed = null!;
+        var e = Fixture.Start(eng =>
+        {
+            face = eng.CreateObject("face");
+            closed = eng.CreateObject("closedEyes", face);
+            closed.SetActivation(false);
+            face.Add<EyeClose>().closeEye = closed;
+        });
+        e.Seconds(0.5);
+        face.SetActivation(false);
+        e.Step(Fixture.Frame60);
+        face.SetActivation(true);
+        e.Seconds(10);
+        Assert.False(closed.IsActiveSelf);
+        Assert.Equal(0, e.Routines.LiveCount);
+    }
+}
