@@ -122,4 +122,21 @@ public class CheckupFrameTests
         Assert.Equal(scene, rig.Engine.Scenes.PendingName);
         Assert.False(rig.Find("/Canvas/levelUp").IsActiveSelf);
     }
+
+    [Fact]
+    public void The_sound_button_starts_from_the_scene_data_and_flips_the_stored_music_switch()
+    {
+        var store = new KeyValueStore();
+        store.SetInt("bgsound", 1);
+        var rig = CheckupRig.Open(store);
+        rig.Frames(1);
+        var image = rig.Find("/Canvas/soundBtn").Get<Image>()!;
+        rig.Tap(rig.Find("/Canvas/soundBtn"));
+        Assert.Equal("soundOff", image.Sprite!.Name);
+        Assert.Equal(1, store.GetInt("bgsound"));
+        rig.Tap(rig.Find("/Canvas/soundBtn"));
+        Assert.Equal("soundOn", image.Sprite!.Name);
+        Assert.Equal(0, store.GetInt("bgsound"));
+        Assert.False(rig.Scene.isSound);
+    }
 }

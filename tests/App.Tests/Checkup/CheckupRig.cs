@@ -174,7 +174,10 @@ internal sealed class CheckupRig : ITraceSink
         s.coin = coin;
         s.TotalCoins = e.CreateObject("TotalCoins", canvas).Add<Text>();
         var soundBtn = e.CreateObject("soundBtn", canvas);
+        soundBtn.LocalPosition = new Vector3(-860f, 460f, 0f);
+        soundBtn.Add<UiRect>().Size = new Vector2(110f, 110f);
         soundBtn.Add<Image>();
+        soundBtn.Add<Button>().Click.Bind(new BoundCall(s, ComponentType.Of(typeof(level1)).Find("SoundSwitch")!, CallArg.None, false));
         var photoBtn = e.CreateObject("photoBtn", canvas);
         photoBtn.Add<Image>();
         s.HideItems = [soundBtn, photoBtn, coin];

@@ -26,16 +26,7 @@ public sealed partial class level1
     private const float LevelUpWait = 1.5f;
 
     /// <summary>The sound button: shows the picture of the new state on the pressed button and stores "bgsound" (1 = music off).</summary>
-    public void SoundSwitch()
-    {
-        var image = Engine.Input.Selected?.Get<Image>();
-        if (image is not null)
-        {
-            image.Sprite = isSound ? SoundOn : SoundOff;
-        }
-        Engine.Store.SetInt("bgsound", isSound ? 0 : 1);
-        isSound = !isSound;
-    }
+    public void SoundSwitch() => isSound = SceneFrame.SwitchSound(Engine, isSound, SoundOn, SoundOff);
 
     /// <summary>The photo button: the flash, then <see cref="Reactive"/> brings the controls back.</summary>
     public void CaptureScreenShot()
