@@ -15,10 +15,10 @@ public class ContactTableTests
 
     private static readonly ContactRow<Journal>[] Rows =
     [
-        new("tip", OtherBy.Name, "water", true, static (j, o) => j.Calls.Add("rub " + o.Name)),
-        new("tip", OtherBy.Tag, "band", false, static (j, o) => j.Calls.Add("spot " + o.Name)),
-        new("tip", OtherBy.Tag, "band", false, static (j, o) => j.Calls.Add("flagged " + o.Name), static j => j.Flag),
-        new("other", OtherBy.Name, "water", true, static (j, o) => j.Calls.Add("wrong tool")),
+        new("tip", MatchBy.Name, "water", true, static (j, o) => j.Calls.Add("rub " + o.Name)),
+        new("tip", MatchBy.Tag, "band", false, static (j, o) => j.Calls.Add("spot " + o.Name)),
+        new("tip", MatchBy.Tag, "band", false, static (j, o) => j.Calls.Add("flagged " + o.Name), static j => j.Flag),
+        new("other", MatchBy.Name, "water", true, static (j, o) => j.Calls.Add("wrong tool")),
     ];
 
     private static (SceneObject Tip, SceneObject Water, HandHint Hint) Objects()
@@ -67,20 +67,38 @@ public class ContactTableTests
     }
 
     [Fact]
-    public void Every_matching_drag_row_runs_in_table_order()
+    public void Every_matching_drag_row_runs_in_table_order_by_name_or_tag()
     {
         DragRow<Journal, string>[] rows =
         [
             new("brush", static (j, t) => j.Calls.Add("first " + t)),
             new("pipeM", static (j, t) => j.Calls.Add("pipe")),
             new("brush", static (j, t) => j.Calls.Add("second " + t), static j => !j.Flag),
+            new("tool", static (j, t) => j.Calls.Add("tagged " + t), By: MatchBy.Tag),
             new("brush", static (j, t) => j.Calls.Add("third " + t)),
         ];
+        var (pressed, _, _) = Objects();
+        pressed.Name = "brush";
+        pressed.Tag = "tool";
         var journal = new Journal();
-        DragModel.RunRows(rows, "brush", journal, "b");
+        DragModel.RunRows(rows, pressed, journal, "b");
         journal.Flag = true;
-        DragModel.RunRows(rows, "Brush", journal, "b");
-        DragModel.RunRows(rows, "brush", journal, "c");
-        Assert.Equal(["first b", "second b", "third b", "first c", "third c"], journal.Calls);
+        pressed.Name = "Brush";
+        DragModel.RunRows(rows, pressed, journal, "b");
+        pressed.Name = "brush";
+        DragModel.RunRows(rows, pressed, journal, "c");
+        Assert.Equal(["first b", "second b", "tagged b", "third b", "tagged b", "first c", "tagged c", "third c"], journal.Calls);
+    }
+
+    [Fact]
+    public void A_row_may_match_its_own_object_by_tag()
+    {
+        ContactRow<Journal>[] rows = [new("spreader", MatchBy.Name, "water", false, static (j, o) => j.Calls.Add("spread"), OwnBy: MatchBy.Tag)];
+        var (tip, water, hint) = Objects();
+        var journal = new Journal();
+        ContactTable.Dispatch(rows, journal, hint, tip, water);
+        tip.Tag = "spreader";
+        ContactTable.Dispatch(rows, journal, hint, tip, water);
+        Assert.Equal(["spread"], journal.Calls);
     }
 }

@@ -81,7 +81,7 @@ public sealed class level1DragTool : Component, IPointerHandler, IStageLock
             {
                 scene.magicShine.Object.WorldPosition = DragModel.PointerWorld(Engine, camera);
             }
-            DragModel.RunRows(CheckupDragTables.Press, Object.Name, scene, this);
+            DragModel.RunRows(CheckupDragTables.Press, Object, scene, this);
         }
         startPos = Object.WorldPosition;
     }
@@ -111,7 +111,7 @@ public sealed class level1DragTool : Component, IPointerHandler, IStageLock
         var scene = level1.instance.Value;
         if (scene is not null)
         {
-            DragModel.RunRows(CheckupDragTables.Release, Object.Name, scene, this);
+            DragModel.RunRows(CheckupDragTables.Release, Object, scene, this);
         }
         isDone = true;
     }

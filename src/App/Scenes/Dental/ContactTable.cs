@@ -2,29 +2,29 @@ using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Dental;
 
-/// <summary>How a dispatcher row compares the touched object: by its name or by its tag.</summary>
-public enum OtherBy
+/// <summary>How a table row compares an object: by its name or by its tag (both exact, read at call time).</summary>
+public enum MatchBy
 {
     Name,
     Tag,
 }
 
 /// <summary>
-/// One row of a trigger dispatcher's table: the dispatcher's own object name, the touched object's name or
-/// tag, an optional condition on the scene controller, whether the hand hint is hidden first, and the call
-/// into the controller with the touched object.
+/// One row of a trigger dispatcher's table: the dispatcher's own object name (or tag, with
+/// <paramref name="OwnBy"/>), the touched object's name or tag, an optional condition on the scene controller,
+/// whether the hand hint is hidden first, and the call into the controller with the touched object.
 /// </summary>
-public sealed record ContactRow<TScene>(string Own, OtherBy By, string Other, bool HidesHint, Action<TScene, SceneObject> Then, Func<TScene, bool>? When = null)
+public sealed record ContactRow<TScene>(
+    string Own, MatchBy By, string Other, bool HidesHint, Action<TScene, SceneObject> Then, Func<TScene, bool>? When = null, MatchBy OwnBy = MatchBy.Name)
     where TScene : class
 {
     /// <summary>Whether the row matches; names and tags are read now, at call time.</summary>
-    public bool Matches(TScene scene, SceneObject own, SceneObject other)
-    {
-        var otherKey = By == OtherBy.Name ? other.Name : other.Tag;
-        return string.Equals(Own, own.Name, StringComparison.Ordinal)
-            && string.Equals(Other, otherKey, StringComparison.Ordinal)
-            && (When is null || When(scene));
-    }
+    public bool Matches(TScene scene, SceneObject own, SceneObject other) =>
+        string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal)
+        && string.Equals(Other, Key(other, By), StringComparison.Ordinal)
+        && (When is null || When(scene));
+
+    internal static string Key(SceneObject obj, MatchBy by) => by == MatchBy.Name ? obj.Name : obj.Tag;
 }
 
 /// <summary>

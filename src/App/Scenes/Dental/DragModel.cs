@@ -4,11 +4,11 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Dental;
 
 /// <summary>
-/// One row of a drag script's press or release table: the pressed object's exact name, an optional condition
-/// on the scene controller, and the row's effects in order. Every row is tested on every press or release;
-/// there is no else.
+/// One row of a drag script's press or release table: the pressed object's exact name (or tag, with
+/// <paramref name="By"/>), an optional condition on the scene controller, and the row's effects in order.
+/// Every row is tested on every press or release; there is no else.
 /// </summary>
-public sealed record DragRow<TScene, TTool>(string Name, Action<TScene, TTool> Effects, Func<TScene, bool>? When = null)
+public sealed record DragRow<TScene, TTool>(string Name, Action<TScene, TTool> Effects, Func<TScene, bool>? When = null, MatchBy By = MatchBy.Name)
     where TScene : class
     where TTool : class;
 
@@ -22,14 +22,14 @@ public static class DragModel
     /// <summary>World units the return glide covers per frame.</summary>
     public const float GlideStep = 0.2f;
 
-    /// <summary>Runs every row whose name equals <paramref name="name"/> and whose condition holds, in table order.</summary>
-    public static void RunRows<TScene, TTool>(DragRow<TScene, TTool>[] rows, string name, TScene scene, TTool tool)
+    /// <summary>Runs every row that names the pressed object and whose condition holds, in table order.</summary>
+    public static void RunRows<TScene, TTool>(DragRow<TScene, TTool>[] rows, SceneObject pressed, TScene scene, TTool tool)
         where TScene : class
         where TTool : class
     {
         foreach (var row in rows)
         {
-            if (string.Equals(row.Name, name, StringComparison.Ordinal) && (row.When is null || row.When(scene)))
+            if (string.Equals(row.Name, ContactRow<TScene>.Key(pressed, row.By), StringComparison.Ordinal) && (row.When is null || row.When(scene)))
             {
                 row.Effects(scene, tool);
             }
