@@ -83,7 +83,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
-        tempCoins = CoinReward.ShowStored(Engine.Store, TotalCoins);
+        CoinReward.ShowStored(Engine.Store, TotalCoins);
         statusSlider.Object.SetActivation(false);
         statusSlider.Value = 0f;
         fillValue = 0f;
