@@ -157,14 +157,18 @@ public class CheckupStageTests
         Assert.Null(rig.Find("/oxygenMask").Get<PhysicsBody>());
         rig.FramesUntil(() => rig.Collider("/oxyBtn").Enabled, 60);
         var button = rig.Tool("/oxyBtn");
-        button.OnPointerPress();
+        var at = rig.Engine.MainCamera!.WorldToScreen(rig.Find("/oxyBtn").WorldPosition);
+        // The press is handled before the frame's per-frame steps, so the press frame is held frame 1.
+        rig.Engine.Input.Down(at);
         rig.Frames(200);
-        button.OnPointerRelease();
+        rig.Engine.Input.Up(at);
+        rig.Frames(1);
         var kept = rig.Scene.statusSlider.Value;
+        Assert.Equal(200 * 0.0025f, kept, 4);
         Assert.True(rig.Find("/handIndi").IsActiveSelf);
         rig.Frames(40);
         Assert.Equal(kept, rig.Scene.statusSlider.Value);
-        button.OnPointerPress();
+        rig.Engine.Input.Down(at);
         var frames = rig.FramesUntil(() => button.isStop);
         Assert.Equal(190, frames);
         Assert.False(rig.Scene.isMaskWorking);
