@@ -104,15 +104,10 @@ public sealed class GoogleAdMobController : Component
     /// <summary>Registers this controller, or destroys its object when another one is registered already.</summary>
     protected override void OnCreate()
     {
-        var registered = Registered.Value;
-        if (registered is not null && registered != this)
+        if (!Registered.ClaimPersistent(this))
         {
-            Engine.Destroy(Object);
             return;
         }
-        Object.DetachToRoot();
-        Registered.Set(this);
-        Engine.KeepAcrossLoads(Object);
         log = Engine.Log;
         executor = Engine.Executor;
         sdk = Engine.Services.Get<IAdsSdk>();

@@ -27,15 +27,10 @@ public sealed class ExitPanel : Component, ISceneDataCheck
     /// </summary>
     protected override void OnCreate()
     {
-        var registered = Instance;
-        if (registered is not null && registered != this)
+        if (!Registered.ClaimPersistent(this))
         {
-            Engine.Destroy(Object);
             return;
         }
-        Object.DetachToRoot();
-        Registered.Set(this);
-        Engine.KeepAcrossLoads(Object);
         dialog = Object.ChildCount > 0 ? Object.GetChild(0) : null;
         music = Object.ChildCount > 1 ? Object.GetChild(1) : null;
     }

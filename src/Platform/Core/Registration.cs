@@ -31,6 +31,25 @@ public sealed class Registration<T> where T : Component
     /// <summary>Registers a component in its own engine.</summary>
     public void Set(T component) => component.Engine.WriteRegistration(slot, component);
 
+    /// <summary>
+    /// The creation step of a single object that survives scene loads: when another live component is
+    /// registered already, this one's object is destroyed (it then gets no further calls) and false is
+    /// returned; otherwise the object is detached to the root, registered and kept across loads.
+    /// </summary>
+    public bool ClaimPersistent(T component)
+    {
+        var registered = Value;
+        if (registered is not null && registered != component)
+        {
+            component.Engine.Destroy(component.Object);
+            return false;
+        }
+        component.Object.DetachToRoot();
+        Set(component);
+        component.Engine.KeepAcrossLoads(component.Object);
+        return true;
+    }
+
     /// <summary>Clears the registration in the given engine.</summary>
     public void Clear(Engine engine) => engine.WriteRegistration(slot, null);
 }
