@@ -103,6 +103,7 @@ internal static class Autoplay
         driver.FrameDone += progress.OnFrame;
         driver.StageStarted += progress.OnStage;
 
+        var storeBefore = StoreSnapshot(host.Engine.Store);
         var reached = false;
         string? failure = null;
         try
@@ -135,6 +136,10 @@ internal static class Autoplay
         o.WriteLine($"  frames          {e.Clock.Frame}");
         o.WriteLine($"  physics steps   {e.Physics.StepCount}");
         o.WriteLine($"  store changes   {counter[TraceKind.StoreWrite]}");
+        foreach (var line in StoreDifferences(storeBefore, StoreSnapshot(e.Store)))
+        {
+            o.WriteLine($"    {line}");
+        }
         o.WriteLine($"  scene loads     {e.Scenes.LoadCount} (now in \"{e.Scenes.ActiveName}\")");
         o.WriteLine($"  warnings        {e.Log.CountOf(LogLevel.Warning)}");
         o.WriteLine($"  errors          {e.Log.CountOf(LogLevel.Error)}");
@@ -153,4 +158,35 @@ internal static class Autoplay
     }
 
     private static string StoreLine(string? folder) => folder ?? "in memory";
+
+    private static Dictionary<string, string> StoreSnapshot(KeyValueStore store)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in store.Keys)
+        {
+            var text = store.GetString(key);
+            values[key] = text.Length > 0 ? $"\"{text}\"" : store.GetInt(key).ToString(CultureInfo.InvariantCulture);
+        }
+        return values;
+    }
+
+    /// <summary>One line per key the run changed, with an integer's difference: "TotalCoins  absent → 10 (+10)".</summary>
+    private static IEnumerable<string> StoreDifferences(Dictionary<string, string> before, Dictionary<string, string> after)
+    {
+        foreach (var (key, now) in after.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            var had = before.TryGetValue(key, out var was);
+            if (had && was == now)
+            {
+                continue;
+            }
+            var delta = "";
+            if (int.TryParse(now, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            {
+                var old = had && int.TryParse(was, NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) ? w : 0;
+                delta = string.Create(CultureInfo.InvariantCulture, $" ({n - old:+0;-0;0})");
+            }
+            yield return $"{key,-14} {(had ? was : "absent")} → {now}{delta}";
+        }
+    }
 }

@@ -73,10 +73,12 @@ public static class SyntheticScene
         return sb.ToString();
     }
 
-    /// <summary>Turns its object a little every frame.</summary>
+    /// <summary>Reads its object's placement every frame, as a glide or follow script does.</summary>
     public sealed class Spinner : Component
     {
-        protected internal override void OnFrame() => Object.LocalEuler = Object.LocalEuler + new Vector3(0, 0, 0.5f);
+        public float Sum;
+
+        protected internal override void OnFrame() => Sum += Object.WorldPosition.X;
     }
 
     /// <summary>Starts a ping-pong scale pulse, as a waiting tool's idle pulse does.</summary>

@@ -17,7 +17,7 @@ public class WalkthroughTests
         WalkthroughRegistry.Discover([typeof(MainController).Assembly]).Find(scene)!;
 
     [Theory]
-    [InlineData("MainScene", null, "MainScene")]
+    [InlineData("MainScene", null, "level1")]
     [InlineData("Selection2", null, "Selection1")]
     [InlineData("Selection1", null, "Selection1")]
     [InlineData("Selection1", "Selection2", "Selection2")]

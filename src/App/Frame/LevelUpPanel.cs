@@ -1,0 +1,32 @@
+using Playcare.Platform;
+
+namespace Playcare.App;
+
+/// <summary>
+/// The end-of-scene level-up panel and the buttons on it. Each controller waits its own time before
+/// <see cref="Show"/> and passes its own sounds, burst and panel.
+/// </summary>
+public static class LevelUpPanel
+{
+    /// <summary>
+    /// Shows the panel at once: the congratulation sound, the level-up burst, the level-up sound, then the
+    /// panel itself, all in the calling frame. Unset parts are skipped.
+    /// </summary>
+    public static void Show(AudioSource? congratzSound, ParticleEmitter? burst, AudioSource? levelUpSound, SceneObject? panel)
+    {
+        congratzSound?.Play();
+        burst?.Play();
+        levelUpSound?.Play();
+        panel?.SetActivation(true);
+    }
+
+    /// <summary>
+    /// A navigation button: asks for the scene by name (it loads at the end of the frame; an unknown name
+    /// logs one line and the scene stays) and hides the panel.
+    /// </summary>
+    public static void Leave(Engine engine, string sceneName, SceneObject? panel)
+    {
+        engine.Scenes.Load(sceneName);
+        panel?.SetActivation(false);
+    }
+}

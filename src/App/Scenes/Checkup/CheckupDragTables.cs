@@ -1,0 +1,164 @@
+using Playcare.App.Scenes.Dental;
+
+namespace Playcare.App.Scenes.Checkup;
+
+/// <summary>
+/// The press and release tables of <see cref="level1DragTool"/>, by the pressed object's name. Every row is
+/// tested on every press or release, in order; "pulse" is the pressed object's idle pulse unless a row names
+/// another object.
+/// </summary>
+internal static class CheckupDragTables
+{
+    public static readonly DragRow<level1, level1DragTool>[] Press =
+    [
+        new("pipeM", static (s, t) => { s.Hint.At(s.water, -0.3f, 0.8f); s.waterTarget.SetCollider(true); t.SetPulse(false); }),
+        new("tube", static (s, t) => { s.Hint.At(s.brush, -1f, 1f); s.brushTool.SetCollider(true); t.SetPulse(false); }),
+        new("brush", static (s, t) =>
+        {
+            s.Hint.At(s.yellow.GetChild(0), 0f, 1f);
+            s.yellowTarget.SetCollider(true);
+            t.SetPulse(false);
+            t.Pose(0f, 1f);
+            t.ShowHeldPictures(true);
+        }),
+        new("shower", static (s, t) => { s.Hint.At(s.water, -0.3f, 0.8f); s.waterTarget.SetCollider(true); t.SetPulse(false); }),
+        new("towel", static (s, t) =>
+        {
+            if (s.waterScreen is not null)
+            {
+                s.Hint.PlaceHidden(s.waterScreen, 0f, -2f);
+            }
+            s.screenTarget?.SetCollider(true);
+            t.SetPulse(false);
+        }),
+        new("magnifierM", static (s, t) =>
+        {
+            s.Hint.StopClip();
+            s.Hint.At(s.water, -0.3f, 0.8f);
+            s.waterTarget.SetCollider(true);
+            t.SetPulse(false);
+        }),
+        new("gun", static (s, t) => { s.Hint.At(s.water, -0.3f, 0.8f); s.waterTarget.SetCollider(true); t.SetPulse(false); }),
+        new("plucker", static (s, t) =>
+        {
+            foreach (var beat in s.leafBeats)
+            {
+                if (beat is not null)
+                {
+                    beat.Enabled = true;
+                }
+            }
+            s.leafSet[s.toolCount].SetCollider(true);
+            t.SetPulse(false);
+            t.Pose(-150f, 0.7f);
+        }, static s => !s.isTrayTurn),
+        new("plas", static (s, t) =>
+        {
+            s.Hint.At(s.teethPick[0], -0.6f, 0.8f);
+            s.toothSet[s.toolCount].SetCollider(true);
+            t.SetPulse(false);
+            t.Pose(-50f, 0.7f);
+        }, static s => !s.isTrayTurn),
+        new("teethN", static (s, t) =>
+        {
+            if (s.newTeeth is not null)
+            {
+                s.Hint.At(s.newTeeth, -0.6f, 0.8f);
+            }
+            t.SetPulse(false);
+            s.newTeethTarget?.SetCollider(true);
+            s.newTeeth?.SetActivation(true);
+            Pictures.Show(s.newTeethTarget?.Sprite, false);
+        }),
+        new("spray2", static (s, t) =>
+        {
+            if (s.spryaCollider2 is not null)
+            {
+                s.Hint.At(s.spryaCollider2, 0f, 1f);
+            }
+            s.sprayTarget?.SetCollider(true);
+            t.SetPulse(false);
+        }),
+        new("dotremover", static (s, t) => { s.Hint.PlayClip("handIndiDot"); t.SetPulse(false); }),
+        new("dirtremover", static (s, t) => { s.Hint.PlayClip("handIndiDirt"); t.SetPulse(false); }),
+        new("crackRemover", static (s, t) => { s.Hint.PlayClip("handIndiCrack"); t.SetPulse(false); }),
+        new("swellRemover", static (s, t) => { s.Hint.PlayClip("handIndiSwell"); t.SetPulse(false); }),
+        new("oxygenMask", static (s, t) => { s.Hint.At(s.maskCollider, -0.2f, 0.8f); t.SetPulse(false); s.maskTarget.SetCollider(true); }),
+        new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorking(); }),
+        new("stethoScope", static (s, t) => { s.Hint.At(s.stethoCollider, -1f, 1f); t.SetPulse(false); s.stethoTarget.SetCollider(true); }),
+        new("bp", static (s, t) => { s.Hint.At(s.bpCollider, -1f, 1f); s.bpTool.SetPulse(false); s.bpTarget.SetCollider(true); }),
+        new("bp2", static (s, t) => s.StartRoutine(s.bpMoveUser())),
+    ];
+
+    public static readonly DragRow<level1, level1DragTool>[] Release =
+    [
+        new("plucker", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
+        new("plas", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
+        new("teethN", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.newTeethTarget?.SetCollider(false); }),
+        new("pipeM", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.waterTarget.SetCollider(false);
+            t.SetPulse(true);
+            s.showerSound?.Stop();
+            t.StopChildEffect();
+        }),
+        new("brush", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.yellowTarget.SetCollider(false);
+            t.SetPulse(true);
+            t.Pose(0f, 1f);
+            s.rubSoundTeeth?.Stop();
+            s.teethBubbles?.Stop();
+            t.ShowHeldPictures(false);
+        }),
+        new("tube", static (s, t) => { s.Hint.Hide(); s.brushTool.SetCollider(false); t.SetPulse(true); }),
+        new("shower", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.waterTarget.SetCollider(false);
+            t.SetPulse(true);
+            s.showerSound?.Stop();
+            t.StopChildEffect();
+            s.teethBubbles?.Stop();
+        }),
+        new("towel", static (s, t) => { s.Hint.Hide(); s.screenTarget?.SetCollider(false); t.SetPulse(true); s.rubSound?.Stop(); }),
+        new("magnifierM", static (s, t) => { s.Hint.Hide(); s.waterTarget.SetCollider(false); t.SetPulse(true); }),
+        new("gun", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.waterTarget.SetCollider(false);
+            t.SetPulse(true);
+            s.CRemoverSound?.Stop();
+            t.StopChildEffect();
+            s.StopGermShakes();
+        }),
+        new("spray2", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.sprayTarget?.SetCollider(false);
+            t.SetPulse(false);
+            s.spraySound?.Stop();
+            t.StopChildEffect();
+        }),
+        new("dotremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dotRemoverSound?.Stop(); t.StopChildEffect(); }),
+        new("dirtremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopChildEffect(); }),
+        new("crackRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.crackRemoverSound?.Stop(); t.StopChildEffect(); }),
+        new("swellRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.swellRemoverSound?.Stop(); t.StopChildEffect(); }),
+        new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorkingStop(); }),
+        new("oxygenMask", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.maskTarget.SetCollider(false); }),
+        new("stethoScope", static (s, t) =>
+        {
+            s.Hint.Hide();
+            t.SetPulse(true);
+            s.stethoTarget.SetCollider(false);
+            if (s.listeningPulse is not null)
+            {
+                s.listeningPulse.Enabled = false;
+            }
+            s.StopTableClip();
+        }),
+        new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool.SetPulse(true); s.bpTarget.SetCollider(true); }),
+    ];
+}

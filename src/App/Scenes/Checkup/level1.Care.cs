@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Dental;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Checkup;
+
+// Stages 14 to 16: oxygen mask (hold step), stethoscope (rub step), blood pressure (tap step).
+public sealed partial class level1
+{
+    public SceneObject oxygenMask = null!;
+    public SceneObject maskCollider = null!;
+    public SceneObject oxyBtn = null!;
+
+    /// <summary>True while the oxygen button is held during the hold step (set by code).</summary>
+    public bool isMaskWorking;
+
+    public ParticleEmitter? maskParticle;
+    public AudioSource? maskSound;
+    public SceneObject ZoomInStetho = null!;
+    public SceneObject stethoScope = null!;
+    public SceneObject stethoCollider = null!;
+    public AudioSource? stethoSound;
+    public SceneObject bp = null!;
+    public SceneObject bpCollider = null!;
+    public SceneObject bp2 = null!;
+    public SceneObject? bp3;
+
+    /// <summary>Taps counted in the blood-pressure stage (set by code).</summary>
+    public int bpPress;
+
+    public AudioSource? bPSound;
+
+    private static readonly Vector3 MaskOnMouthScale = new(1f, 1f, 0f);
+    private static readonly Vector3 MaskRestScale = new(0.7f, 0.7f, 0f);
+    private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
+    private static readonly Wait PumpPulse = Wait.Seconds(TapStep.PulseSeconds);
+
+    internal StageTool maskTool = null!;
+    internal StageTool oxyBtnTool = null!;
+    internal StageTool stethoTool = null!;
+    internal StageTool bpTool = null!;
+    internal StageTool bulbTool = null!;
+    internal Target maskTarget = null!;
+    internal Target stethoTarget = null!;
+    internal Target bpTarget = null!;
+    internal ScaleHelper2? listeningPulse;
+    private SceneObject? listening;
+
+    private void ResolveCare()
+    {
+        maskTool = StageTool.Of(oxygenMask)!;
+        oxyBtnTool = StageTool.Of(oxyBtn)!;
+        stethoTool = StageTool.Of(stethoScope)!;
+        bpTool = StageTool.Of(bp)!;
+        bulbTool = StageTool.Of(bp2)!;
+        maskTarget = new Target(maskCollider);
+        stethoTarget = new Target(stethoCollider);
+        bpTarget = new Target(bpCollider);
+        listening = ZoomInStetho.ChildCount > 0 ? ZoomInStetho.GetChild(0) : null;
+        listeningPulse = listening?.Get<ScaleHelper2>();
+    }
+
+    /// <summary>Stage 14 arrival: the mouth closes and the oxygen mask comes and is armed.</summary>
+    public IEnumerator maskCome()
+    {
+        yield return Wait.Seconds(1f);
+        openMouth?.SetActivation(false);
+        ToolMoves.ToSlot(oxygenMask, CheckupTray.Mask, 0.8f);
+        yield return Wait.Seconds(0.5f);
+        maskTool.Arm();
+    }
+
+    /// <summary>
+    /// Stage 14, at the mask's first contact with "maskCollider": the mask goes onto the mouth for good. Its
+    /// physics body is removed (the scene data gives it one), so it takes part in no contact any more.
+    /// </summary>
+    public void maskPlaceOnMouth()
+    {
+        maskTool.SetCollider(false);
+        Engine.Destroy(oxygenMask.Get<PhysicsBody>());
+        maskTarget.SetCollider(false);
+        maskTool.SetLocked(true);
+        ToolMoves.MoveLocal(oxygenMask, CheckupTray.MaskOnMouth, 0.4f);
+        ToolMoves.ScaleTo(oxygenMask, MaskOnMouthScale, 0.4f);
+        StartRoutine(maskIndi());
+    }
+
+    /// <summary>Stage 14: after a burst, the hint points at the oxygen button, which is armed.</summary>
+    public IEnumerator maskIndi()
+    {
+        yield return Wait.Seconds(0.5f);
+        kit.Celebration.SoundThenBurst();
+        yield return Wait.Seconds(0.5f);
+        kit.Hint.At(oxygenMask, -0.6f, 2.2f);
+        oxyBtnTool.SetCollider(true);
+        oxyBtnTool.SetLocked(false);
+    }
+
+    /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
+    public void maskWorking()
+    {
+        kit.Hint.Hide();
+        isMaskWorking = true;
+        maskParticle?.Play();
+        maskSound?.Play();
+    }
+
+    /// <summary>The oxygen button is let go: the progress is kept.</summary>
+    public void maskWorkingStop()
+    {
+        kit.Hint.Show();
+        isMaskWorking = false;
+        maskParticle?.Stop();
+        maskSound?.Stop();
+    }
+
+    /// <summary>Stage 14 end, started by the per-frame step once the slider is full and the button still held. No coin.</summary>
+    public IEnumerator maskDone()
+    {
+        isMaskWorking = false;
+        maskParticle?.Stop();
+        maskSound?.Stop();
+        kit.Hint.Hide();
+        statusSlider.Value = 0f;
+        statusSlider.Object.SetActivation(false);
+        oxyBtnTool.SetCollider(false);
+        oxyBtnTool.SetLocked(true);
+        kit.Celebration.BurstThenSound();
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.ToSlot(oxygenMask, CheckupTray.Mask, 0.4f);
+        ToolMoves.ScaleTo(oxygenMask, MaskRestScale, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        StartRoutine(stethoCome());
+    }
+
+    /// <summary>Stage 15 arrival: the mask parks, the enlarged view and the stethoscope come; the stethoscope is armed at once.</summary>
+    public IEnumerator stethoCome()
+    {
+        yield return Wait.Seconds(1.1f);
+        ToolMoves.ToPark(oxygenMask, CheckupTray.Mask, 0.4f);
+        ToolMoves.ToSlot(ZoomInStetho, CheckupTray.ZoomInStetho, 0.4f);
+        ToolMoves.ToSlot(stethoScope, CheckupTray.Stethoscope, 0.4f);
+        stethoTool.Arm();
+    }
+
+    /// <summary>Stage 15 rub step on "stethoCollider": factor 0.005, no fade; the listening picture pulses while its sound plays.</summary>
+    public void stethoRub(SceneObject collision)
+    {
+        if (stethoSound is not null && !stethoSound.IsPlaying)
+        {
+            SetListening(true);
+            stethoSound.Play();
+        }
+        if (!RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider))
+        {
+            return;
+        }
+        StageEnd.Close(stethoTool, Target.Pick(stethoTarget, collision).Collider, ref fillValue, statusSlider);
+        StageEnd.SendBack(stethoTool, CheckupTray.Stethoscope, 0.4f);
+        SetListening(false);
+        kit.Celebration.BurstThenSound();
+        stethoSound?.Stop();
+        tableAnimation?.StopClip();
+        CoinMove();
+        StartRoutine(bpCome());
+    }
+
+    /// <summary>Stage 16 arrival: the stethoscope tools park and the meter comes (a world move); its collider and pulse go on.</summary>
+    public IEnumerator bpCome()
+    {
+        yield return Wait.Seconds(1.1f);
+        ToolMoves.ToPark(ZoomInStetho, CheckupTray.ZoomInStetho, 0.4f);
+        ToolMoves.ToPark(stethoScope, CheckupTray.Stethoscope, 0.4f);
+        yield return Wait.Seconds(0.1f);
+        ToolMoves.MoveWorld(bp, CheckupTray.BloodPressure, 0.6f);
+        yield return Wait.Seconds(0.4f);
+        bpTool.SetCollider(true);
+        bpTool.SetPulse(true);
+    }
+
+    /// <summary>Stage 16, at the meter's first contact with "bpCollider": it turns into its placed form with the bulb.</summary>
+    public void bpMoveFun()
+    {
+        kit.Hint.Hide();
+        bpTool.SetCollider(false);
+        bpTool.SetLocked(true);
+        bulbTool.SetLocked(true);
+        bp.SetActivation(false);
+        bp2.SetActivation(true);
+        bp3?.SetActivation(true);
+        StartRoutine(bpindi());
+    }
+
+    /// <summary>Stage 16: a second later the hint points at the bulb, which can be tapped.</summary>
+    public IEnumerator bpindi()
+    {
+        yield return Wait.Seconds(1f);
+        kit.Hint.At(bp2, -0.5f, 1f);
+        bulbTool.SetCollider(true);
+        bpPress = 0;
+    }
+
+    /// <summary>Starts <see cref="bpMoveUser"/>; only scene data calls it.</summary>
+    public void bpMoveFun0() => StartRoutine(bpMoveUser());
+
+    /// <summary>
+    /// One tap on the bulb. Taps one to eight pump: sound, pressure-wave clip and a 1 s pulse during which
+    /// the bulb has no collider. The ninth ends the stage.
+    /// </summary>
+    public IEnumerator bpMoveUser()
+    {
+        kit.Hint.Hide();
+        bulbTool.SetCollider(false);
+        bulbTool.SetLocked(true);
+        if (!TapStep.Pump(ref bpPress))
+        {
+            StartRoutine(bpMove());
+            yield break;
+        }
+        bPSound?.Play();
+        PlayTableClip("bpWaveAni");
+        bulbTool.SetPulse(true);
+        yield return PumpPulse;
+        bulbTool.SetPulse(false);
+        bp2.LocalScale = BulbRestScale;
+        bulbTool.SetCollider(true);
+        kit.Hint.At(bp2, -0.5f, 1f);
+        bPSound?.Stop();
+    }
+
+    /// <summary>Stage 16 end: a burst and a coin, the meter back in its tool form, then the level-up panel.</summary>
+    public IEnumerator bpMove()
+    {
+        kit.Hint.Hide();
+        kit.Hint.StopClip();
+        yield return Wait.Seconds(0.1f);
+        dragSound?.Play();
+        bulbTool.SetCollider(false);
+        bulbTool.SetLocked(true);
+        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(0.5f);
+        statusSlider.Object.SetActivation(false);
+        statusSlider.Value = 0f;
+        kit.Celebration.BurstThenSound();
+        CoinMove();
+        yield return Wait.Seconds(0.8f);
+        bp.SetActivation(true);
+        bp2.SetActivation(false);
+        bp3?.SetActivation(false);
+        ToolMoves.MoveWorld(bp, CheckupTray.BloodPressure, 0.6f);
+        yield return Wait.Seconds(0.8f);
+        StartRoutine(levelUpCal());
+    }
+
+    /// <summary>The listening picture shown, its pulse on or off (first contact step and stage end).</summary>
+    private void SetListening(bool pulse)
+    {
+        listening?.SetActivation(true);
+        if (listeningPulse is not null)
+        {
+            listeningPulse.Enabled = pulse;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Dental;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Checkup;
+
+// Stages 7 and 8: the magnifier reveals the germs, the germ gun sprays them away.
+public sealed partial class level1
+{
+    public SceneObject magnifierM = null!;
+    public SceneObject gun = null!;
+    public SceneObject[] germsM = [];
+    public ParticleEmitter? germParticle;
+    public AudioSource? CRemoverSound;
+    public AudioSource? dragSound;
+
+    private static readonly Vector3 GermShake = new(0.5f, 0.5f, 0f);
+    private static readonly TweenOptions GermShakeOptions = new() { Ease = Ease.Linear, Loop = LoopKind.PingPong };
+
+    internal StageTool magnifierTool = null!;
+    internal StageTool gunTool = null!;
+    internal TargetSet germs = null!;
+
+    private void ResolveGerms()
+    {
+        magnifierTool = StageTool.Of(magnifierM)!;
+        gunTool = StageTool.Of(gun)!;
+        germs = new TargetSet(germsM);
+    }
+
+    /// <summary>Stage 7 arrival: the dust removers park, magnifier and gun come, the magnifier is armed.</summary>
+    public IEnumerator magnifierMCome()
+    {
+        yield return Wait.Seconds(1.2f);
+        ToolMoves.ToPark(dotRemover, CheckupTray.DotRemover, 0.8f);
+        ToolMoves.ToPark(dirtRemover, CheckupTray.DirtRemover, 0.8f);
+        ToolMoves.ToSlot(magnifierM, CheckupTray.Magnifier, 0.8f);
+        ToolMoves.ToSlot(gun, CheckupTray.Gun, 0.8f);
+        magnifierTool.Arm();
+    }
+
+    /// <summary>Starts <see cref="magnifierMove"/>; only scene data calls it.</summary>
+    public void magnifierMoveFun() => StartRoutine(magnifierMove());
+
+    /// <summary>Stage 7, one-shot at the magnifier's first contact with "water": it settles over the mouth and the germs show.</summary>
+    public IEnumerator magnifierMove()
+    {
+        waterTarget.SetCollider(false);
+        magnifierTool.SetCollider(false);
+        magnifierTool.SetLocked(true);
+        dragSound?.Play();
+        ToolMoves.ScaleTo(magnifierM, new Vector3(1.1f, 1.1f, 0f), 0.5f);
+        ToolMoves.MoveLocal(magnifierM, CheckupTray.MagnifierOverMouth, 0.5f);
+        yield return Wait.Seconds(0.5f);
+        germs.SetActive(true);
+        kit.Celebration.BurstThenSound();
+        yield return Wait.Seconds(0.5f);
+        StartRoutine(gunCome());
+    }
+
+    /// <summary>Stage 8 arming: the gun, already on the tray.</summary>
+    public IEnumerator gunCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        gunTool.Arm();
+    }
+
+    /// <summary>
+    /// Stage 8 rub step, every physics step of the gun on "water": factor 0.005. Whenever its sound is not
+    /// playing it starts again, and so do the germs' shakes.
+    /// </summary>
+    public void gunMoveFun()
+    {
+        if (CRemoverSound is not null && !CRemoverSound.IsPlaying)
+        {
+            CRemoverSound.Play();
+            for (var i = 0; i < germs.Count; i++)
+            {
+                Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
+            }
+        }
+        germParticle?.Play();
+        gunTool.PlayEffect();
+        if (!RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider))
+        {
+            return;
+        }
+        StageEnd.Close(gunTool, waterTarget.Collider, ref fillValue, statusSlider);
+        StageEnd.SendBack(gunTool, CheckupTray.Gun, 0.4f);
+        germs.SetActive(false);
+        kit.Celebration.BurstThenSound();
+        CRemoverSound?.Stop();
+        gunTool.StopEffect();
+        CoinMove();
+        StartRoutine(crackRemoverCome());
+    }
+
+    /// <summary>The gun's release: every germ stops shaking.</summary>
+    internal void StopGermShakes()
+    {
+        for (var i = 0; i < germs.Count; i++)
+        {
+            Engine.Tweens.Stop(germs[i].Object);
+        }
+    }
+}

@@ -1,0 +1,148 @@
+using System.Collections;
+using Playcare.App.Scenes.Dental;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Checkup;
+
+/// <summary>
+/// The check-up scene's controller: sixteen tool stages from the suction pipe to the blood-pressure meter,
+/// closed by the level-up panel, plus the spray, towel and decoration-grid chains that only scene data can
+/// start. The drag script <see cref="level1DragTool"/> and the trigger dispatcher <see cref="level1Collider"/>
+/// call its stage methods by these names; each stage hands its own objects and constants to the shared models.
+/// </summary>
+/// <remarks>
+/// The run has no state variable: which tool is armed and which routine runs say where it stands. Every call
+/// comes on the main thread. The fields are scene data unless marked "set by code".
+/// </remarks>
+public sealed partial class level1 : Component, ISceneDataCheck
+{
+    /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
+    public static readonly Registration<level1> instance = new();
+
+    // ---- shared by the stages ----
+    public ParticleEmitter? magicShine;
+    public SceneObject? coin;
+    public Text? TotalCoins;
+
+    /// <summary>The coin total written last (set by code).</summary>
+    public int tempCoins;
+
+    public AudioSource? coinsSound;
+    public AudioSource? clickSound;
+    public AudioSource? completion;
+    public ParticleEmitter[] explosion = [];
+
+    /// <summary>Progress of the running rub or spot stage (set by code).</summary>
+    public float fillValue;
+
+    public Slider statusSlider = null!;
+    public SceneObject handIndi = null!;
+
+    /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
+    public Rgba cl;
+
+    /// <summary>Finished spots of the running spot stage; the next leaf or tray child in pick-and-drop (set by code).</summary>
+    public int toolCount;
+
+    /// <summary>Pick-and-drop phase: false picks, true drops (set by code).</summary>
+    public bool isTrayTurn;
+
+    public SceneObject water = null!;
+    public SceneObject pipeM = null!;
+    public AudioSource? showerSound;
+    public SceneObject tableItems = null!;
+
+    private StageKit kit = null!;
+    private ClipAnimator? coinAnimation;
+    private ClipAnimator? tableAnimation;
+
+    /// <summary>The static read accessor of the registration.</summary>
+    public static level1? Instance => instance.Value;
+
+    /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
+    internal HandHint Hint => kit.Hint;
+
+    /// <summary>
+    /// Resolves every tool, target and set once, at the scene's creation step, so that no stage looks a
+    /// component up while it runs.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        kit = new StageKit(Engine, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion));
+        coinAnimation = coin?.Get<ClipAnimator>();
+        tableAnimation = tableItems.Get<ClipAnimator>();
+        ResolveCleaning();
+        ResolveSpots();
+        ResolveGerms();
+        ResolvePicks();
+        ResolveCare();
+        ResolveUnstarted();
+    }
+
+    /// <summary>The scene's start-up, once before its first frame: register, show the coins, hide the slider, start <see cref="adLoad"/>.</summary>
+    protected override void OnStart()
+    {
+        instance.Set(this);
+        CoinReward.ShowStored(Engine.Store, TotalCoins);
+        statusSlider.Object.SetActivation(false);
+        statusSlider.Value = 0f;
+        fillValue = 0f;
+        StartRoutine(adLoad());
+    }
+
+    /// <summary>Every frame: the oxygen button's hold step.</summary>
+    protected override void OnFrame()
+    {
+        if (HoldStep.Frame(statusSlider, isMaskWorking) == HoldResult.Done)
+        {
+            StartRoutine(maskDone());
+        }
+    }
+
+    /// <summary>Waits 0.1 s, starts the first arrival, then asks the ads controller, if one is registered, for its interstitial.</summary>
+    public IEnumerator adLoad()
+    {
+        yield return Wait.Seconds(0.1f);
+        StartRoutine(pipeCome());
+        ShowInterstitialIfPresent();
+    }
+
+    /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CheckupSceneRules"/>).</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        foreach (var problem in CheckupSceneRules.Check(this))
+        {
+            check.Fail(problem);
+        }
+    }
+
+    /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
+    public void CoinMove()
+    {
+        UpdateCoins(1);
+        CoinReward.PlayCoin(coinAnimation);
+    }
+
+    /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
+    public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
+
+    /// <summary>The start-up's ad call; the ads controller is optional and asked only when registered.</summary>
+    private static void ShowInterstitialIfPresent()
+    {
+        if (GoogleAdMobController.Instance is { } ads)
+        {
+            ads.ShowInterstitialAd();
+        }
+    }
+
+    internal void StopTableClip() => tableAnimation?.StopClip();
+
+    private void PlayTableClip(string clip)
+    {
+        if (tableAnimation is not null)
+        {
+            tableAnimation.SetClip(clip);
+            tableAnimation.PlayCurrent();
+        }
+    }
+}

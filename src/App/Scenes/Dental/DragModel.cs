@@ -1,0 +1,81 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Dental;
+
+/// <summary>
+/// One row of a drag script's press or release table: the pressed object's exact name (or tag, with
+/// <paramref name="By"/>), an optional condition on the scene controller, and the row's effects in order.
+/// Every row is tested on every press or release; there is no else.
+/// </summary>
+public sealed record DragRow<TScene, TTool>(string Name, Action<TScene, TTool> Effects, Func<TScene, bool>? When = null, MatchBy By = MatchBy.Name)
+    where TScene : class
+    where TTool : class;
+
+/// <summary>
+/// The drag script of the dental scenes, shared by their per-scene scripts: the row tables, following the
+/// pointer, the quieting of a dragged tool and the return glide. The stage lock is tested by the callers:
+/// it blocks following and the release handling, not the press handling and not a glide already running.
+/// </summary>
+public static class DragModel
+{
+    /// <summary>World units the return glide covers per frame.</summary>
+    public const float GlideStep = 0.2f;
+
+    /// <summary>Runs every row that names the pressed object and whose condition holds, in table order.</summary>
+    public static void RunRows<TScene, TTool>(DragRow<TScene, TTool>[] rows, SceneObject pressed, TScene scene, TTool tool)
+        where TScene : class
+        where TTool : class
+    {
+        foreach (var row in rows)
+        {
+            if (string.Equals(row.Name, ContactRow<TScene>.Key(pressed, row.By), StringComparison.Ordinal) && (row.When is null || row.When(scene)))
+            {
+                row.Effects(scene, tool);
+            }
+        }
+    }
+
+    /// <summary>The pointer's world point through the given camera (resolved once by the caller).</summary>
+    public static Vector3 PointerWorld(Engine engine, Camera? camera)
+    {
+        var screen = engine.Input.Position;
+        return camera is not null ? camera.ScreenToWorld(new Vector3(screen, 0f)) : engine.ScreenToWorld(screen);
+    }
+
+    /// <summary>Moves the object's world x and y to the pointer's, keeping its own z.</summary>
+    public static void Follow(SceneObject obj, Vector3 pointerWorld)
+    {
+        var p = obj.WorldPosition;
+        obj.WorldPosition = new Vector3(pointerWorld.X, pointerWorld.Y, p.Z);
+    }
+
+    /// <summary>
+    /// What a drag does to a tool besides following: its animation stopped, its state machine and its idle
+    /// pulse switched off, each only where the object carries one.
+    /// </summary>
+    public static void Quiet(ClipAnimator? animation, StateAnimator? stateMachine, ScaleHelper2? idlePulse)
+    {
+        animation?.StopClip();
+        if (stateMachine is not null)
+        {
+            stateMachine.Enabled = false;
+        }
+        if (idlePulse is not null)
+        {
+            idlePulse.Enabled = false;
+        }
+    }
+
+    /// <summary>
+    /// One frame of the return glide: moves the world position toward <paramref name="startPos"/> along the
+    /// straight line by at most <paramref name="step"/> units, landing exactly on it. Returns true once the
+    /// object stands at <paramref name="startPos"/>.
+    /// </summary>
+    public static bool Glide(SceneObject obj, Vector3 startPos, float step = GlideStep)
+    {
+        var next = FloatMath.MoveToward(obj.WorldPosition, startPos, step);
+        obj.WorldPosition = next;
+        return FloatMath.NearlyEqual(obj.WorldPosition, startPos);
+    }
+}

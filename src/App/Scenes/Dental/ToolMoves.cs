@@ -1,0 +1,52 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Dental;
+
+/// <summary>
+/// A tool's place on the tray, as a local position with z = 0. Its parking place is the slot moved 15 units
+/// to the left, off the screen.
+/// </summary>
+public readonly record struct TraySlot(float X, float Y)
+{
+    public const float ParkOffset = -15f;
+
+    public Vector3 Slot => new(X, Y, 0f);
+
+    public Vector3 Park => new(X + ParkOffset, Y, 0f);
+}
+
+/// <summary>
+/// The tween requests of the dental stages. Every arrival, return and parking move is ease-in cubic with no
+/// loop and no delay; most are local-space targets, a few name no space and move in world space.
+/// </summary>
+public static class ToolMoves
+{
+    private static readonly TweenOptions LocalCubicIn = new() { Space = Space.Local, Ease = Ease.CubicIn };
+    private static readonly TweenOptions WorldCubicIn = new() { Space = Space.World, Ease = Ease.CubicIn };
+
+    /// <summary>Moves to a local position, ease-in cubic.</summary>
+    public static void MoveLocal(SceneObject obj, Vector3 local, float seconds) =>
+        obj.Engine.Tweens.MoveTo(obj, local, seconds, LocalCubicIn);
+
+    /// <summary>Moves to a world position, ease-in cubic (the requests that name no space).</summary>
+    public static void MoveWorld(SceneObject obj, Vector3 world, float seconds) =>
+        obj.Engine.Tweens.MoveTo(obj, world, seconds, WorldCubicIn);
+
+    /// <summary>Sends a tool to its tray slot.</summary>
+    public static void ToSlot(SceneObject obj, TraySlot slot, float seconds) => MoveLocal(obj, slot.Slot, seconds);
+
+    /// <summary>Sends a tool to its parking place off the screen.</summary>
+    public static void ToPark(SceneObject obj, TraySlot slot, float seconds) => MoveLocal(obj, slot.Park, seconds);
+
+    /// <summary>Scales to a local scale, ease-in cubic.</summary>
+    public static void ScaleTo(SceneObject obj, Vector3 scale, float seconds) =>
+        obj.Engine.Tweens.ScaleTo(obj, scale, seconds, LocalCubicIn);
+
+    /// <summary>Sets rotation and local scale at once (a tool's resting pose before its move back).</summary>
+    public static void Pose(SceneObject obj, Vector3 euler, Vector3 scale)
+    {
+        obj.LocalEuler = euler;
+        obj.LocalScale = scale;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Checkup;
+
+/// <summary>The leaf, tooth and new-tooth stages: their routines' timings and what each step leaves behind.</summary>
+public class CheckupPickTests
+{
+    [Fact]
+    public void The_leaf_stage_picks_and_drops_three_leaves_in_order_with_its_timings()
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        for (var i = 0; i < 3; i++)
+        {
+            s.leaves[i].Get<SpriteRenderer>()!.Sprite = new SpriteAsset($"leafPicture{i}");
+        }
+        s.StartRoutine(s.pluckerCome());
+        Assert.Equal(80, rig.FramesUntil(() => rig.Collider("/plucker").Enabled));
+        Assert.All(s.leaves, l => Assert.True(l.Get<BoxTrigger>()!.Enabled));
+
+        int[] order = [2, 0, 1];
+        for (var n = 0; n < 3; n++)
+        {
+            var leaf = s.leaves[order[n]];
+            s.StartRoutine(s.pickLevae(leaf));
+            Assert.False(leaf.IsActiveSelf);
+            Assert.All(s.leaves, l => Assert.False(l.Get<BoxTrigger>()!.Enabled));
+            Assert.True(rig.Tool("/plucker").isStop);
+            Assert.Equal($"leafPicture{order[n]}", s.plucker.GetChild(0).Get<SpriteRenderer>()!.Sprite!.Name);
+            Assert.False(s.plucker.Get<SpriteRenderer>()!.Enabled);
+            Assert.True(s.pluckerOpen!.Get<SpriteRenderer>()!.Enabled);
+            Assert.Equal(35, rig.FramesUntil(() => s.isTrayTurn));
+            Assert.True(rig.Collider("/Tray1/tray").Enabled);
+            Assert.False(rig.Tool("/plucker").isStop);
+
+            s.StartRoutine(s.leaveDrop(s.tray));
+            Assert.False(rig.Collider("/Tray1/tray").Enabled);
+            Assert.Equal(20, rig.FramesUntil(() => s.tray.ChildCount == n + 1));
+            Assert.True(s.plucker.Get<SpriteRenderer>()!.Enabled);
+            if (n < 2)
+            {
+                Assert.Equal(50, rig.FramesUntil(() => rig.Collider("/plucker").Enabled));
+                Assert.False(s.isTrayTurn);
+                Assert.Equal(n + 1, s.toolCount);
+            }
+        }
+        string[] landed = [.. s.tray.Children.Select(c => c.Get<SpriteRenderer>()!.Sprite!.Name)];
+        Assert.Equal(["leafPicture2", "leafPicture0", "leafPicture1"], landed);
+        rig.Frames(50);
+        Assert.False(rig.Collider("/plucker").Enabled);
+        Assert.Equal(0, s.toolCount);
+        Assert.Equal(125, rig.FramesUntil(() => rig.Collider("/plas").Enabled));
+        Assert.Same(s.tray2, s.tray);
+        Assert.Equal(0, rig.Store.GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void The_tooth_is_pulled_dropped_and_replaced_with_its_timings()
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        s.tray = s.tray2;
+        var tooth = s.teethPick[1];
+        var rest = tooth.LocalPosition;
+        s.StartRoutine(s.pickTeeth(tooth));
+        Assert.Equal("Lock", tooth.Tag);
+        Assert.Same(tooth, s.newTeeth);
+        Assert.False(tooth.Get<HeartBeatAnimationEffect>()!.Enabled);
+        Assert.True(rig.Tool("/plas").isStop);
+        Assert.Equal(110, rig.FramesUntil(() => s.plas.GetChild(0).IsActiveSelf));
+        Assert.Equal(rest, tooth.LocalPosition);
+        Assert.False(tooth.Get<SpriteRenderer>()!.Enabled);
+        Assert.True(tooth.IsActiveSelf);
+        Assert.Equal(35, rig.FramesUntil(() => s.isTrayTurn));
+
+        s.StartRoutine(s.teethDrop(s.tray));
+        Assert.Equal(70, rig.FramesUntil(() => rig.Bursts("/Effects/burstA") + rig.Bursts("/Effects/burstB") == 1));
+        Assert.Equal(1, s.toolCount);
+        Assert.Equal(new Vector3(0f, 0f, -100f), s.plas.LocalEuler);
+        Assert.Single(s.tray.Children);
+        Assert.Equal(85, rig.FramesUntil(() => s.teethN.IsActiveSelf));
+        Assert.True(rig.Collider("/teethN").Enabled);
+
+        var newTooth = new SpriteAsset("newTooth");
+        s.teethN.Get<SpriteRenderer>()!.Sprite = newTooth;
+        rig.Tool("/teethN").OnPointerPress();
+        Assert.True(tooth.Get<BoxTrigger>()!.Enabled);
+        s.StartRoutine(s.TeethnApply());
+        Assert.False(s.teethN.IsActiveSelf);
+        Assert.Same(newTooth, tooth.Get<SpriteRenderer>()!.Sprite);
+        Assert.True(tooth.Get<SpriteRenderer>()!.Enabled);
+        Assert.False(tooth.Get<BoxTrigger>()!.Enabled);
+        Assert.Equal(125, rig.FramesUntil(() => rig.Collider("/oxygenMask").Enabled));
+        Assert.Equal(0, rig.Store.GetInt("TotalCoins"));
+    }
+
+    [Theory]
+    [InlineData(false, "tray", false)]
+    [InlineData(true, "Done", false)]
+    [InlineData(false, "Done", true)]
+    [InlineData(true, "tray", true)]
+    public void The_plucker_picks_only_on_its_turn_and_drops_only_on_the_tray(bool trayTurn, string touched, bool starts)
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        s.isTrayTurn = trayTurn;
+        rig.Tool("/plucker").isStop = false;
+        var other = touched == "tray" ? rig.Collider("/Tray1/tray") : s.leaves[0].Get<BoxTrigger>()!;
+        rig.Find("/plucker").Get<Playcare.App.Scenes.Checkup.level1Collider>()!.OnContactStart(other);
+        Assert.Equal(starts, rig.Tool("/plucker").isStop);
+    }
+}
