@@ -58,7 +58,7 @@ public sealed class ShippedScenesTests(BrowserFixture browser)
         await Screenshot(page, nameof(ShippedScenesTests), "exit-dialog");
     }
 
-    [Fact(Skip = "Needs the check-up scene \"level1\" on the scene list; enable once it has landed on main.")]
+    [Fact]
     public async Task Play_opens_level1_and_dragging_the_first_tool_onto_the_water_fills_the_progress_slider()
     {
         await using var rig = await StartShippedAsync();

@@ -150,7 +150,10 @@ public sealed class FollowPointer : Component, IPointerHandler
     }
 }
 
-/// <summary>Fills the slider a little every frame while the tool is over the water.</summary>
+/// <summary>
+/// Fills the slider a little every frame while the tool is over the water, as a rub step does: toward full
+/// by a small share of what is left, so that it keeps growing however long the rub takes.
+/// </summary>
 public sealed class RubProgress : Component
 {
     public SceneObject Tool { get; set; } = null!;
@@ -164,7 +167,7 @@ public sealed class RubProgress : Component
         var d = Tool.WorldPosition - Water.WorldPosition;
         if (MathF.Abs(d.X) < 1.5f && MathF.Abs(d.Y) < 0.8f)
         {
-            Slider.Value += 0.01f;
+            Slider.Value = FloatMath.Lerp(Slider.Value, 1f, 0.004f);
         }
     }
 }
