@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Playcare.Platform;
 
 namespace Playcare.Player.Web;
@@ -20,20 +21,22 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(scenesFolder);
         var port = new Option<int>("--port")
         {
-            Description = $"The port to listen on (default {PlayerServerOptions.DefaultPort})",
+            Description = "The port to listen on",
             DefaultValueFactory = _ => PlayerServerOptions.DefaultPort,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 65535)
+                {
+                    return n;
+                }
+                r.AddError("--port must be a number from 0 to 65535");
+                return 0;
+            },
             HelpName = "N",
         };
-        port.Validators.Add(r =>
-        {
-            if (r.GetValue(port) is < 0 or > 65535)
-            {
-                r.AddError("--port must lie between 0 and 65535");
-            }
-        });
         var host = new Option<string>("--host")
         {
-            Description = "The address to listen on (default 127.0.0.1); any other than loopback lets other machines in",
+            Description = "The address to listen on: an IP address or localhost; any other than loopback lets other machines in",
             DefaultValueFactory = _ => "127.0.0.1",
             HelpName = "ADDRESS",
         };
