@@ -35,6 +35,7 @@ public sealed class PlayerServer : IAsyncDisposable
     private readonly App.AdsSettings ads;
     private readonly object sharedGate = new();
     private readonly Lazy<KeyValueStore>? sharedStore;
+    private PhysicalFileProvider? files;
     private int lastId;
     private int stopped;
 
@@ -172,6 +173,7 @@ public sealed class PlayerServer : IAsyncDisposable
     {
         await StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        files?.Dispose();
     }
 
     private void StopSessions()
@@ -184,7 +186,7 @@ public sealed class PlayerServer : IAsyncDisposable
 
     private void Configure(string webRoot)
     {
-        var files = new PhysicalFileProvider(webRoot);
+        files = new PhysicalFileProvider(webRoot);
         app.UseHostFiltering();
         app.Use(static (context, next) =>
         {
