@@ -44,25 +44,13 @@ public sealed class UiRect : Component
     public Vector2 Size
     {
         get => size;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Size"))
-            {
-                size = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref size, value, "set Size");
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Pivot"))
-            {
-                pivot = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref pivot, value, "set Pivot");
     }
 
     public Vector2 AnchoredPosition
@@ -98,26 +86,14 @@ public sealed class Image : Component
     public SpriteAsset? Sprite
     {
         get => sprite;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Sprite"))
-            {
-                sprite = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref sprite, value, "set Sprite");
     }
 
     /// <summary>Colour, written whole; alpha is stored unclamped.</summary>
     public Rgba Color
     {
         get => color;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Color"))
-            {
-                color = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref color, value, "set Color");
     }
 
     /// <summary>The colour's alpha; writing it keeps red, green and blue.</summary>
@@ -134,26 +110,14 @@ public sealed class Image : Component
     public float FillAmount
     {
         get => fillAmount;
-        set
-        {
-            if (ComponentGuard.Live(this, "set FillAmount"))
-            {
-                fillAmount = FloatMath.Clamp01(value);
-            }
-        }
+        set => ComponentGuard.Set(this, ref fillAmount, FloatMath.Clamp01(value), "set FillAmount");
     }
 
     /// <summary>Drawn alpha, separate from the colour's alpha; stored as written, clamped for drawing.</summary>
     public float DrawnAlpha
     {
         get => drawnAlpha;
-        set
-        {
-            if (ComponentGuard.Live(this, "set DrawnAlpha"))
-            {
-                drawnAlpha = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref drawnAlpha, value, "set DrawnAlpha");
     }
 
     /// <summary>
@@ -250,13 +214,7 @@ public sealed class Slider : Component
     public float Value
     {
         get => value;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Value"))
-            {
-                this.value = FloatMath.Clamp(value, minValue, maxValue);
-            }
-        }
+        set => ComponentGuard.Set(this, ref this.value, FloatMath.Clamp(value, minValue, maxValue), "set Value");
     }
 
     /// <summary>Where the value stands in the range, 0..1 (0 for an empty range).</summary>
@@ -277,13 +235,7 @@ public sealed class Text : Component
     public string Value
     {
         get => value;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Value"))
-            {
-                this.value = value ?? "";
-            }
-        }
+        set => ComponentGuard.Set(this, ref this.value, value ?? "", "set Value");
     }
 
     /// <summary>Font size in the object's local units (canvas units under a canvas).</summary>
