@@ -248,7 +248,7 @@ public sealed class RenderList
                         {
                             Quad(m, min, new Vector2(size.X, 0f), new Vector2(0f, size.Y), ref it);
                         }
-                        it.Color = SpriteRenderer.Clamp(sr.Color);
+                        it.Color = sr.DrawnColor;
                         it.Sprite = s;
                         it.Mask = sr.MaskInteraction;
                         it.Fill = 1f;
@@ -259,8 +259,7 @@ public sealed class RenderList
                         done |= 2;
                         ref var it = ref Next(objectId, RenderKind.Image, order, z);
                         UiQuad(obj, m, ref it);
-                        var col = SpriteRenderer.Clamp(img.Color);
-                        it.Color = col.WithAlpha(col.A * FloatMath.Clamp01(img.DrawnAlpha) * groupAlpha);
+                        it.Color = img.DrawnColor(groupAlpha);
                         it.Sprite = img.Sprite;
                         it.Fill = img.FillAmount;
                         it.IsButton = button is not null;
@@ -272,10 +271,8 @@ public sealed class RenderList
                         done |= 4;
                         ref var it = ref Next(objectId, RenderKind.Slider, order, z);
                         UiQuad(obj, m, ref it);
-                        var track = SpriteRenderer.Clamp(slider.TrackColor);
-                        var fill = SpriteRenderer.Clamp(slider.FillColor);
-                        it.Color = track.WithAlpha(track.A * groupAlpha);
-                        it.FillColor = fill.WithAlpha(fill.A * groupAlpha);
+                        it.Color = SpriteRenderer.UnderGroups(slider.TrackColor, groupAlpha);
+                        it.FillColor = SpriteRenderer.UnderGroups(slider.FillColor, groupAlpha);
                         it.Fill = slider.Fraction;
                         break;
                     }
@@ -284,8 +281,7 @@ public sealed class RenderList
                         done |= 8;
                         ref var it = ref Next(objectId, RenderKind.Text, order, z);
                         UiQuad(obj, m, ref it);
-                        var col = SpriteRenderer.Clamp(text.Color);
-                        it.Color = col.WithAlpha(col.A * groupAlpha);
+                        it.Color = SpriteRenderer.UnderGroups(text.Color, groupAlpha);
                         it.Text = text.Value;
                         var (ux, uy) = m.ApplyVector(0f, 1f);
                         it.FontPixels = text.FontSize * MathF.Sqrt((ux * ux) + (uy * uy)) * ppu;

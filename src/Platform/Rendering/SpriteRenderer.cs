@@ -71,6 +71,19 @@ public sealed class SpriteRenderer : Component
 
     internal static Rgba Clamp(Rgba c) =>
         new(FloatMath.Clamp01(c.R), FloatMath.Clamp01(c.G), FloatMath.Clamp01(c.B), FloatMath.Clamp01(c.A));
+
+    /// <summary>
+    /// A colour as drawn under widget groups: clamped, its alpha multiplied by <paramref name="ownAlpha"/> and
+    /// then by <paramref name="groupAlpha"/> (both already in 0..1), in that order.
+    /// </summary>
+    internal static Rgba UnderGroups(Rgba c, float ownAlpha, float groupAlpha)
+    {
+        var k = Clamp(c);
+        return k.WithAlpha(k.A * ownAlpha * groupAlpha);
+    }
+
+    /// <summary>A colour as drawn under widget groups of (clamped) alpha <paramref name="groupAlpha"/>.</summary>
+    internal static Rgba UnderGroups(Rgba c, float groupAlpha) => UnderGroups(c, 1f, groupAlpha);
 }
 
 /// <summary>

@@ -124,8 +124,7 @@ public sealed class Image : Component
     /// The alpha the image is drawn with now: colour alpha × drawn alpha × the alpha of the enabled widget
     /// groups above (each clamped to 0..1).
     /// </summary>
-    public float ShownAlpha =>
-        FloatMath.Clamp01(color.A) * FloatMath.Clamp01(drawnAlpha) * FloatMath.Clamp01(GroupState.At(Object).Alpha);
+    public float ShownAlpha => DrawnColor(FloatMath.Clamp01(GroupState.At(Object).Alpha)).A;
 
     /// <summary>Whether a drawn-alpha fade is running.</summary>
     public bool IsFading => fading;
@@ -163,6 +162,12 @@ public sealed class Image : Component
 
     /// <summary>Stops a running fade where it stands.</summary>
     public void StopFade() => fading = false;
+
+    /// <summary>
+    /// The colour as drawn under widget groups of (clamped) alpha <paramref name="groupAlpha"/>: every channel
+    /// clamped to 0..1, the alpha then multiplied by the clamped drawn alpha and by the groups' alpha.
+    /// </summary>
+    internal Rgba DrawnColor(float groupAlpha) => SpriteRenderer.UnderGroups(color, FloatMath.Clamp01(drawnAlpha), groupAlpha);
 }
 
 /// <summary>
