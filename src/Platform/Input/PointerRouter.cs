@@ -518,43 +518,24 @@ public sealed class PointerRouter
         var roots = engine.Lifecycle.roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], world, GroupState.Open, 0, false);
+            Visit(roots[i], world, UiScope.Root);
         }
     }
 
-    private void Visit(SceneObject obj, Vector2 p, GroupState groups, int canvasOrder, bool underCanvas)
+    private void Visit(SceneObject obj, Vector2 p, UiScope scope)
     {
         if (!obj.IsActiveInTree)
         {
             return;
         }
+        scope = scope.On(obj, out var order);
+        var groups = scope.Groups;
         var comps = obj.components;
         var handler = false;
-        SpriteRenderer? renderer = null;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && !handler; i++)
         {
             var c = comps[i];
-            if (!c.IsAlive)
-            {
-                continue;
-            }
-            switch (c)
-            {
-                case WidgetGroup g when g.Enabled:
-                    groups = groups.Under(g);
-                    break;
-                case Canvas canvas when canvas.Enabled:
-                    canvasOrder = canvas.SortingOrder;
-                    underCanvas = true;
-                    break;
-                case SpriteRenderer sr:
-                    renderer ??= sr;
-                    break;
-            }
-            if (c.Enabled && c.Type.HandlesPointer)
-            {
-                handler = true;
-            }
+            handler = c.IsAlive && c.Enabled && c.Type.HandlesPointer;
         }
         var viaCollider = false;
         var viaGraphic = false;
@@ -578,7 +559,6 @@ public sealed class PointerRouter
         }
         if (viaCollider || viaGraphic)
         {
-            var order = renderer is not null ? renderer.SortingOrder : underCanvas ? canvasOrder : 0;
             var z = obj.WorldZ();
             // Visited in scene order, so on equal order and z the later object wins.
             if (hitObj is null || order > hitOrder || (order == hitOrder && z <= hitZ))
@@ -593,7 +573,7 @@ public sealed class PointerRouter
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], p, groups, canvasOrder, underCanvas);
+            Visit(children[i], p, scope);
         }
     }
 }

@@ -156,7 +156,7 @@ public sealed class RenderList
         var roots = engine.Lifecycle.roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], GroupState.Open, 0, false);
+            Visit(roots[i], UiScope.Root);
         }
 
         if (keys.Length < count)
@@ -185,40 +185,23 @@ public sealed class RenderList
         }
     }
 
-    private void Visit(SceneObject obj, GroupState groups, int canvasOrder, bool underCanvas)
+    private void Visit(SceneObject obj, UiScope scope)
     {
         if (!obj.IsActiveInTree)
         {
             return;
         }
+        scope = scope.On(obj, out var order);
+        var groups = scope.Groups;
         var comps = obj.components;
-        SpriteRenderer? renderer = null;
         Button? button = null;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && button is null; i++)
         {
-            var c = comps[i];
-            if (!c.IsAlive)
+            if (comps[i] is Button { IsAlive: true, Enabled: true } b)
             {
-                continue;
-            }
-            switch (c)
-            {
-                case WidgetGroup g when g.Enabled:
-                    groups = groups.Under(g);
-                    break;
-                case Canvas canvas when canvas.Enabled:
-                    canvasOrder = canvas.SortingOrder;
-                    underCanvas = true;
-                    break;
-                case SpriteRenderer sr:
-                    renderer ??= sr;
-                    break;
-                case Button b when b.Enabled:
-                    button ??= b;
-                    break;
+                button = b;
             }
         }
-        var order = renderer is not null ? renderer.SortingOrder : underCanvas ? canvasOrder : 0;
         var z = obj.WorldZ();
         var objectId = unchecked((int)obj.Id);
         var m = obj.WorldMatrix();
@@ -315,7 +298,7 @@ public sealed class RenderList
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], groups, canvasOrder, underCanvas);
+            Visit(children[i], scope);
         }
     }
 

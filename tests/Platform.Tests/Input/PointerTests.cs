@@ -49,6 +49,58 @@ public class PointerTests
         Assert.Equal(expected == "tool" ? ["press", "release"] : [], tool.Get<Recorder>()!.Calls);
     }
 
+    public enum Ranking
+    {
+        CanvasOrder,
+        NearestCanvasDecides,
+        SwitchedOffCanvasPassesOn,
+        OwnRendererDecides,
+    }
+
+    // A tool of order 5 and a button under a canvas of order 9; the cases change what ranks the button.
+    [Theory]
+    [InlineData(Ranking.CanvasOrder, "button")]
+    [InlineData(Ranking.NearestCanvasDecides, "tool")]     // an inner canvas of order 1
+    [InlineData(Ranking.SwitchedOffCanvasPassesOn, "button")] // the same inner canvas, switched off
+    [InlineData(Ranking.OwnRendererDecides, "button")]     // outer canvas 0, but a picture-less renderer of order 20 on the button
+    public void The_pointer_reaches_what_is_drawn_on_top(Ranking ranking, string expected)
+    {
+        SceneObject tool = null!, button = null!;
+        var rig = Build(e =>
+        {
+            tool = Tool(e, "tool", 0, 0, order: 5);
+            tool.Get<SpriteRenderer>()!.Sprite = new SpriteAsset("t");
+            var outer = Canvas(e, order: ranking == Ranking.OwnRendererDecides ? 0 : 9);
+            var parent = outer;
+            if (ranking is Ranking.NearestCanvasDecides or Ranking.SwitchedOffCanvasPassesOn)
+            {
+                parent = e.CreateObject("inner", outer);
+                var inner = parent.Add<Canvas>();
+                inner.SortingOrder = 1;
+                inner.Enabled = ranking == Ranking.NearestCanvasDecides;
+            }
+            button = PointerRig.Button(e, "button", parent);
+            if (ranking == Ranking.OwnRendererDecides)
+            {
+                button.Add<SpriteRenderer>().SortingOrder = 20;
+            }
+        });
+        var list = new RenderList();
+        list.Build(rig.Engine);
+        var topDrawn = -1;
+        foreach (var it in list.Items)
+        {
+            if (it.ObjectId == (int)tool.Id || it.ObjectId == (int)button.Id)
+            {
+                topDrawn = it.ObjectId;
+            }
+        }
+
+        var front = rig.Input.FrontMostAt(Px(0, 0));
+        Assert.Same(expected == "tool" ? tool : button, front);
+        Assert.Equal((int)front!.Id, topDrawn);
+    }
+
     [Fact]
     public void A_collider_without_a_pointer_handler_cannot_steal_the_press()
     {
