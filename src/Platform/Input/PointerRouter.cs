@@ -51,6 +51,9 @@ public sealed class PointerRouter
 
     private readonly record struct QueuedEvent(Kind Kind, Vector2 Position);
 
+    /// <summary>How a failing handler's call is named in the log, by <see cref="Call"/>.</summary>
+    private static readonly string[] CallNames = ["pointer press", "pointer drag", "pointer release", "begin drag", "drag", "end drag"];
+
     private readonly Engine engine;
     private readonly List<QueuedEvent> queue = [];
 
@@ -245,11 +248,11 @@ public sealed class PointerRouter
 
         if (held && capture is { IsAlive: true } cap && captureFrame != engine.Clock.Frame)
         {
-            CallObject(cap, Call.Drag);
+            CallHandlers(cap, Call.Drag);
         }
         if (held && uiDragging && uiDragTarget is { IsAlive: true } target)
         {
-            CallUiDrag(target, Call.UiDrag);
+            CallHandlers(target, Call.UiDrag);
         }
     }
 
@@ -313,7 +316,7 @@ public sealed class PointerRouter
         {
             capture = obj;
             captureFrame = engine.Clock.Frame;
-            CallObject(obj, Call.Press);
+            CallHandlers(obj, Call.Press);
         }
     }
 
@@ -337,7 +340,7 @@ public sealed class PointerRouter
             previous = pressPosition;
             if (uiDragTarget is { IsAlive: true } t)
             {
-                CallUiDrag(t, Call.BeginDrag);
+                CallHandlers(t, Call.BeginDrag);
             }
         }
         if (uiDragTarget is { IsAlive: true } target)
@@ -378,7 +381,7 @@ public sealed class PointerRouter
         capture = null;
         if (cap is { IsAlive: true })
         {
-            CallObject(cap, Call.Release);
+            CallHandlers(cap, Call.Release);
         }
 
         var button = uiButton;
@@ -392,7 +395,7 @@ public sealed class PointerRouter
         {
             if (dragTarget is { IsAlive: true })
             {
-                CallUiDrag(dragTarget, Call.EndDrag);
+                CallHandlers(dragTarget, Call.EndDrag);
             }
         }
         else if (!cancel && button is { IsAlive: true } && Usable(button))
@@ -407,68 +410,50 @@ public sealed class PointerRouter
         }
     }
 
-    private void CallObject(SceneObject obj, Call call)
+    /// <summary>
+    /// Calls one pointer step (press, drag, release) or UI drag step (begin, drag, end) on every callable
+    /// component of the object that handles it, in component order; a throwing handler is logged and the
+    /// others still get the call.
+    /// </summary>
+    private void CallHandlers(SceneObject obj, Call call)
     {
         var lc = engine.Lifecycle;
         var comps = obj.components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is not IPointerHandler h || !lc.IsCallable(c))
+            var handles = call is Call.Press or Call.Drag or Call.Release ? c is IPointerHandler : c is IUiDragHandler;
+            if (!handles || !lc.IsCallable(c))
             {
                 continue;
             }
             try
             {
-                switch (call)
+                switch (call, c)
                 {
-                    case Call.Press:
+                    case (Call.Press, IPointerHandler h):
                         h.OnPointerPress();
                         break;
-                    case Call.Drag:
+                    case (Call.Drag, IPointerHandler h):
                         h.OnPointerDrag();
                         break;
-                    default:
+                    case (Call.Release, IPointerHandler h):
                         h.OnPointerRelease();
                         break;
-                }
-            }
-            catch (Exception ex)
-            {
-                engine.ReportException(ex, c, call == Call.Press ? "pointer press" : call == Call.Drag ? "pointer drag" : "pointer release");
-            }
-        }
-    }
-
-    private void CallUiDrag(SceneObject obj, Call call)
-    {
-        var lc = engine.Lifecycle;
-        var comps = obj.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is not IUiDragHandler h || !lc.IsCallable(c))
-            {
-                continue;
-            }
-            try
-            {
-                switch (call)
-                {
-                    case Call.BeginDrag:
+                    case (Call.BeginDrag, IUiDragHandler h):
                         h.OnBeginDrag();
                         break;
-                    case Call.UiDrag:
+                    case (Call.UiDrag, IUiDragHandler h):
                         h.OnDrag();
                         break;
-                    default:
+                    case (Call.EndDrag, IUiDragHandler h):
                         h.OnEndDrag();
                         break;
                 }
             }
             catch (Exception ex)
             {
-                engine.ReportException(ex, c, call == Call.BeginDrag ? "begin drag" : call == Call.UiDrag ? "drag" : "end drag");
+                engine.ReportException(ex, c, CallNames[(int)call]);
             }
         }
     }

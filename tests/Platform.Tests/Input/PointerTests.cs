@@ -252,6 +252,36 @@ public class PointerTests
         Assert.Contains(rig.Engine.Log.Lines, l => l.Contains("boom", StringComparison.Ordinal) && l.Contains("/tool", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("pointer press")]
+    [InlineData("pointer drag")]
+    [InlineData("pointer release")]
+    [InlineData("begin drag")]
+    [InlineData("drag")]
+    [InlineData("end drag")]
+    public void A_handler_throwing_in_any_step_is_logged_naming_the_step_and_the_next_handler_still_gets_it(string step)
+    {
+        StepProbe first = null!, second = null!;
+        var rig = Build(e =>
+        {
+            var item = PointerRig.Button(e, "item", Canvas(e));
+            item.Add<BoxTrigger>().Size = new Vector2(200, 100);
+            first = item.Add<StepProbe>();
+            first.ThrowOn = step;
+            second = item.Add<StepProbe>();
+        });
+        rig.Input.Down(Ui(0, 0));
+        rig.Step();
+        rig.Input.Move(Ui(40, 0)); // past the drag threshold: a UI drag as well
+        rig.Step(2);
+        rig.Input.Up(Ui(40, 0));
+        rig.Step();
+
+        Assert.Contains(step, first.Calls);
+        Assert.Contains(step, second.Calls);
+        Assert.Contains(rig.Engine.Log.Lines, l => l.StartsWith($"InvalidOperationException in StepProbe.{step} on /Canvas/item: boom", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_mouse_acts_as_touch_0_with_its_phases_and_an_ended_touch_is_counted_in_its_frame()
     {
@@ -330,5 +360,34 @@ public class PointerTests
         rig.Input.Down(Px(0.2f, 0.2f));
         rig.Step();
         Assert.Same(tool, rig.Input.Captured);
+    }
+}
+
+/// <summary>Records the name of every pointer and UI drag step it gets; throws in the one named.</summary>
+public sealed class StepProbe : Component, IPointerHandler, IUiDragHandler
+{
+    public string? ThrowOn { get; set; }
+
+    public List<string> Calls { get; } = [];
+
+    public void OnPointerPress() => Hit("pointer press");
+
+    public void OnPointerDrag() => Hit("pointer drag");
+
+    public void OnPointerRelease() => Hit("pointer release");
+
+    public void OnBeginDrag() => Hit("begin drag");
+
+    public void OnDrag() => Hit("drag");
+
+    public void OnEndDrag() => Hit("end drag");
+
+    private void Hit(string step)
+    {
+        Calls.Add(step);
+        if (step == ThrowOn)
+        {
+            throw new InvalidOperationException("boom");
+        }
     }
 }
