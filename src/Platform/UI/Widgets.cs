@@ -198,21 +198,13 @@ public sealed class Slider : Component
     public float MinValue
     {
         get => minValue;
-        set
-        {
-            minValue = value;
-            this.value = FloatMath.Clamp(this.value, minValue, maxValue);
-        }
+        set => SetRange(value, maxValue);
     }
 
     public float MaxValue
     {
         get => maxValue;
-        set
-        {
-            maxValue = value;
-            this.value = FloatMath.Clamp(this.value, minValue, maxValue);
-        }
+        set => SetRange(minValue, value);
     }
 
     /// <summary>The value, clamped to [<see cref="MinValue"/>, <see cref="MaxValue"/>] on every write.</summary>
@@ -227,6 +219,14 @@ public sealed class Slider : Component
 
     /// <summary>Colour of the filled part, for drawing.</summary>
     public Rgba FillColor { get; set; } = new(0.35f, 0.8f, 0.35f, 1f);
+
+    // A new range clamps the value into it at once.
+    private void SetRange(float min, float max)
+    {
+        minValue = min;
+        maxValue = max;
+        value = FloatMath.Clamp(value, minValue, maxValue);
+    }
 
     /// <summary>Colour of the track, for drawing.</summary>
     public Rgba TrackColor { get; set; } = new(0.2f, 0.2f, 0.2f, 0.6f);
@@ -358,30 +358,14 @@ public sealed class ScrollView : Component
     public ScrollBar? HorizontalBar
     {
         get => horizontalBar;
-        set
-        {
-            horizontalBar = value;
-            if (value is not null)
-            {
-                value.View = this;
-                value.Vertical = false;
-            }
-        }
+        set => horizontalBar = Link(value, vertical: false);
     }
 
     /// <summary>The vertical bar; setting it also links the bar to this view as a vertical bar.</summary>
     public ScrollBar? VerticalBar
     {
         get => verticalBar;
-        set
-        {
-            verticalBar = value;
-            if (value is not null)
-            {
-                value.View = this;
-                value.Vertical = true;
-            }
-        }
+        set => verticalBar = Link(value, vertical: true);
     }
 
     /// <summary>Where the content stands on the horizontal axis, 0 (left end) to 1 (right end); 0 when it cannot scroll.</summary>
@@ -391,6 +375,17 @@ public sealed class ScrollView : Component
     public float VerticalPosition => TryRange(1, out var min, out var max) && max > min ? FloatMath.Clamp01((max - Get(1)) / (max - min)) : 0f;
 
     protected internal override void OnSwitchOn() => UpdateBars();
+
+    /// <summary>Links a bar (if any) to this view on one axis, and hands it back.</summary>
+    private ScrollBar? Link(ScrollBar? bar, bool vertical)
+    {
+        if (bar is not null)
+        {
+            bar.View = this;
+            bar.Vertical = vertical;
+        }
+        return bar;
+    }
 
     /// <summary>Scrolls by the pointer's move from one world point to another (phase 4).</summary>
     internal void DragBy(Vector2 worldFrom, Vector2 worldTo)

@@ -119,6 +119,36 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_change_of_range_clamps_the_value_at_once()
+    {
+        Slider slider = null!;
+        _ = Build(e => slider = e.CreateObject("s").Add<Slider>());
+        slider.Value = 0.8f;
+        slider.MaxValue = 0.5f;
+        Assert.Equal(0.5f, slider.Value);
+        slider.MaxValue = 2f;
+        Assert.Equal(0.5f, slider.Value); // widening does not bring the old value back
+        slider.MinValue = 1.5f;
+        Assert.Equal(1.5f, slider.Value);
+    }
+
+    [Fact]
+    public void Setting_a_views_bar_links_it_to_the_view_on_that_axis()
+    {
+        var (_, view, _, bar, _) = ScrollFixture();
+        Assert.Same(view, bar.View);
+        Assert.False(bar.Vertical);
+
+        view.VerticalBar = bar;
+        Assert.Same(view, bar.View);
+        Assert.True(bar.Vertical);
+
+        view.HorizontalBar = null;
+        Assert.Null(view.HorizontalBar);
+        Assert.True(bar.Vertical); // clearing the other axis leaves the bar as it is
+    }
+
+    [Fact]
     public void A_drawn_alpha_fade_switches_the_object_on_and_runs_on_real_time()
     {
         Image image = null!;
