@@ -51,6 +51,9 @@ public sealed class PointerRouter
 
     private readonly record struct QueuedEvent(Kind Kind, Vector2 Position);
 
+    /// <summary>How a failing handler's call is named in the log, by <see cref="Call"/>.</summary>
+    private static readonly string[] CallNames = ["pointer press", "pointer drag", "pointer release", "begin drag", "drag", "end drag"];
+
     private readonly Engine engine;
     private readonly List<QueuedEvent> queue = [];
 
@@ -245,11 +248,11 @@ public sealed class PointerRouter
 
         if (held && capture is { IsAlive: true } cap && captureFrame != engine.Clock.Frame)
         {
-            CallObject(cap, Call.Drag);
+            CallHandlers(cap, Call.Drag);
         }
         if (held && uiDragging && uiDragTarget is { IsAlive: true } target)
         {
-            CallUiDrag(target, Call.UiDrag);
+            CallHandlers(target, Call.UiDrag);
         }
     }
 
@@ -313,7 +316,7 @@ public sealed class PointerRouter
         {
             capture = obj;
             captureFrame = engine.Clock.Frame;
-            CallObject(obj, Call.Press);
+            CallHandlers(obj, Call.Press);
         }
     }
 
@@ -337,7 +340,7 @@ public sealed class PointerRouter
             previous = pressPosition;
             if (uiDragTarget is { IsAlive: true } t)
             {
-                CallUiDrag(t, Call.BeginDrag);
+                CallHandlers(t, Call.BeginDrag);
             }
         }
         if (uiDragTarget is { IsAlive: true } target)
@@ -378,7 +381,7 @@ public sealed class PointerRouter
         capture = null;
         if (cap is { IsAlive: true })
         {
-            CallObject(cap, Call.Release);
+            CallHandlers(cap, Call.Release);
         }
 
         var button = uiButton;
@@ -392,7 +395,7 @@ public sealed class PointerRouter
         {
             if (dragTarget is { IsAlive: true })
             {
-                CallUiDrag(dragTarget, Call.EndDrag);
+                CallHandlers(dragTarget, Call.EndDrag);
             }
         }
         else if (!cancel && button is { IsAlive: true } && Usable(button))
@@ -407,68 +410,50 @@ public sealed class PointerRouter
         }
     }
 
-    private void CallObject(SceneObject obj, Call call)
+    /// <summary>
+    /// Calls one pointer step (press, drag, release) or UI drag step (begin, drag, end) on every callable
+    /// component of the object that handles it, in component order; a throwing handler is logged and the
+    /// others still get the call.
+    /// </summary>
+    private void CallHandlers(SceneObject obj, Call call)
     {
         var lc = engine.Lifecycle;
         var comps = obj.components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is not IPointerHandler h || !lc.IsCallable(c))
+            var handles = call is Call.Press or Call.Drag or Call.Release ? c is IPointerHandler : c is IUiDragHandler;
+            if (!handles || !lc.IsCallable(c))
             {
                 continue;
             }
             try
             {
-                switch (call)
+                switch (call, c)
                 {
-                    case Call.Press:
+                    case (Call.Press, IPointerHandler h):
                         h.OnPointerPress();
                         break;
-                    case Call.Drag:
+                    case (Call.Drag, IPointerHandler h):
                         h.OnPointerDrag();
                         break;
-                    default:
+                    case (Call.Release, IPointerHandler h):
                         h.OnPointerRelease();
                         break;
-                }
-            }
-            catch (Exception ex)
-            {
-                engine.ReportException(ex, c, call == Call.Press ? "pointer press" : call == Call.Drag ? "pointer drag" : "pointer release");
-            }
-        }
-    }
-
-    private void CallUiDrag(SceneObject obj, Call call)
-    {
-        var lc = engine.Lifecycle;
-        var comps = obj.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c is not IUiDragHandler h || !lc.IsCallable(c))
-            {
-                continue;
-            }
-            try
-            {
-                switch (call)
-                {
-                    case Call.BeginDrag:
+                    case (Call.BeginDrag, IUiDragHandler h):
                         h.OnBeginDrag();
                         break;
-                    case Call.UiDrag:
+                    case (Call.UiDrag, IUiDragHandler h):
                         h.OnDrag();
                         break;
-                    default:
+                    case (Call.EndDrag, IUiDragHandler h):
                         h.OnEndDrag();
                         break;
                 }
             }
             catch (Exception ex)
             {
-                engine.ReportException(ex, c, call == Call.BeginDrag ? "begin drag" : call == Call.UiDrag ? "drag" : "end drag");
+                engine.ReportException(ex, c, CallNames[(int)call]);
             }
         }
     }
@@ -518,43 +503,24 @@ public sealed class PointerRouter
         var roots = engine.Lifecycle.roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], world, GroupState.Open, 0, false);
+            Visit(roots[i], world, UiScope.Root);
         }
     }
 
-    private void Visit(SceneObject obj, Vector2 p, GroupState groups, int canvasOrder, bool underCanvas)
+    private void Visit(SceneObject obj, Vector2 p, UiScope scope)
     {
         if (!obj.IsActiveInTree)
         {
             return;
         }
+        scope = scope.On(obj, out var order);
+        var groups = scope.Groups;
         var comps = obj.components;
         var handler = false;
-        SpriteRenderer? renderer = null;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && !handler; i++)
         {
             var c = comps[i];
-            if (!c.IsAlive)
-            {
-                continue;
-            }
-            switch (c)
-            {
-                case WidgetGroup g when g.Enabled:
-                    groups = groups.Under(g);
-                    break;
-                case Canvas canvas when canvas.Enabled:
-                    canvasOrder = canvas.SortingOrder;
-                    underCanvas = true;
-                    break;
-                case SpriteRenderer sr:
-                    renderer ??= sr;
-                    break;
-            }
-            if (c.Enabled && c.Type.HandlesPointer)
-            {
-                handler = true;
-            }
+            handler = c.IsAlive && c.Enabled && c.Type.HandlesPointer;
         }
         var viaCollider = false;
         var viaGraphic = false;
@@ -578,7 +544,6 @@ public sealed class PointerRouter
         }
         if (viaCollider || viaGraphic)
         {
-            var order = renderer is not null ? renderer.SortingOrder : underCanvas ? canvasOrder : 0;
             var z = obj.WorldZ();
             // Visited in scene order, so on equal order and z the later object wins.
             if (hitObj is null || order > hitOrder || (order == hitOrder && z <= hitZ))
@@ -593,7 +558,7 @@ public sealed class PointerRouter
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], p, groups, canvasOrder, underCanvas);
+            Visit(children[i], p, scope);
         }
     }
 }

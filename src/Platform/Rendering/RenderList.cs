@@ -156,7 +156,7 @@ public sealed class RenderList
         var roots = engine.Lifecycle.roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], GroupState.Open, 0, false);
+            Visit(roots[i], UiScope.Root);
         }
 
         if (keys.Length < count)
@@ -185,40 +185,23 @@ public sealed class RenderList
         }
     }
 
-    private void Visit(SceneObject obj, GroupState groups, int canvasOrder, bool underCanvas)
+    private void Visit(SceneObject obj, UiScope scope)
     {
         if (!obj.IsActiveInTree)
         {
             return;
         }
+        scope = scope.On(obj, out var order);
+        var groups = scope.Groups;
         var comps = obj.components;
-        SpriteRenderer? renderer = null;
         Button? button = null;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Count && button is null; i++)
         {
-            var c = comps[i];
-            if (!c.IsAlive)
+            if (comps[i] is Button { IsAlive: true, Enabled: true } b)
             {
-                continue;
-            }
-            switch (c)
-            {
-                case WidgetGroup g when g.Enabled:
-                    groups = groups.Under(g);
-                    break;
-                case Canvas canvas when canvas.Enabled:
-                    canvasOrder = canvas.SortingOrder;
-                    underCanvas = true;
-                    break;
-                case SpriteRenderer sr:
-                    renderer ??= sr;
-                    break;
-                case Button b when b.Enabled:
-                    button ??= b;
-                    break;
+                button = b;
             }
         }
-        var order = renderer is not null ? renderer.SortingOrder : underCanvas ? canvasOrder : 0;
         var z = obj.WorldZ();
         var objectId = unchecked((int)obj.Id);
         var m = obj.WorldMatrix();
@@ -248,7 +231,7 @@ public sealed class RenderList
                         {
                             Quad(m, min, new Vector2(size.X, 0f), new Vector2(0f, size.Y), ref it);
                         }
-                        it.Color = SpriteRenderer.Clamp(sr.Color);
+                        it.Color = sr.DrawnColor;
                         it.Sprite = s;
                         it.Mask = sr.MaskInteraction;
                         it.Fill = 1f;
@@ -259,8 +242,7 @@ public sealed class RenderList
                         done |= 2;
                         ref var it = ref Next(objectId, RenderKind.Image, order, z);
                         UiQuad(obj, m, ref it);
-                        var col = SpriteRenderer.Clamp(img.Color);
-                        it.Color = col.WithAlpha(col.A * FloatMath.Clamp01(img.DrawnAlpha) * groupAlpha);
+                        it.Color = img.DrawnColor(groupAlpha);
                         it.Sprite = img.Sprite;
                         it.Fill = img.FillAmount;
                         it.IsButton = button is not null;
@@ -272,10 +254,8 @@ public sealed class RenderList
                         done |= 4;
                         ref var it = ref Next(objectId, RenderKind.Slider, order, z);
                         UiQuad(obj, m, ref it);
-                        var track = SpriteRenderer.Clamp(slider.TrackColor);
-                        var fill = SpriteRenderer.Clamp(slider.FillColor);
-                        it.Color = track.WithAlpha(track.A * groupAlpha);
-                        it.FillColor = fill.WithAlpha(fill.A * groupAlpha);
+                        it.Color = SpriteRenderer.UnderGroups(slider.TrackColor, groupAlpha);
+                        it.FillColor = SpriteRenderer.UnderGroups(slider.FillColor, groupAlpha);
                         it.Fill = slider.Fraction;
                         break;
                     }
@@ -284,8 +264,7 @@ public sealed class RenderList
                         done |= 8;
                         ref var it = ref Next(objectId, RenderKind.Text, order, z);
                         UiQuad(obj, m, ref it);
-                        var col = SpriteRenderer.Clamp(text.Color);
-                        it.Color = col.WithAlpha(col.A * groupAlpha);
+                        it.Color = SpriteRenderer.UnderGroups(text.Color, groupAlpha);
                         it.Text = text.Value;
                         var (ux, uy) = m.ApplyVector(0f, 1f);
                         it.FontPixels = text.FontSize * MathF.Sqrt((ux * ux) + (uy * uy)) * ppu;
@@ -319,7 +298,7 @@ public sealed class RenderList
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], groups, canvasOrder, underCanvas);
+            Visit(children[i], scope);
         }
     }
 

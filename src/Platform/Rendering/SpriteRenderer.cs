@@ -30,26 +30,14 @@ public sealed class SpriteRenderer : Component
     public SpriteAsset? Sprite
     {
         get => sprite;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Sprite"))
-            {
-                sprite = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref sprite, value, "set Sprite");
     }
 
     /// <summary>The colour, written whole, alpha unclamped.</summary>
     public Rgba Color
     {
         get => color;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Color"))
-            {
-                color = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref color, value, "set Color");
     }
 
     /// <summary>The colour's alpha; writing it replaces the alpha and keeps red, green and blue.</summary>
@@ -66,25 +54,13 @@ public sealed class SpriteRenderer : Component
     public int SortingOrder
     {
         get => sortingOrder;
-        set
-        {
-            if (ComponentGuard.Live(this, "set SortingOrder"))
-            {
-                sortingOrder = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref sortingOrder, value, "set SortingOrder");
     }
 
     public MaskInteraction MaskInteraction
     {
         get => maskInteraction;
-        set
-        {
-            if (ComponentGuard.Live(this, "set MaskInteraction"))
-            {
-                maskInteraction = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref maskInteraction, value, "set MaskInteraction");
     }
 
     /// <summary>Mirrors the picture horizontally without touching the scale.</summary>
@@ -95,6 +71,19 @@ public sealed class SpriteRenderer : Component
 
     internal static Rgba Clamp(Rgba c) =>
         new(FloatMath.Clamp01(c.R), FloatMath.Clamp01(c.G), FloatMath.Clamp01(c.B), FloatMath.Clamp01(c.A));
+
+    /// <summary>
+    /// A colour as drawn under widget groups: clamped, its alpha multiplied by <paramref name="ownAlpha"/> and
+    /// then by <paramref name="groupAlpha"/> (both already in 0..1), in that order.
+    /// </summary>
+    internal static Rgba UnderGroups(Rgba c, float ownAlpha, float groupAlpha)
+    {
+        var k = Clamp(c);
+        return k.WithAlpha(k.A * ownAlpha * groupAlpha);
+    }
+
+    /// <summary>A colour as drawn under widget groups of (clamped) alpha <paramref name="groupAlpha"/>.</summary>
+    internal static Rgba UnderGroups(Rgba c, float groupAlpha) => UnderGroups(c, 1f, groupAlpha);
 }
 
 /// <summary>

@@ -121,19 +121,12 @@ internal sealed class SceneCompiler
                         break;
                 }
             }
-            if (root.TryGetProperty("objects", out var objects))
+            if (root.TryGetProperty("objects", out var objects) && IsList(objects, "", "objects", "objects"))
             {
-                if (objects.ValueKind == JsonValueKind.Array)
+                var i = 0;
+                foreach (var o in objects.EnumerateArray())
                 {
-                    var i = 0;
-                    foreach (var o in objects.EnumerateArray())
-                    {
-                        ReadObject(o, -1, "", i++);
-                    }
-                }
-                else
-                {
-                    Problem("", "", "objects", $"expected a list of objects, got {Describe(objects)}");
+                    ReadObject(o, -1, "", i++);
                 }
             }
             foreach (var pc in pending)
@@ -227,36 +220,33 @@ internal sealed class SceneCompiler
             }
         }
 
-        if (o.TryGetProperty("components", out var comps))
+        if (o.TryGetProperty("components", out var comps) && IsList(comps, path, "components", "components"))
         {
-            if (comps.ValueKind != JsonValueKind.Array)
+            var ci = 0;
+            foreach (var c in comps.EnumerateArray())
             {
-                Problem(path, "", "components", $"expected a list of components, got {Describe(comps)}");
-            }
-            else
-            {
-                var ci = 0;
-                foreach (var c in comps.EnumerateArray())
-                {
-                    ReadComponent(c, nodeIndex, path, ci++);
-                }
+                ReadComponent(c, nodeIndex, path, ci++);
             }
         }
-        if (o.TryGetProperty("children", out var kids))
+        if (o.TryGetProperty("children", out var kids) && IsList(kids, path, "children", "objects"))
         {
-            if (kids.ValueKind != JsonValueKind.Array)
+            var k = 0;
+            foreach (var child in kids.EnumerateArray())
             {
-                Problem(path, "", "children", $"expected a list of objects, got {Describe(kids)}");
-            }
-            else
-            {
-                var k = 0;
-                foreach (var child in kids.EnumerateArray())
-                {
-                    ReadObject(child, nodeIndex, path, k++);
-                }
+                ReadObject(child, nodeIndex, path, k++);
             }
         }
+    }
+
+    /// <summary>Whether a value is a list; anything else is one problem, "expected a list of <paramref name="what"/>".</summary>
+    private bool IsList(JsonElement v, string path, string field, string what)
+    {
+        if (v.ValueKind == JsonValueKind.Array)
+        {
+            return true;
+        }
+        Problem(path, "", field, $"expected a list of {what}, got {Describe(v)}");
+        return false;
     }
 
     private Vector3? ReadPlacement(JsonElement v, string path, string key, float defaultZ)
@@ -955,22 +945,15 @@ internal sealed class SceneCompiler
                     break;
             }
         }
-        if (eventList is { } list)
+        if (eventList is { } list && IsList(list, "", field + ".events", "events"))
         {
-            if (list.ValueKind != JsonValueKind.Array)
+            var i = 0;
+            foreach (var e in list.EnumerateArray())
             {
-                Problem("", "", field + ".events", $"expected a list of events, got {Describe(list)}");
-            }
-            else
-            {
-                var i = 0;
-                foreach (var e in list.EnumerateArray())
+                var ev = ReadAnimationEvent(e, $"{field}.events[{i++}]", length);
+                if (ev is { } ok)
                 {
-                    var ev = ReadAnimationEvent(e, $"{field}.events[{i++}]", length);
-                    if (ev is { } ok)
-                    {
-                        events.Add(ok);
-                    }
+                    events.Add(ok);
                 }
             }
         }

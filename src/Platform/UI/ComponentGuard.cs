@@ -13,4 +13,16 @@ internal static class ComponentGuard
         c.Object?.Engine.Log.Warn($"{operation} on destroyed {c.GetType().Name} ignored");
         return false;
     }
+
+    /// <summary>
+    /// A guarded property write: stores <paramref name="value"/> in <paramref name="field"/> while the
+    /// component is alive; on a destroyed one, leaves the field and logs one warning naming the operation.
+    /// </summary>
+    public static void Set<T>(Component c, ref T field, T value, string operation)
+    {
+        if (Live(c, operation))
+        {
+            field = value;
+        }
+    }
 }

@@ -44,25 +44,13 @@ public sealed class UiRect : Component
     public Vector2 Size
     {
         get => size;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Size"))
-            {
-                size = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref size, value, "set Size");
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Pivot"))
-            {
-                pivot = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref pivot, value, "set Pivot");
     }
 
     public Vector2 AnchoredPosition
@@ -98,26 +86,14 @@ public sealed class Image : Component
     public SpriteAsset? Sprite
     {
         get => sprite;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Sprite"))
-            {
-                sprite = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref sprite, value, "set Sprite");
     }
 
     /// <summary>Colour, written whole; alpha is stored unclamped.</summary>
     public Rgba Color
     {
         get => color;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Color"))
-            {
-                color = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref color, value, "set Color");
     }
 
     /// <summary>The colour's alpha; writing it keeps red, green and blue.</summary>
@@ -134,34 +110,21 @@ public sealed class Image : Component
     public float FillAmount
     {
         get => fillAmount;
-        set
-        {
-            if (ComponentGuard.Live(this, "set FillAmount"))
-            {
-                fillAmount = FloatMath.Clamp01(value);
-            }
-        }
+        set => ComponentGuard.Set(this, ref fillAmount, FloatMath.Clamp01(value), "set FillAmount");
     }
 
     /// <summary>Drawn alpha, separate from the colour's alpha; stored as written, clamped for drawing.</summary>
     public float DrawnAlpha
     {
         get => drawnAlpha;
-        set
-        {
-            if (ComponentGuard.Live(this, "set DrawnAlpha"))
-            {
-                drawnAlpha = value;
-            }
-        }
+        set => ComponentGuard.Set(this, ref drawnAlpha, value, "set DrawnAlpha");
     }
 
     /// <summary>
     /// The alpha the image is drawn with now: colour alpha × drawn alpha × the alpha of the enabled widget
     /// groups above (each clamped to 0..1).
     /// </summary>
-    public float ShownAlpha =>
-        FloatMath.Clamp01(color.A) * FloatMath.Clamp01(drawnAlpha) * FloatMath.Clamp01(GroupState.At(Object).Alpha);
+    public float ShownAlpha => DrawnColor(FloatMath.Clamp01(GroupState.At(Object).Alpha)).A;
 
     /// <summary>Whether a drawn-alpha fade is running.</summary>
     public bool IsFading => fading;
@@ -199,6 +162,12 @@ public sealed class Image : Component
 
     /// <summary>Stops a running fade where it stands.</summary>
     public void StopFade() => fading = false;
+
+    /// <summary>
+    /// The colour as drawn under widget groups of (clamped) alpha <paramref name="groupAlpha"/>: every channel
+    /// clamped to 0..1, the alpha then multiplied by the clamped drawn alpha and by the groups' alpha.
+    /// </summary>
+    internal Rgba DrawnColor(float groupAlpha) => SpriteRenderer.UnderGroups(color, FloatMath.Clamp01(drawnAlpha), groupAlpha);
 }
 
 /// <summary>
@@ -229,34 +198,20 @@ public sealed class Slider : Component
     public float MinValue
     {
         get => minValue;
-        set
-        {
-            minValue = value;
-            this.value = FloatMath.Clamp(this.value, minValue, maxValue);
-        }
+        set => SetRange(value, maxValue);
     }
 
     public float MaxValue
     {
         get => maxValue;
-        set
-        {
-            maxValue = value;
-            this.value = FloatMath.Clamp(this.value, minValue, maxValue);
-        }
+        set => SetRange(minValue, value);
     }
 
     /// <summary>The value, clamped to [<see cref="MinValue"/>, <see cref="MaxValue"/>] on every write.</summary>
     public float Value
     {
         get => value;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Value"))
-            {
-                this.value = FloatMath.Clamp(value, minValue, maxValue);
-            }
-        }
+        set => ComponentGuard.Set(this, ref this.value, FloatMath.Clamp(value, minValue, maxValue), "set Value");
     }
 
     /// <summary>Where the value stands in the range, 0..1 (0 for an empty range).</summary>
@@ -264,6 +219,14 @@ public sealed class Slider : Component
 
     /// <summary>Colour of the filled part, for drawing.</summary>
     public Rgba FillColor { get; set; } = new(0.35f, 0.8f, 0.35f, 1f);
+
+    // A new range clamps the value into it at once.
+    private void SetRange(float min, float max)
+    {
+        minValue = min;
+        maxValue = max;
+        value = FloatMath.Clamp(value, minValue, maxValue);
+    }
 
     /// <summary>Colour of the track, for drawing.</summary>
     public Rgba TrackColor { get; set; } = new(0.2f, 0.2f, 0.2f, 0.6f);
@@ -277,13 +240,7 @@ public sealed class Text : Component
     public string Value
     {
         get => value;
-        set
-        {
-            if (ComponentGuard.Live(this, "set Value"))
-            {
-                this.value = value ?? "";
-            }
-        }
+        set => ComponentGuard.Set(this, ref this.value, value ?? "", "set Value");
     }
 
     /// <summary>Font size in the object's local units (canvas units under a canvas).</summary>
@@ -401,30 +358,14 @@ public sealed class ScrollView : Component
     public ScrollBar? HorizontalBar
     {
         get => horizontalBar;
-        set
-        {
-            horizontalBar = value;
-            if (value is not null)
-            {
-                value.View = this;
-                value.Vertical = false;
-            }
-        }
+        set => horizontalBar = Link(value, vertical: false);
     }
 
     /// <summary>The vertical bar; setting it also links the bar to this view as a vertical bar.</summary>
     public ScrollBar? VerticalBar
     {
         get => verticalBar;
-        set
-        {
-            verticalBar = value;
-            if (value is not null)
-            {
-                value.View = this;
-                value.Vertical = true;
-            }
-        }
+        set => verticalBar = Link(value, vertical: true);
     }
 
     /// <summary>Where the content stands on the horizontal axis, 0 (left end) to 1 (right end); 0 when it cannot scroll.</summary>
@@ -434,6 +375,17 @@ public sealed class ScrollView : Component
     public float VerticalPosition => TryRange(1, out var min, out var max) && max > min ? FloatMath.Clamp01((max - Get(1)) / (max - min)) : 0f;
 
     protected internal override void OnSwitchOn() => UpdateBars();
+
+    /// <summary>Links a bar (if any) to this view on one axis, and hands it back.</summary>
+    private ScrollBar? Link(ScrollBar? bar, bool vertical)
+    {
+        if (bar is not null)
+        {
+            bar.View = this;
+            bar.Vertical = vertical;
+        }
+        return bar;
+    }
 
     /// <summary>Scrolls by the pointer's move from one world point to another (phase 4).</summary>
     internal void DragBy(Vector2 worldFrom, Vector2 worldTo)

@@ -22,6 +22,8 @@ public class MotionComponentTests
     [InlineData("move", "r r", 0.5)]
     [InlineData("move", "r off r on r", 0.5)]
     [InlineData("move", "off r on r r r r", 1.0)]
+    [InlineData("moveZ", "r off r on r", 0.5)]
+    [InlineData("moveZ", "off r on r r r r", 1.0)]
     [InlineData("rotate", "r r", 0.5)]
     [InlineData("rotate", "r off r on r", 0.5)]
     [InlineData("rotate", "r off r", 0.25)]
@@ -37,6 +39,7 @@ public class MotionComponentTests
                 "scale" => Setup(obj.Add<ScaleHelper2>(), h => { h.FinalScale = new(2, 2, 1); }),
                 // the move ignores its ease: quadratic-in would be at 0.25 half-way
                 "move" => Setup(obj.Add<MoveHelperGen>(), h => { h.FinalScale = new(4, 0, 0); h.easeType = Ease.QuadIn; }),
+                "moveZ" => Setup(obj.Add<MoveHelperGenZ>(), h => { h.FinalScale = new(4, 0, 0); h.easeType = Ease.QuadIn; }),
                 _ => Setup(obj.Add<RotateHelper>(), h => { h.FinalScale = new(0, 0, 80); }),
             };
         });
@@ -60,14 +63,14 @@ public class MotionComponentTests
         var value = kind switch
         {
             "scale" => obj.LocalScale.X - 1f,
-            "move" => obj.LocalPosition.X / 4f,
+            "move" or "moveZ" => obj.LocalPosition.X / 4f,
             _ => obj.LocalEuler.Z / 80f,
         };
         Assert.Equal(progress, value, 4);
         var channel = kind switch
         {
             "scale" => TweenChannel.Scale,
-            "move" => TweenChannel.Position,
+            "move" or "moveZ" => TweenChannel.Position,
             _ => TweenChannel.Rotation,
         };
         if (progress < 1f)

@@ -49,6 +49,58 @@ public class PointerTests
         Assert.Equal(expected == "tool" ? ["press", "release"] : [], tool.Get<Recorder>()!.Calls);
     }
 
+    public enum Ranking
+    {
+        CanvasOrder,
+        NearestCanvasDecides,
+        SwitchedOffCanvasPassesOn,
+        OwnRendererDecides,
+    }
+
+    // A tool of order 5 and a button under a canvas of order 9; the cases change what ranks the button.
+    [Theory]
+    [InlineData(Ranking.CanvasOrder, "button")]
+    [InlineData(Ranking.NearestCanvasDecides, "tool")]     // an inner canvas of order 1
+    [InlineData(Ranking.SwitchedOffCanvasPassesOn, "button")] // the same inner canvas, switched off
+    [InlineData(Ranking.OwnRendererDecides, "button")]     // outer canvas 0, but a picture-less renderer of order 20 on the button
+    public void The_pointer_reaches_what_is_drawn_on_top(Ranking ranking, string expected)
+    {
+        SceneObject tool = null!, button = null!;
+        var rig = Build(e =>
+        {
+            tool = Tool(e, "tool", 0, 0, order: 5);
+            tool.Get<SpriteRenderer>()!.Sprite = new SpriteAsset("t");
+            var outer = Canvas(e, order: ranking == Ranking.OwnRendererDecides ? 0 : 9);
+            var parent = outer;
+            if (ranking is Ranking.NearestCanvasDecides or Ranking.SwitchedOffCanvasPassesOn)
+            {
+                parent = e.CreateObject("inner", outer);
+                var inner = parent.Add<Canvas>();
+                inner.SortingOrder = 1;
+                inner.Enabled = ranking == Ranking.NearestCanvasDecides;
+            }
+            button = PointerRig.Button(e, "button", parent);
+            if (ranking == Ranking.OwnRendererDecides)
+            {
+                button.Add<SpriteRenderer>().SortingOrder = 20;
+            }
+        });
+        var list = new RenderList();
+        list.Build(rig.Engine);
+        var topDrawn = -1;
+        foreach (var it in list.Items)
+        {
+            if (it.ObjectId == (int)tool.Id || it.ObjectId == (int)button.Id)
+            {
+                topDrawn = it.ObjectId;
+            }
+        }
+
+        var front = rig.Input.FrontMostAt(Px(0, 0));
+        Assert.Same(expected == "tool" ? tool : button, front);
+        Assert.Equal((int)front!.Id, topDrawn);
+    }
+
     [Fact]
     public void A_collider_without_a_pointer_handler_cannot_steal_the_press()
     {
@@ -200,6 +252,36 @@ public class PointerTests
         Assert.Contains(rig.Engine.Log.Lines, l => l.Contains("boom", StringComparison.Ordinal) && l.Contains("/tool", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("pointer press")]
+    [InlineData("pointer drag")]
+    [InlineData("pointer release")]
+    [InlineData("begin drag")]
+    [InlineData("drag")]
+    [InlineData("end drag")]
+    public void A_handler_throwing_in_any_step_is_logged_naming_the_step_and_the_next_handler_still_gets_it(string step)
+    {
+        StepProbe first = null!, second = null!;
+        var rig = Build(e =>
+        {
+            var item = PointerRig.Button(e, "item", Canvas(e));
+            item.Add<BoxTrigger>().Size = new Vector2(200, 100);
+            first = item.Add<StepProbe>();
+            first.ThrowOn = step;
+            second = item.Add<StepProbe>();
+        });
+        rig.Input.Down(Ui(0, 0));
+        rig.Step();
+        rig.Input.Move(Ui(40, 0)); // past the drag threshold: a UI drag as well
+        rig.Step(2);
+        rig.Input.Up(Ui(40, 0));
+        rig.Step();
+
+        Assert.Contains(step, first.Calls);
+        Assert.Contains(step, second.Calls);
+        Assert.Contains(rig.Engine.Log.Lines, l => l.StartsWith($"InvalidOperationException in StepProbe.{step} on /Canvas/item: boom", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_mouse_acts_as_touch_0_with_its_phases_and_an_ended_touch_is_counted_in_its_frame()
     {
@@ -278,5 +360,34 @@ public class PointerTests
         rig.Input.Down(Px(0.2f, 0.2f));
         rig.Step();
         Assert.Same(tool, rig.Input.Captured);
+    }
+}
+
+/// <summary>Records the name of every pointer and UI drag step it gets; throws in the one named.</summary>
+public sealed class StepProbe : Component, IPointerHandler, IUiDragHandler
+{
+    public string? ThrowOn { get; set; }
+
+    public List<string> Calls { get; } = [];
+
+    public void OnPointerPress() => Hit("pointer press");
+
+    public void OnPointerDrag() => Hit("pointer drag");
+
+    public void OnPointerRelease() => Hit("pointer release");
+
+    public void OnBeginDrag() => Hit("begin drag");
+
+    public void OnDrag() => Hit("drag");
+
+    public void OnEndDrag() => Hit("end drag");
+
+    private void Hit(string step)
+    {
+        Calls.Add(step);
+        if (step == ThrowOn)
+        {
+            throw new InvalidOperationException("boom");
+        }
     }
 }

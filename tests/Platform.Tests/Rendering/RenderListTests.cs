@@ -121,12 +121,13 @@ public class RenderListTests
     [Fact]
     public void A_ui_image_is_drawn_in_its_rectangle_with_colour_drawn_and_group_alpha_multiplied()
     {
+        Image img = null!;
         var rig = Build(e =>
         {
             var canvas = Canvas(e, order: 4);
             canvas.Add<WidgetGroup>().Alpha = 0.5f;
             var b = PointerRig.Button(e, "b", canvas, x: 100, y: -50, w: 200, h: 80);
-            var img = b.Get<Image>()!;
+            img = b.Get<Image>()!;
             img.Color = new Rgba(1, 1, 1, 0.5f);
             img.DrawnAlpha = 0.5f;
             img.FillAmount = 0.25f;
@@ -143,10 +144,13 @@ public class RenderListTests
         Assert.True(Vector2.Distance(Ui(0, -90), it.Origin) < 1e-3f, $"{it.Origin}");
         Assert.True(Vector2.Distance(new Vector2(200, 0), it.AxisX) < 1e-3f, $"{it.AxisX}");
         Assert.Equal(0.125f, it.Color.A, 6);
+        Assert.Equal(img.ShownAlpha, it.Color.A); // the image reports the alpha it is drawn with
         Assert.Equal(0.25f, it.Fill);
         Assert.True(it.IsButton);
         Assert.False(it.Interactable);
         Assert.Equal(0.3f, list.Items[1].Fill, 6);
+        Assert.Equal(0.6f * 0.5f, list.Items[1].Color.A, 6); // the slider's track and fill take the group alpha too
+        Assert.Equal(0.5f, list.Items[1].FillColor.A, 6);
     }
 
     [Fact]

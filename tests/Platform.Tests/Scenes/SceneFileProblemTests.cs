@@ -56,6 +56,8 @@ public class SceneFileProblemTests
         { """{ "components": [] }""", "T.scene.json: /(object 0): name: the object has no \"name\"" },
         { """{ "name": "A", "children": [ { "name": "a/b" } ] }""", "T.scene.json: /A/a/b: name: an object name must not contain \"/\" (paths could not reach it)" },
         { """{ "name": "A", "components": [ { "enabled": true } ] }""", "T.scene.json: /A: components[0]: the component has no \"type\"" },
+        { """{ "name": "A", "components": { "type": "Listener" } }""", "T.scene.json: /A: components: expected a list of components, got an object" },
+        { """{ "name": "A", "children": "B" }""", "T.scene.json: /A: children: expected a list of objects, got \"B\"" },
     };
 
     [Theory]
@@ -74,6 +76,7 @@ public class SceneFileProblemTests
     [InlineData("""{ "name": "T", "assets": { "sprites": { "dot": { "shape": "star" } } }, "objects": [] }""", "T.scene.json: assets.sprites.dot.shape: expected one of rect, ellipse, roundrect, triangle, got \"star\"")]
     [InlineData("""{ "name": "T", "assets": { "sounds": {} }, "objects": [] }""", "T.scene.json: assets.sounds: unknown asset kind \"sounds\" (sprites, audio, animations)")]
     [InlineData("""{ "name": "T", "assets": { "animations": { "w": { "length": 1, "events": [ { "time": 2, "method": "Ping" } ] } } }, "objects": [] }""", "T.scene.json: assets.animations.w.events[0].time: expected a time from 0 to the clip's length 1, got 2")]
+    [InlineData("""{ "name": "T", "assets": { "animations": { "w": { "length": 1, "events": {} } } }, "objects": [] }""", "T.scene.json: assets.animations.w.events: expected a list of events, got an object")]
     [InlineData("""{ "name": "T", "assets": { "audio": { "a": { "length": -1 } } }, "objects": [] }""", "T.scene.json: assets.audio.a.length: expected seconds, 0 or more, got -1")]
     public void A_broken_file_gives_its_one_precise_problem(string json, string expected)
     {

@@ -119,6 +119,36 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_change_of_range_clamps_the_value_at_once()
+    {
+        Slider slider = null!;
+        _ = Build(e => slider = e.CreateObject("s").Add<Slider>());
+        slider.Value = 0.8f;
+        slider.MaxValue = 0.5f;
+        Assert.Equal(0.5f, slider.Value);
+        slider.MaxValue = 2f;
+        Assert.Equal(0.5f, slider.Value); // widening does not bring the old value back
+        slider.MinValue = 1.5f;
+        Assert.Equal(1.5f, slider.Value);
+    }
+
+    [Fact]
+    public void Setting_a_views_bar_links_it_to_the_view_on_that_axis()
+    {
+        var (_, view, _, bar, _) = ScrollFixture();
+        Assert.Same(view, bar.View);
+        Assert.False(bar.Vertical);
+
+        view.VerticalBar = bar;
+        Assert.Same(view, bar.View);
+        Assert.True(bar.Vertical);
+
+        view.HorizontalBar = null;
+        Assert.Null(view.HorizontalBar);
+        Assert.True(bar.Vertical); // clearing the other axis leaves the bar as it is
+    }
+
+    [Fact]
     public void A_drawn_alpha_fade_switches_the_object_on_and_runs_on_real_time()
     {
         Image image = null!;
@@ -172,6 +202,64 @@ public class WidgetTests
         slider.Value = 0.9f;
         Assert.Equal(0.5f, slider.Value);
         Assert.Equal(warnings + 1, rig.Engine.Log.CountOf(LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("SpriteRenderer", "Sprite", "set Sprite")]
+    [InlineData("SpriteRenderer", "Color", "set Color")]
+    [InlineData("SpriteRenderer", "Alpha", "set Color")]
+    [InlineData("SpriteRenderer", "SortingOrder", "set SortingOrder")]
+    [InlineData("SpriteRenderer", "MaskInteraction", "set MaskInteraction")]
+    [InlineData("UiRect", "Size", "set Size")]
+    [InlineData("UiRect", "Pivot", "set Pivot")]
+    [InlineData("Image", "Sprite", "set Sprite")]
+    [InlineData("Image", "Color", "set Color")]
+    [InlineData("Image", "Alpha", "set Color")]
+    [InlineData("Image", "FillAmount", "set FillAmount")]
+    [InlineData("Image", "DrawnAlpha", "set DrawnAlpha")]
+    [InlineData("Text", "Value", "set Value")]
+    public void A_guarded_write_on_a_destroyed_component_keeps_the_value_and_warns_once_naming_the_write(string type, string member, string operation)
+    {
+        Component c = null!;
+        var rig = Build(e =>
+        {
+            var o = e.CreateObject("o");
+            c = type switch
+            {
+                "SpriteRenderer" => o.Add<SpriteRenderer>(),
+                "UiRect" => o.Add<UiRect>(),
+                "Image" => o.Add<Image>(),
+                _ => o.Add<Text>(),
+            };
+        });
+        var picture = new SpriteAsset("p");
+        Func<object?> read;
+        Action write;
+        switch (c, member)
+        {
+            case (SpriteRenderer s, "Sprite"): (read, write) = (() => s.Sprite, () => s.Sprite = picture); break;
+            case (SpriteRenderer s, "Color"): (read, write) = (() => s.Color, () => s.Color = Rgba.Black); break;
+            case (SpriteRenderer s, "Alpha"): (read, write) = (() => s.Color, () => s.Alpha = 0.25f); break;
+            case (SpriteRenderer s, "SortingOrder"): (read, write) = (() => s.SortingOrder, () => s.SortingOrder = 7); break;
+            case (SpriteRenderer s, _): (read, write) = (() => s.MaskInteraction, () => s.MaskInteraction = MaskInteraction.VisibleInsideMask); break;
+            case (UiRect r, "Size"): (read, write) = (() => r.Size, () => r.Size = new Vector2(3, 4)); break;
+            case (UiRect r, _): (read, write) = (() => r.Pivot, () => r.Pivot = Vector2.Zero); break;
+            case (Image i, "Sprite"): (read, write) = (() => i.Sprite, () => i.Sprite = picture); break;
+            case (Image i, "Color"): (read, write) = (() => i.Color, () => i.Color = Rgba.Black); break;
+            case (Image i, "Alpha"): (read, write) = (() => i.Color, () => i.Alpha = 0.25f); break;
+            case (Image i, "FillAmount"): (read, write) = (() => i.FillAmount, () => i.FillAmount = 0.5f); break;
+            case (Image i, _): (read, write) = (() => i.DrawnAlpha, () => i.DrawnAlpha = 0.5f); break;
+            default: (read, write) = (() => ((Text)c).Value, () => ((Text)c).Value = "changed"); break;
+        }
+        var before = read();
+        rig.Engine.Destroy(c.Object);
+        var warnings = rig.Engine.Log.CountOf(LogLevel.Warning);
+
+        write();
+
+        Assert.Equal(before, read());
+        Assert.Equal(warnings + 1, rig.Engine.Log.CountOf(LogLevel.Warning));
+        Assert.Equal($"{operation} on destroyed {type} ignored", rig.Engine.Log.Lines[^1]);
     }
 }
 
