@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 
 namespace Playcare.Platform;
@@ -105,11 +104,20 @@ public sealed class JsonLinesTraceSink : ITraceSink, IDisposable
         }
     }
 
-    private static string KindName(TraceKind kind)
+    // Names are made once: a trace of a long run writes millions of events.
+    private static readonly string[] KindNames = MakeKindNames();
+
+    private static string KindName(TraceKind kind) => KindNames[(int)kind];
+
+    private static string[] MakeKindNames()
     {
-        var name = kind.ToString();
-        var sb = new StringBuilder(name);
-        sb[0] = char.ToLowerInvariant(sb[0]);
-        return sb.ToString();
+        var kinds = Enum.GetValues<TraceKind>();
+        var names = new string[kinds.Length];
+        foreach (var kind in kinds)
+        {
+            var name = kind.ToString();
+            names[(int)kind] = char.ToLowerInvariant(name[0]) + name[1..];
+        }
+        return names;
     }
 }
