@@ -83,7 +83,9 @@ public sealed class ProtocolTests
         await Assert.ThrowsAsync<ObjectDisposedException>(() => badSession.InvokeAsync(e => e.Clock.Frame));
 
         // The other tab plays on: its engine still answers and its frames still run.
+        await Until(() => rig.Server.Sessions.Count == 1, "the closed tab to leave the session list");
         var goodSession = rig.Server.Sessions.Single();
+        Assert.NotSame(badSession, goodSession);
         var frame = goodSession.Frame;
         await Until(() => goodSession.Frame > frame, "the other tab's frames");
         Assert.Equal(WebSocketState.Open, good.State);
