@@ -111,6 +111,10 @@ public sealed class SceneFile : ISceneSource
             Scenes = [new CodeScene(Name, e =>
             {
                 BuildPlan(e, plan, found.Add);
+                foreach (var root in e.Roots)
+                {
+                    FindUnpairedHandlers(root, found);
+                }
                 // Nothing built here may reach a lifecycle step: the objects go before the build ends.
                 foreach (var root in e.Roots.ToArray())
                 {
@@ -121,6 +125,24 @@ public sealed class SceneFile : ISceneSource
         scratch.Start();
         previous?.MakeCurrent();
         return found;
+    }
+
+    /// <summary>A contact handler on an object whose colliders can never pair would never be called.</summary>
+    private void FindUnpairedHandlers(SceneObject obj, List<SceneProblem> found)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.Type.HandlesContacts && !ContactTracker.CanEverPair(obj))
+            {
+                found.Add(new SceneProblem(FileLabel, obj.Path, c.GetType().Name, "",
+                    "handles contacts, but the object's colliders can never pair (a contact needs a collider here and a physics body on one side)"));
+                break;
+            }
+        }
+        foreach (var child in obj.Children)
+        {
+            FindUnpairedHandlers(child, found);
+        }
     }
 
     private void BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report)

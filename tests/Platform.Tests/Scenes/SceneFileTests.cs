@@ -196,6 +196,19 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void A_contact_handler_whose_colliders_can_never_pair_is_reported()
+    {
+        var file = FromObjects("""
+            { "name": "bare", "components": [ { "type": "BoxTrigger" }, { "type": "ContactProbe" } ] },
+            { "name": "noCollider", "components": [ { "type": "PhysicsBody" }, { "type": "ContactProbe" } ] },
+            { "name": "tool", "components": [ { "type": "BoxTrigger" }, { "type": "PhysicsBody" }, { "type": "ContactProbe" } ] },
+            { "name": "target", "components": [ { "type": "BoxTrigger" }, { "type": "ContactProbe" } ] }
+            """);
+        var problems = file.CheckAll().Select(p => p.ObjectPath).ToList();
+        Assert.Equal(["/noCollider"], problems);
+    }
+
+    [Fact]
     public void Check_reads_a_file_on_disk_without_an_engine()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Samples", "Sample.scene.json");

@@ -11,3 +11,11 @@ namespace Playcare.Platform.Tests.Scenes.Two
     {
     }
 }
+
+namespace Playcare.Platform.Tests.Scenes
+{
+    /// <summary>A contact handler for the loader's pairing check.</summary>
+    public sealed class ContactProbe : Component, IContactHandler
+    {
+    }
+}
