@@ -9,11 +9,12 @@ internal readonly struct Affine2D(float a, float b, float c, float d, float tx, 
 
     public static Affine2D FromTrs(float px, float py, float degrees, float sx, float sy)
     {
-        if (degrees == 0f)
-        {
-            // Most objects are unrotated; skip the trigonometry on the hot path.
-            return new Affine2D(sx, 0f, 0f, sy, px, py);
-        }
+        // Most objects are unrotated; skip the trigonometry on the hot path.
+        return degrees == 0f ? new Affine2D(sx, 0f, 0f, sy, px, py) : Rotated(px, py, degrees, sx, sy);
+    }
+
+    private static Affine2D Rotated(float px, float py, float degrees, float sx, float sy)
+    {
         var r = degrees * (MathF.PI / 180f);
         var cos = MathF.Cos(r);
         var sin = MathF.Sin(r);

@@ -227,7 +227,10 @@ public sealed class SceneObject
     internal Affine2D LocalMatrix() =>
         Affine2D.FromTrs(localPosition.X, localPosition.Y, localEuler.Z, localScale.X, localScale.Y);
 
-    internal Affine2D WorldMatrix() => Parent is null ? LocalMatrix() : Parent.WorldMatrix().Then(LocalMatrix());
+    // The root case stays small enough to be inlined where placements are read in bulk.
+    internal Affine2D WorldMatrix() => Parent is null ? LocalMatrix() : ChainMatrix();
+
+    private Affine2D ChainMatrix() => Parent!.WorldMatrix().Then(LocalMatrix());
 
     /// <summary>Maps a point given in this object's local space to world space (x and y; z is added).</summary>
     public Vector3 LocalToWorld(Vector3 local)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Playcare.Platform;
 
 /// <summary>Detects trigger contacts each physics step and delivers the contact calls.</summary>
@@ -28,15 +30,18 @@ public sealed class ContactTracker
 
     private readonly Engine engine;
 
-    /// <summary>Colliders in play, in no particular order (removal swaps the last one in).</summary>
-    private readonly List<Trigger2D> live = [];
+    /// <summary>
+    /// Colliders in play, in no particular order (removal swaps the last one in), with what detection reads
+    /// of them side by side: their objects, shape parameters and bodies.
+    /// </summary>
+    private Slot[] slots = new Slot[64];
+    private int slotCount;
 
-    /// <summary>Handlers of the side being called; a snapshot, so handlers may add or destroy components.</summary>
-    private readonly List<Component> handlers = [];
+    /// <summary>Structure version at which the slots' bodies were resolved.</summary>
+    private int bodiesVersion = -1;
 
-    /// <summary>Session-pair keys of the pairs that overlapped in the last step, and the one being built.</summary>
-    private HashSet<long> touching = [];
-    private HashSet<long> building = [];
+    /// <summary>Each slot's world placement at this step.</summary>
+    private Affine2D[] placements = new Affine2D[64];
 
     private readonly Broadphase broadphase = new();
 
@@ -50,13 +55,21 @@ public sealed class ContactTracker
     private int pairCount;
     private int lastSession;
 
+    // The pairs that overlapped at the last detection, by key in ascending order, with the two sessions
+    // they had; and the buffers the next detection fills.
+    private long[] touchKeys = new long[64];
+    private long[] touchSessions = new long[64];
+    private int touchCount;
+    private long[] nextKeys = new long[64];
+    private long[] nextSessions = new long[64];
+
     internal ContactTracker(Engine engine) => this.engine = engine;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
     /// <summary>Colliders in play: enabled and on an object active in the tree.</summary>
-    public int ColliderCount => live.Count;
+    public int ColliderCount => slotCount;
 
     /// <summary>
     /// Pairs found overlapping at the last step whose colliders are both still in play since; a pair one
@@ -88,9 +101,9 @@ public sealed class ContactTracker
         {
             return false;
         }
-        return a.ColliderId < b.ColliderId
-            ? touching.Contains(SessionKey(a.session, b.session))
-            : touching.Contains(SessionKey(b.session, a.session));
+        var (low, high) = a.ColliderId < b.ColliderId ? (a, b) : (b, a);
+        var at = Array.BinarySearch(touchKeys, 0, touchCount, PairKey(low, high));
+        return at >= 0 && touchSessions[at] == Sessions(low.session, high.session);
     }
 
     /// <summary>One physics step's contact detection and calls (the engine calls it after the physics steps).</summary>
@@ -111,9 +124,14 @@ public sealed class ContactTracker
         }
         lastSession = lastSession == int.MaxValue ? 1 : lastSession + 1;
         t.session = lastSession;
-        t.slot = live.Count;
-        t.bodyVersion = -1;
-        live.Add(t);
+        if (slotCount == slots.Length)
+        {
+            Array.Resize(ref slots, slots.Length * 2);
+        }
+        t.slot = slotCount;
+        slots[slotCount++] = new Slot { Trigger = t, Obj = t.Object };
+        ShapeChanged(t);
+        bodiesVersion = -1;
         broadphase.Invalidate();
         if (t.flagOffSeen)
         {
@@ -133,10 +151,10 @@ public sealed class ContactTracker
         }
         // A fresh session at the next switch-on is what clears this collider's contacts: their keys
         // are never seen again, and calls still due in this step no longer match.
-        var last = live[^1];
-        live[t.slot] = last;
-        last.slot = t.slot;
-        live.RemoveAt(live.Count - 1);
+        var last = --slotCount;
+        slots[t.slot] = slots[last];
+        slots[t.slot].Trigger.slot = t.slot;
+        slots[last] = default;
         broadphase.Invalidate();
         t.slot = -1;
         t.session = 0;
@@ -150,29 +168,63 @@ public sealed class ContactTracker
         }
     }
 
+    /// <summary>Takes a collider's offset, size or radius into its slot; the triggers call it when one is set.</summary>
+    internal void ShapeChanged(Trigger2D t)
+    {
+        if (t.slot < 0)
+        {
+            return;
+        }
+        ref var s = ref slots[t.slot];
+        s.Offset = t.Offset;
+        s.IsCircle = t is CircleTrigger;
+        s.Size = t switch
+        {
+            CircleTrigger c => new Vector2(c.Radius, 0f),
+            BoxTrigger b => b.Size,
+            _ => default,
+        };
+    }
+
     // ---------- detection ----------
 
     private void Detect()
     {
         pairCount = 0;
-        var n = live.Count;
+        var n = slotCount;
         if (shapes.Length < n)
         {
             shapes = new WorldShape[Math.Max(n, shapes.Length * 2)];
+            placements = new Affine2D[shapes.Length];
         }
         broadphase.Reserve(n);
+        var slots = this.slots;
 
-        // Shapes where the colliders stand now; empty ones (zero area) take no part.
         var version = engine.StructureVersion;
+        if (bodiesVersion != version)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                slots[i].Body = ResolveBody(slots[i].Obj);
+            }
+            bodiesVersion = version;
+        }
+
+        // Where the colliders' objects stand now, read in a pass of its own: the objects lie apart in memory,
+        // and a short loop keeps many of those reads under way at once.
+        var world = placements;
         for (var i = 0; i < n; i++)
         {
-            var t = live[i];
-            if (t.bodyVersion != version)
-            {
-                t.body = ResolveBody(t.Object);
-                t.bodyVersion = version;
-            }
-            var shape = WorldShape.Of(t);
+            world[i] = slots[i].Obj.WorldMatrix();
+        }
+
+        // Shapes there; empty ones (zero area) take no part.
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var s = ref slots[i];
+            var shape = s.IsCircle
+                ? WorldShape.OfCircle(s.Obj, world[i], s.Offset, s.Size.X)
+                : WorldShape.OfBox(world[i], s.Offset, s.Size);
             shapes[i] = shape;
             if (shape.IsEmpty)
             {
@@ -189,16 +241,16 @@ public sealed class ContactTracker
         {
             var i = (int)(found[k] >> 32);
             var j = (int)found[k];
-            var ti = live[i];
-            var tj = live[j];
+            ref readonly var si = ref slots[i];
+            ref readonly var sj = ref slots[j];
             // Same body (both none included) or same object: never a pair.
-            if (ti.body == tj.body || ti.Object == tj.Object)
+            if (si.Body == sj.Body || si.Obj == sj.Obj)
             {
                 continue;
             }
             if (WorldShape.Overlap(shapes[i], shapes[j]))
             {
-                AddPair(ti, tj);
+                AddPair(si.Trigger, sj.Trigger);
             }
         }
 
@@ -206,18 +258,70 @@ public sealed class ContactTracker
         {
             pairOrder[k] = k;
         }
-        Array.Sort(pairKeys, pairOrder, 0, pairCount);
+        SortPairs();
 
-        // A pair is new unless its two current sessions overlapped in the last step.
-        building.Clear();
+        // A pair is new unless it overlapped in the last step with the same two sessions. Both lists are in
+        // key order, so one walk along them matches them up.
+        if (nextKeys.Length < pairCount)
+        {
+            var size = Math.Max(pairCount, nextKeys.Length * 2);
+            nextKeys = new long[size];
+            nextSessions = new long[size];
+        }
+        var last = 0;
         for (var k = 0; k < pairCount; k++)
         {
-            ref var p = ref pairs[k];
-            var key = SessionKey(p.LowSession, p.HighSession);
-            p.Start = !touching.Contains(key);
-            building.Add(key);
+            var key = pairKeys[k];
+            ref var p = ref pairs[pairOrder[k]];
+            var sessions = Sessions(p.LowSession, p.HighSession);
+            while (last < touchCount && touchKeys[last] < key)
+            {
+                last++;
+            }
+            p.Start = last == touchCount || touchKeys[last] != key || touchSessions[last] != sessions;
+            nextKeys[k] = key;
+            nextSessions[k] = sessions;
         }
-        (touching, building) = (building, touching);
+        (touchKeys, nextKeys) = (nextKeys, touchKeys);
+        (touchSessions, nextSessions) = (nextSessions, touchSessions);
+        touchCount = pairCount;
+    }
+
+    /// <summary>
+    /// Puts the pair keys in ascending order, carrying the delivery order along. The pairs come out of the
+    /// broadphase nearly in that order already (ids follow creation, which tends to follow placement), so an
+    /// insertion sort usually finishes in one pass; past a budget of moves a full sort takes over.
+    /// </summary>
+    private void SortPairs()
+    {
+        var keys = pairKeys;
+        var order = pairOrder;
+        var budget = (2 * pairCount) + 64;
+        for (var k = 1; k < pairCount; k++)
+        {
+            var key = keys[k];
+            if (keys[k - 1] <= key)
+            {
+                continue;
+            }
+            var item = order[k];
+            var at = k - 1;
+            while (at >= 0 && keys[at] > key)
+            {
+                keys[at + 1] = keys[at];
+                order[at + 1] = order[at];
+                at--;
+                if (--budget == 0)
+                {
+                    keys[at + 1] = key;
+                    order[at + 1] = item;
+                    Array.Sort(keys, order, 0, pairCount);
+                    return;
+                }
+            }
+            keys[at + 1] = key;
+            order[at + 1] = item;
+        }
     }
 
     private void AddPair(Trigger2D a, Trigger2D b)
@@ -229,7 +333,7 @@ public sealed class ContactTracker
             Array.Resize(ref pairOrder, pairOrder.Length * 2);
         }
         var (low, high) = a.ColliderId < b.ColliderId ? (a, b) : (b, a);
-        pairKeys[pairCount] = ((long)low.ColliderId << 32) | (uint)high.ColliderId;
+        pairKeys[pairCount] = PairKey(low, high);
         pairs[pairCount] = new Pair(low, high, low.session, high.session);
         pairCount++;
     }
@@ -262,23 +366,24 @@ public sealed class ContactTracker
         {
             return;
         }
-        var first = handlers.Count;
-        var comps = self.Object.components;
-        for (var i = 0; i < comps.Count; i++)
+        // The contact handlers on the collider's object, kept while the structure is unchanged. Calls may add
+        // or destroy components; this call goes on along the list as it was, and the next one takes it afresh.
+        var version = engine.StructureVersion;
+        if (self.handlersVersion != version)
         {
-            if (comps[i].Type.HandlesContacts)
-            {
-                handlers.Add(comps[i]);
-            }
+            CollectHandlers(self);
+            self.handlersVersion = version;
         }
+        var list = self.handlers;
+        var count = self.handlerCount;
         var lifecycle = engine.Lifecycle;
-        for (var i = first; i < handlers.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (IsDropped(p))
             {
                 break;
             }
-            var c = handlers[i];
+            var c = list[i];
             if (!lifecycle.IsCallable(c))
             {
                 continue;
@@ -299,22 +404,44 @@ public sealed class ContactTracker
                 engine.ReportException(ex, c, start ? "contact start" : "contact step");
             }
         }
-        handlers.RemoveRange(first, handlers.Count - first);
+    }
+
+    private static void CollectHandlers(Trigger2D t)
+    {
+        var comps = t.Object.components;
+        var n = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].Type.HandlesContacts)
+            {
+                n++;
+            }
+        }
+        if (t.handlers.Length < n)
+        {
+            t.handlers = new Component[n];
+        }
+        else
+        {
+            Array.Clear(t.handlers);
+        }
+        n = 0;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].Type.HandlesContacts)
+            {
+                t.handlers[n++] = comps[i];
+            }
+        }
+        t.handlerCount = n;
     }
 
     /// <summary>A collider of the pair left play (or left and came back) since the pair was detected.</summary>
     private static bool IsDropped(in Pair p) => p.Low.session != p.LowSession || p.High.session != p.HighSession;
 
-    /// <summary>
-    /// The two sessions packed into one number and then scrambled: a set hashes a long by folding its
-    /// halves together, which for two counters would pile most keys into a few buckets. The scramble is
-    /// one-to-one, so keys stay distinct.
-    /// </summary>
-    private static long SessionKey(int lowSession, int highSession)
-    {
-        var k = (((ulong)(uint)lowSession << 32) | (uint)highSession) * 0x9E3779B97F4A7C15UL;
-        return (long)(k ^ (k >> 29));
-    }
+    private static long PairKey(Trigger2D low, Trigger2D high) => ((long)low.ColliderId << 32) | (uint)high.ColliderId;
+
+    private static long Sessions(int lowSession, int highSession) => ((long)lowSession << 32) | (uint)highSession;
 
     // ---------- bodies ----------
 
@@ -397,6 +524,18 @@ public sealed class ContactTracker
             }
         }
         return false;
+    }
+
+    private struct Slot
+    {
+        public Trigger2D Trigger;
+        public SceneObject Obj;
+        public PhysicsBody? Body;
+        public Vector2 Offset;
+
+        /// <summary>A box's full size; a circle's radius in x.</summary>
+        public Vector2 Size;
+        public bool IsCircle;
     }
 
     private struct Pair(Trigger2D low, Trigger2D high, int lowSession, int highSession)

@@ -46,9 +46,15 @@ public abstract class Trigger2D : Component
     /// <summary>Number of the collider's current time in play (0 when switched off); a new one at every switch-on.</summary>
     internal int session;
 
-    /// <summary>The body the collider belongs to, valid while <see cref="bodyVersion"/> equals the engine's structure version.</summary>
-    internal PhysicsBody? body;
-    internal int bodyVersion = -1;
+    /// <summary>
+    /// The contact handlers on the collider's object, in component order, valid while
+    /// <see cref="handlersVersion"/> equals the engine's structure version.
+    /// </summary>
+    internal Component[] handlers = [];
+    internal int handlerCount;
+    internal int handlersVersion = -1;
+
+    private Vector2 offset;
 
     /// <summary>The enabled flag was seen off; the next switch-on is a collider switch, not an activation.</summary>
     internal bool flagOffSeen;
@@ -56,7 +62,15 @@ public abstract class Trigger2D : Component
     private protected Trigger2D() => ColliderId = Interlocked.Increment(ref lastId);
 
     /// <summary>Offset of the shape from the object's position, in local units.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => offset;
+        set
+        {
+            offset = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>A process-wide creation number; contact calls of one step are delivered in the order of these ids.</summary>
     public int ColliderId { get; }
@@ -69,6 +83,15 @@ public abstract class Trigger2D : Component
 
     protected internal sealed override void OnCreate() => flagOffSeen = !Enabled;
 
+    /// <summary>A collider in play keeps its shape parameters in the tracker too.</summary>
+    private protected void ShapeChanged()
+    {
+        if (slot >= 0)
+        {
+            Engine.Physics.ShapeChanged(this);
+        }
+    }
+
     protected internal sealed override void OnSwitchOn() => Engine.Physics.Register(this);
 
     protected internal sealed override void OnSwitchOff() => Engine.Physics.Unregister(this);
@@ -78,16 +101,36 @@ public abstract class Trigger2D : Component
 /// <remarks>A box of zero area (a zero size, or a zero world scale on an axis) overlaps nothing.</remarks>
 public sealed class BoxTrigger : Trigger2D
 {
+    private Vector2 size = Vector2.One;
+
     /// <summary>Full width and height in local units.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
+    }
 }
 
 /// <summary>A circle trigger: offset and radius × max(|sx|, |sy|).</summary>
 /// <remarks>A circle of zero radius (or zero world scale) overlaps nothing.</remarks>
 public sealed class CircleTrigger : Trigger2D
 {
+    private float radius = 0.5f;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
 }
 
 /// <summary>

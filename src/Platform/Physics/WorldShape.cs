@@ -65,16 +65,26 @@ internal readonly struct WorldShape
     {
         var obj = trigger.Object;
         var m = obj.WorldMatrix();
-        var (cx, cy) = m.Apply(trigger.Offset.X, trigger.Offset.Y);
-        if (trigger is CircleTrigger circle)
-        {
-            var s = obj.WorldScale;
-            return Circle(new Vector2(cx, cy), circle.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
-        }
-        var box = (BoxTrigger)trigger;
-        var (ax, ay) = m.ApplyVector(box.Size.X * 0.5f, 0f);
-        var (bx, by) = m.ApplyVector(0f, box.Size.Y * 0.5f);
+        return trigger is CircleTrigger circle
+            ? OfCircle(obj, m, trigger.Offset, circle.Radius)
+            : OfBox(m, trigger.Offset, ((BoxTrigger)trigger).Size);
+    }
+
+    /// <summary>A box of this offset and full size under the placement m.</summary>
+    public static WorldShape OfBox(in Affine2D m, Vector2 offset, Vector2 size)
+    {
+        var (cx, cy) = m.Apply(offset.X, offset.Y);
+        var (ax, ay) = m.ApplyVector(size.X * 0.5f, 0f);
+        var (bx, by) = m.ApplyVector(0f, size.Y * 0.5f);
         return Box(new Vector2(cx, cy), new Vector2(ax, ay), new Vector2(bx, by));
+    }
+
+    /// <summary>A circle of this offset and radius on obj, whose world placement is m.</summary>
+    public static WorldShape OfCircle(SceneObject obj, in Affine2D m, Vector2 offset, float radius)
+    {
+        var (cx, cy) = m.Apply(offset.X, offset.Y);
+        var s = obj.WorldScale;
+        return Circle(new Vector2(cx, cy), radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)));
     }
 
     /// <summary>Axis-aligned bounds, for the broadphase; a point at the centre for an empty shape.</summary>

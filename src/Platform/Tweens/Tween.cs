@@ -60,6 +60,10 @@ internal sealed class Tween
     public float StartValue;
     public float EndValue;
 
+    /// <summary>For looping kinds: the pass now running (from 0) and the run time, in ticks, at which it began.</summary>
+    public long Pass;
+    public long PassStart;
+
     /// <summary>For offset kinds: the offset now on the value.</summary>
     public Vector3 Offset;
 
@@ -77,6 +81,8 @@ internal sealed class Tween
         StepCalls.Clear();
         CompleteCalls.Clear();
         Elapsed = 0;
+        Pass = 0;
+        PassStart = 0;
         Offset = default;
         Paused = false;
         Started = false;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Playcare.Platform;
 
@@ -464,9 +465,26 @@ public sealed class TweenRunner
             return;
         }
         var d = Math.Max(1L, t.DurationTicks);
-        var pass = run / d;
-        var u = (float)((run % d) / (double)d);
-        Apply(t, u, t.Loop == LoopKind.PingPong && (pass & 1) == 1);
+        // The pass and the time into it follow run by steps: a frame is shorter than a pass, so at most one
+        // pass boundary is crossed and no 64-bit division is needed. The result is exactly run / d and run % d.
+        var into = run - t.PassStart;
+        if ((ulong)into >= (ulong)d)
+        {
+            if (into >= 0 && into - d < d)
+            {
+                t.PassStart += d;
+                t.Pass++;
+                into -= d;
+            }
+            else
+            {
+                t.Pass = run / d;
+                t.PassStart = t.Pass * d;
+                into = run - t.PassStart;
+            }
+        }
+        var u = (float)(into / (double)d);
+        Apply(t, u, t.Loop == LoopKind.PingPong && (t.Pass & 1) == 1);
     }
 
     /// <summary>Writes the value at progress u of the pass; backward passes run the curve with time reversed.</summary>
@@ -493,11 +511,7 @@ public sealed class TweenRunner
                 break;
             case TweenKind.ShakePosition:
             case TweenKind.ShakeScale:
-                // Each pass decays forward, whatever the loop kind.
-                var decay = 1f - FloatMath.Clamp01(backward ? Easing.Evaluate(t.Ease, u) : e);
-                var r = engine.ShakeRandom;
-                var a = t.Value;
-                PutOffset(t, new Vector3(r.Range(-a.X, a.X) * decay, r.Range(-a.Y, a.Y) * decay, r.Range(-a.Z, a.Z) * decay));
+                Shake(t, u, backward, e);
                 break;
             case TweenKind.FadeTo:
                 WriteAlpha(t.Fader, Mix(t.StartValue, t.EndValue, e));
@@ -508,9 +522,23 @@ public sealed class TweenRunner
         }
         if (t.StepCalls.Count > 0)
         {
-            Call(t, t.StepCalls, CallArg.Of(stepValue));
+            CallStep(t, stepValue);
         }
     }
+
+    // Kept out of line, so that the common kinds run with a small stack frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Shake(Tween t, float u, bool backward, float e)
+    {
+        // Each pass decays forward, whatever the loop kind.
+        var decay = 1f - FloatMath.Clamp01(backward ? Easing.Evaluate(t.Ease, u) : e);
+        var r = engine.ShakeRandom;
+        var a = t.Value;
+        PutOffset(t, new Vector3(r.Range(-a.X, a.X) * decay, r.Range(-a.Y, a.Y) * decay, r.Range(-a.Z, a.Z) * decay));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CallStep(Tween t, float value) => Call(t, t.StepCalls, CallArg.Of(value));
 
     /// <summary>End of a tween without loop: the exact end value, the last step call, then completion.</summary>
     private void Finish(Tween t)

@@ -345,6 +345,59 @@ public class ContactTests
         Assert.False(w.Engine.Physics.IsTouching(item, slot));
     }
 
+    [Theory]
+    [InlineData("box size")]
+    [InlineData("box offset")]
+    [InlineData("circle radius")]
+    [InlineData("circle offset")]
+    public void Shape_settings_changed_in_play_are_tested_from_the_next_step(string how)
+    {
+        w.Box("tool", 0, 0, body: true);
+        var o = w.Engine.CreateObject("target");
+        o.LocalPosition = new Vector3(3, 0, 0);
+        o.Add<ContactRecorder>().Calls = w.Calls;
+        Trigger2D target = how.StartsWith("box", StringComparison.Ordinal) ? o.Add<BoxTrigger>() : o.Add<CircleTrigger>();
+        Assert.Empty(w.StepCalls());
+
+        Action<bool> reach = near =>
+        {
+            switch (how)
+            {
+                case "box size":
+                    ((BoxTrigger)target).Size = near ? new Vector2(6, 1) : Vector2.One;
+                    break;
+                case "circle radius":
+                    ((CircleTrigger)target).Radius = near ? 3f : 0.5f;
+                    break;
+                default:
+                    target.Offset = near ? new Vector2(-2.5f, 0) : Vector2.Zero;
+                    break;
+            }
+        };
+        reach(true);
+        Assert.Equal(["start tool<target", "start target<tool", "step tool<target", "step target<tool"], w.StepCalls());
+        reach(false);
+        Assert.Empty(w.StepCalls());
+        target.Enabled = false;
+        reach(true); // set while out of play: taken when it comes back
+        target.Enabled = true;
+        Assert.Equal(4, w.StepCalls().Length);
+    }
+
+    [Fact]
+    public void Handlers_added_or_destroyed_between_steps_are_called_from_the_next_step()
+    {
+        w.Box("tool", 0, 0, body: true);
+        var target = w.Box("target", 0.5f, 0);
+        w.Step();
+        var second = target.Object.Add<ContactRecorder>();
+        second.Calls = w.Calls;
+        Assert.Equal(["step tool<target", "step target<tool", "step target<tool"], w.StepCalls());
+        w.Engine.Destroy(ContactWorld.Recorder(target));
+        Assert.Equal(["step tool<target", "step target<tool"], w.StepCalls());
+        Assert.Equal(2, second.Steps);
+    }
+
     [Fact]
     public void Every_callable_handler_on_each_collider_object_is_called_in_component_order()
     {

@@ -96,6 +96,28 @@ public class TweenTimingTests
         Assert.True(rig.Tweens.Has(a, TweenChannel.Scale));
     }
 
+    // Frames of uneven length, some crossing several passes of a 0.1 s pass at once, one landing on a pass end.
+    [Theory]
+    [InlineData(LoopKind.PingPong)]
+    [InlineData(LoopKind.Loop)]
+    public void Passes_follow_the_elapsed_time_whatever_the_frame_lengths(LoopKind loop)
+    {
+        var rig = new TweenRig();
+        var a = rig.Make();
+        rig.Tweens.ScaleTo(a, new Vector3(2f, 2f, 2f), 0.1f, new TweenOptions { Ease = Ease.Linear, Loop = loop });
+        long[] frames = [16_667, 83_333, 250_000, 1, 99_999, 16_666, 450_000, 33_334, 1_000_000];
+        long elapsed = 0;
+        foreach (var ticks in frames)
+        {
+            rig.Engine.Step(ticks);
+            elapsed += ticks;
+            var pass = elapsed / 100_000;
+            var into = (elapsed % 100_000) / 100_000.0;
+            var expected = loop == LoopKind.PingPong && pass % 2 == 1 ? 2.0 - into : 1.0 + into;
+            Assert.Equal(expected, a.LocalScale.X, 5);
+        }
+    }
+
     [Fact]
     public void The_delay_runs_once_and_the_start_is_taken_when_it_ends()
     {
