@@ -30,8 +30,11 @@ internal sealed class Broadphase
 
     private Aabb[] boxes = new Aabb[64];
     private bool[] empty = new bool[64];
+
+    // The bands each place in the x order covers; -1 first for an empty or wide slot.
     private int[] firstBand = new int[64];
     private int[] lastBand = new int[64];
+
     private int[] bigRank = new int[64];
     private int[] bigSlots = new int[64];
 
@@ -42,11 +45,7 @@ internal sealed class Broadphase
 
     // Band runs: each band's slots, in x order, with their bounds copied side by side for the sweep.
     private int[] bandStart = new int[64];
-    private int[] runSlot = new int[128];
-    private float[] runMinX = new float[128];
-    private float[] runMaxX = new float[128];
-    private float[] runMinY = new float[128];
-    private float[] runMaxY = new float[128];
+    private Run[] runs = new Run[128];
 
     private long[] found = new long[64];
 
@@ -87,8 +86,15 @@ internal sealed class Broadphase
         boxes[slot] = box;
         empty[slot] = false;
         filled++;
-        statMinY = MathF.Min(statMinY, box.MinY);
-        statMaxY = MathF.Max(statMaxY, box.MaxY);
+        // Plain comparisons: the bounds of a shape with area are never NaN.
+        if (box.MinY < statMinY)
+        {
+            statMinY = box.MinY;
+        }
+        if (box.MaxY > statMaxY)
+        {
+            statMaxY = box.MaxY;
+        }
         statHeights += box.MaxY - box.MinY;
     }
 
@@ -136,7 +142,14 @@ internal sealed class Broadphase
         }
         Array.Clear(bandStart, 0, bands + 1);
 
-        // Count each band's slots; set the wide ones aside.
+        // Count each band's slots; set the wide ones aside. Band ranges are kept by place in the x order,
+        // so the passes below read them in sequence.
+        var order = this.order;
+        var boxes = this.boxes;
+        var empty = this.empty;
+        var firstBand = this.firstBand;
+        var lastBand = this.lastBand;
+        var starts = bandStart;
         var entries = 0;
         var big = 0;
         for (var k = 0; k < count; k++)
@@ -144,83 +157,78 @@ internal sealed class Broadphase
             var s = order[k];
             if (empty[s])
             {
+                firstBand[k] = -1;
                 continue;
             }
             ref readonly var b = ref boxes[s];
             var b0 = Band(b.MinY, minY, inv, bands);
             var b1 = Band(b.MaxY, minY, inv, bands);
-            firstBand[s] = b0;
-            lastBand[s] = b1;
             if (b1 - b0 + 1 > MaxBandsPerSlot)
             {
                 bigRank[s] = big;
                 bigSlots[big++] = s;
+                firstBand[k] = -1;
                 continue;
             }
             bigRank[s] = -1;
+            firstBand[k] = b0;
+            lastBand[k] = b1;
             for (var band = b0; band <= b1; band++)
             {
-                bandStart[band + 1]++;
+                starts[band + 1]++;
             }
             entries += b1 - b0 + 1;
         }
         for (var band = 0; band < bands; band++)
         {
-            bandStart[band + 1] += bandStart[band];
+            starts[band + 1] += starts[band];
         }
-        if (runSlot.Length < entries)
+        if (runs.Length < entries)
         {
-            var size = Math.Max(entries, runSlot.Length * 2);
-            runSlot = new int[size];
-            runMinX = new float[size];
-            runMaxX = new float[size];
-            runMinY = new float[size];
-            runMaxY = new float[size];
+            runs = new Run[Math.Max(entries, runs.Length * 2)];
         }
 
-        // Deal the slots into their bands in x order, so each band comes out sorted by x.
+        // Deal the slots into their bands in x order, so each band comes out sorted by x. One record per
+        // entry, so each band's run is written in one stream.
+        var run = runs;
         for (var k = 0; k < count; k++)
         {
-            var s = order[k];
-            if (empty[s] || bigRank[s] >= 0)
+            var b0 = firstBand[k];
+            if (b0 < 0)
             {
                 continue;
             }
+            var s = order[k];
             ref readonly var b = ref boxes[s];
-            var b1 = lastBand[s];
-            for (var band = firstBand[s]; band <= b1; band++)
+            var b1 = lastBand[k];
+            for (var band = b0; band <= b1; band++)
             {
-                var at = bandStart[band]++;
-                runSlot[at] = s;
-                runMinX[at] = b.MinX;
-                runMaxX[at] = b.MaxX;
-                runMinY[at] = b.MinY;
-                runMaxY[at] = b.MaxY;
+                run[starts[band]++] = new Run(s, b0, b);
             }
         }
 
         // Sweep each band; every band start has moved on to the next band's, so band i spans
-        // [end of band i - 1, bandStart[i]).
+        // [end of band i - 1, starts[i]).
         var from = 0;
         for (var band = 0; band < bands; band++)
         {
-            var to = bandStart[band];
+            var to = starts[band];
             for (var p = from; p < to; p++)
             {
-                var reach = runMaxX[p];
-                var lo = runMinY[p];
-                var hi = runMaxY[p];
-                var i = runSlot[p];
-                for (var q = p + 1; q < to && runMinX[q] <= reach; q++)
+                ref readonly var rp = ref run[p];
+                var reach = rp.MaxX;
+                var lo = rp.MinY;
+                var hi = rp.MaxY;
+                for (var q = p + 1; q < to && run[q].MinX <= reach; q++)
                 {
-                    if (runMinY[q] > hi || lo > runMaxY[q])
+                    ref readonly var rq = ref run[q];
+                    if (rq.MinY > hi || lo > rq.MaxY)
                     {
                         continue;
                     }
-                    var j = runSlot[q];
-                    if (Math.Max(firstBand[i], firstBand[j]) == band)
+                    if (Math.Max(rp.FirstBand, rq.FirstBand) == band)
                     {
-                        Add(i, j);
+                        Add(rp.Slot, rq.Slot);
                     }
                 }
             }
@@ -315,6 +323,17 @@ internal sealed class Broadphase
     {
         var b = (y - minY) * inv;
         return b <= 0 ? 0 : b >= bands - 1 ? bands - 1 : (int)b;
+    }
+
+    /// <summary>A slot's entry in one band: the slot, the first band it covers, and its bounds.</summary>
+    private readonly struct Run(int slot, int firstBand, in Aabb box)
+    {
+        public readonly int Slot = slot;
+        public readonly int FirstBand = firstBand;
+        public readonly float MinX = box.MinX;
+        public readonly float MaxX = box.MaxX;
+        public readonly float MinY = box.MinY;
+        public readonly float MaxY = box.MaxY;
     }
 
     private void Add(int i, int j)
