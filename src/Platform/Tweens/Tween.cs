@@ -21,72 +21,125 @@ internal enum TweenKind
 /// One tween: the request as made (kept whole for the same-kind comparison) and its running state.
 /// Records are pooled by the runner and reused, so nothing here is allocated per frame.
 /// </summary>
+/// <remarks>
+/// What every frame reads of every tween is held in the record itself; the rest of the request, and the
+/// state only some kinds use, sits in a detail object beside it. A large scene's tween pass then reads
+/// about two cache lines per tween.
+/// </remarks>
 internal sealed class Tween
 {
-    // ----- the request -----
+    private readonly TweenDetail detail = new();
+
+    // ----- read every frame -----
     public SceneObject Obj = null!;
-    public ObjectTweens Owner = null!;
     public TweenKind Kind;
-    public TweenChannel Channel;
-    public Vector3 Value;
-    public float FromValue;
-    public float ToValue;
-    public float Duration;
-    public float Delay;
     public Ease Ease;
     public LoopKind Loop;
     public Space Space;
-    public SceneObject CallbackObj = null!;
-    public string? OnStep;
-    public string? OnComplete;
-    public int? CompleteArg;
-
-    // ----- resolved at the request -----
     public long DurationTicks;
     public long DelayTicks;
     public long RequestFrame;
-    public Component? Fader;
-    public readonly List<(Component Target, MethodEntry Method)> StepCalls = [];
-    public readonly List<(Component Target, MethodEntry Method)> CompleteCalls = [];
 
-    // ----- running state -----
     /// <summary>Game ticks since the request, delay included; frozen while paused.</summary>
     public long Elapsed;
     public bool Paused;
     public bool Started;
     public bool Removed;
+
+    /// <summary>Whether some component has the per-step callback.</summary>
+    public bool HasStepCalls;
     public Vector3 Start;
     public Vector3 End;
-    public float StartValue;
-    public float EndValue;
 
     /// <summary>For looping kinds: the pass now running (from 0) and the run time, in ticks, at which it began.</summary>
     public long Pass;
     public long PassStart;
 
+    // ----- the rest of the request -----
+    public ObjectTweens Owner { get => detail.Owner; set => detail.Owner = value; }
+
+    public TweenChannel Channel { get => detail.Channel; set => detail.Channel = value; }
+
+    public Vector3 Value { get => detail.Value; set => detail.Value = value; }
+
+    public float FromValue { get => detail.FromValue; set => detail.FromValue = value; }
+
+    public float ToValue { get => detail.ToValue; set => detail.ToValue = value; }
+
+    public float Duration { get => detail.Duration; set => detail.Duration = value; }
+
+    public float Delay { get => detail.Delay; set => detail.Delay = value; }
+
+    public SceneObject CallbackObj { get => detail.CallbackObj; set => detail.CallbackObj = value; }
+
+    public string? OnStep { get => detail.OnStep; set => detail.OnStep = value; }
+
+    public string? OnComplete { get => detail.OnComplete; set => detail.OnComplete = value; }
+
+    public int? CompleteArg { get => detail.CompleteArg; set => detail.CompleteArg = value; }
+
+    // ----- resolved at the request -----
+    public Component? Fader { get => detail.Fader; set => detail.Fader = value; }
+
+    public List<(Component Target, MethodEntry Method)> StepCalls => detail.StepCalls;
+
+    public List<(Component Target, MethodEntry Method)> CompleteCalls => detail.CompleteCalls;
+
+    // ----- running state of some kinds -----
+    public float StartValue { get => detail.StartValue; set => detail.StartValue = value; }
+
+    public float EndValue { get => detail.EndValue; set => detail.EndValue = value; }
+
     /// <summary>For offset kinds: the offset now on the value.</summary>
-    public Vector3 Offset;
+    public Vector3 Offset { get => detail.Offset; set => detail.Offset = value; }
 
     public bool IsOffset => Kind is TweenKind.PunchScale or TweenKind.ShakePosition or TweenKind.ShakeScale;
 
     public void Reset()
     {
         Obj = null!;
-        Owner = null!;
-        CallbackObj = null!;
-        OnStep = null;
-        OnComplete = null;
-        CompleteArg = null;
-        Fader = null;
-        StepCalls.Clear();
-        CompleteCalls.Clear();
         Elapsed = 0;
         Pass = 0;
         PassStart = 0;
-        Offset = default;
         Paused = false;
         Started = false;
         Removed = false;
+        HasStepCalls = false;
+        detail.Reset();
+    }
+
+    private sealed class TweenDetail
+    {
+        public ObjectTweens Owner = null!;
+        public TweenChannel Channel;
+        public Vector3 Value;
+        public float FromValue;
+        public float ToValue;
+        public float Duration;
+        public float Delay;
+        public SceneObject CallbackObj = null!;
+        public string? OnStep;
+        public string? OnComplete;
+        public int? CompleteArg;
+        public Component? Fader;
+        public readonly List<(Component Target, MethodEntry Method)> StepCalls = [];
+        public readonly List<(Component Target, MethodEntry Method)> CompleteCalls = [];
+        public float StartValue;
+        public float EndValue;
+        public Vector3 Offset;
+
+        public void Reset()
+        {
+            Owner = null!;
+            CallbackObj = null!;
+            OnStep = null;
+            OnComplete = null;
+            CompleteArg = null;
+            Fader = null;
+            StepCalls.Clear();
+            CompleteCalls.Clear();
+            Offset = default;
+        }
     }
 }
 

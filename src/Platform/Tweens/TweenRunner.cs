@@ -343,6 +343,7 @@ public sealed class TweenRunner
         t.Fader = fader;
         Resolve(t, o.OnStep, ArgKind.Float, t.StepCalls);
         Resolve(t, o.OnComplete, o.CompleteArg.HasValue ? ArgKind.Int : ArgKind.None, t.CompleteCalls);
+        t.HasStepCalls = t.StepCalls.Count > 0;
         if (o.OnStep is not null && t.StepCalls.Count == 0 && callbackObj.IsAlive)
         {
             engine.Log.Warn($"Tween {kind} on \"{obj.Path}\": no component on \"{callbackObj.Path}\" has a step method \"{o.OnStep}\"");
@@ -520,7 +521,7 @@ public sealed class TweenRunner
                 stepValue = Mix(t.StartValue, t.EndValue, e);
                 break;
         }
-        if (t.StepCalls.Count > 0)
+        if (t.HasStepCalls)
         {
             CallStep(t, stepValue);
         }
