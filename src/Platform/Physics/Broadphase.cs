@@ -294,29 +294,7 @@ internal sealed class Broadphase
         {
             keys[k] = boxes[order[k]].MinX;
         }
-        // Insertion sort, cheap when little has moved; past a budget of moves a full sort is cheaper.
-        var budget = (4 * count) + 64;
-        for (var k = 1; k < count; k++)
-        {
-            var key = keys[k];
-            var slot = order[k];
-            var at = k - 1;
-            while (at >= 0 && keys[at] > key)
-            {
-                keys[at + 1] = keys[at];
-                order[at + 1] = order[at];
-                at--;
-                if (--budget == 0)
-                {
-                    keys[at + 1] = key;
-                    order[at + 1] = slot;
-                    Array.Sort(keys, order, 0, count);
-                    return;
-                }
-            }
-            keys[at + 1] = key;
-            order[at + 1] = slot;
-        }
+        NearlySorted.Sort(keys, order, count, (4 * count) + 64);
     }
 
     private static int Band(float y, double minY, double inv, int bands)

@@ -294,34 +294,7 @@ public sealed class ContactTracker
     /// </summary>
     private void SortPairs()
     {
-        var keys = pairKeys;
-        var order = pairOrder;
-        var budget = (2 * pairCount) + 64;
-        for (var k = 1; k < pairCount; k++)
-        {
-            var key = keys[k];
-            if (keys[k - 1] <= key)
-            {
-                continue;
-            }
-            var item = order[k];
-            var at = k - 1;
-            while (at >= 0 && keys[at] > key)
-            {
-                keys[at + 1] = keys[at];
-                order[at + 1] = order[at];
-                at--;
-                if (--budget == 0)
-                {
-                    keys[at + 1] = key;
-                    order[at + 1] = item;
-                    Array.Sort(keys, order, 0, pairCount);
-                    return;
-                }
-            }
-            keys[at + 1] = key;
-            order[at + 1] = item;
-        }
+        NearlySorted.Sort(pairKeys, pairOrder, pairCount, (2 * pairCount) + 64);
     }
 
     private void AddPair(Trigger2D a, Trigger2D b)
