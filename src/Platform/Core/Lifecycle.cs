@@ -410,20 +410,31 @@ internal sealed class Lifecycle(Engine engine)
             Collect(frameList, physics: false);
             frameListVersion = StructureVersion;
         }
-        for (var i = 0; i < frameList.Count; i++)
+        var count = frameList.Count;
+        // Large scenes go in batches, each warmed first (see Warm); small ones in one batch, unwarmed.
+        var batch = count >= WarmFrom ? WarmBatch : count;
+        for (var from = 0; from < count; from += batch)
         {
-            var c = frameList[i];
-            if (!IsCallable(c))
+            var to = Math.Min(count, from + batch);
+            if (batch == WarmBatch)
             {
-                continue;
+                Warm(frameList, from, to);
             }
-            try
+            for (var i = from; i < to; i++)
             {
-                c.OnFrame();
-            }
-            catch (Exception ex)
-            {
-                engine.ReportException(ex, c, "frame step");
+                var c = frameList[i];
+                if (!IsCallable(c))
+                {
+                    continue;
+                }
+                try
+                {
+                    c.OnFrame();
+                }
+                catch (Exception ex)
+                {
+                    engine.ReportException(ex, c, "frame step");
+                }
             }
         }
     }
@@ -451,6 +462,28 @@ internal sealed class Lifecycle(Engine engine)
                 engine.ReportException(ex, c, "physics step");
             }
         }
+    }
+
+    /// <summary>Below this many, everything stays in the cache and warming only costs.</summary>
+    private const int WarmFrom = 1024;
+
+    private const int WarmBatch = 64;
+
+    private int warmSeen;
+
+    /// <summary>
+    /// Reads a batch of components and their objects in a short loop of its own, so that the cache misses
+    /// of a large scene overlap instead of coming one after another.
+    /// </summary>
+    private void Warm(List<Component> list, int from, int to)
+    {
+        var seen = 0;
+        for (var k = from; k < to; k++)
+        {
+            var c = list[k];
+            seen += c.switchedOn && c.Object.IsActiveInTree ? 1 : 0;
+        }
+        warmSeen = seen; // kept, so that the reads are not dropped as unused
     }
 
     private void Collect(List<Component> into, bool physics)

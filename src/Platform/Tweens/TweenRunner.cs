@@ -216,25 +216,57 @@ public sealed class TweenRunner
         var frame = engine.Clock.Frame;
         var delta = engine.Clock.GameDeltaTicks;
         var count = active.Count;
-        for (var i = 0; i < count; i++)
+        // Large scenes go in batches, each warmed first (see Warm); small ones in one batch, unwarmed.
+        var batch = count >= WarmFrom ? WarmBatch : count;
+        for (var from = 0; from < count; from += batch)
         {
-            var t = active[i];
-            if (t.Removed || t.Paused)
+            var to = Math.Min(count, from + batch);
+            if (batch == WarmBatch)
             {
-                continue;
+                Warm(from, to);
             }
-            if (!t.Obj.IsAlive)
+            for (var i = from; i < to; i++)
             {
-                Remove(t, takeOffOffset: false);
-                continue;
+                var t = active[i];
+                if (t.Removed || t.Paused)
+                {
+                    continue;
+                }
+                if (!t.Obj.IsAlive)
+                {
+                    Remove(t, takeOffOffset: false);
+                    continue;
+                }
+                if (t.RequestFrame != frame)
+                {
+                    t.Elapsed += delta;
+                }
+                Step(t);
             }
-            if (t.RequestFrame != frame)
-            {
-                t.Elapsed += delta;
-            }
-            Step(t);
         }
         Compact();
+    }
+
+    /// <summary>Below this many, everything stays in the cache and warming only costs.</summary>
+    private const int WarmFrom = 1024;
+
+    private const int WarmBatch = 64;
+
+    private int warmSeen;
+
+    /// <summary>
+    /// Reads a batch of tweens and their objects in a short loop of its own, so that the cache misses of a
+    /// large scene overlap instead of coming one after another.
+    /// </summary>
+    private void Warm(int from, int to)
+    {
+        var seen = 0;
+        for (var k = from; k < to; k++)
+        {
+            var t = active[k];
+            seen += t.Paused || !t.Obj.IsAlive ? 0 : 1;
+        }
+        warmSeen = seen; // kept, so that the reads are not dropped as unused
     }
 
     /// <summary>Drops the tweens of a destroyed subtree, silently: no writes, no callbacks.</summary>
