@@ -1,5 +1,5 @@
 using System.Numerics;
-using Playcare.App.Scenes.Dental;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Checkup;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Playcare.App.Scenes.Dental;
+using Playcare.App.Scenes.Stages;
 
 namespace Playcare.App.Scenes.Checkup;
 

@@ -1,4 +1,4 @@
-using Playcare.App.Scenes.Dental;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Checkup;

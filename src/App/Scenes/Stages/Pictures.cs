@@ -1,6 +1,6 @@
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// Alpha changes of pictures. Every change reads the colour, replaces its alpha and writes the whole colour

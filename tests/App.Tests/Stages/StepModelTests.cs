@@ -1,7 +1,7 @@
-using Playcare.App.Scenes.Dental;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
-namespace Playcare.App.Tests.Dental;
+namespace Playcare.App.Tests.Stages;
 
 /// <summary>The rub, spot, hold and tap models on a slider and a spot built in code.</summary>
 public class StepModelTests

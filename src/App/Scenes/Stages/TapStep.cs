@@ -1,4 +1,4 @@
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// The tap step: a stage that counts presses on one object. Each of the first eight presses pumps (a sound,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// The pick-and-drop step: a tool picks an item by tag when contact begins and drops it on the tray when it

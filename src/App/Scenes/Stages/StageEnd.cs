@@ -1,7 +1,7 @@
 using System.Numerics;
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// The common opening of every stage end: the target's and the tool's colliders off, the stage lock set,

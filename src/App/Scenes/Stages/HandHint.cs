@@ -1,10 +1,10 @@
 using System.Numerics;
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
-/// The hand hint of a dental scene: shown near a tool's target when the tool is pressed, or playing one of
+/// The hand hint of a game scene: shown near a tool's target when the tool is pressed, or playing one of
 /// its clips, and hidden when the player reaches the target or lets go. Resolved once per scene.
 /// </summary>
 public sealed class HandHint(SceneObject hint)

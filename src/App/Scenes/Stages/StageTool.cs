@@ -1,6 +1,6 @@
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// The stage lock of a tool's drag script: while set, the tool neither follows the pointer nor runs its
@@ -12,7 +12,7 @@ public interface IStageLock
 }
 
 /// <summary>
-/// A tool of a dental stage with the parts the stage models touch, resolved once when the scene starts:
+/// A tool of a game stage with the parts the stage models touch, resolved once when the scene starts:
 /// its box collider, its idle pulse, its drag script's stage lock and the particle effect on its first child.
 /// Every operation skips a part the object does not carry.
 /// </summary>

@@ -1,7 +1,7 @@
-using Playcare.App.Scenes.Dental;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
-namespace Playcare.App.Tests.Dental;
+namespace Playcare.App.Tests.Stages;
 
 /// <summary>The dispatcher and drag tables: every row is tested, with no else; names and tags are read at call time.</summary>
 public class ContactTableTests

@@ -1,6 +1,6 @@
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// The spot step: each physics step of contact lowers the touched spot's alpha by a fixed amount while the

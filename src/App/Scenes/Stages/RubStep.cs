@@ -1,6 +1,6 @@
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// The rub step: each physics step of contact moves the progress a fixed fraction of the way to 1 and

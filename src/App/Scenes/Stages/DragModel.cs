@@ -1,7 +1,7 @@
 using System.Numerics;
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// One row of a drag script's press or release table: the pressed object's exact name (or tag, with
@@ -13,7 +13,7 @@ public sealed record DragRow<TScene, TTool>(string Name, Action<TScene, TTool> E
     where TTool : class;
 
 /// <summary>
-/// The drag script of the dental scenes, shared by their per-scene scripts: the row tables, following the
+/// The drag script of the game scenes, shared by their per-scene scripts: the row tables, following the
 /// pointer, the quieting of a dragged tool and the return glide. The stage lock is tested by the callers:
 /// it blocks following and the release handling, not the press handling and not a glide already running.
 /// </summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// A tool's place on the tray, as a local position with z = 0. Its parking place is the slot moved 15 units
@@ -17,7 +17,7 @@ public readonly record struct TraySlot(float X, float Y)
 }
 
 /// <summary>
-/// The tween requests of the dental stages. Every arrival, return and parking move is ease-in cubic with no
+/// The tween requests of the game stages. Every arrival, return and parking move is ease-in cubic with no
 /// loop and no delay; most are local-space targets, a few name no space and move in world space.
 /// </summary>
 public static class ToolMoves

@@ -1,6 +1,6 @@
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>How a table row compares an object: by its name or by its tag (both exact, read at call time).</summary>
 public enum MatchBy
@@ -28,7 +28,7 @@ public sealed record ContactRow<TScene>(
 }
 
 /// <summary>
-/// The trigger dispatcher of the dental scenes: maps (own name, touched name or tag) to the controller's
+/// The trigger dispatcher of the game scenes: maps (own name, touched name or tag) to the controller's
 /// step methods, once at contact start or on every physics step of contact. Every row of the table is run
 /// in order with no else; each matching row first hides the hint where it says so, then calls in.
 /// </summary>

@@ -1,9 +1,9 @@
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Dental;
+namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
-/// What every stage of a dental scene shares, resolved once by its controller: the progress slider, the
+/// What every stage of a game scene shares, resolved once by its controller: the progress slider, the
 /// hand hint and the celebration burst.
 /// </summary>
 public sealed class StageKit(Engine engine, Slider slider, HandHint hint, Celebration celebration)
