@@ -97,9 +97,6 @@ public static class RubStep
         return fillValue >= DoneAt;
     }
 
-    /// <summary>The fading target of a rub step: its alpha is 1 − progress, its colour otherwise kept.</summary>
-    public static void FadeOut(SpriteRenderer? target, float fillValue) => Pictures.SetAlpha(target, 1f - fillValue);
-
     /// <summary>
     /// Sets the alpha of every child of <paramref name="parent"/> but the last (index 0 to count − 2), as the
     /// foam pictures under the plaque do: brushing shows them with the progress, the shower fades them.

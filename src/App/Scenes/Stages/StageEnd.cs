@@ -129,23 +129,6 @@ public static class StageEnd
             kit.Start(stage.Next, stage.NextAfter);
         }
     }
-
-    /// <summary>Colliders off (target, then tool), stage lock set, slider value and progress 0, slider hidden.</summary>
-    public static void Close(StageTool tool, BoxTrigger? target, ref float fillValue, Slider slider)
-    {
-        Pictures.SetCollider(target, false);
-        tool.SetCollider(false);
-        tool.SetLocked(true);
-        ResetSlider(ref fillValue, slider);
-    }
-
-    /// <summary>Slider value 0, progress 0, slider's object hidden.</summary>
-    public static void ResetSlider(ref float fillValue, Slider slider)
-    {
-        slider.Value = 0f;
-        fillValue = 0f;
-        slider.Object.SetActivation(false);
-    }
 }
 
 /// <summary>
