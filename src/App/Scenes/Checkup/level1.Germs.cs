@@ -45,10 +45,7 @@ public sealed partial class level1
     public IEnumerator magnifierMCome()
     {
         yield return Wait.Seconds(1.2f);
-        ToolMoves.ToPark(dotRemover, CheckupTray.DotRemover, 0.8f);
-        ToolMoves.ToPark(dirtRemover, CheckupTray.DirtRemover, 0.8f);
-        ToolMoves.ToSlot(magnifierM, CheckupTray.Magnifier, 0.8f);
-        ToolMoves.ToSlot(gun, CheckupTray.Gun, 0.8f);
+        ToolMoves.Change(0.8f, [(dotRemover, CheckupTray.DotRemover), (dirtRemover, CheckupTray.DirtRemover)], [(magnifierM, CheckupTray.Magnifier), (gun, CheckupTray.Gun)]);
         magnifierTool.Arm();
     }
 

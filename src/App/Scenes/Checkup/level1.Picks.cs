@@ -98,10 +98,7 @@ public sealed partial class level1 : IPickAndDropScene
     public IEnumerator pluckerCome()
     {
         yield return Wait.Seconds(1.1f);
-        ToolMoves.ToPark(crackRemover, CheckupTray.CrackRemover, 0.8f);
-        ToolMoves.ToPark(swellRemover, CheckupTray.SwellRemover, 0.8f);
-        ToolMoves.ToSlot(tray, CheckupTray.Tray, 0.8f);
-        ToolMoves.ToSlot(plucker, CheckupTray.Plucker, 0.8f);
+        ToolMoves.Change(0.8f, [(crackRemover, CheckupTray.CrackRemover), (swellRemover, CheckupTray.SwellRemover)], [(tray, CheckupTray.Tray), (plucker, CheckupTray.Plucker)]);
         yield return Wait.Seconds(0.5f);
         pluckerTool.Arm();
         leafSet.SetColliders(true);

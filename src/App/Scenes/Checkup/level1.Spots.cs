@@ -58,9 +58,7 @@ public sealed partial class level1
     public IEnumerator dotRemoverCome()
     {
         yield return Wait.Seconds(1.1f);
-        ToolMoves.ToPark(shower, CheckupTray.Shower, 0.8f);
-        ToolMoves.ToSlot(dotRemover, CheckupTray.DotRemover, 0.8f);
-        ToolMoves.ToSlot(dirtRemover, CheckupTray.DirtRemover, 0.8f);
+        ToolMoves.Change(0.8f, [(shower, CheckupTray.Shower)], [(dotRemover, CheckupTray.DotRemover), (dirtRemover, CheckupTray.DirtRemover)]);
         dotTool.Arm();
         blackSpots.SetColliders(true);
     }
@@ -80,10 +78,7 @@ public sealed partial class level1
         ToolMoves.ToSlot(magnifierM, CheckupTray.Magnifier, 0.5f);
         ToolMoves.ScaleTo(magnifierM, new Vector3(0.5f, 0.5f, 0f), 0.5f);
         yield return Wait.Seconds(1.1f);
-        ToolMoves.ToPark(magnifierM, CheckupTray.Magnifier, 0.8f);
-        ToolMoves.ToPark(gun, CheckupTray.Gun, 0.8f);
-        ToolMoves.ToSlot(crackRemover, CheckupTray.CrackRemover, 0.8f);
-        ToolMoves.ToSlot(swellRemover, CheckupTray.SwellRemover, 0.8f);
+        ToolMoves.Change(0.8f, [(magnifierM, CheckupTray.Magnifier), (gun, CheckupTray.Gun)], [(crackRemover, CheckupTray.CrackRemover), (swellRemover, CheckupTray.SwellRemover)]);
         crackTool.Arm();
         crackSpots.SetColliders(true);
     }
