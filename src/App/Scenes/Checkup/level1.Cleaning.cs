@@ -34,7 +34,6 @@ public sealed partial class level1
         showerTool = StageTool.Of(shower)!;
         waterTarget = new Target(water);
         yellowTarget = new Target(yellow);
-        var brushDrag = brush.Get<level1DragTool>();
         pipeRub = new RubStage(
             new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = ToolReturn.ToSlot(CheckupTray.Pipe, 0.4f), Next = pasteCome },
             waterTarget, RubStep.DefaultFactor, TargetFade.Sprite);
@@ -44,7 +43,7 @@ public sealed partial class level1
                 Sound = rubSoundTeeth,
                 Effects = [teethBubbles],
                 Back = ToolReturn.ToSlot(CheckupTray.Brush, 0.4f, Vector3.Zero, new Vector3(1f, 1f, 0f)),
-                AtEnd = () => brushDrag?.ShowHeldPictures(false),
+                AtEnd = () => brushTool.ShowHeldPictures(false),
                 Next = showerCome,
             },
             yellowTarget, RubStep.BrushFactor, TargetFade.Sprite)
