@@ -125,10 +125,10 @@ public sealed class SimpleDragManager : Component, ISceneDataCheck
     public SceneEvent OnComplete { get; } = new();
 
     /// <summary>The distance the last drop test measured.</summary>
-    internal float LastDistance => dist;
+    public float LastDistance => dist;
 
     /// <summary>Whether a fed item is shrinking now.</summary>
-    internal bool IsEating => isEating;
+    public bool IsEating => isEating;
 
     // ---------- start-up and StartDrag ----------
 
