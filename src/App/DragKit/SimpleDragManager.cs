@@ -337,8 +337,7 @@ public sealed class SimpleDragManager : Component, ISceneDataCheck
             endObjs[curId].SetActivation(true);
             count++;
             Held.SetActivation(false);
-            Reward.Object.WorldPosition = onto.WorldPosition;
-            Reward.Play();
+            Burst(onto);
         }
         else
         {
@@ -366,8 +365,7 @@ public sealed class SimpleDragManager : Component, ISceneDataCheck
             food.LocalScale = Vector3.One;
             food.SetActivation(true);
             food.scaleTo(0f, 0f, 0f, 5f, Object, nameof(FeedEndCheck));
-            Reward.Object.WorldPosition = at.WorldPosition;
-            Reward.Play();
+            Burst(at);
         }
         else
         {
@@ -395,8 +393,7 @@ public sealed class SimpleDragManager : Component, ISceneDataCheck
             count++;
             item.WorldPosition = onto.WorldPosition;
             item.SetActivation(true);
-            Reward.Object.WorldPosition = onto.WorldPosition;
-            Reward.Play();
+            Burst(onto);
             DoInvoke();
             return;
         }
@@ -490,6 +487,14 @@ public sealed class SimpleDragManager : Component, ISceneDataCheck
     private SceneObject Held => Need(curObj, nameof(curObj));
 
     private ParticleEmitter Reward => rewP ?? throw new InvalidOperationException($"{nameof(SimpleDragManager)} on \"{Object.Path}\": {nameof(rewP)} is not set");
+
+    // The reward burst of the modes that play it straight away, at the drop place.
+    private void Burst(SceneObject at)
+    {
+        var reward = Reward;
+        reward.Object.WorldPosition = at.WorldPosition;
+        reward.Play();
+    }
 
     private void TakeUp(SceneObject obj, bool hide)
     {

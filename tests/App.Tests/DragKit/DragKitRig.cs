@@ -113,39 +113,21 @@ internal sealed class DragKitRig
     public void Drop(string item, Mode mode, SceneObject onto, Vector3 offset = default)
     {
         var obj = Item(item);
-        var m = Manager;
-        switch (mode)
-        {
-            case Mode.Group:
-                m.BeginDragGroup(obj);
-                break;
-            case Mode.Object:
-                m.BeginDragObj(obj);
-                break;
-            default:
-                m.BeginDrag(obj);
-                break;
-        }
+        var (begin, end) = Bindings[mode];
+        begin(Manager, obj);
         (mode == Mode.Object ? obj : Ghost).WorldPosition = onto.WorldPosition + offset;
-        switch (mode)
-        {
-            case Mode.Single:
-                m.EndDrag();
-                break;
-            case Mode.Group:
-                m.EndDragGroup();
-                break;
-            case Mode.Model:
-                m.EndDragModel();
-                break;
-            case Mode.Feed:
-                m.EndDragFeed();
-                break;
-            case Mode.Object:
-                m.EndDragModelObj();
-                break;
-        }
+        end(Manager);
     }
+
+    /// <summary>The begin and end operations each mode's items are bound to.</summary>
+    private static readonly Dictionary<Mode, (Action<SimpleDragManager, SceneObject> Begin, Action<SimpleDragManager> End)> Bindings = new()
+    {
+        [Mode.Single] = ((m, o) => m.BeginDrag(o), m => m.EndDrag()),
+        [Mode.Group] = ((m, o) => m.BeginDragGroup(o), m => m.EndDragGroup()),
+        [Mode.Model] = ((m, o) => m.BeginDrag(o), m => m.EndDragModel()),
+        [Mode.Feed] = ((m, o) => m.BeginDrag(o), m => m.EndDragFeed()),
+        [Mode.Object] = ((m, o) => m.BeginDragObj(o), m => m.EndDragModelObj()),
+    };
 
     public int LogCount(string line) => Engine.Log.Lines.Count(l => l == line);
 }
