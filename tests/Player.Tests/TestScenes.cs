@@ -38,6 +38,16 @@ internal static class TestScenes
         Scenes = [new CodeScene(Title, BuildTitle), new CodeScene(Level, BuildLevel)],
     });
 
+    /// <summary>
+    /// A scene that changes a large text every frame, so that a page that stops reading soon has a message
+    /// stuck on its way, and that keeps the longest real time between two of its frames at <c>/Gaps</c>.
+    /// </summary>
+    public static Engine CreateBusy(KeyValueStore store) => new(new EngineOptions
+    {
+        Store = store,
+        Scenes = [new CodeScene("Busy", BuildBusy)],
+    });
+
     public static Rgba Hex(string hex) => Rgba.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
 
     private static void BuildTitle(Engine e)
@@ -99,6 +109,17 @@ internal static class TestScenes
         progress.Tool = tool;
         progress.Water = water;
         progress.Slider = slider;
+    }
+
+    private static void BuildBusy(Engine e)
+    {
+        Camera(e);
+        e.CreateObject("Gaps").Add<FrameGaps>();
+        var canvas = e.CreateObject("Canvas");
+        canvas.Add<Canvas>();
+        var words = e.CreateObject("Words", canvas);
+        words.Add<UiRect>().Size = new Vector2(800, 120);
+        words.Add<Churn>().Words = words.Add<Text>();
     }
 
     private static void Camera(Engine e)
@@ -170,4 +191,24 @@ public sealed class RubProgress : Component
             Slider.Value = FloatMath.Lerp(Slider.Value, 1f, 0.004f);
         }
     }
+}
+
+/// <summary>Swaps its text between two long ones every frame: a frame message of a quarter megabyte each time.</summary>
+public sealed class Churn : Component
+{
+    private static readonly string[] Pages = [new string('a', 256 * 1024), new string('b', 256 * 1024)];
+
+    public Text Words { get; set; } = null!;
+
+    protected override void OnFrame() => Words.Value = Pages[Engine.Clock.Frame % 2];
+}
+
+/// <summary>The longest real time between two frames since the last <see cref="Reset"/>, in seconds.</summary>
+public sealed class FrameGaps : Component
+{
+    public float Longest { get; private set; }
+
+    public void Reset() => Longest = 0;
+
+    protected override void OnFrame() => Longest = MathF.Max(Longest, Engine.Clock.RealDelta);
 }

@@ -118,6 +118,8 @@ public sealed class PlayerServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 16 * 1024;
+            // What a tab may have queued beyond the one message its session has in flight.
+            k.Limits.MaxResponseBufferSize = 64 * 1024;
             if (localhost && options.Port != 0)
             {
                 k.ListenLocalhost(options.Port);
