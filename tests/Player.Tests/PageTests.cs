@@ -221,6 +221,76 @@ public sealed class PageTests(BrowserFixture browser)
         Assert.True(await notice.IsHiddenAsync());
     }
 
+    [Fact]
+    public async Task Only_the_labels_the_scene_data_gives_are_written_never_a_picture_or_object_name()
+    {
+        await using var rig = await StartAsync();
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync(
+            """
+            window.__written = new Set();
+            const fillText = CanvasRenderingContext2D.prototype.fillText;
+            CanvasRenderingContext2D.prototype.fillText = function (text, ...rest) {
+              window.__written.add(String(text));
+              return fillText.call(this, text, ...rest);
+            };
+            """);
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.Address.ToString());
+        var session = await rig.SessionAsync();
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0 && window.__written.has('Play')", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        await session.InvokeAsync(e =>
+        {
+            e.Scenes.Load(TestScenes.Level);
+            return 0;
+        });
+        await page.WaitForFunctionAsync($"() => document.title === '{TestScenes.Level}' && window.__written.has('Water')", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        await Task.Delay(200);
+        var written = await page.EvaluateAsync<string[]>("() => [...window.__written]");
+        Assert.Contains("Playcare", written);
+        foreach (var name in new[] { "star", "Star", "hand", "handIndi", "titleBg", "playButton", "Background", "statusSlider" })
+        {
+            Assert.DoesNotContain(name, written);
+        }
+        await context.CloseAsync();
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-90f)]
+    [InlineData(180f)]
+    public async Task The_hand_hint_is_a_pointing_hand_that_points_along_its_objects_minus_y(float degrees)
+    {
+        await using var rig = await StartAsync();
+        var page = await rig.OpenAsync(browser.Browser);
+        var session = await rig.SessionAsync();
+        await session.InvokeAsync(e =>
+        {
+            e.Scenes.Load(TestScenes.Level);
+            return 0;
+        });
+        await UntilEngine(session, e => e.FindPath("/handIndi") is not null, "the level");
+        await session.InvokeAsync(e =>
+        {
+            e.FindPath("/handIndi")!.LocalEuler = new Vector3(0, 0, degrees);
+            return 0;
+        });
+        var centre = await PointOf(session, "/handIndi");
+        // A point of the hint's box: u across it, v from its pointing end (0) to its back (1), in screen pixels.
+        var size = TestScenes.HandSize * 108;
+        var a = degrees * MathF.PI / 180;
+        var across = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var back = new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        Vector2 At(float u, float v) => centre + ((u - 0.5f) * size.X * across) + ((v - 0.5f) * size.Y * back);
+        await Until(async () => Near(await PixelAt(page, At(0.5f, 0.06f)), TestScenes.HandColor), $"the fingertip drawn at {degrees}°");
+        await Screenshot(page, nameof(PageTests), $"hand-{degrees:0}");
+        foreach (var (u, v, hand) in new[] { (0.5f, 0.06f, true), (0.5f, 0.3f, true), (0.2f, 0.9f, true), (0.8f, 0.9f, true), (0.12f, 0.08f, false), (0.88f, 0.08f, false) })
+        {
+            Assert.True(Near(await PixelAt(page, At(u, v)), TestScenes.HandColor) == hand, $"at {degrees}°, ({u}, {v}) of the hint is {(hand ? "" : "not ")}the hand");
+        }
+    }
+
     private static bool ClosedLogged(Engine e)
     {
         foreach (var line in e.Log.Lines)

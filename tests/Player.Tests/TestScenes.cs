@@ -7,7 +7,8 @@ namespace Playcare.Player.Tests;
 /// <summary>
 /// Two small scenes built in code that exercise what the page draws and sends: a title with a backdrop, a
 /// logo, a Play button, an exit dialog brought up by the back key, an ads controller and a button that
-/// shows a full-screen ad; and a level with a tool to drag onto water while a progress slider grows.
+/// shows a full-screen ad, and an unlabelled star; and a level with a tool to drag onto water while a progress
+/// slider grows, and the hand hint above the water.
 /// Screen 1920 × 1080, camera at the origin with size 5 (108 pixels per world unit); the canvas has one
 /// unit per screen pixel from the screen centre.
 /// </summary>
@@ -19,6 +20,10 @@ internal static class TestScenes
     public static readonly Rgba PlayColor = Hex("#ffcc33");
     public static readonly Rgba DialogColor = Hex("#ffffff");
     public static readonly Rgba WaterColor = Hex("#3d85c6");
+    public static readonly Rgba HandColor = Hex("#e8590c");
+
+    /// <summary>The hand hint's picture, in world units: 1.2 × 1.6.</summary>
+    public static readonly Vector2 HandSize = new(1.2f, 1.6f);
 
     private static readonly SpriteAsset TitleBg = new("titleBg") { PixelSize = new Vector2(1920, 1080), PixelsPerUnit = 108, Color = Hex("#8fd3f4"), Label = "Title background" };
     private static readonly SpriteAsset Logo = new("logo") { PixelSize = new Vector2(900, 260), Shape = "roundrect", Color = Hex("#ff7eb6"), Label = "Playcare" };
@@ -28,6 +33,8 @@ internal static class TestScenes
     private static readonly SpriteAsset LevelBg = new("levelBg") { PixelSize = new Vector2(1920, 1080), PixelsPerUnit = 108, Color = Hex("#f4e1c1"), Label = "Level background" };
     private static readonly SpriteAsset ToolPicture = new("pipe") { PixelSize = new Vector2(60, 180), Shape = "roundrect", Color = Hex("#999999"), Label = "Pipe" };
     private static readonly SpriteAsset WaterPicture = new("water") { PixelSize = new Vector2(300, 100), Shape = "ellipse", Color = WaterColor, Label = "Water" };
+    private static readonly SpriteAsset Star = new("star") { PixelSize = new Vector2(120, 120), Shape = "ellipse", Color = Hex("#fff2a8") };
+    private static readonly SpriteAsset Hand = new("hand") { PixelSize = HandSize * 100, Shape = "triangle", Color = HandColor, Label = "hand" };
     private static readonly AudioClipAsset Click = new("click") { Length = 0.3f };
     private static readonly AudioClipAsset Theme = new("theme") { Length = 30f, Loop = true };
 
@@ -54,6 +61,7 @@ internal static class TestScenes
     {
         Camera(e);
         Sprite(e, "Background", TitleBg, 0, 0, order: -10);
+        Sprite(e, "Star", Star, -7f, 3.5f, order: 0); // no label: nothing is written on it
         var music = e.CreateObject("Music");
         var theme = music.Add<AudioSource>();
         theme.Clip = Theme;
@@ -96,6 +104,7 @@ internal static class TestScenes
         Sprite(e, "Background", LevelBg, 0, 0, order: -10);
         var water = Sprite(e, "water", WaterPicture, 2f, -1f, order: 0);
         var tool = Sprite(e, "pipeM", ToolPicture, -5f, -1f, order: 5);
+        Sprite(e, "handIndi", Hand, 2f, 0.5f, order: 20); // above the water, pointing at it
         tool.Add<BoxTrigger>().Size = new Vector2(0.6f, 1.8f);
         tool.Add<FollowPointer>();
 

@@ -24,6 +24,36 @@ function tinted(assetColor, itemColor, dim) {
   return [(p[0] * t[0] / 255) * dim, (p[1] * t[1] / 255) * dim, (p[2] * t[2] / 255) * dim, p[3] * t[3]];
 }
 
+// The hand hint's picture: a sprite named "hand", or "hand" and a capital ("handPoint").
+export function isHand(asset) {
+  return !!asset && /^hand($|[A-Z0-9])/.test(asset.name);
+}
+
+// A rounded box from (u0, v0) to (u1, v1) of the unit square, corners of radius r in pixels.
+function roundBox(ctx, u0, v0, u1, v1, r, w, h) {
+  const ru = Math.min((u1 - u0) / 2, r / Math.max(w, 1));
+  const rv = Math.min((v1 - v0) / 2, r / Math.max(h, 1));
+  ctx.moveTo(u0 + ru, v0);
+  ctx.lineTo(u1 - ru, v0);
+  ctx.quadraticCurveTo(u1, v0, u1, v0 + rv);
+  ctx.lineTo(u1, v1 - rv);
+  ctx.quadraticCurveTo(u1, v1, u1 - ru, v1);
+  ctx.lineTo(u0 + ru, v1);
+  ctx.quadraticCurveTo(u0, v1, u0, v1 - rv);
+  ctx.lineTo(u0, v0 + rv);
+  ctx.quadraticCurveTo(u0, v0, u0 + ru, v0);
+  ctx.closePath();
+}
+
+// A pointing hand in the unit square: the fist at the top, the index finger pointing down, its tip at the
+// middle of the bottom edge (v = 0 is the box's own -y side, so the object's rotation turns where it points).
+function handPath(ctx, w, h) {
+  ctx.beginPath();
+  roundBox(ctx, 0.37, 0.0, 0.63, 0.62, Math.min(w, h) * 0.14, w, h); // index finger
+  roundBox(ctx, 0.1, 0.44, 0.9, 1.0, Math.min(w, h) * 0.2, w, h); // fist
+  roundBox(ctx, 0.0, 0.5, 0.3, 0.78, Math.min(w, h) * 0.14, w, h); // thumb
+}
+
 function unitPath(ctx, shape, w, h) {
   ctx.beginPath();
   switch (shape) {
@@ -200,7 +230,8 @@ export class Painter {
     return inside ? { inside, outside } : null;
   }
 
-  // A placeholder picture: its shape in its colour, tinted, with its short label; a plain box without one.
+  // A placeholder picture: its shape in its colour, tinted, with the scene data's label if it has one; a plain
+  // box without an asset. The hand hint is drawn as a pointing hand.
   picture(it, asset, fill, dim) {
     const ctx = this.ctx;
     const g = it.g;
@@ -220,18 +251,28 @@ export class Painter {
       ctx.rect(0, 0, Math.max(0, fill), 1);
       ctx.clip();
     }
-    unitPath(ctx, asset ? asset.shape : 'rect', w, h);
+    const hand = isHand(asset);
+    if (hand) {
+      handPath(ctx, w, h);
+    } else {
+      unitPath(ctx, asset ? asset.shape : 'rect', w, h);
+    }
     ctx.fillStyle = css(colour);
-    ctx.fill();
+    ctx.fill('nonzero');
     if (asset) {
       this.set(1, 0, 0, 1, 0, 0);
-      ctx.lineWidth = Math.max(1, 2 * this.s);
-      ctx.strokeStyle = `rgba(0,0,0,${(0.3 * colour[3]).toFixed(3)})`;
+      ctx.lineWidth = Math.max(1, 2 * this.s) * (hand ? 2 : 1);
+      ctx.strokeStyle = `rgba(0,0,0,${((hand ? 0.55 : 0.3) * colour[3]).toFixed(3)})`;
       ctx.stroke();
+      if (hand) {
+        ctx.fill('nonzero'); // over the inner half of the outline: one silhouette, no seams between its parts
+      }
     }
     ctx.restore();
-    if (asset) {
-      const label = asset.label || asset.name;
+    // Only what the scene data gives as a label is written, never an asset's or an object's name; the hand
+    // hint carries no writing.
+    if (asset && asset.label && !hand) {
+      const label = asset.label;
       const light = (0.299 * colour[0] + 0.587 * colour[1] + 0.114 * colour[2]) / 255 > 0.6;
       this.label(g, label, light ? [34, 34, 34, colour[3]] : [255, 255, 255, colour[3]], w, h);
     }
