@@ -256,7 +256,11 @@ internal sealed partial class SceneCompiler
             {
                 foreach (var o in overrides.EnumerateObject())
                 {
-                    if (Target(o.Name, part, inner, at) is { } target)
+                    if (PlaceObject(o, part, inner, at))
+                    {
+                        given.Add(o.Name);
+                    }
+                    else if (Target(o.Name, part, inner, at) is { } target)
                     {
                         given.Add(o.Name);
                         Give(target.Pending, target.Field, o.Value, o.Name, at);
@@ -274,6 +278,49 @@ internal sealed partial class SceneCompiler
                 }
             }
         }
+    }
+
+    /// <summary>An override of an object's own placement, <c>"/path/in/part:pos"</c> (or rot, scale, active, tag); false for a field key.</summary>
+    private bool PlaceObject(JsonProperty o, PartFile part, Scope inner, string at)
+    {
+        var colon = o.Name.LastIndexOf(':');
+        var key = o.Name[(colon + 1)..];
+        if (colon <= 0 || key is not ("pos" or "rot" or "scale" or "active" or "tag"))
+        {
+            return false;
+        }
+        var objectPath = o.Name[..colon];
+        var matches = byPath.TryGetValue(inner.Prefix + objectPath, out var all) ? all.FindAll(inner.Holds) : [];
+        if (matches.Count != 1)
+        {
+            Problem(at, "", $"overrides[\"{o.Name}\"]", $"the part \"{part.Relative}\" has {(matches.Count == 0 ? "no object" : "several objects")} at \"{objectPath}\"");
+            return true;
+        }
+        var node = nodes[matches[0]];
+        var v = o.Value;
+        var field = $"overrides[\"{o.Name}\"]";
+        switch (key)
+        {
+            case "pos":
+                node.Position = ReadPlacement(v, at, field, 0f) ?? node.Position;
+                break;
+            case "rot":
+                node.Rotation = ReadPlacement(v, at, field, 0f) ?? node.Rotation;
+                break;
+            case "scale":
+                node.Scale = ReadPlacement(v, at, field, 1f) ?? node.Scale;
+                break;
+            case "active" when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                node.Active = v.GetBoolean();
+                break;
+            case "tag" when v.ValueKind == JsonValueKind.String:
+                node.Tag = v.GetString();
+                break;
+            default:
+                Problem(at, "", field, $"expected {(key == "tag" ? "a string" : "true or false")}, got {Describe(v)}");
+                break;
+        }
+        return true;
     }
 
     private void Give(PendingComponent pc, string field, JsonElement value, string key, string at)

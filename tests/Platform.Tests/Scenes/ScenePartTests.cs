@@ -15,7 +15,7 @@ public class ScenePartTests
             """
             { "name": "Controller", "components": [ { "type": "Listener" } ] },
             { "include": "Parts/panel.part.json", "overrides": { "/Panel/Close:Button.Click": [ { "target": "/Controller", "method": "Ping" } ] } },
-            { "name": "A", "include": "Parts/tool.part.json", "overrides": { "Kinds.i": 5, "Kinds.f": 2.5 },
+            { "name": "A", "include": "Parts/tool.part.json", "overrides": { "Kinds.i": 5, "Kinds.f": 2.5, "/tip:pos": [0, 2], "/tip:active": false },
               "components": [ { "type": "Listener" } ], "children": [ { "name": "own" } ] },
             { "name": "B", "include": "Parts/tool.part.json" }
             """,
@@ -37,6 +37,7 @@ public class ScenePartTests
         Assert.Same(e.FindPath("/A/tip")!.Get<SpriteRenderer>(), ak.renderer);
         Assert.Equal((5, 2.5f, "from the part"), (ak.i, ak.f, ak.s));
         Assert.Equal("scene dot", a.Get<SpriteRenderer>()!.Sprite!.Label);
+        Assert.Equal((new System.Numerics.Vector3(0, 2, 0), false), (e.FindPath("/A/tip")!.LocalPosition, e.FindPath("/A/tip")!.IsActiveSelf));
 
         // A second include is a second copy, with the part's own values.
         var bk = e.FindPath("/B")!.Get<Kinds>()!;
@@ -76,6 +77,7 @@ public class ScenePartTests
         { """{ "name": "A", "include": "Parts/tool.part.json", "overrides": { "/nope:Kinds.i": 1 } }""", "T.scene.json: /A: overrides[\"/nope:Kinds.i\"]: the part \"Parts/tool.part.json\" has no object at \"/nope\"" },
         { """{ "name": "A", "include": "Parts/tool.part.json", "overrides": { "/tip:Kinds.i": 1 } }""", "T.scene.json: /A: overrides[\"/tip:Kinds.i\"]: the part \"Parts/tool.part.json\" puts no Kinds on \"/A/tip\"" },
         { """{ "name": "A", "include": "Parts/tool.part.json", "overrides": { "Kinds.i": "x" } }""", "T.scene.json: /A: Kinds.i: expected a whole number (32-bit), got \"x\"" },
+        { """{ "name": "A", "include": "Parts/tool.part.json", "overrides": { "/tip:active": 1 } }""", "T.scene.json: /A: overrides[\"/tip:active\"]: expected true or false, got 1" },
         { """{ "name": "A", "include": "Parts/tool.part.json", "overrides": { "Kinds.nope": 1 } }""", "T.scene.json: /A: Kinds.nope: unknown field \"nope\"" },
         { """{ "include": "Parts/panel.part.json" }""", "T.scene.json: overrides: the part \"Parts/panel.part.json\" needs \"/Panel/Close:Button.Click\" from the file that includes it" },
         { """{ "include": "Parts/panel.part.json", "pos": [1, 2], "overrides": { "/Panel/Close:Button.Click": [] } }""", "T.scene.json: pos: an include without a \"name\" has only \"include\" and \"overrides\" (give it a name to place the part under a new object)" },
