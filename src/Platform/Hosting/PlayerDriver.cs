@@ -34,7 +34,6 @@ public sealed class PlayerDriver
 {
     private readonly IPlayerInput input;
     private double frameSeconds;
-    private long frameTicks;
 
     /// <summary>A driver that injects through <c>engine.Input</c> and runs frames of the given length.</summary>
     public PlayerDriver(Engine engine, double frameSeconds = 1 / 60.0)
@@ -51,7 +50,11 @@ public sealed class PlayerDriver
 
     public Engine Engine { get; }
 
-    /// <summary>The real-time length of every frame this driver runs, in seconds (above 0).</summary>
+    /// <summary>
+    /// The real-time length of every frame this driver runs, in seconds (above 0). Frames run through
+    /// <see cref="Engine.Step(double)"/>, which carries the fraction of a tick, so sixty frames of 1/60 s
+    /// are exactly one second here as in every other host.
+    /// </summary>
     public double FrameSeconds
     {
         get => frameSeconds;
@@ -59,7 +62,6 @@ public sealed class PlayerDriver
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             frameSeconds = value;
-            frameTicks = Math.Max(1, SimClock.ToTicks(value));
         }
     }
 
@@ -142,7 +144,7 @@ public sealed class PlayerDriver
 
     private void Frame()
     {
-        Engine.Step(frameTicks);
+        Engine.Step(frameSeconds);
         FramesRun++;
         FrameDone?.Invoke(this);
     }
