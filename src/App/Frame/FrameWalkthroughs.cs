@@ -19,7 +19,7 @@ internal static class WalkthroughCheck
     /// <summary>
     /// Whether a load of <paramref name="scene"/> was asked for since the log held <paramref name="logMark"/>
     /// lines: a scene of the list must now be active; a name the list lacks must have been refused with a
-    /// log line naming it (the engine keeps the current scene).
+    /// warning line naming it (the engine keeps the current scene).
     /// </summary>
     public static bool LoadRequested(Engine engine, string scene, int logMark)
     {
@@ -31,7 +31,7 @@ internal static class WalkthroughCheck
         var quoted = "\"" + scene + "\"";
         for (var i = logMark; i < lines.Count; i++)
         {
-            if (lines[i].Level == LogLevel.Error && lines[i].Text.Contains(quoted, StringComparison.Ordinal))
+            if (lines[i].Level != LogLevel.Info && lines[i].Text.Contains(quoted, StringComparison.Ordinal))
             {
                 return true;
             }
