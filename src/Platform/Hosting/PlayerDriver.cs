@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.Platform.Ads;
 
 namespace Playcare.Platform;
 
@@ -86,6 +87,31 @@ public sealed class PlayerDriver
     /// <summary>Raised when a walkthrough names its next stage.</summary>
     public event Action<PlayerDriver, string>? StageStarted;
 
+    /// <summary>
+    /// The simulated ads SDK the game runs with, if any. A stepped one has its due callbacks run right before
+    /// every frame the driver runs. While it shows a full-screen ad, that ad covers the screen as in the
+    /// player: presses fail until <see cref="CloseAd"/>.
+    /// </summary>
+    public SimulatedAdsSdk? Ads { get; set; }
+
+    /// <summary>Whether a full-screen ad covers the screen.</summary>
+    public bool AdOnScreen => Ads?.HasFullScreen == true;
+
+    // ---------- ads ----------
+
+    /// <summary>
+    /// Closes the full-screen ad on screen with its close button, as a player does, and runs the frame that
+    /// follows. Throws when no ad is on screen.
+    /// </summary>
+    public void CloseAd()
+    {
+        if (Ads is null || !Ads.CloseFullScreen())
+        {
+            throw new DriverException("close the ad: no full-screen ad is on screen");
+        }
+        Frame();
+    }
+
     // ---------- running frames ----------
 
     /// <summary>Names the walkthrough's next stage, for progress and failure messages; runs no frame.</summary>
@@ -144,6 +170,7 @@ public sealed class PlayerDriver
 
     private void Frame()
     {
+        Ads?.RunDue();
         Engine.Step(frameSeconds);
         FramesRun++;
         FrameDone?.Invoke(this);
@@ -232,6 +259,10 @@ public sealed class PlayerDriver
         if (IsHeld)
         {
             throw new DriverException($"press at {screen}: the pointer is already held (release it first)");
+        }
+        if (AdOnScreen)
+        {
+            throw new DriverException($"press at {screen}: a full-screen ad covers the screen (close it first)");
         }
         PointerPosition = screen;
         IsHeld = true;
