@@ -167,9 +167,10 @@ public sealed class PlayerCommandTests : IDisposable
                 "scenes.json: scenes[1] \"B\": file \"../B.scene.json\" must stay inside the scenes folder (no \"..\", \".\" or empty parts)",
                 "A.scene.json: /x: Nope: unknown component type \"Nope\"",
                 "A.scene.json: /x: Kinds.f: expected a number, got true",
+                "C.scene.json: objects: the list of objects is empty: the scene would open empty",
                 "walkthrough for scene \"Sample\", which is not in the scene list",
                 "walkthrough for scene \"Stuck\", which is not in the scene list",
-                "2 scenes, 5 problems (1 scene file with problems)",
+                "2 scenes, 6 problems (2 scene files with problems)",
             ],
             output.ToString().TrimEnd().Split(Environment.NewLine));
     }
