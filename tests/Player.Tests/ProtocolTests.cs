@@ -68,6 +68,8 @@ public sealed class ProtocolTests
     [InlineData("""{"t":"back","extra":1}""")]
     [InlineData("""[1,2,3]""")]
     [InlineData("""{"t":"back"} {"t":"back"}""")]
+    [InlineData("""{"t":"\ud800"}""")]
+    [InlineData("""{"\ud800":"back"}""")]
     public async Task A_malformed_message_closes_only_its_own_connection_and_disposes_its_engine(string message)
     {
         await using var rig = await StartAsync();
@@ -77,8 +79,9 @@ public sealed class ProtocolTests
         var badSession = rig.Server.Sessions[1];
 
         await SendAsync(bad, message);
-        var close = await ReadUntilCloseAsync(bad);
+        var (close, reason) = await ReadCloseAsync(bad);
         Assert.Equal(WebSocketCloseStatus.InvalidPayloadData, close);
+        Assert.StartsWith("Malformed message: ", reason, StringComparison.Ordinal);
         await badSession.Completion.WaitAsync(Patience);
         await Assert.ThrowsAsync<ObjectDisposedException>(() => badSession.InvokeAsync(e => e.Clock.Frame));
 
@@ -179,9 +182,35 @@ public sealed class ProtocolTests
                 return 0;
             });
             Assert.Equal(7, await second.InvokeAsync(e => e.Store.GetInt("coins")));
-            var file = await File.ReadAllTextAsync(Path.Combine(folder, KeyValueStore.FileName));
-            Assert.Contains("\"coins\": 7", file, StringComparison.Ordinal);
-            Assert.Contains("\"levelSelected\": \"level1\"", file, StringComparison.Ordinal);
+            using var onDisk = KeyValueStore.OpenFolder(folder);
+            Assert.Equal(7, onDisk.GetInt("coins"));
+            Assert.Equal("level1", onDisk.GetString("levelSelected"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_store_file_with_a_value_that_is_not_valid_text_leaves_every_tab_playing()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "playcare-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            await File.WriteAllTextAsync(Path.Combine(folder, KeyValueStore.JsonFileName), "{\"coins\": 4, \"name\": \"\\ud800\"}");
+            await using var rig = await StartAsync(dataFolder: folder);
+            using var a = await ConnectAsync(rig);
+            using var b = await ConnectAsync(rig);
+            await Until(() => rig.Server.Sessions.Count == 2, "both tabs");
+            var (first, second) = (rig.Server.Sessions[0], rig.Server.Sessions[1]);
+            Assert.Equal(4, await first.InvokeAsync(e => e.Store.GetInt("coins")));
+            var frame = second.Frame;
+            await Until(() => second.Frame > frame, "the second tab's frames");
         }
         finally
         {
@@ -236,7 +265,11 @@ public sealed class ProtocolTests
     }
 
     /// <summary>Reads (and drops) frames until the server closes; the close status.</summary>
-    internal static async Task<WebSocketCloseStatus?> ReadUntilCloseAsync(ClientWebSocket socket)
+    internal static async Task<WebSocketCloseStatus?> ReadUntilCloseAsync(ClientWebSocket socket) =>
+        (await ReadCloseAsync(socket)).Status;
+
+    /// <summary>Reads (and drops) frames until the server closes; the close status and reason.</summary>
+    internal static async Task<(WebSocketCloseStatus? Status, string? Reason)> ReadCloseAsync(ClientWebSocket socket)
     {
         using var timeout = new CancellationTokenSource(Patience);
         var buffer = new byte[1 << 16];
@@ -245,7 +278,7 @@ public sealed class ProtocolTests
             var r = await socket.ReceiveAsync(buffer, timeout.Token);
             if (r.MessageType == WebSocketMessageType.Close)
             {
-                return r.CloseStatus;
+                return (r.CloseStatus, r.CloseStatusDescription);
             }
         }
     }

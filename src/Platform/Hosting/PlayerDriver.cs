@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.Platform.Ads;
 
 namespace Playcare.Platform;
 
@@ -34,7 +35,6 @@ public sealed class PlayerDriver
 {
     private readonly IPlayerInput input;
     private double frameSeconds;
-    private long frameTicks;
 
     /// <summary>A driver that injects through <c>engine.Input</c> and runs frames of the given length.</summary>
     public PlayerDriver(Engine engine, double frameSeconds = 1 / 60.0)
@@ -51,7 +51,11 @@ public sealed class PlayerDriver
 
     public Engine Engine { get; }
 
-    /// <summary>The real-time length of every frame this driver runs, in seconds (above 0).</summary>
+    /// <summary>
+    /// The real-time length of every frame this driver runs, in seconds (above 0). Frames run through
+    /// <see cref="Engine.Step(double)"/>, which carries the fraction of a tick, so sixty frames of 1/60 s
+    /// are exactly one second here as in every other host.
+    /// </summary>
     public double FrameSeconds
     {
         get => frameSeconds;
@@ -59,7 +63,6 @@ public sealed class PlayerDriver
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             frameSeconds = value;
-            frameTicks = Math.Max(1, SimClock.ToTicks(value));
         }
     }
 
@@ -83,6 +86,31 @@ public sealed class PlayerDriver
 
     /// <summary>Raised when a walkthrough names its next stage.</summary>
     public event Action<PlayerDriver, string>? StageStarted;
+
+    /// <summary>
+    /// The simulated ads SDK the game runs with, if any. A stepped one has its due callbacks run right before
+    /// every frame the driver runs. While it shows a full-screen ad, that ad covers the screen as in the
+    /// player: presses fail until <see cref="CloseAd"/>.
+    /// </summary>
+    public SimulatedAdsSdk? Ads { get; set; }
+
+    /// <summary>Whether a full-screen ad covers the screen.</summary>
+    public bool AdOnScreen => Ads?.HasFullScreen == true;
+
+    // ---------- ads ----------
+
+    /// <summary>
+    /// Closes the full-screen ad on screen with its close button, as a player does, and runs the frame that
+    /// follows. Throws when no ad is on screen.
+    /// </summary>
+    public void CloseAd()
+    {
+        if (Ads is null || !Ads.CloseFullScreen())
+        {
+            throw new DriverException("close the ad: no full-screen ad is on screen");
+        }
+        Frame();
+    }
 
     // ---------- running frames ----------
 
@@ -140,9 +168,22 @@ public sealed class PlayerDriver
         return false;
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, as <see cref="RunUntil"/>; past the cap it throws a
+    /// <see cref="DriverException"/> that names the stage and <paramref name="what"/> was awaited.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, float maxSeconds, string what)
+    {
+        if (!RunUntil(condition, maxSeconds))
+        {
+            throw new DriverException($"waited {maxSeconds} s in stage \"{Stage}\" for {what}");
+        }
+    }
+
     private void Frame()
     {
-        Engine.Step(frameTicks);
+        Ads?.RunDue();
+        Engine.Step(frameSeconds);
         FramesRun++;
         FrameDone?.Invoke(this);
     }
@@ -231,6 +272,10 @@ public sealed class PlayerDriver
         {
             throw new DriverException($"press at {screen}: the pointer is already held (release it first)");
         }
+        if (AdOnScreen)
+        {
+            throw new DriverException($"press at {screen}: a full-screen ad covers the screen (close it first)");
+        }
         PointerPosition = screen;
         IsHeld = true;
         input.Down(screen);
@@ -276,6 +321,37 @@ public sealed class PlayerDriver
         PointerPosition = screen;
         input.Move(screen);
         Frame();
+    }
+
+    /// <summary>
+    /// Where the pointer must go, while it holds <paramref name="held"/> by the point it pressed, for
+    /// <paramref name="contact"/> (the held object itself or one of its children; the centre of its trigger
+    /// when it has one) to lie on the world point <paramref name="spot"/>. The answer keeps the held object's z.
+    /// </summary>
+    public static Vector3 AimFor(SceneObject held, SceneObject contact, Vector3 spot)
+    {
+        var offset = contact.WorldPosition - held.WorldPosition;
+        if (contact.Get<Trigger2D>() is { } trigger)
+        {
+            offset += contact.LocalToWorld(new Vector3(trigger.Offset, 0f)) - contact.WorldPosition;
+        }
+        var aim = spot - offset;
+        return new Vector3(aim.X, aim.Y, held.WorldPosition.Z);
+    }
+
+    /// <summary>
+    /// Rubs: moves the held pointer to <paramref name="aim"/> + <paramref name="wiggle"/> and back to
+    /// <paramref name="aim"/> − <paramref name="wiggle"/>, two frames each, until <paramref name="done"/> holds
+    /// (checked before each pass) or <paramref name="maxFrames"/> have run; true if it held.
+    /// </summary>
+    public bool WiggleAt(Vector3 aim, Vector3 wiggle, int maxFrames, Func<bool> done)
+    {
+        for (var f = 0; f < maxFrames && !done(); f += 4)
+        {
+            DragTo(aim + wiggle, 2);
+            DragTo(aim - wiggle, 2);
+        }
+        return done();
     }
 
     /// <summary>Keeps the pointer held where it is for n frames.</summary>

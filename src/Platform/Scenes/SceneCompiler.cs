@@ -71,7 +71,7 @@ internal sealed partial class SceneCompiler
         ScenePlan? plan = null;
         try
         {
-            plan = c.Run(json, expectedName);
+            plan = c.Run(c.CheckText(json), expectedName);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -142,11 +142,13 @@ internal sealed partial class SceneCompiler
                     ReadObject(o, -1, "", i++);
                 }
             }
+            CheckHasObjects(root);
             foreach (var pc in pending)
             {
                 ReadFields(pc);
             }
             CheckAnimationEvents();
+            CheckHitScales();
             return new ScenePlan { SceneName = name, Nodes = nodes };
         }
     }
@@ -279,7 +281,7 @@ internal sealed partial class SceneCompiler
         {
             return vec;
         }
-        Problem(path, "", key, $"expected [x, y] or [x, y, z], got {Describe(v)}");
+        PlacementProblem(path, key, v);
         return null;
     }
 
@@ -365,6 +367,7 @@ internal sealed partial class SceneCompiler
                 }
                 return;
             }
+            CheckFieldRules(slot, value, at);
             var planned = slot.IsEvent ? ReadEvent(value, at) : ReadValue(value, slot.Type, at, pc.Plan.Type);
             if (planned is not null)
             {
@@ -392,7 +395,7 @@ internal sealed partial class SceneCompiler
         if (t == typeof(float))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)
-                ? new ConstantValue(f) : Expected(at, "a number", v);
+                ? new ConstantValue(f) : ExpectedNumber(at, "a number", v);
         }
         if (t == typeof(int))
         {
@@ -407,7 +410,7 @@ internal sealed partial class SceneCompiler
         if (t == typeof(double))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
-                ? new ConstantValue(d) : Expected(at, "a number", v);
+                ? new ConstantValue(d) : ExpectedNumber(at, "a number", v, single: false);
         }
         if (t == typeof(bool))
         {
@@ -420,11 +423,11 @@ internal sealed partial class SceneCompiler
         }
         if (t == typeof(Vector2))
         {
-            return TryVector(v, out var v3, 2, 2, 0f) ? new ConstantValue(new Vector2(v3.X, v3.Y)) : Expected(at, "[x, y]", v);
+            return TryVector(v, out var v3, 2, 2, 0f) ? new ConstantValue(new Vector2(v3.X, v3.Y)) : ExpectedNumber(at, "[x, y]", v);
         }
         if (t == typeof(Vector3))
         {
-            return TryVector(v, out var v3, 2, 3, 0f) ? new ConstantValue(v3) : Expected(at, "[x, y] or [x, y, z]", v);
+            return TryVector(v, out var v3, 2, 3, 0f) ? new ConstantValue(v3) : ExpectedNumber(at, "[x, y] or [x, y, z]", v);
         }
         if (t == typeof(Rgba))
         {
@@ -888,13 +891,13 @@ internal sealed partial class SceneCompiler
             switch (p.Name)
             {
                 case "size":
-                    if (TryVector(v, out var s, 2, 2, 0f) && s.X > 0 && s.Y > 0)
+                    if (TryVector(v, out var s, 2, 2, 0f) && s.X > 0 && s.Y > 0 && SpriteSizeFits(s))
                     {
                         size = new Vector2(s.X, s.Y);
                     }
                     else
                     {
-                        Problem("", "", f, $"expected [width, height] in pixels, both above 0, got {Describe(v)}");
+                        Problem("", "", f, SpriteSizeProblem(v));
                     }
                     break;
                 case "ppu":
