@@ -130,19 +130,11 @@ internal sealed partial class SceneCompiler
             }
             if (includer >= 0 && root.TryGetProperty("components", out var comps) && IsList(comps, at, "components", "components"))
             {
-                var ci = 0;
-                foreach (var c in comps.EnumerateArray())
-                {
-                    ReadComponent(c, includer, at, ci++);
-                }
+                ReadComponents(comps, includer, at);
             }
             if (root.TryGetProperty("objects", out var objects) && IsList(objects, at, "objects", "objects"))
             {
-                var i = 0;
-                foreach (var o in objects.EnumerateArray())
-                {
-                    ReadObject(o, parent, prefix, i++);
-                }
+                ReadObjects(objects, parent, prefix);
             }
             inner.End = nodes.Count;
         }

@@ -136,11 +136,7 @@ internal sealed partial class SceneCompiler
             }
             if (root.TryGetProperty("objects", out var objects) && IsList(objects, "", "objects", "objects"))
             {
-                var i = 0;
-                foreach (var o in objects.EnumerateArray())
-                {
-                    ReadObject(o, -1, "", i++);
-                }
+                ReadObjects(objects, -1, "");
             }
             CheckHasObjects(root);
             foreach (var pc in pending)
@@ -248,19 +244,29 @@ internal sealed partial class SceneCompiler
 
         if (o.TryGetProperty("components", out var comps) && IsList(comps, path, "components", "components"))
         {
-            var ci = 0;
-            foreach (var c in comps.EnumerateArray())
-            {
-                ReadComponent(c, nodeIndex, path, ci++);
-            }
+            ReadComponents(comps, nodeIndex, path);
         }
         if (o.TryGetProperty("children", out var kids) && IsList(kids, path, "children", "objects"))
         {
-            var k = 0;
-            foreach (var child in kids.EnumerateArray())
-            {
-                ReadObject(child, nodeIndex, path, k++);
-            }
+            ReadObjects(kids, nodeIndex, path);
+        }
+    }
+
+    private void ReadComponents(JsonElement list, int node, string path)
+    {
+        var i = 0;
+        foreach (var c in list.EnumerateArray())
+        {
+            ReadComponent(c, node, path, i++);
+        }
+    }
+
+    private void ReadObjects(JsonElement list, int parent, string parentPath)
+    {
+        var i = 0;
+        foreach (var o in list.EnumerateArray())
+        {
+            ReadObject(o, parent, parentPath, i++);
         }
     }
 
