@@ -22,7 +22,10 @@ public sealed partial class level3
 
     internal const float NailAlphaStep = 0.03f;
 
-    private static readonly Vector3 HalfScale = new(0.5f, 0.5f, 0f);
+    /// <summary>The tools' scale on the tray after their stages.</summary>
+    internal const float EndScale = 0.5f;
+
+    private static readonly Vector3 HalfScale = new(EndScale, EndScale, 0f);
 
     internal StageTool holeStageTool = null!;
     internal StageTool nailStageTool = null!;

@@ -89,23 +89,13 @@ public sealed partial class level3 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
-        CoinReward.ShowStored(Engine.Store, TotalCoins);
-        statusSlider.Object.SetActivation(false);
-        statusSlider.Value = 0f;
+        SceneFrame.ShowStart(Engine, TotalCoins, statusSlider);
         fillValue = 0f;
         StartRoutine(adLoad());
     }
 
     /// <summary>Waits 0.1 s, starts the glue's arrival, then asks the ads controller, if one is registered, for its interstitial.</summary>
-    public IEnumerator adLoad()
-    {
-        yield return Wait.Seconds(0.1f);
-        StartRoutine(glueCome());
-        if (GoogleAdMobController.Instance is { } ads)
-        {
-            ads.ShowInterstitialAd();
-        }
-    }
+    public IEnumerator adLoad() => SceneFrame.AdLoad(this, glueCome);
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="BracesSceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check)
