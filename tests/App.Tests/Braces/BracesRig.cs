@@ -66,7 +66,14 @@ internal sealed class BracesRig : ITraceSink
     public static BracesRig Open(KeyValueStore? store = null, bool withAds = false, Action<Engine, level3>? extra = null, Func<string, string>? edit = null) =>
         new(store, withAds, extra, edit);
 
-    public void Record(in TraceEvent e) => Events.Add(e);
+    /// <summary>Called with every engine event as it happens, inside the call that caused it.</summary>
+    public Action<TraceEvent>? Watch { get; set; }
+
+    public void Record(in TraceEvent e)
+    {
+        Events.Add(e);
+        Watch?.Invoke(e);
+    }
 
     public int Plays(string path) => Events.Count(e => e.Kind == TraceKind.AudioPlay && e.A == path);
 
