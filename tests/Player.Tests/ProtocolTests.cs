@@ -179,9 +179,35 @@ public sealed class ProtocolTests
                 return 0;
             });
             Assert.Equal(7, await second.InvokeAsync(e => e.Store.GetInt("coins")));
-            var file = await File.ReadAllTextAsync(Path.Combine(folder, KeyValueStore.FileName));
-            Assert.Contains("\"coins\": 7", file, StringComparison.Ordinal);
-            Assert.Contains("\"levelSelected\": \"level1\"", file, StringComparison.Ordinal);
+            using var onDisk = KeyValueStore.OpenFolder(folder);
+            Assert.Equal(7, onDisk.GetInt("coins"));
+            Assert.Equal("level1", onDisk.GetString("levelSelected"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task A_store_file_with_a_value_that_is_not_valid_text_leaves_every_tab_playing()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "playcare-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            await File.WriteAllTextAsync(Path.Combine(folder, KeyValueStore.JsonFileName), "{\"coins\": 4, \"name\": \"\\ud800\"}");
+            await using var rig = await StartAsync(dataFolder: folder);
+            using var a = await ConnectAsync(rig);
+            using var b = await ConnectAsync(rig);
+            await Until(() => rig.Server.Sessions.Count == 2, "both tabs");
+            var (first, second) = (rig.Server.Sessions[0], rig.Server.Sessions[1]);
+            Assert.Equal(4, await first.InvokeAsync(e => e.Store.GetInt("coins")));
+            var frame = second.Frame;
+            await Until(() => second.Frame > frame, "the second tab's frames");
         }
         finally
         {

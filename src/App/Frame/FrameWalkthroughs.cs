@@ -1,44 +1,8 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App;
-
-/// <summary>What the frame's walkthroughs check after the player's actions; each failed check logs one line.</summary>
-internal static class WalkthroughCheck
-{
-    /// <summary>Logs the failure and returns false; true when the check holds.</summary>
-    public static bool That(Engine engine, bool holds, string what)
-    {
-        if (!holds)
-        {
-            engine.Log.Error($"walkthrough: expected {what}");
-        }
-        return holds;
-    }
-
-    /// <summary>
-    /// Whether a load of <paramref name="scene"/> was asked for since the log held <paramref name="logMark"/>
-    /// lines: a scene of the list must now be active; a name the list lacks must have been refused with a
-    /// log line naming it (the engine keeps the current scene).
-    /// </summary>
-    public static bool LoadRequested(Engine engine, string scene, int logMark)
-    {
-        if (engine.Scenes.Contains(scene))
-        {
-            return That(engine, engine.Scenes.ActiveName == scene, $"the scene \"{scene}\" to be loaded");
-        }
-        var lines = engine.Log.Entries;
-        var quoted = "\"" + scene + "\"";
-        for (var i = logMark; i < lines.Count; i++)
-        {
-            if (lines[i].Level == LogLevel.Error && lines[i].Text.Contains(quoted, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return That(engine, false, $"a load of \"{scene}\" to be asked for");
-    }
-}
 
 /// <summary>
 /// The title: the back key brings up the exit dialog and No parks it; then Play asks for "level1" 1 s later.
@@ -110,8 +74,7 @@ public sealed class Selection1Walkthrough : IWalkthrough
         driver.Mark("character list glides in");
         driver.RunSeconds(2.5f);
         driver.Mark("close the ad backdrop");
-        driver.Click("/Canvas/AdBackdrop/CloseButton");
-        var ok = WalkthroughCheck.That(e, e.FindPath("/Canvas/AdBackdrop") is { IsActiveSelf: false }, "the ad backdrop closed");
+        var ok = WalkthroughCheck.CloseAdOverlay(driver, "/Canvas/AdBackdrop");
 
         driver.Mark("character 2");
         var stored = e.Store.GetString(selection2.LevelKey);

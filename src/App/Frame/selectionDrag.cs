@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App;
@@ -14,7 +15,7 @@ namespace Playcare.App;
 public sealed class selectionDrag : Component, IPointerHandler, IContactHandler, ISceneDataCheck
 {
     /// <summary>World units per frame of the return glide.</summary>
-    public const float GlideStep = 0.3f;
+    public const float GlideStep = DragModel.QuickGlideStep;
 
     /// <summary>Stage lock: while set the item neither follows the pointer nor glides back. Only scene data sets it.</summary>
     public bool isStop;
@@ -64,13 +65,7 @@ public sealed class selectionDrag : Component, IPointerHandler, IContactHandler,
     /// <summary>The return glide, every frame while <see cref="isDone"/>.</summary>
     protected override void OnFrame()
     {
-        if (!isDone)
-        {
-            return;
-        }
-        var next = FloatMath.MoveToward(Object.WorldPosition, startPos, GlideStep);
-        Object.WorldPosition = next;
-        if (FloatMath.NearlyEqual(next, startPos))
+        if (isDone && DragModel.Glide(Object, startPos, GlideStep))
         {
             isDone = false;
         }

@@ -140,6 +140,18 @@ public sealed class PlayerDriver
         return false;
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, as <see cref="RunUntil"/>; past the cap it throws a
+    /// <see cref="DriverException"/> that names the stage and <paramref name="what"/> was awaited.
+    /// </summary>
+    public void WaitFor(Func<bool> condition, float maxSeconds, string what)
+    {
+        if (!RunUntil(condition, maxSeconds))
+        {
+            throw new DriverException($"waited {maxSeconds} s in stage \"{Stage}\" for {what}");
+        }
+    }
+
     private void Frame()
     {
         Engine.Step(frameTicks);
@@ -276,6 +288,37 @@ public sealed class PlayerDriver
         PointerPosition = screen;
         input.Move(screen);
         Frame();
+    }
+
+    /// <summary>
+    /// Where the pointer must go, while it holds <paramref name="held"/> by the point it pressed, for
+    /// <paramref name="contact"/> (the held object itself or one of its children; the centre of its trigger
+    /// when it has one) to lie on the world point <paramref name="spot"/>. The answer keeps the held object's z.
+    /// </summary>
+    public static Vector3 AimFor(SceneObject held, SceneObject contact, Vector3 spot)
+    {
+        var offset = contact.WorldPosition - held.WorldPosition;
+        if (contact.Get<Trigger2D>() is { } trigger)
+        {
+            offset += contact.LocalToWorld(new Vector3(trigger.Offset, 0f)) - contact.WorldPosition;
+        }
+        var aim = spot - offset;
+        return new Vector3(aim.X, aim.Y, held.WorldPosition.Z);
+    }
+
+    /// <summary>
+    /// Rubs: moves the held pointer to <paramref name="aim"/> + <paramref name="wiggle"/> and back to
+    /// <paramref name="aim"/> − <paramref name="wiggle"/>, two frames each, until <paramref name="done"/> holds
+    /// (checked before each pass) or <paramref name="maxFrames"/> have run; true if it held.
+    /// </summary>
+    public bool WiggleAt(Vector3 aim, Vector3 wiggle, int maxFrames, Func<bool> done)
+    {
+        for (var f = 0; f < maxFrames && !done(); f += 4)
+        {
+            DragTo(aim + wiggle, 2);
+            DragTo(aim - wiggle, 2);
+        }
+        return done();
     }
 
     /// <summary>Keeps the pointer held where it is for n frames.</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 
 namespace Playcare.Platform;
 
@@ -10,39 +8,43 @@ namespace Playcare.Platform;
 /// next read at once. Main thread only.
 /// </summary>
 /// <remarks>
-/// A file-backed store (<see cref="OpenFile"/>, <see cref="OpenFolder"/>) keeps one JSON object of key to
-/// value (a JSON number for an integer, a JSON string for a string). Every write reaches the disk before the
-/// call returns, atomically: the whole store is written to a temporary file in the same folder, flushed to
-/// the device, then renamed over the old file, so a kill at any moment leaves the old or the new file whole.
-/// A file that cannot be parsed is set aside under a new name (never overwritten), one line is logged and the
-/// store starts from defaults. An entry that is neither a 32-bit integer nor a string is skipped with one
-/// log line and written back unchanged, so no stored data is lost. Reads never throw; a failed write logs
-/// one line and the value stays in memory.
+/// A file-backed store (<see cref="OpenFile"/>, <see cref="OpenFolder"/>) keeps one SQLite database, one row
+/// per key, in write-ahead-log mode. Every entry is read into memory at opening, so reads never touch the
+/// disk. Every write stores its one key before the call returns, as one transaction: a kill at any moment
+/// leaves the old or the new value. Several stores, in this process or others, may share the file: each
+/// writes only the keys it is asked to, so none drops another's keys; a key written by two is last-writer-
+/// wins, and a store sees another's writes when it is next opened.
+/// <para>
+/// At its creation the database imports the earlier format, a JSON file of the same name with the
+/// extension ".json" (<see cref="JsonFileName"/> in a data folder); that file is never written or deleted.
+/// A file that cannot be parsed, a database file that is damaged, is set aside under a new name (never
+/// overwritten) with one log line, and the store starts from defaults (from a damaged database, with the
+/// entries read before the damage). An entry that is neither a 32-bit integer nor valid text is skipped with
+/// one log line and kept as found. A file that is there but cannot be read (a folder, no permission) makes
+/// the store keep to memory. Opening and reads never throw; a failed write logs one line, the value stays in
+/// memory and is written again with the next write.
+/// </para>
 /// <para>
 /// Log lines go to the callback given at opening; without one they go to the log of the engine the store is
 /// handed to (through <see cref="EngineOptions.Store"/>), and lines from before that engine exists are held
 /// and written to its log when it takes the store.
 /// </para>
 /// </remarks>
-public sealed class KeyValueStore
+public sealed class KeyValueStore : IDisposable
 {
-    /// <summary>The store's file name inside a data folder.</summary>
-    public const string FileName = "store.json";
+    /// <summary>The store's database file name inside a data folder.</summary>
+    public const string FileName = "store.db";
 
-    private static readonly JsonWriterOptions WriterOptions = new()
-    {
-        Indented = true,
-        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    /// <summary>The earlier store file inside a data folder, imported once when the database is created.</summary>
+    public const string JsonFileName = "store.json";
 
-    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    private readonly List<string> sortedKeys = [];
+    private readonly Dictionary<string, StoreEntry> entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
     private readonly Action<string>? logSink;
+    private StoreDatabase? database;
     private List<string>? heldLines;
     private Log? engineLog;
     private EngineTrace? trace;
-    private bool persist;
-    private bool unsaved;
 
     /// <summary>An in-memory store (tests, benchmarks): nothing reaches the disk.</summary>
     public KeyValueStore()
@@ -53,14 +55,15 @@ public sealed class KeyValueStore
     {
         FilePath = Path.GetFullPath(path);
         logSink = log;
-        persist = true;
-        Load();
+        var json = Path.ChangeExtension(FilePath, ".json");
+        database = StoreDatabase.Open(FilePath, json == FilePath ? null : json, entries, Report);
     }
 
     /// <summary>
-    /// Opens the store kept in one JSON file, creating it (and its folder) at the first write. Never throws
-    /// for a missing, unreadable or damaged file: see the type's remarks. <paramref name="log"/> receives the
-    /// store's log lines; when null they go to the log of the engine that takes the store.
+    /// Opens the store kept in the database file at <paramref name="path"/>, creating it (and its folder) and
+    /// importing the JSON file beside it when the database is new. Never throws for a missing, unreadable or
+    /// damaged file: see the type's remarks. <paramref name="log"/> receives the store's log lines; when null
+    /// they go to the log of the engine that takes the store.
     /// </summary>
     public static KeyValueStore OpenFile(string path, Action<string>? log = null) => new(path, log);
 
@@ -84,8 +87,8 @@ public sealed class KeyValueStore
     /// <summary>The backing file's full path; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    /// <summary>False when the backing file could be neither read nor set aside: the store then keeps to memory.</summary>
-    public bool IsPersistent => FilePath is not null && persist;
+    /// <summary>False for an in-memory store, after <see cref="Dispose"/>, and when the backing file could be neither read nor set aside: the store then keeps to memory.</summary>
+    public bool IsPersistent => database is not null;
 
     /// <summary>Calls to the setters and <see cref="DeleteKey"/> so far.</summary>
     public int WriteCount { get; private set; }
@@ -103,16 +106,16 @@ public sealed class KeyValueStore
 
     /// <summary>The integer under the key; 0 when absent, stored as a string, or unreadable.</summary>
     public int GetInt(string key) =>
-        key is not null && entries.TryGetValue(key, out var e) && e.Kind == EntryKind.Int ? e.Int : 0;
+        key is not null && entries.TryGetValue(key, out var e) && e.Kind == StoreEntryKind.Int ? e.Int : 0;
 
     /// <summary>The string under the key; "" when absent, stored as an integer, or unreadable.</summary>
     public string GetString(string key) =>
-        key is not null && entries.TryGetValue(key, out var e) && e.Kind == EntryKind.String ? e.Text! : "";
+        key is not null && entries.TryGetValue(key, out var e) && e.Kind == StoreEntryKind.String ? e.Text! : "";
 
     /// <summary>Stores an integer, replacing whatever the key held; on disk before the call returns.</summary>
     public void SetInt(string key, int value)
     {
-        if (Put(key, new Entry(EntryKind.Int, value, null)) && trace is { Enabled: true })
+        if (Put(key, new StoreEntry(StoreEntryKind.Int, value, null)) && trace is { Enabled: true })
         {
             trace.Emit(TraceKind.StoreWrite, key, value.ToString(CultureInfo.InvariantCulture));
         }
@@ -122,7 +125,7 @@ public sealed class KeyValueStore
     public void SetString(string key, string value)
     {
         value ??= "";
-        if (Put(key, new Entry(EntryKind.String, 0, value)) && trace is { Enabled: true })
+        if (Put(key, new StoreEntry(StoreEntryKind.String, 0, value)) && trace is { Enabled: true })
         {
             trace.Emit(TraceKind.StoreWrite, key, value);
         }
@@ -131,7 +134,10 @@ public sealed class KeyValueStore
     /// <summary>Whether anything is stored under the key, of either type or unreadable.</summary>
     public bool HasKey(string key) => key is not null && entries.ContainsKey(key);
 
-    /// <summary>Removes the key; on disk before the call returns. Traced as a write with no value.</summary>
+    /// <summary>
+    /// Removes the key, also when this store does not hold it (another process may have written it since
+    /// this store was opened); on disk before the call returns. Traced as a write with no value.
+    /// </summary>
     public void DeleteKey(string key)
     {
         if (key is null)
@@ -139,14 +145,19 @@ public sealed class KeyValueStore
             return;
         }
         WriteCount++;
-        if (entries.Remove(key))
-        {
-            Save();
-        }
+        entries.Remove(key);
+        Save(key);
         if (trace is { Enabled: true })
         {
             trace.Emit(TraceKind.StoreWrite, key, null);
         }
+    }
+
+    /// <summary>Closes the database file; the store then keeps to memory. An in-memory store has nothing to close.</summary>
+    public void Dispose()
+    {
+        database?.Dispose();
+        database = null;
     }
 
     /// <summary>Hands the store to an engine: its trace records writes and its log takes the store's lines.</summary>
@@ -164,7 +175,7 @@ public sealed class KeyValueStore
         heldLines = null;
     }
 
-    private bool Put(string key, Entry entry)
+    private bool Put(string key, StoreEntry entry)
     {
         if (key is null)
         {
@@ -172,12 +183,12 @@ public sealed class KeyValueStore
             return false;
         }
         WriteCount++;
-        if (!unsaved && entries.TryGetValue(key, out var old) && old == entry)
+        if (entries.TryGetValue(key, out var old) && old == entry && !unsaved.Contains(key))
         {
             return true; // already stored: the file holds it
         }
         entries[key] = entry;
-        Save();
+        Save(key);
         return true;
     }
 
@@ -197,157 +208,19 @@ public sealed class KeyValueStore
         }
     }
 
-    // ---------- the file ----------
-
-    private void Load()
+    private void Save(string key)
     {
-        var path = FilePath!;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Never write over a file we could not read.
-            persist = false;
-            Report($"Store file \"{path}\" could not be read ({ex.Message}); running on defaults, not saving");
-            return;
-        }
-
-        JsonDocument doc;
-        try
-        {
-            // A byte-order mark from a hand edit is not damage.
-            var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            doc = JsonDocument.Parse(bytes.AsMemory(start));
-        }
-        catch (JsonException ex)
-        {
-            SetAside(path, ex.Message);
-            return;
-        }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                SetAside(path, $"expected an object, found {doc.RootElement.ValueKind}");
-                return;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                var v = p.Value;
-                if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i))
-                {
-                    entries[p.Name] = new Entry(EntryKind.Int, i, null);
-                }
-                else if (v.ValueKind == JsonValueKind.String)
-                {
-                    entries[p.Name] = new Entry(EntryKind.String, 0, v.GetString());
-                }
-                else
-                {
-                    entries[p.Name] = new Entry(EntryKind.Unreadable, 0, v.GetRawText());
-                    Report($"Store entry \"{p.Name}\" in \"{path}\" is not a 32-bit integer or a string; skipped");
-                }
-            }
-        }
-    }
-
-    private void SetAside(string path, string reason)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 0; n < 1000; n++)
-        {
-            var target = n == 0 ? $"{path}.damaged-{stamp}" : $"{path}.damaged-{stamp}-{n}";
-            if (File.Exists(target))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(path, target, overwrite: false);
-                Report($"Store file \"{path}\" is damaged ({reason}); set aside as \"{target}\", running on defaults");
-                return;
-            }
-            catch (IOException) when (File.Exists(target))
-            {
-                // taken meanwhile: try the next name
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                break;
-            }
-        }
-        persist = false;
-        Report($"Store file \"{path}\" is damaged ({reason}) and could not be set aside; running on defaults, not saving");
-    }
-
-    private void Save()
-    {
-        if (FilePath is null || !persist)
+        if (database is null)
         {
             return;
         }
-        var path = FilePath;
-        var temp = path + ".tmp";
-        try
+        // Keys whose last write failed go again with this one, in the same transaction.
+        unsaved.Add(key);
+        if (database.Write(unsaved, entries) is { } failure)
         {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            sortedKeys.Clear();
-            sortedKeys.AddRange(entries.Keys);
-            sortedKeys.Sort(StringComparer.Ordinal);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    w.WriteStartObject();
-                    foreach (var key in sortedKeys)
-                    {
-                        var e = entries[key];
-                        w.WritePropertyName(key);
-                        switch (e.Kind)
-                        {
-                            case EntryKind.Int:
-                                w.WriteNumberValue(e.Int);
-                                break;
-                            case EntryKind.String:
-                                w.WriteStringValue(e.Text);
-                                break;
-                            default:
-                                w.WriteRawValue(e.Text!);
-                                break;
-                        }
-                    }
-                    w.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-            unsaved = false;
+            Report($"Store write of \"{key}\" to \"{database.Path}\" failed ({failure}); the value is kept in memory and written with the next write");
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            unsaved = true; // the next write tries again, even of an unchanged value
-            Report($"Store write to \"{path}\" failed ({ex.Message}); the value is kept in memory only");
-        }
+        unsaved.Clear();
     }
-
-    private enum EntryKind
-    {
-        Int,
-        String,
-        Unreadable,
-    }
-
-    /// <summary>A stored value; for an unreadable entry, <see cref="Text"/> holds its JSON as found.</summary>
-    private readonly record struct Entry(EntryKind Kind, int Int, string? Text);
 }

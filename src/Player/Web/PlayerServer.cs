@@ -47,9 +47,7 @@ public sealed class PlayerServer : IAsyncDisposable
         ads = PlayerSettings.ForPage(options.Ads);
         if (options.DataFolder is { } folder)
         {
-            sharedStore = new Lazy<KeyValueStore>(
-                () => KeyValueStore.OpenFolder(folder, line => error.WriteLine($"store: {line}")),
-                LazyThreadSafetyMode.ExecutionAndPublication);
+            sharedStore = new Lazy<KeyValueStore>(() => OpenSharedStore(folder), LazyThreadSafetyMode.ExecutionAndPublication);
         }
     }
 
@@ -266,6 +264,20 @@ public sealed class PlayerServer : IAsyncDisposable
     }
 
     private KeyValueStore OpenStore() => sharedStore?.Value ?? new KeyValueStore();
+
+    // The lazy value keeps whatever this returns for every tab, so a failure must become a working store.
+    private KeyValueStore OpenSharedStore(string folder)
+    {
+        try
+        {
+            return KeyValueStore.OpenFolder(folder, line => error.WriteLine($"store: {line}"));
+        }
+        catch (Exception ex)
+        {
+            error.WriteLine($"store: the store in \"{folder}\" could not be opened ({ex.Message}); running on defaults, not saving");
+            return new KeyValueStore();
+        }
+    }
 
     /// <summary>
     /// Reads the page's messages into the session until the page closes, the session ends, or a message is

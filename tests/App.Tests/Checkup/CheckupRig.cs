@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playcare.App.Scenes.Checkup;
 using Playcare.Platform;
+using Playcare.Platform.Testing;
 
 namespace Playcare.App.Tests.Checkup;
 
@@ -20,6 +21,7 @@ internal sealed class CheckupRig : ITraceSink
         Engine.Trace.Sink = this;
         services?.Invoke(Engine);
         Engine.Start();
+        Play = new SceneRig(Engine, Step);
     }
 
     public Engine Engine { get; }
@@ -42,39 +44,20 @@ internal sealed class CheckupRig : ITraceSink
 
     public int AnimationPlays(string clip) => Events.Count(e => e.Kind == TraceKind.AnimationPlay && e.B == clip);
 
-    public void Frames(int n, double seconds = Step)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Engine.Step(seconds);
-        }
-    }
+    /// <summary>The shared stepping and input fixture on this rig's engine, at <see cref="Step"/> per frame.</summary>
+    public SceneRig Play { get; }
+
+    public void Frames(int n) => Play.Frames(n);
+
+    public void Frames(int n, double seconds) => Play.Frames(n, seconds);
 
     /// <summary>Runs frames until the condition holds; returns the frames run, or fails past the cap.</summary>
-    public int FramesUntil(Func<bool> condition, int cap = 5000, double seconds = Step)
-    {
-        for (var i = 1; i <= cap; i++)
-        {
-            Engine.Step(seconds);
-            if (condition())
-            {
-                return i;
-            }
-        }
-        throw new Xunit.Sdk.XunitException($"condition not met within {cap} frames");
-    }
+    public int FramesUntil(Func<bool> condition, int cap = 5000) => Play.FramesUntil(condition, cap);
 
     /// <summary>A press and release at an object's position through the input path, two frames.</summary>
-    public void Tap(SceneObject obj)
-    {
-        var screen = Engine.MainCamera!.WorldToScreen(obj.WorldPosition);
-        Engine.Input.Down(screen);
-        Frames(1);
-        Engine.Input.Up(screen);
-        Frames(1);
-    }
+    public void Tap(SceneObject obj) => Play.Tap(obj);
 
-    public SceneObject Find(string path) => Engine.FindPath(path) ?? throw new InvalidOperationException($"no {path}");
+    public SceneObject Find(string path) => Play.Find(path);
 
     public BoxTrigger Collider(string path) => Find(path).Get<BoxTrigger>()!;
 

@@ -101,4 +101,33 @@ public class ContactTableTests
         ContactTable.Dispatch(rows, journal, hint, tip, water);
         Assert.Equal(["spread"], journal.Calls);
     }
+
+    [Fact]
+    public void The_dispatcher_core_calls_the_live_controller_only_and_a_row_may_take_both_objects()
+    {
+        ContactRules<Board> rules = new(
+            [new("tip", MatchBy.Tag, "band", true, static (b, own, other) => b.Calls.Add($"start {own.Name}<{other.Name}"))],
+            [new("tip", MatchBy.Name, "water", false, static (b, o) => b.Calls.Add("step " + o.Name), static b => b.flag)],
+            static b => null);
+        Board? board = null;
+        var engine = new Engine(new EngineOptions { Scenes = [new CodeScene("s", e => board = e.CreateObject("Controller").Add<Board>())] });
+        engine.Start();
+        engine.Step(0.02);
+        var core = new ContactCore<Board>(Board.instance, rules);
+        var tip = engine.CreateObject("tip");
+        var spot = engine.CreateObject("dot");
+        spot.Tag = "band";
+        var water = engine.CreateObject("water");
+
+        core.Start(tip, spot);
+        core.Step(tip, water);
+        board!.flag = true;
+        core.Step(tip, water);
+        engine.Destroy(board.Object);
+        engine.Step(0.02);
+        core.Start(tip, spot);
+        core.Step(tip, water);
+
+        Assert.Equal(["start tip<dot", "step water"], board.Calls);
+    }
 }

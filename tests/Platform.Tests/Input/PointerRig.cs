@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.Platform.Testing;
 
 namespace Playcare.Platform.Tests;
 
@@ -10,9 +11,16 @@ internal sealed class PointerRig
 {
     public const float Ppu = 108f;
 
-    private PointerRig(Engine engine) => Engine = engine;
+    private PointerRig(Engine engine)
+    {
+        Engine = engine;
+        Play = new SceneRig(engine, 1 / 60.0);
+    }
 
     public Engine Engine { get; }
+
+    /// <summary>The shared stepping and input fixture on this engine, 60 frames a second.</summary>
+    public SceneRig Play { get; }
 
     public PointerRouter Input => Engine.Input;
 
@@ -39,21 +47,9 @@ internal sealed class PointerRig
     /// <summary>Screen pixels of a canvas point (canvas units from the screen centre).</summary>
     public static Vector2 Ui(float x, float y) => new(960f + x, 540f + y);
 
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step(1 / 60.0);
-        }
-    }
+    public void Step(int frames = 1) => Play.Frames(frames);
 
-    public void Tap(Vector2 screen)
-    {
-        Input.Down(screen);
-        Step();
-        Input.Up(screen);
-        Step();
-    }
+    public void Tap(Vector2 screen) => Play.Driver.TapAt(screen);
 
     public static SceneObject Tool(Engine e, string name, float x, float y, int order = 0, float z = 0, SceneObject? parent = null)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.Platform.Testing;
 
 namespace Playcare.Platform.Tests.Physics;
 
@@ -53,9 +54,13 @@ public sealed class ContactWorld
     {
         Engine = new Engine();
         Engine.Start();
+        Play = new SceneRig(Engine);
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The shared stepping fixture on this world, one physics step per frame.</summary>
+    public SceneRig Play { get; }
 
     /// <summary>Every recorder's calls, in delivery order.</summary>
     public List<string> Calls { get; } = [];
@@ -80,13 +85,7 @@ public sealed class ContactWorld
     public static ContactRecorder Recorder(Trigger2D t) => t.Object.Get<ContactRecorder>()!;
 
     /// <summary>One frame of 0.02 s: exactly one physics step.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Engine.Step(0.02);
-        }
-    }
+    public void Step(int frames = 1) => Play.Frames(frames);
 
     /// <summary>Runs one step and returns the calls it made.</summary>
     public string[] StepCalls()

@@ -35,4 +35,7 @@ internal static class CheckupContactTables
         new("swellCollider", MatchBy.Tag, "Finish", true, static (s, o) => s.swellingRub(o)),
         new("stethoScope", MatchBy.Name, "stethoCollider", true, static (s, o) => s.stethoRub(o)),
     ];
+
+    /// <summary>Both tables and the hint (declared after the tables: static fields initialise in text order).</summary>
+    public static readonly ContactRules<level1> Rules = new(OnStart, EveryStep, static s => s.Hint);
 }

@@ -9,7 +9,7 @@ namespace Playcare.App.Scenes.Checkup;
 /// </summary>
 internal static class CheckupDragTables
 {
-    public static readonly DragRow<level1, level1DragTool>[] Press =
+    public static readonly DragRow<level1, StageTool>[] Press =
     [
         new("pipeM", static (s, t) => { s.Hint.At(s.water, -0.3f, 0.8f); s.waterTarget.SetCollider(true); t.SetPulse(false); }),
         new("tube", static (s, t) => { s.Hint.At(s.brush, -1f, 1f); s.brushTool.SetCollider(true); t.SetPulse(false); }),
@@ -90,7 +90,7 @@ internal static class CheckupDragTables
         new("bp2", static (s, t) => s.StartRoutine(s.bpMoveUser())),
     ];
 
-    public static readonly DragRow<level1, level1DragTool>[] Release =
+    public static readonly DragRow<level1, StageTool>[] Release =
     [
         new("plucker", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
         new("plas", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
@@ -101,7 +101,7 @@ internal static class CheckupDragTables
             s.waterTarget.SetCollider(false);
             t.SetPulse(true);
             s.showerSound?.Stop();
-            t.StopChildEffect();
+            t.StopEffect();
         }),
         new("brush", static (s, t) =>
         {
@@ -120,7 +120,7 @@ internal static class CheckupDragTables
             s.waterTarget.SetCollider(false);
             t.SetPulse(true);
             s.showerSound?.Stop();
-            t.StopChildEffect();
+            t.StopEffect();
             s.teethBubbles?.Stop();
         }),
         new("towel", static (s, t) => { s.Hint.Hide(); s.screenTarget?.SetCollider(false); t.SetPulse(true); s.rubSound?.Stop(); }),
@@ -131,7 +131,7 @@ internal static class CheckupDragTables
             s.waterTarget.SetCollider(false);
             t.SetPulse(true);
             s.CRemoverSound?.Stop();
-            t.StopChildEffect();
+            t.StopEffect();
             s.StopGermShakes();
         }),
         new("spray2", static (s, t) =>
@@ -140,12 +140,12 @@ internal static class CheckupDragTables
             s.sprayTarget?.SetCollider(false);
             t.SetPulse(false);
             s.spraySound?.Stop();
-            t.StopChildEffect();
+            t.StopEffect();
         }),
-        new("dotremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dotRemoverSound?.Stop(); t.StopChildEffect(); }),
-        new("dirtremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopChildEffect(); }),
-        new("crackRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.crackRemoverSound?.Stop(); t.StopChildEffect(); }),
-        new("swellRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.swellRemoverSound?.Stop(); t.StopChildEffect(); }),
+        new("dotremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dotRemoverSound?.Stop(); t.StopEffect(); }),
+        new("dirtremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
+        new("crackRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.crackRemoverSound?.Stop(); t.StopEffect(); }),
+        new("swellRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.swellRemoverSound?.Stop(); t.StopEffect(); }),
         new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorkingStop(); }),
         new("oxygenMask", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.maskTarget.SetCollider(false); }),
         new("stethoScope", static (s, t) =>
@@ -161,4 +161,18 @@ internal static class CheckupDragTables
         }),
         new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool.SetPulse(true); s.bpTarget.SetCollider(true); }),
     ];
+
+    /// <summary>
+    /// The script (declared after its tables: static fields initialise in text order): click sound and sparkle (moved, not played) before the press rows, "oxyBtn" held in place,
+    /// the 0.2-unit world glide.
+    /// </summary>
+    public static readonly DragScript<level1, StageTool> Script = new(Press, Release)
+    {
+        OnPress = static (s, t, pointer) =>
+        {
+            s.clickSound?.Play();
+            DragModel.PlaceShine(s.magicShine, pointer);
+        },
+        StayInPlace = ["oxyBtn"],
+    };
 }

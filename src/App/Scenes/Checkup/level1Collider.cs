@@ -5,27 +5,15 @@ namespace Playcare.App.Scenes.Checkup;
 
 /// <summary>
 /// The check-up scene's trigger dispatcher, on a tool or on a remover's or the pliers' tip, beside its
-/// trigger. It compares its own object's name and the touched object's name or tag with its tables and calls
-/// the controller: the contact-start table once when contact begins, the contact-step table on every physics
-/// step of contact. Contact end does nothing.
+/// trigger: its tables (<see cref="CheckupContactTables"/>) over the shared <see cref="ContactCore{TScene}"/>,
+/// the contact-start table once when contact begins, the contact-step table on every physics step of
+/// contact. Contact end does nothing.
 /// </summary>
 public sealed class level1Collider : Component, IContactHandler
 {
-    public void OnContactStart(Trigger2D other)
-    {
-        var scene = level1.instance.Value;
-        if (scene is not null)
-        {
-            ContactTable.Dispatch(CheckupContactTables.OnStart, scene, scene.Hint, Object, other.Object);
-        }
-    }
+    private readonly ContactCore<level1> core = new(level1.instance, CheckupContactTables.Rules);
 
-    public void OnContactStep(Trigger2D other)
-    {
-        var scene = level1.instance.Value;
-        if (scene is not null)
-        {
-            ContactTable.Dispatch(CheckupContactTables.EveryStep, scene, scene.Hint, Object, other.Object);
-        }
-    }
+    public void OnContactStart(Trigger2D other) => core.Start(Object, other.Object);
+
+    public void OnContactStep(Trigger2D other) => core.Step(Object, other.Object);
 }

@@ -5,15 +5,16 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Checkup;
 
 /// <summary>
-/// The check-up scene's drag script, on every tool and on the press-only objects "oxyBtn" and "bp2". A press
-/// sets up the hint for the tool by its object name (the press table), a drag makes it follow the pointer, a
-/// release cleans up (the release table) and starts the return glide to where the tool was pressed.
+/// The check-up scene's drag script, on every tool and on the press-only objects "oxyBtn" and "bp2": its
+/// rows (<see cref="CheckupDragTables"/>) over the shared <see cref="DragCore{TScene, TTool}"/>. A press sets
+/// up the hint for the tool by its object name, a drag makes it follow the pointer, a release cleans up and
+/// starts the return glide to where the tool was pressed, 0.2 world units per frame.
 /// </summary>
 /// <remarks>
 /// The stage lock <see cref="isStop"/> blocks following and the release handling, not the press handling (a
 /// locked tool's collider is off, so a press cannot reach it) and not a glide already running.
 /// </remarks>
-public sealed class level1DragTool : Component, IPointerHandler, IStageLock
+public sealed class level1DragTool : Component, IPointerHandler, IDragState
 {
     /// <summary>The stage lock.</summary>
     public bool isStop;
@@ -32,12 +33,7 @@ public sealed class level1DragTool : Component, IPointerHandler, IStageLock
     public int itemOrder;
     public SpriteAsset? tempSprite;
 
-    internal ScaleHelper2? idlePulse;
-    internal SpriteRenderer? ownSprite;
-    internal ParticleEmitter? childEffect;
-    private ClipAnimator? animation;
-    private StateAnimator? stateMachine;
-    private Camera? camera;
+    private DragCore<level1, StageTool>? core;
 
     bool IStageLock.StageLocked
     {
@@ -45,94 +41,30 @@ public sealed class level1DragTool : Component, IPointerHandler, IStageLock
         set => isStop = value;
     }
 
-    protected override void OnCreate()
+    bool IDragState.Gliding
     {
-        idlePulse = Object.Get<ScaleHelper2>();
-        ownSprite = Object.Get<SpriteRenderer>();
-        childEffect = Object.GetOnChild<ParticleEmitter>(0);
-        animation = Object.Get<ClipAnimator>();
-        stateMachine = Object.Get<StateAnimator>();
+        get => isDone;
+        set => isDone = value;
     }
 
-    protected override void OnStart()
+    Vector3 IDragState.ReturnPoint
     {
-        camera = Engine.MainCamera;
-        startPos = Object.WorldPosition;
+        get => startPos;
+        set => startPos = value;
     }
 
-    /// <summary>Every frame: the return glide, 0.2 units per frame toward <see cref="startPos"/>.</summary>
-    protected override void OnFrame()
-    {
-        if (isDone && DragModel.Glide(Object, startPos))
-        {
-            isDone = false;
-        }
-    }
+    StageTool IDragState.Tool => Core.Tool;
 
-    /// <summary>The press: click sound, the shine at the pointer, every matching press row, then the glide's goal.</summary>
-    public void OnPointerPress()
-    {
-        isDone = false;
-        var scene = level1.instance.Value;
-        if (scene is not null)
-        {
-            scene.clickSound?.Play();
-            if (scene.magicShine is not null)
-            {
-                scene.magicShine.Object.WorldPosition = DragModel.PointerWorld(Engine, camera);
-            }
-            DragModel.RunRows(CheckupDragTables.Press, Object, scene, this);
-        }
-        startPos = Object.WorldPosition;
-    }
+    // Built at first use: the controller may resolve this tool before the script's own creation step.
+    private DragCore<level1, StageTool> Core => core ??= new(this, level1.instance, CheckupDragTables.Script, DragRowTool.Parts);
 
-    /// <summary>The drag, every frame while held: follow the pointer unless locked ("oxyBtn" stays in place), and quiet the tool.</summary>
-    public void OnPointerDrag()
-    {
-        isDone = false;
-        if (isStop)
-        {
-            return;
-        }
-        if (!string.Equals(Object.Name, "oxyBtn", StringComparison.Ordinal))
-        {
-            DragModel.Follow(Object, DragModel.PointerWorld(Engine, camera));
-        }
-        DragModel.Quiet(animation, stateMachine, idlePulse);
-    }
+    protected override void OnStart() => Core.Start();
 
-    /// <summary>The release: unless locked, every matching release row, then the return glide starts.</summary>
-    public void OnPointerRelease()
-    {
-        if (isStop)
-        {
-            return;
-        }
-        var scene = level1.instance.Value;
-        if (scene is not null)
-        {
-            DragModel.RunRows(CheckupDragTables.Release, Object, scene, this);
-        }
-        isDone = true;
-    }
+    protected override void OnFrame() => Core.Frame();
 
-    internal void SetPulse(bool on)
-    {
-        if (idlePulse is not null)
-        {
-            idlePulse.Enabled = on;
-        }
-    }
+    public void OnPointerPress() => Core.Press();
 
-    internal void StopChildEffect() => childEffect?.Stop();
+    public void OnPointerDrag() => Core.Drag();
 
-    /// <summary>The brush's own two brushing pictures (children 0 and 1) shown instead of its own picture, or back.</summary>
-    internal void ShowHeldPictures(bool on)
-    {
-        Object.GetChild(0).SetActivation(on);
-        Object.GetChild(1).SetActivation(on);
-        Pictures.Show(ownSprite, !on);
-    }
-
-    internal void Pose(float z, float scale) => ToolMoves.Pose(Object, new Vector3(0f, 0f, z), new Vector3(scale, scale, 0f));
+    public void OnPointerRelease() => Core.Release();
 }

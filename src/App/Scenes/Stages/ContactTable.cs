@@ -10,19 +10,58 @@ public enum MatchBy
 }
 
 /// <summary>
-/// One row of a trigger dispatcher's table: the dispatcher's own object name (or tag, with
-/// <paramref name="OwnBy"/>), the touched object's name or tag, an optional condition on the scene controller,
-/// whether the hand hint is hidden first, and the call into the controller with the touched object.
+/// One row of a trigger dispatcher's table: the dispatcher's own object name (or tag, with <c>OwnBy</c>),
+/// the touched object's name or tag, an optional condition on the scene controller, whether the hand hint
+/// is hidden first, and the call into the controller with the touched object (or with both objects).
 /// </summary>
-public sealed record ContactRow<TScene>(
-    string Own, MatchBy By, string Other, bool HidesHint, Action<TScene, SceneObject> Then, Func<TScene, bool>? When = null, MatchBy OwnBy = MatchBy.Name)
+public sealed record ContactRow<TScene>
     where TScene : class
 {
+    private readonly Action<TScene, SceneObject>? withOther;
+    private readonly Action<TScene, SceneObject, SceneObject>? withBoth;
+
+    /// <summary>A row whose call gets the touched object.</summary>
+    public ContactRow(string Own, MatchBy By, string Other, bool HidesHint, Action<TScene, SceneObject> Then, Func<TScene, bool>? When = null, MatchBy OwnBy = MatchBy.Name)
+        : this(Own, By, Other, HidesHint, When, OwnBy) => withOther = Then;
+
+    /// <summary>A row whose call gets the dispatcher's own object and then the touched one.</summary>
+    public ContactRow(string Own, MatchBy By, string Other, bool HidesHint, Action<TScene, SceneObject, SceneObject> Then, Func<TScene, bool>? When = null, MatchBy OwnBy = MatchBy.Name)
+        : this(Own, By, Other, HidesHint, When, OwnBy) => withBoth = Then;
+
+    private ContactRow(string own, MatchBy by, string other, bool hidesHint, Func<TScene, bool>? when, MatchBy ownBy)
+    {
+        this.Own = own;
+        this.By = by;
+        this.Other = other;
+        this.HidesHint = hidesHint;
+        this.When = when;
+        this.OwnBy = ownBy;
+    }
+
+    public string Own { get; }
+
+    public MatchBy By { get; }
+
+    public string Other { get; }
+
+    public bool HidesHint { get; }
+
+    public Func<TScene, bool>? When { get; }
+
+    public MatchBy OwnBy { get; }
+
     /// <summary>Whether the row matches; names and tags are read now, at call time.</summary>
     public bool Matches(TScene scene, SceneObject own, SceneObject other) =>
         string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal)
         && string.Equals(Other, Key(other, By), StringComparison.Ordinal)
         && (When is null || When(scene));
+
+    /// <summary>Makes the row's call.</summary>
+    public void Call(TScene scene, SceneObject own, SceneObject other)
+    {
+        withOther?.Invoke(scene, other);
+        withBoth?.Invoke(scene, own, other);
+    }
 
     internal static string Key(SceneObject obj, MatchBy by) => by == MatchBy.Name ? obj.Name : obj.Tag;
 }
@@ -48,7 +87,44 @@ public static class ContactTable
             {
                 hint?.Hide();
             }
-            row.Then(scene, other);
+            row.Call(scene, own, other);
+        }
+    }
+}
+
+/// <summary>
+/// One scene's dispatcher tables: the contact-start rows, the contact-step rows, and how the scene's hand
+/// hint is reached. Declared once per scene as a static readonly value.
+/// </summary>
+public sealed record ContactRules<TScene>(ContactRow<TScene>[] OnStart, ContactRow<TScene>[] EveryStep, Func<TScene, HandHint?> Hint)
+    where TScene : class;
+
+/// <summary>
+/// The trigger dispatcher of every scene, held by the scene's dispatcher component (or by a drag script
+/// that dispatches its own contacts) by composition. It reaches the controller through a
+/// <see cref="SceneLink{TScene}"/>; with no controller registered a contact does nothing. Contact end is
+/// never dispatched.
+/// </summary>
+public sealed class ContactCore<TScene>(Registration<TScene> controller, ContactRules<TScene> rules)
+    where TScene : Component
+{
+    private readonly SceneLink<TScene> scene = new(controller);
+
+    /// <summary>Contact start: the contact-start rows, once per contact.</summary>
+    public void Start(SceneObject own, SceneObject other)
+    {
+        if (scene.Value is { } s)
+        {
+            ContactTable.Dispatch(rules.OnStart, s, rules.Hint(s), own, other);
+        }
+    }
+
+    /// <summary>Every physics step of contact: the contact-step rows.</summary>
+    public void Step(SceneObject own, SceneObject other)
+    {
+        if (scene.Value is { } s)
+        {
+            ContactTable.Dispatch(rules.EveryStep, s, rules.Hint(s), own, other);
         }
     }
 }

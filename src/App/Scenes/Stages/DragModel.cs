@@ -19,8 +19,14 @@ public sealed record DragRow<TScene, TTool>(string Name, Action<TScene, TTool> E
 /// </summary>
 public static class DragModel
 {
-    /// <summary>World units the return glide covers per frame.</summary>
+    /// <summary>World units the return glide of the tool scenes covers per frame.</summary>
     public const float GlideStep = 0.2f;
+
+    /// <summary>World units per frame of the quicker return glide (the cake scene, the character menu).</summary>
+    public const float QuickGlideStep = 0.3f;
+
+    /// <summary>Local units per second of game time of the spa scenes' return glide.</summary>
+    public const float LocalGlideSpeed = 700f;
 
     /// <summary>Runs every row that names the pressed object and whose condition holds, in table order.</summary>
     public static void RunRows<TScene, TTool>(DragRow<TScene, TTool>[] rows, SceneObject pressed, TScene scene, TTool tool)
@@ -77,5 +83,29 @@ public static class DragModel
         var next = FloatMath.MoveToward(obj.WorldPosition, startPos, step);
         obj.WorldPosition = next;
         return FloatMath.NearlyEqual(obj.WorldPosition, startPos);
+    }
+
+    /// <summary>
+    /// One frame of a local-space return glide: moves the local position toward <paramref name="startPos"/>
+    /// by at most <paramref name="step"/> units, landing exactly on it. Returns true once it stands there.
+    /// </summary>
+    public static bool GlideLocal(SceneObject obj, Vector3 startPos, float step)
+    {
+        obj.LocalPosition = FloatMath.MoveToward(obj.LocalPosition, startPos, step);
+        return FloatMath.NearlyEqual(obj.LocalPosition, startPos);
+    }
+
+    /// <summary>Puts the touch sparkle at the pointer's world point, playing it where the scene does.</summary>
+    public static void PlaceShine(ParticleEmitter? shine, Vector3 pointerWorld, bool play = false)
+    {
+        if (shine is null)
+        {
+            return;
+        }
+        shine.Object.WorldPosition = pointerWorld;
+        if (play)
+        {
+            shine.Play();
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -12,10 +13,14 @@ public interface IStageLock
 }
 
 /// <summary>
-/// A tool of a game stage with the parts the stage models touch, resolved once when the scene starts:
-/// its box collider, its idle pulse, its drag script's stage lock and the particle effect on its first child.
-/// Every operation skips a part the object does not carry.
+/// A tool of a game stage with the parts the stage models and its drag script touch, resolved once: its box
+/// collider, idle pulse, turning motion, animation and state machine, its drag script's stage lock, its
+/// sprite and the particle effect on its first child. Every operation skips a part the object does not carry.
 /// </summary>
+/// <remarks>
+/// A tool that carries a drag script built on <see cref="DragCore{TScene, TTool}"/> has exactly one of
+/// these, shared by the script and by the controller's <see cref="Of"/>.
+/// </remarks>
 public sealed class StageTool
 {
     private StageTool(SceneObject obj)
@@ -23,6 +28,9 @@ public sealed class StageTool
         Object = obj;
         Collider = obj.Get<BoxTrigger>();
         IdlePulse = obj.Get<ScaleHelper2>();
+        Turning = obj.Get<RotateHelper>();
+        Animation = obj.Get<ClipAnimator>();
+        StateMachine = obj.Get<StateAnimator>();
         Lock = obj.Get<IStageLock>();
         Effect = obj.GetOnChild<ParticleEmitter>(0);
         Sprite = obj.Get<SpriteRenderer>();
@@ -34,6 +42,13 @@ public sealed class StageTool
 
     public ScaleHelper2? IdlePulse { get; }
 
+    /// <summary>The tool's turning motion, if any; a drag quiets it only where the script says so.</summary>
+    public RotateHelper? Turning { get; }
+
+    public ClipAnimator? Animation { get; }
+
+    public StateAnimator? StateMachine { get; }
+
     public IStageLock? Lock { get; }
 
     /// <summary>The particle effect on the tool's first child, if any.</summary>
@@ -41,8 +56,14 @@ public sealed class StageTool
 
     public SpriteRenderer? Sprite { get; }
 
-    /// <summary>Resolves a tool; an unset field gives null, and the stage methods then fail loudly in the log.</summary>
-    public static StageTool? Of(SceneObject? obj) => obj is null ? null : new StageTool(obj);
+    /// <summary>
+    /// Resolves a tool; an unset field gives null, and the stage methods then fail loudly in the log. A tool
+    /// with a drag script gives the script's own resolution, so the parts are looked up once per object.
+    /// </summary>
+    public static StageTool? Of(SceneObject? obj) => obj is null ? null : obj.Get<IDragState>()?.Tool ?? new StageTool(obj);
+
+    /// <summary>A fresh resolution of the object's parts, for the object's own drag script.</summary>
+    internal static StageTool Resolve(SceneObject obj) => new(obj);
 
     /// <summary>
     /// Arms the tool, in this order: collider on, idle pulse on, stage lock off. Arming never waits for an
@@ -71,6 +92,14 @@ public sealed class StageTool
         }
     }
 
+    public void SetTurning(bool on)
+    {
+        if (Turning is not null)
+        {
+            Turning.Enabled = on;
+        }
+    }
+
     public void SetLocked(bool locked)
     {
         if (Lock is not null)
@@ -84,4 +113,28 @@ public sealed class StageTool
     public void PlayEffect() => Effect?.Play();
 
     public void StopEffect() => Effect?.Stop();
+
+    /// <summary>Rotation (0, 0, <paramref name="z"/>) and local scale (s, s, 0), as the press and release rows pose a tool.</summary>
+    public void Pose(float z, float scale) => ToolMoves.Pose(Object, new Vector3(0f, 0f, z), new Vector3(scale, scale, 0f));
+
+    /// <summary>The tool's own two in-hand pictures (children 0 and 1) shown instead of its own picture, or back.</summary>
+    public void ShowHeldPictures(bool on)
+    {
+        Object.GetChild(0).SetActivation(on);
+        Object.GetChild(1).SetActivation(on);
+        Pictures.Show(Sprite, !on);
+    }
+
+    /// <summary>
+    /// What a drag does to a tool besides following: its animation stopped, its state machine and idle pulse
+    /// switched off, and its turning motion too when <paramref name="turning"/>; each only where it is carried.
+    /// </summary>
+    public void Quiet(bool turning)
+    {
+        DragModel.Quiet(Animation, StateMachine, IdlePulse);
+        if (turning)
+        {
+            SetTurning(false);
+        }
+    }
 }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Stages;
+
+/// <summary>
+/// The player's hand in a game scene's walkthrough: the moves every stage model asks of a player (bring a
+/// tool onto its target, rub until the stage ends, sweep a remover over a set of spots, pick and drop on a
+/// tray, hold a button), through the driver's input only. It waits by watching the scene (colliders, stage
+/// locks, glides, moves), never by calling it. Any drag script built on <see cref="DragCore{TScene, TTool}"/> will do.
+/// </summary>
+public sealed class StageWalk(PlayerDriver driver)
+{
+    /// <summary>Frames of rubbing after which the player lets go and takes the tool again.</summary>
+    public const int FramesPerDrag = 170;
+
+    /// <summary>The cap on any single wait, in seconds of game time.</summary>
+    public const float WaitCap = 20f;
+
+    private static readonly Vector3 Wiggle = new(0.06f, 0.03f, 0f);
+
+    private readonly Engine engine = driver.Engine;
+
+    public PlayerDriver Driver { get; } = driver;
+
+    public BoxTrigger Collider(string path) => Driver.Get<BoxTrigger>(path);
+
+    /// <summary>The stage lock of the drag script at a path.</summary>
+    public bool Locked(string path) => Driver.Get<IDragState>(path).StageLocked;
+
+    /// <summary>Waits for the scene to get ready, at most <see cref="WaitCap"/>.</summary>
+    public void Until(Func<bool> condition) => Driver.WaitFor(condition, WaitCap, "the scene to get ready");
+
+    /// <summary>Waits until the tool is armed and has come to rest on the tray.</summary>
+    public void WaitArmed(string tool)
+    {
+        var obj = Driver.Find(tool);
+        var drag = Driver.Get<IDragState>(tool);
+        var box = Collider(tool);
+        Until(() => obj.IsActiveInTree && box.Enabled && !drag.StageLocked && !drag.Gliding
+            && !engine.Tweens.Has(obj, TweenChannel.Position));
+    }
+
+    /// <summary>
+    /// Presses the tool and drags it so that its contact point (its own collider, or its tip) lies on the
+    /// target, then holds it there with small moves until <paramref name="done"/>.
+    /// </summary>
+    public void Bring(string tool, string contact, string target, Func<bool> done, int maxFrames = 600)
+    {
+        var aim = Press(tool, contact, Driver.Find(target).WorldPosition);
+        Driver.DragTo(aim, 20);
+        if (!Driver.WiggleAt(aim, Wiggle, maxFrames, done))
+        {
+            throw new DriverException($"\"{tool}\" on \"{target}\" did not finish in stage \"{Driver.Stage}\"");
+        }
+    }
+
+    /// <summary>Lets go of the tool and waits for its return glide, if any, to end.</summary>
+    public void LetGo()
+    {
+        if (Driver.IsHeld)
+        {
+            Driver.Release();
+        }
+        Driver.RunFrames(30);
+    }
+
+    /// <summary>A rub stage: rub the tool on its target until its collider goes off, letting go between drags.</summary>
+    public void RubStage(string tool, string target)
+    {
+        WaitArmed(tool);
+        var stageOver = () => !Collider(tool).Enabled;
+        while (!stageOver())
+        {
+            Rub(tool, tool, target, stageOver);
+        }
+        LetGo();
+    }
+
+    /// <summary>A spot stage: the remover's tip sweeps each spot of the set in turn until the tool is locked.</summary>
+    public void SpotStage(string tool, string tip, string spots)
+    {
+        WaitArmed(tool);
+        var set = Driver.Find(spots);
+        var stageOver = () => Locked(tool);
+        for (var i = 0; i < set.ChildCount && !stageOver(); i++)
+        {
+            var spotPath = spots + "/" + set.GetChild(i).Name;
+            while (Collider(spotPath).Enabled && !stageOver())
+            {
+                Rub(tool, tip, spotPath, () => !Collider(spotPath).Enabled);
+            }
+            LetGo();
+        }
+    }
+
+    /// <summary>Brings an armed tool onto its target until its stage locks it, then lets go.</summary>
+    public void PlaceStage(string tool, string contact, string target)
+    {
+        WaitArmed(tool);
+        Bring(tool, contact, target, () => Locked(tool));
+        LetGo();
+    }
+
+    /// <summary>One pick and its drop on the tray, holding the tool throughout and waiting while it works by itself.</summary>
+    public void PickAndDrop(string tool, string contact, string item, string tray)
+    {
+        WaitArmed(tool);
+        var aim = Press(tool, contact, Driver.Find(item).WorldPosition);
+        Driver.DragTo(aim, 20);
+        Until(() => Locked(tool));
+        Until(() => !Locked(tool) && Collider(tray).Enabled);
+        Driver.RunFrames(2);
+        var offset = Driver.Find(contact).WorldPosition - Driver.Find(tool).WorldPosition;
+        Driver.DragTo(Driver.Find(tray).WorldPosition - offset, 25);
+        Until(() => Locked(tool));
+        LetGo();
+    }
+
+    /// <summary>The hold step: press and hold the button, let go half-way, press again until its stage is done.</summary>
+    public void HoldButton(string button)
+    {
+        Until(() => Collider(button).Enabled && !Locked(button));
+        Driver.PressOn(button);
+        Driver.Hold(200);
+        Driver.Release();
+        Driver.RunFrames(20);
+        Driver.PressOn(button);
+        Until(() => Locked(button));
+        Driver.Release();
+    }
+
+    /// <summary>Taps the object at a path each time it is shown with its collider on, <paramref name="times"/> times.</summary>
+    public void TapWhenReady(string path, int times)
+    {
+        var obj = Driver.Find(path);
+        for (var tap = 1; tap <= times; tap++)
+        {
+            Until(() => obj.IsActiveInTree && Collider(path).Enabled);
+            Driver.Tap(path);
+        }
+    }
+
+    private void Rub(string tool, string contact, string target, Func<bool> done)
+    {
+        var aim = Press(tool, contact, Driver.Find(target).WorldPosition);
+        Driver.DragTo(aim, 15);
+        Driver.WiggleAt(aim, Wiggle, FramesPerDrag, done);
+        Driver.Release();
+        var drag = Driver.Get<IDragState>(tool);
+        Until(() => !drag.Gliding);
+    }
+
+    /// <summary>Presses the tool and returns where the pointer must go for its contact point to lie on <paramref name="spot"/>.</summary>
+    private Vector3 Press(string tool, string contact, Vector3 spot)
+    {
+        Driver.PressOn(tool);
+        return PlayerDriver.AimFor(Driver.Find(tool), Driver.Find(contact), spot);
+    }
+}
+
+/// <summary>What the walkthroughs check after the player's actions; each failed check logs one line.</summary>
+public static class WalkthroughCheck
+{
+    /// <summary>Logs the failure and returns false; true when the check holds.</summary>
+    public static bool That(Engine engine, bool holds, string what)
+    {
+        if (!holds)
+        {
+            engine.Log.Error($"walkthrough: expected {what}");
+        }
+        return holds;
+    }
+
+    /// <summary>
+    /// Whether a load of <paramref name="scene"/> was asked for since the log held <paramref name="logMark"/>
+    /// lines: a scene of the list must now be active; a name the list lacks must have been refused with a
+    /// log line naming it (the engine keeps the current scene).
+    /// </summary>
+    public static bool LoadRequested(Engine engine, string scene, int logMark)
+    {
+        if (engine.Scenes.Contains(scene))
+        {
+            return That(engine, engine.Scenes.ActiveName == scene, $"the scene \"{scene}\" to be loaded");
+        }
+        var lines = engine.Log.Entries;
+        var quoted = "\"" + scene + "\"";
+        for (var i = logMark; i < lines.Count; i++)
+        {
+            if (lines[i].Level == LogLevel.Error && lines[i].Text.Contains(quoted, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return That(engine, false, $"a load of \"{scene}\" to be asked for");
+    }
+
+    /// <summary>
+    /// Closes the ad overlay at <paramref name="overlayPath"/> with its "CloseButton" child, as a player
+    /// would, and checks that the overlay is gone.
+    /// </summary>
+    public static bool CloseAdOverlay(PlayerDriver driver, string overlayPath)
+    {
+        driver.Click(overlayPath + "/CloseButton");
+        return That(driver.Engine, driver.Engine.FindPath(overlayPath) is { IsActiveSelf: false }, "the ad overlay closed");
+    }
+}
