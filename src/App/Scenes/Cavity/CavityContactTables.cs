@@ -39,4 +39,7 @@ internal static class CavityContactTables
         new("pipeM", MatchBy.Name, "water", true, static (s, o) => s.RubPipe(o)),
         new("stethoScope", MatchBy.Name, "stethoCollider", true, static (s, o) => s.stethoRub(o)),
     ];
+
+    /// <summary>Both tables and the hint (declared after the tables: static fields initialise in text order).</summary>
+    public static readonly ContactRules<level2> Rules = new(OnStart, EveryStep, static s => s.Hint);
 }

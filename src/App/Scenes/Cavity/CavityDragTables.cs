@@ -20,7 +20,7 @@ internal static class CavityDragTables
             s.Hint.At(s.cavityPicture.Object, -0.4f, 0.8f);
             t.SetPulse(false);
             s.cavityPicture.SetCollider(true);
-            Pose(t, 110f);
+            Turn(t, 110f);
         }),
         new("spray2", static (s, t) => { s.Hint.At(s.spryaCollider2, 0f, 1f); s.sprayTarget.SetCollider(true); t.SetPulse(false); }),
         new("plucker", static (s, t) =>
@@ -34,12 +34,12 @@ internal static class CavityDragTables
             }
             ColliderAt(s.leafSet, s.toolCount);
             t.SetPulse(false);
-            Pose(t, -150f, 0.7f);
+            t.Pose(-150f, 0.7f);
         }, static s => !s.isTrayTurn),
         new("dirtremover", static (s, t) => { s.Hint.PlayClip("handIndiDot"); t.SetPulse(false); }),
         new("dotremover", static (s, t) => { s.Hint.PlayClip("handIndiCrack"); t.SetPulse(false); }),
         new("dustRemover", static (s, t) => { s.Hint.At(s.dustHard, -0.4f, 0.8f); t.SetPulse(false); s.hardDust.SetCollider(true); }),
-        new("plas", static (s, t) => { ColliderAt(s.toothSet, s.toolCount); t.SetPulse(false); Pose(t, -50f, 0.7f); }, static s => !s.isTrayTurn),
+        new("plas", static (s, t) => { ColliderAt(s.toothSet, s.toolCount); t.SetPulse(false); t.Pose(-50f, 0.7f); }, static s => !s.isTrayTurn),
         new("dummy1", static (s, t) => s.replaceNewTeethFun(t.Object), By: MatchBy.Tag),
         new("xRay", static (s, t) => { s.Hint.At(s.xRayImage, -0.4f, 0.8f); t.SetPulse(false); s.xRayTarget.SetCollider(true); }),
         new("gel", static (s, t) =>
@@ -47,7 +47,7 @@ internal static class CavityDragTables
             s.Hint.At(s.xRayImage, -0.4f, 0.8f);
             t.SetPulse(false);
             s.xRayTarget.SetCollider(true);
-            Pose(t, 110f);
+            Turn(t, 110f);
         }),
         new("holeRemover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
         new("tube", static (s, t) => { HintAt(s, s.brush, -1f, 1f); s.brushTool?.SetCollider(true); t.SetPulse(false); }),
@@ -56,8 +56,8 @@ internal static class CavityDragTables
             HintAt(s, s.yellow?.GetChild(0), 0f, 1f);
             s.yellowTarget?.SetCollider(true);
             t.SetPulse(false);
-            Pose(t, 0f, 1f);
-            HeldPictures(t, true);
+            t.Pose(0f, 1f);
+            t.ShowHeldPictures(true);
         }),
         new("shower", static (s, t) => { HintAt(s, s.water, -0.3f, 0.8f); s.waterTarget?.SetCollider(true); t.SetPulse(false); }),
         new("towel", static (s, t) =>
@@ -94,7 +94,7 @@ internal static class CavityDragTables
             s.cavityPicture.SetCollider(false);
             t.StopEffect();
             s.dropSound?.Stop();
-            Pose(t, 34f);
+            Turn(t, 34f);
         }),
         new("spray2", static (s, t) =>
         {
@@ -104,11 +104,11 @@ internal static class CavityDragTables
             s.spraySound?.Stop();
             t.StopEffect();
         }),
-        new("plucker", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); Pose(t, -100f, 0.7f); }, static s => !s.isTrayTurn),
+        new("plucker", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
         new("dirtremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
         new("dotremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dotRemoverSound?.Stop(); t.StopEffect(); }),
         new("dustRemover", static (s, t) => { s.Hint.Hide(); s.hardDust.SetCollider(false); t.SetPulse(true); t.StopEffect(); }),
-        new("plas", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); Pose(t, -100f, 0.7f); }, static s => !s.isTrayTurn),
+        new("plas", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
         new("xRay", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.xRayTarget.SetCollider(false); s.xRaySound?.Stop(); }),
         new("gel", static (s, t) =>
         {
@@ -117,7 +117,7 @@ internal static class CavityDragTables
             s.xRayTarget.SetCollider(false);
             s.dropSound?.Stop();
             t.StopEffect();
-            Pose(t, 34f);
+            Turn(t, 34f);
         }),
         new("holeRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
         new("brush", static (s, t) =>
@@ -125,10 +125,10 @@ internal static class CavityDragTables
             s.Hint.Hide();
             s.yellowTarget?.SetCollider(false);
             t.SetPulse(true);
-            Pose(t, 0f, 1f);
+            t.Pose(0f, 1f);
             s.rubSoundTeeth?.Stop();
             s.teethBubbles?.Stop();
-            HeldPictures(t, false);
+            t.ShowHeldPictures(false);
         }),
         new("tube", static (s, t) => { s.Hint.Hide(); s.brushTool?.SetCollider(false); t.SetPulse(true); }),
         new("shower", static (s, t) =>
@@ -174,15 +174,22 @@ internal static class CavityDragTables
         new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool?.SetPulse(true); s.bpTarget?.SetCollider(true); }),
     ];
 
-    /// <summary>The pose of a press or release row: rotation (0, 0, z), and with a scale, local scale (s, s, 0).</summary>
-    private static void Pose(StageTool t, float z, float? scale = null)
+    /// <summary>
+    /// The script (declared after its tables: static fields initialise in text order): click sound and sparkle
+    /// (moved, not played) before the press rows, "oxyBtn" held in place, the 0.2-unit world glide.
+    /// </summary>
+    public static readonly DragScript<level2, StageTool> Script = new(Press, Release)
     {
-        t.Object.LocalEuler = new Vector3(0f, 0f, z);
-        if (scale is { } k)
+        OnPress = static (s, t, pointer) =>
         {
-            t.Object.LocalScale = new Vector3(k, k, 0f);
-        }
-    }
+            s.clickSound?.Play();
+            DragModel.PlaceShine(s.magicShine, pointer);
+        },
+        StayInPlace = ["oxyBtn"],
+    };
+
+    /// <summary>A row's turn without a scale: rotation (0, 0, z).</summary>
+    private static void Turn(StageTool t, float z) => t.Object.LocalEuler = new Vector3(0f, 0f, z);
 
     /// <summary>The hint at an object of a chain, skipped where the scene data leaves it out.</summary>
     private static void HintAt(level2 s, SceneObject? target, float dx, float dy)
@@ -200,13 +207,5 @@ internal static class CavityDragTables
         {
             set[index].SetCollider(true);
         }
-    }
-
-    /// <summary>The brush's two brushing pictures (children 0 and 1) shown instead of its own picture, or back.</summary>
-    private static void HeldPictures(StageTool t, bool on)
-    {
-        t.Object.GetChild(0).SetActivation(on);
-        t.Object.GetChild(1).SetActivation(on);
-        Pictures.Show(t.Sprite, !on);
     }
 }

@@ -6,15 +6,16 @@ namespace Playcare.App.Scenes.Cavity;
 
 /// <summary>
 /// The cavity scene's drag script, on every tool, on the holes, on the tooth choices and on the press-only
-/// objects "oxyBtn" and "bp2". A press sets up the hint for the tool by its object name or tag (the press
-/// table; for a hole or a choice the press is the step itself), a drag makes it follow the pointer, a release
-/// cleans up (the release table) and starts the return glide to where the tool was pressed.
+/// objects "oxyBtn" and "bp2": its rows (<see cref="CavityDragTables"/>) over the shared
+/// <see cref="DragCore{TScene, TTool}"/>. A press sets up the hint for the tool by its object name or tag (for
+/// a hole or a choice the press is the step itself), a drag makes it follow the pointer, a release cleans up
+/// and starts the return glide to where the tool was pressed, 0.2 world units per frame.
 /// </summary>
 /// <remarks>
 /// The stage lock <see cref="isStop"/> blocks following and the release handling, not the press handling and
 /// not a glide already running; the holes and choices are locked by scene data, so they stay in place.
 /// </remarks>
-public sealed class level2DragTool : Component, IPointerHandler, IStageLock
+public sealed class level2DragTool : Component, IPointerHandler, IDragState
 {
     /// <summary>The stage lock.</summary>
     public bool isStop;
@@ -25,10 +26,7 @@ public sealed class level2DragTool : Component, IPointerHandler, IStageLock
     /// <summary>Where the return glide goes: the world position at the first start and at the end of every press.</summary>
     public Vector3 startPos;
 
-    private StageTool tool = null!;
-    private ClipAnimator? animation;
-    private StateAnimator? stateMachine;
-    private Camera? camera;
+    private DragCore<level2, StageTool>? core;
 
     bool IStageLock.StageLocked
     {
@@ -36,72 +34,30 @@ public sealed class level2DragTool : Component, IPointerHandler, IStageLock
         set => isStop = value;
     }
 
-    protected override void OnCreate()
+    bool IDragState.Gliding
     {
-        tool = StageTool.Of(Object)!;
-        animation = Object.Get<ClipAnimator>();
-        stateMachine = Object.Get<StateAnimator>();
+        get => isDone;
+        set => isDone = value;
     }
 
-    protected override void OnStart()
+    Vector3 IDragState.ReturnPoint
     {
-        camera = Engine.MainCamera;
-        startPos = Object.WorldPosition;
+        get => startPos;
+        set => startPos = value;
     }
 
-    /// <summary>Every frame: the return glide, 0.2 units per frame toward <see cref="startPos"/>.</summary>
-    protected override void OnFrame()
-    {
-        if (isDone && DragModel.Glide(Object, startPos))
-        {
-            isDone = false;
-        }
-    }
+    StageTool IDragState.Tool => Core.Tool;
 
-    /// <summary>The press: click sound, the shine at the pointer, every matching press row, then the glide's goal.</summary>
-    public void OnPointerPress()
-    {
-        isDone = false;
-        var scene = level2.instance.Value;
-        if (scene is not null)
-        {
-            scene.clickSound?.Play();
-            if (scene.magicShine is not null)
-            {
-                scene.magicShine.Object.WorldPosition = DragModel.PointerWorld(Engine, camera);
-            }
-            DragModel.RunRows(CavityDragTables.Press, Object, scene, tool);
-        }
-        startPos = Object.WorldPosition;
-    }
+    // Built at first use: the controller may resolve this tool before the script's own creation step.
+    private DragCore<level2, StageTool> Core => core ??= new(this, level2.instance, CavityDragTables.Script, DragRowTool.Parts);
 
-    /// <summary>The drag, every frame while held: follow the pointer unless locked ("oxyBtn" stays in place), and quiet the tool.</summary>
-    public void OnPointerDrag()
-    {
-        isDone = false;
-        if (isStop)
-        {
-            return;
-        }
-        if (!string.Equals(Object.Name, "oxyBtn", StringComparison.Ordinal))
-        {
-            DragModel.Follow(Object, DragModel.PointerWorld(Engine, camera));
-        }
-        DragModel.Quiet(animation, stateMachine, tool.IdlePulse);
-    }
+    protected override void OnStart() => Core.Start();
 
-    /// <summary>The release: unless locked, every matching release row, then the return glide starts.</summary>
-    public void OnPointerRelease()
-    {
-        if (isStop)
-        {
-            return;
-        }
-        var scene = level2.instance.Value;
-        if (scene is not null)
-        {
-            DragModel.RunRows(CavityDragTables.Release, Object, scene, tool);
-        }
-        isDone = true;
-    }
+    protected override void OnFrame() => Core.Frame();
+
+    public void OnPointerPress() => Core.Press();
+
+    public void OnPointerDrag() => Core.Drag();
+
+    public void OnPointerRelease() => Core.Release();
 }
