@@ -34,7 +34,7 @@ public sealed partial class level1
     private static readonly Vector3 MaskOnMouthScale = new(1f, 1f, 0f);
     private static readonly Vector3 MaskRestScale = new(0.7f, 0.7f, 0f);
     private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
-    private static readonly Wait PumpPulse = Wait.Seconds(TapStep.PulseSeconds);
+    private static readonly Vector3 BulbHint = new(-0.5f, 1f, 0f);
 
     internal StageTool maskTool = null!;
     internal StageTool oxyBtnTool = null!;
@@ -46,6 +46,9 @@ public sealed partial class level1
     internal Target bpTarget = null!;
     internal ScaleHelper2? listeningPulse;
     private SceneObject? listening;
+    private HoldStage maskHold = null!;
+    private RubStage stethoListen = null!;
+    private TapStage bulbTaps = null!;
 
     private void ResolveCare()
     {
@@ -59,6 +62,22 @@ public sealed partial class level1
         bpTarget = new Target(bpCollider);
         listening = ZoomInStetho.ChildCount > 0 ? ZoomInStetho.GetChild(0) : null;
         listeningPulse = listening?.Get<ScaleHelper2>();
+        maskHold = new HoldStage(new ToolStage(oxyBtnTool) { Sound = maskSound, Effects = [maskParticle], PaysCoin = false });
+        stethoListen = new RubStage(
+            new ToolStage(stethoTool)
+            {
+                Sound = stethoSound,
+                Back = ToolReturn.ToSlot(CheckupTray.Stethoscope, 0.4f),
+                AtEnd = () =>
+                {
+                    SetListening(false);
+                    StopTableClip();
+                },
+                Next = bpCome,
+            },
+            stethoTarget)
+        { OnSoundStart = () => SetListening(true) };
+        bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, tableAnimation, "bpWaveAni", BulbHint, BulbRestScale);
     }
 
     /// <summary>Stage 14 arrival: the mouth closes and the oxygen mask comes and is armed.</summary>
@@ -98,35 +117,15 @@ public sealed partial class level1
     }
 
     /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
-    public void maskWorking()
-    {
-        kit.Hint.Hide();
-        isMaskWorking = true;
-        maskParticle?.Play();
-        maskSound?.Play();
-    }
+    public void maskWorking() => HoldStep.Press(kit, maskHold, ref isMaskWorking);
 
     /// <summary>The oxygen button is let go: the progress is kept.</summary>
-    public void maskWorkingStop()
-    {
-        kit.Hint.Show();
-        isMaskWorking = false;
-        maskParticle?.Stop();
-        maskSound?.Stop();
-    }
+    public void maskWorkingStop() => HoldStep.Release(kit, maskHold, ref isMaskWorking);
 
     /// <summary>Stage 14 end, started by the per-frame step once the slider is full and the button still held. No coin.</summary>
     public IEnumerator maskDone()
     {
-        isMaskWorking = false;
-        maskParticle?.Stop();
-        maskSound?.Stop();
-        kit.Hint.Hide();
-        statusSlider.Value = 0f;
-        statusSlider.Object.SetActivation(false);
-        oxyBtnTool.SetCollider(false);
-        oxyBtnTool.SetLocked(true);
-        kit.Celebration.BurstThenSound();
+        HoldStep.Finish(kit, maskHold, ref isMaskWorking);
         yield return Wait.Seconds(0.5f);
         ToolMoves.ToSlot(oxygenMask, CheckupTray.Mask, 0.4f);
         ToolMoves.ScaleTo(oxygenMask, MaskRestScale, 0.4f);
@@ -145,26 +144,7 @@ public sealed partial class level1
     }
 
     /// <summary>Stage 15 rub step on "stethoCollider": factor 0.005, no fade; the listening picture pulses while its sound plays.</summary>
-    public void stethoRub(SceneObject collision)
-    {
-        if (stethoSound is not null && !stethoSound.IsPlaying)
-        {
-            SetListening(true);
-            stethoSound.Play();
-        }
-        if (!RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider))
-        {
-            return;
-        }
-        StageEnd.Close(stethoTool, Target.Pick(stethoTarget, collision).Collider, ref fillValue, statusSlider);
-        StageEnd.SendBack(stethoTool, CheckupTray.Stethoscope, 0.4f);
-        SetListening(false);
-        kit.Celebration.BurstThenSound();
-        stethoSound?.Stop();
-        tableAnimation?.StopClip();
-        CoinMove();
-        StartRoutine(bpCome());
-    }
+    public void stethoRub(SceneObject collision) => RubStep.Step(kit, stethoListen, collision, ref fillValue);
 
     /// <summary>Stage 16 arrival: the stethoscope tools park and the meter comes (a world move); its collider and pulse go on.</summary>
     public IEnumerator bpCome()
@@ -196,38 +176,17 @@ public sealed partial class level1
     public IEnumerator bpindi()
     {
         yield return Wait.Seconds(1f);
-        kit.Hint.At(bp2, -0.5f, 1f);
-        bulbTool.SetCollider(true);
-        bpPress = 0;
+        TapStep.Offer(kit, bulbTaps, ref bpPress);
     }
 
     /// <summary>Starts <see cref="bpMoveUser"/>; only scene data calls it.</summary>
     public void bpMoveFun0() => StartRoutine(bpMoveUser());
 
     /// <summary>
-    /// One tap on the bulb. Taps one to eight pump: sound, pressure-wave clip and a 1 s pulse during which
-    /// the bulb has no collider. The ninth ends the stage.
+    /// One tap on the bulb, counted when the routine is made (it is started at once). Taps one to eight pump:
+    /// sound, pressure-wave clip and a 1 s pulse during which the bulb has no collider. The ninth ends the stage.
     /// </summary>
-    public IEnumerator bpMoveUser()
-    {
-        kit.Hint.Hide();
-        bulbTool.SetCollider(false);
-        bulbTool.SetLocked(true);
-        if (!TapStep.Pump(ref bpPress))
-        {
-            StartRoutine(bpMove());
-            yield break;
-        }
-        bPSound?.Play();
-        PlayTableClip("bpWaveAni");
-        bulbTool.SetPulse(true);
-        yield return PumpPulse;
-        bulbTool.SetPulse(false);
-        bp2.LocalScale = BulbRestScale;
-        bulbTool.SetCollider(true);
-        kit.Hint.At(bp2, -0.5f, 1f);
-        bPSound?.Stop();
-    }
+    public IEnumerator bpMoveUser() => TapStep.Tap(kit, bulbTaps, ref bpPress) ?? bpMove();
 
     /// <summary>Stage 16 end: a burst and a coin, the meter back in its tool form, then the level-up panel.</summary>
     public IEnumerator bpMove()
@@ -240,10 +199,7 @@ public sealed partial class level1
         bulbTool.SetLocked(true);
         yield return Wait.Seconds(0.5f);
         yield return Wait.Seconds(0.5f);
-        statusSlider.Object.SetActivation(false);
-        statusSlider.Value = 0f;
-        kit.Celebration.BurstThenSound();
-        CoinMove();
+        StageEnd.Finish(kit, bulbTaps.Stage, null);
         yield return Wait.Seconds(0.8f);
         bp.SetActivation(true);
         bp2.SetActivation(false);

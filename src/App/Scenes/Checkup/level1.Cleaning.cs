@@ -22,6 +22,9 @@ public sealed partial class level1
     internal StageTool showerTool = null!;
     internal Target waterTarget = null!;
     internal Target yellowTarget = null!;
+    private RubStage pipeRub = null!;
+    private RubStage brushRub = null!;
+    private RubStage showerRinse = null!;
 
     private void ResolveCleaning()
     {
@@ -31,6 +34,31 @@ public sealed partial class level1
         showerTool = StageTool.Of(shower)!;
         waterTarget = new Target(water);
         yellowTarget = new Target(yellow);
+        pipeRub = new RubStage(
+            new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = ToolReturn.ToSlot(CheckupTray.Pipe, 0.4f), Next = pasteCome },
+            waterTarget, RubStep.DefaultFactor, TargetFade.Sprite);
+        brushRub = new RubStage(
+            new ToolStage(brushTool)
+            {
+                Sound = rubSoundTeeth,
+                Effects = [teethBubbles],
+                Back = ToolReturn.ToSlot(CheckupTray.Brush, 0.4f, Vector3.Zero, new Vector3(1f, 1f, 0f)),
+                AtEnd = () => brushTool.ShowHeldPictures(false),
+                Next = showerCome,
+            },
+            yellowTarget, RubStep.BrushFactor, TargetFade.Sprite)
+        { Layer = yellow, LayerFade = LayerFade.In };
+        showerRinse = new RubStage(
+            new ToolStage(showerTool)
+            {
+                Sound = showerSound,
+                Effects = [showerTool.Effect, teethBubbles],
+                Back = ToolReturn.ToSlot(CheckupTray.Shower, 0.4f, Vector3.Zero, new Vector3(0.8f, 0.8f, 0f)),
+                AtEnd = () => toolCount = 0, // the black-dust stage counts its spots from 0
+                Next = dotRemoverCome,
+            },
+            waterTarget)
+        { Layer = yellow, LayerFade = LayerFade.Out };
     }
 
     /// <summary>Stage 1 arrival: the pipe slides onto the tray and is armed.</summary>
@@ -42,26 +70,7 @@ public sealed partial class level1
     }
 
     /// <summary>Stage 1 rub step, every physics step of the pipe on "water": factor 0.005, the water fades out.</summary>
-    public void RubPipe(SceneObject target)
-    {
-        var touched = Target.Pick(waterTarget, target);
-        Pictures.PlayIfIdle(showerSound);
-        pipeTool.PlayEffect();
-        var done = RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider);
-        RubStep.FadeOut(touched.Sprite, fillValue);
-        if (!done)
-        {
-            return;
-        }
-        StageEnd.Close(pipeTool, touched.Collider, ref fillValue, statusSlider);
-        pipeTool.StopEffect();
-        StageEnd.SendBack(pipeTool, CheckupTray.Pipe, 0.4f);
-        Pictures.SetAlpha(touched.Sprite, 0f);
-        kit.Celebration.BurstThenSound();
-        showerSound?.Stop();
-        CoinMove();
-        StartRoutine(pasteCome());
-    }
+    public void RubPipe(SceneObject target) => RubStep.Step(kit, pipeRub, target, ref fillValue);
 
     /// <summary>Stage 2 arrival: the pipe parks, brush and tube come to the tray, the tube is armed.</summary>
     public IEnumerator pasteCome()
@@ -97,29 +106,7 @@ public sealed partial class level1
     }
 
     /// <summary>Stage 3 rub step on "yellow": factor 0.008; the plaque fades out while the foam pictures fade in.</summary>
-    public void brushRubTeeth(SceneObject target)
-    {
-        var touched = Target.Pick(yellowTarget, target);
-        Pictures.PlayIfIdle(rubSoundTeeth);
-        teethBubbles?.Play();
-        var done = RubStep.Advance(ref fillValue, RubStep.BrushFactor, statusSlider);
-        RubStep.FadeOut(touched.Sprite, fillValue);
-        RubStep.SetAlphaOfAllButLast(yellow, fillValue);
-        if (!done)
-        {
-            return;
-        }
-        StageEnd.Close(brushTool, touched.Collider, ref fillValue, statusSlider);
-        StageEnd.SendBack(brushTool, Vector3.Zero, new Vector3(1f, 1f, 0f), CheckupTray.Brush, 0.4f);
-        ShowBrushing(false);
-        Pictures.SetAlpha(touched.Sprite, 0f);
-        RubStep.SetAlphaOfAllButLast(yellow, 1f);
-        teethBubbles?.Stop();
-        kit.Celebration.BurstThenSound();
-        rubSoundTeeth?.Stop();
-        CoinMove();
-        StartRoutine(showerCome());
-    }
+    public void brushRubTeeth(SceneObject target) => RubStep.Step(kit, brushRub, target, ref fillValue);
 
     /// <summary>Stage 4 arrival: the mouth opens, brush and tube park, the shower comes and is armed.</summary>
     public IEnumerator showerCome()
@@ -134,35 +121,5 @@ public sealed partial class level1
     }
 
     /// <summary>Stage 4 rub step on "water": factor 0.005; the foam fades out, the water itself is left as it is.</summary>
-    public void showerRub(SceneObject target)
-    {
-        var touched = Target.Pick(waterTarget, target);
-        Pictures.PlayIfIdle(showerSound);
-        showerTool.PlayEffect();
-        teethBubbles?.Play();
-        var done = RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider);
-        RubStep.SetAlphaOfAllButLast(yellow, 1f - fillValue);
-        if (!done)
-        {
-            return;
-        }
-        StageEnd.Close(showerTool, touched.Collider, ref fillValue, statusSlider);
-        StageEnd.SendBack(showerTool, Vector3.Zero, new Vector3(0.8f, 0.8f, 0f), CheckupTray.Shower, 0.4f);
-        RubStep.SetAlphaOfAllButLast(yellow, 0f);
-        showerTool.StopEffect();
-        teethBubbles?.Stop();
-        kit.Celebration.BurstThenSound();
-        showerSound?.Stop();
-        CoinMove();
-        toolCount = 0;
-        StartRoutine(dotRemoverCome());
-    }
-
-    /// <summary>The brush shows its two brushing pictures instead of its own while it is held.</summary>
-    private void ShowBrushing(bool on)
-    {
-        brush.GetChild(0).SetActivation(on);
-        brush.GetChild(1).SetActivation(on);
-        Pictures.Show(brushTool.Sprite, !on);
-    }
+    public void showerRub(SceneObject target) => RubStep.Step(kit, showerRinse, target, ref fillValue);
 }

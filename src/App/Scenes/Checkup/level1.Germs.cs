@@ -21,22 +21,31 @@ public sealed partial class level1
     internal StageTool magnifierTool = null!;
     internal StageTool gunTool = null!;
     internal TargetSet germs = null!;
+    private RubStage gunSpray = null!;
 
     private void ResolveGerms()
     {
         magnifierTool = StageTool.Of(magnifierM)!;
         gunTool = StageTool.Of(gun)!;
         germs = new TargetSet(germsM);
+        gunSpray = new RubStage(
+            new ToolStage(gunTool)
+            {
+                Sound = CRemoverSound,
+                Effects = [gunTool.Effect],
+                Back = ToolReturn.ToSlot(CheckupTray.Gun, 0.4f),
+                AtEnd = () => germs.SetActive(false),
+                Next = crackRemoverCome,
+            },
+            waterTarget)
+        { LeftRunning = [germParticle], OnSoundStart = ShakeGerms };
     }
 
     /// <summary>Stage 7 arrival: the dust removers park, magnifier and gun come, the magnifier is armed.</summary>
     public IEnumerator magnifierMCome()
     {
         yield return Wait.Seconds(1.2f);
-        ToolMoves.ToPark(dotRemover, CheckupTray.DotRemover, 0.8f);
-        ToolMoves.ToPark(dirtRemover, CheckupTray.DirtRemover, 0.8f);
-        ToolMoves.ToSlot(magnifierM, CheckupTray.Magnifier, 0.8f);
-        ToolMoves.ToSlot(gun, CheckupTray.Gun, 0.8f);
+        ToolMoves.Change(0.8f, [(dotRemover, CheckupTray.DotRemover), (dirtRemover, CheckupTray.DirtRemover)], [(magnifierM, CheckupTray.Magnifier), (gun, CheckupTray.Gun)]);
         magnifierTool.Arm();
     }
 
@@ -68,32 +77,16 @@ public sealed partial class level1
 
     /// <summary>
     /// Stage 8 rub step, every physics step of the gun on "water": factor 0.005. Whenever its sound is not
-    /// playing it starts again, and so do the germs' shakes.
+    /// playing it starts again, and so do the germs' shakes; the spray on the germs is left running.
     /// </summary>
-    public void gunMoveFun()
+    public void gunMoveFun() => RubStep.Step(kit, gunSpray, null, ref fillValue);
+
+    private void ShakeGerms()
     {
-        if (CRemoverSound is not null && !CRemoverSound.IsPlaying)
+        for (var i = 0; i < germs.Count; i++)
         {
-            CRemoverSound.Play();
-            for (var i = 0; i < germs.Count; i++)
-            {
-                Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
-            }
+            Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
         }
-        germParticle?.Play();
-        gunTool.PlayEffect();
-        if (!RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider))
-        {
-            return;
-        }
-        StageEnd.Close(gunTool, waterTarget.Collider, ref fillValue, statusSlider);
-        StageEnd.SendBack(gunTool, CheckupTray.Gun, 0.4f);
-        germs.SetActive(false);
-        kit.Celebration.BurstThenSound();
-        CRemoverSound?.Stop();
-        gunTool.StopEffect();
-        CoinMove();
-        StartRoutine(crackRemoverCome());
     }
 
     /// <summary>The gun's release: every germ stops shaking.</summary>

@@ -6,7 +6,7 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Checkup;
 
 // Stages 11 to 13: leaves and tooth by pick-and-drop, then the new tooth.
-public sealed partial class level1
+public sealed partial class level1 : IPickAndDropScene
 {
     public SceneObject plucker = null!;
     public SceneObject? pluckerOpen;
@@ -26,6 +26,9 @@ public sealed partial class level1
     /// <summary>The leaves dropped before the tooth arrival starts.</summary>
     private const int LeafCount = 3;
 
+    /// <summary>The tool's pose after each drop: turned away and small on its slot.</summary>
+    private static readonly Vector3 DroppedTurn = new(0f, 0f, -100f);
+
     private static readonly Vector3 LeafLift = new(0f, 1f, 0f);
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
     private static readonly Vector3 PliersGrip = new(0.5f, -0.5f, 0f);
@@ -43,6 +46,23 @@ public sealed partial class level1
     private Target trayTarget = null!;
     private SpriteRenderer? pluckerOpenSprite;
     private SpriteRenderer? plasOpenSprite;
+    private PickStage leafPicks = null!;
+    private PickStage toothPick = null!;
+
+    bool IPickAndDropScene.TrayTurn
+    {
+        get => isTrayTurn;
+        set => isTrayTurn = value;
+    }
+
+    int IPickAndDropScene.Dropped
+    {
+        get => toolCount;
+        set => toolCount = value;
+    }
+
+    /// <summary>The tray in use: <see cref="tray"/>, the second tray from the tooth arrival on.</summary>
+    Target IPickAndDropScene.Tray => Target.Pick(trayTarget, tray);
 
     private void ResolvePicks()
     {
@@ -63,16 +83,22 @@ public sealed partial class level1
         {
             newTeethTarget = new Target(newTeeth);
         }
+        // The leaves' stage hands the pick turn and a count from 0 to the tooth's; the tooth leaves the turn as it is.
+        leafPicks = new PickStage(
+            new ToolStage(pluckerTool) { Celebration = CelebrationOrder.None, PaysCoin = false, Next = plasCome },
+            leafSet, pluckerOpenSprite, CheckupTray.Plucker, LeafLift, -100f, 0.2f, DroppedTurn, PickedToolScale, LeafCount)
+        { PickSound = pickSound, DropSound = dragSound, TakesItem = true, HandsOnTurn = true };
+        toothPick = new PickStage(
+            new ToolStage(plasTool) { PaysCoin = false, Next = teethNBlink, NextAfter = 0.5f },
+            toothSet, plasOpenSprite, CheckupTray.Plas, ToothLift, -10f, 0.1f, DroppedTurn, PickedToolScale, 1)
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth };
     }
 
     /// <summary>Stage 11 arrival: the crack tools park, tray and plucker come, the plucker and the leaves are armed.</summary>
     public IEnumerator pluckerCome()
     {
         yield return Wait.Seconds(1.1f);
-        ToolMoves.ToPark(crackRemover, CheckupTray.CrackRemover, 0.8f);
-        ToolMoves.ToPark(swellRemover, CheckupTray.SwellRemover, 0.8f);
-        ToolMoves.ToSlot(tray, CheckupTray.Tray, 0.8f);
-        ToolMoves.ToSlot(plucker, CheckupTray.Plucker, 0.8f);
+        ToolMoves.Change(0.8f, [(crackRemover, CheckupTray.CrackRemover), (swellRemover, CheckupTray.SwellRemover)], [(tray, CheckupTray.Tray), (plucker, CheckupTray.Plucker)]);
         yield return Wait.Seconds(0.5f);
         pluckerTool.Arm();
         leafSet.SetColliders(true);
@@ -89,47 +115,10 @@ public sealed partial class level1
     public void TeethnApplyFun() => StartRoutine(TeethnApply());
 
     /// <summary>Stage 11 pick, at the plucker's contact with a leaf tagged "Done": the leaf goes into the plucker, which lifts and offers the tray.</summary>
-    public IEnumerator pickLevae(SceneObject leaf)
-    {
-        PickAndDrop.BeginPick(leafSet, pluckerTool);
-        var leafSprite = leaf.Get<SpriteRenderer>();
-        leaf.SetActivation(false);
-        var held = PickAndDrop.TakeInHand(pluckerTool, pluckerOpenSprite);
-        var heldSprite = held.Get<SpriteRenderer>();
-        if (heldSprite is not null)
-        {
-            heldSprite.Sprite = leafSprite?.Sprite;
-        }
-        pickSound?.Play();
-        yield return Wait.Seconds(0.2f);
-        PickAndDrop.Lift(pluckerTool, LeafLift);
-        yield return Wait.Seconds(0.5f);
-        PickAndDrop.OfferTray(pluckerTool, trayTarget, kit.Hint, ref isTrayTurn);
-    }
+    public IEnumerator pickLevae(SceneObject leaf) => PickAndDrop.Pick(kit, leafPicks, this, leaf);
 
     /// <summary>Stage 11 drop, at the plucker's contact with "tray": the leaf lands on the tray; the third ends the stage.</summary>
-    public IEnumerator leaveDrop(SceneObject touchedTray)
-    {
-        PickAndDrop.BeginDrop(pluckerTool, touchedTray.Get<BoxTrigger>());
-        yield return Wait.Seconds(0.4f);
-        PickAndDrop.HandOver(pluckerTool, pluckerOpenSprite, tray, toolCount, -100f, 0.2f, dragSound);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.ToSlot(plucker, CheckupTray.Plucker, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        plucker.LocalScale = PickedToolScale;
-        isTrayTurn = false;
-        toolCount++;
-        if (toolCount >= LeafCount)
-        {
-            toolCount = 0;
-            StartRoutine(plasCome());
-        }
-        else
-        {
-            pluckerTool.Arm();
-            leafSet.SetColliders(true);
-        }
-    }
+    public IEnumerator leaveDrop(SceneObject touchedTray) => PickAndDrop.Drop(kit, leafPicks, this, touchedTray);
 
     /// <summary>Stage 12 arrival: tray and plucker park, the second tray and the pliers come, the pliers and the teeth are armed.</summary>
     public IEnumerator plasCome()
@@ -148,10 +137,19 @@ public sealed partial class level1
     }
 
     /// <summary>Stage 12 pick, at the pliers' contact with a tooth tagged "Respawn": the tooth is pulled, shaken and taken.</summary>
-    public IEnumerator pickTeeth(SceneObject tooth)
+    public IEnumerator pickTeeth(SceneObject tooth) => PickAndDrop.Pick(kit, toothPick, this, tooth);
+
+    /// <summary>Stage 12 drop, at the pliers' contact with "tray": the tooth lands on the second tray, with a burst and no coin.</summary>
+    public IEnumerator teethDrop(SceneObject touchedTray) => PickAndDrop.Drop(kit, toothPick, this, touchedTray);
+
+    /// <summary>
+    /// The pull of the picked tooth: it becomes the socket of the new tooth (retagged "Lock", its beat off),
+    /// the pliers grip it and both shake for 1.8 s; then it is back in its place with its picture hidden.
+    /// </summary>
+    private IEnumerator PullTooth(Target pulled)
     {
+        var tooth = pulled.Object;
         var rest = tooth.LocalPosition;
-        var pulled = toothSet.For(tooth);
         newTeeth = tooth;
         newTeethTarget = pulled;
         tooth.Tag = "Lock";
@@ -160,8 +158,6 @@ public sealed partial class level1
         {
             beat.Enabled = false;
         }
-        PickAndDrop.BeginPick(toothSet, plasTool);
-        pulled.SetCollider(false);
         ToolMoves.MoveLocal(plas, tooth.WorldPosition + PliersGrip, PickAndDrop.LiftSeconds);
         yield return Wait.Seconds(0.4f);
         Engine.Tweens.ShakePosition(plas, ToothShake, 0.4f, ToothShakeOptions);
@@ -171,28 +167,6 @@ public sealed partial class level1
         Engine.Tweens.Stop(tooth);
         tooth.LocalPosition = rest;
         Pictures.Show(pulled.Sprite, false);
-        PickAndDrop.TakeInHand(plasTool, plasOpenSprite);
-        pickSound?.Play();
-        yield return Wait.Seconds(0.2f);
-        PickAndDrop.Lift(plasTool, ToothLift);
-        yield return Wait.Seconds(0.5f);
-        PickAndDrop.OfferTray(plasTool, trayTarget, kit.Hint, ref isTrayTurn);
-    }
-
-    /// <summary>Stage 12 drop, at the pliers' contact with "tray": the tooth lands on the second tray, with a burst and no coin.</summary>
-    public IEnumerator teethDrop(SceneObject touchedTray)
-    {
-        PickAndDrop.BeginDrop(plasTool, touchedTray.Get<BoxTrigger>());
-        yield return Wait.Seconds(0.4f);
-        PickAndDrop.HandOver(plasTool, plasOpenSprite, tray, toolCount, -10f, 0.1f, dragSound);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.ToSlot(plas, CheckupTray.Plas, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.Pose(plas, new Vector3(0f, 0f, -100f), PickedToolScale);
-        kit.Celebration.BurstThenSound();
-        toolCount++;
-        yield return Wait.Seconds(0.5f);
-        StartRoutine(teethNBlink());
     }
 
     /// <summary>Stage 13 arrival: the second tray and the pliers park, the new tooth shows and is armed.</summary>

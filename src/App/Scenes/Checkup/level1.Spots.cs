@@ -21,12 +21,6 @@ public sealed partial class level1
     public AudioSource? crackRemoverSound;
     public AudioSource? swellRemoverSound;
 
-    // The end of each spot stage: the tool's resting pose, its way back and the time it takes.
-    private static readonly SpotStageEnd BlackDustEnd = new(Vector3.Zero, new(0.6f, 0.6f, 0f), CheckupTray.DotRemover, 0.4f);
-    private static readonly SpotStageEnd GreenDustEnd = new(Vector3.Zero, new(0.8f, 0.8f, 0f), CheckupTray.DirtRemover, 0.4f);
-    private static readonly SpotStageEnd CracksEnd = new(new(0f, 0f, 65f), new(0.5f, 0.5f, 0f), CheckupTray.CrackRemover, 0.8f);
-    private static readonly SpotStageEnd SwellingsEnd = new(Vector3.Zero, new(0.5f, 0.5f, 0f), CheckupTray.SwellRemover, 0.8f);
-
     internal StageTool dotTool = null!;
     internal StageTool dirtTool = null!;
     internal StageTool crackTool = null!;
@@ -35,6 +29,10 @@ public sealed partial class level1
     private TargetSet greenSpots = null!;
     private TargetSet crackSpots = null!;
     private TargetSet swellSpots = null!;
+    private SpotStage blackDustStage = null!;
+    private SpotStage greenDustStage = null!;
+    private SpotStage crackStage = null!;
+    private SpotStage swellStage = null!;
 
     private void ResolveSpots()
     {
@@ -46,15 +44,21 @@ public sealed partial class level1
         greenSpots = new TargetSet(dustGreen);
         crackSpots = new TargetSet(cracks);
         swellSpots = new TargetSet(swelling);
+        blackDustStage = Remover(dotTool, dotRemoverSound, blackSpots, ToolReturn.ToSlot(CheckupTray.DotRemover, 0.4f, Vector3.Zero, new(0.6f, 0.6f, 0f)), dirtRemoverCome);
+        greenDustStage = Remover(dirtTool, dirtRemoverSound, greenSpots, ToolReturn.ToSlot(CheckupTray.DirtRemover, 0.4f, Vector3.Zero, new(0.8f, 0.8f, 0f)), magnifierMCome);
+        crackStage = Remover(crackTool, crackRemoverSound, crackSpots, ToolReturn.ToSlot(CheckupTray.CrackRemover, 0.8f, new(0f, 0f, 65f), new(0.5f, 0.5f, 0f)), swellRemoverCome);
+        swellStage = Remover(swellTool, swellRemoverSound, swellSpots, ToolReturn.ToSlot(CheckupTray.SwellRemover, 0.8f, Vector3.Zero, new(0.5f, 0.5f, 0f)), pluckerCome);
     }
+
+    /// <summary>A remover's spot stage: its sound, the effect on its first child, four spots, a coin.</summary>
+    private static SpotStage Remover(StageTool tool, AudioSource? sound, TargetSet spots, ToolReturn back, Func<IEnumerator> next) =>
+        new(new ToolStage(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next }, spots);
 
     /// <summary>Stage 5 arrival: the shower parks, both dust removers come, the black-dust remover and its spots are armed.</summary>
     public IEnumerator dotRemoverCome()
     {
         yield return Wait.Seconds(1.1f);
-        ToolMoves.ToPark(shower, CheckupTray.Shower, 0.8f);
-        ToolMoves.ToSlot(dotRemover, CheckupTray.DotRemover, 0.8f);
-        ToolMoves.ToSlot(dirtRemover, CheckupTray.DirtRemover, 0.8f);
+        ToolMoves.Change(0.8f, [(shower, CheckupTray.Shower)], [(dotRemover, CheckupTray.DotRemover), (dirtRemover, CheckupTray.DirtRemover)]);
         dotTool.Arm();
         blackSpots.SetColliders(true);
     }
@@ -74,10 +78,7 @@ public sealed partial class level1
         ToolMoves.ToSlot(magnifierM, CheckupTray.Magnifier, 0.5f);
         ToolMoves.ScaleTo(magnifierM, new Vector3(0.5f, 0.5f, 0f), 0.5f);
         yield return Wait.Seconds(1.1f);
-        ToolMoves.ToPark(magnifierM, CheckupTray.Magnifier, 0.8f);
-        ToolMoves.ToPark(gun, CheckupTray.Gun, 0.8f);
-        ToolMoves.ToSlot(crackRemover, CheckupTray.CrackRemover, 0.8f);
-        ToolMoves.ToSlot(swellRemover, CheckupTray.SwellRemover, 0.8f);
+        ToolMoves.Change(0.8f, [(magnifierM, CheckupTray.Magnifier), (gun, CheckupTray.Gun)], [(crackRemover, CheckupTray.CrackRemover), (swellRemover, CheckupTray.SwellRemover)]);
         crackTool.Arm();
         crackSpots.SetColliders(true);
     }
@@ -91,63 +92,14 @@ public sealed partial class level1
     }
 
     /// <summary>Stage 5 spot step, every physics step of "dotCollider" on a spot tagged "band".</summary>
-    public void blackDustRub(SceneObject spot)
-    {
-        if (SpotRub(dotTool, blackSpots, dotRemoverSound, spot, BlackDustEnd))
-        {
-            StartRoutine(dirtRemoverCome());
-        }
-    }
+    public void blackDustRub(SceneObject spot) => SpotStep.Step(kit, blackDustStage, spot, ref fillValue, ref toolCount);
 
     /// <summary>Stage 6 spot step, every physics step of "dirtCollider" on a spot tagged "circle3".</summary>
-    public void greenDustRub(SceneObject spot)
-    {
-        if (SpotRub(dirtTool, greenSpots, dirtRemoverSound, spot, GreenDustEnd))
-        {
-            StartRoutine(magnifierMCome());
-        }
-    }
+    public void greenDustRub(SceneObject spot) => SpotStep.Step(kit, greenDustStage, spot, ref fillValue, ref toolCount);
 
     /// <summary>Stage 9 spot step, every physics step of "crackCollider" on a spot tagged "Finish".</summary>
-    public void cracksRub(SceneObject spot)
-    {
-        if (SpotRub(crackTool, crackSpots, crackRemoverSound, spot, CracksEnd))
-        {
-            StartRoutine(swellRemoverCome());
-        }
-    }
+    public void cracksRub(SceneObject spot) => SpotStep.Step(kit, crackStage, spot, ref fillValue, ref toolCount);
 
     /// <summary>Stage 10 spot step, every physics step of "swellCollider" on a spot tagged "Finish".</summary>
-    public void swellingRub(SceneObject spot)
-    {
-        if (SpotRub(swellTool, swellSpots, swellRemoverSound, spot, SwellingsEnd))
-        {
-            StartRoutine(pluckerCome());
-        }
-    }
-
-    /// <summary>
-    /// One spot step and, at the fourth finished spot, the stage end up to its coin; true when the stage
-    /// ended, and the caller then starts the next arrival.
-    /// </summary>
-    private bool SpotRub(StageTool tool, TargetSet spots, AudioSource? sound, SceneObject touched, in SpotStageEnd end)
-    {
-        Pictures.PlayIfIdle(sound);
-        tool.PlayEffect();
-        if (!SpotStep.Advance(spots.For(touched), ref fillValue, ref toolCount, statusSlider))
-        {
-            return false;
-        }
-        StageEnd.Close(tool, null, ref fillValue, statusSlider);
-        StageEnd.SendBack(tool, end.Rest, end.Scale, end.Slot, end.BackSeconds);
-        tool.StopEffect();
-        kit.Celebration.BurstThenSound();
-        sound?.Stop();
-        CoinMove();
-        toolCount = 0;
-        return true;
-    }
-
-    /// <summary>How one spot stage sends its remover back: resting rotation and scale, slot and move time.</summary>
-    private readonly record struct SpotStageEnd(Vector3 Rest, Vector3 Scale, TraySlot Slot, float BackSeconds);
+    public void swellingRub(SceneObject spot) => SpotStep.Step(kit, swellStage, spot, ref fillValue, ref toolCount);
 }

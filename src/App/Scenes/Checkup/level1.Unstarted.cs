@@ -57,6 +57,8 @@ public sealed partial class level1
     internal StageTool? towelTool;
     internal Target? sprayTarget;
     internal Target? screenTarget;
+    private RubStage? sprayRub;
+    private RubStage? towelWipe;
 
     private void ResolveUnstarted()
     {
@@ -64,6 +66,24 @@ public sealed partial class level1
         towelTool = StageTool.Of(towel);
         sprayTarget = spryaCollider2 is null ? null : new Target(spryaCollider2);
         screenTarget = waterScreen is null ? null : new Target(waterScreen);
+        if (sprayTool is not null)
+        {
+            sprayRub = new RubStage(
+                new ToolStage(sprayTool)
+                {
+                    Sound = spraySound,
+                    Effects = [shineParticle, sprayTool.Effect],
+                    Back = new ToolReturn(CheckupTray.SprayGone, 0.4f) { Euler = Vector3.Zero, Scale = new Vector3(0.6f, 0.6f, 0f) },
+                    Next = dotRemoverCome,
+                },
+                sprayTarget);
+        }
+        if (towelTool is not null)
+        {
+            towelWipe = new RubStage(
+                new ToolStage(towelTool) { Sound = rubSound, Back = new ToolReturn(CheckupTray.TowelGone, 0.4f), Next = magnifierMCome },
+                screenTarget, RubStep.DefaultFactor, TargetFade.Image);
+        }
     }
 
     // ---- spray ----
@@ -84,23 +104,10 @@ public sealed partial class level1
     /// <summary>Spray rub step on "spryaCollider2": factor 0.005; its end leads to the black-dust arrival.</summary>
     public void sprayCollide2()
     {
-        var tool = sprayTool!;
-        Pictures.PlayIfIdle(spraySound);
-        shineParticle?.Play();
-        tool.PlayEffect();
-        if (!RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider))
+        if (sprayRub is not null)
         {
-            return;
+            RubStep.Step(kit, sprayRub, null, ref fillValue);
         }
-        StageEnd.Close(tool, sprayTarget?.Collider, ref fillValue, statusSlider);
-        ToolMoves.Pose(tool.Object, Vector3.Zero, new Vector3(0.6f, 0.6f, 0f));
-        ToolMoves.MoveLocal(tool.Object, CheckupTray.SprayGone, 0.4f);
-        tool.StopEffect();
-        kit.Celebration.BurstThenSound();
-        spraySound?.Stop();
-        shineParticle?.Stop();
-        CoinMove();
-        StartRoutine(dotRemoverCome());
     }
 
     // ---- towel ----
@@ -116,26 +123,10 @@ public sealed partial class level1
     /// <summary>Towel rub step on "waterScreen": factor 0.005; the wet screen's image fades out; its end leads to the magnifier arrival.</summary>
     public void towelRub(SceneObject collision)
     {
-        var tool = towelTool!;
-        var screen = screenTarget is not null ? Target.Pick(screenTarget, collision) : new Target(collision);
-        Pictures.PlayIfIdle(rubSound);
-        var done = RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider);
-        if (screen.Image is not null)
+        if (towelWipe is not null)
         {
-            cl = screen.Image.Color.WithAlpha(1f - fillValue);
-            screen.Image.Color = cl;
+            RubStep.Step(kit, towelWipe, collision, ref fillValue);
         }
-        if (!done)
-        {
-            return;
-        }
-        StageEnd.Close(tool, screen.Collider, ref fillValue, statusSlider);
-        ToolMoves.MoveLocal(tool.Object, CheckupTray.TowelGone, 0.4f);
-        Pictures.SetAlpha(screen.Image, 0f);
-        kit.Celebration.BurstThenSound();
-        rubSound?.Stop();
-        CoinMove();
-        StartRoutine(magnifierMCome());
     }
 
     // ---- decoration grid ----

@@ -68,7 +68,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
     /// </summary>
     protected override void OnCreate()
     {
-        kit = new StageKit(Engine, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion));
+        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion), CoinMove);
         coinAnimation = coin?.Get<ClipAnimator>();
         tableAnimation = tableItems.Get<ClipAnimator>();
         ResolveCleaning();
@@ -93,7 +93,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
     /// <summary>Every frame: the oxygen button's hold step.</summary>
     protected override void OnFrame()
     {
-        if (HoldStep.Frame(statusSlider, isMaskWorking) == HoldResult.Done)
+        if (HoldStep.Frame(kit, maskHold, isMaskWorking) == HoldResult.Done)
         {
             StartRoutine(maskDone());
         }

@@ -16,6 +16,12 @@ public enum HoldResult
 }
 
 /// <summary>
+/// One hold stage: its tool stage (the held button, with the sound and effects that run while it is held)
+/// and the amount the slider rises per held frame.
+/// </summary>
+public sealed record HoldStage(ToolStage Stage, float Amount = HoldStep.Amount);
+
+/// <summary>
 /// The hold step, run by the controller's per-frame step: while a button is held the slider's value rises by
 /// a fixed amount per frame (not per second); letting go keeps it. The frame that first lifts the value above
 /// 0.97 only adds; the stage ends in the next frame in which the button is still held, so from 0 it ends in
@@ -28,7 +34,7 @@ public static class HoldStep
     public const float DoneAbove = 0.97f;
 
     /// <summary>One frame of the hold step. Allocates nothing.</summary>
-    public static HoldResult Frame(Slider slider, bool working)
+    public static HoldResult Frame(Slider slider, bool working, float amount = Amount)
     {
         if (slider.Value > DoneAbove)
         {
@@ -39,7 +45,44 @@ public static class HoldStep
             return HoldResult.Idle;
         }
         slider.Object.SetActivation(true);
-        slider.Value += Amount;
+        slider.Value += amount;
         return HoldResult.Added;
+    }
+
+    /// <summary>One frame of <paramref name="row"/>'s hold step.</summary>
+    public static HoldResult Frame(StageKit kit, HoldStage row, bool working) => Frame(kit.Slider, working, row.Amount);
+
+    /// <summary>The button is pressed: the hint hides and the stage works, with its effects and sound, while it is held.</summary>
+    public static void Press(StageKit kit, HoldStage row, ref bool working)
+    {
+        kit.Hint.Hide();
+        working = true;
+        row.Stage.PlayEffects();
+        row.Stage.Sound?.Play();
+    }
+
+    /// <summary>The button is let go: the hint shows, effects and sound stop, the slider keeps its value.</summary>
+    public static void Release(StageKit kit, HoldStage row, ref bool working)
+    {
+        kit.Hint.Show();
+        working = false;
+        row.Stage.StopEffects();
+        row.Stage.Sound?.Stop();
+    }
+
+    /// <summary>
+    /// The hold stage's end, in its first step so that the per-frame step starts it once: the stage stops
+    /// working with its effects and sound, the hint hides and the slider is reset before the stage end
+    /// switches the button off and locks it and plays the celebration.
+    /// </summary>
+    public static void Finish(StageKit kit, HoldStage row, ref bool working)
+    {
+        working = false;
+        row.Stage.StopEffects();
+        row.Stage.Sound?.Stop();
+        kit.Hint.Hide();
+        kit.Slider.Value = 0f;
+        kit.Slider.Object.SetActivation(false);
+        StageEnd.Finish(kit, row.Stage, null);
     }
 }

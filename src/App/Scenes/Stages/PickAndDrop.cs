@@ -1,12 +1,47 @@
+using System.Collections;
 using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
+/// The scene's side of its pick-and-drop stages: which half comes next (the controller's <c>isTrayTurn</c>),
+/// the items dropped so far, which is also the tray child the next drop moves, and the tray in use.
+/// </summary>
+public interface IPickAndDropScene
+{
+    bool TrayTurn { get; set; }
+
+    int Dropped { get; set; }
+
+    Target Tray { get; }
+}
+
+/// <summary>
+/// One pick-and-drop stage: its tool stage (no sound; its end names the celebration and the next arrival), the
+/// items, the open-tool picture shown while an item is held, the tool's tray slot, the lift after a pick, the
+/// hand-over's turn and landing height, the tool's pose after each drop and the items that end the stage.
+/// </summary>
+public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer? OpenPicture, TraySlot Slot, Vector3 Lift, float HandOverZ, float LandY, Vector3 RestEuler, Vector3 RestScale, int Count)
+{
+    public AudioSource? PickSound { get; init; }
+
+    public AudioSource? DropSound { get; init; }
+
+    /// <summary>True when the picked item leaves (deactivated) and the held picture takes its picture.</summary>
+    public bool TakesItem { get; init; }
+
+    /// <summary>What happens to a picked item before the tool holds it (the tooth is pulled and shaken), as a routine.</summary>
+    public Func<Target, IEnumerator>? Pull { get; init; }
+
+    /// <summary>True when the stage end hands the pick turn and a count from 0 to a following pick-and-drop stage.</summary>
+    public bool HandsOnTurn { get; init; }
+}
+
+/// <summary>
 /// The pick-and-drop step: a tool picks an item by tag when contact begins and drops it on the tray when it
-/// next touches the tray; the controller's <c>isTrayTurn</c> says which half comes next. These are the steps
-/// the leaf and tooth routines share; the waits between them stay in the routines.
+/// next touches the tray; the controller's <c>isTrayTurn</c> says which half comes next. The pick and the drop
+/// are each one routine over the stage's row.
 /// </summary>
 /// <remarks>
 /// The lifts take a world position plus an offset as a local target, and the drops the tray's local position
@@ -22,8 +57,82 @@ public static class PickAndDrop
 
     public const float DropMoveSeconds = 0.4f;
 
+    /// <summary>
+    /// The pick of <paramref name="item"/>: every item's and the tool's collider off and the tool locked; the
+    /// row's pull; the tool takes the item (its held picture, its open picture) with the pick sound; 0.2 s later
+    /// it lifts, and 0.5 s after that it is unlocked and offers the tray.
+    /// </summary>
+    public static IEnumerator Pick(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item)
+    {
+        var tool = row.Stage.Tool;
+        var picked = row.Items.For(item);
+        BeginPick(row.Items, tool);
+        picked.SetCollider(false);
+        if (row.Pull is not null)
+        {
+            var pull = row.Pull(picked);
+            while (pull.MoveNext())
+            {
+                yield return pull.Current;
+            }
+        }
+        if (row.TakesItem)
+        {
+            item.SetActivation(false);
+        }
+        var held = TakeInHand(tool, row.OpenPicture);
+        if (row.TakesItem && held.Get<SpriteRenderer>() is { } heldSprite)
+        {
+            heldSprite.Sprite = picked.Sprite?.Sprite;
+        }
+        row.PickSound?.Play();
+        yield return Wait.Seconds(0.2f);
+        ToolMoves.MoveLocal(tool.Object, tool.Object.WorldPosition + row.Lift, LiftSeconds);
+        yield return Wait.Seconds(0.5f);
+        var tray = scene.Tray;
+        tool.SetCollider(true);
+        tool.SetLocked(false);
+        tray.SetCollider(true);
+        kit.Hint.At(tray.Object, 0f, 1f);
+        scene.TrayTurn = true;
+    }
+
+    /// <summary>
+    /// The drop on <paramref name="touchedTray"/>: the tool carries the item to <see cref="DropPoint"/>, hands it
+    /// to the tray 0.4 s later, goes back to its slot after 0.5 s and takes its rest pose 0.5 s after that. Then
+    /// it is armed for the next pick, or, at the stage's last item, the stage ends.
+    /// </summary>
+    public static IEnumerator Drop(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject touchedTray)
+    {
+        var tool = row.Stage.Tool;
+        Pictures.SetCollider(touchedTray.Get<BoxTrigger>(), false);
+        tool.SetCollider(false);
+        tool.SetLocked(true);
+        ToolMoves.MoveLocal(tool.Object, DropPoint, DropMoveSeconds);
+        yield return Wait.Seconds(0.4f);
+        HandOver(tool, row, scene.Tray.Object, scene.Dropped);
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.ToSlot(tool.Object, row.Slot, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.Pose(tool.Object, row.RestEuler, row.RestScale);
+        scene.Dropped++;
+        if (scene.Dropped < row.Count)
+        {
+            scene.TrayTurn = false;
+            tool.Arm();
+            row.Items.SetColliders(true);
+            yield break;
+        }
+        if (row.HandsOnTurn)
+        {
+            scene.TrayTurn = false;
+            scene.Dropped = 0;
+        }
+        StageEnd.Finish(kit, row.Stage, null);
+    }
+
     /// <summary>The pick's first step: every candidate's collider off, the tool's collider off and its lock set.</summary>
-    public static void BeginPick(TargetSet candidates, StageTool tool)
+    private static void BeginPick(TargetSet candidates, StageTool tool)
     {
         candidates.SetColliders(false);
         tool.SetCollider(false);
@@ -34,7 +143,7 @@ public static class PickAndDrop
     /// The tool takes the item: its child 0 (the held picture) is activated, its own picture hidden and the
     /// open-tool picture shown. Returns the held child.
     /// </summary>
-    public static SceneObject TakeInHand(StageTool tool, SpriteRenderer? openPicture)
+    private static SceneObject TakeInHand(StageTool tool, SpriteRenderer? openPicture)
     {
         var held = tool.Object.GetChild(0);
         held.SetActivation(true);
@@ -43,45 +152,19 @@ public static class PickAndDrop
         return held;
     }
 
-    /// <summary>Lifts the tool: a local move to its current world position plus the offset.</summary>
-    public static void Lift(StageTool tool, Vector3 offset) =>
-        ToolMoves.MoveLocal(tool.Object, tool.Object.WorldPosition + offset, LiftSeconds);
-
-    /// <summary>
-    /// The pick's last step: the tool's collider on and its lock off, the tray's collider on, the hint over the
-    /// tray, and the next contact with the tray drops the item.
-    /// </summary>
-    public static void OfferTray(StageTool tool, Target tray, HandHint hint, ref bool isTrayTurn)
-    {
-        tool.SetCollider(true);
-        tool.SetLocked(false);
-        tray.SetCollider(true);
-        hint.At(tray.Object, 0f, 1f);
-        isTrayTurn = true;
-    }
-
-    /// <summary>The drop's first step: the touched tray's and the tool's colliders off, the lock set, the tool carried to <see cref="DropPoint"/>.</summary>
-    public static void BeginDrop(StageTool tool, BoxTrigger? touchedTray)
-    {
-        Pictures.SetCollider(touchedTray, false);
-        tool.SetCollider(false);
-        tool.SetLocked(true);
-        ToolMoves.MoveLocal(tool.Object, DropPoint, DropMoveSeconds);
-    }
-
     /// <summary>
     /// The hand-over: the held picture (tool child 0) becomes the tray's last child, keeping its place on
-    /// screen; the tool's own picture comes back; the tool turns to <paramref name="restZ"/> degrees; the tray
-    /// child at <paramref name="trayIndex"/> glides (world) onto the tray's local position plus
-    /// <paramref name="landY"/>; the drop sound plays. The index is not checked: the tray must start empty.
+    /// screen; the tool's own picture comes back; the tool turns to the row's hand-over angle; the tray child
+    /// at <paramref name="trayIndex"/> glides (world) onto the tray's local position plus the landing height;
+    /// the drop sound plays. The index is not checked: the tray must start empty (a scene-data rule).
     /// </summary>
-    public static void HandOver(StageTool tool, SpriteRenderer? openPicture, SceneObject tray, int trayIndex, float restZ, float landY, AudioSource? dropSound)
+    private static void HandOver(StageTool tool, PickStage row, SceneObject tray, int trayIndex)
     {
         tool.Object.GetChild(0).SetParent(tray, keepWorld: true);
         Pictures.Show(tool.Sprite, true);
-        Pictures.Show(openPicture, false);
-        tool.Object.LocalEuler = new Vector3(0f, 0f, restZ);
-        ToolMoves.MoveWorld(tray.GetChild(trayIndex), tray.LocalPosition + new Vector3(0f, landY, 0f), DropMoveSeconds);
-        dropSound?.Play();
+        Pictures.Show(row.OpenPicture, false);
+        tool.Object.LocalEuler = new Vector3(0f, 0f, row.HandOverZ);
+        ToolMoves.MoveWorld(tray.GetChild(trayIndex), tray.LocalPosition + new Vector3(0f, row.LandY, 0f), DropMoveSeconds);
+        row.DropSound?.Play();
     }
 }

@@ -2,6 +2,40 @@ using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
 
+/// <summary>How a rub stage fades its touched target: not at all, its sprite, or its UI image.</summary>
+public enum TargetFade
+{
+    None,
+    Sprite,
+    Image,
+}
+
+/// <summary>How a rub stage fades a layer of pictures with the progress: in (alpha = progress) or out (1 − progress).</summary>
+public enum LayerFade
+{
+    In,
+    Out,
+}
+
+/// <summary>
+/// One rub stage: its tool stage, the known target (the touched object stands in when it is another), the
+/// factor, how the target and an optional layer of pictures fade, the effects it plays and leaves running,
+/// and a hook for the moment its sound starts (again).
+/// </summary>
+public sealed record RubStage(ToolStage Stage, Target? Target, float Factor = RubStep.DefaultFactor, TargetFade Fade = TargetFade.None)
+{
+    /// <summary>Pictures under this object, all its children but the last, fade with the progress.</summary>
+    public SceneObject? Layer { get; init; }
+
+    public LayerFade LayerFade { get; init; }
+
+    /// <summary>Played on every step and never stopped by the stage.</summary>
+    public ParticleEmitter?[] LeftRunning { get; init; } = [];
+
+    /// <summary>Runs whenever a step finds the stage's sound stopped, just before it starts it again.</summary>
+    public Action? OnSoundStart { get; init; }
+}
+
 /// <summary>
 /// The rub step: each physics step of contact moves the progress a fixed fraction of the way to 1 and
 /// copies it to the progress slider; the stage is done at 0.9 or more. Progress is counted in contact
@@ -20,6 +54,37 @@ public static class RubStep
     public const float DoneAt = 0.9f;
 
     /// <summary>
+    /// One contact step of <paramref name="row"/> on <paramref name="touched"/> (null: the row's own target):
+    /// its sound unless playing, its effects, the progress and the fades; at 0.9 the target and layer take
+    /// their end alpha and the stage ends. Returns true when the stage ended. Allocates nothing for the
+    /// row's own target.
+    /// </summary>
+    public static bool Step(StageKit kit, RubStage row, SceneObject? touched, ref float fillValue)
+    {
+        var target = touched is null ? row.Target : row.Target is null ? new Target(touched) : Target.Pick(row.Target, touched);
+        var stage = row.Stage;
+        if (stage.Sound is { IsPlaying: false } sound)
+        {
+            row.OnSoundStart?.Invoke();
+            sound.Play();
+        }
+        foreach (var effect in row.LeftRunning)
+        {
+            effect?.Play();
+        }
+        stage.PlayEffects();
+        var done = Advance(ref fillValue, row.Factor, kit.Slider);
+        Fade(row, target, fillValue);
+        if (!done)
+        {
+            return false;
+        }
+        Fade(row, target, 1f);
+        StageEnd.Finish(kit, stage, target?.Collider, ref fillValue);
+        return true;
+    }
+
+    /// <summary>
     /// One contact step: shows the slider's object, sets <paramref name="fillValue"/> to
     /// lerp(fillValue, 1, factor) and copies it to the slider. Returns true when the stage is done.
     /// Allocates nothing.
@@ -32,9 +97,6 @@ public static class RubStep
         return fillValue >= DoneAt;
     }
 
-    /// <summary>The fading target of a rub step: its alpha is 1 − progress, its colour otherwise kept.</summary>
-    public static void FadeOut(SpriteRenderer? target, float fillValue) => Pictures.SetAlpha(target, 1f - fillValue);
-
     /// <summary>
     /// Sets the alpha of every child of <paramref name="parent"/> but the last (index 0 to count − 2), as the
     /// foam pictures under the plaque do: brushing shows them with the progress, the shower fades them.
@@ -45,6 +107,24 @@ public static class RubStep
         for (var i = 0; i < n; i++)
         {
             Pictures.SetAlpha(parent.GetChild(i).Get<SpriteRenderer>(), alpha);
+        }
+    }
+
+    /// <summary>The fades at a progress: the target at 1 − progress, the layer at the progress or 1 − it.</summary>
+    private static void Fade(RubStage row, Target? target, float progress)
+    {
+        switch (row.Fade)
+        {
+            case TargetFade.Sprite:
+                Pictures.SetAlpha(target?.Sprite, 1f - progress);
+                break;
+            case TargetFade.Image:
+                Pictures.SetAlpha(target?.Image, 1f - progress);
+                break;
+        }
+        if (row.Layer is not null)
+        {
+            SetAlphaOfAllButLast(row.Layer, row.LayerFade == LayerFade.In ? progress : 1f - progress);
         }
     }
 }

@@ -1,40 +1,133 @@
+using System.Collections;
 using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
 
+/// <summary>The order of a stage end's celebration: burst then completion sound, the reverse, or none.</summary>
+public enum CelebrationOrder
+{
+    BurstThenSound,
+    SoundThenBurst,
+    None,
+}
+
 /// <summary>
-/// The common opening of every stage end: the target's and the tool's colliders off, the stage lock set,
-/// the progress slider reset and hidden. Switching the colliders off in the step that ends the stage is
-/// what makes a stage end exactly once: no later contact call of that physics step reaches the stage.
+/// Where a finished tool goes: a local position reached in <see cref="Seconds"/>, ease-in cubic, after its
+/// rotation and local scale are set where the stage names them.
+/// </summary>
+public readonly record struct ToolReturn(Vector3 To, float Seconds)
+{
+    public Vector3? Euler { get; init; }
+
+    public Vector3? Scale { get; init; }
+
+    /// <summary>Back to the tray slot, keeping the tool's pose.</summary>
+    public static ToolReturn ToSlot(TraySlot slot, float seconds) => new(slot.Slot, seconds);
+
+    /// <summary>Back to the tray slot after setting rotation and local scale.</summary>
+    public static ToolReturn ToSlot(TraySlot slot, float seconds, Vector3 euler, Vector3 scale) =>
+        new(slot.Slot, seconds) { Euler = euler, Scale = scale };
+
+    /// <summary>Sets the pose, then starts the move.</summary>
+    public void Send(SceneObject tool)
+    {
+        if (Euler is { } euler)
+        {
+            tool.LocalEuler = euler;
+        }
+        if (Scale is { } scale)
+        {
+            tool.LocalScale = scale;
+        }
+        ToolMoves.MoveLocal(tool, To, Seconds);
+    }
+}
+
+/// <summary>
+/// The row every stage model shares: the stage's tool, its looping sound and effects, and how the stage ends
+/// (where the tool goes, the celebration, the coin, the stage's own end state and the arrival that follows).
+/// </summary>
+public sealed record ToolStage(StageTool Tool)
+{
+    /// <summary>Played while the stage works (unless already playing) and stopped at its end.</summary>
+    public AudioSource? Sound { get; init; }
+
+    /// <summary>Played while the stage works and stopped at its end.</summary>
+    public ParticleEmitter?[] Effects { get; init; } = [];
+
+    /// <summary>The tool's way back at the end; none leaves it where it is.</summary>
+    public ToolReturn? Back { get; init; }
+
+    public CelebrationOrder Celebration { get; init; } = CelebrationOrder.BurstThenSound;
+
+    public bool PaysCoin { get; init; } = true;
+
+    /// <summary>The stage's own end state (pictures, counters of the next stage), run after the tool is sent back.</summary>
+    public Action? AtEnd { get; init; }
+
+    /// <summary>The arrival that follows; none when the stage's own routine goes on.</summary>
+    public Func<IEnumerator>? Next { get; init; }
+
+    /// <summary>Seconds between the end and the start of <see cref="Next"/>.</summary>
+    public float NextAfter { get; init; }
+
+    /// <summary>Plays the stage's effects.</summary>
+    public void PlayEffects()
+    {
+        foreach (var effect in Effects)
+        {
+            effect?.Play();
+        }
+    }
+
+    /// <summary>Stops the stage's effects.</summary>
+    public void StopEffects()
+    {
+        foreach (var effect in Effects)
+        {
+            effect?.Stop();
+        }
+    }
+}
+
+/// <summary>
+/// The stage end of every model, in this order: the target's and the tool's colliders off, the stage lock
+/// set, the progress slider reset and hidden; the tool sent back; the stage's own end state; its effects
+/// stopped; the celebration; its sound stopped; the coin; the next arrival. Switching the colliders off in
+/// the step that ends the stage is what makes a stage end exactly once: no later contact call of that physics
+/// step reaches the stage.
 /// </summary>
 public static class StageEnd
 {
-    /// <summary>Colliders off (target, then tool), stage lock set, slider value and progress 0, slider hidden.</summary>
-    public static void Close(StageTool tool, BoxTrigger? target, ref float fillValue, Slider slider)
+    /// <summary>The stage end of a stage that keeps its progress in a float (rub, spot, mask): the progress goes to 0 too.</summary>
+    public static void Finish(StageKit kit, ToolStage stage, BoxTrigger? target, ref float fillValue)
+    {
+        fillValue = 0f;
+        Finish(kit, stage, target);
+    }
+
+    /// <summary>The stage end of a stage that works on the slider alone (hold, tap) or has none (pick and drop).</summary>
+    public static void Finish(StageKit kit, ToolStage stage, BoxTrigger? target)
     {
         Pictures.SetCollider(target, false);
-        tool.SetCollider(false);
-        tool.SetLocked(true);
-        ResetSlider(ref fillValue, slider);
-    }
-
-    /// <summary>Slider value 0, progress 0, slider's object hidden.</summary>
-    public static void ResetSlider(ref float fillValue, Slider slider)
-    {
-        slider.Value = 0f;
-        fillValue = 0f;
-        slider.Object.SetActivation(false);
-    }
-
-    /// <summary>Sends the tool back to its tray slot, optionally after setting its resting pose.</summary>
-    public static void SendBack(StageTool tool, TraySlot slot, float seconds) => ToolMoves.ToSlot(tool.Object, slot, seconds);
-
-    /// <summary>Sets the tool's rotation and local scale, then sends it back to its slot.</summary>
-    public static void SendBack(StageTool tool, Vector3 euler, Vector3 scale, TraySlot slot, float seconds)
-    {
-        ToolMoves.Pose(tool.Object, euler, scale);
-        ToolMoves.ToSlot(tool.Object, slot, seconds);
+        stage.Tool.SetCollider(false);
+        stage.Tool.SetLocked(true);
+        kit.Slider.Value = 0f;
+        kit.Slider.Object.SetActivation(false);
+        stage.Back?.Send(stage.Tool.Object);
+        stage.AtEnd?.Invoke();
+        stage.StopEffects();
+        kit.Celebration.Play(stage.Celebration);
+        stage.Sound?.Stop();
+        if (stage.PaysCoin)
+        {
+            kit.Coin();
+        }
+        if (stage.Next is not null)
+        {
+            kit.Start(stage.Next, stage.NextAfter);
+        }
     }
 }
 
@@ -69,5 +162,19 @@ public sealed class Celebration(Engine engine, ParticleEmitter?[]? bursts, Audio
     {
         Sound();
         Burst();
+    }
+
+    /// <summary>The celebration in the stage's order.</summary>
+    public void Play(CelebrationOrder order)
+    {
+        switch (order)
+        {
+            case CelebrationOrder.BurstThenSound:
+                BurstThenSound();
+                break;
+            case CelebrationOrder.SoundThenBurst:
+                SoundThenBurst();
+                break;
+        }
     }
 }

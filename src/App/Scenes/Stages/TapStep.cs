@@ -1,4 +1,17 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.Platform;
+
 namespace Playcare.App.Scenes.Stages;
+
+/// <summary>
+/// One tap stage: its tool stage (the tapped object), the sound and the clip of one pump, where the hint
+/// points from the object, the scale the object rests at after a pulse, and the pumps before the end.
+/// </summary>
+public sealed record TapStage(ToolStage Stage, AudioSource? PumpSound, ClipAnimator? ClipPlayer, string Clip, Vector3 HintOffset, Vector3 RestScale)
+{
+    public int Pumps { get; init; } = TapStep.Pumps;
+}
 
 /// <summary>
 /// The tap step: a stage that counts presses on one object. Each of the first eight presses pumps (a sound,
@@ -12,17 +25,65 @@ public static class TapStep
     /// <summary>How long one pump pulses the object, with its collider off.</summary>
     public const float PulseSeconds = 1f;
 
+    private static readonly Wait PumpPulse = Wait.Seconds(PulseSeconds);
+
     /// <summary>
     /// Counts one press: true for presses one to eight (the count goes up), false for the ninth (the count
     /// stays at eight and the stage ends).
     /// </summary>
-    public static bool Pump(ref int presses)
+    public static bool Pump(ref int presses, int pumps = Pumps)
     {
-        if (presses < Pumps)
+        if (presses < pumps)
         {
             presses++;
             return true;
         }
         return false;
     }
+
+    /// <summary>The object can be tapped: the hint points at it, its collider is on, the count starts at 0.</summary>
+    public static void Offer(StageKit kit, TapStage row, ref int presses)
+    {
+        PointAt(kit, row);
+        row.Stage.Tool.SetCollider(true);
+        presses = 0;
+    }
+
+    /// <summary>
+    /// One press, at once: the hint hides, the object's collider goes off and its lock on; a pump plays its
+    /// sound and clip and starts the object's pulse. Returns the rest of the pump (its 1 s pulse, after which
+    /// the object can be tapped again) as a routine, or null at the press that ends the stage.
+    /// </summary>
+    public static IEnumerator? Tap(StageKit kit, TapStage row, ref int presses)
+    {
+        var tool = row.Stage.Tool;
+        kit.Hint.Hide();
+        tool.SetCollider(false);
+        tool.SetLocked(true);
+        if (!Pump(ref presses, row.Pumps))
+        {
+            return null;
+        }
+        row.PumpSound?.Play();
+        if (row.ClipPlayer is not null)
+        {
+            row.ClipPlayer.SetClip(row.Clip);
+            row.ClipPlayer.PlayCurrent();
+        }
+        tool.SetPulse(true);
+        return Pulse(kit, row);
+    }
+
+    private static IEnumerator Pulse(StageKit kit, TapStage row)
+    {
+        yield return PumpPulse;
+        row.Stage.Tool.SetPulse(false);
+        row.Stage.Tool.Object.LocalScale = row.RestScale;
+        row.Stage.Tool.SetCollider(true);
+        PointAt(kit, row);
+        row.PumpSound?.Stop();
+    }
+
+    private static void PointAt(StageKit kit, TapStage row) =>
+        kit.Hint.At(row.Stage.Tool.Object, row.HintOffset.X, row.HintOffset.Y);
 }

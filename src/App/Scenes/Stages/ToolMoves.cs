@@ -39,6 +39,22 @@ public static class ToolMoves
     /// <summary>Sends a tool to its parking place off the screen.</summary>
     public static void ToPark(SceneObject obj, TraySlot slot, float seconds) => MoveLocal(obj, slot.Park, seconds);
 
+    /// <summary>
+    /// The moves of an arrival that changes tools: the finished ones to their parking places, then the next
+    /// ones to their tray slots, in list order, all in <paramref name="seconds"/>.
+    /// </summary>
+    public static void Change(float seconds, ReadOnlySpan<(SceneObject Tool, TraySlot Slot)> park, ReadOnlySpan<(SceneObject Tool, TraySlot Slot)> bring)
+    {
+        foreach (var (tool, slot) in park)
+        {
+            ToPark(tool, slot, seconds);
+        }
+        foreach (var (tool, slot) in bring)
+        {
+            ToSlot(tool, slot, seconds);
+        }
+    }
+
     /// <summary>Scales to a local scale, ease-in cubic.</summary>
     public static void ScaleTo(SceneObject obj, Vector3 scale, float seconds) =>
         obj.Engine.Tweens.ScaleTo(obj, scale, seconds, LocalCubicIn);

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Stages;
+
+/// <summary>How a mask spot stands: shown or hidden, its reveal mask on or off, its trigger on or off.</summary>
+public readonly record struct MaskSpotState(bool Shown, bool Reveal, bool Collider)
+{
+    /// <summary>Ready to be painted: shown, nothing revealed, trigger on.</summary>
+    public static readonly MaskSpotState Armed = new(true, false, true);
+
+    /// <summary>Ready to be wiped: shown, revealed, trigger on.</summary>
+    public static readonly MaskSpotState ArmedToWipe = new(true, true, true);
+
+    /// <summary>Painted for good: shown, revealed, trigger off.</summary>
+    public static readonly MaskSpotState Painted = new(true, true, false);
+
+    /// <summary>Put away: hidden, nothing revealed, trigger off.</summary>
+    public static readonly MaskSpotState Away = new(false, false, false);
+}
+
+/// <summary>
+/// The spots of one mask stage: the children of a holder, counted afresh each time (the scene data, not the
+/// run, fixes how many there are), or a fixed set.
+/// </summary>
+public sealed class MaskSpots
+{
+    private readonly SceneObject? holder;
+    private readonly SceneObject?[] set;
+
+    /// <summary>The children of <paramref name="holder"/>.</summary>
+    public MaskSpots(SceneObject holder)
+    {
+        this.holder = holder;
+        set = [];
+    }
+
+    /// <summary>A fixed set of spots (unset entries are skipped by <see cref="SetAll"/>).</summary>
+    public MaskSpots(SceneObject?[] set) => this.set = set;
+
+    /// <summary>The number of spots now.</summary>
+    public int Count => holder?.ChildCount ?? set.Length;
+
+    /// <summary>Puts every spot, in index order, in <paramref name="state"/>.</summary>
+    public void SetAll(MaskSpotState state)
+    {
+        var n = Count;
+        for (var i = 0; i < n; i++)
+        {
+            if ((holder is not null ? holder.GetChild(i) : set[i]) is { } spot)
+            {
+                MaskStep.Set(spot, state);
+            }
+        }
+    }
+}
+
+/// <summary>Where a mask stage keeps its progress: in the scene's float (copied to the slider), in the slider alone, or nowhere (a scene without a slider).</summary>
+public enum MaskProgress
+{
+    FillValue,
+    Slider,
+    None,
+}
+
+/// <summary>
+/// One mask stage: its tool stage, its spots, whether a touch reveals (paints) or hides (wipes), how many spots
+/// short of all end it, where the progress is kept, and the state every spot takes at the end.
+/// </summary>
+public sealed record MaskStage(ToolStage Stage, MaskSpots Spots, MaskSpotState EndState)
+{
+    /// <summary>True paints (a touched spot's reveal mask goes on), false wipes (it goes off).</summary>
+    public bool Reveals { get; init; } = true;
+
+    /// <summary>The stage ends when the count reaches the number of spots minus this.</summary>
+    public int Short { get; init; } = 1;
+
+    public MaskProgress Progress { get; init; } = MaskProgress.FillValue;
+}
+
+/// <summary>
+/// The mask step: a touched mask spot counts once (its trigger goes off), its reveal mask goes on (off for a
+/// wipe), and the progress rises by 1/n, n being the number of spots read at that touch. The stage ends when
+/// the count reaches n − 1 (or the stage's own shortfall); every spot then takes the stage's end state, so the
+/// last spot needs no touch.
+/// </summary>
+public static class MaskStep
+{
+    /// <summary>
+    /// One touch of <paramref name="spot"/>. A spot whose trigger is already off has been counted and changes
+    /// nothing. Returns true when the touch ended the stage.
+    /// </summary>
+    public static bool Step(StageKit kit, MaskStage row, SceneObject spot, ref float fillValue, ref int counter)
+    {
+        var trigger = spot.Get<Trigger2D>();
+        if (trigger is { Enabled: false })
+        {
+            return false;
+        }
+        var n = row.Spots.Count;
+        if (n <= 0)
+        {
+            kit.Engine.Log.Error($"{spot.Path}: touched as a mask spot of a stage that has no spots; nothing counted");
+            return false;
+        }
+        counter++;
+        kit.Hint.Hide();
+        Pictures.PlayIfIdle(row.Stage.Sound);
+        SetReveal(spot, row.Reveals);
+        if (trigger is not null)
+        {
+            trigger.Enabled = false;
+        }
+        var share = 1f / n;
+        if (row.Progress == MaskProgress.FillValue)
+        {
+            fillValue += share;
+            kit.ShowProgress(fillValue);
+        }
+        else if (row.Progress == MaskProgress.Slider)
+        {
+            kit.ShowProgress(kit.Slider.Value + share);
+        }
+        row.Stage.PlayEffects();
+        if (counter < n - row.Short)
+        {
+            return false;
+        }
+        row.Spots.SetAll(row.EndState);
+        StageEnd.Finish(kit, row.Stage, null, ref fillValue);
+        return true;
+    }
+
+    /// <summary>Puts one spot in <paramref name="state"/>: shown or hidden, reveal mask, trigger.</summary>
+    public static void Set(SceneObject spot, MaskSpotState state)
+    {
+        spot.SetActivation(state.Shown);
+        SetReveal(spot, state.Reveal);
+        if (spot.Get<Trigger2D>() is { } trigger)
+        {
+            trigger.Enabled = state.Collider;
+        }
+    }
+
+    private static void SetReveal(SceneObject spot, bool on)
+    {
+        if (spot.Get<RevealMask>() is { } mask)
+        {
+            mask.Enabled = on;
+        }
+    }
+}
+
+/// <summary>
+/// The name counter: a per-target hit count held as the decimal text of an object's name, read, raised and
+/// written back at each hit; the target is finished at its fourth hit.
+/// </summary>
+public static class NameCounter
+{
+    /// <summary>The hit that finishes a target.</summary>
+    public const int FinishedAt = 4;
+
+    /// <summary>The name of a target with no hits.</summary>
+    public const string Zero = "0";
+
+    /// <summary>
+    /// One hit on <paramref name="holder"/>: its name read as a decimal integer, plus one, written back.
+    /// Returns the new count. A name that is not a decimal integer counts as 0, with one warning naming the
+    /// object, so a misnamed target still plays (its first hit writes "1").
+    /// </summary>
+    public static int Hit(SceneObject holder)
+    {
+        if (!FloatMath.TryParseName(holder.Name, out var count) || count < 0)
+        {
+            holder.Engine.Log.Warn($"{holder.Path}: name \"{holder.Name}\" is not a hit count; counting from 0");
+            count = 0;
+        }
+        count++;
+        holder.Name = count.ToString(CultureInfo.InvariantCulture);
+        return count;
+    }
+
+    /// <summary>True at the finishing hit (and past it, for a target whose count is not set back).</summary>
+    public static bool IsFinished(int count) => count >= FinishedAt;
+
+    /// <summary>Sets the target back to no hits.</summary>
+    public static void Reset(SceneObject holder) => holder.Name = Zero;
+}
