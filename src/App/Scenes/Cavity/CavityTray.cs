@@ -30,7 +30,8 @@ internal static class CavityTray
 internal static class CavityChainPlaces
 {
     public static readonly Vector3 LeafTray = new(-1.59f, -5.61f, 0f);
-    public static readonly Vector3 Plucker = new(1.43f, -5.66f, 0f);
+    public static readonly TraySlot PluckerSlot = new(1.43f, -5.66f);
+    public static readonly Vector3 Plucker = PluckerSlot.Slot;
     public static readonly Vector3 HoleRemover = new(0.54f, -4.93f, 0f);
     public static readonly Vector3 Brush = new(-1.21f, -5.49f, 0f);
     public static readonly Vector3 Tube = new(1.32f, -5.38f, 0f);

@@ -38,7 +38,9 @@ public sealed partial class level2
 
     private static readonly Vector3 MaskOnMouthScale = new(1f, 1f, 0f);
     private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
-    private static readonly Wait PumpPulse = Wait.Seconds(TapStep.PulseSeconds);
+
+    /// <summary>Where the hint points while the bulb can be tapped: beside the dial.</summary>
+    private static readonly Vector3 DialHint = new(1.7f, 1f, 0f);
 
     internal StageTool? pipeTool;
     internal StageTool? maskTool;
@@ -51,6 +53,10 @@ public sealed partial class level2
     internal Target? bpTarget;
     internal ScaleHelper2? listeningPulse;
     private SceneObject? listening;
+    private RubStage pipeRub = null!;
+    private HoldStage maskHold = null!;
+    private RubStage stethoListen = null!;
+    private TapStage bulbTaps = null!;
 
     private void ResolveCare()
     {
@@ -65,12 +71,34 @@ public sealed partial class level2
         bpTarget = bpCollider is null ? null : new Target(bpCollider);
         listening = ZoomInStetho is { ChildCount: > 0 } zoom ? zoom.GetChild(0) : null;
         listeningPulse = listening?.Get<ScaleHelper2>();
+        if (pipeTool is not null && waterTarget is not null)
+        {
+            pipeRub = new RubStage(
+                new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = CavityRests.Pipe, Next = maskCome },
+                waterTarget, RubStep.DefaultFactor, TargetFade.Sprite);
+        }
+        if (oxyBtnTool is not null)
+        {
+            maskHold = new HoldStage(new ToolStage(oxyBtnTool) { Sound = maskSound, Effects = [maskParticle], PaysCoin = false });
+        }
+        if (stethoTool is not null && stethoTarget is not null)
+        {
+            stethoListen = new RubStage(
+                new ToolStage(stethoTool) { Sound = stethoSound, Back = CavityRests.Stethoscope, AtEnd = () => SetListening(false), Next = bpCome },
+                stethoTarget)
+            { OnSoundStart = () => SetListening(true) };
+        }
+        if (bulbTool is not null && bp2 is not null && bp3 is not null)
+        {
+            // No clip: the needle turns instead. The hint's place beside the dial is kept as an offset from the bulb.
+            bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, null, "", bp3.WorldPosition - bp2.WorldPosition + DialHint, BulbRestScale);
+        }
     }
 
     /// <summary>Every frame: the oxygen button's hold step (nothing while the button is not held).</summary>
     protected override void OnFrame()
     {
-        if (HoldStep.Frame(statusSlider, isMaskWorking) == HoldResult.Done)
+        if (isMaskWorking && HoldStep.Frame(kit, maskHold, isMaskWorking) == HoldResult.Done)
         {
             StartRoutine(maskDone());
         }
@@ -85,21 +113,7 @@ public sealed partial class level2
     }
 
     /// <summary>The pipe, every physics step on "water": factor 0.005, the water fades out; then the oxygen mask.</summary>
-    public void RubPipe(SceneObject collision)
-    {
-        var touched = Target.Pick(waterTarget!, collision);
-        var tool = pipeTool!;
-        Pictures.PlayIfIdle(showerSound);
-        tool.PlayEffect();
-        var done = RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider);
-        RubStep.FadeOut(touched.Sprite, fillValue);
-        if (!done)
-        {
-            return;
-        }
-        EndStage(tool, touched.Collider, CavityRests.Pipe, touched.Sprite, showerSound);
-        StartRoutine(maskCome());
-    }
+    public void RubPipe(SceneObject collision) => RubStep.Step(kit, pipeRub, collision, ref fillValue);
 
     /// <summary>The oxygen mask comes and is armed 0.5 s later.</summary>
     public IEnumerator maskCome()
@@ -137,35 +151,15 @@ public sealed partial class level2
     }
 
     /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
-    public void maskWorking()
-    {
-        kit.Hint.Hide();
-        isMaskWorking = true;
-        maskParticle?.Play();
-        maskSound?.Play();
-    }
+    public void maskWorking() => HoldStep.Press(kit, maskHold, ref isMaskWorking);
 
     /// <summary>The oxygen button is let go: the progress is kept.</summary>
-    public void maskWorkingStop()
-    {
-        kit.Hint.Show();
-        isMaskWorking = false;
-        maskParticle?.Stop();
-        maskSound?.Stop();
-    }
+    public void maskWorkingStop() => HoldStep.Release(kit, maskHold, ref isMaskWorking);
 
     /// <summary>The hold step's end, started by the per-frame step: no coin; the mask goes below the screen and the stethoscope comes.</summary>
     public IEnumerator maskDone()
     {
-        isMaskWorking = false;
-        maskParticle?.Stop();
-        maskSound?.Stop();
-        kit.Hint.Hide();
-        statusSlider.Value = 0f;
-        statusSlider.Object.SetActivation(false);
-        oxyBtnTool!.SetCollider(false);
-        oxyBtnTool.SetLocked(true);
-        kit.Celebration.BurstThenSound();
+        HoldStep.Finish(kit, maskHold, ref isMaskWorking);
         yield return Wait.Seconds(0.5f);
         ToolMoves.MoveLocal(oxygenMask!, CavityChainPlaces.MaskGone, 0.4f);
         yield return Wait.Seconds(0.5f);
@@ -182,26 +176,7 @@ public sealed partial class level2
     }
 
     /// <summary>The stethoscope, every physics step on "stethoCollider": factor 0.005, no fade; the listening picture pulses while its sound plays.</summary>
-    public void stethoRub(SceneObject collision)
-    {
-        if (stethoSound is not null && !stethoSound.IsPlaying)
-        {
-            SetListening(true);
-            stethoSound.Play();
-        }
-        if (!RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider))
-        {
-            return;
-        }
-        var tool = stethoTool!;
-        StageEnd.Close(tool, Target.Pick(stethoTarget!, collision).Collider, ref fillValue, statusSlider);
-        CavityRests.Stethoscope.Apply(tool);
-        SetListening(false);
-        kit.Celebration.BurstThenSound();
-        stethoSound?.Stop();
-        CoinMove();
-        StartRoutine(bpCome());
-    }
+    public void stethoRub(SceneObject collision) => RubStep.Step(kit, stethoListen, collision, ref fillValue);
 
     /// <summary>The stethoscope tools go below the screen and the meter comes (a world move); its collider and pulse go on.</summary>
     public IEnumerator bpCome()
@@ -233,9 +208,7 @@ public sealed partial class level2
     public IEnumerator bpindi()
     {
         yield return Wait.Seconds(1f);
-        HintAtDial();
-        bulbTool!.SetCollider(true);
-        bpPress = 0;
+        TapStep.Offer(kit, bulbTaps, ref bpPress);
         rotateVar = NeedleTap.StartAngle;
     }
 
@@ -243,29 +216,17 @@ public sealed partial class level2
     public void bpMoveFun0() => StartRoutine(bpMoveUser());
 
     /// <summary>
-    /// One tap on the bulb. Taps one to eight pump: sound, the needle 15 degrees back, a 1 s pulse during which
-    /// the bulb has no collider. The ninth ends the stage.
+    /// One tap on the bulb, counted when the routine is made (it is started at once). Taps one to eight pump:
+    /// sound, the needle 15 degrees back, a 1 s pulse during which the bulb has no collider. The ninth ends the stage.
     /// </summary>
     public IEnumerator bpMoveUser()
     {
-        var bulb = bulbTool!;
-        kit.Hint.Hide();
-        bulb.SetCollider(false);
-        bulb.SetLocked(true);
-        if (!TapStep.Pump(ref bpPress))
+        if (TapStep.Tap(kit, bulbTaps, ref bpPress) is not { } pump)
         {
-            StartRoutine(bpMove());
-            yield break;
+            return bpMove();
         }
-        bPSound?.Play();
         NeedleTap.Turn(needle, ref rotateVar);
-        bulb.SetPulse(true);
-        yield return PumpPulse;
-        bulb.SetPulse(false);
-        bulb.Object.LocalScale = BulbRestScale;
-        bulb.SetCollider(true);
-        HintAtDial();
-        bPSound?.Stop();
+        return pump;
     }
 
     /// <summary>The tap stage's end: the needle's way back, a burst and a coin, the meter away, then the level-up panel (7.2 s after the ninth tap).</summary>
@@ -281,10 +242,7 @@ public sealed partial class level2
         yield return Wait.Seconds(0.5f);
         yield return Wait.Seconds(3f);
         yield return Wait.Seconds(0.5f);
-        statusSlider.Object.SetActivation(false);
-        statusSlider.Value = 0f;
-        kit.Celebration.BurstThenSound();
-        CoinMove();
+        StageEnd.Finish(kit, bulbTaps.Stage, null);
         yield return Wait.Seconds(0.8f);
         bp!.SetActivation(true);
         bp2!.SetActivation(false);
@@ -292,14 +250,6 @@ public sealed partial class level2
         ToolMoves.MoveWorld(bp, CavityChainPlaces.BloodPressureGone, 0.6f);
         yield return Wait.Seconds(0.8f);
         StartRoutine(levelUpCal());
-    }
-
-    private void HintAtDial()
-    {
-        if (bp3 is not null)
-        {
-            kit.Hint.At(bp3, 1.7f, 1f);
-        }
     }
 
     /// <summary>The listening picture shown, its pulse on or off (first contact step and stage end).</summary>

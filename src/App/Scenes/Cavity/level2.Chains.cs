@@ -47,6 +47,7 @@ public sealed partial class level2
 
     private static readonly Vector3 LeafLift = new(0f, 1f, 0f);
     private static readonly Vector3 LeafPickedScale = new(0.6f, 0.6f, 0f);
+    private static readonly Vector3 LeafRest = new(0f, 0f, -100f);
     private static readonly Vector3 MagnifierOverMouth = new(1.4f, 1.4f, 0f);
     private static readonly Vector3 GermShake = new(0.5f, 0.5f, 0f);
     private static readonly TweenOptions GermShakeOptions = new() { Ease = Ease.Linear, Loop = LoopKind.PingPong };
@@ -66,8 +67,13 @@ public sealed partial class level2
     internal Target? screenTarget;
     private TargetSet holeRemoverSpots = null!;
     private TargetSet germs = null!;
-    private SpriteRenderer? pluckerOpenSprite;
     private ClipAnimator? tableAnimation;
+    private PickStage leafPicks = null!;
+    private SpotStage holeRemoval = null!;
+    private RubStage brushRub = null!;
+    private RubStage showerRinse = null!;
+    private RubStage towelDry = null!;
+    private RubStage gunSpray = null!;
 
     private void ResolveChains()
     {
@@ -78,7 +84,6 @@ public sealed partial class level2
         {
             leafBeats[i] = leafSet[i].Object.Get<HeartBeatAnimationEffect>();
         }
-        pluckerOpenSprite = pluckerOpen?.Get<SpriteRenderer>();
         holeRemoverTool = StageTool.Of(holeRemover);
         holeRemoverSpots = new TargetSet(holes);
         tubeTool = StageTool.Of(pasteTube);
@@ -92,8 +97,76 @@ public sealed partial class level2
         screenTarget = waterScreen is null ? null : new Target(waterScreen);
         germs = new TargetSet(germsM);
         tableAnimation = tableItems?.Get<ClipAnimator>();
+        ResolveChainStages();
         ResolveCare();
         ResolveGrid();
+    }
+
+    /// <summary>The chains' rows; a chain whose tool the scene data leaves out gets none.</summary>
+    private void ResolveChainStages()
+    {
+        if (pluckerTool is not null)
+        {
+            // Every drop ends the row: after the third leaf the green spots come, else the leaf arrival again.
+            leafPicks = new PickStage(
+                new ToolStage(pluckerTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = LeafDropped },
+                leafSet, pluckerOpen?.Get<SpriteRenderer>(), CavityChainPlaces.PluckerSlot, LeafLift, -100f, 0.2f, LeafRest, LeafPickedScale, 1)
+            { PickSound = pickSound, DropSound = dragSound, Pull = TakeLeaf, ReturnSeconds = 0.5f };
+        }
+        if (holeRemoverTool is not null)
+        {
+            holeRemoval = new SpotStage(
+                new ToolStage(holeRemoverTool) { Sound = dirtRemoverSound, Effects = [holeRemoverTool.Effect], Back = CavityRests.HoleRemover, Next = levelUpCal },
+                holeRemoverSpots);
+        }
+        if (brushTool is not null && yellowTarget is not null)
+        {
+            brushRub = new RubStage(
+                new ToolStage(brushTool)
+                {
+                    Sound = rubSoundTeeth,
+                    Effects = [teethBubbles],
+                    Back = CavityRests.Brush,
+                    AtEnd = () => brushTool.ShowHeldPictures(false),
+                    Next = showerCome,
+                },
+                yellowTarget, RubStep.BrushFactor, TargetFade.Sprite)
+            { Layer = yellow, LayerFade = LayerFade.In };
+        }
+        if (showerTool is not null && waterTarget is not null)
+        {
+            showerRinse = new RubStage(
+                new ToolStage(showerTool)
+                {
+                    Sound = showerSound,
+                    Effects = [showerTool.Effect, teethBubbles],
+                    Back = CavityRests.Shower,
+                    AtEnd = () => SetScreenAlpha(1f),
+                    Next = towelCome,
+                },
+                waterTarget)
+            { Layer = yellow, LayerFade = LayerFade.Out };
+        }
+        if (towelTool is not null && screenTarget is not null)
+        {
+            towelDry = new RubStage(
+                new ToolStage(towelTool) { Sound = rubSound, Back = CavityRests.Towel, Next = magnifierMCome },
+                screenTarget, RubStep.DefaultFactor, TargetFade.Image);
+        }
+        if (gunTool is not null && waterTarget is not null)
+        {
+            gunSpray = new RubStage(
+                new ToolStage(gunTool)
+                {
+                    Sound = CRemoverSound,
+                    Effects = [gunTool.Effect],
+                    Back = CavityRests.Gun,
+                    AtEnd = () => germs.SetActive(false),
+                    Next = sprayBlink2,
+                },
+                waterTarget)
+            { LeftRunning = [germParticle], OnSoundStart = ShakeGerms };
+        }
     }
 
     // ---------------- chain 1, leaves ----------------
@@ -116,32 +189,22 @@ public sealed partial class level2
     public void pluckerMove2(SceneObject collision) => StartRoutine(leaveDrop(collision));
 
     /// <summary>The leaf pick: the leaf goes, the plucker shows its held leaf (the picture the scene gives it), lifts and offers the tray.</summary>
-    public IEnumerator pickLevae(SceneObject collision)
-    {
-        var tool = pluckerTool!;
-        PickAndDrop.BeginPick(leafSet, tool);
-        collision.SetActivation(false);
-        PickAndDrop.TakeInHand(tool, pluckerOpenSprite);
-        pickSound?.Play();
-        yield return Wait.Seconds(0.2f);
-        PickAndDrop.Lift(tool, LeafLift);
-        yield return Wait.Seconds(0.5f);
-        PickAndDrop.OfferTray(tool, trayTarget, kit.Hint, ref isTrayTurn);
-    }
+    public IEnumerator pickLevae(SceneObject collision) => PickAndDrop.Pick(kit, leafPicks, this, collision);
 
     /// <summary>The leaf drop: the leaf lands on the tray; the third hands over to the green spots, the others rerun the arrival.</summary>
-    public IEnumerator leaveDrop(SceneObject collision)
+    public IEnumerator leaveDrop(SceneObject collision) => PickAndDrop.Drop(kit, leafPicks, this, collision);
+
+    /// <summary>The picked leaf goes away before the plucker shows its own held leaf.</summary>
+    private static IEnumerator TakeLeaf(Target leaf)
     {
-        var tool = pluckerTool!;
-        PickAndDrop.BeginDrop(tool, collision.Get<BoxTrigger>());
-        yield return Wait.Seconds(0.4f);
-        PickAndDrop.HandOver(tool, pluckerOpenSprite, tray, toolCount, -100f, 0.2f, dragSound);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(tool.Object, CavityChainPlaces.Plucker, 0.5f);
-        yield return Wait.Seconds(0.5f);
-        tool.Object.LocalScale = LeafPickedScale;
+        leaf.Object.SetActivation(false);
+        yield break;
+    }
+
+    /// <summary>A leaf's drop ends its row: the next pick is the plucker's, after the third leaf the green spots come.</summary>
+    private void LeafDropped()
+    {
         isTrayTurn = false;
-        toolCount++;
         if (toolCount >= LeafCount)
         {
             toolCount = 0;
@@ -165,13 +228,7 @@ public sealed partial class level2
     }
 
     /// <summary>Spot step of "holeCollider" on a hole tagged "circle4"; the fourth finished hole ends the chain with the level-up wait.</summary>
-    public void holeRub(SceneObject collision)
-    {
-        if (SpotRub(holeRemoverTool!, holeRemoverSpots, dirtRemoverSound, collision, CavityRests.HoleRemover))
-        {
-            StartRoutine(levelUpCal());
-        }
-    }
+    public void holeRub(SceneObject collision) => SpotStep.Step(kit, holeRemoval, collision, ref fillValue, ref toolCount);
 
     // ---------------- chain 3, paste to germ gun ----------------
 
@@ -208,32 +265,7 @@ public sealed partial class level2
     }
 
     /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008; the plaque fades out while the foam fades in.</summary>
-    public void brushRubTeeth(SceneObject collision)
-    {
-        var touched = Target.Pick(yellowTarget!, collision);
-        Pictures.PlayIfIdle(rubSoundTeeth);
-        teethBubbles?.Play();
-        var done = RubStep.Advance(ref fillValue, RubStep.BrushFactor, statusSlider);
-        RubStep.FadeOut(touched.Sprite, fillValue);
-        RubStep.SetAlphaOfAllButLast(yellow!, fillValue);
-        if (!done)
-        {
-            return;
-        }
-        var tool = brushTool!;
-        StageEnd.Close(tool, touched.Collider, ref fillValue, statusSlider);
-        CavityRests.Brush.Apply(tool);
-        tool.Object.GetChild(0).SetActivation(false);
-        tool.Object.GetChild(1).SetActivation(false);
-        Pictures.Show(tool.Sprite, true);
-        Pictures.SetAlpha(touched.Sprite, 0f);
-        RubStep.SetAlphaOfAllButLast(yellow!, 1f);
-        teethBubbles?.Stop();
-        kit.Celebration.BurstThenSound();
-        rubSoundTeeth?.Stop();
-        CoinMove();
-        StartRoutine(showerCome());
-    }
+    public void brushRubTeeth(SceneObject collision) => RubStep.Step(kit, brushRub, collision, ref fillValue);
 
     /// <summary>The mouth opens, brush and tube go below the screen, the shower comes and is armed at once.</summary>
     public IEnumerator showerCome()
@@ -253,28 +285,10 @@ public sealed partial class level2
     /// </summary>
     public void showerRub(SceneObject collision)
     {
-        var touched = Target.Pick(waterTarget!, collision);
-        var tool = showerTool!;
-        Pictures.PlayIfIdle(showerSound);
-        tool.PlayEffect();
-        teethBubbles?.Play();
-        var done = RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider);
-        RubStep.SetAlphaOfAllButLast(yellow!, 1f - fillValue);
-        SetScreenAlpha(fillValue);
-        if (!done)
+        if (!RubStep.Step(kit, showerRinse, collision, ref fillValue))
         {
-            return;
+            SetScreenAlpha(fillValue);
         }
-        StageEnd.Close(tool, touched.Collider, ref fillValue, statusSlider);
-        CavityRests.Shower.Apply(tool);
-        RubStep.SetAlphaOfAllButLast(yellow!, 0f);
-        SetScreenAlpha(1f);
-        tool.StopEffect();
-        teethBubbles?.Stop();
-        kit.Celebration.BurstThenSound();
-        showerSound?.Stop();
-        CoinMove();
-        StartRoutine(towelCome());
     }
 
     /// <summary>The towel comes and is armed at once.</summary>
@@ -286,25 +300,7 @@ public sealed partial class level2
     }
 
     /// <summary>The towel, every physics step on "waterScreen": factor 0.005; the water screen fades out.</summary>
-    public void towelRub(SceneObject collision)
-    {
-        var screen = Target.Pick(screenTarget!, collision);
-        var tool = towelTool!;
-        Pictures.PlayIfIdle(rubSound);
-        var done = RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider);
-        SetScreenAlpha(1f - fillValue);
-        if (!done)
-        {
-            return;
-        }
-        StageEnd.Close(tool, screen.Collider, ref fillValue, statusSlider);
-        CavityRests.Towel.Apply(tool);
-        SetScreenAlpha(0f);
-        kit.Celebration.BurstThenSound();
-        rubSound?.Stop();
-        CoinMove();
-        StartRoutine(magnifierMCome());
-    }
+    public void towelRub(SceneObject collision) => RubStep.Step(kit, towelDry, collision, ref fillValue);
 
     /// <summary>The magnifier comes at once and is armed 0.5 s later.</summary>
     public IEnumerator magnifierMCome()
@@ -346,31 +342,14 @@ public sealed partial class level2
     /// The germ gun, every physics step on "water": factor 0.005; whenever its sound is not playing it starts
     /// again with the germs' shakes. The end hides the germs and hands over to the spray.
     /// </summary>
-    public void gunMoveFun()
+    public void gunMoveFun() => RubStep.Step(kit, gunSpray, null, ref fillValue);
+
+    private void ShakeGerms()
     {
-        var tool = gunTool!;
-        if (CRemoverSound is not null && !CRemoverSound.IsPlaying)
+        for (var i = 0; i < germs.Count; i++)
         {
-            CRemoverSound.Play();
-            for (var i = 0; i < germs.Count; i++)
-            {
-                Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
-            }
+            Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
         }
-        germParticle?.Play();
-        tool.PlayEffect();
-        if (!RubStep.Advance(ref fillValue, RubStep.DefaultFactor, statusSlider))
-        {
-            return;
-        }
-        StageEnd.Close(tool, waterTarget?.Collider, ref fillValue, statusSlider);
-        CavityRests.Gun.Apply(tool);
-        germs.SetActive(false);
-        kit.Celebration.BurstThenSound();
-        CRemoverSound?.Stop();
-        tool.StopEffect();
-        CoinMove();
-        StartRoutine(sprayBlink2());
     }
 
     /// <summary>The gun's release: every germ stops shaking.</summary>

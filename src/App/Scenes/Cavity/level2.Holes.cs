@@ -22,12 +22,16 @@ public sealed partial class level2
     internal StageTool creamTool = null!;
     internal Target cavityPicture = null!;
     private TargetSet holeSet = null!;
+    private RubStage creamFill = null!;
 
     private void ResolveHoles()
     {
         creamTool = StageTool.Of(cream)!;
         cavityPicture = new Target(zoomInHole.GetChild(2));
         holeSet = new TargetSet(holesT);
+        creamFill = new RubStage(
+            new ToolStage(creamTool) { Sound = dropSound, Effects = [creamTool.Effect], Back = CavityRests.Cream, AtEnd = HoleDone },
+            cavityPicture, RubStep.BrushFactor, TargetFade.Sprite);
     }
 
     /// <summary>1.5 s later every hole shows its marker; the holes answer to taps from the start.</summary>
@@ -70,18 +74,11 @@ public sealed partial class level2
     /// Rub step of the cream on the cavity picture (tag "Finish"): factor 0.008, the picture fades out. At 0.9
     /// the hole is done: one coin, the view shrinks, the hole goes; after the fourth the spray comes.
     /// </summary>
-    public void creamRub(SceneObject collision)
+    public void creamRub(SceneObject collision) => RubStep.Step(kit, creamFill, collision, ref fillValue);
+
+    /// <summary>A hole's own end: the view shrinks, the hole goes; the other holes answer again, or after the fourth the spray comes.</summary>
+    private void HoleDone()
     {
-        var touched = Target.Pick(cavityPicture, collision);
-        Pictures.PlayIfIdle(dropSound);
-        var done = RubStep.Advance(ref fillValue, RubStep.BrushFactor, statusSlider);
-        creamTool.PlayEffect();
-        RubStep.FadeOut(touched.Sprite, fillValue);
-        if (!done)
-        {
-            return;
-        }
-        EndStage(creamTool, touched.Collider, CavityRests.Cream, touched.Sprite, dropSound);
         ToolMoves.ScaleTo(zoomInHole, System.Numerics.Vector3.Zero, 0.4f);
         holesT[holeSelected].SetActivation(false);
         toolCount++;
@@ -93,21 +90,5 @@ public sealed partial class level2
         {
             holeSet.SetColliders(true);
         }
-    }
-
-    /// <summary>
-    /// The end of a stage of the run up to its coin: target and tool colliders off, the tool locked, the slider
-    /// reset, the tool's rest, the faded picture gone, the tool's effect stopped, the burst and completion
-    /// sound, the stage's sound stopped, the coin.
-    /// </summary>
-    private void EndStage(StageTool tool, BoxTrigger? target, in ToolRest rest, SpriteRenderer? faded, AudioSource? sound)
-    {
-        StageEnd.Close(tool, target, ref fillValue, statusSlider);
-        rest.Apply(tool);
-        Pictures.SetAlpha(faded, 0f);
-        tool.StopEffect();
-        kit.Celebration.BurstThenSound();
-        sound?.Stop();
-        CoinMove();
     }
 }

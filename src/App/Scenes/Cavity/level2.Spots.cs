@@ -23,6 +23,9 @@ public sealed partial class level2
     internal Target hardDust = null!;
     private TargetSet greenSpots = null!;
     private TargetSet blackSpots = null!;
+    private SpotStage greenDustStage = null!;
+    private SpotStage blackDustStage = null!;
+    private RubStage hardDustScrape = null!;
 
     private void ResolveSpots()
     {
@@ -32,7 +35,16 @@ public sealed partial class level2
         hardDust = new Target(dustHard);
         greenSpots = new TargetSet(dustGreen);
         blackSpots = new TargetSet(dustBlack);
+        greenDustStage = Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome);
+        blackDustStage = Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome);
+        hardDustScrape = new RubStage(
+            new ToolStage(scraperTool) { Sound = rubSound, Effects = [scraperTool.Effect], Back = CavityRests.HardDust, AtEnd = () => toolCount = 0, Next = plasCome },
+            hardDust, RubStep.BrushFactor, TargetFade.Sprite);
     }
+
+    /// <summary>A remover's spot stage: its sound, the effect on its first child, four spots, a coin.</summary>
+    private static SpotStage Remover(StageTool tool, AudioSource? sound, TargetSet spots, ToolReturn back, Func<IEnumerator> next) =>
+        new(new ToolStage(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next }, spots);
 
     /// <summary>Stage 5 arrival: the gel parks, the green-spot remover comes and is armed with its spots.</summary>
     public IEnumerator dirtRemoverCome()
@@ -50,8 +62,7 @@ public sealed partial class level2
     public IEnumerator dotRemoverCome()
     {
         yield return Wait.Seconds(1.2f);
-        ToolMoves.ToPark(dirtRemover, CavityTray.DirtRemover, 0.8f);
-        ToolMoves.ToSlot(dotRemover, CavityTray.DotRemover, 0.8f);
+        ToolMoves.Change(0.8f, [(dirtRemover, CavityTray.DirtRemover)], [(dotRemover, CavityTray.DotRemover)]);
         yield return Wait.Seconds(0.8f);
         dotTool.Arm();
         blackSpots.SetColliders(true);
@@ -67,54 +78,11 @@ public sealed partial class level2
     }
 
     /// <summary>Stage 5 spot step, every physics step of "dirtCollider" on a spot tagged "circle3".</summary>
-    public void greenDustRub(SceneObject collision)
-    {
-        if (SpotRub(dirtTool, greenSpots, dirtRemoverSound, collision, CavityRests.GreenDust))
-        {
-            StartRoutine(dotRemoverCome());
-        }
-    }
+    public void greenDustRub(SceneObject collision) => SpotStep.Step(kit, greenDustStage, collision, ref fillValue, ref toolCount);
 
     /// <summary>Stage 6 spot step, every physics step of "dotCollider" on a spot tagged "band".</summary>
-    public void blackDustRub(SceneObject collision)
-    {
-        if (SpotRub(dotTool, blackSpots, dotRemoverSound, collision, CavityRests.BlackDust))
-        {
-            StartRoutine(dustRemoverCome());
-        }
-    }
+    public void blackDustRub(SceneObject collision) => SpotStep.Step(kit, blackDustStage, collision, ref fillValue, ref toolCount);
 
-    /// <summary>Stage 7 rub step, every physics step of "dustCollider" on "dustHard": factor 0.008, the dust fades out.</summary>
-    public void hardDustRub(SceneObject collision)
-    {
-        var touched = Target.Pick(hardDust, collision);
-        Pictures.PlayIfIdle(rubSound);
-        var done = RubStep.Advance(ref fillValue, RubStep.BrushFactor, statusSlider);
-        scraperTool.PlayEffect();
-        RubStep.FadeOut(hardDust.Sprite, fillValue);
-        if (!done)
-        {
-            return;
-        }
-        toolCount = 0;
-        EndStage(scraperTool, touched.Collider, CavityRests.HardDust, hardDust.Sprite, rubSound);
-        StartRoutine(plasCome());
-    }
-
-    /// <summary>
-    /// One spot step and, at the fourth finished spot, the stage end up to its coin (the remover's collider
-    /// off, its rest, burst, coin, the count back to 0); true when the stage ended.
-    /// </summary>
-    private bool SpotRub(StageTool tool, TargetSet spots, AudioSource? sound, SceneObject touched, in ToolRest rest)
-    {
-        Pictures.PlayIfIdle(sound);
-        tool.PlayEffect();
-        if (!SpotStep.Advance(spots.For(touched), ref fillValue, ref toolCount, statusSlider))
-        {
-            return false;
-        }
-        EndStage(tool, null, rest, null, sound);
-        toolCount = 0;
-        return true;
-    }
+    /// <summary>Stage 7 rub step, every physics step of "dustCollider" on "dustHard": factor 0.008 on the fixed dust layer, which fades out.</summary>
+    public void hardDustRub(SceneObject collision) => RubStep.Step(kit, hardDustScrape, null, ref fillValue);
 }

@@ -6,7 +6,7 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Cavity;
 
 // Stage 8: four teeth pulled by the pliers, dropped on the tray and replaced from the choice panel.
-public sealed partial class level2
+public sealed partial class level2 : IPickAndDropScene
 {
     public SceneObject plas = null!;
     public SceneObject? plasOpen;
@@ -31,10 +31,7 @@ public sealed partial class level2
     /// <summary>The teeth the stage pulls before the level-up panel.</summary>
     private const int TeethCount = 4;
 
-    private static readonly Vector3 PliersGrip = new(0.5f, -0.5f, 0f);
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
-    private static readonly Vector3 ToothShake = new(0f, 0.16f, 0f);
-    private static readonly TweenOptions ToothShakeOptions = new() { Ease = Ease.ElasticOut, Loop = LoopKind.Loop };
     private static readonly Vector3 PliersRest = new(0f, 0f, -100f);
     private static readonly Vector3 PliersRestScale = new(0.6f, 0.6f, 0f);
 
@@ -42,24 +39,40 @@ public sealed partial class level2
     internal TargetSet toothSet = null!;
     internal ToothChoice choice = null!;
     private Target trayTarget = null!;
-    private SpriteRenderer? plasOpenSprite;
+    private PickStage toothPicks = null!;
+
+    bool IPickAndDropScene.TrayTurn
+    {
+        get => isTrayTurn;
+        set => isTrayTurn = value;
+    }
+
+    int IPickAndDropScene.Dropped
+    {
+        get => toolCount;
+        set => toolCount = value;
+    }
+
+    Target IPickAndDropScene.Tray => trayTarget;
 
     private void ResolveTeeth()
     {
         plasTool = StageTool.Of(plas)!;
         toothSet = new TargetSet(teethPick);
         trayTarget = new Target(tray);
-        plasOpenSprite = plasOpen?.Get<SpriteRenderer>();
         choice = new ToothChoice(zoomInteeth, [teethSprites1, teethSprites2, teethSprites3, teethSprites4]);
+        // Every drop ends the row: the choice panel follows, and its tick arms the pliers for the next tooth.
+        toothPicks = new PickStage(
+            new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice.Offer(teethPicked) },
+            toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, 0.1f, PliersRest, PliersRestScale, 1)
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f };
     }
 
     /// <summary>Stage 8 arrival: the scraper parks, tray and pliers come; the pliers and the teeth are armed.</summary>
     public IEnumerator plasCome()
     {
         yield return Wait.Seconds(1.2f);
-        ToolMoves.ToPark(dustRemover, CavityTray.DustRemover, 0.8f);
-        ToolMoves.ToSlot(tray, CavityTray.Tray, 0.8f);
-        ToolMoves.ToSlot(plas, CavityTray.Plas, 0.8f);
+        ToolMoves.Change(0.8f, [(dustRemover, CavityTray.DustRemover)], [(tray, CavityTray.Tray), (plas, CavityTray.Plas)]);
         yield return Wait.Seconds(0.5f);
         plasTool.Arm();
         toothSet.SetColliders(true);
@@ -78,53 +91,39 @@ public sealed partial class level2
     /// The pick: the pliers grip the tooth, shake it loose and take it (the tooth itself goes away); 2.9 s
     /// later the tray is offered. Every collider is off from the first step, so one contact picks once.
     /// </summary>
-    public IEnumerator pickTeeth(SceneObject collision)
+    public IEnumerator pickTeeth(SceneObject collision) => PickAndDrop.Pick(kit, toothPicks, this, collision);
+
+    /// <summary>The drop: the tooth lands on the tray, the pliers go back in 0.8 s, and 1.4 s later the choice panel comes. No burst, no coin.</summary>
+    public IEnumerator teethDrop(SceneObject collision) => PickAndDrop.Drop(kit, toothPicks, this, collision);
+
+    /// <summary>
+    /// The pull of the picked tooth: it becomes the socket of the replacement (its number picks the panel's
+    /// pictures; retagged "Lock", its beat off), the pliers grip it and both shake for 1.8 s; then it is back
+    /// in its place and goes away.
+    /// </summary>
+    private IEnumerator PullTooth(Target pulled)
     {
-        var rest = collision.LocalPosition;
-        var pulled = toothSet.For(collision);
-        if (!FloatMath.TryParseName(collision.Name, out teethPicked))
+        var tooth = pulled.Object;
+        var rest = tooth.LocalPosition;
+        if (!FloatMath.TryParseName(tooth.Name, out teethPicked))
         {
             // An unreadable name takes the panel's last set, the one for "any other number".
             teethPicked = -1;
-            Engine.Log.Error($"level2: tooth \"{collision.Path}\" must be named by a number");
+            Engine.Log.Error($"level2: tooth \"{tooth.Path}\" must be named by a number");
         }
-        newTeeth = collision;
-        collision.Tag = SpotStep.FinishedTag;
-        if (collision.Get<HeartBeatAnimationEffect>() is { } beat)
+        newTeeth = tooth;
+        tooth.Tag = SpotStep.FinishedTag;
+        if (tooth.Get<HeartBeatAnimationEffect>() is { } beat)
         {
             beat.Enabled = false;
         }
-        PickAndDrop.BeginPick(toothSet, plasTool);
-        pulled.SetCollider(false);
-        ToolMoves.MoveLocal(plas, collision.WorldPosition + PliersGrip, PickAndDrop.LiftSeconds);
-        yield return Wait.Seconds(0.4f);
-        Engine.Tweens.ShakePosition(plas, ToothShake, 0.4f, ToothShakeOptions);
-        Engine.Tweens.ShakePosition(collision, ToothShake, 0.4f, ToothShakeOptions);
-        yield return Wait.Seconds(1.8f);
-        Engine.Tweens.Stop(plas);
-        Engine.Tweens.Stop(collision);
-        collision.LocalPosition = rest;
-        collision.SetActivation(false);
-        PickAndDrop.TakeInHand(plasTool, plasOpenSprite);
-        pickSound?.Play();
-        yield return Wait.Seconds(0.2f);
-        PickAndDrop.Lift(plasTool, ToothLift);
-        yield return Wait.Seconds(0.5f);
-        PickAndDrop.OfferTray(plasTool, trayTarget, kit.Hint, ref isTrayTurn);
-    }
-
-    /// <summary>The drop: the tooth lands on the tray, the pliers go back, and 1.4 s later the choice panel comes. No burst, no coin.</summary>
-    public IEnumerator teethDrop(SceneObject collision)
-    {
-        PickAndDrop.BeginDrop(plasTool, collision.Get<BoxTrigger>());
-        yield return Wait.Seconds(0.4f);
-        PickAndDrop.HandOver(plasTool, plasOpenSprite, tray, toolCount, -10f, 0.1f, dragSound);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.ToSlot(plas, CavityTray.Plas, 0.8f);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.Pose(plas, PliersRest, PliersRestScale);
-        toolCount++;
-        choice.Offer(teethPicked);
+        var loosen = ToothPull.Loosen(plas, tooth);
+        while (loosen.MoveNext())
+        {
+            yield return loosen.Current;
+        }
+        tooth.LocalPosition = rest;
+        tooth.SetActivation(false);
     }
 
     /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>

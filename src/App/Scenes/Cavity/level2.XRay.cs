@@ -22,6 +22,8 @@ public sealed partial class level2
     internal StageTool gelTool = null!;
     internal Target sprayTarget = null!;
     internal Target xRayTarget = null!;
+    private RubStage sprayRub = null!;
+    private RubStage gelRubbing = null!;
 
     private void ResolveXRay()
     {
@@ -30,6 +32,13 @@ public sealed partial class level2
         gelTool = StageTool.Of(gel)!;
         sprayTarget = new Target(spryaCollider2);
         xRayTarget = new Target(xRayImage);
+        // The spray works on its fixed target and fades nothing; the shine plays with its own effect.
+        sprayRub = new RubStage(
+            new ToolStage(sprayTool) { Sound = spraySound, Effects = [sprayTool.Effect, shineParticle], Back = CavityRests.Spray, Next = xRayCome },
+            sprayTarget, RubStep.BrushFactor);
+        gelRubbing = new RubStage(
+            new ToolStage(gelTool) { Sound = dropSound, Effects = [gelTool.Effect], Back = CavityRests.Gel, AtEnd = () => toolCount = 0, Next = dirtRemoverCome },
+            xRayTarget, RubStep.BrushFactor, TargetFade.Sprite);
     }
 
     /// <summary>Stage 2 arrival: the cream parks, the spray comes and is armed 1.8 s after the fourth hole.</summary>
@@ -47,19 +56,7 @@ public sealed partial class level2
     /// Stage 2 rub step, every physics step of "spray2" on "spryaCollider2": factor 0.008 on the fixed target,
     /// no fade; the shine plays with the spray's own effect.
     /// </summary>
-    public void sprayCollide2()
-    {
-        Pictures.PlayIfIdle(spraySound);
-        shineParticle?.Play();
-        sprayTool.PlayEffect();
-        if (!RubStep.Advance(ref fillValue, RubStep.BrushFactor, statusSlider))
-        {
-            return;
-        }
-        EndStage(sprayTool, sprayTarget.Collider, CavityRests.Spray, null, spraySound);
-        shineParticle?.Stop();
-        StartRoutine(xRayCome());
-    }
+    public void sprayCollide2() => RubStep.Step(kit, sprayRub, null, ref fillValue);
 
     /// <summary>Stage 3 arrival: the spray parks, the lens comes, the x-ray picture shows and the lens is armed.</summary>
     public IEnumerator xRayCome()
@@ -103,20 +100,9 @@ public sealed partial class level2
         gelTool.Arm();
     }
 
-    /// <summary>Stage 4 rub step, every physics step of "gel" on "xRayImage": factor 0.008, the x-ray picture fades out.</summary>
-    public void gelRub(SceneObject collision)
-    {
-        var touched = Target.Pick(xRayTarget, collision);
-        Pictures.PlayIfIdle(dropSound);
-        var done = RubStep.Advance(ref fillValue, RubStep.BrushFactor, statusSlider);
-        gelTool.PlayEffect();
-        RubStep.FadeOut(xRayTarget.Sprite, fillValue);
-        if (!done)
-        {
-            return;
-        }
-        EndStage(gelTool, touched.Collider, CavityRests.Gel, xRayTarget.Sprite, dropSound);
-        StartRoutine(dirtRemoverCome());
-        toolCount = 0;
-    }
+    /// <summary>
+    /// Stage 4 rub step, every physics step of "gel" on "xRayImage": factor 0.008 on the fixed x-ray picture,
+    /// which fades out; the spot stages count from 0 after it.
+    /// </summary>
+    public void gelRub(SceneObject collision) => RubStep.Step(kit, gelRubbing, null, ref fillValue);
 }

@@ -66,7 +66,7 @@ public sealed partial class level2 : Component, ISceneDataCheck
     /// </summary>
     protected override void OnCreate()
     {
-        kit = new StageKit(Engine, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion));
+        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion), CoinMove);
         coinAnimation = coin?.Get<ClipAnimator>();
         ResolveHoles();
         ResolveXRay();
