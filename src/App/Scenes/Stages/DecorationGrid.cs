@@ -59,12 +59,6 @@ public sealed class DecorationGrid
         this.celebration = celebration;
     }
 
-    /// <summary>How many items category <paramref name="category"/> (1 to 9) offers.</summary>
-    public int ItemCount(int category) => pictures[category - 1].Length;
-
-    /// <summary>How many tabs (grids) there are.</summary>
-    public int TabCount => grids.Length;
-
     /// <summary>The arrival: after 0.1 s every grid goes 10 units left of its anchor and the tab bar to its place, 0.4 s, linear.</summary>
     public IEnumerator Come()
     {
