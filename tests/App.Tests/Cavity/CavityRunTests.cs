@@ -125,14 +125,14 @@ public class CavityRunTests
         rig.UntilArmed("/xRay");
         Assert.True(rig.Find("/xRayImage").IsActiveSelf);
         rig.Play.Press(rig.Find("/xRay"));
-        Assert.False(rig.Find("/Canvas/tickBtn2").IsActiveSelf);
+        Assert.False(rig.Find("/StageCanvas/tickBtn2").IsActiveSelf);
         rig.Play.DragTo(rig.Find("/xRayImage").WorldPosition);
-        Assert.True(rig.Find("/Canvas/tickBtn2").IsActiveSelf);
+        Assert.True(rig.Find("/StageCanvas/tickBtn2").IsActiveSelf);
         Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
         rig.Play.Release();
 
-        rig.Play.Driver.Click("/Canvas/tickBtn2");
-        Assert.False(rig.Find("/Canvas/tickBtn2").IsActiveSelf);
+        rig.Play.Driver.Click("/StageCanvas/tickBtn2");
+        Assert.False(rig.Find("/StageCanvas/tickBtn2").IsActiveSelf);
         Assert.True(rig.Tool("/xRay").isStop);
         Assert.Equal(MaskInteraction.None, rig.Find("/xRayImage").Get<SpriteRenderer>()!.MaskInteraction);
         Assert.Equal(0, rig.Coins);
@@ -269,21 +269,21 @@ public class CavityRunTests
         rig.Frames(1);
         Assert.True(rig.Tool("/plas").isStop);
         rig.Frames(69);
-        Assert.False(rig.Find("/Canvas/zoomInteeth").IsActiveSelf);
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
         rig.Frames(1);
-        Assert.True(rig.Find("/Canvas/zoomInteeth").IsActiveSelf);
+        Assert.True(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
         Assert.Equal(1, rig.Scene.toolCount);
         Assert.Equal(1, rig.Find("/tray").ChildCount);
         // Tooth 1 takes the second picture set; the tick waits for a choice.
-        Assert.Equal(rig.Scene.teethSprites2[0], rig.Find("/Canvas/zoomInteeth/board/cards/card1").Get<Image>()!.Sprite);
-        Assert.False(rig.Find("/Canvas/zoomInteeth/tickBtn1").IsActiveInTree);
+        Assert.Equal(rig.Scene.teethSprites2[0], rig.Find("/StageCanvas/zoomInteeth/board/cards/card1").Get<Image>()!.Sprite);
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree);
 
-        rig.Play.Tap(rig.Find("/Canvas/zoomInteeth/choices/choice2"));
+        rig.Play.Tap(rig.Find("/StageCanvas/zoomInteeth/choices/choice2"));
         Assert.True(rig.Find("/1").IsActiveSelf);
-        Assert.Equal(rig.Find("/Canvas/zoomInteeth/choices/choice2").Get<Image>()!.Sprite, rig.Find("/1").Get<SpriteRenderer>()!.Sprite);
-        rig.FramesUntil(() => rig.Find("/Canvas/zoomInteeth/tickBtn1").IsActiveInTree, 20);
-        rig.Play.Driver.Click("/Canvas/zoomInteeth/tickBtn1");
-        Assert.False(rig.Find("/Canvas/zoomInteeth").IsActiveSelf);
+        Assert.Equal(rig.Find("/StageCanvas/zoomInteeth/choices/choice2").Get<Image>()!.Sprite, rig.Find("/1").Get<SpriteRenderer>()!.Sprite);
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree, 20);
+        rig.Play.Driver.Click("/StageCanvas/zoomInteeth/tickBtn1");
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
         Assert.False(rig.Scene.isTrayTurn);
         Assert.True(rig.Collider("/plas").Enabled);
         Assert.Equal(0, rig.Coins);

@@ -18,9 +18,9 @@ public class CavitySceneFileTests
 
     [Theory]
     [InlineData("\"holesT\": [\"/Holes/0\", \"/Holes/1\"", "\"holesT\": [\"/Holes/1\", \"/Holes/0\"", "/Holes/1: a hole is named by its index in holesT: \"0\"")]
-    [InlineData("\"name\": \"dustHard\",\n      \"pos\": [0, -3.25]", "\"name\": \"dustHard\",\n      \"pos\": [0, -3.6]", "/dustHard: lies under \"dustCollider\" while \"dustRemover\" waits on its tray slot")]
+    [InlineData("\"name\": \"dustHard\",\n      \"pos\": [0, -3.17]", "\"name\": \"dustHard\",\n      \"pos\": [0, -3.6]", "/dustHard: lies under \"dustCollider\" while \"dustRemover\" waits on its tray slot")]
     [InlineData("\"name\": \"black4\",\n          \"tag\": \"band\"", "\"name\": \"black4\",\n          \"tag\": \"Untagged\"", "/DustBlack/black4: an element of dustBlack must be tagged \"band\"")]
-    [InlineData("\"name\": \"tickBtn1\",\n              \"active\": false", "\"name\": \"tickBtn1\",\n              \"active\": true", "/Canvas/zoomInteeth/tickBtn1: must start hidden")]
+    [InlineData("\"name\": \"tickBtn1\",\n              \"active\": false", "\"name\": \"tickBtn1\",\n              \"active\": true", "/StageCanvas/zoomInteeth/tickBtn1: must start hidden")]
     [InlineData("\"name\": \"tray\",\n      \"pos\": [-16.48, -5]", "\"name\": \"tray\",\n      \"children\": [{\"name\": \"leftover\"}],\n      \"pos\": [-16.48, -5]", "/tray: the tray must start empty")]
     public void The_check_names_the_object_that_breaks_a_scene_rule(string from, string to, string expected)
     {

@@ -34,9 +34,9 @@ internal static class CavitySteps
         rig.Over("/plas", "/plas/plasCollider", $"/{n}");
         rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Moving("/plas"));
         rig.Over("/plas", "/plas/plasCollider", "/tray");
-        rig.FramesUntil(() => rig.Find("/Canvas/zoomInteeth").IsActiveSelf);
-        rig.Play.Tap(rig.Find("/Canvas/zoomInteeth/choices/choice1"));
-        rig.FramesUntil(() => rig.Find("/Canvas/zoomInteeth/tickBtn1").IsActiveInTree, 20);
-        rig.Play.Driver.Click("/Canvas/zoomInteeth/tickBtn1");
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        rig.Play.Tap(rig.Find("/StageCanvas/zoomInteeth/choices/choice1"));
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree, 20);
+        rig.Play.Driver.Click("/StageCanvas/zoomInteeth/tickBtn1");
     }
 }

@@ -25,7 +25,7 @@ public class CavityTableTests
         ["greenDustRub"] = r => r.Alpha("/DustGreen/green1") < 1f,
         ["blackDustRub"] = r => r.Alpha("/DustBlack/black1") < 1f,
         ["hardDustRub"] = r => r.Alpha("/dustHard") < 1f,
-        ["xRaymove"] = r => r.Find("/Canvas/tickBtn2").IsActiveSelf,
+        ["xRaymove"] = r => r.Find("/StageCanvas/tickBtn2").IsActiveSelf,
         ["gelRub"] = r => r.Alpha("/xRayImage") < 1f,
         ["holeRub"] = r => r.Alpha("/HoleSpots/spot0") < 1f,
         ["pasteDropFun"] = r => r.Tool("/tube").isStop,

@@ -31,9 +31,9 @@ public sealed class CavityWalkthrough : IWalkthrough
 
         driver.Mark("x-ray");
         run.WaitArmed("/xRay");
-        run.Bring("/xRay", "/xRay", "/xRayImage", () => driver.Find("/Canvas/tickBtn2").IsActiveInTree);
+        run.Bring("/xRay", "/xRay", "/xRayImage", () => driver.Find("/StageCanvas/tickBtn2").IsActiveInTree);
         run.LetGo();
-        driver.Click("/Canvas/tickBtn2");
+        driver.Click("/StageCanvas/tickBtn2");
 
         driver.Mark("gel");
         run.RubStage("/gel", "/xRayImage");
@@ -53,9 +53,9 @@ public sealed class CavityWalkthrough : IWalkthrough
         {
             driver.Mark($"tooth {4 - i}");
             run.PickAndDrop("/plas", "/plas/plasCollider", $"/{i}", "/tray");
-            run.TapWhenReady($"/Canvas/zoomInteeth/choices/choice{(i % 3) + 1}", 1);
-            run.Until(() => driver.Find("/Canvas/zoomInteeth/tickBtn1").IsActiveInTree);
-            driver.Click("/Canvas/zoomInteeth/tickBtn1");
+            run.TapWhenReady($"/StageCanvas/zoomInteeth/choices/choice{(i % 3) + 1}", 1);
+            run.Until(() => driver.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree);
+            driver.Click("/StageCanvas/zoomInteeth/tickBtn1");
         }
 
         driver.Mark("level up");
