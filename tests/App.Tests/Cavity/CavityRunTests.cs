@@ -272,6 +272,10 @@ public class CavityRunTests
         Assert.False(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
         rig.Frames(1);
         Assert.True(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        // The pliers' way back began 0.9 s after the contact and takes 0.8 s: it is still under way.
+        Assert.True(rig.Moving("/plas"));
+        Assert.Equal(15, rig.FramesUntil(() => !rig.Moving("/plas"), 30));
+        Assert.Equal(new System.Numerics.Vector3(1.39f, -4.76f, 0f), rig.Find("/plas").LocalPosition);
         Assert.Equal(1, rig.Scene.toolCount);
         Assert.Equal(1, rig.Find("/tray").ChildCount);
         // Tooth 1 takes the second picture set; the tick waits for a choice.

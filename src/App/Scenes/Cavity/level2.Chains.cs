@@ -49,8 +49,6 @@ public sealed partial class level2
     private static readonly Vector3 LeafPickedScale = new(0.6f, 0.6f, 0f);
     private static readonly Vector3 LeafRest = new(0f, 0f, -100f);
     private static readonly Vector3 MagnifierOverMouth = new(1.4f, 1.4f, 0f);
-    private static readonly Vector3 GermShake = new(0.5f, 0.5f, 0f);
-    private static readonly TweenOptions GermShakeOptions = new() { Ease = Ease.Linear, Loop = LoopKind.PingPong };
 
     internal StageTool? pluckerTool;
     internal StageTool? holeRemoverTool;
@@ -344,22 +342,10 @@ public sealed partial class level2
     /// </summary>
     public void gunMoveFun() => RubStep.Step(kit, gunSpray, null, ref fillValue);
 
-    private void ShakeGerms()
-    {
-        for (var i = 0; i < germs.Count; i++)
-        {
-            Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
-        }
-    }
+    private void ShakeGerms() => TargetShake.Start(germs);
 
     /// <summary>The gun's release: every germ stops shaking.</summary>
-    internal void StopGermShakes()
-    {
-        for (var i = 0; i < germs.Count; i++)
-        {
-            Engine.Tweens.Stop(germs[i].Object);
-        }
-    }
+    internal void StopGermShakes() => TargetShake.Stop(germs);
 
     /// <summary>The water screen's image alpha, red, green and blue kept.</summary>
     private void SetScreenAlpha(float alpha)

@@ -79,10 +79,7 @@ public sealed partial class level2 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
-        CoinReward.ShowStored(Engine.Store, TotalCoins);
-        statusSlider.Object.SetActivation(false);
-        statusSlider.Value = 0f;
-        fillValue = 0f;
+        GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());
     }
 
@@ -91,10 +88,7 @@ public sealed partial class level2 : Component, ISceneDataCheck
     {
         yield return Wait.Seconds(0.1f);
         StartRoutine(holeBlink());
-        if (GoogleAdMobController.Instance is { } ads)
-        {
-            ads.ShowInterstitialAd();
-        }
+        GameSceneStart.ShowInterstitialIfPresent();
     }
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CavitySceneRules"/>).</summary>
