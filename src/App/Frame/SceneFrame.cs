@@ -97,35 +97,6 @@ public static class SceneFrame
         return false;
     }
 
-    /// <summary>Seconds a game scene waits after its start before its first arrival and its ad call.</summary>
-    public const float AdLoadDelay = 0.1f;
-
-    /// <summary>
-    /// A game scene's start-up once its controller is registered: the stored coin total shown, the progress
-    /// slider hidden with value 0. The controller sets its own progress to 0 and starts its ad routine.
-    /// </summary>
-    public static void ShowStart(Engine engine, Text? totalCoins, Slider slider)
-    {
-        CoinReward.ShowStored(engine.Store, totalCoins);
-        slider.Object.SetActivation(false);
-        slider.Value = 0f;
-    }
-
-    /// <summary>
-    /// A game scene's ad routine (its <c>adLoad</c>): waits 0.1 s, starts the first arrival on
-    /// <paramref name="owner"/>, then asks the ads controller, only if one is registered, for its
-    /// interstitial. The arrival starts before the ad call, so the run never waits for an ad.
-    /// </summary>
-    public static IEnumerator AdLoad(Component owner, Func<IEnumerator> firstArrival)
-    {
-        yield return Wait.Seconds(AdLoadDelay);
-        owner.StartRoutine(firstArrival());
-        if (GoogleAdMobController.Instance is { } ads)
-        {
-            ads.ShowInterstitialAd();
-        }
-    }
-
     /// <summary>A routine body: waits <paramref name="seconds"/> of game time, then asks for the scene.</summary>
     public static IEnumerator LoadAfter(Engine engine, float seconds, string scene)
     {

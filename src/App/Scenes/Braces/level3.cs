@@ -89,13 +89,12 @@ public sealed partial class level3 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
-        SceneFrame.ShowStart(Engine, TotalCoins, statusSlider);
-        fillValue = 0f;
+        GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());
     }
 
     /// <summary>Waits 0.1 s, starts the glue's arrival, then asks the ads controller, if one is registered, for its interstitial.</summary>
-    public IEnumerator adLoad() => SceneFrame.AdLoad(this, glueCome);
+    public IEnumerator adLoad() => GameSceneStart.AdLoad(this, glueCome);
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="BracesSceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check)
