@@ -72,14 +72,17 @@ internal static class BracesSteps
         rig.FramesUntil(() => rig.Collider("/BracketPlaces/place0").Enabled, 1000);
     }
 
-    /// <summary>Takes the pieces at these paths off onto the tray, in the given order, one contact start each.</summary>
-    public static void TakeOff(BracesRig rig, IEnumerable<string> pieces, bool wires)
+    /// <summary>Frames after which every celebration burst has finished, so that the next one is seen starting.</summary>
+    public const int BurstOver = 81;
+
+    /// <summary>Takes the pieces at these paths off onto the tray, in the given order, one contact start each, <paramref name="gap"/> frames apart.</summary>
+    public static void TakeOff(BracesRig rig, IEnumerable<string> pieces, bool wires, int gap = 1)
     {
         var tray = rig.Find("/tray2");
         foreach (var path in pieces.ToList())
         {
             var piece = rig.Find(path);
-            rig.Frames(1);
+            rig.Frames(gap);
             if (wires)
             {
                 rig.Scene.putOffWireFun(piece, tray);
