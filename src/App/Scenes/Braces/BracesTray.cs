@@ -28,3 +28,37 @@ internal static class BracesTray
 
     public static readonly Vector3 SprayPark = new(-15f, -4.95f, 0f);
 }
+
+/// <summary>
+/// Where the chains that only scene data starts put their tools (local positions, z = 0). The braces-only
+/// stages send a finished tool below the tray; the template chains use the cavity scene's places except
+/// where this scene has its own.
+/// </summary>
+internal static class BracesChainPlaces
+{
+    public static readonly Vector3 Ice = new(0f, -5.26f, 0f);
+    public static readonly Vector3 IceGone = new(0f, -15.26f, 0f);
+    public static readonly Vector3 Magnifier = new(0f, -4.8f, 0f);
+    public static readonly Vector3 MagnifierGone = new(0f, -14.8f, 0f);
+    public static readonly Vector3 Gel = new(0f, -5.42f, 0f);
+    public static readonly Vector3 CreamSpreader = new(0f, -5f, 0f);
+    public static readonly Vector3 DustRemover = new(0.09f, -5.21f, 0f);
+    public static readonly Vector3 RemoverGone = new(0.09f, -15.21f, 0f);
+    public static readonly Vector3 PimpleRemover = new(0.09f, -4.81f, 0f);
+
+    /// <summary>Where the spot removers of the chains go below the screen.</summary>
+    public static readonly Vector3 SpotToolGone = new(0.27f, -17.71f, 0f);
+
+    public static readonly Vector3 LeafTray = new(-1.59f, -5.61f, 0f);
+    public static readonly TraySlot PluckerSlot = new(1.43f, -5.66f);
+    public static readonly Vector3 PluckerGone = new(1.43f, -15.66f, 0f);
+    public static readonly Vector3 LeafTrayGone = new(1.59f, -15.61f, 0f);
+    public static readonly Vector3 DirtRemover = new(0.3f, -5f, 0f);
+    public static readonly Vector3 DotRemover = new(0.05f, -5.29f, 0f);
+    public static readonly Vector3 ToothTray = new(-1.59f, -5.61f, 0f);
+    public static readonly TraySlot PliersSlot = new(1.77f, -5.41f);
+    public static readonly Vector3 ToothTrayGone = new(-1.59f, -15.61f, 0f);
+    public static readonly Vector3 PliersGone = new(1.77f, -15.41f, 0f);
+    public static readonly Vector3 XRay = new(0.06f, -5f, 0f);
+    public static readonly Vector3 XRayGone = new(0.06f, -15.15f, 0f);
+}

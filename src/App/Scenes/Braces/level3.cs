@@ -83,6 +83,8 @@ public sealed partial class level3 : Component, ISceneDataCheck
         ResolveTools();
         ResolveTakeOff();
         ResolveFinish();
+        ResolveBracesOnly();
+        ResolveChains();
     }
 
     /// <summary>The scene's start-up, once before its first frame: register, show the coins, hide the slider, start <see cref="adLoad"/>.</summary>
