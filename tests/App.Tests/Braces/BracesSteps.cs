@@ -23,12 +23,16 @@ internal static class BracesSteps
         }
     }
 
-    /// <summary>Each piece fitted as soon as it rests armed on the tray: <paramref name="count"/> brackets (or wires).</summary>
+    /// <summary>
+    /// Each piece, as soon as it rests armed on the tray, pressed (which shows its drop place) and fitted:
+    /// <paramref name="count"/> brackets (or wires).
+    /// </summary>
     public static void Fit(BracesRig rig, string pieces, int count, bool wires)
     {
         for (var i = 0; i < count; i++)
         {
             rig.FramesUntil(() => Armed(rig, $"{pieces}/{i}"));
+            rig.Play.Press(rig.Find($"{pieces}/{i}"));
             if (wires)
             {
                 rig.Scene.wirePlaceFun();
@@ -37,6 +41,7 @@ internal static class BracesSteps
             {
                 rig.Scene.itemPlaceFun2();
             }
+            rig.Play.Release();
         }
     }
 

@@ -106,7 +106,7 @@ public sealed partial class level3 : IPickAndDropScene
     private PickStage toothPicks = null!;
     private SpotStage greenDustStage = null!;
     private SpotStage blackDustStage = null!;
-    private SpotStage holeRemoval = null!;
+    private SpotStage? holeRemoval;
     private RubStage brushRub = null!;
     private RubStage showerRinse = null!;
     private RubStage towelDry = null!;
@@ -438,8 +438,18 @@ public sealed partial class level3 : IPickAndDropScene
         holeRemoverSpots.SetColliders(true);
     }
 
-    /// <summary>Hole-remover spot step of "holeCollider" on a spot tagged "circle4"; the fourth brings the level-up wait.</summary>
-    public void holeRub(SceneObject collision) => SpotStep.Step(kit, holeRemoval, collision, ref fillValue, ref toolCount);
+    /// <summary>
+    /// Hole-remover spot step of "holeCollider" on a spot tagged "circle4"; the fourth brings the level-up wait.
+    /// The hole tool of the run has a tip of the same name: without a hole remover in the scene its contact
+    /// with a "circle4" spot does nothing.
+    /// </summary>
+    public void holeRub(SceneObject collision)
+    {
+        if (holeRemoval is not null)
+        {
+            SpotStep.Step(kit, holeRemoval, collision, ref fillValue, ref toolCount);
+        }
+    }
 
     // ---------------- chain 4, paste to towel ----------------
 
