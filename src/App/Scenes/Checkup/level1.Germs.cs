@@ -15,9 +15,6 @@ public sealed partial class level1
     public AudioSource? CRemoverSound;
     public AudioSource? dragSound;
 
-    private static readonly Vector3 GermShake = new(0.5f, 0.5f, 0f);
-    private static readonly TweenOptions GermShakeOptions = new() { Ease = Ease.Linear, Loop = LoopKind.PingPong };
-
     internal StageTool magnifierTool = null!;
     internal StageTool gunTool = null!;
     internal TargetSet germs = null!;
@@ -81,20 +78,8 @@ public sealed partial class level1
     /// </summary>
     public void gunMoveFun() => RubStep.Step(kit, gunSpray, null, ref fillValue);
 
-    private void ShakeGerms()
-    {
-        for (var i = 0; i < germs.Count; i++)
-        {
-            Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
-        }
-    }
+    private void ShakeGerms() => TargetShake.Start(germs);
 
     /// <summary>The gun's release: every germ stops shaking.</summary>
-    internal void StopGermShakes()
-    {
-        for (var i = 0; i < germs.Count; i++)
-        {
-            Engine.Tweens.Stop(germs[i].Object);
-        }
-    }
+    internal void StopGermShakes() => TargetShake.Stop(germs);
 }
