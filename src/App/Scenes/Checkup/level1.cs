@@ -124,13 +124,4 @@ public sealed partial class level1 : Component, ISceneDataCheck
     public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
 
     internal void StopTableClip() => tableAnimation?.StopClip();
-
-    private void PlayTableClip(string clip)
-    {
-        if (tableAnimation is not null)
-        {
-            tableAnimation.SetClip(clip);
-            tableAnimation.PlayCurrent();
-        }
-    }
 }
