@@ -192,10 +192,7 @@ internal static class BracesDragTables
             s.Hint.Hide();
             t.SetPulse(true);
             s.stethoTarget?.SetCollider(false);
-            if (s.listeningPulse is not null)
-            {
-                s.listeningPulse.Enabled = false;
-            }
+            s.listening.SetPulse(false);
         }),
         /* 34 */ new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool?.SetPulse(true); s.bpTarget?.SetCollider(true); }),
     ];

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -15,11 +16,19 @@ namespace Playcare.App.Scenes.Braces;
 /// its tag, colliders off and a start alpha from which the fade-in can finish them; the tools' tips are
 /// where the tables look for them, and the hole and nail tips stay on; no spot or drop place lies under a
 /// tool on its tray slot, and no nail spot on the hole tool's live tip's way to its parking place; every tool
-/// starts off the screen, collider off, idle pulse off and locked; the hammer swings with a turning motion
-/// that starts off; the photo flash hides only controls that are shown.
+/// starts off the screen, collider off, idle pulse off and locked (the chains' meter unlocked); the hammer
+/// swings with a turning motion that starts off; the photo flash hides only controls that are shown; where
+/// the chains' data is given, at least five germs, an oxygen mask with a physics body, an empty tray and
+/// grid buttons named by numbers within their lists.
 /// </remarks>
 public static class BracesSceneRules
 {
+    /// <summary>The widest screen the page shows, a phone held sideways: tools must start off it.</summary>
+    private const float WidestAspect = 844f / 390f;
+
+    /// <summary>Extra clearance around spots and tips, for the pose a tool takes at its stage end.</summary>
+    private const float Slack = 0.25f;
+
     public static IReadOnlyList<string> Check(level3 scene)
     {
         var problems = new List<string>();
@@ -37,12 +46,16 @@ public static class BracesSceneRules
         {
             Problem(scene.hammer, "the hammer needs a turning motion (RotateHelper) that starts off: its rub step swings it and its stage end removes it");
         }
-        foreach (var item in scene.HideItems)
+        SceneRules.ShownControls(scene.HideItems, Problem);
+        SceneRules.MaskHasBody(scene.oxygenMask, required: false, Problem);
+        SceneRules.GridButtons(scene, scene.decGrids.Length, [scene.decSprites1, scene.decSprites2, scene.decSprites3, scene.decSprites4, scene.decSprites5, scene.decSprites6, scene.decSprites7, scene.decSprites8, scene.decSprites9], Problem);
+        if (scene.germsM.Length is > 0 and < level3.GermsToTap)
         {
-            if (item is null || !item.IsActiveSelf)
-            {
-                Problem(item, "a photo-flash control must be shown at the start: the flash shows every one of them again");
-            }
+            Problem(null, $"germsM has {scene.germsM.Length} germs; the germ stage ends at the fifth tap");
+        }
+        if (scene.tray is { ChildCount: > 0 })
+        {
+            Problem(scene.tray, "tray must start empty: each drop moves the tray child whose number is the count of items dropped");
         }
         return problems;
     }
@@ -144,42 +157,31 @@ public static class BracesSceneRules
     /// <summary>No spot or drop place under a tool on its slot; no nail spot on the way of the hole tool's live tip to its parking place.</summary>
     private static void CheckSlots(level3 s, Action<SceneObject?, string> problem)
     {
-        var targets = new List<SceneObject>();
-        targets.AddRange(s.holesN.Where(o => o is not null));
-        targets.AddRange(s.nailsN.Where(o => o is not null));
-        targets.AddRange(s.bracesTeeth.Where(o => o is not null));
-        targets.AddRange(s.wireT.Where(o => o is not null));
+        var targets = new List<SceneObject?>();
+        targets.AddRange(s.holesN);
+        targets.AddRange(s.nailsN);
+        targets.AddRange(s.bracesTeeth);
+        targets.AddRange(s.wireT);
         if (s.glueTeeth is { ChildCount: > 1 } teeth)
         {
             targets.AddRange(teeth.GetChild(1).Children);
         }
-        var slots = new (SceneObject? Tool, TraySlot Slot)[]
-        {
-            (s.glue, BracesTray.Glue), (s.holeTool, BracesTray.Tools), (s.nailTool, BracesTray.Tools), (s.cotton, BracesTray.Cotton),
-            (s.spray2, BracesTray.Spray), (s.hammer, BracesTray.Hammer), (s.tray2, BracesTray.Tray2),
-        };
-        foreach (var (tool, slot) in slots)
-        {
-            if (tool is null)
-            {
-                continue;
-            }
-            foreach (var target in targets)
-            {
-                if (SceneLayout.Near(target, tool, slot.Slot))
-                {
-                    problem(target, $"lies under \"{tool.Name}\" on its tray slot");
-                }
-            }
-        }
+        SceneObject?[] all = [.. targets];
+        SceneRules.NothingUnderSlots(
+            [
+                new(s.glue, null, BracesTray.Glue, all), new(s.holeTool, null, BracesTray.Tools, all), new(s.nailTool, null, BracesTray.Tools, all),
+                new(s.cotton, null, BracesTray.Cotton, all), new(s.spray2, null, BracesTray.Spray, all), new(s.hammer, null, BracesTray.Hammer, all),
+                new(s.tray2, null, BracesTray.Tray2, all),
+            ],
+            SlotClearance.Box, Slack, problem);
         if (s.holeTool is { ChildCount: > 1 } hole)
         {
             var tip = hole.GetChild(1);
             var offset = (tip.WorldPosition - hole.WorldPosition) * level3.EndScale;
             foreach (var spot in s.nailsN)
             {
-                if (spot is not null && SceneLayout.DistanceToWay(spot.WorldPosition, BracesTray.Tools.Slot + offset, BracesTray.Tools.Park + offset)
-                    < SceneLayout.Reach(tip) + SceneLayout.Reach(spot) + SceneLayout.Slack)
+                if (spot is not null && DistanceToWay(spot.WorldPosition, BracesTray.Tools.Slot + offset, BracesTray.Tools.Park + offset)
+                    < SceneRules.Reach(tip) + SceneRules.Reach(spot) + Slack)
                 {
                     problem(spot, "lies on the way of \"holeCollider\" to its parking place: the tip stays live and would take this nail spot");
                 }
@@ -187,24 +189,28 @@ public static class BracesSceneRules
         }
     }
 
+    /// <summary>The distance in x and y from a point to the straight way from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private static float DistanceToWay(Vector3 point, Vector3 from, Vector3 to)
+    {
+        var p = SceneRules.Flat(point);
+        var a = SceneRules.Flat(from);
+        var d = SceneRules.Flat(to) - a;
+        var t = d.LengthSquared() == 0f ? 0f : Math.Clamp(Vector2.Dot(p - a, d) / d.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + (t * d));
+    }
+
     private static void CheckToolsAtStart(level3 s, Action<SceneObject?, string> problem)
     {
-        foreach (var tool in new[] { s.glue, s.holeTool, s.nailTool, s.cotton, s.spray2, s.hammer })
+        SceneObject?[] run = [s.glue, s.holeTool, s.nailTool, s.cotton, s.spray2, s.hammer];
+        if (Array.Exists(run, t => t is null))
         {
-            if (tool is null)
-            {
-                problem(null, "a tool of the run is unset");
-                continue;
-            }
-            if (!SceneLayout.OffScreen(tool))
-            {
-                problem(tool, "a tool must start off the screen: its arrival brings it in");
-            }
-            if (tool.Get<BoxTrigger>() is not { Enabled: false } || tool.Get<ScaleHelper2>() is not { Enabled: false }
-                || tool.Get<level3DragTool>() is not { isStop: true })
-            {
-                problem(tool, "a tool must start with its box collider and idle pulse off and its stage lock set");
-            }
+            problem(null, "every tool of the run must be set");
         }
+        SceneObject?[] chains =
+        [
+            s.ice, s.magnifierM, s.gel, s.creamSpreader, s.dustRemover, s.pRemover, s.plucker, s.dirtRemover, s.dotRemover, s.plas, s.xRay,
+            s.holeRemover, s.pasteTube, s.brush, s.shower, s.towel, s.gun, s.pipeM, s.oxygenMask, s.stethoScope, s.bp,
+        ];
+        SceneRules.ToolsStartAway<level3DragTool>(s.Engine, [.. run, .. chains], s.bp, WidestAspect, problem);
     }
 }

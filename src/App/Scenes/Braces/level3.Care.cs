@@ -37,7 +37,6 @@ public sealed partial class level3
     /// <summary>The needle's angle about z, degrees (set by code).</summary>
     public float rotateVar;
 
-    private static readonly Vector3 MaskOnMouthScale = new(1f, 1f, 0f);
     private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
 
     /// <summary>Where the hint points while the bulb can be tapped: beside the dial.</summary>
@@ -52,12 +51,12 @@ public sealed partial class level3
     internal Target? maskTarget;
     internal Target? stethoTarget;
     internal Target? bpTarget;
-    internal ScaleHelper2? listeningPulse;
-    private SceneObject? listening;
+    internal ListeningView listening = null!;
     private RubStage pipeRub = null!;
     private HoldStage maskHold = null!;
     private RubStage stethoListen = null!;
     private TapStage bulbTaps = null!;
+    private MeterStage meter = null!;
 
     private void ResolveCare()
     {
@@ -70,8 +69,7 @@ public sealed partial class level3
         maskTarget = maskCollider is null ? null : new Target(maskCollider);
         stethoTarget = stethoCollider is null ? null : new Target(stethoCollider);
         bpTarget = bpCollider is null ? null : new Target(bpCollider);
-        listening = ZoomInStetho is { ChildCount: > 0 } zoom ? zoom.GetChild(0) : null;
-        listeningPulse = listening?.Get<ScaleHelper2>();
+        listening = new ListeningView(ZoomInStetho);
         if (pipeTool is not null && waterTarget is not null)
         {
             pipeRub = new RubStage(
@@ -85,13 +83,21 @@ public sealed partial class level3
         if (stethoTool is not null && stethoTarget is not null)
         {
             stethoListen = new RubStage(
-                new ToolStage(stethoTool) { Sound = stethoSound, Back = CavityRests.Stethoscope, AtEnd = () => SetListening(false), Next = bpCome },
+                new ToolStage(stethoTool) { Sound = stethoSound, Back = CavityRests.Stethoscope, AtEnd = () => listening.Show(false), Next = bpCome },
                 stethoTarget)
-            { OnSoundStart = () => SetListening(true) };
+            { OnSoundStart = () => listening.Show(true) };
         }
         if (bulbTool is not null && bp2 is not null && bp3 is not null)
         {
             bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, null, "", bp3.WorldPosition - bp2.WorldPosition + DialHint, BulbRestScale);
+            if (bpTool is not null)
+            {
+                meter = new MeterStage(bpTool, bulbTaps, bp3, CavityChainPlaces.BloodPressureGone)
+                {
+                    NeedleBack = () => Clips.Play(tableAnimation, "needleMoveBack"),
+                    NeedleBackSeconds = 3f,
+                };
+            }
         }
     }
 
@@ -127,25 +133,12 @@ public sealed partial class level3
     /// <summary>The mask's first contact with "maskCollider": it stays, loses its physics body and grows; then the oxygen button.</summary>
     public void maskPlaceOnMouth()
     {
-        var tool = maskTool!;
-        tool.SetCollider(false);
-        Engine.Destroy(tool.Object.Get<PhysicsBody>());
-        maskTarget?.SetCollider(false);
-        tool.SetLocked(true);
-        ToolMoves.ScaleTo(tool.Object, MaskOnMouthScale, 0.4f);
+        OxygenMask.Place(maskTool!, maskTarget, null);
         StartRoutine(maskIndi());
     }
 
     /// <summary>After a burst the hint points at the oxygen button, which is armed (no coin).</summary>
-    public IEnumerator maskIndi()
-    {
-        yield return Wait.Seconds(0.5f);
-        kit.Celebration.SoundThenBurst();
-        yield return Wait.Seconds(0.5f);
-        kit.Hint.At(oxygenMask!, -0.6f, 2.2f);
-        oxyBtnTool!.SetCollider(true);
-        oxyBtnTool.SetLocked(false);
-    }
+    public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask!, oxyBtnTool!);
 
     /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
     public void maskWorking() => HoldStep.Press(kit, maskHold, ref isMaskWorking);
@@ -191,13 +184,7 @@ public sealed partial class level3
     /// <summary>The meter's first contact with "bpCollider": it turns into its placed form with the bulb and the dial.</summary>
     public void bpMoveFun()
     {
-        kit.Hint.Hide();
-        bpTool!.SetCollider(false);
-        bpTool.SetLocked(true);
-        bulbTool!.SetLocked(true);
-        bp!.SetActivation(false);
-        bp2!.SetActivation(true);
-        bp3?.SetActivation(true);
+        PressureMeter.Place(kit, meter);
         StartRoutine(bpindi());
     }
 
@@ -224,35 +211,5 @@ public sealed partial class level3
     }
 
     /// <summary>The tap stage's end: the needle's way back, a burst and a coin, the meter away, then the level-up wait.</summary>
-    public IEnumerator bpMove()
-    {
-        kit.Hint.Hide();
-        kit.Hint.StopClip();
-        yield return Wait.Seconds(0.1f);
-        dragSound?.Play();
-        bulbTool!.SetCollider(false);
-        bulbTool.SetLocked(true);
-        PlayTableClip("needleMoveBack");
-        yield return Wait.Seconds(0.5f);
-        yield return Wait.Seconds(3f);
-        yield return Wait.Seconds(0.5f);
-        StageEnd.Finish(kit, bulbTaps.Stage, null);
-        yield return Wait.Seconds(0.8f);
-        bp!.SetActivation(true);
-        bp2!.SetActivation(false);
-        bp3?.SetActivation(false);
-        ToolMoves.MoveWorld(bp, CavityChainPlaces.BloodPressureGone, 0.6f);
-        yield return Wait.Seconds(0.8f);
-        StartRoutine(levelUpCal());
-    }
-
-    /// <summary>The listening picture shown, its pulse on or off (first contact step and stage end).</summary>
-    private void SetListening(bool pulse)
-    {
-        listening?.SetActivation(true);
-        if (listeningPulse is not null)
-        {
-            listeningPulse.Enabled = pulse;
-        }
-    }
+    public IEnumerator bpMove() => PressureMeter.Finish(kit, meter, dragSound, levelUpCal);
 }

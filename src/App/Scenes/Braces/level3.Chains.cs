@@ -168,11 +168,11 @@ public sealed partial class level3 : IPickAndDropScene
         }
         if (dirtTool is not null)
         {
-            greenDustStage = new SpotStage(SpotRemover(dirtTool, dirtRemoverSound, toSpotsGone with { Euler = Vector3.Zero }, dustRemoverCome), greenSpots);
+            greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, toSpotsGone with { Euler = Vector3.Zero }, dustRemoverCome);
         }
         if (dotTool is not null)
         {
-            blackDustStage = new SpotStage(SpotRemover(dotTool, dotRemoverSound, toSpotsGone, plasCome), blackSpots);
+            blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, toSpotsGone, plasCome);
         }
         if (plasTool is not null)
         {
@@ -183,7 +183,7 @@ public sealed partial class level3 : IPickAndDropScene
         }
         if (holeRemoverTool is not null)
         {
-            holeRemoval = new SpotStage(SpotRemover(holeRemoverTool, dirtRemoverSound, CavityRests.HoleRemover, levelUpCal), holeRemoverSpots);
+            holeRemoval = SpotStage.Remover(holeRemoverTool, dirtRemoverSound, holeRemoverSpots, CavityRests.HoleRemover, levelUpCal);
         }
         if (brushTool is not null && yellowTarget is not null)
         {
@@ -234,9 +234,6 @@ public sealed partial class level3 : IPickAndDropScene
             { LeftRunning = [germParticle], OnSoundStart = () => TargetShake.Start(germs) };
         }
     }
-
-    private static ToolStage SpotRemover(StageTool tool, AudioSource? sound, ToolReturn back, Func<IEnumerator> next) =>
-        new(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next };
 
     // ---------------- chain 1, leaves and green spots ----------------
 
@@ -398,7 +395,7 @@ public sealed partial class level3 : IPickAndDropScene
         StartRoutine(gelCome());
     }
 
-    /// <summary>The pull of the picked tooth: it becomes the socket of the replacement, its number picks the panel's pictures; it goes away.</summary>
+    /// <summary>The pull of the picked tooth: its number picks the panel's pictures and it becomes the socket; then it goes away.</summary>
     private IEnumerator PullTooth(Target pulled)
     {
         var tooth = pulled.Object;
@@ -409,15 +406,7 @@ public sealed partial class level3 : IPickAndDropScene
             Engine.Log.Error($"level3: tooth \"{tooth.Path}\" must be named by a number");
         }
         newTeeth = tooth;
-        tooth.Tag = SpotStep.FinishedTag;
-        var rest = tooth.LocalPosition;
-        var loosen = ToothPull.Loosen(plas!, tooth);
-        while (loosen.MoveNext())
-        {
-            yield return loosen.Current;
-        }
-        tooth.LocalPosition = rest;
-        tooth.SetActivation(false);
+        return ToothPull.Pull(plas!, pulled, static t => t.Object.SetActivation(false));
     }
 
     /// <summary>A picked leaf goes away before the plucker shows its own held leaf.</summary>
@@ -467,16 +456,7 @@ public sealed partial class level3 : IPickAndDropScene
     public void pasteDropFun() => StartRoutine(pasteDrop());
 
     /// <summary>The paste goes onto the brush (the table's clip), a burst, then the brush is armed. No coin.</summary>
-    public IEnumerator pasteDrop()
-    {
-        brushTool!.SetCollider(false);
-        tubeTool!.SetCollider(false);
-        tubeTool.SetLocked(true);
-        PlayTableClip("pasteMove");
-        yield return Wait.Seconds(1.5f);
-        kit.Celebration.SoundThenBurst();
-        StartRoutine(brushBlink());
-    }
+    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool!, brushTool!, tableAnimation, brushBlink);
 
     /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
     public IEnumerator brushBlink()

@@ -39,7 +39,7 @@ public sealed partial class level3
     {
         yield return Wait.Seconds(1f);
         ToolMoves.ToPark(nailTool, BracesTray.Tools, 0.4f);
-        PlayTableClip("clockCome");
+        Clips.Play(tableAnimation, "clockCome");
         yield return Wait.Seconds(0.5f);
         clockSound?.Play();
         yield return Wait.Seconds(13f);

@@ -116,13 +116,4 @@ public sealed partial class level3 : Component, ISceneDataCheck
 
     /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
     public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
-
-    private void PlayTableClip(string clip)
-    {
-        if (tableAnimation is not null)
-        {
-            tableAnimation.SetClip(clip);
-            tableAnimation.PlayCurrent();
-        }
-    }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -25,6 +26,10 @@ public sealed record SpotStage(ToolStage Stage, TargetSet Spots, int Count = Spo
 
     /// <summary>Whether a spot that starts at <paramref name="alpha"/> can ever be finished by this stage.</summary>
     public bool CanFinishFrom(float alpha) => AlphaChange <= 0f || alpha + AlphaChange <= SpotStep.DoneAlpha;
+
+    /// <summary>A remover's spot stage: its sound, the effect on its first child, its way back, the spots, a coin and the next arrival.</summary>
+    public static SpotStage Remover(StageTool tool, AudioSource? sound, TargetSet spots, ToolReturn back, Func<IEnumerator> next) =>
+        new(new ToolStage(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next }, spots);
 }
 
 /// <summary>
