@@ -230,7 +230,7 @@ public sealed partial class level4
     }
 
     /// <summary>The picture array <c>decSprites1</c> to <c>decSprites10</c>.</summary>
-    internal SpriteAsset?[] ItemPictures(int category) => category switch
+    public SpriteAsset?[] ItemPictures(int category) => category switch
     {
         1 => decSprites1,
         2 => decSprites2,

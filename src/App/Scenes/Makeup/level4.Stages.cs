@@ -124,7 +124,7 @@ public sealed partial class level4
     private static Target? TargetOf(SceneObject? obj) => obj is null ? null : new Target(obj);
 
     /// <summary>The make-up or accessory layer <c>dec1</c> to <c>dec10</c>.</summary>
-    internal SceneObject? Layer(int n) => n switch
+    public SceneObject? Layer(int n) => n switch
     {
         1 => dec1,
         2 => dec2,
@@ -140,7 +140,7 @@ public sealed partial class level4
     };
 
     /// <summary>The mask set <c>maskMakeUp1</c> to <c>maskMakeUp6</c>.</summary>
-    internal SceneObject?[] MaskSet(int k) => k switch
+    public SceneObject?[] MaskSet(int k) => k switch
     {
         1 => maskMakeUp1,
         2 => maskMakeUp2,
