@@ -98,9 +98,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
         instance.Set(this);
         Engine.Clock.TimeScale = 1f;
         StartRoutine(adLoad());
-        CoinReward.ShowStored(Engine.Store, TotalCoins);
-        statusSlider.Object.SetActivation(false);
-        statusSlider.Value = 0f;
+        GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref noFill);
         girlSelected = Engine.Store.GetInt(GirlKey);
         if (girlSelected >= 0 && girlSelected < nailHandSprites.Length)
         {
@@ -118,10 +116,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
     {
         yield return Wait.Seconds(GridPanelWait);
         gridParent?.SetActivation(true);
-        if (GoogleAdMobController.Instance is { } ads)
-        {
-            ads.ShowInterstitialAd();
-        }
+        GameSceneStart.ShowInterstitialIfPresent();
     }
 
     /// <summary>The scene data's duties that no step checks while it runs (see <see cref="MakeupSceneRules"/>).</summary>
