@@ -79,6 +79,14 @@ public class MakeupSceneFileTests
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_check_rejects_a_photo_flash_control_that_is_hidden_at_the_start()
+    {
+        var problems = CheckChanged(scene =>
+            At(scene, "/Controller").Object["components"]![0]!["HideItems"]!.AsArray().Add("/MakeupCanvas/gridParent"));
+        Assert.Contains(problems, p => p.Contains("/MakeupCanvas/gridParent: a photo-flash control must be shown at the start", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, 5)]
     [InlineData(7, 12)]

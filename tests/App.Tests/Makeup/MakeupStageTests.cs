@@ -136,6 +136,21 @@ public class MakeupStageTests
     }
 
     [Fact]
+    public void A_second_spot_touched_in_the_step_that_ends_a_stage_ends_nothing_more()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(4);
+        rig.Frames(6);
+        var spots = Spots(rig, 4);
+        rig.Scene.linerApply(spots[0]);
+        rig.Scene.linerApply(spots[1]);
+        rig.Scene.linerApply(spots[2]);
+        rig.Scene.linerApply(spots[3]);
+        Assert.Equal((1, 1, 3), (rig.Coins, rig.Voices, rig.Scene.MaskCounter));
+        Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
+    }
+
+    [Fact]
     public void A_glow_bake_draws_the_glow_above_the_lipstick_and_arms_the_glow_remover_where_it_stands()
     {
         var rig = MakeupRig.Ready();

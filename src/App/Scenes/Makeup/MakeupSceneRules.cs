@@ -29,13 +29,7 @@ public static class MakeupSceneRules
         CheckMaskSets(scene, Problem);
         CheckLayers(scene, Problem);
         CheckNails(scene, Problem);
-        foreach (var item in scene.HideItems)
-        {
-            if (item is null || !item.IsActiveSelf)
-            {
-                Problem(item, "a photo-flash control must be shown at the start: the flash shows every one of them again");
-            }
-        }
+        PhotoFlash.CheckShownAtStart(scene.HideItems, Problem);
         if (scene.nailHandSprites.Length == 0)
         {
             Problem(scene.Object, "nailHandSprites needs its first picture: the nail hands show the entry of the stored \"girlSelected\", 0 unless set");
@@ -69,29 +63,15 @@ public static class MakeupSceneRules
 
     private static void CheckButtons(level4 s, Action<SceneObject?, string> problem)
     {
-        var lists = Indexed(s);
-        foreach (var root in s.Engine.Roots)
+        foreach (var (method, list) in Indexed(s))
         {
-            Visit(root);
-        }
-
-        void Visit(SceneObject obj)
-        {
-            if (obj.Get<Button>() is { } button)
+            FrameChecks.ForEachButtonCalling(s, method, button =>
             {
-                foreach (var call in button.Click.Calls)
+                if (!(FloatMath.TryParseName(button.Name, out var n) && n >= 0 && n < list.Count))
                 {
-                    if (call.Target == s && lists.TryGetValue(call.Method.Name, out var list)
-                        && !(FloatMath.TryParseName(obj.Name, out var n) && n >= 0 && n < list.Count))
-                    {
-                        problem(obj, $"a button of {call.Method.Name} must be named by a decimal number below {list.Count} (it indexes {list.Arrays})");
-                    }
+                    problem(button, $"a button of {method} must be named by a decimal number below {list.Count} (it indexes {list.Arrays})");
                 }
-            }
-            foreach (var child in obj.Children)
-            {
-                Visit(child);
-            }
+            });
         }
     }
 

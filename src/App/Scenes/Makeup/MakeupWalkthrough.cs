@@ -32,21 +32,8 @@ public sealed class MakeupWalkthrough : IWalkthrough
         driver.Click("/MakeupCanvas/girlBtns/1");
         Settle(driver);
 
-        driver.Mark("glitter");
-        Choose(driver, 6, "grid7", "0");
-        Paint(run, "brushBlush2", "brushCollider7", "cheekSpots");
-
-        driver.Mark("glitter wipe");
-        run.WaitArmed(Tools + "/cotton");
-        run.MaskStage(Tools + "/cotton", Tools + "/cotton", "/Face/cheekSpots");
-
-        driver.Mark("glow");
-        Choose(driver, 7, "grid8", "1");
-        Paint(run, "brushLip2", "brushCollider8", "lipSpots");
-
-        driver.Mark("glow wipe");
-        run.WaitArmed(Tools + "/gRemover");
-        run.MaskStage(Tools + "/gRemover", Tools + "/gRemover", "/Face/lipSpots");
+        PaintAndWipe(driver, run, "glitter", 7, "brushBlush2", "cheekSpots", "cotton");
+        PaintAndWipe(driver, run, "glow", 8, "brushLip2", "lipSpots", "gRemover");
 
         driver.Mark("eyebrow");
         Choose(driver, 5, "grid6", "2");
@@ -98,6 +85,17 @@ public sealed class MakeupWalkthrough : IWalkthrough
         driver.Click($"{Grids}/gridBtns/{tab}");
         Settle(driver);
         driver.Click($"{Grids}/{grid}/items/{item}");
+    }
+
+    /// <summary>A stage whose layer can be wiped: its item, the painting, then its wipe tool over the same spots.</summary>
+    private static void PaintAndWipe(PlayerDriver driver, StageWalk run, string stage, int category, string brush, string spots, string tool)
+    {
+        driver.Mark(stage);
+        Choose(driver, category - 1, $"grid{category}", "0");
+        Paint(run, brush, $"brushCollider{category}", spots);
+        driver.Mark(stage + " wipe");
+        run.WaitArmed($"{Tools}/{tool}");
+        run.MaskStage($"{Tools}/{tool}", $"{Tools}/{tool}", "/Face/" + spots);
     }
 
     /// <summary>A make-up stage: the arrived brush's tip rubs every spot of its set until the stage ends.</summary>
