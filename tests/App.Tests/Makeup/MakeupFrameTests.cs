@@ -32,9 +32,11 @@ public class MakeupFrameTests
         Assert.Equal(withAds ? [0.52] : [], asked);
     }
 
+    /// <summary>A stored girl with no hand picture keeps the scene's own picture (the first), with one warning.</summary>
     [Theory]
     [InlineData(null, 0, "0")]
     [InlineData(1, 1, "12")]
+    [InlineData(5, 0, "3")]
     public void The_start_shows_the_stored_coins_and_the_nail_hands_of_the_stored_girl(int? girl, int picture, string coins)
     {
         var store = new KeyValueStore();
@@ -46,7 +48,8 @@ public class MakeupFrameTests
         var rig = MakeupRig.Open(store);
         rig.Frames(1);
         Assert.Equal(coins, rig.Get<Text>("/Canvas/TotalCoins").Value);
-        Assert.Equal(picture, rig.Scene.girlSelected);
+        Assert.Equal(girl ?? 0, rig.Scene.girlSelected);
+        Assert.Equal(girl == 5 ? 1 : 0, rig.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("\"girlSelected\" 5", StringComparison.Ordinal)));
         Assert.Equal(rig.Scene.nailHandSprites[picture], rig.Get<SpriteRenderer>("/polishHands/nailHand1").Sprite);
         Assert.Equal(rig.Scene.nailHandSprites[picture], rig.Get<SpriteRenderer>("/polishHands/nailhand2").Sprite);
         Assert.False(rig.Find("/Canvas/statusSlider").IsActiveSelf);

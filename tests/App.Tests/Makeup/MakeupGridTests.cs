@@ -91,6 +91,17 @@ public class MakeupGridTests
     }
 
     [Fact]
+    public void A_button_with_no_number_for_a_name_is_reported_and_changes_nothing()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Find("/MakeupCanvas/girlBtns/1").Name = "Mia";
+        rig.Click("/MakeupCanvas/girlBtns/Mia");
+        Assert.True(rig.Find("/MakeupCanvas/girlBtns/0").IsActiveSelf);
+        Assert.Equal(new Vector3(-0.68f, -1.2f, 0f), rig.Find("/Girls/girl1").WorldPosition);
+        Assert.Contains(rig.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("/MakeupCanvas/girlBtns/Mia", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_tab_slides_its_grid_in_above_the_marker_and_the_others_out_below_it_and_logs_its_number()
     {
         var rig = MakeupRig.Ready();
