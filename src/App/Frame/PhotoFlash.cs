@@ -57,21 +57,6 @@ public static class PhotoFlash
         using var picture = engine.Screen.Capture();
     }
 
-    /// <summary>
-    /// The scene-data duty of the flash's controls: each is set and shown at the start, since the flash shows
-    /// every one of them again (a control hidden at the start would appear after the first photo).
-    /// </summary>
-    public static void CheckShownAtStart(SceneObject?[]? hideItems, Action<SceneObject?, string> problem)
-    {
-        foreach (var item in hideItems ?? [])
-        {
-            if (item is null || !item.IsActiveSelf)
-            {
-                problem(item, "a photo-flash control must be shown at the start: the flash shows every one of them again");
-            }
-        }
-    }
-
     private static void SetAll(SceneObject?[]? items, bool on)
     {
         if (items is null)

@@ -46,12 +46,12 @@ public class MakeupSceneFileTests
 
     /// <summary>A further button beside a shipped one, with a name its handler cannot use as an index.</summary>
     [Theory]
-    [InlineData("/MakeupCanvas/girlBtns/1", "2", "girlBtnPresss must be named by a decimal number below 2")]
-    [InlineData("/MakeupCanvas/gridParent/gridBtns/9", "11", "decgridIn1 must be named by a decimal number below 11")]
-    [InlineData("/MakeupCanvas/gridParent/gridBtns/10", "x", "nailPolishBtnPress must be named by a decimal number below 11")]
-    [InlineData("/MakeupCanvas/gridParent/grid7/items/3", "4", "changeDec7 must be named by a decimal number below 4")]
-    [InlineData("/MakeupCanvas/gridParent/grid2/items/0", "-1", "changeDec2 must be named by a decimal number below 4")]
-    [InlineData("/MakeupCanvas/gridParent/nailGrid/items/4", "5", "NailColorSelect must be named by a decimal number below 5")]
+    [InlineData("/MakeupCanvas/girlBtns/1", "2", "girlBtnPresss must be named by a number below 2")]
+    [InlineData("/MakeupCanvas/gridParent/gridBtns/9", "11", "decgridIn1 must be named by a number below 11")]
+    [InlineData("/MakeupCanvas/gridParent/gridBtns/10", "x", "nailPolishBtnPress must be named by a number below 11")]
+    [InlineData("/MakeupCanvas/gridParent/grid7/items/3", "4", "changeDec7 must be named by a number below 4")]
+    [InlineData("/MakeupCanvas/gridParent/grid2/items/0", "-1", "changeDec2 must be named by a number below 4")]
+    [InlineData("/MakeupCanvas/gridParent/nailGrid/items/4", "5", "NailColorSelect must be named by a number below 5")]
     public void The_check_rejects_a_button_whose_name_is_no_index_of_what_its_handler_reads(string beside, string name, string expected)
     {
         var problems = CheckChanged(scene =>

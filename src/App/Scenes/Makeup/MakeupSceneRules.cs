@@ -1,3 +1,4 @@
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Makeup;
@@ -24,12 +25,12 @@ public static class MakeupSceneRules
         var problems = new List<string>();
         void Problem(SceneObject? at, string what) => problems.Add($"{at?.Path ?? "(unset)"}: {what}");
 
-        CheckButtons(scene, Problem);
+        SceneRules.NumberedButtons(scene, Indexed(scene), Problem);
         CheckBrushes(scene, Problem);
         CheckMaskSets(scene, Problem);
         CheckLayers(scene, Problem);
         CheckNails(scene, Problem);
-        PhotoFlash.CheckShownAtStart(scene.HideItems, Problem);
+        SceneRules.ShownControls(scene.HideItems, Problem);
         if (scene.nailHandSprites.Length == 0)
         {
             Problem(scene.Object, "nailHandSprites needs its first picture: the nail hands show the entry of the stored \"girlSelected\", 0 unless set");
@@ -37,42 +38,27 @@ public static class MakeupSceneRules
         return problems;
     }
 
-    /// <summary>The arrays each handler indexes with the number in its button's name.</summary>
-    private static Dictionary<string, (int Count, string Arrays)> Indexed(level4 s)
+    /// <summary>How many entries the arrays have that each handler indexes with the number in its button's name.</summary>
+    private static Dictionary<string, int> Indexed(level4 s)
     {
-        var lists = new Dictionary<string, (int, string)>(StringComparer.Ordinal)
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal)
         {
-            [nameof(level4.girlBtnPresss)] = (s.girls.Length, nameof(s.girls)),
-            [nameof(level4.decgridIn1)] = (s.decGrids.Length, nameof(s.decGrids)),
-            [nameof(level4.nailPolishBtnPress)] = (s.decGrids.Length, nameof(s.decGrids)),
-            [nameof(level4.NailColorSelect)] = (s.nailColorSprites.Length, nameof(s.nailColorSprites)),
+            [nameof(level4.girlBtnPresss)] = s.girls.Length,
+            [nameof(level4.decgridIn1)] = s.decGrids.Length,
+            [nameof(level4.nailPolishBtnPress)] = s.decGrids.Length,
+            [nameof(level4.NailColorSelect)] = s.nailColorSprites.Length,
         };
         for (var k = 1; k <= 10; k++)
         {
             var count = s.ItemPictures(k).Length;
-            var arrays = $"decSprites{k}";
             if (k <= MakeupStages.Rows.Length && MakeupStages.Rows[k - 1].Pictures is { } brushPictures)
             {
+                // Categories 6 to 8 index their brush's pictures too.
                 count = Math.Min(count, brushPictures(s).Length);
-                arrays += " and its brush's pictures";
             }
-            lists[$"changeDec{k}"] = (count, arrays);
+            counts[$"changeDec{k}"] = count;
         }
-        return lists;
-    }
-
-    private static void CheckButtons(level4 s, Action<SceneObject?, string> problem)
-    {
-        foreach (var (method, list) in Indexed(s))
-        {
-            FrameChecks.ForEachButtonCalling(s, method, button =>
-            {
-                if (!(FloatMath.TryParseName(button.Name, out var n) && n >= 0 && n < list.Count))
-                {
-                    problem(button, $"a button of {method} must be named by a decimal number below {list.Count} (it indexes {list.Arrays})");
-                }
-            });
-        }
+        return counts;
     }
 
     private static void CheckBrushes(level4 s, Action<SceneObject?, string> problem)
