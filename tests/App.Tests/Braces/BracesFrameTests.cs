@@ -29,11 +29,13 @@ public class BracesFrameTests
 
     [Theory]
     [InlineData("GoTolevel3", "level3")]
+    [InlineData("GoToLevel4", "level4")]
     [InlineData("GoToSelection", "Selection2")]
     public void The_panel_buttons_ask_for_their_scene_and_hide_the_panel(string handler, string scene)
     {
         var rig = BracesRig.Open();
         rig.Engine.Scenes.Add(new CodeScene("Selection2", _ => { }));
+        rig.Engine.Scenes.Add(new CodeScene("level4", _ => { }));
         rig.Frames(1);
         rig.Scene.levelUpCall();
         typeof(level3).GetMethod(handler)!.Invoke(rig.Scene, null);
@@ -42,7 +44,7 @@ public class BracesFrameTests
     }
 
     [Fact]
-    public void The_next_scene_button_leaves_the_panel_up_with_one_warning_while_the_next_scene_is_not_built()
+    public void The_next_scene_button_leaves_the_panel_up_with_one_warning_where_the_next_scene_is_not_built()
     {
         var rig = BracesRig.Open();
         rig.Frames(1);

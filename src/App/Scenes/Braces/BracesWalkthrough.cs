@@ -25,6 +25,7 @@ public sealed class BracesWalkthrough : IWalkthrough
         }
 
         driver.Mark("glue");
+        run.WaitArmed("/glue");
         run.MaskStage("/glue", "/glue/glueCollider", "/glueTeeth/spots");
 
         driver.Mark("brackets");
@@ -46,6 +47,7 @@ public sealed class BracesWalkthrough : IWalkthrough
         run.TakeEachOff(Paths("/WirePlaces/wirePlace", "", 19), "/tray2", 0.27f);
 
         driver.Mark("cotton");
+        run.WaitArmed("/cotton");
         run.MaskStage("/cotton", "/cotton/cottonCollider", "/glueTeeth/spots");
 
         driver.Mark("spray");

@@ -95,26 +95,33 @@ public sealed class StageWalk(PlayerDriver driver)
     }
 
     /// <summary>
-    /// A mask stage: the tool is pressed once and its tip taken to each spot of the holder whose trigger is
-    /// still on, in child order, until the stage locks the tool; then it lets go.
+    /// A mask stage or a wipe: the tool is pressed once and held while its contact point visits each spot of
+    /// the set (the children of <paramref name="spots"/>) whose trigger is on, rubbing it until its trigger goes
+    /// off, until <paramref name="done"/> holds (by default: the tool is locked); then it is let go. One press
+    /// for the whole set, since a wipe tool starts its wipe again at every press.
     /// </summary>
-    public void MaskStage(string tool, string tip, string holder)
+    public void MaskStage(string tool, string contact, string spots, Func<bool>? done = null)
     {
-        WaitArmed(tool);
-        var spots = Driver.Find(holder);
-        var stageOver = () => Locked(tool);
-        Driver.PressOn(tool);
-        for (var i = 0; i < spots.ChildCount && !stageOver(); i++)
+        var set = Driver.Find(spots);
+        var held = Driver.Find(tool);
+        var point = Driver.Find(contact);
+        var stageOver = done ?? (() => Locked(tool));
+        Driver.PressOn(held);
+        for (var i = 0; i < set.ChildCount && !stageOver(); i++)
         {
-            var spot = spots.GetChild(i);
-            if (spot.Get<Trigger2D>() is not { Enabled: true } trigger)
+            var spot = set.GetChild(i);
+            if (spot.Get<Trigger2D>() is not { } trigger || !trigger.Enabled || !spot.IsActiveInTree)
             {
                 continue;
             }
-            Driver.DragTo(PlayerDriver.AimFor(Driver.Find(tool), Driver.Find(tip), spot.WorldPosition), 12);
-            Until(() => !trigger.Enabled || stageOver());
+            var aim = PlayerDriver.AimFor(held, point, spot.WorldPosition);
+            Driver.DragTo(aim, 12);
+            Driver.WiggleAt(aim, Wiggle, FramesPerDrag, () => !trigger.Enabled || stageOver());
         }
-        Until(stageOver);
+        if (!stageOver())
+        {
+            throw new DriverException($"\"{tool}\" over the spots of \"{spots}\" did not finish in stage \"{Driver.Stage}\"");
+        }
         LetGo();
     }
 
