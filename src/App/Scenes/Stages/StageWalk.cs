@@ -56,14 +56,17 @@ public sealed class StageWalk(PlayerDriver driver)
     /// A counting stage: holds the tool and brings its contact point onto each target of the set in turn,
     /// skipping the ones already spent (collider off or hidden), until <paramref name="stageOver"/>; then lets go.
     /// </summary>
-    public void TouchEach(string tool, string contact, string targets, Func<bool> stageOver)
+    public void TouchEach(string tool, string contact, string targets, Func<bool> stageOver) =>
+        TouchEach(tool, contact, [.. Driver.Find(targets).Children], stageOver);
+
+    /// <summary>A counting stage over targets in the given order (the spots of several holders, say).</summary>
+    public void TouchEach(string tool, string contact, IReadOnlyList<SceneObject> targets, Func<bool> stageOver)
     {
         WaitArmedInView(tool);
-        var set = Driver.Find(targets);
         Driver.PressOn(tool);
-        for (var i = 0; i < set.ChildCount && !stageOver(); i++)
+        for (var i = 0; i < targets.Count && !stageOver(); i++)
         {
-            var target = set.GetChild(i);
+            var target = targets[i];
             if (!target.IsActiveInTree || target.Get<Trigger2D>() is not { Enabled: true } trigger)
             {
                 continue;
@@ -77,7 +80,7 @@ public sealed class StageWalk(PlayerDriver driver)
         }
         if (!stageOver())
         {
-            throw new DriverException($"\"{tool}\" touched every target of \"{targets}\" but its stage \"{Driver.Stage}\" did not end");
+            throw new DriverException($"\"{tool}\" touched every target but its stage \"{Driver.Stage}\" did not end");
         }
         LetGo();
     }
