@@ -41,6 +41,6 @@ public sealed class NailPartWalkthrough : IWalkthrough
         run.LetGo();
 
         driver.Mark("done panel");
-        return driver.RunUntil(() => driver.Find("/Canvas/LevelDonePanel").IsActiveInTree, StageWalk.WaitCap);
+        return driver.RunUntil(() => driver.Find("/SceneCanvas/LevelDonePanel").IsActiveInTree, StageWalk.WaitCap);
     }
 }
