@@ -7,10 +7,10 @@ namespace Playcare.App.Scenes.Salon.Spa;
 /// One counting stage of the spa: how many targets short of all it ends, whether a hit reveals the target's
 /// mask (or hides it), whether its end locks the tool, and the state every target takes at the end.
 /// </summary>
-internal readonly record struct SpaCounting(int Short, bool Reveals, bool LocksTool, MaskSpotState EndState);
+public readonly record struct SpaCounting(int Short, bool Reveals, bool LocksTool, MaskSpotState EndState);
 
 /// <summary>The spa's stage constants: the counting stages, the tool sets' places, waits and move times.</summary>
-internal static class SpaStages
+public static class SpaStages
 {
     /// <summary>Shown with the trigger on, mask off: the bubbles and drops a later tool touches again.</summary>
     private static readonly MaskSpotState Live = new(true, false, true);
