@@ -24,6 +24,9 @@ public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragSta
     /// <summary>World box the hand may be dragged in.</summary>
     public const float HandMinX = -0.14f, HandMaxX = 0.9f, HandMinY = -3.43f, HandMaxY = -2.87f;
 
+    /// <summary>Seconds after a release until a finished tool's motions are switched off.</summary>
+    public const float AfterReleaseWait = 1f;
+
     /// <summary>The stage lock.</summary>
     public bool isStop;
 
@@ -39,7 +42,7 @@ public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragSta
     /// <summary>The hand's clamped world position while it is dragged.</summary>
     public float y;
 
-    private static readonly Wait ReleaseWait = Wait.Seconds(SpaDragTables.AfterReleaseWait);
+    private static readonly Wait ReleaseWait = Wait.Seconds(AfterReleaseWait);
 
     private readonly ContactCore<Level1Manager> contacts = new(Level1Manager.instance, SpaContactTables.Rules);
     private DragCore<Level1Manager, StageTool>? core;

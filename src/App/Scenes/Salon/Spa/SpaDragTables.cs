@@ -13,9 +13,6 @@ internal static class SpaDragTables
     /// <summary>The tag a stage end gives its tool.</summary>
     public const string DoneTag = "done";
 
-    /// <summary>Seconds after a release until a finished tool's motions are switched off.</summary>
-    public const float AfterReleaseWait = 1f;
-
     /// <summary>The oil bottle's tilt while held, in degrees about z, and the time of each tilt.</summary>
     public const float OilTilt = -45f;
 
