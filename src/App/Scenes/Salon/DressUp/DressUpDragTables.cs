@@ -67,13 +67,24 @@ internal static class DressUpDragTables
     ];
 
     /// <summary>
-    /// The script (after its tables): the sparkle moved to the finger at each press and unlocked drag, the
-    /// turning motion quieted with the pulse, the release rows run when locked, the glide 700 local units per second.
+    /// The script (after its tables): the sparkle moved to the finger at each press and unlocked drag, a grid
+    /// item's preview put under the finger at its press, the turning motion quieted with the pulse, the release
+    /// rows run when locked, the glide 700 local units per second.
     /// </summary>
     public static readonly DragScript<DressUpManager, Drag3> Script = new(Press, Release)
     {
         Glide = ReturnGlide.Local,
-        OnPress = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
+        OnPress = static (s, d, pointer) =>
+        {
+            DragModel.PlaceShine(s.magicShine, pointer);
+
+            // The preview comes under the finger before its collider goes on: left on the slot of the last drop,
+            // it would dress that slot with the newly pressed item in this frame's physics step.
+            if (d.Preview is { } preview && d.Object.Tag == ItemTag)
+            {
+                preview.Object.WorldPosition = new System.Numerics.Vector3(pointer.X, pointer.Y, 0f);
+            }
+        },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
         QuietsTurning = true,
         LockedReleaseRuns = true,
