@@ -106,10 +106,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     protected override void OnCreate()
     {
         instance.Set(this);
-        if (GoogleAdMobController.Instance is { } ads)
-        {
-            ads.ShowInterstitialAd();
-        }
+        GameSceneStart.ShowInterstitialIfPresent();
         frontCanvas?.SetActivation(true);
         statusSlider.Object.SetActivation(false);
         statusSlider.Value = 0f;

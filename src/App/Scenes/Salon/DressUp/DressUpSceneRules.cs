@@ -11,7 +11,8 @@ namespace Playcare.App.Scenes.Salon.DressUp;
 /// every lip colour bound to <c>lipstickCome</c> by the number of its picture; every grid item with a preview
 /// is named by the number of a picture of its category (its parent, one of the five slots); each scroll button
 /// finds a scroll bar on its parent's third child; the lipstick's first child carries a box collider; the lip
-/// spots are tagged "mask" with a reveal mask and a circle trigger; the burst set is not empty.
+/// spots are tagged "mask" with a reveal mask and a circle trigger; the flash's controls are shown; the burst set
+/// is not empty.
 /// </remarks>
 public static class DressUpSceneRules
 {
@@ -66,6 +67,7 @@ public static class DressUpSceneRules
                 }
             }
         }
+        Stages.SceneRules.ShownControls(s.HideItems, Problem);
         if (s.explosion.Length == 0)
         {
             Problem(null, "explosion needs at least one burst: every drop plays one");

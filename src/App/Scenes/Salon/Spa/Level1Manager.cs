@@ -83,13 +83,7 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
     }
 
     /// <summary>Before the first frame: the interstitial, when an ads controller is registered.</summary>
-    protected override void OnStart()
-    {
-        if (GoogleAdMobController.Instance is { } ads)
-        {
-            ads.ShowInterstitialAd();
-        }
-    }
+    protected override void OnStart() => GameSceneStart.ShowInterstitialIfPresent();
 
     /// <summary>Waits 1 s, then shows <see cref="part2"/> and the table.</summary>
     public IEnumerator wait1()

@@ -11,7 +11,7 @@ namespace Playcare.App.Scenes.Salon.Spa;
 /// The rules: the objects each part's stages reach are set; the shower has its water and its tip, the towel
 /// its picture in hand, the face-mask and wax tips are found under their tools; six strips, each named by the
 /// number of its piece under <c>removingparent</c>, tagged "strip", with a hint mark and a rubbed picture; the
-/// strip collider carries the rubbing script; every nail has exactly four spots and a tag that is the number of
+/// strip collider carries the rubbing script; the controls the photo flash switches on are shown; every nail has exactly four spots and a tag that is the number of
 /// its circle mark; there are at least as many nails as the stages count.
 /// </remarks>
 public static class SpaSceneRules
@@ -29,6 +29,7 @@ public static class SpaSceneRules
         }
 
         Needs(s.StatusSlider, nameof(s.StatusSlider), "every counting stage shows its progress on it");
+        Stages.SceneRules.ShownControls(s.HideItems, Problem);
         if (s.SoapTool is not null)
         {
             CheckHandCare(s, Problem, Needs);
