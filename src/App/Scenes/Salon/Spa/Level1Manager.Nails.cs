@@ -29,6 +29,9 @@ public sealed partial class Level1Manager
     public SpriteRenderer? WrinkleLayer;
     public SceneObject? LevelDonePanel;
 
+    /// <summary>A filed spot: shown, its mask and its collider off.</summary>
+    private static readonly MaskSpotState Unmasked = new(true, false, false);
+
     private MaskStage? removalStage;
     private MaskStage? oilStage;
     private ToolStage? cutStage;
@@ -142,21 +145,31 @@ public sealed partial class Level1Manager
     // ---- cutting (row 11) and filing (row 12), four spots a nail ----
 
     /// <summary>The cutter on a nail's spot: the spot's part is cut away; a nail's fourth cut finishes it.</summary>
-    public void FingerNailCollider(SceneObject tool, SceneObject spot)
+    public void FingerNailCollider(SceneObject tool, SceneObject spot) => NailHit(spot, MaskSpotState.Painted, cutterSparks, 0f, cutStage);
+
+    /// <summary>
+    /// One hit of the cutting or the filing: the spot's collider off and its mask as the stage leaves it, the
+    /// nail's name counter raised, the tool's particles and the rub sound; a nail's fourth spot finishes it
+    /// (shorter by <paramref name="shorter"/> in local y, apply effect, its circle mark hidden); the stage ends
+    /// when <see cref="NumbeberOfNail"/> nails are finished.
+    /// </summary>
+    private void NailHit(SceneObject spot, MaskSpotState spotState, ParticleEmitter? particles, float shorter, ToolStage? stage)
     {
-        MaskStep.Set(spot, MaskSpotState.Painted);
+        MaskStep.Set(spot, spotState);
         var nail = spot.Parent!;
         counter = NameCounter.Hit(nail);
-        Pictures.PlayIfIdle(cutterSparks);
+        Pictures.PlayIfIdle(particles);
         RubSound();
         if (NameCounter.IsFinished(counter))
         {
             counter = 0;
+            var scale = nail.LocalScale;
+            nail.LocalScale = new Vector3(scale.X, scale.Y - shorter, scale.Z);
             ApplyAt(nail);
             CutterCounter++;
             MarkNail(nail, false);
         }
-        if (CutterCounter >= NumbeberOfNail && cutStage is { } stage)
+        if (CutterCounter >= NumbeberOfNail && stage is not null)
         {
             StageEnd.Finish(kit, stage, null);
         }
@@ -189,27 +202,7 @@ public sealed partial class Level1Manager
     }
 
     /// <summary>The filer on a nail's spot; a nail's fourth spot makes it 0.25 shorter.</summary>
-    public void NailFilerCollider(SceneObject tool, SceneObject spot)
-    {
-        MaskStep.Set(spot, new MaskSpotState(true, false, false));
-        var nail = spot.Parent!;
-        RubSound();
-        Pictures.PlayIfIdle(filerDust);
-        counter = NameCounter.Hit(nail);
-        if (NameCounter.IsFinished(counter))
-        {
-            counter = 0;
-            var scale = nail.LocalScale;
-            nail.LocalScale = new Vector3(scale.X, scale.Y - FiledShorter, scale.Z);
-            ApplyAt(nail);
-            CutterCounter++;
-            MarkNail(nail, false);
-        }
-        if (CutterCounter >= NumbeberOfNail && fileStage is { } stage)
-        {
-            StageEnd.Finish(kit, stage, null);
-        }
-    }
+    public void NailFilerCollider(SceneObject tool, SceneObject spot) => NailHit(spot, Unmasked, filerDust, FiledShorter, fileStage);
 
     private void FilingDone()
     {
