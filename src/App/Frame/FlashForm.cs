@@ -1,4 +1,3 @@
-using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App;
@@ -29,18 +28,8 @@ public sealed record FlashForm(bool HidesItems, bool LightsCamera, bool Captures
         PhotoFlash.Begin(HidesItems ? hideItems : null, LightsCamera ? cameraLight : null, captureSound);
         if (Captures)
         {
-            owner.StartRoutine(CaptureAndDrop(owner.Engine));
+            owner.StartRoutine(PhotoFlash.Capture(owner.Engine));
         }
         owner.StartRoutine(PhotoFlash.Restore(hideItems, cameraLight));
-    }
-
-    /// <summary>
-    /// The controllers' <c>TakeScreenshotAndSave</c>: waits for the end of the frame, reads the whole screen
-    /// into a picture of its size and disposes of it. Nothing is kept.
-    /// </summary>
-    public static IEnumerator CaptureAndDrop(Engine engine)
-    {
-        yield return Wait.EndOfFrame;
-        using var picture = engine.Screen.Capture();
     }
 }
