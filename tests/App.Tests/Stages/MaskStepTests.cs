@@ -142,6 +142,39 @@ public class MaskStepTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void A_stage_may_keep_the_hint_and_its_tool_unlocked_and_add_its_own_effect_on_each_counted_spot(bool locks)
+    {
+        var rig = Open(3);
+        var lockState = rig.Tool.Object.Add<LockFlag>();
+        var tool = StageTool.Of(rig.Tool.Object)!;
+        var touched = new List<string>();
+        var row = new MaskStage(new ToolStage(tool) { LocksTool = locks }, new MaskSpots(rig.Holder), MaskSpotState.Away)
+        {
+            Short = 0,
+            HidesHint = false,
+            OnTouch = spot => touched.Add(spot.Name),
+        };
+        rig.Kit.Hint.Show();
+        var fill = 0f;
+        var counter = 0;
+        MaskStep.Step(rig.Kit, row, rig.Spot(1), ref fill, ref counter);
+        MaskStep.Step(rig.Kit, row, rig.Spot(1), ref fill, ref counter);
+        MaskStep.Step(rig.Kit, row, rig.Spot(0), ref fill, ref counter);
+        Assert.True(MaskStep.Step(rig.Kit, row, rig.Spot(2), ref fill, ref counter));
+        Assert.Equal(["spot1", "spot0", "spot2"], touched);
+        Assert.True(rig.Kit.Hint.Object.IsActiveSelf);
+        Assert.Equal(locks, lockState.StageLocked);
+        Assert.False(tool.Collider!.Enabled);
+    }
+
+    private sealed class LockFlag : Component, IStageLock
+    {
+        public bool StageLocked { get; set; }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void A_placed_return_puts_the_tool_there_at_once_and_the_last_word_comes_after_the_coin(bool world)
     {
         var rig = Open(2);

@@ -76,6 +76,12 @@ public sealed record MaskStage(ToolStage Stage, MaskSpots Spots, MaskSpotState E
     public int Short { get; init; } = 1;
 
     public MaskProgress Progress { get; init; } = MaskProgress.FillValue;
+
+    /// <summary>Whether a counted touch hides the scene's hand hint.</summary>
+    public bool HidesHint { get; init; } = true;
+
+    /// <summary>What a counted touch does to the touched spot besides its mask and trigger (a stage's own target effect).</summary>
+    public Action<SceneObject>? OnTouch { get; init; }
 }
 
 /// <summary>
@@ -104,13 +110,17 @@ public static class MaskStep
             return false;
         }
         counter++;
-        kit.Hint.Hide();
+        if (row.HidesHint)
+        {
+            kit.Hint.Hide();
+        }
         Pictures.PlayIfIdle(row.Stage.Sound);
         SetReveal(spot, row.Reveals);
         if (trigger is not null)
         {
             trigger.Enabled = false;
         }
+        row.OnTouch?.Invoke(spot);
         var share = 1f / n;
         if (row.Progress == MaskProgress.FillValue)
         {
