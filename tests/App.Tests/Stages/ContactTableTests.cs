@@ -102,6 +102,23 @@ public class ContactTableTests
         Assert.Equal(["spread"], journal.Calls);
     }
 
+    [Theory]
+    [InlineData(MatchBy.Tag, "deco", "deco", "bracelet", "ring", "drop preview>bracelet")]
+    [InlineData(MatchBy.Tag, "deco", "Finish", "bracelet", "bracelet", "")]
+    [InlineData(MatchBy.Name, "deco", "Finish", "cap", "cap", "drop cap>cap")]
+    [InlineData(MatchBy.Name, "deco", "deco", "cap", "dress", "")]
+    public void A_same_key_row_pairs_any_own_object_with_a_touched_one_of_its_own_tag_or_name(MatchBy by, string ownTag, string otherTag, string ownName, string otherName, string expected)
+    {
+        ContactRow<Journal>[] rows = [ContactRow<Journal>.SameKey(by, true, static (j, own, other) => j.Calls.Add($"drop {own.Name}>{other.Name}"))];
+        var (own, other, hint) = Objects();
+        (own.Tag, own.Name) = (ownTag, by == MatchBy.Tag ? "preview" : ownName);
+        (other.Tag, other.Name) = (otherTag, by == MatchBy.Tag ? ownName : otherName);
+        var journal = new Journal();
+        ContactTable.Dispatch(rows, journal, hint, own, other);
+        Assert.Equal(expected, string.Join("|", journal.Calls));
+        Assert.Equal(expected.Length == 0, hint.Object.IsActiveSelf);
+    }
+
     [Fact]
     public void The_dispatcher_core_calls_the_live_controller_only_and_a_row_may_take_both_objects()
     {

@@ -28,6 +28,18 @@ public sealed record ContactRow<TScene>
     public ContactRow(string Own, MatchBy By, string Other, bool HidesHint, Action<TScene, SceneObject, SceneObject> Then, Func<TScene, bool>? When = null, MatchBy OwnBy = MatchBy.Name)
         : this(Own, By, Other, HidesHint, When, OwnBy) => withBoth = Then;
 
+    /// <summary>
+    /// A row that matches any own object whose name (or tag) equals the touched object's: the drop of a
+    /// preview on the target that shares its tag or name. Its call gets both objects.
+    /// </summary>
+    public static ContactRow<TScene> SameKey(MatchBy by, bool hidesHint, Action<TScene, SceneObject, SceneObject> then) =>
+        new(AnyOwn, by, "", hidesHint, then, null, by) { pairs = true };
+
+    /// <summary>What <see cref="Own"/> and <see cref="Other"/> read in a <see cref="SameKey"/> row.</summary>
+    public const string AnyOwn = "*";
+
+    private bool pairs;
+
     private ContactRow(string own, MatchBy by, string other, bool hidesHint, Func<TScene, bool>? when, MatchBy ownBy)
     {
         this.Own = own;
@@ -51,8 +63,9 @@ public sealed record ContactRow<TScene>
     public MatchBy OwnBy { get; }
 
     /// <summary>Whether the row matches; names and tags are read now, at call time.</summary>
-    public bool Matches(TScene scene, SceneObject own, SceneObject other) =>
-        string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal)
+    public bool Matches(TScene scene, SceneObject own, SceneObject other) => pairs
+        ? string.Equals(Key(own, By), Key(other, By), StringComparison.Ordinal) && (When is null || When(scene))
+        : string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal)
         && string.Equals(Other, Key(other, By), StringComparison.Ordinal)
         && (When is null || When(scene));
 
