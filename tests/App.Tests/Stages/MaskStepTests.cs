@@ -158,12 +158,13 @@ public class MaskStepTests
     public void A_count_without_its_end_reaches_the_end_at_the_total_minus_the_shortfall_and_leaves_the_rest_to_the_scene(int spots, int? total, int shortfall, int endTouch)
     {
         var rig = Open(spots);
-        var row = Glue(rig, MaskProgress.None) with { Reveals = false, Short = shortfall, Total = total is { } t ? () => t : null };
+        var row = Glue(rig, MaskProgress.None) with { Reveals = false, Short = shortfall, Total = total is { } t ? () => t : null, SpentByCaller = true };
         new MaskSpots(rig.Holder).SetAll(MaskSpotState.ArmedToWipe);
         var fill = 0f;
         var counter = 0;
         for (var touch = 1; touch <= endTouch; touch++)
         {
+            rig.Spot(touch - 1).Get<CircleTrigger>()!.Enabled = false; // the caller spends the spot first
             Assert.Equal(touch == endTouch, MaskStep.Count(null, row, rig.Spot(touch - 1), ref fill, ref counter));
             Assert.False(rig.Spot(touch - 1).Get<RevealMask>()!.Enabled);
             Assert.False(rig.Spot(touch - 1).Get<CircleTrigger>()!.Enabled);

@@ -82,6 +82,13 @@ public sealed record MaskStage(ToolStage Stage, MaskSpots Spots, MaskSpotState E
     /// rather than at the touch; the number of spots when unset.
     /// </summary>
     public Func<int>? Total { get; init; }
+
+    /// <summary>
+    /// The caller switches a touched spot's trigger off before the step (a drag script that dispatches its own
+    /// contacts), so the step counts the spot whatever its trigger says; a spot still counts once per arming,
+    /// since a spot with its trigger off reports no contact.
+    /// </summary>
+    public bool SpentByCaller { get; init; }
 }
 
 /// <summary>
@@ -117,7 +124,7 @@ public static class MaskStep
     public static bool Count(StageKit? kit, MaskStage row, SceneObject spot, ref float fillValue, ref int counter)
     {
         var trigger = spot.Get<Trigger2D>();
-        if (trigger is { Enabled: false })
+        if (!row.SpentByCaller && trigger is { Enabled: false })
         {
             return false;
         }

@@ -24,10 +24,15 @@ public static class ToolMoves
 {
     private static readonly TweenOptions LocalCubicIn = new() { Space = Space.Local, Ease = Ease.CubicIn };
     private static readonly TweenOptions WorldCubicIn = new() { Space = Space.World, Ease = Ease.CubicIn };
+    private static readonly TweenOptions LocalLinear = new() { Space = Space.Local, Ease = Ease.Linear };
 
     /// <summary>Moves to a local position, ease-in cubic.</summary>
     public static void MoveLocal(SceneObject obj, Vector3 local, float seconds) =>
         obj.Engine.Tweens.MoveTo(obj, local, seconds, LocalCubicIn);
+
+    /// <summary>Moves to a local position at an even pace (the salon scenes' grids, sprays and camera).</summary>
+    public static void MoveLocalLinear(SceneObject obj, Vector3 local, float seconds) =>
+        obj.Engine.Tweens.MoveTo(obj, local, seconds, LocalLinear);
 
     /// <summary>Moves to a world position, ease-in cubic (the requests that name no space).</summary>
     public static void MoveWorld(SceneObject obj, Vector3 world, float seconds) =>
