@@ -1,15 +1,28 @@
 using System.Globalization;
+using Playcare.App;
 using Playcare.Platform;
+using Playcare.Platform.Ads;
+using Playcare.Player.Web;
 
 namespace Playcare.Player;
 
-/// <summary>What <c>playcare autoplay</c> was asked for; a null store folder means an in-memory store.</summary>
-internal sealed record AutoplayRequest(string ScenesFolder, string Scene, int Seed, string? TracePath, string? StoreFolder);
+/// <summary>
+/// What <c>playcare autoplay</c> was asked for; a null store folder means a fresh in-memory store. With
+/// <paramref name="Ads"/> the game runs with the player's simulated ads SDK and settings.
+/// </summary>
+internal sealed record AutoplayRequest(string ScenesFolder, string Scene, int Seed, string? TracePath, string? StoreFolder, bool Ads = true);
 
 /// <summary>
 /// <c>playcare autoplay SCENE</c>: opens the scene directly as the first scene, plays its walkthrough on the
-/// simulated clock at full speed, and prints a summary. Exit 0 only when the walkthrough reached its end.
+/// simulated clock at full speed, and prints a summary. Exit 0 only when the walkthrough reached its end and
+/// the game logged no error line.
 /// </summary>
+/// <remarks>
+/// The game is the player's: the same ads settings (the settings file and environment variables) and the
+/// same simulated SDK, here stepped on the simulated clock so that a run repeats exactly; its full-screen
+/// ads stay up until the walkthrough closes them, as a person closes them on the page. Each run starts
+/// from an empty store kept in memory unless a store folder is given, so no run depends on another.
+/// </remarks>
 internal static class Autoplay
 {
     public static int Run(PlayerSetup setup, AutoplayRequest request)
@@ -81,6 +94,8 @@ internal static class Autoplay
     private static int Play(PlayerSetup setup, AutoplayRequest request, IReadOnlyList<SceneFile> scenes, IWalkthrough walkthrough, JsonLinesTraceSink? traceFile)
     {
         var counter = new TraceCounter(traceFile);
+        var ads = request.Ads ? PlayerSettings.ForPage(PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: setup.Error.WriteLine)) : null;
+        SimulatedAdsSdk? sdk = null;
         HeadlessHost host;
         try
         {
@@ -91,13 +106,31 @@ internal static class Autoplay
                 StartScene = request.Scene,
                 Trace = counter,
                 Assemblies = setup.Assemblies,
+                Services = ads is null ? null : h =>
+                {
+                    sdk = SimulatedAdsSdk.Stepped(ads.Simulator, h.Engine.Log, h.Time);
+                    AdsHosting.Install(h.Engine, ads, sdk);
+                },
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             setup.Error.WriteLine($"Cannot open the store in \"{request.StoreFolder}\": {ex.Message}");
+            sdk?.Dispose();
             return PlayerCommands.Failed;
         }
+        try
+        {
+            return Play(setup, request, host, walkthrough, counter, traceFile);
+        }
+        finally
+        {
+            sdk?.Dispose();
+        }
+    }
+
+    private static int Play(PlayerSetup setup, AutoplayRequest request, HeadlessHost host, IWalkthrough walkthrough, TraceCounter counter, JsonLinesTraceSink? traceFile)
+    {
         var driver = host.Driver;
         var progress = new ProgressDisplay(setup.Out, setup.IsTerminal, request.Scene, walkthrough.ExpectedSeconds);
         driver.FrameDone += progress.OnFrame;
@@ -127,10 +160,13 @@ internal static class Autoplay
 
         var e = host.Engine;
         var o = setup.Out;
+        var errorCount = e.Log.CountOf(LogLevel.Error);
         var at = driver.Stage.Length > 0 ? $" at stage \"{driver.Stage}\"" : "";
         o.WriteLine(failure is not null
             ? $"autoplay {request.Scene}: failed{at}: {failure}"
-            : reached ? $"autoplay {request.Scene}: reached the end" : $"autoplay {request.Scene}: did not reach the end{at}");
+            : !reached ? $"autoplay {request.Scene}: did not reach the end{at}"
+            : errorCount > 0 ? $"autoplay {request.Scene}: reached the end, but the game logged {errorCount} error line{(errorCount == 1 ? "" : "s")}"
+            : $"autoplay {request.Scene}: reached the end");
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine(string.Create(inv, $"  simulated time  {e.Clock.GameTicks / (double)SimClock.TicksPerSecond:0.00} s"));
         o.WriteLine($"  frames          {e.Clock.Frame}");
@@ -142,8 +178,9 @@ internal static class Autoplay
         }
         o.WriteLine($"  scene loads     {e.Scenes.LoadCount} (now in \"{e.Scenes.ActiveName}\")");
         o.WriteLine($"  warnings        {e.Log.CountOf(LogLevel.Warning)}");
-        o.WriteLine($"  errors          {e.Log.CountOf(LogLevel.Error)}");
+        o.WriteLine($"  errors          {errorCount}");
         o.WriteLine($"  store           {StoreLine(request.StoreFolder)}");
+        o.WriteLine($"  ads             {(request.Ads ? "simulated" : "off")}");
         if (traceFile is not null)
         {
             o.WriteLine($"  trace           {request.TracePath} ({traceFile.Count} events)");
@@ -154,10 +191,10 @@ internal static class Autoplay
             var firstLine = x.Text.Split('\n')[0];
             o.WriteLine(string.Create(inv, $"  error at frame {x.Frame}: {firstLine}"));
         }
-        return reached && failure is null ? PlayerCommands.Ok : PlayerCommands.Failed;
+        return reached && failure is null && errorCount == 0 ? PlayerCommands.Ok : PlayerCommands.Failed;
     }
 
-    private static string StoreLine(string? folder) => folder ?? "in memory";
+    private static string StoreLine(string? folder) => folder ?? "in memory (fresh)";
 
     private static Dictionary<string, string> StoreSnapshot(KeyValueStore store)
     {

@@ -61,18 +61,27 @@ public static class PlayerCommands
         var scene = new Argument<string>("SCENE") { Description = "The scene to play, by its exact name in the scene list" };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N" };
         var trace = new Option<string?>("--trace") { Description = "Write every engine event to this file, one JSON object per line", HelpName = "FILE" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "The store's folder (default: $XDG_DATA_HOME/playcare or ~/.local/share/playcare)", HelpName = "DIR" };
-        var memory = new Option<bool>("--in-memory") { Description = "Run on an empty store kept in memory; nothing is saved" };
-        var autoplay = new Command("autoplay", "Play a scene's walkthrough headless at full speed, then print a summary (exit 0 only if it reached its end)")
+        var dataDir = new Option<string?>("--data-dir") { Description = "Run on the store in this folder, and keep what the run stores (default: a fresh store in memory)", HelpName = "DIR" };
+        var memory = new Option<bool>("--in-memory") { Description = "Run on a fresh store kept in memory; nothing is saved (the default)" };
+        var noAds = new Option<bool>("--no-ads") { Description = "Run without the simulated ads SDK (ads off)" };
+        var autoplay = new Command("autoplay", "Play a scene's walkthrough headless at full speed, then print a summary (exit 0 only if it reached its end with no error)")
         {
-            scene, seed, trace, dataDir, memory,
+            scene, seed, trace, dataDir, memory, noAds,
         };
+        autoplay.Validators.Add(r =>
+        {
+            if (r.GetValue(memory) && r.GetValue(dataDir) is not null)
+            {
+                r.AddError("--in-memory and --data-dir cannot be used together");
+            }
+        });
         autoplay.SetAction(p => Autoplay.Run(setup, new AutoplayRequest(
             Folder(p),
             p.GetValue(scene)!,
             p.GetValue(seed),
             p.GetValue(trace),
-            p.GetValue(memory) ? null : p.GetValue(dataDir) ?? setup.DefaultDataFolder())));
+            p.GetValue(dataDir) is { } dir ? Path.GetFullPath(dir) : null,
+            Ads: !p.GetValue(noAds))));
         root.Subcommands.Add(autoplay);
         return root;
     }

@@ -38,6 +38,10 @@ public sealed class PageInputTests
     [InlineData("""{"t":"back"}x""")]
     [InlineData("""{"t":"back\""")]
     [InlineData("""{"t":"back",}""")]
+    [InlineData("""{"t":"\ud800"}""")]
+    [InlineData("""{"t":"back\udc00"}""")]
+    [InlineData("""{"\ud800":1,"t":"back"}""")]
+    [InlineData("""{"t":"back","\udfff":1}""")]
     public void Anything_else_is_refused_with_a_reason(string json)
     {
         Assert.False(PageInput.TryParse(Encoding.UTF8.GetBytes(json), out _, out var problem));

@@ -45,7 +45,8 @@ internal sealed class PlayerRig : IAsyncDisposable
         Simulator = new Platform.Ads.SimulatedAdsOptions { StartDelaySeconds = 0.05, LoadLatencySeconds = 0.05, FillRate = 1 },
     };
 
-    public static async Task<PlayerRig> StartAsync(EngineFactory? engines = null, string? dataFolder = null, AdsSettings? ads = null)
+    public static async Task<PlayerRig> StartAsync(
+        EngineFactory? engines = null, string? dataFolder = null, AdsSettings? ads = null, double frameSeconds = 1 / 60.0, double sendStallSeconds = 5)
     {
         var errors = new StringWriter();
         var server = await PlayerServer.StartAsync(new PlayerServerOptions
@@ -54,6 +55,8 @@ internal sealed class PlayerRig : IAsyncDisposable
             Engines = engines ?? TestScenes.Create,
             DataFolder = dataFolder,
             Ads = ads ?? QuickAds(),
+            FrameSeconds = frameSeconds,
+            SendStallSeconds = sendStallSeconds,
             Out = TextWriter.Null,
             Error = errors,
         });

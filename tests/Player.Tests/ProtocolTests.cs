@@ -68,6 +68,8 @@ public sealed class ProtocolTests
     [InlineData("""{"t":"back","extra":1}""")]
     [InlineData("""[1,2,3]""")]
     [InlineData("""{"t":"back"} {"t":"back"}""")]
+    [InlineData("""{"t":"\ud800"}""")]
+    [InlineData("""{"\ud800":"back"}""")]
     public async Task A_malformed_message_closes_only_its_own_connection_and_disposes_its_engine(string message)
     {
         await using var rig = await StartAsync();
@@ -77,8 +79,9 @@ public sealed class ProtocolTests
         var badSession = rig.Server.Sessions[1];
 
         await SendAsync(bad, message);
-        var close = await ReadUntilCloseAsync(bad);
+        var (close, reason) = await ReadCloseAsync(bad);
         Assert.Equal(WebSocketCloseStatus.InvalidPayloadData, close);
+        Assert.StartsWith("Malformed message: ", reason, StringComparison.Ordinal);
         await badSession.Completion.WaitAsync(Patience);
         await Assert.ThrowsAsync<ObjectDisposedException>(() => badSession.InvokeAsync(e => e.Clock.Frame));
 
@@ -262,7 +265,11 @@ public sealed class ProtocolTests
     }
 
     /// <summary>Reads (and drops) frames until the server closes; the close status.</summary>
-    internal static async Task<WebSocketCloseStatus?> ReadUntilCloseAsync(ClientWebSocket socket)
+    internal static async Task<WebSocketCloseStatus?> ReadUntilCloseAsync(ClientWebSocket socket) =>
+        (await ReadCloseAsync(socket)).Status;
+
+    /// <summary>Reads (and drops) frames until the server closes; the close status and reason.</summary>
+    internal static async Task<(WebSocketCloseStatus? Status, string? Reason)> ReadCloseAsync(ClientWebSocket socket)
     {
         using var timeout = new CancellationTokenSource(Patience);
         var buffer = new byte[1 << 16];
@@ -271,7 +278,7 @@ public sealed class ProtocolTests
             var r = await socket.ReceiveAsync(buffer, timeout.Token);
             if (r.MessageType == WebSocketMessageType.Close)
             {
-                return r.CloseStatus;
+                return (r.CloseStatus, r.CloseStatusDescription);
             }
         }
     }

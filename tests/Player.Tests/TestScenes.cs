@@ -7,7 +7,8 @@ namespace Playcare.Player.Tests;
 /// <summary>
 /// Two small scenes built in code that exercise what the page draws and sends: a title with a backdrop, a
 /// logo, a Play button, an exit dialog brought up by the back key, an ads controller and a button that
-/// shows a full-screen ad; and a level with a tool to drag onto water while a progress slider grows.
+/// shows a full-screen ad, and an unlabelled star; and a level with a tool to drag onto water while a progress
+/// slider grows, and the hand hint above the water.
 /// Screen 1920 × 1080, camera at the origin with size 5 (108 pixels per world unit); the canvas has one
 /// unit per screen pixel from the screen centre.
 /// </summary>
@@ -19,6 +20,10 @@ internal static class TestScenes
     public static readonly Rgba PlayColor = Hex("#ffcc33");
     public static readonly Rgba DialogColor = Hex("#ffffff");
     public static readonly Rgba WaterColor = Hex("#3d85c6");
+    public static readonly Rgba HandColor = Hex("#e8590c");
+
+    /// <summary>The hand hint's picture, in world units: 1.2 × 1.6.</summary>
+    public static readonly Vector2 HandSize = new(1.2f, 1.6f);
 
     private static readonly SpriteAsset TitleBg = new("titleBg") { PixelSize = new Vector2(1920, 1080), PixelsPerUnit = 108, Color = Hex("#8fd3f4"), Label = "Title background" };
     private static readonly SpriteAsset Logo = new("logo") { PixelSize = new Vector2(900, 260), Shape = "roundrect", Color = Hex("#ff7eb6"), Label = "Playcare" };
@@ -28,6 +33,8 @@ internal static class TestScenes
     private static readonly SpriteAsset LevelBg = new("levelBg") { PixelSize = new Vector2(1920, 1080), PixelsPerUnit = 108, Color = Hex("#f4e1c1"), Label = "Level background" };
     private static readonly SpriteAsset ToolPicture = new("pipe") { PixelSize = new Vector2(60, 180), Shape = "roundrect", Color = Hex("#999999"), Label = "Pipe" };
     private static readonly SpriteAsset WaterPicture = new("water") { PixelSize = new Vector2(300, 100), Shape = "ellipse", Color = WaterColor, Label = "Water" };
+    private static readonly SpriteAsset Star = new("star") { PixelSize = new Vector2(120, 120), Shape = "ellipse", Color = Hex("#fff2a8") };
+    private static readonly SpriteAsset Hand = new("hand") { PixelSize = HandSize * 100, Shape = "triangle", Color = HandColor, Label = "hand" };
     private static readonly AudioClipAsset Click = new("click") { Length = 0.3f };
     private static readonly AudioClipAsset Theme = new("theme") { Length = 30f, Loop = true };
 
@@ -38,12 +45,23 @@ internal static class TestScenes
         Scenes = [new CodeScene(Title, BuildTitle), new CodeScene(Level, BuildLevel)],
     });
 
+    /// <summary>
+    /// A scene that changes a large text every frame, so that a page that stops reading soon has a message
+    /// stuck on its way, and that keeps the longest real time between two of its frames at <c>/Gaps</c>.
+    /// </summary>
+    public static Engine CreateBusy(KeyValueStore store) => new(new EngineOptions
+    {
+        Store = store,
+        Scenes = [new CodeScene("Busy", BuildBusy)],
+    });
+
     public static Rgba Hex(string hex) => Rgba.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
 
     private static void BuildTitle(Engine e)
     {
         Camera(e);
         Sprite(e, "Background", TitleBg, 0, 0, order: -10);
+        Sprite(e, "Star", Star, -7f, 3.5f, order: 0); // no label: nothing is written on it
         var music = e.CreateObject("Music");
         var theme = music.Add<AudioSource>();
         theme.Clip = Theme;
@@ -86,6 +104,7 @@ internal static class TestScenes
         Sprite(e, "Background", LevelBg, 0, 0, order: -10);
         var water = Sprite(e, "water", WaterPicture, 2f, -1f, order: 0);
         var tool = Sprite(e, "pipeM", ToolPicture, -5f, -1f, order: 5);
+        Sprite(e, "handIndi", Hand, 2f, 0.5f, order: 20); // above the water, pointing at it
         tool.Add<BoxTrigger>().Size = new Vector2(0.6f, 1.8f);
         tool.Add<FollowPointer>();
 
@@ -99,6 +118,17 @@ internal static class TestScenes
         progress.Tool = tool;
         progress.Water = water;
         progress.Slider = slider;
+    }
+
+    private static void BuildBusy(Engine e)
+    {
+        Camera(e);
+        e.CreateObject("Gaps").Add<FrameGaps>();
+        var canvas = e.CreateObject("Canvas");
+        canvas.Add<Canvas>();
+        var words = e.CreateObject("Words", canvas);
+        words.Add<UiRect>().Size = new Vector2(800, 120);
+        words.Add<Churn>().Words = words.Add<Text>();
     }
 
     private static void Camera(Engine e)
@@ -170,4 +200,24 @@ public sealed class RubProgress : Component
             Slider.Value = FloatMath.Lerp(Slider.Value, 1f, 0.004f);
         }
     }
+}
+
+/// <summary>Swaps its text between two long ones every frame: a frame message of a quarter megabyte each time.</summary>
+public sealed class Churn : Component
+{
+    private static readonly string[] Pages = [new string('a', 256 * 1024), new string('b', 256 * 1024)];
+
+    public Text Words { get; set; } = null!;
+
+    protected override void OnFrame() => Words.Value = Pages[Engine.Clock.Frame % 2];
+}
+
+/// <summary>The longest real time between two frames since the last <see cref="Reset"/>, in seconds.</summary>
+public sealed class FrameGaps : Component
+{
+    public float Longest { get; private set; }
+
+    public void Reset() => Longest = 0;
+
+    protected override void OnFrame() => Longest = MathF.Max(Longest, Engine.Clock.RealDelta);
 }

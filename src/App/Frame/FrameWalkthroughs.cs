@@ -5,13 +5,14 @@ using Playcare.Platform;
 namespace Playcare.App;
 
 /// <summary>
-/// The title: the back key brings up the exit dialog and No parks it; then Play asks for "level1" 1 s later.
+/// The title: the back key brings up the exit dialog and No parks it; the player stays on the title while
+/// the ads come in; then Play asks for "level1" 1 s later, and an interstitial it shows is closed.
 /// </summary>
 public sealed class MainSceneWalkthrough : IWalkthrough
 {
     public string Scene => "MainScene";
 
-    public float ExpectedSeconds => 2.5f;
+    public float ExpectedSeconds => 4f;
 
     public bool Play(PlayerDriver driver)
     {
@@ -30,11 +31,20 @@ public sealed class MainSceneWalkthrough : IWalkthrough
         ok &= WalkthroughCheck.That(e, dialog.LocalPosition == ExitPanel.ParkedPosition, "the exit dialog parked after No");
         ok &= WalkthroughCheck.That(e, !e.App.QuitRequested, "no quit");
 
+        driver.Mark("ads come in");
+        driver.RunSeconds(1.5f);
+
         driver.Mark("Play");
         var mark = e.Log.Count;
         driver.Click("/Canvas/PlayButton");
         driver.RunSeconds(1.2f);
-        return ok & WalkthroughCheck.LoadRequested(e, MainController.FirstGameScene, mark);
+        ok &= WalkthroughCheck.LoadRequested(e, MainController.FirstGameScene, mark);
+        if (driver.AdOnScreen)
+        {
+            driver.Mark("close the interstitial");
+            driver.CloseAd();
+        }
+        return ok;
     }
 }
 

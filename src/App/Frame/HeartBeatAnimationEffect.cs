@@ -23,6 +23,7 @@ public sealed class HeartBeatAnimationEffect : Component
     public float animSpeed = 1f;
 
     /// <summary>Seconds of wait that open every beat.</summary>
+    [Duration]
     public float delay;
 
     /// <summary>A new beat may start; set at the first start and at the end of each completed beat.</summary>

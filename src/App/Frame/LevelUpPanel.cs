@@ -21,11 +21,16 @@ public static class LevelUpPanel
     }
 
     /// <summary>
-    /// A navigation button: asks for the scene by name (it loads at the end of the frame; an unknown name
-    /// logs one line and the scene stays) and hides the panel.
+    /// A navigation button: asks for the scene by name (it loads at the end of the frame) and hides the panel.
+    /// A scene not in the build leaves everything as it is: the panel stays up with its buttons, and one
+    /// warning line names the scene (<see cref="SceneFrame.InBuild"/>).
     /// </summary>
     public static void Leave(Engine engine, string sceneName, SceneObject? panel)
     {
+        if (!SceneFrame.InBuild(engine, sceneName))
+        {
+            return;
+        }
         engine.Scenes.Load(sceneName);
         panel?.SetActivation(false);
     }

@@ -20,6 +20,7 @@ public abstract class LocalMoveHelper : Component, ISceneDataCheck
     public LoopKind loopType = LoopKind.None;
 
     /// <summary>Seconds of one pass.</summary>
+    [Duration]
     public float time = 1f;
 
     /// <summary>Resume first, then the move request.</summary>

@@ -18,9 +18,11 @@ public sealed class RotateHelper : Component
     public LoopKind loopType = LoopKind.None;
 
     /// <summary>Seconds of one pass.</summary>
+    [Duration]
     public float time = 1f;
 
     /// <summary>Seconds before the rotation starts.</summary>
+    [Duration]
     public float delay;
 
     /// <summary>Resume first, then the rotation request.</summary>

@@ -17,6 +17,7 @@ public sealed class ScaleHelper : Component
     public LoopKind loopType = LoopKind.None;
 
     /// <summary>Seconds of one pass.</summary>
+    [Duration]
     public float time = 1f;
 
     /// <summary>Once, before the first frame (after the first switch-on): the entrance request.</summary>

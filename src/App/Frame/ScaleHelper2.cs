@@ -22,6 +22,7 @@ public sealed class ScaleHelper2 : Component, ISceneDataCheck
     public LoopKind loopType = LoopKind.None;
 
     /// <summary>Seconds of one pass.</summary>
+    [Duration]
     public float time = 1f;
 
     /// <summary>Runs on every off→on switch and activation: resume first, then the new request.</summary>

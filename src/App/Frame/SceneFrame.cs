@@ -6,7 +6,7 @@ namespace Playcare.App;
 
 /// <summary>
 /// The scene-frame operations that several scene controllers share: the sound switch, the menus' press
-/// punch, and navigation after a wait. Each controller keeps its own public handlers (the names the scene
+/// punch, the navigation buttons' check that their scene is built, and navigation after a wait. Each controller keeps its own public handlers (the names the scene
 /// data binds) and calls in here with its own objects and constants.
 /// </summary>
 public static class SceneFrame
@@ -82,6 +82,21 @@ public static class SceneFrame
         return false;
     }
 
+    /// <summary>
+    /// A navigation button's first question: whether <paramref name="scene"/> is in the build. When it is not
+    /// (a scene not built yet), writes one warning line naming the scene and returns false; the caller then
+    /// changes nothing, so the child stays where the button was and can choose again.
+    /// </summary>
+    public static bool InBuild(Engine engine, string? scene)
+    {
+        if (engine.Scenes.Contains(scene))
+        {
+            return true;
+        }
+        engine.Log.Warn($"Scene \"{scene}\" is not in this build: the button leaves everything as it is");
+        return false;
+    }
+
     /// <summary>A routine body: waits <paramref name="seconds"/> of game time, then asks for the scene.</summary>
     public static IEnumerator LoadAfter(Engine engine, float seconds, string scene)
     {
@@ -92,7 +107,7 @@ public static class SceneFrame
     /// <summary>
     /// A routine body: waits <paramref name="seconds"/> of game time, then asks for the scene whose name is
     /// stored under <paramref name="key"/> at that moment. An empty or unknown name is refused by the engine
-    /// with one log line, and the scene stays.
+    /// with one warning line, and the scene stays.
     /// </summary>
     public static IEnumerator LoadStoredAfter(Engine engine, float seconds, string key)
     {

@@ -40,11 +40,17 @@ public sealed class selection2 : Component, ISceneDataCheck
     /// <summary>
     /// A level button: sound, particle, "levelSelected" = <paramref name="levelName"/> at once, particle to
     /// the button, punch, and "Selection1" 1 s later. A later press within the second overwrites the name.
+    /// A level not in the build leaves everything as it is, with one warning line: storing it would only
+    /// lead to a refused load after the character menu.
     /// </summary>
     public void SelectionBtnPress(string levelName)
     {
+        if (!SceneFrame.InBuild(Engine, levelName))
+        {
+            return;
+        }
         var button = SceneFrame.PressFeedback(Engine, selecSound, clickParticle);
-        Engine.Store.SetString(LevelKey, levelName ?? "");
+        Engine.Store.SetString(LevelKey, levelName);
         if (button is not null)
         {
             SceneFrame.Punch(Engine, button, clickParticle);

@@ -1,7 +1,8 @@
 namespace Playcare.Platform.Ads;
 
 /// <summary>
-/// How the simulated SDK behaves: its delays (wall-clock seconds, on background threads), how often a load
+/// How the simulated SDK behaves: its delays (wall-clock seconds on background threads, or seconds of the
+/// host's clock for a stepped SDK), how often a load
 /// fills, and what a shown ad earns and grants. A plain settings class, bound from the player's settings.
 /// </summary>
 public sealed class SimulatedAdsOptions

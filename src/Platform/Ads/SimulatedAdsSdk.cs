@@ -18,6 +18,11 @@ public sealed record SimulatedAdsView(long Version, IReadOnlyList<SimulatedBanne
 /// All members are safe from any thread; callbacks run outside the SDK's lock, and an exception thrown by
 /// one is written to the log given at construction.
 /// </summary>
+/// <remarks>
+/// A stepped SDK (<see cref="Stepped"/>) is the same stand-in for a host on a simulated clock: its delays are
+/// measured on the host's clock and it starts no thread; every delay and callback waits for the host's
+/// <see cref="RunDue"/>, which runs those that are due in the order they were scheduled. Runs repeat exactly.
+/// </remarks>
 public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
 {
     private readonly SimulatedAdsOptions options;
@@ -33,6 +38,10 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
     private bool initialized;
     private long version;
 
+    // Stepped mode only: the delays and callbacks waiting for RunDue, and the order they were scheduled in.
+    private readonly List<(long Due, long Serial, Action Action)>? waiting;
+    private long scheduled;
+
     /// <param name="options">Delays, fill rate and values; the defaults when null.</param>
     /// <param name="log">Where exceptions thrown by callbacks are reported.</param>
     /// <param name="time">The wall clock of the delays; the system's when null.</param>
@@ -47,6 +56,78 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         this.log = log;
         this.time = time ?? TimeProvider.System;
         random = new Random(this.options.Seed);
+    }
+
+    private SimulatedAdsSdk(SimulatedAdsOptions? options, Log? log, TimeProvider time, bool stepped)
+        : this(options, log, time)
+    {
+        if (stepped)
+        {
+            waiting = [];
+        }
+    }
+
+    /// <summary>
+    /// A stepped SDK: delays are measured on <paramref name="time"/> (a host's simulated clock), and nothing
+    /// runs until the host calls <see cref="RunDue"/>, on the host's thread.
+    /// </summary>
+    /// <exception cref="ArgumentException">The options do not hold together.</exception>
+    public static SimulatedAdsSdk Stepped(SimulatedAdsOptions? options, Log? log, TimeProvider time)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        return new SimulatedAdsSdk(options, log, time, stepped: true);
+    }
+
+    /// <summary>Whether this SDK waits for <see cref="RunDue"/> instead of calling back on its own threads.</summary>
+    public bool IsStepped => waiting is not null;
+
+    /// <summary>
+    /// Stepped SDK: runs on the calling thread every delay and callback due by the clock's time now, earliest
+    /// first and in scheduling order among equals, including those they schedule due by now. Allocates
+    /// nothing when nothing is due. Does nothing on an SDK that is not stepped.
+    /// </summary>
+    public void RunDue()
+    {
+        if (waiting is null)
+        {
+            return;
+        }
+        var now = time.GetTimestamp();
+        while (true)
+        {
+            Action next;
+            lock (gate)
+            {
+                var at = -1;
+                for (var i = 0; i < waiting.Count; i++)
+                {
+                    var w = waiting[i];
+                    if (w.Due <= now && (at < 0 || w.Due < waiting[at].Due || (w.Due == waiting[at].Due && w.Serial < waiting[at].Serial)))
+                    {
+                        at = i;
+                    }
+                }
+                if (at < 0)
+                {
+                    return;
+                }
+                next = waiting[at].Action;
+                waiting.RemoveAt(at);
+            }
+            Guarded(next);
+        }
+    }
+
+    /// <summary>Whether a full-screen ad is on screen now.</summary>
+    public bool HasFullScreen
+    {
+        get
+        {
+            lock (gate)
+            {
+                return onScreen is not null;
+            }
+        }
     }
 
     /// <summary>Raised after every change of <see cref="View"/>, on the thread that made it.</summary>
@@ -231,6 +312,13 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
             stopping.Cancel();
         }
         stopping.Dispose();
+        if (waiting is not null)
+        {
+            lock (gate)
+            {
+                waiting.Clear();
+            }
+        }
     }
 
     private void LoadFullScreen(AdKind format, string adUnitId, AdLoadRequest request, Action<SimFullScreenAd?, AdFailure?> onLoaded)
@@ -289,6 +377,15 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         {
             return;
         }
+        if (waiting is not null)
+        {
+            var due = time.GetTimestamp() + (long)Math.Round(Math.Max(0, seconds) * time.TimestampFrequency);
+            lock (gate)
+            {
+                waiting.Add((due, scheduled++, action));
+            }
+            return;
+        }
         if (seconds <= 0)
         {
             ThreadPool.QueueUserWorkItem(_ =>
@@ -333,6 +430,11 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
 
         public void Enqueue(Action action)
         {
+            if (sdk.IsStepped)
+            {
+                sdk.After(0, action); // one queue for the whole SDK keeps each ad's order too
+                return;
+            }
             lock (gate)
             {
                 tail = tail.ContinueWith(_ => sdk.Guarded(action), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);

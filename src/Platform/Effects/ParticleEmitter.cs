@@ -17,9 +17,11 @@ public sealed class ParticleEmitter : Component
     internal bool listed;
 
     /// <summary>Seconds the system emits for, per cycle.</summary>
+    [Duration]
     public float Duration { get; set; } = 1f;
 
     /// <summary>Seconds each particle lives.</summary>
+    [Duration]
     public float Lifetime { get; set; } = 1f;
 
     public bool Looping { get; set; }

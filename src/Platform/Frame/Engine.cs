@@ -28,7 +28,8 @@ public sealed class EngineOptions
 /// used from other threads.
 /// </summary>
 /// <remarks>
-/// Frame order (<see cref="Step(long)"/>): 1 clocks; 2 main-thread executor; 3 start point; 4 input;
+/// Frame order (<see cref="Step(long)"/>): 1 clocks; 2 log lines from other threads to the trace, then
+/// the main-thread executor; 3 start point; 4 input;
 /// 5 physics steps (each: start point, physics steps, contact detection and calls); 6 start point and
 /// per-frame steps; 7 delayed calls; 8 routines; 9 tweens and UI fades; 10 clip animation and particles,
 /// then render; 11 end of frame; 12 deferred scene load.
@@ -44,13 +45,13 @@ public sealed class Engine
     private long physicsAccumulator;
     private double tickCarry;
 
+    /// <summary>Creates the engine; the creating thread counts as its thread until another steps it.</summary>
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Clock = new SimClock();
-        Log = new Log(() => (Clock.Frame, Clock.GameTicks / (double)SimClock.TicksPerSecond));
         Trace = new EngineTrace(this);
-        Log.LineWritten += e => Trace.Emit(TraceKind.Log, e.Text, e.Level.ToString());
+        Log = new Log(() => (Clock.Frame, Clock.GameTicks / (double)SimClock.TicksPerSecond), Trace);
         Random = new GameRandom(options.Seed);
         ShakeRandom = new GameRandom(unchecked((options.Seed * 7919) + 17));
         UtcNow = options.UtcNow ?? (() => DateTime.UtcNow);
@@ -321,6 +322,7 @@ public sealed class Engine
     {
         var previous = current;
         current = this;
+        Log.EngineThread = Environment.CurrentManagedThreadId;
         try
         {
             if (!Started)
@@ -329,8 +331,9 @@ public sealed class Engine
             }
             // 1. clocks
             Clock.Advance(Math.Max(0, realDeltaTicks));
-            // 2. actions posted from other threads
+            // 2. actions posted from other threads, and log lines written there
             PhaseSerial++;
+            Log.FlushToTrace();
             Executor.Drain();
             // 3. start point
             PhaseSerial++;

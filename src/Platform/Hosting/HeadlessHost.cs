@@ -1,4 +1,5 @@
 using System.Reflection;
+using Playcare.Platform.Ads;
 
 namespace Playcare.Platform;
 
@@ -35,12 +36,22 @@ public sealed class HostOptions
 
     /// <summary>Receives every engine event from the start on.</summary>
     public ITraceSink? Trace { get; init; }
+
+    /// <summary>
+    /// Runs once the engine, its clock's <see cref="HeadlessHost.Time"/> and the driver are made, before the
+    /// engine starts: hands the engine services such as the ads SDK and its settings (<see cref="Engine.Services"/>),
+    /// which app code reads when its objects are created. A simulated ads SDK set there is also given to the
+    /// driver (<see cref="PlayerDriver.Ads"/>).
+    /// </summary>
+    public Action<HeadlessHost>? Services { get; init; }
 }
 
 /// <summary>
 /// An engine on a simulated clock with a driver, for tests, bots and the program's headless commands.
 /// Nothing reads the wall clock after the start: frames have a fixed length, "now" follows the simulated
-/// clock, and the random source is seeded.
+/// clock, and the random source is seeded. Services given at construction are in place before the first
+/// scene opens, so a headless run plays the same game as the player (with a stepped ads SDK, the same ads
+/// on every run).
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -73,6 +84,7 @@ public sealed class HeadlessHost
         }
         engine.Trace.Sink = options.Trace;
         engine.Scenes.StartName = options.StartScene;
+        Time = new SimulatedTime(engine);
         Driver = new PlayerDriver(engine, options.FrameSeconds);
         if (list is not null)
         {
@@ -80,6 +92,11 @@ public sealed class HeadlessHost
             {
                 engine.Log.Error(p.ToString());
             }
+        }
+        if (options.Services is not null)
+        {
+            options.Services(this);
+            Driver.Ads = engine.Services.Get<IAdsSdk>() as SimulatedAdsSdk;
         }
         engine.Start();
     }
@@ -98,6 +115,9 @@ public sealed class HeadlessHost
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The engine's simulated clock as a time provider, for services that measure delays (a stepped ads SDK).</summary>
+    public TimeProvider Time { get; }
 
     /// <summary>Plays the engine like a player; frames run at the options' frame length.</summary>
     public PlayerDriver Driver { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.Platform.Ads;
 
 namespace Playcare.Platform;
 
@@ -34,7 +35,6 @@ public sealed class PlayerDriver
 {
     private readonly IPlayerInput input;
     private double frameSeconds;
-    private long frameTicks;
 
     /// <summary>A driver that injects through <c>engine.Input</c> and runs frames of the given length.</summary>
     public PlayerDriver(Engine engine, double frameSeconds = 1 / 60.0)
@@ -51,7 +51,11 @@ public sealed class PlayerDriver
 
     public Engine Engine { get; }
 
-    /// <summary>The real-time length of every frame this driver runs, in seconds (above 0).</summary>
+    /// <summary>
+    /// The real-time length of every frame this driver runs, in seconds (above 0). Frames run through
+    /// <see cref="Engine.Step(double)"/>, which carries the fraction of a tick, so sixty frames of 1/60 s
+    /// are exactly one second here as in every other host.
+    /// </summary>
     public double FrameSeconds
     {
         get => frameSeconds;
@@ -59,7 +63,6 @@ public sealed class PlayerDriver
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             frameSeconds = value;
-            frameTicks = Math.Max(1, SimClock.ToTicks(value));
         }
     }
 
@@ -83,6 +86,31 @@ public sealed class PlayerDriver
 
     /// <summary>Raised when a walkthrough names its next stage.</summary>
     public event Action<PlayerDriver, string>? StageStarted;
+
+    /// <summary>
+    /// The simulated ads SDK the game runs with, if any. A stepped one has its due callbacks run right before
+    /// every frame the driver runs. While it shows a full-screen ad, that ad covers the screen as in the
+    /// player: presses fail until <see cref="CloseAd"/>.
+    /// </summary>
+    public SimulatedAdsSdk? Ads { get; set; }
+
+    /// <summary>Whether a full-screen ad covers the screen.</summary>
+    public bool AdOnScreen => Ads?.HasFullScreen == true;
+
+    // ---------- ads ----------
+
+    /// <summary>
+    /// Closes the full-screen ad on screen with its close button, as a player does, and runs the frame that
+    /// follows. Throws when no ad is on screen.
+    /// </summary>
+    public void CloseAd()
+    {
+        if (Ads is null || !Ads.CloseFullScreen())
+        {
+            throw new DriverException("close the ad: no full-screen ad is on screen");
+        }
+        Frame();
+    }
 
     // ---------- running frames ----------
 
@@ -154,7 +182,8 @@ public sealed class PlayerDriver
 
     private void Frame()
     {
-        Engine.Step(frameTicks);
+        Ads?.RunDue();
+        Engine.Step(frameSeconds);
         FramesRun++;
         FrameDone?.Invoke(this);
     }
@@ -242,6 +271,10 @@ public sealed class PlayerDriver
         if (IsHeld)
         {
             throw new DriverException($"press at {screen}: the pointer is already held (release it first)");
+        }
+        if (AdOnScreen)
+        {
+            throw new DriverException($"press at {screen}: a full-screen ad covers the screen (close it first)");
         }
         PointerPosition = screen;
         IsHeld = true;

@@ -24,7 +24,9 @@ namespace Playcare.Platform;
 /// <see cref="Selected"/> before any handler of the press runs, and its click is raised at release over the
 /// same button. A move of more than <see cref="DragThreshold"/> pixels from the press point cancels the
 /// click and begins a UI drag on the nearest object that carries an enabled <see cref="IUiDragHandler"/> or
-/// <see cref="ScrollView"/>. A winner hit both ways gets both paths.</para>
+/// <see cref="ScrollView"/>. A winner hit both ways gets both paths, except that a press its own pointer
+/// handlers take (the object path) never scrolls a scroll view behind it: the object is dragged, not the
+/// list it sits in.</para>
 /// <para>Every call into a component goes only to components that may be called in this phase (enabled,
 /// active, started) and is wrapped: an exception is logged with the component and object path.</para>
 /// </remarks>
@@ -293,6 +295,7 @@ public sealed class PointerRouter
         var viaCollider = hitCollider;
         var viaGraphic = hitGraphic;
         hitObj = null;
+        var taken = obj is not null && viaCollider && obj.IsActiveInTree;
 
         // UI selection comes before any handler of the press.
         uiPress = false;
@@ -308,11 +311,11 @@ public sealed class PointerRouter
                 uiButton = button;
                 selected = button.Object;
             }
-            uiDragTarget = FindDragTarget(obj);
+            uiDragTarget = FindDragTarget(obj, scrollViews: !taken);
         }
 
         capture = null;
-        if (obj is not null && viaCollider && obj.IsActiveInTree)
+        if (taken && obj is not null)
         {
             capture = obj;
             captureFrame = engine.Clock.Frame;
@@ -476,7 +479,8 @@ public sealed class PointerRouter
 
     private static bool Usable(Button b) => b.IsActiveAndEnabled && b.Interactable && GroupState.At(b.Object).Interactable;
 
-    private static SceneObject? FindDragTarget(SceneObject from)
+    /// <summary>The nearest object from <paramref name="from"/> up that takes UI drags; scroll views only when asked.</summary>
+    private static SceneObject? FindDragTarget(SceneObject from, bool scrollViews)
     {
         for (var o = from; o is not null; o = o.Parent)
         {
@@ -484,7 +488,7 @@ public sealed class PointerRouter
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if ((c is IUiDragHandler || c is ScrollView) && c.IsActiveAndEnabled)
+                if ((c is IUiDragHandler || (scrollViews && c is ScrollView)) && c.IsActiveAndEnabled)
                 {
                     return o;
                 }

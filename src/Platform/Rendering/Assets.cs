@@ -25,7 +25,7 @@ public sealed class SpriteAsset(string name) : Asset(name)
 
     public Rgba Color { get; init; } = Rgba.White;
 
-    /// <summary>A short label drawn on the placeholder; the asset name when empty.</summary>
+    /// <summary>A short word drawn on the placeholder for the player; nothing is drawn when empty.</summary>
     public string Label { get; init; } = "";
 
     /// <summary>Size in world units: pixel size / pixels per unit.</summary>

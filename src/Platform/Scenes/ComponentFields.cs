@@ -16,11 +16,15 @@ internal sealed class FieldSlot
         this.field = field;
         this.property = property;
         IsEvent = isEvent;
+        IsDuration = ((MemberInfo?)field ?? property)!.IsDefined(typeof(DurationAttribute), inherit: true);
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>The member holds seconds (<see cref="DurationAttribute"/>): scene data must not make it negative.</summary>
+    public bool IsDuration { get; }
 
     /// <summary>A scene event: bound into the instance the component already holds, never assigned.</summary>
     public bool IsEvent { get; }

@@ -9,7 +9,7 @@ namespace Playcare.Platform;
 /// first. Two passes: objects and component types first, so that field values may refer forward to any
 /// object or component of the file; then the field values, references and bindings.
 /// </summary>
-internal sealed class SceneCompiler
+internal sealed partial class SceneCompiler
 {
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -58,7 +58,7 @@ internal sealed class SceneCompiler
         ScenePlan? plan = null;
         try
         {
-            plan = c.Run(json, expectedName);
+            plan = c.Run(c.CheckText(json), expectedName);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -129,11 +129,13 @@ internal sealed class SceneCompiler
                     ReadObject(o, -1, "", i++);
                 }
             }
+            CheckHasObjects(root);
             foreach (var pc in pending)
             {
                 ReadFields(pc);
             }
             CheckAnimationEvents();
+            CheckHitScales();
             return new ScenePlan { SceneName = name, Nodes = nodes };
         }
     }
@@ -255,7 +257,7 @@ internal sealed class SceneCompiler
         {
             return vec;
         }
-        Problem(path, "", key, $"expected [x, y] or [x, y, z], got {Describe(v)}");
+        PlacementProblem(path, key, v);
         return null;
     }
 
@@ -321,6 +323,7 @@ internal sealed class SceneCompiler
                 }
                 continue;
             }
+            CheckFieldRules(slot, p.Value, at);
             var planned = slot.IsEvent ? ReadEvent(p.Value, at) : ReadValue(p.Value, slot.Type, at, pc.Plan.Type);
             if (planned is not null)
             {
@@ -344,7 +347,7 @@ internal sealed class SceneCompiler
         if (t == typeof(float))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f)
-                ? new ConstantValue(f) : Expected(at, "a number", v);
+                ? new ConstantValue(f) : ExpectedNumber(at, "a number", v);
         }
         if (t == typeof(int))
         {
@@ -359,7 +362,7 @@ internal sealed class SceneCompiler
         if (t == typeof(double))
         {
             return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)
-                ? new ConstantValue(d) : Expected(at, "a number", v);
+                ? new ConstantValue(d) : ExpectedNumber(at, "a number", v, single: false);
         }
         if (t == typeof(bool))
         {
@@ -372,11 +375,11 @@ internal sealed class SceneCompiler
         }
         if (t == typeof(Vector2))
         {
-            return TryVector(v, out var v3, 2, 2, 0f) ? new ConstantValue(new Vector2(v3.X, v3.Y)) : Expected(at, "[x, y]", v);
+            return TryVector(v, out var v3, 2, 2, 0f) ? new ConstantValue(new Vector2(v3.X, v3.Y)) : ExpectedNumber(at, "[x, y]", v);
         }
         if (t == typeof(Vector3))
         {
-            return TryVector(v, out var v3, 2, 3, 0f) ? new ConstantValue(v3) : Expected(at, "[x, y] or [x, y, z]", v);
+            return TryVector(v, out var v3, 2, 3, 0f) ? new ConstantValue(v3) : ExpectedNumber(at, "[x, y] or [x, y, z]", v);
         }
         if (t == typeof(Rgba))
         {
@@ -834,13 +837,13 @@ internal sealed class SceneCompiler
             switch (p.Name)
             {
                 case "size":
-                    if (TryVector(v, out var s, 2, 2, 0f) && s.X > 0 && s.Y > 0)
+                    if (TryVector(v, out var s, 2, 2, 0f) && s.X > 0 && s.Y > 0 && SpriteSizeFits(s))
                     {
                         size = new Vector2(s.X, s.Y);
                     }
                     else
                     {
-                        Problem("", "", f, $"expected [width, height] in pixels, both above 0, got {Describe(v)}");
+                        Problem("", "", f, SpriteSizeProblem(v));
                     }
                     break;
                 case "ppu":

@@ -23,7 +23,7 @@ public sealed class CodeScene(string name, Action<Engine> build) : ISceneSource
 /// <summary>
 /// The scene list and scene loading. Names are exact and case-sensitive and resolve only against the list,
 /// never as paths. A load is deferred to the end of the frame (phase 12); the last valid request of a frame
-/// wins; an unknown or empty name logs one error line and the current scene stays.
+/// wins; an unknown or empty name is refused with one warning line and the current scene stays.
 /// </summary>
 public sealed class SceneDirector
 {
@@ -83,15 +83,22 @@ public sealed class SceneDirector
         return null;
     }
 
+    /// <summary>
+    /// Whether a scene of this exact name is in the build's scene list, so that <see cref="Load"/> would take
+    /// it: what a navigation button asks before it changes anything. False for null or empty.
+    /// </summary>
     public bool Contains(string? name) => Find(name) is not null;
 
-    /// <summary>Asks for a scene by name; it loads at the end of this frame.</summary>
+    /// <summary>
+    /// Asks for a scene by name; it loads at the end of this frame. A name not in the list is refused with
+    /// one warning line (a scene not built yet is no fault of the running game) and nothing changes.
+    /// </summary>
     public void Load(string? name)
     {
         var source = Find(name);
         if (source is null)
         {
-            engine.Log.Error($"Scene \"{name}\" cannot be loaded: it is not in the scene list");
+            engine.Log.Warn($"Scene \"{name}\" cannot be loaded: it is not in the scene list");
             return;
         }
         pending = source;

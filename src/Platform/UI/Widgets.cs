@@ -189,7 +189,7 @@ public sealed class Button : Component
 /// A slider with a float value clamped to its range (default 0..1) on every write, and on a change of the
 /// range. It is shown and hidden with its object; it does not take the pointer.
 /// </summary>
-public sealed class Slider : Component
+public sealed class Slider : Component, ISceneDataCheck
 {
     private float value;
     private float minValue;
@@ -230,6 +230,15 @@ public sealed class Slider : Component
 
     /// <summary>Colour of the track, for drawing.</summary>
     public Rgba TrackColor { get; set; } = new(0.2f, 0.2f, 0.2f, 0.6f);
+
+    /// <summary>Scene-data duty: the range must not be upside down, or every value would be clamped to nonsense.</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        if (minValue > maxValue)
+        {
+            check.Fail(nameof(MinValue), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{minValue} is above MaxValue {maxValue}: the range would be empty"));
+        }
+    }
 }
 
 /// <summary>A text widget. It is not a pointer target unless <see cref="HitTarget"/> is set.</summary>

@@ -124,6 +124,12 @@ public readonly record struct PageInput(PageInputKind Kind, float X = 0f, float 
             problem = "not valid JSON";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // The reader refuses to compare a string whose escapes are no UTF-16 (a lone surrogate, "\ud800").
+            problem = "a string's escapes are not valid UTF-16";
+            return false;
+        }
         if (kind < 0)
         {
             problem = "no message kind \"t\"";

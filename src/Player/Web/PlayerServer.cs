@@ -38,6 +38,7 @@ public sealed class PlayerServer : IAsyncDisposable
     private PhysicalFileProvider? files;
     private int lastId;
     private int stopped;
+    private int runningEngines;
 
     private PlayerServer(WebApplication app, PlayerServerOptions options, TextWriter error)
     {
@@ -64,6 +65,12 @@ public sealed class PlayerServer : IAsyncDisposable
             return list;
         }
     }
+
+    /// <summary>
+    /// Tab engines whose thread still runs: one from each connection's start until its engine has been
+    /// disposed. Back at its idle count once every connection has ended, however it ended.
+    /// </summary>
+    public int RunningEngines => Volatile.Read(ref runningEngines);
 
     /// <summary>Whether an address is reachable from this machine only (a loopback address, or "localhost").</summary>
     public static bool IsLoopback(string host) =>
@@ -109,6 +116,8 @@ public sealed class PlayerServer : IAsyncDisposable
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 16 * 1024;
+            // What a tab may have queued beyond the one message its session has in flight.
+            k.Limits.MaxResponseBufferSize = 64 * 1024;
             if (localhost && options.Port != 0)
             {
                 k.ListenLocalhost(options.Port);
@@ -247,6 +256,8 @@ public sealed class PlayerServer : IAsyncDisposable
         var gate = sharedStore is null ? new object() : sharedGate;
         var session = new PlayerSession(id, socket, options, ads, OpenStore, gate, error);
         sessions[id] = session;
+        Interlocked.Increment(ref runningEngines);
+        _ = session.Completion.ContinueWith(_ => Interlocked.Decrement(ref runningEngines), TaskScheduler.Default);
         try
         {
             session.Start();
@@ -255,10 +266,14 @@ public sealed class PlayerServer : IAsyncDisposable
                 session.Stop(WebSocketCloseStatus.EndpointUnavailable, "The player is stopping.");
             }
             await ReceiveAsync(socket, session).ConfigureAwait(false);
-            await session.Completion.ConfigureAwait(false);
         }
         finally
         {
+            // However the connection ended, its engine ends with it (the first reason given is the one sent),
+            // and the tab leaves the list only once the engine is gone. The wait is bounded: the session
+            // gives up on a page that reads nothing.
+            session.Stop(WebSocketCloseStatus.InternalServerError, "The player could not go on with this page.");
+            await session.Completion.ConfigureAwait(false);
             sessions.TryRemove(id, out _);
         }
     }
@@ -331,7 +346,13 @@ public sealed class PlayerServer : IAsyncDisposable
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
         {
-            session.Stop(WebSocketCloseStatus.NormalClosure, "");
+            session.Stop(WebSocketCloseStatus.NormalClosure, ""); // the page has gone
+        }
+        catch (Exception ex)
+        {
+            // Nothing a page sends may take the server down; whatever slipped through ends this tab alone.
+            error.WriteLine($"tab {session.Id}: reading a message: {ex.GetType().Name}: {ex.Message}");
+            session.Stop(WebSocketCloseStatus.InternalServerError, "The player could not read a message.");
         }
     }
 

@@ -46,6 +46,12 @@ public sealed class PlayerServerOptions
     /// <summary>Input messages that may wait for a frame; more closes the connection (a page that floods).</summary>
     public int MaxPendingInput { get; init; } = 512;
 
+    /// <summary>
+    /// How long a message may stay on its way to a page that takes nothing (a frozen or vanished tab) before
+    /// that tab is let go: its engine stops and its connection is dropped. Meanwhile its frames are skipped.
+    /// </summary>
+    public double SendStallSeconds { get; init; } = 5;
+
     /// <summary>Where the address, warnings and session ends are written.</summary>
     public TextWriter Out { get; init; } = Console.Out;
 

@@ -21,13 +21,24 @@ namespace Playcare.Player.Web;
 /// engine is held still, as an app in the background is, and the ads stand-in hears of it. Pointer points
 /// are clamped to the screen. The page gets a frame message only when something changed (see
 /// <see cref="FrameEncoder"/>); while the last one is still on its way, later frames carry the changes.</para>
+/// <para>What waits to go out is bounded: one message in flight (plus the web server's own output buffer),
+/// the changes since it, and a few rare messages (an address, the end, an error). A page that takes nothing
+/// for <see cref="PlayerServerOptions.SendStallSeconds"/> is let go: its engine stops and its connection is
+/// dropped with the reason in <see cref="CloseReason"/>.</para>
 /// <para>Tabs that keep their store in one folder share one store object; their frames then take turns under
 /// <see cref="StoreGate"/>, so that the store is only ever used by one engine at a time and no tab's write
-/// overwrites another's with an older copy of the file.</para>
+/// overwrites another's with an older copy of the file. Only the engine's part of a frame runs under it:
+/// encoding and sending happen outside, so a slow page holds up no other tab.</para>
 /// </remarks>
 public sealed class PlayerSession
 {
     private static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(2);
+
+    /// <summary>Rare messages that may wait for the page; more addresses than this are dropped, and the end and errors always fit.</summary>
+    private const int MaxControls = 8;
+
+    /// <summary>The reason a page that stopped taking its frames is let go with.</summary>
+    internal const string StalledReason = "The page stopped taking its frames.";
 
     private readonly WebSocket socket;
     private readonly PlayerServerOptions options;
@@ -40,6 +51,8 @@ public sealed class PlayerSession
     private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly FrameEncoder encoder = new();
     private readonly PooledBufferWriter controlBuffer = new(256);
+    private readonly Queue<(string Type, string Text)> controls = new();
+    private readonly long stallTicks;
     private readonly Thread thread;
 
     private int pendingInput;
@@ -47,6 +60,8 @@ public sealed class PlayerSession
     private int adsChangesSeen;
     private long adsVersionSent = -1;
     private Task? pendingSend;
+    private long pendingSince;
+    private bool stalled;
     private bool paused;
     private long frame;
     private string scene = "";
@@ -66,6 +81,7 @@ public sealed class PlayerSession
         this.openStore = openStore;
         this.error = error;
         StoreGate = storeGate;
+        stallTicks = (long)(options.SendStallSeconds * Stopwatch.Frequency);
         thread = new Thread(Run) { IsBackground = true, Name = $"playcare tab {id}" };
     }
 
@@ -143,6 +159,7 @@ public sealed class PlayerSession
     private void Run()
     {
         SimulatedAdsSdk? sdk = null;
+        Engine? running = null;
         try
         {
             Engine engine;
@@ -157,16 +174,19 @@ public sealed class PlayerSession
                 engine.Start();
                 Publish(engine);
             }
+            running = engine;
             Loop(engine, sdk);
         }
         catch (Exception ex)
         {
             error.WriteLine($"tab {Id}: {ex.GetType().Name}: {ex.Message}");
-            SendControl("error", ex.Message);
+            running = null; // no frame of a broken engine
+            QueueControl("error", ex.Message);
             Stop(WebSocketCloseStatus.InternalServerError, "The game stopped on an error.");
         }
         finally
         {
+            Drain(running, sdk);
             sdk?.Dispose();
             encoder.Dispose();
             CloseSocket();
@@ -182,10 +202,7 @@ public sealed class PlayerSession
         var period = (long)(options.FrameSeconds * Stopwatch.Frequency);
         var next = clock.ElapsedTicks;
         var last = next;
-        lock (StoreGate)
-        {
-            SendFrame(engine, sdk); // the snapshot of the opened scene
-        }
+        Flush(engine, sdk); // the snapshot of the opened scene
         while (!StopRequested)
         {
             next += period;
@@ -212,23 +229,20 @@ public sealed class PlayerSession
                     engine.Step(dt);
                 }
                 Publish(engine);
-                if (openedUrls.Count > 0)
-                {
-                    foreach (var url in openedUrls)
-                    {
-                        SendControl("url", url);
-                    }
-                    openedUrls.Clear();
-                }
-                if (engine.App.QuitRequested)
-                {
-                    SendFrame(engine, sdk);
-                    SendControl("quit", "The game has ended.");
-                    Stop(WebSocketCloseStatus.NormalClosure, "The game has ended.");
-                    break;
-                }
-                SendFrame(engine, sdk);
             }
+            // The rest touches only this tab's engine and socket: no other tab waits for it.
+            foreach (var url in openedUrls)
+            {
+                QueueControl("url", url);
+            }
+            openedUrls.Clear();
+            if (engine.App.QuitRequested)
+            {
+                QueueControl("quit", "The game has ended.");
+                Stop(WebSocketCloseStatus.NormalClosure, "The game has ended.");
+                break; // the last frame and the message go out as the session winds down
+            }
+            Flush(engine, sdk);
         }
         lock (StoreGate)
         {
@@ -310,13 +324,66 @@ public sealed class PlayerSession
         Volatile.Write(ref scene, engine.Scenes.ActiveName);
     }
 
-    /// <summary>Encodes and sends the frame, unless the last message is still on its way: then a later frame carries the changes.</summary>
+    /// <summary>
+    /// Sends what can go now: the frame, then the rare messages after it. While the last message is still on
+    /// its way nothing is encoded (a later frame carries the changes); a page that has taken nothing for the
+    /// stall limit is let go.
+    /// </summary>
+    private void Flush(Engine? engine, SimulatedAdsSdk? sdk)
+    {
+        var framed = engine is null || sdk is null;
+        while (SendIdle())
+        {
+            if (!framed)
+            {
+                framed = true;
+                SendFrame(engine!, sdk!);
+            }
+            else if (controls.TryDequeue(out var control))
+            {
+                SendControl(control.Type, control.Text);
+            }
+            else
+            {
+                return;
+            }
+        }
+        if (pendingSend is { IsCompleted: false } && !stalled && Stopwatch.GetTimestamp() - pendingSince > stallTicks)
+        {
+            stalled = true;
+            error.WriteLine($"tab {Id}: {StalledReason}");
+            Stop(WebSocketCloseStatus.PolicyViolation, StalledReason);
+        }
+    }
+
+    /// <summary>After the last frame: what is still owed to the page (the last frame, the end, an error), for as long as the page takes it.</summary>
+    private void Drain(Engine? engine, SimulatedAdsSdk? sdk)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(SendGrace.TotalSeconds * Stopwatch.Frequency);
+        Flush(engine, sdk);
+        while (!stalled && controls.Count > 0 && pendingSend is { } p)
+        {
+            var left = deadline - Stopwatch.GetTimestamp();
+            if (left <= 0 || !WaitQuietly(p, TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency)))
+            {
+                return;
+            }
+            Flush(engine, sdk);
+        }
+    }
+
+    /// <summary>Keeps a rare message for the next send; addresses beyond the bound are dropped (a scene that opens them in a loop).</summary>
+    private void QueueControl(string type, string text)
+    {
+        if (controls.Count < MaxControls || type != "url")
+        {
+            controls.Enqueue((type, text));
+        }
+    }
+
+    /// <summary>Encodes and sends the frame; called only when no send is on its way.</summary>
     private void SendFrame(Engine engine, SimulatedAdsSdk sdk)
     {
-        if (!SendIdle())
-        {
-            return;
-        }
         SimulatedAdsView? view = null;
         var changes = Volatile.Read(ref adsChanges);
         if (changes != adsChangesSeen || adsVersionSent < 0)
@@ -337,17 +404,9 @@ public sealed class PlayerSession
         }
     }
 
-    /// <summary>A rare message (an address to open, the end of the game, an error), sent after any frame on its way.</summary>
+    /// <summary>A rare message (an address to open, the end of the game, an error); called only when no send is on its way.</summary>
     private void SendControl(string type, string text)
     {
-        if (pendingSend is not null && !pendingSend.Wait(SendGrace))
-        {
-            return;
-        }
-        if (!SendIdle())
-        {
-            return;
-        }
         controlBuffer.Clear();
         using (var w = new Utf8JsonWriter(controlBuffer))
         {
@@ -357,7 +416,6 @@ public sealed class PlayerSession
             w.WriteEndObject();
         }
         Send(controlBuffer.WrittenMemory);
-        pendingSend?.Wait(SendGrace);
     }
 
     /// <summary>True when no send is on its way; a failed send ends the session.</summary>
@@ -393,6 +451,7 @@ public sealed class PlayerSession
             else
             {
                 pendingSend = send.AsTask();
+                pendingSince = Stopwatch.GetTimestamp();
             }
             return true;
         }
@@ -408,7 +467,8 @@ public sealed class PlayerSession
     {
         try
         {
-            if (pendingSend is not null && !pendingSend.Wait(SendGrace))
+            // A page that has stopped taking frames will not take the close message either.
+            if (pendingSend is not null && (stalled || !WaitQuietly(pendingSend, SendGrace)))
             {
                 socket.Abort();
                 return;
@@ -425,6 +485,19 @@ public sealed class PlayerSession
         catch (Exception ex) when (ex is WebSocketException or ObjectDisposedException or IOException or AggregateException or OperationCanceledException)
         {
             // The page has gone already.
+        }
+    }
+
+    /// <summary>Whether the send ended (well or not) within the time.</summary>
+    private static bool WaitQuietly(Task send, TimeSpan time)
+    {
+        try
+        {
+            return send.Wait(time);
+        }
+        catch (AggregateException)
+        {
+            return true;
         }
     }
 

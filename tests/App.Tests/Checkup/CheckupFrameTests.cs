@@ -123,6 +123,26 @@ public class CheckupFrameTests
         Assert.False(rig.Find("/Canvas/levelUp").IsActiveSelf);
     }
 
+    [Theory]
+    [InlineData("GoTolevel2", "level2")]
+    [InlineData("GoToSelection", "Selection2")]
+    public void A_navigation_button_whose_scene_is_not_built_leaves_the_panel_up_with_one_warning(string handler, string scene)
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        rig.Scene.levelUpCall();
+        var lines = rig.Engine.Log.Count;
+        typeof(Playcare.App.Scenes.Checkup.level1).GetMethod(handler)!.Invoke(rig.Scene, null);
+        rig.Frames(2);
+        Assert.Null(rig.Engine.Scenes.PendingName);
+        Assert.Equal("level1", rig.Engine.Scenes.ActiveName);
+        Assert.True(rig.Find("/Canvas/levelUp").IsActiveSelf);
+        var added = rig.Engine.Log.Entries.Skip(lines).ToList();
+        var line = Assert.Single(added);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains($"\"{scene}\"", line.Text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_sound_button_starts_from_the_scene_data_and_flips_the_stored_music_switch()
     {

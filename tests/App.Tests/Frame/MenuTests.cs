@@ -21,7 +21,7 @@ public class MenuTests
     {
         var m = new Menu();
         var scenes = new List<ISceneSource> { new CodeScene(name, eng => build(eng, m)) };
-        foreach (var other in new[] { "Selection1", "MainScene", "level2" })
+        foreach (var other in new[] { "Selection1", "MainScene", "level2", "level3" })
         {
             if (other != name)
             {
@@ -47,6 +47,7 @@ public class MenuTests
         menu.clickParticle = Ui.Particle(eng, "ClickParticle");
         Ui.Button(eng, canvas, "Level2", -300, 0, _ => { m.Presses.Add(eng.Clock.GameTicks); menu.SelectionBtnPress("level2"); });
         Ui.Button(eng, canvas, "Level3", 300, 0, _ => { m.Presses.Add(eng.Clock.GameTicks); menu.SelectionBtnPress("level3"); });
+        Ui.Button(eng, canvas, "Level9", 0, -300, _ => { m.Presses.Add(eng.Clock.GameTicks); menu.SelectionBtnPress("level9"); });
         Ui.Button(eng, canvas, "Home", -800, 400, _ => menu.Home());
         return menu;
     }
@@ -70,6 +71,29 @@ public class MenuTests
         Assert.Equal(SimClock.ToTicks(1), m.LoadDelayAfterFirstPress("Selection1"));
         Assert.Equal("level3", m.E.Store.GetString("levelSelected"));
         Assert.Null(selection2.instance);
+    }
+
+    [Fact]
+    public void A_level_not_in_the_build_leaves_the_menu_as_it_is_with_one_warning()
+    {
+        selection2 menu = null!;
+        var m = Run("Selection2", (eng, mm) => menu = LevelMenu(eng, mm));
+        var button = m.E.FindPath("/Canvas/Level9")!;
+        m.Driver.Click("/Canvas/Level9");
+        m.E.Seconds(2, Frame);
+        Assert.False(m.E.Store.HasKey("levelSelected"));
+        Assert.False(menu.selecSound!.IsPlaying);
+        Assert.Equal(0, m.E.Tweens.CountOn(button));
+        Assert.Equal("Selection2", m.E.Scenes.ActiveName);
+        Assert.Single(m.Loads);
+        var line = Assert.Single(m.E.Log.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("\"level9\"", line.Text, StringComparison.Ordinal);
+
+        m.Driver.Click("/Canvas/Level2"); // a built level still works after it
+        m.E.Seconds(2, Frame);
+        Assert.Equal("level2", m.E.Store.GetString("levelSelected"));
+        Assert.Equal("Selection1", m.E.Scenes.ActiveName);
     }
 
     [Fact]
@@ -186,7 +210,8 @@ public class MenuTests
         m.E.Seconds(1.5, Frame);
         Assert.Equal(1, m.E.Store.GetInt("characterSelected"));
         Assert.Equal("Selection1", m.E.Scenes.ActiveName);
-        Assert.Equal(1, m.E.Log.CountOf(LogLevel.Error));
+        Assert.Equal(1, m.E.Log.CountOf(LogLevel.Warning)); // refused, not a fault of the game
+        Assert.Equal(0, m.E.Log.CountOf(LogLevel.Error));
 
         m.Driver.Click("/Canvas/Home");
         m.E.Step(Frame);

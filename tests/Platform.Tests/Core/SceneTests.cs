@@ -53,13 +53,14 @@ public class SceneTests
     [InlineData("Second")]
     [InlineData("../second")]
     [InlineData("second.scene.json")]
-    public void Unknown_or_empty_names_log_one_error_and_the_scene_stays(string? name)
+    public void Unknown_or_empty_names_are_refused_with_one_warning_and_the_scene_stays(string? name)
     {
         var engine = TwoScenes();
+        Assert.False(engine.Scenes.Contains(name));
         engine.Scenes.Load(name);
         engine.Step(Fixtures.Frame);
         Assert.Equal("first", engine.Scenes.ActiveName);
-        Assert.Equal(1, engine.Log.CountOf(LogLevel.Error));
+        Assert.Equal([LogLevel.Warning], engine.Log.Entries.Select(e => e.Level));
     }
 
     [Fact]

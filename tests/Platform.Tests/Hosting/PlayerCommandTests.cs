@@ -70,6 +70,77 @@ public sealed class PlayerCommandTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_that_reaches_its_end_with_an_error_line_on_the_way_exits_1()
+    {
+        Directory.CreateDirectory(Path.Combine(temp, "More"));
+        File.Copy(Path.Combine(Samples, "scenes.json"), Path.Combine(temp, "scenes.json"));
+        File.Copy(Path.Combine(Samples, "More", "Second.scene.json"), Path.Combine(temp, "More", "Second.scene.json"));
+        File.Copy(Path.Combine(Samples, "Stuck.scene.json"), Path.Combine(temp, "Stuck.scene.json"));
+        File.WriteAllText(Path.Combine(temp, "Sample.scene.json"), File.ReadAllText(Path.Combine(Samples, "Sample.scene.json"))
+            .Replace("\"framesBeforeNext\": 10", "\"framesBeforeNext\": 10, \"fault\": \"the greeter broke\"", StringComparison.Ordinal));
+
+        Assert.Equal(1, Run(temp, "autoplay", "Sample"));
+        var text = output.ToString();
+        Assert.Contains("autoplay Sample: reached the end, but the game logged 1 error line", text, StringComparison.Ordinal);
+        Assert.Contains("error at frame 1: the greeter broke", text, StringComparison.Ordinal);
+    }
+
+    /// <summary>The shipped build, writing to this test's writers and data folder.</summary>
+    private int RunShipped(params string[] args)
+    {
+        var shipped = PlayerSetup.Shipped();
+        return PlayerCommands.Run(args, new PlayerSetup
+        {
+            ScenesFolder = shipped.ScenesFolder,
+            Assemblies = shipped.Assemblies,
+            Out = output,
+            Error = errors,
+            DefaultDataFolder = () => Path.Combine(temp, "data"),
+        });
+    }
+
+    private static List<JsonElement> Events(string trace) => [.. File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement)];
+
+    private static List<string> LogTexts(List<JsonElement> events) =>
+        [.. events.Where(e => e.GetProperty("kind").GetString() == "log").Select(e => e.GetProperty("text").GetString()!)];
+
+    [Fact]
+    public void Autoplay_of_the_title_runs_the_players_ads_and_two_runs_trace_the_same_game()
+    {
+        var first = Path.Combine(temp, "first.jsonl");
+        var second = Path.Combine(temp, "second.jsonl");
+        Assert.Equal(0, RunShipped("autoplay", "MainScene", "--trace", first));
+        Assert.Equal(0, RunShipped("autoplay", "MainScene", "--trace", second));
+        Assert.Equal("", errors.ToString());
+
+        var log = LogTexts(Events(first));
+        Assert.DoesNotContain("No ads SDK is available; ads are off.", log);
+        var banner = log.IndexOf("Requesting Banner ad.");
+        Assert.True(banner >= 0 && log.IndexOf("Banner ad loaded.") > banner, string.Join("\n", log));
+        Assert.Equal(File.ReadAllLines(first), File.ReadAllLines(second));
+
+        var off = Path.Combine(temp, "off.jsonl");
+        Assert.Equal(0, RunShipped("autoplay", "MainScene", "--no-ads", "--trace", off));
+        Assert.Contains("No ads SDK is available; ads are off.", LogTexts(Events(off)));
+    }
+
+    [Fact]
+    public void Each_autoplay_starts_from_a_fresh_store_unless_a_data_folder_is_given()
+    {
+        Assert.Equal(0, RunShipped("autoplay", "Selection2"));
+        Assert.Equal(0, RunShipped("autoplay", "Selection1"));
+        Assert.Contains("scene loads     1 (now in \"Selection1\")", output.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(temp, "data")), "nothing is written to the default data folder");
+
+        var data = Path.Combine(temp, "kept");
+        Assert.Equal(0, RunShipped("autoplay", "Selection2", "--data-dir", data));
+        output.GetStringBuilder().Clear();
+        Assert.Equal(0, RunShipped("autoplay", "Selection1", "--data-dir", data));
+        Assert.Contains("scene loads     2 (now in \"level1\")", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(2, RunShipped("autoplay", "Selection1", "--data-dir", data, "--in-memory"));
+    }
+
+    [Fact]
     public void Check_is_clean_on_the_sample_and_on_the_shipped_scene_list()
     {
         Assert.Equal(0, Run(Samples, "check"));
@@ -96,9 +167,10 @@ public sealed class PlayerCommandTests : IDisposable
                 "scenes.json: scenes[1] \"B\": file \"../B.scene.json\" must stay inside the scenes folder (no \"..\", \".\" or empty parts)",
                 "A.scene.json: /x: Nope: unknown component type \"Nope\"",
                 "A.scene.json: /x: Kinds.f: expected a number, got true",
+                "C.scene.json: objects: the list of objects is empty: the scene would open empty",
                 "walkthrough for scene \"Sample\", which is not in the scene list",
                 "walkthrough for scene \"Stuck\", which is not in the scene list",
-                "2 scenes, 5 problems (1 scene file with problems)",
+                "2 scenes, 6 problems (2 scene files with problems)",
             ],
             output.ToString().TrimEnd().Split(Environment.NewLine));
     }

@@ -95,13 +95,31 @@ public class PlayerDriverTests
     {
         var (driver, _, engine) = Make();
         driver.RunSeconds(0.5f);
-        Assert.Equal(30, engine.Clock.Frame); // 30 frames of 16 667 µs first reach 0.5 s
+        Assert.Equal(30, engine.Clock.Frame); // 30 frames of 1/60 s first reach 0.5 s
         Assert.True(driver.RunUntil(() => engine.Clock.Frame == 33, 1f));
         Assert.Equal(33, engine.Clock.Frame);
         Assert.True(driver.RunUntil(() => true, 1f));
         Assert.Equal(33, engine.Clock.Frame);
         Assert.False(driver.RunUntil(() => false, 0.1f));
         Assert.Equal(39, engine.Clock.Frame);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void Driver_frames_keep_the_engine_rule_so_a_second_of_frames_is_exactly_one_second(int perSecond)
+    {
+        var (driver, _, engine) = Make();
+        var reference = new Engine(new EngineOptions { Scenes = [new CodeScene("s", _ => { })] });
+        driver.FrameSeconds = 1.0 / perSecond;
+        for (var i = 0; i < perSecond; i++)
+        {
+            driver.RunFrames(1);
+            reference.Step(1.0 / perSecond);
+            Assert.Equal(reference.Clock.RealDeltaTicks, engine.Clock.RealDeltaTicks);
+        }
+        Assert.Equal(SimClock.TicksPerSecond, engine.Clock.RealTicks);
     }
 
     [Fact]

@@ -8,9 +8,19 @@ public sealed class SampleGreeter : Component
     public int framesBeforeNext;
     public AudioSource? sound;
 
+    /// <summary>When set, written as an error line at the start: a game that fails on its way.</summary>
+    public string fault = "";
+
     private int frames;
 
-    protected internal override void OnStart() => Engine.Log.Info(greeting);
+    protected internal override void OnStart()
+    {
+        Engine.Log.Info(greeting);
+        if (fault.Length > 0)
+        {
+            Engine.Log.Error(fault);
+        }
+    }
 
     protected internal override void OnFrame()
     {

@@ -70,14 +70,14 @@ public class SceneFileProblemTests
     }
 
     [Theory]
-    [InlineData("""{ "name": "Other", "objects": [] }""", "T.scene.json: name: the file names its scene \"Other\", the scene list \"T\"")]
-    [InlineData("""{ "name": "T", "objects": [], "extra": 1 }""", "T.scene.json: extra: unknown key \"extra\" (a scene file has \"name\", \"assets\" and \"objects\")")]
+    [InlineData("""{ "name": "Other", "objects": [ { "name": "A" } ] }""", "T.scene.json: name: the file names its scene \"Other\", the scene list \"T\"")]
+    [InlineData("""{ "name": "T", "objects": [ { "name": "A" } ], "extra": 1 }""", "T.scene.json: extra: unknown key \"extra\" (a scene file has \"name\", \"assets\" and \"objects\")")]
     [InlineData("""{ "name": "T", "objects": {} }""", "T.scene.json: objects: expected a list of objects, got an object")]
-    [InlineData("""{ "name": "T", "assets": { "sprites": { "dot": { "shape": "star" } } }, "objects": [] }""", "T.scene.json: assets.sprites.dot.shape: expected one of rect, ellipse, roundrect, triangle, got \"star\"")]
-    [InlineData("""{ "name": "T", "assets": { "sounds": {} }, "objects": [] }""", "T.scene.json: assets.sounds: unknown asset kind \"sounds\" (sprites, audio, animations)")]
-    [InlineData("""{ "name": "T", "assets": { "animations": { "w": { "length": 1, "events": [ { "time": 2, "method": "Ping" } ] } } }, "objects": [] }""", "T.scene.json: assets.animations.w.events[0].time: expected a time from 0 to the clip's length 1, got 2")]
-    [InlineData("""{ "name": "T", "assets": { "animations": { "w": { "length": 1, "events": {} } } }, "objects": [] }""", "T.scene.json: assets.animations.w.events: expected a list of events, got an object")]
-    [InlineData("""{ "name": "T", "assets": { "audio": { "a": { "length": -1 } } }, "objects": [] }""", "T.scene.json: assets.audio.a.length: expected seconds, 0 or more, got -1")]
+    [InlineData("""{ "name": "T", "assets": { "sprites": { "dot": { "shape": "star" } } }, "objects": [ { "name": "A" } ] }""", "T.scene.json: assets.sprites.dot.shape: expected one of rect, ellipse, roundrect, triangle, got \"star\"")]
+    [InlineData("""{ "name": "T", "assets": { "sounds": {} }, "objects": [ { "name": "A" } ] }""", "T.scene.json: assets.sounds: unknown asset kind \"sounds\" (sprites, audio, animations)")]
+    [InlineData("""{ "name": "T", "assets": { "animations": { "w": { "length": 1, "events": [ { "time": 2, "method": "Ping" } ] } } }, "objects": [ { "name": "A" } ] }""", "T.scene.json: assets.animations.w.events[0].time: expected a time from 0 to the clip's length 1, got 2")]
+    [InlineData("""{ "name": "T", "assets": { "animations": { "w": { "length": 1, "events": {} } } }, "objects": [ { "name": "A" } ] }""", "T.scene.json: assets.animations.w.events: expected a list of events, got an object")]
+    [InlineData("""{ "name": "T", "assets": { "audio": { "a": { "length": -1 } } }, "objects": [ { "name": "A" } ] }""", "T.scene.json: assets.audio.a.length: expected seconds, 0 or more, got -1")]
     public void A_broken_file_gives_its_one_precise_problem(string json, string expected)
     {
         var file = SceneFile.FromText("T", json, SceneFileTests.Catalog);

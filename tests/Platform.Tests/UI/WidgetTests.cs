@@ -99,6 +99,30 @@ public class WidgetTests
         Assert.Equal("drag", item.Get<Recorder>()!.Calls[^1]); // the item's own drag goes on
     }
 
+    [Fact]
+    public void A_drag_that_the_items_own_handler_takes_leaves_the_list_still_while_a_drag_beside_it_scrolls()
+    {
+        var (rig, _, content, _, item) = ScrollFixture();
+        var own = item.Add<Recorder>();
+        rig.Input.Down(Ui(0, 0));
+        rig.Step();
+        rig.Input.Move(Ui(-108, 0));
+        rig.Step(2);
+        rig.Input.Up(Ui(-108, 0));
+        rig.Step();
+        Assert.Equal(-200f, content.LocalPosition.X);
+        Assert.Equal(["press", "drag", "drag", "release"], own.Calls);
+
+        rig.Input.Down(Ui(150, 0)); // the list itself, beside the item
+        rig.Step();
+        rig.Input.Move(Ui(50, 0));
+        rig.Step();
+        rig.Input.Up(Ui(50, 0));
+        rig.Step();
+        Assert.Equal(-300f, content.LocalPosition.X, 3);
+        Assert.Equal(4, own.Calls.Count);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0.4f, 0.4f)]
     [InlineData(0f, 1f, 1.2f, 1f)]

@@ -187,7 +187,7 @@ public static class WalkthroughCheck
         var quoted = "\"" + scene + "\"";
         for (var i = logMark; i < lines.Count; i++)
         {
-            if (lines[i].Level == LogLevel.Error && lines[i].Text.Contains(quoted, StringComparison.Ordinal))
+            if (lines[i].Level != LogLevel.Info && lines[i].Text.Contains(quoted, StringComparison.Ordinal))
             {
                 return true;
             }

@@ -1,6 +1,7 @@
 // Draws the engine's render items on the canvas. Every item is a parallelogram: origin + u·axisX + v·axisY
 // for u, v in 0..1, in the engine's screen pixels with the origin at the bottom-left; the canvas has its
-// origin at the top-left, so y is flipped on the way.
+// origin at the top-left, so y is flipped on the way. The canvas covers the window; the game's screen is
+// drawn in its box (the largest of the screen's aspect ratio), and nothing of it outside.
 
 export const Kind = Object.freeze({ Sprite: 0, Image: 1, Slider: 2, Text: 3, Particles: 4, Mask: 5 });
 const MaskInside = 1;
@@ -21,6 +22,36 @@ function tinted(assetColor, itemColor, dim) {
   const p = unpack(assetColor);
   const t = unpack(itemColor);
   return [(p[0] * t[0] / 255) * dim, (p[1] * t[1] / 255) * dim, (p[2] * t[2] / 255) * dim, p[3] * t[3]];
+}
+
+// The hand hint's picture: a sprite named "hand", or "hand" and a capital ("handPoint").
+export function isHand(asset) {
+  return !!asset && /^hand($|[A-Z0-9])/.test(asset.name);
+}
+
+// A rounded box from (u0, v0) to (u1, v1) of the unit square, corners of radius r in pixels.
+function roundBox(ctx, u0, v0, u1, v1, r, w, h) {
+  const ru = Math.min((u1 - u0) / 2, r / Math.max(w, 1));
+  const rv = Math.min((v1 - v0) / 2, r / Math.max(h, 1));
+  ctx.moveTo(u0 + ru, v0);
+  ctx.lineTo(u1 - ru, v0);
+  ctx.quadraticCurveTo(u1, v0, u1, v0 + rv);
+  ctx.lineTo(u1, v1 - rv);
+  ctx.quadraticCurveTo(u1, v1, u1 - ru, v1);
+  ctx.lineTo(u0 + ru, v1);
+  ctx.quadraticCurveTo(u0, v1, u0, v1 - rv);
+  ctx.lineTo(u0, v0 + rv);
+  ctx.quadraticCurveTo(u0, v0, u0 + ru, v0);
+  ctx.closePath();
+}
+
+// A pointing hand in the unit square: the fist at the top, the index finger pointing down, its tip at the
+// middle of the bottom edge (v = 0 is the box's own -y side, so the object's rotation turns where it points).
+function handPath(ctx, w, h) {
+  ctx.beginPath();
+  roundBox(ctx, 0.37, 0.0, 0.63, 0.62, Math.min(w, h) * 0.14, w, h); // index finger
+  roundBox(ctx, 0.1, 0.44, 0.9, 1.0, Math.min(w, h) * 0.2, w, h); // fist
+  roundBox(ctx, 0.0, 0.5, 0.3, 0.78, Math.min(w, h) * 0.14, w, h); // thumb
 }
 
 function unitPath(ctx, shape, w, h) {
@@ -80,24 +111,40 @@ export class Painter {
     this.ctx = canvas.getContext('2d');
   }
 
-  resize(cssWidth, cssHeight, ratio) {
+  // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels.
+  resize(cssWidth, cssHeight, ratio, box) {
     const w = Math.max(1, Math.round(cssWidth * ratio));
     const h = Math.max(1, Math.round(cssHeight * ratio));
     if (this.canvas.width !== w || this.canvas.height !== h) {
       this.canvas.width = w;
       this.canvas.height = h;
     }
+    this.box = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
+  }
+
+  // The canvas transform, moved into the game's box.
+  set(a, b, c, d, e, f) {
+    this.ctx.setTransform(a, b, c, d, e + this.box.x, f + this.box.y);
   }
 
   draw(state, now) {
     const ctx = this.ctx;
-    const s = this.canvas.width / state.W;
+    if (!this.box) {
+      this.box = { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height };
+    }
+    const s = this.box.w / state.W;
     this.s = s;
     this.H = state.H;
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
-    ctx.fillStyle = css(unpack(state.bg));
+    ctx.fillStyle = '#111';
     ctx.fillRect(0, 0, this.canvas.width, this.canvas.height);
+    ctx.save();
+    ctx.beginPath();
+    ctx.rect(this.box.x, this.box.y, this.box.w, this.box.h);
+    ctx.clip();
+    ctx.fillStyle = css(unpack(state.bg));
+    ctx.fillRect(this.box.x, this.box.y, this.box.w, this.box.h);
 
     const masks = this.maskPaths(state);
     for (const id of state.order) {
@@ -126,12 +173,13 @@ export class Painter {
       }
     }
     this.bursts(state, now);
+    ctx.restore();
   }
 
   // Sets the canvas transform that maps the unit square onto the item's box.
   unit(g) {
     const s = this.s;
-    this.ctx.setTransform(s * g[2], -s * g[3], s * g[4], -s * g[5], s * g[0], s * (this.H - g[1]));
+    this.set(s * g[2], -s * g[3], s * g[4], -s * g[5], s * g[0], s * (this.H - g[1]));
   }
 
   masked(it, masks, draw) {
@@ -141,13 +189,13 @@ export class Painter {
         return; // shows only inside masks, and there is none
       }
       ctx.save();
-      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      this.set(1, 0, 0, 1, 0, 0);
       ctx.clip(masks.inside);
       draw();
       ctx.restore();
     } else if (it.m === MaskOutside && masks) {
       ctx.save();
-      ctx.setTransform(1, 0, 0, 1, 0, 0);
+      this.set(1, 0, 0, 1, 0, 0);
       ctx.clip(masks.outside, 'evenodd');
       draw();
       ctx.restore();
@@ -167,7 +215,7 @@ export class Painter {
       if (!inside) {
         inside = new Path2D();
         outside = new Path2D();
-        outside.rect(0, 0, this.canvas.width, this.canvas.height);
+        outside.rect(0, 0, this.box.w, this.box.h);
       }
       const shape = state.assets[it.s]?.shape ?? 'rect';
       const pts = outline(shape, it.g, this.s, state.H);
@@ -182,7 +230,8 @@ export class Painter {
     return inside ? { inside, outside } : null;
   }
 
-  // A placeholder picture: its shape in its colour, tinted, with its short label; a plain box without one.
+  // A placeholder picture: its shape in its colour, tinted, with the scene data's label if it has one; a plain
+  // box without an asset. The hand hint is drawn as a pointing hand.
   picture(it, asset, fill, dim) {
     const ctx = this.ctx;
     const g = it.g;
@@ -202,18 +251,28 @@ export class Painter {
       ctx.rect(0, 0, Math.max(0, fill), 1);
       ctx.clip();
     }
-    unitPath(ctx, asset ? asset.shape : 'rect', w, h);
+    const hand = isHand(asset);
+    if (hand) {
+      handPath(ctx, w, h);
+    } else {
+      unitPath(ctx, asset ? asset.shape : 'rect', w, h);
+    }
     ctx.fillStyle = css(colour);
-    ctx.fill();
+    ctx.fill('nonzero');
     if (asset) {
-      ctx.setTransform(1, 0, 0, 1, 0, 0);
-      ctx.lineWidth = Math.max(1, 2 * this.s);
-      ctx.strokeStyle = `rgba(0,0,0,${(0.3 * colour[3]).toFixed(3)})`;
+      this.set(1, 0, 0, 1, 0, 0);
+      ctx.lineWidth = Math.max(1, 2 * this.s) * (hand ? 2 : 1);
+      ctx.strokeStyle = `rgba(0,0,0,${((hand ? 0.55 : 0.3) * colour[3]).toFixed(3)})`;
       ctx.stroke();
+      if (hand) {
+        ctx.fill('nonzero'); // over the inner half of the outline: one silhouette, no seams between its parts
+      }
     }
     ctx.restore();
-    if (asset) {
-      const label = asset.label || asset.name;
+    // Only what the scene data gives as a label is written, never an asset's or an object's name; the hand
+    // hint carries no writing.
+    if (asset && asset.label && !hand) {
+      const label = asset.label;
       const light = (0.299 * colour[0] + 0.587 * colour[1] + 0.114 * colour[2]) / 255 > 0.6;
       this.label(g, label, light ? [34, 34, 34, colour[3]] : [255, 255, 255, colour[3]], w, h);
     }
@@ -254,7 +313,7 @@ export class Painter {
     }
     const cx = g[0] + (g[2] + g[4]) / 2;
     const cy = g[1] + (g[3] + g[5]) / 2;
-    this.ctx.setTransform(s * ux, -s * uy, -s * vx, s * vy, s * cx, s * (this.H - cy));
+    this.set(s * ux, -s * uy, -s * vx, s * vy, s * cx, s * (this.H - cy));
   }
 
   label(g, text, colour, w, h) {
@@ -315,7 +374,7 @@ export class Painter {
     const r = (s * Math.hypot(g[2], g[3])) / 2;
     const [cr, cg, cb, ca] = unpack(it.c);
     ctx.save();
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    this.set(1, 0, 0, 1, 0, 0);
     const t = now / 1000;
     for (let i = 0; i < 10; i++) {
       const a = t * 1.7 + (i * Math.PI * 2) / 10;
@@ -333,7 +392,7 @@ export class Painter {
     const ctx = this.ctx;
     const s = this.s;
     ctx.save();
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    this.set(1, 0, 0, 1, 0, 0);
     state.bursts = state.bursts.filter((b) => now - b.t0 < BurstMs);
     for (const b of state.bursts) {
       const p = (now - b.t0) / BurstMs;

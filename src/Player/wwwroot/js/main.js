@@ -38,7 +38,7 @@ function connect() {
   socket = new WebSocket(`${scheme}${location.host}/ws`);
   socket.addEventListener('open', () => {
     state.connected = true;
-    if (document.hidden) {
+    if (away()) {
       send({ t: 'hidden' });
     }
   });
@@ -48,7 +48,7 @@ function connect() {
     state.closed = { code: e.code, reason: e.reason };
     sound.stopAll();
     if (overlays.noticeBox.hidden) {
-      overlays.notice(`${e.reason || 'The connection to the player was lost.'} Reload the page to play again.`);
+      overlays.notice(`${e.reason || 'The connection to the player was lost.'} Reload the page to play again.`, { again: true });
     }
   });
 }
@@ -62,10 +62,10 @@ function receive(m) {
       window.open(m.m, '_blank', 'noopener,noreferrer');
       break;
     case 'quit':
-      overlays.notice(m.m);
+      overlays.notice('Thanks for playing! Reload the page to play again.', { again: true });
       break;
     case 'error':
-      overlays.notice(`The game stopped: ${m.m}`);
+      overlays.notice(`The game stopped: ${m.m}`, { again: true });
       break;
     default:
       break;
@@ -133,30 +133,68 @@ function apply(m) {
   }
 }
 
-// The largest box of the scenes' aspect ratio that fits the window.
+// The game's box: the largest of the scenes' aspect ratio that fits the window, centred. The canvas covers
+// the whole window and draws the game in this box.
+const box = { x: 0, y: 0, w: 1, h: 1 };
+
 function layout() {
-  const scale = Math.min(window.innerWidth / state.W, window.innerHeight / state.H);
-  const w = Math.max(1, Math.floor(state.W * scale));
-  const h = Math.max(1, Math.floor(state.H * scale));
-  stage.style.width = `${w}px`;
-  stage.style.height = `${h}px`;
-  painter.resize(w, h, window.devicePixelRatio || 1);
-  overlays.layout(w / state.W);
+  const vw = Math.max(1, window.innerWidth);
+  const vh = Math.max(1, window.innerHeight);
+  const scale = Math.min(vw / state.W, vh / state.H);
+  box.w = Math.max(1, Math.floor(state.W * scale));
+  box.h = Math.max(1, Math.floor(state.H * scale));
+  box.x = Math.floor((vw - box.w) / 2);
+  box.y = Math.floor((vh - box.h) / 2);
+  stage.style.left = `${box.x}px`;
+  stage.style.top = `${box.y}px`;
+  stage.style.width = `${box.w}px`;
+  stage.style.height = `${box.h}px`;
+  painter.resize(vw, vh, window.devicePixelRatio || 1, box);
+  overlays.layout(box.w / state.W);
 }
 
 // A pointer event's place in the engine's screen pixels, origin bottom-left.
 function screenPoint(e) {
-  const r = canvas.getBoundingClientRect();
-  const x = ((e.clientX - r.left) / r.width) * state.W;
-  const y = (1 - (e.clientY - r.top) / r.height) * state.H;
+  const x = ((e.clientX - box.x) / box.w) * state.W;
+  const y = (1 - (e.clientY - box.y) / box.h) * state.H;
   return { x: Math.round(x * 10) / 10, y: Math.round(y * 10) / 10 };
+}
+
+function inBox(e) {
+  return e.clientX >= box.x && e.clientX < box.x + box.w && e.clientY >= box.y && e.clientY < box.y + box.h;
+}
+
+// Held upright, a phone shows the turn-the-phone message instead of the game, and the game waits.
+const upright = window.matchMedia('(orientation: portrait) and (pointer: coarse)');
+
+function away() {
+  return document.hidden || upright.matches;
+}
+
+// The first touch asks for the whole screen, sideways, where the browser allows it (a touch is the gesture it
+// wants); a mouse leaves the window as it is.
+let askedFullScreen = false;
+
+function fullScreen(e) {
+  if (askedFullScreen || e.pointerType === 'mouse') {
+    return;
+  }
+  askedFullScreen = true;
+  const root = document.documentElement;
+  if (document.fullscreenElement || !document.fullscreenEnabled || !root.requestFullscreen) {
+    return;
+  }
+  root.requestFullscreen({ navigationUI: 'hide' })
+    .then(() => screen.orientation?.lock?.('landscape'))
+    .catch(() => {});
 }
 
 let pointer = null; // the one pointer the game follows
 
 canvas.addEventListener('pointerdown', (e) => {
   sound.unlock();
-  if (pointer !== null || !e.isPrimary || (e.pointerType === 'mouse' && e.button !== 0)) {
+  fullScreen(e);
+  if (pointer !== null || !e.isPrimary || (e.pointerType === 'mouse' && e.button !== 0) || !inBox(e)) {
     return;
   }
   pointer = e.pointerId;
@@ -197,8 +235,15 @@ document.addEventListener('keydown', (e) => {
   }
 });
 
-document.addEventListener('visibilitychange', () => send({ t: document.hidden ? 'hidden' : 'visible' }));
+function visibility() {
+  send({ t: away() ? 'hidden' : 'visible' });
+}
+
+document.addEventListener('visibilitychange', visibility);
+upright.addEventListener('change', visibility);
 window.addEventListener('resize', layout);
+// No pinch zoom where the browser ignores the viewport's say (iOS).
+document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
 function tick(now) {
   painter.draw(state, now);
@@ -223,13 +268,13 @@ window.playcare = {
   },
   // Client (CSS) pixels of an engine screen point.
   toClient(x, y) {
-    const r = canvas.getBoundingClientRect();
-    return { x: r.left + (x / state.W) * r.width, y: r.top + (1 - y / state.H) * r.height };
+    return { x: box.x + (x / state.W) * box.w, y: box.y + (1 - y / state.H) * box.h };
   },
   // The drawn colour [r, g, b, a] at an engine screen point.
   pixel(x, y) {
-    const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((x / state.W) * canvas.width)));
-    const py = Math.min(canvas.height - 1, Math.max(0, Math.floor((1 - y / state.H) * canvas.height)));
+    const ratio = canvas.width / Math.max(1, window.innerWidth);
+    const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((box.x + (x / state.W) * box.w) * ratio)));
+    const py = Math.min(canvas.height - 1, Math.max(0, Math.floor((box.y + (1 - y / state.H) * box.h) * ratio)));
     return Array.from(canvas.getContext('2d').getImageData(px, py, 1, 1).data);
   },
 };

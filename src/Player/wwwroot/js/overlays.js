@@ -1,5 +1,5 @@
 // What lies over the canvas: the ads stand-in (a banner strip, a full-screen ad with a close button) and
-// notices (the game has ended, the connection is lost).
+// notices (the game has ended, the connection is lost) with a button to play again.
 
 export class Overlays {
   constructor(send) {
@@ -12,6 +12,8 @@ export class Overlays {
     };
     this.full = document.getElementById('fullscreen-ad');
     this.noticeBox = document.getElementById('notice');
+    this.again = this.noticeBox.querySelector('.again');
+    this.again.addEventListener('click', () => location.reload());
     for (const el of Object.values(this.banners)) {
       el.addEventListener('click', () => this.send({ t: 'bannertap' }));
     }
@@ -52,8 +54,10 @@ export class Overlays {
     }
   }
 
-  notice(text) {
+  // A message over the game; with again, a button that reloads the page for a new game.
+  notice(text, { again = false } = {}) {
     this.noticeBox.querySelector('p').textContent = text;
+    this.again.hidden = !again;
     this.noticeBox.hidden = false;
   }
 }
