@@ -54,10 +54,23 @@ internal static class NailArtSceneRules
         CheckPreview(s, Fail);
         CheckNumbers(s, check);
         CheckGridItems(s, Fail);
-        if (s.Engine.MainCamera is not { } camera || camera.Object.WorldPosition != new Vector3(0f, 0f, -10f) || camera.OrthographicSize != NailArtTables.FullSize)
+        if (MainCamera(s.Engine) is not { } camera || camera.Object.WorldPosition != new Vector3(0f, 0f, -10f) || camera.OrthographicSize != NailArtTables.FullSize)
         {
             Fail("", "the main camera must start at (0, 0, -10) with size 6.4: the zoom returns it there");
         }
+    }
+
+    /// <summary>The camera marked main (the scene is checked before any frame picks it).</summary>
+    private static Camera? MainCamera(Engine engine)
+    {
+        foreach (var root in engine.Roots)
+        {
+            if (root.Get<Camera>() is { IsMain: true } camera)
+            {
+                return camera;
+            }
+        }
+        return null;
     }
 
     private static void CheckTip(SceneObject tool, string tip, string field, Action<string, string> fail)
@@ -160,7 +173,7 @@ internal static class NailArtSceneRules
             (nameof(s.SelectFinger), s.DFingers.Length, "DFingers"),
             (nameof(s.SelectDecoGrid), Math.Min(s.DecoGrids.Length, s.finger.Object.ChildCount), "DecoGrids and the layers of finger"),
             (nameof(s.ChangeColor), Math.Min(AcrossShapes(s.ColourSetFor), s.NailToolSprites.Length), "the colour sets and NailToolSprites"),
-            (nameof(s.ChangePatter), Math.Min(AcrossShapes(s.PatternSetFor), s.PatternSprites.Length), "the pattern sets"),
+            (nameof(s.ChangePatter), s.PatternSprites.Length, "PatternSprites"),
             (nameof(s.ChangeRainbow), AcrossShapes(s.RainbowSetFor), "the rainbow sets"),
             (nameof(s.Changestone), s.StonesSprites.Length, "StonesSprites"),
             (nameof(s.ChangeRing), s.RingSprites.Length, "RingSprites"),

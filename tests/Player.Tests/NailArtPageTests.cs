@@ -1,0 +1,67 @@
+using System.Numerics;
+using Microsoft.Playwright;
+using Playcare.App;
+using Playcare.Platform;
+using Playcare.Player.Web;
+using static Playcare.Player.Tests.PlayerRig;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>The nail art on a landscape phone page, played through the page's pointer: a tattoo onto the hand, a finger, a layer.</summary>
+[Collection(BrowserCollection.Name)]
+public sealed class NailArtPageTests(BrowserFixture browser)
+{
+    /// <summary>The build's scenes with "Level4" opening first.</summary>
+    private static EngineFactory NailArtFirst()
+    {
+        var list = SceneList.Load(AppInfo.ScenesFolder);
+        var scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)).OrderBy(s => s.Name == "Level4" ? 0 : 1).ToArray();
+        return store => new Engine(new EngineOptions { Store = store, Scenes = scenes });
+    }
+
+    private static async Task Drag(IPage page, PlayerSession session, string from, string to)
+    {
+        var a = await ClientPoint(page, await PointOf(session, from));
+        var b = await ClientPoint(page, await PointOf(session, to));
+        await page.Mouse.MoveAsync(a.X, a.Y);
+        await page.Mouse.DownAsync();
+        await page.Mouse.MoveAsync(b.X, b.Y, new MouseMoveOptions { Steps = 25 });
+        await Task.Delay(150);
+        await page.Mouse.UpAsync();
+    }
+
+    private static bool At(Engine e, string path, Vector3 local) => e.FindPath(path)!.LocalPosition == local;
+
+    private static async Task Click(IPage page, PlayerSession session, string path)
+    {
+        var p = await ClientPoint(page, await PointOf(session, path));
+        await page.Mouse.ClickAsync(p.X, p.Y);
+    }
+
+    [Fact]
+    public async Task A_tattoo_is_dropped_on_the_hand_and_a_finger_opens_its_close_up_with_a_layer_grid()
+    {
+        await using var rig = await StartAsync(NailArtFirst());
+        var page = await rig.OpenAsync(browser.Browser, 844, 390);
+        var session = await rig.SessionAsync();
+        await page.WaitForFunctionAsync("() => document.title === 'Level4'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        await UntilEngine(session, e => At(e, "/Canvas/Grids/UpperGrid2", e.FindPath("/Canvas/Grids/UpperGridPos")!.LocalPosition), "the tab bar to slide in");
+        await Screenshot(page, nameof(NailArtPageTests), "1-start");
+
+        await Click(page, session, "/Canvas/Grids/UpperGrid2/tattooTab");
+        await UntilEngine(session, e => At(e, "/Canvas/Grids/TattoGrid", Vector3.Zero), "the tattoo grid to slide in");
+        await Drag(page, session, "/Canvas/Grids/TattoGrid/tatto/1", "/DecoratedHand/tatto");
+        await UntilEngine(session, e => e.FindPath("/DecoratedHand/tatto")!.Tag == "9", "the tattoo to be dropped on the hand");
+        await Screenshot(page, nameof(NailArtPageTests), "2-tattoo-dropped");
+
+        await Click(page, session, "/Canvas/FingerButtons/1");
+        await UntilEngine(session, e => e.FindPath("/SecondWorking")!.IsActiveSelf && e.MainCamera!.OrthographicSize == 6.4f, "the close-up to open");
+        await Click(page, session, "/Canvas/Grid2Parent/LayerTabs/0");
+        await UntilEngine(session, e => At(e, "/Canvas/Grid2Parent/LayerGrids/NailColorGrid", new Vector3(0f, 177f, 0f)), "the colour grid to slide in");
+        await Click(page, session, "/Canvas/Grid2Parent/LayerGrids/NailColorGrid/NailColor/1");
+        await UntilEngine(session, e => At(e, "/SecondWorking/SprayRack/MaskingTool", new Vector3(-2.35f, -1f, 0f)), "the spray to come");
+        await Screenshot(page, nameof(NailArtPageTests), "3-close-up");
+        Assert.Equal("Level4", session.SceneName);
+        Assert.Equal("", rig.Errors.ToString());
+    }
+}
