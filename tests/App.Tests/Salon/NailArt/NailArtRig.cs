@@ -64,4 +64,46 @@ internal sealed class NailArtRig : ITraceSink
     public void Click(string path) => Driver.Click(path);
 
     public void Seconds(float s) => Driver.RunSeconds(s);
+
+    /// <summary>Clicks a part-one tab and lets its slides end.</summary>
+    public void Tab(string tab)
+    {
+        Click($"{Grids}/UpperGrid2/{tab}");
+        Play.Frames(26);
+    }
+
+    /// <summary>
+    /// Presses the spray, brings its tip onto the spot, holds it there a few physics steps and lets go; the
+    /// spray glides back before this returns.
+    /// </summary>
+    public void SprayOn(string tool, string spot)
+    {
+        var toolObject = Find(tool);
+        Driver.PressOn(toolObject);
+        var aim = PlayerDriver.AimFor(toolObject, toolObject.GetChild(0), Find(spot).WorldPosition);
+        Driver.DragTo(aim, 1); // straight onto the spot: no other spot on the way counts
+        Driver.Hold(2);
+        Driver.Release();
+        Play.FramesUntil(() => !toolObject.Get<Drag2>()!.isDone, 200);
+    }
+
+    /// <summary>Presses a grid item, drags the preview to a world point, holds a moment and lets go.</summary>
+    public void DragItem(string item, System.Numerics.Vector3 to, bool release = true)
+    {
+        Driver.PressOn(item);
+        Driver.DragTo(to, 12);
+        Driver.Hold(3);
+        if (release)
+        {
+            Driver.Release();
+            Play.Frames(2);
+        }
+    }
+
+    /// <summary>The names of the drop targets written to the log since <paramref name="mark"/>: one line per drop.</summary>
+    public List<string> Drops(int mark = 0) => [.. Engine.Log.Entries.Skip(mark).Where(e => e.Level == LogLevel.Info).Select(e => e.Text)];
+
+    public static bool Revealed(SceneObject spot) => spot.Get<RevealMask>()!.Enabled;
+
+    public static bool ColliderOn(SceneObject o) => o.Get<BoxTrigger>()!.Enabled;
 }
