@@ -7,7 +7,8 @@ namespace Playcare.Platform;
 /// <summary>
 /// Reads a scene file into a <see cref="ScenePlan"/>, collecting every problem rather than stopping at the
 /// first. Two passes: objects and component types first, so that field values may refer forward to any
-/// object or component of the file; then the field values, references and bindings.
+/// object or component of the file; then the field values, references and bindings. Parts that a file
+/// includes are read into the same plan (SceneCompiler.Parts.cs).
 /// </summary>
 internal sealed partial class SceneCompiler
 {
@@ -20,8 +21,10 @@ internal sealed partial class SceneCompiler
 
     private static readonly string[] Shapes = ["rect", "ellipse", "roundrect", "triangle"];
 
-    private readonly string file;
     private readonly ComponentCatalog catalog;
+
+    /// <summary>The file being read, as messages name it: the scene file, or a part with its includers.</summary>
+    private string file;
     private readonly List<SceneProblem> problems = [];
     private readonly Dictionary<string, SpriteAsset> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClipAsset> audio = new(StringComparer.Ordinal);
@@ -31,10 +34,12 @@ internal sealed partial class SceneCompiler
     private readonly List<PendingComponent> pending = [];
     private readonly List<(int Node, AnimationClipAsset Clip, Where At)> animatorClips = [];
 
-    private SceneCompiler(string file, ComponentCatalog catalog)
+    private SceneCompiler(string file, ComponentCatalog catalog, string? folder)
     {
         this.file = file;
         this.catalog = catalog;
+        this.folder = folder;
+        scope = new Scope(file, "", -1, null);
     }
 
     /// <summary>Where a value sits, for messages: object path, component name and field.</summary>
@@ -43,7 +48,14 @@ internal sealed partial class SceneCompiler
         public Where Sub(string suffix) => this with { Field = Field + suffix };
     }
 
-    private sealed record PendingComponent(int Node, ComponentPlan Plan, JsonElement Json);
+    private sealed record PendingComponent(int Node, ComponentPlan Plan, JsonElement Json)
+    {
+        /// <summary>The file the component was written in, and how its paths are placed.</summary>
+        public required Scope Scope { get; init; }
+
+        /// <summary>Field values that including files put in place of the part's, in the order given.</summary>
+        public List<Override>? Overrides { get; set; }
+    }
 
     /// <summary>
     /// Compiles a file's text. The plan is null when there is any problem; the problems are never null.
@@ -52,9 +64,10 @@ internal sealed partial class SceneCompiler
     /// <param name="json">The file's text.</param>
     /// <param name="catalog">The component types the file may name.</param>
     /// <param name="expectedName">The scene name the scene list gives, checked against the file's "name".</param>
-    public static (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Compile(string file, string json, ComponentCatalog catalog, string? expectedName)
+    /// <param name="folder">The scenes folder, against which includes resolve; null when the file may include nothing.</param>
+    public static (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Compile(string file, string json, ComponentCatalog catalog, string? expectedName, string? folder = null)
     {
-        var c = new SceneCompiler(file, catalog);
+        var c = new SceneCompiler(file, catalog, folder);
         ScenePlan? plan = null;
         try
         {
@@ -64,6 +77,10 @@ internal sealed partial class SceneCompiler
         {
             // A fault of the loader itself must still not take the player down.
             c.Problem("", "", "", $"the loader failed: {ex.GetType().Name}: {ex.Message}");
+        }
+        finally
+        {
+            c.DisposeParts();
         }
         return (c.problems.Count == 0 ? plan : null, c.problems);
     }
@@ -77,11 +94,7 @@ internal sealed partial class SceneCompiler
         }
         catch (JsonException ex)
         {
-            var at = ex.LineNumber is long line ? $" (line {line + 1}, position {ex.BytePositionInLine + 1})" : "";
-            var dup = System.Text.RegularExpressions.Regex.Match(ex.Message, "^Duplicate property '(.*)'");
-            Problem("", "", "", dup.Success
-                ? $"not valid JSON: the key \"{dup.Groups[1].Value}\" appears twice in one object"
-                : $"not valid JSON{at}: {FirstSentence(ex.Message)}");
+            Problem("", "", "", NotJson(ex));
             return null;
         }
         using (doc)
@@ -123,11 +136,7 @@ internal sealed partial class SceneCompiler
             }
             if (root.TryGetProperty("objects", out var objects) && IsList(objects, "", "objects", "objects"))
             {
-                var i = 0;
-                foreach (var o in objects.EnumerateArray())
-                {
-                    ReadObject(o, -1, "", i++);
-                }
+                ReadObjects(objects, -1, "");
             }
             CheckHasObjects(root);
             foreach (var pc in pending)
@@ -149,6 +158,11 @@ internal sealed partial class SceneCompiler
             Problem(parentPath, "", $"{(parent < 0 ? "objects" : "children")}[{index}]", $"expected an object, got {Describe(o)}");
             return;
         }
+        if (IsSplice(o))
+        {
+            Splice(o, parent, parentPath);
+            return;
+        }
         string name;
         if (o.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && n.GetString()!.Length > 0)
         {
@@ -166,7 +180,7 @@ internal sealed partial class SceneCompiler
                 : "the object has no \"name\"");
         }
         var path = parentPath + "/" + name;
-        var node = new NodePlan { Name = name, Path = path, Parent = parent };
+        var node = new NodePlan { Name = name, Path = path, Parent = parent, File = file };
         var nodeIndex = nodes.Count;
         nodes.Add(node);
         if (byPath.TryGetValue(path, out var same))
@@ -186,6 +200,8 @@ internal sealed partial class SceneCompiler
                 case "name":
                 case "children":
                 case "components":
+                case "include":
+                case "overrides":
                     break;
                 case "tag":
                     if (v.ValueKind == JsonValueKind.String)
@@ -221,22 +237,36 @@ internal sealed partial class SceneCompiler
                     break;
             }
         }
+        if (o.TryGetProperty("include", out var part))
+        {
+            Include(part, o, nodeIndex, path);
+        }
 
         if (o.TryGetProperty("components", out var comps) && IsList(comps, path, "components", "components"))
         {
-            var ci = 0;
-            foreach (var c in comps.EnumerateArray())
-            {
-                ReadComponent(c, nodeIndex, path, ci++);
-            }
+            ReadComponents(comps, nodeIndex, path);
         }
         if (o.TryGetProperty("children", out var kids) && IsList(kids, path, "children", "objects"))
         {
-            var k = 0;
-            foreach (var child in kids.EnumerateArray())
-            {
-                ReadObject(child, nodeIndex, path, k++);
-            }
+            ReadObjects(kids, nodeIndex, path);
+        }
+    }
+
+    private void ReadComponents(JsonElement list, int node, string path)
+    {
+        var i = 0;
+        foreach (var c in list.EnumerateArray())
+        {
+            ReadComponent(c, node, path, i++);
+        }
+    }
+
+    private void ReadObjects(JsonElement list, int parent, string parentPath)
+    {
+        var i = 0;
+        foreach (var o in list.EnumerateArray())
+        {
+            ReadObject(o, parent, parentPath, i++);
         }
     }
 
@@ -280,7 +310,7 @@ internal sealed partial class SceneCompiler
             Problem(path, typeName, "", why!);
             return;
         }
-        var plan = new ComponentPlan { Type = type, TypeName = typeName };
+        var plan = new ComponentPlan { Type = type, TypeName = typeName, File = file };
         if (c.TryGetProperty("enabled", out var en))
         {
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False)
@@ -293,7 +323,7 @@ internal sealed partial class SceneCompiler
             }
         }
         nodes[node].Components.Add(plan);
-        pending.Add(new PendingComponent(node, plan, c));
+        pending.Add(new PendingComponent(node, plan, c) { Scope = scope });
     }
 
     // ---------- fields ----------
@@ -301,34 +331,58 @@ internal sealed partial class SceneCompiler
     private void ReadFields(PendingComponent pc)
     {
         var fields = ComponentFields.Of(pc.Plan.Type);
-        var path = nodes[pc.Node].Path;
         foreach (var p in pc.Json.EnumerateObject())
         {
             if (p.Name is "type" or "enabled")
             {
                 continue;
             }
-            var at = new Where(pc.Node, path, pc.Plan.TypeName, p.Name);
-            var slot = fields.Find(p.Name);
+            if (TakeOverride(pc, p.Name) is { } given)
+            {
+                ReadField(pc, fields, given.Field, given.Value, given.Scope);
+                continue;
+            }
+            ReadField(pc, fields, p.Name, p.Value, pc.Scope);
+        }
+        // Fields that the part leaves out and an including file sets come after the part's own.
+        while (TakeOverride(pc, null) is { } added)
+        {
+            ReadField(pc, fields, added.Field, added.Value, added.Scope);
+        }
+    }
+
+    /// <summary>Reads one field's value in the scope of the file that wrote it.</summary>
+    private void ReadField(PendingComponent pc, ComponentFields fields, string name, JsonElement value, Scope writtenIn)
+    {
+        var outer = scope;
+        Enter(writtenIn);
+        try
+        {
+            var at = new Where(pc.Node, nodes[pc.Node].Path, pc.Plan.TypeName, name);
+            var slot = fields.Find(name);
             if (slot is null)
             {
-                if (fields.IsReadOnly(p.Name))
+                if (fields.IsReadOnly(name))
                 {
-                    Problem(at, $"\"{p.Name}\" cannot be set from scene data: it is read-only");
+                    Problem(at, $"\"{name}\" cannot be set from scene data: it is read-only");
                 }
                 else
                 {
-                    var near = p.Name == "Enabled" ? "enabled" : fields.NearName(p.Name);
-                    Problem(at, near is null ? $"unknown field \"{p.Name}\"" : $"unknown field \"{p.Name}\" (did you mean \"{near}\"?)");
+                    var near = name == "Enabled" ? "enabled" : fields.NearName(name);
+                    Problem(at, near is null ? $"unknown field \"{name}\"" : $"unknown field \"{name}\" (did you mean \"{near}\"?)");
                 }
-                continue;
+                return;
             }
-            CheckFieldRules(slot, p.Value, at);
-            var planned = slot.IsEvent ? ReadEvent(p.Value, at) : ReadValue(p.Value, slot.Type, at, pc.Plan.Type);
+            CheckFieldRules(slot, value, at);
+            var planned = slot.IsEvent ? ReadEvent(value, at) : ReadValue(value, slot.Type, at, pc.Plan.Type);
             if (planned is not null)
             {
                 pc.Plan.Assignments.Add(new Assignment(slot, planned));
             }
+        }
+        finally
+        {
+            Enter(outer);
         }
     }
 
@@ -527,6 +581,10 @@ internal sealed partial class SceneCompiler
     /// <summary>The plan index of the one object at a path, or -1 after reporting a dangling or ambiguous path.</summary>
     private int ResolvePath(string path, Where at)
     {
+        if (PlacedPath(path) is { } placed)
+        {
+            return ResolvePlaced(path, placed, at);
+        }
         if (path.Length < 2 || path[0] != '/' || path.Contains("//", StringComparison.Ordinal) || path[^1] == '/')
         {
             Problem(at, $"\"{path}\" is not an object path (write \"/Root/Child\")");
@@ -757,6 +815,7 @@ internal sealed partial class SceneCompiler
     {
         foreach (var (node, clip, at) in animatorClips)
         {
+            file = nodes[node].File;
             foreach (var ev in clip.Events)
             {
                 var kind = ev.HasArg ? ev.Arg.Kind : ArgKind.None;
@@ -776,6 +835,7 @@ internal sealed partial class SceneCompiler
                 }
             }
         }
+        file = scope.File;
     }
 
     // ---------- assets ----------
@@ -811,13 +871,13 @@ internal sealed partial class SceneCompiler
                 switch (section.Name)
                 {
                     case "sprites":
-                        sprites[a.Name] = ReadSprite(a.Name, a.Value, field);
+                        Declare(sprites, a.Name, ReadSprite(a.Name, a.Value, field));
                         break;
                     case "audio":
-                        audio[a.Name] = ReadAudio(a.Name, a.Value, field);
+                        Declare(audio, a.Name, ReadAudio(a.Name, a.Value, field));
                         break;
                     default:
-                        animations[a.Name] = ReadAnimation(a.Name, a.Value, field);
+                        Declare(animations, a.Name, ReadAnimation(a.Name, a.Value, field));
                         break;
                 }
             }
@@ -1055,6 +1115,16 @@ internal sealed partial class SceneCompiler
     }
 
     // ---------- helpers ----------
+
+    /// <summary>Why a text is not JSON, with the line and position where the reader gave up.</summary>
+    private static string NotJson(JsonException ex)
+    {
+        var at = ex.LineNumber is long line ? $" (line {line + 1}, position {ex.BytePositionInLine + 1})" : "";
+        var dup = System.Text.RegularExpressions.Regex.Match(ex.Message, "^Duplicate property '(.*)'");
+        return dup.Success
+            ? $"not valid JSON: the key \"{dup.Groups[1].Value}\" appears twice in one object"
+            : $"not valid JSON{at}: {FirstSentence(ex.Message)}";
+    }
 
     private static bool IsWholeLiteral(JsonElement v)
     {

@@ -18,27 +18,52 @@ public sealed class SceneFile : ISceneSource
     /// <param name="path">Where the file is.</param>
     /// <param name="catalog">The component types the file may name.</param>
     /// <param name="label">How messages name the file; the path when null.</param>
-    public SceneFile(string name, string path, ComponentCatalog catalog, string? label = null)
+    /// <param name="folder">
+    /// The scenes folder, against which the file's includes resolve; when null, the nearest folder above the
+    /// file that holds a scene list, or else the file's own folder.
+    /// </param>
+    public SceneFile(string name, string path, ComponentCatalog catalog, string? label = null, string? folder = null)
     {
         Name = name;
         FullPath = path;
         FileLabel = label ?? path;
         var fileLabel = FileLabel;
+        var scenes = folder ?? FolderOf(path);
         compiled = new(() => ReadFile(path, fileLabel, out var text) is { } unreadable
             ? (null, [unreadable])
-            : SceneCompiler.Compile(fileLabel, text, catalog, name));
+            : SceneCompiler.Compile(fileLabel, text, catalog, name, scenes));
     }
 
-    private SceneFile(string name, string label, string json, ComponentCatalog catalog)
+    private SceneFile(string name, string label, string json, ComponentCatalog catalog, string folder)
     {
         Name = name;
         FileLabel = label;
-        compiled = new(() => SceneCompiler.Compile(label, json, catalog, name));
+        compiled = new(() => SceneCompiler.Compile(label, json, catalog, name, folder));
     }
 
-    /// <summary>A scene from file text held in memory (tests, tools). Messages name it by <paramref name="label"/>.</summary>
-    public static SceneFile FromText(string name, string json, ComponentCatalog catalog, string? label = null) =>
-        new(name, label ?? name + ".scene.json", json, catalog);
+    /// <summary>
+    /// A scene from file text held in memory (tests, tools). Messages name it by <paramref name="label"/>; its
+    /// includes resolve against <paramref name="folder"/>, by default <see cref="BesideProgram"/>.
+    /// </summary>
+    public static SceneFile FromText(string name, string json, ComponentCatalog catalog, string? label = null, string? folder = null) =>
+        new(name, label ?? name + ".scene.json", json, catalog, folder ?? BesideProgram);
+
+    /// <summary>The scenes folder a build carries beside its program: <c>Scenes/</c> in the app's base folder.</summary>
+    public static string BesideProgram => Path.Combine(AppContext.BaseDirectory, "Scenes");
+
+    /// <summary>The nearest folder at or above a scene file's own that holds a scene list; else the file's folder.</summary>
+    private static string FolderOf(string path)
+    {
+        var own = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        for (var dir = own; dir is not null; dir = Path.GetDirectoryName(dir))
+        {
+            if (File.Exists(Path.Combine(dir, SceneList.FileName)))
+            {
+                return dir;
+            }
+        }
+        return own;
+    }
 
     /// <summary>The scene's name, as the scene list has it.</summary>
     public string Name { get; }
@@ -110,11 +135,8 @@ public sealed class SceneFile : ISceneSource
         {
             Scenes = [new CodeScene(Name, e =>
             {
-                BuildPlan(e, plan, found.Add);
-                foreach (var root in e.Roots)
-                {
-                    FindUnpairedHandlers(root, found);
-                }
+                var objects = BuildPlan(e, plan, found.Add);
+                FindUnpairedHandlers(plan, objects, found);
                 // Nothing built here may reach a lifecycle step: the objects go before the build ends.
                 foreach (var root in e.Roots.ToArray())
                 {
@@ -128,24 +150,25 @@ public sealed class SceneFile : ISceneSource
     }
 
     /// <summary>A contact handler on an object whose colliders can never pair would never be called.</summary>
-    private void FindUnpairedHandlers(SceneObject obj, List<SceneProblem> found)
+    private static void FindUnpairedHandlers(ScenePlan plan, SceneObject[] objects, List<SceneProblem> found)
     {
-        foreach (var c in obj.Components)
+        for (var i = 0; i < objects.Length; i++)
         {
-            if (c.Type.HandlesContacts && !ContactTracker.CanEverPair(obj))
+            var obj = objects[i];
+            foreach (var c in obj.Components)
             {
-                found.Add(new SceneProblem(FileLabel, obj.Path, c.GetType().Name, "",
-                    "handles contacts, but the object's colliders can never pair (a contact needs a collider here and a physics body on one side)"));
-                break;
+                if (c.Type.HandlesContacts && !ContactTracker.CanEverPair(obj))
+                {
+                    found.Add(new SceneProblem(plan.Nodes[i].File, obj.Path, c.GetType().Name, "",
+                        "handles contacts, but the object's colliders can never pair (a contact needs a collider here and a physics body on one side)"));
+                    break;
+                }
             }
-        }
-        foreach (var child in obj.Children)
-        {
-            FindUnpairedHandlers(child, found);
         }
     }
 
-    private void BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report)
+    /// <summary>Builds the plan's objects; they are returned in plan order.</summary>
+    private SceneObject[] BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report)
     {
         var nodes = plan.Nodes;
         var objects = new SceneObject[nodes.Count];
@@ -190,7 +213,7 @@ public sealed class SceneFile : ISceneSource
                 }
                 catch (Exception ex)
                 {
-                    report(new SceneProblem(FileLabel, node.Path, cp.TypeName, "", $"could not be created: {Describe(ex)}"));
+                    report(new SceneProblem(cp.File, node.Path, cp.TypeName, "", $"could not be created: {Describe(ex)}"));
                 }
             }
             components[i] = made;
@@ -216,15 +239,16 @@ public sealed class SceneFile : ISceneSource
                     var cp = nodes[i].Components[j];
                     try
                     {
-                        checkable.CheckSceneData(new SceneDataCheck(FileLabel, cp.TypeName, components[i][j]!, report));
+                        checkable.CheckSceneData(new SceneDataCheck(cp.File, cp.TypeName, components[i][j]!, report));
                     }
                     catch (Exception ex)
                     {
-                        report(new SceneProblem(FileLabel, nodes[i].Path, cp.TypeName, "", $"its scene-data check failed: {Describe(ex)}"));
+                        report(new SceneProblem(cp.File, nodes[i].Path, cp.TypeName, "", $"its scene-data check failed: {Describe(ex)}"));
                     }
                 }
             }
         }
+        return objects;
     }
 
     private void Assign(BuildContext ctx, NodePlan node, ComponentPlan cp, Component c, Action<SceneProblem> report)
@@ -240,7 +264,7 @@ public sealed class SceneFile : ISceneSource
                 }
                 if (slot.Get(c) is not SceneEvent ev)
                 {
-                    report(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, "the component holds no event to bind into (it is null)"));
+                    report(new SceneProblem(cp.File, node.Path, cp.TypeName, slot.Name, "the component holds no event to bind into (it is null)"));
                     continue;
                 }
                 foreach (var b in ((EventBindings)value).Bindings)
@@ -253,7 +277,7 @@ public sealed class SceneFile : ISceneSource
             }
             catch (Exception ex)
             {
-                report(new SceneProblem(FileLabel, node.Path, cp.TypeName, slot.Name, $"could not be set: {Describe(ex)}"));
+                report(new SceneProblem(cp.File, node.Path, cp.TypeName, slot.Name, $"could not be set: {Describe(ex)}"));
             }
         }
     }

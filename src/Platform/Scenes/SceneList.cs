@@ -73,13 +73,13 @@ public sealed class SceneList
         return null;
     }
 
-    /// <summary>One scene file per sound entry, in list order, named in messages by its list path.</summary>
+    /// <summary>One scene file per sound entry, in list order, named in messages by its list path; includes resolve against the folder.</summary>
     public IReadOnlyList<SceneFile> CreateScenes(ComponentCatalog catalog)
     {
         var files = new SceneFile[Entries.Count];
         for (var i = 0; i < files.Length; i++)
         {
-            files[i] = new SceneFile(Entries[i].Name, Entries[i].FullPath, catalog, Entries[i].File);
+            files[i] = new SceneFile(Entries[i].Name, Entries[i].FullPath, catalog, Entries[i].File, Folder);
         }
         return files;
     }

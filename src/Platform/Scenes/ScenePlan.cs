@@ -24,6 +24,9 @@ internal sealed class NodePlan
     /// <summary>Index of the parent in <see cref="ScenePlan.Nodes"/>, or -1 for a root.</summary>
     public required int Parent { get; init; }
 
+    /// <summary>The file the object was written in, as messages name it (a part names its includers too).</summary>
+    public required string File { get; init; }
+
     public string? Tag { get; set; }
 
     public bool Active { get; set; } = true;
@@ -43,6 +46,9 @@ internal sealed class ComponentPlan
 
     /// <summary>The class name as written, for messages.</summary>
     public required string TypeName { get; init; }
+
+    /// <summary>The file the component was written in, as messages name it (a part names its includers too).</summary>
+    public required string File { get; init; }
 
     public bool Enabled { get; set; } = true;
 

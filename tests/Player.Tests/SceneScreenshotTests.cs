@@ -1,0 +1,60 @@
+using Microsoft.Playwright;
+using Playcare.App;
+using Playcare.Platform;
+using Playcare.Player.Web;
+using static Playcare.Player.Tests.PlayerRig;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>
+/// Every scene of the build's scene list drawn by the page on a phone held sideways, saved as
+/// screenshots/SceneScreenshots/SCENE.png under the test output for a person to look at.
+/// </summary>
+[Collection(BrowserCollection.Name)]
+public sealed class SceneScreenshotTests(BrowserFixture browser)
+{
+    /// <summary>A phone held sideways, in CSS pixels.</summary>
+    private static readonly ViewportSize Phone = new() { Width = 844, Height = 390 };
+
+    /// <summary>Game time after a scene opens before its picture is taken: its first tool has come in by then.</summary>
+    private const float Settle = 2.5f;
+
+    public static TheoryData<string> Scenes()
+    {
+        var names = new TheoryData<string>();
+        foreach (var entry in SceneList.Load(AppInfo.ScenesFolder).Entries)
+        {
+            names.Add(entry.Name);
+        }
+        return names;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public async Task Each_scene_is_drawn_on_a_landscape_phone(string scene)
+    {
+        // No ad fills, so nothing covers the scene.
+        var ads = QuickAds();
+        ads.Simulator.FillRate = 0;
+        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = Phone });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.Address.ToString());
+        var session = await rig.SessionAsync();
+
+        var opened = await session.InvokeAsync(e =>
+        {
+            e.Scenes.LoadNow(scene);
+            return e.Clock.Time;
+        });
+        await UntilEngine(session, e => e.Clock.Time >= opened + Settle, $"{Settle} s of \"{scene}\"");
+        Assert.Equal(scene, await session.InvokeAsync(e => e.Scenes.ActiveName));
+        await Until(async () => await page.TitleAsync() == scene, $"the page to show \"{scene}\" (it shows \"{await page.TitleAsync()}\")");
+        // Two paints of the page after the scene's last state came in.
+        await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
+
+        Assert.Empty(await session.InvokeAsync(e => e.Log.Entries.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList()));
+        await Screenshot(page, nameof(SceneScreenshotTests), scene);
+        await context.CloseAsync();
+    }
+}
