@@ -45,20 +45,20 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         var page = await rig.OpenAsync(browser.Browser, 844, 390);
         var session = await rig.SessionAsync();
         await page.WaitForFunctionAsync("() => document.title === 'Level4'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-        await UntilEngine(session, e => At(e, "/Canvas/Grids/UpperGrid2", e.FindPath("/Canvas/Grids/UpperGridPos")!.LocalPosition), "the tab bar to slide in");
+        await UntilEngine(session, e => At(e, "/NailCanvas/Grids/UpperGrid2", e.FindPath("/NailCanvas/Grids/UpperGridPos")!.LocalPosition), "the tab bar to slide in");
         await Screenshot(page, nameof(NailArtPageTests), "1-start");
 
-        await Click(page, session, "/Canvas/Grids/UpperGrid2/tattooTab");
-        await UntilEngine(session, e => At(e, "/Canvas/Grids/TattoGrid", Vector3.Zero), "the tattoo grid to slide in");
-        await Drag(page, session, "/Canvas/Grids/TattoGrid/tatto/1", "/DecoratedHand/tatto");
+        await Click(page, session, "/NailCanvas/Grids/UpperGrid2/tattooTab");
+        await UntilEngine(session, e => At(e, "/NailCanvas/Grids/TattoGrid", Vector3.Zero), "the tattoo grid to slide in");
+        await Drag(page, session, "/NailCanvas/Grids/TattoGrid/tatto/1", "/DecoratedHand/tatto");
         await UntilEngine(session, e => e.FindPath("/DecoratedHand/tatto")!.Tag == "9", "the tattoo to be dropped on the hand");
         await Screenshot(page, nameof(NailArtPageTests), "2-tattoo-dropped");
 
-        await Click(page, session, "/Canvas/FingerButtons/1");
+        await Click(page, session, "/NailCanvas/FingerButtons/1");
         await UntilEngine(session, e => e.FindPath("/SecondWorking")!.IsActiveSelf && e.MainCamera!.OrthographicSize == 6.4f, "the close-up to open");
-        await Click(page, session, "/Canvas/Grid2Parent/LayerTabs/0");
-        await UntilEngine(session, e => At(e, "/Canvas/Grid2Parent/LayerGrids/NailColorGrid", new Vector3(0f, 177f, 0f)), "the colour grid to slide in");
-        await Click(page, session, "/Canvas/Grid2Parent/LayerGrids/NailColorGrid/NailColor/1");
+        await Click(page, session, "/NailCanvas/Grid2Parent/LayerTabs/0");
+        await UntilEngine(session, e => At(e, "/NailCanvas/Grid2Parent/LayerGrids/NailColorGrid", new Vector3(0f, 177f, 0f)), "the colour grid to slide in");
+        await Click(page, session, "/NailCanvas/Grid2Parent/LayerGrids/NailColorGrid/NailColor/1");
         await UntilEngine(session, e => At(e, "/SecondWorking/SprayRack/MaskingTool", new Vector3(-2.35f, -1f, 0f)), "the spray to come");
         await Screenshot(page, nameof(NailArtPageTests), "3-close-up");
         Assert.Equal("Level4", session.SceneName);

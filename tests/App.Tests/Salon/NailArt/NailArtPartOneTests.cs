@@ -70,7 +70,7 @@ public class NailArtPartOneTests
         Assert.Equal("palmDeep", rig.Get<SpriteRenderer>(Hand + "/hand").Sprite!.Name);
         var nails = rig.Find(Hand + "/nails");
         Assert.All(nails.Children.Append(nails), n => Assert.Equal("nailPoint", n.Get<SpriteRenderer>()!.Sprite!.Name));
-        Assert.Equal(2, rig.Plays("/Sounds/touch"));
+        Assert.Equal(2, rig.Plays("/SoundBank/touch"));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class NailArtPartOneTests
         Assert.True(ColliderOn(rig.Find(TattooSpray)), "the spray itself keeps its collider");
         Assert.Equal(0, rig.Scene.StyleMaskCounter);
         Assert.All(spots.Children, s => Assert.True(Revealed(s) && ColliderOn(s)));
-        Assert.Equal(1, rig.Plays("/Sounds/completion"));
+        Assert.Equal(1, rig.Plays("/SoundBank/completion"));
 
         rig.Play.FramesUntil(() => !spray.isStop);
         Assert.Equal(2 * SimClock.TicksPerSecond, rig.Engine.Clock.GameTicks - ended);

@@ -10,7 +10,7 @@ namespace Playcare.App.Tests.Salon.NailArt;
 /// </summary>
 internal sealed class NailArtRig : ITraceSink
 {
-    public const string Grids = "/Canvas/Grids";
+    public const string Grids = "/NailCanvas/Grids";
     public const string Hand = "/DecoratedHand";
     public const string TattooSpray = "/TattooRack/TattoTool";
     public const string LayerSpray = "/SecondWorking/SprayRack/MaskingTool";

@@ -12,7 +12,7 @@ namespace Playcare.App.Scenes.Salon.NailArt;
 /// </summary>
 public sealed class NailArtWalkthrough : IWalkthrough
 {
-    private const string Grids = "/Canvas/Grids";
+    private const string Grids = "/NailCanvas/Grids";
     private const string Tabs = Grids + "/UpperGrid2";
     private const string Hand = "/DecoratedHand";
     private const string TattooSpray = "/TattooRack/TattoTool";
@@ -67,29 +67,29 @@ public sealed class NailArtWalkthrough : IWalkthrough
         ok &= WalkthroughCheck.That(e, driver.Find(Hand + "/ringF") is { IsActiveSelf: true, Tag: Level2Manager.TakenTag }, "the ring kept on the finger");
 
         driver.Mark("finger zoom");
-        driver.Click($"/Canvas/FingerButtons/{Finger}");
+        driver.Click($"/NailCanvas/FingerButtons/{Finger}");
         run.Until(() => driver.Find("/SecondWorking").IsActiveSelf && CameraAtRest(e));
 
         for (var layer = 0; layer < LayerGrids.Length; layer++)
         {
             var grid = LayerGrids[layer];
             driver.Mark($"layer {layer}: {grid}");
-            driver.Click($"/Canvas/Grid2Parent/LayerTabs/{layer}");
-            var gridObject = driver.Find($"/Canvas/Grid2Parent/LayerGrids/{grid}Grid");
+            driver.Click($"/NailCanvas/Grid2Parent/LayerTabs/{layer}");
+            var gridObject = driver.Find($"/NailCanvas/Grid2Parent/LayerGrids/{grid}Grid");
             run.Until(() => !e.Tweens.Has(gridObject, TweenChannel.Position));
-            driver.Click($"/Canvas/Grid2Parent/LayerGrids/{grid}Grid/{grid}/1");
+            driver.Click($"/NailCanvas/Grid2Parent/LayerGrids/{grid}Grid/{grid}/1");
             run.SpotStage(LayerSpray, LayerSpray + "/MaskingToolCollider", $"/SecondWorking/finger/layer{layer}/spots");
             var fixedCopy = driver.Get<SpriteRenderer>($"/SecondWorking/finger/layer{layer}/fixed");
             ok &= WalkthroughCheck.That(e, fixedCopy.Enabled && fixedCopy.Sprite is not null, $"layer {layer} fixed on the nail");
         }
 
         driver.Mark("done");
-        run.Until(() => driver.Find("/Canvas/done2").IsActiveInTree);
-        driver.Click("/Canvas/done2");
-        run.Until(() => driver.Find(Hand).IsActiveSelf && CameraAtRest(e) && !driver.Find("/Canvas/done2").IsActiveSelf);
+        run.Until(() => driver.Find("/NailCanvas/done2").IsActiveInTree);
+        driver.Click("/NailCanvas/done2");
+        run.Until(() => driver.Find(Hand).IsActiveSelf && CameraAtRest(e) && !driver.Find("/NailCanvas/done2").IsActiveSelf);
         var decorated = driver.Find($"{Hand}/DFingers/DFinger{Finger}");
         ok &= WalkthroughCheck.That(e, decorated.IsActiveSelf && decorated.GetChild(4).Get<SpriteRenderer>()?.Sprite is not null, "the decorated finger on the hand, ring layer included");
-        ok &= WalkthroughCheck.That(e, driver.Find("/Canvas/FingerButtons").IsActiveSelf, "the finger buttons back for the next finger");
+        ok &= WalkthroughCheck.That(e, driver.Find("/NailCanvas/FingerButtons").IsActiveSelf, "the finger buttons back for the next finger");
         return ok;
     }
 
