@@ -87,6 +87,23 @@ internal sealed class NailArtRig : ITraceSink
         Play.FramesUntil(() => !toolObject.Get<Drag2>()!.isDone, 200);
     }
 
+    /// <summary>Drags the tattoo spray, where it stands within reach, through every point and lets go.</summary>
+    public void SprayOnEvery(IEnumerable<System.Numerics.Vector3> points)
+    {
+        var tool = Find(TattooSpray);
+        if (tool.LocalPosition != new System.Numerics.Vector3(-2f, -2.6f, 0f))
+        {
+            return; // parked off the screen: out of the player's reach
+        }
+        Driver.PressOn(tool);
+        foreach (var p in points)
+        {
+            Driver.DragTo(p, 6);
+        }
+        Driver.Release();
+        Play.FramesUntil(() => !tool.Get<Drag2>()!.isDone, 200);
+    }
+
     /// <summary>Presses a grid item, drags the preview to a world point, holds a moment and lets go.</summary>
     public void DragItem(string item, System.Numerics.Vector3 to, bool release = true)
     {
