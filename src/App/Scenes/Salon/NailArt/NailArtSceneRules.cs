@@ -30,6 +30,11 @@ internal static class NailArtSceneRules
             (nameof(s.finger), s.finger), (nameof(s.done2), s.done2), (nameof(s.DecoratedHand), s.DecoratedHand),
             (nameof(s.dummySprite), s.dummySprite), (nameof(s.tatto), s.tatto), (nameof(s.ringF), s.ringF),
         };
+        if (Array.TrueForAll(new object?[] { s.finger, s.TattoTool, s.MaskingTool, s.BracletGrid, s.lowerLayer }, o => o is null))
+        {
+            CheckTeeth(s, Fail); // a scene of the teeth mode alone: no nail-art step can run
+            return;
+        }
         var missing = false;
         foreach (var (field, value) in required)
         {
@@ -39,6 +44,7 @@ internal static class NailArtSceneRules
                 missing = true;
             }
         }
+        CheckTeeth(s, Fail);
         if (missing)
         {
             return;
@@ -71,6 +77,30 @@ internal static class NailArtSceneRules
             }
         }
         return null;
+    }
+
+    /// <summary>Every tooth has its colour picture (child 0) and its spot holder (child 1) with spots the brush can count.</summary>
+    private static void CheckTeeth(Level2Manager s, Action<string, string> fail)
+    {
+        foreach (var tooth in s.teeth)
+        {
+            if (tooth is null || tooth.Get<SpriteRenderer>() is null || tooth.ChildCount < 2 || tooth.GetOnChild<SpriteRenderer>(0) is null)
+            {
+                fail(nameof(s.teeth), $"the tooth {tooth?.Path ?? "(unset)"} needs a SpriteRenderer, its colour picture (child 0, a SpriteRenderer) and its spot holder (child 1)");
+                continue;
+            }
+            foreach (var spot in tooth.GetChild(1).Children)
+            {
+                if (spot.Get<RevealMask>() is null || spot.Get<CircleTrigger>() is null)
+                {
+                    fail(nameof(s.teeth), $"the tooth spot {spot.Path} needs a RevealMask and a CircleTrigger");
+                }
+            }
+        }
+        if (s.brush is { } brush && (brush.ChildCount == 0 || brush.GetChild(0).Name != NailArtTables.BrushTip))
+        {
+            fail(nameof(s.brush), $"the brush needs its tip \"{NailArtTables.BrushTip}\" as child 0: its contact rule reads that name");
+        }
     }
 
     private static void CheckTip(SceneObject tool, string tip, string field, Action<string, string> fail)
