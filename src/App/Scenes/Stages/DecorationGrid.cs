@@ -59,6 +59,9 @@ public sealed class DecorationGrid
         this.celebration = celebration;
     }
 
+    /// <summary>What the log line of a misnamed button starts with: the scene's name where it gives one.</summary>
+    public string LogName { get; init; } = "decoration grid";
+
     /// <summary>The arrival: after 0.1 s every grid goes 10 units left of its anchor and the tab bar to its place, 0.4 s, linear.</summary>
     public IEnumerator Come()
     {
@@ -150,7 +153,7 @@ public sealed class DecorationGrid
         {
             return true;
         }
-        engine.Log.Warn($"decoration grid: button \"{pressed?.Name}\" is not an item number below {count}");
+        engine.Log.Warn($"{LogName}: button \"{pressed?.Name}\" is not an item number below {count}");
         return false;
     }
 }
