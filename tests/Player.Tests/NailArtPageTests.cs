@@ -11,14 +11,6 @@ namespace Playcare.Player.Tests;
 [Collection(BrowserCollection.Name)]
 public sealed class NailArtPageTests(BrowserFixture browser)
 {
-    /// <summary>The build's scenes with "Level4" opening first.</summary>
-    private static EngineFactory NailArtFirst()
-    {
-        var list = SceneList.Load(AppInfo.ScenesFolder);
-        var scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)).OrderBy(s => s.Name == "Level4" ? 0 : 1).ToArray();
-        return store => new Engine(new EngineOptions { Store = store, Scenes = scenes });
-    }
-
     private static async Task Drag(IPage page, PlayerSession session, string from, string to)
     {
         var a = await ClientPoint(page, await PointOf(session, from));
@@ -41,9 +33,16 @@ public sealed class NailArtPageTests(BrowserFixture browser)
     [Fact]
     public async Task A_tattoo_is_dropped_on_the_hand_and_a_finger_opens_its_close_up_with_a_layer_grid()
     {
-        await using var rig = await StartAsync(NailArtFirst());
+        var ads = QuickAds();
+        ads.Simulator.FillRate = 0; // no interstitial covers the scene
+        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
         var page = await rig.OpenAsync(browser.Browser, 844, 390);
         var session = await rig.SessionAsync();
+        await session.InvokeAsync(e =>
+        {
+            e.Scenes.LoadNow("Level4");
+            return true;
+        });
         await page.WaitForFunctionAsync("() => document.title === 'Level4'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
         await UntilEngine(session, e => At(e, "/NailCanvas/Grids/UpperGrid2", e.FindPath("/NailCanvas/Grids/UpperGridPos")!.LocalPosition), "the tab bar to slide in");
         await Screenshot(page, nameof(NailArtPageTests), "1-start");

@@ -83,6 +83,11 @@ public sealed partial class Level2Manager
     private static readonly Vector3 Centre = new(0f, 0f, -10f);
 
     private NailLayer[] layers = [];
+
+    // The design sets by nail shape, gathered from their fields at first use.
+    private SpriteAsset?[][]? nailColourSets;
+    private SpriteAsset?[][]? nailPatternSets;
+    private SpriteAsset?[][]? nailRainbowSets;
     private SprayTool layerSpray = null!;
     private MaskStage[] layerCounts = [];
 
@@ -357,44 +362,23 @@ public sealed partial class Level2Manager
     /// <summary>The colour set of the current nail shape: shapes 1 to 5 have their own, any other number the first.</summary>
     internal SpriteAsset?[] ColourSet => ColourSetFor(NailNumber);
 
-    /// <summary>The colour set of a nail shape.</summary>
-    internal SpriteAsset?[] ColourSetFor(int shape) => shape switch
-    {
-        1 => ColorSprites2,
-        2 => ColorSprites3,
-        3 => ColorSprites4,
-        4 => ColorSprites5,
-        5 => ColorSprites6,
-        _ => ColorSprites,
-    };
-
     /// <summary>The pattern set of the current nail shape.</summary>
     internal SpriteAsset?[] PatternSet => PatternSetFor(NailNumber);
-
-    /// <summary>The pattern set of a nail shape.</summary>
-    internal SpriteAsset?[] PatternSetFor(int shape) => shape switch
-    {
-        1 => PatternSprites2,
-        2 => PatternSprites3,
-        3 => PatternSprites4,
-        4 => PatternSprites5,
-        5 => PatternSprites6,
-        _ => PatternSprites,
-    };
 
     /// <summary>The rainbow set of the current nail shape.</summary>
     internal SpriteAsset?[] RainbowSet => RainbowSetFor(NailNumber);
 
-    /// <summary>The rainbow set of a nail shape.</summary>
-    internal SpriteAsset?[] RainbowSetFor(int shape) => shape switch
-    {
-        1 => RainbowSprites2,
-        2 => RainbowSprites3,
-        3 => RainbowSprites4,
-        4 => RainbowSprites5,
-        5 => RainbowSprites6,
-        _ => RainbowSprites,
-    };
+    internal SpriteAsset?[] ColourSetFor(int shape) =>
+        ByShape(nailColourSets ??= [ColorSprites, ColorSprites2, ColorSprites3, ColorSprites4, ColorSprites5, ColorSprites6], shape);
+
+    internal SpriteAsset?[] PatternSetFor(int shape) =>
+        ByShape(nailPatternSets ??= [PatternSprites, PatternSprites2, PatternSprites3, PatternSprites4, PatternSprites5, PatternSprites6], shape);
+
+    internal SpriteAsset?[] RainbowSetFor(int shape) =>
+        ByShape(nailRainbowSets ??= [RainbowSprites, RainbowSprites2, RainbowSprites3, RainbowSprites4, RainbowSprites5, RainbowSprites6], shape);
+
+    /// <summary>Entry <paramref name="shape"/> of a list of picture sets; a number outside the list takes entry 0, the first set.</summary>
+    internal static SpriteAsset?[] ByShape(SpriteAsset?[][] sets, int shape) => (uint)shape < (uint)sets.Length ? sets[shape] : sets[0];
 
     /// <summary>A tab on the colour or rainbow layer puts that layer's live picture above the other's.</summary>
     private void SortColourAndRainbow(int n)

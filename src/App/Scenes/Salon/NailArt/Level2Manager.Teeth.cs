@@ -237,7 +237,7 @@ public sealed partial class Level2Manager
         {
             case 0:
                 FloatMath.TryParseName(target.Name, out var t);
-                shown.Sprite = designSets[(uint)m < 12u ? m : 0][t];
+                shown.Sprite = ByShape(designSets, m)[t];
                 break;
             case 3:
                 shown.Sprite = bracesSprite[m];
@@ -258,7 +258,7 @@ public sealed partial class Level2Manager
         {
             return;
         }
-        var set = family[(uint)k < 12u ? k : 0];
+        var set = ByShape(family, k);
         for (var i = 0; i < teeth.Length; i++)
         {
             SceneFrame.SetPicture(teeth[i].GetChild(0), set[i]);
