@@ -120,7 +120,7 @@ public sealed partial class Level2Manager
         StyleMaskCounter = 0;
         CompletionFeedback();
         tattooSpray.Close();
-        new MaskSpots(TattoMaskParent).SetAll(MaskSpotState.ArmedToWipe);
+        tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
     }
 
