@@ -60,6 +60,30 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         await Click(page, session, "/NailCanvas/Grid2Parent/LayerGrids/NailColorGrid/NailColor/1");
         await UntilEngine(session, e => At(e, "/SecondWorking/SprayRack/MaskingTool", new Vector3(-2.35f, -1f, 0f)), "the spray to come");
         await Screenshot(page, nameof(NailArtPageTests), "3-close-up");
+
+        // The spray's tip swept over the colour layer's spots until the layer is fixed, then the done button.
+        var tool = await ClientPoint(page, await PointOf(session, "/SecondWorking/SprayRack/MaskingTool"));
+        await page.Mouse.MoveAsync(tool.X, tool.Y);
+        await page.Mouse.DownAsync();
+        for (var i = 0; i < 8; i++)
+        {
+            var spot = i;
+            var aim = await session.InvokeAsync(e =>
+            {
+                var spray = e.FindPath("/SecondWorking/SprayRack/MaskingTool")!;
+                var target = e.FindPath($"/SecondWorking/finger/layer0/spots/spot{spot}")!;
+                return e.MainCamera!.WorldToScreen(PlayerDriver.AimFor(spray, spray.GetChild(0), target.WorldPosition));
+            });
+            var p = await ClientPoint(page, aim);
+            await page.Mouse.MoveAsync(p.X, p.Y, new MouseMoveOptions { Steps = 8 });
+            await Task.Delay(60);
+        }
+        await page.Mouse.UpAsync();
+        await UntilEngine(session, e => e.FindPath("/NailCanvas/done2")!.IsActiveSelf, "the done button after the layer is fixed");
+        await Screenshot(page, nameof(NailArtPageTests), "4-layer-fixed");
+        await Click(page, session, "/NailCanvas/done2");
+        await UntilEngine(session, e => e.FindPath("/DecoratedHand")!.IsActiveSelf && e.MainCamera!.Object.WorldPosition == new Vector3(0f, 0f, -10f), "the way back to the decorated hand");
+        await Screenshot(page, nameof(NailArtPageTests), "5-decorated-hand");
         Assert.Equal("Level4", session.SceneName);
         Assert.Equal("", rig.Errors.ToString());
     }
