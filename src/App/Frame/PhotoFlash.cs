@@ -6,7 +6,8 @@ namespace Playcare.App;
 /// <summary>
 /// The photo button's flash: the on-screen controls go away, a white picture shows, the camera sound plays,
 /// and after a short game-time wait followed by a short real-time wait everything comes back. No picture is
-/// taken or stored. Scenes without a flash picture or a sound pass null.
+/// stored: a scene that reads the screen (<see cref="Capture"/>) lets the picture go at once. Scenes without a
+/// flash picture or a sound pass null.
 /// </summary>
 public static class PhotoFlash
 {
@@ -44,17 +45,6 @@ public static class PhotoFlash
     }
 
     /// <summary>
-    /// The screen read of the scenes that take a picture (the controllers' <c>TakeScreenshotAndSave</c>): at
-    /// the end of the frame the whole screen is read into a picture of the screen's size, which is then let go
-    /// at once; nothing is stored.
-    /// </summary>
-    public static IEnumerator ReadScreen(Engine engine)
-    {
-        yield return Wait.EndOfFrame;
-        using var picture = engine.Screen.Capture();
-    }
-
-    /// <summary>
     /// The flash's routine (the controllers' <c>Reactive</c>): waits <see cref="GameWait"/> of game time, then
     /// <see cref="RealWait"/> of real time, shows every listed control again and hides the flash picture, then
     /// waits for the end of the frame. It stops if its owner's object leaves the active tree.
@@ -66,6 +56,18 @@ public static class PhotoFlash
         SetAll(hideItems, true);
         cameraLight?.SetActivation(false);
         yield return Wait.EndOfFrame;
+    }
+
+    /// <summary>
+    /// The flash's screen read (the controllers' <c>TakeScreenshotAndSave</c>): at the end of the frame it was
+    /// started in, reads the rendered screen into a new picture of the screen's size and disposes of it
+    /// again, so a scene that flashes often holds no pictures. It stops if its owner's object leaves the
+    /// active tree before the frame ends.
+    /// </summary>
+    public static IEnumerator Capture(Engine engine)
+    {
+        yield return Wait.EndOfFrame;
+        using var picture = engine.Screen.Capture();
     }
 
     private static void SetAll(SceneObject?[]? items, bool on)

@@ -114,6 +114,16 @@ public static class SceneRules
         {
             counts[$"changeDec{c}"] = pictures[c - 1].Length;
         }
+        NumberedButtons(scene, counts, problem);
+    }
+
+    /// <summary>
+    /// Every button bound to one of <paramref name="scene"/>'s handlers named in <paramref name="counts"/> is
+    /// named by a decimal number below that handler's count: the handlers read the pressed button's name as
+    /// an index and do not test it.
+    /// </summary>
+    public static void NumberedButtons(Component scene, IReadOnlyDictionary<string, int> counts, Action<SceneObject?, string> problem)
+    {
         foreach (var root in scene.Engine.Roots)
         {
             Visit(root);

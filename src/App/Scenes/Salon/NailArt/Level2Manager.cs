@@ -126,7 +126,7 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     }
 
     /// <summary>Reads the screen at the end of the frame into a picture that is let go at once.</summary>
-    public IEnumerator TakeScreenshotAndSave() => PhotoFlash.ReadScreen(Engine);
+    public IEnumerator TakeScreenshotAndSave() => PhotoFlash.Capture(Engine);
 
     /// <summary>0.04 s of game time, then 0.06 s of real time; then every <see cref="HideItems"/> object on and the flash off.</summary>
     public IEnumerator Reactive() => PhotoFlash.Restore(HideItems, cameraLight);
