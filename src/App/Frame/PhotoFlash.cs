@@ -24,23 +24,10 @@ public static class PhotoFlash
     /// The start of the flash, at the button press: hides every listed control in order, shows the flash
     /// picture and plays the capture sound. The controller then starts <see cref="Restore"/> as its routine.
     /// </summary>
-    public static void Begin(SceneObject?[]? hideItems, SceneObject? cameraLight, AudioSource? captureSound) =>
-        Begin(FlashForm.HidesControls, hideItems, cameraLight, captureSound);
-
-    /// <summary>
-    /// The start of the flash in a scene's own form: the listed controls hidden (where the form hides them),
-    /// the flash picture shown (where it lights up), the capture sound played (none passes null).
-    /// </summary>
-    public static void Begin(FlashForm form, SceneObject?[]? hideItems, SceneObject? cameraLight, AudioSource? captureSound)
+    public static void Begin(SceneObject?[]? hideItems, SceneObject? cameraLight, AudioSource? captureSound)
     {
-        if (form.Hides)
-        {
-            SetAll(hideItems, false);
-        }
-        if (form.LightsUp)
-        {
-            cameraLight?.SetActivation(true);
-        }
+        SetAll(hideItems, false);
+        cameraLight?.SetActivation(true);
         captureSound?.Play();
     }
 
@@ -81,14 +68,4 @@ public static class PhotoFlash
             item?.SetActivation(on);
         }
     }
-}
-
-/// <summary>How a scene's photo flash starts: whether it hides the listed controls and whether it shows the flash picture.</summary>
-public readonly record struct FlashForm(bool Hides, bool LightsUp)
-{
-    /// <summary>Controls hidden, flash picture shown: the tool scenes.</summary>
-    public static FlashForm HidesControls => new(true, true);
-
-    /// <summary>Controls left as they are, flash picture shown: the nail art.</summary>
-    public static FlashForm KeepsControls => new(false, true);
 }

@@ -103,20 +103,18 @@ public class ContactTableTests
     }
 
     [Theory]
-    [InlineData(MatchBy.Tag, "deco", "deco", "bracelet", "ring", "drop preview>bracelet")]
-    [InlineData(MatchBy.Tag, "deco", "Finish", "bracelet", "bracelet", "")]
-    [InlineData(MatchBy.Name, "deco", "Finish", "cap", "cap", "drop cap>cap")]
-    [InlineData(MatchBy.Name, "deco", "deco", "cap", "dress", "")]
-    public void A_same_key_row_pairs_any_own_object_with_a_touched_one_of_its_own_tag_or_name(MatchBy by, string ownTag, string otherTag, string ownName, string otherName, string expected)
+    [InlineData(MatchBy.Name, "cap", "x", "cap", "y", true)]
+    [InlineData(MatchBy.Name, "cap", "x", "glasses", "x", false)]
+    [InlineData(MatchBy.Tag, "0", "bracelet", "1", "bracelet", true)]
+    [InlineData(MatchBy.Tag, "0", "bracelet", "0", "tatto", false)]
+    public void An_alike_row_pairs_objects_of_equal_name_or_tag_whatever_it_reads(MatchBy by, string ownName, string ownTag, string otherName, string otherTag, bool pairs)
     {
-        ContactRow<Journal>[] rows = [ContactRow<Journal>.SameKey(by, true, static (j, own, other) => j.Calls.Add($"drop {own.Name}>{other.Name}"))];
+        ContactRow<Journal>[] rows = [ContactRow<Journal>.Alikes(by, false, static (j, own, other) => j.Calls.Add($"{own.Name}>{other.Name}"))];
         var (own, other, hint) = Objects();
-        (own.Tag, own.Name) = (ownTag, by == MatchBy.Tag ? "preview" : ownName);
-        (other.Tag, other.Name) = (otherTag, by == MatchBy.Tag ? ownName : otherName);
+        (own.Name, own.Tag, other.Name, other.Tag) = (ownName, ownTag, otherName, otherTag);
         var journal = new Journal();
         ContactTable.Dispatch(rows, journal, hint, own, other);
-        Assert.Equal(expected, string.Join("|", journal.Calls));
-        Assert.Equal(expected.Length == 0, hint.Object.IsActiveSelf);
+        Assert.Equal(pairs ? [$"{ownName}>{otherName}"] : [], journal.Calls);
     }
 
     [Fact]

@@ -28,18 +28,6 @@ public sealed record ContactRow<TScene>
     public ContactRow(string Own, MatchBy By, string Other, bool HidesHint, Action<TScene, SceneObject, SceneObject> Then, Func<TScene, bool>? When = null, MatchBy OwnBy = MatchBy.Name)
         : this(Own, By, Other, HidesHint, When, OwnBy) => withBoth = Then;
 
-    /// <summary>
-    /// A row that matches any own object whose name (or tag) equals the touched object's: the drop of a
-    /// preview on the target that shares its tag or name. Its call gets both objects.
-    /// </summary>
-    public static ContactRow<TScene> SameKey(MatchBy by, bool hidesHint, Action<TScene, SceneObject, SceneObject> then) =>
-        new(AnyOwn, by, "", hidesHint, then, null, by) { pairs = true };
-
-    /// <summary>What <see cref="Own"/> and <see cref="Other"/> read in a <see cref="SameKey"/> row.</summary>
-    public const string AnyOwn = "*";
-
-    private bool pairs;
-
     private ContactRow(string own, MatchBy by, string other, bool hidesHint, Func<TScene, bool>? when, MatchBy ownBy)
     {
         this.Own = own;
@@ -62,11 +50,21 @@ public sealed record ContactRow<TScene>
 
     public MatchBy OwnBy { get; }
 
+    /// <summary>Set on a row that pairs alike objects: it matches when both objects' names (or tags) are equal, whatever they are.</summary>
+    public MatchBy? Alike { get; private init; }
+
+    /// <summary>
+    /// A row that matches when the dispatcher's own object and the touched one have the same name (or tag,
+    /// by <paramref name="same"/>): a drag preview meeting the slot of its own name. Its call gets both objects.
+    /// </summary>
+    public static ContactRow<TScene> Alikes(MatchBy same, bool hidesHint, Action<TScene, SceneObject, SceneObject> then, Func<TScene, bool>? when = null) =>
+        new("", same, "", hidesHint, then, when, same) { Alike = same };
+
     /// <summary>Whether the row matches; names and tags are read now, at call time.</summary>
-    public bool Matches(TScene scene, SceneObject own, SceneObject other) => pairs
-        ? string.Equals(Key(own, By), Key(other, By), StringComparison.Ordinal) && (When is null || When(scene))
-        : string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal)
-        && string.Equals(Other, Key(other, By), StringComparison.Ordinal)
+    public bool Matches(TScene scene, SceneObject own, SceneObject other) =>
+        (Alike is { } same
+            ? string.Equals(Key(own, same), Key(other, same), StringComparison.Ordinal)
+            : string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal) && string.Equals(Other, Key(other, By), StringComparison.Ordinal))
         && (When is null || When(scene));
 
     /// <summary>Makes the row's call.</summary>

@@ -210,7 +210,7 @@ public sealed partial class Level2Manager
             return;
         }
         StyleMaskCounter = 0;
-        CompletionFeedback();
+        SprayDone();
         Pictures.SetCollider(layerSpray.Tip, false);
         ResetLayers();
         layerSpray.Close();
@@ -414,7 +414,7 @@ public sealed partial class Level2Manager
     {
         if (camera is not null)
         {
-            ToolMoves.MoveLocalLinear(camera.Object, to, seconds);
+            ToolMoves.SlideLocal(camera.Object, to, seconds);
         }
     }
 

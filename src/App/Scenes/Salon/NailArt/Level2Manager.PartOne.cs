@@ -118,7 +118,7 @@ public sealed partial class Level2Manager
             return;
         }
         StyleMaskCounter = 0;
-        CompletionFeedback();
+        SprayDone();
         tattooSpray.Close();
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());

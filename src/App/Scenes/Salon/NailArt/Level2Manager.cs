@@ -118,12 +118,7 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     /// The photo button: the capture sound when a bank is registered, the screen read at the end of the frame,
     /// the flash picture, and <see cref="Reactive"/>; the controls stay as they are meanwhile.
     /// </summary>
-    public void CaptureScreenShot()
-    {
-        PhotoFlash.Begin(FlashForm.KeepsControls, HideItems, cameraLight, SoundsManagerr.instance?.captureSound);
-        StartRoutine(TakeScreenshotAndSave());
-        StartRoutine(Reactive());
-    }
+    public void CaptureScreenShot() => FlashForm.NailArt.Play(this, HideItems, cameraLight, SoundsManagerr.instance?.captureSound);
 
     /// <summary>Reads the screen at the end of the frame into a picture that is let go at once.</summary>
     public IEnumerator TakeScreenshotAndSave() => PhotoFlash.Capture(Engine);
@@ -131,18 +126,14 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     /// <summary>0.04 s of game time, then 0.06 s of real time; then every <see cref="HideItems"/> object on and the flash off.</summary>
     public IEnumerator Reactive() => PhotoFlash.Restore(HideItems, cameraLight);
 
-    /// <summary>The choice highlight of a pressed button inside its grid (see <see cref="Salon.IncreaseSize"/>).</summary>
-    public void IncreaseSize(SceneObject obj, SceneObject parent) => Salon.IncreaseSize.Apply(obj, parent, ref tempSize);
+    /// <summary>The choice highlight of a pressed button inside its grid (see <see cref="ChoiceHighlight"/>).</summary>
+    public void IncreaseSize(SceneObject obj, SceneObject parent) => ChoiceHighlight.IncreaseSize(obj, parent, ref tempSize);
 
     /// <summary>The scene data's duties that no step checks while it runs (see <see cref="NailArtSceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check) => NailArtSceneRules.Check(this, check);
 
-    /// <summary>The completion feedback of a spray stage: the bank's completion sound, then the full-screen effect.</summary>
-    private void CompletionFeedback()
-    {
-        SoundsManagerr.instance?.CompletionSound?.Play();
-        fullScreenEffect?.Play();
-    }
+    /// <summary>The completion feedback of a spray stage: the bank's completion sound, then the full-screen effect; no voice line.</summary>
+    private void SprayDone() => CompletionFeedback.Play(fullScreenEffect, voice: false);
 
     /// <summary>
     /// The pressed button (the selected UI object) and the number its name reads as; false, with one log
@@ -171,7 +162,7 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     {
         if (obj is not null)
         {
-            Stages.ToolMoves.MoveLocalLinear(obj, local, seconds);
+            Stages.ToolMoves.SlideLocal(obj, local, seconds);
         }
     }
 }

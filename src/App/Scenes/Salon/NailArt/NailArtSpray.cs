@@ -15,7 +15,7 @@ internal sealed record SprayTool(StageTool Tool, BoxTrigger? Tip, Vector3 SendTo
     public void Close()
     {
         Pictures.SetCollider(Tip, false);
-        ToolMoves.MoveLocalLinear(Tool.Object, SendTo, 0.5f);
+        ToolMoves.SlideLocal(Tool.Object, SendTo, 0.5f);
         if (ToolColliderOff)
         {
             Tool.SetCollider(false);
@@ -34,7 +34,7 @@ internal sealed record SprayTool(StageTool Tool, BoxTrigger? Tip, Vector3 SendTo
     /// <summary>Brought back into reach by a design choice: to <paramref name="at"/>, colliders on, lock cleared.</summary>
     public void Bring(Vector3 at)
     {
-        ToolMoves.MoveLocalLinear(Tool.Object, at, 0.5f);
+        ToolMoves.SlideLocal(Tool.Object, at, 0.5f);
         Tool.SetCollider(true);
         Pictures.SetCollider(Tip, true);
         Tool.SetLocked(false);

@@ -170,7 +170,7 @@ internal static class NailArtTables
                 s.StyleMaskCollider34(o);
             }),
             new(BrushTip, MatchBy.Tag, SpotTag, false, static (s, o) => s.colorRub(o)),
-            ContactRow<Level2Manager>.SameKey(MatchBy.Tag, false, static (s, own, o) =>
+            ContactRow<Level2Manager>.Alikes(MatchBy.Tag, false, static (s, own, o) =>
             {
                 s.Engine.Log.Info(o.Name);
                 s.HideHints();
