@@ -18,6 +18,9 @@ public sealed record FlashForm(bool HidesItems, bool LightsCamera, bool Captures
     /// <summary>The dress-up flash: controls hidden, flash picture shown, the frame read.</summary>
     public static readonly FlashForm DressUp = new(true, true, true);
 
+    /// <summary>The nail-art flash: the controls stay shown, flash picture shown, the frame read.</summary>
+    public static readonly FlashForm NailArt = new(false, true, true);
+
     /// <summary>
     /// The press: the controls go off and the flash picture on where this form says so, the capture sound
     /// plays (none when null), then the capture routine (where the form captures) and <see cref="PhotoFlash.Restore"/>

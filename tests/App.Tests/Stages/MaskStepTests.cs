@@ -209,6 +209,34 @@ public class MaskStepTests
     }
 
     [Theory]
+    [InlineData(6, null, 2, 4)]
+    [InlineData(2, null, 2, 1)]
+    [InlineData(8, 8, 3, 5)]
+    [InlineData(8, 0, 3, 1)]
+    public void A_count_without_its_end_reaches_the_end_at_the_total_minus_the_shortfall_and_leaves_the_rest_to_the_scene(int spots, int? total, int shortfall, int endTouch)
+    {
+        var rig = Open(spots);
+        var row = Glue(rig, MaskProgress.None) with { Reveals = false, Short = shortfall, Total = total is { } t ? () => t : null, SpentByCaller = true };
+        new MaskSpots(rig.Holder).SetAll(MaskSpotState.ArmedToWipe);
+        var fill = 0f;
+        var counter = 0;
+        for (var touch = 1; touch <= endTouch; touch++)
+        {
+            rig.Spot(touch - 1).Get<CircleTrigger>()!.Enabled = false; // the caller spends the spot first
+            Assert.Equal(touch == endTouch, MaskStep.Count(null, row, rig.Spot(touch - 1), ref fill, ref counter));
+            Assert.False(rig.Spot(touch - 1).Get<RevealMask>()!.Enabled);
+            Assert.False(rig.Spot(touch - 1).Get<CircleTrigger>()!.Enabled);
+        }
+        Assert.Equal((endTouch, 0f, 0f), (counter, fill, rig.Kit.Slider.Value));
+        Assert.True(rig.Tool.Collider!.Enabled);
+        Assert.Equal(0, rig.Coins);
+        if (endTouch < spots)
+        {
+            Assert.True(rig.Spot(endTouch).Get<RevealMask>()!.Enabled, "an untouched spot keeps its state until the scene's own end");
+        }
+    }
+
+    [Theory]
     [InlineData("0", 1, false)]
     [InlineData("2", 3, false)]
     [InlineData("3", 4, true)]
