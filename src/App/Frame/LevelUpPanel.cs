@@ -1,3 +1,4 @@
+using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App;
@@ -18,6 +19,13 @@ public static class LevelUpPanel
         burst?.Play();
         levelUpSound?.Play();
         panel?.SetActivation(true);
+    }
+
+    /// <summary>A routine body (a controller's level-up wait): waits <paramref name="seconds"/> of game time, then shows the panel.</summary>
+    public static IEnumerator ShowAfter(float seconds, AudioSource? congratzSound, ParticleEmitter? burst, AudioSource? levelUpSound, SceneObject? panel)
+    {
+        yield return Wait.Seconds(seconds);
+        Show(congratzSound, burst, levelUpSound, panel);
     }
 
     /// <summary>

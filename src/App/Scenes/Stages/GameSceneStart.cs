@@ -1,3 +1,4 @@
+using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -16,6 +17,21 @@ public static class GameSceneStart
         slider.Object.SetActivation(false);
         slider.Value = 0f;
         fillValue = 0f;
+    }
+
+    /// <summary>Seconds a game scene waits after its start before its first arrival and its ad call.</summary>
+    public const float AdLoadDelay = 0.1f;
+
+    /// <summary>
+    /// The start-up routine of a scene whose first arrival comes before the ad call (its <c>adLoad</c>): waits
+    /// 0.1 s, starts the first arrival on <paramref name="owner"/>, then asks for the interstitial, so the run
+    /// never waits for an ad.
+    /// </summary>
+    public static IEnumerator AdLoad(Component owner, Func<IEnumerator> firstArrival)
+    {
+        yield return Wait.Seconds(AdLoadDelay);
+        owner.StartRoutine(firstArrival());
+        ShowInterstitialIfPresent();
     }
 
     /// <summary>Asks the ads controller for its interstitial; a scene without one makes no ad call.</summary>

@@ -17,6 +17,9 @@ public enum LayerFade
     Out,
 }
 
+/// <summary>A picture that fades with a rub stage's progress: in (alpha = progress) or out (1 − progress).</summary>
+public readonly record struct PictureFade(SpriteRenderer? Picture, LayerFade Way);
+
 /// <summary>
 /// One rub stage: its tool stage, the known target (the touched object stands in when it is another), the
 /// factor, how the target and an optional layer of pictures fade, the effects it plays and leaves running,
@@ -28,6 +31,9 @@ public sealed record RubStage(ToolStage Stage, Target? Target, float Factor = Ru
     public SceneObject? Layer { get; init; }
 
     public LayerFade LayerFade { get; init; }
+
+    /// <summary>Fixed pictures that fade with the progress, whatever the tool touches; at the end each takes its end alpha.</summary>
+    public PictureFade[] Fades { get; init; } = [];
 
     /// <summary>Played on every step and never stopped by the stage.</summary>
     public ParticleEmitter?[] LeftRunning { get; init; } = [];
@@ -125,6 +131,10 @@ public static class RubStep
         if (row.Layer is not null)
         {
             SetAlphaOfAllButLast(row.Layer, row.LayerFade == LayerFade.In ? progress : 1f - progress);
+        }
+        foreach (var fade in row.Fades)
+        {
+            Pictures.SetAlpha(fade.Picture, fade.Way == LayerFade.In ? progress : 1f - progress);
         }
     }
 }

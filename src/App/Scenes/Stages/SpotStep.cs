@@ -16,6 +16,17 @@ public sealed record SpotStage(ToolStage Stage, TargetSet Spots, int Count = Spo
 
     public float FinishedAlpha { get; init; }
 
+    /// <summary>
+    /// The fade-in variant: a touched spot gains <paramref name="alphaStep"/> per contact step, the slider moves
+    /// by the factor 0.2, and a spot whose new alpha is still 0.2 or less is finished at once and turns fully
+    /// opaque, so a spot that starts clear counts at its first contact step.
+    /// </summary>
+    public static SpotStage FadeIn(ToolStage stage, TargetSet spots, float alphaStep, int count) =>
+        new(stage, spots, count) { Factor = SpotStep.FadeInFactor, AlphaChange = alphaStep, FinishedAlpha = 1f };
+
+    /// <summary>Whether a spot that starts at <paramref name="alpha"/> can ever be finished by this stage.</summary>
+    public bool CanFinishFrom(float alpha) => AlphaChange <= 0f || alpha + AlphaChange <= SpotStep.DoneAlpha;
+
     /// <summary>A remover's spot stage: its sound, the effect on its first child, its way back, the spots, a coin and the next arrival.</summary>
     public static SpotStage Remover(StageTool tool, AudioSource? sound, TargetSet spots, ToolReturn back, Func<IEnumerator> next) =>
         new(new ToolStage(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next }, spots);
@@ -34,6 +45,9 @@ public static class SpotStep
     public const float DoneAlpha = 0.2f;
 
     public const int SpotCount = 4;
+
+    /// <summary>The slider factor of the fade-in spot stages.</summary>
+    public const float FadeInFactor = 0.2f;
 
     /// <summary>The tag a finished spot gets.</summary>
     public const string FinishedTag = "Lock";

@@ -80,6 +80,9 @@ public sealed record ToolStage(StageTool Tool)
     /// <summary>Played while the stage works and stopped at its end.</summary>
     public ParticleEmitter?[] Effects { get; init; } = [];
 
+    /// <summary>Run just before the tool is sent back (a motion that would freeze the move switched off first).</summary>
+    public Action? BeforeBack { get; init; }
+
     /// <summary>The tool's way back at the end; none leaves it where it is.</summary>
     public ToolReturn? Back { get; init; }
 
@@ -149,6 +152,7 @@ public static class StageEnd
         }
         kit.Slider.Value = 0f;
         kit.Slider.Object.SetActivation(false);
+        stage.BeforeBack?.Invoke();
         stage.Back?.Send(stage.Tool.Object);
         stage.AtEnd?.Invoke();
         stage.StopEffects();

@@ -94,9 +94,19 @@ public sealed class StageTool
 
     public void SetTurning(bool on)
     {
-        if (Turning is not null)
+        if (Turning is { IsAlive: true })
         {
             Turning.Enabled = on;
+        }
+    }
+
+    /// <summary>Switches the turning motion off (which freezes the tool's tweens) and then removes it for good.</summary>
+    public void RemoveTurning()
+    {
+        if (Turning is { IsAlive: true } turning)
+        {
+            turning.Enabled = false;
+            Object.Engine.Destroy(turning);
         }
     }
 

@@ -189,6 +189,47 @@ public sealed class StageWalk(PlayerDriver driver)
         LetGo();
     }
 
+    /// <summary>
+    /// A placing stage: each piece in turn, once it is armed on the tray, is pressed and dragged onto its own
+    /// drop place until the fitting switches it off.
+    /// </summary>
+    public void PlaceEach(IReadOnlyList<string> pieces, IReadOnlyList<string> places)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            WaitArmed(pieces[i]);
+            var piece = Driver.Find(pieces[i]);
+            Driver.PressOn(piece);
+            var aim = PlayerDriver.AimFor(piece, piece, Driver.Find(places[i]).WorldPosition);
+            Driver.DragTo(aim, 20);
+            Until(() => !piece.IsActiveSelf);
+            LetGo();
+        }
+    }
+
+    /// <summary>
+    /// A take-off stage: each piece, once its collider is on, is pressed and dragged onto the tray (spread
+    /// along it by <paramref name="spread"/> per piece, from its left end) until the tray takes it.
+    /// </summary>
+    public void TakeEachOff(IReadOnlyList<string> pieces, string tray, float spread)
+    {
+        var trayObject = Driver.Find(tray);
+        var width = trayObject.Get<BoxTrigger>() is { } box ? box.Size.X * trayObject.WorldScale.X : 0f;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            // The piece leaves its path when the tray takes it, so it is resolved once.
+            var piece = Driver.Find(pieces[i]);
+            var drag = piece.Get<IDragState>()!;
+            var collider = piece.Get<BoxTrigger>()!;
+            Until(() => collider.Enabled && !drag.StageLocked && !engine.Tweens.Has(trayObject, TweenChannel.Position));
+            Driver.PressOn(piece);
+            var x = (-width / 2f) + (spread * (i + 0.5f));
+            Driver.DragTo(trayObject.WorldPosition + new Vector3(x, 0f, 0f), 20);
+            Until(() => drag.StageLocked);
+            LetGo();
+        }
+    }
+
     /// <summary>Brings an armed tool onto its target until its stage locks it, then lets go.</summary>
     public void PlaceStage(string tool, string contact, string target)
     {

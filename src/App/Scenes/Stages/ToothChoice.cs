@@ -42,6 +42,12 @@ public sealed class ToothChoice
 
     public SceneObject Panel { get; }
 
+    /// <summary>
+    /// When set, only tooth n below the number of sets takes set n and any other number keeps the row as it
+    /// is; by default the last set serves every other number.
+    /// </summary>
+    public bool OthersKeepPictures { get; init; }
+
     /// <summary>How many pictures the panel's row shows (every set must hold at least as many).</summary>
     public int RowLength => row.Length;
 
@@ -52,11 +58,11 @@ public sealed class ToothChoice
     public void Offer(int pulled)
     {
         Panel.SetActivation(true);
-        if (sets.Length == 0)
+        if (sets.Length == 0 || (OthersKeepPictures && (pulled < 0 || pulled >= sets.Length)))
         {
             return;
         }
-        var set = SetFor(sets, pulled);
+        var set = OthersKeepPictures ? sets[pulled] : SetFor(sets, pulled);
         for (var i = 0; i < row.Length && i < set.Length; i++)
         {
             if (row[i] is { } image)

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Braces;
+
+/// <summary>
+/// The press and release tables of <see cref="level3DragTool"/>, by the pressed object's name or, where a row
+/// says so, its tag. Every row is tested on every press or release, in order; "pulse" is the pressed object's
+/// idle pulse unless a row names another object. The release table runs in its own order.
+/// </summary>
+internal static class BracesDragTables
+{
+    /// <summary>The hint clip of the glue, the tools and the cotton.</summary>
+    private const string ToolHintClip = "handIndiBraces";
+
+    /// <summary>The press rows 1 to 35 in table order; rows 1 to 7 and 18 to 35 serve the chains that only scene data starts.</summary>
+    public static readonly DragRow<level3, StageTool>[] Press =
+    [
+        /* 1 */ new("ice", static (s, t) => { HintAt(s, s.swelling, -0.4f, 0.8f); s.swellingTarget?.SetCollider(true); t.SetPulse(false); }),
+        /* 2 */ new("magnifierM", static (s, t) =>
+        {
+            s.Hint.StopClip();
+            HintAt(s, s.magnifier2, -0.3f, 0.8f);
+            s.dummyMagTarget?.SetCollider(true);
+            t.SetPulse(false);
+        }),
+        /* 3 */ new("dummy2", static (s, t) => s.killGerms(t.Object), By: MatchBy.Tag),
+        /* 4 */ new("gel", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); s.dummyMagTarget?.SetCollider(true); }),
+        /* 5 */ new("creamSpreader", static (s, t) => { HintAt(s, s.creamDrop, -0.4f, 0.5f); t.SetPulse(false); s.dummyMagTarget?.SetCollider(true); }),
+        /* 6 */ new("dustRemover", static (s, t) => { HintAt(s, s.dustHard, -0.4f, 0.8f); t.SetPulse(false); s.hardDust?.SetCollider(true); }),
+        /* 7 */ new("pRemover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
+        /* 8 */ new("spray2", static (s, t) => { s.Hint.At(s.spryaCollider2, 0f, 1f); s.sprayTarget.SetCollider(true); t.SetPulse(false); }),
+        /* 9 */ new("glue", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); s.glueTip.SetCollider(true); }),
+        /* 10 */ new("flower", static (s, t) => { PlacingStep.Preview(s.braceStage, t.Object, true); t.SetPulse(false); }, By: MatchBy.Tag),
+        /* 11 */ new("ribbon", static (s, t) => { PlacingStep.Preview(s.wireStage, t.Object, true); t.SetPulse(false); }, By: MatchBy.Tag),
+        /* 12 */ new("holeTool", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); }),
+        /* 13 */ new("nailTool", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); }),
+        /* 14 */ new("circle2", static (s, t) => HoldOverTray(s, t, level3.HeldBracketOrder), By: MatchBy.Tag),
+        /* 15 */ new("circle1", static (s, t) => HoldOverTray(s, t, level3.HeldWireOrder), By: MatchBy.Tag),
+        /* 16 */ new("cotton", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); s.cottonTip.SetCollider(true); }),
+        /* 17 */ new("hammer", static (s, t) => { s.Hint.At(s.teetH, -0.4f, 0.8f); s.hammerTarget.SetCollider(true); t.SetPulse(false); }),
+        /* 18 */ new("plucker", static (s, t) =>
+        {
+            foreach (var beat in s.leafBeats)
+            {
+                if (beat is not null)
+                {
+                    beat.Enabled = true;
+                }
+            }
+            ColliderAt(s.leafSet, s.toolCount);
+            t.SetPulse(false);
+            t.Pose(-150f, 0.7f);
+        }, static s => !s.isTrayTurn),
+        /* 19 */ new("dirtremover", static (s, t) => { s.Hint.PlayClip("handIndiDirt2"); t.SetPulse(false); }),
+        /* 20 */ new("dotremover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
+        /* 21 */ new("plas", static (s, t) => { ColliderAt(s.toothSet, s.toolCount); t.SetPulse(false); t.Pose(-50f, 0.7f); }, static s => !s.isTrayTurn),
+        /* 22 */ new("dummy1", static (s, t) => s.replaceNewTeethFun(t.Object), By: MatchBy.Tag),
+        /* 23 */ new("xRay", static (s, t) => { HintAt(s, s.xRayImage, -0.4f, 0.8f); t.SetPulse(false); s.xRayTarget?.SetCollider(true); }),
+        /* 24 */ new("holeRemover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
+        /* 25 */ new("tube", static (s, t) => { HintAt(s, s.brush, -1f, 1f); s.brushTool?.SetCollider(true); t.SetPulse(false); }),
+        /* 26 */ new("brush", static (s, t) =>
+        {
+            HintAt(s, s.yellow?.GetChild(0), 0f, 1f);
+            s.yellowTarget?.SetCollider(true);
+            t.SetPulse(false);
+            t.Pose(0f, 1f);
+            t.ShowHeldPictures(true);
+        }),
+        /* 27 */ new("shower", static (s, t) => { HintAt(s, s.water, -0.3f, 0.8f); s.waterTarget?.SetCollider(true); t.SetPulse(false); }),
+        /* 28 */ new("towel", static (s, t) =>
+        {
+            if (s.waterScreen is not null)
+            {
+                s.Hint.PlaceHidden(s.waterScreen, 0f, -2f);
+            }
+            s.screenTarget?.SetCollider(true);
+            t.SetPulse(false);
+        }),
+        /* 29 */ new("gun", static (s, t) => { HintAt(s, s.water, -0.3f, 0.8f); s.waterTarget?.SetCollider(true); t.SetPulse(false); }),
+        /* 30 */ new("pipeM", static (s, t) => { HintAt(s, s.water, -0.3f, 0.8f); s.waterTarget?.SetCollider(true); t.SetPulse(false); }),
+        /* 31 */ new("oxygenMask", static (s, t) => { HintAt(s, s.maskCollider, -1f, 1f); t.SetPulse(false); s.maskTarget?.SetCollider(true); }),
+        /* 32 */ new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorking(); }),
+        /* 33 */ new("stethoScope", static (s, t) => { HintAt(s, s.stethoCollider, -1f, 1f); t.SetPulse(false); s.stethoTarget?.SetCollider(true); }),
+        /* 34 */ new("bp", static (s, t) => { HintAt(s, s.bpCollider, -1f, 1f); s.bpTool?.SetPulse(false); s.bpTarget?.SetCollider(true); }),
+        /* 35 */ new("bp2", static (s, t) => s.bpMoveFun0()),
+    ];
+
+    /// <summary>The release rows, in the release order 1, 2, 4 to 11, 14, 15, 16, 12, 13, 17 to 21, 23, 24, 26, 25, 27 to 30, 32, 31, 33, 34.</summary>
+    public static readonly DragRow<level3, StageTool>[] Release =
+    [
+        /* 1 */ new("ice", static (s, t) => { s.Hint.Hide(); s.swellingTarget?.SetCollider(false); t.SetPulse(true); }),
+        /* 2 */ new("magnifierM", static (s, t) => { s.Hint.Hide(); s.dummyMagTarget?.SetCollider(false); t.SetPulse(true); }),
+        /* 4 */ new("gel", static (s, t) =>
+        {
+            s.Hint.Hide();
+            t.SetPulse(false);
+            s.dummyMagTarget?.SetCollider(false);
+            s.dropSound?.Stop();
+            t.StopEffect();
+        }),
+        /* 5 */ new("creamSpreader", static (s, t) =>
+        {
+            s.Hint.Hide();
+            t.SetPulse(false);
+            s.dummyMagTarget?.SetCollider(false);
+            s.creamSpreaderSound?.Stop();
+            t.StopEffect();
+        }),
+        /* 6 */ new("dustRemover", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.hardDust?.SetCollider(false);
+            t.SetPulse(true);
+            t.StopEffect();
+            s.creamSpreaderSound?.Stop();
+        }),
+        /* 7 */ new("pRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.StopEffect(); s.creamSpreaderSound?.Stop(); }),
+        /* 8 */ new("spray2", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.sprayTarget.SetCollider(false);
+            t.SetPulse(true);
+            s.spraySound?.Stop();
+            t.StopEffect();
+        }),
+        /* 9 */ new("glue", static (s, t) => { s.Hint.Hide(); s.glueTip.SetCollider(false); t.SetPulse(true); t.StopEffect(); }),
+        /* 10 */ new("flower", static (s, t) => { PlacingStep.Preview(s.braceStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
+        /* 11 */ new("ribbon", static (s, t) => { PlacingStep.Preview(s.wireStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
+        /* 14 */ new("circle2", static (s, t) => { s.Hint.Hide(); s.tray2Target.SetCollider(false); }, By: MatchBy.Tag),
+        /* 15 */ new("circle1", static (s, t) => { s.Hint.Hide(); s.tray2Target.SetCollider(false); }, By: MatchBy.Tag),
+        /* 16 */ new("cotton", static (s, t) => { s.Hint.Hide(); s.cottonTip.SetCollider(false); t.SetPulse(true); }),
+        /* 12 */ new("holeTool", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.toolSound?.Stop(); }),
+        /* 13 */ new("nailTool", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.toolSound?.Stop(); }),
+        /* 17 */ new("hammer", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.hammerTarget.SetCollider(false);
+            t.SetTurning(false);
+            t.Object.LocalEuler = Vector3.Zero;
+            t.SetPulse(true);
+        }),
+        /* 18 */ new("plucker", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
+        /* 19 */ new("dirtremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
+        /* 20 */ new("dotremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dotRemoverSound?.Stop(); t.StopEffect(); }),
+        /* 21 */ new("plas", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
+        /* 23 */ new("xRay", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.xRayTarget?.SetCollider(false); s.xRaySound?.Stop(); }),
+        /* 24 */ new("holeRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
+        /* 26 */ new("brush", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.yellowTarget?.SetCollider(false);
+            t.SetPulse(true);
+            t.Pose(0f, 1f);
+            s.rubSoundTeeth?.Stop();
+            s.teethBubbles?.Stop();
+            t.ShowHeldPictures(false);
+        }),
+        /* 25 */ new("tube", static (s, t) => { s.Hint.Hide(); s.brushTool?.SetCollider(false); t.SetPulse(true); }),
+        /* 27 */ new("shower", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.waterTarget?.SetCollider(false);
+            t.SetPulse(true);
+            s.showerSound?.Stop();
+            t.StopEffect();
+            s.teethBubbles?.Stop();
+        }),
+        /* 28 */ new("towel", static (s, t) => { s.Hint.Hide(); s.screenTarget?.SetCollider(false); t.SetPulse(true); s.rubSound?.Stop(); }),
+        /* 29 */ new("gun", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.waterTarget?.SetCollider(false);
+            t.SetPulse(true);
+            s.CRemoverSound?.Stop();
+            t.StopEffect();
+            s.StopGermTweens();
+        }),
+        /* 30 */ new("pipeM", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.waterTarget?.SetCollider(false);
+            t.SetPulse(true);
+            s.showerSound?.Stop();
+            t.StopEffect();
+        }),
+        /* 32 */ new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorkingStop(); }),
+        /* 31 */ new("oxygenMask", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.maskTarget?.SetCollider(false); }),
+        /* 33 */ new("stethoScope", static (s, t) =>
+        {
+            s.Hint.Hide();
+            t.SetPulse(true);
+            s.stethoTarget?.SetCollider(false);
+            s.listening.SetPulse(false);
+        }),
+        /* 34 */ new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool?.SetPulse(true); s.bpTarget?.SetCollider(true); }),
+    ];
+
+    /// <summary>
+    /// The script (declared after its tables: static fields initialise in text order): click sound and
+    /// sparkle (moved, not played) before the press rows, the 0.2-unit world glide.
+    /// </summary>
+    public static readonly DragScript<level3, StageTool> Script = new(Press, Release)
+    {
+        OnPress = static (s, t, pointer) =>
+        {
+            s.clickSound?.Play();
+            DragModel.PlaceShine(s.magicShine, pointer);
+        },
+        StayInPlace = ["oxyBtn"],
+    };
+
+    /// <summary>The hint at an object of a chain, skipped where the scene data leaves it out.</summary>
+    private static void HintAt(level3 s, SceneObject? target, float dx, float dy)
+    {
+        if (target is not null)
+        {
+            s.Hint.At(target, dx, dy);
+        }
+    }
+
+    /// <summary>The collider of the set's element at <paramref name="index"/> on; an index past the set arms nothing.</summary>
+    private static void ColliderAt(TargetSet set, int index)
+    {
+        if (index >= 0 && index < set.Count)
+        {
+            set[index].SetCollider(true);
+        }
+    }
+
+    /// <summary>A fitted piece pressed in a take-off stage: the hint over the tray, the tray's collider on, the piece drawn on top.</summary>
+    private static void HoldOverTray(level3 s, StageTool piece, int sortingOrder)
+    {
+        s.Hint.StopClip();
+        s.Hint.At(s.tray2, 0f, 1f);
+        s.tray2Target.SetCollider(true);
+        if (piece.Sprite is not null)
+        {
+            piece.Sprite.SortingOrder = sortingOrder;
+        }
+    }
+}

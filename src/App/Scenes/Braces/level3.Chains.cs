@@ -1,0 +1,536 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Cavity;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Braces;
+
+// The seven template chains, which no code of the scene starts: leaves and green spots, black spots with
+// teeth and x-ray, the hole remover, paste to towel, the germ gun, pipe to blood pressure, and the decoration
+// grid. They behave as the cavity scene's chains (and share its places) except where this scene's
+// positions, counts and successors differ. Fields a chain's scene data leaves out stay unset.
+public sealed partial class level3 : IPickAndDropScene
+{
+    // ---- chain 1, leaves and green spots ----
+    public SceneObject? plucker;
+    public SceneObject? pluckerOpen;
+    public SceneObject? tray;
+    public SceneObject[] leaves = [];
+    public SceneObject? dirtRemover;
+    public SceneObject[] dustGreen = [];
+    public AudioSource? pickSound;
+    public AudioSource? dirtRemoverSound;
+
+    // ---- chain 2, black spots, teeth and x-ray ----
+    public SceneObject? dotRemover;
+    public SceneObject[] dustBlack = [];
+    public AudioSource? dotRemoverSound;
+    public SceneObject? plas;
+    public SceneObject? plasOpen;
+    public SceneObject[] teethPick = [];
+
+    /// <summary>The number in the name of the tooth picked last (set by code).</summary>
+    public int teethPicked;
+
+    /// <summary>The tooth picked last, whose socket takes the chosen picture (set by code).</summary>
+    public SceneObject? newTeeth;
+
+    public SceneObject? zoomInteeth;
+    public SpriteAsset[] teethSprites1 = [];
+    public SpriteAsset[] teethSprites2 = [];
+    public SceneObject? tickBtn1;
+    public SceneObject? xRay;
+    public SceneObject? xRayImage;
+    public SceneObject? tickBtn2;
+    public AudioSource? xRaySound;
+
+    /// <summary>Pick-and-drop phase: false picks, true drops on "tray" (set by code).</summary>
+    public bool isTrayTurn;
+
+    // ---- chain 3, hole remover ----
+    public SceneObject? holeRemover;
+    public SceneObject[] holes = [];
+
+    // ---- chain 4, paste to towel; chain 5, germ gun ----
+    public SceneObject? pasteTube;
+    public SceneObject? brush;
+    public SceneObject? yellow;
+    public SceneObject? openMouth;
+    public SceneObject? shower;
+    public SceneObject? water;
+    public SceneObject? waterScreen;
+    public SceneObject? towel;
+    public AudioSource? rubSoundTeeth;
+    public ParticleEmitter? teethBubbles;
+    public AudioSource? showerSound;
+    public SceneObject? gun;
+    public AudioSource? CRemoverSound;
+
+    /// <summary>Leaves and teeth a chain picks before it goes on.</summary>
+    private const int LeafCount = 3;
+
+    private const int TeethCount = 2;
+
+    private static readonly Vector3 LeafLift = new(0f, 1f, 0f);
+    private static readonly Vector3 LeafPickedScale = new(0.6f, 0.6f, 0f);
+    private static readonly Vector3 PickedRest = new(0f, 0f, -100f);
+    private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
+    private static readonly Vector3 PliersRestScale = new(0.6f, 0.6f, 0f);
+    private static readonly Vector3 ToSpotsGoneScale = new(0.8f, 0.8f, 0f);
+
+    internal StageTool? pluckerTool;
+    internal StageTool? dirtTool;
+    internal StageTool? dotTool;
+    internal StageTool? plasTool;
+    internal StageTool? lensTool;
+    internal StageTool? holeRemoverTool;
+    internal StageTool? tubeTool;
+    internal StageTool? brushTool;
+    internal StageTool? showerTool;
+    internal StageTool? towelTool;
+    internal StageTool? gunTool;
+    internal TargetSet leafSet = null!;
+    internal HeartBeatAnimationEffect?[] leafBeats = [];
+    internal TargetSet toothSet = null!;
+    internal Target? xRayTarget;
+    internal Target? waterTarget;
+    internal Target? yellowTarget;
+    internal Target? screenTarget;
+    private TargetSet greenSpots = null!;
+    private TargetSet blackSpots = null!;
+    private TargetSet holeRemoverSpots = null!;
+    private Target trayTarget = null!;
+    private ToothChoice? choice;
+    private PickStage leafPicks = null!;
+    private PickStage toothPicks = null!;
+    private SpotStage greenDustStage = null!;
+    private SpotStage blackDustStage = null!;
+    private SpotStage? holeRemoval;
+    private RubStage brushRub = null!;
+    private RubStage showerRinse = null!;
+    private RubStage towelDry = null!;
+    private RubStage gunSpray = null!;
+
+    bool IPickAndDropScene.TrayTurn
+    {
+        get => isTrayTurn;
+        set => isTrayTurn = value;
+    }
+
+    int IPickAndDropScene.Dropped
+    {
+        get => toolCount;
+        set => toolCount = value;
+    }
+
+    Target IPickAndDropScene.Tray => trayTarget;
+
+    private void ResolveChains()
+    {
+        pluckerTool = StageTool.Of(plucker);
+        dirtTool = StageTool.Of(dirtRemover);
+        dotTool = StageTool.Of(dotRemover);
+        plasTool = StageTool.Of(plas);
+        lensTool = StageTool.Of(xRay);
+        holeRemoverTool = StageTool.Of(holeRemover);
+        tubeTool = StageTool.Of(pasteTube);
+        brushTool = StageTool.Of(brush);
+        showerTool = StageTool.Of(shower);
+        towelTool = StageTool.Of(towel);
+        gunTool = StageTool.Of(gun);
+        leafSet = new TargetSet(leaves);
+        leafBeats = [.. leaves.Select(l => l?.Get<HeartBeatAnimationEffect>())];
+        toothSet = new TargetSet(teethPick);
+        greenSpots = new TargetSet(dustGreen);
+        blackSpots = new TargetSet(dustBlack);
+        holeRemoverSpots = new TargetSet(holes);
+        trayTarget = new Target(tray ?? Object);
+        xRayTarget = xRayImage is null ? null : new Target(xRayImage);
+        waterTarget = water is null ? null : new Target(water);
+        yellowTarget = yellow is null ? null : new Target(yellow);
+        screenTarget = waterScreen is null ? null : new Target(waterScreen);
+        choice = zoomInteeth is null ? null : new ToothChoice(zoomInteeth, [teethSprites1, teethSprites2]) { OthersKeepPictures = true };
+        ResolveChainRows();
+        ResolveCare();
+        ResolveGrid();
+    }
+
+    private void ResolveChainRows()
+    {
+        var toSpotsGone = new ToolReturn(BracesChainPlaces.SpotToolGone, 0.4f) { Scale = ToSpotsGoneScale };
+        if (pluckerTool is not null)
+        {
+            leafPicks = new PickStage(
+                new ToolStage(pluckerTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = LeafDropped },
+                leafSet, pluckerOpen?.Get<SpriteRenderer>(), BracesChainPlaces.PluckerSlot, LeafLift, -100f, 0.2f, PickedRest, LeafPickedScale, 1)
+            { PickSound = pickSound, DropSound = dragSound, Pull = TakeAway, ReturnSeconds = 0.5f };
+        }
+        if (dirtTool is not null)
+        {
+            greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, toSpotsGone with { Euler = Vector3.Zero }, dustRemoverCome);
+        }
+        if (dotTool is not null)
+        {
+            blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, toSpotsGone, plasCome);
+        }
+        if (plasTool is not null)
+        {
+            toothPicks = new PickStage(
+                new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice?.Offer(teethPicked) },
+                toothSet, plasOpen?.Get<SpriteRenderer>(), BracesChainPlaces.PliersSlot, ToothLift, -10f, 0.1f, PickedRest, PliersRestScale, 1)
+            { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.4f };
+        }
+        if (holeRemoverTool is not null)
+        {
+            holeRemoval = SpotStage.Remover(holeRemoverTool, dirtRemoverSound, holeRemoverSpots, CavityRests.HoleRemover, levelUpCal);
+        }
+        if (brushTool is not null && yellowTarget is not null)
+        {
+            brushRub = new RubStage(
+                new ToolStage(brushTool)
+                {
+                    Sound = rubSoundTeeth,
+                    Effects = [teethBubbles],
+                    Back = CavityRests.Brush,
+                    AtEnd = () => brushTool.ShowHeldPictures(false),
+                    Next = showerCome,
+                },
+                yellowTarget, RubStep.BrushFactor, TargetFade.Sprite)
+            { Layer = yellow, LayerFade = LayerFade.In };
+        }
+        if (showerTool is not null && waterTarget is not null)
+        {
+            showerRinse = new RubStage(
+                new ToolStage(showerTool)
+                {
+                    Sound = showerSound,
+                    Effects = [showerTool.Effect, teethBubbles],
+                    Back = CavityRests.Shower,
+                    AtEnd = () => SetScreenAlpha(1f),
+                    Next = towelCome,
+                },
+                waterTarget)
+            { Layer = yellow, LayerFade = LayerFade.Out };
+        }
+        if (towelTool is not null && screenTarget is not null)
+        {
+            towelDry = new RubStage(
+                new ToolStage(towelTool) { Sound = rubSound, Back = CavityRests.Towel, Next = magnifierMCome },
+                screenTarget, RubStep.DefaultFactor, TargetFade.Image);
+        }
+        if (gunTool is not null && waterTarget is not null)
+        {
+            gunSpray = new RubStage(
+                new ToolStage(gunTool)
+                {
+                    Sound = CRemoverSound,
+                    Effects = [gunTool.Effect],
+                    Back = CavityRests.Gun,
+                    AtEnd = () => germs.SetActive(false),
+                    Next = sprayBlink2,
+                },
+                waterTarget)
+            { LeftRunning = [germParticle], OnSoundStart = () => TargetShake.Start(germs) };
+        }
+    }
+
+    // ---------------- chain 1, leaves and green spots ----------------
+
+    /// <summary>Head of chain 1, and the rerun after the first and second leaf: tray and plucker come, then they are armed.</summary>
+    public IEnumerator pluckerCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(tray!, BracesChainPlaces.LeafTray, 0.4f);
+        ToolMoves.ToSlot(plucker!, BracesChainPlaces.PluckerSlot, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        pluckerTool!.Arm();
+        leafSet.SetColliders(true);
+    }
+
+    /// <summary>Starts <see cref="pickLevae"/>: "plucker" meets a leaf tagged "Done" on its pick turn.</summary>
+    public void pluckerMove(SceneObject collision) => StartRoutine(pickLevae(collision));
+
+    /// <summary>Starts <see cref="leaveDrop"/>: "plucker" meets "tray" on its drop turn.</summary>
+    public void pluckerMove2(SceneObject collision) => StartRoutine(leaveDrop(collision));
+
+    public IEnumerator pickLevae(SceneObject collision) => PickAndDrop.Pick(kit, leafPicks, this, collision);
+
+    public IEnumerator leaveDrop(SceneObject collision) => PickAndDrop.Drop(kit, leafPicks, this, collision);
+
+    /// <summary>After each leaf the plucker comes again; after the third the green remover's arrival.</summary>
+    private void LeafDropped()
+    {
+        isTrayTurn = false;
+        if (toolCount >= LeafCount)
+        {
+            toolCount = 0;
+            StartRoutine(dirtRemoverCome());
+        }
+        else
+        {
+            StartRoutine(pluckerCome());
+        }
+    }
+
+    /// <summary>Plucker and tray go below the screen, the dropped leaves go for good, and the green remover comes armed.</summary>
+    public IEnumerator dirtRemoverCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(plucker!, BracesChainPlaces.PluckerGone, 0.4f);
+        ToolMoves.MoveLocal(tray!, BracesChainPlaces.LeafTrayGone, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        while (tray!.ChildCount > 0)
+        {
+            Engine.Destroy(tray.GetChild(tray.ChildCount - 1));
+        }
+        ToolMoves.MoveLocal(dirtRemover!, BracesChainPlaces.DirtRemover, 0.4f);
+        dirtTool!.Arm();
+        greenSpots.SetColliders(true);
+    }
+
+    /// <summary>Green spot step of "dirtCollider" on a spot tagged "circle3"; the fourth brings the hard dust.</summary>
+    public void greenDustRub(SceneObject collision) => SpotStep.Step(kit, greenDustStage, collision, ref fillValue, ref toolCount);
+
+    // ---------------- chain 2, black spots, teeth and x-ray ----------------
+
+    /// <summary>Head of chain 2: the black-spot remover comes, armed at once with its spots.</summary>
+    public IEnumerator dotRemoverCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(dotRemover!, BracesChainPlaces.DotRemover, 0.4f);
+        dotTool!.Arm();
+        blackSpots.SetColliders(true);
+    }
+
+    /// <summary>Black spot step of "dotCollider" on a spot tagged "band"; the fourth brings the pliers.</summary>
+    public void blackDustRub(SceneObject collision) => SpotStep.Step(kit, blackDustStage, collision, ref fillValue, ref toolCount);
+
+    /// <summary>Tray and pliers come; 0.5 s later the pliers and the teeth are armed (again after each tick but the last).</summary>
+    public IEnumerator plasCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(tray!, BracesChainPlaces.ToothTray, 0.4f);
+        ToolMoves.ToSlot(plas!, BracesChainPlaces.PliersSlot, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        plasTool!.Arm();
+        toothSet.SetColliders(true);
+    }
+
+    /// <summary>Starts <see cref="pickTeeth"/>: "plasCollider" meets a tooth tagged "Respawn" on its pick turn.</summary>
+    public void plaserMove(SceneObject collision) => StartRoutine(pickTeeth(collision));
+
+    /// <summary>Starts <see cref="teethDrop"/>: "plasCollider" meets "tray" on its drop turn.</summary>
+    public void plasMove2(SceneObject collision) => StartRoutine(teethDrop(collision));
+
+    /// <summary>Starts <see cref="replaceNewTeeth"/>: the press of a choice tagged "dummy1".</summary>
+    public void replaceNewTeethFun(SceneObject teethColored) => StartRoutine(replaceNewTeeth(teethColored));
+
+    public IEnumerator pickTeeth(SceneObject collision) => PickAndDrop.Pick(kit, toothPicks, this, collision);
+
+    /// <summary>The drop: the tooth lands on the tray, the pliers go back in 0.4 s, and the choice panel comes with tooth 0's or 1's pictures.</summary>
+    public IEnumerator teethDrop(SceneObject collision) => PickAndDrop.Drop(kit, toothPicks, this, collision);
+
+    /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>
+    public IEnumerator replaceNewTeeth(SceneObject teethColored)
+    {
+        clickSound?.Play();
+        choice?.Choose(teethColored, newTeeth);
+        yield return Wait.Seconds(0.2f);
+        kit.Celebration.SoundThenBurst();
+        tickBtn1?.SetActivation(true);
+    }
+
+    /// <summary>
+    /// The tick after a choice: the panel goes; after the first tooth the whole tooth arrival runs again, after
+    /// the second the tray and pliers leave and the x-ray lens comes. The button hides itself, so each showing
+    /// takes one press.
+    /// </summary>
+    public void tick1Press()
+    {
+        if (!TickButton.Take(tickBtn1))
+        {
+            return;
+        }
+        zoomInteeth?.SetActivation(false);
+        if (toolCount < TeethCount)
+        {
+            isTrayTurn = false;
+            StartRoutine(plasCome());
+            return;
+        }
+        toolCount = 0;
+        ToolMoves.MoveLocal(tray!, BracesChainPlaces.ToothTrayGone, 0.4f);
+        ToolMoves.MoveLocal(plas!, BracesChainPlaces.PliersGone, 0.4f);
+        StartRoutine(xRayCome());
+    }
+
+    /// <summary>The lens comes, the x-ray picture shows, and the lens is armed.</summary>
+    public IEnumerator xRayCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(xRay!, BracesChainPlaces.XRay, 0.4f);
+        xRayImage?.SetActivation(true);
+        lensTool!.Arm();
+    }
+
+    /// <summary>Every physics step of the lens on "xRayImage": the tick button shows; no progress.</summary>
+    public void xRaymove()
+    {
+        if (tickBtn2 is not null)
+        {
+            LensStep.Touch(tickBtn2, xRaySound);
+        }
+    }
+
+    /// <summary>The x-ray tick: the lens is locked and goes below the screen, and the gel of the braces-only chain comes.</summary>
+    public void tickPress2()
+    {
+        if (!TickButton.Take(tickBtn2) || lensTool is null || xRayTarget is null)
+        {
+            return;
+        }
+        LensStep.Close(lensTool, xRayTarget, xRaySound);
+        ToolMoves.MoveLocal(xRay!, BracesChainPlaces.XRayGone, 0.4f);
+        StartRoutine(gelCome());
+    }
+
+    /// <summary>The pull of the picked tooth: its number picks the panel's pictures and it becomes the socket; then it goes away.</summary>
+    private IEnumerator PullTooth(Target pulled)
+    {
+        var tooth = pulled.Object;
+        if (!FloatMath.TryParseName(tooth.Name, out teethPicked))
+        {
+            // An unreadable name keeps the panel's pictures, as any number but 0 and 1 does.
+            teethPicked = -1;
+            Engine.Log.Error($"level3: tooth \"{tooth.Path}\" must be named by a number");
+        }
+        newTeeth = tooth;
+        return ToothPull.Pull(plas!, pulled, static t => t.Object.SetActivation(false));
+    }
+
+    /// <summary>A picked leaf goes away before the plucker shows its own held leaf.</summary>
+    private static IEnumerator TakeAway(Target item)
+    {
+        item.Object.SetActivation(false);
+        yield break;
+    }
+
+    // ---------------- chain 3, hole remover ----------------
+
+    /// <summary>Head of chain 3: the hole remover comes, armed at once with its holes.</summary>
+    public IEnumerator holeRemoverCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(holeRemover!, CavityChainPlaces.HoleRemover, 0.4f);
+        holeRemoverTool!.Arm();
+        holeRemoverSpots.SetColliders(true);
+    }
+
+    /// <summary>
+    /// Hole-remover spot step of "holeCollider" on a spot tagged "circle4"; the fourth brings the level-up wait.
+    /// The hole tool of the run has a tip of the same name: without a hole remover in the scene its contact
+    /// with a "circle4" spot does nothing.
+    /// </summary>
+    public void holeRub(SceneObject collision)
+    {
+        if (holeRemoval is not null)
+        {
+            SpotStep.Step(kit, holeRemoval, collision, ref fillValue, ref toolCount);
+        }
+    }
+
+    // ---------------- chain 4, paste to towel ----------------
+
+    /// <summary>Head of chain 4: brush and tube come; the tube is armed 0.5 s later.</summary>
+    public IEnumerator pasteCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(brush!, CavityChainPlaces.Brush, 0.4f);
+        ToolMoves.MoveLocal(pasteTube!, CavityChainPlaces.Tube, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        tubeTool!.Arm();
+    }
+
+    /// <summary>Starts <see cref="pasteDrop"/>: "tube" on "brush".</summary>
+    public void pasteDropFun() => StartRoutine(pasteDrop());
+
+    /// <summary>The paste goes onto the brush (the table's clip), a burst, then the brush is armed. No coin.</summary>
+    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool!, brushTool!, tableAnimation, brushBlink);
+
+    /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
+    public IEnumerator brushBlink()
+    {
+        yield return Wait.Seconds(0.5f);
+        brushTool!.Arm();
+    }
+
+    /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008.</summary>
+    public void brushRubTeeth(SceneObject collision) => RubStep.Step(kit, brushRub, collision, ref fillValue);
+
+    /// <summary>The mouth opens, brush and tube go below the screen, the shower comes, armed at once.</summary>
+    public IEnumerator showerCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        openMouth?.SetActivation(true);
+        ToolMoves.MoveLocal(brush!, CavityChainPlaces.BrushGone, 0.4f);
+        ToolMoves.MoveLocal(pasteTube!, CavityChainPlaces.TubeGone, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(shower!, CavityChainPlaces.Shower, 0.4f);
+        showerTool!.Arm();
+    }
+
+    /// <summary>The shower, every physics step on "water": the foam fades out and the water screen in.</summary>
+    public void showerRub(SceneObject collision)
+    {
+        if (!RubStep.Step(kit, showerRinse, collision, ref fillValue))
+        {
+            SetScreenAlpha(fillValue);
+        }
+    }
+
+    /// <summary>The towel comes, armed at once.</summary>
+    public IEnumerator towelCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(towel!, CavityChainPlaces.Towel, 0.4f);
+        towelTool!.Arm();
+    }
+
+    /// <summary>The towel, every physics step on "waterScreen": the screen fades out; then this scene's magnifier.</summary>
+    public void towelRub(SceneObject collision) => RubStep.Step(kit, towelDry, collision, ref fillValue);
+
+    private void SetScreenAlpha(float alpha)
+    {
+        if (screenTarget?.Image is { } image)
+        {
+            cl = image.Color.WithAlpha(alpha);
+            image.Color = cl;
+        }
+    }
+
+    // ---------------- chain 5, germ gun ----------------
+
+    /// <summary>Head of chain 5: the gun comes at once and is armed 0.5 s later.</summary>
+    public IEnumerator gunCome()
+    {
+        ToolMoves.MoveLocal(gun!, CavityChainPlaces.Gun, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        gunTool!.Arm();
+    }
+
+    /// <summary>The gun's release: every tween of every germ stopped.</summary>
+    internal void StopGermTweens()
+    {
+        foreach (var germ in germsM)
+        {
+            if (germ is not null)
+            {
+                Engine.Tweens.Stop(germ);
+            }
+        }
+    }
+
+    /// <summary>The germ gun, every physics step on "water": the germs shake while it sprays and go at its end; then the spray.</summary>
+    public void gunMoveFun() => RubStep.Step(kit, gunSpray, null, ref fillValue);
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Braces;
+
+// Stages 10 and 11: the spray and the swinging hammer (rub steps), then the level-up wait.
+public sealed partial class level3
+{
+    public SceneObject spray2 = null!;
+    public SceneObject spryaCollider2 = null!;
+    public AudioSource? spraySound;
+    public ParticleEmitter? shineParticle;
+    public SceneObject hammer = null!;
+    public SceneObject teetH = null!;
+    public AudioSource? hammerSound;
+
+    /// <summary>The hammer's rub factor.</summary>
+    internal const float HammerFactor = 0.01f;
+
+    internal StageTool sprayTool = null!;
+    internal StageTool hammerTool = null!;
+    internal Target sprayTarget = null!;
+    internal Target hammerTarget = null!;
+    private RubStage sprayRub = null!;
+    private RubStage hammerRub = null!;
+
+    private void ResolveFinish()
+    {
+        sprayTool = StageTool.Of(spray2)!;
+        hammerTool = StageTool.Of(hammer)!;
+        sprayTarget = new Target(spryaCollider2);
+        hammerTarget = new Target(teetH);
+        sprayRub = new RubStage(
+            new ToolStage(sprayTool)
+            {
+                Sound = spraySound,
+                Effects = [shineParticle, sprayTool.Effect],
+                Back = ToolReturn.ToSlot(BracesTray.Spray, 0.4f, Vector3.Zero, HalfScale),
+                Next = hammerBlink,
+            },
+            sprayTarget,
+            RubStep.BrushFactor);
+        hammerRub = new RubStage(
+            new ToolStage(hammerTool)
+            {
+                Sound = hammerSound,
+                // Switching the swing off freezes every tween of the hammer, so it goes before the move back.
+                BeforeBack = hammerTool.RemoveTurning,
+                Back = new ToolReturn(BracesTray.Hammer.Slot, 0.4f) { Euler = Vector3.Zero },
+                AtEnd = () => teetH.WorldEuler = Vector3.Zero,
+                Next = levelUpCal,
+            },
+            hammerTarget,
+            HammerFactor)
+        { OnSoundStart = () => hammerTool.SetTurning(true) };
+    }
+
+    /// <summary>Stage 10 arrival: the cotton parks, the spray comes and is armed 0.8 s later.</summary>
+    public IEnumerator sprayBlink2()
+    {
+        yield return Wait.Seconds(1.2f);
+        ToolMoves.MoveLocal(cotton, BracesTray.CottonPark, 0.4f);
+        ToolMoves.ToSlot(spray2, BracesTray.Spray, 0.4f);
+        yield return Wait.Seconds(0.8f);
+        sprayTool.Arm();
+    }
+
+    /// <summary>Stage 10 rub step, every physics step of "spray2" on "spryaCollider2": factor 0.008, no fade.</summary>
+    public void sprayCollide2() => RubStep.Step(kit, sprayRub, null, ref fillValue);
+
+    /// <summary>Stage 11 arrival: the spray parks, the hammer comes and is armed 0.8 s later.</summary>
+    public IEnumerator hammerBlink()
+    {
+        yield return Wait.Seconds(1.2f);
+        ToolMoves.MoveLocal(spray2, BracesTray.SprayPark, 0.4f);
+        ToolMoves.ToSlot(hammer, BracesTray.Hammer, 0.4f);
+        yield return Wait.Seconds(0.8f);
+        hammerTool.Arm();
+    }
+
+    /// <summary>
+    /// Stage 11 rub step, every physics step of "hammer" on "teethH": factor 0.01; the hammer swings whenever a
+    /// step finds its sound stopped, and at the end it loses its swing for good and lies upright.
+    /// </summary>
+    public void hammerWorking(SceneObject collision) => RubStep.Step(kit, hammerRub, collision, ref fillValue);
+}

@@ -1,0 +1,88 @@
+using System.Collections;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Braces;
+
+// Stages 2 and 3: twenty brackets and nineteen wires fitted one at a time (the placing step).
+public sealed partial class level3
+{
+    /// <summary>The brackets, each named by its index.</summary>
+    public SceneObject[] braces = [];
+
+    /// <summary>The brackets' drop places, element i belonging to bracket i.</summary>
+    public SceneObject[] bracesTeeth = [];
+
+    /// <summary>The wires, each named by its index.</summary>
+    public SceneObject[] wireA = [];
+
+    /// <summary>The wires' drop places, element i belonging to wire i.</summary>
+    public SceneObject[] wireT = [];
+
+    public AudioSource? itemDropSound2;
+
+    internal PlacingStage braceStage = null!;
+    internal PlacingStage wireStage = null!;
+    private StageCounter bracketsFitted = null!;
+    private StageCounter wiresFitted = null!;
+
+    private void ResolvePlacing()
+    {
+        bracketsFitted = () => ref itemDropCount;
+        wiresFitted = () => ref wireCount;
+        braceStage = new PlacingStage(Tools(braces), Targets(bracesTeeth), BracesTray.Piece)
+        {
+            FitSound = itemDropSound2,
+            AtEnd = () =>
+            {
+                itemCount = 0;
+                itemDropCount = 0;
+            },
+            Next = wireCome,
+        };
+        wireStage = new PlacingStage(Tools(wireA), Targets(wireT), BracesTray.Piece)
+        {
+            FitSound = itemDropSound2,
+            NextPiece = wireCome,
+            AtEnd = () =>
+            {
+                itemCount = 0;
+                itemDropCount = 0;
+                wireCount = 0;
+            },
+            Next = holeToolCome,
+        };
+    }
+
+    /// <summary>Stage 2 arrival: the glue parks and bracket 0 slides onto the tray, armed.</summary>
+    public IEnumerator bracesCome()
+    {
+        yield return Wait.Seconds(1.2f);
+        ToolMoves.ToPark(glue, BracesTray.Glue, 0.4f);
+        PlacingStep.Bring(braceStage, itemDropCount);
+    }
+
+    /// <summary>Stage 2, at the contact start of the held bracket with a drop place: starts <see cref="itemPlace2"/>.</summary>
+    public void itemPlaceFun2() => StartRoutine(itemPlace2());
+
+    /// <summary>Fits the bracket in play; the twentieth ends the stage.</summary>
+    public IEnumerator itemPlace2() => PlacingStep.Fit(kit, braceStage, bracketsFitted);
+
+    /// <summary>Stage 3 arrival, once per wire: the glue parks (already there after the first) and the wire in play slides in.</summary>
+    public IEnumerator wireCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.ToPark(glue, BracesTray.Glue, 0.4f);
+        PlacingStep.Bring(wireStage, wireCount);
+    }
+
+    /// <summary>Stage 3, at the contact start of the held wire with a drop place: starts <see cref="wirePlace"/>.</summary>
+    public void wirePlaceFun() => StartRoutine(wirePlace());
+
+    /// <summary>Fits the wire in play; the nineteenth ends the stage.</summary>
+    public IEnumerator wirePlace() => PlacingStep.Fit(kit, wireStage, wiresFitted);
+
+    private static StageTool?[] Tools(SceneObject?[] objects) => [.. objects.Select(StageTool.Of)];
+
+    private static Target?[] Targets(SceneObject?[] objects) => [.. objects.Select(o => o is null ? null : new Target(o))];
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Braces;
+
+// Stages 6 to 8: the clock, then the fitted brackets and wires taken off onto the tray (the take-off step).
+public sealed partial class level3
+{
+    public SceneObject tray2 = null!;
+    public AudioSource? clockSound;
+
+    /// <summary>The hint's clip while pieces are taken off.</summary>
+    internal const string TrayHintClip = "handIndiTray";
+
+    /// <summary>Sorting orders of a held bracket and a held wire: over the teeth and over what is on the tray.</summary>
+    internal const int HeldBracketOrder = 33;
+
+    internal const int HeldWireOrder = 34;
+
+    internal Target tray2Target = null!;
+    private TakeOffStage bracesOff = null!;
+    private TakeOffStage wiresOff = null!;
+
+    private void ResolveTakeOff()
+    {
+        tray2Target = new Target(tray2);
+        wiresOff = new TakeOffStage(Tools(wireT), "circle1", TrayHintClip) { DropSound = itemDropSound2, BurstsEach = true, Next = cottonCome };
+        bracesOff = new TakeOffStage(Tools(bracesTeeth), "circle2", TrayHintClip)
+        {
+            DropSound = itemDropSound2,
+            HintAtEnd = true,
+            AtEnd = () => TakeOffStep.Arm(wiresOff),
+        };
+    }
+
+    /// <summary>Stage 6, no player action: the nail tool parks, the clock clip and 13 s of clock sound, a burst without a coin.</summary>
+    public IEnumerator clockCome()
+    {
+        yield return Wait.Seconds(1f);
+        ToolMoves.ToPark(nailTool, BracesTray.Tools, 0.4f);
+        Clips.Play(tableAnimation, "clockCome");
+        yield return Wait.Seconds(0.5f);
+        clockSound?.Play();
+        yield return Wait.Seconds(13f);
+        clockSound?.Stop();
+        kit.Celebration.SoundThenBurst();
+        yield return Wait.Seconds(0.5f);
+        toolCount = 0;
+        itemCount = 0;
+        itemDropCount = 0;
+        StartRoutine(bracesBlinkB());
+    }
+
+    /// <summary>Stage 7 arrival: the tray slides in, the spots go, the hint plays and every fitted bracket is armed to be taken off.</summary>
+    public IEnumerator bracesBlinkB()
+    {
+        ToolMoves.ToSlot(tray2, BracesTray.Tray2, 0.5f);
+        holeSpots.SetActive(false);
+        nailSpots.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        Hint.PlayClip(TrayHintClip);
+        TakeOffStep.Arm(bracesOff);
+    }
+
+    /// <summary>Stage 7 take-off step, at the contact start of a bracket tagged "circle2" with "tray2"; the twentieth arms the wires.</summary>
+    public void putOffBracesFun(SceneObject currentBrace, SceneObject collision) =>
+        TakeOffStep.Step(kit, bracesOff, currentBrace, collision, ref toolCount);
+
+    /// <summary>Stage 8 take-off step, at the contact start of a wire tagged "circle1" with "tray2"; the nineteenth brings the cotton.</summary>
+    public void putOffWireFun(SceneObject currentBrace, SceneObject collision) =>
+        TakeOffStep.Step(kit, wiresOff, currentBrace, collision, ref toolCount);
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Braces;
+
+/// <summary>
+/// The braces scene's controller: glue, twenty brackets and nineteen wires fitted one by one, the hole and
+/// nail tools over twenty spots each, the clock, the brackets and wires taken off onto a tray, cotton, spray
+/// and hammer, closed by the level-up panel; plus the braces-only chain and seven template chains that only
+/// scene data can start. The drag script <see cref="level3DragTool"/> and the trigger dispatcher
+/// <see cref="level3Collider"/> call its stage methods by these names; each stage hands its own objects and
+/// constants to the shared models.
+/// </summary>
+/// <remarks>
+/// The run has no state variable: which tool is armed and which routine runs say where it stands. Every call
+/// comes on the main thread. The fields are scene data unless marked "set by code".
+/// </remarks>
+public sealed partial class level3 : Component, ISceneDataCheck
+{
+    /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
+    public static readonly Registration<level3> instance = new();
+
+    // ---- shared by the stages ----
+    public Text? TotalCoins;
+
+    /// <summary>The coin total written last (set by code).</summary>
+    public int tempCoins;
+
+    public AudioSource? coinsSound;
+    public SceneObject? coin;
+    public AudioSource? clickSound;
+    public ParticleEmitter? magicShine;
+    public AudioSource? completion;
+    public ParticleEmitter[] explosion = [];
+    public Slider statusSlider = null!;
+
+    /// <summary>Progress of the running rub or mask stage (set by code).</summary>
+    public float fillValue;
+
+    public SceneObject handIndi = null!;
+    public SceneObject tableItems = null!;
+
+    /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
+    public Rgba cl;
+
+    /// <summary>Glue or cotton spots touched in the running mask stage (set by code).</summary>
+    public int MaskCounter;
+
+    /// <summary>Brackets fitted so far, the index of the bracket in play (set by code).</summary>
+    public int itemDropCount;
+
+    /// <summary>Wires fitted so far, the index of the wire in play (set by code).</summary>
+    public int wireCount;
+
+    /// <summary>Spots done or pieces taken off in the running stage (set by code).</summary>
+    public int toolCount;
+
+    /// <summary>Set back to 0 at several stage ends and never read (set by code).</summary>
+    public int itemCount;
+
+    private StageKit kit = null!;
+    private ClipAnimator? coinAnimation;
+    private ClipAnimator? tableAnimation;
+
+    /// <summary>The static read accessor of the registration.</summary>
+    public static level3? Instance => instance.Value;
+
+    /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
+    internal HandHint Hint => kit.Hint;
+
+    /// <summary>
+    /// Resolves every tool, target and set once, at the scene's creation step, so that no stage looks a
+    /// component up while it runs.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion), CoinMove);
+        coinAnimation = coin?.Get<ClipAnimator>();
+        tableAnimation = tableItems.Get<ClipAnimator>();
+        ResolveGlue();
+        ResolvePlacing();
+        ResolveTools();
+        ResolveTakeOff();
+        ResolveFinish();
+        ResolveBracesOnly();
+        ResolveChains();
+    }
+
+    /// <summary>The scene's start-up, once before its first frame: register, show the coins, hide the slider, start <see cref="adLoad"/>.</summary>
+    protected override void OnStart()
+    {
+        instance.Set(this);
+        GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
+        StartRoutine(adLoad());
+    }
+
+    /// <summary>Waits 0.1 s, starts the glue's arrival, then asks the ads controller, if one is registered, for its interstitial.</summary>
+    public IEnumerator adLoad() => GameSceneStart.AdLoad(this, glueCome);
+
+    /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="BracesSceneRules"/>).</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        foreach (var problem in BracesSceneRules.Check(this))
+        {
+            check.Fail(problem);
+        }
+    }
+
+    /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
+    public void CoinMove()
+    {
+        UpdateCoins(1);
+        CoinReward.PlayCoin(coinAnimation);
+    }
+
+    /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
+    public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
+}

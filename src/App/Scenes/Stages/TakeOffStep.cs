@@ -1,0 +1,89 @@
+using System.Collections;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Stages;
+
+/// <summary>
+/// One take-off stage: the pieces that are dragged onto a tray, the tag that arms them, the sound of each
+/// take-off, whether every piece bursts, the hint clip shown between pieces, and what follows the last one.
+/// </summary>
+public sealed record TakeOffStage(StageTool?[] Pieces, string Tag, string HintClip)
+{
+    public AudioSource? DropSound { get; init; }
+
+    /// <summary>A burst at every piece taken off (the last one then bursts twice).</summary>
+    public bool BurstsEach { get; init; }
+
+    /// <summary>Whether the hint clip plays again after the last piece.</summary>
+    public bool HintAtEnd { get; init; }
+
+    /// <summary>Run at once after the last piece's coin (the next take-off armed in the same step).</summary>
+    public Action? AtEnd { get; init; }
+
+    /// <summary>The arrival that follows the stage.</summary>
+    public Func<IEnumerator>? Next { get; init; }
+
+    public int Count => Pieces.Length;
+}
+
+/// <summary>
+/// The take-off step: a piece held over the tray becomes the tray's child where it touched it, keeping its
+/// world placement, and is locked there; the pieces go in any order, and the last one ends the stage with a
+/// burst, the completion sound and a coin.
+/// </summary>
+public static class TakeOffStep
+{
+    /// <summary>Arms every piece, in array order: collider on, lock off, retagged with the stage's tag.</summary>
+    public static void Arm(TakeOffStage row)
+    {
+        foreach (var piece in row.Pieces)
+        {
+            if (piece is null)
+            {
+                continue;
+            }
+            piece.SetCollider(true);
+            piece.SetLocked(false);
+            piece.Object.Tag = row.Tag;
+        }
+    }
+
+    /// <summary>
+    /// The contact start of <paramref name="piece"/> with <paramref name="tray"/>: the tray's collider off
+    /// (the next press switches it on), the piece's collider off and its lock set, the piece under the tray,
+    /// the burst where the stage has one per piece, the sound, the count; then the hint clip, or at the last
+    /// piece the stage end with <paramref name="count"/> back at 0. Returns true when the stage ended.
+    /// </summary>
+    public static bool Step(StageKit kit, TakeOffStage row, SceneObject piece, SceneObject tray, ref int count)
+    {
+        Pictures.SetCollider(tray.Get<BoxTrigger>(), false);
+        var tool = StageTool.Of(piece)!;
+        tool.SetCollider(false);
+        tool.SetLocked(true);
+        piece.SetParent(tray, keepWorld: true);
+        if (row.BurstsEach)
+        {
+            kit.Celebration.Burst();
+        }
+        row.DropSound?.Play();
+        count++;
+        if (count < row.Count)
+        {
+            kit.Hint.PlayClip(row.HintClip);
+            return false;
+        }
+        kit.Celebration.BurstThenSound();
+        count = 0;
+        kit.Coin();
+        if (row.HintAtEnd)
+        {
+            kit.Hint.PlayClip(row.HintClip);
+        }
+        row.AtEnd?.Invoke();
+        if (row.Next is not null)
+        {
+            kit.Start(row.Next);
+        }
+        return true;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Braces;
+
+/// <summary>The braces drag script and dispatcher on the shipped scene: rows by name and by tag, the lock, the tips.</summary>
+public class BracesInputTests
+{
+    [Fact]
+    public void A_pressed_bracket_previews_the_drop_place_its_name_gives_and_a_release_hides_it_and_glides_back()
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        var bracket = rig.Find("/Brackets/7");
+        bracket.SetActivation(true);
+        bracket.LocalPosition = new Vector3(0f, -5f, 0f);
+        rig.Collider("/Brackets/7").Enabled = true;
+        rig.Frames(1);
+        var start = bracket.WorldPosition;
+        rig.Play.Press(bracket);
+        Assert.True(rig.Find("/BracketPlaces/place7").IsActiveSelf);
+        Assert.True(rig.Collider("/BracketPlaces/place7").Enabled);
+        Assert.False(rig.Find("/BracketPlaces/place0").IsActiveSelf);
+        rig.Play.DragTo(start + new Vector3(1f, 0.4f, 0f), 2);
+        rig.Play.Release();
+        Assert.False(rig.Find("/BracketPlaces/place7").IsActiveSelf);
+        Assert.False(rig.Collider("/BracketPlaces/place7").Enabled);
+        var away = Vector3.Distance(bracket.WorldPosition, start);
+        rig.Frames(1);
+        Assert.Equal(away - 0.2f, Vector3.Distance(bracket.WorldPosition, start), 4);
+        rig.Frames(10);
+        Assert.Equal(start, bracket.WorldPosition);
+        Assert.Equal(0, rig.Scene.itemDropCount);
+    }
+
+    [Fact]
+    public void A_locked_tool_still_runs_its_press_row_but_neither_follows_nor_glides()
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        var tool = rig.Find("/holeTool");
+        tool.LocalPosition = new Vector3(0f, -4.72f, 0f);
+        rig.Collider("/holeTool").Enabled = true;
+        rig.Frames(1);
+        rig.Play.Press(tool);
+        Assert.Equal(1, rig.Plays("/Sounds/clickSound"));
+        Assert.Equal("handIndiBraces", rig.Find("/handIndi").Get<ClipAnimator>()!.PlayingClip);
+        rig.Play.DragTo(tool.WorldPosition + new Vector3(2f, 1f, 0f), 5);
+        Assert.Equal(new Vector3(0f, -4.72f, 0f), tool.LocalPosition);
+        rig.Play.Release();
+        Assert.True(rig.Find("/handIndi").IsActiveSelf);
+        Assert.False(rig.Tool("/holeTool").isDone);
+    }
+
+    [Theory]
+    [InlineData("/BracketPlaces/place3", 33)]
+    [InlineData("/WirePlaces/wirePlace3", 34)]
+    public void A_fitted_piece_held_for_taking_off_draws_on_top_and_switches_the_tray_on(string piece, int order)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToTakeOff(rig);
+        if (order == 34)
+        {
+            BracesSteps.TakeOff(rig, BracesSteps.Brackets(Enumerable.Range(0, 20)), wires: false);
+        }
+        Assert.False(rig.Collider("/tray2").Enabled);
+        rig.Play.Press(rig.Find(piece));
+        Assert.Equal(order, rig.Find(piece).Get<SpriteRenderer>()!.SortingOrder);
+        Assert.True(rig.Collider("/tray2").Enabled);
+        Assert.Equal(rig.Find("/tray2").WorldPosition + new Vector3(0f, 1f, 0f), rig.Find("/handIndi").WorldPosition);
+        rig.Play.Release();
+        Assert.False(rig.Collider("/tray2").Enabled);
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
+    }
+
+    [Fact]
+    public void The_glue_tip_counts_only_while_the_glue_is_held_and_a_fitting_leaves_the_hint_alone()
+    {
+        var rig = BracesRig.Open();
+        rig.UntilArmed("/glue");
+        Assert.False(rig.Collider("/glue/glueCollider").Enabled);
+        rig.Play.Press(rig.Find("/glue"));
+        Assert.True(rig.Collider("/glue/glueCollider").Enabled);
+        rig.Play.Release();
+        Assert.False(rig.Collider("/glue/glueCollider").Enabled);
+        BracesSteps.Glue(rig);
+        rig.FramesUntil(() => BracesSteps.Armed(rig, "/Brackets/0"));
+        rig.Find("/handIndi").SetActivation(true);
+        rig.Play.Press(rig.Find("/Brackets/0"));
+        rig.Play.DragTo(rig.Find("/BracketPlaces/place0").WorldPosition);
+        Assert.False(rig.Find("/Brackets/0").IsActiveSelf);
+        Assert.True(rig.Find("/handIndi").IsActiveSelf);
+        rig.Play.Release();
+    }
+
+    [Fact]
+    public void The_hole_tip_on_a_nail_spot_runs_the_hole_remover_s_step_which_this_scene_leaves_empty()
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToHoleTool(rig);
+        rig.UntilArmed("/holeTool");
+        rig.Collider("/NailSpots/NailSpot0").Enabled = true;
+        rig.Over("/holeTool", "/holeTool/holeCollider", "/NailSpots/NailSpot0");
+        rig.Frames(5);
+        Assert.Equal(("circle4", 0f), (rig.Find("/NailSpots/NailSpot0").Tag, rig.Alpha("/NailSpots/NailSpot0")));
+        Assert.Equal(0, rig.Scene.toolCount);
+        Assert.DoesNotContain(rig.Engine.Log.Entries, l => l.Level == LogLevel.Error);
+    }
+}

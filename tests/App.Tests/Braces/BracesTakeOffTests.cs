@@ -1,0 +1,77 @@
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Braces;
+
+/// <summary>The clock and the take-off stages, then the cotton, spray and hammer stages and the end of the run.</summary>
+public class BracesTakeOffTests
+{
+    public static TheoryData<int[]> Orders() => new(
+        [.. Enumerable.Range(0, 20)],
+        [.. Enumerable.Range(0, 20).Reverse()],
+        [7, 19, 0, 13, 2, 18, 5, 11, 16, 1, 9, 4, 15, 3, 17, 6, 12, 8, 14, 10]);
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void Brackets_come_off_in_any_order_and_the_twentieth_arms_every_wire_in_the_same_step(int[] order)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToTakeOff(rig);
+        var (coins, bursts) = (rig.Coins, rig.Bursts());
+        var tray = rig.Find("/tray2");
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets(order.Take(19)), wires: false);
+        Assert.Equal((coins, bursts), (rig.Coins, rig.Bursts()));
+        Assert.All(rig.Find("/WirePlaces").Children, w => Assert.False(w.Get<BoxTrigger>()!.Enabled));
+        var last = rig.Find($"/BracketPlaces/place{order[19]}");
+        var world = last.WorldPosition;
+        rig.Frames(BracesSteps.BurstOver);
+        rig.Scene.putOffBracesFun(last, tray);
+        Assert.Equal((coins + 1, bursts + 1), (rig.Coins, rig.Bursts()));
+        Assert.Equal(0, rig.Scene.toolCount);
+        Assert.Same(tray, last.Parent);
+        Assert.Equal(world, last.WorldPosition);
+        Assert.Equal(20, tray.ChildCount);
+        Assert.All(rig.Find("/WirePlaces").Children, w =>
+        {
+            Assert.True(w.Get<BoxTrigger>()!.Enabled);
+            Assert.False(w.Get<Scenes.Braces.level3DragTool>()!.isStop);
+            Assert.Equal("circle1", w.Tag);
+        });
+        Assert.Equal("handIndiTray", rig.Find("/handIndi").Get<ClipAnimator>()!.PlayingClip);
+    }
+
+    [Fact]
+    public void Every_wire_taken_off_bursts_the_nineteenth_twice_and_the_cotton_follows()
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToTakeOff(rig);
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets(Enumerable.Range(0, 20)), wires: false);
+        rig.Frames(BracesSteps.BurstOver);
+        var (coins, bursts, completions) = (rig.Coins, rig.Bursts(), rig.Plays("/Sounds/completionSound"));
+        BracesSteps.TakeOff(rig, BracesSteps.Wires(Enumerable.Range(1, 18)), wires: true, BracesSteps.BurstOver);
+        Assert.Equal((coins, bursts + 18, completions), (rig.Coins, rig.Bursts(), rig.Plays("/Sounds/completionSound")));
+        BracesSteps.TakeOff(rig, BracesSteps.Wires([0]), wires: true, BracesSteps.BurstOver);
+        Assert.Equal((coins + 1, bursts + 20, completions + 1), (rig.Coins, rig.Bursts(), rig.Plays("/Sounds/completionSound")));
+        rig.UntilArmed("/cotton");
+        rig.FramesUntil(() => !rig.Moving("/tray2"));
+        Assert.Equal(new System.Numerics.Vector3(-15.29f, -5.11f, 0f), rig.Find("/tray2").LocalPosition);
+        Assert.Equal(39, rig.Find("/tray2").ChildCount);
+    }
+
+    [Fact]
+    public void The_clock_gives_no_coin_and_arms_the_brackets_15_5_s_after_its_start()
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToHoleTool(rig);
+        BracesSteps.Spots(rig, "/holeTool", "/HoleSpots", rig.Scene.holeToolRub);
+        BracesSteps.Spots(rig, "/nailTool", "/NailSpots", rig.Scene.nailToolRub);
+        var coins = rig.Coins;
+        // The nail stage ended between frames: 15 s of the clock's waits, then 0.5 s of the arrival's.
+        rig.Frames(774);
+        Assert.False(rig.Collider("/BracketPlaces/place0").Enabled);
+        rig.Frames(1);
+        Assert.True(rig.Collider("/BracketPlaces/place0").Enabled);
+        Assert.Equal(coins, rig.Coins);
+        Assert.Equal(1, rig.Plays("/ToolSounds/clockSound"));
+        Assert.False(rig.Find("/HoleSpots/HoleSpot0").IsActiveSelf);
+    }
+}
