@@ -44,6 +44,16 @@ public static class PhotoFlash
         yield return Wait.EndOfFrame;
     }
 
+    /// <summary>
+    /// The screen read of a flash that takes its picture: waits to the end of the frame, reads the rendered
+    /// screen into a new picture and frees it at once; the picture is neither stored nor shown.
+    /// </summary>
+    public static IEnumerator Capture(Engine engine)
+    {
+        yield return Wait.EndOfFrame;
+        using var picture = engine.Screen.Capture();
+    }
+
     private static void SetAll(SceneObject?[]? items, bool on)
     {
         if (items is null)

@@ -55,12 +55,16 @@ public sealed class MaskSpots
     }
 }
 
-/// <summary>Where a mask stage keeps its progress: in the scene's float (copied to the slider), in the slider alone, or nowhere (a scene without a slider).</summary>
+/// <summary>
+/// Where a mask stage keeps its progress: in the scene's float (copied to the slider, which is shown), in the
+/// slider alone, nowhere (a scene without a slider), or in the float copied to a slider left as shown or hidden.
+/// </summary>
 public enum MaskProgress
 {
     FillValue,
     Slider,
     None,
+    FillValueUnshown,
 }
 
 /// <summary>
@@ -120,6 +124,11 @@ public static class MaskStep
         else if (row.Progress == MaskProgress.Slider)
         {
             kit.ShowProgress(kit.Slider.Value + share);
+        }
+        else if (row.Progress == MaskProgress.FillValueUnshown)
+        {
+            fillValue += share;
+            kit.Slider.Value = fillValue;
         }
         row.Stage.PlayEffects();
         if (counter < n - row.Short)

@@ -14,13 +14,23 @@ public enum CelebrationOrder
 
 /// <summary>
 /// Where a finished tool goes: a local position reached in <see cref="Seconds"/>, ease-in cubic, after its
-/// rotation and local scale are set where the stage names them.
+/// rotation and local scale are set where the stage names them. A stage may name its own ease, and a world
+/// position instead of a local one.
 /// </summary>
 public readonly record struct ToolReturn(Vector3 To, float Seconds)
 {
     public Vector3? Euler { get; init; }
 
     public Vector3? Scale { get; init; }
+
+    /// <summary>The move's ease; none is ease-in cubic.</summary>
+    public Ease? Ease { get; init; }
+
+    /// <summary>True when <see cref="To"/> is a world position.</summary>
+    public bool World { get; init; }
+
+    /// <summary>A linear move to a local position (the cake scene's moves).</summary>
+    public static ToolReturn Linear(Vector3 to, float seconds) => new(to, seconds) { Ease = Platform.Ease.Linear };
 
     /// <summary>Back to the tray slot, keeping the tool's pose.</summary>
     public static ToolReturn ToSlot(TraySlot slot, float seconds) => new(slot.Slot, seconds);
@@ -40,7 +50,11 @@ public readonly record struct ToolReturn(Vector3 To, float Seconds)
         {
             tool.LocalScale = scale;
         }
-        ToolMoves.MoveLocal(tool, To, Seconds);
+        tool.Engine.Tweens.MoveTo(tool, To, Seconds, new TweenOptions
+        {
+            Ease = Ease ?? Platform.Ease.CubicIn,
+            Space = World ? Space.World : Space.Local,
+        });
     }
 }
 
@@ -62,6 +76,9 @@ public sealed record ToolStage(StageTool Tool)
     public CelebrationOrder Celebration { get; init; } = CelebrationOrder.BurstThenSound;
 
     public bool PaysCoin { get; init; } = true;
+
+    /// <summary>Whether the end switches the tool's idle pulse off before it sends the tool back.</summary>
+    public bool QuietsPulse { get; init; }
 
     /// <summary>The stage's own end state (pictures, counters of the next stage), run after the tool is sent back.</summary>
     public Action? AtEnd { get; init; }
@@ -92,8 +109,8 @@ public sealed record ToolStage(StageTool Tool)
 }
 
 /// <summary>
-/// The stage end of every model, in this order: the target's and the tool's colliders off, the stage lock
-/// set, the progress slider reset and hidden; the tool sent back; the stage's own end state; its effects
+/// The stage end of every model, in this order: the target's and the tool's colliders off (and the tool's
+/// idle pulse, where the stage says so), the stage lock set, the progress slider reset and hidden; the tool sent back; the stage's own end state; its effects
 /// stopped; the celebration; its sound stopped; the coin; the next arrival. Switching the colliders off in
 /// the step that ends the stage is what makes a stage end exactly once: no later contact call of that physics
 /// step reaches the stage.
@@ -112,6 +129,10 @@ public static class StageEnd
     {
         Pictures.SetCollider(target, false);
         stage.Tool.SetCollider(false);
+        if (stage.QuietsPulse)
+        {
+            stage.Tool.SetPulse(false);
+        }
         stage.Tool.SetLocked(true);
         kit.Slider.Value = 0f;
         kit.Slider.Object.SetActivation(false);

@@ -24,6 +24,8 @@ public static class ToolMoves
 {
     private static readonly TweenOptions LocalCubicIn = new() { Space = Space.Local, Ease = Ease.CubicIn };
     private static readonly TweenOptions WorldCubicIn = new() { Space = Space.World, Ease = Ease.CubicIn };
+    private static readonly TweenOptions LocalLinear = new() { Space = Space.Local, Ease = Ease.Linear };
+    private static readonly TweenOptions WorldLinear = new() { Space = Space.World, Ease = Ease.Linear };
 
     /// <summary>Moves to a local position, ease-in cubic.</summary>
     public static void MoveLocal(SceneObject obj, Vector3 local, float seconds) =>
@@ -32,6 +34,18 @@ public static class ToolMoves
     /// <summary>Moves to a world position, ease-in cubic (the requests that name no space).</summary>
     public static void MoveWorld(SceneObject obj, Vector3 world, float seconds) =>
         obj.Engine.Tweens.MoveTo(obj, world, seconds, WorldCubicIn);
+
+    /// <summary>Moves to a local position, linear (the scenes whose moves name no ease of their own).</summary>
+    public static void SlideLocal(SceneObject obj, Vector3 local, float seconds) =>
+        obj.Engine.Tweens.MoveTo(obj, local, seconds, LocalLinear);
+
+    /// <summary>Moves to a world position, linear.</summary>
+    public static void SlideWorld(SceneObject obj, Vector3 world, float seconds) =>
+        obj.Engine.Tweens.MoveTo(obj, world, seconds, WorldLinear);
+
+    /// <summary>Scales to a local scale, linear.</summary>
+    public static void ScaleLinear(SceneObject obj, Vector3 scale, float seconds) =>
+        obj.Engine.Tweens.ScaleTo(obj, scale, seconds, LocalLinear);
 
     /// <summary>Sends a tool to its tray slot.</summary>
     public static void ToSlot(SceneObject obj, TraySlot slot, float seconds) => MoveLocal(obj, slot.Slot, seconds);

@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Stages;
+
+/// <summary>The counters of a scene's placing stage: the item being placed and the drops made.</summary>
+public interface IPlacingCounts
+{
+    /// <summary>Index of the item being placed; the press of an item sets it.</summary>
+    int ItemCount { get; set; }
+
+    /// <summary>Drops made in the running placing stage.</summary>
+    int DropCount { get; set; }
+}
+
+/// <summary>
+/// One placing stage: the object that slides in with the items and where it goes (local), the items and
+/// their drop places (item i belongs to place i), the drop sound, whether a drop place's child pictures are
+/// whitened with it, and the step that follows the drop.
+/// </summary>
+public sealed class PlacingStage
+{
+    public PlacingStage(SceneObject carrier, Vector3 carrierTo, SceneObject?[] items, SceneObject?[] places, Func<IEnumerator> next)
+    {
+        Carrier = carrier;
+        CarrierTo = carrierTo;
+        Items = Array.ConvertAll(items, static o => StageTool.Of(o));
+        Places = Array.ConvertAll(places, static o => o is null ? null : new Target(o));
+        Next = next;
+    }
+
+    public SceneObject Carrier { get; }
+
+    public Vector3 CarrierTo { get; }
+
+    /// <summary>The items by index; an unset entry stays unset, so item i still belongs to place i.</summary>
+    public StageTool?[] Items { get; }
+
+    public Target?[] Places { get; }
+
+    public Func<IEnumerator> Next { get; }
+
+    public AudioSource? DropSound { get; init; }
+
+    /// <summary>Whether the drop place's direct children turn white with it.</summary>
+    public bool WhitensChildren { get; init; }
+}
+
+/// <summary>
+/// The placing step: a set of items is offered; the pressed item's drop place shows; at the item's first
+/// contact with a drop place the item flies onto its own place in 0.6 s (ease-in cubic) and turns straight,
+/// and is then hidden while its place, tinted white, shows it for good. The stage ends with that first drop:
+/// every item's collider off, the counters 0, a coin and the next step.
+/// </summary>
+public static class PlacingStep
+{
+    /// <summary>Seconds of the arrival's two waits and of the carrier's slide.</summary>
+    public const float ArrivalStep = 0.5f;
+
+    /// <summary>Seconds of the item's flight onto its place.</summary>
+    public const float Flight = 0.6f;
+
+    /// <summary>The drops that end the stage.</summary>
+    public const int DropsToEnd = 1;
+
+    private static readonly Wait ArrivalWait = Wait.Seconds(ArrivalStep);
+    private static readonly Wait FlightWait = Wait.Seconds(Flight);
+    private static readonly TweenOptions FlightOptions = new() { Ease = Ease.CubicIn };
+
+    /// <summary>
+    /// The arrival: 0.5 s; the carrier slides to its place in 0.5 s (linear); 0.5 s; every item is shown
+    /// with its collider and idle pulse on, in index order; both counters go to 0.
+    /// </summary>
+    public static IEnumerator Arrive(PlacingStage row, IPlacingCounts counts)
+    {
+        yield return ArrivalWait;
+        ToolMoves.SlideLocal(row.Carrier, row.CarrierTo, ArrivalStep);
+        yield return ArrivalWait;
+        foreach (var item in row.Items)
+        {
+            if (item is not null)
+            {
+                item.Object.SetActivation(true);
+                item.SetCollider(true);
+                item.SetPulse(true);
+            }
+        }
+        counts.ItemCount = 0;
+        counts.DropCount = 0;
+    }
+
+    /// <summary>At the drop's contact, after its routine started: every item but the one being placed can no longer be dropped.</summary>
+    public static void KeepOnly(PlacingStage row, int index)
+    {
+        for (var i = 0; i < row.Items.Length; i++)
+        {
+            if (i != index)
+            {
+                row.Items[i]?.SetCollider(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The drop of item <see cref="IPlacingCounts.ItemCount"/> as a routine: its first step (both colliders
+    /// off, the item locked and drawn, the flight asked for) runs at once. An index outside the set is
+    /// logged and drops nothing.
+    /// </summary>
+    public static IEnumerator Place(StageKit kit, PlacingStage row, IPlacingCounts counts)
+    {
+        var c = counts.ItemCount;
+        var item = c >= 0 && c < row.Items.Length ? row.Items[c] : null;
+        var place = c >= 0 && c < row.Places.Length ? row.Places[c] : null;
+        if (item is null || place is null)
+        {
+            kit.Engine.Log.Error($"{kit.Owner.Object.Path}: item {c} has no item and drop place to be placed on; nothing placed");
+            yield break;
+        }
+        place.SetCollider(false);
+        item.SetCollider(false);
+        item.SetLocked(true);
+        Pictures.Show(item.Sprite, true);
+        var engine = kit.Engine;
+        engine.Tweens.MoveTo(item.Object, place.Object.WorldPosition, Flight, FlightOptions);
+        engine.Tweens.RotateTo(item.Object, Vector3.Zero, Flight, FlightOptions);
+        yield return FlightWait;
+        item.Object.SetActivation(false);
+        place.Object.SetActivation(true);
+        Whiten(place.Sprite);
+        if (row.WhitensChildren)
+        {
+            for (var i = 0; i < place.Object.ChildCount; i++)
+            {
+                Whiten(place.Object.GetChild(i).Get<SpriteRenderer>());
+            }
+        }
+        kit.Celebration.Burst();
+        row.DropSound?.Play();
+        counts.DropCount++;
+        if (counts.DropCount < DropsToEnd)
+        {
+            yield break;
+        }
+        foreach (var each in row.Items)
+        {
+            each?.SetCollider(false);
+        }
+        counts.ItemCount = 0;
+        counts.DropCount = 0;
+        kit.Coin();
+        kit.Start(row.Next);
+    }
+
+    /// <summary>Full red, green and blue, the picture's own alpha kept.</summary>
+    private static void Whiten(SpriteRenderer? sprite)
+    {
+        if (sprite is not null)
+        {
+            sprite.Color = Rgba.White.WithAlpha(sprite.Color.A);
+        }
+    }
+}
