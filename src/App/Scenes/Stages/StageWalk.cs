@@ -94,6 +94,27 @@ public sealed class StageWalk(PlayerDriver driver)
         }
     }
 
+    /// <summary>
+    /// A mask stage: the tool's tip sweeps each spot of the set in turn (spots with a trigger of any shape),
+    /// letting go after each, until the stage locks the tool; the last spot is never needed.
+    /// </summary>
+    public void MaskStage(string tool, string tip, string spots)
+    {
+        WaitArmed(tool);
+        var set = Driver.Find(spots);
+        var stageOver = () => Locked(tool);
+        for (var i = 0; i < set.ChildCount && !stageOver(); i++)
+        {
+            var spotPath = spots + "/" + set.GetChild(i).Name;
+            var trigger = Driver.Get<Trigger2D>(spotPath);
+            while (trigger.Enabled && !stageOver())
+            {
+                Rub(tool, tip, spotPath, () => !trigger.Enabled || stageOver());
+            }
+        }
+        LetGo();
+    }
+
     /// <summary>Brings an armed tool onto its target until its stage locks it, then lets go.</summary>
     public void PlaceStage(string tool, string contact, string target)
     {
