@@ -65,9 +65,16 @@ public sealed partial class level5
     /// <summary>The replay button.</summary>
     public void GoTolevel5() => LevelUpPanel.Leave(Engine, ThisScene, levelUp);
 
-    /// <summary>The next-scene button: "cakeBaked" becomes 6 first, so the next visit decorates.</summary>
+    /// <summary>
+    /// The next-scene button: "cakeBaked" becomes 6 first, so the next visit decorates. A build without the
+    /// next scene leaves everything as it is (the stored value too), with one warning line.
+    /// </summary>
     public void GoTolevel6()
     {
+        if (!SceneFrame.InBuild(Engine, NextScene))
+        {
+            return;
+        }
         Engine.Store.SetInt(BakedKey, AfterNextScene);
         LevelUpPanel.Leave(Engine, NextScene, levelUp);
     }
