@@ -36,6 +36,9 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
 
     /// <summary>True when the stage end hands the pick turn and a count from 0 to a following pick-and-drop stage.</summary>
     public bool HandsOnTurn { get; init; }
+
+    /// <summary>Seconds of the tool's way back to its slot after a hand-over.</summary>
+    public float ReturnSeconds { get; init; } = PickAndDrop.DropMoveSeconds;
 }
 
 /// <summary>
@@ -99,8 +102,9 @@ public static class PickAndDrop
 
     /// <summary>
     /// The drop on <paramref name="touchedTray"/>: the tool carries the item to <see cref="DropPoint"/>, hands it
-    /// to the tray 0.4 s later, goes back to its slot after 0.5 s and takes its rest pose 0.5 s after that. Then
-    /// it is armed for the next pick, or, at the stage's last item, the stage ends.
+    /// to the tray 0.4 s later, goes back to its slot after 0.5 s (in the row's return time) and takes its rest
+    /// pose 0.5 s after that. Then it is armed for the next pick, or, at the stage's last item, the stage ends.
+    /// A row whose count is 1 ends at every drop, and its end state says what follows (an arrival, a choice).
     /// </summary>
     public static IEnumerator Drop(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject touchedTray)
     {
@@ -112,7 +116,7 @@ public static class PickAndDrop
         yield return Wait.Seconds(0.4f);
         HandOver(tool, row, scene.Tray.Object, scene.Dropped);
         yield return Wait.Seconds(0.5f);
-        ToolMoves.ToSlot(tool.Object, row.Slot, 0.4f);
+        ToolMoves.ToSlot(tool.Object, row.Slot, row.ReturnSeconds);
         yield return Wait.Seconds(0.5f);
         ToolMoves.Pose(tool.Object, row.RestEuler, row.RestScale);
         scene.Dropped++;

@@ -1,0 +1,397 @@
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Cavity;
+
+/// <summary>
+/// The duties the cavity scene's data carries because the stages do not check them at run time, checked on
+/// the built scene by the loader and <c>playcare check</c> through the controller's scene-data check, before
+/// any lifecycle step. Each problem is one line naming the object at fault.
+/// </summary>
+/// <remarks>
+/// The rules: the holes are named by their index in <c>holesT</c>, tagged "dummy5", take taps from the start
+/// (collider on, drag script locked so they stay put) and carry an inactive marker as child 0; the zoomed view
+/// starts hidden with the cavity picture (tag "Finish") as child 2; a tip stays live after its stage, so every
+/// object with the tag a tip or tool answers to belongs to that stage's set (four spots each, four or more
+/// teeth named by numbers, one cavity picture) and none lies under a tool on its tray slot; the tray starts
+/// empty and the pliers carry four hidden tooth pictures ahead of their tip; every picture set fills the
+/// panel's row; the tick buttons, the panel and the x-ray start hidden and the teeth's tick sits in the panel;
+/// every tool starts off the screen, collider off, idle pulse off and locked; the photo flash hides only
+/// controls that are shown; every grid button is named by a number within its list; the chain's oxygen mask
+/// carries the physics body its placement removes.
+/// </remarks>
+public static class CavitySceneRules
+{
+    /// <summary>The widest screen the scene is laid out for: a phone held sideways (844 × 390).</summary>
+    private const float WidestAspect = 844f / 390f;
+
+    /// <summary>Extra clearance around targets and tips, for the poses the tools take.</summary>
+    private const float Slack = 0.1f;
+
+    public static IReadOnlyList<string> Check(level2 scene)
+    {
+        var problems = new List<string>();
+        void Problem(SceneObject? at, string what) => problems.Add($"{at?.Path ?? "(unset)"}: {what}");
+
+        CheckHoles(scene, Problem);
+        CheckSets(scene, Problem);
+        CheckTeeth(scene, Problem);
+        CheckHidden(scene, Problem);
+        CheckTools(scene, Problem);
+        CheckSlots(scene, Problem);
+        foreach (var item in scene.HideItems)
+        {
+            if (item is null || !item.IsActiveSelf)
+            {
+                Problem(item, "a photo-flash control must be shown at the start: the flash shows every one of them again");
+            }
+        }
+        CheckGridButtons(scene, Problem);
+        if (scene.oxygenMask is { } mask && mask.Get<PhysicsBody>() is null)
+        {
+            Problem(mask, "the oxygen mask must carry a physics body: placing it on the mouth removes it");
+        }
+        return problems;
+    }
+
+    private static void CheckHoles(level2 s, Action<SceneObject?, string> problem)
+    {
+        if (s.holesT.Length != 4)
+        {
+            problem(s.Object, $"holesT has {s.holesT.Length} holes; the stage fills four");
+        }
+        for (var i = 0; i < s.holesT.Length; i++)
+        {
+            var hole = s.holesT[i];
+            if (hole is null)
+            {
+                problem(s.Object, $"holesT has an unset hole at {i}");
+                continue;
+            }
+            if (hole.Name != i.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                problem(hole, $"a hole is named by its index in holesT: \"{i}\"");
+            }
+            if (hole.Tag != "dummy5")
+            {
+                problem(hole, "a hole must be tagged \"dummy5\"");
+            }
+            if (hole.Get<BoxTrigger>() is not { Enabled: true })
+            {
+                problem(hole, "a hole needs a box collider that is on at the start: it answers to taps from the start");
+            }
+            if (hole.Get<level2DragTool>() is not { isStop: true })
+            {
+                problem(hole, "a hole needs a locked drag script (isStop true), so its press is a tap and it stays in place");
+            }
+            if (hole.ChildCount == 0 || hole.GetChild(0).IsActiveSelf)
+            {
+                problem(hole, "child 0 must be the hole's marker, hidden at the start");
+            }
+        }
+        var zoom = s.zoomInHole;
+        if (zoom.ChildCount < 3 || zoom.GetChild(2).Tag != "Finish" || zoom.GetChild(2).Get<BoxTrigger>() is null || zoom.GetChild(2).Get<SpriteRenderer>() is null)
+        {
+            problem(zoom, "child 2 must be the cavity picture: tagged \"Finish\", with a picture and a box collider");
+        }
+        if (zoom.LocalScale.X > 0.01f || zoom.LocalScale.Y > 0.01f)
+        {
+            problem(zoom, "the zoomed view must start hidden (scale about 0): a tap grows it");
+        }
+    }
+
+    /// <summary>Every object answering to a tip's or tool's tag belongs to its stage's set: a tip stays live after its stage.</summary>
+    private static void CheckSets(level2 s, Action<SceneObject?, string> problem)
+    {
+        var sets = new (string Tag, SceneObject?[] Set, string Field, int? Exactly)[]
+        {
+            ("circle3", s.dustGreen, nameof(s.dustGreen), SpotStep.SpotCount),
+            ("band", s.dustBlack, nameof(s.dustBlack), SpotStep.SpotCount),
+            ("dummy5", s.holesT, nameof(s.holesT), null),
+            ("Respawn", s.teethPick, nameof(s.teethPick), null),
+            ("circle4", s.holes, nameof(s.holes), null),
+            ("Finish", s.zoomInHole.ChildCount > 2 ? [s.zoomInHole.GetChild(2)] : [], "the cavity picture", null),
+        };
+        foreach (var (tag, set, field, exactly) in sets)
+        {
+            if (exactly is { } n && set.Length != n)
+            {
+                problem(s.Object, $"{field} has {set.Length} spots; its stage ends at the fourth, and a tip stays live on the rest");
+            }
+            foreach (var spot in set)
+            {
+                if (spot is not null && spot.Tag != tag)
+                {
+                    problem(spot, $"an element of {field} must be tagged \"{tag}\", not \"{spot.Tag}\"");
+                }
+            }
+        }
+        foreach (var obj in All(s.Engine))
+        {
+            foreach (var (tag, set, field, _) in sets)
+            {
+                if (obj.Tag == tag && Array.IndexOf(set, obj) < 0)
+                {
+                    problem(obj, $"is tagged \"{tag}\" but is not in {field}: a live tip or tool would take it");
+                }
+            }
+        }
+        foreach (var spot in s.dustGreen.Concat(s.dustBlack))
+        {
+            if (spot is not null && spot.Get<BoxTrigger>() is not { Enabled: false })
+            {
+                problem(spot, "a spot needs a box collider that starts off (its arrival switches it on)");
+            }
+        }
+    }
+
+    private static void CheckTeeth(level2 s, Action<SceneObject?, string> problem)
+    {
+        if (s.teethPick.Length < 4)
+        {
+            problem(s.Object, $"teethPick has {s.teethPick.Length} teeth; the stage pulls four");
+        }
+        foreach (var tooth in s.teethPick)
+        {
+            if (tooth is not null && !FloatMath.TryParseName(tooth.Name, out _))
+            {
+                problem(tooth, "a tooth must be named by a number: it picks the choice panel's pictures");
+            }
+            if (tooth is not null && (tooth.Get<BoxTrigger>() is not { Enabled: false } || tooth.Get<SpriteRenderer>() is null))
+            {
+                problem(tooth, "a tooth needs a picture and a box collider that starts off (the pliers' arrival switches it on)");
+            }
+        }
+        if (s.tray.ChildCount > 0)
+        {
+            problem(s.tray, "the tray must start empty: each drop moves the tray child whose number is the count of teeth dropped");
+        }
+        var tip = s.plas.FindChild("plasCollider");
+        var tipIndex = tip is null ? -1 : IndexOf(s.plas, tip);
+        if (tipIndex < 4)
+        {
+            problem(s.plas, "the pliers need four hidden tooth pictures as their first children, ahead of their tip \"plasCollider\"");
+        }
+        for (var i = 0; i < 4 && i < s.plas.ChildCount; i++)
+        {
+            var held = s.plas.GetChild(i);
+            if (held.IsActiveSelf || held.Get<SpriteRenderer>() is null)
+            {
+                problem(held, "a held tooth picture must be an inactive object with a sprite");
+            }
+        }
+        var row = s.zoomInteeth.ChildCount > 0 && s.zoomInteeth.GetChild(0).ChildCount > 0 ? s.zoomInteeth.GetChild(0).GetChild(0).ChildCount : 0;
+        foreach (var (set, field) in new[] { (s.teethSprites1, "teethSprites1"), (s.teethSprites2, "teethSprites2"), (s.teethSprites3, "teethSprites3"), (s.teethSprites4, "teethSprites4") })
+        {
+            if (set.Length < row)
+            {
+                problem(s.Object, $"{field} has {set.Length} pictures; the panel's row shows {row}");
+            }
+        }
+        if (s.zoomInteeth.ChildCount < 2 || s.zoomInteeth.GetChild(1).ChildCount == 0)
+        {
+            problem(s.zoomInteeth, "child 1 must hold the choices");
+        }
+        else
+        {
+            foreach (var choice in s.zoomInteeth.GetChild(1).Children)
+            {
+                if (choice.Tag != "dummy1" || choice.Get<Image>() is null || choice.Get<Trigger2D>() is null || choice.Get<level2DragTool>() is not { isStop: true })
+                {
+                    problem(choice, "a choice is a UI image tagged \"dummy1\" with a collider and a locked drag script");
+                }
+            }
+        }
+    }
+
+    private static void CheckHidden(level2 s, Action<SceneObject?, string> problem)
+    {
+        foreach (var obj in new[] { s.tickBtn1, s.tickBtn2, s.zoomInteeth, s.xRayImage })
+        {
+            if (obj is not null && obj.IsActiveSelf)
+            {
+                problem(obj, "must start hidden: its stage shows it");
+            }
+        }
+        if (s.tickBtn1 is { } tick && !tick.IsDescendantOf(s.zoomInteeth))
+        {
+            problem(tick, "the teeth's tick button must sit inside the choice panel, which hides it with the panel");
+        }
+    }
+
+    private static void CheckTools(level2 s, Action<SceneObject?, string> problem)
+    {
+        var camera = MainCamera(s.Engine);
+        var halfWidth = camera is null ? 0f : camera.OrthographicSize * WidestAspect;
+        var centre = camera?.Object.WorldPosition.X ?? 0f;
+        foreach (var tool in Tools(s))
+        {
+            if (camera is not null && MathF.Abs(tool.WorldPosition.X - centre) < halfWidth + Reach(tool))
+            {
+                problem(tool, "a tool must start off the screen: its arrival brings it in");
+            }
+            if (tool.Get<BoxTrigger>() is not { Enabled: false })
+            {
+                problem(tool, "a tool needs a box collider that starts off (arming switches it on)");
+            }
+            if (tool.Get<ScaleHelper2>() is not { Enabled: false })
+            {
+                problem(tool, "a tool needs an idle pulse that starts off (arming switches it on)");
+            }
+            var locked = tool != s.bp;
+            if (tool.Get<level2DragTool>() is not { } drag || drag.isStop != locked)
+            {
+                problem(tool, locked ? "a tool must start locked (isStop true)" : "the meter must start unlocked (isStop false)");
+            }
+        }
+        foreach (var (tool, tip) in new[] { (s.dirtRemover, "dirtCollider"), (s.dotRemover, "dotCollider"), (s.dustRemover, "dustCollider") })
+        {
+            if (tool.FindChild(tip) is not { } t || t.Get<Trigger2D>() is null || t.Get<level2Collider>() is null)
+            {
+                problem(tool, $"the remover needs its tip child \"{tip}\" with a trigger and the dispatcher");
+            }
+        }
+    }
+
+    /// <summary>No target lies under a tool's contact point while the tool waits on its tray slot.</summary>
+    private static void CheckSlots(level2 s, Action<SceneObject?, string> problem)
+    {
+        var slots = new (SceneObject Tool, string? Tip, TraySlot Slot, SceneObject?[] Targets)[]
+        {
+            (s.cream, null, CavityTray.Cream, [s.zoomInHole.ChildCount > 2 ? s.zoomInHole.GetChild(2) : null]),
+            (s.spray2, null, CavityTray.Spray, [s.spryaCollider2]),
+            (s.xRay, null, CavityTray.XRay, [s.xRayImage]),
+            (s.gel, null, CavityTray.Gel, [s.xRayImage]),
+            (s.dirtRemover, "dirtCollider", CavityTray.DirtRemover, s.dustGreen),
+            (s.dotRemover, "dotCollider", CavityTray.DotRemover, s.dustBlack),
+            (s.dustRemover, "dustCollider", CavityTray.DustRemover, [s.dustHard]),
+            (s.plas, "plasCollider", CavityTray.Plas, s.teethPick),
+        };
+        foreach (var (tool, tipName, slot, targets) in slots)
+        {
+            var contact = tipName is null ? tool : tool.FindChild(tipName);
+            if (contact is null)
+            {
+                continue;
+            }
+            var at = Flat(slot.Slot + (contact.WorldPosition - tool.WorldPosition));
+            var reach = HalfExtents(contact);
+            foreach (var target in targets)
+            {
+                if (target is null)
+                {
+                    continue;
+                }
+                var gap = Vector2.Abs(Flat(target.WorldPosition) - at) - reach - HalfExtents(target);
+                if (gap.X < Slack && gap.Y < Slack)
+                {
+                    problem(target, $"lies under \"{contact.Name}\" while \"{tool.Name}\" waits on its tray slot");
+                }
+            }
+        }
+    }
+
+    private static void CheckGridButtons(level2 s, Action<SceneObject?, string> problem)
+    {
+        // The checks run before the controller resolves its grid, so the lists are read from its fields.
+        SpriteAsset[][] lists = [s.decSprites1, s.decSprites2, s.decSprites3, s.decSprites4, s.decSprites5, s.decSprites6, s.decSprites7, s.decSprites8, s.decSprites9];
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal) { ["decgridIn1"] = s.decGrids.Length };
+        for (var c = 1; c <= 9; c++)
+        {
+            counts[$"changeDec{c}"] = lists[c - 1].Length;
+        }
+        foreach (var (method, count) in counts)
+        {
+            FrameChecks.ForEachButtonCalling(s, method, b =>
+            {
+                if (!(FloatMath.TryParseName(b.Name, out var n) && n >= 0 && n < count))
+                {
+                    problem(b, $"a button of {method} must be named by a number below {count}");
+                }
+            });
+        }
+    }
+
+    private static IEnumerable<SceneObject> Tools(level2 s)
+    {
+        SceneObject?[] tools =
+        [
+            s.cream, s.spray2, s.xRay, s.gel, s.dirtRemover, s.dotRemover, s.dustRemover, s.plas,
+            s.plucker, s.holeRemover, s.pasteTube, s.brush, s.shower, s.towel, s.magnifierM, s.gun, s.pipeM, s.oxygenMask, s.stethoScope, s.bp,
+        ];
+        foreach (var tool in tools)
+        {
+            if (tool is not null)
+            {
+                yield return tool;
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> All(Engine engine)
+    {
+        var stack = new Stack<SceneObject>(engine.Roots);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            foreach (var c in o.Children)
+            {
+                stack.Push(c);
+            }
+        }
+    }
+
+    private static int IndexOf(SceneObject parent, SceneObject child)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == child)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The camera marked main, active or not (a scene being checked is not active yet).</summary>
+    private static Camera? MainCamera(Engine engine)
+    {
+        foreach (var root in engine.Roots)
+        {
+            if (root.GetInTree<Camera>() is { IsMain: true } camera)
+            {
+                return camera;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Half the diagonal of an object's box collider in world units (0 without one).</summary>
+    private static float Reach(SceneObject obj)
+    {
+        if (obj.Get<BoxTrigger>() is not { } box)
+        {
+            return 0f;
+        }
+        var scale = obj.WorldScale;
+        return new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y)).Length() / 2f;
+    }
+
+    /// <summary>Half the width and height of the upright box around an object's turned box collider (0 without one).</summary>
+    private static Vector2 HalfExtents(SceneObject obj)
+    {
+        if (obj.Get<BoxTrigger>() is not { } box)
+        {
+            return Vector2.Zero;
+        }
+        var scale = obj.WorldScale;
+        var half = new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y)) / 2f;
+        var turn = obj.WorldEuler.Z * MathF.PI / 180f;
+        var (sin, cos) = (MathF.Abs(MathF.Sin(turn)), MathF.Abs(MathF.Cos(turn)));
+        return new Vector2((cos * half.X) + (sin * half.Y), (sin * half.X) + (cos * half.Y));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}

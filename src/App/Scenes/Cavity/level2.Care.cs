@@ -1,0 +1,264 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Cavity;
+
+// Chain 4, which no code of the scene starts: suction pipe, oxygen mask (hold step), stethoscope and blood
+// pressure (tap step with the needle), into the level-up panel.
+public sealed partial class level2
+{
+    public SceneObject? pipeM;
+    public SceneObject? oxygenMask;
+    public SceneObject? maskCollider;
+    public SceneObject? oxyBtn;
+
+    /// <summary>True while the oxygen button is held during the hold step (set by code).</summary>
+    public bool isMaskWorking;
+
+    public ParticleEmitter? maskParticle;
+    public AudioSource? maskSound;
+    public SceneObject? ZoomInStetho;
+    public SceneObject? stethoScope;
+    public SceneObject? stethoCollider;
+    public AudioSource? stethoSound;
+    public SceneObject? bp;
+    public SceneObject? bp2;
+    public SceneObject? bp3;
+    public SceneObject? bpCollider;
+    public SceneObject? needle;
+    public AudioSource? bPSound;
+
+    /// <summary>Taps counted in the blood-pressure stage (set by code).</summary>
+    public int bpPress;
+
+    /// <summary>The needle's angle about z, degrees (set by code).</summary>
+    public float rotateVar;
+
+    private static readonly Vector3 MaskOnMouthScale = new(1f, 1f, 0f);
+    private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
+
+    /// <summary>Where the hint points while the bulb can be tapped: beside the dial.</summary>
+    private static readonly Vector3 DialHint = new(1.7f, 1f, 0f);
+
+    internal StageTool? pipeTool;
+    internal StageTool? maskTool;
+    internal StageTool? oxyBtnTool;
+    internal StageTool? stethoTool;
+    internal StageTool? bpTool;
+    internal StageTool? bulbTool;
+    internal Target? maskTarget;
+    internal Target? stethoTarget;
+    internal Target? bpTarget;
+    internal ScaleHelper2? listeningPulse;
+    private SceneObject? listening;
+    private RubStage pipeRub = null!;
+    private HoldStage maskHold = null!;
+    private RubStage stethoListen = null!;
+    private TapStage bulbTaps = null!;
+
+    private void ResolveCare()
+    {
+        pipeTool = StageTool.Of(pipeM);
+        maskTool = StageTool.Of(oxygenMask);
+        oxyBtnTool = StageTool.Of(oxyBtn);
+        stethoTool = StageTool.Of(stethoScope);
+        bpTool = StageTool.Of(bp);
+        bulbTool = StageTool.Of(bp2);
+        maskTarget = maskCollider is null ? null : new Target(maskCollider);
+        stethoTarget = stethoCollider is null ? null : new Target(stethoCollider);
+        bpTarget = bpCollider is null ? null : new Target(bpCollider);
+        listening = ZoomInStetho is { ChildCount: > 0 } zoom ? zoom.GetChild(0) : null;
+        listeningPulse = listening?.Get<ScaleHelper2>();
+        if (pipeTool is not null && waterTarget is not null)
+        {
+            pipeRub = new RubStage(
+                new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = CavityRests.Pipe, Next = maskCome },
+                waterTarget, RubStep.DefaultFactor, TargetFade.Sprite);
+        }
+        if (oxyBtnTool is not null)
+        {
+            maskHold = new HoldStage(new ToolStage(oxyBtnTool) { Sound = maskSound, Effects = [maskParticle], PaysCoin = false });
+        }
+        if (stethoTool is not null && stethoTarget is not null)
+        {
+            stethoListen = new RubStage(
+                new ToolStage(stethoTool) { Sound = stethoSound, Back = CavityRests.Stethoscope, AtEnd = () => SetListening(false), Next = bpCome },
+                stethoTarget)
+            { OnSoundStart = () => SetListening(true) };
+        }
+        if (bulbTool is not null && bp2 is not null && bp3 is not null)
+        {
+            // No clip: the needle turns instead. The hint's place beside the dial is kept as an offset from the bulb.
+            bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, null, "", bp3.WorldPosition - bp2.WorldPosition + DialHint, BulbRestScale);
+        }
+    }
+
+    /// <summary>Every frame: the oxygen button's hold step (nothing while the button is not held).</summary>
+    protected override void OnFrame()
+    {
+        if (isMaskWorking && HoldStep.Frame(kit, maskHold, isMaskWorking) == HoldResult.Done)
+        {
+            StartRoutine(maskDone());
+        }
+    }
+
+    /// <summary>Head of chain 4: the pipe comes and is armed at once.</summary>
+    public IEnumerator pipeCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(pipeM!, CavityChainPlaces.Pipe, 0.4f);
+        pipeTool!.Arm();
+    }
+
+    /// <summary>The pipe, every physics step on "water": factor 0.005, the water fades out; then the oxygen mask.</summary>
+    public void RubPipe(SceneObject collision) => RubStep.Step(kit, pipeRub, collision, ref fillValue);
+
+    /// <summary>The oxygen mask comes and is armed 0.5 s later.</summary>
+    public IEnumerator maskCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(oxygenMask!, CavityChainPlaces.Mask, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        maskTool!.Arm();
+    }
+
+    /// <summary>
+    /// The mask's first contact with "maskCollider": it stays where it touched, loses its physics body (so it
+    /// takes part in no contact any more) and grows to full size; then the oxygen button.
+    /// </summary>
+    public void maskPlaceOnMouth()
+    {
+        var tool = maskTool!;
+        tool.SetCollider(false);
+        Engine.Destroy(tool.Object.Get<PhysicsBody>());
+        maskTarget?.SetCollider(false);
+        tool.SetLocked(true);
+        ToolMoves.ScaleTo(tool.Object, MaskOnMouthScale, 0.4f);
+        StartRoutine(maskIndi());
+    }
+
+    /// <summary>After a burst the hint points at the oxygen button, which is armed (no coin).</summary>
+    public IEnumerator maskIndi()
+    {
+        yield return Wait.Seconds(0.5f);
+        kit.Celebration.SoundThenBurst();
+        yield return Wait.Seconds(0.5f);
+        kit.Hint.At(oxygenMask!, -0.6f, 2.2f);
+        oxyBtnTool!.SetCollider(true);
+        oxyBtnTool.SetLocked(false);
+    }
+
+    /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
+    public void maskWorking() => HoldStep.Press(kit, maskHold, ref isMaskWorking);
+
+    /// <summary>The oxygen button is let go: the progress is kept.</summary>
+    public void maskWorkingStop() => HoldStep.Release(kit, maskHold, ref isMaskWorking);
+
+    /// <summary>The hold step's end, started by the per-frame step: no coin; the mask goes below the screen and the stethoscope comes.</summary>
+    public IEnumerator maskDone()
+    {
+        HoldStep.Finish(kit, maskHold, ref isMaskWorking);
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(oxygenMask!, CavityChainPlaces.MaskGone, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        StartRoutine(stethoCome());
+    }
+
+    /// <summary>The enlarged view and the stethoscope come; the stethoscope is armed at once.</summary>
+    public IEnumerator stethoCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(ZoomInStetho!, CavityChainPlaces.ZoomInStetho, 0.4f);
+        ToolMoves.MoveLocal(stethoScope!, CavityChainPlaces.Stethoscope, 0.4f);
+        stethoTool!.Arm();
+    }
+
+    /// <summary>The stethoscope, every physics step on "stethoCollider": factor 0.005, no fade; the listening picture pulses while its sound plays.</summary>
+    public void stethoRub(SceneObject collision) => RubStep.Step(kit, stethoListen, collision, ref fillValue);
+
+    /// <summary>The stethoscope tools go below the screen and the meter comes (a world move); its collider and pulse go on.</summary>
+    public IEnumerator bpCome()
+    {
+        yield return Wait.Seconds(0.3f);
+        ToolMoves.MoveLocal(ZoomInStetho!, CavityChainPlaces.ZoomInStethoGone, 0.4f);
+        ToolMoves.MoveLocal(stethoScope!, CavityChainPlaces.StethoscopeGone, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveWorld(bp!, CavityChainPlaces.BloodPressure, 0.6f);
+        yield return Wait.Seconds(0.4f);
+        bpTool!.SetCollider(true);
+        bpTool.SetPulse(true);
+    }
+
+    /// <summary>The meter's first contact with "bpCollider": it turns into its placed form with the bulb and the dial.</summary>
+    public void bpMoveFun()
+    {
+        kit.Hint.Hide();
+        bpTool!.SetCollider(false);
+        bpTool.SetLocked(true);
+        bulbTool!.SetLocked(true);
+        bp!.SetActivation(false);
+        bp2!.SetActivation(true);
+        bp3?.SetActivation(true);
+        StartRoutine(bpindi());
+    }
+
+    /// <summary>A second later the hint points at the dial and the bulb can be tapped; the needle starts at 265.</summary>
+    public IEnumerator bpindi()
+    {
+        yield return Wait.Seconds(1f);
+        TapStep.Offer(kit, bulbTaps, ref bpPress);
+        rotateVar = NeedleTap.StartAngle;
+    }
+
+    /// <summary>Starts <see cref="bpMoveUser"/>: the drag script's press of "bp2".</summary>
+    public void bpMoveFun0() => StartRoutine(bpMoveUser());
+
+    /// <summary>
+    /// One tap on the bulb, counted when the routine is made (it is started at once). Taps one to eight pump:
+    /// sound, the needle 15 degrees back, a 1 s pulse during which the bulb has no collider. The ninth ends the stage.
+    /// </summary>
+    public IEnumerator bpMoveUser()
+    {
+        if (TapStep.Tap(kit, bulbTaps, ref bpPress) is not { } pump)
+        {
+            return bpMove();
+        }
+        NeedleTap.Turn(needle, ref rotateVar);
+        return pump;
+    }
+
+    /// <summary>The tap stage's end: the needle's way back, a burst and a coin, the meter away, then the level-up panel (7.2 s after the ninth tap).</summary>
+    public IEnumerator bpMove()
+    {
+        kit.Hint.Hide();
+        kit.Hint.StopClip();
+        yield return Wait.Seconds(0.1f);
+        dragSound?.Play();
+        bulbTool!.SetCollider(false);
+        bulbTool.SetLocked(true);
+        PlayTableClip("needleMoveBack");
+        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(3f);
+        yield return Wait.Seconds(0.5f);
+        StageEnd.Finish(kit, bulbTaps.Stage, null);
+        yield return Wait.Seconds(0.8f);
+        bp!.SetActivation(true);
+        bp2!.SetActivation(false);
+        bp3?.SetActivation(false);
+        ToolMoves.MoveWorld(bp, CavityChainPlaces.BloodPressureGone, 0.6f);
+        yield return Wait.Seconds(0.8f);
+        StartRoutine(levelUpCal());
+    }
+
+    /// <summary>The listening picture shown, its pulse on or off (first contact step and stage end).</summary>
+    private void SetListening(bool pulse)
+    {
+        listening?.SetActivation(true);
+        if (listeningPulse is not null)
+        {
+            listeningPulse.Enabled = pulse;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Cavity;
+
+// Stage 8: four teeth pulled by the pliers, dropped on the tray and replaced from the choice panel.
+public sealed partial class level2 : IPickAndDropScene
+{
+    public SceneObject plas = null!;
+    public SceneObject? plasOpen;
+    public SceneObject tray = null!;
+    public SceneObject[] teethPick = [];
+
+    /// <summary>The number in the name of the tooth pulled last; picks the panel's picture set (set by code).</summary>
+    public int teethPicked;
+
+    /// <summary>The tooth pulled last, whose socket takes the chosen picture (set by code).</summary>
+    public SceneObject? newTeeth;
+
+    public SceneObject zoomInteeth = null!;
+    public SpriteAsset[] teethSprites1 = [];
+    public SpriteAsset[] teethSprites2 = [];
+    public SpriteAsset[] teethSprites3 = [];
+    public SpriteAsset[] teethSprites4 = [];
+    public SceneObject? tickBtn1;
+    public AudioSource? pickSound;
+    public AudioSource? dragSound;
+
+    /// <summary>The teeth the stage pulls before the level-up panel.</summary>
+    private const int TeethCount = 4;
+
+    private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
+    private static readonly Vector3 PliersRest = new(0f, 0f, -100f);
+    private static readonly Vector3 PliersRestScale = new(0.6f, 0.6f, 0f);
+
+    internal StageTool plasTool = null!;
+    internal TargetSet toothSet = null!;
+    internal ToothChoice choice = null!;
+    private Target trayTarget = null!;
+    private PickStage toothPicks = null!;
+
+    bool IPickAndDropScene.TrayTurn
+    {
+        get => isTrayTurn;
+        set => isTrayTurn = value;
+    }
+
+    int IPickAndDropScene.Dropped
+    {
+        get => toolCount;
+        set => toolCount = value;
+    }
+
+    Target IPickAndDropScene.Tray => trayTarget;
+
+    private void ResolveTeeth()
+    {
+        plasTool = StageTool.Of(plas)!;
+        toothSet = new TargetSet(teethPick);
+        trayTarget = new Target(tray);
+        choice = new ToothChoice(zoomInteeth, [teethSprites1, teethSprites2, teethSprites3, teethSprites4]);
+        // Every drop ends the row: the choice panel follows, and its tick arms the pliers for the next tooth.
+        toothPicks = new PickStage(
+            new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice.Offer(teethPicked) },
+            toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, 0.1f, PliersRest, PliersRestScale, 1)
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f };
+    }
+
+    /// <summary>Stage 8 arrival: the scraper parks, tray and pliers come; the pliers and the teeth are armed.</summary>
+    public IEnumerator plasCome()
+    {
+        yield return Wait.Seconds(1.2f);
+        ToolMoves.Change(0.8f, [(dustRemover, CavityTray.DustRemover)], [(tray, CavityTray.Tray), (plas, CavityTray.Plas)]);
+        yield return Wait.Seconds(0.5f);
+        plasTool.Arm();
+        toothSet.SetColliders(true);
+    }
+
+    /// <summary>Starts <see cref="pickTeeth"/>: the dispatcher's contact of "plasCollider" with a tooth tagged "Respawn".</summary>
+    public void plaserMove(SceneObject collision) => StartRoutine(pickTeeth(collision));
+
+    /// <summary>Starts <see cref="teethDrop"/>: the dispatcher's contact of "plasCollider" with "tray".</summary>
+    public void plasMove2(SceneObject collision) => StartRoutine(teethDrop(collision));
+
+    /// <summary>Starts <see cref="replaceNewTeeth"/>: the drag script's press of a choice tagged "dummy1".</summary>
+    public void replaceNewTeethFun(SceneObject teethColored) => StartRoutine(replaceNewTeeth(teethColored));
+
+    /// <summary>
+    /// The pick: the pliers grip the tooth, shake it loose and take it (the tooth itself goes away); 2.9 s
+    /// later the tray is offered. Every collider is off from the first step, so one contact picks once.
+    /// </summary>
+    public IEnumerator pickTeeth(SceneObject collision) => PickAndDrop.Pick(kit, toothPicks, this, collision);
+
+    /// <summary>The drop: the tooth lands on the tray, the pliers go back in 0.8 s, and 1.4 s later the choice panel comes. No burst, no coin.</summary>
+    public IEnumerator teethDrop(SceneObject collision) => PickAndDrop.Drop(kit, toothPicks, this, collision);
+
+    /// <summary>
+    /// The pull of the picked tooth: it becomes the socket of the replacement (its number picks the panel's
+    /// pictures; retagged "Lock", its beat off), the pliers grip it and both shake for 1.8 s; then it is back
+    /// in its place and goes away.
+    /// </summary>
+    private IEnumerator PullTooth(Target pulled)
+    {
+        var tooth = pulled.Object;
+        var rest = tooth.LocalPosition;
+        if (!FloatMath.TryParseName(tooth.Name, out teethPicked))
+        {
+            // An unreadable name takes the panel's last set, the one for "any other number".
+            teethPicked = -1;
+            Engine.Log.Error($"level2: tooth \"{tooth.Path}\" must be named by a number");
+        }
+        newTeeth = tooth;
+        tooth.Tag = SpotStep.FinishedTag;
+        if (tooth.Get<HeartBeatAnimationEffect>() is { } beat)
+        {
+            beat.Enabled = false;
+        }
+        var loosen = ToothPull.Loosen(plas, tooth);
+        while (loosen.MoveNext())
+        {
+            yield return loosen.Current;
+        }
+        tooth.LocalPosition = rest;
+        tooth.SetActivation(false);
+    }
+
+    /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>
+    public IEnumerator replaceNewTeeth(SceneObject teethColored)
+    {
+        clickSound?.Play();
+        choice.Choose(teethColored, newTeeth);
+        yield return Wait.Seconds(0.2f);
+        kit.Celebration.SoundThenBurst();
+        tickBtn1?.SetActivation(true);
+    }
+
+    /// <summary>
+    /// The tick after a choice: the panel goes; the pliers and the teeth are armed for the next tooth, or after
+    /// the fourth the tray and pliers settle and the level-up panel follows 1.5 s later. The button hides
+    /// itself, so each showing ends one tooth.
+    /// </summary>
+    public void tick1Press()
+    {
+        if (!TickButton.Take(tickBtn1))
+        {
+            return;
+        }
+        zoomInteeth.SetActivation(false);
+        if (toolCount < TeethCount)
+        {
+            isTrayTurn = false;
+            plasTool.Arm();
+            toothSet.SetColliders(true);
+            return;
+        }
+        toolCount = 0;
+        ToolMoves.ToSlot(tray, CavityTray.Tray, 0.8f);
+        ToolMoves.ToSlot(plas, CavityTray.Plas, 0.8f);
+        StartRoutine(levelUpCal());
+    }
+}

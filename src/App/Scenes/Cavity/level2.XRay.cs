@@ -1,0 +1,108 @@
+using System.Collections;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Cavity;
+
+// Stages 2 to 4: spray, x-ray lens with its tick, gel over the x-ray picture.
+public sealed partial class level2
+{
+    public SceneObject spray2 = null!;
+    public SceneObject spryaCollider2 = null!;
+    public ParticleEmitter? shineParticle;
+    public AudioSource? spraySound;
+    public SceneObject xRay = null!;
+    public SceneObject xRayImage = null!;
+    public AudioSource? xRaySound;
+    public SceneObject? tickBtn2;
+    public SceneObject gel = null!;
+
+    internal StageTool sprayTool = null!;
+    internal StageTool lensTool = null!;
+    internal StageTool gelTool = null!;
+    internal Target sprayTarget = null!;
+    internal Target xRayTarget = null!;
+    private RubStage sprayRub = null!;
+    private RubStage gelRubbing = null!;
+
+    private void ResolveXRay()
+    {
+        sprayTool = StageTool.Of(spray2)!;
+        lensTool = StageTool.Of(xRay)!;
+        gelTool = StageTool.Of(gel)!;
+        sprayTarget = new Target(spryaCollider2);
+        xRayTarget = new Target(xRayImage);
+        // The spray works on its fixed target and fades nothing; the shine plays with its own effect.
+        sprayRub = new RubStage(
+            new ToolStage(sprayTool) { Sound = spraySound, Effects = [sprayTool.Effect, shineParticle], Back = CavityRests.Spray, Next = xRayCome },
+            sprayTarget, RubStep.BrushFactor);
+        gelRubbing = new RubStage(
+            new ToolStage(gelTool) { Sound = dropSound, Effects = [gelTool.Effect], Back = CavityRests.Gel, AtEnd = () => toolCount = 0, Next = dirtRemoverCome },
+            xRayTarget, RubStep.BrushFactor, TargetFade.Sprite);
+    }
+
+    /// <summary>Stage 2 arrival: the cream parks, the spray comes and is armed 1.8 s after the fourth hole.</summary>
+    public IEnumerator sprayBlink2()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.ToPark(cream, CavityTray.Cream, 0.8f);
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.ToSlot(spray2, CavityTray.Spray, 0.4f);
+        yield return Wait.Seconds(0.8f);
+        sprayTool.Arm();
+    }
+
+    /// <summary>
+    /// Stage 2 rub step, every physics step of "spray2" on "spryaCollider2": factor 0.008 on the fixed target,
+    /// no fade; the shine plays with the spray's own effect.
+    /// </summary>
+    public void sprayCollide2() => RubStep.Step(kit, sprayRub, null, ref fillValue);
+
+    /// <summary>Stage 3 arrival: the spray parks, the lens comes, the x-ray picture shows and the lens is armed.</summary>
+    public IEnumerator xRayCome()
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.ToPark(spray2, CavityTray.Spray, 0.4f);
+        ToolMoves.ToSlot(xRay, CavityTray.XRay, 0.4f);
+        xRayImage.SetActivation(true);
+        lensTool.Arm();
+    }
+
+    /// <summary>Stage 3, every physics step of the lens on "xRayImage": the tick button shows; no progress.</summary>
+    public void xRaymove()
+    {
+        if (tickBtn2 is not null)
+        {
+            LensStep.Touch(tickBtn2, xRaySound);
+        }
+    }
+
+    /// <summary>
+    /// The x-ray tick: the lens is locked and parks, the whole picture shows, and the gel comes. No burst and
+    /// no coin. The button hides itself, so the stage ends once.
+    /// </summary>
+    public void tickPress2()
+    {
+        if (!TickButton.Take(tickBtn2))
+        {
+            return;
+        }
+        LensStep.Close(lensTool, xRayTarget, xRaySound);
+        ToolMoves.ToPark(xRay, CavityTray.XRay, 0.4f);
+        StartRoutine(gelCome());
+    }
+
+    /// <summary>Stage 4 arrival: the gel slides in for 0.8 s and is armed at once, 0.1 s after the tick.</summary>
+    public IEnumerator gelCome()
+    {
+        yield return Wait.Seconds(0.1f);
+        ToolMoves.ToSlot(gel, CavityTray.Gel, 0.8f);
+        gelTool.Arm();
+    }
+
+    /// <summary>
+    /// Stage 4 rub step, every physics step of "gel" on "xRayImage": factor 0.008 on the fixed x-ray picture,
+    /// which fades out; the spot stages count from 0 after it.
+    /// </summary>
+    public void gelRub(SceneObject collision) => RubStep.Step(kit, gelRubbing, null, ref fillValue);
+}

@@ -1,0 +1,332 @@
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Cavity;
+
+/// <summary>
+/// The run of the shipped scene, stage by stage: the player's hand through the input path where the stage
+/// is a tap, a press or a button, and contact steps where it is a rub (0.02 s frames make one physics step
+/// each). Times are counted in frames of the simulated clock.
+/// </summary>
+public class CavityRunTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_markers_show_1_6_s_after_the_start_with_or_without_an_ads_controller(bool withAds)
+    {
+        var rig = CavityRig.Open(withAds: withAds);
+        // The scene starts in frame 1 (clock 0.02 s): 0.1 s in adLoad, 1.5 s in holeBlink.
+        rig.Frames(80);
+        Assert.All(rig.Scene.holesT, h => Assert.False(h.GetChild(0).IsActiveSelf));
+        rig.Frames(1);
+        Assert.Equal(1.62f, rig.Engine.Clock.Time, 5);
+        Assert.All(rig.Scene.holesT, h => Assert.True(h.GetChild(0).IsActiveSelf));
+        var asked = rig.Engine.Log.Entries.Count(l => l.Text == "Interstitial ad is not ready yet.");
+        Assert.Equal(withAds ? 1 : 0, asked);
+    }
+
+    [Fact]
+    public void A_hole_is_filled_at_its_287th_contact_step_over_several_drags_with_one_coin()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Play.Tap(rig.Find("/Holes/2"));
+        Assert.Equal(2, rig.Scene.holeSelected);
+        Assert.Equal("Lock", rig.Find("/Holes/2").Tag);
+        Assert.All(rig.Scene.holesT, h => Assert.False(h.Get<BoxTrigger>()!.Enabled));
+        rig.UntilArmed("/cream");
+        var cavity = rig.Find("/zoomInHole/cavity");
+        Assert.Equal(new System.Numerics.Vector3(0.8f, 0.8f, 0f), rig.Find("/zoomInHole").LocalScale);
+        Assert.Equal(1f, rig.Alpha("/zoomInHole/cavity"));
+
+        var steps = 0;
+        foreach (var drag in new[] { 100, 186 })
+        {
+            rig.Play.Press(rig.Find("/cream"));
+            Assert.True(rig.Collider("/zoomInHole/cavity").Enabled);
+            rig.Play.DragTo(cavity.WorldPosition);
+            rig.Frames(drag - 1);
+            steps += drag;
+            rig.Play.Release();
+            Assert.False(rig.Collider("/zoomInHole/cavity").Enabled);
+            rig.FramesUntil(() => !rig.Tool("/cream").isDone);
+            Assert.Equal(rig.Scene.fillValue, rig.Scene.statusSlider.Value);
+            Assert.Equal(1f - rig.Scene.fillValue, rig.Alpha("/zoomInHole/cavity"), 6);
+        }
+        // A tap on another hole while this one fills finds no collider: nothing happens.
+        rig.Play.Tap(rig.Find("/Holes/0"));
+        Assert.Equal("dummy5", rig.Find("/Holes/0").Tag);
+        Assert.Equal(286, steps);
+        Assert.True(rig.Alpha("/zoomInHole/cavity") > 0.1f);
+        Assert.Equal(0, rig.Coins);
+
+        rig.Play.Press(rig.Find("/cream"));
+        rig.Play.DragTo(cavity.WorldPosition);
+        Assert.Equal(1, rig.Coins);
+        Assert.Equal(0f, rig.Alpha("/zoomInHole/cavity"));
+        Assert.False(rig.Find("/Holes/2").IsActiveSelf);
+        Assert.True(rig.Tool("/cream").isStop);
+        Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
+        Assert.Equal(1, rig.Scene.toolCount);
+        rig.Frames(30);
+        rig.Play.Release();
+        Assert.Equal(1, rig.Coins);
+        Assert.Equal(System.Numerics.Vector3.Zero, rig.Find("/zoomInHole").LocalScale);
+        Assert.All(new[] { 0, 1, 3 }, i => Assert.True(rig.Collider($"/Holes/{i}").Enabled));
+    }
+
+    [Fact]
+    public void Four_holes_give_four_coins_then_no_hole_answers_and_the_spray_is_armed_1_8_s_later()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        CavitySteps.FillHoles(rig);
+        Assert.Equal(4, rig.Coins);
+        Assert.All(rig.Scene.holesT, h => Assert.False(h.IsActiveSelf));
+        rig.Frames(89);
+        Assert.False(rig.Collider("/spray2").Enabled);
+        rig.Frames(1);
+        Assert.True(rig.Collider("/spray2").Enabled);
+        Assert.False(rig.Tool("/spray2").isStop);
+        // The cream went away to its parking place.
+        Assert.Equal(new System.Numerics.Vector3(-14.82f, -5.22f, 0f), rig.Find("/cream").LocalPosition);
+    }
+
+    [Fact]
+    public void The_spray_answers_only_while_held_keeps_its_pulse_off_after_a_release_and_gives_one_coin()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.sprayBlink2());
+        rig.UntilArmed("/spray2");
+        Assert.False(rig.Collider("/spryaCollider2").Enabled);
+        rig.Play.Press(rig.Find("/spray2"));
+        Assert.True(rig.Collider("/spryaCollider2").Enabled);
+        rig.Play.DragTo(rig.Find("/spryaCollider2").WorldPosition);
+        rig.Frames(99);
+        rig.Play.Release();
+        Assert.False(rig.Collider("/spryaCollider2").Enabled);
+        Assert.False(rig.Find("/spray2").Get<ScaleHelper2>()!.Enabled);
+        rig.FramesUntil(() => !rig.Tool("/spray2").isDone);
+        rig.Play.Press(rig.Find("/spray2"));
+        rig.Play.DragTo(rig.Find("/spryaCollider2").WorldPosition);
+        var more = rig.FramesUntil(() => rig.Coins == 1);
+        Assert.Equal(287, 100 + 1 + more);
+        Assert.Equal(new System.Numerics.Vector3(0.5f, 0.5f, 0f), rig.Find("/spray2").LocalScale);
+        rig.Play.Release();
+    }
+
+    [Fact]
+    public void One_lens_step_shows_the_tick_and_the_tick_arms_the_gel_once_without_a_coin()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.xRayCome());
+        rig.UntilArmed("/xRay");
+        Assert.True(rig.Find("/xRayImage").IsActiveSelf);
+        rig.Play.Press(rig.Find("/xRay"));
+        Assert.False(rig.Find("/StageCanvas/tickBtn2").IsActiveSelf);
+        rig.Play.DragTo(rig.Find("/xRayImage").WorldPosition);
+        Assert.True(rig.Find("/StageCanvas/tickBtn2").IsActiveSelf);
+        Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
+        rig.Play.Release();
+
+        rig.Play.Driver.Click("/StageCanvas/tickBtn2");
+        Assert.False(rig.Find("/StageCanvas/tickBtn2").IsActiveSelf);
+        Assert.True(rig.Tool("/xRay").isStop);
+        Assert.Equal(MaskInteraction.None, rig.Find("/xRayImage").Get<SpriteRenderer>()!.MaskInteraction);
+        Assert.Equal(0, rig.Coins);
+        // The click's frame began the 0.1 s wait: the gel is armed five frames later, while it slides in.
+        rig.Frames(4);
+        Assert.False(rig.Collider("/gel").Enabled);
+        rig.Frames(1);
+        Assert.True(rig.Collider("/gel").Enabled);
+        Assert.True(rig.Moving("/gel"));
+
+        // A second press of the hidden button, however it comes, brings no second gel arrival.
+        rig.Collider("/gel").Enabled = false;
+        rig.Scene.tickPress2();
+        rig.Frames(50);
+        Assert.False(rig.Collider("/gel").Enabled);
+    }
+
+    [Fact]
+    public void The_gel_fades_the_x_ray_at_its_287th_step_and_hands_over_to_the_green_spots()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Find("/xRayImage").SetActivation(true);
+        rig.Scene.StartRoutine(rig.Scene.gelCome());
+        rig.UntilArmed("/gel");
+        rig.Play.Press(rig.Find("/gel"));
+        rig.Play.DragTo(rig.Find("/xRayImage").WorldPosition);
+        rig.Frames(285);
+        Assert.True(rig.Alpha("/xRayImage") > 0.1f);
+        Assert.Equal(0, rig.Coins);
+        rig.Frames(1);
+        Assert.Equal(1, rig.Coins);
+        Assert.Equal(0f, rig.Alpha("/xRayImage"));
+        Assert.Equal(0, rig.Scene.toolCount);
+        rig.Play.Release();
+        rig.UntilArmed("/dirtremover");
+        Assert.All(rig.Scene.dustGreen, g => Assert.True(g.Get<BoxTrigger>()!.Enabled));
+    }
+
+    [Fact]
+    public void A_spot_is_done_at_its_115th_step_and_four_take_460_with_one_coin()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.dirtRemoverCome());
+        rig.UntilArmed("/dirtremover");
+        var total = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var spot = $"/DustGreen/green{i + 1}";
+            rig.Over("/dirtremover", "/dirtremover/dirtCollider", spot);
+            rig.Frames(114);
+            Assert.Equal("circle3", rig.Find(spot).Tag);
+            Assert.True(rig.Alpha(spot) > 0.2f);
+            rig.Frames(1);
+            total += 115;
+            Assert.Equal("Lock", rig.Find(spot).Tag);
+            Assert.Equal(0f, rig.Alpha(spot));
+            Assert.False(rig.Collider(spot).Enabled);
+            rig.Away("/dirtremover");
+            rig.Frames(1);
+        }
+        Assert.Equal(460, total);
+        Assert.Equal(1, rig.Coins);
+        Assert.True(rig.Tool("/dirtremover").isStop);
+        Assert.Equal(0, rig.Scene.toolCount);
+        Assert.Equal(0f, rig.Scene.statusSlider.Value);
+    }
+
+    [Fact]
+    public void Two_spots_under_the_tip_fade_together_and_the_slider_advances_twice_per_step()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var spots = rig.Scene.dustBlack;
+        spots[1].WorldPosition = spots[0].WorldPosition + new System.Numerics.Vector3(0.2f, 0f, 0f);
+        rig.Scene.StartRoutine(rig.Scene.dotRemoverCome());
+        rig.UntilArmed("/dotremover");
+        var tool = rig.Find("/dotremover");
+        tool.WorldPosition = PlayerDriver.AimFor(tool, rig.Find("/dotremover/dotCollider"), (spots[0].WorldPosition + spots[1].WorldPosition) / 2f);
+        rig.Frames(10);
+        Assert.Equal(rig.Alpha("/DustBlack/black1"), rig.Alpha("/DustBlack/black2"));
+        Assert.Equal(1f - (10 * 0.007f), rig.Alpha("/DustBlack/black1"), 4);
+        Assert.Equal(1f - MathF.Pow(0.995f, 20), rig.Scene.fillValue, 4);
+        rig.Frames(105);
+        Assert.Equal(2, rig.Scene.toolCount);
+    }
+
+    [Fact]
+    public void The_scraper_leaves_its_sound_playing_on_release_and_fades_the_dust_at_its_287th_step()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.dustRemoverCome());
+        rig.UntilArmed("/dustRemover");
+        rig.Play.Press(rig.Find("/dustRemover"));
+        Assert.True(rig.Collider("/dustHard").Enabled);
+        var aim = PlayerDriver.AimFor(rig.Find("/dustRemover"), rig.Find("/dustRemover/dustCollider"), rig.Find("/dustHard").WorldPosition);
+        rig.Play.DragTo(aim);
+        rig.Frames(49);
+        rig.Play.Release();
+        Assert.True(rig.Scene.rubSound!.IsPlaying);
+        Assert.False(rig.Collider("/dustHard").Enabled);
+        rig.FramesUntil(() => !rig.Tool("/dustRemover").isDone);
+        rig.Play.Press(rig.Find("/dustRemover"));
+        rig.Play.DragTo(aim);
+        var more = rig.FramesUntil(() => rig.Coins == 1);
+        Assert.Equal(287, 50 + 1 + more);
+        Assert.Equal(0f, rig.Alpha("/dustHard"));
+        Assert.False(rig.Scene.rubSound!.IsPlaying);
+        rig.Play.Release();
+    }
+
+    [Fact]
+    public void The_pick_offers_the_tray_2_9_s_after_contact_and_the_drop_shows_the_panel_1_4_s_later()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        rig.UntilArmed("/plas");
+        rig.Over("/plas", "/plas/plasCollider", "/1");
+        rig.Frames(1);
+        Assert.True(rig.Tool("/plas").isStop);
+        Assert.Equal(1, rig.Scene.teethPicked);
+        Assert.Equal("Lock", rig.Find("/1").Tag);
+        rig.Frames(144);
+        Assert.False(rig.Scene.isTrayTurn);
+        rig.Frames(1);
+        Assert.True(rig.Scene.isTrayTurn);
+        Assert.False(rig.Find("/1").IsActiveSelf);
+        Assert.True(rig.Collider("/tray").Enabled);
+
+        rig.Over("/plas", "/plas/plasCollider", "/tray");
+        rig.Frames(1);
+        Assert.True(rig.Tool("/plas").isStop);
+        rig.Frames(69);
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        rig.Frames(1);
+        Assert.True(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        // The pliers' way back began 0.9 s after the contact and takes 0.8 s: it is still under way.
+        Assert.True(rig.Moving("/plas"));
+        Assert.Equal(15, rig.FramesUntil(() => !rig.Moving("/plas"), 30));
+        Assert.Equal(new System.Numerics.Vector3(1.39f, -4.76f, 0f), rig.Find("/plas").LocalPosition);
+        Assert.Equal(1, rig.Scene.toolCount);
+        Assert.Equal(1, rig.Find("/tray").ChildCount);
+        // Tooth 1 takes the second picture set; the tick waits for a choice.
+        Assert.Equal(rig.Scene.teethSprites2[0], rig.Find("/StageCanvas/zoomInteeth/board/cards/card1").Get<Image>()!.Sprite);
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree);
+
+        rig.Play.Tap(rig.Find("/StageCanvas/zoomInteeth/choices/choice2"));
+        Assert.True(rig.Find("/1").IsActiveSelf);
+        Assert.Equal(rig.Find("/StageCanvas/zoomInteeth/choices/choice2").Get<Image>()!.Sprite, rig.Find("/1").Get<SpriteRenderer>()!.Sprite);
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree, 20);
+        rig.Play.Driver.Click("/StageCanvas/zoomInteeth/tickBtn1");
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        Assert.False(rig.Scene.isTrayTurn);
+        Assert.True(rig.Collider("/plas").Enabled);
+        Assert.Equal(0, rig.Coins);
+    }
+
+    [Fact]
+    public void The_level_up_panel_comes_1_5_s_after_the_fourth_tick_and_the_earlier_ticks_arm_the_pliers()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        rig.UntilArmed("/plas");
+        for (var i = 0; i < 4; i++)
+        {
+            CavitySteps.PullTooth(rig, i);
+            if (i < 3)
+            {
+                Assert.True(rig.Collider("/plas").Enabled);
+            }
+        }
+        Assert.Equal(0, rig.Scene.toolCount);
+        Assert.Equal(4, rig.Find("/tray").ChildCount);
+        rig.Frames(74);
+        Assert.False(rig.Find("/Canvas/levelUp").IsActiveSelf);
+        rig.Frames(1);
+        Assert.True(rig.Find("/Canvas/levelUp").IsActiveSelf);
+        Assert.Equal(0, rig.Coins);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 4)]
+    [InlineData(-1, 4)]
+    [InlineData(7, 4)]
+    public void The_panel_takes_set_n_for_tooth_n_and_the_last_set_for_any_other_number(int tooth, int set)
+    {
+        int[][] sets = [[1], [2], [3], [4]];
+        Assert.Equal(set, Playcare.App.Scenes.Stages.ToothChoice.SetFor(sets, tooth)[0]);
+    }
+}
