@@ -72,11 +72,7 @@ public sealed partial class level5
     private static readonly Vector3 KnifeAway = new(1.99f, -14.33f, 0f);
     private static readonly Vector3 ConeIn = new(0.42f, 3.49f, 0f);
     private static readonly Vector3 ConePark = new(0.27f, 10.69f, 0f);
-    private static readonly Vector3 OffScreen = new(10f, 0f, 0f);
     private static readonly Vector3 Highlighted = new(1.2f, 1.2f, 1.2f);
-    private static readonly TweenOptions GridLinear = new() { Ease = Ease.Linear };
-    private static readonly TweenOptions GridIn = new() { Ease = Ease.CubicOut };
-    private static readonly TweenOptions TabsAway = new() { Ease = Ease.BounceOut };
 
     internal StageTool knife2Tool = null!;
     internal StageTool coneTool = null!;
@@ -85,13 +81,10 @@ public sealed partial class level5
     internal BoxTrigger? coneTip;
     private MaskStage creaming = null!;
     private ConeDecoration[] cones = [];
-    private DirectDecoration[] directs = [];
+    private DecorationGrid grid = null!;
 
     /// <summary>A piping-cone decoration: its picture on the cake, its pictures, its spots and its mask stage.</summary>
     private sealed record ConeDecoration(int Number, SceneObject Decoration, SpriteAsset[] Pictures, MaskSpots Spots, MaskStage Stage);
-
-    /// <summary>A direct decoration: its picture on the cake, its pictures, and whether choosing it offers the tick.</summary>
-    private sealed record DirectDecoration(SceneObject? Decoration, SpriteAsset[] Pictures, bool OffersTick);
 
     private void ResolveDecorating()
     {
@@ -121,15 +114,11 @@ public sealed partial class level5
             Cone(2, dec2, decSprites2, maskdec2),
             Cone(3, dec3, decSprites3, maskdec3),
         ];
-        directs =
-        [
-            new(dec4, decSprites4, true),
-            new(dec5, decSprites5, false),
-            new(dec6, decSprites6, true),
-            new(dec7, decSprites7, true),
-            new(dec8, decSprites8, false),
-            new(dec9, decSprites9, true),
-        ];
+        grid = new DecorationGrid(
+            Engine, decGrids, gridBtns, gridPos1, gridPos2,
+            [dec1, dec2, dec3, dec4, dec5, dec6, dec7, dec8, dec9],
+            [decSprites1, decSprites2, decSprites3, decSprites4, decSprites5, decSprites6, decSprites7, decSprites8, decSprites9],
+            tickBtnDec, clickSound, decApplySound, kit.Celebration, GridLayout.OnAnchors);
     }
 
     /// <summary>
@@ -204,12 +193,7 @@ public sealed partial class level5
     // ---------- decoration grid ----------
 
     /// <summary>The grids go off the screen and the tab bar comes in; no grid is shown until a tab is pressed.</summary>
-    public IEnumerator decGridCome()
-    {
-        yield return Wait.Seconds(0.1f);
-        GridsAway(0.4f);
-        Engine.Tweens.MoveTo(gridBtns, gridPos1.WorldPosition, 0.4f, GridLinear);
-    }
+    public IEnumerator decGridCome() => grid.Come();
 
     /// <summary>
     /// A tab: any cone stage is cancelled (its spots and picture go, the cone leaves, no coin), the tab's
@@ -219,15 +203,12 @@ public sealed partial class level5
     {
         ConeReset();
         ToolMoves.SlideLocal(cone, ConePark, 0.5f);
-        clickSound?.Play();
-        if (!PressedNumber(decGrids.Length, out var tab))
+        if (grid.Tab() is not { } tab)
         {
             return;
         }
         current = tab;
         decConeTurn = tab;
-        GridsAway(0.5f);
-        Engine.Tweens.MoveTo(decGrids[current], gridPos2.WorldPosition, 0.5f, GridIn);
         Engine.Log.Info("currentvalue" + current.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -240,17 +221,18 @@ public sealed partial class level5
     /// <summary>An item of the third grid: cone decoration 3.</summary>
     public void changeDec3() => ChooseCone(cones[2], coneCome3);
 
-    public void changeDec4() => ChooseDirect(directs[0]);
+    /// <summary>Items of the other grids: a direct decoration, put on the cake at once with a burst on it.</summary>
+    public void changeDec4() => current = grid.Item(4) ?? current;
 
-    public void changeDec5() => ChooseDirect(directs[1]);
+    public void changeDec5() => current = grid.Item(5) ?? current;
 
-    public void changeDec6() => ChooseDirect(directs[2]);
+    public void changeDec6() => current = grid.Item(6) ?? current;
 
-    public void changeDec7() => ChooseDirect(directs[3]);
+    public void changeDec7() => current = grid.Item(7) ?? current;
 
-    public void changeDec8() => ChooseDirect(directs[4]);
+    public void changeDec8() => current = grid.Item(8) ?? current;
 
-    public void changeDec9() => ChooseDirect(directs[5]);
+    public void changeDec9() => current = grid.Item(9) ?? current;
 
     /// <summary>Cone arrival for decoration 1.</summary>
     public IEnumerator coneCome() => ConeCome(cones[0]);
@@ -299,7 +281,7 @@ public sealed partial class level5
 
     private void ChooseCone(ConeDecoration deco, Func<IEnumerator> arrival)
     {
-        if (!PressedNumber(deco.Pictures.Length, out var item))
+        if (!grid.TryReadPressed(deco.Pictures.Length, out var item))
         {
             return;
         }
@@ -323,28 +305,6 @@ public sealed partial class level5
         MaskCounter = 0;
     }
 
-    private void ChooseDirect(DirectDecoration deco)
-    {
-        if (!PressedNumber(deco.Pictures.Length, out var item) || deco.Decoration is not { } decoration)
-        {
-            return;
-        }
-        current = item;
-        SceneFrame.SetPicture(decoration, deco.Pictures[current]);
-        Pictures.Show(decoration.Get<SpriteRenderer>(), true);
-        if (explosion is not null)
-        {
-            explosion.Object.WorldPosition = decoration.WorldPosition;
-            explosion.Play();
-        }
-        decApplySound?.Play();
-        completion?.Play();
-        if (deco.OffersTick)
-        {
-            tickBtnDec?.SetActivation(true);
-        }
-    }
-
     /// <summary>Every child of the item's grid but the last back to unit scale, the item itself a little larger.</summary>
     private static void Highlight(SceneObject item)
     {
@@ -356,31 +316,6 @@ public sealed partial class level5
             }
         }
         item.LocalScale = Highlighted;
-    }
-
-    private void GridsAway(float seconds)
-    {
-        var away = gridPos2.WorldPosition + OffScreen;
-        foreach (var grid in decGrids)
-        {
-            Engine.Tweens.MoveTo(grid, away, seconds, GridLinear);
-        }
-    }
-
-    /// <summary>The pressed button's name as a number below <paramref name="count"/>; otherwise one log line and false.</summary>
-    private bool PressedNumber(int count, out int number)
-    {
-        var button = Engine.Input.Selected;
-        if (!SceneFrame.TryReadNumber(Engine, button, out number))
-        {
-            return false;
-        }
-        if (number < 0 || number >= count)
-        {
-            Engine.Log.Error($"Button \"{button!.Path}\" names {number}, outside the {count} entries it picks from");
-            return false;
-        }
-        return true;
     }
 
     private static SceneObject? At(SceneObject[] objects, int index) => index >= 0 && index < objects.Length ? objects[index] : null;
@@ -401,8 +336,7 @@ public sealed partial class level5
         ToolMoves.SlideLocal(cone, ConePark, 0.5f);
         yield return Wait.Seconds(0.4f);
         tickBtnDec?.SetActivation(false);
-        Engine.Tweens.MoveTo(gridBtns, gridPos1.WorldPosition - OffScreen, 0.4f, TabsAway);
-        GridsAway(0.4f);
+        grid.PutAway(0.4f);
         kit.Celebration.BurstThenSound();
         yield return Wait.Seconds(0.5f);
         cakeEat.SetActivation(true);

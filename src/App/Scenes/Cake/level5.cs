@@ -111,10 +111,7 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     protected override void OnStart()
     {
         instance.Set(this);
-        CoinReward.ShowStored(Engine.Store, TotalCoins);
-        statusSlider.Object.SetActivation(false);
-        statusSlider.Value = 0f;
-        fillValue = 0f;
+        GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());
     }
 
@@ -131,7 +128,7 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
         if (Engine.Store.GetInt(BakedKey) == Baking)
         {
             Voice(SoundManager23.instance?.startSOund);
-            GoogleAdMobController.Instance?.ShowInterstitialAd();
+            GameSceneStart.ShowInterstitialIfPresent();
             StartRoutine(machineCome());
         }
         else

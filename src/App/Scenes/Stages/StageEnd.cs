@@ -169,6 +169,16 @@ public sealed class Celebration(Engine engine, ParticleEmitter?[]? bursts, Audio
         }
     }
 
+    /// <summary>Plays one random element of the set after moving it to <paramref name="world"/>.</summary>
+    public void BurstAt(Vector3 world)
+    {
+        if (bursts.Length > 0 && bursts[engine.Random.Below(bursts.Length)] is { } burst)
+        {
+            burst.Object.WorldPosition = world;
+            burst.Play();
+        }
+    }
+
     public void Sound() => completion?.Play();
 
     /// <summary>Burst, then the completion sound.</summary>
