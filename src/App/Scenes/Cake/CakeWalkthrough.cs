@@ -49,7 +49,7 @@ public sealed class CakeWalkthrough : IWalkthrough
     {
         var e = driver.Engine;
         driver.Mark("cream");
-        run.MaskStage("/knife2", "/knife2/knifeCollider", "/dollCake/creamSpots");
+        run.SpotStage("/knife2", "/knife2/knifeCollider", "/dollCake/creamSpots");
 
         driver.Mark("topping");
         run.PlaceStage("/tray/0", "/tray/0", "/dollCake/toppings/0");
@@ -62,7 +62,7 @@ public sealed class CakeWalkthrough : IWalkthrough
             driver.Click($"/CakeCanvas/tabs/{tab}");
             run.Until(() => !e.Tweens.Has(driver.Find(grid), TweenChannel.Position));
             driver.Click(grid + "/0");
-            run.MaskStage("/ConeHolder/cone", "/ConeHolder/cone/coneCollider", $"/dollCake/decSpots{tab + 1}");
+            run.SpotStage("/ConeHolder/cone", "/ConeHolder/cone/coneCollider", $"/dollCake/decSpots{tab + 1}");
         }
 
         driver.Mark("tick");
@@ -106,7 +106,7 @@ public sealed class CakeWalkthrough : IWalkthrough
         for (var colour = 1; colour <= 3; colour++)
         {
             driver.Mark($"colour {colour}");
-            run.MaskStage("/glitter", "/glitter/glitterCollider", $"/Shapes/shape0/spots{colour}");
+            run.SpotStage("/glitter", "/glitter/glitterCollider", $"/Shapes/shape0/spots{colour}");
         }
 
         foreach (var ingredient in new[] { "powder", "milk", "egg", "sugar" })

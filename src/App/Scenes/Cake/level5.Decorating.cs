@@ -81,6 +81,7 @@ public sealed partial class level5
     internal BoxTrigger? coneTip;
     private MaskStage creaming = null!;
     private ConeDecoration[] cones = [];
+    private Action<SceneObject>[] coneSteps = [];
     private DecorationGrid grid = null!;
 
     /// <summary>A piping-cone decoration: its picture on the cake, its pictures, its spots and its mask stage.</summary>
@@ -114,6 +115,7 @@ public sealed partial class level5
             Cone(2, dec2, decSprites2, maskdec2),
             Cone(3, dec3, decSprites3, maskdec3),
         ];
+        coneSteps = [coneDecApply1, coneDecApply2, coneDecApply3];
         grid = new DecorationGrid(
             Engine, decGrids, gridBtns, gridPos1, gridPos2,
             [dec1, dec2, dec3, dec4, dec5, dec6, dec7, dec8, dec9],
@@ -253,21 +255,7 @@ public sealed partial class level5
     public void coneDecApply3(SceneObject collision) => MaskStep.Step(kit, cones[2].Stage, collision, ref fillValue, ref MaskCounter);
 
     /// <summary>The cone tip's step on a spot: the step of the cone turn (the tab pressed last); for other tabs, none.</summary>
-    internal void ConeStep(SceneObject spot)
-    {
-        switch (decConeTurn)
-        {
-            case 0:
-                coneDecApply1(spot);
-                break;
-            case 1:
-                coneDecApply2(spot);
-                break;
-            case 2:
-                coneDecApply3(spot);
-                break;
-        }
-    }
+    internal void ConeStep(SceneObject spot) => StepOfTurn(coneSteps, decConeTurn, spot);
 
     /// <summary>Every cone spot put away and the three cone decorations hidden.</summary>
     internal void ConeReset()

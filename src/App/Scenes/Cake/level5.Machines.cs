@@ -124,12 +124,7 @@ public sealed partial class level5
     }
 
     /// <summary>0.5 s, then the hint plays its machine clip and the handle takes presses.</summary>
-    public IEnumerator handleIndi()
-    {
-        yield return Wait.Seconds(0.5f);
-        kit.Hint.PlayClip("handIndiMachine2");
-        handleTool.SetCollider(true);
-    }
+    public IEnumerator handleIndi() => Offer(handleTool, "handIndiMachine2");
 
     /// <summary>The handle is pressed: it turns, the machine works and shakes, the bowl fills; the driver raises the slider while it is held.</summary>
     public void machineAqkingFun()
@@ -207,12 +202,7 @@ public sealed partial class level5
     }
 
     /// <summary>0.5 s, then the hint plays its stove clip and the stove takes presses.</summary>
-    public IEnumerator stoveIndi()
-    {
-        yield return Wait.Seconds(0.5f);
-        kit.Hint.PlayClip("handInidStove");
-        stoveTool.SetCollider(true);
-    }
+    public IEnumerator stoveIndi() => Offer(stoveTool, "handInidStove");
 
     /// <summary>The stove is pressed: it heats and trembles; the driver raises the slider and cross-fades the bowl while it is held.</summary>
     public void stoveAqkingFun()
@@ -260,12 +250,7 @@ public sealed partial class level5
     }
 
     /// <summary>0.5 s, then the hint plays its button clip and the dough button takes presses.</summary>
-    public IEnumerator doughBtnIndi()
-    {
-        yield return Wait.Seconds(0.5f);
-        kit.Hint.PlayClip("handIndiFridgeBtnnew");
-        doughBtnTool.SetCollider(true);
-    }
+    public IEnumerator doughBtnIndi() => Offer(doughBtnTool, "handIndiFridgeBtnnew");
 
     /// <summary>The dough button is pressed: the dough is worked (the table's clip) while it is held.</summary>
     public void doughAqkingFun()
@@ -300,6 +285,14 @@ public sealed partial class level5
         kit.Celebration.SoundThenBurst();
         yield return Wait.Seconds(0.5f);
         StartRoutine(doughCome2());
+    }
+
+    /// <summary>A hold button offered: 0.5 s, then the hint plays its clip (which points at the button) and the button takes presses.</summary>
+    private IEnumerator Offer(StageTool button, string clip)
+    {
+        yield return Wait.Seconds(0.5f);
+        kit.Hint.PlayClip(clip);
+        button.SetCollider(true);
     }
 
     private void StopMachineTweens()

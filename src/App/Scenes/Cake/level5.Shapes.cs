@@ -54,6 +54,7 @@ public sealed partial class level5
     private ToolArrival rollerArrival = null!;
     private RubStage rolling = null!;
     private ColourTurn[] colours = [];
+    private Action<SceneObject>[] colourSteps = [];
 
     /// <summary>One glitter colour: its arrival's first wait and tray slot, its layer on the first shape, and its mask stage.</summary>
     private sealed record ColourTurn(float FirstWait, Vector3 Slot, int Layer, SceneObject[] Spots, MaskStage Stage);
@@ -90,6 +91,7 @@ public sealed partial class level5
             Colour(0.9f, new Vector3(-1.2f, -3.68f, 0f), 2, maskColor2, GlitterPark, 2, glitterBlink3),
             Colour(1.5f, new Vector3(-1.2f, -4.68f, 0f), 3, maskColor3, new Vector3(-1.2f, -4.68f, 0f), 2, colorDone),
         ];
+        colourSteps = [colorApply1, colorApply2, colorApply3];
     }
 
     /// <summary>
@@ -185,19 +187,14 @@ public sealed partial class level5
     public void colorApply3(SceneObject spot) => MaskStep.Step(kit, colours[2].Stage, spot, ref fillValue, ref MaskCounter);
 
     /// <summary>The glitter tip's step on a spot: the running colour's mask step; with no colour running, none.</summary>
-    internal void ColourStep(SceneObject spot)
+    internal void ColourStep(SceneObject spot) => StepOfTurn(colourSteps, colorTurn, spot);
+
+    /// <summary>The step of <paramref name="turn"/> among <paramref name="steps"/>; a turn outside them calls none.</summary>
+    private static void StepOfTurn(Action<SceneObject>[] steps, int turn, SceneObject spot)
     {
-        switch (colorTurn)
+        if (turn >= 0 && turn < steps.Length)
         {
-            case 0:
-                colorApply1(spot);
-                break;
-            case 1:
-                colorApply2(spot);
-                break;
-            case 2:
-                colorApply3(spot);
-                break;
+            steps[turn](spot);
         }
     }
 

@@ -77,28 +77,11 @@ public sealed class StageWalk(PlayerDriver driver)
         LetGo();
     }
 
-    /// <summary>A spot stage: the remover's tip sweeps each spot of the set in turn until the tool is locked.</summary>
-    public void SpotStage(string tool, string tip, string spots)
-    {
-        WaitArmed(tool);
-        var set = Driver.Find(spots);
-        var stageOver = () => Locked(tool);
-        for (var i = 0; i < set.ChildCount && !stageOver(); i++)
-        {
-            var spotPath = spots + "/" + set.GetChild(i).Name;
-            while (Collider(spotPath).Enabled && !stageOver())
-            {
-                Rub(tool, tip, spotPath, () => !Collider(spotPath).Enabled);
-            }
-            LetGo();
-        }
-    }
-
     /// <summary>
-    /// A mask stage: the tool's tip sweeps each spot of the set in turn (spots with a trigger of any shape),
-    /// letting go after each, until the stage locks the tool; the last spot is never needed.
+    /// A spot or mask stage: the tool's tip sweeps each spot of the set in turn (a spot's trigger of any shape
+    /// goes off once it is done) until the tool is locked; spots past the stage's end are never needed.
     /// </summary>
-    public void MaskStage(string tool, string tip, string spots)
+    public void SpotStage(string tool, string tip, string spots)
     {
         WaitArmed(tool);
         var set = Driver.Find(spots);
@@ -109,10 +92,10 @@ public sealed class StageWalk(PlayerDriver driver)
             var trigger = Driver.Get<Trigger2D>(spotPath);
             while (trigger.Enabled && !stageOver())
             {
-                Rub(tool, tip, spotPath, () => !trigger.Enabled || stageOver());
+                Rub(tool, tip, spotPath, () => !trigger.Enabled);
             }
+            LetGo();
         }
-        LetGo();
     }
 
     /// <summary>Brings an armed tool onto its target until its stage locks it, then lets go.</summary>
