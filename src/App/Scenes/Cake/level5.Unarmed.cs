@@ -139,14 +139,7 @@ public sealed partial class level5
     // ---------- second powder and second bowl ----------
 
     /// <summary>The second powder meets the bowl: a pour, then the milk arrival (which parks the first powder).</summary>
-    public IEnumerator powderPour2()
-    {
-        if (powder2Pouring is null)
-        {
-            yield break;
-        }
-        yield return PourStep.Run(kit, powder2Pouring);
-    }
+    public IEnumerator powderPour2() => powder2Pouring is { } row ? PourStep.Run(kit, row) : Nothing();
 
     public void powderPourFun2() => StartRoutine(powderPour2());
 
@@ -209,6 +202,12 @@ public sealed partial class level5
     }
 
     public void knifeMoveFun() => StartRoutine(knifeMove());
+
+    /// <summary>A routine that ends at once, for a stage whose objects the scene does not hold.</summary>
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
 
     // ---------- eating and the bomb joke ----------
 
