@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Playcare.App.Scenes.Cake;
 using Playcare.Platform;
 using Playcare.Platform.Ads;
@@ -16,11 +18,18 @@ internal sealed class CakeRig : ITraceSink
 {
     public const double Step = 0.02;
 
-    private CakeRig(KeyValueStore store, bool ads, bool nextScene)
+    private CakeRig(KeyValueStore store, bool ads, bool nextScene, Action<JsonNode>? edit)
     {
         Store = store;
         var list = SceneList.Load(AppInfo.ScenesFolder);
-        var scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)).Cast<ISceneSource>().ToList();
+        var catalog = new ComponentCatalog(AppInfo.Assembly);
+        var scenes = list.CreateScenes(catalog).Cast<ISceneSource>().ToList();
+        if (edit is not null)
+        {
+            var root = JsonNode.Parse(File.ReadAllText(list.Find("level5")!.FullPath), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+            edit(root);
+            scenes[scenes.FindIndex(x => x.Name == "level5")] = SceneFile.FromText("level5", root.ToJsonString(), catalog);
+        }
         if (nextScene)
         {
             scenes.Add(new CodeScene(level5.NextScene, _ => { }));
@@ -62,16 +71,17 @@ internal sealed class CakeRig : ITraceSink
 
     /// <summary>
     /// The scene open, no frame run yet; <paramref name="baked"/> is the stored "cakeBaked", if any;
-    /// <paramref name="nextScene"/> adds an empty dress-up scene to the build.
+    /// <paramref name="nextScene"/> adds an empty dress-up scene to the build; <paramref name="edit"/> changes the
+    /// scene file's text before it is built (a fixture that binds or arms what the shipped scene leaves alone).
     /// </summary>
-    public static CakeRig Open(int? baked = null, bool ads = false, bool nextScene = false)
+    public static CakeRig Open(int? baked = null, bool ads = false, bool nextScene = false, Action<JsonNode>? edit = null)
     {
         var store = new KeyValueStore();
         if (baked is { } b)
         {
             store.SetInt(level5.BakedKey, b);
         }
-        return new CakeRig(store, ads, nextScene);
+        return new CakeRig(store, ads, nextScene, edit);
     }
 
     /// <summary>The scene open in its baking half, 0.5 s in (the choice made), the machine arriving.</summary>
