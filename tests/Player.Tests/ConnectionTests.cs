@@ -61,11 +61,7 @@ public sealed class ConnectionTests
             var frozenSession = await rig.SessionAsync(3);
             await UntilStalled(quitterSession);
             await UntilStalled(frozenSession);
-            await readerSession.InvokeAsync(e =>
-            {
-                Gaps(e).Reset();
-                return 0;
-            });
+            readerSession.ResetGateWait();
 
             // One stalled tab quits (its last messages cannot go out); the other stays stalled until it is let go.
             await quitterSession.InvokeAsync(e =>
@@ -74,14 +70,16 @@ public sealed class ConnectionTests
                 return 0;
             });
             await quitterSession.Completion.WaitAsync(Patience);
-            var longest = await readerSession.InvokeAsync(e => Gaps(e).Longest);
-            Assert.True(longest <= 2 * Frame, $"the reading tab waited {longest / Frame:0.0} frames for one frame while the other quit");
+            // Measured at the shared gate, not between frames: the machine's own load (other test classes run
+            // beside this one) stretches frame gaps, but only a tab holding the gate makes another wait at it.
+            var longest = readerSession.LongestGateWait;
+            Assert.True(longest <= Frame, $"the reading tab waited {longest / Frame:0.0} frames at the store while the other quit");
 
             await frozenSession.Completion.WaitAsync(Patience);
             Assert.Equal("The page stopped taking its frames.", frozenSession.CloseReason);
             Assert.Contains("tab 3: The page stopped taking its frames.", rig.Errors.ToString(), StringComparison.Ordinal);
-            longest = await readerSession.InvokeAsync(e => Gaps(e).Longest);
-            Assert.True(longest <= 2 * Frame, $"the reading tab waited {longest / Frame:0.0} frames for one frame while the other was let go");
+            longest = readerSession.LongestGateWait;
+            Assert.True(longest <= Frame, $"the reading tab waited {longest / Frame:0.0} frames at the store while the other was let go");
             Assert.Equal(WebSocketState.Open, reader.State);
             Assert.Equal(1, rig.Server.RunningEngines);
             await draining.CancelAsync();
@@ -95,8 +93,6 @@ public sealed class ConnectionTests
             }
         }
     }
-
-    private static FrameGaps Gaps(Platform.Engine e) => e.FindPath("/Gaps")!.Get<FrameGaps>()!;
 
     /// <summary>Waits until the session runs frames but none of its messages gets out: the page stopped reading.</summary>
     private static Task UntilStalled(PlayerSession session)

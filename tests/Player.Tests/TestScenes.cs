@@ -47,7 +47,7 @@ internal static class TestScenes
 
     /// <summary>
     /// A scene that changes a large text every frame, so that a page that stops reading soon has a message
-    /// stuck on its way, and that keeps the longest real time between two of its frames at <c>/Gaps</c>.
+    /// stuck on its way.
     /// </summary>
     public static Engine CreateBusy(KeyValueStore store) => new(new EngineOptions
     {
@@ -123,7 +123,6 @@ internal static class TestScenes
     private static void BuildBusy(Engine e)
     {
         Camera(e);
-        e.CreateObject("Gaps").Add<FrameGaps>();
         var canvas = e.CreateObject("Canvas");
         canvas.Add<Canvas>();
         var words = e.CreateObject("Words", canvas);
@@ -210,14 +209,4 @@ public sealed class Churn : Component
     public Text Words { get; set; } = null!;
 
     protected override void OnFrame() => Words.Value = Pages[Engine.Clock.Frame % 2];
-}
-
-/// <summary>The longest real time between two frames since the last <see cref="Reset"/>, in seconds.</summary>
-public sealed class FrameGaps : Component
-{
-    public float Longest { get; private set; }
-
-    public void Reset() => Longest = 0;
-
-    protected override void OnFrame() => Longest = MathF.Max(Longest, Engine.Clock.RealDelta);
 }

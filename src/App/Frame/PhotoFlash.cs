@@ -6,7 +6,8 @@ namespace Playcare.App;
 /// <summary>
 /// The photo button's flash: the on-screen controls go away, a white picture shows, the camera sound plays,
 /// and after a short game-time wait followed by a short real-time wait everything comes back. No picture is
-/// taken or stored. Scenes without a flash picture or a sound pass null.
+/// stored: a scene that reads the screen (<see cref="Capture"/>) lets the picture go at once. Scenes without a
+/// flash picture or a sound pass null.
 /// </summary>
 public static class PhotoFlash
 {
@@ -45,8 +46,10 @@ public static class PhotoFlash
     }
 
     /// <summary>
-    /// The screen read of a flash that takes its picture: waits to the end of the frame, reads the rendered
-    /// screen into a new picture and frees it at once; the picture is neither stored nor shown.
+    /// The flash's screen read (the controllers' <c>TakeScreenshotAndSave</c>): at the end of the frame it was
+    /// started in, reads the rendered screen into a new picture of the screen's size and disposes of it
+    /// again, so a scene that flashes often holds no pictures. It stops if its owner's object leaves the
+    /// active tree before the frame ends.
     /// </summary>
     public static IEnumerator Capture(Engine engine)
     {

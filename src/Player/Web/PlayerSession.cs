@@ -67,6 +67,7 @@ public sealed class PlayerSession
     private string scene = "";
     private long bytesSent;
     private long messagesSent;
+    private long longestGateWait;
     private int stopping;
     private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
     private string closeReason = "";
@@ -102,6 +103,15 @@ public sealed class PlayerSession
 
     /// <summary>Frame messages sent so far (any thread).</summary>
     public long MessagesSent => Interlocked.Read(ref messagesSent);
+
+    /// <summary>
+    /// The longest time, in seconds, that one of this tab's frames waited for <see cref="StoreGate"/> since the
+    /// last <see cref="ResetGateWait"/> (any thread): what the other tabs cost it, apart from the machine's load.
+    /// </summary>
+    public double LongestGateWait => Interlocked.Read(ref longestGateWait) / (double)Stopwatch.Frequency;
+
+    /// <summary>Starts a new measure of <see cref="LongestGateWait"/> (any thread).</summary>
+    public void ResetGateWait() => Interlocked.Exchange(ref longestGateWait, 0);
 
     /// <summary>Whether the engine is held still because the tab is out of view.</summary>
     public bool IsPaused => Volatile.Read(ref paused);
@@ -219,8 +229,10 @@ public sealed class PlayerSession
             // Real time, but never more than a quarter second in one frame (a stall, a debugger).
             var dt = Math.Min((now - last) / (double)Stopwatch.Frequency, 0.25);
             last = now;
+            var asked = Stopwatch.GetTimestamp();
             lock (StoreGate)
             {
+                NoteGateWait(Stopwatch.GetTimestamp() - asked);
                 engine.MakeCurrent();
                 ApplyInput(engine, sdk);
                 RunCalls(engine);
@@ -247,6 +259,14 @@ public sealed class PlayerSession
         lock (StoreGate)
         {
             RunCalls(engine);
+        }
+    }
+
+    private void NoteGateWait(long ticks)
+    {
+        if (ticks > Interlocked.Read(ref longestGateWait))
+        {
+            Interlocked.Exchange(ref longestGateWait, ticks);
         }
     }
 

@@ -135,6 +135,18 @@ public class DragCoreTests
         Assert.Equal(["click", "press", "press by tag", "release"], f.Board.Calls);
     }
 
+    [Theory]
+    [InlineData("pen", true)]
+    [InlineData("brush", true)]
+    [InlineData("penknife", false)]
+    public void A_row_for_several_tools_runs_for_each_of_its_names_and_no_other(string name, bool runs)
+    {
+        var script = new DragScript<Board, StageTool>([new("pen", static (b, t) => b.Calls.Add("shared")) { OrNames = ["brush"] }], []);
+        var f = Open(script, name);
+        f.Rig.Tap(f.Tool);
+        Assert.Equal(runs, f.Board.Calls.Contains("shared"));
+    }
+
     [Fact]
     public void A_press_during_the_glide_stops_it_and_makes_that_spot_the_new_goal()
     {

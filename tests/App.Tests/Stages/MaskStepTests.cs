@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -136,6 +137,30 @@ public class MaskStepTests
             Assert.False(rig.Spot(i).IsActiveSelf);
             Assert.False(rig.Spot(i).Get<RevealMask>()!.Enabled);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_placed_return_puts_the_tool_there_at_once_and_the_last_word_comes_after_the_coin(bool world)
+    {
+        var rig = Open(2);
+        var tray = rig.Engine.CreateObject("tray");
+        tray.LocalPosition = new Vector3(5f, 1f, 0f);
+        rig.Tool.Object.SetParent(tray, keepWorld: false);
+        var to = new Vector3(-3f, 0.9f, 0f);
+        var said = new List<int>();
+        var row = new MaskStage(
+            new ToolStage(rig.Tool) { Back = world ? ToolReturn.PlaceWorld(to) : ToolReturn.PlaceLocal(to), Finally = () => said.Add(rig.Coins) },
+            new MaskSpots(rig.Holder),
+            MaskSpotState.Away)
+        { Progress = MaskProgress.Slider };
+        var fill = 0f;
+        var counter = 0;
+        Assert.True(MaskStep.Step(rig.Kit, row, rig.Spot(1), ref fill, ref counter));
+        Assert.Equal(to, world ? rig.Tool.Object.WorldPosition : rig.Tool.Object.LocalPosition);
+        Assert.False(rig.Engine.Tweens.Has(rig.Tool.Object, TweenChannel.Position));
+        Assert.Equal([1], said);
     }
 
     [Fact]

@@ -166,10 +166,7 @@ internal static class CavityDragTables
             s.Hint.Hide();
             t.SetPulse(true);
             s.stethoTarget?.SetCollider(false);
-            if (s.listeningPulse is not null)
-            {
-                s.listeningPulse.Enabled = false;
-            }
+            s.listening.SetPulse(false);
         }),
         new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool?.SetPulse(true); s.bpTarget?.SetCollider(true); }),
     ];

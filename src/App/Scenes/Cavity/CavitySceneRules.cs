@@ -1,4 +1,3 @@
-using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -40,18 +39,12 @@ public static class CavitySceneRules
         CheckHidden(scene, Problem);
         CheckTools(scene, Problem);
         CheckSlots(scene, Problem);
-        foreach (var item in scene.HideItems)
-        {
-            if (item is null || !item.IsActiveSelf)
-            {
-                Problem(item, "a photo-flash control must be shown at the start: the flash shows every one of them again");
-            }
-        }
-        CheckGridButtons(scene, Problem);
-        if (scene.oxygenMask is { } mask && mask.Get<PhysicsBody>() is null)
-        {
-            Problem(mask, "the oxygen mask must carry a physics body: placing it on the mouth removes it");
-        }
+        SceneRules.ShownControls(scene.HideItems, Problem);
+        SceneRules.GridButtons(
+            scene, scene.decGrids.Length,
+            [scene.decSprites1, scene.decSprites2, scene.decSprites3, scene.decSprites4, scene.decSprites5, scene.decSprites6, scene.decSprites7, scene.decSprites8, scene.decSprites9],
+            Problem);
+        SceneRules.MaskHasBody(scene.oxygenMask, required: false, Problem);
         return problems;
     }
 
@@ -222,29 +215,7 @@ public static class CavitySceneRules
 
     private static void CheckTools(level2 s, Action<SceneObject?, string> problem)
     {
-        var camera = MainCamera(s.Engine);
-        var halfWidth = camera is null ? 0f : camera.OrthographicSize * WidestAspect;
-        var centre = camera?.Object.WorldPosition.X ?? 0f;
-        foreach (var tool in Tools(s))
-        {
-            if (camera is not null && MathF.Abs(tool.WorldPosition.X - centre) < halfWidth + Reach(tool))
-            {
-                problem(tool, "a tool must start off the screen: its arrival brings it in");
-            }
-            if (tool.Get<BoxTrigger>() is not { Enabled: false })
-            {
-                problem(tool, "a tool needs a box collider that starts off (arming switches it on)");
-            }
-            if (tool.Get<ScaleHelper2>() is not { Enabled: false })
-            {
-                problem(tool, "a tool needs an idle pulse that starts off (arming switches it on)");
-            }
-            var locked = tool != s.bp;
-            if (tool.Get<level2DragTool>() is not { } drag || drag.isStop != locked)
-            {
-                problem(tool, locked ? "a tool must start locked (isStop true)" : "the meter must start unlocked (isStop false)");
-            }
-        }
+        SceneRules.ToolsStartAway<level2DragTool>(s.Engine, Tools(s), s.bp, WidestAspect, problem);
         foreach (var (tool, tip) in new[] { (s.dirtRemover, "dirtCollider"), (s.dotRemover, "dotCollider"), (s.dustRemover, "dustCollider") })
         {
             if (tool.FindChild(tip) is not { } t || t.Get<Trigger2D>() is null || t.Get<level2Collider>() is null)
@@ -257,60 +228,18 @@ public static class CavitySceneRules
     /// <summary>No target lies under a tool's contact point while the tool waits on its tray slot.</summary>
     private static void CheckSlots(level2 s, Action<SceneObject?, string> problem)
     {
-        var slots = new (SceneObject Tool, string? Tip, TraySlot Slot, SceneObject?[] Targets)[]
+        var slots = new SlotRule[]
         {
-            (s.cream, null, CavityTray.Cream, [s.zoomInHole.ChildCount > 2 ? s.zoomInHole.GetChild(2) : null]),
-            (s.spray2, null, CavityTray.Spray, [s.spryaCollider2]),
-            (s.xRay, null, CavityTray.XRay, [s.xRayImage]),
-            (s.gel, null, CavityTray.Gel, [s.xRayImage]),
-            (s.dirtRemover, "dirtCollider", CavityTray.DirtRemover, s.dustGreen),
-            (s.dotRemover, "dotCollider", CavityTray.DotRemover, s.dustBlack),
-            (s.dustRemover, "dustCollider", CavityTray.DustRemover, [s.dustHard]),
-            (s.plas, "plasCollider", CavityTray.Plas, s.teethPick),
+            new(s.cream, null, CavityTray.Cream, [s.zoomInHole.ChildCount > 2 ? s.zoomInHole.GetChild(2) : null]),
+            new(s.spray2, null, CavityTray.Spray, [s.spryaCollider2]),
+            new(s.xRay, null, CavityTray.XRay, [s.xRayImage]),
+            new(s.gel, null, CavityTray.Gel, [s.xRayImage]),
+            new(s.dirtRemover, "dirtCollider", CavityTray.DirtRemover, s.dustGreen),
+            new(s.dotRemover, "dotCollider", CavityTray.DotRemover, s.dustBlack),
+            new(s.dustRemover, "dustCollider", CavityTray.DustRemover, [s.dustHard]),
+            new(s.plas, "plasCollider", CavityTray.Plas, s.teethPick),
         };
-        foreach (var (tool, tipName, slot, targets) in slots)
-        {
-            var contact = tipName is null ? tool : tool.FindChild(tipName);
-            if (contact is null)
-            {
-                continue;
-            }
-            var at = Flat(slot.Slot + (contact.WorldPosition - tool.WorldPosition));
-            var reach = HalfExtents(contact);
-            foreach (var target in targets)
-            {
-                if (target is null)
-                {
-                    continue;
-                }
-                var gap = Vector2.Abs(Flat(target.WorldPosition) - at) - reach - HalfExtents(target);
-                if (gap.X < Slack && gap.Y < Slack)
-                {
-                    problem(target, $"lies under \"{contact.Name}\" while \"{tool.Name}\" waits on its tray slot");
-                }
-            }
-        }
-    }
-
-    private static void CheckGridButtons(level2 s, Action<SceneObject?, string> problem)
-    {
-        // The checks run before the controller resolves its grid, so the lists are read from its fields.
-        SpriteAsset[][] lists = [s.decSprites1, s.decSprites2, s.decSprites3, s.decSprites4, s.decSprites5, s.decSprites6, s.decSprites7, s.decSprites8, s.decSprites9];
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal) { ["decgridIn1"] = s.decGrids.Length };
-        for (var c = 1; c <= 9; c++)
-        {
-            counts[$"changeDec{c}"] = lists[c - 1].Length;
-        }
-        foreach (var (method, count) in counts)
-        {
-            FrameChecks.ForEachButtonCalling(s, method, b =>
-            {
-                if (!(FloatMath.TryParseName(b.Name, out var n) && n >= 0 && n < count))
-                {
-                    problem(b, $"a button of {method} must be named by a number below {count}");
-                }
-            });
-        }
+        SceneRules.NothingUnderSlots(slots, SlotClearance.Box, Slack, problem);
     }
 
     private static IEnumerable<SceneObject> Tools(level2 s)
@@ -354,44 +283,4 @@ public static class CavitySceneRules
         }
         return -1;
     }
-
-    /// <summary>The camera marked main, active or not (a scene being checked is not active yet).</summary>
-    private static Camera? MainCamera(Engine engine)
-    {
-        foreach (var root in engine.Roots)
-        {
-            if (root.GetInTree<Camera>() is { IsMain: true } camera)
-            {
-                return camera;
-            }
-        }
-        return null;
-    }
-
-    /// <summary>Half the diagonal of an object's box collider in world units (0 without one).</summary>
-    private static float Reach(SceneObject obj)
-    {
-        if (obj.Get<BoxTrigger>() is not { } box)
-        {
-            return 0f;
-        }
-        var scale = obj.WorldScale;
-        return new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y)).Length() / 2f;
-    }
-
-    /// <summary>Half the width and height of the upright box around an object's turned box collider (0 without one).</summary>
-    private static Vector2 HalfExtents(SceneObject obj)
-    {
-        if (obj.Get<BoxTrigger>() is not { } box)
-        {
-            return Vector2.Zero;
-        }
-        var scale = obj.WorldScale;
-        var half = new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y)) / 2f;
-        var turn = obj.WorldEuler.Z * MathF.PI / 180f;
-        var (sin, cos) = (MathF.Abs(MathF.Sin(turn)), MathF.Abs(MathF.Cos(turn)));
-        return new Vector2((cos * half.X) + (sin * half.Y), (sin * half.X) + (cos * half.Y));
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

@@ -36,7 +36,6 @@ public sealed partial class level2
     /// <summary>The needle's angle about z, degrees (set by code).</summary>
     public float rotateVar;
 
-    private static readonly Vector3 MaskOnMouthScale = new(1f, 1f, 0f);
     private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
 
     /// <summary>Where the hint points while the bulb can be tapped: beside the dial.</summary>
@@ -51,12 +50,12 @@ public sealed partial class level2
     internal Target? maskTarget;
     internal Target? stethoTarget;
     internal Target? bpTarget;
-    internal ScaleHelper2? listeningPulse;
-    private SceneObject? listening;
+    internal ListeningView listening = null!;
     private RubStage pipeRub = null!;
     private HoldStage maskHold = null!;
     private RubStage stethoListen = null!;
     private TapStage bulbTaps = null!;
+    private MeterStage meter = null!;
 
     private void ResolveCare()
     {
@@ -69,8 +68,7 @@ public sealed partial class level2
         maskTarget = maskCollider is null ? null : new Target(maskCollider);
         stethoTarget = stethoCollider is null ? null : new Target(stethoCollider);
         bpTarget = bpCollider is null ? null : new Target(bpCollider);
-        listening = ZoomInStetho is { ChildCount: > 0 } zoom ? zoom.GetChild(0) : null;
-        listeningPulse = listening?.Get<ScaleHelper2>();
+        listening = new ListeningView(ZoomInStetho);
         if (pipeTool is not null && waterTarget is not null)
         {
             pipeRub = new RubStage(
@@ -84,14 +82,23 @@ public sealed partial class level2
         if (stethoTool is not null && stethoTarget is not null)
         {
             stethoListen = new RubStage(
-                new ToolStage(stethoTool) { Sound = stethoSound, Back = CavityRests.Stethoscope, AtEnd = () => SetListening(false), Next = bpCome },
+                new ToolStage(stethoTool) { Sound = stethoSound, Back = CavityRests.Stethoscope, AtEnd = () => listening.Show(false), Next = bpCome },
                 stethoTarget)
-            { OnSoundStart = () => SetListening(true) };
+            { OnSoundStart = () => listening.Show(true) };
         }
         if (bulbTool is not null && bp2 is not null && bp3 is not null)
         {
             // No clip: the needle turns instead. The hint's place beside the dial is kept as an offset from the bulb.
             bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, null, "", bp3.WorldPosition - bp2.WorldPosition + DialHint, BulbRestScale);
+            if (bpTool is not null)
+            {
+                // The needle winds back on the table's clip, 3 s, before the stage end.
+                meter = new MeterStage(bpTool, bulbTaps, bp3, CavityChainPlaces.BloodPressureGone)
+                {
+                    NeedleBack = () => Clips.Play(tableAnimation, "needleMoveBack"),
+                    NeedleBackSeconds = 3f,
+                };
+            }
         }
     }
 
@@ -130,25 +137,12 @@ public sealed partial class level2
     /// </summary>
     public void maskPlaceOnMouth()
     {
-        var tool = maskTool!;
-        tool.SetCollider(false);
-        Engine.Destroy(tool.Object.Get<PhysicsBody>());
-        maskTarget?.SetCollider(false);
-        tool.SetLocked(true);
-        ToolMoves.ScaleTo(tool.Object, MaskOnMouthScale, 0.4f);
+        OxygenMask.Place(maskTool!, maskTarget, null);
         StartRoutine(maskIndi());
     }
 
     /// <summary>After a burst the hint points at the oxygen button, which is armed (no coin).</summary>
-    public IEnumerator maskIndi()
-    {
-        yield return Wait.Seconds(0.5f);
-        kit.Celebration.SoundThenBurst();
-        yield return Wait.Seconds(0.5f);
-        kit.Hint.At(oxygenMask!, -0.6f, 2.2f);
-        oxyBtnTool!.SetCollider(true);
-        oxyBtnTool.SetLocked(false);
-    }
+    public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask!, oxyBtnTool!);
 
     /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
     public void maskWorking() => HoldStep.Press(kit, maskHold, ref isMaskWorking);
@@ -194,13 +188,7 @@ public sealed partial class level2
     /// <summary>The meter's first contact with "bpCollider": it turns into its placed form with the bulb and the dial.</summary>
     public void bpMoveFun()
     {
-        kit.Hint.Hide();
-        bpTool!.SetCollider(false);
-        bpTool.SetLocked(true);
-        bulbTool!.SetLocked(true);
-        bp!.SetActivation(false);
-        bp2!.SetActivation(true);
-        bp3?.SetActivation(true);
+        PressureMeter.Place(kit, meter);
         StartRoutine(bpindi());
     }
 
@@ -230,35 +218,5 @@ public sealed partial class level2
     }
 
     /// <summary>The tap stage's end: the needle's way back, a burst and a coin, the meter away, then the level-up panel (7.2 s after the ninth tap).</summary>
-    public IEnumerator bpMove()
-    {
-        kit.Hint.Hide();
-        kit.Hint.StopClip();
-        yield return Wait.Seconds(0.1f);
-        dragSound?.Play();
-        bulbTool!.SetCollider(false);
-        bulbTool.SetLocked(true);
-        PlayTableClip("needleMoveBack");
-        yield return Wait.Seconds(0.5f);
-        yield return Wait.Seconds(3f);
-        yield return Wait.Seconds(0.5f);
-        StageEnd.Finish(kit, bulbTaps.Stage, null);
-        yield return Wait.Seconds(0.8f);
-        bp!.SetActivation(true);
-        bp2!.SetActivation(false);
-        bp3?.SetActivation(false);
-        ToolMoves.MoveWorld(bp, CavityChainPlaces.BloodPressureGone, 0.6f);
-        yield return Wait.Seconds(0.8f);
-        StartRoutine(levelUpCal());
-    }
-
-    /// <summary>The listening picture shown, its pulse on or off (first contact step and stage end).</summary>
-    private void SetListening(bool pulse)
-    {
-        listening?.SetActivation(true);
-        if (listeningPulse is not null)
-        {
-            listeningPulse.Enabled = pulse;
-        }
-    }
+    public IEnumerator bpMove() => PressureMeter.Finish(kit, meter, dragSound, levelUpCal);
 }

@@ -244,16 +244,7 @@ public sealed partial class level2
     public void pasteDropFun() => StartRoutine(pasteDrop());
 
     /// <summary>The paste goes onto the brush (the table's clip), a burst, then the brush is armed. No coin.</summary>
-    public IEnumerator pasteDrop()
-    {
-        brushTool!.SetCollider(false);
-        tubeTool!.SetCollider(false);
-        tubeTool.SetLocked(true);
-        PlayTableClip("pasteMove");
-        yield return Wait.Seconds(1.5f);
-        kit.Celebration.SoundThenBurst();
-        StartRoutine(brushBlink());
-    }
+    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool!, brushTool!, tableAnimation, brushBlink);
 
     /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
     public IEnumerator brushBlink()
@@ -312,21 +303,8 @@ public sealed partial class level2
     public void magnifierMoveFun() => StartRoutine(magnifierMove());
 
     /// <summary>The magnifier settles over the mouth, the germs show with a burst (no coin), and the gun comes.</summary>
-    public IEnumerator magnifierMove()
-    {
-        var tool = magnifierTool!;
-        waterTarget?.SetCollider(false);
-        tool.SetCollider(false);
-        tool.SetLocked(true);
-        dragSound?.Play();
-        ToolMoves.ScaleTo(tool.Object, MagnifierOverMouth, 0.5f);
-        ToolMoves.MoveLocal(tool.Object, magMovePos, 0.5f);
-        yield return Wait.Seconds(0.5f);
-        germs.SetActive(true);
-        kit.Celebration.BurstThenSound();
-        yield return Wait.Seconds(0.5f);
-        StartRoutine(gunCome());
-    }
+    public IEnumerator magnifierMove() =>
+        MagnifierReveal.Settle(kit, magnifierTool!, waterTarget, germs, dragSound, MagnifierOverMouth, magMovePos, gunCome);
 
     /// <summary>The gun comes at once and is armed 0.5 s later.</summary>
     public IEnumerator gunCome()
@@ -354,15 +332,6 @@ public sealed partial class level2
         {
             cl = image.Color.WithAlpha(alpha);
             image.Color = cl;
-        }
-    }
-
-    private void PlayTableClip(string clip)
-    {
-        if (tableAnimation is not null)
-        {
-            tableAnimation.SetClip(clip);
-            tableAnimation.PlayCurrent();
         }
     }
 }

@@ -35,16 +35,12 @@ public sealed partial class level2
         hardDust = new Target(dustHard);
         greenSpots = new TargetSet(dustGreen);
         blackSpots = new TargetSet(dustBlack);
-        greenDustStage = Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome);
-        blackDustStage = Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome);
+        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome);
+        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome);
         hardDustScrape = new RubStage(
             new ToolStage(scraperTool) { Sound = rubSound, Effects = [scraperTool.Effect], Back = CavityRests.HardDust, AtEnd = () => toolCount = 0, Next = plasCome },
             hardDust, RubStep.BrushFactor, TargetFade.Sprite);
     }
-
-    /// <summary>A remover's spot stage: its sound, the effect on its first child, four spots, a coin.</summary>
-    private static SpotStage Remover(StageTool tool, AudioSource? sound, TargetSet spots, ToolReturn back, Func<IEnumerator> next) =>
-        new(new ToolStage(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next }, spots);
 
     /// <summary>Stage 5 arrival: the gel parks, the green-spot remover comes and is armed with its spots.</summary>
     public IEnumerator dirtRemoverCome()

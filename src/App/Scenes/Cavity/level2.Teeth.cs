@@ -104,7 +104,6 @@ public sealed partial class level2 : IPickAndDropScene
     private IEnumerator PullTooth(Target pulled)
     {
         var tooth = pulled.Object;
-        var rest = tooth.LocalPosition;
         if (!FloatMath.TryParseName(tooth.Name, out teethPicked))
         {
             // An unreadable name takes the panel's last set, the one for "any other number".
@@ -112,18 +111,7 @@ public sealed partial class level2 : IPickAndDropScene
             Engine.Log.Error($"level2: tooth \"{tooth.Path}\" must be named by a number");
         }
         newTeeth = tooth;
-        tooth.Tag = SpotStep.FinishedTag;
-        if (tooth.Get<HeartBeatAnimationEffect>() is { } beat)
-        {
-            beat.Enabled = false;
-        }
-        var loosen = ToothPull.Loosen(plas, tooth);
-        while (loosen.MoveNext())
-        {
-            yield return loosen.Current;
-        }
-        tooth.LocalPosition = rest;
-        tooth.SetActivation(false);
+        return ToothPull.Pull(plas, pulled, static t => t.Object.SetActivation(false));
     }
 
     /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>

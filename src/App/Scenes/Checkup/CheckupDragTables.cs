@@ -153,10 +153,7 @@ internal static class CheckupDragTables
             s.Hint.Hide();
             t.SetPulse(true);
             s.stethoTarget.SetCollider(false);
-            if (s.listeningPulse is not null)
-            {
-                s.listeningPulse.Enabled = false;
-            }
+            s.listening.SetPulse(false);
             s.StopTableClip();
         }),
         new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool.SetPulse(true); s.bpTarget.SetCollider(true); }),

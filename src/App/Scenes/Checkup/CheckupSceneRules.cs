@@ -33,15 +33,12 @@ public static class CheckupSceneRules
         CheckReturnPaths(scene, Problem);
         CheckSlots(scene, Problem);
         CheckPickParts(scene, Problem);
-        CheckToolsAtStart(scene, Problem);
-        foreach (var item in scene.HideItems)
-        {
-            if (item is null || !item.IsActiveSelf)
-            {
-                Problem(item, "a photo-flash control must be shown at the start: the flash shows every one of them again");
-            }
-        }
-        CheckGridButtons(scene, Problem);
+        SceneRules.ToolsStartAway<level1DragTool>(scene.Engine, Tools(scene), scene.bp, (float)scene.Engine.Screen.Width / scene.Engine.Screen.Height, Problem);
+        SceneRules.ShownControls(scene.HideItems, Problem);
+        SceneRules.GridButtons(
+            scene, scene.decGrids.Length,
+            [scene.decSprites1, scene.decSprites2, scene.decSprites3, scene.decSprites4, scene.decSprites5, scene.decSprites6, scene.decSprites7, scene.decSprites8, scene.decSprites9],
+            Problem);
         return problems;
     }
 
@@ -92,7 +89,7 @@ public static class CheckupSceneRules
                 continue;
             }
             var tipOffset = tip.WorldPosition - tool.WorldPosition;
-            var tipReach = Reach(tip);
+            var tipReach = SceneRules.Reach(tip);
             var home = slot.Slot + tipOffset;
             // Only the spot stages after the remover's own are live while it sits on the tray or goes back there.
             var later = false;
@@ -112,7 +109,7 @@ public static class CheckupSceneRules
                     foreach (var from in own)
                     {
                         if (other is not null && from is not null
-                            && DistanceToSegment(other.WorldPosition, from.WorldPosition, home) < tipReach + Reach(other) + Slack)
+                            && DistanceToSegment(other.WorldPosition, from.WorldPosition, home) < tipReach + SceneRules.Reach(other) + Slack)
                         {
                             problem(other, $"lies on the way of \"{tipName}\" from \"{from.Name}\" back to its tray slot; the tip stays live and would take this spot of {field}");
                         }
@@ -122,9 +119,18 @@ public static class CheckupSceneRules
         }
     }
 
+    /// <summary>No spot, leaf or candidate tooth lies under any tool on its tray slot.</summary>
     private static void CheckSlots(level1 s, Action<SceneObject?, string> problem)
     {
-        var tools = new (SceneObject? Tool, TraySlot Slot)[]
+        var items = new List<SceneObject?>();
+        foreach (var (set, _, _) in SpotSets(s))
+        {
+            items.AddRange(set);
+        }
+        items.AddRange(s.leaves);
+        items.AddRange(s.teethPick);
+        SceneObject?[] targets = [.. items];
+        var slots = new (SceneObject? Tool, TraySlot Slot)[]
         {
             (s.pipeM, CheckupTray.Pipe), (s.brush, CheckupTray.Brush), (s.pasteTube, CheckupTray.Tube),
             (s.shower, CheckupTray.Shower), (s.dotRemover, CheckupTray.DotRemover), (s.dirtRemover, CheckupTray.DirtRemover),
@@ -132,28 +138,7 @@ public static class CheckupSceneRules
             (s.swellRemover, CheckupTray.SwellRemover), (s.plucker, CheckupTray.Plucker), (s.plas, CheckupTray.Plas),
             (s.oxygenMask, CheckupTray.Mask), (s.stethoScope, CheckupTray.Stethoscope),
         };
-        var items = new List<SceneObject>();
-        foreach (var (set, _, _) in SpotSets(s))
-        {
-            items.AddRange(set.Where(o => o is not null));
-        }
-        items.AddRange(s.leaves.Where(o => o is not null));
-        items.AddRange(s.teethPick.Where(o => o is not null));
-        foreach (var (tool, slot) in tools)
-        {
-            if (tool is null)
-            {
-                continue;
-            }
-            var reach = Reach(tool);
-            foreach (var item in items)
-            {
-                if (Vector2.Distance(Flat(item.WorldPosition), Flat(slot.Slot)) < reach + Reach(item) + Slack)
-                {
-                    problem(item, $"lies under \"{tool.Name}\" on its tray slot");
-                }
-            }
-        }
+        SceneRules.NothingUnderSlots(slots.Select(t => new SlotRule(t.Tool, null, t.Slot, targets)), SlotClearance.Round, Slack, problem);
     }
 
     private static void CheckPickParts(level1 s, Action<SceneObject?, string> problem)
@@ -175,10 +160,7 @@ public static class CheckupSceneRules
         }
         HeldPictures(s.plucker, 3, "leaf", problem);
         HeldPictures(s.plas, 1, "tooth", problem);
-        if (s.oxygenMask?.Get<PhysicsBody>() is null)
-        {
-            problem(s.oxygenMask, "the oxygen mask must carry a physics body: placing it on the mouth removes it");
-        }
+        SceneRules.MaskHasBody(s.oxygenMask, required: true, problem);
     }
 
     private static void HeldPictures(SceneObject? tool, int count, string what, Action<SceneObject?, string> problem)
@@ -193,94 +175,11 @@ public static class CheckupSceneRules
         }
     }
 
-    private static void CheckToolsAtStart(level1 s, Action<SceneObject?, string> problem)
-    {
-        var camera = MainCamera(s.Engine);
-        var halfWidth = camera is null ? 0f : camera.OrthographicSize * s.Engine.Screen.Width / s.Engine.Screen.Height;
-        var centre = camera?.Object.WorldPosition.X ?? 0f;
-        SceneObject?[] tools =
-        [
-            s.pipeM, s.brush, s.pasteTube, s.shower, s.dotRemover, s.dirtRemover, s.magnifierM, s.gun, s.crackRemover,
-            s.swellRemover, s.plucker, s.plas, s.oxygenMask, s.stethoScope, s.bp, s.spray2, s.towel,
-        ];
-        foreach (var tool in tools)
-        {
-            if (tool is null)
-            {
-                continue;
-            }
-            if (camera is not null && MathF.Abs(tool.WorldPosition.X - centre) < halfWidth + Reach(tool))
-            {
-                problem(tool, "a tool must start off the screen: its arrival brings it in");
-            }
-            if (tool.Get<BoxTrigger>() is not { Enabled: false })
-            {
-                problem(tool, "a tool needs a box collider that starts off (arming switches it on)");
-            }
-            if (tool.Get<ScaleHelper2>() is not { Enabled: false })
-            {
-                problem(tool, "a tool needs an idle pulse that starts off (arming switches it on)");
-            }
-            var locked = tool != s.bp;
-            if (tool.Get<level1DragTool>() is not { } drag || drag.isStop != locked)
-            {
-                problem(tool, locked ? "a tool must start locked (isStop true)" : "the meter must start unlocked (isStop false)");
-            }
-        }
-    }
-
-    private static void CheckGridButtons(level1 s, Action<SceneObject?, string> problem)
-    {
-        var lists = new Dictionary<string, int>(StringComparer.Ordinal)
-        {
-            ["decgridIn1"] = s.decGrids.Length,
-            ["changeDec1"] = s.decSprites1.Length,
-            ["changeDec2"] = s.decSprites2.Length,
-            ["changeDec3"] = s.decSprites3.Length,
-            ["changeDec4"] = s.decSprites4.Length,
-            ["changeDec5"] = s.decSprites5.Length,
-            ["changeDec6"] = s.decSprites6.Length,
-            ["changeDec7"] = s.decSprites7.Length,
-            ["changeDec8"] = s.decSprites8.Length,
-            ["changeDec9"] = s.decSprites9.Length,
-        };
-        foreach (var root in s.Engine.Roots)
-        {
-            Visit(root);
-        }
-
-        void Visit(SceneObject obj)
-        {
-            if (obj.Get<Button>() is { } button)
-            {
-                foreach (var call in button.Click.Calls)
-                {
-                    if (call.Target == s && lists.TryGetValue(call.Method.Name, out var count)
-                        && !(FloatMath.TryParseName(obj.Name, out var n) && n >= 0 && n < count))
-                    {
-                        problem(obj, $"a button of {call.Method.Name} must be named by a number below {count}");
-                    }
-                }
-            }
-            foreach (var child in obj.Children)
-            {
-                Visit(child);
-            }
-        }
-    }
-
-    /// <summary>The camera marked main, active or not (a scene being checked is not active yet).</summary>
-    private static Camera? MainCamera(Engine engine)
-    {
-        foreach (var root in engine.Roots)
-        {
-            if (root.GetInTree<Camera>() is { IsMain: true } camera)
-            {
-                return camera;
-            }
-        }
-        return null;
-    }
+    private static SceneObject?[] Tools(level1 s) =>
+    [
+        s.pipeM, s.brush, s.pasteTube, s.shower, s.dotRemover, s.dirtRemover, s.magnifierM, s.gun, s.crackRemover,
+        s.swellRemover, s.plucker, s.plas, s.oxygenMask, s.stethoScope, s.bp, s.spray2, s.towel,
+    ];
 
     private static IEnumerable<(SceneObject[] Set, string Tag, string Field)> SpotSets(level1 s)
     {
@@ -290,24 +189,11 @@ public static class CheckupSceneRules
         yield return (s.swelling, "Finish", nameof(s.swelling));
     }
 
-    /// <summary>Half the diagonal of an object's box collider in world units (0 without one).</summary>
-    private static float Reach(SceneObject obj)
-    {
-        if (obj.Get<BoxTrigger>() is not { } box)
-        {
-            return 0f;
-        }
-        var scale = obj.WorldScale;
-        return new Vector2(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y)).Length() / 2f;
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
     private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
     {
-        var p = Flat(point);
-        var from = Flat(a);
-        var d = Flat(b) - from;
+        var p = SceneRules.Flat(point);
+        var from = SceneRules.Flat(a);
+        var d = SceneRules.Flat(b) - from;
         var t = d.LengthSquared() == 0f ? 0f : Math.Clamp(Vector2.Dot(p - from, d) / d.LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, from + (t * d));
     }

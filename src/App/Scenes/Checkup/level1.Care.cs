@@ -31,7 +31,6 @@ public sealed partial class level1
 
     public AudioSource? bPSound;
 
-    private static readonly Vector3 MaskOnMouthScale = new(1f, 1f, 0f);
     private static readonly Vector3 MaskRestScale = new(0.7f, 0.7f, 0f);
     private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
     private static readonly Vector3 BulbHint = new(-0.5f, 1f, 0f);
@@ -44,11 +43,11 @@ public sealed partial class level1
     internal Target maskTarget = null!;
     internal Target stethoTarget = null!;
     internal Target bpTarget = null!;
-    internal ScaleHelper2? listeningPulse;
-    private SceneObject? listening;
+    internal ListeningView listening = null!;
     private HoldStage maskHold = null!;
     private RubStage stethoListen = null!;
     private TapStage bulbTaps = null!;
+    private MeterStage meter = null!;
 
     private void ResolveCare()
     {
@@ -60,8 +59,7 @@ public sealed partial class level1
         maskTarget = new Target(maskCollider);
         stethoTarget = new Target(stethoCollider);
         bpTarget = new Target(bpCollider);
-        listening = ZoomInStetho.ChildCount > 0 ? ZoomInStetho.GetChild(0) : null;
-        listeningPulse = listening?.Get<ScaleHelper2>();
+        listening = new ListeningView(ZoomInStetho);
         maskHold = new HoldStage(new ToolStage(oxyBtnTool) { Sound = maskSound, Effects = [maskParticle], PaysCoin = false });
         stethoListen = new RubStage(
             new ToolStage(stethoTool)
@@ -70,14 +68,15 @@ public sealed partial class level1
                 Back = ToolReturn.ToSlot(CheckupTray.Stethoscope, 0.4f),
                 AtEnd = () =>
                 {
-                    SetListening(false);
+                    listening.Show(false);
                     StopTableClip();
                 },
                 Next = bpCome,
             },
             stethoTarget)
-        { OnSoundStart = () => SetListening(true) };
+        { OnSoundStart = () => listening.Show(true) };
         bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, tableAnimation, "bpWaveAni", BulbHint, BulbRestScale);
+        meter = new MeterStage(bpTool, bulbTaps, bp3, CheckupTray.BloodPressure);
     }
 
     /// <summary>Stage 14 arrival: the mouth closes and the oxygen mask comes and is armed.</summary>
@@ -96,25 +95,12 @@ public sealed partial class level1
     /// </summary>
     public void maskPlaceOnMouth()
     {
-        maskTool.SetCollider(false);
-        Engine.Destroy(oxygenMask.Get<PhysicsBody>());
-        maskTarget.SetCollider(false);
-        maskTool.SetLocked(true);
-        ToolMoves.MoveLocal(oxygenMask, CheckupTray.MaskOnMouth, 0.4f);
-        ToolMoves.ScaleTo(oxygenMask, MaskOnMouthScale, 0.4f);
+        OxygenMask.Place(maskTool, maskTarget, CheckupTray.MaskOnMouth);
         StartRoutine(maskIndi());
     }
 
     /// <summary>Stage 14: after a burst, the hint points at the oxygen button, which is armed.</summary>
-    public IEnumerator maskIndi()
-    {
-        yield return Wait.Seconds(0.5f);
-        kit.Celebration.SoundThenBurst();
-        yield return Wait.Seconds(0.5f);
-        kit.Hint.At(oxygenMask, -0.6f, 2.2f);
-        oxyBtnTool.SetCollider(true);
-        oxyBtnTool.SetLocked(false);
-    }
+    public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask, oxyBtnTool);
 
     /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
     public void maskWorking() => HoldStep.Press(kit, maskHold, ref isMaskWorking);
@@ -162,13 +148,7 @@ public sealed partial class level1
     /// <summary>Stage 16, at the meter's first contact with "bpCollider": it turns into its placed form with the bulb.</summary>
     public void bpMoveFun()
     {
-        kit.Hint.Hide();
-        bpTool.SetCollider(false);
-        bpTool.SetLocked(true);
-        bulbTool.SetLocked(true);
-        bp.SetActivation(false);
-        bp2.SetActivation(true);
-        bp3?.SetActivation(true);
+        PressureMeter.Place(kit, meter);
         StartRoutine(bpindi());
     }
 
@@ -189,33 +169,5 @@ public sealed partial class level1
     public IEnumerator bpMoveUser() => TapStep.Tap(kit, bulbTaps, ref bpPress) ?? bpMove();
 
     /// <summary>Stage 16 end: a burst and a coin, the meter back in its tool form, then the level-up panel.</summary>
-    public IEnumerator bpMove()
-    {
-        kit.Hint.Hide();
-        kit.Hint.StopClip();
-        yield return Wait.Seconds(0.1f);
-        dragSound?.Play();
-        bulbTool.SetCollider(false);
-        bulbTool.SetLocked(true);
-        yield return Wait.Seconds(0.5f);
-        yield return Wait.Seconds(0.5f);
-        StageEnd.Finish(kit, bulbTaps.Stage, null);
-        yield return Wait.Seconds(0.8f);
-        bp.SetActivation(true);
-        bp2.SetActivation(false);
-        bp3?.SetActivation(false);
-        ToolMoves.MoveWorld(bp, CheckupTray.BloodPressure, 0.6f);
-        yield return Wait.Seconds(0.8f);
-        StartRoutine(levelUpCal());
-    }
-
-    /// <summary>The listening picture shown, its pulse on or off (first contact step and stage end).</summary>
-    private void SetListening(bool pulse)
-    {
-        listening?.SetActivation(true);
-        if (listeningPulse is not null)
-        {
-            listeningPulse.Enabled = pulse;
-        }
-    }
+    public IEnumerator bpMove() => PressureMeter.Finish(kit, meter, dragSound, levelUpCal);
 }

@@ -15,8 +15,7 @@ public sealed partial class level1
     public AudioSource? CRemoverSound;
     public AudioSource? dragSound;
 
-    private static readonly Vector3 GermShake = new(0.5f, 0.5f, 0f);
-    private static readonly TweenOptions GermShakeOptions = new() { Ease = Ease.Linear, Loop = LoopKind.PingPong };
+    private static readonly Vector3 MagnifierOverScale = new(1.1f, 1.1f, 0f);
 
     internal StageTool magnifierTool = null!;
     internal StageTool gunTool = null!;
@@ -53,20 +52,8 @@ public sealed partial class level1
     public void magnifierMoveFun() => StartRoutine(magnifierMove());
 
     /// <summary>Stage 7, one-shot at the magnifier's first contact with "water": it settles over the mouth and the germs show.</summary>
-    public IEnumerator magnifierMove()
-    {
-        waterTarget.SetCollider(false);
-        magnifierTool.SetCollider(false);
-        magnifierTool.SetLocked(true);
-        dragSound?.Play();
-        ToolMoves.ScaleTo(magnifierM, new Vector3(1.1f, 1.1f, 0f), 0.5f);
-        ToolMoves.MoveLocal(magnifierM, CheckupTray.MagnifierOverMouth, 0.5f);
-        yield return Wait.Seconds(0.5f);
-        germs.SetActive(true);
-        kit.Celebration.BurstThenSound();
-        yield return Wait.Seconds(0.5f);
-        StartRoutine(gunCome());
-    }
+    public IEnumerator magnifierMove() =>
+        MagnifierReveal.Settle(kit, magnifierTool, waterTarget, germs, dragSound, MagnifierOverScale, CheckupTray.MagnifierOverMouth, gunCome);
 
     /// <summary>Stage 8 arming: the gun, already on the tray.</summary>
     public IEnumerator gunCome()
@@ -81,20 +68,8 @@ public sealed partial class level1
     /// </summary>
     public void gunMoveFun() => RubStep.Step(kit, gunSpray, null, ref fillValue);
 
-    private void ShakeGerms()
-    {
-        for (var i = 0; i < germs.Count; i++)
-        {
-            Engine.Tweens.ShakeScale(germs[i].Object, GermShake, 0.2f, GermShakeOptions);
-        }
-    }
+    private void ShakeGerms() => TargetShake.Start(germs);
 
     /// <summary>The gun's release: every germ stops shaking.</summary>
-    internal void StopGermShakes()
-    {
-        for (var i = 0; i < germs.Count; i++)
-        {
-            Engine.Tweens.Stop(germs[i].Object);
-        }
-    }
+    internal void StopGermShakes() => TargetShake.Stop(germs);
 }

@@ -31,9 +31,6 @@ public sealed partial class level1 : IPickAndDropScene
 
     private static readonly Vector3 LeafLift = new(0f, 1f, 0f);
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
-    private static readonly Vector3 PliersGrip = new(0.5f, -0.5f, 0f);
-    private static readonly Vector3 ToothShake = new(0f, 0.16f, 0f);
-    private static readonly TweenOptions ToothShakeOptions = new() { Ease = Ease.ElasticOut, Loop = LoopKind.Loop };
     private static readonly Vector3 PickedToolScale = new(0.6f, 0.6f, 0f);
 
     internal StageTool pluckerTool = null!;
@@ -148,25 +145,9 @@ public sealed partial class level1 : IPickAndDropScene
     /// </summary>
     private IEnumerator PullTooth(Target pulled)
     {
-        var tooth = pulled.Object;
-        var rest = tooth.LocalPosition;
-        newTeeth = tooth;
+        newTeeth = pulled.Object;
         newTeethTarget = pulled;
-        tooth.Tag = "Lock";
-        var beat = tooth.Get<HeartBeatAnimationEffect>();
-        if (beat is not null)
-        {
-            beat.Enabled = false;
-        }
-        ToolMoves.MoveLocal(plas, tooth.WorldPosition + PliersGrip, PickAndDrop.LiftSeconds);
-        yield return Wait.Seconds(0.4f);
-        Engine.Tweens.ShakePosition(plas, ToothShake, 0.4f, ToothShakeOptions);
-        Engine.Tweens.ShakePosition(tooth, ToothShake, 0.4f, ToothShakeOptions);
-        yield return Wait.Seconds(1.8f);
-        Engine.Tweens.Stop(plas);
-        Engine.Tweens.Stop(tooth);
-        tooth.LocalPosition = rest;
-        Pictures.Show(pulled.Sprite, false);
+        return ToothPull.Pull(plas, pulled, static tooth => Pictures.Show(tooth.Sprite, false));
     }
 
     /// <summary>Stage 13 arrival: the second tray and the pliers park, the new tooth shows and is armed.</summary>

@@ -44,15 +44,11 @@ public sealed partial class level1
         greenSpots = new TargetSet(dustGreen);
         crackSpots = new TargetSet(cracks);
         swellSpots = new TargetSet(swelling);
-        blackDustStage = Remover(dotTool, dotRemoverSound, blackSpots, ToolReturn.ToSlot(CheckupTray.DotRemover, 0.4f, Vector3.Zero, new(0.6f, 0.6f, 0f)), dirtRemoverCome);
-        greenDustStage = Remover(dirtTool, dirtRemoverSound, greenSpots, ToolReturn.ToSlot(CheckupTray.DirtRemover, 0.4f, Vector3.Zero, new(0.8f, 0.8f, 0f)), magnifierMCome);
-        crackStage = Remover(crackTool, crackRemoverSound, crackSpots, ToolReturn.ToSlot(CheckupTray.CrackRemover, 0.8f, new(0f, 0f, 65f), new(0.5f, 0.5f, 0f)), swellRemoverCome);
-        swellStage = Remover(swellTool, swellRemoverSound, swellSpots, ToolReturn.ToSlot(CheckupTray.SwellRemover, 0.8f, Vector3.Zero, new(0.5f, 0.5f, 0f)), pluckerCome);
+        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, ToolReturn.ToSlot(CheckupTray.DotRemover, 0.4f, Vector3.Zero, new(0.6f, 0.6f, 0f)), dirtRemoverCome);
+        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, ToolReturn.ToSlot(CheckupTray.DirtRemover, 0.4f, Vector3.Zero, new(0.8f, 0.8f, 0f)), magnifierMCome);
+        crackStage = SpotStage.Remover(crackTool, crackRemoverSound, crackSpots, ToolReturn.ToSlot(CheckupTray.CrackRemover, 0.8f, new(0f, 0f, 65f), new(0.5f, 0.5f, 0f)), swellRemoverCome);
+        swellStage = SpotStage.Remover(swellTool, swellRemoverSound, swellSpots, ToolReturn.ToSlot(CheckupTray.SwellRemover, 0.8f, Vector3.Zero, new(0.5f, 0.5f, 0f)), pluckerCome);
     }
-
-    /// <summary>A remover's spot stage: its sound, the effect on its first child, four spots, a coin.</summary>
-    private static SpotStage Remover(StageTool tool, AudioSource? sound, TargetSet spots, ToolReturn back, Func<IEnumerator> next) =>
-        new(new ToolStage(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next }, spots);
 
     /// <summary>Stage 5 arrival: the shower parks, both dust removers come, the black-dust remover and its spots are armed.</summary>
     public IEnumerator dotRemoverCome()

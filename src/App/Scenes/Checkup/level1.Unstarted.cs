@@ -46,19 +46,13 @@ public sealed partial class level1
 
     public AudioSource? decApplySound;
 
-    private static readonly TweenOptions GridLinear = new() { Ease = Ease.Linear };
-    private static readonly TweenOptions GridIn = new() { Ease = Ease.CubicOut };
-    private static readonly TweenOptions GridAway = new() { Ease = Ease.BounceOut };
-    private static readonly Vector3 GridOut = new(-10f, 0f, 0f);
-    private static readonly Vector3 GridShown = new(1.8f, 0f, 0f);
-    private static readonly Vector3 TabsShown = new(0.9f, 0f, 0f);
-
     internal StageTool? sprayTool;
     internal StageTool? towelTool;
     internal Target? sprayTarget;
     internal Target? screenTarget;
     private RubStage? sprayRub;
     private RubStage? towelWipe;
+    private DecorationGrid grid = null!;
 
     private void ResolveUnstarted()
     {
@@ -84,6 +78,12 @@ public sealed partial class level1
                 new ToolStage(towelTool) { Sound = rubSound, Back = new ToolReturn(CheckupTray.TowelGone, 0.4f), Next = magnifierMCome },
                 screenTarget, RubStep.DefaultFactor, TargetFade.Image);
         }
+        grid = new DecorationGrid(
+            Engine, decGrids, gridBtns, gridPos1, gridPos2,
+            [dec1, dec2, dec3, dec4, dec5, dec6, dec7, dec8, dec9],
+            [decSprites1, decSprites2, decSprites3, decSprites4, decSprites5, decSprites6, decSprites7, decSprites8, decSprites9],
+            tickBtnDec, clickSound, decApplySound, kit.Celebration)
+        { LogName = "level1" };
     }
 
     // ---- spray ----
@@ -132,111 +132,32 @@ public sealed partial class level1
     // ---- decoration grid ----
 
     /// <summary>Slides every grid and the tab bar to their places.</summary>
-    public IEnumerator decGridCome()
-    {
-        yield return Wait.Seconds(0.1f);
-        MoveGrids(GridOut, 0.4f);
-        MoveGridItem(gridBtns, gridPos1, TabsShown, 0.4f, GridLinear);
-    }
+    public IEnumerator decGridCome() => grid.Come();
 
     /// <summary>A tab: its grid slides in, every other grid out (the chosen grid's request replaces the first).</summary>
-    public void decgridIn1()
-    {
-        clickSound?.Play();
-        if (!TryReadPressed(decGrids.Length, out var index))
-        {
-            return;
-        }
-        current = index;
-        MoveGrids(GridOut, 0.5f);
-        MoveGridItem(decGrids[current], gridPos2, GridShown, 0.5f, GridIn);
-    }
+    public void decgridIn1() => current = grid.Tab() ?? current;
 
-    public void changeDec1() => ChangeDec(dec1, decSprites1, showsTick: true);
+    public void changeDec1() => current = grid.Item(1) ?? current;
 
-    public void changeDec2() => ChangeDec(dec2, decSprites2, showsTick: false);
+    public void changeDec2() => current = grid.Item(2) ?? current;
 
-    public void changeDec3() => ChangeDec(dec3, decSprites3, showsTick: true);
+    public void changeDec3() => current = grid.Item(3) ?? current;
 
-    public void changeDec4() => ChangeDec(dec4, decSprites4, showsTick: true);
+    public void changeDec4() => current = grid.Item(4) ?? current;
 
-    public void changeDec5() => ChangeDec(dec5, decSprites5, showsTick: false);
+    public void changeDec5() => current = grid.Item(5) ?? current;
 
-    public void changeDec6() => ChangeDec(dec6, decSprites6, showsTick: true);
+    public void changeDec6() => current = grid.Item(6) ?? current;
 
-    public void changeDec7() => ChangeDec(dec7, decSprites7, showsTick: true);
+    public void changeDec7() => current = grid.Item(7) ?? current;
 
-    public void changeDec8() => ChangeDec(dec8, decSprites8, showsTick: false);
+    public void changeDec8() => current = grid.Item(8) ?? current;
 
-    public void changeDec9() => ChangeDec(dec9, decSprites9, showsTick: true);
+    public void changeDec9() => current = grid.Item(9) ?? current;
 
     /// <summary>The tick: the level-up panel 1.5 s later; nothing moves.</summary>
     public void tickPress11() => StartRoutine(levelUpCal());
 
     /// <summary>The tick with finish: the grids go away, a burst, then the level-up panel (3.4 s in all).</summary>
-    public IEnumerator tickBtnPress1()
-    {
-        yield return Wait.Seconds(0.1f);
-        tickBtnDec?.SetActivation(false);
-        MoveGridItem(gridBtns, gridPos1, GridOut, 0.4f, GridAway);
-        MoveGrids(GridOut, 0.4f);
-        yield return Wait.Seconds(0.8f);
-        kit.Celebration.BurstThenSound();
-        yield return Wait.Seconds(1f);
-        StartRoutine(levelUpCal());
-    }
-
-    /// <summary>An item of one category: its picture on the category's layer, a burst and two sounds, maybe the tick button.</summary>
-    private void ChangeDec(SceneObject? layer, SpriteAsset[] pictures, bool showsTick)
-    {
-        if (!TryReadPressed(pictures.Length, out var index))
-        {
-            return;
-        }
-        current = index;
-        var sprite = layer?.Get<SpriteRenderer>();
-        if (sprite is not null)
-        {
-            sprite.Sprite = pictures[current];
-            sprite.Enabled = true;
-        }
-        kit.Celebration.Burst();
-        decApplySound?.Play();
-        completion?.Play();
-        if (showsTick)
-        {
-            tickBtnDec?.SetActivation(true);
-        }
-    }
-
-    private void MoveGrids(Vector3 offset, float seconds)
-    {
-        foreach (var grid in decGrids)
-        {
-            MoveGridItem(grid, gridPos2, offset, seconds, GridLinear);
-        }
-    }
-
-    private static void MoveGridItem(SceneObject? item, SceneObject? anchor, Vector3 offset, float seconds, in TweenOptions options)
-    {
-        if (item is not null && anchor is not null)
-        {
-            item.Engine.Tweens.MoveTo(item, anchor.WorldPosition + offset, seconds, options);
-        }
-    }
-
-    /// <summary>
-    /// Reads the pressed button's name as an index below <paramref name="count"/>. Button names are decimal
-    /// numbers in range by scene data; any other name logs one line and the press does nothing.
-    /// </summary>
-    private bool TryReadPressed(int count, out int index)
-    {
-        var pressed = Engine.Input.Selected;
-        if (FloatMath.TryParseName(pressed?.Name, out index) && index >= 0 && index < count)
-        {
-            return true;
-        }
-        Engine.Log.Warn($"level1: button \"{pressed?.Name}\" is not an item number below {count}");
-        return false;
-    }
+    public IEnumerator tickBtnPress1() => grid.Finish(() => StartRoutine(levelUpCal()));
 }

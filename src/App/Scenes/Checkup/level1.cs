@@ -83,10 +83,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
-        CoinReward.ShowStored(Engine.Store, TotalCoins);
-        statusSlider.Object.SetActivation(false);
-        statusSlider.Value = 0f;
-        fillValue = 0f;
+        GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());
     }
 
@@ -104,7 +101,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
     {
         yield return Wait.Seconds(0.1f);
         StartRoutine(pipeCome());
-        ShowInterstitialIfPresent();
+        GameSceneStart.ShowInterstitialIfPresent();
     }
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CheckupSceneRules"/>).</summary>
@@ -126,23 +123,5 @@ public sealed partial class level1 : Component, ISceneDataCheck
     /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
     public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
 
-    /// <summary>The start-up's ad call; the ads controller is optional and asked only when registered.</summary>
-    private static void ShowInterstitialIfPresent()
-    {
-        if (GoogleAdMobController.Instance is { } ads)
-        {
-            ads.ShowInterstitialAd();
-        }
-    }
-
     internal void StopTableClip() => tableAnimation?.StopClip();
-
-    private void PlayTableClip(string clip)
-    {
-        if (tableAnimation is not null)
-        {
-            tableAnimation.SetClip(clip);
-            tableAnimation.PlayCurrent();
-        }
-    }
 }

@@ -77,6 +77,9 @@ public sealed class DecorationGrid
         this.celebration = celebration;
     }
 
+    /// <summary>What the log line of a misnamed button starts with: the scene's name where it gives one.</summary>
+    public string LogName { get; init; } = "decoration grid";
+
     /// <summary>The arrival: after 0.1 s every grid goes away from its anchor and the tab bar to its place, 0.4 s, linear.</summary>
     public IEnumerator Come()
     {
@@ -182,7 +185,7 @@ public sealed class DecorationGrid
         {
             return true;
         }
-        engine.Log.Warn($"decoration grid: button \"{pressed?.Name}\" is not an item number below {count}");
+        engine.Log.Warn($"{LogName}: button \"{pressed?.Name}\" is not an item number below {count}");
         return false;
     }
 }

@@ -10,7 +10,28 @@ namespace Playcare.App.Scenes.Stages;
 /// </summary>
 public sealed record DragRow<TScene, TTool>(string Name, Action<TScene, TTool> Effects, Func<TScene, bool>? When = null, MatchBy By = MatchBy.Name)
     where TScene : class
-    where TTool : class;
+    where TTool : class
+{
+    /// <summary>Further names (or tags) the row answers to besides <see cref="Name"/>: one row for several tools that share their effects.</summary>
+    public string[] OrNames { get; init; } = [];
+
+    /// <summary>Whether the row names this key (the pressed object's name or tag, as <see cref="By"/> says).</summary>
+    public bool Names(string key)
+    {
+        if (string.Equals(Name, key, StringComparison.Ordinal))
+        {
+            return true;
+        }
+        foreach (var other in OrNames)
+        {
+            if (string.Equals(other, key, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
 
 /// <summary>
 /// The drag script of the game scenes, shared by their per-scene scripts: the row tables, following the
@@ -35,7 +56,7 @@ public static class DragModel
     {
         foreach (var row in rows)
         {
-            if (string.Equals(row.Name, ContactRow<TScene>.Key(pressed, row.By), StringComparison.Ordinal) && (row.When is null || row.When(scene)))
+            if (row.Names(ContactRow<TScene>.Key(pressed, row.By)) && (row.When is null || row.When(scene)))
             {
                 row.Effects(scene, tool);
             }

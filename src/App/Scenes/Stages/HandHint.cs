@@ -44,6 +44,12 @@ public sealed class HandHint(SceneObject hint)
     public void PlayClip(string clip)
     {
         Show();
+        PlayClipUnshown(clip);
+    }
+
+    /// <summary>Plays its clip of this name from the start without showing the hint: a hidden hint stays hidden.</summary>
+    public void PlayClipUnshown(string clip)
+    {
         if (Animation is not null)
         {
             Animation.SetClip(clip);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -14,6 +15,10 @@ public sealed record SpotStage(ToolStage Stage, TargetSet Spots, int Count = Spo
     public float AlphaChange { get; init; } = -SpotStep.AlphaStep;
 
     public float FinishedAlpha { get; init; }
+
+    /// <summary>A remover's spot stage: its sound, the effect on its first child, its way back, the spots, a coin and the next arrival.</summary>
+    public static SpotStage Remover(StageTool tool, AudioSource? sound, TargetSet spots, ToolReturn back, Func<IEnumerator> next) =>
+        new(new ToolStage(tool) { Sound = sound, Effects = [tool.Effect], Back = back, Next = next }, spots);
 }
 
 /// <summary>

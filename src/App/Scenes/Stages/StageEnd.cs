@@ -14,20 +14,24 @@ public enum CelebrationOrder
 
 /// <summary>
 /// Where a finished tool goes: a local position reached in <see cref="Seconds"/>, ease-in cubic, after its
-/// rotation and local scale are set where the stage names them. A stage may name its own ease, and a world
-/// position instead of a local one.
+/// rotation and local scale are set where the stage names them; or, for a <see cref="Placed"/> return, a
+/// position the tool is put at at once. A stage may name its own ease, and a world position instead of a
+/// local one.
 /// </summary>
 public readonly record struct ToolReturn(Vector3 To, float Seconds)
 {
+    /// <summary>The tool is put at <see cref="To"/> at once, without a tween.</summary>
+    public bool Placed { get; init; }
+
+    /// <summary><see cref="To"/> is a world position (else a local one), for a move and for a placed return.</summary>
+    public bool World { get; init; }
+
     public Vector3? Euler { get; init; }
 
     public Vector3? Scale { get; init; }
 
     /// <summary>The move's ease; none is ease-in cubic.</summary>
     public Ease? Ease { get; init; }
-
-    /// <summary>True when <see cref="To"/> is a world position.</summary>
-    public bool World { get; init; }
 
     /// <summary>A linear move to a local position (the cake scene's moves).</summary>
     public static ToolReturn Linear(Vector3 to, float seconds) => new(to, seconds) { Ease = Platform.Ease.Linear };
@@ -39,7 +43,13 @@ public readonly record struct ToolReturn(Vector3 To, float Seconds)
     public static ToolReturn ToSlot(TraySlot slot, float seconds, Vector3 euler, Vector3 scale) =>
         new(slot.Slot, seconds) { Euler = euler, Scale = scale };
 
-    /// <summary>Sets the pose, then starts the move.</summary>
+    /// <summary>Put at a world position at once (a brush laid at its rest spot).</summary>
+    public static ToolReturn PlaceWorld(Vector3 world) => new(world, 0f) { Placed = true, World = true };
+
+    /// <summary>Put at a local position at once (a wipe tool sent to its far place in its grid).</summary>
+    public static ToolReturn PlaceLocal(Vector3 local) => new(local, 0f) { Placed = true };
+
+    /// <summary>Sets the pose, then starts the move (or puts the tool there, for a placed return).</summary>
     public void Send(SceneObject tool)
     {
         if (Euler is { } euler)
@@ -50,11 +60,22 @@ public readonly record struct ToolReturn(Vector3 To, float Seconds)
         {
             tool.LocalScale = scale;
         }
-        tool.Engine.Tweens.MoveTo(tool, To, Seconds, new TweenOptions
+        if (!Placed)
         {
-            Ease = Ease ?? Platform.Ease.CubicIn,
-            Space = World ? Space.World : Space.Local,
-        });
+            tool.Engine.Tweens.MoveTo(tool, To, Seconds, new TweenOptions
+            {
+                Ease = Ease ?? Platform.Ease.CubicIn,
+                Space = World ? Space.World : Space.Local,
+            });
+        }
+        else if (World)
+        {
+            tool.WorldPosition = To;
+        }
+        else
+        {
+            tool.LocalPosition = To;
+        }
     }
 }
 
@@ -83,6 +104,9 @@ public sealed record ToolStage(StageTool Tool)
     /// <summary>The stage's own end state (pictures, counters of the next stage), run after the tool is sent back.</summary>
     public Action? AtEnd { get; init; }
 
+    /// <summary>What the stage does last, after the celebration and the coin (a voice line), before the next arrival.</summary>
+    public Action? Finally { get; init; }
+
     /// <summary>The arrival that follows; none when the stage's own routine goes on.</summary>
     public Func<IEnumerator>? Next { get; init; }
 
@@ -110,8 +134,9 @@ public sealed record ToolStage(StageTool Tool)
 
 /// <summary>
 /// The stage end of every model, in this order: the target's and the tool's colliders off (and the tool's
-/// idle pulse, where the stage says so), the stage lock set, the progress slider reset and hidden; the tool sent back; the stage's own end state; its effects
-/// stopped; the celebration; its sound stopped; the coin; the next arrival. Switching the colliders off in
+/// idle pulse, where the stage says so), the stage lock set, the progress slider reset and hidden; the tool
+/// sent back; the stage's own end state; its effects stopped; the celebration; its sound stopped; the coin;
+/// the stage's last word; the next arrival. Switching the colliders off in
 /// the step that ends the stage is what makes a stage end exactly once: no later contact call of that physics
 /// step reaches the stage.
 /// </summary>
@@ -145,6 +170,7 @@ public static class StageEnd
         {
             kit.Coin();
         }
+        stage.Finally?.Invoke();
         if (stage.Next is not null)
         {
             kit.Start(stage.Next, stage.NextAfter);

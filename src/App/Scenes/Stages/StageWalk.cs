@@ -98,6 +98,37 @@ public sealed class StageWalk(PlayerDriver driver)
         }
     }
 
+    /// <summary>
+    /// A mask stage or a wipe: the tool is pressed once and held while its contact point visits each spot of
+    /// the set (the children of <paramref name="spots"/>) whose trigger is on, rubbing it until its trigger goes
+    /// off, until <paramref name="done"/> holds (by default: the tool is locked); then it is let go. One press
+    /// for the whole set, since a wipe tool starts its wipe again at every press.
+    /// </summary>
+    public void MaskStage(string tool, string contact, string spots, Func<bool>? done = null)
+    {
+        var set = Driver.Find(spots);
+        var held = Driver.Find(tool);
+        var point = Driver.Find(contact);
+        var stageOver = done ?? (() => Locked(tool));
+        Driver.PressOn(held);
+        for (var i = 0; i < set.ChildCount && !stageOver(); i++)
+        {
+            var spot = set.GetChild(i);
+            if (spot.Get<Trigger2D>() is not { } trigger || !trigger.Enabled || !spot.IsActiveInTree)
+            {
+                continue;
+            }
+            var aim = PlayerDriver.AimFor(held, point, spot.WorldPosition);
+            Driver.DragTo(aim, 12);
+            Driver.WiggleAt(aim, Wiggle, FramesPerDrag, () => !trigger.Enabled || stageOver());
+        }
+        if (!stageOver())
+        {
+            throw new DriverException($"\"{tool}\" over the spots of \"{spots}\" did not finish in stage \"{Driver.Stage}\"");
+        }
+        LetGo();
+    }
+
     /// <summary>Brings an armed tool onto its target until its stage locks it, then lets go.</summary>
     public void PlaceStage(string tool, string contact, string target)
     {

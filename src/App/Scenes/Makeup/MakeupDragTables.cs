@@ -1,0 +1,87 @@
+using Playcare.App.Scenes.Stages;
+
+namespace Playcare.App.Scenes.Makeup;
+
+/// <summary>
+/// The press and release tables of <see cref="level4DragTool"/>, by the pressed object's name or tag. Every
+/// row is tested on every press or release, in order; "tip" is the collider of the named brush's first child.
+/// </summary>
+internal static class MakeupDragTables
+{
+    private static readonly Func<level4, bool> NotDone = static s => !s.isToolDone;
+
+    public static readonly DragRow<level4, StageTool>[] Press =
+    [
+        new("brushBlush", static (s, t) => s.PressBrush(Brush.Blush, "handIndiMakeUp1"), NotDone),
+        new("brushShadow", static (s, t) => s.PressBrush(Brush.Shadow, "handIndiMakeUp2"), NotDone),
+        new("brushLip", static (s, t) => s.PressBrush(Brush.Lip, "handIndiMakeUp3"), NotDone),
+        new("brushLiner", static (s, t) => s.PressBrush(Brush.Liner, "handIndiMakeUp4"), NotDone),
+        new("brushLash", static (s, t) => s.PressBrush(Brush.Lash, "handIndiMakeUp5"), NotDone),
+        new("brushEyebrow", static (s, t) => s.PressBrush(Brush.Eyebrow, "handIndiMakeUp6"), NotDone),
+        new("brushBlush2", static (s, t) => s.PressBrush(Brush.Blush2, "handIndiMakeUp7"), NotDone),
+        new("brushLip2", static (s, t) => s.PressBrush(Brush.Lip2, "handIndiMakeUp8"), NotDone),
+        new("brush", static (s, t) =>
+        {
+            s.Hint.PlayClipUnshown("handIndiMakeUp9");
+            Pictures.SetCollider(s.NailTip, true);
+            s.NailBrush.SetPulse(false);
+        }),
+        new("flower", static (s, t) => s.PressAccessory(t, s.FlowerLayer), By: MatchBy.Tag),
+        new("band", static (s, t) => s.PressAccessory(t, s.BandLayer), By: MatchBy.Tag),
+        new("cotton", static (s, t) =>
+        {
+            s.Hint.PlayClip("handIndiMakeUp7");
+            s.resetGlitterMask();
+            s.ToolGridScrolls(false);
+        }, static s => s.isGlitterApplied),
+        new("gRemover", static (s, t) =>
+        {
+            s.Hint.PlayClip("handIndiMakeUp8");
+            s.resetGlowMask();
+            s.ToolGridScrolls(false);
+        }, static s => s.isGlowApplied),
+    ];
+
+    public static readonly DragRow<level4, StageTool>[] Release =
+    [
+        new("brushBlush", static (s, t) => s.ReleaseBrush(t))
+        {
+            OrNames = ["brushShadow", "brushLip", "brushLiner", "brushEyebrow", "brushBlush2", "brushLip2"],
+        },
+        new("brushLash", static (s, t) => s.ReleaseBrush(t), NotDone),
+        new("flower", static (s, t) => s.ReleaseAccessory(s.FlowerLayer), By: MatchBy.Tag),
+        new("band", static (s, t) => s.ReleaseAccessory(s.BandLayer), By: MatchBy.Tag),
+        new("cotton", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.ToolGridScrolls(true);
+        }, static s => s.isGlitterApplied),
+        new("gRemover", static (s, t) =>
+        {
+            s.Hint.Hide();
+            s.ToolGridScrolls(true);
+        }, static s => s.isGlowApplied),
+        new("brush", static (s, t) =>
+        {
+            s.Hint.Hide();
+            Pictures.SetCollider(s.NailTip, false);
+            s.NailBrush.SetPulse(true);
+        }),
+    ];
+
+    /// <summary>
+    /// The script (declared after its tables: static fields initialise in text order): "mouseDown", the click
+    /// sound and the sparkle at the pointer before the press rows, the sparkle following every drag, the
+    /// 0.2-unit world glide.
+    /// </summary>
+    public static readonly DragScript<level4, StageTool> Script = new(Press, Release)
+    {
+        OnPress = static (s, t, pointer) =>
+        {
+            s.Engine.Log.Info("mouseDown");
+            s.clickSound?.Play();
+            DragModel.PlaceShine(s.magicShine, pointer);
+        },
+        OnDrag = static (s, t, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
+    };
+}

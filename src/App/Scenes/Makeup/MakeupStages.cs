@@ -1,0 +1,106 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Makeup;
+
+/// <summary>The eight make-up brushes, in the order of the stage table (stage 1 is <see cref="Blush"/>).</summary>
+internal enum Brush
+{
+    Blush,
+    Shadow,
+    Lip,
+    Liner,
+    Lash,
+    Eyebrow,
+    Blush2,
+    Lip2,
+}
+
+/// <summary>What a make-up stage does at its end besides the bake.</summary>
+internal enum StageExtra
+{
+    None,
+
+    /// <summary>The glitter: the cotton is armed to wipe it off.</summary>
+    ArmsCotton,
+
+    /// <summary>The glow: drawn above the baked lipstick, and the glow remover is armed.</summary>
+    ArmsGlowRemover,
+}
+
+/// <summary>
+/// One make-up stage: its brush, the picture array the brush takes at its arrival (none keeps the brush's
+/// picture), its mask set (1 to 6), its make-up layer (<c>dec1</c> to <c>dec8</c>), the tip's name, its
+/// baked layer (index into <c>backItmes</c>), where the brush is laid at the end, and the end's extra.
+/// </summary>
+internal sealed record MakeupStageRow(
+    Brush Brush,
+    Func<level4, SceneObject?> BrushObject,
+    Func<level4, SpriteAsset?[]>? Pictures,
+    int MaskSet,
+    int Layer,
+    string Tip,
+    int Baked,
+    Vector3 Rest,
+    StageExtra Extra);
+
+/// <summary>
+/// One wipe: its tool, the mask set it wipes, the baked layer it brings back as a revealed layer and that
+/// layer, where the layer is put first (none leaves it), the tool's far place in its grid at the end, and
+/// the flag that arms it.
+/// </summary>
+internal sealed record WipeRow(
+    string Name,
+    Func<level4, SceneObject?> Tool,
+    int MaskSet,
+    int Baked,
+    int Layer,
+    Vector3? LayerAt,
+    Vector3 FarSpot,
+    Func<level4, bool> Armed,
+    Action<level4, bool> SetArmed);
+
+/// <summary>
+/// The make-up stages and the two wipes as tables: one arrival, one mask step and one stage end serve all
+/// eight stages, one wipe start and one wiping step both wipes.
+/// </summary>
+internal static class MakeupStages
+{
+    /// <summary>Where an arriving brush is put, at once: its tray slot (world).</summary>
+    public static readonly Vector3 TraySlot = new(2.16f, 2.15f, 0f);
+
+    /// <summary>Where the cheek brushes are laid at their stage end (world).</summary>
+    public static readonly Vector3 CheekRest = new(-3f, 0.9f, 0f);
+
+    /// <summary>Seconds from an item press to its brush's arrival.</summary>
+    public const float ArrivalWait = 0.1f;
+
+    /// <summary>Sorting orders of the baked lipstick and the baked glow after a glow bake: the glow on top.</summary>
+    public const int BakedLipOrder = 9;
+
+    public const int BakedGlowOrder = 10;
+
+    public static readonly MakeupStageRow[] Rows =
+    [
+        new(Brush.Blush, static s => s.brushBlush, null, 1, 1, "brushCollider1", 0, CheekRest, StageExtra.None),
+        new(Brush.Shadow, static s => s.brushShadow, null, 2, 2, "brushCollider2", 1, TraySlot, StageExtra.None),
+        new(Brush.Lip, static s => s.brushLip, null, 3, 3, "brushCollider3", 2, TraySlot, StageExtra.None),
+        new(Brush.Liner, static s => s.brushLiner, null, 4, 4, "brushCollider4", 3, TraySlot, StageExtra.None),
+        new(Brush.Lash, static s => s.brushLash, null, 5, 5, "brushCollider5", 4, TraySlot, StageExtra.None),
+        new(Brush.Eyebrow, static s => s.brushEyebrow, static s => s.brushEyebrowSprites, 6, 6, "brushCollider6", 5, TraySlot, StageExtra.None),
+        new(Brush.Blush2, static s => s.brushBlush2, static s => s.brushBlushSprites2, 1, 7, "brushCollider7", 6, CheekRest, StageExtra.ArmsCotton),
+        new(Brush.Lip2, static s => s.brushLip2, static s => s.brushLipSprites2, 3, 8, "brushCollider8", 7, TraySlot, StageExtra.ArmsGlowRemover),
+    ];
+
+    public static readonly WipeRow[] Wipes =
+    [
+        new("cotton", static s => s.cotton, 1, 6, 7, null, new Vector3(-5330f, 23f, 0f), static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on),
+        new("gRemover", static s => s.gRemover, 3, 7, 8, new Vector3(0.008f, 0.358f, 0f), new Vector3(-5133f, 23f, 0f), static s => s.isGlowApplied, static (s, on) => s.isGlowApplied = on),
+    ];
+
+    /// <summary>The glitter wipe (the cotton).</summary>
+    public const int Glitter = 0;
+
+    /// <summary>The glow wipe (the glow remover).</summary>
+    public const int Glow = 1;
+}

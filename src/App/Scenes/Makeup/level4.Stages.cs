@@ -1,0 +1,338 @@
+using System.Collections;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Makeup;
+
+// The eight make-up stages and the glitter and glow wipes, each a row of MakeupStages over the shared mask step.
+public sealed partial class level4
+{
+    public SceneObject? brushBlush2;
+    public SceneObject? brushEyebrow;
+    public SceneObject? brushLiner;
+    public SceneObject? brushBlush;
+    public SceneObject? brushLash;
+    public SceneObject? brushLip;
+    public SceneObject? brushLip2;
+    public SceneObject? brushShadow;
+    public SpriteAsset?[] brushBlushSprites2 = [];
+    public SpriteAsset?[] brushLipSprites2 = [];
+    public SpriteAsset?[] brushEyebrowSprites = [];
+    public SceneObject?[] maskMakeUp1 = [];
+    public SceneObject?[] maskMakeUp2 = [];
+    public SceneObject?[] maskMakeUp3 = [];
+    public SceneObject?[] maskMakeUp4 = [];
+    public SceneObject?[] maskMakeUp5 = [];
+    public SceneObject?[] maskMakeUp6 = [];
+
+    /// <summary>The glitter is baked and not wiped off yet: the cotton is armed (set by code).</summary>
+    public bool isGlitterApplied;
+
+    public SceneObject? cotton;
+    public SceneObject? gRemover;
+
+    /// <summary>The glow is baked and not wiped off yet: the glow remover is armed (set by code).</summary>
+    public bool isGlowApplied;
+
+    /// <summary>The baked layers, drawn without masks: entry 0 for stage 1 up to entry 7 for stage 8.</summary>
+    public SceneObject?[] backItmes = [];
+
+    public SceneObject? dec1;
+    public SceneObject? dec2;
+    public SceneObject? dec3;
+    public SceneObject? dec4;
+    public SceneObject? dec5;
+    public SceneObject? dec6;
+    public SceneObject? dec7;
+    public SceneObject? dec8;
+
+    private static readonly Wait ArrivalWaitStep = Wait.Seconds(MakeupStages.ArrivalWait);
+
+    private MakeupStage[] stages = [];
+    private Wipe[] wipes = [];
+    private MaskSpots[] maskSets = [];
+
+    /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
+    private float noFill;
+
+    /// <summary>A make-up stage's row with its objects resolved.</summary>
+    private sealed class MakeupStage(MakeupStageRow row, StageTool brush, BoxTrigger? tip, MaskSpots spots, Target? layer, Target? baked)
+    {
+        public MakeupStageRow Row { get; } = row;
+
+        public StageTool Brush { get; } = brush;
+
+        public BoxTrigger? Tip { get; } = tip;
+
+        public MaskSpots Spots { get; } = spots;
+
+        public Target? Layer { get; } = layer;
+
+        public Target? Baked { get; } = baked;
+
+        public MaskStage Mask { get; set; } = null!;
+    }
+
+    /// <summary>A wipe's row with its objects resolved.</summary>
+    private sealed class Wipe(WipeRow row, StageTool tool, MaskSpots spots, Target? layer, Target? baked)
+    {
+        public WipeRow Row { get; } = row;
+
+        public StageTool Tool { get; } = tool;
+
+        public MaskSpots Spots { get; } = spots;
+
+        public Target? Layer { get; } = layer;
+
+        public Target? Baked { get; } = baked;
+
+        public MaskStage Mask { get; set; } = null!;
+    }
+
+    private void ResolveStages()
+    {
+        maskSets = [new(maskMakeUp1), new(maskMakeUp2), new(maskMakeUp3), new(maskMakeUp4), new(maskMakeUp5), new(maskMakeUp6)];
+        stages = new MakeupStage[MakeupStages.Rows.Length];
+        for (var i = 0; i < stages.Length; i++)
+        {
+            var row = MakeupStages.Rows[i];
+            var brushObject = row.BrushObject(this);
+            var brush = StageTool.Of(brushObject) ?? throw new InvalidOperationException($"{Object.Path}: level4.{row.Brush} brush is not set");
+            var st = new MakeupStage(row, brush, brushObject?.GetOnChild<BoxTrigger>(0), maskSets[row.MaskSet - 1], TargetOf(Layer(row.Layer)), TargetOf(BakedLayer(row.Baked)));
+            st.Mask = new MaskStage(
+                new ToolStage(brush) { Sound = rubSound, Back = ToolReturn.PlaceWorld(row.Rest), AtEnd = () => StageDone(st), Finally = Speak },
+                st.Spots,
+                MaskSpotState.Away)
+            { Progress = MaskProgress.Slider };
+            stages[i] = st;
+        }
+        wipes = new Wipe[MakeupStages.Wipes.Length];
+        for (var i = 0; i < wipes.Length; i++)
+        {
+            var row = MakeupStages.Wipes[i];
+            var tool = StageTool.Of(row.Tool(this)) ?? throw new InvalidOperationException($"{Object.Path}: level4.{row.Name} is not set");
+            var w = new Wipe(row, tool, maskSets[row.MaskSet - 1], TargetOf(Layer(row.Layer)), TargetOf(BakedLayer(row.Baked)));
+            w.Mask = new MaskStage(
+                new ToolStage(tool) { Sound = rubSound, Back = ToolReturn.PlaceLocal(row.FarSpot), AtEnd = () => WipeDone(w), Finally = Speak },
+                w.Spots,
+                MaskSpotState.Away)
+            { Progress = MaskProgress.Slider, Reveals = false };
+            wipes[i] = w;
+        }
+    }
+
+    private static Target? TargetOf(SceneObject? obj) => obj is null ? null : new Target(obj);
+
+    /// <summary>The make-up or accessory layer <c>dec1</c> to <c>dec10</c>.</summary>
+    public SceneObject? Layer(int n) => n switch
+    {
+        1 => dec1,
+        2 => dec2,
+        3 => dec3,
+        4 => dec4,
+        5 => dec5,
+        6 => dec6,
+        7 => dec7,
+        8 => dec8,
+        9 => dec9,
+        10 => dec10,
+        _ => null,
+    };
+
+    /// <summary>The mask set <c>maskMakeUp1</c> to <c>maskMakeUp6</c>.</summary>
+    public SceneObject?[] MaskSet(int k) => k switch
+    {
+        1 => maskMakeUp1,
+        2 => maskMakeUp2,
+        3 => maskMakeUp3,
+        4 => maskMakeUp4,
+        5 => maskMakeUp5,
+        6 => maskMakeUp6,
+        _ => [],
+    };
+
+    private SceneObject? BakedLayer(int i) => i >= 0 && i < backItmes.Length ? backItmes[i] : null;
+
+    /// <summary>The tip collider of a brush, for the press and release rows.</summary>
+    internal BoxTrigger? TipOf(Brush brush) => stages[(int)brush].Tip;
+
+    internal StageTool BrushTool(Brush brush) => stages[(int)brush].Brush;
+
+    /// <summary>The tip collider of a pressed brush, found among the eight (null for another tool).</summary>
+    internal BoxTrigger? TipOf(StageTool pressed)
+    {
+        foreach (var st in stages)
+        {
+            if (st.Brush == pressed)
+            {
+                return st.Tip;
+            }
+        }
+        return null;
+    }
+
+    // ---- arrivals: started by the item buttons of categories 1 to 8 ----
+
+    public IEnumerator brushBlushBlink() => BrushArrival(Brush.Blush);
+
+    public IEnumerator brushShadowBlink() => BrushArrival(Brush.Shadow);
+
+    public IEnumerator brushLipBlink() => BrushArrival(Brush.Lip);
+
+    public IEnumerator brushLinerBlink() => BrushArrival(Brush.Liner);
+
+    public IEnumerator brushLashBlink() => BrushArrival(Brush.Lash);
+
+    public IEnumerator brushEyeBrowBlink() => BrushArrival(Brush.Eyebrow);
+
+    public IEnumerator brushBlushBlink2() => BrushArrival(Brush.Blush2);
+
+    public IEnumerator brushLipBlink2() => BrushArrival(Brush.Lip2);
+
+    /// <summary>
+    /// A brush arrival: 0.1 s after the item press the brush is put on its tray slot (taking its row's picture
+    /// of the pressed item), shown with its make-up layer, its mask spots armed, the brush armed, the count at 0.
+    /// </summary>
+    /// <remarks>
+    /// The item number is read when the arrival starts, in the item press's own frame: a girl, tab, item or
+    /// nail press within the 0.1 s overwrites <see cref="current"/>, and read after the wait it would give the
+    /// brush another item's picture or an index past its array, leaving the brush unarmed.
+    /// </remarks>
+    private IEnumerator BrushArrival(Brush brush)
+    {
+        var item = current;
+        yield return ArrivalWaitStep;
+        var st = stages[(int)brush];
+        var obj = st.Brush.Object;
+        obj.WorldPosition = MakeupStages.TraySlot;
+        if (st.Row.Pictures is { } pictures)
+        {
+            SceneFrame.SetPicture(obj, pictures(this)[item]);
+        }
+        obj.SetActivation(true);
+        st.Layer?.Object.SetActivation(true);
+        st.Spots.SetAll(MaskSpotState.Armed);
+        st.Brush.Arm();
+        isToolDone = false;
+        MaskCounter = 0;
+    }
+
+    // ---- step methods: every physics step of a tip on a spot tagged "mask" ----
+
+    public void BlushOnApply(SceneObject spot) => Paint(Brush.Blush, spot);
+
+    public void shadowApply(SceneObject spot) => Paint(Brush.Shadow, spot);
+
+    public void LipsTickApply(SceneObject spot) => Paint(Brush.Lip, spot);
+
+    public void linerApply(SceneObject spot) => Paint(Brush.Liner, spot);
+
+    public void lashApply(SceneObject spot) => Paint(Brush.Lash, spot);
+
+    public void eyeBrowApply(SceneObject spot) => Paint(Brush.Eyebrow, spot);
+
+    public void BlushOnApply2(SceneObject spot) => Paint(Brush.Blush2, spot);
+
+    public void LipsTickApply2(SceneObject spot) => Paint(Brush.Lip2, spot);
+
+    /// <summary>The mask step: the spot reveals the layer and counts once; L − 1 spots end the stage.</summary>
+    private void Paint(Brush brush, SceneObject spot) => MaskStep.Step(kit, stages[(int)brush].Mask, spot, ref noFill, ref MaskCounter);
+
+    /// <summary>
+    /// What a make-up stage's end does besides the shared end (tip and brush colliders off, brush locked and
+    /// laid at its rest spot, spots away, slider reset, burst, coin, completion, voice line): the brush hidden,
+    /// the layer baked, the glitter or glow extra.
+    /// </summary>
+    private void StageDone(MakeupStage st)
+    {
+        Pictures.SetCollider(st.Tip, false);
+        isToolDone = true;
+        st.Brush.Object.SetActivation(false);
+        if (st.Row.Extra == StageExtra.ArmsCotton)
+        {
+            ArmWipe(MakeupStages.Glitter);
+        }
+        if (st.Layer is { } layer && st.Baked is { } baked)
+        {
+            if (baked.Sprite is not null)
+            {
+                baked.Sprite.Sprite = layer.Sprite?.Sprite;
+            }
+            layer.Object.SetActivation(false);
+            baked.Object.SetActivation(true);
+            Pictures.Show(baked.Sprite, true);
+        }
+        if (st.Row.Extra == StageExtra.ArmsGlowRemover)
+        {
+            SetOrder(BakedLayer(stages[(int)Brush.Lip].Row.Baked), MakeupStages.BakedLipOrder);
+            SetOrder(st.Baked?.Object, MakeupStages.BakedGlowOrder);
+            ArmWipe(MakeupStages.Glow);
+        }
+    }
+
+    private static void SetOrder(SceneObject? obj, int order)
+    {
+        if (obj?.Get<SpriteRenderer>() is { } sprite)
+        {
+            sprite.SortingOrder = order;
+        }
+    }
+
+    /// <summary>A wipe tool armed where it stands: collider on, unlocked; it is not moved back.</summary>
+    private void ArmWipe(int wipe)
+    {
+        var w = wipes[wipe];
+        w.Row.SetArmed(this, true);
+        w.Tool.SetCollider(true);
+        w.Tool.SetLocked(false);
+    }
+
+    // ---- the wipes ----
+
+    /// <summary>Every press of the cotton while the glitter is baked: the full glitter again, the count at 0.</summary>
+    public void resetGlitterMask() => WipeStart(MakeupStages.Glitter);
+
+    /// <summary>Every press of the glow remover while the glow is baked: the full glow again, the count at 0.</summary>
+    public void resetGlowMask() => WipeStart(MakeupStages.Glow);
+
+    /// <summary>The glitter wiping step, every physics step of the cotton on a spot tagged "mask".</summary>
+    public void glitterremove(SceneObject spot) => WipeStep(MakeupStages.Glitter, spot);
+
+    /// <summary>The glow wiping step, every physics step of the glow remover on a spot tagged "mask".</summary>
+    public void glowRemove(SceneObject spot) => WipeStep(MakeupStages.Glow, spot);
+
+    /// <summary>
+    /// A wipe start: the set's spots shown with their masks on, the baked layer's picture switched off and
+    /// carried over to the make-up layer, which shows it in full through the masks.
+    /// </summary>
+    private void WipeStart(int wipe)
+    {
+        var w = wipes[wipe];
+        w.Spots.SetAll(MaskSpotState.ArmedToWipe);
+        Pictures.Show(w.Baked?.Sprite, false);
+        if (w.Layer is { } layer)
+        {
+            layer.Object.SetActivation(true);
+            if (w.Row.LayerAt is { } at)
+            {
+                layer.Object.LocalPosition = at;
+            }
+            if (layer.Sprite is not null)
+            {
+                layer.Sprite.Sprite = w.Baked?.Sprite?.Sprite;
+            }
+        }
+        MaskCounter = 0;
+    }
+
+    private void WipeStep(int wipe, SceneObject spot) => MaskStep.Step(kit, wipes[wipe].Mask, spot, ref noFill, ref MaskCounter);
+
+    /// <summary>What a wipe's end does besides the shared end (tool collider off, locked and put at its far spot, spots away, slider reset, burst, coin, completion, voice line).</summary>
+    private void WipeDone(Wipe w)
+    {
+        isToolDone = true;
+        w.Layer?.Object.SetActivation(false);
+        w.Row.SetArmed(this, false);
+        ToolGridScrolls(true);
+    }
+}

@@ -1,0 +1,155 @@
+using System.Collections;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Makeup;
+
+/// <summary>
+/// The make-up and nail-polish scene's controller. The scene has no fixed order: half a second after the
+/// start the panel of category grids comes up; the player picks a girl, opens grids from the tab bar and taps
+/// items. An item of categories 1 to 8 brings a brush whose make-up layer is painted by a mask step and baked
+/// (<see cref="MakeupStages"/>); glitter and glow can be wiped off again; the accessories go on at once; the
+/// nail-polish button switches to nail mode. The drag script <see cref="level4DragTool"/> and the trigger
+/// dispatcher <see cref="level4Collider"/> call its step methods by these names.
+/// </summary>
+/// <remarks>
+/// Every call comes on the main thread. The fields are scene data unless marked "set by code"; the flags and
+/// counters start false or 0 at every load of the scene.
+/// </remarks>
+public sealed partial class level4 : Component, ISceneDataCheck
+{
+    /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
+    public static readonly Registration<level4> instance = new();
+
+    /// <summary>The scroll bar <see cref="tweenOnUpdateCallBack1"/> drives.</summary>
+    public ScrollBar? sb;
+
+    /// <summary>The tool grid: its horizontal scrolling is off while a wipe tool or an accessory is held.</summary>
+    public SceneObject? toolGrid;
+
+    /// <summary>The stored "girlSelected" value, read at the start (set by code).</summary>
+    public int girlSelected;
+
+    public SceneObject? nailHand1;
+    public SceneObject? nailhand2;
+    public SpriteAsset?[] nailHandSprites = [];
+    public SceneObject? coin;
+    public Text? TotalCoins;
+
+    /// <summary>The coin total written last (set by code).</summary>
+    public int tempCoins;
+
+    public AudioSource? coinsSound;
+    public ParticleEmitter? magicShine;
+
+    /// <summary>From the end of a make-up stage or wipe until the next brush arrival (set by code).</summary>
+    public bool isToolDone;
+
+    public AudioSource? clickSound;
+    public AudioSource? completion;
+
+    /// <summary>The mask steps' rubbing sound: started when idle, stopped at a stage or wipe end only.</summary>
+    public AudioSource? rubSound;
+
+    /// <summary>The one celebration burst; accessories and nails move it before it plays there.</summary>
+    public ParticleEmitter? explosion;
+
+    /// <summary>The number last read from a pressed button's or item's name (set by code).</summary>
+    public int current;
+
+    public Slider statusSlider = null!;
+    public SceneObject handIndi = null!;
+
+    /// <summary>Spots counted in the running make-up stage, wipe or nail step (set by code).</summary>
+    public int MaskCounter;
+
+    /// <summary>The panel of the tab bar and the category grids, shown 0.5 s after the start.</summary>
+    public SceneObject? gridParent;
+
+    /// <summary>The stored key of the nail hands' picture; no part of the app writes it, so it reads 0.</summary>
+    private const string GirlKey = "girlSelected";
+
+    private const float GridPanelWait = 0.5f;
+
+    private StageKit kit = null!;
+    private ClipAnimator? coinAnimation;
+    private ScrollView? toolScroll;
+
+    /// <summary>The static read accessor of the registration.</summary>
+    public static level4? Instance => instance.Value;
+
+    /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
+    internal HandHint Hint => kit.Hint;
+
+    /// <summary>Resolves every brush, layer, set and wipe once, at the creation step, so no step looks a component up.</summary>
+    protected override void OnCreate()
+    {
+        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, [explosion], completion), CoinMove);
+        coinAnimation = coin?.Get<ClipAnimator>();
+        toolScroll = toolGrid?.Get<ScrollView>();
+        ResolveStages();
+        ResolveAccessories();
+        ResolveNails();
+    }
+
+    /// <summary>The start-up: register, time scale 1, <see cref="adLoad"/>, the coins, the slider hidden, the nail hands' picture.</summary>
+    protected override void OnStart()
+    {
+        instance.Set(this);
+        Engine.Clock.TimeScale = 1f;
+        StartRoutine(adLoad());
+        GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref noFill);
+        girlSelected = Engine.Store.GetInt(GirlKey);
+        if (girlSelected >= 0 && girlSelected < nailHandSprites.Length)
+        {
+            SceneFrame.SetPicture(nailHand1, nailHandSprites[girlSelected]);
+            SceneFrame.SetPicture(nailhand2, nailHandSprites[girlSelected]);
+        }
+        else
+        {
+            Engine.Log.Warn($"{Object.Path}: no nail-hand picture for the stored \"{GirlKey}\" {girlSelected}; the hands keep theirs");
+        }
+    }
+
+    /// <summary>Waits 0.5 s, shows the grid panel, then asks the ads controller, if one is registered, for its interstitial.</summary>
+    public IEnumerator adLoad()
+    {
+        yield return Wait.Seconds(GridPanelWait);
+        gridParent?.SetActivation(true);
+        GameSceneStart.ShowInterstitialIfPresent();
+    }
+
+    /// <summary>The scene data's duties that no step checks while it runs (see <see cref="MakeupSceneRules"/>).</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        foreach (var problem in MakeupSceneRules.Check(this))
+        {
+            check.Fail(problem);
+        }
+    }
+
+    /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
+    public void CoinMove()
+    {
+        UpdateCoins(1);
+        CoinReward.PlayCoin(coinAnimation);
+    }
+
+    /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
+    public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
+
+    /// <summary>Switches the tool grid's horizontal scrolling (off while a wipe tool or an accessory is held).</summary>
+    internal void ToolGridScrolls(bool on)
+    {
+        if (toolScroll is not null)
+        {
+            toolScroll.Horizontal = on;
+        }
+    }
+
+    /// <summary>A voice line of the scene's sound bank; a scene without a bank stays silent rather than failing.</summary>
+    private static void Speak() => SoundsManagerr.instance?.speakingSound();
+
+    /// <summary>The pressed UI button's number, read from its name; false (with a log line) when it has none.</summary>
+    private bool ReadPressed(out int number) => SceneFrame.TryReadNumber(Engine, Engine.Input.Selected, out number);
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Makeup;
+
+/// <summary>The make-up drag script's press and release rows, its glide, and the dispatcher's rules, through input.</summary>
+public class MakeupDragTests
+{
+    private const string Hint = "/handIndi";
+
+    public static TheoryData<int, string> Brushes => new()
+    {
+        { 1, "brushBlush" }, { 2, "brushShadow" }, { 3, "brushLip" }, { 4, "brushLiner" },
+        { 5, "brushLash" }, { 6, "brushEyebrow" }, { 7, "brushBlush2" }, { 8, "brushLip2" },
+    };
+
+    private static (MakeupRig Rig, SceneObject Brush, BoxTrigger Tip) Arrived(int category, string brush)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(category);
+        rig.Frames(6);
+        var obj = rig.Find("/Brushes/" + brush);
+        return (rig, obj, obj.GetChild(0).Get<BoxTrigger>()!);
+    }
+
+    [Theory]
+    [MemberData(nameof(Brushes))]
+    public void A_brush_press_shows_its_hint_clip_and_arms_its_tip_and_the_release_undoes_it(int category, string brush)
+    {
+        var (rig, obj, tip) = Arrived(category, brush);
+        var clicks = rig.Plays("/Sounds/clickSound");
+        rig.Play.Press(obj);
+        Assert.True(rig.Find(Hint).IsActiveSelf);
+        Assert.Equal($"handIndiMakeUp{category}", rig.Get<ClipAnimator>(Hint).PlayingClip);
+        Assert.True(tip.Enabled);
+        Assert.False(obj.Get<ScaleHelper2>()!.Enabled);
+        Assert.Contains(rig.Engine.Log.Entries, e => e.Text == "mouseDown");
+        Assert.Equal(clicks + 1, rig.Plays("/Sounds/clickSound"));
+        rig.Play.Release();
+        Assert.False(rig.Find(Hint).IsActiveSelf);
+        Assert.False(tip.Enabled);
+        Assert.True(obj.Get<ScaleHelper2>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(5, "brushLash", false)]
+    [InlineData(1, "brushBlush", true)]
+    public void After_a_stage_end_a_brush_press_paints_nothing_and_only_the_lash_release_is_guarded(int category, string brush, bool pulseBack)
+    {
+        var (rig, obj, tip) = Arrived(category, brush);
+        rig.Scene.isToolDone = true;
+        rig.Play.Press(obj);
+        Assert.False(rig.Find(Hint).IsActiveSelf);
+        Assert.False(tip.Enabled);
+        rig.Play.DragTo(obj.WorldPosition + new Vector3(-1f, 0f, 0f), 3);
+        Assert.False(obj.Get<ScaleHelper2>()!.Enabled);
+        rig.Play.Release();
+        Assert.Equal(pulseBack, obj.Get<ScaleHelper2>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_released_brush_glides_back_0_2_units_a_frame_and_lands_exactly_where_it_was_pressed()
+    {
+        var (rig, obj, _) = Arrived(2, "brushShadow");
+        var home = obj.WorldPosition;
+        rig.Play.Press(obj);
+        rig.Play.DragTo(home + new Vector3(-2.3f, -1.1f, 0f), 5);
+        rig.Play.Release();
+        var distance = Vector3.Distance(obj.WorldPosition, home);
+        var frames = rig.Play.FramesUntil(() => !rig.Drag("/Brushes/brushShadow").isDone, 200);
+        Assert.Equal((int)MathF.Ceiling(distance / 0.2f), frames);
+        Assert.Equal(home, obj.WorldPosition);
+    }
+
+    [Fact]
+    public void A_locked_tool_takes_the_press_but_neither_follows_nor_glides_and_its_release_does_nothing()
+    {
+        var (rig, obj, tip) = Arrived(1, "brushBlush");
+        rig.Drag("/Brushes/brushBlush").isStop = true;
+        var at = obj.WorldPosition;
+        rig.Play.Press(obj);
+        Assert.True(tip.Enabled);
+        Assert.Equal(at.X, rig.Find("/magicShine").WorldPosition.X, 2);
+        Assert.Equal(at.Y, rig.Find("/magicShine").WorldPosition.Y, 2);
+        rig.Play.DragTo(at + new Vector3(-2f, 0f, 0f), 4);
+        rig.Play.Release();
+        rig.Frames(3);
+        Assert.Equal(at, obj.WorldPosition);
+        Assert.True(tip.Enabled);
+        Assert.False(rig.Drag("/Brushes/brushBlush").isDone);
+    }
+
+    [Fact]
+    public void An_accessory_press_scales_its_row_and_holds_the_tool_grid_and_its_release_lets_go()
+    {
+        var rig = MakeupRig.Ready();
+        var item = rig.Find(MakeupRig.Tools + "/slot2/1");
+        var other = rig.Find(MakeupRig.Tools + "/slot1/0");
+        rig.Play.Press(item);
+        Assert.Equal(1, rig.Scene.current);
+        Assert.Equal(new Vector3(1.3f, 1.3f, 0f), item.LocalScale);
+        Assert.Equal(new Vector3(1f, 1f, 0f), other.LocalScale);
+        Assert.False(rig.Find(Hint).IsActiveSelf);
+        Assert.Equal("handIndiMakeUp9", rig.Get<ClipAnimator>(Hint).CurrentClip);
+        Assert.True(rig.Box("/Face/dec9").Enabled);
+        Assert.False(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
+        rig.Play.Release();
+        Assert.False(rig.Box("/Face/dec9").Enabled);
+        Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
+    }
+
+    [Fact]
+    public void An_accessory_dragged_onto_its_stone_only_hides_the_hint()
+    {
+        var rig = MakeupRig.Ready();
+        var item = rig.Find(MakeupRig.Tools + "/slot1/0");
+        rig.Play.Press(item);
+        rig.Find(Hint).SetActivation(true);
+        rig.Play.DragTo(rig.Find("/Face/stone").WorldPosition, 8);
+        rig.Frames(2);
+        Assert.False(rig.Find(Hint).IsActiveSelf);
+        Assert.Null(rig.Get<SpriteRenderer>("/Face/dec9").Sprite);
+    }
+
+    [Fact]
+    public void The_wipe_tools_do_nothing_of_their_own_before_their_layer_is_baked()
+    {
+        var rig = MakeupRig.Ready();
+        var cotton = rig.Find(MakeupRig.Tools + "/cotton");
+        var drag = rig.Drag(MakeupRig.Tools + "/cotton");
+        drag.OnPointerPress();
+        drag.OnPointerRelease();
+        Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
+        Assert.All(rig.Scene.maskMakeUp1, spot => Assert.False(spot!.IsActiveSelf));
+        Assert.False(rig.Find("/Face/dec7").IsActiveSelf);
+        Assert.Equal(cotton.WorldPosition, drag.startPos);
+    }
+
+    [Fact]
+    public void A_brush_rubbed_over_its_spots_paints_them_through_the_dispatcher_and_hides_the_hint()
+    {
+        var (rig, obj, tip) = Arrived(2, "brushShadow");
+        rig.Play.Press(obj);
+        var spot = rig.Scene.maskMakeUp2[3]!; // the spot nearest the brush's slot: the way there crosses no other
+
+        rig.Play.DragTo(spot.WorldPosition - (tip.Object.WorldPosition - obj.WorldPosition), 10);
+        rig.Frames(2);
+        Assert.True(spot.Get<RevealMask>()!.Enabled);
+        Assert.False(rig.Find(Hint).IsActiveSelf);
+        Assert.Equal(1, rig.Scene.MaskCounter);
+        Assert.Equal(1, rig.Plays("/ToolSounds/rubSound"));
+    }
+}

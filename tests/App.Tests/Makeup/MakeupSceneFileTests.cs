@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Playcare.App.Scenes.Makeup;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Makeup;
+
+/// <summary>The shipped "level4" scene file: sound, within its rules, and played to the level-up panel by its walkthrough.</summary>
+public class MakeupSceneFileTests
+{
+    private static string ShippedPath => SceneList.Load(AppInfo.ScenesFolder).Find("level4")!.FullPath;
+
+    private static ComponentCatalog Catalog => new(typeof(AppInfo).Assembly);
+
+    private static HeadlessHost Host(KeyValueStore store) =>
+        HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "level4", Store = store });
+
+    /// <summary>The object of the scene file's tree at a path, with the list that holds it.</summary>
+    private static (JsonArray List, JsonObject Object) At(JsonNode scene, string path)
+    {
+        var list = scene["objects"]!.AsArray();
+        JsonObject? found = null;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (found is not null)
+            {
+                list = found["children"]!.AsArray();
+            }
+            found = list.Select(o => o!.AsObject()).Single(o => (string?)o["name"] == name);
+        }
+        return (list, found!);
+    }
+
+    private static IEnumerable<string> CheckChanged(Action<JsonNode> change)
+    {
+        var scene = JsonNode.Parse(File.ReadAllText(ShippedPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        change(scene);
+        return SceneFile.FromText("level4", scene.ToJsonString(), Catalog).CheckAll().Select(p => p.ToString());
+    }
+
+    [Fact]
+    public void The_shipped_scene_file_loads_and_keeps_its_rules()
+    {
+        Assert.Empty(new SceneFile("level4", ShippedPath, Catalog).CheckAll());
+    }
+
+    /// <summary>A further button beside a shipped one, with a name its handler cannot use as an index.</summary>
+    [Theory]
+    [InlineData("/MakeupCanvas/girlBtns/1", "2", "girlBtnPresss must be named by a number below 2")]
+    [InlineData("/MakeupCanvas/gridParent/gridBtns/9", "11", "decgridIn1 must be named by a number below 11")]
+    [InlineData("/MakeupCanvas/gridParent/gridBtns/10", "x", "nailPolishBtnPress must be named by a number below 11")]
+    [InlineData("/MakeupCanvas/gridParent/grid7/items/3", "4", "changeDec7 must be named by a number below 4")]
+    [InlineData("/MakeupCanvas/gridParent/grid2/items/0", "-1", "changeDec2 must be named by a number below 4")]
+    [InlineData("/MakeupCanvas/gridParent/nailGrid/items/4", "5", "NailColorSelect must be named by a number below 5")]
+    public void The_check_rejects_a_button_whose_name_is_no_index_of_what_its_handler_reads(string beside, string name, string expected)
+    {
+        var problems = CheckChanged(scene =>
+        {
+            var (list, button) = At(scene, beside);
+            var copy = button.DeepClone().AsObject();
+            copy["name"] = name;
+            list.Add(copy);
+        });
+        var parent = beside[..beside.LastIndexOf('/')];
+        Assert.Contains(problems, p => p.Contains($"{parent}/{name}: a button of {expected}", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/Face/lidSpots/spot2", "tag", "Untagged", "/Face/lidSpots/spot2: a spot of maskMakeUp2 is tagged \"mask\"")]
+    [InlineData("/Brushes/brushLash/brushCollider5", "name", "tip", "/Brushes/brushLash: a brush's first child is its tip \"brushCollider5\"")]
+    [InlineData("/Face/lipSpots/spot1", "active", true, "/Face/lipSpots/spot1: a spot of maskMakeUp3 starts hidden")]
+    public void The_check_names_the_object_that_breaks_a_scene_rule(string path, string key, object value, string expected)
+    {
+        var problems = CheckChanged(scene =>
+        {
+            var (_, obj) = At(scene, path);
+            obj[key] = System.Text.Json.JsonSerializer.SerializeToNode(value);
+        });
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_check_rejects_a_photo_flash_control_that_is_hidden_at_the_start()
+    {
+        var problems = CheckChanged(scene =>
+            At(scene, "/Controller").Object["components"]![0]!["HideItems"]!.AsArray().Add("/MakeupCanvas/gridParent"));
+        Assert.Contains(problems, p => p.Contains("/MakeupCanvas/gridParent: a photo-flash control must be shown at the start", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(null, 5)]
+    [InlineData(7, 12)]
+    public void A_full_run_reaches_the_level_up_panel_and_adds_exactly_five_coins(int? stored, int expected)
+    {
+        var store = new KeyValueStore();
+        if (stored is { } v)
+        {
+            store.SetInt("TotalCoins", v);
+        }
+        var host = Host(store);
+        Assert.True(new MakeupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
+        Assert.Equal(expected, store.GetInt("TotalCoins"));
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), host.Driver.Get<Text>("/Canvas/TotalCoins").Value);
+        var notes = host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
+        Assert.Equal(["Scene \"level6\" is not in this build: the button leaves everything as it is"], notes);
+    }
+
+    [Fact]
+    public void A_full_run_stops_at_the_stage_whose_contact_rule_is_broken()
+    {
+        var json = File.ReadAllText(ShippedPath).Replace("\"brushCollider6\"", "\"brushCollider9\"", StringComparison.Ordinal);
+        var file = SceneFile.FromText("level4", json, Catalog);
+        var host = new HeadlessHost([file], new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "level4", Store = new KeyValueStore() });
+        var ex = Assert.Throws<DriverException>(() => new MakeupWalkthrough().Play(host.Driver));
+        Assert.Equal("eyebrow", host.Driver.Stage);
+        Assert.Contains("/Brushes/brushEyebrow", ex.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Playcare.App.Scenes.Makeup;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Makeup;
+
+/// <summary>The eight make-up stages from their item press to the bake, and the two wipes, on the shipped scene.</summary>
+public class MakeupStageTests
+{
+    /// <summary>One stage: its category, brush, tip, mask set, step method, layer, baked layer and rest spot.</summary>
+    public sealed record Stage(int Category, string Brush, int Set, Action<level4, SceneObject> Apply, string Layer, string Baked, float RestX, float RestY)
+    {
+        public override string ToString() => Brush;
+    }
+
+    private static readonly Stage[] Stages =
+    [
+        new(1, "brushBlush", 1, static (s, o) => s.BlushOnApply(o), "/Face/dec1", "/Face/baked1", -3f, 0.9f),
+        new(2, "brushShadow", 2, static (s, o) => s.shadowApply(o), "/Face/dec2", "/Face/baked2", 2.16f, 2.15f),
+        new(3, "brushLip", 3, static (s, o) => s.LipsTickApply(o), "/Face/Lips/dec3", "/Face/Lips/baked3", 2.16f, 2.15f),
+        new(4, "brushLiner", 4, static (s, o) => s.linerApply(o), "/Face/dec4", "/Face/baked4", 2.16f, 2.15f),
+        new(5, "brushLash", 5, static (s, o) => s.lashApply(o), "/Face/dec5", "/Face/baked5", 2.16f, 2.15f),
+        new(6, "brushEyebrow", 6, static (s, o) => s.eyeBrowApply(o), "/Face/dec6", "/Face/baked6", 2.16f, 2.15f),
+        new(7, "brushBlush2", 1, static (s, o) => s.BlushOnApply2(o), "/Face/dec7", "/Face/baked7", -3f, 0.9f),
+        new(8, "brushLip2", 3, static (s, o) => s.LipsTickApply2(o), "/Face/Lips/dec8", "/Face/Lips/baked8", 2.16f, 2.15f),
+    ];
+
+    public static TheoryData<int, int> StagesBySize()
+    {
+        var data = new TheoryData<int, int>();
+        for (var i = 0; i < Stages.Length; i++)
+        {
+            foreach (var size in new[] { 2, 3, 5 })
+            {
+                data.Add(i, size);
+            }
+        }
+        return data;
+    }
+
+    public static TheoryData<int> EachStage()
+    {
+        var data = new TheoryData<int>();
+        for (var i = 0; i < Stages.Length; i++)
+        {
+            data.Add(i);
+        }
+        return data;
+    }
+
+    private static SceneObject[] Spots(MakeupRig rig, int set) => [.. rig.Scene.MaskSet(set).Select(o => o!)];
+
+    [Theory]
+    [MemberData(nameof(EachStage))]
+    public void The_brush_arrives_on_its_slot_0_1_s_after_its_item_with_its_spots_ready_and_armed(int index)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready();
+        rig.Choose(stage.Category, 2);
+        var brush = rig.Find("/Brushes/" + stage.Brush);
+        var pressed = rig.Engine.Clock.Time;
+        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
+        Assert.Equal(0.1f, rig.Engine.Clock.Time - pressed, 3);
+        Assert.Equal(new Vector3(2.16f, 2.15f, 0f), brush.WorldPosition);
+        Assert.True(rig.Box("/Brushes/" + stage.Brush).Enabled);
+        Assert.False(rig.Drag("/Brushes/" + stage.Brush).isStop);
+        Assert.True(brush.Get<ScaleHelper2>()!.Enabled);
+        Assert.True(rig.Find(stage.Layer).IsActiveSelf);
+        Assert.Equal(rig.Scene.ItemPictures(stage.Category)[2], rig.Find(stage.Layer).Get<SpriteRenderer>()!.Sprite);
+        Assert.All(Spots(rig, stage.Set), spot =>
+        {
+            Assert.True(spot.IsActiveSelf);
+            Assert.False(spot.Get<RevealMask>()!.Enabled);
+            Assert.True(spot.Get<CircleTrigger>()!.Enabled);
+        });
+        Assert.False(rig.Scene.isToolDone);
+        Assert.Equal(0, rig.Scene.MaskCounter);
+    }
+
+    [Theory]
+    [MemberData(nameof(StagesBySize))]
+    public void A_stage_ends_at_its_last_spot_but_one_and_bakes_its_layer_for_a_coin(int index, int size)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready(change: (e, s) => MakeupRig.ResizeSet(e, s, stage.Set, size));
+        rig.Choose(stage.Category, 1);
+        rig.Frames(6);
+        var spots = Spots(rig, stage.Set);
+        var slider = rig.Scene.statusSlider;
+        var expected = 0f;
+        for (var touch = 1; touch < size - 1; touch++)
+        {
+            stage.Apply(rig.Scene, spots[touch]);
+            expected += 1f / size;
+            Assert.Equal(expected, slider.Value);
+            Assert.True(slider.Object.IsActiveSelf);
+            Assert.True(spots[touch].Get<RevealMask>()!.Enabled);
+            Assert.False(spots[touch].Get<CircleTrigger>()!.Enabled);
+            Assert.Equal(0, rig.Coins);
+        }
+        // The slider's last value shows while the end puts the spots away, before it is reset.
+        float? atEnd = null;
+        rig.Probe = e =>
+        {
+            if (e.Kind == TraceKind.Activation && !e.On && atEnd is null && e.A.StartsWith(spots[0].Parent!.Path + "/", StringComparison.Ordinal))
+            {
+                atEnd = slider.Value;
+            }
+        };
+        stage.Apply(rig.Scene, spots[size - 1]);
+        Assert.Equal(expected + (1f / size), atEnd);
+
+        var brush = rig.Find("/Brushes/" + stage.Brush);
+        Assert.Equal((0f, false), (slider.Value, slider.Object.IsActiveSelf));
+        Assert.Equal(1, rig.Coins);
+        Assert.True(rig.Scene.isToolDone);
+        Assert.Equal((false, true), (brush.IsActiveSelf, rig.Drag("/Brushes/" + stage.Brush).isStop));
+        Assert.False(rig.Box("/Brushes/" + stage.Brush).Enabled);
+        Assert.False(brush.GetChild(0).Get<BoxTrigger>()!.Enabled);
+        Assert.Equal(new Vector3(stage.RestX, stage.RestY, 0f), brush.WorldPosition);
+        Assert.All(Spots(rig, stage.Set), spot =>
+        {
+            Assert.False(spot.IsActiveSelf);
+            Assert.False(spot.Get<RevealMask>()!.Enabled);
+            Assert.False(spot.Get<CircleTrigger>()!.Enabled);
+        });
+        var baked = rig.Find(stage.Baked);
+        Assert.False(rig.Find(stage.Layer).IsActiveSelf);
+        Assert.True(baked.IsActiveSelf && baked.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(rig.Scene.ItemPictures(stage.Category)[1], baked.Get<SpriteRenderer>()!.Sprite);
+        Assert.Equal(1, rig.Bursts("/Effects/burstStars"));
+        Assert.Equal(1, rig.Plays("/Sounds/completionSound"));
+        Assert.Equal(1, rig.Voices);
+        Assert.Equal(stage.Category == 7, rig.Scene.isGlitterApplied);
+        Assert.Equal(stage.Category == 8, rig.Scene.isGlowApplied);
+    }
+
+    [Fact]
+    public void A_second_spot_touched_in_the_step_that_ends_a_stage_ends_nothing_more()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(4);
+        rig.Frames(6);
+        var spots = Spots(rig, 4);
+        rig.Scene.linerApply(spots[0]);
+        rig.Scene.linerApply(spots[1]);
+        rig.Scene.linerApply(spots[2]);
+        rig.Scene.linerApply(spots[3]);
+        Assert.Equal((1, 1, 3), (rig.Coins, rig.Voices, rig.Scene.MaskCounter));
+        Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
+    }
+
+    [Fact]
+    public void A_glow_bake_draws_the_glow_above_the_lipstick_and_arms_the_glow_remover_where_it_stands()
+    {
+        var rig = MakeupRig.Ready();
+        var remover = rig.Find(MakeupRig.Tools + "/gRemover");
+        var at = remover.LocalPosition;
+        rig.Choose(8);
+        rig.Frames(6);
+        foreach (var spot in Spots(rig, 3).Take(2))
+        {
+            rig.Scene.LipsTickApply2(spot);
+        }
+        Assert.Equal(9, rig.Get<SpriteRenderer>("/Face/Lips/baked3").SortingOrder);
+        Assert.Equal(10, rig.Get<SpriteRenderer>("/Face/Lips/baked8").SortingOrder);
+        Assert.True(rig.Box(MakeupRig.Tools + "/gRemover").Enabled);
+        Assert.False(rig.Drag(MakeupRig.Tools + "/gRemover").isStop);
+        Assert.Equal(at, remover.LocalPosition);
+    }
+
+    [Fact]
+    public void Doing_a_stage_again_bakes_the_new_picture_and_pays_again()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(2, 0);
+        rig.Frames(6);
+        Spots(rig, 2).Take(3).ToList().ForEach(spot => rig.Scene.shadowApply(spot));
+        rig.Click($"{MakeupRig.Grids}/grid2/items/3");
+        rig.Frames(6);
+        Spots(rig, 2).Skip(1).ToList().ForEach(spot => rig.Scene.shadowApply(spot));
+        Assert.Equal(2, rig.Coins);
+        Assert.Equal(rig.Scene.decSprites2[3], rig.Get<SpriteRenderer>("/Face/baked2").Sprite);
+    }
+
+    [Fact]
+    public void A_new_item_mid_stage_drops_it_and_the_slider_keeps_its_value_for_the_next()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(3);
+        rig.Frames(6);
+        rig.Scene.LipsTickApply(Spots(rig, 3)[0]);
+        rig.Click($"{MakeupRig.Grids}/grid3/items/2");
+        Assert.True(rig.Scene.statusSlider.Object.IsActiveSelf);
+        Assert.Equal(1f / 3f, rig.Scene.statusSlider.Value);
+        Assert.All(Spots(rig, 3), spot => Assert.False(spot.IsActiveSelf));
+        rig.Frames(6);
+        Assert.All(Spots(rig, 3), spot => Assert.False(spot.Get<RevealMask>()!.Enabled));
+        Assert.Equal(0, rig.Scene.MaskCounter);
+        rig.Scene.LipsTickApply(Spots(rig, 3)[2]);
+        Assert.Equal((1f / 3f) + (1f / 3f), rig.Scene.statusSlider.Value);
+        Assert.Equal(0, rig.Coins);
+    }
+
+    /// <summary>
+    /// Presses that overwrite <c>current</c> within the brush's 0.1 s: a tab (here one past every picture
+    /// array) or another girl. The brush still takes its own item's picture and arms.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 9)]
+    [InlineData(7, 4)]
+    [InlineData(8, 5)]
+    public void A_press_within_the_arrival_s_wait_leaves_the_brush_its_own_item(int category, int tab)
+    {
+        var stage = Stages[category - 1];
+        var rig = MakeupRig.Ready();
+        rig.Choose(category, 2);
+        rig.Click($"{MakeupRig.Grids}/gridBtns/{tab}");
+        Assert.Equal(tab, rig.Scene.current);
+        rig.Frames(4);
+        var brush = rig.Find("/Brushes/" + stage.Brush);
+        Assert.True(brush.IsActiveSelf);
+        Assert.True(rig.Box("/Brushes/" + stage.Brush).Enabled);
+        var pictures = category switch { 6 => rig.Scene.brushEyebrowSprites, 7 => rig.Scene.brushBlushSprites2, _ => rig.Scene.brushLipSprites2 };
+        Assert.Equal(pictures[2], brush.Get<SpriteRenderer>()!.Sprite);
+        Assert.DoesNotContain(rig.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<int, int> WipesBySize => new() { { 0, 3 }, { 0, 5 }, { 1, 2 }, { 1, 4 } };
+
+    [Theory]
+    [MemberData(nameof(WipesBySize))]
+    public void A_wipe_shows_the_baked_layer_in_full_and_ends_at_its_last_spot_but_one_with_the_tool_far_away(int wipe, int size)
+    {
+        var (category, set, tool, far, layer, baked) = wipe == 0
+            ? (7, 1, "cotton", new Vector3(-5330f, 23f, 0f), "/Face/dec7", "/Face/baked7")
+            : (8, 3, "gRemover", new Vector3(-5133f, 23f, 0f), "/Face/Lips/dec8", "/Face/Lips/baked8");
+        var stage = Stages[category - 1];
+        var rig = MakeupRig.Ready(change: (e, s) => MakeupRig.ResizeSet(e, s, set, size));
+        rig.Choose(category, 3);
+        rig.Frames(6);
+        var spots = Spots(rig, set);
+        foreach (var spot in spots.Skip(1))
+        {
+            stage.Apply(rig.Scene, spot);
+        }
+        Assert.Equal(1, rig.Coins);
+
+        var path = MakeupRig.Tools + "/" + tool;
+        rig.Play.Press(rig.Find(path));
+        Assert.All(spots, spot => Assert.True(spot.IsActiveSelf && spot.Get<RevealMask>()!.Enabled && spot.Get<CircleTrigger>()!.Enabled));
+        Assert.False(rig.Get<SpriteRenderer>(baked).Enabled);
+        Assert.True(rig.Find(layer).IsActiveSelf);
+        Assert.Equal(rig.Scene.ItemPictures(category)[3], rig.Get<SpriteRenderer>(layer).Sprite);
+        if (wipe == 1)
+        {
+            Assert.Equal(new Vector3(0.008f, 0.358f, 0f), rig.Find(layer).LocalPosition);
+        }
+        Assert.False(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
+        var apply = wipe == 0 ? (Action<SceneObject>)rig.Scene.glitterremove : rig.Scene.glowRemove;
+        for (var touch = 1; touch < size - 1; touch++)
+        {
+            apply(spots[touch]);
+            Assert.False(spots[touch].Get<RevealMask>()!.Enabled);
+            Assert.Equal(1, rig.Coins);
+        }
+        apply(spots[0]);
+
+        Assert.Equal(2, rig.Coins);
+        Assert.Equal(far, rig.Find(path).LocalPosition);
+        Assert.True(rig.Drag(path).isStop);
+        Assert.False(rig.Box(path).Enabled);
+        Assert.True(rig.Scene.isToolDone);
+        Assert.False(wipe == 0 ? rig.Scene.isGlitterApplied : rig.Scene.isGlowApplied);
+        Assert.False(rig.Find(layer).IsActiveSelf);
+        Assert.All(spots, spot => Assert.False(spot.IsActiveSelf));
+        Assert.Equal((0f, false), (rig.Scene.statusSlider.Value, rig.Scene.statusSlider.Object.IsActiveSelf));
+        Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
+        Assert.False(rig.Get<SpriteRenderer>(baked).Enabled);
+        Assert.Equal(2, rig.Voices);
+    }
+
+    [Fact]
+    public void Pressing_the_cotton_again_mid_wipe_shows_the_full_glitter_again_and_counts_from_0()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(7);
+        rig.Frames(6);
+        var spots = Spots(rig, 1);
+        spots.Skip(1).ToList().ForEach(spot => rig.Scene.BlushOnApply2(spot));
+        var cotton = rig.Find(MakeupRig.Tools + "/cotton");
+        rig.Play.Tap(cotton);
+        rig.Scene.glitterremove(spots[0]);
+        rig.Scene.glitterremove(spots[1]);
+        var shown = rig.Scene.statusSlider.Value;
+        rig.Play.Tap(cotton);
+        Assert.Equal(0, rig.Scene.MaskCounter);
+        Assert.All(spots, spot => Assert.True(spot.Get<RevealMask>()!.Enabled));
+        Assert.Equal(shown, rig.Scene.statusSlider.Value);
+    }
+}
