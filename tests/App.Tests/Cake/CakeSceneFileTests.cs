@@ -47,11 +47,12 @@ public class CakeSceneFileTests
         { "drop place shown", "/Cutters/places/2: a drop place is tagged \"Finish\" and starts hidden" },
         { "looping rub sound", "/ToolSounds/rubSound: loops" },
         { "live mask spot", "/dollCake/creamSpots/s3: a spot of maskCream1 is tagged \"mask\"" },
-        { "live glue", "/glue: starts with its collider on" },
+        { "live glue", "/glue: a tool needs a box collider that starts off" },
+        { "glitter on the screen", "/glitter: a tool must start off the screen" },
         { "missing voice", "/Voices: the sound bank needs its voice line mixSpeakSound" },
         { "shapes moved", "/Shapes/shape1: hangs under a parent that is not at the origin" },
         { "missing clip", "/table: its animation needs the clip \"granderAni\"" },
-        { "tab misnamed", "/CakeCanvas/tabs/12: a tab is named by a number below 9" },
+        { "tab misnamed", "/CakeCanvas/tabs/12: a button of decgridIn1 must be named by a number below 9" },
     };
 
     private static void Break(JsonNode root, string fault)
@@ -73,6 +74,9 @@ public class CakeSceneFileTests
                 break;
             case "live glue":
                 Object(root, "/glue")["overrides"]!["BoxTrigger.enabled"] = true;
+                break;
+            case "glitter on the screen":
+                Object(root, "/glitter")["pos"] = new JsonArray(-1.2, -4.68, 0);
                 break;
             case "missing voice":
                 Component(Object(root, "/Voices"), "SoundManager23").Remove("mixSpeakSound");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Cake;
@@ -18,7 +19,8 @@ namespace Playcare.App.Scenes.Cake;
 /// every mask spot is tagged "mask" with a reveal mask and a circle trigger that starts off; every tool,
 /// hold button, ingredient and target starts with its collider off; the sounds a stage starts again
 /// whenever they have stopped do not loop; the hint and the table hold the clips the stages play; the
-/// photo flash hides only controls that are shown; tab and grid buttons are named by numbers in range.
+/// photo flash hides only controls that are shown; tab and grid buttons are named by numbers in range; the
+/// tools an arrival brings wait off the screen, off and locked.
 /// </remarks>
 public static class CakeSceneRules
 {
@@ -46,25 +48,29 @@ public static class CakeSceneRules
         {
             CheckSpots(scene, set, field, Problem);
         }
+        SceneRules.ToolsStartAway<level5DragTool>(scene.Engine, ArrivingTools(scene), null, WidestAspect, Problem);
         CheckCollidersOff(scene, Problem);
         CheckSounds(scene, Problem);
         CheckClips(scene.handIndi, HintClips, Problem);
         CheckClips(scene.tableItems, TableClips, Problem);
-        foreach (var item in scene.HideItems)
-        {
-            if (item is null || !item.IsActiveSelf)
-            {
-                Problem(item, "a photo-flash control must be shown at the start: the flash shows every one of them again");
-            }
-        }
-        CheckNumbered(scene.gridBtns, scene.decGrids.Length, "a tab", Problem);
-        var pictures = new[] { scene.decSprites1, scene.decSprites2, scene.decSprites3, scene.decSprites4, scene.decSprites5, scene.decSprites6, scene.decSprites7, scene.decSprites8, scene.decSprites9 };
-        for (var g = 0; g < scene.decGrids.Length && g < pictures.Length; g++)
-        {
-            CheckNumbered(scene.decGrids[g], pictures[g].Length, $"an item of grid {g}", Problem, skipLast: true);
-        }
+        SceneRules.ShownControls(scene.HideItems, Problem);
+        SceneRules.GridButtons(
+            scene,
+            scene.decGrids.Length,
+            [scene.decSprites1, scene.decSprites2, scene.decSprites3, scene.decSprites4, scene.decSprites5, scene.decSprites6, scene.decSprites7, scene.decSprites8, scene.decSprites9],
+            Problem);
         return problems;
     }
+
+    /// <summary>The widest screen the scene is laid out for: a phone held sideways (844 × 390).</summary>
+    private const float WidestAspect = 844f / 390f;
+
+    /// <summary>The tools an arrival brings in (or that no step arms): they wait off the screen, off and locked.</summary>
+    private static IEnumerable<SceneObject?> ArrivingTools(level5 s) =>
+    [
+        s.bowl, s.jug, s.roller, s.glitter, s.powder, s.milk, s.egg, s.sugar, s.spoon, s.grander, s.knife2,
+        s.choclate, s.glue, s.powder2, s.knife,
+    ];
 
     private static void CheckBank(level5 s, Action<SceneObject?, string> problem)
     {
@@ -190,9 +196,9 @@ public static class CakeSceneRules
     {
         var objects = new List<SceneObject?>
         {
-            s.handle, s.jug, s.stove, s.doughBtn, s.bowl, s.machine, s.roller, s.doughcake, s.glitter, s.glitter.ChildCount > 0 ? s.glitter.GetChild(0) : null,
-            s.powder, s.milk, s.egg, s.sugar, s.spoon, s.grander, s.bowlCollider, s.knife2, s.knife2.ChildCount > 0 ? s.knife2.GetChild(0) : null,
-            s.cone, s.cone.ChildCount > 0 ? s.cone.GetChild(0) : null, s.cakeEat, s.choclate, s.glue, s.powder2, s.bowl2, s.knife,
+            s.handle, s.stove, s.doughBtn, s.machine, s.doughcake, s.glitter.ChildCount > 0 ? s.glitter.GetChild(0) : null,
+            s.bowlCollider, s.knife2.ChildCount > 0 ? s.knife2.GetChild(0) : null,
+            s.cone, s.cone.ChildCount > 0 ? s.cone.GetChild(0) : null, s.cakeEat, s.bowl2,
         };
         objects.AddRange(s.itemP);
         objects.AddRange(s.itemP2);
@@ -226,23 +232,6 @@ public static class CakeSceneRules
             if (!Array.Exists(clips, c => c?.Name == name))
             {
                 problem(obj, $"its animation needs the clip \"{name}\"");
-            }
-        }
-    }
-
-    private static void CheckNumbered(SceneObject? holder, int count, string what, Action<SceneObject?, string> problem, bool skipLast = false)
-    {
-        if (holder is null)
-        {
-            return;
-        }
-        var n = holder.ChildCount - (skipLast ? 1 : 0);
-        for (var i = 0; i < n; i++)
-        {
-            var b = holder.GetChild(i);
-            if (b.Has<Button>() && (!FloatMath.TryParseName(b.Name, out var k) || k < 0 || k >= count))
-            {
-                problem(b, $"{what} is named by a number below {count}: its handler reads the number from the name");
             }
         }
     }

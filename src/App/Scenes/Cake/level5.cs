@@ -162,14 +162,7 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
 
     internal void StopTableClip() => tableAnimation?.StopClip();
 
-    internal void PlayTableClip(string clip)
-    {
-        if (tableAnimation is not null)
-        {
-            tableAnimation.SetClip(clip);
-            tableAnimation.PlayCurrent();
-        }
-    }
+    internal void PlayTableClip(string clip) => Clips.Play(tableAnimation, clip);
 
     /// <summary>
     /// A voice line of the scene's sound bank. The bank is scene data the scene must hold (the scene check
