@@ -63,10 +63,10 @@ internal sealed class PlayerRig : IAsyncDisposable
         return new PlayerRig(server, errors);
     }
 
-    /// <summary>Opens the page in a new browser context of a 16:9 window and waits for its first frame.</summary>
-    public async Task<IPage> OpenAsync(IBrowser browser)
+    /// <summary>Opens the page in a new browser context of a 16:9 window (or the given size) and waits for its first frame.</summary>
+    public async Task<IPage> OpenAsync(IBrowser browser, int width = 1280, int height = 720)
     {
-        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
         var page = await context.NewPageAsync();
         await page.GotoAsync(Address.ToString());
         await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });

@@ -91,7 +91,7 @@ public class CakeFrameTests
     [Fact]
     public void The_next_scene_button_changes_nothing_in_a_build_without_the_dress_up_scene()
     {
-        var rig = CakeRig.Decorating();
+        var rig = CakeRig.Decorating(nextScene: false);
         rig.Scene.levelUpCall();
         rig.Scene.GoTolevel6();
         // Storing 6 without leaving would send the next visit to the decorating half again.

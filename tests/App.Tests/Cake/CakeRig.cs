@@ -18,7 +18,7 @@ internal sealed class CakeRig : ITraceSink
 {
     public const double Step = 0.02;
 
-    private CakeRig(KeyValueStore store, bool ads, bool nextScene, Action<JsonNode>? edit)
+    private CakeRig(KeyValueStore store, bool ads, bool? nextScene, Action<JsonNode>? edit)
     {
         Store = store;
         var list = SceneList.Load(AppInfo.ScenesFolder);
@@ -30,7 +30,11 @@ internal sealed class CakeRig : ITraceSink
             edit(root);
             scenes[scenes.FindIndex(x => x.Name == "level5")] = SceneFile.FromText("level5", root.ToJsonString(), catalog);
         }
-        if (nextScene)
+        if (nextScene == false)
+        {
+            scenes.RemoveAll(x => x.Name == level5.NextScene);
+        }
+        else if (nextScene == true && !scenes.Exists(x => x.Name == level5.NextScene))
         {
             scenes.Add(new CodeScene(level5.NextScene, _ => { }));
         }
@@ -71,10 +75,11 @@ internal sealed class CakeRig : ITraceSink
 
     /// <summary>
     /// The scene open, no frame run yet; <paramref name="baked"/> is the stored "cakeBaked", if any;
-    /// <paramref name="nextScene"/> adds an empty dress-up scene to the build; <paramref name="edit"/> changes the
+    /// <paramref name="nextScene"/> makes sure the dress-up scene is in the build (true) or not (false);
+    /// <paramref name="edit"/> changes the
     /// scene file's text before it is built (a fixture that binds or arms what the shipped scene leaves alone).
     /// </summary>
-    public static CakeRig Open(int? baked = null, bool ads = false, bool nextScene = false, Action<JsonNode>? edit = null)
+    public static CakeRig Open(int? baked = null, bool ads = false, bool? nextScene = null, Action<JsonNode>? edit = null)
     {
         var store = new KeyValueStore();
         if (baked is { } b)
@@ -93,7 +98,7 @@ internal sealed class CakeRig : ITraceSink
     }
 
     /// <summary>The scene open in its decorating half, 0.5 s in.</summary>
-    public static CakeRig Decorating(bool nextScene = false)
+    public static CakeRig Decorating(bool? nextScene = null)
     {
         var rig = Open(nextScene: nextScene);
         rig.Frames(27);

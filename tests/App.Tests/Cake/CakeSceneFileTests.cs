@@ -105,7 +105,7 @@ public class CakeSceneFileTests
     [Theory]
     [InlineData(null, 5, 12)]
     [InlineData(30, 35, 42)]
-    public void The_walkthrough_decorates_for_five_coins_then_bakes_for_seven_and_reaches_the_oven_s_button(int? stored, int afterDecorating, int atEnd)
+    public void The_walkthrough_decorates_for_five_coins_then_bakes_for_seven_and_leaves_the_oven_for_the_character_menu(int? stored, int afterDecorating, int atEnd)
     {
         var store = new KeyValueStore();
         if (stored is { } v)
@@ -125,8 +125,9 @@ public class CakeSceneFileTests
         Assert.Equal(afterDecorating, atReplay);
         Assert.Equal(atEnd, store.GetInt("TotalCoins"));
         Assert.Equal(level5.Baking, store.GetInt(level5.BakedKey));
-        // The only line above info: the oven's button choosing a dress-up scene this build does not have.
-        var lines = host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
-        Assert.All(lines, l => Assert.Contains("\"level6\"", l, StringComparison.Ordinal));
+        // The oven's button chose the dress-up scene and opened the character menu before it.
+        Assert.Equal("Selection1", host.Engine.Scenes.ActiveName);
+        Assert.Equal(level5.NextScene, store.GetString("levelSelected"));
+        Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text));
     }
 }

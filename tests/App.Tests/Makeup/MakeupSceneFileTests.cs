@@ -98,11 +98,13 @@ public class MakeupSceneFileTests
             store.SetInt("TotalCoins", v);
         }
         var host = Host(store);
+        // Held from the start: once the dress-up scene is built, the walkthrough's last press leaves "level4".
+        var shown = host.Driver.Get<Text>("/Canvas/TotalCoins");
         Assert.True(new MakeupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
         Assert.Equal(expected, store.GetInt("TotalCoins"));
-        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), host.Driver.Get<Text>("/Canvas/TotalCoins").Value);
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), shown.Value);
         var notes = host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text).ToList();
-        Assert.Equal(["Scene \"level6\" is not in this build: the button leaves everything as it is"], notes);
+        Assert.Equal(host.Engine.Scenes.Contains("level6") ? [] : ["Scene \"level6\" is not in this build: the button leaves everything as it is"], notes);
     }
 
     [Fact]

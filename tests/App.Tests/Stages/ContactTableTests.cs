@@ -102,6 +102,21 @@ public class ContactTableTests
         Assert.Equal(["spread"], journal.Calls);
     }
 
+    [Theory]
+    [InlineData(MatchBy.Name, "cap", "x", "cap", "y", true)]
+    [InlineData(MatchBy.Name, "cap", "x", "glasses", "x", false)]
+    [InlineData(MatchBy.Tag, "0", "bracelet", "1", "bracelet", true)]
+    [InlineData(MatchBy.Tag, "0", "bracelet", "0", "tatto", false)]
+    public void An_alike_row_pairs_objects_of_equal_name_or_tag_whatever_it_reads(MatchBy by, string ownName, string ownTag, string otherName, string otherTag, bool pairs)
+    {
+        ContactRow<Journal>[] rows = [ContactRow<Journal>.Alikes(by, false, static (j, own, other) => j.Calls.Add($"{own.Name}>{other.Name}"))];
+        var (own, other, hint) = Objects();
+        (own.Name, own.Tag, other.Name, other.Tag) = (ownName, ownTag, otherName, otherTag);
+        var journal = new Journal();
+        ContactTable.Dispatch(rows, journal, hint, own, other);
+        Assert.Equal(pairs ? [$"{ownName}>{otherName}"] : [], journal.Calls);
+    }
+
     [Fact]
     public void The_dispatcher_core_calls_the_live_controller_only_and_a_row_may_take_both_objects()
     {

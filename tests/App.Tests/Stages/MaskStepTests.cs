@@ -142,6 +142,39 @@ public class MaskStepTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void A_stage_may_keep_the_hint_and_its_tool_unlocked_and_add_its_own_effect_on_each_counted_spot(bool locks)
+    {
+        var rig = Open(3);
+        var lockState = rig.Tool.Object.Add<LockFlag>();
+        var tool = StageTool.Of(rig.Tool.Object)!;
+        var touched = new List<string>();
+        var row = new MaskStage(new ToolStage(tool) { LocksTool = locks }, new MaskSpots(rig.Holder), MaskSpotState.Away)
+        {
+            Short = 0,
+            HidesHint = false,
+            OnTouch = spot => touched.Add(spot.Name),
+        };
+        rig.Kit.Hint.Show();
+        var fill = 0f;
+        var counter = 0;
+        MaskStep.Step(rig.Kit, row, rig.Spot(1), ref fill, ref counter);
+        MaskStep.Step(rig.Kit, row, rig.Spot(1), ref fill, ref counter);
+        MaskStep.Step(rig.Kit, row, rig.Spot(0), ref fill, ref counter);
+        Assert.True(MaskStep.Step(rig.Kit, row, rig.Spot(2), ref fill, ref counter));
+        Assert.Equal(["spot1", "spot0", "spot2"], touched);
+        Assert.True(rig.Kit.Hint.Object.IsActiveSelf);
+        Assert.Equal(locks, lockState.StageLocked);
+        Assert.False(tool.Collider!.Enabled);
+    }
+
+    private sealed class LockFlag : Component, IStageLock
+    {
+        public bool StageLocked { get; set; }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void A_placed_return_puts_the_tool_there_at_once_and_the_last_word_comes_after_the_coin(bool world)
     {
         var rig = Open(2);
@@ -173,6 +206,34 @@ public class MaskStepTests
         Assert.False(MaskStep.Step(rig.Kit, Glue(rig), stray, ref fill, ref counter));
         Assert.Equal((0, 0f), (counter, fill));
         Assert.Contains(rig.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("/elsewhere/spot0", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(6, null, 2, 4)]
+    [InlineData(2, null, 2, 1)]
+    [InlineData(8, 8, 3, 5)]
+    [InlineData(8, 0, 3, 1)]
+    public void A_count_without_its_end_reaches_the_end_at_the_total_minus_the_shortfall_and_leaves_the_rest_to_the_scene(int spots, int? total, int shortfall, int endTouch)
+    {
+        var rig = Open(spots);
+        var row = Glue(rig, MaskProgress.None) with { Reveals = false, Short = shortfall, Total = total is { } t ? () => t : null, SpentByCaller = true };
+        new MaskSpots(rig.Holder).SetAll(MaskSpotState.ArmedToWipe);
+        var fill = 0f;
+        var counter = 0;
+        for (var touch = 1; touch <= endTouch; touch++)
+        {
+            rig.Spot(touch - 1).Get<CircleTrigger>()!.Enabled = false; // the caller spends the spot first
+            Assert.Equal(touch == endTouch, MaskStep.Count(null, row, rig.Spot(touch - 1), ref fill, ref counter));
+            Assert.False(rig.Spot(touch - 1).Get<RevealMask>()!.Enabled);
+            Assert.False(rig.Spot(touch - 1).Get<CircleTrigger>()!.Enabled);
+        }
+        Assert.Equal((endTouch, 0f, 0f), (counter, fill, rig.Kit.Slider.Value));
+        Assert.True(rig.Tool.Collider!.Enabled);
+        Assert.Equal(0, rig.Coins);
+        if (endTouch < spots)
+        {
+            Assert.True(rig.Spot(endTouch).Get<RevealMask>()!.Enabled, "an untouched spot keeps its state until the scene's own end");
+        }
     }
 
     [Theory]

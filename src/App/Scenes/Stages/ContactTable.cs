@@ -50,10 +50,21 @@ public sealed record ContactRow<TScene>
 
     public MatchBy OwnBy { get; }
 
+    /// <summary>Set on a row that pairs alike objects: it matches when both objects' names (or tags) are equal, whatever they are.</summary>
+    public MatchBy? Alike { get; private init; }
+
+    /// <summary>
+    /// A row that matches when the dispatcher's own object and the touched one have the same name (or tag,
+    /// by <paramref name="same"/>): a drag preview meeting the slot of its own name. Its call gets both objects.
+    /// </summary>
+    public static ContactRow<TScene> Alikes(MatchBy same, bool hidesHint, Action<TScene, SceneObject, SceneObject> then, Func<TScene, bool>? when = null) =>
+        new("", same, "", hidesHint, then, when, same) { Alike = same };
+
     /// <summary>Whether the row matches; names and tags are read now, at call time.</summary>
     public bool Matches(TScene scene, SceneObject own, SceneObject other) =>
-        string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal)
-        && string.Equals(Other, Key(other, By), StringComparison.Ordinal)
+        (Alike is { } same
+            ? string.Equals(Key(own, same), Key(other, same), StringComparison.Ordinal)
+            : string.Equals(Own, Key(own, OwnBy), StringComparison.Ordinal) && string.Equals(Other, Key(other, By), StringComparison.Ordinal))
         && (When is null || When(scene));
 
     /// <summary>Makes the row's call.</summary>

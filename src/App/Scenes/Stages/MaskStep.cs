@@ -80,6 +80,25 @@ public sealed record MaskStage(ToolStage Stage, MaskSpots Spots, MaskSpotState E
     public int Short { get; init; } = 1;
 
     public MaskProgress Progress { get; init; } = MaskProgress.FillValue;
+
+    /// <summary>Whether a counted touch hides the scene's hand hint.</summary>
+    public bool HidesHint { get; init; } = true;
+
+    /// <summary>What a counted touch does to the touched spot besides its mask and trigger (a stage's own target effect).</summary>
+    public Action<SceneObject>? OnTouch { get; init; }
+
+    /// <summary>
+    /// The number the end counts down from, read at each touch, where a scene fixes it when the stage opens
+    /// rather than at the touch; the number of spots when unset.
+    /// </summary>
+    public Func<int>? Total { get; init; }
+
+    /// <summary>
+    /// The caller switches a touched spot's trigger off before the step (a drag script that dispatches its own
+    /// contacts), so the step counts the spot whatever its trigger says; a spot still counts once per arming,
+    /// since a spot with its trigger off reports no contact.
+    /// </summary>
+    public bool SpentByCaller { get; init; }
 }
 
 /// <summary>
@@ -96,48 +115,64 @@ public static class MaskStep
     /// </summary>
     public static bool Step(StageKit kit, MaskStage row, SceneObject spot, ref float fillValue, ref int counter)
     {
-        var trigger = spot.Get<Trigger2D>();
-        if (trigger is { Enabled: false })
-        {
-            return false;
-        }
-        var n = row.Spots.Count;
-        if (n <= 0)
-        {
-            kit.Engine.Log.Error($"{spot.Path}: touched as a mask spot of a stage that has no spots; nothing counted");
-            return false;
-        }
-        counter++;
-        kit.Hint.Hide();
-        Pictures.PlayIfIdle(row.Stage.Sound);
-        SetReveal(spot, row.Reveals);
-        if (trigger is not null)
-        {
-            trigger.Enabled = false;
-        }
-        var share = 1f / n;
-        if (row.Progress == MaskProgress.FillValue)
-        {
-            fillValue += share;
-            kit.ShowProgress(fillValue);
-        }
-        else if (row.Progress == MaskProgress.Slider)
-        {
-            kit.ShowProgress(kit.Slider.Value + share);
-        }
-        else if (row.Progress == MaskProgress.FillValueUnshown)
-        {
-            fillValue += share;
-            kit.Slider.Value = fillValue;
-        }
-        row.Stage.PlayEffects();
-        if (counter < n - row.Short)
+        if (!Count(kit, row, spot, ref fillValue, ref counter))
         {
             return false;
         }
         row.Spots.SetAll(row.EndState);
         StageEnd.Finish(kit, row.Stage, null, ref fillValue);
         return true;
+    }
+
+    /// <summary>
+    /// One touch of <paramref name="spot"/> without the stage end, for a stage that ends its own way: the
+    /// spot counts once (trigger off, reveal mask on or off), the stage's sound starts unless playing, the
+    /// progress and effects go on, and with a <paramref name="kit"/> the hand hint hides. Returns true when
+    /// the count has reached the stage's end. A scene without slider or hint passes no kit and keeps its
+    /// progress <see cref="MaskProgress.None"/>.
+    /// </summary>
+    public static bool Count(StageKit? kit, MaskStage row, SceneObject spot, ref float fillValue, ref int counter)
+    {
+        var trigger = spot.Get<Trigger2D>();
+        if (!row.SpentByCaller && trigger is { Enabled: false })
+        {
+            return false;
+        }
+        var n = row.Spots.Count;
+        if (n <= 0)
+        {
+            spot.Engine.Log.Error($"{spot.Path}: touched as a mask spot of a stage that has no spots; nothing counted");
+            return false;
+        }
+        counter++;
+        if (row.HidesHint)
+        {
+            kit?.Hint.Hide();
+        }
+        Pictures.PlayIfIdle(row.Stage.Sound);
+        SetReveal(spot, row.Reveals);
+        if (trigger is not null)
+        {
+            trigger.Enabled = false;
+        }
+        row.OnTouch?.Invoke(spot);
+        var share = 1f / n;
+        if (kit is not null && row.Progress == MaskProgress.FillValue)
+        {
+            fillValue += share;
+            kit.ShowProgress(fillValue);
+        }
+        else if (kit is not null && row.Progress == MaskProgress.Slider)
+        {
+            kit.ShowProgress(kit.Slider.Value + share);
+        }
+        else if (kit is not null && row.Progress == MaskProgress.FillValueUnshown)
+        {
+            fillValue += share;
+            kit.Slider.Value = fillValue;
+        }
+        row.Stage.PlayEffects();
+        return counter >= (row.Total?.Invoke() ?? n) - row.Short;
     }
 
     /// <summary>Puts one spot in <paramref name="state"/>: shown or hidden, reveal mask, trigger.</summary>

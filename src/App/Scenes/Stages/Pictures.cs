@@ -51,6 +51,15 @@ public static class Pictures
             sound.Play();
         }
     }
+
+    /// <summary>Plays a particle effect unless it is already playing (a tool's sparks while it works).</summary>
+    public static void PlayIfIdle(ParticleEmitter? effect)
+    {
+        if (effect is not null && !effect.IsPlaying)
+        {
+            effect.Play();
+        }
+    }
 }
 
 /// <summary>

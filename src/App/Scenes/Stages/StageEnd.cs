@@ -101,6 +101,9 @@ public sealed record ToolStage(StageTool Tool)
     /// <summary>Whether the end switches the tool's idle pulse off before it sends the tool back.</summary>
     public bool QuietsPulse { get; init; }
 
+    /// <summary>Whether the end sets the tool's stage lock; a tool left unlocked follows the finger and glides home as before.</summary>
+    public bool LocksTool { get; init; } = true;
+
     /// <summary>The stage's own end state (pictures, counters of the next stage), run after the tool is sent back.</summary>
     public Action? AtEnd { get; init; }
 
@@ -134,9 +137,9 @@ public sealed record ToolStage(StageTool Tool)
 
 /// <summary>
 /// The stage end of every model, in this order: the target's and the tool's colliders off (and the tool's
-/// idle pulse, where the stage says so), the stage lock set, the progress slider reset and hidden; the tool
-/// sent back; the stage's own end state; its effects stopped; the celebration; its sound stopped; the coin;
-/// the stage's last word; the next arrival. Switching the colliders off in
+/// idle pulse, where the stage says so), the stage lock set (unless the stage keeps its tool unlocked), the
+/// progress slider reset and hidden; the tool sent back; the stage's own end state; its effects stopped; the
+/// celebration; its sound stopped; the coin; the stage's last word; the next arrival. Switching the colliders off in
 /// the step that ends the stage is what makes a stage end exactly once: no later contact call of that physics
 /// step reaches the stage.
 /// </summary>
@@ -158,7 +161,10 @@ public static class StageEnd
         {
             stage.Tool.SetPulse(false);
         }
-        stage.Tool.SetLocked(true);
+        if (stage.LocksTool)
+        {
+            stage.Tool.SetLocked(true);
+        }
         kit.Slider.Value = 0f;
         kit.Slider.Object.SetActivation(false);
         stage.Back?.Send(stage.Tool.Object);

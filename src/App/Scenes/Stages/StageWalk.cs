@@ -42,6 +42,70 @@ public sealed class StageWalk(PlayerDriver driver)
     }
 
     /// <summary>
+    /// Waits until the tool is armed and at rest where the player can reach it: on the screen, with neither it
+    /// nor any of its parents (a tool set sliding in) still moving.
+    /// </summary>
+    public void WaitArmedInView(string tool)
+    {
+        WaitArmed(tool);
+        var obj = Driver.Find(tool);
+        Until(() => OnScreen(obj) && !Moving(obj) && obj.Get<BoxTrigger>() is { Enabled: true });
+    }
+
+    /// <summary>
+    /// A counting stage: holds the tool and brings its contact point onto each target of the set in turn,
+    /// skipping the ones already spent (collider off or hidden), until <paramref name="stageOver"/>; then lets go.
+    /// </summary>
+    public void TouchEach(string tool, string contact, string targets, Func<bool> stageOver) =>
+        TouchEach(tool, contact, [.. Driver.Find(targets).Children], stageOver);
+
+    /// <summary>A counting stage over targets in the given order (the spots of several holders, say).</summary>
+    public void TouchEach(string tool, string contact, IReadOnlyList<SceneObject> targets, Func<bool> stageOver)
+    {
+        WaitArmedInView(tool);
+        Driver.PressOn(tool);
+        for (var i = 0; i < targets.Count && !stageOver(); i++)
+        {
+            var target = targets[i];
+            if (!target.IsActiveInTree || target.Get<Trigger2D>() is not { Enabled: true } trigger)
+            {
+                continue;
+            }
+            var aim = PlayerDriver.AimFor(Driver.Find(tool), Driver.Find(contact), target.WorldPosition);
+            Driver.DragTo(aim, 12);
+            if (!Driver.WiggleAt(aim, Wiggle, FramesPerDrag, () => !trigger.Enabled || stageOver()))
+            {
+                throw new DriverException($"\"{tool}\" on \"{target.Path}\" did not count in stage \"{Driver.Stage}\"");
+            }
+        }
+        if (!stageOver())
+        {
+            throw new DriverException($"\"{tool}\" touched every target but its stage \"{Driver.Stage}\" did not end");
+        }
+        LetGo();
+    }
+
+    /// <summary>Whether the object's position lies on the screen.</summary>
+    public bool OnScreen(SceneObject obj)
+    {
+        var p = Driver.ToScreen(obj.WorldPosition);
+        return p.X >= 0f && p.Y >= 0f && p.X <= engine.Screen.Width && p.Y <= engine.Screen.Height;
+    }
+
+    /// <summary>Whether the object or one of its parents is being moved by a tween.</summary>
+    public bool Moving(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (engine.Tweens.Has(o, TweenChannel.Position))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Presses the tool and drags it so that its contact point (its own collider, or its tip) lies on the
     /// target, then holds it there with small moves until <paramref name="done"/>.
     /// </summary>

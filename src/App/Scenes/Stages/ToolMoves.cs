@@ -18,7 +18,8 @@ public readonly record struct TraySlot(float X, float Y)
 
 /// <summary>
 /// The tween requests of the game stages. Every arrival, return and parking move is ease-in cubic with no
-/// loop and no delay; most are local-space targets, a few name no space and move in world space.
+/// loop and no delay; most are local-space targets, a few name no space and move in world space. The spa
+/// scenes slide their tool sets linearly instead.
 /// </summary>
 public static class ToolMoves
 {
@@ -35,7 +36,7 @@ public static class ToolMoves
     public static void MoveWorld(SceneObject obj, Vector3 world, float seconds) =>
         obj.Engine.Tweens.MoveTo(obj, world, seconds, WorldCubicIn);
 
-    /// <summary>Moves to a local position, linear (the scenes whose moves name no ease of their own).</summary>
+    /// <summary>Moves to a local position, linear (the tool sets of the spa scenes, the cake scene's moves).</summary>
     public static void SlideLocal(SceneObject obj, Vector3 local, float seconds) =>
         obj.Engine.Tweens.MoveTo(obj, local, seconds, LocalLinear);
 

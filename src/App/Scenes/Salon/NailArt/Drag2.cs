@@ -1,0 +1,133 @@
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Salon.NailArt;
+
+/// <summary>
+/// The nail art's drag script and trigger dispatcher, on its sprays and their tips, on the grid items and on
+/// the drag preview: its rows (<see cref="NailArtTables"/>) over the shared <see cref="DragCore{TScene, TTool}"/>
+/// and <see cref="ContactCore{TScene}"/>. A spray follows the pointer and glides back, 700 local units per
+/// second, to where it was pressed. A grid item (tag "GridItem") stays in its grid (its lock is set) and sets
+/// up the preview <see cref="dragged"/>, which follows the pointer while it is held and drops the item on the
+/// first target of its own tag that it touches.
+/// </summary>
+/// <remarks>
+/// The stage lock blocks following and the glide, not the press and not the release handling. Contacts are
+/// dispatched at their start only. The contact rules need a physics body on one side, and the scene gives
+/// bodies to the preview, the sprays and their tips only, so grid items, targets and spots never report each
+/// other; <see cref="CheckSceneData"/> warns about a body whose tag another body's object shares.
+/// </remarks>
+public sealed class Drag2 : Component, IPointerHandler, IContactHandler, IDragState, ISceneDataCheck
+{
+    /// <summary>The stage lock.</summary>
+    public bool isStop;
+
+    /// <summary>True while the return glide runs.</summary>
+    public bool isDone;
+
+    /// <summary>On grid items only: the preview the press shows and the frame step moves with the pointer.</summary>
+    public SceneObject? dragged;
+
+    /// <summary>Where the return glide goes: the local position at the first start and at every press.</summary>
+    public Vector3 startPos;
+
+    /// <summary>The tag whose objects hide their preview at a release (the teeth mode's previews).</summary>
+    public const string HiddenOnReleaseTag = "dummy";
+
+    private readonly ContactCore<Level2Manager> contacts = new(Level2Manager.instance, NailArtTables.Contacts);
+    private DragCore<Level2Manager, Drag2>? core;
+    private PreviewParts? draggedParts;
+    private Camera? camera;
+
+    bool IStageLock.StageLocked
+    {
+        get => isStop;
+        set => isStop = value;
+    }
+
+    bool IDragState.Gliding
+    {
+        get => isDone;
+        set => isDone = value;
+    }
+
+    Vector3 IDragState.ReturnPoint
+    {
+        get => startPos;
+        set => startPos = value;
+    }
+
+    StageTool IDragState.Tool => Core.Tool;
+
+    // Built at first use: the controller resolves its sprays before this script's own creation step.
+    private DragCore<Level2Manager, Drag2> Core => core ??= new(this, Level2Manager.instance, NailArtTables.Script, static t => (Drag2)t.Lock!);
+
+    private bool IsGridItem => dragged is not null && Object.Tag == NailArtTables.GridItemTag;
+
+    protected override void OnStart()
+    {
+        Core.Start();
+        camera = Engine.MainCamera;
+        draggedParts = dragged is null ? null : new PreviewParts(dragged);
+    }
+
+    /// <summary>Every frame: the glide; a held pointer carries the preview; a release hides a "dummy" preview.</summary>
+    protected override void OnFrame()
+    {
+        Core.Frame();
+        if (dragged is null)
+        {
+            return;
+        }
+        var input = Engine.Input;
+        if (input.IsHeld)
+        {
+            var p = DragModel.PointerWorld(Engine, camera);
+            dragged.WorldPosition = new Vector3(p.X, p.Y, 0f);
+        }
+        if (input.ReleasedThisFrame && dragged.Tag == HiddenOnReleaseTag && draggedParts is { } parts)
+        {
+            if (parts.Image is not null)
+            {
+                parts.Image.Enabled = false;
+            }
+            Pictures.Show(parts.Sprite, false);
+            Pictures.SetCollider(parts.Collider, false);
+        }
+    }
+
+    /// <summary>The press: the pick sound when the bank has one, then the shared press (a grid item sets up the preview).</summary>
+    public void OnPointerPress()
+    {
+        SoundsManagerr.instance?.PickSound?.Play();
+        Core.Press();
+    }
+
+    public void OnPointerDrag() => Core.Drag();
+
+    public void OnPointerRelease() => Core.Release();
+
+    public void OnContactStart(Trigger2D other) => contacts.Start(Object, other.Object);
+
+    /// <summary>A grid item's press row.</summary>
+    internal void PressGridItem(Level2Manager scene)
+    {
+        if (IsGridItem && draggedParts is { } parts)
+        {
+            scene.PressGridItem(Object, parts);
+        }
+    }
+
+    /// <summary>A grid item's release row.</summary>
+    internal void ReleaseGridItem(Level2Manager scene)
+    {
+        if (IsGridItem)
+        {
+            scene.ReleaseGridItem(Object);
+        }
+    }
+
+    /// <summary>Warns about a body of this script whose tag another body's object shares: the two would drop on each other.</summary>
+    public void CheckSceneData(SceneDataCheck check) => DropPairCheck.Check(check, MatchBy.Tag);
+}

@@ -1,0 +1,165 @@
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Salon.NailArt;
+
+// The drag preview of the grid items and the item drop on the hand.
+public sealed partial class Level2Manager
+{
+    /// <summary>The drag preview: a sprite with a box trigger, a body and its own drag script, tagged as the drop targets.</summary>
+    public SceneObject dummySprite = null!;
+
+    public SpriteAsset?[] BraceletSprite = [];
+
+    /// <summary>The drop effect.</summary>
+    public ParticleEmitter? ApplyEffect;
+
+    public SpriteAsset?[] TattoSprite = [];
+    public SpriteAsset?[] ringFSprite = [];
+
+    /// <summary>Hand hints, all switched off on every release and every drop.</summary>
+    public SceneObject[] handIndi = [];
+
+    /// <summary>The tattoo target on the hand, shown while a tattoo is dragged.</summary>
+    public SceneObject tatto = null!;
+
+    /// <summary>The finger-ring target on the hand, shown while a ring is dragged.</summary>
+    public SceneObject ringF = null!;
+
+    /// <summary>The tag a tattoo or ring target takes once an item is dropped on it: it then keeps it and takes no other.</summary>
+    public const string TakenTag = "9";
+
+    private PreviewParts? preview;
+
+    /// <summary>The preview's parts, resolved once.</summary>
+    internal PreviewParts Preview => preview ??= new PreviewParts(dummySprite);
+
+    /// <summary>The preview takes the picture of the item pressed last, by the category name it now carries.</summary>
+    public void changeDummy()
+    {
+        Touch();
+        var name = dummySprite.Name;
+        foreach (var row in NailArtTables.PreviewPictures)
+        {
+            if (row.Category == name && Preview.Sprite is { } sprite)
+            {
+                sprite.Sprite = row.Pictures(this)[decoNUmber];
+            }
+        }
+    }
+
+    /// <summary>
+    /// The preview <paramref name="obj"/> touched a target of its tag: a voice line and the apply sound, the
+    /// preview hidden and spent, the target shown with the item's picture (a tattoo or ring target is taken
+    /// for good), and the drop effect on the target.
+    /// </summary>
+    public void ApplyDress(SceneObject obj, SceneObject collision)
+    {
+        var bank = SoundsManagerr.instance;
+        bank?.speakingSound();
+        bank?.ApplySound?.Play();
+        Pictures.Show(Preview.Sprite, false);
+        var target = collision.Get<SpriteRenderer>();
+        Pictures.Show(target, true);
+        Pictures.SetCollider(Preview.Collider, false);
+        if (ApplyEffect is not null)
+        {
+            ApplyEffect.Object.WorldPosition = collision.WorldPosition;
+        }
+        if (collision.Tag == TeethTargetTag)
+        {
+            DropOnTooth(collision, target);
+        }
+        var name = collision.Name;
+        foreach (var row in NailArtTables.HandDrops)
+        {
+            if (row.Target != name || target is null)
+            {
+                continue;
+            }
+            target.Sprite = row.Pictures(this)[decoNUmber];
+            if (row.Taken)
+            {
+                target.Color = Rgba.White;
+                collision.Tag = TakenTag;
+            }
+        }
+        ApplyEffect?.Play();
+    }
+
+    /// <summary>A grid item's press (its parent named by category): the preview set up under the finger with the item's picture.</summary>
+    internal void PressGridItem(SceneObject item, PreviewParts dragged)
+    {
+        if (!FloatMath.TryParseName(item.Name, out decoNUmber))
+        {
+            Engine.Log.Error($"grid item {item.Path} has no number for a name");
+            return;
+        }
+        Pictures.Show(dragged.Sprite, true);
+        if (dragged.Image is not null)
+        {
+            dragged.Image.Enabled = true;
+        }
+        if (sr is not null)
+        {
+            sr.Vertical = false;
+        }
+        Pictures.SetCollider(Preview.Collider, true);
+        var category = item.Parent?.Name ?? "";
+        dummySprite.Name = category;
+        if (dummySprite.ChildCount > 0)
+        {
+            dummySprite.GetChild(0).Name = item.Name;
+        }
+        changeDummy();
+        if (sr is not null)
+        {
+            sr.Horizontal = false;
+        }
+        NailArtTables.Category(category)?.Press(this, item);
+    }
+
+    /// <summary>A grid item's release: scrolling back, the preview spent, an untaken target hidden again.</summary>
+    internal void ReleaseGridItem(SceneObject item)
+    {
+        if (sr is not null)
+        {
+            sr.Horizontal = true;
+        }
+        Pictures.SetCollider(Preview.Collider, false);
+        NailArtTables.Category(item.Parent?.Name ?? "")?.Release(this);
+    }
+
+    /// <summary>Every hand hint off.</summary>
+    internal void HideHints()
+    {
+        foreach (var hint in handIndi)
+        {
+            hint?.SetActivation(false);
+        }
+    }
+
+    /// <summary>A tattoo or ring target shown while its item is dragged.</summary>
+    internal static void ShowTarget(SceneObject? target) => target?.SetActivation(true);
+
+    /// <summary>A tattoo or ring target hidden again after a release, unless an item was dropped on it.</summary>
+    internal static void HideUntaken(SceneObject? target)
+    {
+        if (target is not null && target.Tag != TakenTag)
+        {
+            target.SetActivation(false);
+        }
+    }
+}
+
+/// <summary>The parts of an object a drag preview uses: its sprite, its UI image and its box collider, each where it has one.</summary>
+internal sealed class PreviewParts(SceneObject obj)
+{
+    public SceneObject Object { get; } = obj;
+
+    public SpriteRenderer? Sprite { get; } = obj.Get<SpriteRenderer>();
+
+    public Image? Image { get; } = obj.Get<Image>();
+
+    public BoxTrigger? Collider { get; } = obj.Get<BoxTrigger>();
+}

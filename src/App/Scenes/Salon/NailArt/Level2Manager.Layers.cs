@@ -1,0 +1,476 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Salon.NailArt;
+
+// Part two: the finger zoom, the five decoration layers with their spray, and the way back to the decorated hand.
+public sealed partial class Level2Manager
+{
+    /// <summary>The number of mask spots of the chosen layer (set by code, by the layer tab).</summary>
+    public int limit;
+
+    /// <summary>The finger buttons, each named by its finger number.</summary>
+    public SceneObject FingerButtons = null!;
+
+    /// <summary>Where the camera flew for the chosen finger (set by code).</summary>
+    public Vector3 CamPos;
+
+    /// <summary>The chosen finger (set by code); indexes <see cref="DFingers"/>.</summary>
+    public int FingerNumber;
+
+    /// <summary>The part-two working area: the close-up and its spray.</summary>
+    public SceneObject SecondWorking = null!;
+
+    /// <summary>The layer tabs and layer grids.</summary>
+    public SceneObject Grid2Parent = null!;
+
+    /// <summary>The finger close-up: children 0 to 4 are the layers, each with its fixed copy (child 0) and spot parent (child 1).</summary>
+    public SpriteRenderer finger = null!;
+
+    /// <summary>The close-up's finger picture per skin tone.</summary>
+    public SpriteAsset?[] fingerSprite = [];
+
+    /// <summary>The five layer grids, by layer.</summary>
+    public SceneObject[] DecoGrids = [];
+
+    /// <summary>The chosen layer (set by code).</summary>
+    public int currentGrid;
+
+    /// <summary>The layer spray's picture per colour design.</summary>
+    public SpriteAsset?[] NailToolSprites = [];
+
+    /// <summary>The chosen design (set by code, also by the drag script).</summary>
+    public int decoNUmber;
+
+    public SpriteAsset?[] ColorSprites = [];
+    public SpriteAsset?[] PatternSprites = [];
+    public SpriteAsset?[] RainbowSprites = [];
+    public SpriteAsset?[] StonesSprites = [];
+    public SpriteAsset?[] RingSprites = [];
+
+    /// <summary>The part-two done button.</summary>
+    public SceneObject done2 = null!;
+
+    public SceneObject DecoratedHand = null!;
+
+    /// <summary>The decorated hand's fingers, by finger number; children 0 to 4 take the five layers.</summary>
+    public SceneObject[] DFingers = [];
+
+    public SpriteAsset?[] ColorSprites2 = [];
+    public SpriteAsset?[] PatternSprites2 = [];
+    public SpriteAsset?[] RainbowSprites2 = [];
+    public SpriteAsset?[] ColorSprites3 = [];
+    public SpriteAsset?[] PatternSprites3 = [];
+    public SpriteAsset?[] RainbowSprites3 = [];
+    public SpriteAsset?[] ColorSprites4 = [];
+    public SpriteAsset?[] PatternSprites4 = [];
+    public SpriteAsset?[] RainbowSprites4 = [];
+    public SpriteAsset?[] ColorSprites5 = [];
+    public SpriteAsset?[] PatternSprites5 = [];
+    public SpriteAsset?[] RainbowSprites5 = [];
+    public SpriteAsset?[] ColorSprites6 = [];
+    public SpriteAsset?[] PatternSprites6 = [];
+    public SpriteAsset?[] RainbowSprites6 = [];
+
+    /// <summary>The bare nail per nail shape.</summary>
+    public SpriteAsset?[] DefaultNailSprite = [];
+
+    /// <summary>The number of decoration layers of the close-up.</summary>
+    public const int LayerCount = 5;
+
+    private static readonly Vector3 Centre = new(0f, 0f, -10f);
+
+    private NailLayer[] layers = [];
+
+    // The design sets by nail shape, gathered from their fields at first use.
+    private SpriteAsset?[][]? nailColourSets;
+    private SpriteAsset?[][]? nailPatternSets;
+    private SpriteAsset?[][]? nailRainbowSets;
+    private SprayTool layerSpray = null!;
+    private MaskStage[] layerCounts = [];
+
+    /// <summary>
+    /// A finger button: the zoom into that finger starts (camera to the button, size 6.4 to 0.1 in 1 s), the
+    /// close-up is reset to the bare nail of the current shape, the part-one grids and the tattoo spray go away.
+    /// </summary>
+    public void SelectFinger()
+    {
+        if (!Pressed(out var button, out var f))
+        {
+            return;
+        }
+        FingerNumber = f;
+        SoundsManagerr.instance?.CompletionSound?.Play();
+        if (button.Get<Image>() is { } image)
+        {
+            image.Alpha = 0f;
+        }
+        FingerButtons.SetActivation(false);
+        fullScreenEffect?.Play();
+        var at = button.WorldPosition;
+        CamPos = new Vector3(at.X, at.Y, Centre.Z);
+        MoveCamera(CamPos, 1f);
+        Zoom(NailArtTables.FullSize, NailArtTables.ZoomedSize);
+        StartRoutine(ZoomWait());
+
+        var bare = DefaultNailSprite[NailNumber];
+        layers[0].Live.Sprite = bare;
+        for (var k = 1; k < layers.Length; k++)
+        {
+            layers[k].Live.Enabled = false;
+            layers[k].Fixed.Enabled = false;
+            layers[k].Fixed.Sprite = null;
+        }
+        layers[0].Fixed.Sprite = bare;
+        BracletGrid.Parent?.SetActivation(false);
+        Slide(TattoTool, NailArtTables.Park, SlideSeconds);
+        foreach (var grid in DecoGrids)
+        {
+            Slide(grid, NailArtTables.LayerGridOut, 1f);
+        }
+    }
+
+    /// <summary>1 s into the zoom: the close-up opens and the camera backs out over it.</summary>
+    public IEnumerator ZoomWait()
+    {
+        yield return Wait.Seconds(1f);
+        FingerButtons.SetActivation(false);
+        StartSecondPart();
+        MoveCamera(Centre, 0.2f);
+        Zoom(NailArtTables.ZoomedSize, NailArtTables.FullSize);
+    }
+
+    /// <summary>The close-up and its grids on, the finger in the chosen tone, the decorated hand off.</summary>
+    public void StartSecondPart()
+    {
+        SecondWorking.SetActivation(true);
+        Grid2Parent.SetActivation(true);
+        finger.Sprite = fingerSprite[toneCounter];
+        DecoratedHand.SetActivation(false);
+        SoundsManagerr.instance?.CompletionSound?.Play();
+    }
+
+    /// <summary>A layer tab: its grid slides in, only its layer shows its live picture and armed spots, and its spots set the end.</summary>
+    public void SelectDecoGrid()
+    {
+        if (!Pressed(out var button, out var n))
+        {
+            return;
+        }
+        Highlight(button);
+        Touch();
+        currentGrid = n;
+        foreach (var grid in DecoGrids)
+        {
+            Slide(grid, NailArtTables.LayerGridOut, 1f);
+        }
+        Slide(DecoGrids[n], NailArtTables.LayerGridIn, 1f);
+        sr = DecoGrids[n].Get<ScrollView>();
+        foreach (var layer in layers)
+        {
+            layer.Live.Enabled = false;
+            layer.Spots.SetActivation(false);
+        }
+        var chosen = layers[n];
+        chosen.Live.Enabled = true;
+        chosen.Spots.SetActivation(true);
+        chosen.Arm();
+        limit = chosen.Spots.ChildCount;
+        SortColourAndRainbow(n);
+    }
+
+    /// <summary>A colour design: its picture on layer 0 (by nail shape); the spots re-armed, the spray shows the colour and comes back.</summary>
+    public void ChangeColor() => ChooseDesign(NailArtTables.Colour);
+
+    /// <summary>A pattern design: its picture on layer 1 (the scene's own set in "Level4").</summary>
+    public void ChangePatter() => ChooseDesign(NailArtTables.Pattern);
+
+    /// <summary>A rainbow design: its picture on layer 2; the spray comes back only for a button of the rainbow grid.</summary>
+    public void ChangeRainbow() => ChooseDesign(NailArtTables.Rainbow);
+
+    /// <summary>A stone design: its picture on layer 3; the spots are not re-armed.</summary>
+    public void Changestone() => ChooseDesign(NailArtTables.Stone);
+
+    /// <summary>A ring design: its picture on layer 4.</summary>
+    public void ChangeRing() => ChooseDesign(NailArtTables.Ring);
+
+    /// <summary>
+    /// The layer spray on one of its spots (the drag script has switched the spot's collider off): the spot
+    /// shows its part of the design; three spots short of <see cref="limit"/>, the design is fixed into the
+    /// layer and the spray goes away until it is armed again.
+    /// </summary>
+    public void StyleMaskCollider2(SceneObject collision)
+    {
+        Pictures.PlayIfIdle(SoundsManagerr.instance?.rubSound);
+        var none = 0f;
+        if (!MaskStep.Count(null, layerCounts[CurrentLayer], collision, ref none, ref StyleMaskCounter))
+        {
+            return;
+        }
+        StyleMaskCounter = 0;
+        SprayDone();
+        Pictures.SetCollider(layerSpray.Tip, false);
+        ResetLayers();
+        layerSpray.Close();
+        StartRoutine(ResetSprayTool());
+    }
+
+    /// <summary>1 s after a layer end the done button shows; 1 s later the spray is armed again where it stands.</summary>
+    public IEnumerator ResetSprayTool()
+    {
+        yield return Wait.Seconds(1f);
+        done2.SetActivation(true);
+        yield return Wait.Seconds(1f);
+        layerSpray.Tool.SetCollider(true);
+        layerSpray.Tool.SetLocked(false);
+        StyleMaskCounter = 0;
+        Pictures.SetCollider(layerSpray.Tip, true);
+    }
+
+    /// <summary>Fixes the chosen layer's design into its fixed copy, re-arms its spots and puts the colour or rainbow fixed last on top.</summary>
+    public void ResetLayers()
+    {
+        var layer = layers[CurrentLayer];
+        layer.Fixed.Sprite = layer.Live.Sprite;
+        layer.Fixed.Enabled = true;
+        layer.Fixed.SortingOrder = layer.Live.SortingOrder - 1;
+        layer.Arm();
+        if (currentGrid == 0)
+        {
+            Stack(top: layers[0], under: layers[2]);
+        }
+        else if (currentGrid == 2)
+        {
+            Stack(top: layers[2], under: layers[0]);
+        }
+    }
+
+    /// <summary>
+    /// The done button: the five fixed layers go onto the chosen finger of the decorated hand, and the zoom
+    /// plays backwards to the hand.
+    /// </summary>
+    public void DecoDone()
+    {
+        SoundsManagerr.instance?.CompletionSound?.Play();
+        var target = DFingers[FingerNumber];
+        for (var k = 0; k < LayerCount; k++)
+        {
+            SceneFrame.SetPicture(target.GetChild(k), layers[k].Fixed.Sprite);
+        }
+        var colourOnTop = layers[0].Fixed.SortingOrder == NailArtTables.ColourFixedOnTop;
+        SetOrder(target.GetChild(0), colourOnTop ? 2 : 1);
+        SetOrder(target.GetChild(2), colourOnTop ? 1 : 2);
+        fullScreenEffect?.Play();
+        Slide(MaskingTool, NailArtTables.Park, SlideSeconds);
+        Zoom(NailArtTables.FullSize, NailArtTables.ZoomedSize);
+        StartRoutine(ZoomWait2());
+    }
+
+    /// <summary>1 s into the way back: the decorated hand opens, the camera backs out from the finger and then returns to the centre.</summary>
+    public IEnumerator ZoomWait2()
+    {
+        yield return Wait.Seconds(1f);
+        BracletGrid.Parent?.SetActivation(true);
+        ShowDecoratedHand();
+        MoveCamera(CamPos, 0.2f);
+        Zoom(NailArtTables.ZoomedSize, NailArtTables.FullSize);
+        yield return Wait.Seconds(0.5f);
+        MoveCamera(Centre, 1f);
+        done2.SetActivation(false);
+        yield return Wait.Seconds(1f);
+        done2.SetActivation(false);
+    }
+
+    /// <summary>The decorated hand with its finger buttons and the finger just decorated; the close-up and its grids off.</summary>
+    public void ShowDecoratedHand()
+    {
+        Grid2Parent.SetActivation(false);
+        SecondWorking.SetActivation(false);
+        DecoratedHand.SetActivation(true);
+        FingerButtons.SetActivation(true);
+        DFingers[FingerNumber].SetActivation(true);
+    }
+
+    /// <summary>Shows the decorated hand without the finger buttons or the layer grids.</summary>
+    public void showHandDeco()
+    {
+        DecoratedHand.SetActivation(true);
+        FingerButtons.SetActivation(false);
+        Grid2Parent.SetActivation(false);
+    }
+
+    /// <summary>The zoom's per-step value: the main camera's orthographic size.</summary>
+    public void tweenOnUpdateCallBack1(float newValue)
+    {
+        if (camera is not null)
+        {
+            camera.OrthographicSize = newValue;
+        }
+    }
+
+    /// <summary>The layer a spray stage works on; a tab outside the layers would have failed on its own grid first.</summary>
+    private int CurrentLayer => currentGrid;
+
+    private void ChooseDesign(DesignRow row)
+    {
+        if (!Pressed(out var button, out var d))
+        {
+            return;
+        }
+        if (row.HighlightFirst)
+        {
+            Highlight(button);
+            Touch();
+        }
+        else
+        {
+            Touch();
+            Highlight(button);
+        }
+        decoNUmber = d;
+        var matched = button.Parent?.Name == row.Parent;
+        if (matched)
+        {
+            var live = layers[row.Layer].Live;
+            live.Sprite = row.Picture(this)[d];
+        }
+        foreach (var step in row.Then)
+        {
+            switch (step)
+            {
+                case DesignStep.ReArm:
+                    layers[CurrentLayer].Arm();
+                    break;
+                case DesignStep.SprayPicture:
+                    SceneFrame.SetPicture(MaskingTool, NailToolSprites[d]);
+                    break;
+                case DesignStep.BringSpray:
+                    layerSpray.Bring(NailArtTables.SprayAtWork);
+                    break;
+                case DesignStep.BringSprayIfMatched when matched:
+                    layerSpray.Bring(NailArtTables.SprayAtWork);
+                    break;
+                case DesignStep.ResetCount:
+                    StyleMaskCounter = 0;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The colour set of the current nail shape: shapes 1 to 5 have their own, any other number the first.</summary>
+    internal SpriteAsset?[] ColourSet => ColourSetFor(NailNumber);
+
+    /// <summary>The pattern set of the current nail shape.</summary>
+    internal SpriteAsset?[] PatternSet => PatternSetFor(NailNumber);
+
+    /// <summary>The rainbow set of the current nail shape.</summary>
+    internal SpriteAsset?[] RainbowSet => RainbowSetFor(NailNumber);
+
+    internal SpriteAsset?[] ColourSetFor(int shape) =>
+        ByShape(nailColourSets ??= [ColorSprites, ColorSprites2, ColorSprites3, ColorSprites4, ColorSprites5, ColorSprites6], shape);
+
+    internal SpriteAsset?[] PatternSetFor(int shape) =>
+        ByShape(nailPatternSets ??= [PatternSprites, PatternSprites2, PatternSprites3, PatternSprites4, PatternSprites5, PatternSprites6], shape);
+
+    internal SpriteAsset?[] RainbowSetFor(int shape) =>
+        ByShape(nailRainbowSets ??= [RainbowSprites, RainbowSprites2, RainbowSprites3, RainbowSprites4, RainbowSprites5, RainbowSprites6], shape);
+
+    /// <summary>Entry <paramref name="shape"/> of a list of picture sets; a number outside the list takes entry 0, the first set.</summary>
+    internal static SpriteAsset?[] ByShape(SpriteAsset?[][] sets, int shape) => (uint)shape < (uint)sets.Length ? sets[shape] : sets[0];
+
+    /// <summary>A tab on the colour or rainbow layer puts that layer's live picture above the other's.</summary>
+    private void SortColourAndRainbow(int n)
+    {
+        if (n == 0)
+        {
+            layers[0].Live.SortingOrder = NailArtTables.OnTop;
+            layers[2].Live.SortingOrder = NailArtTables.Under;
+        }
+        else if (n == 2)
+        {
+            layers[2].Live.SortingOrder = NailArtTables.OnTop;
+            layers[0].Live.SortingOrder = NailArtTables.Under;
+        }
+    }
+
+    private static void Stack(NailLayer top, NailLayer under)
+    {
+        top.Live.SortingOrder = NailArtTables.OnTop;
+        under.Live.SortingOrder = NailArtTables.Under;
+        under.Fixed.SortingOrder = NailArtTables.Under - 1;
+    }
+
+    private static void SetOrder(SceneObject obj, int order)
+    {
+        if (obj.Get<SpriteRenderer>() is { } renderer)
+        {
+            renderer.SortingOrder = order;
+        }
+    }
+
+    private void MoveCamera(Vector3 to, float seconds)
+    {
+        if (camera is not null)
+        {
+            ToolMoves.SlideLocal(camera.Object, to, seconds);
+        }
+    }
+
+    private void Zoom(float from, float to) =>
+        Engine.Tweens.ValueTo(Object, from, to, 1f, new TweenOptions { Ease = Ease.Linear, CallbackTarget = Object, OnStep = nameof(tweenOnUpdateCallBack1) });
+
+    private void ResolveLayers()
+    {
+        if (finger is null || MaskingTool is null)
+        {
+            return; // a scene without the close-up (the scene-data check names what is missing)
+        }
+        layers = new NailLayer[finger.Object.ChildCount];
+        layerCounts = new MaskStage[layers.Length];
+        var stage = new ToolStage(StageTool.Of(MaskingTool)!);
+        for (var k = 0; k < layers.Length; k++)
+        {
+            var layer = finger.Object.GetChild(k);
+            layers[k] = new NailLayer(layer.Get<SpriteRenderer>()!, layer.GetOnChild<SpriteRenderer>(0)!, layer.GetChild(1));
+            layerCounts[k] = new MaskStage(stage, new MaskSpots(layer.GetChild(1)), MaskSpotState.ArmedToWipe)
+            {
+                Reveals = false,
+                Short = NailArtTables.LayerShort,
+                Progress = MaskProgress.None,
+                Total = () => limit,
+                SpentByCaller = true,
+            };
+        }
+        layerSpray = new SprayTool(stage.Tool, MaskingTool.GetOnChild<BoxTrigger>(0), NailArtTables.SprayAway, ToolColliderOff: true);
+    }
+}
+
+/// <summary>
+/// One decoration layer of the close-up, resolved once: its live picture (the design being sprayed), its
+/// fixed copy (the design kept once sprayed) and the parent of its mask spots.
+/// </summary>
+internal sealed record NailLayer(SpriteRenderer Live, SpriteRenderer Fixed, SceneObject Spots)
+{
+    private readonly MaskSpots spotSet = new(Spots);
+
+    /// <summary>Every spot masks the live picture again and takes the spray: reveal mask on, collider on.</summary>
+    public void Arm() => spotSet.SetAll(MaskSpotState.ArmedToWipe);
+}
+
+/// <summary>The further steps of a design choice, in the order of its row.</summary>
+internal enum DesignStep
+{
+    ReArm,
+    SprayPicture,
+    BringSpray,
+    BringSprayIfMatched,
+    ResetCount,
+}
+
+/// <summary>
+/// One design handler: the grid its buttons must sit in for the picture to change, the layer it paints, the
+/// picture set, whether the highlight comes before the touch sound, and its further steps.
+/// </summary>
+internal sealed record DesignRow(string Parent, int Layer, Func<Level2Manager, SpriteAsset?[]> Picture, bool HighlightFirst, DesignStep[] Then);

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Salon.NailArt;
+
+/// <summary>
+/// One spray of the nail art: the tool and its tip's collider, where the stage end sends the tool (in 0.5 s,
+/// evenly, in local space) and whether the end also switches the tool's own collider off. The tattoo spray
+/// and the layer spray differ only in these and in their routines.
+/// </summary>
+internal sealed record SprayTool(StageTool Tool, BoxTrigger? Tip, Vector3 SendTo, bool ToolColliderOff)
+{
+    /// <summary>The end of a spray stage after its scene's own fixing: tip off, the move, the lock (and the tool's collider).</summary>
+    public void Close()
+    {
+        Pictures.SetCollider(Tip, false);
+        ToolMoves.SlideLocal(Tool.Object, SendTo, 0.5f);
+        if (ToolColliderOff)
+        {
+            Tool.SetCollider(false);
+        }
+        Tool.SetLocked(true);
+    }
+
+    /// <summary>Armed again where it stands: its collider on, its lock cleared, its tip on.</summary>
+    public void ReArm()
+    {
+        Tool.SetCollider(true);
+        Tool.SetLocked(false);
+        Pictures.SetCollider(Tip, true);
+    }
+
+    /// <summary>Brought back into reach by a design choice: to <paramref name="at"/>, colliders on, lock cleared.</summary>
+    public void Bring(Vector3 at)
+    {
+        ToolMoves.SlideLocal(Tool.Object, at, 0.5f);
+        Tool.SetCollider(true);
+        Pictures.SetCollider(Tip, true);
+        Tool.SetLocked(false);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Salon.Spa;
+
+/// <summary>
+/// The spa scenes' drag script, on every tool, on the tool tips the contact rules name, on the draggable hand
+/// "FrontHandMove" and on the six wax strips: its press and release rows (<see cref="SpaDragTables"/>) over the
+/// shared <see cref="DragCore{TScene, TTool}"/>, and its own contact rules (<see cref="SpaContactTables"/>)
+/// over the shared <see cref="ContactCore{TScene}"/>. A released tool glides back to where it was pressed at
+/// 700 local units per second.
+/// </summary>
+/// <remarks>
+/// The stage lock <see cref="isStop"/> stops following and the glide, not the press nor the release rows: a
+/// locked tool still stops its water and sound when let go. "FrontHandMove" follows the finger only inside a
+/// small box and never glides home.
+/// </remarks>
+public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragState
+{
+    /// <summary>The hand that stays where it is let go.</summary>
+    public const string FrontHand = "FrontHandMove";
+
+    /// <summary>World box the hand may be dragged in.</summary>
+    public const float HandMinX = -0.14f, HandMaxX = 0.9f, HandMinY = -3.43f, HandMaxY = -2.87f;
+
+    /// <summary>Seconds after a release until a finished tool's motions are switched off.</summary>
+    public const float AfterReleaseWait = 1f;
+
+    /// <summary>The stage lock.</summary>
+    public bool isStop;
+
+    /// <summary>True while the return glide runs.</summary>
+    public bool isDone;
+
+    /// <summary>Where the glide ends: the local position before the first frame and at each press.</summary>
+    public Vector3 startPos;
+
+    /// <summary>The hand's clamped world position while it is dragged.</summary>
+    public float x;
+
+    /// <summary>The hand's clamped world position while it is dragged.</summary>
+    public float y;
+
+    private static readonly Wait ReleaseWait = Wait.Seconds(AfterReleaseWait);
+
+    private readonly ContactCore<Level1Manager> contacts = new(Level1Manager.instance, SpaContactTables.Rules);
+    private DragCore<Level1Manager, StageTool>? core;
+    private bool isHand;
+
+    bool IStageLock.StageLocked
+    {
+        get => isStop;
+        set => isStop = value;
+    }
+
+    bool IDragState.Gliding
+    {
+        get => isDone;
+        set => isDone = value;
+    }
+
+    Vector3 IDragState.ReturnPoint
+    {
+        get => startPos;
+        set => startPos = value;
+    }
+
+    StageTool IDragState.Tool => Core.Tool;
+
+    // Built at first use: the controller resolves its tools in its creation step, before this script's start.
+    private DragCore<Level1Manager, StageTool> Core => core ??= new(this, Level1Manager.instance, SpaDragTables.Script, DragRowTool.Parts);
+
+    protected override void OnStart()
+    {
+        isHand = Object.Name == FrontHand;
+        Core.Start();
+    }
+
+    /// <summary>The return glide, except for the hand, which stays where it is let go.</summary>
+    protected override void OnFrame()
+    {
+        if (!isHand)
+        {
+            Core.Frame();
+        }
+    }
+
+    public void OnPointerPress() => Core.Press();
+
+    public void OnPointerDrag()
+    {
+        Core.Drag();
+        if (isHand && !isStop)
+        {
+            KeepHandInBox();
+        }
+    }
+
+    /// <summary>The release rows run even when locked; then, 1 s later, a finished tool's motions are switched off.</summary>
+    public void OnPointerRelease()
+    {
+        Core.Release();
+        StartRoutine(wait());
+    }
+
+    public void OnContactStart(Trigger2D other) => contacts.Start(Object, other.Object);
+
+    public void OnContactStep(Trigger2D other) => contacts.Step(Object, other.Object);
+
+    /// <summary>1 s after a release: a tool whose stage is over (tagged "done") has its idle pulse and turning switched off.</summary>
+    public System.Collections.IEnumerator wait()
+    {
+        yield return ReleaseWait;
+        if (Object.Tag == SpaDragTables.DoneTag)
+        {
+            var tool = Core.Tool;
+            tool.SetPulse(false);
+            tool.SetTurning(false);
+        }
+    }
+
+    private void KeepHandInBox()
+    {
+        var p = Object.WorldPosition;
+        x = FloatMath.Clamp(p.X, HandMinX, HandMaxX);
+        y = FloatMath.Clamp(p.Y, HandMinY, HandMaxY);
+        Object.WorldPosition = new Vector3(x, y, 0f);
+    }
+}

@@ -1,0 +1,440 @@
+using System.Collections;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+using static Playcare.App.Scenes.Salon.Spa.SpaStages;
+
+namespace Playcare.App.Scenes.Salon.Spa;
+
+// Part one: soap, shower, towel, face mask and its wash, wax, and the six strips laid, rubbed and peeled.
+public sealed partial class Level1Manager
+{
+    public SceneObject? SoapBubbleParent;
+    public SceneObject? DustLaye;
+    public SceneObject? waterDropParent;
+    public SceneObject? ShowerTool;
+
+    /// <summary>Hits of the shower stage, reused by the oil stage (set by code).</summary>
+    public int counter1;
+
+    public SceneObject? Towel;
+    public SceneObject? SoapTool;
+    public SceneObject? MaskTool;
+    public SceneObject? maskParent;
+
+    /// <summary>The shower's second turn, which washes the face mask off (set by code).</summary>
+    public bool isShowerTurn2;
+
+    public SceneObject? ThirdToolSet;
+    public SceneObject? waxmaskParent;
+    public SceneObject? HairLayer;
+    public SceneObject? stripTool;
+
+    /// <summary>Strips laid so far, 0 to 6 (set by code).</summary>
+    public int stripCouner;
+
+    public SceneObject? stParent;
+    public ParticleEmitter? ApplyEffect;
+    public SceneObject? stripCollider;
+    public SceneObject? stripIndications;
+    public SceneObject? RubText;
+
+    /// <summary>Strips rubbed down so far (set by code).</summary>
+    public int applyCounter;
+
+    public SpriteAsset? OpenStrip;
+    public SceneObject? removingparent;
+
+    /// <summary>Strips peeled so far (set by code).</summary>
+    public int stCounter;
+
+    /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
+    public Rgba cl;
+
+    private MaskStage? soapStage;
+    private MaskStage? showerStage;
+    private MaskStage? towelStage;
+    private MaskStage? faceMaskStage;
+    private MaskStage? maskWashStage;
+    private MaskStage? waxStage;
+    private SceneObject? maskTip;
+    private SceneObject? waxTip;
+    private StageTool? stripToolParts;
+    private readonly Target?[] strips = new Target?[Strips];
+    private readonly SpriteRenderer?[] rubbedStrips = new SpriteRenderer?[Strips];
+
+    private void ResolveHandCare()
+    {
+        maskTip = FindIn(MaskTool, "maskToolCollider");
+        waxTip = FindIn(ThirdToolSet, "waxToolCollider");
+        stripToolParts = StageTool.Of(stripTool);
+        soapStage = Counting(SoapTool, SoapBubbleParent, SpaStages.Soap, static b =>
+        {
+            SetPulse(b, true);
+            SetSprite(b, true);
+            RubSound();
+        }, SoapDone);
+        showerStage = Counting(ShowerTool, waterDropParent, SpaStages.Shower, static d =>
+        {
+            d.Engine.Log.Info("shower1");
+            SetPulse(d, true);
+            SetSprite(d, true);
+        }, ShowerDone);
+        towelStage = Counting(Towel, waterDropParent, SpaStages.Towel, static d =>
+        {
+            SetPulse(d, true);
+            SetSprite(d, false);
+            RubSound();
+        }, TowelDone, hideTool);
+        faceMaskStage = Counting(MaskTool, maskParent, SpaStages.FaceMask, static _ => RubSound(), FaceMaskDone, wait2);
+        maskWashStage = Counting(ShowerTool, maskParent, SpaStages.MaskWash, _ => waterDropParent?.SetActivation(false), MaskWashDone, stripCome);
+        waxStage = Counting(waxTip?.Parent, waxmaskParent, SpaStages.Wax, static _ => RubSound(), WaxDone);
+        for (var i = 0; i < Strips && stParent is not null && i < stParent.ChildCount; i++)
+        {
+            var strip = stParent.GetChild(i);
+            strips[i] = new Target(strip);
+            rubbedStrips[i] = strip.ChildCount > 1 ? strip.GetOnChild<SpriteRenderer>(1) : null;
+        }
+    }
+
+    // ---- the counting stages (contact start, rows 1 and 3 to 8 of the drag script) ----
+
+    /// <summary>The soap on a bubble.</summary>
+    public void SoapCollider(SceneObject tool, SceneObject bubble) => Count(soapStage, bubble, ref counter, nameof(SoapCollider));
+
+    /// <summary>The shower's tip on a water drop, in its first turn.</summary>
+    public void ShowerCollider(SceneObject tool, SceneObject drop) => Count(showerStage, drop, ref counter1, nameof(ShowerCollider));
+
+    /// <summary>The towel on a water drop.</summary>
+    public void TowelCollider(SceneObject tool, SceneObject drop) => Count(towelStage, drop, ref counter, nameof(TowelCollider));
+
+    /// <summary>The face-mask tip on a mask spot.</summary>
+    public void MaskCollider(SceneObject tool, SceneObject spot) => Count(faceMaskStage, spot, ref counter, nameof(MaskCollider));
+
+    /// <summary>The shower's tip in its second turn (or a cotton tool) on a mask spot: the wash.</summary>
+    public void MaskCollider2(SceneObject tool, SceneObject spot) => Count(maskWashStage, spot, ref counter, nameof(MaskCollider2));
+
+    /// <summary>The wax tip on a wax spot.</summary>
+    public void WaxMaskCollider(SceneObject tool, SceneObject spot) => Count(waxStage, spot, ref counter, nameof(WaxMaskCollider));
+
+    private void SoapDone()
+    {
+        SoapTool!.Tag = "done";
+        Feedback();
+        ArmTool(ShowerTool);
+        counter = 0;
+        DustLaye?.SetActivation(false);
+        waterDropParent?.SetActivation(true);
+        CompletionFeedback.Voice();
+    }
+
+    private void ShowerDone()
+    {
+        SetBox(ShowerTool!.GetChild(1), false);
+        ShowerTool.Tag = "done";
+        Feedback();
+        ShowerTool.GetChild(0).SetActivation(false);
+        ArmTool(Towel);
+        counter = 0;
+        ForEachChild(waterDropParent, static d =>
+        {
+            SetSprite(d, true);
+            SetPulse(d, true);
+        });
+        ForEachChild(SoapBubbleParent, static b => b.SetActivation(false));
+        CompletionFeedback.Voice();
+    }
+
+    private void TowelDone()
+    {
+        Towel!.Tag = "done";
+        Feedback();
+        counter = 0;
+        ForEachChild(waterDropParent, static d => SetSprite(d, false));
+        ToolMoves.SlideWorld(Towel, TowelRest, TowelRestSeconds);
+        CompletionFeedback.Voice();
+    }
+
+    private void FaceMaskDone()
+    {
+        MaskTool!.Tag = "done";
+        SetBox(maskTip, false);
+        Feedback();
+        counter = 0;
+        CompletionFeedback.Voice();
+    }
+
+    private void MaskWashDone()
+    {
+        SetBox(ShowerTool!.GetChild(1), false);
+        ShowerTool.Tag = "done";
+        Feedback();
+        counter = 0;
+        isShowerTurn2 = false;
+        ToolMoves.SlideLocal(ShowerTool, ShowerRest, SetSlideSeconds);
+    }
+
+    private void WaxDone()
+    {
+        waxTip!.Parent!.Tag = "done";
+        Feedback();
+        HairLayer?.SetActivation(false);
+        SetBox(waxTip, false);
+        counter = 0;
+        ArmTool(stripTool);
+    }
+
+    // ---- the routines between the first stages ----
+
+    /// <summary>After the towel: the soap goes, the mask set comes, the drops are reset and the mask spots shown.</summary>
+    private IEnumerator hideTool()
+    {
+        yield return Wait.Seconds(HideToolWait);
+        ToolMoves.SlideLocal(SoapTool!, SoapAway, SetSlideSeconds);
+        if (MaskTool?.Parent is { } maskSet)
+        {
+            ToolMoves.SlideLocal(maskSet, MaskSetIn, SetSlideSeconds);
+        }
+        ForEachChild(waterDropParent, static d =>
+        {
+            SetBox(d, true);
+            SetSprite(d, false);
+        });
+        maskParent?.SetActivation(true);
+        counter = 0;
+    }
+
+    /// <summary>2 s after the face mask: the shower is armed again, for its second turn.</summary>
+    private IEnumerator wait2()
+    {
+        yield return Wait.Seconds(SecondShowerWait);
+        var shower = ShowerTool!;
+        SetBox(shower, true);
+        SetBox(shower.GetChild(1), true);
+        SetPulse(shower, true);
+        StageTool.Of(shower)!.SetLocked(false);
+        shower.Tag = "Untagged";
+        isShowerTurn2 = true;
+    }
+
+    /// <summary>1.4 s after the wash: towel, shower and mask set slide away, then <see cref="waxCome"/>.</summary>
+    private IEnumerator stripCome()
+    {
+        yield return Wait.Seconds(StripComeWait);
+        ToolMoves.SlideLocal(Towel!, TowelAway, SetSlideSeconds);
+        ToolMoves.SlideLocal(ShowerTool!, ShowerAway, SetSlideSeconds);
+        if (MaskTool?.Parent is { } maskSet)
+        {
+            ToolMoves.SlideLocal(maskSet, MaskSetAway, SetSlideSeconds);
+        }
+        StartRoutine(waxCome());
+    }
+
+    /// <summary>1 s later: the mask tool leaves, the wax set comes, the wax spots show and the face-mask spots go.</summary>
+    private IEnumerator waxCome()
+    {
+        yield return Wait.Seconds(WaxComeWait);
+        ToolMoves.SlideWorld(MaskTool!, MaskToolAway, ToolSetSeconds);
+        ToolMoves.SlideWorld(ThirdToolSet!, ThirdSetIn, ToolSetSeconds);
+        counter = 0;
+        waxmaskParent?.SetActivation(true);
+        maskParent?.SetActivation(false);
+    }
+
+    // ---- the strips ----
+
+    /// <summary>
+    /// The strip tool has laid the strip it touches (already retagged "strip2"): the strip turns white, the tool
+    /// is put back and locked for a moment; the sixth strip makes all six ready to be rubbed.
+    /// </summary>
+    public void StripCollider(SceneObject tool, SceneObject strip)
+    {
+        SetBox(strip, false);
+        ApplyAt(strip);
+        if (strip.Get<SpriteRenderer>() is { } picture)
+        {
+            picture.Color = Rgba.White;
+        }
+        var parts = StageTool.Of(tool)!;
+        parts.SetLocked(true);
+        Pictures.Show(parts.Sprite, false);
+        ToolMoves.SlideLocal(tool, StripToolRest, StripToolSeconds);
+        parts.SetCollider(false);
+        StatusSlider.Object.SetActivation(false);
+        SoundsManagerr.instance?.TouchSound?.Play();
+        stripCouner++;
+        if (stripCouner == Strips)
+        {
+            RubText?.SetActivation(true);
+            Feedback();
+            stripIndications?.SetActivation(true);
+            ReadyStrips(null);
+            stripCouner = 0;
+            StartRoutine(hideTool3());
+        }
+        else
+        {
+            StartRoutine(wait3(tool));
+        }
+        CompletionFeedback.Voice();
+    }
+
+    /// <summary>Keeps the strip tool locked for 0.5 s, then shows and re-arms it for the next strip.</summary>
+    private IEnumerator wait3(SceneObject obj)
+    {
+        var parts = StageTool.Of(obj)!;
+        parts.SetLocked(true);
+        yield return Wait.Seconds(NextStripWait);
+        parts.SetLocked(false);
+        Pictures.Show(parts.Sprite, true);
+        parts.SetCollider(true);
+    }
+
+    /// <summary>After the sixth strip: the set leaves, and 1 s later the strip collider waits off-screen for the finger.</summary>
+    private IEnumerator hideTool3()
+    {
+        yield return Wait.Seconds(HideSetWait);
+        ToolMoves.SlideWorld(ThirdToolSet!, ThirdSetAway, ToolSetSeconds);
+        stripCouner = 0;
+        SetBox(stripCollider, true);
+        yield return Wait.Seconds(StripColliderWait);
+        if (stripCollider is { } rubber)
+        {
+            rubber.SetActivation(true);
+            SetBox(rubber, true);
+            rubber.WorldPosition = StripColliderStart;
+        }
+    }
+
+    /// <summary>
+    /// Every physics step of the strip collider on a laid strip: the strip fades out and its rubbed picture in,
+    /// by 0.01 each; once that picture is above 0.98 the strip is done and stops reacting. The sixth done strip
+    /// makes all six ready to be peeled.
+    /// </summary>
+    public void StripColliderr(SceneObject tool, SceneObject strip)
+    {
+        var i = StripIndex(strip);
+        var picture = i >= 0 ? strips[i]!.Sprite : strip.Get<SpriteRenderer>();
+        var rubbed = i >= 0 ? rubbedStrips[i] : strip.GetOnChild<SpriteRenderer>(1);
+        cl = picture?.Color ?? Rgba.White;
+        Pictures.SetAlpha(picture, cl.A - StripRubStep);
+        cl = rubbed?.Color ?? Rgba.White;
+        Pictures.SetAlpha(rubbed, cl.A + StripRubStep);
+        RubSound();
+        if (Pictures.Alpha(rubbed) <= RubbedAbove)
+        {
+            return;
+        }
+        strip.GetChild(0).SetActivation(false);
+        stripIndications?.SetActivation(false);
+        SoundsManagerr.instance?.ApplySound?.Play();
+        Pictures.SetCollider(i >= 0 ? strips[i]!.Collider : strip.Get<BoxTrigger>(), false);
+        ApplyAt(strip);
+        Pictures.SetAlpha(picture, 0f);
+        if (rubbed is not null)
+        {
+            rubbed.Color = Rgba.White;
+        }
+        applyCounter++;
+        if (applyCounter == Strips)
+        {
+            RubText?.SetActivation(false);
+            Feedback();
+            stripCollider?.SetActivation(false);
+            ReadyStrips("apl");
+        }
+    }
+
+    /// <summary>A pressed strip tagged "apl" is peeled: its piece shows, it grows and leaves; the sixth peel loads part two.</summary>
+    public void StripClick(SceneObject obj)
+    {
+        if (removingparent is { } pieces && stCounter < pieces.ChildCount)
+        {
+            if (FloatMath.TryParseName(obj.Name, out var index) && (uint)index < (uint)pieces.ChildCount)
+            {
+                pieces.GetChild(index).SetActivation(true);
+            }
+            else
+            {
+                Engine.Log.Error($"{obj.Path}: a strip's name must be the number of its piece under {pieces.Path}");
+            }
+        }
+        stCounter++;
+        SoundsManagerr.instance?.TouchSound?.Play();
+        SetBox(obj, false);
+        obj.GetChild(0).SetActivation(false);
+        SceneFrame.SetPicture(obj.GetChild(1), OpenStrip);
+        if (stCounter > Strips - 1)
+        {
+            Feedback();
+            stripCouner = 0;
+            StartRoutine(lodPart2());
+        }
+        StartRoutine(hideStrip(obj));
+    }
+
+    /// <summary>A peeled strip grows, waits 1 s and leaves to the right in 1.5 s.</summary>
+    private IEnumerator hideStrip(SceneObject obj)
+    {
+        obj.LocalScale = PeeledScale;
+        yield return Wait.Seconds(PeelWait);
+        ToolMoves.SlideWorld(obj, new System.Numerics.Vector3(PeelAwayX, obj.WorldPosition.Y, 0f), PeelSeconds);
+        yield return Wait.Seconds(PeelSeconds);
+    }
+
+    /// <summary>2.5 s after the sixth peel: the apply effect, then part two.</summary>
+    private IEnumerator lodPart2()
+    {
+        yield return Wait.Seconds(LoadEffectWait);
+        ApplyEffect?.Play();
+        yield return Wait.Seconds(LoadWait);
+        Engine.Scenes.Load(PartTwoScene);
+    }
+
+    /// <summary>Each of the six strips: collider on, drag script on, hint mark shown, and the tag when one is given.</summary>
+    private void ReadyStrips(string? tag)
+    {
+        foreach (var strip in strips)
+        {
+            if (strip is null)
+            {
+                continue;
+            }
+            strip.SetCollider(true);
+            if (strip.Object.Get<Drag>() is { } drag)
+            {
+                drag.Enabled = true;
+            }
+            strip.Object.GetChild(0).SetActivation(true);
+            if (tag is not null)
+            {
+                strip.Object.Tag = tag;
+            }
+        }
+    }
+
+    /// <summary>Which of the six strips resolved at load this is; -1 for another object.</summary>
+    private int StripIndex(SceneObject strip)
+    {
+        for (var i = 0; i < Strips; i++)
+        {
+            if (strips[i]?.Object == strip)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private static void ForEachChild(SceneObject? parent, Action<SceneObject> each)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+        var n = parent.ChildCount;
+        for (var i = 0; i < n; i++)
+        {
+            each(parent.GetChild(i));
+        }
+    }
+}

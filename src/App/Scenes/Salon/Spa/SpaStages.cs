@@ -1,0 +1,78 @@
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+
+namespace Playcare.App.Scenes.Salon.Spa;
+
+/// <summary>
+/// One counting stage of the spa: how many targets short of all it ends, whether a hit reveals the target's
+/// mask (or hides it), whether its end locks the tool, and the state every target takes at the end.
+/// </summary>
+public readonly record struct SpaCounting(int Short, bool Reveals, bool LocksTool, MaskSpotState EndState);
+
+/// <summary>The spa's stage constants: the counting stages, the tool sets' places, waits and move times.</summary>
+public static class SpaStages
+{
+    /// <summary>Shown with the trigger on, mask off: the bubbles and drops a later tool touches again.</summary>
+    private static readonly MaskSpotState Live = new(true, false, true);
+
+    /// <summary>Shown, mask and trigger off: done with.</summary>
+    private static readonly MaskSpotState Spent = new(true, false, false);
+
+    public static readonly SpaCounting Soap = new(0, false, false, Live);
+    public static readonly SpaCounting Shower = new(2, false, false, Live);
+    public static readonly SpaCounting Towel = new(1, false, true, Spent);
+    public static readonly SpaCounting FaceMask = new(1, true, false, MaskSpotState.ArmedToWipe);
+    public static readonly SpaCounting MaskWash = new(1, false, true, Spent);
+    public static readonly SpaCounting Wax = new(1, false, false, Spent);
+    public static readonly SpaCounting NailRemoval = new(0, false, false, Spent);
+    public static readonly SpaCounting Oil = new(1, false, false, Spent);
+
+    // ---- hand care ----
+    public static readonly Vector3 TowelRest = new(2.1f, -4.9f, 0f);
+    public const float TowelRestSeconds = 1f;
+    public const float HideToolWait = 1f;
+    public static readonly Vector3 SoapAway = new(-2.1f, -15.07f, 0f);
+    public static readonly Vector3 MaskSetIn = new(-2.16f, -5.02f, 0f);
+    public const float SetSlideSeconds = 0.5f;
+    public const float SecondShowerWait = 2f;
+    public static readonly Vector3 ShowerRest = new(-0.06f, -5.24f, 0f);
+    public const float StripComeWait = 1.4f;
+    public static readonly Vector3 TowelAway = new(2.1f, -14.99f, 0f);
+    public static readonly Vector3 ShowerAway = new(-0.06f, -15.24f, 0f);
+    public static readonly Vector3 MaskSetAway = new(-14.16f, -5.02f, 0f);
+    public const float WaxComeWait = 1f;
+    public static readonly Vector3 MaskToolAway = new(-10f, -3.67f, 0f);
+    public static readonly Vector3 ThirdSetIn = new(-1.2f, -5.07f, 0f);
+    public const float ToolSetSeconds = 1.5f;
+
+    // ---- strips ----
+    public const int Strips = 6;
+    public static readonly Vector3 StripToolRest = new(7f, -1.5f, 0f);
+    public const float StripToolSeconds = 0.2f;
+    public const float NextStripWait = 0.5f;
+    public const float HideSetWait = 1f;
+    public static readonly Vector3 ThirdSetAway = new(-10f, -3.67f, 0f);
+    public const float StripColliderWait = 1f;
+    public static readonly Vector3 StripColliderStart = new(-100f, 0f, 0f);
+    public const float StripRubStep = 0.01f;
+    public const float RubbedAbove = 0.98f;
+    public static readonly Vector3 PeeledScale = new(1.1f, 1.1f, 1.1f);
+    public const float PeelWait = 1f;
+    public const float PeelAwayX = 10f;
+    public const float PeelSeconds = 1.5f;
+    public const float LoadEffectWait = 2f;
+    public const float LoadWait = 0.5f;
+    public const string PartTwoScene = "Level4Part2";
+
+    // ---- nails ----
+    public static readonly Vector3 SetIn = new(-2f, -4f, 0f);
+    public static readonly Vector3 SetAway = new(-10f, -4f, 0f);
+    public const float NailPartWait = 1f;
+    public const float HideWaxWait = 2f;
+    public const float FiledShorter = 0.25f;
+    public const float MassageStep = 0.005f;
+    public const float MassageEndsAt = 0.98f;
+    public static readonly Vector3 MassageHandAway = new(6.66f, -1f, 0f);
+    public const float DonePanelFirstWait = 2f;
+    public const float DonePanelWait = 3f;
+}

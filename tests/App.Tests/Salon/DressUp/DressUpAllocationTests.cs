@@ -1,0 +1,23 @@
+using Playcare.App.Tests.Salon.Spa;
+
+namespace Playcare.App.Tests.Salon.DressUp;
+
+/// <summary>The dress-up scene's frames while an item is held (every item's script keeps the preview under the finger) allocate nothing.</summary>
+public class DressUpAllocationTests
+{
+    [Fact]
+    public void Holding_an_item_over_the_character_allocates_nothing()
+    {
+        var rig = SalonRig.Open("level6");
+        rig.Frames(2);
+        var preview = rig.Find("/preview");
+        rig.Play.Driver.PressOn("/frontCanvas/Grids/grid0/cap/2");
+        rig.Play.DragTo(rig.Find("/Character/dress").WorldPosition, 5);
+        rig.Frames(10);
+        rig.Engine.Trace.Sink = null;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(System.Numerics.Vector3.Distance(rig.Find("/Character/dress").WorldPosition, preview.WorldPosition) < 0.01f);
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Playcare.App.Scenes.Salon.DressUp;
+using Playcare.App.Tests.Salon.Spa;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Salon.DressUp;
+
+/// <summary>The dress-up scene "level6" through the player's input: tabs and grids, drops, the lipstick stage and the frame.</summary>
+public class DressUpTests
+{
+    private const string Completion = "/Sounds/completionSound";
+
+    private static SalonRig Open(KeyValueStore? store = null)
+    {
+        var rig = SalonRig.Open("level6", store: store);
+        rig.Frames(2);
+        return rig;
+    }
+
+    private static void Tab(SalonRig rig, int k) => rig.Play.Driver.Click($"/frontCanvas/Tabs/{k}");
+
+    /// <summary>Presses grid k's item, drags the preview over the given slots in turn and lets go.</summary>
+    private static void DragItem(SalonRig rig, int k, int item, params string[] slots)
+    {
+        rig.Play.Driver.PressOn($"/frontCanvas/Grids/grid{k}/{DressUpManager.Slots[k]}/{item}");
+        foreach (var slot in slots)
+        {
+            rig.Play.DragTo(rig.Find($"/Character/{slot}").WorldPosition, 12);
+            rig.Frames(3);
+        }
+        rig.Play.Release();
+    }
+
+    [Fact]
+    public void A_tab_slides_every_grid_out_and_its_own_in_by_0_8_s_and_puts_the_lipstick_away()
+    {
+        var rig = Open();
+        rig.Play.Driver.Click("/frontCanvas/LipColors/0");
+        rig.Seconds(0.5);
+        Tab(rig, 2);
+        var start = rig.Now;
+        var home = rig.Find("/frontCanvas/pos").LocalPosition;
+        var grid = rig.Find("/frontCanvas/Grids/grid2");
+        rig.Play.Driver.Click("/frontCanvas/LipColors/3"); // a later press does not change the tab being brought in
+        rig.FramesUntil(() => rig.Now - start >= DressUpManager.GridOutSeconds - 1e-4);
+        Assert.All(rig.DressUp.DecoGrid, g => Assert.Equal(home - new Vector3(0f, DressUpManager.GridOutDrop, 0f), g.LocalPosition));
+        rig.FramesUntil(() => rig.Now - start >= 0.78 - 1e-4);
+        Assert.NotEqual(home, grid.LocalPosition);
+        rig.Frames(1);
+        Assert.Equal(home, grid.LocalPosition);
+        Assert.Same(grid.Get<ScrollView>(), rig.DressUp.CurrentGrid);
+        Assert.True(rig.Get<Drag3>("/lipstick").isStop);
+        Assert.False(rig.Box("/lipstick") || rig.Box("/lipstick/lipCollider"));
+        Assert.Equal(DressUpManager.LipstickAway, rig.Find("/lipstick").LocalPosition);
+    }
+
+    [Fact]
+    public void Every_tab_and_every_drag_over_all_slots_dresses_only_the_item_s_own_slot()
+    {
+        var rig = Open();
+        var preview = rig.Find("/preview");
+        for (var k = 0; k < DressUpManager.Slots.Length; k++)
+        {
+            Tab(rig, k);
+            rig.Seconds(0.2); // the grids that went out lie on each other here
+            rig.Seconds(0.7);
+            var before = rig.Plays(Completion);
+            DragItem(rig, k, 3, DressUpManager.Slots);
+            Assert.True(rig.Plays(Completion) > before);
+            for (var j = 0; j < DressUpManager.Slots.Length; j++)
+            {
+                var slot = rig.Get<SpriteRenderer>($"/Character/{DressUpManager.Slots[j]}");
+                Assert.Equal(j <= k, slot.Enabled);
+                Assert.StartsWith(DressUpManager.Slots[j], slot.Sprite!.Name, StringComparison.Ordinal);
+            }
+        }
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled || preview.Get<BoxTrigger>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_preview_keeps_its_collider_until_release_so_a_second_pass_drops_again_and_a_miss_dresses_nothing()
+    {
+        var rig = Open();
+        var preview = rig.Find("/preview");
+        var scroll = rig.DressUp.CurrentGrid!;
+        rig.Play.Driver.PressOn("/frontCanvas/Grids/grid0/cap/1");
+        Assert.Equal(("cap", 1), (preview.Name, rig.DressUp.decoNUmber));
+        Assert.False(scroll.Horizontal);
+        var cap = rig.Find("/Character/cap").WorldPosition;
+        rig.Play.DragTo(cap, 10);
+        rig.Play.DragTo(cap + new Vector3(0f, -3f, 0f), 6);
+        rig.Play.DragTo(cap, 6);
+        Assert.Equal(2, rig.Plays(Completion));
+        rig.Play.Release();
+        Assert.True(scroll.Horizontal);
+        Assert.False(preview.Get<BoxTrigger>()!.Enabled);
+
+        DragItem(rig, 0, 2);
+        Assert.Equal(2, rig.Plays(Completion));
+        Assert.Equal("cap1", rig.Get<SpriteRenderer>("/Character/cap").Sprite!.Name);
+    }
+
+    [Fact]
+    public void A_cap_drop_hides_the_character_s_own_cap()
+    {
+        var store = new KeyValueStore();
+        store.SetInt("characterSelected", 2);
+        var rig = Open(store);
+        Assert.True(rig.Find("/Character/hat").IsActiveSelf);
+        DragItem(rig, 0, 0, "cap");
+        Assert.False(rig.Find("/Character/hat").IsActiveSelf);
+        Assert.True(rig.Get<SpriteRenderer>("/Character/cap").Enabled);
+    }
+
+    [Fact]
+    public void The_lipstick_stage_ends_one_spot_short_and_paints_the_lips_in_the_chosen_colour()
+    {
+        var rig = Open();
+        DragItem(rig, 0, 0, "cap");
+        var burst = rig.DressUp.ApplyEffect!;
+        var d = rig.DressUp;
+        var spots = rig.Find("/Character/lipMask").Children;
+        rig.Play.Driver.Click("/frontCanvas/LipColors/2");
+        d.lipstickApply(spots[0]);
+        rig.Play.Driver.Click("/frontCanvas/LipColors/4");
+        Assert.Equal((0, 1f / spots.Count), (d.MaskCounter, d.fillValue));
+        Assert.All(spots, s => Assert.True(s.Get<CircleTrigger>()!.Enabled && !s.Get<RevealMask>()!.Enabled));
+        for (var i = 0; i < spots.Count - 2; i++)
+        {
+            d.lipstickApply(spots[i]);
+            d.lipstickApply(spots[i]);
+        }
+        Assert.Equal(spots.Count - 1, (int)Math.Round(d.fillValue * spots.Count));
+        Assert.True(d.statusSlider.Object.IsActiveSelf);
+        var plays = rig.Plays(Completion);
+        d.lipstickApply(spots[^2]);
+        Assert.Equal(plays + 1, rig.Plays(Completion));
+        Assert.Equal("lips4", rig.Get<SpriteRenderer>("/Character/lipBack").Sprite!.Name);
+        Assert.False(rig.Find("/Character/lipFront").IsActiveSelf);
+        Assert.All(spots, s => Assert.False(s.IsActiveSelf || s.Get<RevealMask>()!.Enabled || s.Get<CircleTrigger>()!.Enabled));
+        Assert.Equal((0, 0f, false), (d.MaskCounter, d.fillValue, d.statusSlider.Object.IsActiveSelf));
+        Assert.True(rig.Get<Drag3>("/lipstick").isStop && !rig.Box("/lipstick") && !rig.Box("/lipstick/lipCollider"));
+        Assert.Equal(rig.Find("/Character/lipBack").WorldPosition, burst.Object.WorldPosition);
+        rig.Seconds(DressUpManager.LipstickSeconds);
+        Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
+    }
+
+    [Fact]
+    public void Tabs_and_lip_colours_share_one_highlight_and_the_enlarged_tab_pressed_again_changes_no_size()
+    {
+        var rig = Open();
+        var one = new Vector3(1f, 1f, 1f);
+        var big = one + ChoiceHighlightGrowth;
+        Tab(rig, 1);
+        Tab(rig, 1);
+        Assert.Equal(big, rig.Find("/frontCanvas/Tabs/1").LocalScale);
+        Assert.Equal(one, rig.Find("/frontCanvas/Tabs/0").LocalScale);
+        Assert.Same(rig.Find("/frontCanvas/Tabs/1"), rig.DressUp.circle1!.Parent);
+        rig.Play.Driver.Click("/frontCanvas/LipColors/3");
+        Tab(rig, 2);
+        Assert.Equal((one, big), (rig.Find("/frontCanvas/Tabs/1").LocalScale, rig.Find("/frontCanvas/Tabs/2").LocalScale));
+        Assert.Equal(big, rig.Find("/frontCanvas/LipColors/3").LocalScale);
+    }
+
+    private static readonly Vector3 ChoiceHighlightGrowth = Scenes.Salon.ChoiceHighlight.Growth;
+
+    [Theory]
+    [InlineData("right", 0.95f, 1f)]
+    [InlineData("left", 0.05f, 0f)]
+    [InlineData("right", 0.3f, 0.4f)]
+    public void A_scroll_button_moves_the_bar_on_its_parent_s_third_child_by_a_tenth_within_0_and_1(string button, float from, float to)
+    {
+        var rig = Open();
+        var bar = rig.Get<ScrollBar>("/frontCanvas/Grids/grid0/bar");
+        bar.Value = from;
+        rig.Play.Driver.Click($"/frontCanvas/Grids/grid0/{button}");
+        Assert.Equal(to, bar.Value, 5);
+    }
+
+    [Fact]
+    public void The_first_sound_press_of_a_visit_stores_music_off_whatever_was_stored()
+    {
+        var store = new KeyValueStore();
+        store.SetInt("bgsound", 1);
+        var rig = Open(store);
+        rig.Play.Driver.Click("/Canvas/soundBtn");
+        Assert.Equal(1, store.GetInt("bgsound"));
+        Assert.Equal("soundOffPic", rig.Get<Image>("/Canvas/soundBtn").Sprite!.Name);
+        rig.Play.Driver.Click("/Canvas/soundBtn");
+        Assert.Equal(0, store.GetInt("bgsound"));
+    }
+
+    [Fact]
+    public void The_dress_up_flash_hides_the_controls_lights_the_flash_reads_the_frame_and_brings_all_back()
+    {
+        var rig = Open();
+        rig.Play.Driver.Click("/Canvas/photoBtn");
+        Assert.False(rig.Find("/frontCanvas/nextBtn").IsActiveSelf);
+        Assert.True(rig.Find("/Canvas/cameraLight").IsActiveSelf);
+        Assert.Equal((1, 1, 0), (rig.Plays("/Sounds/captureSound"), rig.Engine.Screen.CaptureCount, rig.Engine.Screen.LivePictures));
+        rig.Seconds(0.1);
+        Assert.True(rig.Find("/frontCanvas/nextBtn").IsActiveSelf);
+        Assert.False(rig.Find("/Canvas/cameraLight").IsActiveSelf);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Playcare.App.Scenes.Salon.NailArt;
+using Playcare.Platform;
+using static Playcare.App.Tests.Salon.NailArt.NailArtRig;
+
+namespace Playcare.App.Tests.Salon.NailArt;
+
+/// <summary>"Level4"'s drag script: the sprays' glide, the grid items' preview, and the drops on the hand.</summary>
+public class NailArtDropTests
+{
+    private const string Bracelets = Grids + "/BracletGrid/bracelet";
+    private const string Tattoos = Grids + "/TattoGrid/tatto";
+    private const string Rings = Grids + "/ringsGrid/ringF";
+
+    private static NailArtRig Ready()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        return rig;
+    }
+
+    private static Vector3 At(NailArtRig rig, string path) => rig.Find(path).WorldPosition;
+
+    [Fact]
+    public void A_released_spray_glides_back_700_local_units_a_second_and_lands_on_its_press_point()
+    {
+        var rig = Ready();
+        rig.Find("/TattooRack").LocalScale = Vector3.One; // world units are local units for the count
+        var tool = rig.Find(TattooSpray);
+        var drag = tool.Get<Drag2>()!;
+        rig.Driver.PressOn(tool);
+        var pressed = tool.LocalPosition;
+        Assert.Equal(pressed, drag.startPos);
+        rig.Driver.DragTo(tool.WorldPosition + new Vector3(-10f, 0f, 0f), 5);
+        var left = Vector3.Distance(tool.LocalPosition, pressed);
+        const double frame = 1 / 600.0; // short frames, so that the 10 units take several
+        rig.Driver.FrameSeconds = frame;
+        rig.Driver.Release(); // the release frame glides already
+        var frames = (int)MathF.Ceiling(left / (700f * (float)frame));
+        rig.Play.Frames(frames - 2, frame);
+        Assert.True(drag.isDone && tool.LocalPosition != pressed);
+        rig.Play.Frames(1, frame);
+        Assert.Equal(pressed, tool.LocalPosition);
+        Assert.False(drag.isDone);
+    }
+
+    [Fact]
+    public void A_locked_spray_takes_the_press_point_but_neither_follows_nor_glides()
+    {
+        var rig = Ready();
+        var tool = rig.Find(TattooSpray);
+        var drag = tool.Get<Drag2>()!;
+        drag.isStop = true;
+        drag.startPos = new Vector3(9f, 9f, 0f);
+        var stands = tool.LocalPosition;
+        rig.Driver.PressOn(tool);
+        Assert.Equal(stands, drag.startPos);
+        rig.Driver.DragTo(tool.WorldPosition + new Vector3(-3f, 1f, 0f), 5);
+        rig.Driver.Release();
+        rig.Play.Frames(3);
+        Assert.Equal((stands, false), (tool.LocalPosition, drag.isDone));
+    }
+
+    [Fact]
+    public void A_grid_item_press_sets_up_the_preview_and_a_release_without_a_drop_leaves_it_spent_where_it_was()
+    {
+        var rig = Ready();
+        var preview = rig.Scene.dummySprite;
+        var sr = rig.Scene.sr!;
+        rig.Driver.PressOn($"{Bracelets}/2");
+        Assert.Equal(("bracelet", "2", "braceletBand"), (preview.Name, preview.GetChild(0).Name, preview.Get<SpriteRenderer>()!.Sprite!.Name));
+        Assert.True(preview.Get<SpriteRenderer>()!.Enabled && ColliderOn(preview));
+        Assert.False(sr.Vertical || sr.Horizontal);
+        Assert.Equal(2, rig.Scene.decoNUmber);
+        var away = new Vector3(3f, 2f, 0f);
+        rig.Driver.DragTo(away, 6);
+        Assert.Equal(away, preview.WorldPosition);
+        Assert.Equal(Vector3.Zero, rig.Find($"{Bracelets}/2").LocalPosition - new Vector3(85f, 0f, 0f), new ApproxVector());
+
+        rig.Driver.Release();
+        rig.Play.Frames(3);
+        Assert.False(ColliderOn(preview));
+        Assert.True(sr.Horizontal);
+        Assert.False(sr.Vertical, "the press leaves the grid scrolling only sideways");
+        Assert.True(preview.Get<SpriteRenderer>()!.Enabled, "the preview lingers where it was let go");
+        Assert.Equal(away, preview.WorldPosition);
+        Assert.Empty(rig.Drops());
+    }
+
+    [Fact]
+    public void A_tattoo_target_shows_while_its_item_is_held_and_stays_once_a_tattoo_is_dropped_on_it()
+    {
+        var rig = Ready();
+        rig.Tab("tattooTab");
+        var target = rig.Find(Hand + "/tatto");
+        rig.Driver.PressOn($"{Tattoos}/1");
+        Assert.True(target.IsActiveSelf);
+        rig.Driver.Release();
+        Assert.False(target.IsActiveSelf);
+
+        rig.DragItem($"{Tattoos}/1", At(rig, Hand + "/tatto"));
+        Assert.Equal(["tatto"], rig.Drops());
+        Assert.True(target.IsActiveSelf);
+        Assert.Equal(("9", "tattooHeart"), (target.Tag, target.Get<SpriteRenderer>()!.Sprite!.Name));
+
+        rig.DragItem($"{Tattoos}/2", At(rig, Hand + "/tatto"));
+        Assert.Equal(["tatto"], rig.Drops());
+        Assert.Equal("tattooHeart", target.Get<SpriteRenderer>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void The_preview_drops_at_its_first_matching_contact_while_held_and_takes_no_second_target()
+    {
+        var rig = Ready();
+        rig.Tab("tattooTab");
+        rig.DragItem($"{Tattoos}/0", At(rig, Hand + "/bracelet"), release: false);
+        Assert.Equal(["bracelet"], rig.Drops());
+        var preview = rig.Scene.dummySprite;
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled || ColliderOn(preview));
+        rig.Driver.DragTo(At(rig, Hand + "/tatto"), 10);
+        rig.Driver.Hold(3);
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Equal(["bracelet"], rig.Drops());
+        Assert.False(rig.Find(Hand + "/tatto").IsActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_bracelet_replaces_the_first_and_a_ring_is_kept_on_its_finger()
+    {
+        var rig = Ready();
+        var bracelet = rig.Get<SpriteRenderer>(Hand + "/bracelet");
+        Assert.False(bracelet.Enabled);
+        rig.DragItem($"{Bracelets}/0", At(rig, Hand + "/bracelet"));
+        Assert.Equal((true, "braceletBeads"), (bracelet.Enabled, bracelet.Sprite!.Name));
+        rig.DragItem($"{Bracelets}/1", At(rig, Hand + "/bracelet"));
+        Assert.Equal("braceletChain", bracelet.Sprite!.Name);
+
+        rig.Tab("ringTab");
+        rig.DragItem($"{Rings}/2", At(rig, Hand + "/ringF"));
+        Assert.Equal(["bracelet", "bracelet", "ringF"], rig.Drops());
+        Assert.Equal(("9", "fingerRingGem"), (rig.Find(Hand + "/ringF").Tag, rig.Get<SpriteRenderer>(Hand + "/ringF").Sprite!.Name));
+    }
+
+    [Fact]
+    public void Every_tab_and_every_item_dragged_over_every_grid_drops_nothing_and_each_item_drops_only_on_its_target()
+    {
+        var rig = Ready();
+        var tabs = new[] { "toneTab", "nailTab", "braceletTab", "tattooTab", "ringTab" };
+        var grids = new[] { Grids + "/ToneSlot", Grids + "/BracletGrid", Grids + "/TattoGrid", Grids + "/ringsGrid" };
+        var items = new[] { Bracelets, Tattoos, Rings };
+        var sweep = grids.Select(g => At(rig, g)).ToArray();
+        foreach (var tab in tabs)
+        {
+            rig.Tab(tab);
+            foreach (var set in items)
+            {
+                var grid = rig.Find(set).Parent!;
+                if (grid.LocalPosition != Vector3.Zero)
+                {
+                    continue;
+                }
+                for (var i = 0; i < rig.Find(set).ChildCount; i++)
+                {
+                    rig.Driver.PressOn($"{set}/{i}");
+                    foreach (var point in sweep.Concat(rig.Find(set).Children.Select(c => c.WorldPosition)))
+                    {
+                        rig.Driver.DragTo(point, 6);
+                    }
+                    rig.Driver.Release();
+                    rig.Play.Frames(2);
+                }
+            }
+            rig.SprayOnEvery(sweep);
+        }
+        Assert.Empty(rig.Drops());
+        Assert.Equal(0, rig.Scene.StyleMaskCounter);
+        Assert.All(rig.Find(Hand + "/TattoMaskParent").Children, s => Assert.True(ColliderOn(s) && !Revealed(s)));
+
+        rig.Tab("braceletTab");
+        rig.DragItem($"{Bracelets}/1", At(rig, Hand + "/bracelet"));
+        rig.Tab("tattooTab");
+        rig.DragItem($"{Tattoos}/1", At(rig, Hand + "/tatto"));
+        rig.Tab("ringTab");
+        rig.DragItem($"{Rings}/1", At(rig, Hand + "/ringF"));
+        Assert.Equal(["bracelet", "tatto", "ringF"], rig.Drops());
+    }
+
+    /// <summary>Vectors equal to a thousandth.</summary>
+    private sealed class ApproxVector : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Playcare.App.Scenes.Salon.NailArt;
+using Playcare.Platform;
+using static Playcare.App.Tests.Salon.NailArt.NailArtRig;
+
+namespace Playcare.App.Tests.Salon.NailArt;
+
+/// <summary>Part two of "Level4": the finger zoom and its way back, the layer tabs and designs, and the layer spray.</summary>
+public class NailArtLayerTests
+{
+    private const string Layers = "/NailCanvas/Grid2Parent";
+    private const string Finger = "/SecondWorking/finger";
+    private static readonly Vector3 Centre = new(0f, 0f, -10f);
+
+    private static readonly string[] Designs = ["NailColor", "NailPattern", "NailRainbow", "NailStone", "fingerring"];
+
+    private static float Size(NailArtRig rig) => rig.Engine.MainCamera!.OrthographicSize;
+
+    private static Vector3 CameraAt(NailArtRig rig) => rig.Engine.MainCamera!.Object.WorldPosition;
+
+    /// <summary>The rig in part two on finger <paramref name="finger"/>, the zoom over.</summary>
+    private static NailArtRig CloseUp(int finger = 1)
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        rig.Click($"/NailCanvas/FingerButtons/{finger}");
+        rig.Seconds(2.1f);
+        return rig;
+    }
+
+    private static void LayerTab(NailArtRig rig, int layer)
+    {
+        rig.Click($"{Layers}/LayerTabs/{layer}");
+        rig.Seconds(1.05f);
+    }
+
+    private static void Design(NailArtRig rig, int layer, int design)
+    {
+        rig.Click($"{Layers}/LayerGrids/{Designs[layer]}Grid/{Designs[layer]}/{design}");
+        rig.Seconds(0.55f);
+    }
+
+    [Fact]
+    public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var button = rig.Find("/NailCanvas/FingerButtons/3");
+        var target = new Vector3(button.WorldPosition.X, button.WorldPosition.Y, -10f);
+        rig.Driver.PressOn(button);
+        rig.Driver.Release(); // the finger's choice is made in this frame: time 0
+        var t0 = rig.Engine.Clock.GameTicks;
+        Assert.Equal(target, rig.Scene.CamPos);
+        Assert.False(rig.Find("/NailCanvas/FingerButtons").IsActiveSelf);
+        Assert.Equal(0f, button.Get<Image>()!.Alpha);
+        Assert.False(rig.Find(Grids).IsActiveSelf);
+
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= SimClock.TicksPerSecond);
+        Assert.Equal(0.1f, Size(rig));
+        Assert.True(Vector3.Distance(target, CameraAt(rig)) < 0.03f * Vector3.Distance(target, Centre), $"the camera over the finger at {CameraAt(rig)}");
+        Assert.True(rig.Find("/SecondWorking").IsActiveSelf && rig.Find(Layers).IsActiveSelf);
+        Assert.False(rig.Find(Hand).IsActiveSelf);
+        rig.Play.Frames(10);
+        Assert.Equal(Centre, CameraAt(rig));
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 2 * SimClock.TicksPerSecond);
+        Assert.Equal(6.4f, Size(rig));
+        Assert.Equal("fingerLight", rig.Get<SpriteRenderer>(Finger).Sprite!.Name);
+        Assert.Equal(new Vector3(-7f, -2.6f, 0f), rig.Find(TattooSpray).LocalPosition);
+        Assert.All(Designs, d => Assert.Equal(new Vector3(0f, -570f, 0f), rig.Find($"{Layers}/LayerGrids/{d}Grid").LocalPosition));
+    }
+
+    [Fact]
+    public void A_layer_ends_three_spots_short_of_its_tab_s_count_shows_done_at_1_s_and_arms_the_spray_at_2_s()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 1);
+        Assert.Equal(8, rig.Scene.limit);
+        Assert.Equal(new Vector3(0f, 177f, 0f), rig.Find($"{Layers}/LayerGrids/NailPatternGrid").LocalPosition);
+        Assert.Same(rig.Get<ScrollView>($"{Layers}/LayerGrids/NailPatternGrid"), rig.Scene.sr);
+        Assert.True(rig.Find($"{Finger}/layer1/spots").IsActiveSelf);
+        Assert.False(rig.Find($"{Finger}/layer0/spots").IsActiveSelf);
+        Design(rig, 1, 2);
+        var spray = rig.Get<Drag2>(LayerSpray);
+        Assert.Equal(new Vector3(-2.35f, -1f, 0f), rig.Find(LayerSpray).LocalPosition);
+        Assert.False(spray.isStop);
+
+        for (var i = 0; i < 4; i++)
+        {
+            rig.SprayOn(LayerSpray, $"{Finger}/layer1/spots/spot{i}");
+            Assert.False(Revealed(rig.Find($"{Finger}/layer1/spots/spot{i}")), "a sprayed spot shows the design");
+        }
+        Assert.False(spray.isStop);
+        var tool = rig.Find(LayerSpray);
+        var tip = tool.GetChild(0);
+        rig.Driver.PressOn(tool);
+        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tip, rig.Find($"{Finger}/layer1/spots/spot5").WorldPosition), 1);
+        Assert.True(spray.isStop, "the fifth spot of eight ends the layer");
+        var ended = rig.Engine.Clock.GameTicks;
+        rig.Driver.Release();
+
+        var layer = rig.Get<SpriteRenderer>($"{Finger}/layer1");
+        var fixedCopy = rig.Get<SpriteRenderer>($"{Finger}/layer1/fixed");
+        Assert.Equal(("patternHearts", true, layer.SortingOrder - 1), (fixedCopy.Sprite!.Name, fixedCopy.Enabled, fixedCopy.SortingOrder));
+        Assert.All(rig.Find($"{Finger}/layer1/spots").Children, s => Assert.True(Revealed(s) && ColliderOn(s)));
+        Assert.False(ColliderOn(tool) || ColliderOn(tip));
+        Assert.Equal(0, rig.Scene.StyleMaskCounter);
+
+        rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
+        Assert.Equal(SimClock.TicksPerSecond, rig.Engine.Clock.GameTicks - ended);
+        Assert.True(spray.isStop);
+        rig.Play.FramesUntil(() => !spray.isStop);
+        Assert.Equal(2 * SimClock.TicksPerSecond, rig.Engine.Clock.GameTicks - ended);
+        Assert.True(ColliderOn(tool) && ColliderOn(tip));
+        Assert.Equal(new Vector3(-12.35f, -1f, 0f), tool.LocalPosition);
+    }
+
+    [Fact]
+    public void A_design_before_any_tab_re_arms_layer_0_and_its_first_spot_ends_the_layer()
+    {
+        var rig = CloseUp();
+        Assert.Equal(0, rig.Scene.limit);
+        rig.Find($"{Layers}/LayerGrids/NailColorGrid").LocalPosition = new Vector3(0f, 177f, 0f); // a grid the scene data shows from the start
+        Design(rig, 0, 1);
+        Assert.Equal("colourBlueRound", rig.Get<SpriteRenderer>($"{Finger}/layer0").Sprite!.Name);
+        rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot3");
+        Assert.True(rig.Get<Drag2>(LayerSpray).isStop);
+        Assert.Equal("colourBlueRound", rig.Get<SpriteRenderer>($"{Finger}/layer0/fixed").Sprite!.Name);
+    }
+
+    /// <summary>Each design handler's steps: the picture it gives its layer, whether the count goes back to 0, the spots are armed again and the spray comes.</summary>
+    [Theory]
+    [InlineData(0, true, true, true)]
+    [InlineData(1, true, true, true)]
+    [InlineData(2, true, true, true)]
+    [InlineData(3, true, false, true)]
+    [InlineData(4, true, true, true)]
+    public void Each_design_handler_paints_its_layer_and_runs_its_own_steps(int layer, bool resets, bool reArms, bool brings)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, layer);
+        var spot = rig.Find($"{Finger}/layer{layer}/spots/spot0");
+        spot.Get<RevealMask>()!.Enabled = false;
+        spot.Get<BoxTrigger>()!.Enabled = false;
+        rig.Scene.StyleMaskCounter = 2;
+        Design(rig, layer, 1);
+        Assert.NotNull(rig.Get<SpriteRenderer>($"{Finger}/layer{layer}").Sprite);
+        Assert.Equal(1, rig.Scene.decoNUmber);
+        Assert.Equal(resets ? 0 : 2, rig.Scene.StyleMaskCounter);
+        Assert.Equal(reArms, Revealed(spot) && ColliderOn(spot));
+        Assert.Equal(brings, rig.Find(LayerSpray).LocalPosition == new Vector3(-2.35f, -1f, 0f));
+    }
+
+    [Fact]
+    public void A_rainbow_button_outside_the_rainbow_grid_changes_no_picture_and_brings_no_spray_but_resets_and_re_arms()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 2);
+        var button = rig.Find($"{Layers}/LayerGrids/NailRainbowGrid/NailRainbow/1");
+        var elsewhere = rig.Engine.CreateObject("elsewhere", rig.Find($"{Layers}/LayerGrids/NailRainbowGrid"));
+        button.SetParent(elsewhere, keepWorld: true);
+        rig.Scene.StyleMaskCounter = 2;
+        var before = rig.Get<SpriteRenderer>($"{Finger}/layer2").Sprite;
+        rig.Click($"{Layers}/LayerGrids/NailRainbowGrid/elsewhere/1");
+        rig.Seconds(0.55f);
+        Assert.Same(before, rig.Get<SpriteRenderer>($"{Finger}/layer2").Sprite);
+        Assert.Equal(new Vector3(-7f, -2.6f, 0f), rig.Find(LayerSpray).LocalPosition);
+        Assert.Equal(0, rig.Scene.StyleMaskCounter);
+    }
+
+    [Fact]
+    public void The_done_button_copies_the_fixed_layers_onto_the_finger_and_zooms_back_to_the_hand()
+    {
+        var rig = CloseUp(4);
+        LayerTab(rig, 0);
+        Design(rig, 0, 2);
+        for (var i = 0; i < 5; i++)
+        {
+            rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot{i}");
+        }
+        rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
+        rig.Click("/NailCanvas/done2");
+        var t0 = rig.Engine.Clock.GameTicks;
+        var finger = rig.Find($"{Hand}/DFingers/DFinger4");
+        Assert.Equal("colourGoldRound", finger.GetChild(0).Get<SpriteRenderer>()!.Sprite!.Name);
+        Assert.All(Enumerable.Range(1, 4), k => Assert.Null(finger.GetChild(k).Get<SpriteRenderer>()!.Sprite));
+        Assert.Equal((2, 1), (finger.GetChild(0).Get<SpriteRenderer>()!.SortingOrder, finger.GetChild(2).Get<SpriteRenderer>()!.SortingOrder));
+
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= SimClock.TicksPerSecond);
+        Assert.Equal(0.1f, Size(rig));
+        Assert.True(rig.Find(Hand).IsActiveSelf && finger.IsActiveSelf && rig.Find("/NailCanvas/FingerButtons").IsActiveSelf && rig.Find(Grids).IsActiveSelf);
+        Assert.False(rig.Find("/SecondWorking").IsActiveSelf);
+        rig.Play.Frames(10);
+        Assert.Equal(rig.Scene.CamPos, CameraAt(rig));
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 3 * SimClock.TicksPerSecond / 2);
+        Assert.False(rig.Find("/NailCanvas/done2").IsActiveSelf);
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 2 * SimClock.TicksPerSecond);
+        Assert.Equal(6.4f, Size(rig));
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 5 * SimClock.TicksPerSecond / 2);
+        Assert.Equal(Centre, CameraAt(rig));
+    }
+
+    [Fact]
+    public void Choosing_a_finger_again_resets_the_close_up_to_the_bare_nail_of_the_current_shape()
+    {
+        var rig = CloseUp(0);
+        LayerTab(rig, 3);
+        Design(rig, 3, 0);
+        for (var i = 0; i < 3; i++)
+        {
+            rig.SprayOn(LayerSpray, $"{Finger}/layer3/spots/spot{i}");
+        }
+        Assert.True(rig.Get<SpriteRenderer>($"{Finger}/layer3/fixed").Enabled);
+        rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
+        rig.Click("/NailCanvas/done2");
+        rig.Seconds(2.6f);
+        rig.Scene.NailNumber = 3;
+        rig.Click("/NailCanvas/FingerButtons/2");
+        var stone = rig.Get<SpriteRenderer>($"{Finger}/layer3/fixed");
+        Assert.Equal((false, null), (stone.Enabled, stone.Sprite));
+        Assert.Equal("bareNailSoft", rig.Get<SpriteRenderer>($"{Finger}/layer0/fixed").Sprite!.Name);
+        Assert.Equal("stonePearl", rig.Find($"{Hand}/DFingers/DFinger0").GetChild(3).Get<SpriteRenderer>()!.Sprite!.Name);
+    }
+}

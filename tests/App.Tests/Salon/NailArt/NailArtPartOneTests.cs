@@ -1,0 +1,168 @@
+using System.Numerics;
+using Playcare.App.Scenes.Salon.NailArt;
+using Playcare.Platform;
+using static Playcare.App.Tests.Salon.NailArt.NailArtRig;
+
+namespace Playcare.App.Tests.Salon.NailArt;
+
+/// <summary>Part one of "Level4": the tabs' slides, the tone and shape choices, and the tattoo spray with its re-arming.</summary>
+public class NailArtPartOneTests
+{
+    private const string Spots = Hand + "/TattoMaskParent";
+
+    private static readonly string[] Moved = ["ToneSlot/ToneGrid", "ToneSlot/NaiGrid", "BracletGrid", "TattoGrid", "ringsGrid"];
+
+    /// <summary>Where each tab leaves the grids and the two sprays ("-" for left where it was), in the order of <see cref="Moved"/>, then the layer spray and the tattoo spray.</summary>
+    [Theory]
+    [InlineData("toneTab", "in", "out", "-", "-", "-", "park", "-")]
+    [InlineData("nailTab", "out", "in", "-", "-", "-", "park", "-")]
+    [InlineData("braceletTab", "-", "-", "in", "out", "-", "park", "park")]
+    [InlineData("tattooTab", "-", "-", "out", "in", "out", "park", "home")]
+    [InlineData("ringTab", "-", "-", "out", "out", "in", "low", "low")]
+    public void Each_tab_slides_its_objects_evenly_in_half_a_second_and_leaves_the_rest_in_place(string tab, string tone, string nail, string bracelet, string tattoo, string rings, string layerSpray, string tattooSpray)
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var marker = new Vector3(3f, 5f, 0f);
+        var paths = Moved.Select(m => $"{Grids}/{m}").Append(LayerSpray).Append(TattooSpray).ToArray();
+        foreach (var p in paths)
+        {
+            rig.Find(p).LocalPosition = marker;
+        }
+        rig.Scene.StyleMaskCounter = 3;
+
+        rig.Click($"{Grids}/UpperGrid2/{tab}");
+        var expected = new[] { tone, nail, bracelet, tattoo, rings, layerSpray, tattooSpray }.Select(Place).ToArray();
+        rig.Play.Frames(12); // the click is handled at the release frame; 12 more steps are 0.24 s of the slide
+        for (var i = 0; i < paths.Length; i++)
+        {
+            var half = (marker + (expected[i] ?? marker)) / 2f;
+            Assert.True(Vector3.Distance(half, rig.Find(paths[i]).LocalPosition) < 0.05f * Vector3.Distance(marker, expected[i] ?? marker) + 1e-4f, $"{paths[i]} half-way at {rig.Find(paths[i]).LocalPosition}");
+        }
+        rig.Play.Frames(14);
+        for (var i = 0; i < paths.Length; i++)
+        {
+            Assert.Equal(expected[i] ?? marker, rig.Find(paths[i]).LocalPosition);
+        }
+        Assert.Equal(0, rig.Scene.StyleMaskCounter);
+    }
+
+    private static Vector3? Place(string where) => where switch
+    {
+        "in" => Vector3.Zero,
+        "out" => new Vector3(0f, -450f, 0f),
+        "park" => new Vector3(-7f, -2.6f, 0f),
+        "low" => new Vector3(-7f, -12.6f, 0f),
+        "home" => new Vector3(-2f, -2.6f, 0f),
+        _ => null,
+    };
+
+    [Fact]
+    public void A_tone_and_a_shape_paint_the_hand_and_its_nails_and_are_kept_for_the_close_up()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        rig.Click($"{Grids}/ToneSlot/ToneGrid/tones/3");
+        rig.Tab("nailTab");
+        rig.Click($"{Grids}/ToneSlot/NaiGrid/shapes/2");
+
+        Assert.Equal((3, 2), (rig.Scene.toneCounter, rig.Scene.NailNumber));
+        Assert.Equal("palmDeep", rig.Get<SpriteRenderer>(Hand + "/hand").Sprite!.Name);
+        var nails = rig.Find(Hand + "/nails");
+        Assert.All(nails.Children.Append(nails), n => Assert.Equal("nailPoint", n.Get<SpriteRenderer>()!.Sprite!.Name));
+        Assert.Equal(2, rig.Plays("/SoundBank/touch"));
+    }
+
+    [Fact]
+    public void Pressing_the_enlarged_button_again_changes_no_size_and_another_one_takes_the_highlight()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var tones = $"{Grids}/ToneSlot/ToneGrid/tones";
+        rig.Click($"{tones}/1");
+        rig.Click($"{tones}/1");
+        Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), rig.Find($"{tones}/1").LocalScale);
+        rig.Click($"{tones}/2");
+        Assert.Equal(Vector3.One, rig.Find($"{tones}/1").LocalScale);
+        Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), rig.Find($"{tones}/2").LocalScale);
+        Assert.Equal(rig.Find($"{tones}/2").LocalScale, rig.Scene.tempSize);
+    }
+
+    [Fact]
+    public void The_tattoo_spray_ends_two_spots_short_of_all_and_is_armed_again_two_seconds_later()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var spots = rig.Find(Spots);
+        Assert.Equal(6, spots.ChildCount);
+        var spray = rig.Get<Drag2>(TattooSpray);
+        var tip = rig.Find(TattooSpray + "/MaskingToolCollider2");
+        for (var i = 0; i < 3; i++)
+        {
+            rig.SprayOn(TattooSpray, $"{Spots}/spot{i}");
+            Assert.Equal(i + 1, rig.Scene.StyleMaskCounter);
+            Assert.True(Revealed(spots.GetChild(i)) && !ColliderOn(spots.GetChild(i)), $"spot {i} sprayed and spent");
+        }
+        rig.SprayOn(TattooSpray, $"{Spots}/spot0"); // a spent spot counts no more
+        Assert.Equal(3, rig.Scene.StyleMaskCounter);
+        Assert.False(spray.isStop);
+
+        var tool = rig.Find(TattooSpray);
+        rig.Driver.PressOn(tool);
+        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tip, rig.Find($"{Spots}/spot3").WorldPosition), 1);
+        Assert.True(spray.isStop, "the fourth spot ends the stage in the step that reaches it");
+        var ended = rig.Engine.Clock.GameTicks;
+        rig.Driver.Release();
+        Assert.False(ColliderOn(tip));
+        Assert.True(ColliderOn(rig.Find(TattooSpray)), "the spray itself keeps its collider");
+        Assert.Equal(0, rig.Scene.StyleMaskCounter);
+        Assert.All(spots.Children, s => Assert.True(Revealed(s) && ColliderOn(s)));
+        Assert.Equal(1, rig.Plays("/SoundBank/completion"));
+
+        rig.Play.FramesUntil(() => !spray.isStop);
+        Assert.Equal(2 * SimClock.TicksPerSecond, rig.Engine.Clock.GameTicks - ended);
+        Assert.True(ColliderOn(tip) && ColliderOn(rig.Find(TattooSpray)));
+        Assert.Equal(0, rig.Scene.StyleMaskCounter);
+        Assert.Equal(new Vector3(-2f, -2.6f, 0f), rig.Find(TattooSpray).LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(6, 4)]
+    [InlineData(3, 1)]
+    [InlineData(2, 1)]
+    public void The_tattoo_stage_ends_at_its_spots_minus_two_and_with_two_or_fewer_at_the_first_spot(int spots, int endsAt)
+    {
+        var rig = Open();
+        var parent = rig.Find(Spots);
+        while (parent.ChildCount > spots)
+        {
+            rig.Engine.Destroy(parent.GetChild(parent.ChildCount - 1));
+        }
+        rig.Seconds(0.6f);
+        var spray = rig.Get<Drag2>(TattooSpray);
+        for (var i = 0; i < endsAt; i++)
+        {
+            Assert.False(spray.isStop, $"the stage ended before spot {i}");
+            rig.SprayOn(TattooSpray, $"{Spots}/spot{i}");
+        }
+        Assert.True(spray.isStop);
+    }
+
+    [Fact]
+    public void A_tab_in_the_middle_of_a_tattoo_spray_restarts_the_count_while_the_sprayed_spots_stay_spent()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        rig.SprayOn(TattooSpray, $"{Spots}/spot0");
+        rig.SprayOn(TattooSpray, $"{Spots}/spot1");
+        rig.Tab("tattooTab");
+        Assert.Equal(0, rig.Scene.StyleMaskCounter);
+        for (var i = 2; i < 5; i++)
+        {
+            rig.SprayOn(TattooSpray, $"{Spots}/spot{i}");
+        }
+        Assert.False(rig.Get<Drag2>(TattooSpray).isStop);
+        rig.SprayOn(TattooSpray, $"{Spots}/spot5");
+        Assert.True(rig.Get<Drag2>(TattooSpray).isStop);
+    }
+}

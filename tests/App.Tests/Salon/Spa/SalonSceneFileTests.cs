@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using Playcare.App.Scenes.Salon.Spa;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Salon.Spa;
+
+/// <summary>The shipped salon scene files: played through by their walkthroughs, and their data rules on broken copies.</summary>
+public class SalonSceneFileTests
+{
+    private static readonly ComponentCatalog Catalog = new(typeof(AppInfo).Assembly);
+
+    public static TheoryData<string> Scenes => ["Level1", "Level4Part2", "level6"];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_scene_plays_to_its_end_through_input_alone_with_nothing_logged_amiss(string scene)
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = scene });
+        var walk = WalkthroughRegistry.Discover([typeof(AppInfo).Assembly]).Find(scene)!;
+        Assert.True(walk.Play(host.Driver), $"stopped in stage \"{host.Driver.Stage}\"\n" + string.Join("\n", host.Engine.Log.Lines));
+        Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_shipped_file_keeps_its_scene_rules(string scene)
+    {
+        var file = SceneList.Load(AppInfo.ScenesFolder).Find(scene)!;
+        Assert.Empty(new SceneFile(scene, file.FullPath, Catalog, folder: AppInfo.ScenesFolder).CheckAll().Select(p => p.ToString()));
+    }
+
+    [Theory]
+    [InlineData("Level4Part2", "a nail with three spots", "/part2/Nails/0: a nail needs exactly 4 spots, not 3")]
+    [InlineData("Level4Part2", "a nail tag past the marks", "a nail's tag must be the number of its circle mark (0 to 4), not \"7\"")]
+    [InlineData("Level1", "a strip name past the pieces", "/part2/Strips/9: a strip's name must be the number of its piece")]
+    [InlineData("level6", "a tab name past the grids", "/frontCanvas/Tabs/8: a tab's name must be the number of its grid (0 to 4)")]
+    [InlineData("level6", "an item name past its pictures", "/frontCanvas/Grids/grid1/glasses/6: a grid item's name must be the number of its picture for \"glasses\"")]
+    [InlineData("level6", "a lip colour that is no number", "/frontCanvas/LipColors/red: a lip colour's name must be the number of its picture")]
+    public void A_broken_copy_is_reported_naming_the_object_at_fault(string scene, string breakage, string expected)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(SceneList.Load(AppInfo.ScenesFolder).Find(scene)!.FullPath))!;
+        JsonObject Find(params string[] path)
+        {
+            var list = root["objects"]!.AsArray();
+            JsonObject? found = null;
+            foreach (var name in path)
+            {
+                found = list.Single(o => o!["name"]?.GetValue<string>() == name)!.AsObject();
+                list = found["children"]?.AsArray() ?? [];
+            }
+            return found!;
+        }
+        switch (breakage)
+        {
+            case "a nail with three spots":
+                Find("part2", "Nails")["children"]!.AsArray()[0]!["children"]!.AsArray().RemoveAt(3);
+                break;
+            case "a nail tag past the marks":
+                Find("part2", "Nails")["children"]!.AsArray()[4]!["tag"] = "7";
+                break;
+            case "a strip name past the pieces":
+                Find("part2", "Strips", "5")["name"] = "9";
+                break;
+            case "a tab name past the grids":
+                Find("frontCanvas", "Tabs", "3")["name"] = "8";
+                break;
+            case "an item name past its pictures":
+                Find("frontCanvas", "Grids", "grid1", "glasses", "5")["name"] = "6";
+                break;
+            case "a lip colour that is no number":
+                Find("frontCanvas", "LipColors", "2")["name"] = "red";
+                break;
+        }
+        var problems = SceneFile.FromText(scene, root.ToJsonString(), Catalog).CheckAll().Select(p => p.ToString()).ToList();
+        Assert.Single(problems);
+        Assert.Contains(expected, problems[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_level3_fixture_binds_the_nail_part_s_start_which_arms_the_damaged_nail_and_its_extra_mask()
+    {
+        foreach (var (name, extra) in new[] { ("Level3", MaskInteraction.VisibleInsideMask), ("Level3b", MaskInteraction.None) })
+        {
+            var rig = SalonRig.Open("Level3", name, name == "Level3" ? null : t => t.Replace("\"name\": \"Level3\"", $"\"name\": \"{name}\"", StringComparison.Ordinal));
+            var spots = rig.Find("/part2/DamagedNail").Children;
+            rig.Play.Driver.Click("/SceneCanvas/startNails");
+            rig.Seconds(SpaStages.NailPartWait - 0.04);
+            Assert.False(spots[0].Get<BoxTrigger>()!.Enabled);
+            rig.Frames(3);
+            Assert.All(spots, s => Assert.True(s.Get<BoxTrigger>()!.Enabled && s.Get<RevealMask>()!.Enabled && s.GetChild(0).IsActiveSelf));
+            Assert.Equal(MaskInteraction.VisibleInsideMask, rig.Get<SpriteRenderer>("/part2/DamagedNail").MaskInteraction);
+            Assert.Equal(extra, spots[0].GetChild(1).Get<SpriteRenderer>()!.MaskInteraction);
+            Assert.False(rig.Find("/Strips").IsActiveSelf || rig.Find("/WaxSpots").IsActiveSelf);
+            rig.Seconds(SpaStages.ToolSetSeconds);
+            Assert.Equal(SpaStages.SetIn, rig.Find("/FourthSet").WorldPosition);
+        }
+    }
+}

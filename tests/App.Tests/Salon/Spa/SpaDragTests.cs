@@ -1,0 +1,119 @@
+using System.Numerics;
+using Playcare.App.Scenes.Salon.Spa;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Salon.Spa;
+
+/// <summary>The spa drag script through the player's input on "Level1": glide, lock, the hand's box, the strip tool and the contact rules.</summary>
+public class SpaDragTests
+{
+    private static SalonRig Ready()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        return rig;
+    }
+
+    [Fact]
+    public void A_released_tool_glides_home_at_700_local_units_a_second_and_stops_exactly_there()
+    {
+        var rig = Ready();
+        var soap = rig.Find("/Soap");
+        var drag = rig.Get<Drag>("/Soap");
+        var home = soap.LocalPosition;
+        rig.Play.Press(soap);
+        rig.Play.DragTo(home + new Vector3(30f, 40f, 0f), 5);
+        var away = Vector3.Distance(soap.LocalPosition, home);
+        rig.Play.Release();
+        var perFrame = 700f * (float)SalonRig.Step;
+        Assert.True(drag.isDone);
+        Assert.Equal(away - perFrame, Vector3.Distance(soap.LocalPosition, home), 3);
+        rig.Frames(1);
+        Assert.Equal(away - (2 * perFrame), Vector3.Distance(soap.LocalPosition, home), 3);
+        rig.FramesUntil(() => !drag.isDone);
+        Assert.Equal(home, soap.LocalPosition);
+    }
+
+    [Fact]
+    public void A_locked_tool_stays_put_but_its_release_still_stops_the_water()
+    {
+        var rig = Ready();
+        var shower = rig.Find("/shower");
+        rig.Get<BoxTrigger>("/shower").Enabled = true;
+        rig.Get<Drag>("/shower").isStop = true;
+        var at = shower.WorldPosition;
+        rig.Play.Press(shower);
+        Assert.True(rig.Find("/shower/water").IsActiveSelf);
+        rig.Play.DragTo(at + new Vector3(2f, 3f, 0f), 5);
+        Assert.Equal(at, shower.WorldPosition);
+        rig.Play.Release();
+        Assert.False(rig.Find("/shower/water").IsActiveSelf);
+        Assert.False(rig.Get<Drag>("/shower").isDone);
+    }
+
+    [Fact]
+    public void The_hand_follows_only_inside_its_box_at_z_0_and_stays_where_it_is_let_go()
+    {
+        var rig = Ready();
+        var hand = rig.Find("/FrontHandMove");
+        rig.Play.Press(hand);
+        Assert.True(rig.Find("/SceneCanvas/DoneButton").IsActiveSelf);
+        rig.Play.DragTo(new Vector3(4f, 1f, 0f), 8);
+        Assert.Equal(new Vector3(Drag.HandMaxX, Drag.HandMaxY, 0f), hand.WorldPosition);
+        rig.Play.DragTo(new Vector3(0.3f, -3.2f, 0f), 8);
+        rig.Play.Release();
+        rig.Frames(30);
+        Assert.True(Vector3.Distance(new Vector3(0.3f, -3.2f, 0f), hand.WorldPosition) < 1e-4, $"the hand moved to {hand.WorldPosition}");
+    }
+
+    [Fact]
+    public void The_strip_tool_shows_the_next_strip_while_held_and_takes_it_back_unless_it_was_laid()
+    {
+        var rig = Ready();
+        var tool = rig.Find("/ThirdToolSet/stripHolder/stripTool");
+        tool.Get<BoxTrigger>()!.Enabled = true;
+        var first = rig.Find("/part2/Strips/0");
+        rig.Play.Press(tool);
+        Assert.True(first.IsActiveSelf);
+        rig.Play.Release();
+        Assert.False(first.IsActiveSelf);
+        rig.Play.Press(tool);
+        first.Tag = "strip2";
+        rig.Play.Release();
+        Assert.True(first.IsActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Untagged", true)]
+    [InlineData("done", false)]
+    public void A_finished_tool_s_pulse_stays_off_after_its_release(string tag, bool pulse)
+    {
+        var rig = Ready();
+        var soap = rig.Find("/Soap");
+        rig.Play.Press(soap);
+        rig.Play.DragTo(soap.WorldPosition + new Vector3(0.5f, 0.5f, 0f), 2);
+        Assert.False(rig.Get<ScaleHelper2>("/Soap").Enabled);
+        soap.Tag = tag;
+        rig.Play.Release();
+        rig.Seconds(Drag.AfterReleaseWait + 0.04);
+        Assert.Equal(pulse, rig.Get<ScaleHelper2>("/Soap").Enabled);
+    }
+
+    [Theory]
+    [InlineData(false, "/part2/SoapBubbles/bubble1", "washed")]
+    [InlineData(true, "/part2/SoapBubbles/bubble1", "")]
+    [InlineData(false, "/part2/WaterDrops/drop1", "shower")]
+    [InlineData(true, "/part2/WaterDrops/drop1", "")]
+    [InlineData(false, "/part2/MaskSpots/clay1", "")]
+    [InlineData(true, "/part2/MaskSpots/clay1", "wash")]
+    public void The_shower_s_tip_washes_bubbles_and_counts_drops_in_its_first_turn_and_mask_spots_in_its_second(bool secondTurn, string target, string expected)
+    {
+        var rig = Ready();
+        var s = rig.Spa;
+        s.isShowerTurn2 = secondTurn;
+        var other = rig.Find(target);
+        rig.Get<Drag>("/shower/showerCollider").OnContactStart(other.Get<Trigger2D>()!);
+        var happened = !other.IsActiveSelf ? "washed" : s.counter1 == 1 ? "shower" : s.counter == 1 ? "wash" : "";
+        Assert.Equal(expected, happened);
+    }
+}
