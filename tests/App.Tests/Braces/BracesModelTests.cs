@@ -37,12 +37,12 @@ public class BracesModelTests
             piece = e.CreateObject(name);
             one = e.CreateObject("1");
         });
-        var row = new PlacingStage([], [.. places.Select(p => new Target(p))], new TraySlot(0f, -5f));
-        PlacingStep.Preview(row, piece!, true);
+        var row = new FittingStage([], [.. places.Select(p => new Target(p))], new TraySlot(0f, -5f));
+        FittingStep.Preview(row, piece!, true);
         Assert.All(places, p => Assert.False(p.IsActiveSelf || p.Get<BoxTrigger>()!.Enabled));
         var line = Assert.Single(engine.Log.Entries, l => l.Level == LogLevel.Error);
         Assert.Contains($"\"{quoted}\"", line.Text, StringComparison.Ordinal);
-        PlacingStep.Preview(row, one!, true);
+        FittingStep.Preview(row, one!, true);
         Assert.True(places[1].IsActiveSelf && places[1].Get<BoxTrigger>()!.Enabled);
     }
 
@@ -90,7 +90,7 @@ public class BracesModelTests
         });
         var row = new RubStage(new ToolStage(tool!), null, 0.1f)
         {
-            Fades = [new PictureFade(inPicture, LayerFade.In), new PictureFade(outPicture, LayerFade.Out)],
+            Items = [new FadeItem(inPicture!.Object, LayerFade.In), new FadeItem(outPicture!.Object, LayerFade.Out)],
         };
         var fill = 0f;
         RubStep.Step(kit!, row, null, ref fill);

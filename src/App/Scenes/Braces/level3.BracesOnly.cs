@@ -71,7 +71,6 @@ public sealed partial class level3
         hardDust = dustHard is null ? null : new Target(dustHard);
         germs = new TargetSet(germsM);
         pimpleSpots = new TargetSet(pimples);
-        var dropPicture = creamDrop?.Get<SpriteRenderer>();
         if (iceTool is not null)
         {
             iceRubbing = new RubStage(
@@ -83,24 +82,24 @@ public sealed partial class level3
             gelRubbing = new RubStage(
                 Remover(gelTool, dropSound, creamSpreaderCome, () => toolCount = 0),
                 dummyMagTarget, RubStep.BrushFactor)
-            { Fades = [new PictureFade(dropPicture, LayerFade.In)] };
+            { Items = [new FadeItem(creamDrop, LayerFade.In)] };
         }
         if (creamTool is not null)
         {
             creamSpreading = new RubStage(
                 Remover(creamTool, creamSpreaderSound, dustRemoverCome, null),
                 dummyMagTarget, RubStep.BrushFactor)
-            { Fades = [new PictureFade(dropPicture, LayerFade.Out), new PictureFade(creamFill?.Get<SpriteRenderer>(), LayerFade.In)] };
+            { Items = [new FadeItem(creamDrop, LayerFade.Out), new FadeItem(creamFill, LayerFade.In)] };
         }
         if (dustTool is not null && dustHard is not null)
         {
-            var dust = new List<PictureFade> { new(dustHard.Get<SpriteRenderer>(), LayerFade.Out) };
+            var dust = new List<FadeItem> { new(dustHard, LayerFade.Out) };
             foreach (var piece in dustHard.Children)
             {
-                dust.Add(new PictureFade(piece.Get<SpriteRenderer>(), LayerFade.Out));
+                dust.Add(new FadeItem(piece, LayerFade.Out));
             }
             hardDustRubbing = new RubStage(Remover(dustTool, creamSpreaderSound, pimpleRemoverCome, () => toolCount = 0), hardDust, RubStep.BrushFactor)
-            { Fades = [.. dust] };
+            { Items = [.. dust] };
         }
         if (pimpleTool is not null)
         {

@@ -21,8 +21,8 @@ public sealed partial class level3
 
     public AudioSource? itemDropSound2;
 
-    internal PlacingStage braceStage = null!;
-    internal PlacingStage wireStage = null!;
+    internal FittingStage braceStage = null!;
+    internal FittingStage wireStage = null!;
     private StageCounter bracketsFitted = null!;
     private StageCounter wiresFitted = null!;
 
@@ -30,7 +30,7 @@ public sealed partial class level3
     {
         bracketsFitted = () => ref itemDropCount;
         wiresFitted = () => ref wireCount;
-        braceStage = new PlacingStage(Tools(braces), Targets(bracesTeeth), BracesTray.Piece)
+        braceStage = new FittingStage(Tools(braces), Targets(bracesTeeth), BracesTray.Piece)
         {
             FitSound = itemDropSound2,
             AtEnd = () =>
@@ -40,7 +40,7 @@ public sealed partial class level3
             },
             Next = wireCome,
         };
-        wireStage = new PlacingStage(Tools(wireA), Targets(wireT), BracesTray.Piece)
+        wireStage = new FittingStage(Tools(wireA), Targets(wireT), BracesTray.Piece)
         {
             FitSound = itemDropSound2,
             NextPiece = wireCome,
@@ -59,28 +59,28 @@ public sealed partial class level3
     {
         yield return Wait.Seconds(1.2f);
         ToolMoves.ToPark(glue, BracesTray.Glue, 0.4f);
-        PlacingStep.Bring(braceStage, itemDropCount);
+        FittingStep.Bring(braceStage, itemDropCount);
     }
 
     /// <summary>Stage 2, at the contact start of the held bracket with a drop place: starts <see cref="itemPlace2"/>.</summary>
     public void itemPlaceFun2() => StartRoutine(itemPlace2());
 
     /// <summary>Fits the bracket in play; the twentieth ends the stage.</summary>
-    public IEnumerator itemPlace2() => PlacingStep.Fit(kit, braceStage, bracketsFitted);
+    public IEnumerator itemPlace2() => FittingStep.Fit(kit, braceStage, bracketsFitted);
 
     /// <summary>Stage 3 arrival, once per wire: the glue parks (already there after the first) and the wire in play slides in.</summary>
     public IEnumerator wireCome()
     {
         yield return Wait.Seconds(0.5f);
         ToolMoves.ToPark(glue, BracesTray.Glue, 0.4f);
-        PlacingStep.Bring(wireStage, wireCount);
+        FittingStep.Bring(wireStage, wireCount);
     }
 
     /// <summary>Stage 3, at the contact start of the held wire with a drop place: starts <see cref="wirePlace"/>.</summary>
     public void wirePlaceFun() => StartRoutine(wirePlace());
 
     /// <summary>Fits the wire in play; the nineteenth ends the stage.</summary>
-    public IEnumerator wirePlace() => PlacingStep.Fit(kit, wireStage, wiresFitted);
+    public IEnumerator wirePlace() => FittingStep.Fit(kit, wireStage, wiresFitted);
 
     private static StageTool?[] Tools(SceneObject?[] objects) => [.. objects.Select(StageTool.Of)];
 

@@ -101,8 +101,7 @@ public static class DragModel
     /// </summary>
     public static bool Glide(SceneObject obj, Vector3 startPos, float step = GlideStep)
     {
-        var next = FloatMath.MoveToward(obj.WorldPosition, startPos, step);
-        obj.WorldPosition = next;
+        obj.WorldPosition = Landing(FloatMath.MoveToward(obj.WorldPosition, startPos, step), startPos);
         return FloatMath.NearlyEqual(obj.WorldPosition, startPos);
     }
 
@@ -112,9 +111,15 @@ public static class DragModel
     /// </summary>
     public static bool GlideLocal(SceneObject obj, Vector3 startPos, float step)
     {
-        obj.LocalPosition = FloatMath.MoveToward(obj.LocalPosition, startPos, step);
+        obj.LocalPosition = Landing(FloatMath.MoveToward(obj.LocalPosition, startPos, step), startPos);
         return FloatMath.NearlyEqual(obj.LocalPosition, startPos);
     }
+
+    /// <summary>
+    /// The step's end, or the goal itself when the step ends a float's breadth from it: a distance that is a
+    /// whole number of steps leaves a rounding rest after the last one, and the glide ends there.
+    /// </summary>
+    private static Vector3 Landing(Vector3 next, Vector3 goal) => FloatMath.NearlyEqual(next, goal) ? goal : next;
 
     /// <summary>Puts the touch sparkle at the pointer's world point, playing it where the scene does.</summary>
     public static void PlaceShine(ParticleEmitter? shine, Vector3 pointerWorld, bool play = false)

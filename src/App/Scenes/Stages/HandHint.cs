@@ -25,6 +25,13 @@ public sealed class HandHint(SceneObject hint)
         Object.WorldPosition = target.WorldPosition + new Vector3(dx, dy, 0f);
     }
 
+    /// <summary>Shows the hint at the target's world position plus (dx, dy, 0), keeping its rotation and its clip.</summary>
+    public void ShowAt(SceneObject target, float dx, float dy)
+    {
+        Show();
+        Object.WorldPosition = target.WorldPosition + new Vector3(dx, dy, 0f);
+    }
+
     /// <summary>Hides the hint, sets its rotation to 0 and puts it at the target's world position plus (dx, dy, 0).</summary>
     public void PlaceHidden(SceneObject target, float dx, float dy)
     {
@@ -48,6 +55,13 @@ public sealed class HandHint(SceneObject hint)
             Animation.SetClip(clip);
             Animation.PlayCurrent();
         }
+    }
+
+    /// <summary>Shows the hint and plays its current clip again from the start (a hold button let go).</summary>
+    public void PlayCurrent()
+    {
+        Show();
+        Animation?.PlayCurrent();
     }
 
     /// <summary>Stops the hint's animation where it is.</summary>

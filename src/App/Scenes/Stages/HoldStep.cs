@@ -1,3 +1,4 @@
+using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -20,6 +21,21 @@ public enum HoldResult
 /// and the amount the slider rises per held frame.
 /// </summary>
 public sealed record HoldStage(ToolStage Stage, float Amount = HoldStep.Amount);
+
+/// <summary>
+/// One rule of a scene's hold-step driver: the flag that says its button is held, its stage, the stage-end
+/// routine the frame that ends it starts, and what a held frame adds (given the slider's value before the
+/// frame's rise) and what the ending frame does first.
+/// </summary>
+public sealed record HoldRule<TScene>(Func<TScene, bool> Held, HoldStage Stage, Func<TScene, IEnumerator> Done)
+    where TScene : Component
+{
+    /// <summary>Runs in every held frame that raises the slider, with the value before the rise.</summary>
+    public Action<TScene, float>? OnHeld { get; init; }
+
+    /// <summary>Runs in the frame that ends the stage, before its stage-end routine starts.</summary>
+    public Action<TScene>? OnDone { get; init; }
+}
 
 /// <summary>
 /// The hold step, run by the controller's per-frame step: while a button is held the slider's value rises by
@@ -47,6 +63,36 @@ public static class HoldStep
         slider.Object.SetActivation(true);
         slider.Value += amount;
         return HoldResult.Added;
+    }
+
+    /// <summary>
+    /// One frame of a scene's hold-step driver: the first rule whose button is held runs, and only that one;
+    /// with none held nothing happens. The frame that ends a stage starts its routine on the controller,
+    /// whose first step clears the flag, so a stage ends once. Allocates nothing but that routine.
+    /// </summary>
+    public static HoldResult Drive<TScene>(HoldRule<TScene>[] rules, TScene scene, Slider slider)
+        where TScene : Component
+    {
+        foreach (var rule in rules)
+        {
+            if (!rule.Held(scene))
+            {
+                continue;
+            }
+            var before = slider.Value;
+            var result = Frame(slider, true, rule.Stage.Amount);
+            if (result == HoldResult.Done)
+            {
+                rule.OnDone?.Invoke(scene);
+                scene.StartRoutine(rule.Done(scene));
+            }
+            else
+            {
+                rule.OnHeld?.Invoke(scene, before);
+            }
+            return result;
+        }
+        return HoldResult.Idle;
     }
 
     /// <summary>One frame of <paramref name="row"/>'s hold step.</summary>

@@ -55,12 +55,16 @@ public sealed class MaskSpots
     }
 }
 
-/// <summary>Where a mask stage keeps its progress: in the scene's float (copied to the slider), in the slider alone, or nowhere (a scene without a slider).</summary>
+/// <summary>
+/// Where a mask stage keeps its progress: in the scene's float (copied to the slider, which is shown), in the
+/// slider alone, nowhere (a scene without a slider), or in the float copied to a slider left as shown or hidden.
+/// </summary>
 public enum MaskProgress
 {
     FillValue,
     Slider,
     None,
+    FillValueUnshown,
 }
 
 /// <summary>
@@ -161,6 +165,11 @@ public static class MaskStep
         else if (kit is not null && row.Progress == MaskProgress.Slider)
         {
             kit.ShowProgress(kit.Slider.Value + share);
+        }
+        else if (kit is not null && row.Progress == MaskProgress.FillValueUnshown)
+        {
+            fillValue += share;
+            kit.Slider.Value = fillValue;
         }
         row.Stage.PlayEffects();
         return counter >= (row.Total?.Invoke() ?? n) - row.Short;

@@ -1,138 +1,163 @@
 using System.Collections;
+using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
 
-/// <summary>A stage counter that lives in a scene controller's field, handed to a model by reference.</summary>
-public delegate ref int StageCounter();
-
-/// <summary>
-/// One placing stage: its pieces and their drop places (element i of each belongs together), the tray slot
-/// the piece in play slides to, the fitting sound, how the next piece comes, the stage's own end state and
-/// the arrival that follows.
-/// </summary>
-public sealed record PlacingStage(StageTool?[] Pieces, Target?[] Places, TraySlot Slot)
+/// <summary>The counters of a scene's placing stage: the item being placed and the drops made.</summary>
+public interface IPlacingCounts
 {
-    /// <summary>Played when a fitted piece is counted.</summary>
-    public AudioSource? FitSound { get; init; }
+    /// <summary>Index of the item being placed; the press of an item sets it.</summary>
+    int ItemCount { get; set; }
 
-    /// <summary>
-    /// The routine that brings the next piece (it waits and moves by itself); none brings it from the fitting
-    /// routine after <see cref="PlacingStep.NextWait"/>.
-    /// </summary>
-    public Func<IEnumerator>? NextPiece { get; init; }
-
-    /// <summary>The stage's own end state (counters), run after every piece's collider is off and before the coin.</summary>
-    public Action? AtEnd { get; init; }
-
-    /// <summary>The arrival that follows the stage.</summary>
-    public Func<IEnumerator>? Next { get; init; }
-
-    /// <summary>The number of pieces: the stage ends when this many are fitted.</summary>
-    public int Count => Pieces.Length;
+    /// <summary>Drops made in the running placing stage.</summary>
+    int DropCount { get; set; }
 }
 
 /// <summary>
-/// The placing step: the pieces of a stage are fitted one at a time, in array order, the piece in play being
-/// element k, k the pieces fitted so far. Pressing a piece previews its own drop place (the one its name
-/// gives as an index); when the held piece meets a drop place, piece k is fitted at once (both colliders
-/// off, the piece locked and switched off, its drop place opaque white and shown for good), counted 0.1 s
-/// later, and the next piece comes; the last one ends the stage with a burst and no completion sound.
+/// One placing stage: the object that slides in with the items and where it goes (local), the items and
+/// their drop places (item i belongs to place i), the drop sound, whether a drop place's child pictures are
+/// whitened with it, and the step that follows the drop.
+/// </summary>
+public sealed class PlacingStage
+{
+    public PlacingStage(SceneObject carrier, Vector3 carrierTo, SceneObject?[] items, SceneObject?[] places, Func<IEnumerator> next)
+    {
+        Carrier = carrier;
+        CarrierTo = carrierTo;
+        Items = Array.ConvertAll(items, static o => StageTool.Of(o));
+        Places = Array.ConvertAll(places, static o => o is null ? null : new Target(o));
+        Next = next;
+    }
+
+    public SceneObject Carrier { get; }
+
+    public Vector3 CarrierTo { get; }
+
+    /// <summary>The items by index; an unset entry stays unset, so item i still belongs to place i.</summary>
+    public StageTool?[] Items { get; }
+
+    public Target?[] Places { get; }
+
+    public Func<IEnumerator> Next { get; }
+
+    public AudioSource? DropSound { get; init; }
+
+    /// <summary>Whether the drop place's direct children turn white with it.</summary>
+    public bool WhitensChildren { get; init; }
+}
+
+/// <summary>
+/// The placing step: a set of items is offered; the pressed item's drop place shows; at the item's first
+/// contact with a drop place the item flies onto its own place in 0.6 s (ease-in cubic) and turns straight,
+/// and is then hidden while its place, tinted white, shows it for good. The stage ends with that first drop:
+/// every item's collider off, the counters 0, a coin and the next step.
 /// </summary>
 public static class PlacingStep
 {
-    /// <summary>Seconds a piece takes from its waiting place to the tray slot.</summary>
-    public const float SlideSeconds = 0.4f;
+    /// <summary>Seconds of the arrival's two waits and of the carrier's slide.</summary>
+    public const float ArrivalStep = 0.5f;
 
-    /// <summary>Seconds from the fitting to its sound and count.</summary>
-    public const float FitWait = 0.1f;
+    /// <summary>Seconds of the item's flight onto its place.</summary>
+    public const float Flight = 0.6f;
 
-    /// <summary>Seconds from the count to the next piece's slide, where the fitting routine brings it.</summary>
-    public const float NextWait = 0.5f;
+    /// <summary>The drops that end the stage.</summary>
+    public const int DropsToEnd = 1;
 
-    /// <summary>Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on. Its lock stays as it is.</summary>
-    public static void Bring(PlacingStage row, int k)
+    private static readonly Wait ArrivalWait = Wait.Seconds(ArrivalStep);
+    private static readonly Wait FlightWait = Wait.Seconds(Flight);
+    private static readonly TweenOptions FlightOptions = new() { Ease = Ease.CubicIn };
+
+    /// <summary>
+    /// The arrival: 0.5 s; the carrier slides to its place in 0.5 s (linear); 0.5 s; every item is shown
+    /// with its collider and idle pulse on, in index order; both counters go to 0.
+    /// </summary>
+    public static IEnumerator Arrive(PlacingStage row, IPlacingCounts counts)
     {
-        if (Piece(row, k) is not { } piece)
+        yield return ArrivalWait;
+        ToolMoves.SlideLocal(row.Carrier, row.CarrierTo, ArrivalStep);
+        yield return ArrivalWait;
+        foreach (var item in row.Items)
         {
-            return;
+            if (item is not null)
+            {
+                item.Object.SetActivation(true);
+                item.SetCollider(true);
+                item.SetPulse(true);
+            }
         }
-        piece.Object.SetActivation(true);
-        ToolMoves.ToSlot(piece.Object, row.Slot, SlideSeconds);
-        piece.SetCollider(true);
-        piece.SetPulse(true);
+        counts.ItemCount = 0;
+        counts.DropCount = 0;
+    }
+
+    /// <summary>At the drop's contact, after its routine started: every item but the one being placed can no longer be dropped.</summary>
+    public static void KeepOnly(PlacingStage row, int index)
+    {
+        for (var i = 0; i < row.Items.Length; i++)
+        {
+            if (i != index)
+            {
+                row.Items[i]?.SetCollider(false);
+            }
+        }
     }
 
     /// <summary>
-    /// The press (<paramref name="on"/>) or release of a piece: its drop place, found by the piece's name read
-    /// as an index, shown with its collider on, or hidden with it off. A name that is no index of the drop
-    /// places is a scene-data fault: one error line, and nothing changes.
+    /// The drop of item <see cref="IPlacingCounts.ItemCount"/> as a routine: its first step (both colliders
+    /// off, the item locked and drawn, the flight asked for) runs at once. An index outside the set is
+    /// logged and drops nothing.
     /// </summary>
-    public static void Preview(PlacingStage row, SceneObject piece, bool on)
+    public static IEnumerator Place(StageKit kit, PlacingStage row, IPlacingCounts counts)
     {
-        if (!FloatMath.TryParseName(piece.Name, out var n) || n < 0 || n >= row.Places.Length || row.Places[n] is not { } place)
+        var c = counts.ItemCount;
+        var item = c >= 0 && c < row.Items.Length ? row.Items[c] : null;
+        var place = c >= 0 && c < row.Places.Length ? row.Places[c] : null;
+        if (item is null || place is null)
         {
-            piece.Engine.Log.Error($"{piece.Path}: name \"{piece.Name}\" is no index of the {row.Places.Length} drop places; nothing shown");
-            return;
-        }
-        place.Object.SetActivation(on);
-        place.SetCollider(on);
-    }
-
-    /// <summary>
-    /// The fitting of piece k, k read from <paramref name="count"/> now: at once both colliders off, the piece
-    /// locked and off, the drop place opaque white; after 0.1 s the sound and the count; at the stage's last
-    /// piece the stage end, else the next piece.
-    /// </summary>
-    public static IEnumerator Fit(StageKit kit, PlacingStage row, StageCounter count)
-    {
-        var k = count();
-        if (Piece(row, k) is not { } piece)
-        {
-            kit.Engine.Log.Error($"{kit.Owner.Object.Path}: fitting piece {k} of a stage of {row.Count}; nothing fitted");
+            kit.Engine.Log.Error($"{kit.Owner.Object.Path}: item {c} has no item and drop place to be placed on; nothing placed");
             yield break;
         }
-        var place = k < row.Places.Length ? row.Places[k] : null;
-        place?.SetCollider(false);
-        piece.SetCollider(false);
-        piece.SetLocked(true);
-        piece.Object.SetActivation(false);
-        if (place?.Sprite is { } picture)
+        place.SetCollider(false);
+        item.SetCollider(false);
+        item.SetLocked(true);
+        Pictures.Show(item.Sprite, true);
+        var engine = kit.Engine;
+        engine.Tweens.MoveTo(item.Object, place.Object.WorldPosition, Flight, FlightOptions);
+        engine.Tweens.RotateTo(item.Object, Vector3.Zero, Flight, FlightOptions);
+        yield return FlightWait;
+        item.Object.SetActivation(false);
+        place.Object.SetActivation(true);
+        Whiten(place.Sprite);
+        if (row.WhitensChildren)
         {
-            picture.Color = Rgba.White;
+            for (var i = 0; i < place.Object.ChildCount; i++)
+            {
+                Whiten(place.Object.GetChild(i).Get<SpriteRenderer>());
+            }
         }
-        yield return Wait.Seconds(FitWait);
-        row.FitSound?.Play();
-        count()++;
-        if (count() >= row.Count)
-        {
-            End(kit, row);
-            yield break;
-        }
-        if (row.NextPiece is not null)
-        {
-            kit.Start(row.NextPiece);
-            yield break;
-        }
-        yield return Wait.Seconds(NextWait);
-        Bring(row, count());
-    }
-
-    /// <summary>The stage end: burst without the completion sound, every piece's collider off, the end state, the coin, the next arrival.</summary>
-    private static void End(StageKit kit, PlacingStage row)
-    {
         kit.Celebration.Burst();
-        foreach (var piece in row.Pieces)
+        row.DropSound?.Play();
+        counts.DropCount++;
+        if (counts.DropCount < DropsToEnd)
         {
-            piece?.SetCollider(false);
+            yield break;
         }
-        row.AtEnd?.Invoke();
+        foreach (var each in row.Items)
+        {
+            each?.SetCollider(false);
+        }
+        counts.ItemCount = 0;
+        counts.DropCount = 0;
         kit.Coin();
-        if (row.Next is not null)
-        {
-            kit.Start(row.Next);
-        }
+        kit.Start(row.Next);
     }
 
-    private static StageTool? Piece(PlacingStage row, int k) => k >= 0 && k < row.Pieces.Length ? row.Pieces[k] : null;
+    /// <summary>Full red, green and blue, the picture's own alpha kept.</summary>
+    private static void Whiten(SpriteRenderer? sprite)
+    {
+        if (sprite is not null)
+        {
+            sprite.Color = Rgba.White.WithAlpha(sprite.Color.A);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -17,8 +18,24 @@ public enum LayerFade
     Out,
 }
 
-/// <summary>A picture that fades with a rub stage's progress: in (alpha = progress) or out (1 − progress).</summary>
-public readonly record struct PictureFade(SpriteRenderer? Picture, LayerFade Way);
+/// <summary>A picture of a rub stage that fades with its progress, in or out, resolved once.</summary>
+public sealed class FadeItem(SceneObject? obj, LayerFade fade)
+{
+    public SceneObject? Object { get; } = obj;
+
+    public SpriteRenderer? Sprite { get; } = obj?.Get<SpriteRenderer>();
+
+    public LayerFade Fade { get; } = fade;
+
+    /// <summary>The alpha at a progress: the progress fading in, 1 − progress fading out.</summary>
+    public float AlphaAt(float progress) => Fade == LayerFade.In ? progress : 1f - progress;
+}
+
+/// <summary>
+/// A position shake that a rub stage asks for on each of its items at every step. The tweens keep a running
+/// shake when the same request comes again, so the items shake steadily while the contact lasts.
+/// </summary>
+public readonly record struct RubShake(Vector3 Amount, float Seconds, TweenOptions Options);
 
 /// <summary>
 /// One rub stage: its tool stage, the known target (the touched object stands in when it is another), the
@@ -32,14 +49,20 @@ public sealed record RubStage(ToolStage Stage, Target? Target, float Factor = Ru
 
     public LayerFade LayerFade { get; init; }
 
-    /// <summary>Fixed pictures that fade with the progress, whatever the tool touches; at the end each takes its end alpha.</summary>
-    public PictureFade[] Fades { get; init; } = [];
-
     /// <summary>Played on every step and never stopped by the stage.</summary>
     public ParticleEmitter?[] LeftRunning { get; init; } = [];
 
     /// <summary>Runs whenever a step finds the stage's sound stopped, just before it starts it again.</summary>
     public Action? OnSoundStart { get; init; }
+
+    /// <summary>
+    /// Pictures that fade with the progress whatever the tool touches, each set at every step after its shake
+    /// request (if any); at the end their tweens stop and they take exactly 0 (fading out) or 1 (fading in).
+    /// </summary>
+    public FadeItem[] Items { get; init; } = [];
+
+    /// <summary>The shake each of <see cref="Items"/> is asked for at every step; none shakes nothing.</summary>
+    public RubShake? ItemShake { get; init; }
 }
 
 /// <summary>
@@ -61,8 +84,8 @@ public static class RubStep
 
     /// <summary>
     /// One contact step of <paramref name="row"/> on <paramref name="touched"/> (null: the row's own target):
-    /// its sound unless playing, its effects, the progress and the fades; at 0.9 the target and layer take
-    /// their end alpha and the stage ends. Returns true when the stage ended. Allocates nothing for the
+    /// its sound unless playing, its effects, the progress and the fades; at 0.9 the target, layer and items
+    /// take their end alpha (the items' shakes stop) and the stage ends. Returns true when the stage ended. Allocates nothing for the
     /// row's own target.
     /// </summary>
     public static bool Step(StageKit kit, RubStage row, SceneObject? touched, ref float fillValue)
@@ -81,13 +104,35 @@ public static class RubStep
         stage.PlayEffects();
         var done = Advance(ref fillValue, row.Factor, kit.Slider);
         Fade(row, target, fillValue);
+        FadeItems(kit.Engine, row, fillValue);
         if (!done)
         {
             return false;
         }
         Fade(row, target, 1f);
+        foreach (var item in row.Items)
+        {
+            if (item.Object is { } moved)
+            {
+                kit.Engine.Tweens.Stop(moved);
+            }
+            Pictures.SetAlpha(item.Sprite, item.AlphaAt(1f));
+        }
         StageEnd.Finish(kit, stage, target?.Collider, ref fillValue);
         return true;
+    }
+
+    /// <summary>Each item in index order: its shake asked for again, then its alpha at the progress.</summary>
+    private static void FadeItems(Engine engine, RubStage row, float progress)
+    {
+        foreach (var item in row.Items)
+        {
+            if (row.ItemShake is { } shake && item.Object is { } shaken)
+            {
+                engine.Tweens.ShakePosition(shaken, shake.Amount, shake.Seconds, shake.Options);
+            }
+            Pictures.SetAlpha(item.Sprite, item.AlphaAt(progress));
+        }
     }
 
     /// <summary>
@@ -131,10 +176,6 @@ public static class RubStep
         if (row.Layer is not null)
         {
             SetAlphaOfAllButLast(row.Layer, row.LayerFade == LayerFade.In ? progress : 1f - progress);
-        }
-        foreach (var fade in row.Fades)
-        {
-            Pictures.SetAlpha(fade.Picture, fade.Way == LayerFade.In ? progress : 1f - progress);
         }
     }
 }

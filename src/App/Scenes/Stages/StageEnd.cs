@@ -15,19 +15,26 @@ public enum CelebrationOrder
 /// <summary>
 /// Where a finished tool goes: a local position reached in <see cref="Seconds"/>, ease-in cubic, after its
 /// rotation and local scale are set where the stage names them; or, for a <see cref="Placed"/> return, a
-/// position the tool is put at at once, in world or local space.
+/// position the tool is put at at once. A stage may name its own ease, and a world position instead of a
+/// local one.
 /// </summary>
 public readonly record struct ToolReturn(Vector3 To, float Seconds)
 {
     /// <summary>The tool is put at <see cref="To"/> at once, without a tween.</summary>
     public bool Placed { get; init; }
 
-    /// <summary>For a placed return: <see cref="To"/> is a world position (else a local one).</summary>
+    /// <summary><see cref="To"/> is a world position (else a local one), for a move and for a placed return.</summary>
     public bool World { get; init; }
 
     public Vector3? Euler { get; init; }
 
     public Vector3? Scale { get; init; }
+
+    /// <summary>The move's ease; none is ease-in cubic.</summary>
+    public Ease? Ease { get; init; }
+
+    /// <summary>A linear move to a local position (the cake scene's moves).</summary>
+    public static ToolReturn Linear(Vector3 to, float seconds) => new(to, seconds) { Ease = Platform.Ease.Linear };
 
     /// <summary>Back to the tray slot, keeping the tool's pose.</summary>
     public static ToolReturn ToSlot(TraySlot slot, float seconds) => new(slot.Slot, seconds);
@@ -55,7 +62,11 @@ public readonly record struct ToolReturn(Vector3 To, float Seconds)
         }
         if (!Placed)
         {
-            ToolMoves.MoveLocal(tool, To, Seconds);
+            tool.Engine.Tweens.MoveTo(tool, To, Seconds, new TweenOptions
+            {
+                Ease = Ease ?? Platform.Ease.CubicIn,
+                Space = World ? Space.World : Space.Local,
+            });
         }
         else if (World)
         {
@@ -89,6 +100,9 @@ public sealed record ToolStage(StageTool Tool)
     public CelebrationOrder Celebration { get; init; } = CelebrationOrder.BurstThenSound;
 
     public bool PaysCoin { get; init; } = true;
+
+    /// <summary>Whether the end switches the tool's idle pulse off before it sends the tool back.</summary>
+    public bool QuietsPulse { get; init; }
 
     /// <summary>Whether the end sets the tool's stage lock; a tool left unlocked follows the finger and glides home as before.</summary>
     public bool LocksTool { get; init; } = true;
@@ -125,10 +139,10 @@ public sealed record ToolStage(StageTool Tool)
 }
 
 /// <summary>
-/// The stage end of every model, in this order: the target's and the tool's colliders off, the stage lock
-/// set (unless the stage keeps its tool unlocked), the progress slider reset and hidden; the tool sent back; the
-/// stage's own end state; its effects stopped; the celebration; its sound stopped; the coin; the stage's last
-/// word; the next arrival. Switching the colliders off in
+/// The stage end of every model, in this order: the target's and the tool's colliders off (and the tool's
+/// idle pulse, where the stage says so), the stage lock set (unless the stage keeps its tool unlocked), the
+/// progress slider reset and hidden; the tool sent back; the stage's own end state; its effects stopped; the
+/// celebration; its sound stopped; the coin; the stage's last word; the next arrival. Switching the colliders off in
 /// the step that ends the stage is what makes a stage end exactly once: no later contact call of that physics
 /// step reaches the stage.
 /// </summary>
@@ -146,6 +160,10 @@ public static class StageEnd
     {
         Pictures.SetCollider(target, false);
         stage.Tool.SetCollider(false);
+        if (stage.QuietsPulse)
+        {
+            stage.Tool.SetPulse(false);
+        }
         if (stage.LocksTool)
         {
             stage.Tool.SetLocked(true);
@@ -184,6 +202,16 @@ public sealed class Celebration(Engine engine, ParticleEmitter?[]? bursts, Audio
         if (bursts.Length > 0)
         {
             bursts[engine.Random.Below(bursts.Length)]?.Play();
+        }
+    }
+
+    /// <summary>Plays one random element of the set after moving it to <paramref name="world"/>.</summary>
+    public void BurstAt(Vector3 world)
+    {
+        if (bursts.Length > 0 && bursts[engine.Random.Below(bursts.Length)] is { } burst)
+        {
+            burst.Object.WorldPosition = world;
+            burst.Play();
         }
     }
 

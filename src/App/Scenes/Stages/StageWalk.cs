@@ -141,7 +141,10 @@ public sealed class StageWalk(PlayerDriver driver)
         LetGo();
     }
 
-    /// <summary>A spot stage: the remover's tip sweeps each spot of the set in turn until the tool is locked.</summary>
+    /// <summary>
+    /// A spot or mask stage: the tool's tip sweeps each spot of the set in turn (a spot's trigger of any shape
+    /// goes off once it is done) until the tool is locked; spots past the stage's end are never needed.
+    /// </summary>
     public void SpotStage(string tool, string tip, string spots)
     {
         WaitArmed(tool);
@@ -150,9 +153,10 @@ public sealed class StageWalk(PlayerDriver driver)
         for (var i = 0; i < set.ChildCount && !stageOver(); i++)
         {
             var spotPath = spots + "/" + set.GetChild(i).Name;
-            while (Collider(spotPath).Enabled && !stageOver())
+            var trigger = Driver.Get<Trigger2D>(spotPath);
+            while (trigger.Enabled && !stageOver())
             {
-                Rub(tool, tip, spotPath, () => !Collider(spotPath).Enabled);
+                Rub(tool, tip, spotPath, () => !trigger.Enabled);
             }
             LetGo();
         }

@@ -36,13 +36,17 @@ public static class ToolMoves
     public static void MoveWorld(SceneObject obj, Vector3 world, float seconds) =>
         obj.Engine.Tweens.MoveTo(obj, world, seconds, WorldCubicIn);
 
-    /// <summary>Moves to a local position, linear (the tool sets of the spa scenes).</summary>
+    /// <summary>Moves to a local position, linear (the tool sets of the spa scenes, the cake scene's moves).</summary>
     public static void SlideLocal(SceneObject obj, Vector3 local, float seconds) =>
         obj.Engine.Tweens.MoveTo(obj, local, seconds, LocalLinear);
 
     /// <summary>Moves to a world position, linear.</summary>
     public static void SlideWorld(SceneObject obj, Vector3 world, float seconds) =>
         obj.Engine.Tweens.MoveTo(obj, world, seconds, WorldLinear);
+
+    /// <summary>Scales to a local scale, linear.</summary>
+    public static void ScaleLinear(SceneObject obj, Vector3 scale, float seconds) =>
+        obj.Engine.Tweens.ScaleTo(obj, scale, seconds, LocalLinear);
 
     /// <summary>Sends a tool to its tray slot.</summary>
     public static void ToSlot(SceneObject obj, TraySlot slot, float seconds) => MoveLocal(obj, slot.Slot, seconds);

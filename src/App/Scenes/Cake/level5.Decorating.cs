@@ -1,0 +1,364 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Cake;
+
+// Decorating: the cream (mask), the decoration grid with its three piping cones (mask) and six direct
+// decorations, the finishing tick and three bites of the cake.
+public sealed partial class level5
+{
+    public AudioSource? rubSound;
+    public SceneObject knife2 = null!;
+    public SceneObject creamOnDoll = null!;
+    public SceneObject[] maskCream1 = [];
+    public AudioSource? decApplySound;
+
+    /// <summary>The number of the tab or grid item pressed last (set by code).</summary>
+    public int current;
+
+    public SceneObject[] maskDec1 = [];
+    public SceneObject[] maskdec2 = [];
+    public SceneObject[] maskdec3 = [];
+    public SceneObject cone = null!;
+
+    /// <summary>The tab pressed last: it picks the cone step, the preview and the kept copy (set by code).</summary>
+    public int decConeTurn;
+
+    public SceneObject[] decback = [];
+    public SceneObject[] shadowDec = [];
+    public SceneObject[] decGrids = [];
+    public SceneObject gridBtns = null!;
+    public SceneObject gridPos1 = null!;
+    public SceneObject gridPos2 = null!;
+    public SceneObject dec1 = null!;
+    public SceneObject dec2 = null!;
+    public SceneObject dec3 = null!;
+    public SceneObject? dec4;
+    public SceneObject? dec5;
+    public SceneObject? dec6;
+    public SceneObject? dec7;
+    public SceneObject? dec8;
+    public SceneObject? dec9;
+    public SpriteAsset[] decSprites1 = [];
+    public SpriteAsset[] decSprites2 = [];
+    public SpriteAsset[] decSprites3 = [];
+    public SpriteAsset[] decSprites4 = [];
+    public SpriteAsset[] decSprites5 = [];
+    public SpriteAsset[] decSprites6 = [];
+    public SpriteAsset[] decSprites7 = [];
+    public SpriteAsset[] decSprites8 = [];
+    public SpriteAsset[] decSprites9 = [];
+    public SceneObject? tickBtnDec;
+    public SceneObject? captureBtn;
+    public SceneObject cakeEat = null!;
+    public SceneObject? texteat;
+    public ParticleEmitter? eatParticle;
+    public AudioSource? eatSound;
+
+    /// <summary>Bites taken (set by code).</summary>
+    public int eatCount;
+
+    /// <summary>The bites that end the eating.</summary>
+    public const int Bites = 3;
+
+    /// <summary>Seconds of one bite.</summary>
+    public const float BiteSeconds = 1.9f;
+
+    private static readonly Vector3 CakeIn = new(-0.82f, -3.56f, 0f);
+    private static readonly Vector3 KnifeIn = new(1.99f, -4.33f, 0f);
+    private static readonly Vector3 KnifeAway = new(1.99f, -14.33f, 0f);
+    private static readonly Vector3 ConeIn = new(0.42f, 3.49f, 0f);
+    private static readonly Vector3 ConePark = new(0.27f, 10.69f, 0f);
+    private static readonly Vector3 Highlighted = new(1.2f, 1.2f, 1.2f);
+
+    internal StageTool knife2Tool = null!;
+    internal StageTool coneTool = null!;
+    internal StageTool cakeEatTool = null!;
+    internal BoxTrigger? knife2Tip;
+    internal BoxTrigger? coneTip;
+    private MaskStage creaming = null!;
+    private ConeDecoration[] cones = [];
+    private Action<SceneObject>[] coneSteps = [];
+    private DecorationGrid grid = null!;
+
+    /// <summary>A piping-cone decoration: its picture on the cake, its pictures, its spots and its mask stage.</summary>
+    private sealed record ConeDecoration(int Number, SceneObject Decoration, SpriteAsset[] Pictures, MaskSpots Spots, MaskStage Stage);
+
+    private void ResolveDecorating()
+    {
+        knife2Tool = StageTool.Of(knife2)!;
+        coneTool = StageTool.Of(cone)!;
+        cakeEatTool = StageTool.Of(cakeEat)!;
+        knife2Tip = knife2.GetOnChild<BoxTrigger>(0);
+        coneTip = cone.GetOnChild<BoxTrigger>(0);
+        creaming = new MaskStage(
+            new ToolStage(knife2Tool)
+            {
+                Sound = rubSound,
+                Effects = [knife2.GetOnChild<ParticleEmitter>(1)],
+                Back = new ToolReturn(KnifeAway, 0.7f) { Ease = Ease.Linear, World = true },
+                AtEnd = () =>
+                {
+                    Pictures.SetCollider(knife2Tip, false);
+                    ShowWhole(creamOnDoll, firstChildToo: false);
+                },
+                Next = creamDone,
+            },
+            new MaskSpots(maskCream1),
+            MaskSpotState.Away);
+        cones =
+        [
+            Cone(1, dec1, decSprites1, maskDec1),
+            Cone(2, dec2, decSprites2, maskdec2),
+            Cone(3, dec3, decSprites3, maskdec3),
+        ];
+        coneSteps = [coneDecApply1, coneDecApply2, coneDecApply3];
+        grid = new DecorationGrid(
+            Engine, decGrids, gridBtns, gridPos1, gridPos2,
+            [dec1, dec2, dec3, dec4, dec5, dec6, dec7, dec8, dec9],
+            [decSprites1, decSprites2, decSprites3, decSprites4, decSprites5, decSprites6, decSprites7, decSprites8, decSprites9],
+            tickBtnDec, clickSound, decApplySound, kit.Celebration, GridLayout.OnAnchors);
+    }
+
+    /// <summary>
+    /// A cone stage's row: a mask step that sets the slider without showing it; its end sends the cone away,
+    /// swaps the piped picture for its kept copy, hides the placed topping 0 after the first decoration and
+    /// offers the photo and the tick after the third.
+    /// </summary>
+    private ConeDecoration Cone(int number, SceneObject decoration, SpriteAsset[] pictures, SceneObject[] spots)
+    {
+        var set = new MaskSpots(spots);
+        var stage = new MaskStage(
+            new ToolStage(coneTool)
+            {
+                Sound = rubSound,
+                Back = ToolReturn.Linear(ConePark, 0.5f),
+                AtEnd = () => ConeFinished(number, decoration),
+            },
+            set,
+            MaskSpotState.Away)
+        { Progress = MaskProgress.FillValueUnshown };
+        return new ConeDecoration(number, decoration, pictures, set, stage);
+    }
+
+    private void ConeFinished(int number, SceneObject decoration)
+    {
+        Pictures.SetCollider(coneTip, false);
+        At(shadowDec, decConeTurn)?.SetActivation(false);
+        decoration.SetActivation(false);
+        if (At(decback, decConeTurn) is { } copy)
+        {
+            copy.SetActivation(true);
+            SceneFrame.SetPicture(copy, decoration.Get<SpriteRenderer>()?.Sprite);
+        }
+        if (number == 1)
+        {
+            At(itemsShadow2, 0)?.SetActivation(false);
+        }
+        if (number == 3)
+        {
+            captureBtn?.SetActivation(true);
+            tickBtnDec?.SetActivation(true);
+        }
+    }
+
+    // ---------- cream ----------
+
+    /// <summary>Cream arrival: the cake and the cream knife slide in, the cream's spots are offered, the knife is armed.</summary>
+    public IEnumerator bowlcreamcome()
+    {
+        yield return Wait.Seconds(1f);
+        ToolMoves.SlideLocal(dollCake, CakeIn, 0.5f);
+        ToolMoves.SlideWorld(knife2, KnifeIn, 0.7f);
+        yield return Wait.Seconds(0.9f);
+        creamOnDoll.SetActivation(true);
+        creaming.Spots.SetAll(MaskSpotState.Armed);
+        knife2Tool.Arm();
+        MaskCounter = 0;
+    }
+
+    /// <summary>A touch of a cream spot by the knife's tip: the mask step; its end shows the whole cream and gives a coin.</summary>
+    public void creamApply1(SceneObject collision) => MaskStep.Step(kit, creaming, collision, ref fillValue, ref MaskCounter);
+
+    /// <summary>1.5 s after the cream, the knife is sent away and the toppings come.</summary>
+    public IEnumerator creamDone()
+    {
+        yield return Wait.Seconds(1.5f);
+        ToolMoves.SlideLocal(knife2, KnifeAway, 0.7f);
+        yield return Wait.Seconds(0.1f);
+        StartRoutine(itemsPlaceBlinkCome2());
+    }
+
+    // ---------- decoration grid ----------
+
+    /// <summary>The grids go off the screen and the tab bar comes in; no grid is shown until a tab is pressed.</summary>
+    public IEnumerator decGridCome() => grid.Come();
+
+    /// <summary>
+    /// A tab: any cone stage is cancelled (its spots and picture go, the cone leaves, no coin), the tab's
+    /// number becomes the cone turn, and its grid slides in while the others slide out.
+    /// </summary>
+    public void decgridIn1()
+    {
+        ConeReset();
+        ToolMoves.SlideLocal(cone, ConePark, 0.5f);
+        if (grid.Tab() is not { } tab)
+        {
+            return;
+        }
+        current = tab;
+        decConeTurn = tab;
+        Engine.Log.Info("currentvalue" + current.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>An item of the first grid: cone decoration 1.</summary>
+    public void changeDec1() => ChooseCone(cones[0], coneCome);
+
+    /// <summary>An item of the second grid: cone decoration 2.</summary>
+    public void changeDec2() => ChooseCone(cones[1], coneCome2);
+
+    /// <summary>An item of the third grid: cone decoration 3.</summary>
+    public void changeDec3() => ChooseCone(cones[2], coneCome3);
+
+    /// <summary>Items of the other grids: a direct decoration, put on the cake at once with a burst on it.</summary>
+    public void changeDec4() => current = grid.Item(4) ?? current;
+
+    public void changeDec5() => current = grid.Item(5) ?? current;
+
+    public void changeDec6() => current = grid.Item(6) ?? current;
+
+    public void changeDec7() => current = grid.Item(7) ?? current;
+
+    public void changeDec8() => current = grid.Item(8) ?? current;
+
+    public void changeDec9() => current = grid.Item(9) ?? current;
+
+    /// <summary>Cone arrival for decoration 1.</summary>
+    public IEnumerator coneCome() => ConeCome(cones[0]);
+
+    /// <summary>Cone arrival for decoration 2.</summary>
+    public IEnumerator coneCome2() => ConeCome(cones[1]);
+
+    /// <summary>Cone arrival for decoration 3.</summary>
+    public IEnumerator coneCome3() => ConeCome(cones[2]);
+
+    /// <summary>A touch of a spot of decoration 1 by the cone's tip.</summary>
+    public void coneDecApply1(SceneObject collision) => MaskStep.Step(kit, cones[0].Stage, collision, ref fillValue, ref MaskCounter);
+
+    /// <summary>A touch of a spot of decoration 2.</summary>
+    public void coneDecApply2(SceneObject collision) => MaskStep.Step(kit, cones[1].Stage, collision, ref fillValue, ref MaskCounter);
+
+    /// <summary>A touch of a spot of decoration 3.</summary>
+    public void coneDecApply3(SceneObject collision) => MaskStep.Step(kit, cones[2].Stage, collision, ref fillValue, ref MaskCounter);
+
+    /// <summary>The cone tip's step on a spot: the step of the cone turn (the tab pressed last); for other tabs, none.</summary>
+    internal void ConeStep(SceneObject spot) => StepOfTurn(coneSteps, decConeTurn, spot);
+
+    /// <summary>Every cone spot put away and the three cone decorations hidden.</summary>
+    internal void ConeReset()
+    {
+        foreach (var c in cones)
+        {
+            c.Spots.SetAll(MaskSpotState.Away);
+            c.Decoration.SetActivation(false);
+        }
+    }
+
+    private void ChooseCone(ConeDecoration deco, Func<IEnumerator> arrival)
+    {
+        if (!grid.TryReadPressed(deco.Pictures.Length, out var item))
+        {
+            return;
+        }
+        current = item;
+        Highlight(Engine.Input.Selected!);
+        SceneFrame.SetPicture(deco.Decoration, deco.Pictures[current]);
+        SceneFrame.SetPicture(At(shadowDec, decConeTurn), deco.Pictures[current]);
+        completion?.Play();
+        ConeReset();
+        StartRoutine(arrival());
+    }
+
+    private IEnumerator ConeCome(ConeDecoration deco)
+    {
+        cone.SetActivation(true);
+        ToolMoves.SlideLocal(cone, ConeIn, 0.5f);
+        yield return Wait.Seconds(0.3f);
+        deco.Decoration.SetActivation(true);
+        deco.Spots.SetAll(MaskSpotState.Armed);
+        coneTool.Arm();
+        MaskCounter = 0;
+    }
+
+    /// <summary>Every child of the item's grid but the last back to unit scale, the item itself a little larger.</summary>
+    private static void Highlight(SceneObject item)
+    {
+        if (item.Parent is { } grid)
+        {
+            for (var i = 0; i < grid.ChildCount - 1; i++)
+            {
+                grid.GetChild(i).LocalScale = Vector3.One;
+            }
+        }
+        item.LocalScale = Highlighted;
+    }
+
+    private static SceneObject? At(SceneObject[] objects, int index) => index >= 0 && index < objects.Length ? objects[index] : null;
+
+    // ---------- the tick and eating ----------
+
+    /// <summary>The finishing tick's handler.</summary>
+    public void tickPress1() => StartRoutine(tickBtnPress1());
+
+    /// <summary>
+    /// The change from decorating to eating: the photo button and any cone stage go (no coin for it), the tab
+    /// bar and the grids leave, and the cake to eat takes the decorated cake's place.
+    /// </summary>
+    public IEnumerator tickBtnPress1()
+    {
+        captureBtn?.SetActivation(false);
+        ConeReset();
+        ToolMoves.SlideLocal(cone, ConePark, 0.5f);
+        yield return Wait.Seconds(0.4f);
+        tickBtnDec?.SetActivation(false);
+        grid.PutAway(0.4f);
+        kit.Celebration.BurstThenSound();
+        yield return Wait.Seconds(0.5f);
+        cakeEat.SetActivation(true);
+        dollCake.SetActivation(false);
+        texteat?.SetActivation(true);
+        cakeEatTool.SetCollider(true);
+        Voice(SoundManager23.instance?.cakeEatSpeaksSound);
+    }
+
+    /// <summary>
+    /// One bite of 1.9 s, the cake taking no press meanwhile; the third starts the level-up wait, so the panel
+    /// shows 4.4 s after the third press.
+    /// </summary>
+    public IEnumerator eatCake()
+    {
+        var bite = eatCount;
+        cakeEatTool.SetCollider(false);
+        if (bite >= 0 && bite < cakeEat.ChildCount)
+        {
+            cakeEat.GetChild(bite).SetActivation(false);
+        }
+        eatParticle?.Play();
+        texteat?.SetActivation(false);
+        eatSound?.Play();
+        yield return Wait.Seconds(BiteSeconds);
+        eatSound?.Stop();
+        eatCount++;
+        if (eatCount == Bites)
+        {
+            Voice(SoundManager23.instance?.cakeEatSpeaksSound2);
+            StartRoutine(levelUpCal());
+            yield break;
+        }
+        texteat?.SetActivation(true);
+        cakeEatTool.SetCollider(true);
+    }
+}

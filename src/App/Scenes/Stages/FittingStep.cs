@@ -1,0 +1,138 @@
+using System.Collections;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Stages;
+
+/// <summary>A stage counter that lives in a scene controller's field, handed to a model by reference.</summary>
+public delegate ref int StageCounter();
+
+/// <summary>
+/// One fitting stage, pieces fitted one at a time onto their own places: its pieces and their drop places (element i of each belongs together), the tray slot
+/// the piece in play slides to, the fitting sound, how the next piece comes, the stage's own end state and
+/// the arrival that follows.
+/// </summary>
+public sealed record FittingStage(StageTool?[] Pieces, Target?[] Places, TraySlot Slot)
+{
+    /// <summary>Played when a fitted piece is counted.</summary>
+    public AudioSource? FitSound { get; init; }
+
+    /// <summary>
+    /// The routine that brings the next piece (it waits and moves by itself); none brings it from the fitting
+    /// routine after <see cref="FittingStep.NextWait"/>.
+    /// </summary>
+    public Func<IEnumerator>? NextPiece { get; init; }
+
+    /// <summary>The stage's own end state (counters), run after every piece's collider is off and before the coin.</summary>
+    public Action? AtEnd { get; init; }
+
+    /// <summary>The arrival that follows the stage.</summary>
+    public Func<IEnumerator>? Next { get; init; }
+
+    /// <summary>The number of pieces: the stage ends when this many are fitted.</summary>
+    public int Count => Pieces.Length;
+}
+
+/// <summary>
+/// The placing step: the pieces of a stage are fitted one at a time, in array order, the piece in play being
+/// element k, k the pieces fitted so far. Pressing a piece previews its own drop place (the one its name
+/// gives as an index); when the held piece meets a drop place, piece k is fitted at once (both colliders
+/// off, the piece locked and switched off, its drop place opaque white and shown for good), counted 0.1 s
+/// later, and the next piece comes; the last one ends the stage with a burst and no completion sound.
+/// </summary>
+public static class FittingStep
+{
+    /// <summary>Seconds a piece takes from its waiting place to the tray slot.</summary>
+    public const float SlideSeconds = 0.4f;
+
+    /// <summary>Seconds from the fitting to its sound and count.</summary>
+    public const float FitWait = 0.1f;
+
+    /// <summary>Seconds from the count to the next piece's slide, where the fitting routine brings it.</summary>
+    public const float NextWait = 0.5f;
+
+    /// <summary>Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on. Its lock stays as it is.</summary>
+    public static void Bring(FittingStage row, int k)
+    {
+        if (Piece(row, k) is not { } piece)
+        {
+            return;
+        }
+        piece.Object.SetActivation(true);
+        ToolMoves.ToSlot(piece.Object, row.Slot, SlideSeconds);
+        piece.SetCollider(true);
+        piece.SetPulse(true);
+    }
+
+    /// <summary>
+    /// The press (<paramref name="on"/>) or release of a piece: its drop place, found by the piece's name read
+    /// as an index, shown with its collider on, or hidden with it off. A name that is no index of the drop
+    /// places is a scene-data fault: one error line, and nothing changes.
+    /// </summary>
+    public static void Preview(FittingStage row, SceneObject piece, bool on)
+    {
+        if (!FloatMath.TryParseName(piece.Name, out var n) || n < 0 || n >= row.Places.Length || row.Places[n] is not { } place)
+        {
+            piece.Engine.Log.Error($"{piece.Path}: name \"{piece.Name}\" is no index of the {row.Places.Length} drop places; nothing shown");
+            return;
+        }
+        place.Object.SetActivation(on);
+        place.SetCollider(on);
+    }
+
+    /// <summary>
+    /// The fitting of piece k, k read from <paramref name="count"/> now: at once both colliders off, the piece
+    /// locked and off, the drop place opaque white; after 0.1 s the sound and the count; at the stage's last
+    /// piece the stage end, else the next piece.
+    /// </summary>
+    public static IEnumerator Fit(StageKit kit, FittingStage row, StageCounter count)
+    {
+        var k = count();
+        if (Piece(row, k) is not { } piece)
+        {
+            kit.Engine.Log.Error($"{kit.Owner.Object.Path}: fitting piece {k} of a stage of {row.Count}; nothing fitted");
+            yield break;
+        }
+        var place = k < row.Places.Length ? row.Places[k] : null;
+        place?.SetCollider(false);
+        piece.SetCollider(false);
+        piece.SetLocked(true);
+        piece.Object.SetActivation(false);
+        if (place?.Sprite is { } picture)
+        {
+            picture.Color = Rgba.White;
+        }
+        yield return Wait.Seconds(FitWait);
+        row.FitSound?.Play();
+        count()++;
+        if (count() >= row.Count)
+        {
+            End(kit, row);
+            yield break;
+        }
+        if (row.NextPiece is not null)
+        {
+            kit.Start(row.NextPiece);
+            yield break;
+        }
+        yield return Wait.Seconds(NextWait);
+        Bring(row, count());
+    }
+
+    /// <summary>The stage end: burst without the completion sound, every piece's collider off, the end state, the coin, the next arrival.</summary>
+    private static void End(StageKit kit, FittingStage row)
+    {
+        kit.Celebration.Burst();
+        foreach (var piece in row.Pieces)
+        {
+            piece?.SetCollider(false);
+        }
+        row.AtEnd?.Invoke();
+        kit.Coin();
+        if (row.Next is not null)
+        {
+            kit.Start(row.Next);
+        }
+    }
+
+    private static StageTool? Piece(FittingStage row, int k) => k >= 0 && k < row.Pieces.Length ? row.Pieces[k] : null;
+}

@@ -1,0 +1,64 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Stages;
+
+/// <summary>A move of an arrival: an object to a local position in some seconds.</summary>
+public readonly record struct Slide(SceneObject Object, Vector3 To, float Seconds);
+
+/// <summary>
+/// A tool arrival told as a row: a first wait (and what happens after it, such as a voice line), a first move
+/// (the previous tool to its parking place, or the object the tool works on to its place), a wait, the new
+/// tool's slide to its tray slot, and the wait before it is armed. The moves are linear unless the row names
+/// an ease; a wait of 0 is no wait at all.
+/// </summary>
+public sealed record ToolArrival(StageTool Tool, Vector3 Slot)
+{
+    public float Lead { get; init; }
+
+    /// <summary>Runs after <see cref="Lead"/>, before the first move.</summary>
+    public Action? AfterLead { get; init; }
+
+    public Slide? First { get; init; }
+
+    /// <summary>Seconds between the first move and the tool's slide.</summary>
+    public float Between { get; init; }
+
+    public float SlideSeconds { get; init; } = 0.5f;
+
+    /// <summary>Seconds from the tool's slide to its arming.</summary>
+    public float Settle { get; init; } = 1f;
+
+    public Ease Ease { get; init; } = Ease.Linear;
+}
+
+/// <summary>Runs <see cref="ToolArrival"/> rows.</summary>
+public static class ArrivalStep
+{
+    /// <summary>The arrival as a routine; it ends with the tool armed (collider on, idle pulse on, lock off).</summary>
+    public static IEnumerator Run(ToolArrival row)
+    {
+        if (row.Lead > 0f)
+        {
+            yield return Wait.Seconds(row.Lead);
+        }
+        row.AfterLead?.Invoke();
+        var options = new TweenOptions { Space = Space.Local, Ease = row.Ease };
+        if (row.First is { } first)
+        {
+            first.Object.Engine.Tweens.MoveTo(first.Object, first.To, first.Seconds, options);
+        }
+        if (row.Between > 0f)
+        {
+            yield return Wait.Seconds(row.Between);
+        }
+        var tool = row.Tool.Object;
+        tool.Engine.Tweens.MoveTo(tool, row.Slot, row.SlideSeconds, options);
+        if (row.Settle > 0f)
+        {
+            yield return Wait.Seconds(row.Settle);
+        }
+        row.Tool.Arm();
+    }
+}

@@ -1,0 +1,414 @@
+using System.Numerics;
+using Playcare.App.Scenes.Cake;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Cake;
+
+/// <summary>
+/// The stages of both halves, driven the way the dispatcher and the drag script drive them: one step-method
+/// call per physics step of contact, contacts through the dispatchers, presses on the drag scripts.
+/// </summary>
+public class CakeStageTests
+{
+    public static TheoryData<string, int> RubStages => new()
+    {
+        { "roll", 365 },
+        { "stir", 460 },
+        { "mix", 460 },
+    };
+
+    private static Action RubCall(CakeRig rig, string stage) => stage switch
+    {
+        "roll" => rig.Scene.doughRub,
+        "stir" => rig.Scene.spoonRub,
+        "mix" => rig.Scene.granderRub,
+        _ => throw new ArgumentException(stage),
+    };
+
+    /// <summary>The bowl's pictures a mixing stage fades out and in.</summary>
+    private static (string[] Out, string[] In) Items(string stage) => stage switch
+    {
+        "stir" => (["/bowl/items/powder", "/bowl/items/milk", "/bowl/items/egg"], ["/bowl/items/stirred"]),
+        "mix" => (["/bowl/items/stirred"], ["/bowl/items/mixed"]),
+        _ => ([], []),
+    };
+
+    [Theory]
+    [MemberData(nameof(RubStages))]
+    public void A_rub_stage_ends_with_one_coin_at_its_step_with_its_pictures_at_exactly_0_and_1(string stage, int endStep)
+    {
+        var rig = CakeRig.Baking();
+        var rub = RubCall(rig, stage);
+        var (fadeOut, fadeIn) = Items(stage);
+        for (var step = 1; step < endStep; step++)
+        {
+            rub();
+            rig.Frames(1);
+        }
+        Assert.Equal(0, rig.Coins);
+        var fill = rig.Scene.fillValue;
+        Assert.True(fill < 0.9f);
+        Assert.All(fadeOut, p => Assert.Equal(1f - fill, rig.Alpha(p), 6));
+        Assert.All(fadeIn, p => Assert.Equal(fill, rig.Alpha(p), 6));
+        Assert.All(fadeOut.Concat(fadeIn), p => Assert.True(rig.Engine.Tweens.Has(rig.Find(p), TweenChannel.ShakePosition)));
+
+        rub();
+        Assert.Equal(1, rig.Coins);
+        Assert.Equal(0f, rig.Scene.fillValue);
+        Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
+        Assert.All(fadeOut, p => Assert.Equal(0f, rig.Alpha(p)));
+        Assert.All(fadeIn, p => Assert.Equal(1f, rig.Alpha(p)));
+        Assert.All(fadeOut.Concat(fadeIn), p => Assert.False(rig.Engine.Tweens.Has(rig.Find(p), TweenChannel.ShakePosition)));
+        Assert.Equal(1, rig.Bursts());
+        // A further call of the same physics step finds the stage over.
+        rub();
+        Assert.Equal(1, rig.Coins);
+    }
+
+    [Fact]
+    public void Rolling_swaps_the_dough_for_the_rolled_sheet_and_brings_the_cutters()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.doughRub();
+        Assert.Equal(1, rig.ClipPlays("doughMake"));
+        Assert.Equal(1, rig.Plays("/ToolSounds/rollSound"));
+        for (var step = 2; step <= 365; step++)
+        {
+            rig.Frames(1);
+            rig.Scene.doughRub();
+        }
+        Assert.True(rig.Tool("/roller").isStop);
+        Assert.False(rig.Find("/doughCake").IsActiveSelf);
+        Assert.True(rig.Find("/doughCake2").IsActiveSelf);
+        // 0.5 s, then the sheet's 0.5 s slide and a 0.5 s wait together: the cutters are shown and armed.
+        Assert.Equal(1.0f, rig.SecondsUntil(() => rig.Find("/Cutters/0").IsActiveSelf), 4);
+        Assert.All(new[] { "/Cutters/0", "/Cutters/1", "/Cutters/2" }, c => Assert.True(rig.Collider(c).Enabled));
+        Assert.Equal(new Vector3(1.45f, -4.12f, 0f), rig.Find("/doughCake2").LocalPosition);
+    }
+
+    [Fact]
+    public void The_mixing_tools_go_into_the_bowl_while_rubbed_and_rest_turned_at_their_end()
+    {
+        var rig = CakeRig.Baking();
+        var spoon = rig.Find("/spoon").Get<SpriteRenderer>()!;
+        rig.Scene.spoonRub();
+        Assert.Equal(level5.InBowlOrder, spoon.SortingOrder);
+        for (var step = 2; step <= 460; step++)
+        {
+            rig.Frames(1);
+            rig.Scene.spoonRub();
+        }
+        Assert.Equal(level5.RestOrder, spoon.SortingOrder);
+        Assert.Equal(-36f, rig.Find("/spoon").LocalEuler.Z, 4);
+        rig.Scene.granderRub();
+        Assert.Equal(1, rig.ClipPlays("granderAni"));
+        Assert.True(rig.Find("/table").Get<ClipAnimator>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_oven_scene_is_asked_for_0_9_s_after_the_mixer_s_stage_end()
+    {
+        var rig = CakeRig.Baking();
+        for (var step = 1; step <= 460; step++)
+        {
+            rig.Scene.granderRub();
+            rig.Frames(1);
+        }
+        Assert.True(rig.Tool("/grander").isStop);
+        Assert.False(rig.Find("/table").Get<ClipAnimator>()!.IsPlaying);
+        var ended = rig.Time - 0.02f;
+        rig.FramesUntil(() => rig.Engine.Scenes.ActiveName == level5.OvenScene);
+        Assert.Equal(0.9f, rig.Time - ended, 4);
+    }
+
+    public static TheoryData<string, string, string?, float> Pours => new()
+    {
+        { "/jug", "waterMove5", "/ToolSounds/waterSound", 3.2f },
+        { "/powder", "powderMove5", "/ToolSounds/powderSound", 3.2f },
+        { "/milk", "milkMove5", "/ToolSounds/waterSound", 3.2f },
+        { "/sugar", "sugarMove5", "/ToolSounds/powderSound", 3.2f },
+        { "/egg", "eggMove5", null, 2.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pours))]
+    public void A_pour_locks_its_ingredient_at_the_drop_and_ends_with_a_burst_after_its_time(string ingredient, string clip, string? sound, float seconds)
+    {
+        var rig = CakeRig.Baking();
+        rig.Arm(ingredient);
+        rig.Collider("/bowl").Enabled = true;
+        rig.ShowHint();
+        rig.ContactStart(ingredient, "/bowl");
+        Assert.False(rig.HintShown);
+        Assert.True(rig.Tool(ingredient).isStop);
+        Assert.False(rig.Collider(ingredient).Enabled);
+        Assert.False(rig.Collider("/bowl").Enabled);
+        Assert.Equal(0.1f, rig.SecondsUntil(() => rig.ClipPlays(clip) == 1), 4);
+        if (sound is not null)
+        {
+            Assert.Equal(1, rig.Plays(sound));
+            Assert.True(rig.Find(ingredient).GetChild(0).Get<ParticleEmitter>()!.IsPlaying);
+        }
+        Assert.Equal(seconds - 0.1f, rig.SecondsUntil(() => rig.Bursts() == 1), 4);
+        Assert.Equal(1, rig.Plays("/Sounds/completionSound"));
+        Assert.Equal(ingredient == "/egg" ? 1 : 0, rig.Plays("/ToolSounds/eggCrackSound"));
+        Assert.Equal(0, rig.Coins);
+    }
+
+    [Fact]
+    public void The_milk_grows_the_bowl_s_contents_to_full_size_and_the_egg_cracks_a_second_into_its_clip()
+    {
+        var rig = CakeRig.Baking();
+        rig.Arm("/milk");
+        rig.ContactStart("/milk", "/bowl");
+        rig.FramesUntil(() => rig.Bursts() == 1);
+        Assert.Equal(Vector3.One, rig.Find("/bowl/batter").LocalScale);
+
+        rig.Arm("/egg");
+        rig.ContactStart("/egg", "/bowl");
+        rig.FramesUntil(() => rig.ClipPlays("eggMove5") == 1);
+        Assert.Equal(1.0f, rig.SecondsUntil(() => rig.Plays("/ToolSounds/eggCrackSound") == 1), 4);
+    }
+
+    [Fact]
+    public void A_pour_starts_the_next_arrival_which_parks_the_ingredient_before_it()
+    {
+        var rig = CakeRig.Baking();
+        rig.Arm("/powder");
+        rig.ContactStart("/powder", "/bowl");
+        rig.FramesUntil(() => rig.Bursts() == 1);
+        // 0.4 s, the powder's park; 0.8 s, the milk's slide; 1 s: the milk is armed.
+        Assert.Equal(2.2f, rig.SecondsUntil(() => rig.Collider("/milk").Enabled), 4);
+        Assert.Equal(new Vector3(2.05f, -13.6f, 0f), rig.Find("/powder").LocalPosition);
+        Assert.Equal(new Vector3(2.05f, -3.19f, 0f), rig.Find("/milk").LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_first_colour_arrives_4_4_s_plus_0_8_s_per_shape_after_the_cutting_begins(int shapes)
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.shapes = rig.Scene.shapes[..shapes];
+        rig.Scene.StartRoutine(rig.Scene.cutShape());
+        var glitter = rig.Find("/glitter");
+        // glitterBlink1 waits 0.9 s before the glitter's slide.
+        var seconds = rig.SecondsUntil(() => rig.Engine.Tweens.Has(glitter, TweenChannel.Position));
+        Assert.Equal(4.4f + (0.8f * shapes) + 0.9f, seconds, 4);
+        Assert.All(rig.Scene.shapes, s => Assert.True(s.IsActiveSelf));
+        Assert.Equal(shapes, rig.Plays("/ToolSounds/itemDrop2Sound"));
+        Assert.False(rig.Find("/doughCake2").Get<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_drop_place_lifts_toward_2_units_up_then_falls_12_from_where_the_lift_has_got_to()
+    {
+        var rig = CakeRig.Baking();
+        var place = rig.Find("/Cutters/places/0");
+        var start = place.WorldPosition;
+        rig.Scene.StartRoutine(rig.Scene.cutShape());
+        rig.FramesUntil(() => rig.Plays("/ToolSounds/itemDrop2Sound") == 1);
+        // The fall replaces the lift in the frame the lift would take its last step.
+        var lifted = place.WorldPosition;
+        Assert.InRange(lifted.Y - start.Y, 1.8f, 2f);
+        Assert.Equal(start.X, lifted.X);
+        rig.Frames(30);
+        Assert.Equal(lifted + new Vector3(0f, -12f, 0f), place.LocalPosition);
+    }
+
+    [Fact]
+    public void The_cutter_flies_onto_its_place_which_shows_it_white_and_the_stage_pays_one_coin()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.itemsPlaceBlinkCome());
+        rig.FramesUntil(() => rig.Collider("/Cutters/1").Enabled);
+        var cutter = rig.Tool("/Cutters/1");
+        cutter.OnPointerPress();
+        Assert.Equal(1, rig.Scene.itemCount);
+        Assert.True(rig.Find("/Cutters/places/1").IsActiveSelf);
+        Assert.Equal(80, rig.Find("/Cutters/1").Get<SpriteRenderer>()!.SortingOrder);
+        rig.ContactStart("/Cutters/1", "/Cutters/places/1");
+        Assert.True(cutter.isStop);
+        Assert.False(rig.Collider("/Cutters/0").Enabled);
+        Assert.False(rig.Collider("/Cutters/2").Enabled);
+        cutter.OnPointerRelease();
+        Assert.True(rig.Find("/Cutters/places/1").IsActiveSelf);
+        var alpha = rig.Alpha("/Cutters/places/1");
+        Assert.Equal(0.6f, rig.SecondsUntil(() => !rig.Find("/Cutters/1").IsActiveSelf), 4);
+        var tint = rig.Find("/Cutters/places/1").Get<SpriteRenderer>()!.Color;
+        Assert.Equal((1f, 1f, 1f, alpha), (tint.R, tint.G, tint.B, tint.A));
+        Assert.Equal(1, rig.Coins);
+        Assert.Equal((0, 0), (rig.Scene.itemCount, rig.Scene.itemDropCount));
+        Assert.True(rig.Find("/Cutters/0").IsActiveSelf);
+        // The cutting sequence follows: the rolled sheet wobbles 1.5 s later.
+        Assert.Equal(1.5f, rig.SecondsUntil(() => rig.Engine.Tweens.Has(rig.Find("/doughCake2"), TweenChannel.ShakeScale)), 4);
+    }
+
+    [Fact]
+    public void Each_colour_ends_one_spot_short_with_a_coin_and_the_third_starts_the_powder_3_s_later()
+    {
+        var rig = CakeRig.Baking();
+        var spots = new[] { rig.Scene.maskColor1, rig.Scene.maskColor2, rig.Scene.maskColor3 };
+        rig.Scene.StartRoutine(rig.Scene.glitterBlink1());
+        for (var colour = 0; colour < 3; colour++)
+        {
+            rig.FramesUntil(() => rig.Collider("/glitter").Enabled);
+            Assert.Equal(colour, rig.Scene.colorTurn);
+            var set = spots[colour];
+            for (var i = 0; i < set.Length - 1; i++)
+            {
+                Assert.Equal(colour, rig.Coins);
+                rig.ContactStep("/glitter/glitterCollider", set[i].Path);
+                rig.ContactStep("/glitter/glitterCollider", set[i].Path);
+            }
+            Assert.Equal(colour + 1, rig.Coins);
+            Assert.All(set, s => Assert.False(s.IsActiveSelf));
+            var layer = rig.Scene.shapes[0].GetChild(colour + 1);
+            Assert.Equal(MaskInteraction.None, layer.Get<SpriteRenderer>()!.MaskInteraction);
+            Assert.True(rig.Tool("/glitter").isStop);
+        }
+        Assert.Equal(2, rig.Scene.colorTurn);
+        Assert.Equal(1, rig.Plays("/Voices/shapesVoice"));
+        Assert.Equal(3.0f, rig.SecondsUntil(() => rig.Engine.Tweens.Has(rig.Find("/bowl"), TweenChannel.Position)), 4);
+    }
+
+    [Fact]
+    public void The_cream_ends_one_spot_short_with_a_coin_and_the_whole_layer_then_brings_the_toppings()
+    {
+        var rig = CakeRig.Decorating();
+        rig.FramesUntil(() => rig.Collider("/knife2").Enabled);
+        var spots = rig.Scene.maskCream1;
+        for (var i = 0; i < spots.Length - 1; i++)
+        {
+            rig.ContactStep("/knife2/knifeCollider", spots[i].Path);
+            Assert.Equal(i < spots.Length - 2 ? (i + 1f) / spots.Length : 0f, rig.Scene.statusSlider.Value, 6);
+        }
+        Assert.Equal(1, rig.Coins);
+        Assert.Equal(MaskInteraction.None, rig.Find("/dollCake/creamOnDoll").Get<SpriteRenderer>()!.MaskInteraction);
+        Assert.True(rig.Tool("/knife2").isStop);
+        Assert.False(rig.Collider("/knife2/knifeCollider").Enabled);
+        // 1.5 s + 0.1 s to the toppings' arrival, then 0.5 + 0.5 s to the toppings.
+        Assert.Equal(2.6f, rig.SecondsUntil(() => rig.Find("/tray/0").IsActiveSelf), 4);
+    }
+
+    /// <summary>The decorating half with the cake in place (its arrival over) and the grid's tabs in.</summary>
+    private static CakeRig ToGrid()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Scene.StartRoutine(rig.Scene.decGridCome());
+        rig.Frames(30);
+        return rig;
+    }
+
+    private static void Choose(CakeRig rig, int tab, int item)
+    {
+        rig.Play.Driver.Click($"/CakeCanvas/tabs/{tab}");
+        rig.Frames(30);
+        rig.Play.Driver.Click($"/CakeCanvas/grid{tab}/{item}");
+    }
+
+    [Fact]
+    public void A_tab_slides_its_grid_in_logs_its_number_and_a_cone_item_brings_the_cone_with_its_picture()
+    {
+        var rig = ToGrid();
+        Choose(rig, 1, 2);
+        Assert.Contains(rig.Engine.Log.Entries, l => l.Text == "currentvalue1");
+        Assert.Equal(1, rig.Scene.decConeTurn);
+        Assert.Equal(rig.Find("/CakeCanvas/gridPlace").WorldPosition, rig.Find("/CakeCanvas/grid1").WorldPosition);
+        Assert.Equal(new Vector3(1.2f, 1.2f, 1.2f), rig.Find("/CakeCanvas/grid1/2").LocalScale);
+        Assert.Equal("decSwirlGold", rig.Find("/dollCake/dec2").Get<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("decSwirlGold", rig.Find("/dollCake/shadowDec2").Get<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal(0.3f, rig.SecondsUntil(() => rig.Collider("/ConeHolder/cone").Enabled), 4);
+        Assert.True(rig.Find("/dollCake/dec2").IsActiveSelf);
+    }
+
+    [Fact]
+    public void Each_cone_once_pays_three_coins_sets_the_slider_unseen_and_the_third_offers_the_tick()
+    {
+        var rig = ToGrid();
+        var sets = new[] { rig.Scene.maskDec1, rig.Scene.maskdec2, rig.Scene.maskdec3 };
+        for (var tab = 0; tab < 3; tab++)
+        {
+            Choose(rig, tab, 0);
+            rig.FramesUntil(() => rig.Collider("/ConeHolder/cone").Enabled);
+            rig.Find("/dollCake/toppings/0").SetActivation(true);
+            var set = sets[tab];
+            for (var i = 0; i < set.Length - 1; i++)
+            {
+                rig.ContactStep("/ConeHolder/cone/coneCollider", set[i].Path);
+                Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
+            }
+            Assert.Equal(tab + 1, rig.Coins);
+            Assert.True(rig.Find($"/dollCake/decback{tab + 1}").IsActiveSelf);
+            Assert.False(rig.Find($"/dollCake/dec{tab + 1}").IsActiveSelf);
+            Assert.Equal(tab != 0, rig.Find("/dollCake/toppings/0").IsActiveSelf);
+            Assert.Equal(tab == 2, rig.Find("/CakeCanvas/tick").IsActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_tab_during_a_cone_stage_cancels_it_without_a_coin()
+    {
+        var rig = ToGrid();
+        Choose(rig, 0, 1);
+        rig.FramesUntil(() => rig.Collider("/ConeHolder/cone").Enabled);
+        rig.ContactStep("/ConeHolder/cone/coneCollider", rig.Scene.maskDec1[0].Path);
+        rig.Play.Driver.Click("/CakeCanvas/tabs/4");
+        Assert.False(rig.Find("/dollCake/dec1").IsActiveSelf);
+        Assert.All(rig.Scene.maskDec1, s => Assert.False(s.IsActiveSelf));
+        rig.ContactStep("/ConeHolder/cone/coneCollider", rig.Scene.maskDec1[1].Path);
+        rig.ContactStep("/ConeHolder/cone/coneCollider", rig.Scene.maskDec1[2].Path);
+        Assert.Equal(0, rig.Coins);
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    [InlineData(8, true)]
+    public void A_direct_decoration_shows_its_picture_with_a_burst_and_most_offer_the_tick(int tab, bool offersTick)
+    {
+        var rig = ToGrid();
+        Choose(rig, tab, 2);
+        var dec = rig.Find($"/dollCake/dec{tab + 1}");
+        Assert.True(dec.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(rig.Scene.decGrids[tab].GetChild(2).Get<Image>()!.Sprite, dec.Get<SpriteRenderer>()!.Sprite);
+        Assert.Equal(dec.WorldPosition, rig.Find("/Effects/burstStars").WorldPosition);
+        Assert.Equal(1, rig.Plays("/ToolSounds/decApplySound"));
+        Assert.Equal(offersTick, rig.Find("/CakeCanvas/tick").IsActiveSelf);
+        Assert.Equal(0, rig.Coins);
+    }
+
+    [Fact]
+    public void Three_bites_bring_the_level_up_panel_4_4_s_after_the_third_press_and_a_press_during_a_bite_does_nothing()
+    {
+        var rig = ToGrid();
+        rig.Scene.tickPress1();
+        Assert.False(rig.Find("/Canvas/photoBtn").IsActiveSelf);
+        Assert.Equal(0.9f, rig.SecondsUntil(() => rig.Collider("/cakeEat").Enabled), 4);
+        Assert.False(rig.Find("/dollCake").IsActiveSelf);
+        Assert.True(rig.Find("/CakeCanvas/texteat").IsActiveSelf);
+        var cake = rig.Find("/cakeEat");
+        var pressed = 0f;
+        for (var bite = 0; bite < 3; bite++)
+        {
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            pressed = rig.Time + 0.02f; // the frame that handles the press
+            rig.Play.Tap(cake);
+            Assert.False(cake.GetChild(bite).IsActiveSelf);
+            rig.Frames(20);
+            rig.Play.Tap(cake);
+            Assert.Equal(bite + 1, rig.Plays("/ToolSounds/eatSound"));
+        }
+        rig.FramesUntil(() => rig.Find("/Canvas/levelUp").IsActiveSelf);
+        Assert.Equal(4.4f, rig.Time - pressed, 4);
+        Assert.Equal(3, rig.Scene.eatCount);
+        Assert.False(rig.Collider("/cakeEat").Enabled);
+        Assert.Equal(1, rig.Plays("/Voices/eatVoice2"));
+        Assert.Equal(0, rig.Coins);
+    }
+}
