@@ -111,7 +111,7 @@ public sealed partial class level3
     }
 
     /// <summary>Head of chain 6: the pipe comes, armed at once.</summary>
-    public IEnumerator pipeCome() => CareChain.Come(pipeM!, CavityChainPlaces.Pipe, pipeTool!);
+    public IEnumerator pipeCome() => ChainMoves.Come(pipeM!, CavityChainPlaces.Pipe, pipeTool!);
 
     /// <summary>The pipe, every physics step on "water": factor 0.005, the water fades out; then the oxygen mask.</summary>
     public void RubPipe(SceneObject collision) => RubStep.Step(kit, pipeRub, collision, ref fillValue);

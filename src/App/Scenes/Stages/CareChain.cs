@@ -19,14 +19,6 @@ public sealed record CarePlaces(
 /// </summary>
 public static class CareChain
 {
-    /// <summary>0.5 s, then the tool to its place (0.4 s) and armed at once.</summary>
-    public static IEnumerator Come(SceneObject tool, Vector3 place, StageTool armed)
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(tool, place, 0.4f);
-        armed.Arm();
-    }
-
     /// <summary>0.5 s, the mask to its place (0.4 s), and armed 0.5 s later.</summary>
     public static IEnumerator MaskCome(SceneObject mask, Vector3 place, StageTool armed)
     {
