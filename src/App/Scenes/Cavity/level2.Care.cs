@@ -124,11 +124,7 @@ public sealed partial class level2
     /// The mask's first contact with "maskCollider": it stays where it touched, loses its physics body (so it
     /// takes part in no contact any more) and grows to full size; then the oxygen button.
     /// </summary>
-    public void maskPlaceOnMouth()
-    {
-        OxygenMask.Place(maskTool!, maskTarget, null);
-        StartRoutine(maskIndi());
-    }
+    public void maskPlaceOnMouth() => OxygenMask.Place(kit, maskTool!, maskTarget, null, maskIndi);
 
     /// <summary>After a burst the hint points at the oxygen button, which is armed (no coin).</summary>
     public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask!, oxyBtnTool!);
@@ -153,11 +149,7 @@ public sealed partial class level2
     public IEnumerator bpCome() => CareChain.MeterCome(ZoomInStetho!, stethoScope!, bp!, CavityChainPlaces.Care, bpTool!);
 
     /// <summary>The meter's first contact with "bpCollider": it turns into its placed form with the bulb and the dial.</summary>
-    public void bpMoveFun()
-    {
-        PressureMeter.Place(kit, meter);
-        StartRoutine(bpindi());
-    }
+    public void bpMoveFun() => PressureMeter.Place(kit, meter, bpindi);
 
     /// <summary>A second later the hint points at the dial and the bulb can be tapped; the needle starts at 265.</summary>
     public IEnumerator bpindi() => CareChain.After(1f, () => CareChain.OfferBulb(kit, bulbTaps, ref bpPress, ref rotateVar));
