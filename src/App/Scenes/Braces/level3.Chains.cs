@@ -363,13 +363,7 @@ public sealed partial class level3 : IPickAndDropScene
     }
 
     /// <summary>Every physics step of the lens on "xRayImage": the tick button shows; no progress.</summary>
-    public void xRaymove()
-    {
-        if (tickBtn2 is not null)
-        {
-            LensStep.Touch(tickBtn2, xRaySound);
-        }
-    }
+    public void xRaymove() => LensStep.Touch(tickBtn2, xRaySound);
 
     /// <summary>The x-ray tick: the lens is locked and goes below the screen, and the gel of the braces-only chain comes.</summary>
     public void tickPress2()
