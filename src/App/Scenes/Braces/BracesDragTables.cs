@@ -212,22 +212,10 @@ internal static class BracesDragTables
     };
 
     /// <summary>The hint at an object of a chain, skipped where the scene data leaves it out.</summary>
-    private static void HintAt(level3 s, SceneObject? target, float dx, float dy)
-    {
-        if (target is not null)
-        {
-            s.Hint.At(target, dx, dy);
-        }
-    }
+    private static void HintAt(level3 s, SceneObject? target, float dx, float dy) => DragRows.HintAt(s.Hint, target, dx, dy);
 
     /// <summary>The collider of the set's element at <paramref name="index"/> on; an index past the set arms nothing.</summary>
-    private static void ColliderAt(TargetSet set, int index)
-    {
-        if (index >= 0 && index < set.Count)
-        {
-            set[index].SetCollider(true);
-        }
-    }
+    private static void ColliderAt(TargetSet set, int index) => DragRows.ColliderAt(set, index);
 
     /// <summary>A fitted piece pressed in a take-off stage: the hint over the tray, the tray's collider on, the piece drawn on top.</summary>
     private static void HoldOverTray(level3 s, StageTool piece, int sortingOrder)

@@ -259,19 +259,7 @@ public sealed partial class level3 : IPickAndDropScene
     public IEnumerator leaveDrop(SceneObject collision) => PickAndDrop.Drop(kit, leafPicks, this, collision);
 
     /// <summary>After each leaf the plucker comes again; after the third the green remover's arrival.</summary>
-    private void LeafDropped()
-    {
-        isTrayTurn = false;
-        if (toolCount >= LeafCount)
-        {
-            toolCount = 0;
-            StartRoutine(dirtRemoverCome());
-        }
-        else
-        {
-            StartRoutine(pluckerCome());
-        }
-    }
+    private void LeafDropped() => ChainMoves.Dropped(kit, ref isTrayTurn, ref toolCount, LeafCount, dirtRemoverCome, pluckerCome);
 
     /// <summary>Plucker and tray go below the screen, the dropped leaves go for good, and the green remover comes armed.</summary>
     public IEnumerator dirtRemoverCome()
@@ -375,13 +363,7 @@ public sealed partial class level3 : IPickAndDropScene
     }
 
     /// <summary>Every physics step of the lens on "xRayImage": the tick button shows; no progress.</summary>
-    public void xRaymove()
-    {
-        if (tickBtn2 is not null)
-        {
-            LensStep.Touch(tickBtn2, xRaySound);
-        }
-    }
+    public void xRaymove() => LensStep.Touch(tickBtn2, xRaySound);
 
     /// <summary>The x-ray tick: the lens is locked and goes below the screen, and the gel of the braces-only chain comes.</summary>
     public void tickPress2()
@@ -419,13 +401,7 @@ public sealed partial class level3 : IPickAndDropScene
     // ---------------- chain 3, hole remover ----------------
 
     /// <summary>Head of chain 3: the hole remover comes, armed at once with its holes.</summary>
-    public IEnumerator holeRemoverCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(holeRemover!, CavityChainPlaces.HoleRemover, 0.4f);
-        holeRemoverTool!.Arm();
-        holeRemoverSpots.SetColliders(true);
-    }
+    public IEnumerator holeRemoverCome() => ChainMoves.Come(holeRemover!, CavityChainPlaces.HoleRemover, holeRemoverTool!, holeRemoverSpots);
 
     /// <summary>
     /// Hole-remover spot step of "holeCollider" on a spot tagged "circle4"; the fourth brings the level-up wait.
@@ -443,14 +419,7 @@ public sealed partial class level3 : IPickAndDropScene
     // ---------------- chain 4, paste to towel ----------------
 
     /// <summary>Head of chain 4: brush and tube come; the tube is armed 0.5 s later.</summary>
-    public IEnumerator pasteCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(brush!, CavityChainPlaces.Brush, 0.4f);
-        ToolMoves.MoveLocal(pasteTube!, CavityChainPlaces.Tube, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        tubeTool!.Arm();
-    }
+    public IEnumerator pasteCome() => ChainMoves.PairCome(brush!, CavityChainPlaces.Brush, pasteTube!, CavityChainPlaces.Tube, tubeTool!);
 
     /// <summary>Starts <see cref="pasteDrop"/>: "tube" on "brush".</summary>
     public void pasteDropFun() => StartRoutine(pasteDrop());
@@ -459,65 +428,30 @@ public sealed partial class level3 : IPickAndDropScene
     public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool!, brushTool!, tableAnimation, brushBlink);
 
     /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
-    public IEnumerator brushBlink()
-    {
-        yield return Wait.Seconds(0.5f);
-        brushTool!.Arm();
-    }
+    public IEnumerator brushBlink() => ChainMoves.ArmLater(brushTool!);
 
     /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008.</summary>
     public void brushRubTeeth(SceneObject collision) => RubStep.Step(kit, brushRub, collision, ref fillValue);
 
     /// <summary>The mouth opens, brush and tube go below the screen, the shower comes, armed at once.</summary>
-    public IEnumerator showerCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        openMouth?.SetActivation(true);
-        ToolMoves.MoveLocal(brush!, CavityChainPlaces.BrushGone, 0.4f);
-        ToolMoves.MoveLocal(pasteTube!, CavityChainPlaces.TubeGone, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(shower!, CavityChainPlaces.Shower, 0.4f);
-        showerTool!.Arm();
-    }
+    public IEnumerator showerCome() => ChainMoves.SwapCome(
+        openMouth, brush!, CavityChainPlaces.BrushGone, pasteTube!, CavityChainPlaces.TubeGone, shower!, CavityChainPlaces.Shower, showerTool!);
 
     /// <summary>The shower, every physics step on "water": the foam fades out and the water screen in.</summary>
-    public void showerRub(SceneObject collision)
-    {
-        if (!RubStep.Step(kit, showerRinse, collision, ref fillValue))
-        {
-            SetScreenAlpha(fillValue);
-        }
-    }
+    public void showerRub(SceneObject collision) => ChainMoves.Rinse(kit, showerRinse, collision, ref fillValue, screenTarget, ref cl);
 
     /// <summary>The towel comes, armed at once.</summary>
-    public IEnumerator towelCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(towel!, CavityChainPlaces.Towel, 0.4f);
-        towelTool!.Arm();
-    }
+    public IEnumerator towelCome() => ChainMoves.Come(towel!, CavityChainPlaces.Towel, towelTool!);
 
     /// <summary>The towel, every physics step on "waterScreen": the screen fades out; then this scene's magnifier.</summary>
     public void towelRub(SceneObject collision) => RubStep.Step(kit, towelDry, collision, ref fillValue);
 
-    private void SetScreenAlpha(float alpha)
-    {
-        if (screenTarget?.Image is { } image)
-        {
-            cl = image.Color.WithAlpha(alpha);
-            image.Color = cl;
-        }
-    }
+    private void SetScreenAlpha(float alpha) => ChainMoves.SetAlpha(screenTarget, alpha, ref cl);
 
     // ---------------- chain 5, germ gun ----------------
 
     /// <summary>Head of chain 5: the gun comes at once and is armed 0.5 s later.</summary>
-    public IEnumerator gunCome()
-    {
-        ToolMoves.MoveLocal(gun!, CavityChainPlaces.Gun, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        gunTool!.Arm();
-    }
+    public IEnumerator gunCome() => ChainMoves.ComeThenArm(gun!, CavityChainPlaces.Gun, gunTool!);
 
     /// <summary>The gun's release: every tween of every germ stopped.</summary>
     internal void StopGermTweens()

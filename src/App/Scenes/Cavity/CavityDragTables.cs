@@ -189,20 +189,8 @@ internal static class CavityDragTables
     private static void Turn(StageTool t, float z) => t.Object.LocalEuler = new Vector3(0f, 0f, z);
 
     /// <summary>The hint at an object of a chain, skipped where the scene data leaves it out.</summary>
-    private static void HintAt(level2 s, SceneObject? target, float dx, float dy)
-    {
-        if (target is not null)
-        {
-            s.Hint.At(target, dx, dy);
-        }
-    }
+    private static void HintAt(level2 s, SceneObject? target, float dx, float dy) => DragRows.HintAt(s.Hint, target, dx, dy);
 
     /// <summary>The collider of the set's element at <paramref name="index"/> on; an index past the set arms nothing.</summary>
-    private static void ColliderAt(TargetSet set, int index)
-    {
-        if (index >= 0 && index < set.Count)
-        {
-            set[index].SetCollider(true);
-        }
-    }
+    private static void ColliderAt(TargetSet set, int index) => DragRows.ColliderAt(set, index);
 }

@@ -52,4 +52,7 @@ internal static class CavityChainPlaces
     /// <summary>The meter's place and its place away, world positions (its moves name no space).</summary>
     public static readonly Vector3 BloodPressure = new(-0.12f, -5.16f, 0f);
     public static readonly Vector3 BloodPressureGone = new(-0.12f, -15.16f, 0f);
+
+    /// <summary>The care chain's places as one row (declared after the places it reads).</summary>
+    public static readonly CarePlaces Care = new(Pipe, Mask, MaskGone, ZoomInStetho, Stethoscope, ZoomInStethoGone, StethoscopeGone, BloodPressure);
 }

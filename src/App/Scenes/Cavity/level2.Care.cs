@@ -112,34 +112,19 @@ public sealed partial class level2
     }
 
     /// <summary>Head of chain 4: the pipe comes and is armed at once.</summary>
-    public IEnumerator pipeCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(pipeM!, CavityChainPlaces.Pipe, 0.4f);
-        pipeTool!.Arm();
-    }
+    public IEnumerator pipeCome() => ChainMoves.Come(pipeM!, CavityChainPlaces.Pipe, pipeTool!);
 
     /// <summary>The pipe, every physics step on "water": factor 0.005, the water fades out; then the oxygen mask.</summary>
     public void RubPipe(SceneObject collision) => RubStep.Step(kit, pipeRub, collision, ref fillValue);
 
     /// <summary>The oxygen mask comes and is armed 0.5 s later.</summary>
-    public IEnumerator maskCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(oxygenMask!, CavityChainPlaces.Mask, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        maskTool!.Arm();
-    }
+    public IEnumerator maskCome() => CareChain.MaskCome(oxygenMask!, CavityChainPlaces.Mask, maskTool!);
 
     /// <summary>
     /// The mask's first contact with "maskCollider": it stays where it touched, loses its physics body (so it
     /// takes part in no contact any more) and grows to full size; then the oxygen button.
     /// </summary>
-    public void maskPlaceOnMouth()
-    {
-        OxygenMask.Place(maskTool!, maskTarget, null);
-        StartRoutine(maskIndi());
-    }
+    public void maskPlaceOnMouth() => OxygenMask.Place(kit, maskTool!, maskTarget, null, maskIndi);
 
     /// <summary>After a burst the hint points at the oxygen button, which is armed (no coin).</summary>
     public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask!, oxyBtnTool!);
@@ -151,54 +136,23 @@ public sealed partial class level2
     public void maskWorkingStop() => HoldStep.Release(kit, maskHold, ref isMaskWorking);
 
     /// <summary>The hold step's end, started by the per-frame step: no coin; the mask goes below the screen and the stethoscope comes.</summary>
-    public IEnumerator maskDone()
-    {
-        HoldStep.Finish(kit, maskHold, ref isMaskWorking);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(oxygenMask!, CavityChainPlaces.MaskGone, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        StartRoutine(stethoCome());
-    }
+    public IEnumerator maskDone() =>
+        CareChain.MaskDone(kit, () => HoldStep.Finish(kit, maskHold, ref isMaskWorking), oxygenMask!, CavityChainPlaces.MaskGone, stethoCome);
 
     /// <summary>The enlarged view and the stethoscope come; the stethoscope is armed at once.</summary>
-    public IEnumerator stethoCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(ZoomInStetho!, CavityChainPlaces.ZoomInStetho, 0.4f);
-        ToolMoves.MoveLocal(stethoScope!, CavityChainPlaces.Stethoscope, 0.4f);
-        stethoTool!.Arm();
-    }
+    public IEnumerator stethoCome() => CareChain.StethoCome(ZoomInStetho!, stethoScope!, CavityChainPlaces.Care, stethoTool!);
 
     /// <summary>The stethoscope, every physics step on "stethoCollider": factor 0.005, no fade; the listening picture pulses while its sound plays.</summary>
     public void stethoRub(SceneObject collision) => RubStep.Step(kit, stethoListen, collision, ref fillValue);
 
     /// <summary>The stethoscope tools go below the screen and the meter comes (a world move); its collider and pulse go on.</summary>
-    public IEnumerator bpCome()
-    {
-        yield return Wait.Seconds(0.3f);
-        ToolMoves.MoveLocal(ZoomInStetho!, CavityChainPlaces.ZoomInStethoGone, 0.4f);
-        ToolMoves.MoveLocal(stethoScope!, CavityChainPlaces.StethoscopeGone, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveWorld(bp!, CavityChainPlaces.BloodPressure, 0.6f);
-        yield return Wait.Seconds(0.4f);
-        bpTool!.SetCollider(true);
-        bpTool.SetPulse(true);
-    }
+    public IEnumerator bpCome() => CareChain.MeterCome(ZoomInStetho!, stethoScope!, bp!, CavityChainPlaces.Care, bpTool!);
 
     /// <summary>The meter's first contact with "bpCollider": it turns into its placed form with the bulb and the dial.</summary>
-    public void bpMoveFun()
-    {
-        PressureMeter.Place(kit, meter);
-        StartRoutine(bpindi());
-    }
+    public void bpMoveFun() => PressureMeter.Place(kit, meter, bpindi);
 
     /// <summary>A second later the hint points at the dial and the bulb can be tapped; the needle starts at 265.</summary>
-    public IEnumerator bpindi()
-    {
-        yield return Wait.Seconds(1f);
-        TapStep.Offer(kit, bulbTaps, ref bpPress);
-        rotateVar = NeedleTap.StartAngle;
-    }
+    public IEnumerator bpindi() => CareChain.After(1f, () => CareChain.OfferBulb(kit, bulbTaps, ref bpPress, ref rotateVar));
 
     /// <summary>Starts <see cref="bpMoveUser"/>: the drag script's press of "bp2".</summary>
     public void bpMoveFun0() => StartRoutine(bpMoveUser());
@@ -207,15 +161,7 @@ public sealed partial class level2
     /// One tap on the bulb, counted when the routine is made (it is started at once). Taps one to eight pump:
     /// sound, the needle 15 degrees back, a 1 s pulse during which the bulb has no collider. The ninth ends the stage.
     /// </summary>
-    public IEnumerator bpMoveUser()
-    {
-        if (TapStep.Tap(kit, bulbTaps, ref bpPress) is not { } pump)
-        {
-            return bpMove();
-        }
-        NeedleTap.Turn(needle, ref rotateVar);
-        return pump;
-    }
+    public IEnumerator bpMoveUser() => CareChain.Pump(kit, bulbTaps, ref bpPress, needle, ref rotateVar, bpMove);
 
     /// <summary>The tap stage's end: the needle's way back, a burst and a coin, the meter away, then the level-up panel (7.2 s after the ninth tap).</summary>
     public IEnumerator bpMove() => PressureMeter.Finish(kit, meter, dragSound, levelUpCal);

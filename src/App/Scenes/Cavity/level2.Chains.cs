@@ -200,30 +200,12 @@ public sealed partial class level2
     }
 
     /// <summary>A leaf's drop ends its row: the next pick is the plucker's, after the third leaf the green spots come.</summary>
-    private void LeafDropped()
-    {
-        isTrayTurn = false;
-        if (toolCount >= LeafCount)
-        {
-            toolCount = 0;
-            StartRoutine(dirtRemoverCome());
-        }
-        else
-        {
-            StartRoutine(pluckerCome());
-        }
-    }
+    private void LeafDropped() => ChainMoves.Dropped(kit, ref isTrayTurn, ref toolCount, LeafCount, dirtRemoverCome, pluckerCome);
 
     // ---------------- chain 2, hole remover ----------------
 
     /// <summary>Head of chain 2: the hole remover comes and is armed at once with its holes.</summary>
-    public IEnumerator holeRemoverCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(holeRemover!, CavityChainPlaces.HoleRemover, 0.4f);
-        holeRemoverTool!.Arm();
-        holeRemoverSpots.SetColliders(true);
-    }
+    public IEnumerator holeRemoverCome() => ChainMoves.Come(holeRemover!, CavityChainPlaces.HoleRemover, holeRemoverTool!, holeRemoverSpots);
 
     /// <summary>Spot step of "holeCollider" on a hole tagged "circle4"; the fourth finished hole ends the chain with the level-up wait.</summary>
     public void holeRub(SceneObject collision) => SpotStep.Step(kit, holeRemoval, collision, ref fillValue, ref toolCount);
@@ -231,14 +213,7 @@ public sealed partial class level2
     // ---------------- chain 3, paste to germ gun ----------------
 
     /// <summary>Head of chain 3: brush and tube come; the tube is armed.</summary>
-    public IEnumerator pasteCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(brush!, CavityChainPlaces.Brush, 0.4f);
-        ToolMoves.MoveLocal(pasteTube!, CavityChainPlaces.Tube, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        tubeTool!.Arm();
-    }
+    public IEnumerator pasteCome() => ChainMoves.PairCome(brush!, CavityChainPlaces.Brush, pasteTube!, CavityChainPlaces.Tube, tubeTool!);
 
     /// <summary>Starts <see cref="pasteDrop"/>: the dispatcher's contact of "tube" with "brush".</summary>
     public void pasteDropFun() => StartRoutine(pasteDrop());
@@ -247,46 +222,23 @@ public sealed partial class level2
     public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool!, brushTool!, tableAnimation, brushBlink);
 
     /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
-    public IEnumerator brushBlink()
-    {
-        yield return Wait.Seconds(0.5f);
-        brushTool!.Arm();
-    }
+    public IEnumerator brushBlink() => ChainMoves.ArmLater(brushTool!);
 
     /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008; the plaque fades out while the foam fades in.</summary>
     public void brushRubTeeth(SceneObject collision) => RubStep.Step(kit, brushRub, collision, ref fillValue);
 
     /// <summary>The mouth opens, brush and tube go below the screen, the shower comes and is armed at once.</summary>
-    public IEnumerator showerCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        openMouth?.SetActivation(true);
-        ToolMoves.MoveLocal(brush!, CavityChainPlaces.BrushGone, 0.4f);
-        ToolMoves.MoveLocal(pasteTube!, CavityChainPlaces.TubeGone, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(shower!, CavityChainPlaces.Shower, 0.4f);
-        showerTool!.Arm();
-    }
+    public IEnumerator showerCome() => ChainMoves.SwapCome(
+        openMouth, brush!, CavityChainPlaces.BrushGone, pasteTube!, CavityChainPlaces.TubeGone, shower!, CavityChainPlaces.Shower, showerTool!);
 
     /// <summary>
     /// The shower, every physics step on "water": factor 0.005; the foam fades out and the water screen fades
     /// in with the progress; at the end the screen is left fully opaque.
     /// </summary>
-    public void showerRub(SceneObject collision)
-    {
-        if (!RubStep.Step(kit, showerRinse, collision, ref fillValue))
-        {
-            SetScreenAlpha(fillValue);
-        }
-    }
+    public void showerRub(SceneObject collision) => ChainMoves.Rinse(kit, showerRinse, collision, ref fillValue, screenTarget, ref cl);
 
     /// <summary>The towel comes and is armed at once.</summary>
-    public IEnumerator towelCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(towel!, CavityChainPlaces.Towel, 0.4f);
-        towelTool!.Arm();
-    }
+    public IEnumerator towelCome() => ChainMoves.Come(towel!, CavityChainPlaces.Towel, towelTool!);
 
     /// <summary>The towel, every physics step on "waterScreen": factor 0.005; the water screen fades out.</summary>
     public void towelRub(SceneObject collision) => RubStep.Step(kit, towelDry, collision, ref fillValue);
@@ -307,12 +259,7 @@ public sealed partial class level2
         MagnifierReveal.Settle(kit, magnifierTool!, waterTarget, germs, dragSound, MagnifierOverMouth, magMovePos, gunCome);
 
     /// <summary>The gun comes at once and is armed 0.5 s later.</summary>
-    public IEnumerator gunCome()
-    {
-        ToolMoves.MoveLocal(gun!, CavityChainPlaces.Gun, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        gunTool!.Arm();
-    }
+    public IEnumerator gunCome() => ChainMoves.ComeThenArm(gun!, CavityChainPlaces.Gun, gunTool!);
 
     /// <summary>
     /// The germ gun, every physics step on "water": factor 0.005; whenever its sound is not playing it starts
@@ -326,12 +273,5 @@ public sealed partial class level2
     internal void StopGermShakes() => TargetShake.Stop(germs);
 
     /// <summary>The water screen's image alpha, red, green and blue kept.</summary>
-    private void SetScreenAlpha(float alpha)
-    {
-        if (screenTarget?.Image is { } image)
-        {
-            cl = image.Color.WithAlpha(alpha);
-            image.Color = cl;
-        }
-    }
+    private void SetScreenAlpha(float alpha) => ChainMoves.SetAlpha(screenTarget, alpha, ref cl);
 }

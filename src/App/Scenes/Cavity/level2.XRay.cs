@@ -69,13 +69,7 @@ public sealed partial class level2
     }
 
     /// <summary>Stage 3, every physics step of the lens on "xRayImage": the tick button shows; no progress.</summary>
-    public void xRaymove()
-    {
-        if (tickBtn2 is not null)
-        {
-            LensStep.Touch(tickBtn2, xRaySound);
-        }
-    }
+    public void xRaymove() => LensStep.Touch(tickBtn2, xRaySound);
 
     /// <summary>
     /// The x-ray tick: the lens is locked and parks, the whole picture shows, and the gel comes. No burst and

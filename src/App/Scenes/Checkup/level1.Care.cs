@@ -93,11 +93,7 @@ public sealed partial class level1
     /// Stage 14, at the mask's first contact with "maskCollider": the mask goes onto the mouth for good. Its
     /// physics body is removed (the scene data gives it one), so it takes part in no contact any more.
     /// </summary>
-    public void maskPlaceOnMouth()
-    {
-        OxygenMask.Place(maskTool, maskTarget, CheckupTray.MaskOnMouth);
-        StartRoutine(maskIndi());
-    }
+    public void maskPlaceOnMouth() => OxygenMask.Place(kit, maskTool, maskTarget, CheckupTray.MaskOnMouth, maskIndi);
 
     /// <summary>Stage 14: after a burst, the hint points at the oxygen button, which is armed.</summary>
     public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask, oxyBtnTool);
@@ -146,11 +142,7 @@ public sealed partial class level1
     }
 
     /// <summary>Stage 16, at the meter's first contact with "bpCollider": it turns into its placed form with the bulb.</summary>
-    public void bpMoveFun()
-    {
-        PressureMeter.Place(kit, meter);
-        StartRoutine(bpindi());
-    }
+    public void bpMoveFun() => PressureMeter.Place(kit, meter, bpindi);
 
     /// <summary>Stage 16: a second later the hint points at the bulb, which can be tapped.</summary>
     public IEnumerator bpindi()

@@ -90,11 +90,7 @@ public sealed partial class level1
     public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool, brushTool, tableAnimation, brushBlink);
 
     /// <summary>Stage 3 arming: the brush, already on the tray.</summary>
-    public IEnumerator brushBlink()
-    {
-        yield return Wait.Seconds(0.5f);
-        brushTool.Arm();
-    }
+    public IEnumerator brushBlink() => ChainMoves.ArmLater(brushTool);
 
     /// <summary>Stage 3 rub step on "yellow": factor 0.008; the plaque fades out while the foam pictures fade in.</summary>
     public void brushRubTeeth(SceneObject target) => RubStep.Step(kit, brushRub, target, ref fillValue);

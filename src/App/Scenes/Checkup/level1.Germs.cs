@@ -56,11 +56,7 @@ public sealed partial class level1
         MagnifierReveal.Settle(kit, magnifierTool, waterTarget, germs, dragSound, MagnifierOverScale, CheckupTray.MagnifierOverMouth, gunCome);
 
     /// <summary>Stage 8 arming: the gun, already on the tray.</summary>
-    public IEnumerator gunCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        gunTool.Arm();
-    }
+    public IEnumerator gunCome() => ChainMoves.ArmLater(gunTool);
 
     /// <summary>
     /// Stage 8 rub step, every physics step of the gun on "water": factor 0.005. Whenever its sound is not

@@ -9,9 +9,16 @@ namespace Playcare.App.Scenes.Stages;
 /// </summary>
 public static class LensStep
 {
-    /// <summary>One contact step of the lens on the picture: the tick button shown, the lens sound started unless it plays.</summary>
-    public static void Touch(SceneObject tickButton, AudioSource? sound)
+    /// <summary>
+    /// One contact step of the lens on the picture: the tick button shown, the lens sound started unless it
+    /// plays. Where the scene data leaves the tick button out, nothing happens.
+    /// </summary>
+    public static void Touch(SceneObject? tickButton, AudioSource? sound)
     {
+        if (tickButton is null)
+        {
+            return;
+        }
         tickButton.SetActivation(true);
         Pictures.PlayIfIdle(sound);
     }

@@ -31,6 +31,13 @@ public static class OxygenMask
         ToolMoves.ScaleTo(mask.Object, OnMouthScale, 0.4f);
     }
 
+    /// <summary>The placing (<see cref="Place(StageTool, Target?, Vector3?)"/>), then <paramref name="offer"/> started on the controller.</summary>
+    public static void Place(StageKit kit, StageTool mask, Target? mouth, Vector3? onMouth, Func<IEnumerator> offer)
+    {
+        Place(mask, mouth, onMouth);
+        kit.Start(offer);
+    }
+
     /// <summary>
     /// After the placing: 0.5 s, a sound-then-burst (no coin), 0.5 s, then the hint points at the mask and the
     /// oxygen button is armed (collider on, unlocked).

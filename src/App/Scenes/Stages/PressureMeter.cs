@@ -40,6 +40,13 @@ public static class PressureMeter
         row.Dial?.SetActivation(true);
     }
 
+    /// <summary>The placing (<see cref="Place(StageKit, MeterStage)"/>), then the scene's offer of the bulb started on the controller.</summary>
+    public static void Place(StageKit kit, MeterStage row, Func<IEnumerator> offer)
+    {
+        Place(kit, row);
+        kit.Start(offer);
+    }
+
     /// <summary>
     /// The end after the ninth tap, as a routine of the controller: the hint hidden and its clip stopped;
     /// 0.1 s, the drop sound, the bulb's collider off and its lock set, the needle's way back; 1 s (plus the
