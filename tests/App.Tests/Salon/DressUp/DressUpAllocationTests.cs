@@ -13,8 +13,10 @@ public class DressUpAllocationTests
         var preview = rig.Find("/preview");
         rig.Play.Driver.PressOn("/frontCanvas/Grids/grid0/cap/2");
         rig.Play.DragTo(rig.Find("/Character/dress").WorldPosition, 5);
-        rig.Frames(10);
+        // Warm up over as many frames as are measured: a path's first calls are compiled, and under load a
+        // late tier-up or first-time type load would otherwise land inside the measured frames.
         rig.Engine.Trace.Sink = null;
+        rig.Frames(40);
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Frames(40);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

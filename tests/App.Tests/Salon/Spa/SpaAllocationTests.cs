@@ -32,8 +32,10 @@ public class SpaAllocationTests
 
     private static void AssertNoAllocation(SalonRig rig)
     {
-        rig.Frames(10);
+        // Warm up over as many frames as are measured, so that a path's first calls (compiled, or tiered up
+        // late under load) fall outside the measured frames.
         rig.Engine.Trace.Sink = null;
+        rig.Frames(40);
         var before = GC.GetAllocatedBytesForCurrentThread();
         rig.Frames(40);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
