@@ -170,15 +170,7 @@ public sealed partial class level2
     // ---------------- chain 1, leaves ----------------
 
     /// <summary>Head of chain 1, and the rerun after the first and second leaf: tray and plucker come, the plucker and the leaves are armed.</summary>
-    public IEnumerator pluckerCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(tray, CavityChainPlaces.LeafTray, 0.4f);
-        ToolMoves.MoveLocal(plucker!, CavityChainPlaces.Plucker, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        pluckerTool!.Arm();
-        leafSet.SetColliders(true);
-    }
+    public IEnumerator pluckerCome() => ChainMoves.PairCome(tray, CavityChainPlaces.LeafTray, plucker!, CavityChainPlaces.Plucker, pluckerTool!, leafSet);
 
     /// <summary>Starts <see cref="pickLevae"/>: the dispatcher's contact of "plucker" with a leaf tagged "Done".</summary>
     public void pluckerMove(SceneObject collision) => StartRoutine(pickLevae(collision));

@@ -45,6 +45,28 @@ public static class ChainMoves
         armed.Arm();
     }
 
+    /// <summary>0.5 s, two tools to their places; 0.5 s, then <paramref name="armed"/> armed with its spots' colliders on.</summary>
+    public static IEnumerator PairCome(SceneObject first, Vector3 firstPlace, SceneObject second, Vector3 secondPlace, StageTool armed, TargetSet spots)
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(first, firstPlace, 0.4f);
+        ToolMoves.MoveLocal(second, secondPlace, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        armed.Arm();
+        spots.SetColliders(true);
+    }
+
+    /// <summary>0.5 s, the tray to its place and the tool to its slot; 0.5 s, then the tool armed with its spots' colliders on.</summary>
+    public static IEnumerator TrayCome(SceneObject tray, Vector3 trayPlace, SceneObject tool, TraySlot slot, StageTool armed, TargetSet spots)
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(tray, trayPlace, 0.4f);
+        ToolMoves.ToSlot(tool, slot, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        armed.Arm();
+        spots.SetColliders(true);
+    }
+
     /// <summary>A tool already in place, armed 0.5 s later.</summary>
     public static IEnumerator ArmLater(StageTool armed)
     {
