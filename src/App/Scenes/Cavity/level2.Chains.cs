@@ -236,12 +236,7 @@ public sealed partial class level2
     public void towelRub(SceneObject collision) => RubStep.Step(kit, towelDry, collision, ref fillValue);
 
     /// <summary>The magnifier comes at once and is armed 0.5 s later.</summary>
-    public IEnumerator magnifierMCome()
-    {
-        ToolMoves.MoveLocal(magnifierM!, CavityChainPlaces.Magnifier, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        magnifierTool!.Arm();
-    }
+    public IEnumerator magnifierMCome() => ChainMoves.ComeThenArm(magnifierM!, CavityChainPlaces.Magnifier, magnifierTool!);
 
     /// <summary>Starts <see cref="magnifierMove"/>: the dispatcher's first contact of "magnifierM" with "water".</summary>
     public void magnifierMoveFun() => StartRoutine(magnifierMove());

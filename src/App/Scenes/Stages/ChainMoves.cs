@@ -27,6 +27,15 @@ public static class ChainMoves
         spots.SetColliders(true);
     }
 
+    /// <summary>0.5 s, the tool to its place (0.4 s), and armed 0.5 s later.</summary>
+    public static IEnumerator SettleCome(SceneObject tool, Vector3 place, StageTool armed)
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(tool, place, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        armed.Arm();
+    }
+
     /// <summary>The tool to its place at once, armed 0.5 s later.</summary>
     public static IEnumerator ComeThenArm(SceneObject tool, Vector3 place, StageTool armed)
     {
