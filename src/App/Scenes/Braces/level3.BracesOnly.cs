@@ -138,13 +138,7 @@ public sealed partial class level3
     public void iceRub(SceneObject collision) => RubStep.Step(kit, iceRubbing, collision, ref fillValue);
 
     /// <summary>The magnifier slides in and is armed 0.5 s later (also the towel's successor in the template chain).</summary>
-    public IEnumerator magnifierMCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(magnifierM!, BracesChainPlaces.Magnifier, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        magnifierTool!.Arm();
-    }
+    public IEnumerator magnifierMCome() => ChainMoves.SettleCome(magnifierM!, BracesChainPlaces.Magnifier, magnifierTool!);
 
     /// <summary>Starts <see cref="magnifierMove"/>: the first contact of "magnifierM" with "dummyMag".</summary>
     public void magnifierMoveFun() => StartRoutine(magnifierMove());
@@ -189,12 +183,7 @@ public sealed partial class level3
     }
 
     /// <summary>The gel slides in, armed at once.</summary>
-    public IEnumerator gelCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(gel!, BracesChainPlaces.Gel, 0.4f);
-        gelTool!.Arm();
-    }
+    public IEnumerator gelCome() => ChainMoves.Come(gel!, BracesChainPlaces.Gel, gelTool!);
 
     /// <summary>The gel, every physics step on "dummyMag": factor 0.008; the drop of cream fades in.</summary>
     public void gelRub(SceneObject collision) => RubStep.Step(kit, gelRubbing, collision, ref fillValue);

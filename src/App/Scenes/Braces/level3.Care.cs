@@ -117,7 +117,7 @@ public sealed partial class level3
     public void RubPipe(SceneObject collision) => RubStep.Step(kit, pipeRub, collision, ref fillValue);
 
     /// <summary>The oxygen mask comes and is armed 0.5 s later.</summary>
-    public IEnumerator maskCome() => CareChain.MaskCome(oxygenMask!, CavityChainPlaces.Mask, maskTool!);
+    public IEnumerator maskCome() => ChainMoves.SettleCome(oxygenMask!, CavityChainPlaces.Mask, maskTool!);
 
     /// <summary>The mask's first contact with "maskCollider": it stays, loses its physics body and grows; then the oxygen button.</summary>
     public void maskPlaceOnMouth() => OxygenMask.Place(kit, maskTool!, maskTarget, null, maskIndi);

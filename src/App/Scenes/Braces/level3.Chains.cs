@@ -238,15 +238,7 @@ public sealed partial class level3 : IPickAndDropScene
     // ---------------- chain 1, leaves and green spots ----------------
 
     /// <summary>Head of chain 1, and the rerun after the first and second leaf: tray and plucker come, then they are armed.</summary>
-    public IEnumerator pluckerCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(tray!, BracesChainPlaces.LeafTray, 0.4f);
-        ToolMoves.ToSlot(plucker!, BracesChainPlaces.PluckerSlot, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        pluckerTool!.Arm();
-        leafSet.SetColliders(true);
-    }
+    public IEnumerator pluckerCome() => ChainMoves.TrayCome(tray!, BracesChainPlaces.LeafTray, plucker!, BracesChainPlaces.PluckerSlot, pluckerTool!, leafSet);
 
     /// <summary>Starts <see cref="pickLevae"/>: "plucker" meets a leaf tagged "Done" on its pick turn.</summary>
     public void pluckerMove(SceneObject collision) => StartRoutine(pickLevae(collision));
@@ -283,27 +275,13 @@ public sealed partial class level3 : IPickAndDropScene
     // ---------------- chain 2, black spots, teeth and x-ray ----------------
 
     /// <summary>Head of chain 2: the black-spot remover comes, armed at once with its spots.</summary>
-    public IEnumerator dotRemoverCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(dotRemover!, BracesChainPlaces.DotRemover, 0.4f);
-        dotTool!.Arm();
-        blackSpots.SetColliders(true);
-    }
+    public IEnumerator dotRemoverCome() => ChainMoves.Come(dotRemover!, BracesChainPlaces.DotRemover, dotTool!, blackSpots);
 
     /// <summary>Black spot step of "dotCollider" on a spot tagged "band"; the fourth brings the pliers.</summary>
     public void blackDustRub(SceneObject collision) => SpotStep.Step(kit, blackDustStage, collision, ref fillValue, ref toolCount);
 
     /// <summary>Tray and pliers come; 0.5 s later the pliers and the teeth are armed (again after each tick but the last).</summary>
-    public IEnumerator plasCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(tray!, BracesChainPlaces.ToothTray, 0.4f);
-        ToolMoves.ToSlot(plas!, BracesChainPlaces.PliersSlot, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        plasTool!.Arm();
-        toothSet.SetColliders(true);
-    }
+    public IEnumerator plasCome() => ChainMoves.TrayCome(tray!, BracesChainPlaces.ToothTray, plas!, BracesChainPlaces.PliersSlot, plasTool!, toothSet);
 
     /// <summary>Starts <see cref="pickTeeth"/>: "plasCollider" meets a tooth tagged "Respawn" on its pick turn.</summary>
     public void plaserMove(SceneObject collision) => StartRoutine(pickTeeth(collision));

@@ -118,7 +118,7 @@ public sealed partial class level2
     public void RubPipe(SceneObject collision) => RubStep.Step(kit, pipeRub, collision, ref fillValue);
 
     /// <summary>The oxygen mask comes and is armed 0.5 s later.</summary>
-    public IEnumerator maskCome() => CareChain.MaskCome(oxygenMask!, CavityChainPlaces.Mask, maskTool!);
+    public IEnumerator maskCome() => ChainMoves.SettleCome(oxygenMask!, CavityChainPlaces.Mask, maskTool!);
 
     /// <summary>
     /// The mask's first contact with "maskCollider": it stays where it touched, loses its physics body (so it

@@ -170,15 +170,7 @@ public sealed partial class level2
     // ---------------- chain 1, leaves ----------------
 
     /// <summary>Head of chain 1, and the rerun after the first and second leaf: tray and plucker come, the plucker and the leaves are armed.</summary>
-    public IEnumerator pluckerCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(tray, CavityChainPlaces.LeafTray, 0.4f);
-        ToolMoves.MoveLocal(plucker!, CavityChainPlaces.Plucker, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        pluckerTool!.Arm();
-        leafSet.SetColliders(true);
-    }
+    public IEnumerator pluckerCome() => ChainMoves.PairCome(tray, CavityChainPlaces.LeafTray, plucker!, CavityChainPlaces.Plucker, pluckerTool!, leafSet);
 
     /// <summary>Starts <see cref="pickLevae"/>: the dispatcher's contact of "plucker" with a leaf tagged "Done".</summary>
     public void pluckerMove(SceneObject collision) => StartRoutine(pickLevae(collision));
@@ -244,12 +236,7 @@ public sealed partial class level2
     public void towelRub(SceneObject collision) => RubStep.Step(kit, towelDry, collision, ref fillValue);
 
     /// <summary>The magnifier comes at once and is armed 0.5 s later.</summary>
-    public IEnumerator magnifierMCome()
-    {
-        ToolMoves.MoveLocal(magnifierM!, CavityChainPlaces.Magnifier, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        magnifierTool!.Arm();
-    }
+    public IEnumerator magnifierMCome() => ChainMoves.ComeThenArm(magnifierM!, CavityChainPlaces.Magnifier, magnifierTool!);
 
     /// <summary>Starts <see cref="magnifierMove"/>: the dispatcher's first contact of "magnifierM" with "water".</summary>
     public void magnifierMoveFun() => StartRoutine(magnifierMove());

@@ -19,15 +19,6 @@ public sealed record CarePlaces(
 /// </summary>
 public static class CareChain
 {
-    /// <summary>0.5 s, the mask to its place (0.4 s), and armed 0.5 s later.</summary>
-    public static IEnumerator MaskCome(SceneObject mask, Vector3 place, StageTool armed)
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(mask, place, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        armed.Arm();
-    }
-
     /// <summary>
     /// The hold's end: <paramref name="finish"/> when the routine first runs; 0.5 s, the mask away (0.4 s);
     /// 0.5 s, then <paramref name="next"/>.

@@ -27,6 +27,15 @@ public static class ChainMoves
         spots.SetColliders(true);
     }
 
+    /// <summary>0.5 s, the tool to its place (0.4 s), and armed 0.5 s later.</summary>
+    public static IEnumerator SettleCome(SceneObject tool, Vector3 place, StageTool armed)
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(tool, place, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        armed.Arm();
+    }
+
     /// <summary>The tool to its place at once, armed 0.5 s later.</summary>
     public static IEnumerator ComeThenArm(SceneObject tool, Vector3 place, StageTool armed)
     {
@@ -43,6 +52,28 @@ public static class ChainMoves
         ToolMoves.MoveLocal(second, secondPlace, 0.4f);
         yield return Wait.Seconds(0.5f);
         armed.Arm();
+    }
+
+    /// <summary>0.5 s, two tools to their places; 0.5 s, then <paramref name="armed"/> armed with its spots' colliders on.</summary>
+    public static IEnumerator PairCome(SceneObject first, Vector3 firstPlace, SceneObject second, Vector3 secondPlace, StageTool armed, TargetSet spots)
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(first, firstPlace, 0.4f);
+        ToolMoves.MoveLocal(second, secondPlace, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        armed.Arm();
+        spots.SetColliders(true);
+    }
+
+    /// <summary>0.5 s, the tray to its place and the tool to its slot; 0.5 s, then the tool armed with its spots' colliders on.</summary>
+    public static IEnumerator TrayCome(SceneObject tray, Vector3 trayPlace, SceneObject tool, TraySlot slot, StageTool armed, TargetSet spots)
+    {
+        yield return Wait.Seconds(0.5f);
+        ToolMoves.MoveLocal(tray, trayPlace, 0.4f);
+        ToolMoves.ToSlot(tool, slot, 0.4f);
+        yield return Wait.Seconds(0.5f);
+        armed.Arm();
+        spots.SetColliders(true);
     }
 
     /// <summary>A tool already in place, armed 0.5 s later.</summary>
