@@ -1,8 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Braces;
 using Playcare.Platform;
-using Playcare.Platform.Ads;
-using Playcare.Platform.Ads.Testing;
 using Playcare.Platform.Testing;
 
 namespace Playcare.App.Tests.Braces;
@@ -19,35 +17,15 @@ internal sealed class BracesRig : ITraceSink
     private BracesRig(KeyValueStore? store, bool withAds, Action<Engine, level3>? extra, Func<string, string>? edit)
     {
         Store = store ?? new KeyValueStore();
-        var catalog = new ComponentCatalog(typeof(AppInfo).Assembly);
-        var file = edit is null
-            ? new SceneFile("level3", ShippedPath, catalog)
-            : SceneFile.FromText("level3", edit(File.ReadAllText(ShippedPath)), catalog, folder: AppInfo.ScenesFolder);
-        Engine = new Engine(new EngineOptions
+        Engine = ShippedScene.Open<level3>("level3", Store, withAds, this, (e, c) =>
         {
-            Store = Store,
-            Scenes = [new CodeScene("level3", e =>
-            {
-                file.Build(e);
-                Scene = e.FindPath("/Controller")!.Get<level3>()!;
-                if (withAds)
-                {
-                    e.CreateObject("AdsController").Add<GoogleAdMobController>();
-                }
-                extra?.Invoke(e, Scene);
-            })],
-        });
-        Engine.Trace.Sink = this;
-        if (withAds)
-        {
-            Engine.Services.Set<IAdsSdk>(new ScriptedAdsSdk());
-            Engine.Services.Set(new AdsSettings { InterstitialAdUnitId = "unit-interstitial" });
-        }
-        Engine.Start();
+            Scene = c;
+            extra?.Invoke(e, c);
+        }, edit);
         Play = new SceneRig(Engine, Step);
     }
 
-    public static string ShippedPath => SceneList.Load(AppInfo.ScenesFolder).Find("level3")!.FullPath;
+    public static string ShippedPath => ShippedScene.PathOf("level3");
 
     public Engine Engine { get; }
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Cavity;
 using Playcare.Platform;
-using Playcare.Platform.Ads;
-using Playcare.Platform.Ads.Testing;
 using Playcare.Platform.Testing;
 
 namespace Playcare.App.Tests.Cavity;
@@ -18,32 +16,15 @@ internal sealed class CavityRig : ITraceSink
     private CavityRig(KeyValueStore? store, bool withAds, Action<Engine, level2>? extra)
     {
         Store = store ?? new KeyValueStore();
-        var file = new SceneFile("level2", ShippedPath, new ComponentCatalog(typeof(AppInfo).Assembly));
-        Engine = new Engine(new EngineOptions
+        Engine = ShippedScene.Open<level2>("level2", Store, withAds, this, (e, c) =>
         {
-            Store = Store,
-            Scenes = [new CodeScene("level2", e =>
-            {
-                file.Build(e);
-                Scene = e.FindPath("/Controller")!.Get<level2>()!;
-                if (withAds)
-                {
-                    e.CreateObject("AdsController").Add<GoogleAdMobController>();
-                }
-                extra?.Invoke(e, Scene);
-            })],
+            Scene = c;
+            extra?.Invoke(e, c);
         });
-        Engine.Trace.Sink = this;
-        if (withAds)
-        {
-            Engine.Services.Set<IAdsSdk>(new ScriptedAdsSdk());
-            Engine.Services.Set(new AdsSettings { InterstitialAdUnitId = "unit-interstitial" });
-        }
-        Engine.Start();
         Play = new SceneRig(Engine, Step);
     }
 
-    public static string ShippedPath => SceneList.Load(AppInfo.ScenesFolder).Find("level2")!.FullPath;
+    public static string ShippedPath => ShippedScene.PathOf("level2");
 
     public Engine Engine { get; }
 
