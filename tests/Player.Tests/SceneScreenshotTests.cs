@@ -7,8 +7,9 @@ using static Playcare.Player.Tests.PlayerRig;
 namespace Playcare.Player.Tests;
 
 /// <summary>
-/// Every scene of the build's scene list drawn by the page on a phone held sideways, saved as
-/// screenshots/SceneScreenshots/SCENE.png under the test output for a person to look at.
+/// Every scene of the build's scene list drawn by the page on a phone held sideways and in a desktop window,
+/// saved as screenshots/SceneScreenshotTests/SCENE[-VIEW].png under the test output for
+/// a person to look at.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class SceneScreenshotTests(BrowserFixture browser)
@@ -19,25 +20,44 @@ public sealed class SceneScreenshotTests(BrowserFixture browser)
     /// <summary>Game time after a scene opens before its picture is taken: its first tool has come in by then.</summary>
     private const float Settle = 2.5f;
 
-    public static TheoryData<string> Scenes()
+    /// <summary>
+    /// The views a scene is drawn in. A phone held upright is left out: the page pauses the game there and asks
+    /// for the phone to be turned, the same for every scene (the page tests show it).
+    /// </summary>
+    public enum View
     {
-        var names = new TheoryData<string>();
+        PhoneSideways,
+        Desktop,
+    }
+
+    public static TheoryData<string, View> Scenes()
+    {
+        var cases = new TheoryData<string, View>();
         foreach (var entry in SceneList.Load(AppInfo.ScenesFolder).Entries)
         {
-            names.Add(entry.Name);
+            foreach (var view in Enum.GetValues<View>())
+            {
+                cases.Add(entry.Name, view);
+            }
         }
-        return names;
+        return cases;
     }
+
+    private static BrowserNewContextOptions Options(View view) => view switch
+    {
+        View.Desktop => new() { ViewportSize = new() { Width = 1280, Height = 720 } },
+        _ => new() { ViewportSize = Phone },
+    };
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public async Task Each_scene_is_drawn_on_a_landscape_phone(string scene)
+    public async Task Each_scene_is_drawn_in_each_view(string scene, View view)
     {
         // No ad fills, so nothing covers the scene.
         var ads = QuickAds();
         ads.Simulator.FillRate = 0;
         await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = Phone });
+        var context = await browser.Browser.NewContextAsync(Options(view));
         var page = await context.NewPageAsync();
         await page.GotoAsync(rig.Address.ToString());
         var session = await rig.SessionAsync();
@@ -54,7 +74,7 @@ public sealed class SceneScreenshotTests(BrowserFixture browser)
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
 
         Assert.Empty(await session.InvokeAsync(e => e.Log.Entries.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList()));
-        await Screenshot(page, nameof(SceneScreenshotTests), scene);
+        await Screenshot(page, nameof(SceneScreenshotTests), view == View.PhoneSideways ? scene : $"{scene}-{view}");
         await context.CloseAsync();
     }
 }
