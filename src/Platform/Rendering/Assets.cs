@@ -28,6 +28,13 @@ public sealed class SpriteAsset(string name) : Asset(name)
     /// <summary>A short word drawn on the placeholder for the player; nothing is drawn when empty.</summary>
     public string Label { get; init; } = "";
 
+    /// <summary>
+    /// The picture drawn for this sprite: an SVG file's path relative to the scenes folder (forward slashes,
+    /// no "." or ".." parts), or empty when the placeholder shape stands in. The engine never reads the file;
+    /// front ends draw it in the sprite's box with the same tint, alpha, order and flip as the shape.
+    /// </summary>
+    public string Picture { get; init; } = "";
+
     /// <summary>Size in world units: pixel size / pixels per unit.</summary>
     public Vector2 WorldSize => PixelSize / PixelsPerUnit;
 }

@@ -888,7 +888,7 @@ internal sealed partial class SceneCompiler
     {
         Vector2 size = new(100, 100), pivot = new(0.5f, 0.5f);
         float ppu = 100f;
-        string shape = "rect", label = "";
+        string shape = "rect", label = "", picture = "";
         var color = Rgba.White;
         foreach (var p in a.EnumerateObject())
         {
@@ -952,12 +952,49 @@ internal sealed partial class SceneCompiler
                         Problem("", "", f, $"expected a string, got {Describe(v)}");
                     }
                     break;
+                case "picture":
+                    if (v.ValueKind == JsonValueKind.String && PictureProblem(v.GetString()!) is not { } why)
+                    {
+                        picture = v.GetString()!;
+                    }
+                    else
+                    {
+                        Problem("", "", f, v.ValueKind == JsonValueKind.String
+                            ? $"picture \"{v.GetString()}\" {PictureProblem(v.GetString()!)}"
+                            : $"expected a picture path, got {Describe(v)}");
+                    }
+                    break;
                 default:
-                    Problem("", "", f, $"unknown key \"{p.Name}\" (a sprite has size, ppu, pivot, shape, color, label)");
+                    Problem("", "", f, $"unknown key \"{p.Name}\" (a sprite has size, ppu, pivot, shape, color, label, picture)");
                     break;
             }
         }
-        return new SpriteAsset(name) { PixelSize = size, PixelsPerUnit = ppu, Pivot = pivot, Shape = shape, Color = color, Label = label };
+        return new SpriteAsset(name) { PixelSize = size, PixelsPerUnit = ppu, Pivot = pivot, Shape = shape, Color = color, Label = label, Picture = picture };
+    }
+
+    /// <summary>Why a sprite's picture path is refused, or null: relative to the scenes folder, inside it, an SVG.</summary>
+    private static string? PictureProblem(string path)
+    {
+        if (!path.EndsWith(".svg", StringComparison.Ordinal))
+        {
+            return "must be an .svg file";
+        }
+        if (path.Contains('\\', StringComparison.Ordinal))
+        {
+            return "must use forward slashes";
+        }
+        if (path.StartsWith('/') || path.Contains(':', StringComparison.Ordinal))
+        {
+            return "must be relative to the scenes folder";
+        }
+        foreach (var part in path.Split('/'))
+        {
+            if (part is ".." or "." || part.Length == 0)
+            {
+                return "must stay inside the scenes folder (no \"..\", \".\" or empty parts)";
+            }
+        }
+        return null;
     }
 
     private AudioClipAsset ReadAudio(string name, JsonElement a, string field)

@@ -15,7 +15,7 @@ namespace Playcare.Player.Web;
 /// <remarks>
 /// <para>Message shape (every member but <c>t</c> and <c>f</c> is present only when it has something to say):
 /// <c>{"t":"frame","f":frame,"full":1,"size":[w,h],"bg":rgba,"scene":name,
-/// "assets":[[index,name,shape,rgba,label]],"items":[item],"gone":[id],"order":[id],
+/// "assets":[[index,name,shape,rgba,label,picture]],"items":[item],"gone":[id],"order":[id],
 /// "snd":[[kind,source,clip,volume,loop,length]],"fx":[[x,y,rgba]],"ads":{"b":[[unit,w,h,anchor,loaded]],"fs":[format,unit]|null}}</c>.
 /// An item is <c>{"i":id,"k":kind,"g":[ox,oy,ax,ay,bx,by],"c":rgba,"s":asset,"f":fill,"fc":rgba,"tx":text,"fp":pixels,"m":mask,"b":flags}</c>;
 /// <c>k</c> comes with new items only. Geometry is in screen pixels (origin bottom-left) to a tenth of a
@@ -283,6 +283,7 @@ public sealed class FrameEncoder : IDisposable
             writer.WriteStringValue(a.Shape);
             writer.WriteNumberValue(Pack(a.Color));
             writer.WriteStringValue(a.Label);
+            writer.WriteStringValue(a.Picture);
             writer.WriteEndArray();
         }
         writer.WriteEndArray();

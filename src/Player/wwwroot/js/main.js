@@ -93,8 +93,8 @@ function apply(m) {
     document.title = m.scene || 'Playcare';
   }
   if (m.assets) {
-    for (const [index, name, shape, color, label] of m.assets) {
-      state.assets[index] = { name, shape, color, label };
+    for (const [index, name, shape, color, label, picture] of m.assets) {
+      state.assets[index] = { name, shape, color, label, picture };
     }
   }
   if (m.items) {
