@@ -9,7 +9,7 @@ namespace Playcare.Player;
 /// The pictures and sounds the scene files name, checked for <c>playcare check</c>: every sprite's picture is
 /// there and is an inert SVG drawn to the house rules (its view box the sprite's size; no text, filters,
 /// scripts, event attributes, external references or embedded documents), and every audio clip has a recipe
-/// in the sound book. Each scene file and part is read once, however many scenes include it.
+/// in the sound book (when the folder has one). Each scene file and part is read once, however many scenes include it.
 /// </summary>
 public static class SceneArtCheck
 {
@@ -72,6 +72,30 @@ public static class SceneArtCheck
             }
         }
         return problems;
+    }
+
+    /// <summary>The audio clips a scene's file and its parts declare: name, length in seconds and whether it loops.</summary>
+    public static IReadOnlyList<(string Name, double Length, bool Loop)> Clips(SceneList list, string scene)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var entry = list.Find(scene) ?? throw new ArgumentException($"no scene \"{scene}\" in the list", nameof(scene));
+        var files = new List<(string File, List<string> Scenes)>();
+        Collect(list.Folder, entry.File, entry.Name, files, depth: 0);
+        var clips = new List<(string, double, bool)>();
+        foreach (var (file, _) in files)
+        {
+            using var doc = Read(Path.Combine(list.Folder, file));
+            if (doc is not null && doc.RootElement.TryGetProperty("assets", out var assets) && assets.TryGetProperty("audio", out var audio) && audio.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var clip in audio.EnumerateObject())
+                {
+                    var length = clip.Value.TryGetProperty("length", out var l) && l.TryGetDouble(out var d) ? d : 1;
+                    var loop = clip.Value.TryGetProperty("loop", out var o) && o.ValueKind == JsonValueKind.True;
+                    clips.Add((clip.Name, length, loop));
+                }
+            }
+        }
+        return clips;
     }
 
     /// <summary>Why an SVG file cannot be drawn as a sprite's picture of w × h pixels, or null when it can.</summary>
@@ -234,7 +258,7 @@ public static class SceneArtCheck
         var path = Path.Combine(folder, SoundBook);
         if (!File.Exists(path))
         {
-            return null;
+            return null; // a folder without a book plays every clip as the page's plain blip
         }
         using var doc = Read(path);
         if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("clips", out var clips) || clips.ValueKind != JsonValueKind.Object)

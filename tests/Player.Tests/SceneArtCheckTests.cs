@@ -90,4 +90,12 @@ public sealed class SceneArtCheckTests : IDisposable
                 "Shared/shared.part.json: assets.audio.coins: no recipe for the clip in sounds.json (in scene \"One\", scene \"Two\")"),
             problems);
     }
+
+    [Fact]
+    public void The_shipped_scenes_have_a_sound_book_with_a_recipe_for_every_clip_and_sound_pictures()
+    {
+        var shipped = SceneList.Load(Playcare.App.AppInfo.ScenesFolder);
+        Assert.True(File.Exists(Path.Combine(shipped.Folder, SceneArtCheck.SoundBook)), "the build copies the sound book beside the scenes");
+        Assert.Empty(SceneArtCheck.Check(shipped).Select(p => p.ToString()));
+    }
 }
