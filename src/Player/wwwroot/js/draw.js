@@ -12,6 +12,7 @@ const MaskOutside = 2;
 const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 const Ink = '#4a3046'; // the pictures' outline colour
+const Timed = 240; // frames whose drawing time the page keeps, for people and tests measuring it
 
 // Unit shapes for sparkles and bursts, made once: a five-pointed star, a heart and a bubble (radius 1).
 function starPath(points, inner) {
@@ -153,11 +154,23 @@ export class Painter {
     this.fallbacks = 0;
     this.fallbackNames = new Set();
     this.scene = '';
+    this.drawMs = new Float64Array(Timed);
+    this.drawn = 0;
+  }
+
+  // Milliseconds the last frames took to draw, oldest first.
+  timings() {
+    const n = Math.min(this.drawn, Timed);
+    const out = [];
+    for (let i = this.drawn - n; i < this.drawn; i++) {
+      out.push(this.drawMs[i % Timed]);
+    }
+    return out;
   }
 
   // What the page tells people and tests about its pictures.
   report() {
-    return { ...this.pictures.stats, fallbacks: this.fallbacks, fallbackNames: [...this.fallbackNames].sort() };
+    return { ...this.pictures.stats, fallbacks: this.fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn: this.pictureCount, drawnPixels: Math.round(this.pictureArea), drawMs: this.timings() };
   }
 
   // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels.
@@ -177,6 +190,12 @@ export class Painter {
   }
 
   draw(state, now) {
+    const t0 = performance.now();
+    this.paint(state, now);
+    this.drawMs[this.drawn++ % Timed] = performance.now() - t0;
+  }
+
+  paint(state, now) {
     const ctx = this.ctx;
     if (!this.box) {
       this.box = { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height };
@@ -185,7 +204,19 @@ export class Painter {
     this.s = s;
     this.H = state.H;
     this.pictures.frame(s);
+    if (state.assets !== this.assets || state.assets.length !== this.assetCount) {
+      // New assets: their pictures start loading now, so that a sprite that shows later finds its picture.
+      this.assets = state.assets;
+      this.assetCount = state.assets.length;
+      for (const asset of state.assets) {
+        if (asset) {
+          this.pictures.of(asset);
+        }
+      }
+    }
     this.fallbacks = 0;
+    this.pictureCount = 0;
+    this.pictureArea = 0;
     if (state.scene !== this.scene) {
       this.scene = state.scene;
       this.fallbackNames.clear();
@@ -205,14 +236,44 @@ export class Painter {
     ctx.fillRect(this.box.x, this.box.y, this.box.w, this.box.h);
 
     const masks = this.maskPaths(state);
+    // Sprites that follow one another under the same mask share one clip: clipping is dear where the
+    // canvas has many pixels, and a make-up face has dozens of masked layers in a row.
+    let clip = 0;
     for (const id of state.order) {
       const it = state.items.get(id);
       if (!it) {
         continue;
       }
+      let mode = 0;
+      if (it.k === Kind.Sprite) {
+        if ((it.c & 255) === 0) {
+          continue; // see-through: nothing to draw, no clip to change
+        }
+        if (it.m === MaskInside) {
+          if (!masks) {
+            continue; // shows only inside masks, and there is none
+          }
+          mode = MaskInside;
+        } else if (it.m === MaskOutside && masks) {
+          mode = MaskOutside;
+        }
+      } else if (it.k === Kind.Mask) {
+        continue; // masks are not drawn: they clip
+      }
+      if (mode !== clip) {
+        if (clip !== 0) {
+          ctx.restore();
+        }
+        if (mode !== 0) {
+          ctx.save();
+          this.set(1, 0, 0, 1, 0, 0);
+          ctx.clip(mode === MaskInside ? masks.inside : masks.outside, mode === MaskInside ? 'nonzero' : 'evenodd');
+        }
+        clip = mode;
+      }
       switch (it.k) {
         case Kind.Sprite:
-          this.masked(it, masks, state.assets[it.s], 1, 1);
+          this.picture(it, state.assets[it.s], 1, 1);
           break;
         case Kind.Image: {
           const button = (it.b & 1) !== 0;
@@ -230,8 +291,11 @@ export class Painter {
           this.sparkle(it, now);
           break;
         default:
-          break; // masks are not drawn: they clip
+          break;
       }
+    }
+    if (clip !== 0) {
+      ctx.restore();
     }
     this.bursts(state, now);
     ctx.restore();
@@ -243,29 +307,25 @@ export class Painter {
     this.set(s * g[2], -s * g[3], s * g[4], -s * g[5], s * g[0], s * (this.H - g[1]));
   }
 
-  masked(it, masks, asset, fill, dim) {
-    const ctx = this.ctx;
-    if (it.m === MaskInside) {
-      if (!masks) {
-        return; // shows only inside masks, and there is none
-      }
-      ctx.save();
-      this.set(1, 0, 0, 1, 0, 0);
-      ctx.clip(masks.inside);
-      this.picture(it, asset, fill, dim);
-      ctx.restore();
-    } else if (it.m === MaskOutside && masks) {
-      ctx.save();
-      this.set(1, 0, 0, 1, 0, 0);
-      ctx.clip(masks.outside, 'evenodd');
-      this.picture(it, asset, fill, dim);
-      ctx.restore();
-    } else {
-      this.picture(it, asset, fill, dim);
-    }
-  }
-
+  // The masks' outlines as clip paths, made anew only when a mask moved, changed or came or went.
   maskPaths(state) {
+    let key = 0;
+    let count = 0;
+    for (const id of state.order) {
+      const it = state.items.get(id);
+      if (it && it.k === Kind.Mask) {
+        const g = it.g;
+        count++;
+        key = (key * 31 + g[0] * 3 + g[1] * 5 + g[2] * 7 + g[3] * 11 + g[4] * 13 + g[5] * 17 + it.s) % 1e9;
+      }
+    }
+    if (count === 0) {
+      return null;
+    }
+    key += this.s * 1e-3 + this.box.w;
+    if (this.maskCache && this.maskCache.key === key && this.maskCache.count === count) {
+      return this.maskCache.paths;
+    }
     let inside = null;
     let outside = null;
     for (const id of state.order) {
@@ -288,7 +348,9 @@ export class Painter {
         p.closePath();
       }
     }
-    return inside ? { inside, outside } : null;
+    const paths = inside ? { inside, outside } : null;
+    this.maskCache = { key, count, paths };
+    return paths;
   }
 
   // A sprite's picture filling its box, multiplied by the item's colour; without one (or when it failed to
@@ -321,6 +383,8 @@ export class Painter {
     const rgb = (Math.round(((c >>> 24) & 255) * dim) << 16) | (Math.round(((c >>> 16) & 255) * dim) << 8) | Math.round(((c >>> 8) & 255) * dim);
     const s = this.s;
     const image = pic.raster(w * s, h * s).tinted(rgb);
+    this.pictureCount++;
+    this.pictureArea += w * h * s * s;
     const ctx = this.ctx;
     const g = it.g;
     ctx.save();
