@@ -32,6 +32,11 @@ export class Sound {
       .catch(() => {});
   }
 
+  // What is sounding, for people and tests: the context's state, sources sounding and clips made so far.
+  get report() {
+    return { state: this.ctx ? this.ctx.state : 'none', sounding: [...this.sounding.values()].filter((p) => p.node).length, loops: this.loops.size, made: this.buffers.size };
+  }
+
   get running() {
     return this.ctx !== null && this.ctx.state === 'running';
   }
