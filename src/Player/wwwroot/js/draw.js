@@ -32,7 +32,8 @@ function starPath(points, inner) {
 const Star = starPath(5, 0.48);
 const Twinkle = starPath(4, 0.32);
 const Heart = new Path2D('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
-const Bubble = new Path2D('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z M-0.2 -0.45 A0.22 0.22 0 1 0 -0.64 -0.45 A0.22 0.22 0 1 0 -0.2 -0.45 Z');
+const Bubble = new Path2D('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z');
+const Glint = new Path2D('M-0.15 -0.4 A0.25 0.25 0 1 1 -0.65 -0.4 A0.25 0.25 0 1 1 -0.15 -0.4 Z');
 
 // Reds and pinks burst into hearts, blues into bubbles, everything else into stars.
 function burstShape(r, g, b) {
@@ -614,8 +615,13 @@ export class Painter {
         const sn = Math.sin(turn) * k;
         this.set(c, sn, -sn, c, cx + Math.cos(ang) * d, cy + Math.sin(ang) * d);
         ctx.lineWidth = 0.16;
-        ctx.fill(b.path, 'evenodd');
+        ctx.fill(b.path);
         ctx.stroke(b.path);
+        if (b.path === Bubble) {
+          ctx.fillStyle = '#ffffff';
+          ctx.fill(Glint);
+          ctx.fillStyle = b.fill;
+        }
       }
     }
     ctx.restore();
