@@ -126,6 +126,7 @@ internal static class Autoplay
         finally
         {
             sdk?.Dispose();
+            host.Engine.Store.Close(); // also when the run ends on an error; a no-op after the summary's close
         }
     }
 
@@ -139,11 +140,24 @@ internal static class Autoplay
         var storeBefore = StoreSnapshot(host.Engine.Store);
         var reached = false;
         string? failure = null;
+        using var signals = new StopSignals();
+        void StopWhenAsked(PlayerDriver _)
+        {
+            if (signals.Requested)
+            {
+                throw new OperationCanceledException($"stopped by {signals.Name}");
+            }
+        }
+        driver.FrameDone += StopWhenAsked;
         try
         {
             reached = walkthrough.Play(driver);
         }
         catch (DriverException ex)
+        {
+            failure = ex.Message;
+        }
+        catch (OperationCanceledException ex) when (signals.Requested)
         {
             failure = ex.Message;
         }
@@ -153,6 +167,7 @@ internal static class Autoplay
         }
         finally
         {
+            driver.FrameDone -= StopWhenAsked;
             driver.FrameDone -= progress.OnFrame;
             driver.StageStarted -= progress.OnStage;
             progress.Finish();
@@ -191,7 +206,17 @@ internal static class Autoplay
             var firstLine = x.Text.Split('\n')[0];
             o.WriteLine(string.Create(inv, $"  error at frame {x.Frame}: {firstLine}"));
         }
-        return reached && failure is null && errorCount == 0 ? PlayerCommands.Ok : PlayerCommands.Failed;
+        // Closed here, on every way out of the walkthrough, so the database file alone holds what it stored.
+        var lost = e.Store.Close();
+        if (lost > 0)
+        {
+            setup.Error.WriteLine($"autoplay {request.Scene}: {lost} stored value{(lost == 1 ? "" : "s")} could not be saved to \"{e.Store.FilePath}\"; {e.Log.Lines[^1]}");
+        }
+        if (signals.Requested)
+        {
+            return signals.ExitCode;
+        }
+        return reached && failure is null && errorCount == 0 && lost == 0 ? PlayerCommands.Ok : PlayerCommands.Failed;
     }
 
     private static string StoreLine(string? folder) => folder ?? "in memory (fresh)";
