@@ -102,7 +102,8 @@ internal static class Autoplay
             host = new HeadlessHost(scenes, new HostOptions
             {
                 Seed = request.Seed,
-                StoreFolder = request.StoreFolder,
+                // The store's lines (a damaged file, changes that cannot be kept) go to the console as they come.
+                Store = request.StoreFolder is { } folder ? KeyValueStore.OpenFolder(folder, line => setup.Error.WriteLine($"store: {line}")) : null,
                 StartScene = request.Scene,
                 Trace = counter,
                 Assemblies = setup.Assemblies,
@@ -206,12 +207,9 @@ internal static class Autoplay
             var firstLine = x.Text.Split('\n')[0];
             o.WriteLine(string.Create(inv, $"  error at frame {x.Frame}: {firstLine}"));
         }
-        // Closed here, on every way out of the walkthrough, so the database file alone holds what it stored.
+        // Closed here, on every way out of the walkthrough, so the database file alone holds what it stored;
+        // values it could not save are named on the console by the store and fail the run.
         var lost = e.Store.Close();
-        if (lost > 0)
-        {
-            setup.Error.WriteLine($"autoplay {request.Scene}: {lost} stored value{(lost == 1 ? "" : "s")} could not be saved to \"{e.Store.FilePath}\"; {e.Log.Lines[^1]}");
-        }
         if (signals.Requested)
         {
             return signals.ExitCode;
