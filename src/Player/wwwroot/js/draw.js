@@ -221,6 +221,7 @@ export class Painter {
     if (state.scene !== this.scene) {
       this.scene = state.scene;
       this.fallbackNames.clear();
+      this.pictures.forget(); // what the last scene drew at its sizes is not kept for the whole game
     }
     if (this.frames++ % NamesEvery === 0) {
       this.names.update(state);

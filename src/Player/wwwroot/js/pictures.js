@@ -155,9 +155,14 @@ export class Pictures {
   frame(scale) {
     if (scale !== this.scale) {
       this.scale = scale;
-      for (const p of this.byPath.values()) {
-        p.rasters.clear();
-      }
+      this.forget();
+    }
+  }
+
+  // Drops every raster (a new scene draws other pictures at other sizes); the loaded files are kept.
+  forget() {
+    for (const p of this.byPath.values()) {
+      p.rasters.clear();
     }
   }
 }
