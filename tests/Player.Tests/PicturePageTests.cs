@@ -77,14 +77,20 @@ public sealed class PicturePageTests : IDisposable
     // Screen pixels of a world point: 108 per unit from the screen centre.
     private static Vector2 At(float x, float y) => new(960 + (x * 108), 540 + (y * 108));
 
+    // A still scene sends one frame, so the page is opened without waiting for a second.
+    private async Task<(IBrowserContext Context, IPage Page)> OpenAsync(PlayerRig rig)
+    {
+        var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 960, Height = 540 } });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.Address.ToString());
+        return (context, page);
+    }
+
     [Fact]
     public async Task A_picture_fills_its_box_flipped_and_tinted_and_a_missing_one_falls_back_to_its_shape()
     {
         await using var rig = await StartAsync(Scene, scenesFolder: folder);
-        // A still scene sends one frame, so the page is opened without waiting for a second.
-        var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 960, Height = 540 } });
-        var page = await context.NewPageAsync();
-        await page.GotoAsync(rig.Address.ToString());
+        var (context, page) = await OpenAsync(rig);
         await Until(async () => await page.EvaluateAsync<bool>("() => { const p = window.playcare.pictures; return p.pending === 0 && p.loaded + p.failed === 2 && p.rasters > 0; }"), "the pictures to load");
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
 
@@ -115,9 +121,7 @@ public sealed class PicturePageTests : IDisposable
     public async Task Buttons_drawn_as_pictures_keep_their_names_for_screen_readers_and_keys()
     {
         await using var rig = await StartAsync(Scene, scenesFolder: folder);
-        var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 960, Height = 540 } });
-        var page = await context.NewPageAsync();
-        await page.GotoAsync(rig.Address.ToString());
+        var (context, page) = await OpenAsync(rig);
         var session = await rig.SessionAsync();
         var names = page.Locator("#screen button");
         await Until(async () => await names.CountAsync() == 2, "the buttons' names");
