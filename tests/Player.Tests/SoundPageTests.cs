@@ -111,7 +111,7 @@ public sealed class SoundPageTests(BrowserFixture browser)
         // The music waits for the first press; the press (on Play) starts it and sounds the click.
         var (x, y) = await ClientPoint(page, await PointOf(session, "/Canvas/PlayButton"));
         await page.Mouse.ClickAsync(x, y);
-        await Until(async () => await page.EvaluateAsync<bool>("() => { const a = window.playcare.audio; return a.state === 'running' && a.made >= 2; }"), "the click and the theme to be made");
+        await Until(async () => await page.EvaluateAsync<bool>("() => { const a = window.playcare.audio; return a.state === 'running' && a.made.includes('click|') && a.made.includes('theme|loop') && a.sounding > 0; }"), "the click and the theme to be made and the theme to sound");
         Assert.Contains("click", await page.EvaluateAsync<string[]>("() => window.playcare.sounds.map(s => s[2])"));
         Assert.Empty(faults);
     }
