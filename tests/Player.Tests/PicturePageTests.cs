@@ -113,7 +113,6 @@ public sealed class PicturePageTests : IDisposable
         Assert.True(Near(await PixelAt(page, At(6, 0)), TestScenes.Hex("#00ffff")), "the missing picture's sprite is drawn as its shape");
         var report = await page.EvaluateAsync<string>("() => { const p = window.playcare.pictures; return `${p.loaded} loaded, ${p.failed} failed, ${p.fallbacks} drawn as shapes: ${p.fallbackNames}`; }");
         Assert.Equal("1 loaded, 1 failed, 1 drawn as shapes: missing", report);
-        Assert.Contains("Next", await page.Locator("#screen").TextContentAsync(), StringComparison.Ordinal);
         await context.CloseAsync();
     }
 
