@@ -109,6 +109,7 @@ public class MakeupStageTests
         };
         stage.Apply(rig.Scene, spots[size - 1]);
         Assert.Equal(expected + (1f / size), atEnd);
+        Assert.True(rig.Find($"{MakeupRig.Grids}/tickBtnDec").IsActiveSelf, "a stage's end shows the finishing tick");
 
         var brush = rig.Find("/Brushes/" + stage.Brush);
         Assert.Equal((0f, false), (slider.Value, slider.Object.IsActiveSelf));
