@@ -268,6 +268,8 @@ public sealed partial class level4
             SetOrder(st.Baked?.Object, MakeupStages.BakedGlowOrder);
             ArmWipe(MakeupStages.Glow);
         }
+        // The finishing tick waits hidden until a stage has ended: before that one tap would end the scene.
+        tickBtnDec?.SetActivation(true);
     }
 
     private static void SetOrder(SceneObject? obj, int order)
