@@ -84,12 +84,7 @@ public sealed partial class level2 : Component, ISceneDataCheck
     }
 
     /// <summary>Waits 0.1 s, starts <see cref="holeBlink"/>, then asks the ads controller, if one is registered, for its interstitial.</summary>
-    public IEnumerator adLoad()
-    {
-        yield return Wait.Seconds(0.1f);
-        StartRoutine(holeBlink());
-        GameSceneStart.ShowInterstitialIfPresent();
-    }
+    public IEnumerator adLoad() => GameSceneStart.AdLoad(this, holeBlink);
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CavitySceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check)

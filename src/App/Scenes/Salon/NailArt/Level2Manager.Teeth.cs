@@ -272,9 +272,7 @@ public sealed partial class Level2Manager
         {
             return;
         }
-        brushTool.SetCollider(false);
-        brushTool.SetPulse(false);
-        brushTool.SetLocked(true);
+        brushTool.Disarm();
         brush.SetActivation(false);
     }
 
