@@ -8,9 +8,9 @@ namespace Playcare.App.Scenes.Cake;
 
 // Routines that no step of the scene arms or calls: the chocolate drop, three glue drops, a second powder
 // pour and a second bowl, two knife cuts, the bomb joke, and the public wrappers that start a routine from a
-// button. The shipped scene leaves their tools unarmed and their wrappers unbound: the chocolate would
-// re-arm the locked handle after the machine stage, the glue re-arms itself after its third drop, and
-// EatFun could start a bite during a bite.
+// button. The shipped scene leaves their tools unarmed and their wrappers unbound; where scene data binds
+// them, the chocolate offers the handle again only while it is unlocked, and EatFun does nothing while a
+// bite runs. The glue re-arms itself after its third drop.
 public sealed partial class level5
 {
     public SceneObject? glue;
@@ -64,19 +64,23 @@ public sealed partial class level5
 
     // ---------- chocolate ----------
 
-    /// <summary>The chocolate meets the machine: it goes in, and the handle is offered once more.</summary>
+    /// <summary>
+    /// The chocolate meets the machine: it goes in, and the handle is offered once more unless the machine's
+    /// stage has locked it (a locked handle would ignore its release and the machine would run on).
+    /// </summary>
     public IEnumerator choclatePlace()
     {
         machineTarget.SetCollider(false);
-        choclateTool?.SetCollider(false);
-        choclateTool?.SetPulse(false);
-        choclateTool?.SetLocked(true);
+        choclateTool?.Disarm();
         yield return Wait.Seconds(0.1f);
         PlayTableClip("choclatePlace");
         itemDropSound?.Play();
         yield return Wait.Seconds(1f);
         kit.Celebration.BurstThenSound();
-        StartRoutine(handleIndi());
+        if (!handleTool.Locked)
+        {
+            StartRoutine(handleIndi());
+        }
     }
 
     public void choclatePlaceFun() => StartRoutine(choclatePlace());
@@ -112,9 +116,7 @@ public sealed partial class level5
             yield break;
         }
         Pictures.SetCollider(shapes[glueCount].Get<BoxTrigger>(), false);
-        tool.SetCollider(false);
-        tool.SetPulse(false);
-        tool.SetLocked(true);
+        tool.Disarm();
         PlayTableClip("glueMove4" + (glueCount + 1).ToString(CultureInfo.InvariantCulture));
         dropSound?.Play();
         tool.PlayEffect();
@@ -178,9 +180,7 @@ public sealed partial class level5
             yield break;
         }
         Pictures.SetCollider(dollCake.GetChild(k).Get<BoxTrigger>(), false);
-        tool.SetCollider(false);
-        tool.SetPulse(false);
-        tool.SetLocked(true);
+        tool.Disarm();
         PlayTableClip("knifeMove" + (k + 1).ToString(CultureInfo.InvariantCulture));
         knifeSound?.Play();
         yield return Wait.Seconds(0.5f);
@@ -211,8 +211,14 @@ public sealed partial class level5
 
     // ---------- eating and the bomb joke ----------
 
-    /// <summary>Starts a bite, as pressing the cake does.</summary>
-    public void EatFun() => StartRoutine(eatCake());
+    /// <summary>Starts a bite, as pressing the cake does; nothing while a bite runs (two would hide one piece for two bites).</summary>
+    public void EatFun()
+    {
+        if (!biting)
+        {
+            StartRoutine(eatCake());
+        }
+    }
 
     public void bombBlastFun() => StartRoutine(bombBlast());
 
