@@ -164,6 +164,9 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
 
     internal void PlayTableClip(string clip) => Clips.Play(tableAnimation, clip);
 
+    /// <summary>The burst, then the completion sound.</summary>
+    internal void Celebrate() => kit.Celebration.BurstThenSound();
+
     /// <summary>
     /// A voice line of the scene's sound bank. The bank is scene data the scene must hold (the scene check
     /// asks for it); without one the line is logged as missing and the stage goes on.
