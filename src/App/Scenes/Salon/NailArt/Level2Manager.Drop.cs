@@ -35,7 +35,7 @@ public sealed partial class Level2Manager
     internal PreviewParts Preview => preview ??= new PreviewParts(dummySprite);
 
     /// <summary>The preview takes the picture of the item pressed last, by the category name it now carries.</summary>
-    public void changeDummy()
+    internal void changeDummy()
     {
         Touch();
         var name = dummySprite.Name;
@@ -53,7 +53,7 @@ public sealed partial class Level2Manager
     /// preview hidden and spent, the target shown with the item's picture (a tattoo or ring target is taken
     /// for good), and the drop effect on the target.
     /// </summary>
-    public void ApplyDress(SceneObject obj, SceneObject collision)
+    internal void ApplyDress(SceneObject obj, SceneObject collision)
     {
         var bank = SoundsManagerr.instance;
         bank?.speakingSound();
