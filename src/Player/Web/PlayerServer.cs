@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -26,6 +27,9 @@ public sealed class PlayerServer : IAsyncDisposable
     /// <summary>The WebSocket path of the page's connection.</summary>
     public const string SocketPath = "/ws";
 
+    /// <summary>Where the page finds the scene folder's pictures and sound recipes.</summary>
+    public const string ScenesPath = "/scenes";
+
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
 
     private readonly WebApplication app;
@@ -36,6 +40,7 @@ public sealed class PlayerServer : IAsyncDisposable
     private readonly object sharedGate = new();
     private readonly Lazy<KeyValueStore>? sharedStore;
     private PhysicalFileProvider? files;
+    private PhysicalFileProvider? sceneFiles;
     private int lastId;
     private int stopped;
     private int runningEngines;
@@ -152,6 +157,8 @@ public sealed class PlayerServer : IAsyncDisposable
             ?? $"http://{options.Host}:{options.Port}";
         server.Address = new Uri(address.EndsWith('/') ? address : address + "/");
         app.Lifetime.ApplicationStopping.Register(server.StopSessions);
+        _ = server.sharedStore?.Value; // opened now, so its lines come at the start and a stop always has it to close
+        AppDomain.CurrentDomain.UnhandledException += server.CloseStoreOnError;
         return server;
     }
 
@@ -181,7 +188,33 @@ public sealed class PlayerServer : IAsyncDisposable
         await StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         files?.Dispose();
+        sceneFiles?.Dispose();
+        AppDomain.CurrentDomain.UnhandledException -= CloseStoreOnError;
+        CloseStore();
     }
+
+    /// <summary>Closes the shared store once no tab plays on it, so its database file alone holds every value.</summary>
+    private void CloseStore(int waitMilliseconds = Timeout.Infinite)
+    {
+        if (sharedStore is not { IsValueCreated: true })
+        {
+            return;
+        }
+        // On an error a tab's thread may be stuck holding the gate: the process is ending either way.
+        if (Monitor.TryEnter(sharedGate, waitMilliseconds))
+        {
+            try
+            {
+                sharedStore.Value.Close();
+            }
+            finally
+            {
+                Monitor.Exit(sharedGate);
+            }
+        }
+    }
+
+    private void CloseStoreOnError(object? sender, UnhandledExceptionEventArgs e) => CloseStore(waitMilliseconds: 2000);
 
     private void StopSessions()
     {
@@ -209,6 +242,17 @@ public sealed class PlayerServer : IAsyncDisposable
         app.Map(SocketPath, ws => ws.Run(AcceptAsync));
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files, DefaultFileNames = ["index.html"] });
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files, ServeUnknownFileTypes = false });
+        if (options.ScenesFolder is { } scenes && Directory.Exists(scenes))
+        {
+            // The scenes' pictures and sound recipes; the provider keeps every request inside the folder.
+            sceneFiles = new PhysicalFileProvider(Path.GetFullPath(scenes));
+            var types = new FileExtensionContentTypeProvider(new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+            {
+                [".svg"] = "image/svg+xml",
+                [".json"] = "application/json; charset=utf-8",
+            });
+            app.UseStaticFiles(new StaticFileOptions { FileProvider = sceneFiles, RequestPath = ScenesPath, ContentTypeProvider = types, ServeUnknownFileTypes = false });
+        }
         app.Run(static context =>
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
