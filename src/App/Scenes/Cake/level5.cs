@@ -141,13 +141,7 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     }
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CakeSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in CakeSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(CakeSceneRules.Check(this));
 
     /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
     public void CoinMove()

@@ -91,13 +91,7 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
     }
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="SpaSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in SpaSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(SpaSceneRules.Check(this));
 
     // ---- buttons ----
 
