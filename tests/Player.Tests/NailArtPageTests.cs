@@ -31,12 +31,17 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         await page.Mouse.ClickAsync(p.X, p.Y);
     }
 
-    [Fact]
-    public async Task A_tattoo_is_dropped_on_the_hand_and_a_finger_opens_its_close_up_with_a_layer_grid()
+    /// <summary>Simulated ads that never fill, so no interstitial covers the scene.</summary>
+    private static AdsSettings NoInterstitial()
     {
         var ads = QuickAds();
-        ads.Simulator.FillRate = 0; // no interstitial covers the scene
-        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
+        ads.Simulator.FillRate = 0;
+        return ads;
+    }
+
+    /// <summary>A phone page on the nail art, once its tab bar has slid in.</summary>
+    private async Task<(IPage Page, PlayerSession Session)> OpenNailArt(PlayerRig rig)
+    {
         var page = await rig.OpenAsync(browser.Browser, 844, 390);
         var session = await rig.SessionAsync();
         await session.InvokeAsync(e =>
@@ -46,6 +51,14 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         });
         await page.WaitForFunctionAsync("() => document.title === 'Level4'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
         await UntilEngine(session, e => At(e, "/NailCanvas/Grids/UpperGrid2", e.FindPath("/NailCanvas/Grids/UpperGridPos")!.LocalPosition), "the tab bar to slide in");
+        return (page, session);
+    }
+
+    [Fact]
+    public async Task A_tattoo_is_dropped_on_the_hand_and_a_finger_opens_its_close_up_with_a_layer_grid()
+    {
+        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: NoInterstitial());
+        var (page, session) = await OpenNailArt(rig);
         await Screenshot(page, nameof(NailArtPageTests), "1-start");
 
         await Click(page, session, "/NailCanvas/Grids/UpperGrid2/tattooTab");
@@ -96,18 +109,8 @@ public sealed class NailArtPageTests(BrowserFixture browser)
     [Fact]
     public async Task A_second_bracelet_pressed_after_a_first_changes_the_hand_only_where_it_is_dropped()
     {
-        var ads = QuickAds();
-        ads.Simulator.FillRate = 0;
-        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
-        var page = await rig.OpenAsync(browser.Browser, 844, 390);
-        var session = await rig.SessionAsync();
-        await session.InvokeAsync(e =>
-        {
-            e.Scenes.LoadNow("Level4");
-            return true;
-        });
-        await page.WaitForFunctionAsync("() => document.title === 'Level4'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-        await UntilEngine(session, e => At(e, "/NailCanvas/Grids/UpperGrid2", e.FindPath("/NailCanvas/Grids/UpperGridPos")!.LocalPosition), "the tab bar to slide in");
+        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: NoInterstitial());
+        var (page, session) = await OpenNailArt(rig);
         await Click(page, session, "/NailCanvas/Grids/UpperGrid2/braceletTab");
         await UntilEngine(session, e => At(e, "/NailCanvas/Grids/BracletGrid", Vector3.Zero), "the bracelet grid to slide in");
         await Drag(page, session, "/NailCanvas/Grids/BracletGrid/bracelet/0", "/DecoratedHand/bracelet");
