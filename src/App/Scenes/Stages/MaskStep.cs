@@ -125,6 +125,20 @@ public static class MaskStep
     }
 
     /// <summary>
+    /// One touch of <paramref name="spot"/> for a stage that keeps its progress on the slider or nowhere, so no
+    /// float of the scene carries it. Returns true when the touch ended the stage.
+    /// </summary>
+    public static bool Step(StageKit kit, MaskStage row, SceneObject spot, ref int counter)
+    {
+        if (row.Progress is MaskProgress.FillValue or MaskProgress.FillValueUnshown)
+        {
+            throw new ArgumentException("a stage whose progress is a float of the scene passes that float", nameof(row));
+        }
+        var progress = 0f;
+        return Step(kit, row, spot, ref progress, ref counter);
+    }
+
+    /// <summary>
     /// One touch of <paramref name="spot"/> without the stage end, for a stage that ends its own way: the
     /// spot counts once (trigger off, reveal mask on or off), the stage's sound starts unless playing, the
     /// progress and effects go on, and with a <paramref name="kit"/> the hand hint hides. Returns true when
