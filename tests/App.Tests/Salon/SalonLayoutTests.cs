@@ -147,6 +147,19 @@ public sealed class SalonLayoutTests
         MathF.Abs(a.At.X - b.At.X) * 2f < a.Size.X + b.Size.X && MathF.Abs(a.At.Y - b.At.Y) * 2f < a.Size.Y + b.Size.Y;
 
     [Fact]
+    public void Each_strip_shows_its_place_over_the_strip_tool_that_brings_it()
+    {
+        var e = Open("Level1");
+        var tool = e.FindPath("/ThirdToolSet/stripHolder/stripTool")!.Get<SpriteRenderer>()!.SortingOrder;
+        var strips = e.FindPath("/part2/Strips")!;
+        for (var i = 0; i < strips.ChildCount; i++)
+        {
+            // The strip shows, half see-through, where it goes as soon as the tool is picked up.
+            Assert.True(strips.GetChild(i).Get<SpriteRenderer>()!.SortingOrder > tool, $"the strip tool hides {strips.GetChild(i).Path}");
+        }
+    }
+
+    [Fact]
     public void The_rub_words_stay_clear_of_every_pull_mark()
     {
         var e = Open("Level1");
