@@ -107,6 +107,30 @@ public sealed class SalonLayoutTests
         Assert.Empty(small);
     }
 
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Level4Part2")]
+    [InlineData("Level4")]
+    [InlineData("level6")]
+    [InlineData("DragKitDemo")]
+    public void Idle_motion_moves_only_pictures_that_no_stage_touches(string scene)
+    {
+        var e = Open(scene);
+        var busy = new List<string>();
+        foreach (var root in e.Roots)
+        {
+            foreach (var o in All(root))
+            {
+                var idle = o.Get<ScaleHelper>() is not null || o.Get<MoveHelperGen>() is not null || o.Get<Rotate>() is not null || o.Get<RotateHelper>() is not null;
+                if (idle && (o.Get<Trigger2D>() is not null || PressBox(o) is not null))
+                {
+                    busy.Add(o.Path);
+                }
+            }
+        }
+        Assert.Empty(busy);
+    }
+
     private static Vector3 Fingertip(SceneObject hint)
     {
         // The hint's fingertip is the middle of its picture's bottom edge, along its own -y.
