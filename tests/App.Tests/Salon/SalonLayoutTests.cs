@@ -74,12 +74,10 @@ public sealed class SalonLayoutTests
     /// </summary>
     private static readonly string[] Followers = ["/stripCollider", "/dummySprite", "/preview"];
 
+    public static TheoryData<string> Scenes() => new("Level1", "Level4Part2", "Level4", "level6", "DragKitDemo");
+
     [Theory]
-    [InlineData("Level1")]
-    [InlineData("Level4Part2")]
-    [InlineData("Level4")]
-    [InlineData("level6")]
-    [InlineData("DragKitDemo")]
+    [MemberData(nameof(Scenes))]
     public void Every_press_target_is_finger_sized_on_a_phone(string scene)
     {
         var e = Open(scene);
@@ -108,11 +106,7 @@ public sealed class SalonLayoutTests
     }
 
     [Theory]
-    [InlineData("Level1")]
-    [InlineData("Level4Part2")]
-    [InlineData("Level4")]
-    [InlineData("level6")]
-    [InlineData("DragKitDemo")]
+    [MemberData(nameof(Scenes))]
     public void Idle_motion_moves_only_pictures_that_no_stage_touches(string scene)
     {
         var e = Open(scene);
