@@ -46,7 +46,7 @@ internal sealed class PlayerRig : IAsyncDisposable
     };
 
     public static async Task<PlayerRig> StartAsync(
-        EngineFactory? engines = null, string? dataFolder = null, AdsSettings? ads = null, double frameSeconds = 1 / 60.0, double sendStallSeconds = 5)
+        EngineFactory? engines = null, string? dataFolder = null, AdsSettings? ads = null, double frameSeconds = 1 / 60.0, double sendStallSeconds = 5, string? scenesFolder = null)
     {
         var errors = new StringWriter();
         var server = await PlayerServer.StartAsync(new PlayerServerOptions
@@ -57,6 +57,7 @@ internal sealed class PlayerRig : IAsyncDisposable
             Ads = ads ?? QuickAds(),
             FrameSeconds = frameSeconds,
             SendStallSeconds = sendStallSeconds,
+            ScenesFolder = scenesFolder ?? Path.Combine(AppContext.BaseDirectory, "Scenes"),
             Out = TextWriter.Null,
             Error = errors,
         });

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
@@ -26,6 +27,9 @@ public sealed class PlayerServer : IAsyncDisposable
     /// <summary>The WebSocket path of the page's connection.</summary>
     public const string SocketPath = "/ws";
 
+    /// <summary>Where the page finds the scene folder's pictures and sound recipes.</summary>
+    public const string ScenesPath = "/scenes";
+
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
 
     private readonly WebApplication app;
@@ -36,6 +40,7 @@ public sealed class PlayerServer : IAsyncDisposable
     private readonly object sharedGate = new();
     private readonly Lazy<KeyValueStore>? sharedStore;
     private PhysicalFileProvider? files;
+    private PhysicalFileProvider? sceneFiles;
     private int lastId;
     private int stopped;
     private int runningEngines;
@@ -181,6 +186,7 @@ public sealed class PlayerServer : IAsyncDisposable
         await StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         files?.Dispose();
+        sceneFiles?.Dispose();
     }
 
     private void StopSessions()
@@ -209,6 +215,17 @@ public sealed class PlayerServer : IAsyncDisposable
         app.Map(SocketPath, ws => ws.Run(AcceptAsync));
         app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files, DefaultFileNames = ["index.html"] });
         app.UseStaticFiles(new StaticFileOptions { FileProvider = files, ServeUnknownFileTypes = false });
+        if (options.ScenesFolder is { } scenes && Directory.Exists(scenes))
+        {
+            // The scenes' pictures and sound recipes; the provider keeps every request inside the folder.
+            sceneFiles = new PhysicalFileProvider(Path.GetFullPath(scenes));
+            var types = new FileExtensionContentTypeProvider(new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+            {
+                [".svg"] = "image/svg+xml",
+                [".json"] = "application/json; charset=utf-8",
+            });
+            app.UseStaticFiles(new StaticFileOptions { FileProvider = sceneFiles, RequestPath = ScenesPath, ContentTypeProvider = types, ServeUnknownFileTypes = false });
+        }
         app.Run(static context =>
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;

@@ -37,6 +37,12 @@ public sealed class PlayerServerOptions
     /// <summary>The page's folder; nothing outside it is ever served.</summary>
     public string WebRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "wwwroot");
 
+    /// <summary>
+    /// The build's scene folder, whose pictures (.svg) and sound recipes (.json) the page loads under
+    /// <c>scenes/</c>; nothing else and nothing outside it is served. Null serves none.
+    /// </summary>
+    public string? ScenesFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Scenes");
+
     /// <summary>Real-time length of a frame: 1/60 s.</summary>
     public double FrameSeconds { get; init; } = 1 / 60.0;
 

@@ -26,6 +26,7 @@ const painter = new Painter(canvas);
 const sound = new Sound();
 let socket = null;
 const overlays = new Overlays(send);
+painter.names.onPress = (x, y) => { send({ t: 'down', x, y }); send({ t: 'up', x, y }); };
 
 function send(message) {
   if (socket && socket.readyState === WebSocket.OPEN) {
@@ -259,6 +260,8 @@ window.playcare = {
   get messages() { return state.messages; },
   get sounds() { return sound.heard.slice(); },
   get ads() { return overlays.view; },
+  // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
+  get pictures() { return painter.report(); },
   // The drawn items in draw order, with their asset's name.
   items() {
     return state.order.map((id) => {
