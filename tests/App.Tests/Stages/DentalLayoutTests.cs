@@ -1,0 +1,48 @@
+using Playcare.App.Scenes.Braces;
+using Playcare.App.Scenes.Cavity;
+using Playcare.App.Scenes.Checkup;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Stages;
+
+/// <summary>
+/// What a child meets in the three dental scenes as shipped: every object a finger presses or drags is big
+/// enough on a phone held sideways, where the view's height is the phone's 390 CSS px.
+/// </summary>
+public class DentalLayoutTests
+{
+    private const float PhoneHeight = 390f;
+    private const float Finger = 30f;
+
+    internal static HeadlessHost Host(string scene) =>
+        HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = scene, Store = new KeyValueStore() });
+
+    private static IEnumerable<SceneObject> All(SceneObject o) => o.Children.SelectMany(All).Prepend(o);
+
+    [Theory]
+    [InlineData("level1", typeof(level1DragTool))]
+    [InlineData("level2", typeof(level2DragTool))]
+    [InlineData("level3", typeof(level3DragTool))]
+    public void Every_pressed_or_dragged_object_is_at_least_a_finger_across_on_a_phone(string scene, Type dragScript)
+    {
+        var host = Host(scene);
+        var camera = host.Engine.Roots.SelectMany(All).Select(o => o.Get<Camera>()).Single(c => c is { IsMain: true })!;
+        var cssPerUnit = PhoneHeight / (2f * camera.OrthographicSize);
+        var pressed = host.Engine.Roots.SelectMany(All)
+            .Where(o => o.Get<BoxTrigger>() is not null && o.Components.Any(c => c.GetType() == dragScript) && o.Get<UiRect>() is null)
+            .ToList();
+        Assert.NotEmpty(pressed);
+        var small = pressed
+            .Select(o =>
+            {
+                var size = o.Get<BoxTrigger>()!.Size;
+                var scale = o.WorldScale;
+                var shortSide = MathF.Min(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * cssPerUnit;
+                return (o.Path, shortSide);
+            })
+            .Where(t => t.shortSide < Finger)
+            .Select(t => $"{t.Path}: {t.shortSide:0.0} CSS px")
+            .ToList();
+        Assert.Empty(small);
+    }
+}
