@@ -1,0 +1,71 @@
+using System.Numerics;
+using Playcare.App.Scenes.Checkup;
+using Playcare.App.Tests.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Checkup;
+
+/// <summary>What a child sees of the shipped "level1": where the hint points, what waits out of sight, what moves.</summary>
+public class CheckupLayoutTests
+{
+    /// <summary>The hand's fingertip lies this far below its middle (half the hand's 90 px at 100 px a unit).</summary>
+    private const float Fingertip = 0.45f;
+
+    [Theory]
+    [InlineData("handIndiDot", "/DustBlack")]
+    [InlineData("handIndiDirt", "/DustGreen")]
+    [InlineData("handIndiCrack", "/Cracks")]
+    [InlineData("handIndiSwell", "/Swellings")]
+    public void A_cleaning_tool_s_hint_points_at_each_spot_of_its_row_in_turn(string clip, string spots)
+    {
+        var host = DentalLayoutTests.Host("level1");
+        var hint = host.Engine.FindPath("/handIndi")!;
+        var animator = hint.Get<ClipAnimator>()!;
+        hint.SetActivation(true);
+        animator.SetClip(clip);
+        animator.PlayCurrent();
+        var tips = new HashSet<Vector2>();
+        for (var i = 0; i < 80; i++)
+        {
+            host.Driver.RunFrames(1);
+            tips.Add(new Vector2(hint.WorldPosition.X, hint.WorldPosition.Y - Fingertip));
+        }
+        var targets = host.Engine.FindPath(spots)!.Children.Select(s => s.WorldPosition).ToList();
+        Assert.All(targets, spot => Assert.Contains(tips, tip => Vector2.Distance(tip, new Vector2(spot.X, spot.Y)) < 0.1f));
+    }
+
+    [Fact]
+    public void The_air_button_and_the_teeth_s_pulse_wait_for_their_stages()
+    {
+        var host = DentalLayoutTests.Host("level1");
+        host.Driver.RunSeconds(2f);
+        Assert.False(host.Engine.FindPath("/oxyBtn")!.IsActiveInTree);
+        foreach (var tooth in host.Engine.FindPath("/TeethPick")!.Children)
+        {
+            Assert.False(tooth.Get<HeartBeatAnimationEffect>()!.Enabled);
+            Assert.Equal(Vector3.One, tooth.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void The_dial_s_needle_turns_with_every_pumping_tap_and_the_air_button_shows_for_its_stage()
+    {
+        var host = DentalLayoutTests.Host("level1");
+        var needle = host.Engine.FindPath("/bp3/needle")!;
+        var button = host.Engine.FindPath("/oxyBtn")!;
+        var angles = new Dictionary<string, float>();
+        var buttonShown = new Dictionary<string, bool>();
+        host.Driver.StageStarted += (_, stage) =>
+        {
+            angles[stage] = needle.LocalEuler.Z;
+            buttonShown[stage] = button.IsActiveInTree;
+        };
+        Assert.True(new CheckupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
+        Assert.Equal(265f, Turn(angles["blood pressure"]), 3);
+        Assert.Equal(265f - 8 * 15f, Turn(angles["level up"]), 3);
+        Assert.False(buttonShown["oxygen mask"]);
+        Assert.True(buttonShown["stethoscope"]);
+    }
+
+    private static float Turn(float degrees) => ((degrees % 360f) + 360f) % 360f;
+}
