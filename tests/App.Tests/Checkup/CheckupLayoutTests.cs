@@ -48,7 +48,7 @@ public class CheckupLayoutTests
     }
 
     [Fact]
-    public void The_dial_s_needle_turns_with_every_pumping_tap_and_the_air_button_shows_for_its_stage()
+    public void The_dial_s_needle_turns_with_every_pumping_tap_and_the_air_button_shows_for_its_stage_under_the_hint()
     {
         var host = DentalLayoutTests.Host("level1");
         var needle = host.Engine.FindPath("/bp3/needle")!;
@@ -60,11 +60,24 @@ public class CheckupLayoutTests
             angles[stage] = needle.LocalEuler.Z;
             buttonShown[stage] = button.IsActiveInTree;
         };
+        var hint = host.Engine.FindPath("/handIndi")!;
+        Vector2? tipAtOffer = null;
+        host.Driver.FrameDone += _ =>
+        {
+            if (tipAtOffer is null && button.IsActiveInTree && hint.IsActiveInTree)
+            {
+                tipAtOffer = new Vector2(hint.WorldPosition.X, hint.WorldPosition.Y - Fingertip);
+            }
+        };
         Assert.True(new CheckupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
         Assert.Equal(265f, Turn(angles["blood pressure"]), 3);
         Assert.Equal(265f - 8 * 15f, Turn(angles["level up"]), 3);
         Assert.False(buttonShown["oxygen mask"]);
         Assert.True(buttonShown["stethoscope"]);
+        // The finger rests on the button it offers, which must be held.
+        var half = button.Get<BoxTrigger>()!.Size / 2f;
+        var at = new Vector2(button.WorldPosition.X, button.WorldPosition.Y);
+        Assert.True(tipAtOffer is { } tip && MathF.Abs(tip.X - at.X) < half.X && MathF.Abs(tip.Y - at.Y) < half.Y, $"the hint's tip {tipAtOffer}, the button at {at}");
     }
 
     private static float Turn(float degrees) => ((degrees % 360f) + 360f) % 360f;
