@@ -8,9 +8,6 @@ namespace Playcare.App.Tests.Checkup;
 /// <summary>What a child sees of the shipped "level1": where the hint points, what waits out of sight, what moves.</summary>
 public class CheckupLayoutTests
 {
-    /// <summary>The hand's fingertip lies this far below its middle (half the hand's 90 px at 100 px a unit).</summary>
-    private const float Fingertip = 0.45f;
-
     [Theory]
     [InlineData("handIndiDot", "/DustBlack")]
     [InlineData("handIndiDirt", "/DustGreen")]
@@ -19,17 +16,7 @@ public class CheckupLayoutTests
     public void A_cleaning_tool_s_hint_points_at_each_spot_of_its_row_in_turn(string clip, string spots)
     {
         var host = DentalLayoutTests.Host("level1");
-        var hint = host.Engine.FindPath("/handIndi")!;
-        var animator = hint.Get<ClipAnimator>()!;
-        hint.SetActivation(true);
-        animator.SetClip(clip);
-        animator.PlayCurrent();
-        var tips = new HashSet<Vector2>();
-        for (var i = 0; i < 80; i++)
-        {
-            host.Driver.RunFrames(1);
-            tips.Add(new Vector2(hint.WorldPosition.X, hint.WorldPosition.Y - Fingertip));
-        }
+        var tips = DentalLayoutTests.ClipTips(host, clip);
         var targets = host.Engine.FindPath(spots)!.Children.Select(s => s.WorldPosition).ToList();
         Assert.All(targets, spot => Assert.Contains(tips, tip => Vector2.Distance(tip, new Vector2(spot.X, spot.Y)) < 0.1f));
     }
@@ -66,7 +53,7 @@ public class CheckupLayoutTests
         {
             if (tipAtOffer is null && button.IsActiveInTree && hint.IsActiveInTree)
             {
-                tipAtOffer = new Vector2(hint.WorldPosition.X, hint.WorldPosition.Y - Fingertip);
+                tipAtOffer = DentalLayoutTests.Tip(hint);
             }
         };
         Assert.True(new CheckupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");

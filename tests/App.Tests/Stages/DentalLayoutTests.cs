@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playcare.App.Scenes.Braces;
 using Playcare.App.Scenes.Cavity;
 using Playcare.App.Scenes.Checkup;
@@ -13,6 +14,29 @@ public class DentalLayoutTests
 {
     private const float PhoneHeight = 390f;
     private const float Finger = 30f;
+
+    /// <summary>The hand's fingertip lies this far below its middle (half the hand's 90 px at 100 px a unit).</summary>
+    internal const float Fingertip = 0.45f;
+
+    /// <summary>Where the hint's fingertip is.</summary>
+    internal static Vector2 Tip(SceneObject hint) => new(hint.WorldPosition.X, hint.WorldPosition.Y - Fingertip);
+
+    /// <summary>The hint shown and its clip played for 80 frames: where its fingertip went, frame by frame.</summary>
+    internal static List<Vector2> ClipTips(HeadlessHost host, string clip)
+    {
+        var hint = host.Engine.FindPath("/handIndi")!;
+        hint.SetActivation(true);
+        var animator = hint.Get<ClipAnimator>()!;
+        animator.SetClip(clip);
+        animator.PlayCurrent();
+        var tips = new List<Vector2>();
+        for (var i = 0; i < 80; i++)
+        {
+            host.Driver.RunFrames(1);
+            tips.Add(Tip(hint));
+        }
+        return tips;
+    }
 
     internal static HeadlessHost Host(string scene) =>
         HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = scene, Store = new KeyValueStore() });
