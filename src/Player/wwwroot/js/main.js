@@ -4,6 +4,7 @@
 import { Painter } from './draw.js';
 import { Sound } from './sound.js';
 import { Overlays } from './overlays.js';
+import { fullScreenOnTouch, backGestureAsBackKey } from './gestures.js';
 
 const state = {
   W: 1920,
@@ -172,29 +173,10 @@ function away() {
   return document.hidden || upright.matches;
 }
 
-// The first touch asks for the whole screen, sideways, where the browser allows it (a touch is the gesture it
-// wants); a mouse leaves the window as it is.
-let askedFullScreen = false;
-
-function fullScreen(e) {
-  if (askedFullScreen || e.pointerType === 'mouse') {
-    return;
-  }
-  askedFullScreen = true;
-  const root = document.documentElement;
-  if (document.fullscreenElement || !document.fullscreenEnabled || !root.requestFullscreen) {
-    return;
-  }
-  root.requestFullscreen({ navigationUI: 'hide' })
-    .then(() => screen.orientation?.lock?.('landscape'))
-    .catch(() => {});
-}
-
 let pointer = null; // the one pointer the game follows
 
 canvas.addEventListener('pointerdown', (e) => {
   sound.unlock();
-  fullScreen(e);
   if (pointer !== null || !e.isPrimary || (e.pointerType === 'mouse' && e.button !== 0) || !inBox(e)) {
     return;
   }
@@ -282,6 +264,8 @@ window.playcare = {
   },
 };
 
+fullScreenOnTouch(canvas);
+backGestureAsBackKey(() => send({ t: 'back' }));
 layout();
 connect();
 requestAnimationFrame(tick);
