@@ -241,6 +241,7 @@ window.playcare = {
   get closed() { return state.closed; },
   get messages() { return state.messages; },
   get sounds() { return sound.heard.slice(); },
+  get audio() { return sound.report; },
   get ads() { return overlays.view; },
   // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
   get pictures() { return painter.report(); },
