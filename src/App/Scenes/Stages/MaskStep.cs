@@ -147,8 +147,7 @@ public static class MaskStep
     /// </summary>
     public static bool Count(StageKit? kit, MaskStage row, SceneObject spot, ref float fillValue, ref int counter)
     {
-        var trigger = spot.Get<Trigger2D>();
-        if (!row.SpentByCaller && trigger is { Enabled: false })
+        if (!Counts(spot, row.SpentByCaller, out var trigger))
         {
             return false;
         }
@@ -163,12 +162,7 @@ public static class MaskStep
         {
             kit?.Hint.Hide();
         }
-        Pictures.PlayIfIdle(row.Stage.Sound);
-        SetReveal(spot, row.Reveals);
-        if (trigger is not null)
-        {
-            trigger.Enabled = false;
-        }
+        Mark(spot, trigger, row.Stage.Sound, row.Reveals);
         row.OnTouch?.Invoke(spot);
         var share = 1f / n;
         if (kit is not null && row.Progress == MaskProgress.FillValue)
@@ -187,6 +181,30 @@ public static class MaskStep
         }
         row.Stage.PlayEffects();
         return counter >= (row.Total?.Invoke() ?? n) - row.Short;
+    }
+
+    /// <summary>
+    /// Whether a touch of <paramref name="spot"/> counts: not when its trigger is already off (it was counted),
+    /// unless the caller switched it off itself. <paramref name="trigger"/> is the spot's trigger, for <see cref="Mark"/>.
+    /// </summary>
+    public static bool Counts(SceneObject spot, bool spentByCaller, out Trigger2D? trigger)
+    {
+        trigger = spot.Get<Trigger2D>();
+        return spentByCaller || trigger is not { Enabled: false };
+    }
+
+    /// <summary>
+    /// A counted touch's sound and mark: <paramref name="sound"/> starts unless playing, the spot's reveal mask
+    /// goes on (off for a wipe) and its trigger off, so the spot counts once.
+    /// </summary>
+    public static void Mark(SceneObject spot, Trigger2D? trigger, AudioSource? sound, bool reveals)
+    {
+        Pictures.PlayIfIdle(sound);
+        SetReveal(spot, reveals);
+        if (trigger is not null)
+        {
+            trigger.Enabled = false;
+        }
     }
 
     /// <summary>Puts one spot in <paramref name="state"/>: shown or hidden, reveal mask, trigger.</summary>
