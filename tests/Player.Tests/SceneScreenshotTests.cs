@@ -11,7 +11,7 @@ namespace Playcare.Player.Tests;
 /// Every scene of the build's scene list drawn by the page on a phone held sideways and in a desktop window,
 /// saved as screenshots/SceneScreenshotTests/SCENE[-VIEW].png under the test output for
 /// a person to look at, each with SCENE[-VIEW].pictures.json: the page's count of sprites drawn as their
-/// placeholder shape (no picture, or one that did not load) and their assets' names.
+/// placeholder shape (no picture, or one that did not load) and their assets' names, which must be none.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class SceneScreenshotTests(BrowserFixture browser, ITestOutputHelper output)
@@ -82,6 +82,9 @@ public sealed class SceneScreenshotTests(BrowserFixture browser, ITestOutputHelp
         var pictures = await page.EvaluateAsync<string>("() => JSON.stringify(window.playcare.pictures)");
         await File.WriteAllTextAsync(Path.ChangeExtension(shot, ".pictures.json"), pictures);
         output.WriteLine($"{scene} ({view}): {pictures}");
+        // Every shipped sprite has its drawn picture: none may fall back to its placeholder shape.
+        var fallbacks = await page.EvaluateAsync<int>("() => window.playcare.pictures.fallbacks");
+        Assert.True(fallbacks == 0, $"\"{scene}\" drew {fallbacks} sprites as shapes: {pictures}");
         await context.CloseAsync();
     }
 }
