@@ -34,8 +34,14 @@ public sealed class PlayerServerOptions
     /// <summary>The ads settings of every tab; the simulator's full-screen ads always wait for the page's close button.</summary>
     public AdsSettings Ads { get; init; } = new();
 
-    /// <summary>The page's folder; nothing outside it is ever served.</summary>
-    public string WebRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "wwwroot");
+    /// <summary>The page's folder.</summary>
+    public string WebRoot { get; init; } = WebBundle.DefaultWebRoot;
+
+    /// <summary>The page's engine (the runtime and assemblies), served under _framework/; none when the folder is missing.</summary>
+    public string Framework { get; init; } = WebBundle.DefaultFramework;
+
+    /// <summary>The scene folder the page's engine plays, served under scenes/.</summary>
+    public string ScenesFolder { get; init; } = AppInfo.ScenesFolder;
 
     /// <summary>Real-time length of a frame: 1/60 s.</summary>
     public double FrameSeconds { get; init; } = 1 / 60.0;

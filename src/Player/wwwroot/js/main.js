@@ -1,9 +1,12 @@
-// The page of the browser player: one WebSocket to this tab's engine, render state as deltas one way and
-// pointer, key, visibility and ad input the other.
+// The page of the browser player. The game runs in one of two places: in the page itself (the engine on the
+// .NET runtime, stepped on every animation frame; "?engine=page") or behind one WebSocket to this tab's
+// engine on the server, render state as deltas one way and pointer, key, visibility and ad input the other.
+// Both feed the same state to the same renderer.
 
 import { Painter } from './draw.js';
 import { Sound } from './sound.js';
 import { Overlays } from './overlays.js';
+import { PageEngine } from './engine.js';
 
 const state = {
   W: 1920,
@@ -25,11 +28,41 @@ const canvas = document.getElementById('screen');
 const painter = new Painter(canvas);
 const sound = new Sound();
 let socket = null;
+let engine = null; // the game in the page, when it runs here
 const overlays = new Overlays(send);
 
 function send(message) {
-  if (socket && socket.readyState === WebSocket.OPEN) {
+  if (engine) {
+    engine.input(message);
+  } else if (socket && socket.readyState === WebSocket.OPEN) {
     socket.send(JSON.stringify(message));
+  }
+}
+
+// The game in the page: what the engine hands over goes to the same state, sounds and overlays.
+async function startInPage() {
+  engine = new PageEngine(state, {
+    sound: (cue) => sound.cue(cue),
+    burst: (x, y, c) => state.bursts.push({ x, y, c, t0: performance.now() }),
+    ads: (view) => overlays.ads(view),
+    scene: (name) => {
+      state.scene = name;
+      document.title = name || 'Playcare';
+    },
+    size: () => layout(),
+    control: (type, text) => receive({ t: type, m: text }),
+  });
+  try {
+    await engine.start();
+    state.connected = true;
+    if (away()) {
+      send({ t: 'hidden' });
+    }
+  } catch (e) {
+    console.error('The game cannot start:', e);
+    state.closed = { code: 0, reason: String(e.message || e) };
+    overlays.notice(`The game cannot start: ${e.message || e}`, { again: true });
+    engine.stopped = true;
   }
 }
 
@@ -65,7 +98,13 @@ function receive(m) {
       overlays.notice('Thanks for playing! Reload the page to play again.', { again: true });
       break;
     case 'error':
-      overlays.notice(`The game stopped: ${m.m}`, { again: true });
+      if (engine) {
+        state.connected = false;
+        sound.stopAll();
+        overlays.notice(m.m, { again: true });
+      } else {
+        overlays.notice(`The game stopped: ${m.m}`, { again: true });
+      }
       break;
     default:
       break;
@@ -246,6 +285,9 @@ window.addEventListener('resize', layout);
 document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
 function tick(now) {
+  if (engine) {
+    engine.step(now);
+  }
   painter.draw(state, now);
   requestAnimationFrame(tick);
 }
@@ -257,6 +299,11 @@ window.playcare = {
   get connected() { return state.connected; },
   get closed() { return state.closed; },
   get messages() { return state.messages; },
+  get inPage() { return engine !== null; },
+  // Milliseconds of the last in-page frame's engine step and hand-over.
+  get frameCost() { return engine ? engine.frameCost : 0; },
+  // A stored value or "frame" / "scene" of the game in the page.
+  probe(key) { return engine ? engine.probe(key) : ''; },
   get sounds() { return sound.heard.slice(); },
   get ads() { return overlays.view; },
   // The drawn items in draw order, with their asset's name.
@@ -280,5 +327,9 @@ window.playcare = {
 };
 
 layout();
-connect();
+if (new URLSearchParams(location.search).get('engine') === 'page') {
+  startInPage();
+} else {
+  connect();
+}
 requestAnimationFrame(tick);

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using Playcare.App;
+
+namespace Playcare.Player.Web;
+
+/// <summary>
+/// The files of the game as a static site: the page (its folder), the engine for the page
+/// (<c>_framework/</c>, published beside the program), the scene folder under <c>scenes/</c> with the list of
+/// files the engine reads (<c>scenes/files.json</c>), the ads settings (<c>settings.json</c>) and the list of
+/// every file of the site (<c>bundle.json</c>, which the service worker caches). <c>playcare play</c> serves
+/// exactly these; <c>playcare publish</c> writes them.
+/// </summary>
+public sealed class WebBundle
+{
+    /// <summary>The folder of the page's engine beside the program.</summary>
+    public const string FrameworkFolder = "_framework";
+
+    private readonly SortedDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+
+    private WebBundle()
+    {
+    }
+
+    /// <summary>One file of the site: a file on disk, or bytes made here.</summary>
+    public readonly record struct Entry(string? Path, byte[]? Bytes);
+
+    /// <summary>Every file by its path in the site (no leading slash), in ordinal order.</summary>
+    public IReadOnlyDictionary<string, Entry> Entries => entries;
+
+    /// <summary>The page's folder beside the program.</summary>
+    public static string DefaultWebRoot => System.IO.Path.Combine(AppContext.BaseDirectory, "wwwroot");
+
+    /// <summary>The page's engine beside the program.</summary>
+    public static string DefaultFramework => System.IO.Path.Combine(AppContext.BaseDirectory, FrameworkFolder);
+
+    /// <summary>
+    /// The site over a page folder, an engine folder (absent: the site has the page alone, which then plays
+    /// over the WebSocket), a scene folder and the ads settings the page hands the engine.
+    /// </summary>
+    public static WebBundle Build(string webRoot, string? framework, string scenesFolder, AdsSettings ads)
+    {
+        ArgumentNullException.ThrowIfNull(ads);
+        var b = new WebBundle();
+        b.AddFolder(webRoot, "", static _ => true);
+        if (framework is not null && Directory.Exists(framework))
+        {
+            // The compressed twins are served in place of their file, never asked for by name.
+            b.AddFolder(framework, FrameworkFolder + "/", static f => !f.EndsWith(".br", StringComparison.Ordinal) && !f.EndsWith(".gz", StringComparison.Ordinal));
+        }
+        var sceneFiles = new List<string>();
+        if (Directory.Exists(scenesFolder))
+        {
+            b.AddFolder(scenesFolder, "scenes/", f =>
+            {
+                if (f.EndsWith(".json", StringComparison.Ordinal))
+                {
+                    sceneFiles.Add(f);
+                }
+                return true;
+            });
+        }
+        sceneFiles.Sort(StringComparer.Ordinal);
+        b.entries["scenes/files.json"] = new Entry(null, JsonSerializer.SerializeToUtf8Bytes(sceneFiles));
+        b.entries["settings.json"] = new Entry(null, SettingsFile(ads));
+        var all = new List<string>(b.entries.Keys) { "bundle.json" };
+        all.Sort(StringComparer.Ordinal);
+        b.entries["bundle.json"] = new Entry(null, JsonSerializer.SerializeToUtf8Bytes(all));
+        return b;
+    }
+
+    /// <summary>Writes the site into a folder (made if missing); files of an older site there are replaced.</summary>
+    public void WriteTo(string folder)
+    {
+        foreach (var (path, e) in entries)
+        {
+            var target = System.IO.Path.Combine(folder, path);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+            if (e.Bytes is { } bytes)
+            {
+                File.WriteAllBytes(target, bytes);
+                continue;
+            }
+            File.Copy(e.Path!, target, overwrite: true);
+            foreach (var twin in new[] { ".br", ".gz" })
+            {
+                if (File.Exists(e.Path + twin))
+                {
+                    File.Copy(e.Path + twin, target + twin, overwrite: true);
+                }
+            }
+        }
+    }
+
+    /// <summary>The settings file the page's engine reads: the "Ads" section, with full-screen ads that wait for their close button.</summary>
+    private static byte[] SettingsFile(AdsSettings ads)
+    {
+        var page = PlayerSettings.ForPage(ads);
+        return JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, AdsSettings> { [AdsSettings.SectionName] = page }, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    private void AddFolder(string folder, string prefix, Func<string, bool> keep)
+    {
+        var root = System.IO.Path.GetFullPath(folder);
+        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            var rel = System.IO.Path.GetRelativePath(root, file).Replace('\\', '/');
+            if (keep(rel))
+            {
+                entries[prefix + rel] = new Entry(file, null);
+            }
+        }
+    }
+}
