@@ -143,7 +143,7 @@ internal sealed class PageSession
         }
         var engine = new Engine(new EngineOptions
         {
-            Store = new KeyValueStore(),
+            Store = KeyValueStore.Open(new BrowserStoreBacking()),
             Seed = seed,
             Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
         });

@@ -26,7 +26,11 @@ internal sealed class PlayerRig : IAsyncDisposable
     /// <summary>What the server wrote as warnings and errors.</summary>
     public StringWriter Errors { get; }
 
-    public Uri Address => Server.Address;
+    /// <summary>The page with the game on the server's tab engine (the tests that look into that engine).</summary>
+    public Uri Address => new(Server.Address, "?engine=socket");
+
+    /// <summary>The page with the game running in the page itself.</summary>
+    public Uri PageAddress => Server.Address;
 
     /// <summary>The Origin a page of this server sends.</summary>
     public string Origin => Address.GetLeftPart(UriPartial.Authority);
@@ -46,7 +50,7 @@ internal sealed class PlayerRig : IAsyncDisposable
     };
 
     public static async Task<PlayerRig> StartAsync(
-        EngineFactory? engines = null, string? dataFolder = null, AdsSettings? ads = null, double frameSeconds = 1 / 60.0, double sendStallSeconds = 5)
+        EngineFactory? engines = null, string? dataFolder = null, AdsSettings? ads = null, double frameSeconds = 1 / 60.0, double sendStallSeconds = 5, string? scenesFolder = null)
     {
         var errors = new StringWriter();
         var server = await PlayerServer.StartAsync(new PlayerServerOptions
@@ -57,6 +61,7 @@ internal sealed class PlayerRig : IAsyncDisposable
             Ads = ads ?? QuickAds(),
             FrameSeconds = frameSeconds,
             SendStallSeconds = sendStallSeconds,
+            ScenesFolder = scenesFolder ?? Path.Combine(AppContext.BaseDirectory, "Scenes"),
             Out = TextWriter.Null,
             Error = errors,
         });

@@ -376,6 +376,8 @@ public sealed class Engine
             // 12. deferred scene load
             PhaseSerial++;
             Scenes.ApplyPending();
+            // the store's retry timer for writes that failed (nothing to do while all is stored)
+            Store.Tick(Math.Max(0, realDeltaTicks));
         }
         finally
         {

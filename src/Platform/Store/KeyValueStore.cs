@@ -8,21 +8,21 @@ namespace Playcare.Platform;
 /// next read at once. Main thread only.
 /// </summary>
 /// <remarks>
-/// A file-backed store (<see cref="OpenFile"/>, <see cref="OpenFolder"/>) keeps one SQLite database, one row
-/// per key, in write-ahead-log mode. Every entry is read into memory at opening, so reads never touch the
-/// disk. Every write stores its one key before the call returns, as one transaction: a kill at any moment
-/// leaves the old or the new value. Several stores, in this process or others, may share the file: each
-/// writes only the keys it is asked to, so none drops another's keys; a key written by two is last-writer-
-/// wins, and a store sees another's writes when it is next opened.
+/// Every entry is read into memory at opening, so reads never touch the storage. The values are kept by a
+/// backing (<see cref="IStoreBacking"/>): the database file of <see cref="OpenFile"/> and
+/// <see cref="OpenFolder"/> (see <see cref="StoreDatabase"/>), the browser's storage, or memory. Every write
+/// stores its key before the call returns. Several stores, in this process or others, may share the
+/// storage: each writes only the keys it is asked to, so none drops another's keys; before each write, and
+/// at <see cref="Refresh"/>, a store that notices another's write reloads, so a value read and written back
+/// is the newest; and <see cref="AddInt"/> adds to the value stored at the moment of the write, so two
+/// programs counting at once keep both counts.
 /// <para>
-/// At its creation the database imports the earlier format, a JSON file of the same name with the
-/// extension ".json" (<see cref="JsonFileName"/> in a data folder); that file is never written or deleted.
-/// A file that cannot be parsed, a database file that is damaged, is set aside under a new name (never
-/// overwritten) with one log line, and the store starts from defaults (from a damaged database, with the
-/// entries read before the damage). An entry that is neither a 32-bit integer nor valid text is skipped with
-/// one log line and kept as found. A file that is there but cannot be read (a folder, no permission) makes
-/// the store keep to memory. Opening and reads never throw; a failed write logs one line, the value stays in
-/// memory and is written again with the next write.
+/// An entry that is neither a 32-bit integer nor valid text is skipped with one log line and kept as found.
+/// Opening and reads never throw. A failed write logs one line; the value stays in memory and is written
+/// again with the next write, every <see cref="RetrySeconds"/> of engine time while any is waiting, and at
+/// <see cref="Close"/>, which says how many values were lost if some still cannot be written. A store whose
+/// file could not be opened keeps to memory and keeps trying to open it on the same timer; once it can, it
+/// writes what changed, a count as its difference, so no newer value on disk is lost.
 /// </para>
 /// <para>
 /// Log lines go to the callback given at opening; without one they go to the log of the engine the store is
@@ -38,25 +38,42 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>The earlier store file inside a data folder, imported once when the database is created.</summary>
     public const string JsonFileName = "store.json";
 
+    /// <summary>How often, in engine seconds, writes that failed are tried again (and an unopened file opened).</summary>
+    public const double RetrySeconds = 2;
+
+    private static readonly long RetryTicks = (long)(RetrySeconds * SimClock.TicksPerSecond);
+
     private readonly Dictionary<string, StoreEntry> entries = new(StringComparer.Ordinal);
-    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoreChange> pending = new(StringComparer.Ordinal);
+    private readonly List<StoreChange> batch = [];
+    private readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
     private readonly Action<string>? logSink;
-    private StoreDatabase? database;
+    private readonly Func<Action<string>, IStoreBacking?>? reopen;
+    private IStoreBacking? backing;
     private List<string>? heldLines;
     private Log? engineLog;
     private EngineTrace? trace;
+    private long sinceRetry;
+    private bool failing;
+    private string? lastFailure;
+    private bool closed;
 
     /// <summary>An in-memory store (tests, benchmarks): nothing reaches the disk.</summary>
     public KeyValueStore()
+        : this(new MemoryStoreBacking(), null)
     {
     }
 
-    private KeyValueStore(string path, Action<string>? log)
+    private KeyValueStore(IStoreBacking? backing, Action<string>? log, string? path = null, Func<Action<string>, IStoreBacking?>? reopen = null)
     {
-        FilePath = Path.GetFullPath(path);
         logSink = log;
-        var json = Path.ChangeExtension(FilePath, ".json");
-        database = StoreDatabase.Open(FilePath, json == FilePath ? null : json, entries, Report);
+        FilePath = path;
+        this.reopen = reopen;
+        this.backing = backing ?? reopen?.Invoke(Report);
+        if (this.backing is not null)
+        {
+            Load();
+        }
     }
 
     /// <summary>
@@ -65,11 +82,23 @@ public sealed class KeyValueStore : IDisposable
     /// damaged file: see the type's remarks. <paramref name="log"/> receives the store's log lines; when null
     /// they go to the log of the engine that takes the store.
     /// </summary>
-    public static KeyValueStore OpenFile(string path, Action<string>? log = null) => new(path, log);
+    public static KeyValueStore OpenFile(string path, Action<string>? log = null)
+    {
+        var full = Path.GetFullPath(path);
+        var json = Path.ChangeExtension(full, ".json");
+        return new(null, log, full, report => StoreDatabase.Open(full, json == full ? null : json, report));
+    }
 
     /// <summary>Opens the store file <see cref="FileName"/> in a data folder (see <see cref="OpenFile"/>).</summary>
     public static KeyValueStore OpenFolder(string folder, Action<string>? log = null) =>
-        new(Path.Combine(folder, FileName), log);
+        OpenFile(Path.Combine(folder, FileName), log);
+
+    /// <summary>A store on a backing of the caller's (the browser's storage, a test's); it takes the backing over and disposes it.</summary>
+    public static KeyValueStore Open(IStoreBacking backing, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(backing);
+        return new(backing, log);
+    }
 
     /// <summary>The user's data folder for the app: <c>$XDG_DATA_HOME/playcare</c>, else the local application data folder.</summary>
     public static string DefaultFolder
@@ -84,14 +113,17 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>The backing file's full path; null for an in-memory store.</summary>
+    /// <summary>The backing file's full path; null for a store not kept in a file.</summary>
     public string? FilePath { get; }
 
-    /// <summary>False for an in-memory store, after <see cref="Dispose"/>, and when the backing file could be neither read nor set aside: the store then keeps to memory.</summary>
-    public bool IsPersistent => database is not null;
+    /// <summary>True while the values reach a durable storage that takes changes; false for memory, a read-only file, after <see cref="Close"/>, and while the file could not be opened.</summary>
+    public bool IsPersistent => backing is { IsDurable: true, CanWrite: true };
 
-    /// <summary>Calls to the setters and <see cref="DeleteKey"/> so far.</summary>
+    /// <summary>Calls to the setters, <see cref="AddInt"/> and <see cref="DeleteKey"/> so far.</summary>
     public int WriteCount { get; private set; }
+
+    /// <summary>Values changed in memory that the storage does not hold yet (their writes failed, or wait for the file to open).</summary>
+    public int UnsavedCount => pending.Count;
 
     /// <summary>The stored keys, readable or not, in ordinal order.</summary>
     public IReadOnlyList<string> Keys
@@ -104,31 +136,57 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>The integer under the key; 0 when absent, stored as a string, or unreadable.</summary>
+    /// <summary>The integer under the key; 0 when absent, stored as a string, or unreadable. From memory, allocation-free.</summary>
     public int GetInt(string key) =>
         key is not null && entries.TryGetValue(key, out var e) && e.Kind == StoreEntryKind.Int ? e.Int : 0;
 
-    /// <summary>The string under the key; "" when absent, stored as an integer, or unreadable.</summary>
+    /// <summary>The string under the key; "" when absent, stored as an integer, or unreadable. From memory, allocation-free.</summary>
     public string GetString(string key) =>
         key is not null && entries.TryGetValue(key, out var e) && e.Kind == StoreEntryKind.String ? e.Text! : "";
 
-    /// <summary>Stores an integer, replacing whatever the key held; on disk before the call returns.</summary>
+    /// <summary>Stores an integer, replacing whatever the key held; stored before the call returns.</summary>
     public void SetInt(string key, int value)
     {
-        if (Put(key, new StoreEntry(StoreEntryKind.Int, value, null)) && trace is { Enabled: true })
+        if (Replace(key, StoreEntry.Of(value)) && trace is { Enabled: true })
         {
             trace.Emit(TraceKind.StoreWrite, key, value.ToString(CultureInfo.InvariantCulture));
         }
     }
 
-    /// <summary>Stores a string (null as ""), replacing whatever the key held; on disk before the call returns.</summary>
+    /// <summary>Stores a string (null as ""), replacing whatever the key held; stored before the call returns.</summary>
     public void SetString(string key, string value)
     {
         value ??= "";
-        if (Put(key, new StoreEntry(StoreEntryKind.String, 0, value)) && trace is { Enabled: true })
+        if (Replace(key, StoreEntry.Of(value)) && trace is { Enabled: true })
         {
             trace.Emit(TraceKind.StoreWrite, key, value);
         }
+    }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the integer stored under the key at the moment of the write (0 when
+    /// absent or not an integer, which the sum replaces), in one write: another program's additions made
+    /// meanwhile are kept, not written over. The sum saturates at the integer range instead of wrapping.
+    /// Returns the new value, which reads from now on.
+    /// </summary>
+    public int AddInt(string key, int delta)
+    {
+        if (key is null)
+        {
+            Report("Store write with a null key ignored");
+            return 0;
+        }
+        WriteCount++;
+        CatchUp();
+        entries[key] = StoreChange.AddTo(entries.TryGetValue(key, out var e) ? e : null, delta);
+        Pending(key).Add(delta);
+        Save(key);
+        var now = GetInt(key);
+        if (trace is { Enabled: true })
+        {
+            trace.Emit(TraceKind.StoreWrite, key, now.ToString(CultureInfo.InvariantCulture));
+        }
+        return now;
     }
 
     /// <summary>Whether anything is stored under the key, of either type or unreadable.</summary>
@@ -136,7 +194,7 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>
     /// Removes the key, also when this store does not hold it (another process may have written it since
-    /// this store was opened); on disk before the call returns. Traced as a write with no value.
+    /// this store was opened); stored before the call returns. Traced as a write with no value.
     /// </summary>
     public void DeleteKey(string key)
     {
@@ -145,7 +203,9 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
         WriteCount++;
+        CatchUp();
         entries.Remove(key);
+        Pending(key).Replace(null);
         Save(key);
         if (trace is { Enabled: true })
         {
@@ -153,12 +213,73 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>Closes the database file; the store then keeps to memory. An in-memory store has nothing to close.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Reloads when another program has stored something since this store last read: called before a value
+    /// is read to be changed and written back, and when a scene shows stored values. Not for every frame.
+    /// </summary>
+    public void Refresh() => CatchUp();
+
+    /// <summary>
+    /// The engine's clock, once a frame: while writes wait (or the file waits to be opened), tries again
+    /// every <see cref="RetrySeconds"/>. Nothing to do, and nothing allocated, while all is stored.
+    /// </summary>
+    public void Tick(long deltaTicks)
     {
-        database?.Dispose();
-        database = null;
+        if (pending.Count == 0 || closed || backing is { CanWrite: false })
+        {
+            sinceRetry = 0;
+            return;
+        }
+        sinceRetry += deltaTicks;
+        if (sinceRetry >= RetryTicks)
+        {
+            sinceRetry = 0;
+            Retry();
+        }
     }
+
+    /// <summary>
+    /// Writes what is waiting, closes the storage (the database file alone then holds every value) and keeps
+    /// to memory. Returns how many changed values could not be saved, after one log line that says so and
+    /// where; 0 when all are stored. Idempotent.
+    /// </summary>
+    public int Close()
+    {
+        if (closed)
+        {
+            return 0;
+        }
+        if (pending.Count > 0)
+        {
+            Retry();
+        }
+        closed = true;
+        var lost = pending.Count;
+        if (lost > 0)
+        {
+            var where = backing?.Where ?? FilePath ?? "memory";
+            var why = backing is { CanWrite: false } ? "it is read-only" : lastFailure ?? "it could not be opened";
+            Report($"{lost} stored {(lost == 1 ? "value was" : "values were")} not saved to \"{where}\" ({why}) and are lost: {string.Join(", ", pending.Keys.Order(StringComparer.Ordinal))}");
+            pending.Clear();
+        }
+        if (backing is not null)
+        {
+            try
+            {
+                backing.Close();
+            }
+            catch (StoreBackingException ex)
+            {
+                Report(ex.Message);
+            }
+            backing.Dispose();
+            backing = null;
+        }
+        return lost;
+    }
+
+    /// <summary>Closes the store (see <see cref="Close"/>).</summary>
+    public void Dispose() => Close();
 
     /// <summary>Hands the store to an engine: its trace records writes and its log takes the store's lines.</summary>
     internal void Attach(Engine engine)
@@ -175,7 +296,7 @@ public sealed class KeyValueStore : IDisposable
         heldLines = null;
     }
 
-    private bool Put(string key, StoreEntry entry)
+    private bool Replace(string key, StoreEntry entry)
     {
         if (key is null)
         {
@@ -183,13 +304,145 @@ public sealed class KeyValueStore : IDisposable
             return false;
         }
         WriteCount++;
-        if (entries.TryGetValue(key, out var old) && old == entry && !unsaved.Contains(key))
+        CatchUp();
+        if (entries.TryGetValue(key, out var old) && old == entry && !pending.ContainsKey(key))
         {
-            return true; // already stored: the file holds it
+            return true; // already stored: the storage holds it
         }
         entries[key] = entry;
+        Pending(key).Replace(entry);
         Save(key);
         return true;
+    }
+
+    private StoreChange Pending(string key)
+    {
+        if (!pending.TryGetValue(key, out var change))
+        {
+            change = new StoreChange(key);
+            pending[key] = change;
+        }
+        return change;
+    }
+
+    /// <summary>Reloads from the storage when another writer has stored something, keeping this store's waiting changes on top.</summary>
+    private void CatchUp()
+    {
+        if (closed || backing is null)
+        {
+            return;
+        }
+        bool changed;
+        try
+        {
+            changed = backing.ChangedElsewhere();
+        }
+        catch (StoreBackingException)
+        {
+            return; // the write that follows says what is wrong
+        }
+        if (changed)
+        {
+            Load();
+        }
+    }
+
+    private void Load()
+    {
+        var fresh = new Dictionary<string, StoreEntry>(StringComparer.Ordinal);
+        int badKeys;
+        try
+        {
+            badKeys = backing!.LoadAll(fresh);
+        }
+        catch (StoreBackingException ex)
+        {
+            Report(ex.Message);
+            return; // keep what memory holds
+        }
+        entries.Clear();
+        foreach (var (key, entry) in fresh)
+        {
+            entries[key] = entry;
+            if (entry.Kind == StoreEntryKind.Unreadable && reportedUnreadable.Add(key))
+            {
+                Report($"Store entry \"{key}\" in \"{backing.Where}\" is not a 32-bit integer or a string; skipped");
+            }
+        }
+        for (var i = 0; i < badKeys; i++)
+        {
+            Report($"Store entry with a key that is not valid Unicode in \"{backing.Where}\"; skipped");
+        }
+        foreach (var (key, change) in pending)
+        {
+            if (change.Apply(entries.TryGetValue(key, out var e) ? e : null) is { } value)
+            {
+                entries[key] = value;
+            }
+            else
+            {
+                entries.Remove(key);
+            }
+        }
+    }
+
+    private void Retry()
+    {
+        if (backing is null && reopen is not null && !closed)
+        {
+            // Quiet: the line that said the file could not be opened stands until it can.
+            backing = reopen(line => { });
+            if (backing is null)
+            {
+                return;
+            }
+            Report($"Store file \"{backing.Where}\" is open again; writing the {pending.Count} values changed meanwhile");
+            Load();
+        }
+        Save(null);
+    }
+
+    /// <summary>Stores every waiting change in one transaction; <paramref name="key"/> names the write that asked, for the log.</summary>
+    private void Save(string? key)
+    {
+        if (backing is null || !backing.CanWrite || pending.Count == 0)
+        {
+            return;
+        }
+        batch.Clear();
+        batch.AddRange(pending.Values);
+        var failure = backing.Commit(batch);
+        if (failure is not null)
+        {
+            lastFailure = failure;
+            if (!failing)
+            {
+                failing = true;
+                var what = key is null ? $"{pending.Count} waiting values" : $"\"{key}\"";
+                Report($"Store write of {what} to \"{backing.Where}\" failed ({failure}); the value is kept in memory and written with the next write or within {RetrySeconds} seconds");
+            }
+            batch.Clear();
+            return;
+        }
+        if (failing)
+        {
+            failing = false;
+            Report($"Store writes to \"{backing.Where}\" work again; the waiting values are stored");
+        }
+        foreach (var change in batch)
+        {
+            // The stored result: for a count, what this program added on top of what others stored.
+            if (change.Stored is { } value)
+            {
+                entries[change.Key] = value;
+            }
+            else
+            {
+                entries.Remove(change.Key);
+            }
+        }
+        pending.Clear();
+        batch.Clear();
     }
 
     private void Report(string line)
@@ -206,21 +459,5 @@ public sealed class KeyValueStore : IDisposable
         {
             (heldLines ??= []).Add(line);
         }
-    }
-
-    private void Save(string key)
-    {
-        if (database is null)
-        {
-            return;
-        }
-        // Keys whose last write failed go again with this one, in the same transaction.
-        unsaved.Add(key);
-        if (database.Write(unsaved, entries) is { } failure)
-        {
-            Report($"Store write of \"{key}\" to \"{database.Path}\" failed ({failure}); the value is kept in memory and written with the next write");
-            return;
-        }
-        unsaved.Clear();
     }
 }

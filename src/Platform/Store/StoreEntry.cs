@@ -1,6 +1,7 @@
 namespace Playcare.Platform;
 
-internal enum StoreEntryKind
+/// <summary>What a stored value is.</summary>
+public enum StoreEntryKind
 {
     Int,
     String,
@@ -9,5 +10,13 @@ internal enum StoreEntryKind
     Unreadable,
 }
 
-/// <summary>A value as held in memory; <see cref="Text"/> is set for a string only.</summary>
-internal readonly record struct StoreEntry(StoreEntryKind Kind, int Int, string? Text);
+/// <summary>A value as held in memory and handed across the store's backing; <see cref="Text"/> is set for a string only.</summary>
+public readonly record struct StoreEntry(StoreEntryKind Kind, int Int, string? Text)
+{
+    public static StoreEntry Of(int value) => new(StoreEntryKind.Int, value, null);
+
+    public static StoreEntry Of(string value) => new(StoreEntryKind.String, 0, value);
+
+    /// <summary>A value that is there but cannot be read: kept as found.</summary>
+    public static StoreEntry Unreadable => new(StoreEntryKind.Unreadable, 0, null);
+}

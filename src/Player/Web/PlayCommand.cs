@@ -112,6 +112,7 @@ public static class PlayCommand
                     Port = request.Port,
                     Engines = engines,
                     DataFolder = request.DataFolder,
+                    ScenesFolder = request.ScenesFolder,
                     Ads = ads,
                     Out = setup.Out,
                     Error = err,

@@ -25,6 +25,9 @@ public sealed class PlayerServer : IAsyncDisposable
     /// <summary>The WebSocket path of the page's connection.</summary>
     public const string SocketPath = "/ws";
 
+    /// <summary>Where the page finds the scene folder's pictures and sound recipes.</summary>
+    public const string ScenesPath = "/scenes";
+
     private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
 
     private readonly WebApplication app;

@@ -40,8 +40,11 @@ public sealed class PlayerServerOptions
     /// <summary>The page's engine (the runtime and assemblies), served under _framework/; none when the folder is missing.</summary>
     public string Framework { get; init; } = WebBundle.DefaultFramework;
 
-    /// <summary>The scene folder the page's engine plays, served under scenes/.</summary>
-    public string ScenesFolder { get; init; } = AppInfo.ScenesFolder;
+    /// <summary>
+    /// The scene folder, served under <c>scenes/</c>: the scene list and files the page's engine plays, the
+    /// scenes' pictures (.svg) and sound recipes (.json). Null serves none.
+    /// </summary>
+    public string? ScenesFolder { get; init; } = AppInfo.ScenesFolder;
 
     /// <summary>Real-time length of a frame: 1/60 s.</summary>
     public double FrameSeconds { get; init; } = 1 / 60.0;

@@ -37,20 +37,20 @@ public sealed class WebBundle
     /// The site over a page folder, an engine folder (absent: the site has the page alone, which then plays
     /// over the WebSocket), a scene folder and the ads settings the page hands the engine.
     /// </summary>
-    public static WebBundle Build(string webRoot, string? framework, string scenesFolder, AdsSettings ads)
+    public static WebBundle Build(string webRoot, string? framework, string? scenesFolder, AdsSettings ads)
     {
         ArgumentNullException.ThrowIfNull(ads);
         var b = new WebBundle();
-        b.AddFolder(webRoot, "", static _ => true);
+        b.AddFolder(webRoot, "", static f => f != "sw.js");
         if (framework is not null && Directory.Exists(framework))
         {
             // The compressed twins are served in place of their file, never asked for by name.
             b.AddFolder(framework, FrameworkFolder + "/", static f => !f.EndsWith(".br", StringComparison.Ordinal) && !f.EndsWith(".gz", StringComparison.Ordinal));
         }
         var sceneFiles = new List<string>();
-        if (Directory.Exists(scenesFolder))
+        if (scenesFolder is not null && Directory.Exists(scenesFolder))
         {
-            b.AddFolder(scenesFolder, "scenes/", f =>
+            b.AddFolder(scenesFolder, PlayerServer.ScenesPath[1..] + "/", f =>
             {
                 if (f.EndsWith(".json", StringComparison.Ordinal))
                 {
@@ -62,6 +62,10 @@ public sealed class WebBundle
         sceneFiles.Sort(StringComparer.Ordinal);
         b.entries["scenes/files.json"] = new Entry(null, JsonSerializer.SerializeToUtf8Bytes(sceneFiles));
         b.entries["settings.json"] = new Entry(null, SettingsFile(ads));
+        if (File.Exists(System.IO.Path.Combine(webRoot, "sw.js")))
+        {
+            b.entries["sw.js"] = new Entry(null, b.ServiceWorker(webRoot));
+        }
         var all = new List<string>(b.entries.Keys) { "bundle.json" };
         all.Sort(StringComparer.Ordinal);
         b.entries["bundle.json"] = new Entry(null, JsonSerializer.SerializeToUtf8Bytes(all));
@@ -96,6 +100,29 @@ public sealed class WebBundle
     {
         var page = PlayerSettings.ForPage(ads);
         return JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, AdsSettings> { [AdsSettings.SectionName] = page }, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>The page's service worker with the build's name above it: a new build is a new worker, with a new cache.</summary>
+    private byte[] ServiceWorker(string webRoot)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var (path, e) in entries)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(path));
+            if (e.Bytes is { } bytes)
+            {
+                hash.AppendData(bytes);
+            }
+            else
+            {
+                var info = new FileInfo(e.Path!);
+                hash.AppendData(BitConverter.GetBytes(info.Length));
+                hash.AppendData(BitConverter.GetBytes(info.LastWriteTimeUtc.Ticks));
+            }
+        }
+        var build = Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
+        var source = File.ReadAllText(System.IO.Path.Combine(webRoot, "sw.js"));
+        return System.Text.Encoding.UTF8.GetBytes($"const Build = '{build}';\n{source}");
     }
 
     private void AddFolder(string folder, string prefix, Func<string, bool> keep)

@@ -362,8 +362,9 @@ public sealed class KeyValueStoreTests : IDisposable
                 Assert.Equal(Writes - 50 + k, after.GetInt($"{prefix}{k}"));
             }
         }
-        // Each sees the other's writes from its next opening, not before.
-        Assert.False(a.HasKey("b0"));
+        // Each sees the other's writes at its next write or refresh.
+        a.Refresh();
+        Assert.Equal($"{Writes - 1}", a.GetString("btext"));
     }
 
     [Fact]

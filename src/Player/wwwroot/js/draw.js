@@ -3,10 +3,14 @@
 // origin at the top-left, so y is flipped on the way. The canvas covers the window; the game's screen is
 // drawn in its box (the largest of the screen's aspect ratio), and nothing of it outside.
 
+import { Pictures, PictureState } from './pictures.js';
+import { Names } from './names.js';
+
 export const Kind = Object.freeze({ Sprite: 0, Image: 1, Slider: 2, Text: 3, Particles: 4, Mask: 5 });
 const MaskInside = 1;
 const MaskOutside = 2;
 const BurstMs = 700;
+const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 
 // 0xRRGGBBAA → [r, g, b, a] with r, g, b in 0..255 and a in 0..1.
 export function unpack(c) {
@@ -109,6 +113,19 @@ export class Painter {
   constructor(canvas) {
     this.canvas = canvas;
     this.ctx = canvas.getContext('2d');
+    this.pictures = new Pictures();
+    this.names = new Names(canvas);
+    this.frames = 0;
+    // Sprites drawn as their shape in the last frame (no picture, or one that failed to load), and the
+    // names of their assets since the scene began.
+    this.fallbacks = 0;
+    this.fallbackNames = new Set();
+    this.scene = '';
+  }
+
+  // What the page tells people and tests about its pictures.
+  report() {
+    return { ...this.pictures.stats, fallbacks: this.fallbacks, fallbackNames: [...this.fallbackNames].sort() };
   }
 
   // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels.
@@ -135,6 +152,15 @@ export class Painter {
     const s = this.box.w / state.W;
     this.s = s;
     this.H = state.H;
+    this.pictures.frame(s);
+    this.fallbacks = 0;
+    if (state.scene !== this.scene) {
+      this.scene = state.scene;
+      this.fallbackNames.clear();
+    }
+    if (this.frames++ % NamesEvery === 0) {
+      this.names.update(state);
+    }
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#111';
@@ -154,11 +180,14 @@ export class Painter {
       }
       switch (it.k) {
         case Kind.Sprite:
-          this.masked(it, masks, () => this.picture(it, state.assets[it.s], 1, 1));
+          this.masked(it, masks, state.assets[it.s], 1, 1);
           break;
-        case Kind.Image:
-          this.image(it, state.assets[it.s]);
+        case Kind.Image: {
+          const button = (it.b & 1) !== 0;
+          // A button that takes no presses looks greyed.
+          this.picture(it, state.assets[it.s], it.f ?? 1, button && (it.b & 2) === 0 ? 0.6 : 1);
           break;
+        }
         case Kind.Slider:
           this.slider(it);
           break;
@@ -182,7 +211,7 @@ export class Painter {
     this.set(s * g[2], -s * g[3], s * g[4], -s * g[5], s * g[0], s * (this.H - g[1]));
   }
 
-  masked(it, masks, draw) {
+  masked(it, masks, asset, fill, dim) {
     const ctx = this.ctx;
     if (it.m === MaskInside) {
       if (!masks) {
@@ -191,16 +220,16 @@ export class Painter {
       ctx.save();
       this.set(1, 0, 0, 1, 0, 0);
       ctx.clip(masks.inside);
-      draw();
+      this.picture(it, asset, fill, dim);
       ctx.restore();
     } else if (it.m === MaskOutside && masks) {
       ctx.save();
       this.set(1, 0, 0, 1, 0, 0);
       ctx.clip(masks.outside, 'evenodd');
-      draw();
+      this.picture(it, asset, fill, dim);
       ctx.restore();
     } else {
-      draw();
+      this.picture(it, asset, fill, dim);
     }
   }
 
@@ -230,19 +259,62 @@ export class Painter {
     return inside ? { inside, outside } : null;
   }
 
-  // A placeholder picture: its shape in its colour, tinted, with the scene data's label if it has one; a plain
-  // box without an asset. The hand hint is drawn as a pointing hand.
+  // A sprite's picture filling its box, multiplied by the item's colour; without one (or when it failed to
+  // load) its placeholder: its shape in its colour, tinted, with the scene data's label if it has one; a plain
+  // box without an asset. The hand hint's placeholder is a pointing hand.
   picture(it, asset, fill, dim) {
-    const ctx = this.ctx;
     const g = it.g;
     const w = Math.hypot(g[2], g[3]);
     const h = Math.hypot(g[4], g[5]);
     if (w < 0.5 || h < 0.5) {
       return;
     }
+    const pic = asset ? this.pictures.of(asset) : null;
+    if (pic && pic.state === PictureState.Ready) {
+      this.svg(it, pic, fill, dim, w, h);
+      return;
+    }
+    if (pic && pic.state === PictureState.Loading) {
+      return; // drawn once it has come, a moment after the scene
+    }
+    this.shape(it, asset, fill, dim, w, h);
+  }
+
+  svg(it, pic, fill, dim, w, h) {
+    const c = it.c;
+    const a = (c & 255) / 255;
+    if (a <= 0.003 || fill <= 0) {
+      return;
+    }
+    const rgb = (Math.round(((c >>> 24) & 255) * dim) << 16) | (Math.round(((c >>> 16) & 255) * dim) << 8) | Math.round(((c >>> 8) & 255) * dim);
+    const s = this.s;
+    const image = pic.raster(w * s, h * s).tinted(rgb);
+    const ctx = this.ctx;
+    const g = it.g;
+    ctx.save();
+    // The unit square with its origin at the picture's top-left corner (the box's origin + its y axis) and
+    // v running down the picture, so that a flipped or turned box turns the picture with it.
+    this.set(s * g[2], -s * g[3], -s * g[4], s * g[5], s * (g[0] + g[4]), s * (this.H - (g[1] + g[5])));
+    if (fill < 1) {
+      ctx.beginPath();
+      ctx.rect(0, 0, fill, 1);
+      ctx.clip();
+    }
+    ctx.globalAlpha = a;
+    ctx.drawImage(image, 0, 0, 1, 1);
+    ctx.restore();
+  }
+
+  shape(it, asset, fill, dim, w, h) {
+    const ctx = this.ctx;
+    const g = it.g;
     const colour = asset ? tinted(asset.color, it.c, dim) : tinted(0xffffffff, it.c, dim);
     if (colour[3] <= 0.003) {
       return;
+    }
+    this.fallbacks++;
+    if (asset && !this.fallbackNames.has(asset.name)) {
+      this.fallbackNames.add(asset.name);
     }
     ctx.save();
     this.unit(g);
@@ -276,12 +348,6 @@ export class Painter {
       const light = (0.299 * colour[0] + 0.587 * colour[1] + 0.114 * colour[2]) / 255 > 0.6;
       this.label(g, label, light ? [34, 34, 34, colour[3]] : [255, 255, 255, colour[3]], w, h);
     }
-  }
-
-  image(it, asset) {
-    const button = (it.b & 1) !== 0;
-    const dim = button && (it.b & 2) === 0 ? 0.6 : 1; // a button that takes no presses looks greyed
-    this.picture(it, asset, it.f ?? 1, dim);
   }
 
   slider(it) {

@@ -52,6 +52,20 @@ export class PageEngine {
         this.on.ads({ b, fs: format ? [format, unit] : null });
       },
       control: (type, text) => this.on.control(type, text),
+      // The store's items; a storage that is turned off or full throws, and the store keeps its values.
+      storeGet: (key) => localStorage.getItem(key),
+      storeSet: (key, value) => localStorage.setItem(key, value),
+      storeRemove: (key) => localStorage.removeItem(key),
+      storeAll: (prefix) => {
+        const out = [];
+        for (let i = 0; i < localStorage.length; i++) {
+          const key = localStorage.key(i);
+          if (key !== null && key.startsWith(prefix)) {
+            out.push(key.slice(prefix.length), localStorage.getItem(key) ?? '');
+          }
+        }
+        return out;
+      },
     });
     await this.load(runtime.Module);
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');

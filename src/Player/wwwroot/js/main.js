@@ -1,5 +1,5 @@
 // The page of the browser player. The game runs in one of two places: in the page itself (the engine on the
-// .NET runtime, stepped on every animation frame; "?engine=page") or behind one WebSocket to this tab's
+// .NET runtime, stepped on every animation frame) or ("?engine=socket") behind one WebSocket to this tab's
 // engine on the server, render state as deltas one way and pointer, key, visibility and ad input the other.
 // Both feed the same state to the same renderer.
 
@@ -30,6 +30,7 @@ const sound = new Sound();
 let socket = null;
 let engine = null; // the game in the page, when it runs here
 const overlays = new Overlays(send);
+painter.names.onPress = (x, y) => { send({ t: 'down', x, y }); send({ t: 'up', x, y }); };
 
 function send(message) {
   if (engine) {
@@ -306,6 +307,8 @@ window.playcare = {
   probe(key) { return engine ? engine.probe(key) : ''; },
   get sounds() { return sound.heard.slice(); },
   get ads() { return overlays.view; },
+  // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
+  get pictures() { return painter.report(); },
   // The drawn items in draw order, with their asset's name.
   items() {
     return state.order.map((id) => {
@@ -327,9 +330,14 @@ window.playcare = {
 };
 
 layout();
-if (new URLSearchParams(location.search).get('engine') === 'page') {
-  startInPage();
-} else {
+// The game runs in the page; "?engine=socket" plays it on the server's engine of this tab instead.
+if (new URLSearchParams(location.search).get('engine') === 'socket') {
   connect();
+} else {
+  startInPage();
+  // Keeps the game's files for the next visit, which then needs no network.
+  if ('serviceWorker' in navigator && window.isSecureContext) {
+    navigator.serviceWorker.register('sw.js').catch((e) => console.warn('No offline copy of the game:', e.message || e));
+  }
 }
 requestAnimationFrame(tick);

@@ -1,0 +1,163 @@
+// The scenes' pictures: each SVG file is loaded once, rasterised at the size it is drawn at in device pixels,
+// and tinted by the item's colour (multiplied). Rasters are kept per size step and tints per raster, so a
+// frame that draws what it drew before allocates nothing; a sprite that grows or shrinks (a pulse) meets a
+// few size steps once each, and the canvas being resized starts afresh.
+
+const Loading = 0;
+const Ready = 1;
+const Failed = 2;
+
+// Sizes are rounded up to steps of an eighth of an octave (about 9 %), so a raster is drawn at most that much
+// smaller than it was made.
+const StepsPerOctave = 8;
+// Tinted copies kept per raster; the oldest is reused for a new tint (a colour that fades).
+const TintsPerRaster = 6;
+// Larger than this many device pixels on a side is drawn from a raster of this size.
+const MaxSide = 4096;
+
+function step(px) {
+  const n = Math.ceil(Math.log2(Math.max(1, px)) * StepsPerOctave - 1e-6);
+  return Math.max(0, n);
+}
+
+function side(n) {
+  return Math.min(MaxSide, Math.max(1, Math.ceil(2 ** (n / StepsPerOctave))));
+}
+
+function canvas(w, h) {
+  if (typeof OffscreenCanvas === 'function') {
+    return new OffscreenCanvas(w, h);
+  }
+  const c = document.createElement('canvas');
+  c.width = w;
+  c.height = h;
+  return c;
+}
+
+class Raster {
+  constructor(image, w, h, stats) {
+    const t0 = performance.now();
+    this.w = w;
+    this.h = h;
+    this.plain = canvas(w, h);
+    const ctx = this.plain.getContext('2d');
+    ctx.drawImage(image, 0, 0, w, h);
+    this.tints = [];
+    this.next = 0;
+    stats.rasters++;
+    stats.rasterMs += performance.now() - t0;
+  }
+
+  // The raster multiplied by an rgb colour (0xRRGGBB): the picture's own alpha is kept.
+  tinted(rgb) {
+    if (rgb === 0xffffff) {
+      return this.plain;
+    }
+    for (let i = 0; i < this.tints.length; i++) {
+      if (this.tints[i].rgb === rgb) {
+        return this.tints[i].canvas;
+      }
+    }
+    let slot;
+    if (this.tints.length < TintsPerRaster) {
+      slot = { rgb, canvas: canvas(this.w, this.h), fill: '' };
+      this.tints.push(slot);
+    } else {
+      slot = this.tints[this.next];
+      this.next = (this.next + 1) % TintsPerRaster;
+      slot.rgb = rgb;
+    }
+    const ctx = slot.canvas.getContext('2d');
+    ctx.globalCompositeOperation = 'copy';
+    ctx.drawImage(this.plain, 0, 0);
+    ctx.globalCompositeOperation = 'multiply';
+    ctx.fillStyle = `#${rgb.toString(16).padStart(6, '0')}`;
+    ctx.fillRect(0, 0, this.w, this.h);
+    ctx.globalCompositeOperation = 'destination-in';
+    ctx.drawImage(this.plain, 0, 0);
+    ctx.globalCompositeOperation = 'source-over';
+    return slot.canvas;
+  }
+}
+
+class Picture {
+  constructor(url, stats) {
+    this.state = Loading;
+    this.rasters = new Map();
+    this.stats = stats;
+    stats.pending++;
+    this.image = new Image();
+    this.image.decoding = 'async';
+    this.image.onload = () => {
+      // A picture with no size of its own cannot be drawn to a box.
+      if (this.image.naturalWidth > 0 && this.image.naturalHeight > 0) {
+        this.state = Ready;
+        stats.loaded++;
+      } else {
+        this.fail();
+      }
+      stats.pending--;
+    };
+    this.image.onerror = () => {
+      stats.pending--;
+      this.fail();
+    };
+    this.image.src = url;
+  }
+
+  fail() {
+    this.state = Failed;
+    this.stats.failed++;
+  }
+
+  // The raster for a box of w × h device pixels.
+  raster(w, h) {
+    const sw = step(w);
+    const sh = step(h);
+    const key = sw * 4096 + sh;
+    let r = this.rasters.get(key);
+    if (!r) {
+      r = new Raster(this.image, side(sw), side(sh), this.stats);
+      this.rasters.set(key, r);
+    }
+    return r;
+  }
+}
+
+export class Pictures {
+  // base: the address the pictures' paths are relative to.
+  constructor(base = 'scenes/') {
+    this.base = base;
+    this.byPath = new Map();
+    this.scale = 0;
+    this.stats = { pending: 0, loaded: 0, failed: 0, rasters: 0, rasterMs: 0 };
+  }
+
+  // The picture of an asset, looked up once and kept on the asset; null for an asset without one.
+  of(asset) {
+    if (asset.pic === undefined) {
+      asset.pic = null;
+      if (typeof asset.picture === 'string' && asset.picture) {
+        let p = this.byPath.get(asset.picture);
+        if (!p) {
+          p = new Picture(this.base + asset.picture.split('/').map(encodeURIComponent).join('/'), this.stats);
+          this.byPath.set(asset.picture, p);
+        }
+        asset.pic = p;
+      }
+    }
+    return asset.pic;
+  }
+
+  // Called with the device pixels per screen pixel before each frame: another canvas size drops every raster.
+  frame(scale) {
+    if (scale !== this.scale) {
+      this.scale = scale;
+      for (const p of this.byPath.values()) {
+        p.rasters.clear();
+      }
+    }
+  }
+}
+
+export const PictureState = Object.freeze({ Loading, Ready, Failed });
