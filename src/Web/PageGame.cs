@@ -40,15 +40,16 @@ public static partial class PageGame
 
     /// <summary>
     /// Makes and starts the engine over the scene list in <paramref name="scenesFolder"/> (of the runtime's
-    /// file system) with the ads settings file at <paramref name="settingsPath"/>. Returns "" when the game
-    /// runs, else the reason it cannot (written to the console too).
+    /// file system) with the ads settings file at <paramref name="settingsPath"/>, opening
+    /// <paramref name="startScene"/> first (the list's first scene when ""). Returns "" when the game runs,
+    /// else the reason it cannot (written to the console too).
     /// </summary>
     [JSExport]
-    public static string Start(string scenesFolder, string settingsPath, int seed)
+    public static string Start(string scenesFolder, string settingsPath, int seed, string startScene)
     {
         try
         {
-            session = PageSession.Open(scenesFolder, settingsPath, seed, new PageSink());
+            session = PageSession.Open(scenesFolder, settingsPath, seed, startScene, new PageSink());
             return "";
         }
         catch (Exception ex)
@@ -130,7 +131,7 @@ internal sealed class PageSession
 
     public Engine Engine => engine;
 
-    public static PageSession Open(string scenesFolder, string settingsPath, int seed, PageFrame.ITableSink sink)
+    public static PageSession Open(string scenesFolder, string settingsPath, int seed, string startScene, PageFrame.ITableSink sink)
     {
         var list = SceneList.Load(scenesFolder);
         foreach (var p in list.Problems)
@@ -148,6 +149,14 @@ internal sealed class PageSession
             Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
         });
         engine.Log.LineWritten += Relay;
+        if (startScene.Length > 0)
+        {
+            if (!engine.Scenes.Contains(startScene))
+            {
+                throw new ArgumentException($"Scene \"{startScene}\" is not in the scene list");
+            }
+            engine.Scenes.StartName = startScene;
+        }
         var settings = AdsSettings.Load(settingsPath, Console.Error.WriteLine);
         var sdk = SimulatedAdsSdk.Stepped(settings.Simulator, engine.Log, new SimulatedTime(engine));
         AdsHosting.Install(engine, settings, sdk);
@@ -186,6 +195,7 @@ internal sealed class PageSession
     {
         "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "scene" => engine.Scenes.ActiveName,
+        "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
     };
 

@@ -42,10 +42,13 @@ public sealed class WebBundle
         ArgumentNullException.ThrowIfNull(ads);
         var b = new WebBundle();
         b.AddFolder(webRoot, "", static f => f != "sw.js");
-        if (framework is not null && Directory.Exists(framework))
+        var boot = framework is null ? null : System.IO.Path.Combine(framework, "dotnet.js");
+        if (boot is not null && File.Exists(boot))
         {
+            // Only the files the runtime's boot script names: the folder keeps those of earlier builds too.
             // The compressed twins are served in place of their file, never asked for by name.
-            b.AddFolder(framework, FrameworkFolder + "/", static f => !f.EndsWith(".br", StringComparison.Ordinal) && !f.EndsWith(".gz", StringComparison.Ordinal));
+            var names = File.ReadAllText(boot);
+            b.AddFolder(framework!, FrameworkFolder + "/", f => f == "dotnet.js" || (!f.Contains('/', StringComparison.Ordinal) && names.Contains($"\"{f}\"", StringComparison.Ordinal)));
         }
         var sceneFiles = new List<string>();
         if (scenesFolder is not null && Directory.Exists(scenesFolder))

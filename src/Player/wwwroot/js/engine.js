@@ -28,6 +28,9 @@ export class PageEngine {
     this.last = 0;
     this.stamp = 0;
     this.frameCost = 0; // milliseconds of the last frame's step and hand-over
+    this.costs = new Float64Array(1024); // the last frames' costs, round and round
+    this.frames = 0;
+    this.firstFrameAt = 0; // milliseconds from navigation to the first frame handed over
   }
 
   async start() {
@@ -70,7 +73,9 @@ export class PageEngine {
     await this.load(runtime.Module);
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
     this.game = exports.Playcare.Web.PageGame;
-    const problem = this.game.Start(ScenesFolder, SettingsPath, (Math.random() * 2147483647) | 0);
+    const query = new URLSearchParams(location.search);
+    const seed = Number.parseInt(query.get('seed') ?? '', 10);
+    const problem = this.game.Start(ScenesFolder, SettingsPath, Number.isFinite(seed) ? seed : (Math.random() * 2147483647) | 0, query.get('scene') ?? '');
     if (problem) {
       throw new Error(problem);
     }
@@ -112,7 +117,12 @@ export class PageEngine {
     this.last = now;
     const t0 = performance.now();
     const status = this.game.Frame(dt);
-    this.frameCost = performance.now() - t0;
+    const t1 = performance.now();
+    this.frameCost = t1 - t0;
+    this.costs[this.frames++ % this.costs.length] = this.frameCost;
+    if (this.firstFrameAt === 0) {
+      this.firstFrameAt = t1;
+    }
     if (status !== Running) {
       this.stopped = true;
       if (status !== Ended) {

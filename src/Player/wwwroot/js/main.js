@@ -303,6 +303,16 @@ window.playcare = {
   get inPage() { return engine !== null; },
   // Milliseconds of the last in-page frame's engine step and hand-over.
   get frameCost() { return engine ? engine.frameCost : 0; },
+  // Milliseconds from navigation to the first frame of the game in the page.
+  get firstFrameAt() { return engine ? engine.firstFrameAt : 0; },
+  // The last in-page frames' costs in milliseconds, sorted.
+  costs() {
+    if (!engine) {
+      return [];
+    }
+    const n = Math.min(engine.frames, engine.costs.length);
+    return Array.from(engine.costs.subarray(0, n)).sort((a, b) => a - b);
+  },
   // A stored value or "frame" / "scene" of the game in the page.
   probe(key) { return engine ? engine.probe(key) : ''; },
   get sounds() { return sound.heard.slice(); },
