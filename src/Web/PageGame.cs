@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices.JavaScript;
 using Playcare.App;
@@ -120,6 +121,7 @@ internal sealed class PageSession
     private readonly List<string> urls = [];
     private readonly List<string> banners = [];
     private long adsVersion = -1;
+    private long stepTicks, writeTicks, handTicks, splitFrames;
     private bool paused;
 
     private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
@@ -171,12 +173,21 @@ internal sealed class PageSession
     {
         engine.MakeCurrent();
         Apply(input);
+        var t0 = Stopwatch.GetTimestamp();
         if (!paused)
         {
             sdk.RunDue();
             engine.Step(Math.Clamp(seconds, 0, 0.25));
         }
-        PageInterop.Frame(MemoryMarshalSpan(frame.Write(engine)));
+        var t1 = Stopwatch.GetTimestamp();
+        var words = frame.Write(engine);
+        var t2 = Stopwatch.GetTimestamp();
+        PageInterop.Frame(MemoryMarshalSpan(words));
+        var t3 = Stopwatch.GetTimestamp();
+        stepTicks += t1 - t0;
+        writeTicks += t2 - t1;
+        handTicks += t3 - t2;
+        splitFrames++;
         SendAds();
         foreach (var url in urls)
         {
@@ -195,9 +206,20 @@ internal sealed class PageSession
     {
         "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "scene" => engine.Scenes.ActiveName,
+        "split" => Split(),
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
     };
+
+    /// <summary>Mean microseconds per frame of the step, the writing of the frame and its hand-over to the page, since the last ask.</summary>
+    private string Split()
+    {
+        var n = Math.Max(1, splitFrames);
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency / n;
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Us(stepTicks):0.0} {Us(writeTicks):0.0} {Us(handTicks):0.0} {splitFrames}");
+        stepTicks = writeTicks = handTicks = splitFrames = 0;
+        return text;
+    }
 
     private static Span<int> MemoryMarshalSpan(ReadOnlySpan<int> words) =>
         System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(words), words.Length);

@@ -25,8 +25,8 @@ public sealed class InPageTests(BrowserFixture browser)
         Assert.True(await page.EvaluateAsync<int>("() => window.playcare.items().length") > 3);
         Assert.Empty(rig.Server.Sessions); // no engine of the server's
 
-        // Coins another tab stored, and the music switch turned off with a press on its button.
-        await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:37')");
+        // Coins another tab stored, a damaged value, and the music switch turned off with a press on its button.
+        await page.EvaluateAsync("() => { localStorage.setItem('playcare:TotalCoins', 'i:37'); localStorage.setItem('playcare:CurrentKitty', 'x:?'); }");
         var music = await page.EvaluateAsync<float[]>(
             "() => { const it = window.playcare.items().find(i => i.asset === 'soundOn'); const p = window.playcare.toClient(it.g[0] + (it.g[2] + it.g[4]) / 2, it.g[1] + (it.g[3] + it.g[5]) / 2); return [p.x, p.y]; }");
         await page.Mouse.ClickAsync(music[0], music[1]);
@@ -36,7 +36,26 @@ public sealed class InPageTests(BrowserFixture browser)
         await UntilScene(page, "MainScene");
         Assert.Equal("1", await page.EvaluateAsync<string>("() => window.playcare.probe('bgsound')"));
         Assert.Equal("37", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal("x:?", await page.EvaluateAsync<string>("() => localStorage.getItem('playcare:CurrentKitty')")); // kept as it was
         await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_scene_list_with_nothing_to_play_is_a_clear_message_and_no_loop()
+    {
+        var folder = Directory.CreateTempSubdirectory("playcare-empty-").FullName;
+        await File.WriteAllTextAsync(Path.Combine(folder, "scenes.json"), """{ "scenes": [] }""");
+        await using var rig = await StartAsync(scenesFolder: folder);
+        var page = await browser.Browser.NewPageAsync();
+        var errors = new List<string>();
+        page.Console += (_, m) => errors.Add(m.Text);
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await page.WaitForFunctionAsync("() => !document.getElementById('notice').hidden", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Contains("Nothing to play", await page.InnerTextAsync("#notice p"));
+        Assert.True(await page.IsVisibleAsync("#notice .again"));
+        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.playcare.frame"));
+        await page.CloseAsync();
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]

@@ -282,6 +282,10 @@ function visibility() {
 document.addEventListener('visibilitychange', visibility);
 upright.addEventListener('change', visibility);
 window.addEventListener('resize', layout);
+// A drawing surface the browser takes away (memory pressure, a GPU reset) is drawn again once it is back; the
+// game goes on meanwhile.
+canvas.addEventListener('contextlost', () => console.warn('The drawing surface was lost; the game goes on and is drawn again when it is back.'));
+canvas.addEventListener('contextrestored', () => layout());
 // No pinch zoom where the browser ignores the viewport's say (iOS).
 document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
