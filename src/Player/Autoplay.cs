@@ -102,7 +102,8 @@ internal static class Autoplay
             host = new HeadlessHost(scenes, new HostOptions
             {
                 Seed = request.Seed,
-                StoreFolder = request.StoreFolder,
+                // The store's lines (a damaged file, changes that cannot be kept) go to the console as they come.
+                Store = request.StoreFolder is { } folder ? KeyValueStore.OpenFolder(folder, line => setup.Error.WriteLine($"store: {line}")) : null,
                 StartScene = request.Scene,
                 Trace = counter,
                 Assemblies = setup.Assemblies,
@@ -126,6 +127,7 @@ internal static class Autoplay
         finally
         {
             sdk?.Dispose();
+            host.Engine.Store.Close(); // also when the run ends on an error; a no-op after the summary's close
         }
     }
 
@@ -139,11 +141,24 @@ internal static class Autoplay
         var storeBefore = StoreSnapshot(host.Engine.Store);
         var reached = false;
         string? failure = null;
+        using var signals = new StopSignals();
+        void StopWhenAsked(PlayerDriver _)
+        {
+            if (signals.Requested)
+            {
+                throw new OperationCanceledException($"stopped by {signals.Name}");
+            }
+        }
+        driver.FrameDone += StopWhenAsked;
         try
         {
             reached = walkthrough.Play(driver);
         }
         catch (DriverException ex)
+        {
+            failure = ex.Message;
+        }
+        catch (OperationCanceledException ex) when (signals.Requested)
         {
             failure = ex.Message;
         }
@@ -153,6 +168,7 @@ internal static class Autoplay
         }
         finally
         {
+            driver.FrameDone -= StopWhenAsked;
             driver.FrameDone -= progress.OnFrame;
             driver.StageStarted -= progress.OnStage;
             progress.Finish();
@@ -191,7 +207,14 @@ internal static class Autoplay
             var firstLine = x.Text.Split('\n')[0];
             o.WriteLine(string.Create(inv, $"  error at frame {x.Frame}: {firstLine}"));
         }
-        return reached && failure is null && errorCount == 0 ? PlayerCommands.Ok : PlayerCommands.Failed;
+        // Closed here, on every way out of the walkthrough, so the database file alone holds what it stored;
+        // values it could not save are named on the console by the store and fail the run.
+        var lost = e.Store.Close();
+        if (signals.Requested)
+        {
+            return signals.ExitCode;
+        }
+        return reached && failure is null && errorCount == 0 && lost == 0 ? PlayerCommands.Ok : PlayerCommands.Failed;
     }
 
     private static string StoreLine(string? folder) => folder ?? "in memory (fresh)";

@@ -54,6 +54,7 @@ internal static class SceneCommands
             badScenes += problems.Count > 0 ? 1 : 0;
             lines.AddRange(problems.Select(p => p.ToString()));
         }
+        lines.AddRange(SceneArtCheck.Check(list).Select(p => p.ToString()));
         var walkthroughs = WalkthroughRegistry.Discover(setup.Assemblies);
         lines.AddRange(walkthroughs.Problems);
         foreach (var scene in walkthroughs.Scenes)

@@ -4,8 +4,9 @@ using Playcare.Platform;
 namespace Playcare.App;
 
 /// <summary>
-/// The coin reward of the game scenes. The total lives in the store under "TotalCoins" and is read afresh at
-/// every reward, so a reward always adds to what is stored, whichever scene wrote last.
+/// The coin reward of the game scenes. The total lives in the store under "TotalCoins"; a reward is one
+/// atomic add to what is stored at that moment, so coins earned at once by another program on the same store
+/// are kept, whichever wrote last.
 /// </summary>
 public static class CoinReward
 {
@@ -18,6 +19,7 @@ public static class CoinReward
     /// </summary>
     public static int ShowStored(KeyValueStore store, Text? totalText)
     {
+        store.Refresh(); // another program's coins since this one last looked
         var total = store.GetInt(TotalKey);
         Show(totalText, total);
         return total;
@@ -25,16 +27,15 @@ public static class CoinReward
 
     /// <summary>
     /// The controllers' <c>UpdateCoins</c>: plays the coin sound, adds <paramref name="coins"/> to the total
-    /// stored now, shows the sum and stores it (the write is durable before this returns). Returns the sum,
+    /// stored now in one write (durable before this returns) and shows the sum. Returns the sum,
     /// which the controller keeps as <c>tempCoins</c>. The sum saturates at the integer range instead of
     /// wrapping, so a huge stored total never turns negative.
     /// </summary>
     public static int Update(KeyValueStore store, AudioSource? coinsSound, Text? totalText, int coins)
     {
         coinsSound?.Play();
-        var total = SaturatingAdd(store.GetInt(TotalKey), coins);
+        var total = store.AddInt(TotalKey, coins);
         Show(totalText, total);
-        store.SetInt(TotalKey, total);
         return total;
     }
 
@@ -49,9 +50,4 @@ public static class CoinReward
         }
     }
 
-    private static int SaturatingAdd(int a, int b)
-    {
-        var sum = (long)a + b;
-        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
-    }
 }

@@ -34,14 +34,18 @@ public sealed class MainController : Component, ISceneDataCheck
 
     public SpriteAsset? SoundOff;
 
-    /// <summary>The address the more-games button opens; empty by default, which opens nothing.</summary>
+    /// <summary>The address the more-games button opens; when empty, the store link of the ads settings.</summary>
     public string moreGamesAddress = "";
+
+    /// <summary>How much of its colour's alpha a Like or More button keeps while it has no link to open.</summary>
+    public const float NoLinkAlpha = 0.4f;
 
     protected override void OnStart()
     {
         // The title's one ad call, made only when an ads controller is registered.
         GoogleAdMobController.Instance?.ShowBannerAd();
         Registered.Set(this);
+        DimButtonsWithoutLink();
         playPart?.Stop();
         if (PlayButton is not null && playBtnPos is not null)
         {
@@ -63,13 +67,60 @@ public sealed class MainController : Component, ISceneDataCheck
     /// <summary>The sound button: see <see cref="SceneFrame.SwitchSound"/>.</summary>
     public void SoundSwitch() => isSound = SceneFrame.SwitchSound(Engine, isSound, SoundOn, SoundOff);
 
-    /// <summary>A rate button that does nothing.</summary>
+    /// <summary>The Like (rate) button: opens the store link of the ads settings; with none set, nothing.</summary>
     public void RateUs()
     {
+        if (StoreLink.Length > 0)
+        {
+            Engine.App.OpenUrl(StoreLink);
+        }
     }
 
-    /// <summary>Opens <see cref="moreGamesAddress"/>; an empty address logs one line and opens nothing.</summary>
-    public void MoreGame() => Engine.App.OpenUrl(moreGamesAddress);
+    /// <summary>Opens <see cref="moreGamesAddress"/>, else the store link; with neither, logs one line and opens nothing.</summary>
+    public void MoreGame() => Engine.App.OpenUrl(MoreLink);
+
+    private string StoreLink => Engine.Services.Get<AdsSettings>()?.StoreLink ?? "";
+
+    private string MoreLink => moreGamesAddress.Length > 0 ? moreGamesAddress : StoreLink;
+
+    /// <summary>
+    /// A button that would open no link is shown dimmed and takes no press, never one that silently does
+    /// nothing. The buttons are the ones whose click calls <see cref="RateUs"/> or <see cref="MoreGame"/>,
+    /// found once at the start.
+    /// </summary>
+    private void DimButtonsWithoutLink()
+    {
+        var buttons = new List<Button>();
+        var objects = new Stack<SceneObject>(Engine.Roots);
+        while (objects.TryPop(out var o))
+        {
+            o.GetAll(buttons);
+            foreach (var child in o.Children)
+            {
+                objects.Push(child);
+            }
+        }
+        foreach (var button in buttons)
+        {
+            foreach (var call in button.Click.Calls)
+            {
+                var link = call.Target != this ? null : call.Method.Name switch
+                {
+                    nameof(RateUs) => StoreLink,
+                    nameof(MoreGame) => MoreLink,
+                    _ => null,
+                };
+                if (link is { Length: 0 })
+                {
+                    button.Interactable = false;
+                    if (button.Object.Get<Image>() is { } image)
+                    {
+                        image.Alpha *= NoLinkAlpha;
+                    }
+                }
+            }
+        }
+    }
 
     /// <summary>Scene-data duty: every sound button carries an image.</summary>
     public void CheckSceneData(SceneDataCheck check) => FrameChecks.SoundButtonsHaveImages(check);

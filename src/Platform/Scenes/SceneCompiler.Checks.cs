@@ -27,7 +27,7 @@ internal sealed partial class SceneCompiler
         {
             return json;
         }
-        var before = problems.Count;
+        var before = problems.Added;
         try
         {
             using var doc = JsonDocument.Parse(json, ReadOptions);
@@ -37,7 +37,7 @@ internal sealed partial class SceneCompiler
         {
             // Not readable as a document at all: the reading proper reports what it can.
         }
-        if (problems.Count == before)
+        if (problems.Added == before)
         {
             Problem("", "", "", BrokenText);
         }

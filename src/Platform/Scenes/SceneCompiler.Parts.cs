@@ -195,7 +195,12 @@ internal sealed partial class SceneCompiler
         string text;
         try
         {
-            text = File.ReadAllText(full);
+            text = SceneText.Read(full);
+        }
+        catch (InvalidDataException ex)
+        {
+            problems.Add(new SceneProblem($"{relative}, included by {file}", "", "", "", ex.Message));
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

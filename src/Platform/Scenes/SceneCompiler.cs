@@ -25,7 +25,7 @@ internal sealed partial class SceneCompiler
 
     /// <summary>The file being read, as messages name it: the scene file, or a part with its includers.</summary>
     private string file;
-    private readonly List<SceneProblem> problems = [];
+    private readonly SceneProblemList problems = new();
     private readonly Dictionary<string, SpriteAsset> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClipAsset> audio = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimationClipAsset> animations = new(StringComparer.Ordinal);
@@ -82,7 +82,7 @@ internal sealed partial class SceneCompiler
         {
             c.DisposeParts();
         }
-        return (c.problems.Count == 0 ? plan : null, c.problems);
+        return (c.problems.Added == 0 ? plan : null, c.problems);
     }
 
     private ScenePlan? Run(string json, string? expectedName)

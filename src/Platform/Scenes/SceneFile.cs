@@ -292,8 +292,13 @@ public sealed class SceneFile : ISceneSource
     {
         try
         {
-            text = File.ReadAllText(path);
+            text = SceneText.Read(path);
             return null;
+        }
+        catch (InvalidDataException ex)
+        {
+            text = "";
+            return new SceneProblem(label, "", "", "", ex.Message);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

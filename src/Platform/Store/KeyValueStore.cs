@@ -100,6 +100,17 @@ public sealed class KeyValueStore : IDisposable
         return new(backing, log);
     }
 
+    /// <summary>
+    /// A store on the backing that <paramref name="open"/> makes (its lines go to the callback it is given);
+    /// while it returns null the store keeps to memory and calls it again on the retry timer and at closing,
+    /// then writes what changed meanwhile.
+    /// </summary>
+    public static KeyValueStore Open(Func<Action<string>, IStoreBacking?> open, Action<string>? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        return new(null, log, reopen: open);
+    }
+
     /// <summary>The user's data folder for the app: <c>$XDG_DATA_HOME/playcare</c>, else the local application data folder.</summary>
     public static string DefaultFolder
     {
@@ -259,7 +270,7 @@ public sealed class KeyValueStore : IDisposable
         {
             var where = backing?.Where ?? FilePath ?? "memory";
             var why = backing is { CanWrite: false } ? "it is read-only" : lastFailure ?? "it could not be opened";
-            Report($"{lost} stored {(lost == 1 ? "value was" : "values were")} not saved to \"{where}\" ({why}) and are lost: {string.Join(", ", pending.Keys.Order(StringComparer.Ordinal))}");
+            Report($"{lost} stored {(lost == 1 ? "value was" : "values were")} not saved to \"{where}\" ({why}) and {(lost == 1 ? "is" : "are")} lost: {string.Join(", ", pending.Keys.Order(StringComparer.Ordinal))}");
             pending.Clear();
         }
         if (backing is not null)

@@ -159,6 +159,8 @@ public sealed class PlayerServer : IAsyncDisposable
             ?? $"http://{options.Host}:{options.Port}";
         server.Address = new Uri(address.EndsWith('/') ? address : address + "/");
         app.Lifetime.ApplicationStopping.Register(server.StopSessions);
+        _ = server.sharedStore?.Value; // opened now, so its lines come at the start and a stop always has it to close
+        AppDomain.CurrentDomain.UnhandledException += server.CloseStoreOnError;
         return server;
     }
 
@@ -187,7 +189,32 @@ public sealed class PlayerServer : IAsyncDisposable
     {
         await StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        AppDomain.CurrentDomain.UnhandledException -= CloseStoreOnError;
+        CloseStore();
     }
+
+    /// <summary>Closes the shared store once no tab plays on it, so its database file alone holds every value.</summary>
+    private void CloseStore(int waitMilliseconds = Timeout.Infinite)
+    {
+        if (sharedStore is not { IsValueCreated: true })
+        {
+            return;
+        }
+        // On an error a tab's thread may be stuck holding the gate: the process is ending either way.
+        if (Monitor.TryEnter(sharedGate, waitMilliseconds))
+        {
+            try
+            {
+                sharedStore.Value.Close();
+            }
+            finally
+            {
+                Monitor.Exit(sharedGate);
+            }
+        }
+    }
+
+    private void CloseStoreOnError(object? sender, UnhandledExceptionEventArgs e) => CloseStore(waitMilliseconds: 2000);
 
     private void StopSessions()
     {

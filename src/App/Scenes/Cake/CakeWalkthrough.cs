@@ -4,8 +4,9 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Cake;
 
 /// <summary>
-/// Plays "level5" the way a player would, through the driver's input only (<see cref="StageWalk"/>). From an
-/// empty store the first visit decorates: the cream is spread, a topping placed, the three cones piped, the
+/// Plays "level5" the way a player would, through the driver's input only (<see cref="StageWalk"/>). The
+/// stored "cakeBaked" picks the half, as in the game: a store that last baked (8) bakes at once; otherwise,
+/// as from an empty store, the first visit decorates: the cream is spread, a topping placed, the three cones piped, the
 /// tick pressed and the cake eaten in three bites up to the level-up panel. The panel's replay then opens the
 /// baking half: the machine's handle, the water, the bowl onto the stove, the stove, the dough button, the
 /// rolling (in several drags), a cutter, three colours, four ingredients, stirring and mixing, and the oven
@@ -22,13 +23,18 @@ public sealed class CakeWalkthrough : IWalkthrough
         var run = new StageWalk(driver);
         var e = driver.Engine;
 
-        var ok = Decorate(driver, run);
-        driver.Mark("replay");
-        run.Until(() => driver.Find("/Canvas/levelUp").IsActiveInTree);
-        var mark = e.Log.Count;
-        driver.Click("/Canvas/levelUp/replayBtn");
-        driver.RunFrames(2);
-        ok &= WalkthroughCheck.LoadRequested(e, level5.ThisScene, mark);
+        // The stored choice picks the half: a kept store that last baked bakes first.
+        var ok = true;
+        if (e.Store.GetInt(level5.BakedKey) != level5.Baking)
+        {
+            ok &= Decorate(driver, run);
+            driver.Mark("replay");
+            run.Until(() => driver.Find("/Canvas/levelUp").IsActiveInTree);
+            var replayMark = e.Log.Count;
+            driver.Click("/Canvas/levelUp/replayBtn");
+            driver.RunFrames(2);
+            ok &= WalkthroughCheck.LoadRequested(e, level5.ThisScene, replayMark);
+        }
 
         ok &= Bake(driver, run);
 
@@ -36,7 +42,7 @@ public sealed class CakeWalkthrough : IWalkthrough
         run.Until(() => e.Scenes.ActiveName == level5.OvenScene);
         ok &= WalkthroughCheck.That(e, e.Store.GetInt(level5.BakedKey) == level5.Baking, "\"cakeBaked\" to stay 8 after a bake");
         driver.RunSeconds(0.5f);
-        mark = e.Log.Count;
+        var mark = e.Log.Count;
         driver.Click("/Canvas/nextBtn");
         driver.RunSeconds(1.2f);
         // The button chooses the dress-up scene, which the character menu opens; a build without it refuses the choice.

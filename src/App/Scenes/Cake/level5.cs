@@ -125,6 +125,7 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     public IEnumerator adLoad()
     {
         yield return Wait.Seconds(ChoiceWait);
+        Engine.Store.Refresh(); // read to be written back: another program's choice counts
         if (Engine.Store.GetInt(BakedKey) == Baking)
         {
             Voice(SoundManager23.instance?.startSOund);

@@ -11,6 +11,38 @@ const MaskInside = 1;
 const MaskOutside = 2;
 const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
+const Ink = '#4a3046'; // the pictures' outline colour
+
+// Unit shapes for sparkles and bursts, made once: a five-pointed star, a heart and a bubble (radius 1).
+function starPath(points, inner) {
+  const p = new Path2D();
+  for (let i = 0; i < points * 2; i++) {
+    const a = -Math.PI / 2 + (i * Math.PI) / points;
+    const r = i % 2 === 0 ? 1 : inner;
+    if (i === 0) {
+      p.moveTo(r * Math.cos(a), r * Math.sin(a));
+    } else {
+      p.lineTo(r * Math.cos(a), r * Math.sin(a));
+    }
+  }
+  p.closePath();
+  return p;
+}
+const Star = starPath(5, 0.48);
+const Twinkle = starPath(4, 0.32);
+const Heart = new Path2D('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
+const Bubble = new Path2D('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z M-0.2 -0.45 A0.22 0.22 0 1 0 -0.64 -0.45 A0.22 0.22 0 1 0 -0.2 -0.45 Z');
+
+// Reds and pinks burst into hearts, blues into bubbles, everything else into stars.
+function burstShape(r, g, b) {
+  if (r > 200 && g < 170 && b > 90) {
+    return Heart;
+  }
+  if (b > 200 && r < 170) {
+    return Bubble;
+  }
+  return Star;
+}
 
 // 0xRRGGBBAA → [r, g, b, a] with r, g, b in 0..255 and a in 0..1.
 export function unpack(c) {
@@ -350,16 +382,37 @@ export class Painter {
     }
   }
 
+  // A progress bar: a rounded track inside the item's box (the bar's own picture frames it) and the fill
+  // growing from its left end.
   slider(it) {
     const ctx = this.ctx;
     const g = it.g;
+    const w = Math.hypot(g[2], g[3]);
+    const h = Math.hypot(g[4], g[5]);
+    if (w < 0.5 || h < 0.5) {
+      return;
+    }
     ctx.save();
     this.unit(g);
+    const inset = Math.min(0.18 * h, w / 4);
+    const u0 = inset / w;
+    const v0 = inset / h;
+    const r = h / 2 - inset;
+    ctx.beginPath();
+    roundBox(ctx, u0, v0, 1 - u0, 1 - v0, r, w, h);
     ctx.fillStyle = css(unpack(it.c));
-    ctx.fillRect(0, 0, 1, 1);
+    ctx.fill();
     if (it.f > 0) {
+      // At least as long as it is thick, so that a little progress still shows as a round blob.
+      const end = Math.min(1 - u0, Math.max(u0 + (2 * r) / w, u0 + Math.min(1, it.f) * (1 - 2 * u0)));
+      ctx.beginPath();
+      roundBox(ctx, u0, v0, end, 1 - v0, r, w, h);
       ctx.fillStyle = css(unpack(it.fc));
-      ctx.fillRect(0, 0, Math.min(1, it.f), 1);
+      ctx.fill();
+      ctx.beginPath();
+      roundBox(ctx, u0 + r / (2 * w), 0.55, end - r / (2 * w), 0.72, r / 3, w, h);
+      ctx.fillStyle = 'rgba(255,255,255,0.35)';
+      ctx.fill();
     }
     ctx.restore();
   }
@@ -430,7 +483,7 @@ export class Painter {
     ctx.restore();
   }
 
-  // A playing particle system: dots turning round its place.
+  // A playing particle system: twinkling stars turning round its place.
   sparkle(it, now) {
     const ctx = this.ctx;
     const s = this.s;
@@ -438,40 +491,67 @@ export class Painter {
     const cx = s * (g[0] + (g[2] + g[4]) / 2);
     const cy = s * (this.H - (g[1] + (g[3] + g[5]) / 2));
     const r = (s * Math.hypot(g[2], g[3])) / 2;
-    const [cr, cg, cb, ca] = unpack(it.c);
+    const a = (it.c & 255) / 255;
+    if (a <= 0.003) {
+      return;
+    }
+    if (it.sparkColor !== it.c) {
+      it.sparkColor = it.c;
+      it.sparkFill = css([(it.c >>> 24) & 255, (it.c >>> 16) & 255, (it.c >>> 8) & 255, 1]);
+    }
     ctx.save();
-    this.set(1, 0, 0, 1, 0, 0);
+    ctx.fillStyle = it.sparkFill;
     const t = now / 1000;
+    const size = Math.max(2.5, 10 * s);
     for (let i = 0; i < 10; i++) {
-      const a = t * 1.7 + (i * Math.PI * 2) / 10;
+      const ang = t * 1.7 + (i * Math.PI * 2) / 10;
       const d = r * (0.35 + 0.55 * Math.abs(Math.sin(t * 2.3 + i)));
-      ctx.fillStyle = css([cr, cg, cb, ca * 0.8]);
-      ctx.beginPath();
-      ctx.arc(cx + Math.cos(a) * d, cy + Math.sin(a) * d, Math.max(1.5, 6 * s), 0, Math.PI * 2);
-      ctx.fill();
+      const k = size * (0.6 + 0.4 * Math.abs(Math.sin(t * 4 + i * 1.3)));
+      ctx.globalAlpha = a * 0.9;
+      this.set(k, 0, 0, k, cx + Math.cos(ang) * d, cy + Math.sin(ang) * d);
+      ctx.fill(Twinkle);
     }
     ctx.restore();
   }
 
-  // Short-lived bursts where a particle system began emitting.
+  // Short-lived bursts where a particle system began emitting: stars, hearts or bubbles by their colour.
   bursts(state, now) {
     const ctx = this.ctx;
     const s = this.s;
+    const list = state.bursts;
+    let kept = 0;
+    for (let i = 0; i < list.length; i++) {
+      if (now - list[i].t0 < BurstMs) {
+        list[kept++] = list[i];
+      }
+    }
+    list.length = kept;
     ctx.save();
-    this.set(1, 0, 0, 1, 0, 0);
-    state.bursts = state.bursts.filter((b) => now - b.t0 < BurstMs);
-    for (const b of state.bursts) {
+    ctx.lineJoin = 'round';
+    ctx.strokeStyle = Ink;
+    for (const b of list) {
+      if (b.fill === undefined) {
+        const [r, g, bl] = unpack(b.c);
+        b.fill = css([r, g, bl, 1]);
+        b.path = burstShape(r, g, bl);
+        b.alpha = (b.c & 255) / 255;
+      }
       const p = (now - b.t0) / BurstMs;
-      const [r, g, bl, a] = unpack(b.c);
       const cx = s * b.x;
       const cy = s * (state.H - b.y);
+      ctx.fillStyle = b.fill;
+      ctx.globalAlpha = b.alpha * (1 - p * p);
       for (let i = 0; i < 16; i++) {
         const ang = (i * Math.PI * 2) / 16 + (b.x % 7);
         const d = s * (20 + 160 * p) * (0.7 + 0.3 * ((i * 37) % 5) / 4);
-        ctx.fillStyle = css([r, g, bl, a * (1 - p)]);
-        ctx.beginPath();
-        ctx.arc(cx + Math.cos(ang) * d, cy + Math.sin(ang) * d, Math.max(1.5, s * (10 * (1 - p) + 3)), 0, Math.PI * 2);
-        ctx.fill();
+        const k = Math.max(3, s * (16 * (1 - p) + 6)) * (i % 3 === 0 ? 1.3 : 1);
+        const turn = ang + p * 3;
+        const c = Math.cos(turn) * k;
+        const sn = Math.sin(turn) * k;
+        this.set(c, sn, -sn, c, cx + Math.cos(ang) * d, cy + Math.sin(ang) * d);
+        ctx.lineWidth = 0.16;
+        ctx.fill(b.path, 'evenodd');
+        ctx.stroke(b.path);
       }
     }
     ctx.restore();

@@ -7,6 +7,7 @@ import { Painter } from './draw.js';
 import { Sound } from './sound.js';
 import { Overlays } from './overlays.js';
 import { PageEngine } from './engine.js';
+import { fullScreenOnTouch, backGestureAsBackKey } from './gestures.js';
 
 const state = {
   W: 1920,
@@ -211,29 +212,10 @@ function away() {
   return document.hidden || upright.matches;
 }
 
-// The first touch asks for the whole screen, sideways, where the browser allows it (a touch is the gesture it
-// wants); a mouse leaves the window as it is.
-let askedFullScreen = false;
-
-function fullScreen(e) {
-  if (askedFullScreen || e.pointerType === 'mouse') {
-    return;
-  }
-  askedFullScreen = true;
-  const root = document.documentElement;
-  if (document.fullscreenElement || !document.fullscreenEnabled || !root.requestFullscreen) {
-    return;
-  }
-  root.requestFullscreen({ navigationUI: 'hide' })
-    .then(() => screen.orientation?.lock?.('landscape'))
-    .catch(() => {});
-}
-
 let pointer = null; // the one pointer the game follows
 
 canvas.addEventListener('pointerdown', (e) => {
   sound.unlock();
-  fullScreen(e);
   if (pointer !== null || !e.isPrimary || (e.pointerType === 'mouse' && e.button !== 0) || !inBox(e)) {
     return;
   }
@@ -343,6 +325,8 @@ window.playcare = {
   },
 };
 
+fullScreenOnTouch(canvas);
+backGestureAsBackKey(() => send({ t: 'back' }));
 layout();
 // The game runs in the page; "?engine=socket" plays it on the server's engine of this tab instead.
 if (new URLSearchParams(location.search).get('engine') === 'socket') {

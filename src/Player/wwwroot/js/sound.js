@@ -1,36 +1,35 @@
-// Sound cues as short synthesized tones: each clip name hashes to its own pitch, waveform, glide and
-// length, so that every sound of the game is recognisable. A looping clip is a soft tone repeated until
-// its source stops. The browser lets sound start only after a press or a key, so audio waits for that.
+// The game's sounds: each clip's recipe from the sound book (scenes/sounds.json) synthesised once into a
+// buffer and played through one master gain and a limiter, so that sounds together never clip. A looping
+// clip plays its buffer round until its source stops; a stop fades out in a few milliseconds, so nothing
+// clicks. A clip the book does not know plays a soft blip. The browser lets sound start only after a press or
+// a key, so audio waits for that; the volume of each cue (the game's sound and music switches) is kept.
+
+import { render } from './synth.js';
 
 const Play = 0;
-const Waves = ['sine', 'triangle', 'square', 'sawtooth'];
-const Steps = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24, 26, 28]; // a pentatonic ladder over two octaves
-
-function hash(text) {
-  let h = 0x811c9dc5;
-  for (let i = 0; i < text.length; i++) {
-    h ^= text.charCodeAt(i);
-    h = Math.imul(h, 0x01000193);
-  }
-  return h >>> 0;
-}
-
-export function voice(name) {
-  const h = hash(name || '');
-  return {
-    freq: 196 * 2 ** (Steps[h % Steps.length] / 12),
-    wave: Waves[(h >>> 5) & 3],
-    glide: [1, 1.5, 0.67, 1.25][(h >>> 8) & 3],
-    length: 0.12 + ((h >>> 11) & 3) * 0.06,
-    beat: 600 + ((h >>> 13) % 5) * 100,
-  };
-}
+const Fade = 0.02; // seconds a stopped sound takes to fall silent
+const Late = 0.25; // a one-shot that is this late (its buffer was still being made) is left out
+const Unknown = { dur: 0.15, layers: [{ src: 'sine', freq: 660, sweep: 1.3, a: 0.005, r: 0.1, gain: 0.2 }] };
 
 export class Sound {
-  constructor() {
+  constructor(book = 'scenes/sounds.json') {
     this.ctx = null;
-    this.loops = new Map(); // source → { clip, volume, timer }
+    this.master = null;
+    this.loops = new Map(); // source → { clip, volume, length, pending }: the loops that sound or wait
+    this.sounding = new Map(); // source → { node, gain }: what each source sounds now
     this.heard = []; // the last cues, newest last: [kind, source, clip]
+    this.buffers = new Map(); // clip|length → Promise<AudioBuffer>
+    this.recipes = {};
+    this.book = fetch(book)
+      .then((r) => (r.ok ? r.json() : { clips: {} }))
+      .then((b) => {
+        this.recipes = b.clips ?? {};
+        this.masterGain = b.master ?? 0.8;
+        if (this.master) {
+          this.master.gain.value = this.masterGain;
+        }
+      })
+      .catch(() => {});
   }
 
   get running() {
@@ -45,10 +44,19 @@ export class Sound {
         return;
       }
       this.ctx = new Context();
+      this.master = this.ctx.createGain();
+      this.master.gain.value = this.masterGain ?? 0.8;
+      const limiter = this.ctx.createDynamicsCompressor();
+      limiter.threshold.value = -6;
+      limiter.knee.value = 4;
+      limiter.ratio.value = 20;
+      limiter.attack.value = 0.002;
+      limiter.release.value = 0.12;
+      this.master.connect(limiter).connect(this.ctx.destination);
     }
     const start = () => {
-      for (const loop of this.loops.values()) {
-        this.beat(loop);
+      for (const [source, loop] of this.loops) {
+        this.startLoop(source, loop);
       }
     };
     if (this.ctx.state === 'suspended') {
@@ -58,7 +66,7 @@ export class Sound {
     }
   }
 
-  cue([kind, source, clip, volume, loop]) {
+  cue([kind, source, clip, volume, loop, length]) {
     this.heard.push([kind, source, clip]);
     if (this.heard.length > 64) {
       this.heard.shift();
@@ -68,57 +76,81 @@ export class Sound {
       return;
     }
     if (loop) {
-      const entry = { clip, volume, timer: null };
+      const entry = { clip, volume, length, node: null, gain: null };
       this.loops.set(source, entry);
-      this.beat(entry);
-    } else {
-      this.tone(clip, volume, 1);
+      this.startLoop(source, entry);
+    } else if (this.running && volume > 0) {
+      const asked = this.ctx.currentTime;
+      const wanted = { clip };
+      this.sounding.set(source, wanted);
+      this.buffer(clip, length, false).then((b) => {
+        if (this.sounding.get(source) === wanted && this.ctx.currentTime - asked < Late) {
+          this.sounding.set(source, this.start(b, volume, false));
+        }
+      }, () => {});
     }
   }
 
-  beat(loop) {
-    if (loop.timer !== null || !this.running) {
+  // The clip's buffer, made on first use.
+  buffer(clip, length, loop) {
+    const key = `${clip}|${loop ? 'loop' : length}`;
+    let b = this.buffers.get(key);
+    if (!b) {
+      b = this.book.then(() => {
+        const recipe = this.recipes[clip] ?? Unknown;
+        return render(loop && !recipe.loop ? { ...recipe, loop: true } : recipe, length);
+      });
+      this.buffers.set(key, b);
+    }
+    return b;
+  }
+
+  start(buffer, volume, loop) {
+    const ctx = this.ctx;
+    const node = ctx.createBufferSource();
+    node.buffer = buffer;
+    node.loop = loop;
+    const gain = ctx.createGain();
+    gain.gain.value = Math.max(0, Math.min(1, volume));
+    node.connect(gain).connect(this.master);
+    node.start();
+    return { node, gain, clip: null };
+  }
+
+  startLoop(source, loop) {
+    if (this.sounding.has(source) || loop.pending || !this.running) {
       return;
     }
-    const v = voice(loop.clip);
-    this.tone(loop.clip, loop.volume, 0.3);
-    loop.timer = setInterval(() => this.tone(loop.clip, loop.volume, 0.3), v.beat);
+    loop.pending = true;
+    this.buffer(loop.clip, loop.length, true).then((b) => {
+      loop.pending = false;
+      if (this.loops.get(source) === loop && !this.sounding.has(source)) {
+        this.sounding.set(source, this.start(b, loop.volume, true));
+      }
+    }, () => {
+      loop.pending = false;
+    });
   }
 
   stop(source) {
-    const loop = this.loops.get(source);
-    if (loop) {
-      if (loop.timer !== null) {
-        clearInterval(loop.timer);
+    this.loops.delete(source);
+    const playing = this.sounding.get(source);
+    if (playing) {
+      this.sounding.delete(source);
+      if (playing.node) {
+        const t = this.ctx.currentTime;
+        const g = playing.gain.gain;
+        g.cancelScheduledValues(t);
+        g.setValueAtTime(g.value, t);
+        g.linearRampToValueAtTime(0, t + Fade);
+        playing.node.stop(t + Fade + 0.01);
       }
-      this.loops.delete(source);
     }
   }
 
   stopAll() {
-    for (const source of [...this.loops.keys()]) {
+    for (const source of [...this.loops.keys(), ...this.sounding.keys()]) {
       this.stop(source);
     }
-  }
-
-  tone(clip, volume, softness) {
-    if (!this.running) {
-      return;
-    }
-    const ctx = this.ctx;
-    const v = voice(clip);
-    const t = ctx.currentTime;
-    const osc = ctx.createOscillator();
-    const gain = ctx.createGain();
-    const loud = (v.wave === 'square' || v.wave === 'sawtooth' ? 0.07 : 0.16) * Math.max(0, Math.min(1, volume)) * softness;
-    osc.type = v.wave;
-    osc.frequency.setValueAtTime(v.freq, t);
-    osc.frequency.exponentialRampToValueAtTime(v.freq * v.glide, t + v.length);
-    gain.gain.setValueAtTime(0.0001, t);
-    gain.gain.exponentialRampToValueAtTime(Math.max(0.0002, loud), t + 0.012);
-    gain.gain.exponentialRampToValueAtTime(0.0001, t + v.length);
-    osc.connect(gain).connect(ctx.destination);
-    osc.start(t);
-    osc.stop(t + v.length + 0.02);
   }
 }

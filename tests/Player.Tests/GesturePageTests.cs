@@ -1,0 +1,89 @@
+using System.Numerics;
+using Microsoft.Playwright;
+using Playcare.App;
+using Playcare.Platform;
+using Playcare.Player.Web;
+using static Playcare.Player.Tests.PlayerRig;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>What a phone player does with the page: touches that should bring full screen, and the browser's back gesture.</summary>
+[Collection(BrowserCollection.Name)]
+public sealed class GesturePageTests(BrowserFixture browser)
+{
+    // requestFullscreen recorded with whether the person's gesture is active at the call; the first ask is
+    // refused (as a browser does outside a gesture), the second granted.
+    private const string FullScreenStub = """
+        window.fullScreenAsks = [];
+        let granted = false;
+        Object.defineProperty(Document.prototype, 'fullscreenEnabled', { get: () => true });
+        Object.defineProperty(Document.prototype, 'fullscreenElement', { get: () => (granted ? document.documentElement : null) });
+        Element.prototype.requestFullscreen = function () {
+          window.fullScreenAsks.push(navigator.userActivation.isActive);
+          if (window.fullScreenAsks.length === 1) {
+            return Promise.reject(new TypeError('refused'));
+          }
+          granted = true;
+          return Promise.resolve();
+        };
+        """;
+
+    [Fact]
+    public async Task Full_screen_is_asked_inside_the_touch_and_again_at_the_next_touch_until_granted()
+    {
+        await using var rig = await StartAsync();
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+        {
+            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+            IsMobile = true,
+            HasTouch = true,
+        });
+        await context.AddInitScriptAsync(FullScreenStub);
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.Address.ToString());
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        var empty = await ClientPoint(page, new Vector2(300, 900)); // no button there
+
+        for (var tap = 1; tap <= 3; tap++)
+        {
+            await page.Touchscreen.TapAsync(empty.X, empty.Y);
+            await Task.Delay(100);
+        }
+
+        // Asked at the first touch, within its gesture; refused, asked again at the second; granted, not asked again.
+        var asks = await page.EvaluateAsync<bool[]>("() => window.fullScreenAsks");
+        Assert.Equal([true, true], asks);
+        await page.Mouse.ClickAsync(empty.X, empty.Y);
+        Assert.Equal(2, await page.EvaluateAsync<int>("() => window.fullScreenAsks.length"));
+        await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task The_back_gesture_asks_to_quit_and_No_plays_on_with_the_gesture_ready_again()
+    {
+        var ads = QuickAds();
+        ads.Simulator.FillRate = 0; // no full-screen ad over the title
+        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
+        var page = await rig.OpenAsync(browser.Browser, 844, 390);
+        var session = await rig.SessionAsync();
+        await page.WaitForFunctionAsync("() => document.title === 'MainScene'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        var address = page.Url;
+        var empty = await ClientPoint(page, new Vector2(960, 700));
+        await page.Mouse.ClickAsync(empty.X, empty.Y);
+
+        for (var round = 1; round <= 2; round++)
+        {
+            await page.EvaluateAsync("() => history.back()");
+            await UntilEngine(session, e => e.FindPath("/ExitPanel/Dialog")!.LocalPosition == Vector3.Zero, $"the exit dialog to open (back {round})");
+            await Screenshot(page, nameof(GesturePageTests), $"back-{round}");
+
+            var no = await ClientPoint(page, await PointOf(session, "/ExitPanel/Dialog/NoButton"));
+            await page.Mouse.ClickAsync(no.X, no.Y);
+            await UntilEngine(session, e => e.FindPath("/ExitPanel/Dialog")!.LocalPosition == ExitPanel.ParkedPosition, "No to put the dialog away");
+            Assert.Equal(address, page.Url);
+            Assert.True(await page.EvaluateAsync<bool>("() => window.playcare.connected"));
+            Assert.Equal("MainScene", await page.TitleAsync());
+        }
+        Assert.False(session.Completion.IsCompleted);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Playcare.Platform;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>The built program in a process of its own, stopped the ways a person or a service manager stops it.</summary>
+public sealed class ProgramStopTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("playcare-stop-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static void Signal(Process process, string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "playcare.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        return Process.Start(start)!;
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")] // Ctrl+C
+    public async Task Play_stopped_by_a_signal_leaves_a_main_file_that_alone_holds_every_value(string signal)
+    {
+        // A store left by a program that never closed it: its values are in the write-ahead log.
+        var crashed = Directory.CreateTempSubdirectory("playcare-crashed-").FullName;
+        using (var store = KeyValueStore.OpenFolder(crashed))
+        {
+            store.AddInt("TotalCoins", 41);
+            store.SetString("levelSelected", "level3");
+            foreach (var suffix in new[] { "", "-wal" })
+            {
+                File.Copy(Path.Combine(crashed, KeyValueStore.FileName + suffix), Path.Combine(folder, KeyValueStore.FileName + suffix));
+            }
+        }
+        Directory.Delete(crashed, recursive: true);
+
+        using var play = Start("play", "--port", "0", "--data-dir", folder);
+        var started = await play.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.StartsWith("Playcare is playing at", started);
+        Assert.True(File.Exists(Path.Combine(folder, KeyValueStore.FileName + "-wal")), "the store is open");
+
+        Signal(play, signal);
+        var rest = await play.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        await play.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.True(play.ExitCode == 0, $"SIG{signal}: exit {play.ExitCode}, {rest} {await play.StandardError.ReadToEndAsync()}");
+        Assert.Contains("Stopped.", rest);
+        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        var alone = Directory.CreateTempSubdirectory("playcare-alone-").FullName;
+        File.Copy(Path.Combine(folder, KeyValueStore.FileName), Path.Combine(alone, KeyValueStore.FileName));
+        using (var copy = KeyValueStore.OpenFolder(alone))
+        {
+            Assert.Equal(41, copy.GetInt("TotalCoins"));
+            Assert.Equal("level3", copy.GetString("levelSelected"));
+        }
+        Directory.Delete(alone, recursive: true);
+    }
+
+    [Fact]
+    public async Task Autoplay_of_the_cake_passes_on_every_run_of_one_folder_and_closes_its_store()
+    {
+        // The first run decorates then bakes; the kept "cakeBaked" makes every later run bake first.
+        for (var run = 1; run <= 3; run++)
+        {
+            using var autoplay = Start("autoplay", "level5", "--data-dir", folder, "--no-ads");
+            var output = await autoplay.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            await autoplay.WaitForExitAsync();
+            Assert.True(autoplay.ExitCode == 0, $"run {run}: {output}");
+            Assert.Contains("autoplay level5: reached the end", output);
+            Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+        using var store = KeyValueStore.OpenFolder(folder);
+        Assert.Equal(8, store.GetInt("cakeBaked"));
+    }
+}

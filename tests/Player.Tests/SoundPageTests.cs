@@ -1,0 +1,99 @@
+using System.Text.Json;
+using Playcare.App;
+using Playcare.Platform;
+using static Playcare.Player.Tests.PlayerRig;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>
+/// Every clip the shipped scenes name, synthesised by the page from the sound book through an offline audio
+/// context: each renders a buffer that is heard and never clips, and a looping clip's end runs into its start
+/// with no step larger than the sound's own.
+/// </summary>
+[Collection(BrowserCollection.Name)]
+public sealed class SoundPageTests(BrowserFixture browser)
+{
+    private const string Measure = """
+        async (clips) => {
+          const { render } = await import('/js/synth.js');
+          const book = await (await fetch('/scenes/sounds.json')).json();
+          const out = [];
+          for (const [name, length, loop] of clips) {
+            const recipe = book.clips[name];
+            if (!recipe) {
+              out.push({ name, missing: true });
+              continue;
+            }
+            const b = await render(loop && !recipe.loop ? { ...recipe, loop: true } : recipe, length);
+            const d = b.getChannelData(0);
+            let peak = 0, sum = 0;
+            const steps = new Float32Array(d.length - 1);
+            for (let i = 0; i < d.length; i++) {
+              peak = Math.max(peak, Math.abs(d[i]));
+              sum += d[i] * d[i];
+              if (i > 0) steps[i - 1] = Math.abs(d[i] - d[i - 1]);
+            }
+            steps.sort();
+            // The level just before the end and just after the start, over 20 ms each.
+            const w = Math.round(b.sampleRate * 0.02);
+            let head = 0, tail = 0;
+            for (let i = 0; i < w; i++) {
+              head += d[i] * d[i];
+              tail += d[d.length - 1 - i] * d[d.length - 1 - i];
+            }
+            out.push({ name, loop, seconds: d.length / b.sampleRate, peak, rms: Math.sqrt(sum / d.length),
+              join: Math.abs(d[0] - d[d.length - 1]), step: steps[Math.floor(steps.length * 0.999)], head: Math.sqrt(head / w), tail: Math.sqrt(tail / w) });
+          }
+          return JSON.stringify(out);
+        }
+        """;
+
+    [Fact]
+    public async Task Every_clip_of_the_shipped_scenes_renders_heard_unclipped_and_loops_without_a_step()
+    {
+        var list = SceneList.Load(AppInfo.ScenesFolder);
+        var clips = list.Entries.SelectMany(e => SceneArtCheck.Clips(list, e.Name)).Distinct().Select(c => new object[] { c.Name, c.Length, c.Loop }).ToArray();
+        Assert.Contains(clips, c => (bool)c[2]); // the music, at least, loops
+        await using var rig = await StartAsync();
+        var page = await rig.OpenAsync(browser.Browser);
+
+        var results = JsonDocument.Parse(await page.EvaluateAsync<string>(Measure, clips)).RootElement.EnumerateArray().ToList();
+
+        Assert.Equal(clips.Length, results.Count);
+        var faults = new List<string>();
+        foreach (var r in results)
+        {
+            var name = r.GetProperty("name").GetString();
+            if (r.TryGetProperty("missing", out _))
+            {
+                faults.Add($"{name}: no recipe");
+                continue;
+            }
+            var (peak, rms) = (r.GetProperty("peak").GetDouble(), r.GetProperty("rms").GetDouble());
+            if (peak < 0.05 || rms < 0.004)
+            {
+                faults.Add($"{name}: too quiet to hear (peak {peak:0.000}, rms {rms:0.0000})");
+            }
+            if (peak >= 0.9)
+            {
+                faults.Add($"{name}: peak {peak:0.000}, no headroom");
+            }
+            if (!r.GetProperty("loop").GetBoolean())
+            {
+                continue;
+            }
+            var (join, step) = (r.GetProperty("join").GetDouble(), r.GetProperty("step").GetDouble());
+            if (join > Math.Max(1e-3, step))
+            {
+                faults.Add($"{name}: its end steps {join:0.0000} into its start (its own steps reach {step:0.0000})");
+            }
+            // Going round, the sound carries on: no dip after the join (a fade-in there would be a gap).
+            var (head, tail) = (r.GetProperty("head").GetDouble(), r.GetProperty("tail").GetDouble());
+            if (head < tail / 2)
+            {
+                faults.Add($"{name}: its start ({head:0.000} rms) is quieter than its end ({tail:0.000}): a gap each time round");
+            }
+        }
+        Assert.Empty(faults);
+    }
+}
