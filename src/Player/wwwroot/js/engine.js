@@ -115,6 +115,10 @@ export class PageEngine {
     }
     const dt = this.last === 0 ? 1 / 60 : Math.min(0.25, Math.max(0, (now - this.last) / 1000));
     this.last = now;
+    this.run(dt);
+  }
+
+  run(dt) {
     const t0 = performance.now();
     const status = this.game.Frame(dt);
     const t1 = performance.now();
@@ -128,6 +132,13 @@ export class PageEngine {
       if (status !== Ended) {
         this.on.control('error', 'The game stopped on an error.');
       }
+    }
+  }
+
+  // Runs frames of exactly 1/60 s back to back, for tests that play a recorded game frame by frame.
+  advance(frames) {
+    for (let i = 0; i < frames && this.game && !this.stopped; i++) {
+      this.run(1 / 60);
     }
   }
 

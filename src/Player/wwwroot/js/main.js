@@ -271,8 +271,11 @@ canvas.addEventListener('contextrestored', () => layout());
 // No pinch zoom where the browser ignores the viewport's say (iOS).
 document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
+// "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each.
+const testClock = new URLSearchParams(location.search).get('clock') === 'test';
+
 function tick(now) {
-  if (engine) {
+  if (engine && !testClock) {
     engine.step(now);
   }
   painter.draw(state, now);
@@ -301,6 +304,13 @@ window.playcare = {
   },
   // A stored value or "frame" / "scene" of the game in the page.
   probe(key) { return engine ? engine.probe(key) : ''; },
+  // With "?clock=test": runs that many frames now; returns the engine's frame number.
+  advance(frames) {
+    if (engine) {
+      engine.advance(frames);
+    }
+    return Number(engine ? engine.probe('frame') : 0);
+  },
   get sounds() { return sound.heard.slice(); },
   get ads() { return overlays.view; },
   // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
