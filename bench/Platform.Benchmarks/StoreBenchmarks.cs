@@ -5,7 +5,8 @@ namespace Playcare.Platform.Benchmarks;
 
 /// <summary>
 /// One write and one read of the file-backed store, on an empty store and on one of about 100 MB
-/// (100,000 keys of 1 KB strings): a write stores its one key, so its cost should not grow with the store.
+/// (100,000 keys of 1 KB strings): a write stores its one key, so its cost should not grow with the store;
+/// a read is from memory.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
@@ -54,6 +55,14 @@ public class StoreBenchmarks
     /// <summary>A changed value each time, so every call reaches the disk.</summary>
     [Benchmark]
     public void WriteOneKey() => store.SetInt("TotalCoins", ++coins);
+
+    /// <summary>A coin reward: the add to what is stored at that moment, in one write transaction.</summary>
+    [Benchmark]
+    public int AddOneCoin() => store.AddInt("TotalCoins", 1);
+
+    /// <summary>The look for another program's writes before a read-modify-write, with none to load.</summary>
+    [Benchmark]
+    public void RefreshUnchanged() => store.Refresh();
 
     [Benchmark]
     public int ReadOneKey() => store.GetInt("TotalCoins");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Playwright;
 using Playcare.App;
+using Playcare.App.Scenes.Salon.NailArt;
 using Playcare.Platform;
 using Playcare.Player.Web;
 using static Playcare.Player.Tests.PlayerRig;
@@ -30,12 +31,17 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         await page.Mouse.ClickAsync(p.X, p.Y);
     }
 
-    [Fact]
-    public async Task A_tattoo_is_dropped_on_the_hand_and_a_finger_opens_its_close_up_with_a_layer_grid()
+    /// <summary>Simulated ads that never fill, so no interstitial covers the scene.</summary>
+    private static AdsSettings NoInterstitial()
     {
         var ads = QuickAds();
-        ads.Simulator.FillRate = 0; // no interstitial covers the scene
-        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
+        ads.Simulator.FillRate = 0;
+        return ads;
+    }
+
+    /// <summary>A phone page on the nail art, once its tab bar has slid in.</summary>
+    private async Task<(IPage Page, PlayerSession Session)> OpenNailArt(PlayerRig rig)
+    {
         var page = await rig.OpenAsync(browser.Browser, 844, 390);
         var session = await rig.SessionAsync();
         await session.InvokeAsync(e =>
@@ -45,6 +51,14 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         });
         await page.WaitForFunctionAsync("() => document.title === 'Level4'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
         await UntilEngine(session, e => At(e, "/NailCanvas/Grids/UpperGrid2", e.FindPath("/NailCanvas/Grids/UpperGridPos")!.LocalPosition), "the tab bar to slide in");
+        return (page, session);
+    }
+
+    [Fact]
+    public async Task A_tattoo_is_dropped_on_the_hand_and_a_finger_opens_its_close_up_with_a_layer_grid()
+    {
+        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: NoInterstitial());
+        var (page, session) = await OpenNailArt(rig);
         await Screenshot(page, nameof(NailArtPageTests), "1-start");
 
         await Click(page, session, "/NailCanvas/Grids/UpperGrid2/tattooTab");
@@ -85,6 +99,40 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         await UntilEngine(session, e => e.FindPath("/DecoratedHand")!.IsActiveSelf && e.MainCamera!.Object.WorldPosition == new Vector3(0f, 0f, -10f), "the way back to the decorated hand");
         await Screenshot(page, nameof(NailArtPageTests), "5-decorated-hand");
         Assert.Equal("Level4", session.SceneName);
+        Assert.Equal("", rig.Errors.ToString());
+    }
+
+    /// <summary>The bracelet on the hand (its target is found among the hand's children, shown or not).</summary>
+    private static string? OnHand(Engine e) =>
+        e.FindPath("/DecoratedHand")!.Children.First(c => c.Name == "bracelet").Get<SpriteRenderer>()!.Sprite?.Name;
+
+    [Fact]
+    public async Task A_second_bracelet_pressed_after_a_first_changes_the_hand_only_where_it_is_dropped()
+    {
+        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: NoInterstitial());
+        var (page, session) = await OpenNailArt(rig);
+        await Click(page, session, "/NailCanvas/Grids/UpperGrid2/braceletTab");
+        await UntilEngine(session, e => At(e, "/NailCanvas/Grids/BracletGrid", Vector3.Zero), "the bracelet grid to slide in");
+        await Drag(page, session, "/NailCanvas/Grids/BracletGrid/bracelet/0", "/DecoratedHand/bracelet");
+        await UntilEngine(session, e => OnHand(e) == "braceletBeads", "the first bracelet on the hand");
+
+        // The second press, held still: the preview comes under the finger, and nothing drops on the hand.
+        var band = await ClientPoint(page, await PointOf(session, "/NailCanvas/Grids/BracletGrid/bracelet/2"));
+        await page.Mouse.MoveAsync(band.X, band.Y);
+        await page.Mouse.DownAsync();
+        await Task.Delay(300);
+        Assert.Equal("braceletBeads", await session.InvokeAsync(OnHand));
+        await page.Mouse.MoveAsync(band.X + 10, band.Y, new MouseMoveOptions { Steps = 4 });
+        await Task.Delay(150);
+        await page.Mouse.UpAsync();
+        await Task.Delay(300);
+        Assert.Equal("braceletBeads", await session.InvokeAsync(OnHand));
+        // Let go without a drop, the preview is hidden, not left where it was let go.
+        Assert.False(await session.InvokeAsync(_ => Level2Manager.Instance!.dummySprite.Get<SpriteRenderer>()!.Enabled));
+
+        await Drag(page, session, "/NailCanvas/Grids/BracletGrid/bracelet/1", "/DecoratedHand/bracelet");
+        await UntilEngine(session, e => OnHand(e) == "braceletChain", "the second bracelet dropped on the hand");
+        await Screenshot(page, nameof(NailArtPageTests), "6-second-bracelet");
         Assert.Equal("", rig.Errors.ToString());
     }
 }

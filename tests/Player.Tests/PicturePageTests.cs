@@ -1,5 +1,6 @@
 using System.Net;
 using System.Numerics;
+using Microsoft.Playwright;
 using Playcare.Platform;
 using static Playcare.Player.Tests.PlayerRig;
 
@@ -20,6 +21,8 @@ public sealed class PicturePageTests : IDisposable
         + "<rect y=\"50\" width=\"50\" height=\"50\" fill=\"#00ff00\"/><rect x=\"50\" y=\"50\" width=\"50\" height=\"50\" fill=\"#ffff00\"/></svg>";
 
     private static readonly SpriteAsset Picture = new("quarters") { PixelSize = new Vector2(200, 200), Shape = "ellipse", Color = TestScenes.Hex("#777777"), Picture = "Fixture/art/quarters.svg" };
+    private static readonly SpriteAsset Next = new("nextPic") { PixelSize = new Vector2(200, 200), Shape = "roundrect", Color = TestScenes.Hex("#55efc4"), Label = "Next", Picture = "Fixture/art/quarters.svg" };
+    private static readonly SpriteAsset Menu = new("menuButtonPic") { PixelSize = new Vector2(200, 200), Shape = "roundrect", Picture = "Fixture/art/quarters.svg" };
     private static readonly SpriteAsset Missing = new("missing") { PixelSize = new Vector2(200, 200), Shape = "rect", Color = TestScenes.Hex("#00ffff"), Picture = "Fixture/art/missing.svg" };
 
     private readonly BrowserFixture browser;
@@ -48,6 +51,16 @@ public sealed class PicturePageTests : IDisposable
             Sprite(e, "Flipped", Picture, -1, 0, Rgba.White, flip: true);
             Sprite(e, "Tinted", Picture, 3, 0, new Rgba(0.5f, 0.5f, 1f, 1f), flip: false);
             Sprite(e, "Lost", Missing, 6, 0, Rgba.White, flip: false);
+            var canvas = e.CreateObject("Canvas");
+            canvas.Add<Canvas>().SortingOrder = 10;
+            foreach (var (name, asset, x) in new[] { ("nextBtn", Next, 700f), ("menuBtn", Menu, 400f) })
+            {
+                var button = e.CreateObject(name, canvas);
+                button.LocalPosition = new Vector3(x, -400, 0);
+                button.Add<UiRect>().Size = asset.PixelSize;
+                button.Add<Image>().Sprite = asset;
+                button.Add<Button>().Click.AddListener(() => button.Name += "!");
+            }
         })],
     });
 
@@ -64,14 +77,20 @@ public sealed class PicturePageTests : IDisposable
     // Screen pixels of a world point: 108 per unit from the screen centre.
     private static Vector2 At(float x, float y) => new(960 + (x * 108), 540 + (y * 108));
 
+    // A still scene sends one frame, so the page is opened without waiting for a second.
+    private async Task<(IBrowserContext Context, IPage Page)> OpenAsync(PlayerRig rig)
+    {
+        var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 960, Height = 540 } });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.Address.ToString());
+        return (context, page);
+    }
+
     [Fact]
     public async Task A_picture_fills_its_box_flipped_and_tinted_and_a_missing_one_falls_back_to_its_shape()
     {
         await using var rig = await StartAsync(Scene, scenesFolder: folder);
-        // A still scene sends one frame, so the page is opened without waiting for a second.
-        var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 960, Height = 540 } });
-        var page = await context.NewPageAsync();
-        await page.GotoAsync(rig.Address.ToString());
+        var (context, page) = await OpenAsync(rig);
         await Until(async () => await page.EvaluateAsync<bool>("() => { const p = window.playcare.pictures; return p.pending === 0 && p.loaded + p.failed === 2 && p.rasters > 0; }"), "the pictures to load");
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
 
@@ -94,6 +113,26 @@ public sealed class PicturePageTests : IDisposable
         Assert.True(Near(await PixelAt(page, At(6, 0)), TestScenes.Hex("#00ffff")), "the missing picture's sprite is drawn as its shape");
         var report = await page.EvaluateAsync<string>("() => { const p = window.playcare.pictures; return `${p.loaded} loaded, ${p.failed} failed, ${p.fallbacks} drawn as shapes: ${p.fallbackNames}`; }");
         Assert.Equal("1 loaded, 1 failed, 1 drawn as shapes: missing", report);
+        Assert.Contains("Next", await page.Locator("#screen").TextContentAsync(), StringComparison.Ordinal);
+        await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task Buttons_drawn_as_pictures_keep_their_names_for_screen_readers_and_keys()
+    {
+        await using var rig = await StartAsync(Scene, scenesFolder: folder);
+        var (context, page) = await OpenAsync(rig);
+        var session = await rig.SessionAsync();
+        var names = page.Locator("#screen button");
+        await Until(async () => await names.CountAsync() == 2, "the buttons' names");
+
+        // The label where the scene data gives one, else the asset's name in words; in draw order.
+        Assert.Equal(["Next", "menu button pic"], await names.AllTextContentsAsync());
+        // The canvas's fallback content has no box of its own, so the key goes to it by focus.
+        await page.GetByRole(AriaRole.Button, new() { Name = "Next", IncludeHidden = true }).FocusAsync();
+        await page.Keyboard.PressAsync("Enter");
+        await UntilEngine(session, e => e.FindPath("/Canvas/nextBtn!") is not null, "the Next button to be pressed");
+        Assert.NotNull(await session.InvokeAsync(e => e.FindPath("/Canvas/menuBtn")));
         await context.CloseAsync();
     }
 

@@ -2,6 +2,7 @@ using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
 using Playcare.Player.Web;
+using Xunit.Abstractions;
 using static Playcare.Player.Tests.PlayerRig;
 
 namespace Playcare.Player.Tests;
@@ -9,10 +10,11 @@ namespace Playcare.Player.Tests;
 /// <summary>
 /// Every scene of the build's scene list drawn by the page on a phone held sideways and in a desktop window,
 /// saved as screenshots/SceneScreenshotTests/SCENE[-VIEW].png under the test output for
-/// a person to look at.
+/// a person to look at, each with SCENE[-VIEW].pictures.json: the page's count of sprites drawn as their
+/// placeholder shape (no picture, or one that did not load) and their assets' names, which must be none.
 /// </summary>
 [Collection(BrowserCollection.Name)]
-public sealed class SceneScreenshotTests(BrowserFixture browser)
+public sealed class SceneScreenshotTests(BrowserFixture browser, ITestOutputHelper output)
 {
     /// <summary>A phone held sideways, in CSS pixels.</summary>
     private static readonly ViewportSize Phone = new() { Width = 844, Height = 390 };
@@ -70,11 +72,19 @@ public sealed class SceneScreenshotTests(BrowserFixture browser)
         await UntilEngine(session, e => e.Clock.Time >= opened + Settle, $"{Settle} s of \"{scene}\"");
         Assert.Equal(scene, await session.InvokeAsync(e => e.Scenes.ActiveName));
         await Until(async () => await page.TitleAsync() == scene, $"the page to show \"{scene}\" (it shows \"{await page.TitleAsync()}\")");
-        // Two paints of the page after the scene's last state came in.
+        await Until(async () => await page.EvaluateAsync<bool>("() => window.playcare.pictures.pending === 0"), $"the pictures of \"{scene}\" to load");
+        // Two paints of the page after the scene's last state and its pictures came in.
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
 
         Assert.Empty(await session.InvokeAsync(e => e.Log.Entries.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList()));
-        await Screenshot(page, nameof(SceneScreenshotTests), view == View.PhoneSideways ? scene : $"{scene}-{view}");
+        var shot = await Screenshot(page, nameof(SceneScreenshotTests), view == View.PhoneSideways ? scene : $"{scene}-{view}");
+        // Beside the picture: how many sprites the page drew as their placeholder shape, and which.
+        var pictures = await page.EvaluateAsync<string>("() => JSON.stringify(window.playcare.pictures)");
+        await File.WriteAllTextAsync(Path.ChangeExtension(shot, ".pictures.json"), pictures);
+        output.WriteLine($"{scene} ({view}): {pictures}");
+        // Every shipped sprite has its drawn picture: none may fall back to its placeholder shape.
+        var fallbacks = await page.EvaluateAsync<int>("() => window.playcare.pictures.fallbacks");
+        Assert.True(fallbacks == 0, $"\"{scene}\" drew {fallbacks} sprites as shapes: {pictures}");
         await context.CloseAsync();
     }
 }

@@ -30,6 +30,7 @@ internal sealed class StoreDatabase : IStoreBacking
     private Dictionary<string, StoreEntry>? opened;
     private int openedBadKeys;
     private long seenVersion;
+    private bool initialisedNew;
 
     private StoreDatabase(string path, bool readOnly = false, bool immutable = false)
     {
@@ -84,11 +85,17 @@ internal sealed class StoreDatabase : IStoreBacking
             {
                 return fromLog;
             }
+            var wasEmpty = new FileInfo(path) is { Exists: true, Length: 0 };
             db = new StoreDatabase(path);
             if (!db.Initialise(jsonPath, report))
             {
                 db.Dispose();
                 return null;
+            }
+            // Empty and still new once this program holds the lock: not another program's store in the making.
+            if (wasEmpty && db.initialisedNew)
+            {
+                report($"Store file \"{path}\" is empty; the values it held are lost, starting it afresh");
             }
             db.ReadAll();
             db.Ready();
@@ -278,10 +285,6 @@ internal sealed class StoreDatabase : IStoreBacking
         }
         if (!log.Exists || log.Length == 0)
         {
-            if (main.Exists)
-            {
-                report($"Store file \"{path}\" is empty; the values it held are lost, starting it afresh");
-            }
             return null;
         }
         var rows = StoreSalvage.Read([], File.ReadAllBytes(wal));
@@ -374,6 +377,7 @@ internal sealed class StoreDatabase : IStoreBacking
         command.Transaction = tx;
         command.CommandText = "PRAGMA user_version";
         var version = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        initialisedNew = version == 0;
         command.CommandText = "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, value) WITHOUT ROWID";
         command.ExecuteNonQuery();
         if (version == 0)

@@ -12,7 +12,7 @@ namespace Playcare.App.Tests.Braces;
 internal static class BracesChainFixture
 {
     public static readonly string[] Heads =
-        ["iceCome", "pluckerCome", "dotRemoverCome", "holeRemoverCome", "pasteCome", "gunCome", "pipeCome", "decGridCome", "tickBtnPress1"];
+        ["iceCome", "pluckerCome", "dotRemoverCome", "holeRemoverCome", "pasteCome", "gunCome", "pipeCome", "decGridCome", "tickBtnPress1", "showerCome"];
 
     public static void Add(Engine e, level3 s)
     {
@@ -150,6 +150,90 @@ internal static class BracesChainFixture
         s.xRayImage.SetActivation(false);
         s.tickBtn2 = TickButton("tickBtn2", "tickPress2", -420f);
         s.xRaySound = Sound("xRaySound");
+
+        // ---- the braces-only chain's hard dust and pimples ----
+        s.dustRemover = Tool("dustRemover", 20f, -5.21f, "dustCollider");
+        s.dustHard = Target("dustHard", -1f, 3f, 1f);
+        Obj("dustPiece", 0.2f, 0f, s.dustHard).Add<SpriteRenderer>();
+        s.pRemover = Tool("pRemover", 20f, -4.81f, "pimpleCollider");
+        var pimples = Obj("Pimples", 0f, 2f);
+        s.pimples = [.. Enumerable.Range(0, 5).Select(i => Target($"pimple{i}", -4f + (2f * i), 0f, 0.3f, "circle4", pimples))];
+
+        // ---- chain 1, leaves and green spots ----
+        s.plucker = Tool("plucker", 20f, -5.66f);
+        e.Destroy(s.plucker.GetChild(0));
+        for (var i = 0; i < 3; i++)
+        {
+            Hidden($"heldLeaf{i}", s.plucker);
+        }
+        s.pluckerOpen = Obj("pluckerOpen", 0f, 0f, s.plucker);
+        s.pluckerOpen.Add<SpriteRenderer>().Enabled = false;
+        var leaves = Obj("Leaves", 0f, 3.5f);
+        s.leaves = [.. new[] { -2f, 0f, 2f }.Select((x, i) => Target($"leaf{i}", x, 0f, 0.4f, "Done", leaves))];
+        s.dirtRemover = Tool("dirtremover", 20f, -5f, "dirtCollider");
+        var green = Obj("DustGreen", 0f, 1f);
+        s.dustGreen = [.. Enumerable.Range(0, 5).Select(i => Target($"green{i}", -4f + (2f * i), 0f, 0.3f, "circle3", green))];
+        s.dirtRemoverSound = Sound("dirtRemoverSound");
+
+        // ---- chain 3, hole remover ----
+        s.holeRemover = Tool("holeRemover", 20f, -4.93f, "holeCollider");
+        var holes = Obj("RemoverHoles", 0f, -1f);
+        s.holes = [.. Enumerable.Range(0, 5).Select(i => Target($"spot{i}", -4f + (2f * i), 0f, 0.3f, "circle4", holes))];
+
+        // ---- chains 4 and 5, paste to towel and the germ gun ----
+        s.pasteTube = Tool("tube", 22f, -5.38f);
+        s.brush = Tool("brush", 22f, -5.49f);
+        s.yellow = Target("yellow", 0f, 2.6f, 1f);
+        Obj("foam", 0f, 0f, s.yellow).Add<SpriteRenderer>().Color = Rgba.White.WithAlpha(0f);
+        s.openMouth = Obj("openMouth", 0f, 0f);
+        s.openMouth.SetActivation(false);
+        s.shower = Tool("shower", 22f, -5.6f);
+        s.water = Target("water", 4f, 2.6f, 1f);
+        s.waterScreen = Target("waterScreen", 6f, 2.6f, 1f);
+        var screenImage = s.waterScreen.Add<Image>();
+        screenImage.Color = Rgba.White.WithAlpha(0f);
+        screenImage.HitTarget = false;
+        s.towel = Tool("towel", 22f, -5f);
+        s.gun = Tool("gun", 22f, -5f);
+        s.teethBubbles = Obj("teethBubbles", 0f, 0f).Add<ParticleEmitter>();
+        s.rubSoundTeeth = Sound("rubTeethSound");
+        s.showerSound = Sound("showerSound");
+        s.CRemoverSound = Sound("germGunSound");
+
+        // ---- chain 6, suction pipe to blood pressure ----
+        s.pipeM = Tool("pipeM", 24f, -6.5f);
+        s.oxygenMask = Tool("oxygenMask", 24f, -6.6f);
+        s.maskCollider = Target("maskCollider", 8f, 2.6f, 1f);
+        s.oxyBtn = Target("oxyBtn", 8f, 1f, 0.6f);
+        s.oxyBtn.Add<level3DragTool>().isStop = true;
+        s.ZoomInStetho = Obj("ZoomInStetho", 24f, -5f);
+        var listening = Obj("listening", 0f, 0f, s.ZoomInStetho);
+        listening.SetActivation(false);
+        listening.Add<ScaleHelper2>().Enabled = false;
+        s.stethoScope = Tool("stethoScope", 24f, -5.2f);
+        s.stethoCollider = Target("stethoCollider", 10f, 2.6f, 1f);
+        s.bp = Tool("bp", 24f, -5.2f);
+        s.bp.Get<level3DragTool>()!.isStop = false;
+        s.bpCollider = Target("bpCollider", 12f, 2.6f, 1f);
+        s.bp2 = Target("bp2", 12f, 1f, 0.7f);
+        s.bp2.Add<level3DragTool>().isStop = true;
+        s.bp2.Add<ScaleHelper2>().Enabled = false;
+        s.bp2.SetActivation(false);
+        s.bp3 = Obj("bp3", 13f, 1.5f);
+        s.bp3.SetActivation(false);
+        s.needle = Obj("needle", 0f, 0f, s.bp3);
+        s.maskParticle = Obj("maskParticle", 0f, 0f).Add<ParticleEmitter>();
+        s.maskSound = Sound("maskSound");
+        s.stethoSound = Sound("stethoSound");
+        s.bPSound = Sound("pumpSound");
+
+        // ---- chain 7, decoration grid ----
+        s.decGrids = [Obj("grid0", -30f, 0f), Obj("grid1", -30f, 0f)];
+        s.gridBtns = Obj("gridBtns", -30f, 3f);
+        s.gridPos1 = Obj("gridPos1", 5f, 3f);
+        s.gridPos2 = Obj("gridPos2", 5f, 0f);
+        s.tickBtnDec = Obj("tickBtnDec", 0f, 0f);
+        s.tickBtnDec.SetActivation(false);
 
         // ---- one button per chain head, bound as scene data binds it ----
         var heads = Obj("Heads", 0f, 0f, canvas);

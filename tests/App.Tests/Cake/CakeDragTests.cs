@@ -37,6 +37,32 @@ public class CakeDragTests
         return (rig, rig.Tool(path));
     }
 
+    [Fact]
+    public void The_cream_knife_s_hint_points_at_a_cream_spot()
+    {
+        var (rig, tool) = Pressable("knife2");
+        tool.OnPointerPress();
+        rig.Frames(1);
+        var hint = rig.Scene.handIndi;
+        var hand = hint.Get<SpriteRenderer>()!.Sprite!;
+        // The hand points down with its fingertip at the middle of its lower edge.
+        var fingertip = hint.WorldPosition - new Vector3(0f, hand.WorldSize.Y * hand.Pivot.Y * hint.WorldScale.Y, 0f);
+        var spots = rig.Find("/dollCake/creamSpots");
+        var nearest = float.MaxValue;
+        var reach = 0f;
+        for (var i = 0; i < spots.ChildCount; i++)
+        {
+            var spot = spots.GetChild(i);
+            var d = Vector3.Distance(fingertip with { Z = 0f }, spot.WorldPosition with { Z = 0f });
+            if (d < nearest)
+            {
+                nearest = d;
+                reach = spot.Get<CircleTrigger>()!.Radius * spot.WorldScale.X;
+            }
+        }
+        Assert.True(nearest <= reach, $"the fingertip at {fingertip} is {nearest} from the nearest cream spot, whose trigger reaches {reach}");
+    }
+
     public static TheoryData<string> PressRows =>
     [
         "choclate", "handle", "stove", "doughBtn", "powder", "powder2", "jug", "milk", "egg", "sugar", "spoon", "grander",
@@ -114,7 +140,7 @@ public class CakeDragTests
                 Assert.True(s.dollCake.GetChild(0).Get<BoxTrigger>()!.Enabled);
                 break;
             case "knife2":
-                IsAt(s.dollCake.WorldPosition + new Vector3(0f, 1.3f, 0f), s.handIndi.WorldPosition);
+                IsAt(s.dollCake.WorldPosition + new Vector3(-0.17f, 0.56f, 0f), s.handIndi.WorldPosition);
                 Assert.True(rig.Collider("/knife2/knifeCollider").Enabled);
                 break;
             case "cone":
@@ -213,7 +239,7 @@ public class CakeDragTests
                 break;
             case "knife2":
                 // Kept as it stands: the release repeats the press.
-                IsAt(s.dollCake.WorldPosition + new Vector3(0f, 1.3f, 0f), s.handIndi.WorldPosition);
+                IsAt(s.dollCake.WorldPosition + new Vector3(-0.17f, 0.56f, 0f), s.handIndi.WorldPosition);
                 Assert.True(rig.HintShown);
                 Assert.True(rig.Collider("/knife2/knifeCollider").Enabled);
                 break;

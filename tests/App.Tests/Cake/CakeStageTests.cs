@@ -232,6 +232,9 @@ public class CakeStageTests
         Assert.True(cutter.isStop);
         Assert.False(rig.Collider("/Cutters/0").Enabled);
         Assert.False(rig.Collider("/Cutters/2").Enabled);
+        // The cutters left over stop pulsing: nothing invites a press they can no longer take.
+        Assert.False(rig.Find("/Cutters/0").Get<ScaleHelper2>()!.Enabled);
+        Assert.False(rig.Find("/Cutters/2").Get<ScaleHelper2>()!.Enabled);
         cutter.OnPointerRelease();
         Assert.True(rig.Find("/Cutters/places/1").IsActiveSelf);
         var alpha = rig.Alpha("/Cutters/places/1");

@@ -11,13 +11,17 @@ namespace Playcare.App.Tests.Cake;
 /// </summary>
 public class CakeUnarmedTests
 {
-    [Fact]
-    public void The_chocolate_dropped_in_the_machine_plays_its_clip_and_offers_the_handle_again()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_chocolate_dropped_in_the_machine_plays_its_clip_and_offers_the_handle_again_only_while_it_is_unlocked(bool handleLocked, bool offered)
     {
         var rig = CakeRig.Baking();
         rig.Arm("/choclate");
         rig.Tool("/choclate").OnPointerPress();
         Assert.True(rig.Collider("/machine").Enabled);
+        // The machine's stage end locks the handle; a later chocolate must leave it so.
+        rig.Tool("/machine/handle").isStop = handleLocked;
         rig.ContactStart("/choclate", "/machine");
         Assert.False(rig.Collider("/machine").Enabled);
         Assert.True(rig.Tool("/choclate").isStop);
@@ -25,7 +29,9 @@ public class CakeUnarmedTests
         Assert.Equal(1, rig.Plays("/ToolSounds/itemDropSound"));
         Assert.Equal(1f, rig.SecondsUntil(() => rig.Bursts() == 1), 4);
         rig.Collider("/machine/handle").Enabled = false;
-        Assert.Equal(0.5f, rig.SecondsUntil(() => rig.Collider("/machine/handle").Enabled), 4);
+        rig.Frames(30);
+        Assert.Equal(offered, rig.Collider("/machine/handle").Enabled);
+        Assert.Equal(handleLocked, rig.Tool("/machine/handle").isStop);
     }
 
     /// <summary>The shapes as the glue's targets: box colliders, off, tagged "Finish".</summary>
@@ -180,7 +186,7 @@ public class CakeUnarmedTests
     }
 
     [Fact]
-    public void Eat_fun_starts_a_bite_even_during_one_which_is_why_the_scene_binds_it_to_nothing()
+    public void Eat_fun_does_nothing_while_a_bite_runs_and_starts_the_next_bite_after_it()
     {
         var rig = CakeRig.Decorating();
         rig.Find("/cakeEat").SetActivation(true);
@@ -188,10 +194,13 @@ public class CakeUnarmedTests
         Assert.False(rig.Find("/cakeEat/bite0").IsActiveSelf);
         rig.Frames(10);
         rig.Scene.EatFun();
-        Assert.False(rig.Find("/cakeEat/bite0").IsActiveSelf);
+        Assert.True(rig.Find("/cakeEat/bite1").IsActiveSelf);
+        rig.Frames(100);
+        Assert.Equal(1, rig.Scene.eatCount);
+        rig.Scene.EatFun();
+        Assert.False(rig.Find("/cakeEat/bite1").IsActiveSelf);
         rig.Frames(100);
         Assert.Equal(2, rig.Scene.eatCount);
-        Assert.True(rig.Find("/cakeEat/bite1").IsActiveSelf);
     }
 
     [Fact]

@@ -160,4 +160,35 @@ public class CavityChainTests
         Assert.Equal(new Vector3(-1.13f, -15.38f, 0f), rig.Find("/oxygenMask").LocalPosition);
         Assert.Equal(0, rig.Coins);
     }
+
+    [Fact]
+    public void The_bulb_hint_stands_beside_the_dial_where_the_dial_is_when_it_shows()
+    {
+        var rig = CavityRig.WithChains();
+        // The dial is placed after the scene resolved its rows: the hint must follow it, not the place it had then.
+        var dial = rig.Find("/bp3");
+        dial.WorldPosition += new Vector3(2f, -1f, 0f);
+        rig.Scene.bpMoveFun();
+        rig.FramesUntil(() => rig.Collider("/bp2").Enabled);
+        var hint = rig.Scene.handIndi;
+        Assert.True(hint.IsActiveSelf);
+        Assert.Equal(dial.WorldPosition + new Vector3(1.7f, 1f, 0f), hint.WorldPosition);
+        rig.Play.Tap(rig.Find("/bp2"));
+        dial.WorldPosition += new Vector3(-3f, 0f, 0f);
+        rig.FramesUntil(() => rig.Collider("/bp2").Enabled);
+        Assert.Equal(dial.WorldPosition + new Vector3(1.7f, 1f, 0f), hint.WorldPosition);
+    }
+
+    [Fact]
+    public void A_hole_tip_on_a_hole_spot_does_nothing_in_a_scene_without_a_hole_remover()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        Assert.Null(rig.Scene.holeRemover);
+        var spot = rig.Engine.CreateObject("spot");
+        spot.Tag = "circle4";
+        rig.Scene.holeRub(spot);
+        Assert.Equal(0f, rig.Scene.fillValue);
+        Assert.Equal("circle4", spot.Tag);
+    }
 }

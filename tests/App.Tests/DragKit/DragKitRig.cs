@@ -127,6 +127,7 @@ internal sealed class DragKitRig
         [Mode.Model] = ((m, o) => m.BeginDrag(o), m => m.EndDragModel()),
         [Mode.Feed] = ((m, o) => m.BeginDrag(o), m => m.EndDragFeed()),
         [Mode.Object] = ((m, o) => m.BeginDragObj(o), m => m.EndDragModelObj()),
+        [Mode.RunObject] = ((m, o) => m.BeginDragRunObj(o), m => m.EndDrag()),
     };
 
     public int LogCount(string line) => Engine.Log.Lines.Count(l => l == line);
@@ -140,4 +141,5 @@ public enum Mode
     Model,
     Feed,
     Object,
+    RunObject,
 }

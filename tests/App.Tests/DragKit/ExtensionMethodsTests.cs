@@ -277,6 +277,43 @@ public class ExtensionMethodsTests
         Assert.True(float.IsNaN(o.SetRange(0f, 0f, 0f)));
     }
 
+    /// <summary>The rotations, each form: none names an ease, so each turns with the facility's default, exponential out.</summary>
+    public static TheoryData<string> Rotations => new() { "RotateTo", "RotateTo callback", "RotateTo callback int", "RotateToZ" };
+
+    [Theory]
+    [MemberData(nameof(Rotations))]
+    public void Every_rotation_turns_from_its_start_with_the_default_exponential_out_ease(string form)
+    {
+        var e = NewEngine();
+        var obj = e.CreateObject("turned");
+        var start = e.CreateObject("start");
+        start.WorldEuler = new Vector3(0, 0, 10);
+        var end = e.CreateObject("end");
+        end.WorldEuler = new Vector3(0, 0, 90);
+        var listener = e.CreateObject("listener");
+        switch (form)
+        {
+            case "RotateTo":
+                obj.RotateTo(start, end, 1f);
+                break;
+            case "RotateTo callback":
+                obj.RotateTo(start, end, 1f, listener, "Done");
+                break;
+            case "RotateTo callback int":
+                obj.RotateTo(start, end, 1f, listener, "Done", 3);
+                break;
+            default:
+                obj.RotateToZ(start, 90f, 1f);
+                break;
+        }
+        Assert.Equal(10f, obj.WorldEuler.Z, 3);
+        Step(e, 25);
+        // Halfway in time, exponential out has covered 1 - 2^-5 of the turn (linear would stand at 50).
+        Assert.Equal(10f + (80f * (1f - MathF.Pow(2f, -5f))), obj.WorldEuler.Z, 2);
+        Step(e, 25);
+        Assert.Equal(90f, obj.WorldEuler.Z, 3);
+    }
+
     private static void Step(Engine e, int frames)
     {
         for (var i = 0; i < frames; i++)

@@ -49,6 +49,7 @@ public class SimpleDragManagerTests
     [InlineData(Mode.Single, "/Canvas/Step/T1", "1")]
     [InlineData(Mode.Group, "/Canvas/Step/1-0", "0-0")]
     [InlineData(Mode.Model, "/Canvas/Step/Model", "1")]
+    [InlineData(Mode.RunObject, "/Canvas/Step/T1", "1")]
     public void A_drop_at_exactly_hit_value_misses_and_the_item_shows_again(Mode mode, string target, string item)
     {
         var rig = Build();
@@ -339,5 +340,25 @@ public class SimpleDragManagerTests
         Assert.Equal(1f, bad.getAlpha());
         Assert.True(rig.Find("/Canvas/Hand").IsActiveSelf);
         Assert.False(rig.Ghost.IsActiveSelf);
+    }
+
+    [Fact]
+    public void Run_object_mode_lifts_a_ghost_with_the_items_picture_but_items_3_and_4_leave_the_ghost_its_own()
+    {
+        var rig = Build();
+        var three = DragKitRig.Widget(rig.Engine, "3", rig.Find("/Canvas/Step/Items"), 6, -3, "item3");
+        three.Add<WidgetGroup>();
+        rig.Manager.BeginDragRunObj(rig.Item("1"));
+        Assert.Equal("item1", rig.Ghost.GetSprite()!.Name);
+        Assert.True(rig.Ghost.IsActiveSelf);
+        Assert.Equal(0f, rig.Item("1").getAlpha());
+        rig.Ghost.WorldPosition = rig.Find("/Canvas/Step/T1").WorldPosition;
+        rig.Manager.EndDrag();
+        Assert.True(rig.Find("/Canvas/Step/T1").IsActiveSelf);
+        Assert.Equal(1, rig.Manager.count);
+
+        rig.Manager.BeginDragRunObj(three);
+        Assert.Equal("item1", rig.Ghost.GetSprite()!.Name);
+        Assert.Equal(0f, three.getAlpha());
     }
 }

@@ -86,6 +86,7 @@ public class MakeupFrameTests
     {
         var rig = MakeupRig.Ready();
         var away = rig.Find("/gridPos2").WorldPosition + new System.Numerics.Vector3(-10f, 0f, 0f);
+        rig.Find($"{MakeupRig.Grids}/tickBtnDec").SetActivation(true); // as the first stage end does
         rig.Click($"{MakeupRig.Grids}/tickBtnDec");
         var frame = rig.Engine.Clock.Frame;
         Assert.True(rig.Find("/Canvas/levelUp").IsActiveSelf);

@@ -78,6 +78,22 @@ public class MakeupNailTests
     }
 
     [Fact]
+    public void A_nail_touch_counts_once_with_the_rub_sound_and_leaves_the_hint_and_the_slider_as_they_are()
+    {
+        var rig = InNailMode();
+        rig.Scene.handIndi.SetActivation(true);
+        var slider = rig.Scene.statusSlider.Value;
+        var spot = Group(rig).GetChild(0);
+        rig.Scene.colorRub(spot);
+        rig.Scene.colorRub(spot);
+        Assert.Equal(("1", 1), (Group(rig).Name, rig.Scene.MaskCounter));
+        Assert.Equal((true, true, false), (spot.IsActiveSelf, spot.Get<RevealMask>()!.Enabled, spot.Get<CircleTrigger>()!.Enabled));
+        Assert.Equal(1, rig.Plays(rig.Scene.rubSound!.Object.Path));
+        Assert.True(rig.Scene.handIndi.IsActiveSelf);
+        Assert.Equal(slider, rig.Scene.statusSlider.Value);
+    }
+
+    [Fact]
     public void A_nail_of_eight_spots_is_finished_at_its_fourth_and_again_at_its_eighth()
     {
         var rig = InNailMode(change: (e, s) => MakeupRig.AddSpots(e, s.nails[0]!.GetChild(1), 4, 0.1f));

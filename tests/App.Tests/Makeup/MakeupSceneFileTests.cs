@@ -87,6 +87,41 @@ public class MakeupSceneFileTests
         Assert.Contains(problems, p => p.Contains("/MakeupCanvas/gridParent: a photo-flash control must be shown at the start", StringComparison.Ordinal));
     }
 
+    /// <summary>Layout faults a child would meet, each made in the shipped file, with the problem the check names.</summary>
+    [Theory]
+    [InlineData("tick shown", "/MakeupCanvas/gridParent/tickBtnDec: the finishing tick starts hidden")]
+    [InlineData("thin brush", "/Brushes/brushLiner: a finger presses this: its short side is 26 CSS px")]
+    [InlineData("flat band", "/MakeupCanvas/toolGrid/content/slot3/0: a finger presses this: its short side is 21.7 CSS px")]
+    [InlineData("still hint", "/handIndi: clip \"handIndiMakeUp3\" moves the hand")]
+    [InlineData("hint elsewhere", "/handIndi: clip \"handIndiMakeUp6\" ends its path at")]
+    public void The_check_names_a_layout_fault(string fault, string expected)
+    {
+        var problems = CheckChanged(scene =>
+        {
+            var clips = scene["assets"]!["animations"]!;
+            switch (fault)
+            {
+                case "tick shown":
+                    At(scene, "/MakeupCanvas/gridParent/tickBtnDec").Object["active"] = true;
+                    break;
+                case "thin brush":
+                    At(scene, "/Brushes/brushLiner").Object["overrides"]!["BoxTrigger.Size"] = new JsonArray(0.6, 1.9);
+                    break;
+                case "flat band":
+                    At(scene, "/MakeupCanvas/toolGrid/content/slot3/0").Object["overrides"]!["BoxTrigger.Size"] = new JsonArray(120, 60);
+                    break;
+                case "still hint":
+                    clips["handIndiMakeUp3"]!.AsObject().Remove("events");
+                    break;
+                default:
+                    // The eyebrow's hint walking to the lips.
+                    clips["handIndiMakeUp6"] = clips["handIndiMakeUp3"]!.DeepClone();
+                    break;
+            }
+        });
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null, 5)]
     [InlineData(7, 12)]

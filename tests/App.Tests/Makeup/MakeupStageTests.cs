@@ -107,8 +107,11 @@ public class MakeupStageTests
                 atEnd = slider.Value;
             }
         };
+        var tick = rig.Find($"{MakeupRig.Grids}/tickBtnDec");
+        Assert.False(tick.IsActiveSelf, "the finishing tick waits for a stage to end");
         stage.Apply(rig.Scene, spots[size - 1]);
         Assert.Equal(expected + (1f / size), atEnd);
+        Assert.True(tick.IsActiveSelf, "a stage's end shows the finishing tick");
 
         var brush = rig.Find("/Brushes/" + stage.Brush);
         Assert.Equal((0f, false), (slider.Value, slider.Object.IsActiveSelf));

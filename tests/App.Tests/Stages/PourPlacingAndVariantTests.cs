@@ -181,6 +181,7 @@ public class PourPlacingAndVariantTests
         f.Owner.StartRoutine(PlacingStep.Place(f.Kit, row, counts));
         PlacingStep.KeepOnly(row, index);
         Assert.False(row.Items[1 - index]!.Collider!.Enabled);
+        Assert.False(row.Items[1 - index]!.IdlePulse!.Enabled);
         Assert.True(row.Items[index]!.Locked);
         Assert.Equal(0.6f, SecondsUntil(f, () => !items[index]!.IsActiveSelf), 4);
         var placedAt = f.Engine.Clock.Time;

@@ -141,6 +141,27 @@ public sealed class PlayerCommandTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_on_a_store_it_cannot_write_says_so_names_what_was_not_saved_and_fails()
+    {
+        var data = Path.Combine(temp, "kept");
+        Assert.Equal(0, RunShipped("autoplay", "Selection2", "--data-dir", data));
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var readOnly = new Store.ReadOnlyFolder(data);
+        if (readOnly.Path is not { } path)
+        {
+            return; // neither permissions nor a read-only mount can hold this user back here
+        }
+        Assert.Equal(1, RunShipped("autoplay", "level1", "--data-dir", path, "--no-ads"));
+        var said = errors.ToString();
+        Assert.Contains("changes will not be kept", said, StringComparison.Ordinal);
+        Assert.Contains("1 stored value was not saved to", said, StringComparison.Ordinal);
+        Assert.Contains("TotalCoins", said, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Check_is_clean_on_the_sample_and_on_the_shipped_scene_list()
     {
         Assert.Equal(0, Run(Samples, "check"));

@@ -88,7 +88,12 @@ public class ContactAllocationTests
         var startsBefore = counters.Sum(c => c.Starts);
         var stepsBefore = counters.Sum(c => c.Steps);
 
-        e.Physics.Step(); // the first direct call from here pays for binding the call, once
+        // Warm up over as many direct steps as are measured: the first pays for binding the call, and under a
+        // loaded machine the runtime's own first-time work can otherwise land inside the measured steps.
+        for (var i = 0; i < 1000; i++)
+        {
+            e.Physics.Step();
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
+using Rows = Playcare.App.Scenes.Stages.DentalChainRows<Playcare.App.Scenes.Braces.level3>;
 
 namespace Playcare.App.Scenes.Braces;
 
@@ -32,62 +33,26 @@ internal static class BracesDragTables
         /* 7 */ new("pRemover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
         /* 8 */ new("spray2", static (s, t) => { s.Hint.At(s.spryaCollider2, 0f, 1f); s.sprayTarget.SetCollider(true); t.SetPulse(false); }),
         /* 9 */ new("glue", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); s.glueTip.SetCollider(true); }),
-        /* 10 */ new("flower", static (s, t) => { FittingStep.Preview(s.braceStage, t.Object, true); t.SetPulse(false); }, By: MatchBy.Tag),
-        /* 11 */ new("ribbon", static (s, t) => { FittingStep.Preview(s.wireStage, t.Object, true); t.SetPulse(false); }, By: MatchBy.Tag),
+        /* 10 */ new("flower", static (s, t) => { HintAt(s, FittingStep.Preview(s.braceStage, t.Object, true), 0f, 0.6f); t.SetPulse(false); }, By: MatchBy.Tag),
+        /* 11 */ new("ribbon", static (s, t) => { HintAt(s, FittingStep.Preview(s.wireStage, t.Object, true), 0f, 0.6f); t.SetPulse(false); }, By: MatchBy.Tag),
         /* 12 */ new("holeTool", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); }),
         /* 13 */ new("nailTool", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); }),
         /* 14 */ new("circle2", static (s, t) => HoldOverTray(s, t, level3.HeldBracketOrder), By: MatchBy.Tag),
         /* 15 */ new("circle1", static (s, t) => HoldOverTray(s, t, level3.HeldWireOrder), By: MatchBy.Tag),
         /* 16 */ new("cotton", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); s.cottonTip.SetCollider(true); }),
         /* 17 */ new("hammer", static (s, t) => { s.Hint.At(s.teetH, -0.4f, 0.8f); s.hammerTarget.SetCollider(true); t.SetPulse(false); }),
-        /* 18 */ new("plucker", static (s, t) =>
-        {
-            foreach (var beat in s.leafBeats)
-            {
-                if (beat is not null)
-                {
-                    beat.Enabled = true;
-                }
-            }
-            ColliderAt(s.leafSet, s.toolCount);
-            t.SetPulse(false);
-            t.Pose(-150f, 0.7f);
-        }, static s => !s.isTrayTurn),
+        /* 18 */ Rows.PluckerPress(static s => s.leafBeats, static s => s.leafSet),
         /* 19 */ new("dirtremover", static (s, t) => { s.Hint.PlayClip("handIndiDirt2"); t.SetPulse(false); }),
         /* 20 */ new("dotremover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
-        /* 21 */ new("plas", static (s, t) => { ColliderAt(s.toothSet, s.toolCount); t.SetPulse(false); t.Pose(-50f, 0.7f); }, static s => !s.isTrayTurn),
-        /* 22 */ new("dummy1", static (s, t) => s.replaceNewTeethFun(t.Object), By: MatchBy.Tag),
+        /* 21 */ Rows.PliersPress(static s => s.toothSet),
+        /* 22 */ Rows.ChoicePress,
         /* 23 */ new("xRay", static (s, t) => { HintAt(s, s.xRayImage, -0.4f, 0.8f); t.SetPulse(false); s.xRayTarget?.SetCollider(true); }),
-        /* 24 */ new("holeRemover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
-        /* 25 */ new("tube", static (s, t) => { HintAt(s, s.brush, -1f, 1f); s.brushTool?.SetCollider(true); t.SetPulse(false); }),
-        /* 26 */ new("brush", static (s, t) =>
-        {
-            HintAt(s, s.yellow?.GetChild(0), 0f, 1f);
-            s.yellowTarget?.SetCollider(true);
-            t.SetPulse(false);
-            t.Pose(0f, 1f);
-            t.ShowHeldPictures(true);
-        }),
-        /* 27 */ new("shower", static (s, t) => { HintAt(s, s.water, -0.3f, 0.8f); s.waterTarget?.SetCollider(true); t.SetPulse(false); }),
-        /* 28 */ new("towel", static (s, t) =>
-        {
-            if (s.waterScreen is not null)
-            {
-                s.Hint.PlaceHidden(s.waterScreen, 0f, -2f);
-            }
-            s.screenTarget?.SetCollider(true);
-            t.SetPulse(false);
-        }),
-        /* 29 */ new("gun", static (s, t) => { HintAt(s, s.water, -0.3f, 0.8f); s.waterTarget?.SetCollider(true); t.SetPulse(false); }),
-        /* 30 */ new("pipeM", static (s, t) => { HintAt(s, s.water, -0.3f, 0.8f); s.waterTarget?.SetCollider(true); t.SetPulse(false); }),
-        /* 31 */ new("oxygenMask", static (s, t) => { HintAt(s, s.maskCollider, -1f, 1f); t.SetPulse(false); s.maskTarget?.SetCollider(true); }),
-        /* 32 */ new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorking(); }),
-        /* 33 */ new("stethoScope", static (s, t) => { HintAt(s, s.stethoCollider, -1f, 1f); t.SetPulse(false); s.stethoTarget?.SetCollider(true); }),
-        /* 34 */ new("bp", static (s, t) => { HintAt(s, s.bpCollider, -1f, 1f); s.bpTool?.SetPulse(false); s.bpTarget?.SetCollider(true); }),
-        /* 35 */ new("bp2", static (s, t) => s.bpMoveFun0()),
+        /* 24 */ Rows.HoleRemoverPress,
+        /* 25 to 28 */ .. Rows.PastePress,
+        /* 29 to 35 */ .. Rows.CarePress,
     ];
 
-    /// <summary>The release rows, in the release order 1, 2, 4 to 11, 14, 15, 16, 12, 13, 17 to 21, 23, 24, 26, 25, 27 to 30, 32, 31, 33, 34.</summary>
+    /// <summary>The release rows, in the release order 1, 2, 4 to 11, 14, 15, 16, 12, 13, 17, 18, 21, 19, 20, 23, 24, 26, 25, 27 to 30, 32, 31, 33, 34.</summary>
     public static readonly DragRow<level3, StageTool>[] Release =
     [
         /* 1 */ new("ice", static (s, t) => { s.Hint.Hide(); s.swellingTarget?.SetCollider(false); t.SetPulse(true); }),
@@ -126,8 +91,8 @@ internal static class BracesDragTables
             t.StopEffect();
         }),
         /* 9 */ new("glue", static (s, t) => { s.Hint.Hide(); s.glueTip.SetCollider(false); t.SetPulse(true); t.StopEffect(); }),
-        /* 10 */ new("flower", static (s, t) => { FittingStep.Preview(s.braceStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
-        /* 11 */ new("ribbon", static (s, t) => { FittingStep.Preview(s.wireStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
+        /* 10 */ new("flower", static (s, t) => { s.Hint.Hide(); FittingStep.Preview(s.braceStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
+        /* 11 */ new("ribbon", static (s, t) => { s.Hint.Hide(); FittingStep.Preview(s.wireStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
         /* 14 */ new("circle2", static (s, t) => { s.Hint.Hide(); s.tray2Target.SetCollider(false); }, By: MatchBy.Tag),
         /* 15 */ new("circle1", static (s, t) => { s.Hint.Hide(); s.tray2Target.SetCollider(false); }, By: MatchBy.Tag),
         /* 16 */ new("cotton", static (s, t) => { s.Hint.Hide(); s.cottonTip.SetCollider(false); t.SetPulse(true); }),
@@ -141,60 +106,13 @@ internal static class BracesDragTables
             t.Object.LocalEuler = Vector3.Zero;
             t.SetPulse(true);
         }),
-        /* 18 */ new("plucker", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
+        /* 18, 21 */ .. Rows.PickRelease,
         /* 19 */ new("dirtremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
         /* 20 */ new("dotremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dotRemoverSound?.Stop(); t.StopEffect(); }),
-        /* 21 */ new("plas", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); t.Pose(-100f, 0.7f); }, static s => !s.isTrayTurn),
         /* 23 */ new("xRay", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.xRayTarget?.SetCollider(false); s.xRaySound?.Stop(); }),
-        /* 24 */ new("holeRemover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
-        /* 26 */ new("brush", static (s, t) =>
-        {
-            s.Hint.Hide();
-            s.yellowTarget?.SetCollider(false);
-            t.SetPulse(true);
-            t.Pose(0f, 1f);
-            s.rubSoundTeeth?.Stop();
-            s.teethBubbles?.Stop();
-            t.ShowHeldPictures(false);
-        }),
-        /* 25 */ new("tube", static (s, t) => { s.Hint.Hide(); s.brushTool?.SetCollider(false); t.SetPulse(true); }),
-        /* 27 */ new("shower", static (s, t) =>
-        {
-            s.Hint.Hide();
-            s.waterTarget?.SetCollider(false);
-            t.SetPulse(true);
-            s.showerSound?.Stop();
-            t.StopEffect();
-            s.teethBubbles?.Stop();
-        }),
-        /* 28 */ new("towel", static (s, t) => { s.Hint.Hide(); s.screenTarget?.SetCollider(false); t.SetPulse(true); s.rubSound?.Stop(); }),
-        /* 29 */ new("gun", static (s, t) =>
-        {
-            s.Hint.Hide();
-            s.waterTarget?.SetCollider(false);
-            t.SetPulse(true);
-            s.CRemoverSound?.Stop();
-            t.StopEffect();
-            s.StopGermTweens();
-        }),
-        /* 30 */ new("pipeM", static (s, t) =>
-        {
-            s.Hint.Hide();
-            s.waterTarget?.SetCollider(false);
-            t.SetPulse(true);
-            s.showerSound?.Stop();
-            t.StopEffect();
-        }),
-        /* 32 */ new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorkingStop(); }),
-        /* 31 */ new("oxygenMask", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.maskTarget?.SetCollider(false); }),
-        /* 33 */ new("stethoScope", static (s, t) =>
-        {
-            s.Hint.Hide();
-            t.SetPulse(true);
-            s.stethoTarget?.SetCollider(false);
-            s.listening.SetPulse(false);
-        }),
-        /* 34 */ new("bp", static (s, t) => { s.Hint.Hide(); s.Hint.StopClip(); s.bpTool?.SetPulse(true); s.bpTarget?.SetCollider(true); }),
+        /* 24 */ Rows.HoleRemoverRelease,
+        /* 26, 25, 27, 28 */ .. Rows.PasteRelease,
+        /* 29, 30, 32, 31, 33, 34 */ .. Rows.CareRelease,
     ];
 
     /// <summary>
@@ -213,9 +131,6 @@ internal static class BracesDragTables
 
     /// <summary>The hint at an object of a chain, skipped where the scene data leaves it out.</summary>
     private static void HintAt(level3 s, SceneObject? target, float dx, float dy) => DragRows.HintAt(s.Hint, target, dx, dy);
-
-    /// <summary>The collider of the set's element at <paramref name="index"/> on; an index past the set arms nothing.</summary>
-    private static void ColliderAt(TargetSet set, int index) => DragRows.ColliderAt(set, index);
 
     /// <summary>A fitted piece pressed in a take-off stage: the hint over the tray, the tray's collider on, the piece drawn on top.</summary>
     private static void HoldOverTray(level3 s, StageTool piece, int sortingOrder)

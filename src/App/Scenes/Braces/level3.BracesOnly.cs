@@ -126,13 +126,7 @@ public sealed partial class level3
     };
 
     /// <summary>Head of the chain: the ice slides in and is armed 0.5 s later.</summary>
-    public IEnumerator iceCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(ice!, BracesChainPlaces.Ice, 0.4f);
-        yield return Wait.Seconds(0.5f);
-        iceTool!.Arm();
-    }
+    public IEnumerator iceCome() => ChainMoves.SettleCome(ice!, BracesChainPlaces.Ice, iceTool!);
 
     /// <summary>The ice, every physics step on "swelling": factor 0.005; the touched swelling fades out.</summary>
     public void iceRub(SceneObject collision) => RubStep.Step(kit, iceRubbing, collision, ref fillValue);
@@ -189,12 +183,7 @@ public sealed partial class level3
     public void gelRub(SceneObject collision) => RubStep.Step(kit, gelRubbing, collision, ref fillValue);
 
     /// <summary>The cream spreader slides in, armed at once.</summary>
-    public IEnumerator creamSpreaderCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(creamSpreader!, BracesChainPlaces.CreamSpreader, 0.4f);
-        creamTool!.Arm();
-    }
+    public IEnumerator creamSpreaderCome() => ChainMoves.Come(creamSpreader!, BracesChainPlaces.CreamSpreader, creamTool!);
 
     /// <summary>The cream spreader, every physics step of "creamCollider" on "dummyMag": the drop fades out as the layer fades in.</summary>
     public void spreadCream(SceneObject collision) => RubStep.Step(kit, creamSpreading, collision, ref fillValue);
@@ -219,13 +208,7 @@ public sealed partial class level3
     public void hardDustRub(SceneObject collision) => RubStep.Step(kit, hardDustRubbing, collision, ref fillValue);
 
     /// <summary>The pimple remover slides in, armed at once, with every pimple switched on.</summary>
-    public IEnumerator pimpleRemoverCome()
-    {
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.MoveLocal(pRemover!, BracesChainPlaces.PimpleRemover, 0.4f);
-        pimpleTool!.Arm();
-        pimpleSpots.SetColliders(true);
-    }
+    public IEnumerator pimpleRemoverCome() => ChainMoves.Come(pRemover!, BracesChainPlaces.PimpleRemover, pimpleTool!, pimpleSpots);
 
     /// <summary>The pimple spot step, every physics step of "pimpleCollider" on a pimple tagged "circle4"; the fourth brings the spray.</summary>
     public void pimpleRub(SceneObject collision) => SpotStep.Step(kit, pimpleStage, collision, ref fillValue, ref toolCount);

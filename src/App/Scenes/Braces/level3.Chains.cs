@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Playcare.App.Scenes.Cavity;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -8,9 +7,9 @@ namespace Playcare.App.Scenes.Braces;
 
 // The seven template chains, which no code of the scene starts: leaves and green spots, black spots with
 // teeth and x-ray, the hole remover, paste to towel, the germ gun, pipe to blood pressure, and the decoration
-// grid. They behave as the cavity scene's chains (and share its places) except where this scene's
-// positions, counts and successors differ. Fields a chain's scene data leaves out stay unset.
-public sealed partial class level3 : IPickAndDropScene
+// grid. The template chains run on the dental scenes' shared rows and places; the others at this scene's
+// positions, counts and successors. Fields a chain's scene data leaves out stay unset.
+public sealed partial class level3 : IDentalChainScene
 {
     // ---- chain 1, leaves and green spots ----
     public SceneObject? plucker;
@@ -67,13 +66,9 @@ public sealed partial class level3 : IPickAndDropScene
     public SceneObject? gun;
     public AudioSource? CRemoverSound;
 
-    /// <summary>Leaves and teeth a chain picks before it goes on.</summary>
-    private const int LeafCount = 3;
-
+    /// <summary>The teeth chain 2 picks before it goes on.</summary>
     private const int TeethCount = 2;
 
-    private static readonly Vector3 LeafLift = new(0f, 1f, 0f);
-    private static readonly Vector3 LeafPickedScale = new(0.6f, 0.6f, 0f);
     private static readonly Vector3 PickedRest = new(0f, 0f, -100f);
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
     private static readonly Vector3 PliersRestScale = new(0.6f, 0.6f, 0f);
@@ -84,33 +79,19 @@ public sealed partial class level3 : IPickAndDropScene
     internal StageTool? dotTool;
     internal StageTool? plasTool;
     internal StageTool? lensTool;
-    internal StageTool? holeRemoverTool;
-    internal StageTool? tubeTool;
-    internal StageTool? brushTool;
-    internal StageTool? showerTool;
-    internal StageTool? towelTool;
-    internal StageTool? gunTool;
     internal TargetSet leafSet = null!;
     internal HeartBeatAnimationEffect?[] leafBeats = [];
     internal TargetSet toothSet = null!;
     internal Target? xRayTarget;
-    internal Target? waterTarget;
-    internal Target? yellowTarget;
-    internal Target? screenTarget;
+    internal TemplateChainStages chains = null!;
     private TargetSet greenSpots = null!;
     private TargetSet blackSpots = null!;
-    private TargetSet holeRemoverSpots = null!;
     private Target trayTarget = null!;
     private ToothChoice? choice;
     private PickStage leafPicks = null!;
     private PickStage toothPicks = null!;
     private SpotStage greenDustStage = null!;
     private SpotStage blackDustStage = null!;
-    private SpotStage? holeRemoval;
-    private RubStage brushRub = null!;
-    private RubStage showerRinse = null!;
-    private RubStage towelDry = null!;
-    private RubStage gunSpray = null!;
 
     bool IPickAndDropScene.TrayTurn
     {
@@ -126,6 +107,12 @@ public sealed partial class level3 : IPickAndDropScene
 
     Target IPickAndDropScene.Tray => trayTarget;
 
+    HandHint IDentalChainScene.Hint => kit.Hint;
+
+    TemplateChainStages IDentalChainScene.Chains => chains;
+
+    CareChainStages IDentalChainScene.Care => care;
+
     private void ResolveChains()
     {
         pluckerTool = StageTool.Of(plucker);
@@ -133,24 +120,19 @@ public sealed partial class level3 : IPickAndDropScene
         dotTool = StageTool.Of(dotRemover);
         plasTool = StageTool.Of(plas);
         lensTool = StageTool.Of(xRay);
-        holeRemoverTool = StageTool.Of(holeRemover);
-        tubeTool = StageTool.Of(pasteTube);
-        brushTool = StageTool.Of(brush);
-        showerTool = StageTool.Of(shower);
-        towelTool = StageTool.Of(towel);
-        gunTool = StageTool.Of(gun);
         leafSet = new TargetSet(leaves);
-        leafBeats = [.. leaves.Select(l => l?.Get<HeartBeatAnimationEffect>())];
+        leafBeats = LeafPicks.Beats(leafSet);
         toothSet = new TargetSet(teethPick);
         greenSpots = new TargetSet(dustGreen);
         blackSpots = new TargetSet(dustBlack);
-        holeRemoverSpots = new TargetSet(holes);
         trayTarget = new Target(tray ?? Object);
         xRayTarget = xRayImage is null ? null : new Target(xRayImage);
-        waterTarget = water is null ? null : new Target(water);
-        yellowTarget = yellow is null ? null : new Target(yellow);
-        screenTarget = waterScreen is null ? null : new Target(waterScreen);
         choice = zoomInteeth is null ? null : new ToothChoice(zoomInteeth, [teethSprites1, teethSprites2]) { OthersKeepPictures = true };
+        chains = new TemplateChainStages(
+            kit,
+            new(holeRemover, holes, pasteTube, brush, yellow, openMouth, shower, water, waterScreen, towel, gun, germs),
+            new(dirtRemoverSound, rubSoundTeeth, teethBubbles, showerSound, rubSound, CRemoverSound, germParticle, tableAnimation),
+            new(levelUpCal, magnifierMCome, sprayBlink2));
         ResolveChainRows();
         ResolveCare();
         ResolveGrid();
@@ -161,10 +143,7 @@ public sealed partial class level3 : IPickAndDropScene
         var toSpotsGone = new ToolReturn(BracesChainPlaces.SpotToolGone, 0.4f) { Scale = ToSpotsGoneScale };
         if (pluckerTool is not null)
         {
-            leafPicks = new PickStage(
-                new ToolStage(pluckerTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = LeafDropped },
-                leafSet, pluckerOpen?.Get<SpriteRenderer>(), BracesChainPlaces.PluckerSlot, LeafLift, -100f, 0.2f, PickedRest, LeafPickedScale, 1)
-            { PickSound = pickSound, DropSound = dragSound, Pull = TakeAway, ReturnSeconds = 0.5f };
+            leafPicks = LeafPicks.Row(pluckerTool, leafSet, pluckerOpen, BracesChainPlaces.PluckerSlot, pickSound, dragSound, LeafDropped);
         }
         if (dirtTool is not null)
         {
@@ -180,58 +159,6 @@ public sealed partial class level3 : IPickAndDropScene
                 new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice?.Offer(teethPicked) },
                 toothSet, plasOpen?.Get<SpriteRenderer>(), BracesChainPlaces.PliersSlot, ToothLift, -10f, 0.1f, PickedRest, PliersRestScale, 1)
             { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.4f };
-        }
-        if (holeRemoverTool is not null)
-        {
-            holeRemoval = SpotStage.Remover(holeRemoverTool, dirtRemoverSound, holeRemoverSpots, CavityRests.HoleRemover, levelUpCal);
-        }
-        if (brushTool is not null && yellowTarget is not null)
-        {
-            brushRub = new RubStage(
-                new ToolStage(brushTool)
-                {
-                    Sound = rubSoundTeeth,
-                    Effects = [teethBubbles],
-                    Back = CavityRests.Brush,
-                    AtEnd = () => brushTool.ShowHeldPictures(false),
-                    Next = showerCome,
-                },
-                yellowTarget, RubStep.BrushFactor, TargetFade.Sprite)
-            { Layer = yellow, LayerFade = LayerFade.In };
-        }
-        if (showerTool is not null && waterTarget is not null)
-        {
-            showerRinse = new RubStage(
-                new ToolStage(showerTool)
-                {
-                    Sound = showerSound,
-                    Effects = [showerTool.Effect, teethBubbles],
-                    Back = CavityRests.Shower,
-                    AtEnd = () => SetScreenAlpha(1f),
-                    Next = towelCome,
-                },
-                waterTarget)
-            { Layer = yellow, LayerFade = LayerFade.Out };
-        }
-        if (towelTool is not null && screenTarget is not null)
-        {
-            towelDry = new RubStage(
-                new ToolStage(towelTool) { Sound = rubSound, Back = CavityRests.Towel, Next = magnifierMCome },
-                screenTarget, RubStep.DefaultFactor, TargetFade.Image);
-        }
-        if (gunTool is not null && waterTarget is not null)
-        {
-            gunSpray = new RubStage(
-                new ToolStage(gunTool)
-                {
-                    Sound = CRemoverSound,
-                    Effects = [gunTool.Effect],
-                    Back = CavityRests.Gun,
-                    AtEnd = () => germs.SetActive(false),
-                    Next = sprayBlink2,
-                },
-                waterTarget)
-            { LeftRunning = [germParticle], OnSoundStart = () => TargetShake.Start(germs) };
         }
     }
 
@@ -251,7 +178,7 @@ public sealed partial class level3 : IPickAndDropScene
     public IEnumerator leaveDrop(SceneObject collision) => PickAndDrop.Drop(kit, leafPicks, this, collision);
 
     /// <summary>After each leaf the plucker comes again; after the third the green remover's arrival.</summary>
-    private void LeafDropped() => ChainMoves.Dropped(kit, ref isTrayTurn, ref toolCount, LeafCount, dirtRemoverCome, pluckerCome);
+    private void LeafDropped() => ChainMoves.Dropped(kit, ref isTrayTurn, ref toolCount, LeafPicks.Count, dirtRemoverCome, pluckerCome);
 
     /// <summary>Plucker and tray go below the screen, the dropped leaves go for good, and the green remover comes armed.</summary>
     public IEnumerator dirtRemoverCome()
@@ -298,34 +225,17 @@ public sealed partial class level3 : IPickAndDropScene
     public IEnumerator teethDrop(SceneObject collision) => PickAndDrop.Drop(kit, toothPicks, this, collision);
 
     /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>
-    public IEnumerator replaceNewTeeth(SceneObject teethColored)
-    {
-        clickSound?.Play();
-        choice?.Choose(teethColored, newTeeth);
-        yield return Wait.Seconds(0.2f);
-        kit.Celebration.SoundThenBurst();
-        tickBtn1?.SetActivation(true);
-    }
+    public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1);
 
     /// <summary>
     /// The tick after a choice: the panel goes; after the first tooth the whole tooth arrival runs again, after
     /// the second the tray and pliers leave and the x-ray lens comes. The button hides itself, so each showing
     /// takes one press.
     /// </summary>
-    public void tick1Press()
+    public void tick1Press() => ToothChoice.Tick(tickBtn1, zoomInteeth, this, TeethCount, () => StartRoutine(plasCome()), LastTooth);
+
+    private void LastTooth()
     {
-        if (!TickButton.Take(tickBtn1))
-        {
-            return;
-        }
-        zoomInteeth?.SetActivation(false);
-        if (toolCount < TeethCount)
-        {
-            isTrayTurn = false;
-            StartRoutine(plasCome());
-            return;
-        }
-        toolCount = 0;
         ToolMoves.MoveLocal(tray!, BracesChainPlaces.ToothTrayGone, 0.4f);
         ToolMoves.MoveLocal(plas!, BracesChainPlaces.PliersGone, 0.4f);
         StartRoutine(xRayCome());
@@ -356,93 +266,54 @@ public sealed partial class level3 : IPickAndDropScene
     }
 
     /// <summary>The pull of the picked tooth: its number picks the panel's pictures and it becomes the socket; then it goes away.</summary>
-    private IEnumerator PullTooth(Target pulled)
-    {
-        var tooth = pulled.Object;
-        if (!FloatMath.TryParseName(tooth.Name, out teethPicked))
-        {
-            // An unreadable name keeps the panel's pictures, as any number but 0 and 1 does.
-            teethPicked = -1;
-            Engine.Log.Error($"level3: tooth \"{tooth.Path}\" must be named by a number");
-        }
-        newTeeth = tooth;
-        return ToothPull.Pull(plas!, pulled, static t => t.Object.SetActivation(false));
-    }
-
-    /// <summary>A picked leaf goes away before the plucker shows its own held leaf.</summary>
-    private static IEnumerator TakeAway(Target item)
-    {
-        item.Object.SetActivation(false);
-        yield break;
-    }
+    private IEnumerator PullTooth(Target pulled) => ToothChoice.Pull(this, plas!, pulled, ref teethPicked, out newTeeth);
 
     // ---------------- chain 3, hole remover ----------------
 
     /// <summary>Head of chain 3: the hole remover comes, armed at once with its holes.</summary>
-    public IEnumerator holeRemoverCome() => ChainMoves.Come(holeRemover!, CavityChainPlaces.HoleRemover, holeRemoverTool!, holeRemoverSpots);
+    public IEnumerator holeRemoverCome() => chains.HoleRemoverCome();
 
     /// <summary>
     /// Hole-remover spot step of "holeCollider" on a spot tagged "circle4"; the fourth brings the level-up wait.
     /// The hole tool of the run has a tip of the same name: without a hole remover in the scene its contact
     /// with a "circle4" spot does nothing.
     /// </summary>
-    public void holeRub(SceneObject collision)
-    {
-        if (holeRemoval is not null)
-        {
-            SpotStep.Step(kit, holeRemoval, collision, ref fillValue, ref toolCount);
-        }
-    }
+    public void holeRub(SceneObject collision) => chains.HoleRub(collision, ref fillValue, ref toolCount);
 
     // ---------------- chain 4, paste to towel ----------------
 
     /// <summary>Head of chain 4: brush and tube come; the tube is armed 0.5 s later.</summary>
-    public IEnumerator pasteCome() => ChainMoves.PairCome(brush!, CavityChainPlaces.Brush, pasteTube!, CavityChainPlaces.Tube, tubeTool!);
+    public IEnumerator pasteCome() => chains.PasteCome();
 
     /// <summary>Starts <see cref="pasteDrop"/>: "tube" on "brush".</summary>
     public void pasteDropFun() => StartRoutine(pasteDrop());
 
     /// <summary>The paste goes onto the brush (the table's clip), a burst, then the brush is armed. No coin.</summary>
-    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool!, brushTool!, tableAnimation, brushBlink);
+    public IEnumerator pasteDrop() => chains.PasteDrop(brushBlink);
 
     /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
-    public IEnumerator brushBlink() => ChainMoves.ArmLater(brushTool!);
+    public IEnumerator brushBlink() => chains.BrushArm();
 
     /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008.</summary>
-    public void brushRubTeeth(SceneObject collision) => RubStep.Step(kit, brushRub, collision, ref fillValue);
+    public void brushRubTeeth(SceneObject collision) => chains.BrushRub(collision, ref fillValue);
 
     /// <summary>The mouth opens, brush and tube go below the screen, the shower comes, armed at once.</summary>
-    public IEnumerator showerCome() => ChainMoves.SwapCome(
-        openMouth, brush!, CavityChainPlaces.BrushGone, pasteTube!, CavityChainPlaces.TubeGone, shower!, CavityChainPlaces.Shower, showerTool!);
+    public IEnumerator showerCome() => chains.ShowerCome();
 
     /// <summary>The shower, every physics step on "water": the foam fades out and the water screen in.</summary>
-    public void showerRub(SceneObject collision) => ChainMoves.Rinse(kit, showerRinse, collision, ref fillValue, screenTarget, ref cl);
+    public void showerRub(SceneObject collision) => chains.ShowerRub(collision, ref fillValue, ref cl);
 
     /// <summary>The towel comes, armed at once.</summary>
-    public IEnumerator towelCome() => ChainMoves.Come(towel!, CavityChainPlaces.Towel, towelTool!);
+    public IEnumerator towelCome() => chains.TowelCome();
 
     /// <summary>The towel, every physics step on "waterScreen": the screen fades out; then this scene's magnifier.</summary>
-    public void towelRub(SceneObject collision) => RubStep.Step(kit, towelDry, collision, ref fillValue);
-
-    private void SetScreenAlpha(float alpha) => ChainMoves.SetAlpha(screenTarget, alpha, ref cl);
+    public void towelRub(SceneObject collision) => chains.TowelRub(collision, ref fillValue);
 
     // ---------------- chain 5, germ gun ----------------
 
     /// <summary>Head of chain 5: the gun comes at once and is armed 0.5 s later.</summary>
-    public IEnumerator gunCome() => ChainMoves.ComeThenArm(gun!, CavityChainPlaces.Gun, gunTool!);
-
-    /// <summary>The gun's release: every tween of every germ stopped.</summary>
-    internal void StopGermTweens()
-    {
-        foreach (var germ in germsM)
-        {
-            if (germ is not null)
-            {
-                Engine.Tweens.Stop(germ);
-            }
-        }
-    }
+    public IEnumerator gunCome() => chains.GunCome();
 
     /// <summary>The germ gun, every physics step on "water": the germs shake while it sprays and go at its end; then the spray.</summary>
-    public void gunMoveFun() => RubStep.Step(kit, gunSpray, null, ref fillValue);
+    public void gunMoveFun() => chains.GunSpray(ref fillValue);
 }

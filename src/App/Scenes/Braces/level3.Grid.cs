@@ -44,7 +44,7 @@ public sealed partial class level3
         [decSprites1, decSprites2, decSprites3, decSprites4, decSprites5, decSprites6, decSprites7, decSprites8, decSprites9],
         tickBtnDec, clickSound, decApplySound, kit.Celebration);
 
-    /// <summary>Head of chain 5: the grids and the tab bar slide in.</summary>
+    /// <summary>Head of chain 7: the grids and the tab bar slide in.</summary>
     public IEnumerator decGridCome() => grid.Come();
 
     /// <summary>A tab: its grid slides in, every other grid out.</summary>
@@ -68,9 +68,9 @@ public sealed partial class level3
 
     public void changeDec9() => current = grid.Item(9) ?? current;
 
-    /// <summary>The grid's tick: the level-up panel 1.5 s later; nothing moves.</summary>
+    /// <summary>The grid's tick: the level-up panel 2 s later; nothing moves.</summary>
     public void tickPress11() => StartRoutine(levelUpCal());
 
-    /// <summary>The tick with finish: the grids go away, a burst, then the level-up panel (3.4 s in all).</summary>
+    /// <summary>The tick with finish: the grids go away, a burst, then the level-up panel (3.9 s in all).</summary>
     public IEnumerator tickBtnPress1() => grid.Finish(() => StartRoutine(levelUpCal()));
 }

@@ -99,13 +99,7 @@ public sealed partial class level3 : Component, ISceneDataCheck
     public IEnumerator adLoad() => GameSceneStart.AdLoad(this, glueCome);
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="BracesSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in BracesSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(BracesSceneRules.Check(this));
 
     /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
     public void CoinMove()

@@ -224,9 +224,15 @@ internal static class CakeDragTables
         }
     }
 
+    /// <summary>
+    /// Where the cream knife's hint stands from the cake: the hand's fingertip then rests on a spot of the
+    /// cream's upper row, where the knife's tip works (higher, it pointed at the air above the cake).
+    /// </summary>
+    private const float CreamHintLeft = -0.17f, CreamHintAbove = 0.56f;
+
     private static void KnifeOverCake(level5 s, level5DragTool d)
     {
-        s.Hint.ShowAt(s.dollCake, 0f, 1.3f);
+        s.Hint.ShowAt(s.dollCake, CreamHintLeft, CreamHintAbove);
         Pictures.SetCollider(s.knife2Tip, true);
         d.Tool.SetPulse(false);
     }

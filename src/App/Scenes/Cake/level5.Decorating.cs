@@ -67,6 +67,9 @@ public sealed partial class level5
     /// <summary>Seconds of one bite.</summary>
     public const float BiteSeconds = 1.9f;
 
+    /// <summary>True while a bite runs.</summary>
+    private bool biting;
+
     private static readonly Vector3 CakeIn = new(-0.82f, -3.56f, 0f);
     private static readonly Vector3 KnifeIn = new(1.99f, -4.33f, 0f);
     private static readonly Vector3 KnifeAway = new(1.99f, -14.33f, 0f);
@@ -340,6 +343,7 @@ public sealed partial class level5
     /// </summary>
     public IEnumerator eatCake()
     {
+        biting = true;
         var bite = eatCount;
         cakeEatTool.SetCollider(false);
         if (bite >= 0 && bite < cakeEat.ChildCount)
@@ -350,6 +354,7 @@ public sealed partial class level5
         texteat?.SetActivation(false);
         eatSound?.Play();
         yield return Wait.Seconds(BiteSeconds);
+        biting = false;
         eatSound?.Stop();
         eatCount++;
         if (eatCount == Bites)

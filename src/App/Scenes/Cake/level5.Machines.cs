@@ -191,9 +191,7 @@ public sealed partial class level5
     public IEnumerator BowlStoveMove()
     {
         stoveTool.SetCollider(false);
-        bowlTool.SetCollider(false);
-        bowlTool.SetPulse(false);
-        bowlTool.SetLocked(true);
+        bowlTool.Disarm();
         ToolMoves.SlideLocal(bowl, BowlOnStove, 0.6f);
         yield return Wait.Seconds(1f);
         dragSound?.Play();

@@ -8,9 +8,9 @@ namespace Playcare.App.Scenes.Cake;
 
 // Routines that no step of the scene arms or calls: the chocolate drop, three glue drops, a second powder
 // pour and a second bowl, two knife cuts, the bomb joke, and the public wrappers that start a routine from a
-// button. The shipped scene leaves their tools unarmed and their wrappers unbound: the chocolate would
-// re-arm the locked handle after the machine stage, the glue re-arms itself after its third drop, and
-// EatFun could start a bite during a bite.
+// button. The shipped scene leaves their tools unarmed and their wrappers unbound; where scene data binds
+// them, the chocolate offers the handle again only while it is unlocked, and EatFun does nothing while a
+// bite runs. The glue re-arms itself after its third drop.
 public sealed partial class level5
 {
     public SceneObject? glue;
@@ -39,6 +39,12 @@ public sealed partial class level5
 
     private static readonly Vector3 GluePark = new(-1.58f, -13.42f, 0f);
     private static readonly Vector3 KnifePark = new(1.94f, -13.86f, 0f);
+
+    /// <summary>The glue's drop: sound and effect, the effect again at 2.5 s, done at 3 s; parked and armed again after the third.</summary>
+    private StrokeRow GlueStrokes => new("glueMove4", dropSound, true, 2.5f, 0.5f, 0.8f, GlueDrops, 0f, GluePark, 0.5f, true, glitterBlink1);
+
+    /// <summary>The knife's cut: its sound, the mark hidden at 0.5 s, done at 2 s; parked after the second, 1.8 s later.</summary>
+    private StrokeRow KnifeStrokes => new("knifeMove", knifeSound, false, 0.5f, 1.5f, 1f, Cuts, 0.8f, KnifePark, 1f, false, bowlcreamcome);
     private static readonly Vector3 BombShake = new(0f, 0.16f, 0f);
     private static readonly TweenOptions BombLoop = new() { Ease = Ease.ElasticOut, Loop = LoopKind.Loop };
 
@@ -64,19 +70,23 @@ public sealed partial class level5
 
     // ---------- chocolate ----------
 
-    /// <summary>The chocolate meets the machine: it goes in, and the handle is offered once more.</summary>
+    /// <summary>
+    /// The chocolate meets the machine: it goes in, and the handle is offered once more unless the machine's
+    /// stage has locked it (a locked handle would ignore its release and the machine would run on).
+    /// </summary>
     public IEnumerator choclatePlace()
     {
         machineTarget.SetCollider(false);
-        choclateTool?.SetCollider(false);
-        choclateTool?.SetPulse(false);
-        choclateTool?.SetLocked(true);
+        choclateTool?.Disarm();
         yield return Wait.Seconds(0.1f);
         PlayTableClip("choclatePlace");
         itemDropSound?.Play();
         yield return Wait.Seconds(1f);
         kit.Celebration.BurstThenSound();
-        StartRoutine(handleIndi());
+        if (!handleTool.Locked)
+        {
+            StartRoutine(handleIndi());
+        }
     }
 
     public void choclatePlaceFun() => StartRoutine(choclatePlace());
@@ -104,34 +114,14 @@ public sealed partial class level5
     {
         if (glueTool is not { } tool)
         {
-            yield break;
+            return Nothing();
         }
         if (glueCount < 0 || glueCount >= shapes.Length)
         {
             Engine.Log.Error($"{Object.Path}: glue drop {glueCount + 1} has no shape to go on; none made");
-            yield break;
+            return Nothing();
         }
-        Pictures.SetCollider(shapes[glueCount].Get<BoxTrigger>(), false);
-        tool.SetCollider(false);
-        tool.SetPulse(false);
-        tool.SetLocked(true);
-        PlayTableClip("glueMove4" + (glueCount + 1).ToString(CultureInfo.InvariantCulture));
-        dropSound?.Play();
-        tool.PlayEffect();
-        yield return Wait.Seconds(2.5f);
-        tool.PlayEffect();
-        yield return Wait.Seconds(0.5f);
-        dropSound?.Stop();
-        kit.Celebration.BurstThenSound();
-        glueCount++;
-        yield return Wait.Seconds(0.8f);
-        if (glueCount == GlueDrops)
-        {
-            ToolMoves.SlideLocal(tool.Object, GluePark, 0.5f);
-            yield return Wait.Seconds(0.8f);
-            StartRoutine(glitterBlink1());
-        }
-        tool.Arm();
+        return Strokes.Run(this, tool, shapes[glueCount].Get<BoxTrigger>(), glueCount, GlueStrokes, static (_, t, _) => t.PlayEffect(), () => ++glueCount);
     }
 
     public void glueMoveFun() => StartRoutine(glueMove());
@@ -169,36 +159,15 @@ public sealed partial class level5
     {
         if (knifeTool is not { } tool)
         {
-            yield break;
+            return Nothing();
         }
         var k = knifeCount;
         if (k < 0 || k + 2 >= dollCake.ChildCount)
         {
             Engine.Log.Error($"{Object.Path}: cut {k + 1} has no target on \"{dollCake.Path}\"; none made");
-            yield break;
+            return Nothing();
         }
-        Pictures.SetCollider(dollCake.GetChild(k).Get<BoxTrigger>(), false);
-        tool.SetCollider(false);
-        tool.SetPulse(false);
-        tool.SetLocked(true);
-        PlayTableClip("knifeMove" + (k + 1).ToString(CultureInfo.InvariantCulture));
-        knifeSound?.Play();
-        yield return Wait.Seconds(0.5f);
-        dollCake.GetChild(k + 2).SetActivation(false);
-        yield return Wait.Seconds(1.5f);
-        knifeSound?.Stop();
-        kit.Celebration.BurstThenSound();
-        knifeCount++;
-        yield return Wait.Seconds(1f);
-        if (knifeCount != Cuts)
-        {
-            tool.Arm();
-            yield break;
-        }
-        yield return Wait.Seconds(0.8f);
-        ToolMoves.SlideLocal(tool.Object, KnifePark, 1f);
-        yield return Wait.Seconds(0.8f);
-        StartRoutine(bowlcreamcome());
+        return Strokes.Run(this, tool, dollCake.GetChild(k).Get<BoxTrigger>(), k, KnifeStrokes, static (s, _, cut) => s.dollCake.GetChild(cut + 2).SetActivation(false), () => ++knifeCount);
     }
 
     public void knifeMoveFun() => StartRoutine(knifeMove());
@@ -211,8 +180,14 @@ public sealed partial class level5
 
     // ---------- eating and the bomb joke ----------
 
-    /// <summary>Starts a bite, as pressing the cake does.</summary>
-    public void EatFun() => StartRoutine(eatCake());
+    /// <summary>Starts a bite, as pressing the cake does; nothing while a bite runs (two would hide one piece for two bites).</summary>
+    public void EatFun()
+    {
+        if (!biting)
+        {
+            StartRoutine(eatCake());
+        }
+    }
 
     public void bombBlastFun() => StartRoutine(bombBlast());
 
@@ -242,5 +217,60 @@ public sealed partial class level5
     {
         bgBlast?.SetActivation(false);
         dollCake.SetActivation(true);
+    }
+}
+
+/// <summary>
+/// One kind of counted stroke of a tool on a target (the glue's drops, the knife's cuts): its clip's stem (the
+/// stroke's number follows), its sound, whether the tool's effect plays at the start, the waits to the middle
+/// step and from there to the stroke's end, the settle before the next arming, the strokes of the stage, and
+/// the last stroke's park (after a delay, in its seconds) with the routine that follows and whether the tool
+/// is armed once more after it.
+/// </summary>
+internal sealed record StrokeRow(
+    string Clip, AudioSource? Sound, bool EffectAtStart, float MiddleWait, float EndWait, float Settle, int Strokes,
+    float ParkDelay, Vector3 Park, float ParkSeconds, bool ArmsAfterLast, Func<IEnumerator> Next);
+
+/// <summary>The counted strokes of the cake scene's unarmed tools.</summary>
+internal static class Strokes
+{
+    /// <summary>
+    /// Stroke <paramref name="index"/>: the target's collider off and the tool disarmed, the clip and the sound
+    /// (and the effect); the middle step; the sound stops, a burst, the count goes up; after the settle the tool
+    /// is armed again, or after the last stroke it is parked and the next routine starts.
+    /// </summary>
+    public static IEnumerator Run(level5 scene, StageTool tool, BoxTrigger? target, int index, StrokeRow row, Action<level5, StageTool, int> middle, Func<int> count)
+    {
+        Pictures.SetCollider(target, false);
+        tool.Disarm();
+        scene.PlayTableClip(row.Clip + (index + 1).ToString(CultureInfo.InvariantCulture));
+        row.Sound?.Play();
+        if (row.EffectAtStart)
+        {
+            tool.PlayEffect();
+        }
+        yield return Wait.Seconds(row.MiddleWait);
+        middle(scene, tool, index);
+        yield return Wait.Seconds(row.EndWait);
+        row.Sound?.Stop();
+        scene.Celebrate();
+        var last = count() == row.Strokes;
+        yield return Wait.Seconds(row.Settle);
+        if (!last)
+        {
+            tool.Arm();
+            yield break;
+        }
+        if (row.ParkDelay > 0f)
+        {
+            yield return Wait.Seconds(row.ParkDelay);
+        }
+        ToolMoves.SlideLocal(tool.Object, row.Park, row.ParkSeconds);
+        yield return Wait.Seconds(0.8f);
+        scene.StartRoutine(row.Next());
+        if (row.ArmsAfterLast)
+        {
+            tool.Arm();
+        }
     }
 }

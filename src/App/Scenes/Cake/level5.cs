@@ -141,13 +141,7 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     }
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CakeSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in CakeSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(CakeSceneRules.Check(this));
 
     /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
     public void CoinMove()
@@ -164,6 +158,9 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     internal void StopTableClip() => tableAnimation?.StopClip();
 
     internal void PlayTableClip(string clip) => Clips.Play(tableAnimation, clip);
+
+    /// <summary>The burst, then the completion sound.</summary>
+    internal void Celebrate() => kit.Celebration.BurstThenSound();
 
     /// <summary>
     /// A voice line of the scene's sound bank. The bank is scene data the scene must hold (the scene check

@@ -39,11 +39,7 @@ public sealed partial class level2
     public IEnumerator Reactive() => PhotoFlash.Restore(HideItems, cameraLight);
 
     /// <summary>Waits 1.5 s, then shows the level-up panel.</summary>
-    public IEnumerator levelUpCal()
-    {
-        yield return Wait.Seconds(LevelUpWait);
-        levelUpCall();
-    }
+    public IEnumerator levelUpCal() => LevelUpPanel.ShowAfter(LevelUpWait, congratzSound, explosion1, levelUpSound, levelUp);
 
     /// <summary>Shows the level-up panel at once, with its two sounds and its burst.</summary>
     public void levelUpCall() => LevelUpPanel.Show(congratzSound, explosion1, levelUpSound, levelUp);

@@ -98,52 +98,29 @@ public sealed partial class level2 : IPickAndDropScene
 
     /// <summary>
     /// The pull of the picked tooth: it becomes the socket of the replacement (its number picks the panel's
-    /// pictures; retagged "Lock", its beat off), the pliers grip it and both shake for 1.8 s; then it is back
-    /// in its place and goes away.
+    /// pictures; an unreadable name takes the last set), the pliers grip it and both shake for 1.8 s; then it
+    /// is back in its place and goes away.
     /// </summary>
-    private IEnumerator PullTooth(Target pulled)
-    {
-        var tooth = pulled.Object;
-        if (!FloatMath.TryParseName(tooth.Name, out teethPicked))
-        {
-            // An unreadable name takes the panel's last set, the one for "any other number".
-            teethPicked = -1;
-            Engine.Log.Error($"level2: tooth \"{tooth.Path}\" must be named by a number");
-        }
-        newTeeth = tooth;
-        return ToothPull.Pull(plas, pulled, static t => t.Object.SetActivation(false));
-    }
+    private IEnumerator PullTooth(Target pulled) => ToothChoice.Pull(this, plas, pulled, ref teethPicked, out newTeeth);
 
     /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>
-    public IEnumerator replaceNewTeeth(SceneObject teethColored)
-    {
-        clickSound?.Play();
-        choice.Choose(teethColored, newTeeth);
-        yield return Wait.Seconds(0.2f);
-        kit.Celebration.SoundThenBurst();
-        tickBtn1?.SetActivation(true);
-    }
+    public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1);
 
     /// <summary>
     /// The tick after a choice: the panel goes; the pliers and the teeth are armed for the next tooth, or after
     /// the fourth the tray and pliers settle and the level-up panel follows 1.5 s later. The button hides
     /// itself, so each showing ends one tooth.
     /// </summary>
-    public void tick1Press()
+    public void tick1Press() => ToothChoice.Tick(tickBtn1, zoomInteeth, this, TeethCount, ArmForTooth, LastTooth);
+
+    private void ArmForTooth()
     {
-        if (!TickButton.Take(tickBtn1))
-        {
-            return;
-        }
-        zoomInteeth.SetActivation(false);
-        if (toolCount < TeethCount)
-        {
-            isTrayTurn = false;
-            plasTool.Arm();
-            toothSet.SetColliders(true);
-            return;
-        }
-        toolCount = 0;
+        plasTool.Arm();
+        toothSet.SetColliders(true);
+    }
+
+    private void LastTooth()
+    {
         ToolMoves.ToSlot(tray, CavityTray.Tray, 0.8f);
         ToolMoves.ToSlot(plas, CavityTray.Plas, 0.8f);
         StartRoutine(levelUpCal());

@@ -84,21 +84,10 @@ public sealed partial class level2 : Component, ISceneDataCheck
     }
 
     /// <summary>Waits 0.1 s, starts <see cref="holeBlink"/>, then asks the ads controller, if one is registered, for its interstitial.</summary>
-    public IEnumerator adLoad()
-    {
-        yield return Wait.Seconds(0.1f);
-        StartRoutine(holeBlink());
-        GameSceneStart.ShowInterstitialIfPresent();
-    }
+    public IEnumerator adLoad() => GameSceneStart.AdLoad(this, holeBlink);
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CavitySceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in CavitySceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(CavitySceneRules.Check(this));
 
     /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
     public void CoinMove()

@@ -23,8 +23,16 @@ public sealed class level2DragTool : Component, IPointerHandler, IDragState
     /// <summary>True while the return glide runs.</summary>
     public bool isDone;
 
+    public int order;
+    public SceneObject? dragged;
+
     /// <summary>Where the return glide goes: the world position at the first start and at the end of every press.</summary>
     public Vector3 startPos;
+
+    public SceneObject? temp;
+    public SceneObject? TempParent;
+    public int itemOrder;
+    public SpriteAsset? tempSprite;
 
     private DragCore<level2, StageTool>? core;
 

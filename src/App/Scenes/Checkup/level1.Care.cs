@@ -26,8 +26,14 @@ public sealed partial class level1
     public SceneObject bp2 = null!;
     public SceneObject? bp3;
 
+    /// <summary>The dial's needle: each counted tap on the bulb turns it, so the pumping shows.</summary>
+    public SceneObject? needle;
+
     /// <summary>Taps counted in the blood-pressure stage (set by code).</summary>
     public int bpPress;
+
+    /// <summary>The needle's angle about z, degrees (set by code).</summary>
+    private float needleAngle;
 
     public AudioSource? bPSound;
 
@@ -148,7 +154,7 @@ public sealed partial class level1
     public IEnumerator bpindi()
     {
         yield return Wait.Seconds(1f);
-        TapStep.Offer(kit, bulbTaps, ref bpPress);
+        CareChain.OfferBulb(kit, bulbTaps, ref bpPress, ref needleAngle);
     }
 
     /// <summary>Starts <see cref="bpMoveUser"/>; only scene data calls it.</summary>
@@ -156,9 +162,10 @@ public sealed partial class level1
 
     /// <summary>
     /// One tap on the bulb, counted when the routine is made (it is started at once). Taps one to eight pump:
-    /// sound, pressure-wave clip and a 1 s pulse during which the bulb has no collider. The ninth ends the stage.
+    /// sound, pressure-wave clip, the needle 15 degrees on and a 1 s pulse during which the bulb has no collider.
+    /// The ninth ends the stage.
     /// </summary>
-    public IEnumerator bpMoveUser() => TapStep.Tap(kit, bulbTaps, ref bpPress) ?? bpMove();
+    public IEnumerator bpMoveUser() => CareChain.Pump(kit, bulbTaps, ref bpPress, needle, ref needleAngle, bpMove);
 
     /// <summary>Stage 16 end: a burst and a coin, the meter back in its tool form, then the level-up panel.</summary>
     public IEnumerator bpMove() => PressureMeter.Finish(kit, meter, dragSound, levelUpCal);

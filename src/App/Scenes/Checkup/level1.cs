@@ -105,13 +105,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
     }
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CheckupSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in CheckupSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(CheckupSceneRules.Check(this));
 
     /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
     public void CoinMove()

@@ -10,14 +10,8 @@ internal static class MakeupContactTables
 {
     public static readonly ContactRow<level4>[] EveryStep =
     [
-        new("brushCollider1", MatchBy.Tag, "mask", true, static (s, o) => s.BlushOnApply(o)),
-        new("brushCollider2", MatchBy.Tag, "mask", true, static (s, o) => s.shadowApply(o)),
-        new("brushCollider3", MatchBy.Tag, "mask", true, static (s, o) => s.LipsTickApply(o)),
-        new("brushCollider4", MatchBy.Tag, "mask", true, static (s, o) => s.linerApply(o)),
-        new("brushCollider5", MatchBy.Tag, "mask", true, static (s, o) => s.lashApply(o)),
-        new("brushCollider6", MatchBy.Tag, "mask", true, static (s, o) => s.eyeBrowApply(o)),
-        new("brushCollider7", MatchBy.Tag, "mask", true, static (s, o) => s.BlushOnApply2(o)),
-        new("brushCollider8", MatchBy.Tag, "mask", true, static (s, o) => s.LipsTickApply2(o)),
+        // The eight brush tips, each calling its stage's named step method.
+        .. MakeupStages.Rows.Select(static r => new ContactRow<level4>(r.Tip, MatchBy.Tag, "mask", true, r.Step)),
         new("flower", MatchBy.Name, "stone", true, static (s, o) => { }, OwnBy: MatchBy.Tag),
         new("band", MatchBy.Name, "nosePin", true, static (s, o) => { }, OwnBy: MatchBy.Tag),
         new("cotton", MatchBy.Tag, "mask", true, static (s, o) => s.glitterremove(o), static s => s.isGlitterApplied),

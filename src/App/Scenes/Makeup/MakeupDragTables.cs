@@ -12,14 +12,7 @@ internal static class MakeupDragTables
 
     public static readonly DragRow<level4, StageTool>[] Press =
     [
-        new("brushBlush", static (s, t) => s.PressBrush(Brush.Blush, "handIndiMakeUp1"), NotDone),
-        new("brushShadow", static (s, t) => s.PressBrush(Brush.Shadow, "handIndiMakeUp2"), NotDone),
-        new("brushLip", static (s, t) => s.PressBrush(Brush.Lip, "handIndiMakeUp3"), NotDone),
-        new("brushLiner", static (s, t) => s.PressBrush(Brush.Liner, "handIndiMakeUp4"), NotDone),
-        new("brushLash", static (s, t) => s.PressBrush(Brush.Lash, "handIndiMakeUp5"), NotDone),
-        new("brushEyebrow", static (s, t) => s.PressBrush(Brush.Eyebrow, "handIndiMakeUp6"), NotDone),
-        new("brushBlush2", static (s, t) => s.PressBrush(Brush.Blush2, "handIndiMakeUp7"), NotDone),
-        new("brushLip2", static (s, t) => s.PressBrush(Brush.Lip2, "handIndiMakeUp8"), NotDone),
+        .. MakeupStages.Rows.Select(static r => new DragRow<level4, StageTool>(r.Name, (s, t) => s.PressBrush(r.Brush, r.Clip), NotDone)),
         new("brush", static (s, t) =>
         {
             s.Hint.PlayClipUnshown("handIndiMakeUp9");

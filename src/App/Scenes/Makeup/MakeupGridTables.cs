@@ -42,17 +42,10 @@ internal static class MakeupGridTables
         [],
         [Brush.Blush, Brush.Blush2, Brush.Lip, Brush.Eyebrow, Brush.Shadow, Brush.Liner]);
 
-    /// <summary>The item buttons, by category (row K − 1 is <c>changeDecK</c>).</summary>
+    /// <summary>The item buttons, by category (row K − 1 is <c>changeDecK</c>): the eight make-up items as their stages give them, then the two accessories.</summary>
     public static readonly ItemRow[] Items =
     [
-        new(1, 0.9f, 1f, Brush.Blush),
-        new(2, 0.9f, 1f, Brush.Shadow),
-        new(3, 0.9f, 1f, Brush.Lip),
-        new(4, 0.9f, 1.1f, Brush.Liner),
-        new(5, 0.9f, 1f, Brush.Lash),
-        new(6, 1f, 1.13f, Brush.Eyebrow),
-        new(7, 1f, 1.13f, Brush.Blush2),
-        new(8, 1f, 1.13f, Brush.Lip2),
+        .. MakeupStages.Rows.Select(static r => new ItemRow(r.Layer, r.Unselected, r.Selected, r.Brush)),
         new(9, 0.9f, 1f, null),
         new(10, 0.9f, 1f, null),
     ];

@@ -31,6 +31,7 @@ public static class MakeupSceneRules
         CheckLayers(scene, Problem);
         CheckNails(scene, Problem);
         SceneRules.ShownControls(scene.HideItems, Problem);
+        MakeupLayoutRules.Check(scene, Problem);
         if (scene.nailHandSprites.Length == 0)
         {
             Problem(scene.Object, "nailHandSprites needs its first picture: the nail hands show the entry of the stored \"girlSelected\", 0 unless set");

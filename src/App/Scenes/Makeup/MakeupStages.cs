@@ -29,17 +29,25 @@ internal enum StageExtra
 }
 
 /// <summary>
-/// One make-up stage: its brush, the picture array the brush takes at its arrival (none keeps the brush's
-/// picture), its mask set (1 to 6), its make-up layer (<c>dec1</c> to <c>dec8</c>), the tip's name, its
-/// baked layer (index into <c>backItmes</c>), where the brush is laid at the end, and the end's extra.
+/// Every fact of one make-up brush and its stage, the other tables reading them from here: the brush, its
+/// object's name and field, the picture array it takes at its arrival (none keeps the brush's picture), its
+/// mask set (1 to 6), its make-up layer (<c>dec1</c> to <c>dec8</c>, also its item category), its tip's
+/// name and the named step method the tip's contacts call, the hint clip of its press, its item buttons'
+/// unselected and selected scales, its baked layer (index into <c>backItmes</c>), where the brush is laid
+/// at the end, and the end's extra.
 /// </summary>
 internal sealed record MakeupStageRow(
     Brush Brush,
+    string Name,
     Func<level4, SceneObject?> BrushObject,
     Func<level4, SpriteAsset?[]>? Pictures,
     int MaskSet,
     int Layer,
     string Tip,
+    Action<level4, SceneObject> Step,
+    string Clip,
+    float Unselected,
+    float Selected,
     int Baked,
     Vector3 Rest,
     StageExtra Extra);
@@ -82,14 +90,14 @@ internal static class MakeupStages
 
     public static readonly MakeupStageRow[] Rows =
     [
-        new(Brush.Blush, static s => s.brushBlush, null, 1, 1, "brushCollider1", 0, CheekRest, StageExtra.None),
-        new(Brush.Shadow, static s => s.brushShadow, null, 2, 2, "brushCollider2", 1, TraySlot, StageExtra.None),
-        new(Brush.Lip, static s => s.brushLip, null, 3, 3, "brushCollider3", 2, TraySlot, StageExtra.None),
-        new(Brush.Liner, static s => s.brushLiner, null, 4, 4, "brushCollider4", 3, TraySlot, StageExtra.None),
-        new(Brush.Lash, static s => s.brushLash, null, 5, 5, "brushCollider5", 4, TraySlot, StageExtra.None),
-        new(Brush.Eyebrow, static s => s.brushEyebrow, static s => s.brushEyebrowSprites, 6, 6, "brushCollider6", 5, TraySlot, StageExtra.None),
-        new(Brush.Blush2, static s => s.brushBlush2, static s => s.brushBlushSprites2, 1, 7, "brushCollider7", 6, CheekRest, StageExtra.ArmsCotton),
-        new(Brush.Lip2, static s => s.brushLip2, static s => s.brushLipSprites2, 3, 8, "brushCollider8", 7, TraySlot, StageExtra.ArmsGlowRemover),
+        new(Brush.Blush, "brushBlush", static s => s.brushBlush, null, 1, 1, "brushCollider1", static (s, o) => s.BlushOnApply(o), "handIndiMakeUp1", 0.9f, 1f, 0, CheekRest, StageExtra.None),
+        new(Brush.Shadow, "brushShadow", static s => s.brushShadow, null, 2, 2, "brushCollider2", static (s, o) => s.shadowApply(o), "handIndiMakeUp2", 0.9f, 1f, 1, TraySlot, StageExtra.None),
+        new(Brush.Lip, "brushLip", static s => s.brushLip, null, 3, 3, "brushCollider3", static (s, o) => s.LipsTickApply(o), "handIndiMakeUp3", 0.9f, 1f, 2, TraySlot, StageExtra.None),
+        new(Brush.Liner, "brushLiner", static s => s.brushLiner, null, 4, 4, "brushCollider4", static (s, o) => s.linerApply(o), "handIndiMakeUp4", 0.9f, 1.1f, 3, TraySlot, StageExtra.None),
+        new(Brush.Lash, "brushLash", static s => s.brushLash, null, 5, 5, "brushCollider5", static (s, o) => s.lashApply(o), "handIndiMakeUp5", 0.9f, 1f, 4, TraySlot, StageExtra.None),
+        new(Brush.Eyebrow, "brushEyebrow", static s => s.brushEyebrow, static s => s.brushEyebrowSprites, 6, 6, "brushCollider6", static (s, o) => s.eyeBrowApply(o), "handIndiMakeUp6", 1f, 1.13f, 5, TraySlot, StageExtra.None),
+        new(Brush.Blush2, "brushBlush2", static s => s.brushBlush2, static s => s.brushBlushSprites2, 1, 7, "brushCollider7", static (s, o) => s.BlushOnApply2(o), "handIndiMakeUp7", 1f, 1.13f, 6, CheekRest, StageExtra.ArmsCotton),
+        new(Brush.Lip2, "brushLip2", static s => s.brushLip2, static s => s.brushLipSprites2, 3, 8, "brushCollider8", static (s, o) => s.LipsTickApply2(o), "handIndiMakeUp8", 1f, 1.13f, 7, TraySlot, StageExtra.ArmsGlowRemover),
     ];
 
     public static readonly WipeRow[] Wipes =

@@ -49,8 +49,6 @@ public sealed partial class level4
     private static readonly Vector3 GirlAway = new(-1f, -13.05f, 0f);
     private static readonly Vector3 Girl0Place = new(-1.18f, -2.61f, 0f);
     private static readonly Vector3 Girl1Place = new(-0.68f, -1.2f, 0f);
-    private static readonly TweenOptions LinearWorld = new() { Ease = Ease.Linear, Space = Space.World };
-    private static readonly TweenOptions LinearLocal = new() { Ease = Ease.Linear, Space = Space.Local };
 
     private Target? flowerLayer;
     private Target? bandLayer;
@@ -262,7 +260,7 @@ public sealed partial class level4
         }
         foreach (var brush in reset.Brushes)
         {
-            stages[(int)brush].Brush.Object.SetActivation(false);
+            stages[(int)brush].Tool.Object.SetActivation(false);
         }
     }
 
@@ -311,7 +309,7 @@ public sealed partial class level4
     {
         if (obj is not null)
         {
-            obj.Engine.Tweens.MoveTo(obj, to, seconds, LinearWorld);
+            ToolMoves.SlideWorld(obj, to, seconds);
         }
     }
 
@@ -319,7 +317,7 @@ public sealed partial class level4
     {
         if (obj is not null)
         {
-            obj.Engine.Tweens.MoveTo(obj, to, seconds, LinearLocal);
+            ToolMoves.SlideLocal(obj, to, seconds);
         }
     }
 }

@@ -143,14 +143,15 @@ public sealed partial class level4
     /// </summary>
     public void colorRub(SceneObject spot)
     {
-        var trigger = spot.Get<Trigger2D>();
-        if (trigger is { Enabled: false } || spot.Parent is not { } group)
+        if (!MaskStep.Counts(spot, spentByCaller: false, out var trigger) || spot.Parent is not { } group)
         {
             return;
         }
         MaskCounter++;
-        Pictures.PlayIfIdle(rubSound);
-        MaskStep.Set(spot, MaskSpotState.Painted);
+        // Unlike a mask stage's touch, the spot is also shown (a no-op for a spot whose contact reached here),
+        // and the hint and the slider stay as they are: the nail counts on its name.
+        spot.SetActivation(true);
+        MaskStep.Mark(spot, trigger, rubSound, reveals: true);
         pCounter = NameCounter.Hit(group);
         if (!NameCounter.IsFinished(pCounter))
         {

@@ -48,37 +48,21 @@ public sealed partial class level4
 
     private static readonly Wait ArrivalWaitStep = Wait.Seconds(MakeupStages.ArrivalWait);
 
-    private MakeupStage[] stages = [];
-    private Wipe[] wipes = [];
+    private LayerStage<MakeupStageRow>[] stages = [];
+    private LayerStage<WipeRow>[] wipes = [];
     private MaskSpots[] maskSets = [];
 
     /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
     private float noFill;
 
-    /// <summary>A make-up stage's row with its objects resolved.</summary>
-    private sealed class MakeupStage(MakeupStageRow row, StageTool brush, BoxTrigger? tip, MaskSpots spots, Target? layer, Target? baked)
+    /// <summary>A make-up stage's or a wipe's row with its objects resolved: its tool (and tip), spots, layer and baked layer, and its mask stage.</summary>
+    private sealed class LayerStage<TRow>(TRow row, StageTool tool, BoxTrigger? tip, MaskSpots spots, Target? layer, Target? baked)
     {
-        public MakeupStageRow Row { get; } = row;
-
-        public StageTool Brush { get; } = brush;
-
-        public BoxTrigger? Tip { get; } = tip;
-
-        public MaskSpots Spots { get; } = spots;
-
-        public Target? Layer { get; } = layer;
-
-        public Target? Baked { get; } = baked;
-
-        public MaskStage Mask { get; set; } = null!;
-    }
-
-    /// <summary>A wipe's row with its objects resolved.</summary>
-    private sealed class Wipe(WipeRow row, StageTool tool, MaskSpots spots, Target? layer, Target? baked)
-    {
-        public WipeRow Row { get; } = row;
+        public TRow Row { get; } = row;
 
         public StageTool Tool { get; } = tool;
+
+        public BoxTrigger? Tip { get; } = tip;
 
         public MaskSpots Spots { get; } = spots;
 
@@ -92,33 +76,33 @@ public sealed partial class level4
     private void ResolveStages()
     {
         maskSets = [new(maskMakeUp1), new(maskMakeUp2), new(maskMakeUp3), new(maskMakeUp4), new(maskMakeUp5), new(maskMakeUp6)];
-        stages = new MakeupStage[MakeupStages.Rows.Length];
+        stages = new LayerStage<MakeupStageRow>[MakeupStages.Rows.Length];
         for (var i = 0; i < stages.Length; i++)
         {
             var row = MakeupStages.Rows[i];
-            var brushObject = row.BrushObject(this);
-            var brush = StageTool.Of(brushObject) ?? throw new InvalidOperationException($"{Object.Path}: level4.{row.Brush} brush is not set");
-            var st = new MakeupStage(row, brush, brushObject?.GetOnChild<BoxTrigger>(0), maskSets[row.MaskSet - 1], TargetOf(Layer(row.Layer)), TargetOf(BakedLayer(row.Baked)));
-            st.Mask = new MaskStage(
-                new ToolStage(brush) { Sound = rubSound, Back = ToolReturn.PlaceWorld(row.Rest), AtEnd = () => StageDone(st), Finally = Speak },
-                st.Spots,
-                MaskSpotState.Away)
-            { Progress = MaskProgress.Slider };
-            stages[i] = st;
+            var brush = row.BrushObject(this);
+            stages[i] = Resolve(row, brush, $"{row.Brush} brush", brush?.GetOnChild<BoxTrigger>(0), row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceWorld(row.Rest), StageDone, true);
         }
-        wipes = new Wipe[MakeupStages.Wipes.Length];
+        wipes = new LayerStage<WipeRow>[MakeupStages.Wipes.Length];
         for (var i = 0; i < wipes.Length; i++)
         {
             var row = MakeupStages.Wipes[i];
-            var tool = StageTool.Of(row.Tool(this)) ?? throw new InvalidOperationException($"{Object.Path}: level4.{row.Name} is not set");
-            var w = new Wipe(row, tool, maskSets[row.MaskSet - 1], TargetOf(Layer(row.Layer)), TargetOf(BakedLayer(row.Baked)));
-            w.Mask = new MaskStage(
-                new ToolStage(tool) { Sound = rubSound, Back = ToolReturn.PlaceLocal(row.FarSpot), AtEnd = () => WipeDone(w), Finally = Speak },
-                w.Spots,
-                MaskSpotState.Away)
-            { Progress = MaskProgress.Slider, Reveals = false };
-            wipes[i] = w;
+            wipes[i] = Resolve(row, row.Tool(this), row.Name, null, row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceLocal(row.FarSpot), WipeDone, false);
         }
+    }
+
+    /// <summary>One row's tool, spots and layers, and its mask stage that paints (or wipes) them with the slider as its progress.</summary>
+    private LayerStage<TRow> Resolve<TRow>(
+        TRow row, SceneObject? toolObject, string name, BoxTrigger? tip, int maskSet, int layer, int baked, ToolReturn back, Action<LayerStage<TRow>> atEnd, bool reveals)
+    {
+        var tool = StageTool.Of(toolObject) ?? throw new InvalidOperationException($"{Object.Path}: level4.{name} is not set");
+        var st = new LayerStage<TRow>(row, tool, tip, maskSets[maskSet - 1], TargetOf(Layer(layer)), TargetOf(BakedLayer(baked)));
+        st.Mask = new MaskStage(
+            new ToolStage(tool) { Sound = rubSound, Back = back, AtEnd = () => atEnd(st), Finally = Speak },
+            st.Spots,
+            MaskSpotState.Away)
+        { Progress = MaskProgress.Slider, Reveals = reveals };
+        return st;
     }
 
     private static Target? TargetOf(SceneObject? obj) => obj is null ? null : new Target(obj);
@@ -156,14 +140,14 @@ public sealed partial class level4
     /// <summary>The tip collider of a brush, for the press and release rows.</summary>
     internal BoxTrigger? TipOf(Brush brush) => stages[(int)brush].Tip;
 
-    internal StageTool BrushTool(Brush brush) => stages[(int)brush].Brush;
+    internal StageTool BrushTool(Brush brush) => stages[(int)brush].Tool;
 
     /// <summary>The tip collider of a pressed brush, found among the eight (null for another tool).</summary>
     internal BoxTrigger? TipOf(StageTool pressed)
     {
         foreach (var st in stages)
         {
-            if (st.Brush == pressed)
+            if (st.Tool == pressed)
             {
                 return st.Tip;
             }
@@ -203,7 +187,7 @@ public sealed partial class level4
         var item = current;
         yield return ArrivalWaitStep;
         var st = stages[(int)brush];
-        var obj = st.Brush.Object;
+        var obj = st.Tool.Object;
         obj.WorldPosition = MakeupStages.TraySlot;
         if (st.Row.Pictures is { } pictures)
         {
@@ -212,7 +196,7 @@ public sealed partial class level4
         obj.SetActivation(true);
         st.Layer?.Object.SetActivation(true);
         st.Spots.SetAll(MaskSpotState.Armed);
-        st.Brush.Arm();
+        st.Tool.Arm();
         isToolDone = false;
         MaskCounter = 0;
     }
@@ -243,11 +227,11 @@ public sealed partial class level4
     /// laid at its rest spot, spots away, slider reset, burst, coin, completion, voice line): the brush hidden,
     /// the layer baked, the glitter or glow extra.
     /// </summary>
-    private void StageDone(MakeupStage st)
+    private void StageDone(LayerStage<MakeupStageRow> st)
     {
         Pictures.SetCollider(st.Tip, false);
         isToolDone = true;
-        st.Brush.Object.SetActivation(false);
+        st.Tool.Object.SetActivation(false);
         if (st.Row.Extra == StageExtra.ArmsCotton)
         {
             ArmWipe(MakeupStages.Glitter);
@@ -268,6 +252,8 @@ public sealed partial class level4
             SetOrder(st.Baked?.Object, MakeupStages.BakedGlowOrder);
             ArmWipe(MakeupStages.Glow);
         }
+        // The finishing tick waits hidden until a stage has ended: before that one tap would end the scene.
+        tickBtnDec?.SetActivation(true);
     }
 
     private static void SetOrder(SceneObject? obj, int order)
@@ -328,7 +314,7 @@ public sealed partial class level4
     private void WipeStep(int wipe, SceneObject spot) => MaskStep.Step(kit, wipes[wipe].Mask, spot, ref noFill, ref MaskCounter);
 
     /// <summary>What a wipe's end does besides the shared end (tool collider off, locked and put at its far spot, spots away, slider reset, burst, coin, completion, voice line).</summary>
-    private void WipeDone(Wipe w)
+    private void WipeDone(LayerStage<WipeRow> w)
     {
         isToolDone = true;
         w.Layer?.Object.SetActivation(false);

@@ -120,13 +120,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
     }
 
     /// <summary>The scene data's duties that no step checks while it runs (see <see cref="MakeupSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in MakeupSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(MakeupSceneRules.Check(this));
 
     /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
     public void CoinMove()

@@ -65,18 +65,20 @@ public static class FittingStep
 
     /// <summary>
     /// The press (<paramref name="on"/>) or release of a piece: its drop place, found by the piece's name read
-    /// as an index, shown with its collider on, or hidden with it off. A name that is no index of the drop
-    /// places is a scene-data fault: one error line, and nothing changes.
+    /// as an index, shown with its collider on, or hidden with it off; returns that place, so the hint can
+    /// point at it. A name that is no index of the drop places is a scene-data fault: one error line, nothing
+    /// changes, and null.
     /// </summary>
-    public static void Preview(FittingStage row, SceneObject piece, bool on)
+    public static SceneObject? Preview(FittingStage row, SceneObject piece, bool on)
     {
         if (!FloatMath.TryParseName(piece.Name, out var n) || n < 0 || n >= row.Places.Length || row.Places[n] is not { } place)
         {
             piece.Engine.Log.Error($"{piece.Path}: name \"{piece.Name}\" is no index of the {row.Places.Length} drop places; nothing shown");
-            return;
+            return null;
         }
         place.Object.SetActivation(on);
         place.SetCollider(on);
+        return place.Object;
     }
 
     /// <summary>

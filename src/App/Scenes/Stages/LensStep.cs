@@ -29,9 +29,7 @@ public static class LensStep
     /// </summary>
     public static void Close(StageTool lens, Target picture, AudioSource? sound)
     {
-        lens.SetCollider(false);
-        lens.SetPulse(false);
-        lens.SetLocked(true);
+        lens.Disarm();
         picture.SetCollider(false);
         sound?.Stop();
         if (picture.Sprite is not null)

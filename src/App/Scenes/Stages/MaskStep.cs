@@ -125,6 +125,20 @@ public static class MaskStep
     }
 
     /// <summary>
+    /// One touch of <paramref name="spot"/> for a stage that keeps its progress on the slider or nowhere, so no
+    /// float of the scene carries it. Returns true when the touch ended the stage.
+    /// </summary>
+    public static bool Step(StageKit kit, MaskStage row, SceneObject spot, ref int counter)
+    {
+        if (row.Progress is MaskProgress.FillValue or MaskProgress.FillValueUnshown)
+        {
+            throw new ArgumentException("a stage whose progress is a float of the scene passes that float", nameof(row));
+        }
+        var progress = 0f;
+        return Step(kit, row, spot, ref progress, ref counter);
+    }
+
+    /// <summary>
     /// One touch of <paramref name="spot"/> without the stage end, for a stage that ends its own way: the
     /// spot counts once (trigger off, reveal mask on or off), the stage's sound starts unless playing, the
     /// progress and effects go on, and with a <paramref name="kit"/> the hand hint hides. Returns true when
@@ -133,8 +147,7 @@ public static class MaskStep
     /// </summary>
     public static bool Count(StageKit? kit, MaskStage row, SceneObject spot, ref float fillValue, ref int counter)
     {
-        var trigger = spot.Get<Trigger2D>();
-        if (!row.SpentByCaller && trigger is { Enabled: false })
+        if (!Counts(spot, row.SpentByCaller, out var trigger))
         {
             return false;
         }
@@ -149,12 +162,7 @@ public static class MaskStep
         {
             kit?.Hint.Hide();
         }
-        Pictures.PlayIfIdle(row.Stage.Sound);
-        SetReveal(spot, row.Reveals);
-        if (trigger is not null)
-        {
-            trigger.Enabled = false;
-        }
+        Mark(spot, trigger, row.Stage.Sound, row.Reveals);
         row.OnTouch?.Invoke(spot);
         var share = 1f / n;
         if (kit is not null && row.Progress == MaskProgress.FillValue)
@@ -173,6 +181,30 @@ public static class MaskStep
         }
         row.Stage.PlayEffects();
         return counter >= (row.Total?.Invoke() ?? n) - row.Short;
+    }
+
+    /// <summary>
+    /// Whether a touch of <paramref name="spot"/> counts: not when its trigger is already off (it was counted),
+    /// unless the caller switched it off itself. <paramref name="trigger"/> is the spot's trigger, for <see cref="Mark"/>.
+    /// </summary>
+    public static bool Counts(SceneObject spot, bool spentByCaller, out Trigger2D? trigger)
+    {
+        trigger = spot.Get<Trigger2D>();
+        return spentByCaller || trigger is not { Enabled: false };
+    }
+
+    /// <summary>
+    /// A counted touch's sound and mark: <paramref name="sound"/> starts unless playing, the spot's reveal mask
+    /// goes on (off for a wipe) and its trigger off, so the spot counts once.
+    /// </summary>
+    public static void Mark(SceneObject spot, Trigger2D? trigger, AudioSource? sound, bool reveals)
+    {
+        Pictures.PlayIfIdle(sound);
+        SetReveal(spot, reveals);
+        if (trigger is not null)
+        {
+            trigger.Enabled = false;
+        }
     }
 
     /// <summary>Puts one spot in <paramref name="state"/>: shown or hidden, reveal mask, trigger.</summary>

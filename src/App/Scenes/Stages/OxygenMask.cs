@@ -48,6 +48,8 @@ public static class OxygenMask
         kit.Celebration.SoundThenBurst();
         yield return Wait.Seconds(0.5f);
         kit.Hint.At(mask, -0.6f, 2.2f);
+        // A scene may keep the button out of sight until now: it does nothing before this.
+        button.Object.SetActivation(true);
         button.SetCollider(true);
         button.SetLocked(false);
     }

@@ -90,7 +90,10 @@ public static class PlacingStep
         counts.DropCount = 0;
     }
 
-    /// <summary>At the drop's contact, after its routine started: every item but the one being placed can no longer be dropped.</summary>
+    /// <summary>
+    /// At the drop's contact, after its routine started: every item but the one being placed can no longer be
+    /// dropped, and stops its idle pulse so that it no longer invites a press.
+    /// </summary>
     public static void KeepOnly(PlacingStage row, int index)
     {
         for (var i = 0; i < row.Items.Length; i++)
@@ -98,6 +101,7 @@ public static class PlacingStep
             if (i != index)
             {
                 row.Items[i]?.SetCollider(false);
+                row.Items[i]?.SetPulse(false);
             }
         }
     }

@@ -59,9 +59,7 @@ public static class PourStep
         var stage = row.Stage;
         var tool = stage.Tool;
         row.Bowl.SetCollider(false);
-        tool.SetCollider(false);
-        tool.SetPulse(false);
-        tool.SetLocked(true);
+        tool.Disarm();
         yield return LeadWait;
         if (row.ClipPlayer is { } player)
         {

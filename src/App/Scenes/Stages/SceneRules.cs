@@ -208,3 +208,16 @@ public static class SceneRules
         return gap.X < slack && gap.Y < slack;
     }
 }
+
+/// <summary>How a controller hands its scene rules' findings to the check.</summary>
+public static class SceneRuleReport
+{
+    /// <summary>Every problem found, one failure each, in order.</summary>
+    public static void FailAll(this SceneDataCheck check, IReadOnlyList<string> problems)
+    {
+        foreach (var problem in problems)
+        {
+            check.Fail(problem);
+        }
+    }
+}

@@ -76,6 +76,14 @@ public sealed class StageTool
         SetLocked(false);
     }
 
+    /// <summary>The inverse of <see cref="Arm"/>, in this order: collider off, idle pulse off, stage lock on.</summary>
+    public void Disarm()
+    {
+        SetCollider(false);
+        SetPulse(false);
+        SetLocked(true);
+    }
+
     public void SetCollider(bool on)
     {
         if (Collider is not null)

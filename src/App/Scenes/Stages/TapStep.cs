@@ -6,11 +6,14 @@ namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// One tap stage: its tool stage (the tapped object), the sound and the clip of one pump, where the hint
-/// points from the object, the scale the object rests at after a pulse, and the pumps before the end.
+/// points from the object (or from its <see cref="TapStage.HintAnchor"/>), the scale the object rests at after a pulse, and the pumps before the end.
 /// </summary>
 public sealed record TapStage(ToolStage Stage, AudioSource? PumpSound, ClipAnimator? ClipPlayer, string Clip, Vector3 HintOffset, Vector3 RestScale)
 {
     public int Pumps { get; init; } = TapStep.Pumps;
+
+    /// <summary>What the hint's offset is measured from, read at each pointing; the tapped object unless set.</summary>
+    public SceneObject? HintAnchor { get; init; }
 }
 
 /// <summary>
@@ -85,5 +88,5 @@ public static class TapStep
     }
 
     private static void PointAt(StageKit kit, TapStage row) =>
-        kit.Hint.At(row.Stage.Tool.Object, row.HintOffset.X, row.HintOffset.Y);
+        kit.Hint.At(row.HintAnchor ?? row.Stage.Tool.Object, row.HintOffset.X, row.HintOffset.Y);
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Playcare.Platform;
 
@@ -93,5 +94,57 @@ public sealed class ToothChoice
             picture.Sprite = pressed.Get<Image>()?.Sprite;
             picture.Color = Rgba.White.WithAlpha(picture.Color.A);
         }
+    }
+
+    /// <summary>
+    /// A press on a choice of <paramref name="choice"/> (none: only the sounds and the button): the click, the
+    /// choice marked and in the socket; 0.2 s later the burst and the tick button. No coin.
+    /// </summary>
+    public static IEnumerator Replace(StageKit kit, ToothChoice? choice, AudioSource? click, SceneObject pressed, SceneObject? socket, SceneObject? tick)
+    {
+        click?.Play();
+        choice?.Choose(pressed, socket);
+        yield return Wait.Seconds(0.2f);
+        kit.Celebration.SoundThenBurst();
+        tick?.SetActivation(true);
+    }
+
+    /// <summary>
+    /// The pull of a picked tooth named by its number: the number picks the panel's pictures (an unreadable
+    /// name logs one line and reads as -1, which no set has), the tooth becomes the socket, the pliers grip it
+    /// and it goes away.
+    /// </summary>
+    public static IEnumerator Pull(Component scene, SceneObject pliers, Target pulled, ref int picked, out SceneObject socket)
+    {
+        var tooth = pulled.Object;
+        if (!FloatMath.TryParseName(tooth.Name, out picked))
+        {
+            picked = -1;
+            scene.Engine.Log.Error($"{scene.GetType().Name}: tooth \"{tooth.Path}\" must be named by a number");
+        }
+        socket = tooth;
+        return ToothPull.Pull(pliers, pulled, static t => t.Object.SetActivation(false));
+    }
+
+    /// <summary>
+    /// The tick after a choice, once per showing of the button: the panel goes; below <paramref name="count"/>
+    /// teeth the pick turn comes back and <paramref name="again"/> runs, else the count starts again and
+    /// <paramref name="done"/> runs.
+    /// </summary>
+    public static void Tick(SceneObject? tick, SceneObject? panel, IPickAndDropScene scene, int count, Action again, Action done)
+    {
+        if (!TickButton.Take(tick))
+        {
+            return;
+        }
+        panel?.SetActivation(false);
+        if (scene.Dropped < count)
+        {
+            scene.TrayTurn = false;
+            again();
+            return;
+        }
+        scene.Dropped = 0;
+        done();
     }
 }

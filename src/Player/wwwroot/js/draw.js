@@ -12,6 +12,7 @@ const MaskOutside = 2;
 const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 const Ink = '#4a3046'; // the pictures' outline colour
+const Timed = 240; // frames whose drawing time the page keeps, for people and tests measuring it
 
 // Unit shapes for sparkles and bursts, made once: a five-pointed star, a heart and a bubble (radius 1).
 function starPath(points, inner) {
@@ -31,7 +32,8 @@ function starPath(points, inner) {
 const Star = starPath(5, 0.48);
 const Twinkle = starPath(4, 0.32);
 const Heart = new Path2D('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
-const Bubble = new Path2D('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z M-0.2 -0.45 A0.22 0.22 0 1 0 -0.64 -0.45 A0.22 0.22 0 1 0 -0.2 -0.45 Z');
+const Bubble = new Path2D('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z');
+const Glint = new Path2D('M-0.15 -0.4 A0.25 0.25 0 1 1 -0.65 -0.4 A0.25 0.25 0 1 1 -0.15 -0.4 Z');
 
 // Reds and pinks burst into hearts, blues into bubbles, everything else into stars.
 function burstShape(r, g, b) {
@@ -153,11 +155,23 @@ export class Painter {
     this.fallbacks = 0;
     this.fallbackNames = new Set();
     this.scene = '';
+    this.drawMs = new Float64Array(Timed);
+    this.drawn = 0;
+  }
+
+  // Milliseconds the last frames took to draw, oldest first.
+  timings() {
+    const n = Math.min(this.drawn, Timed);
+    const out = [];
+    for (let i = this.drawn - n; i < this.drawn; i++) {
+      out.push(this.drawMs[i % Timed]);
+    }
+    return out;
   }
 
   // What the page tells people and tests about its pictures.
   report() {
-    return { ...this.pictures.stats, fallbacks: this.fallbacks, fallbackNames: [...this.fallbackNames].sort() };
+    return { ...this.pictures.stats, fallbacks: this.fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn: this.pictureCount, drawnPixels: Math.round(this.pictureArea), drawMs: this.timings() };
   }
 
   // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels.
@@ -177,6 +191,12 @@ export class Painter {
   }
 
   draw(state, now) {
+    const t0 = performance.now();
+    this.paint(state, now);
+    this.drawMs[this.drawn++ % Timed] = performance.now() - t0;
+  }
+
+  paint(state, now) {
     const ctx = this.ctx;
     if (!this.box) {
       this.box = { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height };
@@ -185,10 +205,23 @@ export class Painter {
     this.s = s;
     this.H = state.H;
     this.pictures.frame(s);
+    if (state.assets !== this.assets || state.assets.length !== this.assetCount) {
+      // New assets: their pictures start loading now, so that a sprite that shows later finds its picture.
+      this.assets = state.assets;
+      this.assetCount = state.assets.length;
+      for (const asset of state.assets) {
+        if (asset) {
+          this.pictures.of(asset);
+        }
+      }
+    }
     this.fallbacks = 0;
+    this.pictureCount = 0;
+    this.pictureArea = 0;
     if (state.scene !== this.scene) {
       this.scene = state.scene;
       this.fallbackNames.clear();
+      this.pictures.forget(); // what the last scene drew at its sizes is not kept for the whole game
     }
     if (this.frames++ % NamesEvery === 0) {
       this.names.update(state);
@@ -205,14 +238,44 @@ export class Painter {
     ctx.fillRect(this.box.x, this.box.y, this.box.w, this.box.h);
 
     const masks = this.maskPaths(state);
+    // Sprites that follow one another under the same mask share one clip: clipping is dear where the
+    // canvas has many pixels, and a make-up face has dozens of masked layers in a row.
+    let clip = 0;
     for (const id of state.order) {
       const it = state.items.get(id);
       if (!it) {
         continue;
       }
+      let mode = 0;
+      if (it.k === Kind.Sprite) {
+        if ((it.c & 255) === 0) {
+          continue; // see-through: nothing to draw, no clip to change
+        }
+        if (it.m === MaskInside) {
+          if (!masks) {
+            continue; // shows only inside masks, and there is none
+          }
+          mode = MaskInside;
+        } else if (it.m === MaskOutside && masks) {
+          mode = MaskOutside;
+        }
+      } else if (it.k === Kind.Mask) {
+        continue; // masks are not drawn: they clip
+      }
+      if (mode !== clip) {
+        if (clip !== 0) {
+          ctx.restore();
+        }
+        if (mode !== 0) {
+          ctx.save();
+          this.set(1, 0, 0, 1, 0, 0);
+          ctx.clip(mode === MaskInside ? masks.inside : masks.outside, mode === MaskInside ? 'nonzero' : 'evenodd');
+        }
+        clip = mode;
+      }
       switch (it.k) {
         case Kind.Sprite:
-          this.masked(it, masks, state.assets[it.s], 1, 1);
+          this.picture(it, state.assets[it.s], 1, 1);
           break;
         case Kind.Image: {
           const button = (it.b & 1) !== 0;
@@ -230,8 +293,11 @@ export class Painter {
           this.sparkle(it, now);
           break;
         default:
-          break; // masks are not drawn: they clip
+          break;
       }
+    }
+    if (clip !== 0) {
+      ctx.restore();
     }
     this.bursts(state, now);
     ctx.restore();
@@ -243,29 +309,25 @@ export class Painter {
     this.set(s * g[2], -s * g[3], s * g[4], -s * g[5], s * g[0], s * (this.H - g[1]));
   }
 
-  masked(it, masks, asset, fill, dim) {
-    const ctx = this.ctx;
-    if (it.m === MaskInside) {
-      if (!masks) {
-        return; // shows only inside masks, and there is none
-      }
-      ctx.save();
-      this.set(1, 0, 0, 1, 0, 0);
-      ctx.clip(masks.inside);
-      this.picture(it, asset, fill, dim);
-      ctx.restore();
-    } else if (it.m === MaskOutside && masks) {
-      ctx.save();
-      this.set(1, 0, 0, 1, 0, 0);
-      ctx.clip(masks.outside, 'evenodd');
-      this.picture(it, asset, fill, dim);
-      ctx.restore();
-    } else {
-      this.picture(it, asset, fill, dim);
-    }
-  }
-
+  // The masks' outlines as clip paths, made anew only when a mask moved, changed or came or went.
   maskPaths(state) {
+    let key = 0;
+    let count = 0;
+    for (const id of state.order) {
+      const it = state.items.get(id);
+      if (it && it.k === Kind.Mask) {
+        const g = it.g;
+        count++;
+        key = (key * 31 + g[0] * 3 + g[1] * 5 + g[2] * 7 + g[3] * 11 + g[4] * 13 + g[5] * 17 + it.s) % 1e9;
+      }
+    }
+    if (count === 0) {
+      return null;
+    }
+    key += this.s * 1e-3 + this.box.w;
+    if (this.maskCache && this.maskCache.key === key && this.maskCache.count === count) {
+      return this.maskCache.paths;
+    }
     let inside = null;
     let outside = null;
     for (const id of state.order) {
@@ -288,7 +350,9 @@ export class Painter {
         p.closePath();
       }
     }
-    return inside ? { inside, outside } : null;
+    const paths = inside ? { inside, outside } : null;
+    this.maskCache = { key, count, paths };
+    return paths;
   }
 
   // A sprite's picture filling its box, multiplied by the item's colour; without one (or when it failed to
@@ -321,6 +385,8 @@ export class Painter {
     const rgb = (Math.round(((c >>> 24) & 255) * dim) << 16) | (Math.round(((c >>> 16) & 255) * dim) << 8) | Math.round(((c >>> 8) & 255) * dim);
     const s = this.s;
     const image = pic.raster(w * s, h * s).tinted(rgb);
+    this.pictureCount++;
+    this.pictureArea += w * h * s * s;
     const ctx = this.ctx;
     const g = it.g;
     ctx.save();
@@ -550,8 +616,13 @@ export class Painter {
         const sn = Math.sin(turn) * k;
         this.set(c, sn, -sn, c, cx + Math.cos(ang) * d, cy + Math.sin(ang) * d);
         ctx.lineWidth = 0.16;
-        ctx.fill(b.path, 'evenodd');
+        ctx.fill(b.path);
         ctx.stroke(b.path);
+        if (b.path === Bubble) {
+          ctx.fillStyle = '#ffffff';
+          ctx.fill(Glint);
+          ctx.fillStyle = b.fill;
+        }
       }
     }
     ctx.restore();

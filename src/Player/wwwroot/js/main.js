@@ -312,6 +312,7 @@ window.playcare = {
     return Number(engine ? engine.probe('frame') : 0);
   },
   get sounds() { return sound.heard.slice(); },
+  get audio() { return sound.report; },
   get ads() { return overlays.view; },
   // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
   get pictures() { return painter.report(); },

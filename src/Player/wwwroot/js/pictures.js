@@ -44,6 +44,7 @@ class Raster {
     ctx.drawImage(image, 0, 0, w, h);
     this.tints = [];
     this.next = 0;
+    this.stats = stats;
     stats.rasters++;
     stats.rasterMs += performance.now() - t0;
   }
@@ -67,6 +68,7 @@ class Raster {
       this.next = (this.next + 1) % TintsPerRaster;
       slot.rgb = rgb;
     }
+    this.stats.tints++;
     const ctx = slot.canvas.getContext('2d');
     ctx.globalCompositeOperation = 'copy';
     ctx.drawImage(this.plain, 0, 0);
@@ -130,7 +132,7 @@ export class Pictures {
     this.base = base;
     this.byPath = new Map();
     this.scale = 0;
-    this.stats = { pending: 0, loaded: 0, failed: 0, rasters: 0, rasterMs: 0 };
+    this.stats = { pending: 0, loaded: 0, failed: 0, rasters: 0, rasterMs: 0, tints: 0 };
   }
 
   // The picture of an asset, looked up once and kept on the asset; null for an asset without one.
@@ -153,9 +155,14 @@ export class Pictures {
   frame(scale) {
     if (scale !== this.scale) {
       this.scale = scale;
-      for (const p of this.byPath.values()) {
-        p.rasters.clear();
-      }
+      this.forget();
+    }
+  }
+
+  // Drops every raster (a new scene draws other pictures at other sizes); the loaded files are kept.
+  forget() {
+    for (const p of this.byPath.values()) {
+      p.rasters.clear();
     }
   }
 }

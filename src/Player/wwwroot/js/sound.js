@@ -28,8 +28,20 @@ export class Sound {
         if (this.master) {
           this.master.gain.value = this.masterGain;
         }
+        // The looping clips (the music) are long to make: they are made now, before anyone presses, so the
+        // tune starts with the first press. Offline rendering needs no press.
+        for (const [clip, recipe] of Object.entries(this.recipes)) {
+          if (recipe.loop && globalThis.OfflineAudioContext) {
+            this.buffer(clip, 0, true).catch(() => {});
+          }
+        }
       })
       .catch(() => {});
+  }
+
+  // What is sounding, for people and tests: the context's state, sources sounding and clips made so far.
+  get report() {
+    return { state: this.ctx ? this.ctx.state : 'none', sounding: [...this.sounding.values()].filter((p) => p.node).length, loops: this.loops.size, made: [...this.buffers.keys()] };
   }
 
   get running() {
@@ -91,18 +103,18 @@ export class Sound {
     }
   }
 
-  // The clip's buffer, made on first use.
+  // The clip's buffer, made on first use (a recipe that lasts as long as its clip, once per length).
   buffer(clip, length, loop) {
-    const key = `${clip}|${loop ? 'loop' : length}`;
-    let b = this.buffers.get(key);
-    if (!b) {
-      b = this.book.then(() => {
-        const recipe = this.recipes[clip] ?? Unknown;
-        return render(loop && !recipe.loop ? { ...recipe, loop: true } : recipe, length);
-      });
-      this.buffers.set(key, b);
-    }
-    return b;
+    return this.book.then(() => {
+      const recipe = this.recipes[clip] ?? Unknown;
+      const key = `${clip}|${loop ? 'loop' : recipe.dur === 'clip' ? length : ''}`;
+      let b = this.buffers.get(key);
+      if (!b) {
+        b = render(loop && !recipe.loop ? { ...recipe, loop: true } : recipe, length);
+        this.buffers.set(key, b);
+      }
+      return b;
+    });
   }
 
   start(buffer, volume, loop) {

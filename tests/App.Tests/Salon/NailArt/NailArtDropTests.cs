@@ -62,12 +62,14 @@ public class NailArtDropTests
     }
 
     [Fact]
-    public void A_grid_item_press_sets_up_the_preview_and_a_release_without_a_drop_leaves_it_spent_where_it_was()
+    public void A_grid_item_press_sets_up_the_preview_under_the_finger_and_a_release_without_a_drop_hides_it()
     {
         var rig = Ready();
         var preview = rig.Scene.dummySprite;
         var sr = rig.Scene.sr!;
         rig.Driver.PressOn($"{Bracelets}/2");
+        var finger = Scenes.Stages.DragModel.PointerWorld(rig.Engine, rig.Engine.MainCamera);
+        Assert.Equal((finger.X, finger.Y), (preview.WorldPosition.X, preview.WorldPosition.Y));
         Assert.Equal(("bracelet", "2", "braceletBand"), (preview.Name, preview.GetChild(0).Name, preview.Get<SpriteRenderer>()!.Sprite!.Name));
         Assert.True(preview.Get<SpriteRenderer>()!.Enabled && ColliderOn(preview));
         Assert.False(sr.Vertical || sr.Horizontal);
@@ -82,7 +84,7 @@ public class NailArtDropTests
         Assert.False(ColliderOn(preview));
         Assert.True(sr.Horizontal);
         Assert.False(sr.Vertical, "the press leaves the grid scrolling only sideways");
-        Assert.True(preview.Get<SpriteRenderer>()!.Enabled, "the preview lingers where it was let go");
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "the preview must not linger where it was let go");
         Assert.Equal(away, preview.WorldPosition);
         Assert.Empty(rig.Drops());
     }

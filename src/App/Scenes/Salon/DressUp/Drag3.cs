@@ -80,10 +80,9 @@ public sealed class Drag3 : Component, IPointerHandler, IContactHandler, IDragSt
     {
         Core.Frame();
         var input = Engine.Input;
-        if (input.IsHeld && dragged is not null)
+        if (input.IsHeld && Preview is { } preview)
         {
-            var p = DragModel.PointerWorld(Engine, camera);
-            dragged.WorldPosition = new Vector3(p.X, p.Y, 0f);
+            preview.Follow(DragModel.PointerWorld(Engine, camera));
         }
         if (input.ReleasedThisFrame)
         {
@@ -149,16 +148,4 @@ public sealed class Drag3 : Component, IPointerHandler, IContactHandler, IDragSt
     }
 
     private static PhysicsBody? BodyOf(SceneObject o) => o.Get<Trigger2D>()?.Body;
-}
-
-/// <summary>The drag preview's parts the item rows switch, resolved once.</summary>
-internal sealed class PreviewParts(SceneObject preview)
-{
-    public SceneObject Object { get; } = preview;
-
-    public BoxTrigger? Box { get; } = preview.Get<BoxTrigger>();
-
-    public Image? Image { get; } = preview.Get<Image>();
-
-    public SpriteRenderer? Sprite { get; } = preview.Get<SpriteRenderer>();
 }

@@ -37,7 +37,7 @@ internal static class DressUpDragTables
                 s.decoNUmber = number;
             }
             preview.Object.Name = item.Parent?.Name ?? preview.Object.Name;
-            SetShown(preview, true);
+            preview.SetShown(true);
             if (s.CurrentGrid is { } grid)
             {
                 grid.Horizontal = false;
@@ -61,7 +61,7 @@ internal static class DressUpDragTables
             if (d.Preview is { } preview)
             {
                 Pictures.SetCollider(preview.Box, false);
-                SetShown(preview, false);
+                preview.SetShown(false);
             }
         }, By: MatchBy.Tag),
     ];
@@ -78,11 +78,9 @@ internal static class DressUpDragTables
         {
             DragModel.PlaceShine(s.magicShine, pointer);
 
-            // The preview comes under the finger before its collider goes on: left on the slot of the last drop,
-            // it would dress that slot with the newly pressed item in this frame's physics step.
             if (d.Preview is { } preview && d.Object.Tag == ItemTag)
             {
-                preview.Object.WorldPosition = new System.Numerics.Vector3(pointer.X, pointer.Y, 0f);
+                preview.Follow(pointer);
             }
         },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
@@ -102,13 +100,4 @@ internal static class DressUpDragTables
         [],
         [new("stripCollider", MatchBy.Tag, "strip2", false, static (s, own, other) => s.StripColliderr(own, other))],
         static _ => null);
-
-    private static void SetShown(PreviewParts preview, bool on)
-    {
-        if (preview.Image is not null)
-        {
-            preview.Image.Enabled = on;
-        }
-        Pictures.Show(preview.Sprite, on);
-    }
 }

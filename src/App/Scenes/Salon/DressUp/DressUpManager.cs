@@ -139,13 +139,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     }
 
     /// <summary>The scene data's duties (see <see cref="DressUpSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in DressUpSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(DressUpSceneRules.Check(this));
 
     // ---- tabs and grids ----
 

@@ -83,17 +83,12 @@ public sealed class Drag2 : Component, IPointerHandler, IContactHandler, IDragSt
         var input = Engine.Input;
         if (input.IsHeld)
         {
-            var p = DragModel.PointerWorld(Engine, camera);
-            dragged.WorldPosition = new Vector3(p.X, p.Y, 0f);
+            draggedParts?.Follow(DragModel.PointerWorld(Engine, camera));
         }
         if (input.ReleasedThisFrame && dragged.Tag == HiddenOnReleaseTag && draggedParts is { } parts)
         {
-            if (parts.Image is not null)
-            {
-                parts.Image.Enabled = false;
-            }
-            Pictures.Show(parts.Sprite, false);
-            Pictures.SetCollider(parts.Collider, false);
+            parts.SetShown(false);
+            Pictures.SetCollider(parts.Box, false);
         }
     }
 
@@ -110,6 +105,15 @@ public sealed class Drag2 : Component, IPointerHandler, IContactHandler, IDragSt
 
     public void OnContactStart(Trigger2D other) => contacts.Start(Object, other.Object);
 
+    /// <summary>A grid item's press, before its row: the preview comes under the finger before its collider goes on.</summary>
+    internal void BringPreview(Vector3 pointerWorld)
+    {
+        if (IsGridItem)
+        {
+            draggedParts?.Follow(pointerWorld);
+        }
+    }
+
     /// <summary>A grid item's press row.</summary>
     internal void PressGridItem(Level2Manager scene)
     {
@@ -119,11 +123,12 @@ public sealed class Drag2 : Component, IPointerHandler, IContactHandler, IDragSt
         }
     }
 
-    /// <summary>A grid item's release row.</summary>
+    /// <summary>A grid item's release row: the preview is hidden, whether it dropped or not, as the dress-up's is.</summary>
     internal void ReleaseGridItem(Level2Manager scene)
     {
         if (IsGridItem)
         {
+            draggedParts?.SetShown(false);
             scene.ReleaseGridItem(Object);
         }
     }

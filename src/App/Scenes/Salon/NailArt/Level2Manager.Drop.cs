@@ -35,7 +35,7 @@ public sealed partial class Level2Manager
     internal PreviewParts Preview => preview ??= new PreviewParts(dummySprite);
 
     /// <summary>The preview takes the picture of the item pressed last, by the category name it now carries.</summary>
-    public void changeDummy()
+    internal void changeDummy()
     {
         Touch();
         var name = dummySprite.Name;
@@ -53,7 +53,7 @@ public sealed partial class Level2Manager
     /// preview hidden and spent, the target shown with the item's picture (a tattoo or ring target is taken
     /// for good), and the drop effect on the target.
     /// </summary>
-    public void ApplyDress(SceneObject obj, SceneObject collision)
+    internal void ApplyDress(SceneObject obj, SceneObject collision)
     {
         var bank = SoundsManagerr.instance;
         bank?.speakingSound();
@@ -61,7 +61,7 @@ public sealed partial class Level2Manager
         Pictures.Show(Preview.Sprite, false);
         var target = collision.Get<SpriteRenderer>();
         Pictures.Show(target, true);
-        Pictures.SetCollider(Preview.Collider, false);
+        Pictures.SetCollider(Preview.Box, false);
         if (ApplyEffect is not null)
         {
             ApplyEffect.Object.WorldPosition = collision.WorldPosition;
@@ -95,16 +95,12 @@ public sealed partial class Level2Manager
             Engine.Log.Error($"grid item {item.Path} has no number for a name");
             return;
         }
-        Pictures.Show(dragged.Sprite, true);
-        if (dragged.Image is not null)
-        {
-            dragged.Image.Enabled = true;
-        }
+        dragged.SetShown(true);
         if (sr is not null)
         {
             sr.Vertical = false;
         }
-        Pictures.SetCollider(Preview.Collider, true);
+        Pictures.SetCollider(Preview.Box, true);
         var category = item.Parent?.Name ?? "";
         dummySprite.Name = category;
         if (dummySprite.ChildCount > 0)
@@ -126,7 +122,7 @@ public sealed partial class Level2Manager
         {
             sr.Horizontal = true;
         }
-        Pictures.SetCollider(Preview.Collider, false);
+        Pictures.SetCollider(Preview.Box, false);
         NailArtTables.Category(item.Parent?.Name ?? "")?.Release(this);
     }
 
@@ -150,16 +146,4 @@ public sealed partial class Level2Manager
             target.SetActivation(false);
         }
     }
-}
-
-/// <summary>The parts of an object a drag preview uses: its sprite, its UI image and its box collider, each where it has one.</summary>
-internal sealed class PreviewParts(SceneObject obj)
-{
-    public SceneObject Object { get; } = obj;
-
-    public SpriteRenderer? Sprite { get; } = obj.Get<SpriteRenderer>();
-
-    public Image? Image { get; } = obj.Get<Image>();
-
-    public BoxTrigger? Collider { get; } = obj.Get<BoxTrigger>();
 }

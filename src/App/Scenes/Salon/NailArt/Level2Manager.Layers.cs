@@ -133,7 +133,7 @@ public sealed partial class Level2Manager
     }
 
     /// <summary>1 s into the zoom: the close-up opens and the camera backs out over it.</summary>
-    public IEnumerator ZoomWait()
+    internal IEnumerator ZoomWait()
     {
         yield return Wait.Seconds(1f);
         FingerButtons.SetActivation(false);
@@ -201,7 +201,7 @@ public sealed partial class Level2Manager
     /// shows its part of the design; three spots short of <see cref="limit"/>, the design is fixed into the
     /// layer and the spray goes away until it is armed again.
     /// </summary>
-    public void StyleMaskCollider2(SceneObject collision)
+    internal void StyleMaskCollider2(SceneObject collision)
     {
         Pictures.PlayIfIdle(SoundsManagerr.instance?.rubSound);
         var none = 0f;
@@ -218,7 +218,7 @@ public sealed partial class Level2Manager
     }
 
     /// <summary>1 s after a layer end the done button shows; 1 s later the spray is armed again where it stands.</summary>
-    public IEnumerator ResetSprayTool()
+    internal IEnumerator ResetSprayTool()
     {
         yield return Wait.Seconds(1f);
         done2.SetActivation(true);
@@ -230,7 +230,7 @@ public sealed partial class Level2Manager
     }
 
     /// <summary>Fixes the chosen layer's design into its fixed copy, re-arms its spots and puts the colour or rainbow fixed last on top.</summary>
-    public void ResetLayers()
+    internal void ResetLayers()
     {
         var layer = layers[CurrentLayer];
         layer.Fixed.Sprite = layer.Live.Sprite;
@@ -269,7 +269,7 @@ public sealed partial class Level2Manager
     }
 
     /// <summary>1 s into the way back: the decorated hand opens, the camera backs out from the finger and then returns to the centre.</summary>
-    public IEnumerator ZoomWait2()
+    internal IEnumerator ZoomWait2()
     {
         yield return Wait.Seconds(1f);
         BracletGrid.Parent?.SetActivation(true);
@@ -284,7 +284,7 @@ public sealed partial class Level2Manager
     }
 
     /// <summary>The decorated hand with its finger buttons and the finger just decorated; the close-up and its grids off.</summary>
-    public void ShowDecoratedHand()
+    internal void ShowDecoratedHand()
     {
         Grid2Parent.SetActivation(false);
         SecondWorking.SetActivation(false);

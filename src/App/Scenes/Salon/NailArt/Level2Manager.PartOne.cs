@@ -109,7 +109,7 @@ public sealed partial class Level2Manager
     /// The tattoo spray on one of its spots (the drag script has switched the spot's collider off): the spot
     /// shows its part of the tattoo; two spots short of all, the stage ends.
     /// </summary>
-    public void StyleMaskCollider34(SceneObject collision)
+    internal void StyleMaskCollider34(SceneObject collision)
     {
         Pictures.PlayIfIdle(SoundsManagerr.instance?.rubSound);
         var none = 0f;
@@ -125,7 +125,7 @@ public sealed partial class Level2Manager
     }
 
     /// <summary>2 s after the tattoo stage: the tattoo spray is armed again where it stands and counts from 0.</summary>
-    public IEnumerator ResetSprayTool23()
+    internal IEnumerator ResetSprayTool23()
     {
         yield return Wait.Seconds(TattooReArm);
         tattooSpray.Tool.SetCollider(true);

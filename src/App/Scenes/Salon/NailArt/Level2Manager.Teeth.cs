@@ -134,7 +134,7 @@ public sealed partial class Level2Manager
     public void colorBtnPress2() => PressColour(colourSetsM);
 
     /// <summary>The brush arrives armed and every tooth's spots are armed with their counts at "0".</summary>
-    public IEnumerator brushBlink()
+    internal IEnumerator brushBlink()
     {
         if (brush is not null)
         {
@@ -152,7 +152,7 @@ public sealed partial class Level2Manager
     /// The brush on a tooth spot: the spot counts once in its tooth's name; at the fourth the tooth takes its
     /// colour picture, with the effect, a voice line and the apply sound.
     /// </summary>
-    public void colorRub(SceneObject collision)
+    internal void colorRub(SceneObject collision)
     {
         Pictures.PlayIfIdle(rubSound);
         SetReveal(collision, true);
@@ -272,9 +272,7 @@ public sealed partial class Level2Manager
         {
             return;
         }
-        brushTool.SetCollider(false);
-        brushTool.SetPulse(false);
-        brushTool.SetLocked(true);
+        brushTool.Disarm();
         brush.SetActivation(false);
     }
 

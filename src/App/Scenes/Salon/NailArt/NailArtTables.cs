@@ -138,7 +138,8 @@ internal static class NailArtTables
     ];
 
     /// <summary>
-    /// The drag script: a press plays no row of its own but a grid item's; every release hides the hand
+    /// The drag script: a press plays no row of its own but a grid item's (its preview brought under the
+    /// finger first); every release hides the hand
     /// hints, and a grid item's cleans up; the return glide is 700 local units per second; a locked object's
     /// release still runs (grid items stay locked in their grids).
     /// </summary>
@@ -147,6 +148,7 @@ internal static class NailArtTables
         [new(GridItemTag, static (s, d) => d.ReleaseGridItem(s), By: MatchBy.Tag)])
     {
         Glide = ReturnGlide.Local,
+        OnPress = static (_, d, pointer) => d.BringPreview(pointer),
         OnDrag = static (s, _, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
         OnRelease = static (s, _) => s.HideHints(),
         QuietsTurning = true,

@@ -52,9 +52,6 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
 
     private StageKit kit = null!;
 
-    /// <summary>The progress the mask step would keep in a float; the spa works on the slider alone.</summary>
-    private float unusedFill;
-
     /// <summary>The nail count for the two scenes that fix it by name; null leaves the scene data's.</summary>
     public static int? NailsFor(string scene) => scene switch
     {
@@ -94,13 +91,7 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
     }
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="SpaSceneRules"/>).</summary>
-    public void CheckSceneData(SceneDataCheck check)
-    {
-        foreach (var problem in SpaSceneRules.Check(this))
-        {
-            check.Fail(problem);
-        }
-    }
+    public void CheckSceneData(SceneDataCheck check) => check.FailAll(SpaSceneRules.Check(this));
 
     // ---- buttons ----
 
@@ -162,7 +153,7 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
             Engine.Log.Error($"{Object.Path}: {method} reached a scene without that stage ({target.Path})");
             return;
         }
-        MaskStep.Step(kit, stage, target, ref unusedFill, ref hits);
+        MaskStep.Step(kit, stage, target, ref hits);
     }
 
     /// <summary>The first object named <paramref name="name"/> in <paramref name="root"/>'s subtree (itself included), depth first; resolved at load only.</summary>

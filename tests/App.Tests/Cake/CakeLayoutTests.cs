@@ -1,0 +1,36 @@
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Cake;
+
+/// <summary>What a child meets in the cake scene's layout, read from the shipped scene.</summary>
+public class CakeLayoutTests
+{
+    /// <summary>
+    /// A tool that works with one end has its tip there, at the end its picture draws as the working end:
+    /// the piping bag's nozzle at the bottom, the cream spatula's blade and the sprinkle shaker's cap at the top.
+    /// </summary>
+    [Theory]
+    [InlineData("/ConeHolder/cone", -1)]
+    [InlineData("/knife2", 1)]
+    [InlineData("/glitter", 1)]
+    public void A_tool_s_tip_is_at_the_working_end_of_its_picture(string tool, int side)
+    {
+        var rig = CakeRig.Decorating();
+        var o = rig.Find(tool);
+        var half = o.Get<SpriteRenderer>()!.Sprite!.WorldSize.Y / 2f;
+        var tip = o.GetChild(0).LocalPosition.Y;
+        Assert.True(side * tip >= 0.8f * half, $"{tool}'s tip stands at {tip}; its picture's working end is at {side * half}");
+    }
+
+    /// <summary>The eating line fits its box at a generous 0.6 em a letter, with a letter's height of room each side.</summary>
+    [Fact]
+    public void The_eating_line_fits_its_box()
+    {
+        var rig = CakeRig.Decorating();
+        var box = rig.Find("/CakeCanvas/texteat");
+        var text = box.Get<Text>()!;
+        var width = text.Value.Length * 0.6f * text.FontSize;
+        Assert.True(width + 2f * text.FontSize <= box.Get<UiRect>()!.Size.X, $"\"{text.Value}\" needs about {width} of {box.Get<UiRect>()!.Size.X}");
+        Assert.Equal(box.Get<UiRect>()!.Size, box.Get<Image>()!.Sprite!.PixelSize);
+    }
+}

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Salon;
+
+/// <summary>
+/// What a child meets in the salon scenes and the drag-kit demo, read from the shipped files after their
+/// first frame: every press target is finger-sized on a phone held sideways, hints point where the work is,
+/// words stay clear of the marks they explain, and picked items sit inside their panels.
+/// </summary>
+public sealed class SalonLayoutTests
+{
+    /// <summary>The phone's height in CSS pixels held sideways (844 x 390); the 16:9 picture fills it.</summary>
+    private const float PhoneHeight = 390f;
+
+    private const float FingerCss = 30f;
+
+    private static Engine Open(string scene)
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions
+        {
+            Assemblies = [typeof(AppInfo).Assembly],
+            StartScene = scene,
+            Store = new KeyValueStore(),
+        });
+        new PlayerDriver(host.Engine).RunFrames(1);
+        return host.Engine;
+    }
+
+    private static float CssPerWorldUnit(Engine e)
+    {
+        var cam = e.FindPath("/Main Camera")!.Get<Camera>()!;
+        return PhoneHeight / (2f * cam.OrthographicSize);
+    }
+
+    private static IEnumerable<SceneObject> All(SceneObject o)
+    {
+        yield return o;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            foreach (var c in All(o.GetChild(i)))
+            {
+                yield return c;
+            }
+        }
+    }
+
+    /// <summary>The world-space box a finger can press on the object, or null when it takes no presses.</summary>
+    private static Vector2? PressBox(SceneObject o)
+    {
+        var s = o.WorldScale;
+        if (o.Get<Button>() is not null && o.Get<UiRect>() is { } button)
+        {
+            return new Vector2(MathF.Abs(button.Size.X * s.X), MathF.Abs(button.Size.Y * s.Y));
+        }
+        var all = new List<Component>();
+        o.GetAll(all);
+        if (!all.Any(c => c is IPointerHandler or IUiDragHandler))
+        {
+            return null;
+        }
+        if (o.Get<BoxTrigger>() is { } box)
+        {
+            return new Vector2(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y));
+        }
+        return o.Get<UiRect>() is { } rect ? new Vector2(MathF.Abs(rect.Size.X * s.X), MathF.Abs(rect.Size.Y * s.Y)) : null;
+    }
+
+    private static bool Pressable(SceneObject? o) => o is not null && PressBox(o) is not null;
+
+    /// <summary>
+    /// Objects with a pointer handler that no finger presses first: each follows the finger after a press on
+    /// something else, and its box is a contact rule of its stage.
+    /// </summary>
+    private static readonly string[] Followers = ["/stripCollider", "/dummySprite", "/preview"];
+
+    public static TheoryData<string> Scenes() => new("Level1", "Level4Part2", "Level4", "level6", "DragKitDemo");
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_press_target_is_finger_sized_on_a_phone(string scene)
+    {
+        var e = Open(scene);
+        var css = CssPerWorldUnit(e);
+        var small = new List<string>();
+        var seen = 0;
+        foreach (var root in e.Roots)
+        {
+            foreach (var o in All(root))
+            {
+                // A tip collider inside its tool's own press box is pressed as part of the tool.
+                if (PressBox(o) is not { } box || Followers.Contains(o.Path) || Pressable(o.Parent))
+                {
+                    continue;
+                }
+                seen++;
+                var shortSide = MathF.Min(box.X, box.Y) * css;
+                if (shortSide < FingerCss)
+                {
+                    small.Add($"{o.Path}: {shortSide:0.#} CSS px");
+                }
+            }
+        }
+        Assert.True(seen > 5, $"{scene}: only {seen} press targets found");
+        Assert.Empty(small);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Idle_motion_moves_only_pictures_that_no_stage_touches(string scene)
+    {
+        var e = Open(scene);
+        var busy = new List<string>();
+        foreach (var root in e.Roots)
+        {
+            foreach (var o in All(root))
+            {
+                var idle = o.Get<ScaleHelper>() is not null || o.Get<MoveHelperGen>() is not null || o.Get<Rotate>() is not null || o.Get<RotateHelper>() is not null;
+                if (idle && (o.Get<Trigger2D>() is not null || PressBox(o) is not null))
+                {
+                    busy.Add(o.Path);
+                }
+            }
+        }
+        Assert.Empty(busy);
+    }
+
+    private static Vector3 Fingertip(SceneObject hint)
+    {
+        // The hint's fingertip is the middle of its picture's bottom edge, along its own -y.
+        var sprite = hint.Get<SpriteRenderer>()!.Sprite!;
+        var half = sprite.PixelSize.Y / sprite.PixelsPerUnit / 2f * hint.WorldScale.Y;
+        var turn = hint.WorldEuler.Z * MathF.PI / 180f;
+        return hint.WorldPosition + new Vector3(MathF.Sin(turn) * half, -MathF.Cos(turn) * half, 0f);
+    }
+
+    [Theory]
+    [InlineData("/part2/SoapBubbles")]
+    [InlineData("/part2/WaterDrops")]
+    [InlineData("/part2/MaskSpots")]
+    [InlineData("/part2/WaxSpots")]
+    public void The_held_tool_hint_points_at_a_target_of_every_hand_stage(string targets)
+    {
+        var e = Open("Level1");
+        var tip = Fingertip(e.FindPath("/pingpongHand")!);
+        var set = e.FindPath(targets)!;
+        var near = Enumerable.Range(0, set.ChildCount).Select(set.GetChild).Min(t =>
+        {
+            var b = t.Get<BoxTrigger>()!.Size;
+            var d = tip - t.WorldPosition;
+            return MathF.Max(MathF.Abs(d.X) - b.X / 2f, MathF.Abs(d.Y) - b.Y / 2f);
+        });
+        Assert.True(near <= 0.05f, $"the hint's fingertip at {tip} is {near:0.##} units from every target of {targets}");
+    }
+
+    /// <summary>The world rectangle (centre, size) a canvas widget covers.</summary>
+    private static (Vector2 At, Vector2 Size) WidgetBox(SceneObject o)
+    {
+        var r = o.Get<UiRect>()!;
+        var s = o.WorldScale;
+        return (new Vector2(o.WorldPosition.X, o.WorldPosition.Y), new Vector2(r.Size.X * s.X, r.Size.Y * s.Y));
+    }
+
+    private static bool Overlap((Vector2 At, Vector2 Size) a, (Vector2 At, Vector2 Size) b) =>
+        MathF.Abs(a.At.X - b.At.X) * 2f < a.Size.X + b.Size.X && MathF.Abs(a.At.Y - b.At.Y) * 2f < a.Size.Y + b.Size.Y;
+
+    [Fact]
+    public void Each_strip_shows_its_place_over_the_strip_tool_that_brings_it()
+    {
+        var e = Open("Level1");
+        var tool = e.FindPath("/ThirdToolSet/stripHolder/stripTool")!.Get<SpriteRenderer>()!.SortingOrder;
+        var strips = e.FindPath("/part2/Strips")!;
+        for (var i = 0; i < strips.ChildCount; i++)
+        {
+            // The strip shows, half see-through, where it goes as soon as the tool is picked up.
+            Assert.True(strips.GetChild(i).Get<SpriteRenderer>()!.SortingOrder > tool, $"the strip tool hides {strips.GetChild(i).Path}");
+        }
+    }
+
+    [Fact]
+    public void The_rub_words_stay_clear_of_every_pull_mark()
+    {
+        var e = Open("Level1");
+        var words = WidgetBox(e.FindPath("/SceneCanvas/RubText")!);
+        var strips = e.FindPath("/part2/Strips")!;
+        for (var i = 0; i < strips.ChildCount; i++)
+        {
+            var mark = strips.GetChild(i).GetChild(0);
+            var sprite = mark.Get<SpriteRenderer>()!.Sprite!;
+            var box = (new Vector2(mark.WorldPosition.X, mark.WorldPosition.Y), sprite.PixelSize / sprite.PixelsPerUnit);
+            Assert.False(Overlap(words, box), $"\"Rub the strips!\" covers {mark.Path}");
+        }
+    }
+
+    [Fact]
+    public void The_nail_part_says_well_done_in_big_words_on_its_panel()
+    {
+        var e = Open("Level4Part2");
+        var panel = e.FindPath("/SceneCanvas/LevelDonePanel")!;
+        var title = All(panel).Select(o => o.Get<Text>()).Single(t => t is not null)!;
+        Assert.Equal("Well done!", title.Value);
+        Assert.True(title.FontSize >= 100, $"the panel's words are {title.FontSize} canvas px");
+        var (at, size) = WidgetBox(title.Object);
+        var (pAt, pSize) = WidgetBox(panel);
+        Assert.True(at.Y > pAt.Y && MathF.Abs(at.X - pAt.X) + size.X / 2f <= pSize.X / 2f, "the words sit in the panel's upper middle");
+    }
+
+    [Fact]
+    public void Every_dress_up_item_stays_inside_its_panel_at_either_end_of_its_scroll()
+    {
+        var e = Open("level6");
+        var grids = e.FindPath("/frontCanvas/Grids")!;
+        for (var g = 0; g < grids.ChildCount; g++)
+        {
+            var grid = grids.GetChild(g);
+            var half = grid.Get<UiRect>()!.Size.X / 2f;
+            var content = grid.Get<ScrollView>()!.Content!;
+            var travel = MathF.Max(0f, content.Get<UiRect>()!.Size.X / 2f - half);
+            for (var i = 0; i < content.ChildCount; i++)
+            {
+                var item = content.GetChild(i);
+                var reach = MathF.Max(item.Get<UiRect>()!.Size.X, item.Get<BoxTrigger>()!.Size.X) / 2f;
+                var x = MathF.Abs(item.LocalPosition.X) + travel + reach;
+                Assert.True(x <= half, $"{item.Path} reaches {x} canvas px from its panel's middle; the panel is {half} wide each way");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_dress_up_hint_shows_the_drag_from_the_items_to_the_character_and_takes_no_presses()
+    {
+        var e = Open("level6");
+        var hint = e.FindPath("/frontCanvas/dragHint")!;
+        Assert.False(hint.Get<Image>()!.HitTarget);
+        var move = hint.Get<MoveHelperGen>()!;
+        Assert.Equal(LoopKind.Loop, move.loopType);
+        var from = hint.LocalPosition;
+        var item = e.FindPath("/frontCanvas/Grids/grid0/cap/0")!;
+        var start = item.Parent!.Parent!.LocalPosition + item.Parent.LocalPosition + item.LocalPosition;
+        Assert.True(Vector2.Distance(new Vector2(from.X, from.Y - 60f), new Vector2(start.X, start.Y)) < 90f, "the hint starts at the first item");
+        Assert.True(move.FinalScale.X > 0f && move.FinalScale.Y > from.Y + 300f, "the hint moves up and over to the character");
+    }
+}

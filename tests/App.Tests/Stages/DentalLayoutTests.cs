@@ -1,0 +1,72 @@
+using System.Numerics;
+using Playcare.App.Scenes.Braces;
+using Playcare.App.Scenes.Cavity;
+using Playcare.App.Scenes.Checkup;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Stages;
+
+/// <summary>
+/// What a child meets in the three dental scenes as shipped: every object a finger presses or drags is big
+/// enough on a phone held sideways, where the view's height is the phone's 390 CSS px.
+/// </summary>
+public class DentalLayoutTests
+{
+    private const float PhoneHeight = 390f;
+    private const float Finger = 30f;
+
+    /// <summary>The hand's fingertip lies this far below its middle (half the hand's 90 px at 100 px a unit).</summary>
+    internal const float Fingertip = 0.45f;
+
+    /// <summary>Where the hint's fingertip is.</summary>
+    internal static Vector2 Tip(SceneObject hint) => new(hint.WorldPosition.X, hint.WorldPosition.Y - Fingertip);
+
+    /// <summary>The hint shown and its clip played for 80 frames: where its fingertip went, frame by frame.</summary>
+    internal static List<Vector2> ClipTips(HeadlessHost host, string clip)
+    {
+        var hint = host.Engine.FindPath("/handIndi")!;
+        hint.SetActivation(true);
+        var animator = hint.Get<ClipAnimator>()!;
+        animator.SetClip(clip);
+        animator.PlayCurrent();
+        var tips = new List<Vector2>();
+        for (var i = 0; i < 80; i++)
+        {
+            host.Driver.RunFrames(1);
+            tips.Add(Tip(hint));
+        }
+        return tips;
+    }
+
+    internal static HeadlessHost Host(string scene) =>
+        HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = scene, Store = new KeyValueStore() });
+
+    private static IEnumerable<SceneObject> All(SceneObject o) => o.Children.SelectMany(All).Prepend(o);
+
+    [Theory]
+    [InlineData("level1", typeof(level1DragTool))]
+    [InlineData("level2", typeof(level2DragTool))]
+    [InlineData("level3", typeof(level3DragTool))]
+    public void Every_pressed_or_dragged_object_is_at_least_a_finger_across_on_a_phone(string scene, Type dragScript)
+    {
+        var host = Host(scene);
+        var camera = host.Engine.Roots.SelectMany(All).Select(o => o.Get<Camera>()).Single(c => c is { IsMain: true })!;
+        var cssPerUnit = PhoneHeight / (2f * camera.OrthographicSize);
+        var pressed = host.Engine.Roots.SelectMany(All)
+            .Where(o => o.Get<BoxTrigger>() is not null && o.Components.Any(c => c.GetType() == dragScript) && o.Get<UiRect>() is null)
+            .ToList();
+        Assert.NotEmpty(pressed);
+        var small = pressed
+            .Select(o =>
+            {
+                var size = o.Get<BoxTrigger>()!.Size;
+                var scale = o.WorldScale;
+                var shortSide = MathF.Min(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * cssPerUnit;
+                return (o.Path, shortSide);
+            })
+            .Where(t => t.shortSide < Finger)
+            .Select(t => $"{t.Path}: {t.shortSide:0.0} CSS px")
+            .ToList();
+        Assert.Empty(small);
+    }
+}
