@@ -1,5 +1,5 @@
-// The page's service worker: keeps every file of the game (bundle.json lists them) in a cache named after
-// this build, so that after the first visit the game starts and plays with no network. The page itself is
+// The page's service worker: keeps the game's files (bundle.json lists them; the scenes' pictures once the page
+// has asked for them) in a cache named after this build, so that after the first visit the game starts and plays with no network. The page itself is
 // asked of the network first (a new build shows at once when online) and taken from the cache when offline;
 // every other file comes from the cache first. The line above this comment names the build.
 
@@ -9,7 +9,9 @@ self.addEventListener('install', (event) => {
   event.waitUntil((async () => {
     const list = await (await fetch('bundle.json', { cache: 'no-store' })).json();
     const cache = await caches.open(Name);
-    await cache.addAll(['./', ...list].map((f) => new Request(f, { cache: 'reload' })));
+    // What the game needs to start comes first; the scenes' pictures are kept as the page asks for them.
+    const core = list.filter((f) => !(f.startsWith('scenes/') && f.endsWith('.svg')));
+    await cache.addAll(['./', ...core].map((f) => new Request(f, { cache: 'reload' })));
     await self.skipWaiting();
   })());
 });
@@ -40,6 +42,13 @@ self.addEventListener('fetch', (event) => {
       }
     }
     const hit = await cache.match(request, { ignoreSearch: true });
-    return hit || fetch(request);
+    if (hit) {
+      return hit;
+    }
+    const response = await fetch(request);
+    if (response.ok) {
+      await cache.put(request, response.clone());
+    }
+    return response;
   })());
 });
