@@ -4,7 +4,7 @@ using Playcare.Player.Web;
 namespace Playcare.Player;
 
 /// <summary>
-/// The program's commands: <c>play</c>, <c>scenes</c>, <c>check</c> and <c>autoplay</c>. With no command it plays.
+/// The program's commands: <c>play</c>, <c>publish</c>, <c>scenes</c>, <c>check</c> and <c>autoplay</c>. With no command it plays.
 /// </summary>
 /// <remarks>
 /// Exit codes: 0 success; 1 the command ran and found a failure (problems in scene data, an unknown scene,
@@ -49,6 +49,7 @@ public static class PlayerCommands
 
         root.SetAction(p => PlayCommand.Run(setup, PlayCommand.Defaults(setup, Folder(p))));
         root.Subcommands.Add(PlayCommand.Create(setup, Folder));
+        root.Subcommands.Add(PublishCommand.Create(setup, Folder));
 
         var scenes = new Command("scenes", "List the scene list in order; the first scene opens at start");
         scenes.SetAction(p => SceneCommands.List(setup, Folder(p)));

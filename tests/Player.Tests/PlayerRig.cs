@@ -26,7 +26,11 @@ internal sealed class PlayerRig : IAsyncDisposable
     /// <summary>What the server wrote as warnings and errors.</summary>
     public StringWriter Errors { get; }
 
-    public Uri Address => Server.Address;
+    /// <summary>The page with the game on the server's tab engine (the tests that look into that engine).</summary>
+    public Uri Address => new(Server.Address, "?engine=socket");
+
+    /// <summary>The page with the game running in the page itself.</summary>
+    public Uri PageAddress => Server.Address;
 
     /// <summary>The Origin a page of this server sends.</summary>
     public string Origin => Address.GetLeftPart(UriPartial.Authority);

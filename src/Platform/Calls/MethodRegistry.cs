@@ -36,15 +36,25 @@ public readonly record struct CallArg(ArgKind Kind, string? Text = null, int Int
 }
 
 /// <summary>One method of a component type that can be called by name.</summary>
+/// <remarks>
+/// The entry is made when the type is first looked at, from the method's signature alone; the compiled
+/// invoker is built at the method's first call. Most methods of most types are never called in a run, and
+/// compiling them all up front was a third of a scene's start-up.
+/// </remarks>
 public sealed class MethodEntry
 {
-    internal MethodEntry(string name, ArgKind arg, Type? argType, bool returnsRoutine, Func<Component, CallArg, object?> invoke)
+    private readonly Type owner;
+    private readonly MethodInfo method;
+    private Func<Component, CallArg, object?>? invoker;
+
+    internal MethodEntry(Type owner, MethodInfo method, ArgKind arg, Type? argType, bool returnsRoutine)
     {
-        Name = name;
+        this.owner = owner;
+        this.method = method;
+        Name = method.Name;
         Arg = arg;
         ArgType = argType;
         ReturnsRoutine = returnsRoutine;
-        Invoker = invoke;
     }
 
     public string Name { get; }
@@ -57,10 +67,48 @@ public sealed class MethodEntry
     /// <summary>The method returns a routine; a binding starts it on its component.</summary>
     public bool ReturnsRoutine { get; }
 
-    internal Func<Component, CallArg, object?> Invoker { get; }
+    /// <summary>Whether the invoker has been built (the method has been called, or <see cref="Invoker"/> read).</summary>
+    internal bool IsCompiled => Volatile.Read(ref invoker) is not null;
+
+    /// <summary>The compiled call, built on first use; two threads racing here build it twice and keep one.</summary>
+    internal Func<Component, CallArg, object?> Invoker
+    {
+        get
+        {
+            var f = Volatile.Read(ref invoker);
+            if (f is null)
+            {
+                f = Compile(owner, method, Arg, ArgType);
+                f = Interlocked.CompareExchange(ref invoker, f, null) ?? f;
+            }
+            return f;
+        }
+    }
 
     /// <summary>Calls the method; the result is the routine for routine methods, else null.</summary>
     public object? Invoke(Component target, in CallArg arg) => Invoker(target, arg);
+
+    private static Func<Component, CallArg, object?> Compile(Type owner, MethodInfo m, ArgKind kind, Type? argType)
+    {
+        var target = Expression.Parameter(typeof(Component), "target");
+        var arg = Expression.Parameter(typeof(CallArg), "arg");
+        var self = Expression.Convert(target, owner);
+        Expression[] args = kind switch
+        {
+            ArgKind.None => [],
+            ArgKind.String => [Expression.Property(arg, nameof(CallArg.Text))],
+            ArgKind.Int => [Expression.Property(arg, nameof(CallArg.Int))],
+            ArgKind.Float => [Expression.Property(arg, nameof(CallArg.Float))],
+            ArgKind.Bool => [Expression.Property(arg, nameof(CallArg.Bool))],
+            ArgKind.Object => [Expression.Property(arg, nameof(CallArg.Obj))],
+            _ => [Expression.TypeAs(Expression.Property(arg, nameof(CallArg.Comp)), argType!)],
+        };
+        Expression call = Expression.Call(self, m, args);
+        Expression body = m.ReturnType == typeof(void)
+            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
+            : Expression.Convert(call, typeof(object));
+        return Expression.Lambda<Func<Component, CallArg, object?>>(body, target, arg).Compile();
+    }
 }
 
 /// <summary>
@@ -220,24 +268,6 @@ public sealed class ComponentType
             }
         }
 
-        var target = Expression.Parameter(typeof(Component), "target");
-        var arg = Expression.Parameter(typeof(CallArg), "arg");
-        var self = Expression.Convert(target, owner);
-        Expression[] args = kind switch
-        {
-            ArgKind.None => [],
-            ArgKind.String => [Expression.Property(arg, nameof(CallArg.Text))],
-            ArgKind.Int => [Expression.Property(arg, nameof(CallArg.Int))],
-            ArgKind.Float => [Expression.Property(arg, nameof(CallArg.Float))],
-            ArgKind.Bool => [Expression.Property(arg, nameof(CallArg.Bool))],
-            ArgKind.Object => [Expression.Property(arg, nameof(CallArg.Obj))],
-            _ => [Expression.TypeAs(Expression.Property(arg, nameof(CallArg.Comp)), argType!)],
-        };
-        Expression call = Expression.Call(self, m, args);
-        Expression body = m.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        var lambda = Expression.Lambda<Func<Component, CallArg, object?>>(body, target, arg).Compile();
-        return new MethodEntry(m.Name, kind, argType, returnsRoutine, lambda);
+        return new MethodEntry(owner, m, kind, argType, returnsRoutine);
     }
 }

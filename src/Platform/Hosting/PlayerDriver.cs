@@ -17,6 +17,24 @@ internal interface IPlayerInput
     void Back();
 }
 
+/// <summary>What a driver handed the engine: a pointer action, the back key, or the full-screen ad's close button.</summary>
+public enum DriverInputKind
+{
+    Down,
+    Move,
+    Up,
+    Cancel,
+    Back,
+    CloseAd,
+}
+
+/// <summary>
+/// One input of a driver, after <paramref name="Frame"/> frames of the engine (handled by the next frame), at a
+/// screen point (pixels, origin bottom-left) for the pointer kinds: enough to play the same game again from
+/// another front end.
+/// </summary>
+public readonly record struct DriverInput(long Frame, DriverInputKind Kind, Vector2 Screen);
+
 /// <summary>A walkthrough step that cannot be done: no object at a path, a release with nothing held, a run past its cap.</summary>
 public sealed class DriverException(string message) : InvalidOperationException(message);
 
@@ -38,8 +56,9 @@ public sealed class PlayerDriver
 
     /// <summary>A driver that injects through <c>engine.Input</c> and runs frames of the given length.</summary>
     public PlayerDriver(Engine engine, double frameSeconds = 1 / 60.0)
-        : this(engine, new EngineInput(engine), frameSeconds)
+        : this(engine, null!, frameSeconds)
     {
+        input = new EngineInput(engine, this);
     }
 
     internal PlayerDriver(Engine engine, IPlayerInput input, double frameSeconds)
@@ -81,6 +100,9 @@ public sealed class PlayerDriver
     /// <summary>The walkthrough's current stage, as last given to <see cref="Mark"/>.</summary>
     public string Stage { get; private set; } = "";
 
+    /// <summary>Raised for every input the driver hands the engine, in order (a recording to play in the page).</summary>
+    public event Action<DriverInput>? InputSent;
+
     /// <summary>Raised after every frame the driver runs (progress display).</summary>
     public event Action<PlayerDriver>? FrameDone;
 
@@ -109,6 +131,7 @@ public sealed class PlayerDriver
         {
             throw new DriverException("close the ad: no full-screen ad is on screen");
         }
+        InputSent?.Invoke(new DriverInput(Engine.Clock.Frame, DriverInputKind.CloseAd, default));
         Frame();
     }
 
@@ -426,16 +449,38 @@ public sealed class PlayerDriver
         Frame();
     }
 
-    private sealed class EngineInput(Engine engine) : IPlayerInput
+    private void Sent(DriverInputKind kind, Vector2 screen) => InputSent?.Invoke(new DriverInput(Engine.Clock.Frame, kind, screen));
+
+    private sealed class EngineInput(Engine engine, PlayerDriver driver) : IPlayerInput
     {
-        public void Down(Vector2 screen) => engine.Input.Down(screen);
+        public void Down(Vector2 screen)
+        {
+            driver.Sent(DriverInputKind.Down, screen);
+            engine.Input.Down(screen);
+        }
 
-        public void Move(Vector2 screen) => engine.Input.Move(screen);
+        public void Move(Vector2 screen)
+        {
+            driver.Sent(DriverInputKind.Move, screen);
+            engine.Input.Move(screen);
+        }
 
-        public void Up(Vector2 screen) => engine.Input.Up(screen);
+        public void Up(Vector2 screen)
+        {
+            driver.Sent(DriverInputKind.Up, screen);
+            engine.Input.Up(screen);
+        }
 
-        public void Cancel() => engine.Input.Cancel();
+        public void Cancel()
+        {
+            driver.Sent(DriverInputKind.Cancel, default);
+            engine.Input.Cancel();
+        }
 
-        public void Back() => engine.Input.Back();
+        public void Back()
+        {
+            driver.Sent(DriverInputKind.Back, default);
+            engine.Input.Back();
+        }
     }
 }

@@ -512,11 +512,7 @@ public sealed class FrameEncoder : IDisposable
     };
 
     /// <summary>0xRRGGBBAA of a colour, each channel clamped to 0..1.</summary>
-    internal static uint Pack(Rgba c)
-    {
-        static uint Byte(float f) => (uint)MathF.Round(Math.Clamp(float.IsNaN(f) ? 0f : f, 0f, 1f) * 255f);
-        return (Byte(c.R) << 24) | (Byte(c.G) << 16) | (Byte(c.B) << 8) | Byte(c.A);
-    }
+    internal static uint Pack(Rgba c) => PackedColor.Of(c);
 
     /// <summary>The field groups of an item, as bits of a change mask.</summary>
     private static class Part

@@ -7,9 +7,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Playcare.Platform;
@@ -39,8 +37,7 @@ public sealed class PlayerServer : IAsyncDisposable
     private readonly App.AdsSettings ads;
     private readonly object sharedGate = new();
     private readonly Lazy<KeyValueStore>? sharedStore;
-    private PhysicalFileProvider? files;
-    private PhysicalFileProvider? sceneFiles;
+    private WebBundle? bundle;
     private int lastId;
     private int stopped;
     private int runningEngines;
@@ -141,6 +138,11 @@ public sealed class PlayerServer : IAsyncDisposable
             o.AllowEmptyHosts = false;
             o.IncludeFailureMessage = false;
         });
+        builder.Services.AddResponseCompression(o =>
+        {
+            o.EnableForHttps = true;
+            o.MimeTypes = BundleFiles.CompressedTypes;
+        });
         var app = builder.Build();
         var server = new PlayerServer(app, options, error);
         server.Configure(webRoot);
@@ -187,8 +189,6 @@ public sealed class PlayerServer : IAsyncDisposable
     {
         await StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
-        files?.Dispose();
-        sceneFiles?.Dispose();
         AppDomain.CurrentDomain.UnhandledException -= CloseStoreOnError;
         CloseStore();
     }
@@ -226,7 +226,7 @@ public sealed class PlayerServer : IAsyncDisposable
 
     private void Configure(string webRoot)
     {
-        files = new PhysicalFileProvider(webRoot);
+        bundle = WebBundle.Build(webRoot, options.Framework, options.ScenesFolder, options.Ads);
         app.UseHostFiltering();
         app.Use(static (context, next) =>
         {
@@ -234,25 +234,15 @@ public sealed class PlayerServer : IAsyncDisposable
             h.XContentTypeOptions = "nosniff";
             h.XFrameOptions = "DENY";
             h["Referrer-Policy"] = "no-referrer";
-            h.ContentSecurityPolicy = "default-src 'self'; connect-src 'self'; script-src 'self'; style-src 'self'; img-src 'self' data:; object-src 'none'; base-uri 'none'; frame-ancestors 'none'";
+            h.ContentSecurityPolicy = "default-src 'self'; connect-src 'self'; script-src 'self' 'wasm-unsafe-eval'; style-src 'self'; img-src 'self' data:; object-src 'none'; base-uri 'none'; frame-ancestors 'none'";
             h.CacheControl = "no-cache";
             return next(context);
         });
+        app.UseResponseCompression();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         app.Map(SocketPath, ws => ws.Run(AcceptAsync));
-        app.UseDefaultFiles(new DefaultFilesOptions { FileProvider = files, DefaultFileNames = ["index.html"] });
-        app.UseStaticFiles(new StaticFileOptions { FileProvider = files, ServeUnknownFileTypes = false });
-        if (options.ScenesFolder is { } scenes && Directory.Exists(scenes))
-        {
-            // The scenes' pictures and sound recipes; the provider keeps every request inside the folder.
-            sceneFiles = new PhysicalFileProvider(Path.GetFullPath(scenes));
-            var types = new FileExtensionContentTypeProvider(new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
-            {
-                [".svg"] = "image/svg+xml",
-                [".json"] = "application/json; charset=utf-8",
-            });
-            app.UseStaticFiles(new StaticFileOptions { FileProvider = sceneFiles, RequestPath = ScenesPath, ContentTypeProvider = types, ServeUnknownFileTypes = false });
-        }
+        var site = bundle;
+        app.Use((context, next) => BundleFiles.ServeAsync(site, context, next));
         app.Run(static context =>
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;

@@ -34,14 +34,17 @@ public sealed class PlayerServerOptions
     /// <summary>The ads settings of every tab; the simulator's full-screen ads always wait for the page's close button.</summary>
     public AdsSettings Ads { get; init; } = new();
 
-    /// <summary>The page's folder; nothing outside it is ever served.</summary>
-    public string WebRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "wwwroot");
+    /// <summary>The page's folder.</summary>
+    public string WebRoot { get; init; } = WebBundle.DefaultWebRoot;
+
+    /// <summary>The page's engine (the runtime and assemblies), served under _framework/; none when the folder is missing.</summary>
+    public string Framework { get; init; } = WebBundle.DefaultFramework;
 
     /// <summary>
-    /// The build's scene folder, whose pictures (.svg) and sound recipes (.json) the page loads under
-    /// <c>scenes/</c>; nothing else and nothing outside it is served. Null serves none.
+    /// The scene folder, served under <c>scenes/</c>: the scene list and files the page's engine plays, the
+    /// scenes' pictures (.svg) and sound recipes (.json). Null serves none.
     /// </summary>
-    public string? ScenesFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "Scenes");
+    public string? ScenesFolder { get; init; } = AppInfo.ScenesFolder;
 
     /// <summary>Real-time length of a frame: 1/60 s.</summary>
     public double FrameSeconds { get; init; } = 1 / 60.0;

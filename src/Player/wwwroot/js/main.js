@@ -1,9 +1,12 @@
-// The page of the browser player: one WebSocket to this tab's engine, render state as deltas one way and
-// pointer, key, visibility and ad input the other.
+// The page of the browser player. The game runs in one of two places: in the page itself (the engine on the
+// .NET runtime, stepped on every animation frame) or ("?engine=socket") behind one WebSocket to this tab's
+// engine on the server, render state as deltas one way and pointer, key, visibility and ad input the other.
+// Both feed the same state to the same renderer.
 
 import { Painter } from './draw.js';
 import { Sound } from './sound.js';
 import { Overlays } from './overlays.js';
+import { PageEngine } from './engine.js';
 import { fullScreenOnTouch, backGestureAsBackKey } from './gestures.js';
 
 const state = {
@@ -26,12 +29,42 @@ const canvas = document.getElementById('screen');
 const painter = new Painter(canvas);
 const sound = new Sound();
 let socket = null;
+let engine = null; // the game in the page, when it runs here
 const overlays = new Overlays(send);
 painter.names.onPress = (x, y) => { send({ t: 'down', x, y }); send({ t: 'up', x, y }); };
 
 function send(message) {
-  if (socket && socket.readyState === WebSocket.OPEN) {
+  if (engine) {
+    engine.input(message);
+  } else if (socket && socket.readyState === WebSocket.OPEN) {
     socket.send(JSON.stringify(message));
+  }
+}
+
+// The game in the page: what the engine hands over goes to the same state, sounds and overlays.
+async function startInPage() {
+  engine = new PageEngine(state, {
+    sound: (cue) => sound.cue(cue),
+    burst: (x, y, c) => state.bursts.push({ x, y, c, t0: performance.now() }),
+    ads: (view) => overlays.ads(view),
+    scene: (name) => {
+      state.scene = name;
+      document.title = name || 'Playcare';
+    },
+    size: () => layout(),
+    control: (type, text) => receive({ t: type, m: text }),
+  });
+  try {
+    await engine.start();
+    state.connected = true;
+    if (away()) {
+      send({ t: 'hidden' });
+    }
+  } catch (e) {
+    console.error('The game cannot start:', e);
+    state.closed = { code: 0, reason: String(e.message || e) };
+    overlays.notice(`The game cannot start: ${e.message || e}`, { again: true });
+    engine.stopped = true;
   }
 }
 
@@ -67,7 +100,13 @@ function receive(m) {
       overlays.notice('Thanks for playing! Reload the page to play again.', { again: true });
       break;
     case 'error':
-      overlays.notice(`The game stopped: ${m.m}`, { again: true });
+      if (engine) {
+        state.connected = false;
+        sound.stopAll();
+        overlays.notice(m.m, { again: true });
+      } else {
+        overlays.notice(`The game stopped: ${m.m}`, { again: true });
+      }
       break;
     default:
       break;
@@ -225,10 +264,20 @@ function visibility() {
 document.addEventListener('visibilitychange', visibility);
 upright.addEventListener('change', visibility);
 window.addEventListener('resize', layout);
+// A drawing surface the browser takes away (memory pressure, a GPU reset) is drawn again once it is back; the
+// game goes on meanwhile.
+canvas.addEventListener('contextlost', () => console.warn('The drawing surface was lost; the game goes on and is drawn again when it is back.'));
+canvas.addEventListener('contextrestored', () => layout());
 // No pinch zoom where the browser ignores the viewport's say (iOS).
 document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
+// "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each.
+const testClock = new URLSearchParams(location.search).get('clock') === 'test';
+
 function tick(now) {
+  if (engine && !testClock) {
+    engine.step(now);
+  }
   painter.draw(state, now);
   requestAnimationFrame(tick);
 }
@@ -240,6 +289,28 @@ window.playcare = {
   get connected() { return state.connected; },
   get closed() { return state.closed; },
   get messages() { return state.messages; },
+  get inPage() { return engine !== null; },
+  // Milliseconds of the last in-page frame's engine step and hand-over.
+  get frameCost() { return engine ? engine.frameCost : 0; },
+  // Milliseconds from navigation to the first frame of the game in the page.
+  get firstFrameAt() { return engine ? engine.firstFrameAt : 0; },
+  // The last in-page frames' costs in milliseconds, sorted.
+  costs() {
+    if (!engine) {
+      return [];
+    }
+    const n = Math.min(engine.frames, engine.costs.length);
+    return Array.from(engine.costs.subarray(0, n)).sort((a, b) => a - b);
+  },
+  // A stored value or "frame" / "scene" of the game in the page.
+  probe(key) { return engine ? engine.probe(key) : ''; },
+  // With "?clock=test": runs that many frames now; returns the engine's frame number.
+  advance(frames) {
+    if (engine) {
+      engine.advance(frames);
+    }
+    return Number(engine ? engine.probe('frame') : 0);
+  },
   get sounds() { return sound.heard.slice(); },
   get audio() { return sound.report; },
   get ads() { return overlays.view; },
@@ -268,5 +339,14 @@ window.playcare = {
 fullScreenOnTouch(canvas);
 backGestureAsBackKey(() => send({ t: 'back' }));
 layout();
-connect();
+// The game runs in the page; "?engine=socket" plays it on the server's engine of this tab instead.
+if (new URLSearchParams(location.search).get('engine') === 'socket') {
+  connect();
+} else {
+  startInPage();
+  // Keeps the game's files for the next visit, which then needs no network.
+  if ('serviceWorker' in navigator && window.isSecureContext) {
+    navigator.serviceWorker.register('sw.js').catch((e) => console.warn('No offline copy of the game:', e.message || e));
+  }
+}
 requestAnimationFrame(tick);

@@ -1,0 +1,216 @@
+// The game's engine in the page: the .NET runtime with the engine and the app, stepped on every animation
+// frame. Each frame it hands over one span of 32-bit words (the whole render list, the frame's sound cues and
+// bursts; see PageFrame.cs), which is read here into the same state the renderer draws from. Texts, clip
+// names and pictures come once each, as numbers into tables.
+
+const HeaderWords = 8;
+const ItemWords = 16;
+const CueWords = 6;
+const BurstWords = 3;
+export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9 });
+const Running = 0;
+const Ended = 1;
+
+// Every file the engine reads is written into the runtime's file system under this folder first.
+const ScenesFolder = '/scenes';
+const SettingsPath = '/settings/appsettings.json';
+
+export class PageEngine {
+  // state: the renderer's state; on: { sound(cue), bursts(x, y, c), ads(view), scene(name), control(type, text), size() }
+  constructor(state, on) {
+    this.state = state;
+    this.on = on;
+    this.words = new Int32Array(4096);
+    this.reals = new Float32Array(this.words.buffer);
+    this.texts = [''];
+    this.game = null;
+    this.stopped = false;
+    this.last = 0;
+    this.stamp = 0;
+    this.frameCost = 0; // milliseconds of the last frame's step and hand-over
+    this.costs = new Float64Array(1024); // the last frames' costs, round and round
+    this.frames = 0;
+    this.firstFrameAt = 0; // milliseconds from navigation to the first frame handed over
+  }
+
+  async start() {
+    const { dotnet } = await import('../_framework/dotnet.js');
+    const runtime = await dotnet.create();
+    runtime.setModuleImports('playcare', {
+      frame: (view) => this.frame(view),
+      text: (id, text) => { this.texts[id] = text; },
+      asset: (index, name, shape, color, label, picture) => {
+        this.state.assets[index] = { name, shape, color: color >>> 0, label, picture };
+      },
+      scene: (name) => {
+        this.texts.length = 1;
+        this.state.assets = [];
+        this.on.scene(name);
+      },
+      ads: (banners, format, unit) => {
+        const b = [];
+        for (let i = 0; i + 4 < banners.length; i += 5) {
+          b.push([banners[i], Number(banners[i + 1]), Number(banners[i + 2]), banners[i + 3], banners[i + 4] ? 1 : 0]);
+        }
+        this.on.ads({ b, fs: format ? [format, unit] : null });
+      },
+      control: (type, text) => this.on.control(type, text),
+      // The store's items; a storage that is turned off or full throws, and the store keeps its values.
+      storeGet: (key) => localStorage.getItem(key),
+      storeSet: (key, value) => localStorage.setItem(key, value),
+      storeRemove: (key) => localStorage.removeItem(key),
+      storeAll: (prefix) => {
+        const out = [];
+        for (let i = 0; i < localStorage.length; i++) {
+          const key = localStorage.key(i);
+          if (key !== null && key.startsWith(prefix)) {
+            out.push(key.slice(prefix.length), localStorage.getItem(key) ?? '');
+          }
+        }
+        return out;
+      },
+    });
+    await this.load(runtime.Module);
+    const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
+    this.game = exports.Playcare.Web.PageGame;
+    const query = new URLSearchParams(location.search);
+    const seed = Number.parseInt(query.get('seed') ?? '', 10);
+    const problem = this.game.Start(ScenesFolder, SettingsPath, Number.isFinite(seed) ? seed : (Math.random() * 2147483647) | 0, query.get('scene') ?? '');
+    if (problem) {
+      throw new Error(problem);
+    }
+  }
+
+  // The scene list, its scene files and parts, and the ads settings, fetched and written into the runtime's files.
+  async load(Module) {
+    const fetchBytes = async (url) => {
+      const r = await fetch(url);
+      if (!r.ok) {
+        throw new Error(`${url}: ${r.status} ${r.statusText}`);
+      }
+      return new Uint8Array(await r.arrayBuffer());
+    };
+    const put = (path, bytes) => {
+      const at = path.lastIndexOf('/');
+      const dir = path.slice(0, at) || '/';
+      Module.FS_createPath('/', dir.slice(1), true, true);
+      Module.FS_createDataFile(dir, path.slice(at + 1), bytes, true, true, true);
+    };
+    const files = JSON.parse(new TextDecoder().decode(await fetchBytes('scenes/files.json')));
+    const settings = fetchBytes('settings.json').then((b) => put(SettingsPath, b));
+    await Promise.all([settings, ...files.map((f) => fetchBytes(`scenes/${f}`).then((b) => put(`${ScenesFolder}/${f}`, b)))]);
+  }
+
+  input(message) {
+    const kind = Input[message.t];
+    if (this.game && kind !== undefined && !this.stopped) {
+      this.game.Input(kind, message.x ?? 0, message.y ?? 0);
+    }
+  }
+
+  // One animation frame: the real time since the last, at most a quarter second (the engine clamps it too).
+  step(now) {
+    if (!this.game || this.stopped) {
+      return;
+    }
+    const dt = this.last === 0 ? 1 / 60 : Math.min(0.25, Math.max(0, (now - this.last) / 1000));
+    this.last = now;
+    this.run(dt);
+  }
+
+  run(dt) {
+    const t0 = performance.now();
+    const status = this.game.Frame(dt);
+    const t1 = performance.now();
+    this.frameCost = t1 - t0;
+    this.costs[this.frames++ % this.costs.length] = this.frameCost;
+    if (this.firstFrameAt === 0) {
+      this.firstFrameAt = t1;
+    }
+    if (status !== Running) {
+      this.stopped = true;
+      if (status !== Ended) {
+        this.on.control('error', 'The game stopped on an error.');
+      }
+    }
+  }
+
+  // Runs frames of exactly 1/60 s back to back, for tests that play a recorded game frame by frame.
+  advance(frames) {
+    for (let i = 0; i < frames && this.game && !this.stopped; i++) {
+      this.run(1 / 60);
+    }
+  }
+
+  probe(key) {
+    return this.game ? this.game.Probe(key) : '';
+  }
+
+  frame(view) {
+    if (view.length > this.words.length) {
+      let n = this.words.length;
+      while (n < view.length) {
+        n *= 2;
+      }
+      this.words = new Int32Array(n);
+      this.reals = new Float32Array(this.words.buffer);
+    }
+    view.copyTo(this.words);
+    const w = this.words;
+    const r = this.reals;
+    const state = this.state;
+    state.frame = w[0];
+    state.messages++;
+    if (w[1] !== state.W || w[2] !== state.H) {
+      state.W = w[1];
+      state.H = w[2];
+      this.on.size();
+    }
+    state.bg = w[3] >>> 0;
+    const n = w[4];
+    const stamp = ++this.stamp;
+    const items = state.items;
+    const order = state.order;
+    order.length = n;
+    let at = HeaderWords;
+    for (let i = 0; i < n; i++, at += ItemWords) {
+      const id = w[at];
+      let it = items.get(id);
+      if (!it) {
+        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, seen: 0 };
+        items.set(id, it);
+      }
+      it.k = w[at + 1];
+      const g = it.g;
+      g[0] = r[at + 2];
+      g[1] = r[at + 3];
+      g[2] = r[at + 4];
+      g[3] = r[at + 5];
+      g[4] = r[at + 6];
+      g[5] = r[at + 7];
+      it.c = w[at + 8] >>> 0;
+      it.fc = w[at + 9] >>> 0;
+      it.s = w[at + 10];
+      it.f = r[at + 11];
+      it.tx = this.texts[w[at + 12]] ?? '';
+      it.fp = r[at + 13];
+      it.m = w[at + 14];
+      it.b = w[at + 15];
+      it.seen = stamp;
+      order[i] = id;
+    }
+    if (items.size > n) {
+      for (const [id, it] of items) {
+        if (it.seen !== stamp) {
+          items.delete(id);
+        }
+      }
+    }
+    for (let c = 0; c < w[5]; c++, at += CueWords) {
+      this.on.sound([w[at], w[at + 1], this.texts[w[at + 2]] ?? '', r[at + 3], w[at + 4], r[at + 5]]);
+    }
+    for (let b = 0; b < w[6]; b++, at += BurstWords) {
+      this.on.burst(r[at], r[at + 1], w[at + 2] >>> 0);
+    }
+  }
+}

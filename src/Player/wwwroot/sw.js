@@ -1,0 +1,54 @@
+// The page's service worker: keeps the game's files (bundle.json lists them; the scenes' pictures once the page
+// has asked for them) in a cache named after this build, so that after the first visit the game starts and plays with no network. The page itself is
+// asked of the network first (a new build shows at once when online) and taken from the cache when offline;
+// every other file comes from the cache first. The line above this comment names the build.
+
+const Name = `playcare-${Build}`;
+
+self.addEventListener('install', (event) => {
+  event.waitUntil((async () => {
+    const list = await (await fetch('bundle.json', { cache: 'no-store' })).json();
+    const cache = await caches.open(Name);
+    // What the game needs to start comes first; the scenes' pictures are kept as the page asks for them.
+    const core = list.filter((f) => !(f.startsWith('scenes/') && f.endsWith('.svg')));
+    await cache.addAll(['./', ...core].map((f) => new Request(f, { cache: 'reload' })));
+    await self.skipWaiting();
+  })());
+});
+
+self.addEventListener('activate', (event) => {
+  event.waitUntil((async () => {
+    for (const key of await caches.keys()) {
+      if (key.startsWith('playcare-') && key !== Name) {
+        await caches.delete(key);
+      }
+    }
+    await self.clients.claim();
+  })());
+});
+
+self.addEventListener('fetch', (event) => {
+  const request = event.request;
+  if (request.method !== 'GET' || new URL(request.url).origin !== self.location.origin) {
+    return;
+  }
+  event.respondWith((async () => {
+    const cache = await caches.open(Name);
+    if (request.mode === 'navigate') {
+      try {
+        return await fetch(request);
+      } catch {
+        return (await cache.match(request, { ignoreSearch: true })) || (await cache.match('./')) || Response.error();
+      }
+    }
+    const hit = await cache.match(request, { ignoreSearch: true });
+    if (hit) {
+      return hit;
+    }
+    const response = await fetch(request);
+    if (response.ok) {
+      await cache.put(request, response.clone());
+    }
+    return response;
+  })());
+});

@@ -1,0 +1,302 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices.JavaScript;
+using Playcare.App;
+using Playcare.Platform;
+using Playcare.Platform.Ads;
+
+namespace Playcare.Web;
+
+/// <summary>
+/// The game in the page: one engine on the page's only thread, stepped from the page's animation frames.
+/// The page calls <see cref="Start"/> once the scene files are in the runtime's file system, then
+/// <see cref="Frame"/> on every animation frame; its input comes through <see cref="Input"/> in between and
+/// is applied before the next frame, in the order it came, as the player driver does.
+/// </summary>
+/// <remarks>
+/// Clock: each frame is as long as the real time since the last one, never more than a quarter second (a
+/// stall, a tab brought back); the engine's own fixed physics step does the rest. While the page is out of
+/// view the engine is held still and the ads stand-in hears of it. The ads stand-in is stepped on the
+/// engine's clock right before each frame, so its callbacks run on this thread.
+/// </remarks>
+public static partial class PageGame
+{
+    /// <summary>What <see cref="Frame"/> returns.</summary>
+    public const int Running = 0, Ended = 1, Failed = 2;
+
+    private const int MaxInput = 512;
+
+    private static readonly InputEvent[] Queue = new InputEvent[MaxInput];
+    private static int queued;
+    private static PageSession? session;
+
+    /// <summary>What the page asks of the game; the numbers the page sends.</summary>
+    public enum InputKind
+    {
+        Down, Move, Up, Cancel, Back, Hidden, Visible, AdClose, AdClick, BannerTap,
+    }
+
+    /// <summary>The running session, for tools and tests in the page.</summary>
+    internal static PageSession? Session => session;
+
+    /// <summary>
+    /// Makes and starts the engine over the scene list in <paramref name="scenesFolder"/> (of the runtime's
+    /// file system) with the ads settings file at <paramref name="settingsPath"/>, opening
+    /// <paramref name="startScene"/> first (the list's first scene when ""). Returns "" when the game runs,
+    /// else the reason it cannot (written to the console too).
+    /// </summary>
+    [JSExport]
+    public static string Start(string scenesFolder, string settingsPath, int seed, string startScene)
+    {
+        try
+        {
+            session = PageSession.Open(scenesFolder, settingsPath, seed, startScene, new PageSink());
+            return "";
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"The game cannot start: {ex}");
+            session = null;
+            return ex.Message;
+        }
+    }
+
+    /// <summary>Queues one input for the next frame; input beyond what a frame may take is dropped.</summary>
+    [JSExport]
+    public static void Input(int kind, double x, double y)
+    {
+        if (queued < MaxInput && (uint)kind <= (uint)InputKind.BannerTap)
+        {
+            Queue[queued++] = new InputEvent((InputKind)kind, (float)x, (float)y);
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> real time and hands its picture to the page.</summary>
+    [JSExport]
+    public static int Frame(double seconds)
+    {
+        var s = session;
+        if (s is null)
+        {
+            return Failed;
+        }
+        try
+        {
+            var n = queued;
+            queued = 0;
+            return s.Frame(seconds, Queue.AsSpan(0, n));
+        }
+        catch (Exception ex)
+        {
+            // The page shows the stop and runs no further frame of a broken engine.
+            Console.Error.WriteLine($"The game stopped on an error: {ex}");
+            session = null;
+            return Failed;
+        }
+    }
+
+    /// <summary>The engine's frame number, the active scene and the store's total coins, for the page's tests.</summary>
+    [JSExport]
+    public static string Probe(string key) => session?.Probe(key) ?? "";
+
+    internal readonly record struct InputEvent(InputKind Kind, float X, float Y);
+
+    private sealed class PageSink : PageFrame.ITableSink
+    {
+        public void Text(int id, string text) => PageInterop.Text(id, text);
+
+        public void Asset(int index, SpriteAsset asset) =>
+            PageInterop.Asset(index, asset.Name, asset.Shape, (int)PackedColor.Of(asset.Color), asset.Label, asset.Picture);
+
+        public void Scene(string name) => PageInterop.Scene(name);
+    }
+}
+
+/// <summary>One game in the page: its engine, ads stand-in and frame writer.</summary>
+internal sealed class PageSession
+{
+    private readonly Engine engine;
+    private readonly SimulatedAdsSdk sdk;
+    private readonly PageFrame frame;
+    private readonly List<string> urls = [];
+    private readonly List<string> banners = [];
+    private long adsVersion = -1;
+    private long stepTicks, writeTicks, handTicks, splitFrames;
+    private bool paused;
+
+    private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
+    {
+        this.engine = engine;
+        this.sdk = sdk;
+        this.frame = frame;
+    }
+
+    public Engine Engine => engine;
+
+    public static PageSession Open(string scenesFolder, string settingsPath, int seed, string startScene, PageFrame.ITableSink sink)
+    {
+        var list = SceneList.Load(scenesFolder);
+        foreach (var p in list.Problems)
+        {
+            Console.Error.WriteLine(p);
+        }
+        if (list.Entries.Count == 0)
+        {
+            throw new InvalidOperationException($"Nothing to play: the scene list in \"{scenesFolder}\" has no scene.");
+        }
+        var engine = new Engine(new EngineOptions
+        {
+            Store = KeyValueStore.Open(new BrowserStoreBacking()),
+            Seed = seed,
+            Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
+        });
+        engine.Log.LineWritten += Relay;
+        if (startScene.Length > 0)
+        {
+            if (!engine.Scenes.Contains(startScene))
+            {
+                throw new ArgumentException($"Scene \"{startScene}\" is not in the scene list");
+            }
+            engine.Scenes.StartName = startScene;
+        }
+        var settings = AdsSettings.Load(settingsPath, Console.Error.WriteLine);
+        var sdk = SimulatedAdsSdk.Stepped(settings.Simulator, engine.Log, new SimulatedTime(engine));
+        AdsHosting.Install(engine, settings, sdk);
+        var session = new PageSession(engine, sdk, new PageFrame(sink));
+        engine.App.UrlOpened += session.urls.Add;
+        engine.MakeCurrent();
+        engine.Start();
+        return session;
+    }
+
+    public int Frame(double seconds, ReadOnlySpan<PageGame.InputEvent> input)
+    {
+        engine.MakeCurrent();
+        Apply(input);
+        var t0 = Stopwatch.GetTimestamp();
+        if (!paused)
+        {
+            sdk.RunDue();
+            engine.Step(Math.Clamp(seconds, 0, 0.25));
+        }
+        var t1 = Stopwatch.GetTimestamp();
+        var words = frame.Write(engine);
+        var t2 = Stopwatch.GetTimestamp();
+        PageInterop.Frame(MemoryMarshalSpan(words));
+        var t3 = Stopwatch.GetTimestamp();
+        stepTicks += t1 - t0;
+        writeTicks += t2 - t1;
+        handTicks += t3 - t2;
+        splitFrames++;
+        SendAds();
+        foreach (var url in urls)
+        {
+            PageInterop.Control("url", url);
+        }
+        urls.Clear();
+        if (engine.App.QuitRequested)
+        {
+            PageInterop.Control("quit", "The game has ended.");
+            return PageGame.Ended;
+        }
+        return PageGame.Running;
+    }
+
+    public string Probe(string key) => key switch
+    {
+        "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "scene" => engine.Scenes.ActiveName,
+        "split" => Split(),
+        "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
+    };
+
+    /// <summary>Mean microseconds per frame of the step, the writing of the frame and its hand-over to the page, since the last ask.</summary>
+    private string Split()
+    {
+        var n = Math.Max(1, splitFrames);
+        double Us(long t) => t * 1e6 / Stopwatch.Frequency / n;
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Us(stepTicks):0.0} {Us(writeTicks):0.0} {Us(handTicks):0.0} {splitFrames}");
+        stepTicks = writeTicks = handTicks = splitFrames = 0;
+        return text;
+    }
+
+    private static Span<int> MemoryMarshalSpan(ReadOnlySpan<int> words) =>
+        System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(words), words.Length);
+
+    private void Apply(ReadOnlySpan<PageGame.InputEvent> input)
+    {
+        var w = engine.Screen.Width;
+        var h = engine.Screen.Height;
+        foreach (var m in input)
+        {
+            var p = new Vector2(Math.Clamp(m.X, 0f, w), Math.Clamp(m.Y, 0f, h));
+            switch (m.Kind)
+            {
+                case PageGame.InputKind.Down:
+                    engine.Input.Down(p);
+                    break;
+                case PageGame.InputKind.Move:
+                    engine.Input.Move(p);
+                    break;
+                case PageGame.InputKind.Up:
+                    engine.Input.Up(p);
+                    break;
+                case PageGame.InputKind.Cancel:
+                    engine.Input.Cancel();
+                    break;
+                case PageGame.InputKind.Back:
+                    engine.Input.Back();
+                    break;
+                case PageGame.InputKind.Hidden when !paused:
+                    paused = true;
+                    sdk.NotifyVisibility(AppVisibility.Background);
+                    break;
+                case PageGame.InputKind.Visible when paused:
+                    paused = false;
+                    sdk.NotifyVisibility(AppVisibility.Foreground);
+                    break;
+                case PageGame.InputKind.AdClose:
+                    sdk.CloseFullScreen();
+                    break;
+                case PageGame.InputKind.AdClick:
+                    sdk.ClickFullScreen();
+                    break;
+                case PageGame.InputKind.BannerTap:
+                    sdk.TapBanner();
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    private void SendAds()
+    {
+        var view = sdk.View;
+        if (view.Version == adsVersion)
+        {
+            return;
+        }
+        adsVersion = view.Version;
+        banners.Clear();
+        foreach (var b in view.Banners)
+        {
+            banners.Add(b.AdUnitId);
+            banners.Add(b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            banners.Add(b.Size.Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            banners.Add(b.Position == BannerAnchor.Top ? "top" : "bottom");
+            banners.Add(b.Loaded ? "1" : "");
+        }
+        var fs = view.FullScreen;
+        PageInterop.Ads([.. banners], fs is null ? "" : fs.Format.ToString(), fs?.AdUnitId ?? "");
+    }
+
+    private static void Relay(LogEntry line)
+    {
+        if (line.Level != LogLevel.Info)
+        {
+            Console.Error.WriteLine($"frame {line.Frame}: {line.Level}: {line.Text}");
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Collections;
+
+namespace Playcare.Platform.Tests.Core;
+
+public class MethodEntryTests
+{
+    public sealed class Callee : Component
+    {
+        public string Heard = "";
+
+        public void Plain() => Heard = "plain";
+
+        public void Words(string s) => Heard = s;
+
+        public void Count(int n) => Heard = $"int {n}";
+
+        public void Amount(float f) => Heard = $"float {f.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+        public void Flag(bool b) => Heard = $"bool {b}";
+    }
+
+    public static TheoryData<string, ArgKind, CallArg, string> Calls => new()
+    {
+        { "Plain", ArgKind.None, CallArg.None, "plain" },
+        { "Words", ArgKind.String, CallArg.Of("hi"), "hi" },
+        { "Count", ArgKind.Int, CallArg.Of(3), "int 3" },
+        { "Amount", ArgKind.Float, CallArg.Of(1.5f), "float 1.5" },
+        { "Flag", ArgKind.Bool, CallArg.Of(true), "bool True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Calls))]
+    public void Methods_are_known_at_once_and_compiled_only_at_their_first_call(string name, ArgKind kind, CallArg arg, string heard)
+    {
+        var type = ComponentType.Of(typeof(Callee));
+        var entry = type.Find(name, kind)!;
+        Assert.NotNull(entry);
+        var callee = new Callee();
+
+        entry.Invoke(callee, arg);
+
+        Assert.Equal(heard, callee.Heard);
+        Assert.True(entry.IsCompiled);
+    }
+
+    [Fact]
+    public void A_routine_method_hands_back_its_routine_and_an_uncalled_one_stays_uncompiled()
+    {
+        var type = ComponentType.Of(typeof(Routines));
+        var called = type.Find("Go")!;
+        var idle = type.Find("Idle")!;
+
+        var routine = called.Invoke(new Routines(), CallArg.None);
+
+        Assert.True(called.ReturnsRoutine);
+        Assert.IsAssignableFrom<IEnumerator>(routine);
+        Assert.False(idle.IsCompiled);
+    }
+
+    public sealed class Routines : Component
+    {
+        public IEnumerator Go()
+        {
+            yield break;
+        }
+
+        public void Idle()
+        {
+        }
+    }
+}

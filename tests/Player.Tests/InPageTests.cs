@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Playwright;
+using static Playcare.Player.Tests.PlayerRig;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>The game running in the page itself: the engine on the page's runtime, fed to the same renderer.</summary>
+[Collection(BrowserCollection.Name)]
+public sealed class InPageTests(BrowserFixture browser)
+{
+    private static readonly float Wait = (float)TimeSpan.FromSeconds(40).TotalMilliseconds;
+
+    [Fact]
+    public async Task The_shipped_title_scene_runs_in_the_page_and_the_music_switch_and_coins_survive_a_reload()
+    {
+        await using var rig = await StartAsync();
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 844, Height = 390 } });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene");
+        await Screenshot(page, nameof(InPageTests), "title");
+        Assert.True(await page.EvaluateAsync<bool>("() => window.playcare.inPage"));
+        Assert.True(await page.EvaluateAsync<int>("() => window.playcare.items().length") > 3);
+        Assert.Empty(rig.Server.Sessions); // no engine of the server's
+
+        // Coins another tab stored, a damaged value, and the music switch turned off with a press on its button.
+        await page.EvaluateAsync("() => { localStorage.setItem('playcare:TotalCoins', 'i:37'); localStorage.setItem('playcare:CurrentKitty', 'x:?'); }");
+        var music = await page.EvaluateAsync<float[]>(
+            "() => { const it = window.playcare.items().find(i => i.asset === 'soundOn'); const p = window.playcare.toClient(it.g[0] + (it.g[2] + it.g[4]) / 2, it.g[1] + (it.g[3] + it.g[5]) / 2); return [p.x, p.y]; }");
+        await page.Mouse.ClickAsync(music[0], music[1]);
+        await page.WaitForFunctionAsync("() => window.playcare.probe('bgsound') === '1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+
+        await page.ReloadAsync();
+        await UntilScene(page, "MainScene");
+        Assert.Equal("1", await page.EvaluateAsync<string>("() => window.playcare.probe('bgsound')"));
+        Assert.Equal("37", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal("x:?", await page.EvaluateAsync<string>("() => localStorage.getItem('playcare:CurrentKitty')")); // kept as it was
+        await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_scene_list_with_nothing_to_play_is_a_clear_message_and_no_loop()
+    {
+        var folder = Directory.CreateTempSubdirectory("playcare-empty-").FullName;
+        await File.WriteAllTextAsync(Path.Combine(folder, "scenes.json"), """{ "scenes": [] }""");
+        await using var rig = await StartAsync(scenesFolder: folder);
+        var page = await browser.Browser.NewPageAsync();
+        var errors = new List<string>();
+        page.Console += (_, m) => errors.Add(m.Text);
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await page.WaitForFunctionAsync("() => !document.getElementById('notice').hidden", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Contains("Nothing to play", await page.InnerTextAsync("#notice p"));
+        Assert.True(await page.IsVisibleAsync("#notice .again"));
+        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.playcare.frame"));
+        await page.CloseAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_published_site_plays_from_a_plain_static_server_and_again_once_that_server_has_stopped()
+    {
+        var site = Directory.CreateTempSubdirectory("playcare-site-").FullName;
+        var output = new StringWriter();
+        var code = PlayerCommands.Run(["publish", site], new PlayerSetup { ScenesFolder = App.AppInfo.ScenesFolder, Assemblies = [App.AppInfo.Assembly], Out = output, Error = output });
+        Assert.True(code == PlayerCommands.Ok, output.ToString());
+        foreach (var f in new[] { "index.html", "sw.js", "manifest.webmanifest", "bundle.json", "settings.json", "scenes/scenes.json", "scenes/files.json", "_framework/dotnet.js" })
+        {
+            Assert.True(File.Exists(Path.Combine(site, f)), $"the site has {f}");
+        }
+
+        var port = FreePort();
+        using var server = Process.Start(new ProcessStartInfo("python3", ["-m", "http.server", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--directory", site])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        try
+        {
+            var page = await context.NewPageAsync();
+            var address = $"http://127.0.0.1:{port}/";
+            await Until(async () => await TryGoto(page, address), "the static server to answer");
+            await UntilScene(page, "MainScene");
+            await page.WaitForFunctionAsync("async () => (await navigator.serviceWorker.ready).active !== null", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            await page.WaitForFunctionAsync("async () => (await (await caches.open((await caches.keys())[0])).keys()).length > 50", null, new PageWaitForFunctionOptions { Timeout = Wait });
+
+            server.Kill();
+            await server.WaitForExitAsync();
+            await page.ReloadAsync();
+            await UntilScene(page, "MainScene");
+            await Screenshot(page, nameof(InPageTests), "offline");
+        }
+        finally
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+            }
+            await context.CloseAsync();
+            Directory.Delete(site, recursive: true);
+        }
+    }
+
+    private static async Task UntilScene(IPage page, string scene) =>
+        await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.scene === '{scene}' && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
+
+    private static async Task<bool> TryGoto(IPage page, string address)
+    {
+        try
+        {
+            await page.GotoAsync(address);
+            return true;
+        }
+        catch (PlaywrightException)
+        {
+            return false;
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+}
