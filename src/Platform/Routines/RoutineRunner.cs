@@ -180,6 +180,10 @@ public sealed class RoutineRunner
                 r.Kind = WaitKind.Game;
                 r.Due = clock.GameTicks + SimClock.ToTicks(g.Duration);
                 break;
+            case ReusableSeconds v when v.Duration > 0f:
+                r.Kind = WaitKind.Game;
+                r.Due = clock.GameTicks + SimClock.ToTicks(v.Duration);
+                break;
             case RealTimeSeconds rs when rs.Duration > 0f:
                 r.Kind = WaitKind.Real;
                 r.Due = clock.RealTicks + SimClock.ToTicks(rs.Duration);

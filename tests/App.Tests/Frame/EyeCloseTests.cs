@@ -71,4 +71,30 @@ public class EyeCloseTests
         Assert.False(closed.IsActiveSelf);
         Assert.Equal(0, e.Routines.LiveCount);
     }
+
+    [Fact]
+    public void Blinking_allocates_nothing_after_the_first_blinks()
+    {
+        SceneObject closed = null!;
+        var e = Fixture.Start(eng =>
+        {
+            var face = eng.CreateObject("face");
+            closed = eng.CreateObject("closedEyes", face);
+            closed.SetActivation(false);
+            face.Add<EyeClose>().closeEye = closed;
+        });
+        e.Trace.Sink = null;
+        e.Seconds(5); // warm up: the routine starts and its paths are compiled
+        var blinks = 0;
+        var was = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            e.Step(Fixture.Frame60);
+            blinks += closed.IsActiveSelf && !was ? 1 : 0;
+            was = closed.IsActiveSelf;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(blinks, 13, 18);
+    }
 }

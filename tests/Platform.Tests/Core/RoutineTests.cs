@@ -24,6 +24,16 @@ public class RoutineTests
             Journal.Add("by name again");
         }
 
+        public IEnumerator Reusing(ReusableSeconds wait, float[] lengths)
+        {
+            foreach (var t in lengths)
+            {
+                Journal.Add($"@{Engine.Clock.Frame}");
+                yield return wait.For(t);
+            }
+            Journal.Add($"@{Engine.Clock.Frame}");
+        }
+
         public IEnumerator RealWait()
         {
             yield return Wait.RealSeconds(0.06f);
@@ -64,6 +74,18 @@ public class RoutineTests
         o.StartRoutine(o.Ticks("a", wait));
         engine.Frames(20, frame);
         Assert.Equal(frames.Select(f => $"a@{f}"), o.Journal);
+    }
+
+    [Fact]
+    public void A_reused_wait_takes_the_length_it_had_when_yielded()
+    {
+        var (engine, o) = Make();
+        var wait = new ReusableSeconds();
+        engine.Step(0.02);
+        o.StartRoutine(o.Reusing(wait, [0.1f, 0f, 0.1f]));
+        wait.For(10f); // set again while the first wait runs: that wait keeps its 0.1 s
+        engine.Frames(20, 0.02);
+        Assert.Equal(["@1", "@6", "@7", "@12"], o.Journal);
     }
 
     [Fact]
