@@ -73,28 +73,35 @@ public class EyeCloseTests
     }
 
     [Fact]
-    public void Blinking_allocates_nothing_after_the_first_blinks()
+    public void Blinking_allocates_nothing_from_the_first_blink_on()
     {
-        SceneObject closed = null!;
-        var e = Fixture.Start(eng =>
-        {
-            var face = eng.CreateObject("face");
-            closed = eng.CreateObject("closedEyes", face);
-            closed.SetActivation(false);
-            face.Add<EyeClose>().closeEye = closed;
-        });
-        e.Trace.Sink = null;
-        e.Seconds(5); // warm up: the routine starts and its paths are compiled
-        var blinks = 0;
-        var was = false;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60 * 30; i++)
-        {
-            e.Step(Fixture.Frame60);
-            blinks += closed.IsActiveSelf && !was ? 1 : 0;
-            was = closed.IsActiveSelf;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Measure(); // a first run compiles the paths
+        var (allocated, blinks) = Measure();
+        Assert.Equal(0, allocated);
         Assert.InRange(blinks, 13, 18);
+
+        static (long Allocated, int Blinks) Measure()
+        {
+            SceneObject closed = null!;
+            var e = Fixture.Start(eng =>
+            {
+                var face = eng.CreateObject("face");
+                closed = eng.CreateObject("closedEyes", face);
+                closed.SetActivation(false);
+                face.Add<EyeClose>().closeEye = closed;
+            });
+            e.Trace.Sink = null;
+            e.Step(Fixture.Frame60); // the first start makes the routine
+            var blinks = 0;
+            var was = false;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60 * 30; i++)
+            {
+                e.Step(Fixture.Frame60);
+                blinks += closed.IsActiveSelf && !was ? 1 : 0;
+                was = closed.IsActiveSelf;
+            }
+            return (GC.GetAllocatedBytesForCurrentThread() - before, blinks);
+        }
     }
 }
