@@ -4,19 +4,27 @@ namespace Playcare.App.Tests.Frame;
 
 public class EyeCloseTests
 {
+    /// <summary>A face blinking through a hidden closed-eyes child.</summary>
+    private static (Engine Engine, SceneObject Face, SceneObject Closed) Blinking(int seed)
+    {
+        SceneObject face = null!;
+        SceneObject closed = null!;
+        var e = Fixture.Start(eng =>
+        {
+            face = eng.CreateObject("face");
+            closed = eng.CreateObject("closedEyes", face);
+            closed.SetActivation(false);
+            face.Add<EyeClose>().closeEye = closed;
+        }, seed);
+        return (e, face, closed);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(42)]
     public void Eyes_open_for_the_drawn_1_5_to_2_s_and_close_for_0_2_s(int seed)
     {
-        SceneObject closed = null!;
-        var e = Fixture.Start(eng =>
-        {
-            var face = eng.CreateObject("face");
-            closed = eng.CreateObject("closedEyes", face);
-            closed.SetActivation(false);
-            face.Add<EyeClose>().closeEye = closed;
-        }, seed);
+        var (e, _, closed) = Blinking(seed);
         var draws = new GameRandom(seed); // the blink is the only draw of the scene
         var frame = SimClock.ToTicks(Fixture.Frame60);
 
@@ -54,15 +62,7 @@ public class EyeCloseTests
     [Fact]
     public void The_blink_stops_once_its_object_was_deactivated()
     {
-        SceneObject face = null!;
-        SceneObject closed = null!;
-        var e = Fixture.Start(eng =>
-        {
-            face = eng.CreateObject("face");
-            closed = eng.CreateObject("closedEyes", face);
-            closed.SetActivation(false);
-            face.Add<EyeClose>().closeEye = closed;
-        });
+        var (e, face, closed) = Blinking(1);
         e.Seconds(0.5);
         face.SetActivation(false);
         e.Step(Fixture.Frame60);
@@ -82,14 +82,7 @@ public class EyeCloseTests
 
         static (long Allocated, int Blinks) Measure()
         {
-            SceneObject closed = null!;
-            var e = Fixture.Start(eng =>
-            {
-                var face = eng.CreateObject("face");
-                closed = eng.CreateObject("closedEyes", face);
-                closed.SetActivation(false);
-                face.Add<EyeClose>().closeEye = closed;
-            });
+            var (e, _, closed) = Blinking(1);
             e.Trace.Sink = null;
             e.Step(Fixture.Frame60); // the first start makes the routine
             var blinks = 0;
