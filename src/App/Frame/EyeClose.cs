@@ -5,25 +5,31 @@ namespace Playcare.App;
 
 /// <summary>
 /// The eye blink: from its first start, the routine "CloseEye" waits a random 1.5 to 2 s, shows
-/// <see cref="closeEye"/> for 0.2 s, hides it and starts itself again by name. It ends for good when the
-/// object is deactivated.
+/// <see cref="closeEye"/> for 0.2 s, hides it and goes round again. It ends for good when the object is
+/// deactivated.
 /// </summary>
 public sealed class EyeClose : Component
 {
     private static readonly Wait Closed = Wait.Seconds(0.2f);
+
+    // One routine and one wait for the component's life: the blinks allocate nothing after the first start.
+    private readonly ReusableSeconds open = new();
 
     /// <summary>The closed-eyes object: active while the eyes are closed. The character rig sets its picture.</summary>
     public SceneObject? closeEye;
 
     protected override void OnStart() => StartRoutine(nameof(CloseEye));
 
-    /// <summary>One blink; restarts itself by name before it ends.</summary>
+    /// <summary>Blinks until the object is deactivated.</summary>
     public IEnumerator CloseEye()
     {
-        yield return Wait.Seconds(Engine.Random.Range(1.5f, 2f));
-        closeEye?.SetActivation(true);
-        yield return Closed;
-        closeEye?.SetActivation(false);
-        StartRoutine(nameof(CloseEye));
+        // Hiding the closed eyes could take the face down with it: then no further draw is made.
+        while (IsAlive && Object.IsActiveInTree)
+        {
+            yield return open.For(Engine.Random.Range(1.5f, 2f));
+            closeEye?.SetActivation(true);
+            yield return Closed;
+            closeEye?.SetActivation(false);
+        }
     }
 }

@@ -46,12 +46,16 @@ internal sealed class Routine(Component owner, IEnumerator body, string? name)
 /// </summary>
 public sealed class RoutineRunner
 {
+    // Room for a scene's usual routines from the start, so a list first used in play (a wait begun during a
+    // pass goes to the tail) does not grow then.
+    private const int Reserved = 32;
+
     private readonly Engine engine;
-    private List<Routine> waiting = [];
-    private List<Routine> keep = [];
-    private readonly List<Routine> tail = [];
-    private List<Routine> endOfFrame = [];
-    private List<Routine> endOfFrameRunning = [];
+    private List<Routine> waiting = new(Reserved);
+    private List<Routine> keep = new(Reserved);
+    private readonly List<Routine> tail = new(Reserved);
+    private List<Routine> endOfFrame = new(Reserved);
+    private List<Routine> endOfFrameRunning = new(Reserved);
     private bool inPass;
 
     internal RoutineRunner(Engine engine) => this.engine = engine;
@@ -179,6 +183,10 @@ public sealed class RoutineRunner
             case GameSeconds g when g.Duration > 0f:
                 r.Kind = WaitKind.Game;
                 r.Due = clock.GameTicks + SimClock.ToTicks(g.Duration);
+                break;
+            case ReusableSeconds v when v.Duration > 0f:
+                r.Kind = WaitKind.Game;
+                r.Due = clock.GameTicks + SimClock.ToTicks(v.Duration);
                 break;
             case RealTimeSeconds rs when rs.Duration > 0f:
                 r.Kind = WaitKind.Real;

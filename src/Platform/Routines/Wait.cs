@@ -33,6 +33,23 @@ public sealed class GameSeconds(float seconds) : Wait
     public float Duration { get; } = seconds;
 }
 
+/// <summary>
+/// A wait of game-time seconds whose length is set before each yield, so a routine that loops can wait a
+/// different time on every pass without allocating. The runner reads the length when the routine yields it:
+/// setting it again later does not move a wait already begun. Keep one per routine.
+/// </summary>
+public sealed class ReusableSeconds : Wait
+{
+    public float Duration { get; private set; }
+
+    /// <summary>Sets the length of the next wait and returns this wait, to yield.</summary>
+    public ReusableSeconds For(float seconds)
+    {
+        Duration = seconds;
+        return this;
+    }
+}
+
 /// <summary>A wait of real-time seconds, unaffected by the time scale.</summary>
 public sealed class RealTimeSeconds(float seconds) : Wait
 {

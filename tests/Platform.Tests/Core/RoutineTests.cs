@@ -24,6 +24,27 @@ public class RoutineTests
             Journal.Add("by name again");
         }
 
+        public IEnumerator Reusing(ReusableSeconds wait, float[] lengths)
+        {
+            foreach (var t in lengths)
+            {
+                Journal.Add($"@{Engine.Clock.Frame}");
+                yield return wait.For(t);
+            }
+            Journal.Add($"@{Engine.Clock.Frame}");
+        }
+
+        public int Passes;
+
+        public IEnumerator Looping(ReusableSeconds wait)
+        {
+            while (true)
+            {
+                Passes++;
+                yield return wait.For(Passes % 2 == 0 ? 0.05f : 0.03f);
+            }
+        }
+
         public IEnumerator RealWait()
         {
             yield return Wait.RealSeconds(0.06f);
@@ -64,6 +85,37 @@ public class RoutineTests
         o.StartRoutine(o.Ticks("a", wait));
         engine.Frames(20, frame);
         Assert.Equal(frames.Select(f => $"a@{f}"), o.Journal);
+    }
+
+    [Fact]
+    public void A_reused_wait_takes_the_length_it_had_when_yielded()
+    {
+        var (engine, o) = Make();
+        var wait = new ReusableSeconds();
+        engine.Step(0.02);
+        o.StartRoutine(o.Reusing(wait, [0.1f, 0f, 0.1f]));
+        wait.For(10f); // set again while the first wait runs: that wait keeps its 0.1 s
+        engine.Frames(20, 0.02);
+        Assert.Equal(["@1", "@6", "@7", "@12"], o.Journal);
+    }
+
+    [Fact]
+    public void A_routine_looping_over_a_reused_wait_allocates_nothing_from_its_first_wait_on()
+    {
+        Measure(); // a first run compiles the paths
+        Assert.Equal(0, Measure());
+
+        static long Measure()
+        {
+            var (engine, o) = Make();
+            engine.Trace.Sink = null;
+            o.StartRoutine(o.Looping(new ReusableSeconds()));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frames(30, 0.02);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(13, o.Passes);
+            return allocated;
+        }
     }
 
     [Fact]
