@@ -15,8 +15,8 @@ namespace Playcare.Web;
 /// </summary>
 /// <remarks>
 /// Clock: each frame is as long as the real time since the last one, never more than a quarter second (a
-/// stall, a tab brought back); the engine's own fixed physics step does the rest. While the page is out of
-/// view the engine is held still and the ads stand-in hears of it. The ads stand-in is stepped on the
+/// stall); the engine's own fixed physics step does the rest. While the page is out of view the engine is
+/// held still and the ads stand-in hears of it; the page makes the first frame back one frame long. The ads stand-in is stepped on the
 /// engine's clock right before each frame, so its callbacks run on this thread.
 /// </remarks>
 public static partial class PageGame

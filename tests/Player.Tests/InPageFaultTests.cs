@@ -30,7 +30,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             });
             """);
         var page = await context.NewPageAsync();
-        var log = Listen(page);
+        var log = new PageLog(page);
         await page.GotoAsync(rig.PageAddress.ToString());
         await UntilScene(page, "MainScene", 80);
 
@@ -45,10 +45,10 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await page.WaitForTimeoutAsync(600); // the page goes on drawing; no frame of the game runs
         Assert.Equal(seen, await page.EvaluateAsync<long[]>(Seen));
         Assert.Equal(0, await page.EvaluateAsync<int>("() => window.playcare.advance(5)")); // no engine left to step
-        var stops = log.Where(l => l.Contains("The game stopped on an error", StringComparison.Ordinal)).ToList();
-        Assert.True(stops.Count == 1, string.Join("\n", log));
+        var stops = log.Lines.Where(l => l.Contains("The game stopped on an error", StringComparison.Ordinal)).ToList();
+        Assert.True(stops.Count == 1, log.ToString());
         Assert.Contains("the renderer broke", stops[0], StringComparison.Ordinal);
-        Assert.DoesNotContain(log, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
     }
 
@@ -71,7 +71,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             };
             """);
         var page = await context.NewPageAsync();
-        var log = Listen(page);
+        var log = new PageLog(page);
         await OpenLevel(page, rig, "() => { localStorage.setItem('playcare:TotalCoins', 'i:5'); localStorage.setItem('playcare:levelSelected', 's:level2'); }");
 
         await page.EvaluateAsync("(k) => { window.refused = k; }", refused);
@@ -82,14 +82,14 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var frame = await page.EvaluateAsync<long>("() => window.playcare.advance(300)"); // five seconds of retries
         Assert.Equal("i:5", await Stored(page, "TotalCoins"));
         Assert.Null(await Stored(page, "bgsound"));
-        Assert.True(log.Count(l => l.Contains("is kept in memory", StringComparison.Ordinal)) == 1, string.Join("\n", log));
+        Assert.True(log.Lines.Count(l => l.Contains("is kept in memory", StringComparison.Ordinal)) == 1, log.ToString());
 
         await page.EvaluateAsync("() => { window.refused = null; }");
         Assert.Equal(frame + 150, await page.EvaluateAsync<long>("() => window.playcare.advance(150)"));
         Assert.Equal("i:6", await Stored(page, "TotalCoins")); // one coin, written once
         Assert.Equal("i:1", await Stored(page, "bgsound"));
         Assert.Equal("s:level2", await Stored(page, "levelSelected"));
-        Assert.Contains(log, l => l.Contains("work again", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("work again", StringComparison.Ordinal));
         Assert.True(await page.IsHiddenAsync("#notice"));
         await context.CloseAsync();
     }
@@ -172,7 +172,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await using var rig = await StartAsync();
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         var page = await context.NewPageAsync();
-        var log = Listen(page);
+        var log = new PageLog(page);
         await page.GotoAsync(rig.PageAddress.ToString());
         await UntilScene(page, "MainScene", 80);
         var centre = new System.Numerics.Vector2(960, 540);
@@ -190,7 +190,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var frame = await page.EvaluateAsync<long>("() => window.playcare.frame");
         await page.WaitForFunctionAsync($"() => window.playcare.frame > {frame + 10}", null, new PageWaitForFunctionOptions { Timeout = Wait });
         Assert.True(Near(drawn, await PixelAt(page, centre)), "the game is drawn again where it was");
-        Assert.Contains(log, l => l.Contains("drawing surface was lost", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("drawing surface was lost", StringComparison.Ordinal));
         Assert.True(await page.IsHiddenAsync("#notice"));
         await context.CloseAsync();
     }
@@ -209,15 +209,15 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             await using var rig = await StartAsync(scenesFolder: folder);
             var context = await browser.Browser.NewContextAsync();
             var page = await context.NewPageAsync();
-            var log = Listen(page);
+            var log = new PageLog(page);
             await page.GotoAsync(rig.PageAddress.ToString());
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
             await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:12x')");
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
-            Assert.True(log.Count(l => l.Contains(expected, StringComparison.Ordinal)) >= 1, string.Join("\n", log));
-            Assert.True(log.Count(l => l.Contains("Store entry \"TotalCoins\"", StringComparison.Ordinal)) == 1, string.Join("\n", log));
+            Assert.True(log.Lines.Count(l => l.Contains(expected, StringComparison.Ordinal)) >= 1, log.ToString());
+            Assert.True(log.Lines.Count(l => l.Contains("Store entry \"TotalCoins\"", StringComparison.Ordinal)) == 1, log.ToString());
             Assert.Equal("0", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')")); // read as the default
             Assert.Equal("i:12x", await Stored(page, "TotalCoins")); // and kept as it was
             Assert.Equal("Broken", await page.EvaluateAsync<string>("() => window.playcare.scene"));
@@ -228,27 +228,6 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    /// <summary>The page's console lines ("error: ...", "warning: ...") and uncaught errors ("pageerror: ...").</summary>
-    private static List<string> Listen(IPage page)
-    {
-        var lines = new List<string>();
-        page.Console += (_, m) =>
-        {
-            lock (lines)
-            {
-                lines.Add($"{m.Type}: {m.Text}");
-            }
-        };
-        page.PageError += (_, e) =>
-        {
-            lock (lines)
-            {
-                lines.Add($"pageerror: {e}");
-            }
-        };
-        return lines;
     }
 
     private static async Task UntilScene(IPage page, string scene, int frames) =>
@@ -295,6 +274,39 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     {
         var c = await page.EvaluateAsync<string[]>("() => [window.playcare.probe('frame'), window.playcare.probe('time')]");
         return (long.Parse(c[0], CultureInfo.InvariantCulture), double.Parse(c[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The page's console lines ("error: ...", "warning: ...") and uncaught errors ("pageerror: ..."), as they come.</summary>
+    private sealed class PageLog
+    {
+        private readonly List<string> lines = [];
+
+        public PageLog(IPage page)
+        {
+            page.Console += (_, m) => Add($"{m.Type}: {m.Text}");
+            page.PageError += (_, e) => Add($"pageerror: {e}");
+        }
+
+        public string[] Lines
+        {
+            get
+            {
+                lock (lines)
+                {
+                    return [.. lines];
+                }
+            }
+        }
+
+        public override string ToString() => string.Join("\n", Lines);
+
+        private void Add(string line)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
     }
 
     /// <summary>
