@@ -15,8 +15,8 @@ namespace Playcare.Web;
 /// </summary>
 /// <remarks>
 /// Clock: each frame is as long as the real time since the last one, never more than a quarter second (a
-/// stall, a tab brought back); the engine's own fixed physics step does the rest. While the page is out of
-/// view the engine is held still and the ads stand-in hears of it. The ads stand-in is stepped on the
+/// stall); the engine's own fixed physics step does the rest. While the page is out of view the engine is
+/// held still and the ads stand-in hears of it; the page makes the first frame back one frame long. The ads stand-in is stepped on the
 /// engine's clock right before each frame, so its callbacks run on this thread.
 /// </remarks>
 public static partial class PageGame
@@ -95,7 +95,7 @@ public static partial class PageGame
         }
     }
 
-    /// <summary>The engine's frame number, the active scene and the store's total coins, for the page's tests.</summary>
+    /// <summary>The engine's frame number, its real time in seconds, the active scene or a stored value, for the page's tests.</summary>
     [JSExport]
     public static string Probe(string key) => session?.Probe(key) ?? "";
 
@@ -150,6 +150,11 @@ internal sealed class PageSession
             Seed = seed,
             Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
         });
+        // Lines from before the engine existed (a damaged stored value found at opening) are in its log already.
+        foreach (var line in engine.Log.Entries)
+        {
+            Relay(line);
+        }
         engine.Log.LineWritten += Relay;
         if (startScene.Length > 0)
         {
@@ -205,6 +210,7 @@ internal sealed class PageSession
     public string Probe(string key) => key switch
     {
         "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -258,6 +258,7 @@ document.addEventListener('keydown', (e) => {
 });
 
 function visibility() {
+  sound.hold(away());
   send({ t: away() ? 'hidden' : 'visible' });
 }
 
@@ -336,6 +337,7 @@ window.playcare = {
   },
 };
 
+sound.hold(away());
 fullScreenOnTouch(canvas);
 backGestureAsBackKey(() => send({ t: 'back' }));
 layout();
