@@ -35,23 +35,30 @@ public class CheckupLayoutTests
     }
 
     [Fact]
-    public void The_dial_s_needle_turns_with_every_pumping_tap_and_the_air_button_shows_for_its_stage_under_the_hint()
+    public void The_dial_s_needle_turns_with_every_pumping_tap_and_the_air_button_shows_for_its_stage_alone_under_the_hint()
     {
         var host = DentalLayoutTests.Host("level1");
+        var trace = new ButtonTrace("/oxyBtn");
+        host.Engine.Trace.Sink = trace;
         var needle = host.Engine.FindPath("/bp3/needle")!;
         var button = host.Engine.FindPath("/oxyBtn")!;
+        var picture = button.Get<SpriteRenderer>()!;
         var angles = new Dictionary<string, float>();
         var buttonShown = new Dictionary<string, bool>();
+        var buttonDrawn = new Dictionary<string, bool>();
+        var stageFrames = new Dictionary<string, long>();
         host.Driver.StageStarted += (_, stage) =>
         {
             angles[stage] = needle.LocalEuler.Z;
             buttonShown[stage] = button.IsActiveInTree;
+            buttonDrawn[stage] = button.IsActiveInTree && picture.Enabled;
+            stageFrames[stage] = host.Engine.Clock.Frame;
         };
         var hint = host.Engine.FindPath("/handIndi")!;
         Vector2? tipAtOffer = null;
         host.Driver.FrameDone += _ =>
         {
-            if (tipAtOffer is null && button.IsActiveInTree && hint.IsActiveInTree)
+            if (tipAtOffer is null && button.IsActiveInTree && picture.Enabled && hint.IsActiveInTree)
             {
                 tipAtOffer = DentalLayoutTests.Tip(hint);
             }
@@ -61,10 +68,31 @@ public class CheckupLayoutTests
         Assert.Equal(265f - 8 * 15f, Turn(angles["level up"]), 3);
         Assert.False(buttonShown["oxygen mask"]);
         Assert.True(buttonShown["stethoscope"]);
+        // Once its stage is over the button leaves the face: its picture is hidden, and it stays active so
+        // that the engine's events and the stages' frames are those of before.
+        Assert.All(new[] { "stethoscope", "blood pressure", "level up" }, stage => Assert.False(buttonDrawn[stage], stage));
+        Assert.Equal(
+            [(TraceKind.Activation, 7562L, true), (TraceKind.ColliderSwitch, 7562L, true), (TraceKind.ColliderSwitch, 7973L, false)],
+            trace.Events);
+        Assert.Equal((7357L, 7974L, 8857L), (stageFrames["oxygen mask"], stageFrames["stethoscope"], stageFrames["blood pressure"]));
         // The finger rests on the button it offers, which must be held.
         var half = button.Get<BoxTrigger>()!.Size / 2f;
         var at = new Vector2(button.WorldPosition.X, button.WorldPosition.Y);
         Assert.True(tipAtOffer is { } tip && MathF.Abs(tip.X - at.X) < half.X && MathF.Abs(tip.Y - at.Y) < half.Y, $"the hint's tip {tipAtOffer}, the button at {at}");
+    }
+
+    /// <summary>The activations and collider switches of one object, as (kind, frame, on).</summary>
+    private sealed class ButtonTrace(string path) : ITraceSink
+    {
+        public List<(TraceKind Kind, long Frame, bool On)> Events { get; } = [];
+
+        public void Record(in TraceEvent e)
+        {
+            if (e.A == path && e.Kind is TraceKind.Activation or TraceKind.ColliderSwitch)
+            {
+                Events.Add((e.Kind, e.Frame, e.On));
+            }
+        }
     }
 
     private static float Turn(float degrees) => ((degrees % 360f) + 360f) % 360f;

@@ -66,7 +66,7 @@ public sealed partial class level1
         stethoTarget = new Target(stethoCollider);
         bpTarget = new Target(bpCollider);
         listening = new ListeningView(ZoomInStetho);
-        maskHold = new HoldStage(new ToolStage(oxyBtnTool) { Sound = maskSound, Effects = [maskParticle], PaysCoin = false });
+        maskHold = new HoldStage(new ToolStage(oxyBtnTool) { Sound = maskSound, Effects = [maskParticle], PaysCoin = false, AtEnd = () => Pictures.Show(oxyBtnTool.Sprite, false) });
         stethoListen = new RubStage(
             new ToolStage(stethoTool)
             {
@@ -110,7 +110,10 @@ public sealed partial class level1
     /// <summary>The oxygen button is let go: the progress is kept.</summary>
     public void maskWorkingStop() => HoldStep.Release(kit, maskHold, ref isMaskWorking);
 
-    /// <summary>Stage 14 end, started by the per-frame step once the slider is full and the button still held. No coin.</summary>
+    /// <summary>
+    /// Stage 14 end, started by the per-frame step once the slider is full and the button still held. No coin. The
+    /// air button, shown for this stage alone, leaves the face with it: its picture is hidden (its collider is off).
+    /// </summary>
     public IEnumerator maskDone()
     {
         HoldStep.Finish(kit, maskHold, ref isMaskWorking);
