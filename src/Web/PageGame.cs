@@ -95,7 +95,10 @@ public static partial class PageGame
         }
     }
 
-    /// <summary>The engine's frame number, the active scene and the store's total coins, for the page's tests.</summary>
+    /// <summary>
+    /// For the page's tests: the engine's frame number ("frame"), the active scene ("scene"), a scene object
+    /// by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>), or a stored value by its key.
+    /// </summary>
     [JSExport]
     public static string Probe(string key) => session?.Probe(key) ?? "";
 
@@ -208,6 +211,7 @@ internal sealed class PageSession
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ['/', ..] => PageProbe.Describe(engine, key),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
     };
 
