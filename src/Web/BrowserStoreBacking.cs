@@ -10,12 +10,14 @@ namespace Playcare.Web;
 /// goes up at each commit, so a tab sees another's writes before it writes. The storage is synchronous, so a
 /// commit (read each stored value, apply the change, write) runs with no other tab's script between its steps.
 /// A storage that cannot be used at all (turned off, private mode) or that is full fails the commit with
-/// the browser's reason; the store above keeps the value and retries.
+/// the browser's reason and keeps nothing of it (the items it had written are put back); the store above
+/// keeps the value and retries.
 /// </summary>
 internal sealed partial class BrowserStoreBacking : IStoreBacking
 {
     private const string Prefix = "playcare:";
     private const string VersionKey = "playcare#version";
+    private readonly List<(string Key, string? Raw)> undo = [];
     private string seenVersion = "";
 
     public string Where => "the browser's local storage";
@@ -57,21 +59,24 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
 
     public string? Commit(IReadOnlyList<StoreChange> changes)
     {
+        undo.Clear();
         try
         {
             var stale = ChangedElsewhere();
             foreach (var change in changes)
             {
-                var raw = Get(Prefix + change.Key);
+                var key = Prefix + change.Key;
+                var raw = Get(key);
                 StoreEntry? stored = raw is null ? null : Parse(raw);
                 var next = change.Apply(stored);
+                undo.Add((key, raw));
                 if (next is { } e)
                 {
-                    Set(Prefix + change.Key, Format(e));
+                    Set(key, Format(e));
                 }
                 else
                 {
-                    Remove(Prefix + change.Key);
+                    Remove(key);
                 }
                 change.Done(next);
             }
@@ -87,7 +92,12 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
         }
         catch (JSException ex)
         {
+            Undo();
             return $"the browser's storage did not take the change: {ex.Message}";
+        }
+        finally
+        {
+            undo.Clear();
         }
     }
 
@@ -97,6 +107,33 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
 
     public void Dispose()
     {
+    }
+
+    /// <summary>
+    /// Puts back what a failed commit had written before it failed: the store keeps the whole change and
+    /// writes it again, so a count must not stay added twice. Removing an item or putting a value back where
+    /// it stood fits a full storage; a put-back refused all the same is left as the commit wrote it.
+    /// </summary>
+    private void Undo()
+    {
+        for (var i = undo.Count - 1; i >= 0; i--)
+        {
+            var (key, raw) = undo[i];
+            try
+            {
+                if (raw is null)
+                {
+                    Remove(key);
+                }
+                else
+                {
+                    Set(key, raw);
+                }
+            }
+            catch (JSException)
+            {
+            }
+        }
     }
 
     private static StoreEntry Parse(string raw)

@@ -15,8 +15,8 @@ namespace Playcare.Web;
 /// </summary>
 /// <remarks>
 /// Clock: each frame is as long as the real time since the last one, never more than a quarter second (a
-/// stall, a tab brought back); the engine's own fixed physics step does the rest. While the page is out of
-/// view the engine is held still and the ads stand-in hears of it. The ads stand-in is stepped on the
+/// stall); the engine's own fixed physics step does the rest. While the page is out of view the engine is
+/// held still and the ads stand-in hears of it; the page makes the first frame back one frame long. The ads stand-in is stepped on the
 /// engine's clock right before each frame, so its callbacks run on this thread.
 /// </remarks>
 public static partial class PageGame
@@ -96,8 +96,9 @@ public static partial class PageGame
     }
 
     /// <summary>
-    /// For the page's tests: the engine's frame number ("frame"), the active scene ("scene"), a scene object
-    /// by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>), or a stored value by its key.
+    /// For the page's tests: the engine's frame number ("frame"), its real time in seconds ("time"), the
+    /// active scene ("scene"), a scene object by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>),
+    /// or a stored value by its key.
     /// </summary>
     [JSExport]
     public static string Probe(string key) => session?.Probe(key) ?? "";
@@ -153,6 +154,11 @@ internal sealed class PageSession
             Seed = seed,
             Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
         });
+        // Lines from before the engine existed (a damaged stored value found at opening) are in its log already.
+        foreach (var line in engine.Log.Entries)
+        {
+            Relay(line);
+        }
         engine.Log.LineWritten += Relay;
         if (startScene.Length > 0)
         {
@@ -208,6 +214,7 @@ internal sealed class PageSession
     public string Probe(string key) => key switch
     {
         "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -106,6 +106,9 @@ export class PageEngine {
     if (this.game && kind !== undefined && !this.stopped) {
       this.game.Input(kind, message.x ?? 0, message.y ?? 0);
     }
+    if (kind === Input.visible) {
+      this.last = 0; // the time away is no time of the game's: its first frame back is one frame long
+    }
   }
 
   // One animation frame: the real time since the last, at most a quarter second (the engine clamps it too).

@@ -166,6 +166,7 @@ document.addEventListener('keydown', (e) => {
 });
 
 function visibility() {
+  sound.hold(away());
   send({ t: away() ? 'hidden' : 'visible' });
 }
 
@@ -244,6 +245,7 @@ window.playcare = {
   },
 };
 
+sound.hold(away());
 fullScreenOnTouch(canvas);
 backGestureAsBackKey(() => send({ t: 'back' }));
 layout();

@@ -20,6 +20,7 @@ export class Sound {
     this.heard = []; // the last cues, newest last: [kind, source, clip]
     this.buffers = new Map(); // clip|length → Promise<AudioBuffer>
     this.recipes = {};
+    this.away = false;
     this.book = fetch(book)
       .then((r) => (r.ok ? r.json() : { clips: {} }))
       .then((b) => {
@@ -65,6 +66,28 @@ export class Sound {
       limiter.attack.value = 0.002;
       limiter.release.value = 0.12;
       this.master.connect(limiter).connect(this.ctx.destination);
+    }
+    this.wake();
+  }
+
+  // Out of view (a tab in the background, a phone held upright) the game holds still and so does its sound;
+  // back in view it goes on where it was.
+  hold(away) {
+    this.away = away;
+    if (!this.ctx) {
+      return;
+    }
+    if (away) {
+      this.ctx.suspend().catch(() => {});
+    } else {
+      this.wake();
+    }
+  }
+
+  // Resumes the context unless the game is out of view, then starts the loops that wait.
+  wake() {
+    if (this.away) {
+      return;
     }
     const start = () => {
       for (const [source, loop] of this.loops) {

@@ -1,0 +1,346 @@
+using System.Globalization;
+using Microsoft.Playwright;
+using static Playcare.Player.Tests.PlayerRig;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>
+/// The game in the page when something around it goes wrong: a step that fails, a browser storage that is
+/// full or turned off, a second tab of the game, a tab put in the background, a drawing surface taken
+/// away, a scene file or a stored value that is damaged. Each is told or logged, keeps what was stored and
+/// never freezes the page.
+/// </summary>
+[Collection(BrowserCollection.Name)]
+public sealed class InPageFaultTests(BrowserFixture browser)
+{
+    private static readonly float Wait = (float)TimeSpan.FromSeconds(40).TotalMilliseconds;
+
+    [Fact]
+    public async Task A_failing_engine_step_stops_the_game_once_with_a_message_and_a_reload_button()
+    {
+        await using var rig = await StartAsync();
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        // The renderer takes the next scene's name during the engine's frame; made to throw there, the step fails.
+        await context.AddInitScriptAsync("""
+            const title = Object.getOwnPropertyDescriptor(Document.prototype, 'title');
+            Object.defineProperty(Document.prototype, 'title', {
+              configurable: true,
+              get() { return title.get.call(this); },
+              set(v) { if (window.breakScene) { throw new Error('the renderer broke'); } title.set.call(this, v); },
+            });
+            """);
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene", 80);
+
+        await page.EvaluateAsync("() => { window.breakScene = true; }");
+        await ClickAsset(page, "playButton");
+        await page.WaitForFunctionAsync("() => !document.getElementById('notice').hidden", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("The game stopped on an error.", await page.InnerTextAsync("#notice p"));
+        Assert.True(await page.IsVisibleAsync("#notice .again"));
+
+        const string Seen = "() => [window.playcare.frame, window.playcare.messages]";
+        var seen = await page.EvaluateAsync<long[]>(Seen);
+        await page.WaitForTimeoutAsync(600); // the page goes on drawing; no frame of the game runs
+        Assert.Equal(seen, await page.EvaluateAsync<long[]>(Seen));
+        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.playcare.advance(5)")); // no engine left to step
+        var stops = log.Lines.Where(l => l.Contains("The game stopped on an error", StringComparison.Ordinal)).ToList();
+        Assert.True(stops.Count == 1, log.ToString());
+        Assert.Contains("the renderer broke", stops[0], StringComparison.Ordinal);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
+    /// <summary>Every write refused (private mode), or only the commit's counter (the quota reached in the middle of a commit).</summary>
+    [Theory]
+    [InlineData("*")]
+    [InlineData("playcare#version")]
+    public async Task A_storage_that_refuses_writes_keeps_the_game_going_and_takes_the_values_once_it_works(string refused)
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(scenesFolder: scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync("""
+            const setItem = Storage.prototype.setItem;
+            Storage.prototype.setItem = function (key, value) {
+              if (window.refused === '*' || window.refused === key) {
+                throw new DOMException('The quota has been exceeded.', 'QuotaExceededError');
+              }
+              return setItem.call(this, key, value);
+            };
+            """);
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await OpenLevel(page, rig, "() => { localStorage.setItem('playcare:TotalCoins', 'i:5'); localStorage.setItem('playcare:levelSelected', 's:level2'); }");
+
+        await page.EvaluateAsync("(k) => { window.refused = k; }", refused);
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        await ClickAsset(page, CoinScenes.MusicButton, testClock: true);
+        Assert.Equal("6", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal("1", await page.EvaluateAsync<string>("() => window.playcare.probe('bgsound')"));
+        var frame = await page.EvaluateAsync<long>("() => window.playcare.advance(300)"); // five seconds of retries
+        Assert.Equal("i:5", await Stored(page, "TotalCoins"));
+        Assert.Null(await Stored(page, "bgsound"));
+        Assert.True(log.Lines.Count(l => l.Contains("is kept in memory", StringComparison.Ordinal)) == 1, log.ToString());
+
+        await page.EvaluateAsync("() => { window.refused = null; }");
+        Assert.Equal(frame + 150, await page.EvaluateAsync<long>("() => window.playcare.advance(150)"));
+        Assert.Equal("i:6", await Stored(page, "TotalCoins")); // one coin, written once
+        Assert.Equal("i:1", await Stored(page, "bgsound"));
+        Assert.Equal("s:level2", await Stored(page, "levelSelected"));
+        Assert.Contains(log.Lines, l => l.Contains("work again", StringComparison.Ordinal));
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task Two_tabs_of_the_game_keep_every_coin_either_earns()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(scenesFolder: scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var first = await context.NewPageAsync();
+        await OpenLevel(first, rig, "() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        var second = await context.NewPageAsync();
+        await OpenLevel(second, rig, null);
+
+        // Turns about: each tab's store last read before the other tab's coins.
+        foreach (var page in new[] { first, second, second, first, second, first, first })
+        {
+            await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        }
+        Assert.Equal("i:17", await Stored(first, "TotalCoins"));
+        Assert.Equal("17", await first.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')")); // the sum, as the last tab shows it
+        await second.ReloadAsync();
+        await second.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("17", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_tab_in_the_background_holds_the_game_still_and_resumes_without_a_jump()
+    {
+        await using var rig = await StartAsync();
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        // Visibility as the test says; while "frozen" no animation frame runs, as a browser does for a tab out of view.
+        await context.AddInitScriptAsync("""
+            window.away = false;
+            window.frozen = false;
+            Object.defineProperty(Document.prototype, 'hidden', { configurable: true, get() { return window.away; } });
+            Object.defineProperty(Document.prototype, 'visibilityState', { configurable: true, get() { return window.away ? 'hidden' : 'visible'; } });
+            const raf = window.requestAnimationFrame.bind(window);
+            const held = [];
+            window.requestAnimationFrame = (f) => (window.frozen ? held.push(f) : raf(f));
+            window.thaw = () => { window.frozen = false; held.splice(0).forEach((f) => raf(f)); };
+            window.nextFrame = () => new Promise((r) => raf(() => r()));
+            """);
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene", 30);
+        await ClickAsset(page, "soundOn"); // the music switch: turned off, then on, and the press starts the sound
+        await ClickAsset(page, "soundOff");
+        await page.WaitForFunctionAsync("() => window.playcare.audio.state === 'running'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+
+        await page.EvaluateAsync("async () => { window.away = true; document.dispatchEvent(new Event('visibilitychange')); await window.nextFrame(); await window.nextFrame(); }");
+        var held = await Clock(page);
+        await page.WaitForTimeoutAsync(400); // frames go on drawing; the game holds still
+        Assert.Equal(held, await Clock(page));
+        Assert.Equal("suspended", await page.EvaluateAsync<string>("() => window.playcare.audio.state"));
+        await page.EvaluateAsync("() => { window.frozen = true; }");
+        await page.WaitForTimeoutAsync(600);
+
+        // Back in view: the first frame is one frame long, not the time the tab was away.
+        var back = await page.EvaluateAsync<double[]>("""
+            async () => {
+              window.away = false;
+              document.dispatchEvent(new Event('visibilitychange'));
+              window.thaw();
+              await window.nextFrame();
+              return [Number(window.playcare.probe('frame')), Number(window.playcare.probe('time'))];
+            }
+            """);
+        Assert.Equal(held.Frame + 1, (long)back[0]);
+        Assert.InRange(back[1] - held.Time, 0.001, 0.05);
+        await page.WaitForFunctionAsync("() => window.playcare.audio.state === 'running'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_lost_drawing_surface_is_logged_and_drawn_again_once_it_is_back()
+    {
+        await using var rig = await StartAsync();
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene", 80);
+        var centre = new System.Numerics.Vector2(960, 540);
+        var drawn = await PixelAt(page, centre);
+
+        // A lost 2D surface comes back blank and with its drawing state reset, as a fresh one.
+        await page.EvaluateAsync("""
+            () => {
+              const canvas = document.getElementById('screen');
+              canvas.dispatchEvent(new Event('contextlost'));
+              canvas.getContext('2d').reset();
+              canvas.dispatchEvent(new Event('contextrestored'));
+            }
+            """);
+        var frame = await page.EvaluateAsync<long>("() => window.playcare.frame");
+        await page.WaitForFunctionAsync($"() => window.playcare.frame > {frame + 10}", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.True(Near(drawn, await PixelAt(page, centre)), "the game is drawn again where it was");
+        Assert.Contains(log.Lines, l => l.Contains("drawing surface was lost", StringComparison.Ordinal));
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        await context.CloseAsync();
+    }
+
+    /// <summary>A scene file that is not JSON, and one with a field of the wrong type: the line names file, object, component and field.</summary>
+    [Theory]
+    [InlineData("""{ "name": "Broken", "objects": [ { "name": "Main Camera", "pos": [0, 0, """, "Broken.scene.json: not valid JSON")]
+    [InlineData("""{ "name": "Broken", "objects": [ { "name": "Main Camera", "components": [ { "type": "Camera", "IsMain": "yes" } ] } ] }""", "Broken.scene.json: /Main Camera: Camera.IsMain")]
+    public async Task A_damaged_scene_file_or_stored_value_is_logged_by_name_and_the_game_goes_on(string sceneText, string expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("playcare-broken-").FullName;
+        try
+        {
+            await File.WriteAllTextAsync(Path.Combine(folder, "scenes.json"), """{ "scenes": [ { "name": "Broken", "file": "Broken.scene.json" } ] }""");
+            await File.WriteAllTextAsync(Path.Combine(folder, "Broken.scene.json"), sceneText);
+            await using var rig = await StartAsync(scenesFolder: folder);
+            var context = await browser.Browser.NewContextAsync();
+            var page = await context.NewPageAsync();
+            var log = new PageLog(page);
+            await page.GotoAsync(rig.PageAddress.ToString());
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:12x')");
+            await page.ReloadAsync();
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
+
+            Assert.True(log.Lines.Count(l => l.Contains(expected, StringComparison.Ordinal)) >= 1, log.ToString());
+            Assert.True(log.Lines.Count(l => l.Contains("Store entry \"TotalCoins\"", StringComparison.Ordinal)) == 1, log.ToString());
+            Assert.Equal("0", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')")); // read as the default
+            Assert.Equal("i:12x", await Stored(page, "TotalCoins")); // and kept as it was
+            Assert.Equal("Broken", await page.EvaluateAsync<string>("() => window.playcare.scene"));
+            Assert.True(await page.IsHiddenAsync("#notice"));
+            await context.CloseAsync();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static async Task UntilScene(IPage page, string scene, int frames) =>
+        await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.scene === '{scene}' && window.playcare.frame > {frames}", null, new PageWaitForFunctionOptions { Timeout = Wait });
+
+    /// <summary>The coin scene on the test clock, after <paramref name="before"/> has run in the page and the page has reloaded.</summary>
+    private static async Task OpenLevel(IPage page, PlayerRig rig, string? before)
+    {
+        var address = new Uri(rig.PageAddress, "?clock=test&seed=1&scene=level1").ToString();
+        await page.GotoAsync(address);
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        if (before is not null)
+        {
+            await page.EvaluateAsync(before);
+            await page.ReloadAsync();
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        }
+        await page.EvaluateAsync("() => window.playcare.advance(60)");
+    }
+
+    /// <summary>Presses the middle of the drawn item with the asset; on the test clock a frame runs after the press and after the release.</summary>
+    private static async Task ClickAsset(IPage page, string asset, bool testClock = false)
+    {
+        await page.WaitForFunctionAsync("(name) => window.playcare.items().some(i => i.asset === name)", asset, new PageWaitForFunctionOptions { Timeout = Wait });
+        var p = await page.EvaluateAsync<float[]>(
+            "(name) => { const it = window.playcare.items().find(i => i.asset === name); const p = window.playcare.toClient(it.g[0] + (it.g[2] + it.g[4]) / 2, it.g[1] + (it.g[3] + it.g[5]) / 2); return [p.x, p.y]; }", asset);
+        await page.Mouse.MoveAsync(p[0], p[1]);
+        await page.Mouse.DownAsync();
+        if (testClock)
+        {
+            await page.EvaluateAsync("() => window.playcare.advance(2)");
+        }
+        await page.Mouse.UpAsync();
+        if (testClock)
+        {
+            await page.EvaluateAsync("() => window.playcare.advance(2)");
+        }
+    }
+
+    private static Task<string?> Stored(IPage page, string key) =>
+        page.EvaluateAsync<string?>("(k) => localStorage.getItem('playcare:' + k)", key);
+
+    private static async Task<(long Frame, double Time)> Clock(IPage page)
+    {
+        var c = await page.EvaluateAsync<string[]>("() => [window.playcare.probe('frame'), window.playcare.probe('time')]");
+        return (long.Parse(c[0], CultureInfo.InvariantCulture), double.Parse(c[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The page's console lines ("error: ...", "warning: ...") and uncaught errors ("pageerror: ..."), as they come.</summary>
+    private sealed class PageLog
+    {
+        private readonly List<string> lines = [];
+
+        public PageLog(IPage page)
+        {
+            page.Console += (_, m) => Add($"{m.Type}: {m.Text}");
+            page.PageError += (_, e) => Add($"pageerror: {e}");
+        }
+
+        public string[] Lines
+        {
+            get
+            {
+                lock (lines)
+                {
+                    return [.. lines];
+                }
+            }
+        }
+
+        public override string ToString() => string.Join("\n", Lines);
+
+        private void Add(string line)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The shipped scenes with one change for these tests: the check-up scene's photo button earns a coin
+    /// (through the scene controller's own coin reward) instead of taking a photo.
+    /// </summary>
+    private sealed class CoinScenes : IDisposable
+    {
+        public const string CoinButton = "photoPic";
+        public const string MusicButton = "soundOnPic";
+
+        private CoinScenes(string folder) => Folder = folder;
+
+        public string Folder { get; }
+
+        public static CoinScenes Make()
+        {
+            var source = Path.Combine(AppContext.BaseDirectory, "Scenes");
+            var folder = Directory.CreateTempSubdirectory("playcare-coins-").FullName;
+            foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(folder, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(file, to);
+            }
+            var level = Path.Combine(folder, "Scenes", "Checkup", "level1.scene.json");
+            var text = File.ReadAllText(level);
+            const string Photo = "\"/Canvas/photoBtn:Button.Click\": [{\"target\": \"/Controller\", \"method\": \"CaptureScreenShot\"}]";
+            const string Coin = "\"/Canvas/photoBtn:Button.Click\": [{\"target\": \"/Controller\", \"method\": \"UpdateCoins\", \"arg\": 1}]";
+            Assert.Contains(Photo, text, StringComparison.Ordinal);
+            File.WriteAllText(level, text.Replace(Photo, Coin, StringComparison.Ordinal));
+            return new CoinScenes(folder);
+        }
+
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
+}
