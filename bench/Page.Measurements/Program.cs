@@ -1,19 +1,13 @@
 using System.Globalization;
 using Microsoft.Playwright;
-using Playcare.App;
-using Playcare.Platform;
 using Playcare.Player.Web;
 
 // Serves the built game on a loopback port, opens it in headless chromium and prints the page's figures.
 var chromium = Environment.GetEnvironmentVariable("CHROMIUM") ?? "/usr/bin/chromium";
-var list = SceneList.Load(AppInfo.ScenesFolder);
 await using var server = await PlayerServer.StartAsync(new PlayerServerOptions
 {
     Port = 0,
-    Engines = PlayCommand.Engines(list, new ComponentCatalog(AppInfo.Assembly)),
     Ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath),
-    Out = TextWriter.Null,
-    Error = TextWriter.Null,
 });
 using var playwright = await Playwright.CreateAsync();
 await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions

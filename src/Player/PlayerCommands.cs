@@ -47,7 +47,7 @@ public static class PlayerCommands
 
         string Folder(ParseResult p) => p.GetValue(scenesDir) is { } dir ? Path.GetFullPath(dir) : setup.ScenesFolder;
 
-        root.SetAction(p => PlayCommand.Run(setup, PlayCommand.Defaults(setup, Folder(p))));
+        root.SetAction(p => PlayCommand.Run(setup, PlayCommand.Defaults(Folder(p))));
         root.Subcommands.Add(PlayCommand.Create(setup, Folder));
         root.Subcommands.Add(PublishCommand.Create(setup, Folder));
 

@@ -19,9 +19,6 @@ public sealed class PlayerSetup
     /// <summary>Output goes to a terminal: progress is drawn as a bar; otherwise it is written as plain lines.</summary>
     public bool IsTerminal { get; init; }
 
-    /// <summary>The store's folder when --data-dir is not given.</summary>
-    public Func<string> DefaultDataFolder { get; init; } = DataFolders.Default;
-
     /// <summary>The build beside the program: its Scenes/ folder, the app's assembly, the console.</summary>
     public static PlayerSetup Shipped() => new()
     {
@@ -29,27 +26,4 @@ public sealed class PlayerSetup
         Assemblies = [AppInfo.Assembly],
         IsTerminal = !Console.IsOutputRedirected,
     };
-}
-
-/// <summary>The user's data folder for the store.</summary>
-public static class DataFolders
-{
-    /// <summary>
-    /// <c>$XDG_DATA_HOME/playcare</c> when that is set to an absolute path, else the platform's local
-    /// application data folder (<c>~/.local/share/playcare</c> on Linux).
-    /// </summary>
-    public static string Default()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
-        {
-            return Path.Combine(xdg, "playcare");
-        }
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(local))
-        {
-            local = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        return Path.Combine(local, "playcare");
-    }
 }

@@ -95,7 +95,11 @@ public static partial class PageGame
         }
     }
 
-    /// <summary>The engine's frame number, its real time in seconds, the active scene or a stored value, for the page's tests.</summary>
+    /// <summary>
+    /// For the page's tests: the engine's frame number ("frame"), its real time in seconds ("time"), the
+    /// active scene ("scene"), a scene object by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>),
+    /// or a stored value by its key.
+    /// </summary>
     [JSExport]
     public static string Probe(string key) => session?.Probe(key) ?? "";
 
@@ -214,6 +218,7 @@ internal sealed class PageSession
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ['/', ..] => PageProbe.Describe(engine, key),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
     };
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Microsoft.Playwright;
 using Playcare.App;
-using Playcare.Platform;
-using Playcare.Player.Web;
 using static Playcare.Player.Tests.PlayerRig;
 
 namespace Playcare.Player.Tests;
@@ -31,7 +29,7 @@ public sealed class GesturePageTests(BrowserFixture browser)
     [Fact]
     public async Task Full_screen_is_asked_inside_the_touch_and_again_at_the_next_touch_until_granted()
     {
-        await using var rig = await StartAsync();
+        await using var rig = await StartAsync(NoFill());
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
         {
             ViewportSize = new ViewportSize { Width = 844, Height = 390 },
@@ -42,7 +40,7 @@ public sealed class GesturePageTests(BrowserFixture browser)
         var page = await context.NewPageAsync();
         await page.GotoAsync(rig.Address.ToString());
         await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-        var empty = await ClientPoint(page, new Vector2(300, 900)); // no button there
+        var empty = await ClientPoint(page, new Vector2(960, 700)); // no button there
 
         for (var tap = 1; tap <= 3; tap++)
         {
@@ -61,12 +59,9 @@ public sealed class GesturePageTests(BrowserFixture browser)
     [Fact]
     public async Task The_back_gesture_asks_to_quit_and_No_plays_on_with_the_gesture_ready_again()
     {
-        var ads = QuickAds();
-        ads.Simulator.FillRate = 0; // no full-screen ad over the title
-        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
+        await using var rig = await StartAsync(NoFill()); // no full-screen ad over the title
         var page = await rig.OpenAsync(browser.Browser, 844, 390);
-        var session = await rig.SessionAsync();
-        await page.WaitForFunctionAsync("() => document.title === 'MainScene'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        await UntilScene(page, "MainScene");
         var address = page.Url;
         var empty = await ClientPoint(page, new Vector2(960, 700));
         await page.Mouse.ClickAsync(empty.X, empty.Y);
@@ -74,16 +69,21 @@ public sealed class GesturePageTests(BrowserFixture browser)
         for (var round = 1; round <= 2; round++)
         {
             await page.EvaluateAsync("() => history.back()");
-            await UntilEngine(session, e => e.FindPath("/ExitPanel/Dialog")!.LocalPosition == Vector3.Zero, $"the exit dialog to open (back {round})");
+            await UntilObject(page, "/ExitPanel/Dialog", d => d.LocalPosition == Vector3.Zero, $"the exit dialog to open (back {round})");
             await Screenshot(page, nameof(GesturePageTests), $"back-{round}");
 
-            var no = await ClientPoint(page, await PointOf(session, "/ExitPanel/Dialog/NoButton"));
+            var no = await ClientPoint(page, await PointOf(page, "/ExitPanel/Dialog/NoButton"));
             await page.Mouse.ClickAsync(no.X, no.Y);
-            await UntilEngine(session, e => e.FindPath("/ExitPanel/Dialog")!.LocalPosition == ExitPanel.ParkedPosition, "No to put the dialog away");
+            await UntilObject(page, "/ExitPanel/Dialog", d => d.LocalPosition == ExitPanel.ParkedPosition, "No to put the dialog away");
             Assert.Equal(address, page.Url);
             Assert.True(await page.EvaluateAsync<bool>("() => window.playcare.connected"));
             Assert.Equal("MainScene", await page.TitleAsync());
         }
-        Assert.False(session.Completion.IsCompleted);
+        // The game plays on.
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        var frame = await page.EvaluateAsync<int>("() => window.playcare.frame");
+        await page.WaitForFunctionAsync("(f) => window.playcare.frame > f", frame);
+        Assert.Equal("", rig.Errors);
+        await page.Context.CloseAsync();
     }
 }

@@ -23,7 +23,6 @@ public sealed class InPageTests(BrowserFixture browser)
         await Screenshot(page, nameof(InPageTests), "title");
         Assert.True(await page.EvaluateAsync<bool>("() => window.playcare.inPage"));
         Assert.True(await page.EvaluateAsync<int>("() => window.playcare.items().length") > 3);
-        Assert.Empty(rig.Server.Sessions); // no engine of the server's
 
         // Coins another tab stored, a damaged value, and the music switch turned off with a press on its button.
         await page.EvaluateAsync("() => { localStorage.setItem('playcare:TotalCoins', 'i:37'); localStorage.setItem('playcare:CurrentKitty', 'x:?'); }");

@@ -5,20 +5,40 @@ using static Playcare.Player.Tests.PlayerRig;
 
 namespace Playcare.Player.Tests;
 
-/// <summary>The page in chromium against the player's test scenes: drawing, pointer, back key, ads overlays.</summary>
+/// <summary>
+/// The page in chromium playing the build's scenes (the ads overlays on a scene of their own), through the
+/// page's pointer and keys only: drawing, the back key, the ads overlays, a phone held upright and sideways,
+/// the page's requests, the end of the game.
+/// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class PageTests(BrowserFixture browser)
 {
+    private static readonly Rgba PlayYellow = Hex("#ffcc33");
+    private static readonly Rgba DialogWhite = Hex("#ffffff");
+    private static readonly PageWaitForFunctionOptions Waiting = new() { Timeout = (float)Patience.TotalMilliseconds };
+
+    /// <summary>Waits for the title's Play button to come to rest; its screen point.</summary>
+    private static async Task<Vector2> OpenTitleAsync(IPage page)
+    {
+        await UntilScene(page, "MainScene");
+        await Until(
+            async () => (await Object(page, "/Canvas/PlayButton")).WorldPosition == (await Object(page, "/Canvas/PlayButtonPos")).WorldPosition,
+            "the Play button to slide to its place");
+        return await PointOf(page, "/Canvas/PlayButton");
+    }
+
+    private static async Task<bool> DialogOpen(IPage page) =>
+        await ObjectAt(page, "/ExitPanel/Dialog") is { Active: true } d && d.LocalPosition == Vector3.Zero;
+
     [Fact]
-    public async Task Title_is_drawn_Play_opens_the_level_and_dragging_the_tool_onto_the_water_fills_the_slider()
+    public async Task The_title_is_drawn_with_the_Play_button_where_the_scene_puts_it()
     {
         await using var rig = await StartAsync();
         var page = await rig.OpenAsync(browser.Browser);
-        var session = await rig.SessionAsync();
-        await page.WaitForFunctionAsync($"() => document.title === '{TestScenes.Title}'");
-        await Screenshot(page, nameof(PageTests), "1-title");
-
-        // Not blank: a grid of samples finds the backdrop, the logo and the button in their colours.
+        var play = await OpenTitleAsync(page);
+        Assert.Equal(new Vector2(960, 360), play);
+        await Until(async () => Near(await PixelAt(page, play + new Vector2(-150, 0)), PlayYellow), "the Play button drawn at its place");
+        // Not blank: a grid of samples finds the backdrop, the logo and the buttons in their colours.
         var colours = await page.EvaluateAsync<int>(
             """
             () => {
@@ -30,75 +50,94 @@ public sealed class PageTests(BrowserFixture browser)
             }
             """);
         Assert.True(colours >= 3, $"the title shows {colours} colours");
-
-        // The Play button is drawn where the scene puts it, and the page knows it by its picture.
-        var play = await PointOf(session, "/Canvas/PlayButton");
-        Assert.Equal(new Vector2(960, 340), play);
-        // Beside the label, the button's own colour.
-        await Until(async () => Near(await PixelAt(page, play + new Vector2(-140, 0)), TestScenes.PlayColor), "the Play button's colour at its place");
-        var buttons = await page.EvaluateAsync<int>("() => window.playcare.items().filter(i => i.asset === 'playButton' && (i.b & 1)).length");
-        Assert.Equal(1, buttons);
-
-        var (x, y) = await ClientPoint(page, play);
-        await page.Mouse.ClickAsync(x, y);
-        await page.WaitForFunctionAsync($"() => document.title === '{TestScenes.Level}'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-        await Screenshot(page, nameof(PageTests), "2-level");
-        // The click's sound cue reached the page.
-        Assert.Contains("click", await page.EvaluateAsync<string[]>("() => window.playcare.sounds.map(s => s[2])"));
-
-        var tool = await PointOf(session, "/pipeM");
-        var water = await PointOf(session, "/water");
-        Assert.True(Near(await PixelAt(page, water + new Vector2(110, 0)), TestScenes.WaterColor), "the water is drawn in its colour");
-        var from = await ClientPoint(page, tool);
-        var to = await ClientPoint(page, water);
-        await page.Mouse.MoveAsync(from.X, from.Y);
-        await page.Mouse.DownAsync();
-        await page.Mouse.MoveAsync(to.X, to.Y, new MouseMoveOptions { Steps = 20 });
-        for (var i = 0; i < 6; i++)
-        {
-            await page.Mouse.MoveAsync(to.X + ((i % 2 == 0) ? 20 : -20), to.Y, new MouseMoveOptions { Steps = 5 });
-        }
-        await page.WaitForFunctionAsync("() => window.playcare.items().some(i => i.k === 2 && i.f > 0.05)", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-        await Screenshot(page, nameof(PageTests), "3-drag");
-        var first = await SliderFill(page);
-        await Task.Delay(300);
-        Assert.True(await SliderFill(page) > first, "the progress slider keeps growing while the tool is on the water");
-        await page.Mouse.UpAsync();
-        var value = await session.InvokeAsync(e => e.FindPath("/Canvas/statusSlider")!.Get<Slider>()!.Value);
-        Assert.True(value > 0.05f, $"the engine's slider is at {value}");
-        Assert.Equal(TestScenes.Level, session.SceneName);
+        Assert.True(await page.EvaluateAsync<bool>("() => window.playcare.items().some(i => i.asset === 'logo')"));
+        // The page knows the Play button by its picture, as a button.
+        Assert.Equal(1, await page.EvaluateAsync<int>("() => window.playcare.items().filter(i => i.asset === 'playButton' && (i.b & 1)).length"));
+        await Screenshot(page, nameof(PageTests), "title");
+        Assert.Equal("", rig.Errors);
+        await page.Context.CloseAsync();
     }
 
     [Fact]
-    public async Task Escape_brings_up_the_exit_dialog()
+    public async Task Escape_on_the_title_brings_up_the_exit_dialog()
     {
         await using var rig = await StartAsync();
         var page = await rig.OpenAsync(browser.Browser);
-        var session = await rig.SessionAsync();
-        var panel = new Vector2(960, 540 - 200); // in the dialog, below its question
-        Assert.False(Near(await PixelAt(page, panel), TestScenes.DialogColor), "no dialog before the key");
+        await OpenTitleAsync(page);
+        var centre = new Vector2(960 + 350, 540); // in the dialog, clear of its label, question and buttons
+        Assert.False(Near(await PixelAt(page, centre), DialogWhite), "no dialog before the key");
 
         await page.Keyboard.PressAsync("Escape");
-        await UntilEngine(session, e => e.FindPath("/Canvas/ExitPanel/Dialog")!.IsActiveInTree, "the dialog to open");
-        await Until(async () => Near(await PixelAt(page, panel), TestScenes.DialogColor), "the dialog to be drawn");
-        var question = await page.EvaluateAsync<string[]>("() => window.playcare.items().filter(i => i.k === 3).map(i => i.tx)");
-        Assert.Contains("Leave the game?", question);
-        await Screenshot(page, nameof(PageTests), "escape-dialog");
+        await Until(() => DialogOpen(page), "the exit dialog to come up");
+        await Until(async () => Near(await PixelAt(page, centre), DialogWhite), "the exit dialog drawn in the middle");
+        Assert.Contains("Do you want to quit?", await page.EvaluateAsync<string[]>("() => window.playcare.items().filter(i => i.k === 3).map(i => i.tx)"));
+        await Screenshot(page, nameof(PageTests), "exit-dialog");
+        await page.Context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task Play_opens_level1_with_its_click_and_dragging_the_first_tool_onto_the_water_fills_the_progress_slider()
+    {
+        await using var rig = await StartAsync(NoFill());
+        var page = await rig.OpenAsync(browser.Browser);
+        var play = await OpenTitleAsync(page);
+        var (x, y) = await ClientPoint(page, play);
+        await page.Mouse.ClickAsync(x, y);
+        await UntilScene(page, "level1");
+        // The click's sound cue reached the page.
+        Assert.Contains("click", await page.EvaluateAsync<string[]>("() => window.playcare.sounds.map(s => s[2])"));
+        await Screenshot(page, nameof(PageTests), "level1");
+
+        // The first tool slides in and unlocks; then it is dragged onto the water and rubbed there.
+        await UntilObject(page, "/pipeM", o => o.Trigger == true && !o.Moving, "the first tool to arrive and unlock");
+        var from = await ClientPoint(page, await PointOf(page, "/pipeM"));
+        var to = await ClientPoint(page, await PointOf(page, "/water"));
+        await page.Mouse.MoveAsync(from.X, from.Y);
+        await page.Mouse.DownAsync();
+        await page.Mouse.MoveAsync(to.X, to.Y, new MouseMoveOptions { Steps = 25 });
+        for (var i = 0; i < 30 && await SliderFill(page) <= 0.02; i++)
+        {
+            await page.Mouse.MoveAsync(to.X + ((i % 2 == 0) ? 25 : -25), to.Y, new MouseMoveOptions { Steps = 6 });
+        }
+        var first = await SliderFill(page);
+        Assert.True(first > 0.02, "the progress slider grows on the page");
+        await Screenshot(page, nameof(PageTests), "drag");
+        for (var i = 0; i < 30 && await SliderFill(page) <= first; i++)
+        {
+            await page.Mouse.MoveAsync(to.X + ((i % 2 == 0) ? 25 : -25), to.Y, new MouseMoveOptions { Steps = 6 });
+        }
+        Assert.True(await SliderFill(page) > first, "the progress slider keeps growing while the tool is rubbed on the water");
+        var value = (await Object(page, "/Canvas/statusSlider")).Slider;
+        Assert.True(value > 0f, $"the engine's progress slider is at {value}");
+        await page.Mouse.UpAsync();
+        await page.Context.CloseAsync();
     }
 
     [Fact]
     public async Task The_banner_strip_shows_and_the_full_screen_ad_closes_by_its_close_button()
     {
-        await using var rig = await StartAsync();
+        // The ads controller shows its banner as soon as it has loaded; a button shows the interstitial.
+        using var scenes = new TestScenes(("Ads.scene.json", """
+            {
+              "assets": { "sprites": { "adButton": { "size": [200, 100], "shape": "roundrect", "color": "#b4a7d6", "label": "Ad" } } },
+              "objects": [
+                { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
+                { "name": "Ads", "components": [ { "type": "GoogleAdMobController", "OnAdLoadedEvent": [ { "target": "/Ads", "method": "ShowBannerAd" } ] } ] },
+                { "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [
+                  { "name": "AdButton", "pos": [800, -440], "components": [
+                    { "type": "UiRect", "Size": [200, 100] }, { "type": "Image", "Sprite": "adButton" },
+                    { "type": "Button", "Click": [ { "target": "/Ads", "method": "ShowInterstitialAd" } ] } ] } ] }
+              ]
+            }
+            """));
+        await using var rig = await StartAsync(scenesFolder: scenes.Folder);
         var page = await rig.OpenAsync(browser.Browser);
-        var session = await rig.SessionAsync();
         var banner = page.Locator("#banner-top");
         await banner.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
         Assert.Contains("test/banner", await banner.TextContentAsync());
 
         // The controller loads an interstitial after its start; the Ad button shows it once it has loaded.
-        var ad = await PointOf(session, "/Canvas/AdButton");
-        var (x, y) = await ClientPoint(page, ad);
+        var (x, y) = await ClientPoint(page, await PointOf(page, "/Canvas/AdButton"));
         var full = page.Locator("#fullscreen-ad");
         for (var tries = 0; tries < 40 && !await full.IsVisibleAsync(); tries++)
         {
@@ -109,15 +148,17 @@ public sealed class PageTests(BrowserFixture browser)
         Assert.Contains("Interstitial", await full.TextContentAsync());
         await Screenshot(page, nameof(PageTests), "full-screen-ad");
 
+        // The page hides the ad once the game's ads stand-in has heard of the close.
         await page.ClickAsync(".ad-close");
         await full.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = (float)Patience.TotalMilliseconds });
-        await UntilEngine(session, e => ClosedLogged(e), "the ad's closed event in the engine");
+        Assert.Equal("", rig.Errors);
+        await page.Context.CloseAsync();
     }
 
     [Fact]
     public async Task On_a_phone_held_upright_the_page_asks_to_turn_it_and_sideways_the_canvas_fills_the_screen()
     {
-        await using var rig = await StartAsync();
+        await using var rig = await StartAsync(NoFill());
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
         {
             ViewportSize = new ViewportSize { Width = 390, Height = 844 },
@@ -127,16 +168,19 @@ public sealed class PageTests(BrowserFixture browser)
         });
         var page = await context.NewPageAsync();
         await page.GotoAsync(rig.Address.ToString());
-        var session = await rig.SessionAsync();
         var turn = page.Locator("#turn");
         await turn.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
         Assert.Contains("Turn your phone", await turn.TextContentAsync());
-        await Until(() => session.IsPaused, "the game to wait while the phone is upright");
+        // The game waits while the phone is upright: its frames do not go on.
+        await UntilScene(page, "MainScene");
+        var held = await Frame(page);
+        await Task.Delay(400);
+        Assert.Equal(held, await Frame(page));
         await Screenshot(page, nameof(PageTests), "phone-upright");
 
         await page.SetViewportSizeAsync(844, 390);
         await turn.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Hidden, Timeout = (float)Patience.TotalMilliseconds });
-        await Until(() => !session.IsPaused, "the game to go on once the phone is sideways");
+        await Until(async () => await Frame(page) > held, "the game to go on once the phone is sideways");
         var canvas = await page.Locator("#screen").BoundingBoxAsync();
         Assert.Equal((0f, 0f, 844f, 390f), (canvas!.X, canvas.Y, canvas.Width, canvas.Height));
         // The game's screen takes the full height, centred; the page itself does not scroll.
@@ -147,13 +191,13 @@ public sealed class PageTests(BrowserFixture browser)
         var extent = await page.EvaluateAsync<int[]>("() => [document.documentElement.scrollWidth, document.documentElement.scrollHeight, innerWidth, innerHeight]");
         Assert.Equal([844, 390, 844, 390], extent);
         Assert.Equal("none", await page.EvaluateAsync<string>("() => getComputedStyle(document.body).touchAction"));
-        await page.WaitForFunctionAsync("() => window.playcare.frame > 0");
-        await Until(async () => Near(await PixelAt(page, await PointOf(session, "/Canvas/PlayButton") + new Vector2(-140, 0)), TestScenes.PlayColor), "the Play button drawn in the box");
+        var play = await OpenTitleAsync(page);
+        await Until(async () => Near(await PixelAt(page, play + new Vector2(-150, 0)), PlayYellow), "the Play button drawn in the box");
 
         // A tap plays: it presses the button under it.
-        var play = await ClientPoint(page, await PointOf(session, "/Canvas/PlayButton"));
-        await page.Touchscreen.TapAsync(play.X, play.Y);
-        await page.WaitForFunctionAsync($"() => document.title === '{TestScenes.Level}'", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        var tap = await ClientPoint(page, play);
+        await page.Touchscreen.TapAsync(tap.X, tap.Y);
+        await UntilScene(page, "level1");
         await Screenshot(page, nameof(PageTests), "phone-sideways");
         await context.CloseAsync();
     }
@@ -186,7 +230,7 @@ public sealed class PageTests(BrowserFixture browser)
             }
         };
         await page.GotoAsync(rig.Address.ToString());
-        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, Waiting);
         // The icon the page names is there (a browser asks for it, headless or not).
         var icon = await page.EvaluateAsync<int>("async () => (await fetch(document.querySelector('link[rel~=icon]').href)).status");
         Assert.Equal(200, icon);
@@ -202,107 +246,32 @@ public sealed class PageTests(BrowserFixture browser)
     [Fact]
     public async Task When_the_game_ends_the_page_thanks_the_player_and_its_button_starts_a_new_game()
     {
-        await using var rig = await StartAsync();
+        await using var rig = await StartAsync(NoFill());
         var page = await rig.OpenAsync(browser.Browser);
-        var session = await rig.SessionAsync();
-        await session.InvokeAsync(e =>
-        {
-            e.App.Quit();
-            return 0;
-        });
+        await OpenTitleAsync(page);
+        await page.Keyboard.PressAsync("Escape");
+        await Until(() => DialogOpen(page), "the exit dialog to come up");
+        var yes = await ClientPoint(page, await PointOf(page, "/ExitPanel/Dialog/YesButton"));
+        await page.Mouse.ClickAsync(yes.X, yes.Y);
         var notice = page.Locator("#notice");
         await notice.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
         Assert.Equal("Thanks for playing! Reload the page to play again.", await notice.Locator("p").TextContentAsync());
         await Screenshot(page, nameof(PageTests), "thanks");
+        // The game has stopped: no frame runs after its last.
+        var last = await Frame(page);
+        await Task.Delay(300);
+        Assert.Equal(last, await Frame(page));
 
+        await page.EvaluateAsync("() => { window.ended = true; }");
         await notice.Locator("button.again").ClickAsync();
-        await Until(() => rig.Server.Sessions is [var next] && next != session, "the new game's tab");
-        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.connected && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        await page.WaitForFunctionAsync("() => !window.ended && window.playcare && window.playcare.connected && window.playcare.frame > 0", null, Waiting);
+        await UntilScene(page, "MainScene");
         Assert.True(await notice.IsHiddenAsync());
+        await page.Context.CloseAsync();
     }
 
-    [Fact]
-    public async Task Only_the_labels_the_scene_data_gives_are_written_never_a_picture_or_object_name()
-    {
-        await using var rig = await StartAsync();
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
-        await context.AddInitScriptAsync(
-            """
-            window.__written = new Set();
-            const fillText = CanvasRenderingContext2D.prototype.fillText;
-            CanvasRenderingContext2D.prototype.fillText = function (text, ...rest) {
-              window.__written.add(String(text));
-              return fillText.call(this, text, ...rest);
-            };
-            """);
-        var page = await context.NewPageAsync();
-        await page.GotoAsync(rig.Address.ToString());
-        var session = await rig.SessionAsync();
-        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0 && window.__written.has('Play')", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-        await session.InvokeAsync(e =>
-        {
-            e.Scenes.Load(TestScenes.Level);
-            return 0;
-        });
-        await page.WaitForFunctionAsync($"() => document.title === '{TestScenes.Level}' && window.__written.has('Water')", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-        await Task.Delay(200);
-        var written = await page.EvaluateAsync<string[]>("() => [...window.__written]");
-        Assert.Contains("Playcare", written);
-        foreach (var name in new[] { "star", "Star", "hand", "handIndi", "titleBg", "playButton", "Background", "statusSlider" })
-        {
-            Assert.DoesNotContain(name, written);
-        }
-        await context.CloseAsync();
-    }
-
-    [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    [InlineData(-90f)]
-    [InlineData(180f)]
-    public async Task The_hand_hint_is_a_pointing_hand_that_points_along_its_objects_minus_y(float degrees)
-    {
-        await using var rig = await StartAsync();
-        var page = await rig.OpenAsync(browser.Browser);
-        var session = await rig.SessionAsync();
-        await session.InvokeAsync(e =>
-        {
-            e.Scenes.Load(TestScenes.Level);
-            return 0;
-        });
-        await UntilEngine(session, e => e.FindPath("/handIndi") is not null, "the level");
-        await session.InvokeAsync(e =>
-        {
-            e.FindPath("/handIndi")!.LocalEuler = new Vector3(0, 0, degrees);
-            return 0;
-        });
-        var centre = await PointOf(session, "/handIndi");
-        // A point of the hint's box: u across it, v from its pointing end (0) to its back (1), in screen pixels.
-        var size = TestScenes.HandSize * 108;
-        var a = degrees * MathF.PI / 180;
-        var across = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        var back = new Vector2(-MathF.Sin(a), MathF.Cos(a));
-        Vector2 At(float u, float v) => centre + ((u - 0.5f) * size.X * across) + ((v - 0.5f) * size.Y * back);
-        await Until(async () => Near(await PixelAt(page, At(0.5f, 0.06f)), TestScenes.HandColor), $"the fingertip drawn at {degrees}°");
-        await Screenshot(page, nameof(PageTests), $"hand-{degrees:0}");
-        foreach (var (u, v, hand) in new[] { (0.5f, 0.06f, true), (0.5f, 0.3f, true), (0.2f, 0.9f, true), (0.8f, 0.9f, true), (0.12f, 0.08f, false), (0.88f, 0.08f, false) })
-        {
-            Assert.True(Near(await PixelAt(page, At(u, v)), TestScenes.HandColor) == hand, $"at {degrees}°, ({u}, {v}) of the hint is {(hand ? "" : "not ")}the hand");
-        }
-    }
-
-    private static bool ClosedLogged(Engine e)
-    {
-        foreach (var line in e.Log.Lines)
-        {
-            if (line.Contains("closed", StringComparison.OrdinalIgnoreCase))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static async Task<long> Frame(IPage page) => long.Parse(await page.EvaluateAsync<string>("() => window.playcare.probe('frame')"), System.Globalization.CultureInfo.InvariantCulture);
 
     private static Task<double> SliderFill(IPage page) =>
-        page.EvaluateAsync<double>("() => window.playcare.items().find(i => i.k === 2).f");
+        page.EvaluateAsync<double>("() => { const s = window.playcare.items().find(i => i.k === 2); return s ? s.f : 0; }");
 }

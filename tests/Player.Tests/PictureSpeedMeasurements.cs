@@ -5,7 +5,6 @@ using System.Text.Json.Nodes;
 using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
-using Playcare.Player.Web;
 using Xunit.Abstractions;
 using static Playcare.Player.Tests.PlayerRig;
 
@@ -44,10 +43,8 @@ public sealed class PictureSpeedMeasurements(BrowserFixture browser, ITestOutput
     {
         var sprites = StandInScenes();
         var list = SceneList.Load(folder);
-        var ads = QuickAds();
-        ads.Simulator.FillRate = 0;
-        await using var rig = await StartAsync(PlayCommand.Engines(list, new ComponentCatalog(AppInfo.Assembly)), ads: ads, scenesFolder: folder);
-        var report = new StringBuilder($"{sprites} stand-in pictures\nscene, view: pictures rasterised, raster ms, load-to-drawn ms\n");
+        await using var rig = await StartAsync(NoFill(), folder);
+        var report = new StringBuilder($"{sprites} stand-in pictures\nscene, view: pictures rasterised, raster ms, navigation-to-drawn ms\n");
         var fallbacks = new List<string>();
         foreach (var entry in list.Entries.Where(e => Environment.GetEnvironmentVariable("PLAYCARE_MEASURE_FPS_ONLY") is null))
         {
@@ -82,17 +79,15 @@ public sealed class PictureSpeedMeasurements(BrowserFixture browser, ITestOutput
         Assert.Empty(fallbacks);
     }
 
-    private async Task<(IBrowserContext Context, IPage Page, PlayerSession Session)> PageAsync(PlayerRig rig, int w, int h, float ratio)
+    /// <summary>A page opened on a scene, once its pictures have loaded and been drawn.</summary>
+    private async Task<(IBrowserContext Context, IPage Page)> PageAsync(PlayerRig rig, string scene, int w, int h, float ratio)
     {
-        var last = rig.Server.Sessions.Count == 0 ? 0 : rig.Server.Sessions[^1].Id;
         var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = w, Height = h }, DeviceScaleFactor = ratio });
         var page = await context.NewPageAsync();
-        await page.GotoAsync(rig.Address.ToString());
-        await Until(() => rig.Server.Sessions.Any(s => s.Id > last), "the tab to connect");
-        var session = rig.Server.Sessions.First(s => s.Id > last);
-        await UntilEngine(session, e => e.Scenes.ActiveName is not null, "the first scene");
+        await page.GotoAsync(new Uri(rig.Address, $"?scene={scene}").ToString());
+        await UntilScene(page, scene);
         await Settle(page);
-        return (context, page, session);
+        return (context, page);
     }
 
     private static async Task Settle(IPage page)
@@ -101,38 +96,22 @@ public sealed class PictureSpeedMeasurements(BrowserFixture browser, ITestOutput
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
     }
 
+    /// <summary>The pictures rasterised for a scene opened in a new page, their raster time, the time from navigation to drawn, and the sprites drawn as shapes.</summary>
     private async Task<(int Rasters, double Ms, double Wall, string[] Fallbacks)> OpenAsync(PlayerRig rig, string scene, int w, int h, float ratio)
     {
-        var (context, page, session) = await PageAsync(rig, w, h, ratio);
-        var before = await Stats(page);
         var started = DateTime.UtcNow;
-        await session.InvokeAsync(e =>
-        {
-            e.Scenes.LoadNow(scene);
-            return 0;
-        });
-        await Until(async () => await page.TitleAsync() == scene, $"the page to show \"{scene}\"");
-        await Settle(page);
+        var (context, page) = await PageAsync(rig, scene, w, h, ratio);
         var wall = (DateTime.UtcNow - started).TotalMilliseconds;
         var after = await Stats(page);
         var names = after.GetProperty("fallbackNames").EnumerateArray().Select(n => n.GetString()!).ToArray();
         await context.CloseAsync();
-        return (
-            after.GetProperty("rasters").GetInt32() - before.GetProperty("rasters").GetInt32(),
-            after.GetProperty("rasterMs").GetDouble() - before.GetProperty("rasterMs").GetDouble(),
-            wall,
-            names);
+        return (after.GetProperty("rasters").GetInt32(), after.GetProperty("rasterMs").GetDouble(), wall, names);
     }
 
     private async Task<(double Fps, double P50, double P95, double Max)> FramesAsync(PlayerRig rig, string scene, int w, int h, float ratio)
     {
-        var (context, page, session) = await PageAsync(rig, w, h, ratio);
-        var opened = await session.InvokeAsync(e =>
-        {
-            e.Scenes.LoadNow(scene);
-            return e.Clock.Time;
-        });
-        await UntilEngine(session, e => e.Clock.Time >= opened + 2.5f, "the scene's first tool to come in");
+        var (context, page) = await PageAsync(rig, scene, w, h, ratio);
+        await page.WaitForFunctionAsync("() => Number(window.playcare.probe('frame')) >= 150", null, new() { Timeout = (float)Patience.TotalMilliseconds }); // the scene's first tool has come in
         await Settle(page);
         var before = await Stats(page);
         var fps = await page.EvaluateAsync<double>(CountFrames);

@@ -28,7 +28,6 @@ public sealed partial class PlayCommandTests : IDisposable
         Assemblies = [AppInfo.Assembly],
         Out = TextWriter.Synchronized(output),
         Error = TextWriter.Synchronized(errors),
-        DefaultDataFolder = () => data,
     };
 
     [GeneratedRegex(@"http://[^\s/]+:\d+/")]
@@ -38,7 +37,7 @@ public sealed partial class PlayCommandTests : IDisposable
     public async Task Play_prints_its_address_serves_the_page_there_and_returns_0_once_stopped()
     {
         using var stop = new CancellationTokenSource();
-        var run = PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "127.0.0.1", 0, data), stop.Token);
+        var run = PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "127.0.0.1", 0), stop.Token);
         await Until(() => AddressPattern().IsMatch(output.ToString()) || run.IsCompleted, "the address");
         var address = new Uri(AddressPattern().Match(output.ToString()).Value);
         Assert.Equal("127.0.0.1", address.Host);
@@ -58,7 +57,7 @@ public sealed partial class PlayCommandTests : IDisposable
     public async Task A_host_other_than_loopback_is_served_with_a_warning()
     {
         using var stop = new CancellationTokenSource();
-        var run = PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "0.0.0.0", 0, data), stop.Token);
+        var run = PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "0.0.0.0", 0), stop.Token);
         await Until(() => AddressPattern().IsMatch(output.ToString()) || run.IsCompleted, "the address");
         Assert.Contains("Warning: 0.0.0.0 is not a loopback address", errors.ToString(), StringComparison.Ordinal);
         await stop.CancelAsync();
@@ -68,13 +67,13 @@ public sealed partial class PlayCommandTests : IDisposable
     [Fact]
     public async Task A_host_that_is_no_address_exits_2_and_a_port_in_use_exits_1()
     {
-        Assert.Equal(PlayerCommands.Usage, await PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "example.org", 0, data), CancellationToken.None));
+        Assert.Equal(PlayerCommands.Usage, await PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "example.org", 0), CancellationToken.None));
         Assert.Contains("--host must be an IP address", errors.ToString(), StringComparison.Ordinal);
 
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
         var port = ((IPEndPoint)taken.LocalEndpoint).Port;
-        Assert.Equal(PlayerCommands.Failed, await PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "127.0.0.1", port, data), CancellationToken.None));
+        Assert.Equal(PlayerCommands.Failed, await PlayCommand.RunAsync(Setup(), new PlayRequest(AppInfo.ScenesFolder, "127.0.0.1", port), CancellationToken.None));
         Assert.Contains($"Cannot start the player on 127.0.0.1:{port}", errors.ToString(), StringComparison.Ordinal);
     }
 
@@ -83,7 +82,7 @@ public sealed partial class PlayCommandTests : IDisposable
     {
         Directory.CreateDirectory(data);
         await File.WriteAllTextAsync(Path.Combine(data, "scenes.json"), """{ "scenes": [] }""");
-        Assert.Equal(PlayerCommands.Failed, await PlayCommand.RunAsync(Setup(), new PlayRequest(data, "127.0.0.1", 0, data), CancellationToken.None));
+        Assert.Equal(PlayerCommands.Failed, await PlayCommand.RunAsync(Setup(), new PlayRequest(data, "127.0.0.1", 0), CancellationToken.None));
         Assert.Contains("Nothing to play", errors.ToString(), StringComparison.Ordinal);
     }
 
@@ -91,6 +90,7 @@ public sealed partial class PlayCommandTests : IDisposable
     [InlineData("play", "--port", "70000")]
     [InlineData("play", "--port", "many")]
     [InlineData("play", "--colour", "red")]
+    [InlineData("play", "--data-dir", "somewhere")]
     public void A_wrong_play_command_line_exits_2(params string[] args)
     {
         Assert.Equal(PlayerCommands.Usage, PlayerCommands.Run(args, Setup()));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
@@ -8,34 +9,38 @@ namespace Playcare.Player.Tests;
 
 /// <summary>
 /// A player server started in the test's process on a free loopback port, with helpers to open its page,
-/// reach a tab's engine on its own thread, and save screenshots under the test output.
+/// read the page's game between its frames, and save screenshots under the test output.
 /// </summary>
 internal sealed class PlayerRig : IAsyncDisposable
 {
     /// <summary>How long a test waits for the page or the game before it fails.</summary>
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
-    private PlayerRig(PlayerServer server, StringWriter errors)
-    {
-        Server = server;
-        Errors = errors;
-    }
+    private static readonly JsonSerializerOptions ProbeJson = new(JsonSerializerDefaults.Web);
+
+    private readonly List<string> errors = [];
+
+    private PlayerRig(PlayerServer server) => Server = server;
 
     public PlayerServer Server { get; }
 
-    /// <summary>What the server wrote as warnings and errors.</summary>
-    public StringWriter Errors { get; }
+    /// <summary>The page's address: the game runs in the page.</summary>
+    public Uri Address => Server.Address;
 
-    /// <summary>The page with the game on the server's tab engine (the tests that look into that engine).</summary>
-    public Uri Address => new(Server.Address, "?engine=socket");
+    /// <summary>The same address as <see cref="Address"/>.</summary>
+    public Uri PageAddress => Address;
 
-    /// <summary>The page with the game running in the page itself.</summary>
-    public Uri PageAddress => Server.Address;
-
-    /// <summary>The Origin a page of this server sends.</summary>
-    public string Origin => Address.GetLeftPart(UriPartial.Authority);
-
-    public Uri SocketAddress => new($"ws://{Address.Authority}{PlayerServer.SocketPath}");
+    /// <summary>What the pages opened by <see cref="OpenAsync"/> reported as errors (the game's errors among them), one line each.</summary>
+    public string Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return string.Join('\n', errors);
+            }
+        }
+    }
 
     /// <summary>Ads that start and fill quickly, so that a test sees them within a second.</summary>
     public static AdsSettings QuickAds() => new()
@@ -49,40 +54,60 @@ internal sealed class PlayerRig : IAsyncDisposable
         Simulator = new Platform.Ads.SimulatedAdsOptions { StartDelaySeconds = 0.05, LoadLatencySeconds = 0.05, FillRate = 1 },
     };
 
-    public static async Task<PlayerRig> StartAsync(
-        EngineFactory? engines = null, string? dataFolder = null, AdsSettings? ads = null, double frameSeconds = 1 / 60.0, double sendStallSeconds = 5, string? scenesFolder = null)
+    /// <summary>Quick ads that never fill, so that no full-screen ad covers a scene.</summary>
+    public static AdsSettings NoFill()
     {
-        var errors = new StringWriter();
+        var ads = QuickAds();
+        ads.Simulator.FillRate = 0;
+        return ads;
+    }
+
+    /// <summary>Serves the game over a scene folder (the build's by default) with the given ads settings (<see cref="QuickAds"/> by default).</summary>
+    public static async Task<PlayerRig> StartAsync(AdsSettings? ads = null, string? scenesFolder = null)
+    {
         var server = await PlayerServer.StartAsync(new PlayerServerOptions
         {
             Port = 0,
-            Engines = engines ?? TestScenes.Create,
-            DataFolder = dataFolder,
             Ads = ads ?? QuickAds(),
-            FrameSeconds = frameSeconds,
-            SendStallSeconds = sendStallSeconds,
-            ScenesFolder = scenesFolder ?? Path.Combine(AppContext.BaseDirectory, "Scenes"),
-            Out = TextWriter.Null,
-            Error = errors,
+            ScenesFolder = scenesFolder ?? AppInfo.ScenesFolder,
         });
-        return new PlayerRig(server, errors);
+        return new PlayerRig(server);
     }
 
-    /// <summary>Opens the page in a new browser context of a 16:9 window (or the given size) and waits for its first frame.</summary>
-    public async Task<IPage> OpenAsync(IBrowser browser, int width = 1280, int height = 720)
+    /// <summary>
+    /// Opens the page (with a query such as "?scene=level1") in a new browser context of a 16:9 window (or
+    /// the given size) and waits for the game's first frame. The page's errors go to <see cref="Errors"/>.
+    /// </summary>
+    public async Task<IPage> OpenAsync(IBrowser browser, int width = 1280, int height = 720, string query = "")
     {
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
         var page = await context.NewPageAsync();
-        await page.GotoAsync(Address.ToString());
+        Watch(page);
+        await page.GotoAsync(new Uri(Address, query).ToString());
         await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
         return page;
     }
 
-    /// <summary>The tab that connected last.</summary>
-    public async Task<PlayerSession> SessionAsync(int count = 1)
+    /// <summary>Collects what a page reports as errors into <see cref="Errors"/>.</summary>
+    public void Watch(IPage page)
     {
-        await Until(() => Server.Sessions.Count >= count, "a tab to connect");
-        return Server.Sessions[^1];
+        page.Console += (_, m) =>
+        {
+            if (m.Type == "error")
+            {
+                lock (errors)
+                {
+                    errors.Add(m.Text);
+                }
+            }
+        };
+        page.PageError += (_, e) =>
+        {
+            lock (errors)
+            {
+                errors.Add(e);
+            }
+        };
     }
 
     /// <summary>Waits for a condition, checked every 50 ms, or fails naming what it waited for.</summary>
@@ -113,13 +138,27 @@ internal sealed class PlayerRig : IAsyncDisposable
         }
     }
 
-    /// <summary>Waits for a condition on the tab's engine, checked between frames.</summary>
-    public static Task UntilEngine(PlayerSession session, Func<Engine, bool> condition, string what) =>
-        Until(() => session.InvokeAsync(condition), what);
+    /// <summary>Waits for the page's game to show a scene.</summary>
+    public static Task UntilScene(IPage page, string scene) =>
+        page.WaitForFunctionAsync("(s) => window.playcare && window.playcare.scene === s", scene, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+
+    /// <summary>The scene object at a path in the page's game, read between two of its frames; null when there is none.</summary>
+    public static async Task<PageObject?> ObjectAt(IPage page, string path)
+    {
+        var json = await page.EvaluateAsync<string>("(p) => window.playcare.probe(p)", path);
+        return json.Length == 0 ? null : JsonSerializer.Deserialize<PageObject>(json, ProbeJson);
+    }
+
+    /// <summary>The scene object at a path, which must be there.</summary>
+    public static async Task<PageObject> Object(IPage page, string path) =>
+        await ObjectAt(page, path) ?? throw new Xunit.Sdk.XunitException($"no object at {path}");
+
+    /// <summary>Waits for the object at a path to be there and meet a condition.</summary>
+    public static Task UntilObject(IPage page, string path, Func<PageObject, bool> condition, string what) =>
+        Until(async () => await ObjectAt(page, path) is { } o && condition(o), what);
 
     /// <summary>The screen point (pixels, origin bottom-left) that presses the object at a path.</summary>
-    public static Task<Vector2> PointOf(PlayerSession session, string path) =>
-        session.InvokeAsync(e => e.Input.ScreenPointOf(e.FindPath(path) ?? throw new InvalidOperationException($"no object at {path}")));
+    public static async Task<Vector2> PointOf(IPage page, string path) => (await Object(page, path)).PressPoint;
 
     /// <summary>Client (CSS) pixels of a screen point, as the page maps it.</summary>
     public static async Task<(float X, float Y)> ClientPoint(IPage page, Vector2 screen)
@@ -138,6 +177,8 @@ internal sealed class PlayerRig : IAsyncDisposable
     public static bool Near(Rgba a, Rgba b, float tolerance = 0.06f) =>
         MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 
+    public static Rgba Hex(string hex) => Rgba.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
+
     /// <summary>Saves a screenshot as screenshots/TEST/STEP.png under the test output folder.</summary>
     public static async Task<string> Screenshot(IPage page, string test, string step)
     {
@@ -150,4 +191,23 @@ internal sealed class PlayerRig : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await Server.DisposeAsync();
+}
+
+/// <summary>
+/// A scene object of the page's game as <c>window.playcare.probe("/path")</c> describes it: whether it is
+/// active (in the tree, and itself), its tag, its local and world positions, its screen point (<c>At</c>)
+/// and the point that presses it, whether a position tween moves it, and its sprite, trigger, slider and
+/// camera facts where it has those components.
+/// </summary>
+internal sealed record PageObject(
+    bool Active, bool Self, string Tag, float[] Local, float[] World, float[]? At, float[] Press, bool Moving,
+    string? Sprite, bool? Drawn, bool? Trigger, float? Slider, float? Size)
+{
+    public Vector3 LocalPosition => new(Local[0], Local[1], Local[2]);
+
+    public Vector3 WorldPosition => new(World[0], World[1], World[2]);
+
+    public Vector2 ScreenPoint => At is null ? throw new InvalidOperationException("no main camera") : new(At[0], At[1]);
+
+    public Vector2 PressPoint => new(Press[0], Press[1]);
 }

@@ -32,25 +32,11 @@ public sealed class ProgramStopTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")] // Ctrl+C
-    public async Task Play_stopped_by_a_signal_leaves_a_main_file_that_alone_holds_every_value(string signal)
+    public async Task Play_stopped_by_a_signal_says_so_and_exits_0(string signal)
     {
-        // A store left by a program that never closed it: its values are in the write-ahead log.
-        var crashed = Directory.CreateTempSubdirectory("playcare-crashed-").FullName;
-        using (var store = KeyValueStore.OpenFolder(crashed))
-        {
-            store.AddInt("TotalCoins", 41);
-            store.SetString("levelSelected", "level3");
-            foreach (var suffix in new[] { "", "-wal" })
-            {
-                File.Copy(Path.Combine(crashed, KeyValueStore.FileName + suffix), Path.Combine(folder, KeyValueStore.FileName + suffix));
-            }
-        }
-        Directory.Delete(crashed, recursive: true);
-
-        using var play = Start("play", "--port", "0", "--data-dir", folder);
+        using var play = Start("play", "--port", "0");
         var started = await play.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
         Assert.StartsWith("Playcare is playing at", started);
-        Assert.True(File.Exists(Path.Combine(folder, KeyValueStore.FileName + "-wal")), "the store is open");
 
         Signal(play, signal);
         var rest = await play.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(20));
@@ -58,15 +44,6 @@ public sealed class ProgramStopTests : IDisposable
 
         Assert.True(play.ExitCode == 0, $"SIG{signal}: exit {play.ExitCode}, {rest} {await play.StandardError.ReadToEndAsync()}");
         Assert.Contains("Stopped.", rest);
-        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
-        var alone = Directory.CreateTempSubdirectory("playcare-alone-").FullName;
-        File.Copy(Path.Combine(folder, KeyValueStore.FileName), Path.Combine(alone, KeyValueStore.FileName));
-        using (var copy = KeyValueStore.OpenFolder(alone))
-        {
-            Assert.Equal(41, copy.GetInt("TotalCoins"));
-            Assert.Equal("level3", copy.GetString("levelSelected"));
-        }
-        Directory.Delete(alone, recursive: true);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
-using Playcare.Player.Web;
 using Xunit.Abstractions;
 using static Playcare.Player.Tests.PlayerRig;
 
@@ -56,27 +55,22 @@ public sealed class SceneScreenshotTests(BrowserFixture browser, ITestOutputHelp
     public async Task Each_scene_is_drawn_in_each_view(string scene, View view)
     {
         // No ad fills, so nothing covers the scene.
-        var ads = QuickAds();
-        ads.Simulator.FillRate = 0;
-        await using var rig = await StartAsync(PlayCommand.Engines(SceneList.Load(AppInfo.ScenesFolder), new ComponentCatalog(AppInfo.Assembly)), ads: ads);
+        await using var rig = await StartAsync(NoFill());
         var context = await browser.Browser.NewContextAsync(Options(view));
         var page = await context.NewPageAsync();
-        await page.GotoAsync(rig.Address.ToString());
-        var session = await rig.SessionAsync();
-
-        var opened = await session.InvokeAsync(e =>
-        {
-            e.Scenes.LoadNow(scene);
-            return e.Clock.Time;
-        });
-        await UntilEngine(session, e => e.Clock.Time >= opened + Settle, $"{Settle} s of \"{scene}\"");
-        Assert.Equal(scene, await session.InvokeAsync(e => e.Scenes.ActiveName));
+        rig.Watch(page);
+        // The scene opened first, on the test clock: exactly its first seconds of game time run.
+        await page.GotoAsync(new Uri(rig.Address, $"?clock=test&seed=1&scene={scene}").ToString());
+        await page.WaitForFunctionAsync("(s) => window.playcare && window.playcare.probe('scene') === s", scene, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
+        await page.EvaluateAsync("(n) => window.playcare.advance(n)", (int)(Settle * 60));
+        Assert.Equal(scene, await page.EvaluateAsync<string>("() => window.playcare.scene"));
         await Until(async () => await page.TitleAsync() == scene, $"the page to show \"{scene}\" (it shows \"{await page.TitleAsync()}\")");
         await Until(async () => await page.EvaluateAsync<bool>("() => window.playcare.pictures.pending === 0"), $"the pictures of \"{scene}\" to load");
         // Two paints of the page after the scene's last state and its pictures came in.
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
 
-        Assert.Empty(await session.InvokeAsync(e => e.Log.Entries.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList()));
+        // The game's errors reach the page's console (its warnings may stand), as do the page's own.
+        Assert.DoesNotContain(rig.Errors.Split('\n'), l => l.Length > 0 && !l.Contains(": Warning: ", StringComparison.Ordinal));
         var shot = await Screenshot(page, nameof(SceneScreenshotTests), view == View.PhoneSideways ? scene : $"{scene}-{view}");
         // Beside the picture: how many sprites the page drew as their placeholder shape, and which.
         var pictures = await page.EvaluateAsync<string>("() => JSON.stringify(window.playcare.pictures)");

@@ -100,19 +100,19 @@ public sealed class SoundPageTests(BrowserFixture browser)
     [Fact]
     public async Task A_press_starts_the_sound_and_the_title_music_and_its_click_sound_without_a_fault()
     {
-        await using var rig = await StartAsync();
+        await using var rig = await StartAsync(NoFill());
         var page = await rig.OpenAsync(browser.Browser);
-        var session = await rig.SessionAsync();
         var faults = new List<string>();
         page.PageError += (_, e) => faults.Add(e);
-        await page.WaitForFunctionAsync($"() => document.title === '{TestScenes.Title}'");
+        await UntilScene(page, "MainScene");
         Assert.Equal("none", await page.EvaluateAsync<string>("() => window.playcare.audio.state"));
 
         // The music waits for the first press; the press (on Play) starts it and sounds the click.
-        var (x, y) = await ClientPoint(page, await PointOf(session, "/Canvas/PlayButton"));
+        var (x, y) = await ClientPoint(page, await PointOf(page, "/Canvas/PlayButton"));
         await page.Mouse.ClickAsync(x, y);
         await Until(async () => await page.EvaluateAsync<bool>("() => { const a = window.playcare.audio; return a.state === 'running' && a.made.includes('click|') && a.made.includes('theme|loop') && a.sounding > 0; }"), "the click and the theme to be made and the theme to sound");
         Assert.Contains("click", await page.EvaluateAsync<string[]>("() => window.playcare.sounds.map(s => s[2])"));
         Assert.Empty(faults);
+        await page.Context.CloseAsync();
     }
 }

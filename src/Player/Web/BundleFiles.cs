@@ -31,10 +31,10 @@ internal static class BundleFiles
         [".ico"] = "image/x-icon",
     };
 
-    public static Task ServeAsync(WebBundle? bundle, HttpContext context, Func<Task> next)
+    public static Task ServeAsync(WebBundle bundle, HttpContext context, Func<Task> next)
     {
         var request = context.Request;
-        if (bundle is null || !(HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)))
+        if (!(HttpMethods.IsGet(request.Method) || HttpMethods.IsHead(request.Method)))
         {
             return next();
         }

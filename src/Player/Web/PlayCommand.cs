@@ -5,12 +5,12 @@ using Playcare.Platform;
 namespace Playcare.Player.Web;
 
 /// <summary>What <c>playcare play</c> was asked for.</summary>
-public sealed record PlayRequest(string ScenesFolder, string Host, int Port, string DataFolder);
+public sealed record PlayRequest(string ScenesFolder, string Host, int Port);
 
 /// <summary>
-/// <c>playcare play</c> (and <c>playcare</c> alone): serves the browser player over the scene list until
-/// stopped (Ctrl+C or SIGTERM). Each tab plays its own game from the list's first scene; all tabs keep
-/// the one store of the data folder.
+/// <c>playcare play</c> (and <c>playcare</c> alone): serves the game's files over the scene list until
+/// stopped (Ctrl+C or SIGTERM). Each page runs its own game from the list's first scene, on the store its
+/// browser keeps.
 /// </summary>
 public static class PlayCommand
 {
@@ -40,38 +40,16 @@ public static class PlayCommand
             DefaultValueFactory = _ => "127.0.0.1",
             HelpName = "ADDRESS",
         };
-        var dataDir = new Option<string?>("--data-dir") { Description = "The store's folder (default: $XDG_DATA_HOME/playcare or ~/.local/share/playcare)", HelpName = "DIR" };
-        var play = new Command("play", "Serve the browser player on this machine and keep running until stopped (the default command)")
+        var play = new Command("play", "Serve the game's files on this machine for a browser to play, until stopped (the default command)")
         {
-            port, host, dataDir,
+            port, host,
         };
-        play.SetAction(p => Run(setup, new PlayRequest(
-            scenesFolder(p),
-            p.GetValue(host)!,
-            p.GetValue(port),
-            p.GetValue(dataDir) is { } dir ? Path.GetFullPath(dir) : setup.DefaultDataFolder())));
+        play.SetAction(p => Run(setup, new PlayRequest(scenesFolder(p), p.GetValue(host)!, p.GetValue(port))));
         return play;
     }
 
     /// <summary>The request of <c>playcare</c> with no command: every option at its default.</summary>
-    public static PlayRequest Defaults(PlayerSetup setup, string scenesFolder) =>
-        new(scenesFolder, "127.0.0.1", PlayerServerOptions.DefaultPort, setup.DefaultDataFolder());
-
-    /// <summary>
-    /// The engine of each tab over a scene list: the list's scenes made afresh for every tab (each tab loads
-    /// its own copies), a random seed per tab, on the store it is given.
-    /// </summary>
-    public static EngineFactory Engines(SceneList list, ComponentCatalog catalog)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        ArgumentNullException.ThrowIfNull(catalog);
-        return store => new Engine(new EngineOptions
-        {
-            Store = store,
-            Seed = Random.Shared.Next(),
-            Scenes = list.CreateScenes(catalog),
-        });
-    }
+    public static PlayRequest Defaults(string scenesFolder) => new(scenesFolder, "127.0.0.1", PlayerServerOptions.DefaultPort);
 
     public static int Run(PlayerSetup setup, PlayRequest request) =>
         RunAsync(setup, request, CancellationToken.None).GetAwaiter().GetResult();
@@ -96,11 +74,10 @@ public static class PlayCommand
             err.WriteLine($"Nothing to play: the scene list in \"{request.ScenesFolder}\" has no scene.");
             return PlayerCommands.Failed;
         }
-        var engines = Engines(list, new ComponentCatalog(setup.Assemblies));
         var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: err.WriteLine);
         if (!PlayerServer.IsLoopback(request.Host))
         {
-            err.WriteLine($"Warning: {request.Host} is not a loopback address: anyone who can reach this machine on port {request.Port} can open the player and play on its store.");
+            err.WriteLine($"Warning: {request.Host} is not a loopback address: anyone who can reach this machine on port {request.Port} can open the player.");
         }
         PlayerServer server;
         try
@@ -110,12 +87,8 @@ public static class PlayCommand
                 {
                     Host = request.Host,
                     Port = request.Port,
-                    Engines = engines,
-                    DataFolder = request.DataFolder,
                     ScenesFolder = request.ScenesFolder,
                     Ads = ads,
-                    Out = setup.Out,
-                    Error = err,
                 },
                 stop).ConfigureAwait(false);
         }
@@ -136,7 +109,7 @@ public static class PlayCommand
         await using (server.ConfigureAwait(false))
         {
             setup.Out.WriteLine($"Playcare is playing at {server.Address}");
-            setup.Out.WriteLine($"Open it in a browser; the store is in {request.DataFolder}. Press Ctrl+C to stop.");
+            setup.Out.WriteLine("Open it in a browser; each browser keeps its own progress. Press Ctrl+C to stop.");
             await server.WaitForShutdownAsync(stop).ConfigureAwait(false);
         }
         setup.Out.WriteLine("Stopped.");

@@ -34,8 +34,8 @@ public sealed class WebBundle
     public static string DefaultFramework => System.IO.Path.Combine(AppContext.BaseDirectory, FrameworkFolder);
 
     /// <summary>
-    /// The site over a page folder, an engine folder (absent: the site has the page alone, which then plays
-    /// over the WebSocket), a scene folder and the ads settings the page hands the engine.
+    /// The site over a page folder, an engine folder (absent: the site has the page alone, which then says
+    /// the game cannot start), a scene folder and the ads settings the page hands the engine.
     /// </summary>
     public static WebBundle Build(string webRoot, string? framework, string? scenesFolder, AdsSettings ads)
     {

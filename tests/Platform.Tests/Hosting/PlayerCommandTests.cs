@@ -24,7 +24,6 @@ public sealed class PlayerCommandTests : IDisposable
         Assemblies = [typeof(SampleGreeter).Assembly],
         Out = output,
         Error = errors,
-        DefaultDataFolder = () => Path.Combine(temp, "data"),
     });
 
     [Fact]
@@ -95,7 +94,6 @@ public sealed class PlayerCommandTests : IDisposable
             Assemblies = shipped.Assemblies,
             Out = output,
             Error = errors,
-            DefaultDataFolder = () => Path.Combine(temp, "data"),
         });
     }
 

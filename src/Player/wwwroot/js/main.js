@@ -1,7 +1,6 @@
-// The page of the browser player. The game runs in one of two places: in the page itself (the engine on the
-// .NET runtime, stepped on every animation frame) or ("?engine=socket") behind one WebSocket to this tab's
-// engine on the server, render state as deltas one way and pointer, key, visibility and ad input the other.
-// Both feed the same state to the same renderer.
+// The page of the browser player. The game runs in the page itself: the engine on the .NET runtime, stepped
+// on every animation frame, hands each frame's state to the renderer, sounds and overlays here, and takes
+// the page's pointer, key, visibility and ad input.
 
 import { Painter } from './draw.js';
 import { Sound } from './sound.js';
@@ -28,21 +27,18 @@ const stage = document.getElementById('stage');
 const canvas = document.getElementById('screen');
 const painter = new Painter(canvas);
 const sound = new Sound();
-let socket = null;
-let engine = null; // the game in the page, when it runs here
+let engine = null; // the game, once it has started
 const overlays = new Overlays(send);
 painter.names.onPress = (x, y) => { send({ t: 'down', x, y }); send({ t: 'up', x, y }); };
 
 function send(message) {
   if (engine) {
     engine.input(message);
-  } else if (socket && socket.readyState === WebSocket.OPEN) {
-    socket.send(JSON.stringify(message));
   }
 }
 
-// The game in the page: what the engine hands over goes to the same state, sounds and overlays.
-async function startInPage() {
+// What the engine hands over goes to the renderer's state, the sounds and the overlays.
+async function start() {
   engine = new PageEngine(state, {
     sound: (cue) => sound.cue(cue),
     burst: (x, y, c) => state.bursts.push({ x, y, c, t0: performance.now() }),
@@ -68,31 +64,8 @@ async function startInPage() {
   }
 }
 
-function connect() {
-  const scheme = location.protocol === 'https:' ? 'wss://' : 'ws://';
-  socket = new WebSocket(`${scheme}${location.host}/ws`);
-  socket.addEventListener('open', () => {
-    state.connected = true;
-    if (away()) {
-      send({ t: 'hidden' });
-    }
-  });
-  socket.addEventListener('message', (e) => receive(JSON.parse(e.data)));
-  socket.addEventListener('close', (e) => {
-    state.connected = false;
-    state.closed = { code: e.code, reason: e.reason };
-    sound.stopAll();
-    if (overlays.noticeBox.hidden) {
-      overlays.notice(`${e.reason || 'The connection to the player was lost.'} Reload the page to play again.`, { again: true });
-    }
-  });
-}
-
 function receive(m) {
   switch (m.t) {
-    case 'frame':
-      apply(m);
-      break;
     case 'url':
       window.open(m.m, '_blank', 'noopener,noreferrer');
       break;
@@ -100,77 +73,12 @@ function receive(m) {
       overlays.notice('Thanks for playing! Reload the page to play again.', { again: true });
       break;
     case 'error':
-      if (engine) {
-        state.connected = false;
-        sound.stopAll();
-        overlays.notice(m.m, { again: true });
-      } else {
-        overlays.notice(`The game stopped: ${m.m}`, { again: true });
-      }
+      state.connected = false;
+      sound.stopAll();
+      overlays.notice(m.m, { again: true });
       break;
     default:
       break;
-  }
-}
-
-function apply(m) {
-  state.frame = m.f;
-  state.messages++;
-  if (m.full) {
-    state.items.clear();
-    state.order = [];
-    state.assets = [];
-  }
-  if (m.size) {
-    state.W = m.size[0];
-    state.H = m.size[1];
-    layout();
-  }
-  if (m.bg !== undefined) {
-    state.bg = m.bg;
-  }
-  if (m.scene !== undefined) {
-    state.scene = m.scene;
-    document.title = m.scene || 'Playcare';
-  }
-  if (m.assets) {
-    for (const [index, name, shape, color, label, picture] of m.assets) {
-      state.assets[index] = { name, shape, color, label, picture };
-    }
-  }
-  if (m.items) {
-    for (const d of m.items) {
-      let it = state.items.get(d.i);
-      if (!it) {
-        it = { i: d.i, k: d.k, g: [0, 0, 0, 0, 0, 0], c: 0xffffffff, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0 };
-        state.items.set(d.i, it);
-      }
-      for (const key in d) {
-        it[key] = d[key];
-      }
-    }
-  }
-  if (m.gone) {
-    for (const id of m.gone) {
-      state.items.delete(id);
-    }
-  }
-  if (m.order) {
-    state.order = m.order;
-  }
-  if (m.snd) {
-    for (const cue of m.snd) {
-      sound.cue(cue);
-    }
-  }
-  if (m.fx) {
-    const now = performance.now();
-    for (const [x, y, c] of m.fx) {
-      state.bursts.push({ x, y, c, t0: now });
-    }
-  }
-  if (m.ads) {
-    overlays.ads(m.ads);
   }
 }
 
@@ -341,14 +249,9 @@ sound.hold(away());
 fullScreenOnTouch(canvas);
 backGestureAsBackKey(() => send({ t: 'back' }));
 layout();
-// The game runs in the page; "?engine=socket" plays it on the server's engine of this tab instead.
-if (new URLSearchParams(location.search).get('engine') === 'socket') {
-  connect();
-} else {
-  startInPage();
-  // Keeps the game's files for the next visit, which then needs no network.
-  if ('serviceWorker' in navigator && window.isSecureContext) {
-    navigator.serviceWorker.register('sw.js').catch((e) => console.warn('No offline copy of the game:', e.message || e));
-  }
+start();
+// Keeps the game's files for the next visit, which then needs no network.
+if ('serviceWorker' in navigator && window.isSecureContext) {
+  navigator.serviceWorker.register('sw.js').catch((e) => console.warn('No offline copy of the game:', e.message || e));
 }
 requestAnimationFrame(tick);

@@ -1,5 +1,5 @@
 // What lies over the canvas: the ads stand-in (a banner strip, a full-screen ad with a close button) and
-// notices (the game has ended, the connection is lost) with a button to play again.
+// notices (the game has ended, or stopped on an error) with a button to play again.
 
 export class Overlays {
   constructor(send) {

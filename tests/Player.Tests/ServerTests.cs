@@ -1,0 +1,93 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using static Playcare.Player.Tests.PlayerRig;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>The server without a browser: the game's files with their types, compression and caching, nothing outside them, only to its own host names.</summary>
+public sealed class ServerTests
+{
+    [Theory]
+    [InlineData("/../appsettings.json")]
+    [InlineData("/..%2fappsettings.json")]
+    [InlineData("/%2e%2e/appsettings.json")]
+    [InlineData("/%2e%2e%2fappsettings.json")]
+    [InlineData("/js/../../playcare.dll")]
+    [InlineData("/js/%2e%2e/%2e%2e/playcare.deps.json")]
+    [InlineData("/..%5cappsettings.json")]
+    [InlineData("/appsettings.json")]
+    [InlineData("//etc/passwd")]
+    [InlineData("/%2fetc%2fpasswd")]
+    [InlineData("/js/")]
+    [InlineData("/ws")]
+    public async Task A_path_outside_the_page_folder_gets_404(string path)
+    {
+        await using var rig = await StartAsync();
+        var (status, body) = await RawGetAsync(rig, path);
+        Assert.Equal(404, status);
+        Assert.DoesNotContain("Ads", body, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_page_is_served_with_its_own_files_and_a_request_for_another_host_name_is_refused()
+    {
+        await using var rig = await StartAsync();
+        var (status, body) = await RawGetAsync(rig, "/");
+        Assert.Equal(200, status);
+        Assert.Contains("<canvas", body, StringComparison.Ordinal);
+        Assert.Equal(200, (await RawGetAsync(rig, "/js/main.js")).Status);
+        Assert.Equal(400, (await RawGetAsync(rig, "/", host: "evil.example")).Status);
+    }
+
+    [Fact]
+    public async Task The_files_come_with_their_type_compressed_and_cached_by_what_they_are()
+    {
+        await using var rig = await StartAsync();
+        using var http = new HttpClient(new HttpClientHandler { AutomaticDecompression = DecompressionMethods.None });
+
+        // The page is checked again on every visit, and not sent again while it is unchanged.
+        using var page = await http.GetAsync(rig.Address);
+        Assert.Equal("text/html; charset=utf-8", page.Content.Headers.ContentType?.ToString());
+        Assert.Equal("no-cache", page.Headers.CacheControl?.ToString());
+        var tag = page.Headers.ETag ?? throw new Xunit.Sdk.XunitException("no ETag on the page");
+        using var again = new HttpRequestMessage(HttpMethod.Get, rig.Address);
+        again.Headers.IfNoneMatch.Add(tag);
+        using var unchanged = await http.SendAsync(again);
+        Assert.Equal(HttpStatusCode.NotModified, unchanged.StatusCode);
+
+        // The engine's files carry their content's hash in their name: kept for a year, sent as their compressed twin.
+        var files = JsonSerializer.Deserialize<string[]>(await http.GetStringAsync(new Uri(rig.Address, "bundle.json")))!;
+        var wasm = files.First(f => f.StartsWith("_framework/Playcare.App.", StringComparison.Ordinal) && f.EndsWith(".wasm", StringComparison.Ordinal));
+        using var brotli = new HttpRequestMessage(HttpMethod.Get, new Uri(rig.Address, wasm));
+        brotli.Headers.AcceptEncoding.ParseAdd("gzip, br");
+        using var engine = await http.SendAsync(brotli);
+        Assert.Equal(HttpStatusCode.OK, engine.StatusCode);
+        Assert.Equal("application/wasm", engine.Content.Headers.ContentType?.ToString());
+        Assert.Equal(["br"], engine.Content.Headers.ContentEncoding);
+        Assert.Equal("public, max-age=31536000, immutable", engine.Headers.CacheControl?.ToString());
+
+        // A script without a twin is compressed on the way.
+        using var gzip = new HttpRequestMessage(HttpMethod.Get, new Uri(rig.Address, "js/main.js"));
+        gzip.Headers.AcceptEncoding.ParseAdd("gzip");
+        using var script = await http.SendAsync(gzip);
+        Assert.Equal("text/javascript; charset=utf-8", script.Content.Headers.ContentType?.ToString());
+        Assert.Equal(["gzip"], script.Content.Headers.ContentEncoding);
+    }
+
+    /// <summary>One GET written byte for byte, so that no client library tidies the path first.</summary>
+    private static async Task<(int Status, string Body)> RawGetAsync(PlayerRig rig, string path, string? host = null)
+    {
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, rig.Address.Port);
+        await using var stream = tcp.GetStream();
+        var request = $"GET {path} HTTP/1.1\r\nHost: {host ?? rig.Address.Authority}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var response = await reader.ReadToEndAsync();
+        var status = int.Parse(response.Split(' ', 3)[1], System.Globalization.CultureInfo.InvariantCulture);
+        var body = response.Contains("\r\n\r\n", StringComparison.Ordinal) ? response[(response.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..] : "";
+        return (status, body);
+    }
+}
