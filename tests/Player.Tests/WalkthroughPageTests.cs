@@ -43,10 +43,11 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
     {
         var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath);
         var (inputs, frames, coins, endScene, width, height) = PlayHeadless(scene, PlayerSettings.ForPage(ads));
-        // A press off the screen reaches a headless engine but no page: no finger or mouse can make it there.
-        foreach (var down in inputs.Where(i => i.Kind == DriverInputKind.Down))
+        // A headless engine takes any point, but in the page a press off the screen is no press and a drag stops
+        // at the screen's edge: a walkthrough that goes there plays another game in the page.
+        foreach (var p in inputs.Where(i => i.Kind is DriverInputKind.Down or DriverInputKind.Move or DriverInputKind.Up))
         {
-            Assert.True(down.Screen.X >= 0 && down.Screen.X < width && down.Screen.Y >= 0 && down.Screen.Y < height, $"the walkthrough of {scene} presses at ({down.Screen.X}, {down.Screen.Y}) after frame {down.Frame}, off the {width} x {height} screen");
+            Assert.True(p.Screen.X >= 0 && p.Screen.X < width && p.Screen.Y >= 0 && p.Screen.Y < height, $"the walkthrough of {scene} has a pointer {p.Kind} at ({p.Screen.X}, {p.Screen.Y}) after frame {p.Frame}, off the {width} x {height} screen");
         }
 
         await using var rig = touch ? null : await StartAsync(ads: ads);
