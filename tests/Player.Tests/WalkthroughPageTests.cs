@@ -62,7 +62,7 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
         try
         {
             var page = await context.NewPageAsync();
-            await page.GotoAsync(new Uri(address, $"?clock=test&seed=1&scene={scene}").ToString());
+            await page.GotoAsync(new Uri(address, $"?clock=test&seed=1&scene={scene}").ToString(), new PageGotoOptions { Timeout = Wait });
             await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}'", null, new PageWaitForFunctionOptions { Timeout = Wait });
             var batch = new List<double>(4 * Batch);
             var held = false;
