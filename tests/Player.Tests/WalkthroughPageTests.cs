@@ -1,4 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
@@ -10,24 +13,23 @@ namespace Playcare.Player.Tests;
 
 /// <summary>
 /// Every scene's walkthrough played in the page: the walkthrough runs headless once, its input is recorded
-/// frame by frame, and the same input is delivered to the page as mouse or touch events between frames of a
-/// test clock. The page's game ends with the same coins and in the same scene as the headless one.
+/// frame by frame, and the same input is played in the page on its test clock as a person's pointer events, a
+/// mouse's in a 16:9 window from the player's server and a finger's on a phone held sideways from the published
+/// site on a plain static server. The page's game ends with the same coins and in the same scene as the
+/// headless one.
 /// </summary>
 [Collection(BrowserCollection.Name)]
-public sealed class WalkthroughPageTests(BrowserFixture browser)
+public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite site) : IClassFixture<PublishedSite>
 {
     private static readonly float Wait = (float)TimeSpan.FromSeconds(60).TotalMilliseconds;
 
-    /// <summary>
-    /// The menus, the dress-up scene and the drag kit's scene. The long care scenes' walkthroughs (thousands of
-    /// drag moves, each one call into the page here) take minutes this way and are played headless only.
-    /// </summary>
-    private static readonly string[] Scenes = ["MainScene", "Selection1", "Selection2", "level6", "DragKitDemo"];
+    /// <summary>Pointer inputs per call into the page.</summary>
+    private const int Batch = 1000;
 
     public static TheoryData<string, bool> Cases()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var scene in Scenes)
+        foreach (var scene in WalkthroughRegistry.Discover(AppInfo.Assembly).Scenes)
         {
             data.Add(scene, false);
             data.Add(scene, true);
@@ -40,35 +42,55 @@ public sealed class WalkthroughPageTests(BrowserFixture browser)
     public async Task The_walkthrough_played_in_the_page_ends_with_the_headless_coins(string scene, bool touch)
     {
         var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath);
-        var (inputs, frames, coins, endScene) = PlayHeadless(scene, PlayerSettings.ForPage(ads));
+        var (inputs, frames, coins, endScene, width, height) = PlayHeadless(scene, PlayerSettings.ForPage(ads));
+        // A headless engine takes any point, but in the page a press off the screen is no press and a drag stops
+        // at the screen's edge: a walkthrough that goes there plays another game in the page.
+        foreach (var p in inputs.Where(i => i.Kind is DriverInputKind.Down or DriverInputKind.Move or DriverInputKind.Up))
+        {
+            Assert.True(p.Screen.X >= 0 && p.Screen.X < width && p.Screen.Y >= 0 && p.Screen.Y < height, $"the walkthrough of {scene} has a pointer {p.Kind} at ({p.Screen.X}, {p.Screen.Y}) after frame {p.Frame}, off the {width} x {height} screen");
+        }
 
-        await using var rig = await StartAsync(ads: ads);
+        await using var rig = touch ? null : await StartAsync(ads: ads);
+        var address = rig?.PageAddress ?? site.Address;
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
         {
             ViewportSize = touch ? new ViewportSize { Width = 844, Height = 390 } : new ViewportSize { Width = 1280, Height = 720 },
             HasTouch = touch,
+            // Each case is a first visit; the offline copy is shown by the published site's own test.
+            ServiceWorkers = ServiceWorkerPolicy.Block,
         });
         try
         {
             var page = await context.NewPageAsync();
-            var cdp = await context.NewCDPSessionAsync(page);
-            await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={scene}").ToString());
+            await page.GotoAsync(new Uri(address, $"?clock=test&seed=1&scene={scene}").ToString(), new PageGotoOptions { Timeout = Wait });
             await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            var batch = new List<double>(4 * Batch);
             var held = false;
             foreach (var input in inputs)
             {
-                if (input.Kind == DriverInputKind.Move && !held)
+                switch (input.Kind)
                 {
-                    continue; // the page follows a pointer only while it is pressed, as a finger is
+                    case DriverInputKind.Move when !held:
+                        continue; // the page follows a pointer only while it is pressed, as a finger is
+                    case DriverInputKind.Back or DriverInputKind.CloseAd:
+                        await Play(page, batch, touch);
+                        await Advance(page, input.Frame);
+                        await (input.Kind == DriverInputKind.Back ? page.Keyboard.PressAsync("Escape") : touch ? page.TapAsync(AdClose) : page.ClickAsync(AdClose));
+                        continue;
+                    case DriverInputKind.Cancel when !touch:
+                        throw new InvalidOperationException("a mouse cannot cancel a press");
+                    default:
+                        batch.AddRange([input.Frame, (int)input.Kind, input.Screen.X, input.Screen.Y]);
+                        if (batch.Count >= 4 * Batch)
+                        {
+                            await Play(page, batch, touch);
+                        }
+                        break;
                 }
-                // One call runs the frames up to the input and maps its point to the page's pixels.
-                var p = await page.EvaluateAsync<float[]>(
-                    $"() => {{ window.playcare.advance({input.Frame} - Number(window.playcare.probe('frame'))); const c = window.playcare.toClient({F(input.Screen.X)}, {F(input.Screen.Y)}); return [c.x, c.y]; }}");
-                await Deliver(page, cdp, input, p, touch);
                 held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
             }
-            var end = await page.EvaluateAsync<long>($"() => window.playcare.advance({frames} - Number(window.playcare.probe('frame')))");
-            Assert.Equal(frames, end);
+            await Play(page, batch, touch);
+            Assert.Equal(frames, await Advance(page, frames));
             Assert.Equal(endScene, await page.EvaluateAsync<string>("() => window.playcare.scene"));
             Assert.Equal(coins, await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins') || '0'"));
         }
@@ -78,47 +100,24 @@ public sealed class WalkthroughPageTests(BrowserFixture browser)
         }
     }
 
-    private static async Task Deliver(IPage page, ICDPSession cdp, DriverInput input, float[] p, bool touch)
+    private const string AdClose = "#fullscreen-ad .ad-close";
+
+    /// <summary>Plays the batched pointer inputs in the page, each after its frame, and empties the batch.</summary>
+    private static async Task Play(IPage page, List<double> batch, bool touch)
     {
-        switch (input.Kind)
+        if (batch.Count > 0)
         {
-            case DriverInputKind.Back:
-                await page.Keyboard.PressAsync("Escape");
-                return;
-            case DriverInputKind.CloseAd:
-                await page.ClickAsync("#fullscreen-ad .ad-close");
-                return;
-            case DriverInputKind.Cancel when touch:
-                await cdp.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = "touchCancel", ["touchPoints"] = Array.Empty<object>() });
-                return;
-            case DriverInputKind.Cancel:
-                throw new InvalidOperationException("a mouse cannot cancel a press");
-            default:
-                break;
+            await page.EvaluateAsync<long>("([inputs, touch]) => window.playcare.play(inputs, touch)", new object[] { batch, touch });
+            batch.Clear();
         }
-        if (touch)
-        {
-            var type = input.Kind switch { DriverInputKind.Down => "touchStart", DriverInputKind.Move => "touchMove", _ => "touchEnd" };
-            object[] points = input.Kind == DriverInputKind.Up ? [] : [new Dictionary<string, object> { ["x"] = p[0], ["y"] = p[1] }];
-            await cdp.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = type, ["touchPoints"] = points });
-            return;
-        }
-        var mouse = input.Kind switch { DriverInputKind.Down => "mousePressed", DriverInputKind.Move => "mouseMoved", _ => "mouseReleased" };
-        await cdp.SendAsync("Input.dispatchMouseEvent", new Dictionary<string, object>
-        {
-            ["type"] = mouse,
-            ["x"] = p[0],
-            ["y"] = p[1],
-            ["button"] = "left",
-            ["buttons"] = input.Kind == DriverInputKind.Up ? 0 : 1,
-            ["clickCount"] = 1,
-        });
     }
 
-    private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+    /// <summary>Runs the page's frames up to a frame number; returns the frame it is at.</summary>
+    private static Task<long> Advance(IPage page, long frame) =>
+        page.EvaluateAsync<long>("(f) => window.playcare.advance(f - window.playcare.advance(0))", frame);
 
-    /// <summary>The walkthrough headless as autoplay plays it: its input, frames, final coins and scene.</summary>
-    private static (List<DriverInput> Inputs, long Frames, string Coins, string Scene) PlayHeadless(string scene, AdsSettings ads)
+    /// <summary>The walkthrough headless as autoplay plays it: its input, frames, final coins and scene, and the screen's size.</summary>
+    private static (List<DriverInput> Inputs, long Frames, string Coins, string Scene, int Width, int Height) PlayHeadless(string scene, AdsSettings ads)
     {
         var list = SceneList.Load(AppInfo.ScenesFolder);
         SimulatedAdsSdk? sdk = null;
@@ -138,6 +137,65 @@ public sealed class WalkthroughPageTests(BrowserFixture browser)
         Assert.True(WalkthroughRegistry.Discover(AppInfo.Assembly).Find(scene)!.Play(host.Driver), "the walkthrough reaches its end headless");
         var engine = host.Engine;
         sdk?.Dispose();
-        return (inputs, engine.Clock.Frame, engine.Store.GetInt(CoinReward.TotalKey).ToString(CultureInfo.InvariantCulture), engine.Scenes.ActiveName);
+        return (inputs, engine.Clock.Frame, engine.Store.GetInt(CoinReward.TotalKey).ToString(CultureInfo.InvariantCulture), engine.Scenes.ActiveName, engine.Screen.Width, engine.Screen.Height);
+    }
+}
+
+/// <summary>The game published as a static site (<c>playcare publish</c>) and served by a plain static file server.</summary>
+public sealed class PublishedSite : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("playcare-site-").FullName;
+    private readonly Process server;
+
+    public PublishedSite()
+    {
+        var output = new StringWriter();
+        var code = PlayerCommands.Run(["publish", folder], new PlayerSetup { ScenesFolder = AppInfo.ScenesFolder, Assemblies = [AppInfo.Assembly], Out = output, Error = output });
+        Assert.True(code == PlayerCommands.Ok, output.ToString());
+        int port;
+        using (var l = new TcpListener(IPAddress.Loopback, 0))
+        {
+            l.Start();
+            port = ((IPEndPoint)l.LocalEndpoint).Port;
+        }
+        server = Process.Start(new ProcessStartInfo("python3", ["-m", "http.server", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--directory", folder])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        // Its log of every request is read and dropped: a full pipe would stop the server.
+        server.OutputDataReceived += (_, _) => { };
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        Address = new Uri($"http://127.0.0.1:{port}/");
+        Until(Answers, "the static server to answer").GetAwaiter().GetResult();
+    }
+
+    public Uri Address { get; }
+
+    private bool Answers()
+    {
+        try
+        {
+            using var c = new TcpClient();
+            c.Connect(IPAddress.Loopback, Address.Port);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+        server.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 }

@@ -64,7 +64,9 @@ public sealed class CakeWalkthrough : IWalkthrough
         {
             driver.Mark($"cone {tab + 1}");
             var grid = $"/CakeCanvas/grid{tab}";
-            run.Until(() => !e.Tweens.Has(driver.Find("/CakeCanvas/tabs"), TweenChannel.Position));
+            // The tab bar waits off the screen until the cake is on its stand: a tab is pressed once it is in view.
+            var tabButton = driver.Find($"/CakeCanvas/tabs/{tab}");
+            run.Until(() => run.OnScreen(tabButton) && !run.Moving(tabButton));
             driver.Click($"/CakeCanvas/tabs/{tab}");
             run.Until(() => !e.Tweens.Has(driver.Find(grid), TweenChannel.Position));
             driver.Click(grid + "/0");
@@ -95,6 +97,9 @@ public sealed class CakeWalkthrough : IWalkthrough
         run.PlaceStage("/jug", "/jug", "/bowl");
 
         driver.Mark("bowl onto the stove");
+        // The bowl is armed while the stove still slides in from off the screen: it is brought once the stove is in view.
+        var stove = driver.Find("/stove");
+        run.Until(() => run.OnScreen(stove) && !run.Moving(stove));
         run.PlaceStage("/bowl", "/bowl", "/stove");
 
         driver.Mark("stove");
