@@ -106,7 +106,7 @@ function layout() {
 function screenPoint(e) {
   const x = ((e.clientX - box.x) / box.w) * state.W;
   const y = (1 - (e.clientY - box.y) / box.h) * state.H;
-  return { x: Math.round(x * 10) / 10, y: Math.round(y * 10) / 10 };
+  return { x, y }; // unrounded: the engine maps the point as the player driver does
 }
 
 function inBox(e) {
