@@ -424,12 +424,11 @@ export class Painter {
       }
       it.pw = pw;
       it.ph = ph;
-      if (it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide) {
-        const mirror = (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0);
-        const image = pic.exactRaster(pw, ph, mirror).tinted(rgb);
+      const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0), this.frames) : null;
+      if (exact) {
         ctx.setTransform(1, 0, 0, 1, 0, 0);
         ctx.globalAlpha = a;
-        ctx.drawImage(image, Math.round(this.box.x + s * left), Math.round(this.box.y + s * (this.H - top)));
+        ctx.drawImage(exact.tinted(rgb), Math.round(this.box.x + s * left), Math.round(this.box.y + s * (this.H - top)));
         ctx.globalAlpha = 1;
         return;
       }

@@ -16,8 +16,11 @@ const StepsPerOctave = 8;
 const TintsPerRaster = 6;
 // Larger than this many device pixels on a side is drawn from a raster of this size.
 export const MaxSide = 4096;
-// Exact rasters kept per picture; past that the oldest goes (a picture that settles at ever new sizes).
+// Exact rasters kept per picture; past that the one longest unused goes (a picture that settles at ever new
+// sizes), unless all were drawn in the last frames: then the size steps draw it, and nothing is rasterised
+// every frame.
 const ExactPerPicture = 8;
+const Recent = 2; // frames
 
 function step(px) {
   const n = Math.ceil(Math.log2(Math.max(1, px)) * StepsPerOctave - 1e-6);
@@ -52,6 +55,8 @@ class Raster {
     ctx.drawImage(image, 0, 0, w, h);
     this.tints = [];
     this.next = 0;
+    this.key = 0; // an exact raster's size and mirroring, and the frame it was last drawn in
+    this.used = 0;
     this.stats = stats;
     stats.rasters++;
     stats.rasterMs += performance.now() - t0;
@@ -94,7 +99,7 @@ class Picture {
   constructor(url, stats) {
     this.state = Loading;
     this.rasters = new Map();
-    this.exact = 0; // how many of the rasters are exact ones
+    this.exacts = []; // the exact rasters (see exactRaster)
     this.stats = stats;
     stats.pending++;
     this.image = new Image();
@@ -135,23 +140,30 @@ class Picture {
   }
 
   // The raster of exactly w × h whole device pixels (at most MaxSide), mirrored (see Raster), to be drawn
-  // pixel for pixel. Its key is negative, apart from the size steps'.
-  exactRaster(w, h, mirror) {
-    const key = -1 - ((w * 8192 + h) * 4 + mirror);
-    let r = this.rasters.get(key);
-    if (!r) {
-      if (this.exact >= ExactPerPicture) {
-        for (const k of this.rasters.keys()) {
-          if (k < 0) {
-            this.rasters.delete(k); // the oldest: a map keeps its keys in the order they came
-            this.exact--;
-            break;
-          }
-        }
+  // pixel for pixel in the given frame; null when there is no room for another (see ExactPerPicture).
+  exactRaster(w, h, mirror, frame) {
+    const key = (w * 8192 + h) * 4 + mirror;
+    const list = this.exacts;
+    let oldest = -1;
+    for (let i = 0; i < list.length; i++) {
+      if (list[i].key === key) {
+        list[i].used = frame;
+        return list[i];
       }
-      r = new Raster(this.image, w, h, mirror, this.stats);
-      this.rasters.set(key, r);
-      this.exact++;
+      if (oldest < 0 || list[i].used < list[oldest].used) {
+        oldest = i;
+      }
+    }
+    if (list.length >= ExactPerPicture && frame - list[oldest].used < Recent) {
+      return null;
+    }
+    const r = new Raster(this.image, w, h, mirror, this.stats);
+    r.key = key;
+    r.used = frame;
+    if (list.length < ExactPerPicture) {
+      list.push(r);
+    } else {
+      list[oldest] = r;
     }
     return r;
   }
@@ -194,7 +206,7 @@ export class Pictures {
   forget() {
     for (const p of this.byPath.values()) {
       p.rasters.clear();
-      p.exact = 0;
+      p.exacts.length = 0;
     }
   }
 }
