@@ -21,6 +21,11 @@ var address = server.Address.ToString();
 string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 var only = args.Length > 0 ? args[0] : "";
+if (only == "drawing")
+{
+    await Playcare.Page.Measurements.Drawing.MeasureAsync(browser, address);
+    return;
+}
 if (only != "frames")
 {
     // First frame: cold (a new browser profile each time), then warm (the service worker's cache, same profile).

@@ -3,7 +3,7 @@
 // origin at the top-left, so y is flipped on the way. The canvas covers the window; the game's screen is
 // drawn in its box (the largest of the screen's aspect ratio), and nothing of it outside.
 
-import { Pictures, PictureState } from './pictures.js';
+import { Pictures, PictureState, MaxSide } from './pictures.js';
 import { Names } from './names.js';
 
 export const Kind = Object.freeze({ Sprite: 0, Image: 1, Slider: 2, Text: 3, Particles: 4, Mask: 5 });
@@ -13,6 +13,7 @@ const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 const Ink = '#4a3046'; // the pictures' outline colour
 const Timed = 240; // frames whose drawing time the page keeps, for people and tests measuring it
+const Settled = 8; // frames a picture keeps its size in pixels before it is drawn from a raster of that size
 
 // Unit shapes for sparkles and bursts, made once: a five-pointed star, a heart and a bubble (radius 1).
 function starPath(points, inner) {
@@ -203,6 +204,7 @@ export class Painter {
     }
     const s = this.box.w / state.W;
     this.s = s;
+    this.W = state.W;
     this.H = state.H;
     this.pictures.frame(s);
     if (state.assets !== this.assets || state.assets.length !== this.assetCount) {
@@ -229,7 +231,19 @@ export class Painter {
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#111';
-    ctx.fillRect(0, 0, this.canvas.width, this.canvas.height);
+    const b = this.box;
+    const cw = this.canvas.width;
+    const ch = this.canvas.height;
+    if ((state.bg & 255) === 255) {
+      // Only the bars beside or above and below the game's box: the scene's colour covers the box next, and
+      // a fill of every pixel costs a good part of a frame on a large canvas.
+      ctx.fillRect(0, 0, b.x, ch);
+      ctx.fillRect(b.x + b.w, 0, cw - b.x - b.w, ch);
+      ctx.fillRect(b.x, 0, b.w, b.y);
+      ctx.fillRect(b.x, b.y + b.h, b.w, ch - b.y - b.h);
+    } else {
+      ctx.fillRect(0, 0, cw, ch);
+    }
     ctx.save();
     ctx.beginPath();
     ctx.rect(this.box.x, this.box.y, this.box.w, this.box.h);
@@ -384,11 +398,42 @@ export class Painter {
     }
     const rgb = (Math.round(((c >>> 24) & 255) * dim) << 16) | (Math.round(((c >>> 16) & 255) * dim) << 8) | Math.round(((c >>> 8) & 255) * dim);
     const s = this.s;
-    const image = pic.raster(w * s, h * s).tinted(rgb);
+    const g = it.g;
+    const left = g[0] + Math.min(0, g[2]) + Math.min(0, g[4]);
+    const right = g[0] + Math.max(0, g[2]) + Math.max(0, g[4]);
+    const bottom = g[1] + Math.min(0, g[3]) + Math.min(0, g[5]);
+    const top = g[1] + Math.max(0, g[3]) + Math.max(0, g[5]);
+    if (right <= 0 || left >= this.W || top <= 0 || bottom >= this.H) {
+      return; // wholly outside the game's box (a drawer's tools waiting below it): nothing of it shows
+    }
     this.pictureCount++;
     this.pictureArea += w * h * s * s;
     const ctx = this.ctx;
-    const g = it.g;
+    if (fill >= 1 && g[3] === 0 && g[4] === 0) {
+      // An upright box, perhaps mirrored: once it has kept its size in whole pixels a few frames, its raster
+      // of exactly that size is copied at whole pixels, unscaled; while it grows or shrinks it is drawn
+      // scaled from the size steps below, so that it is not rasterised anew every frame.
+      const pw = Math.round(s * Math.abs(g[2]));
+      const ph = Math.round(s * Math.abs(g[5]));
+      if (it.still === undefined) {
+        it.still = Settled; // first drawn at this size: most pictures keep it
+      } else if (pw !== it.pw || ph !== it.ph) {
+        it.still = 0;
+      } else if (it.still < Settled) {
+        it.still++;
+      }
+      it.pw = pw;
+      it.ph = ph;
+      const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0), this.frames) : null;
+      if (exact) {
+        ctx.setTransform(1, 0, 0, 1, 0, 0);
+        ctx.globalAlpha = a;
+        ctx.drawImage(exact.tinted(rgb), Math.round(this.box.x + s * left), Math.round(this.box.y + s * (this.H - top)));
+        ctx.globalAlpha = 1;
+        return;
+      }
+    }
+    const image = pic.raster(w * s, h * s).tinted(rgb);
     ctx.save();
     // The unit square with its origin at the picture's top-left corner (the box's origin + its y axis) and
     // v running down the picture, so that a flipped or turned box turns the picture with it.

@@ -1,7 +1,9 @@
 // The scenes' pictures: each SVG file is loaded once, rasterised at the size it is drawn at in device pixels,
-// and tinted by the item's colour (multiplied). Rasters are kept per size step and tints per raster, so a
-// frame that draws what it drew before allocates nothing; a sprite that grows or shrinks (a pulse) meets a
-// few size steps once each, and the canvas being resized starts afresh.
+// and tinted by the item's colour (multiplied). A picture that keeps its size has a raster of exactly that
+// many pixels, mirrored as it is drawn, so that it is copied onto the canvas unscaled: a scaled draw filters
+// every pixel, which is what costs most in a browser drawing without a GPU. A sprite that grows or shrinks (a
+// pulse) is drawn scaled from rasters kept per size step, meeting a few steps once each. Tints are kept per
+// raster, so a frame that draws what it drew before allocates nothing; the canvas being resized starts afresh.
 
 const Loading = 0;
 const Ready = 1;
@@ -13,7 +15,12 @@ const StepsPerOctave = 8;
 // Tinted copies kept per raster; the oldest is reused for a new tint (a colour that fades).
 const TintsPerRaster = 6;
 // Larger than this many device pixels on a side is drawn from a raster of this size.
-const MaxSide = 4096;
+export const MaxSide = 4096;
+// Exact rasters kept per picture; past that the one longest unused goes (a picture that settles at ever new
+// sizes), unless all were drawn in the last frames: then the size steps draw it, and nothing is rasterised
+// every frame.
+const ExactPerPicture = 8;
+const Recent = 2; // frames
 
 function step(px) {
   const n = Math.ceil(Math.log2(Math.max(1, px)) * StepsPerOctave - 1e-6);
@@ -35,15 +42,21 @@ function canvas(w, h) {
 }
 
 class Raster {
-  constructor(image, w, h, stats) {
+  // mirror: 1 turns the picture left for right, 2 upside down, 3 both.
+  constructor(image, w, h, mirror, stats) {
     const t0 = performance.now();
     this.w = w;
     this.h = h;
     this.plain = canvas(w, h);
     const ctx = this.plain.getContext('2d');
+    if (mirror !== 0) {
+      ctx.setTransform(mirror & 1 ? -1 : 1, 0, 0, mirror & 2 ? -1 : 1, mirror & 1 ? w : 0, mirror & 2 ? h : 0);
+    }
     ctx.drawImage(image, 0, 0, w, h);
     this.tints = [];
     this.next = 0;
+    this.key = 0; // an exact raster's size and mirroring, and the frame it was last drawn in
+    this.used = 0;
     this.stats = stats;
     stats.rasters++;
     stats.rasterMs += performance.now() - t0;
@@ -86,6 +99,7 @@ class Picture {
   constructor(url, stats) {
     this.state = Loading;
     this.rasters = new Map();
+    this.exacts = []; // the exact rasters (see exactRaster)
     this.stats = stats;
     stats.pending++;
     this.image = new Image();
@@ -112,15 +126,44 @@ class Picture {
     this.stats.failed++;
   }
 
-  // The raster for a box of w × h device pixels.
+  // The raster for a box of w × h device pixels, of the next size step up, to be drawn scaled.
   raster(w, h) {
     const sw = step(w);
     const sh = step(h);
     const key = sw * 4096 + sh;
     let r = this.rasters.get(key);
     if (!r) {
-      r = new Raster(this.image, side(sw), side(sh), this.stats);
+      r = new Raster(this.image, side(sw), side(sh), 0, this.stats);
       this.rasters.set(key, r);
+    }
+    return r;
+  }
+
+  // The raster of exactly w × h whole device pixels (at most MaxSide), mirrored (see Raster), to be drawn
+  // pixel for pixel in the given frame; null when there is no room for another (see ExactPerPicture).
+  exactRaster(w, h, mirror, frame) {
+    const key = (w * 8192 + h) * 4 + mirror;
+    const list = this.exacts;
+    let oldest = -1;
+    for (let i = 0; i < list.length; i++) {
+      if (list[i].key === key) {
+        list[i].used = frame;
+        return list[i];
+      }
+      if (oldest < 0 || list[i].used < list[oldest].used) {
+        oldest = i;
+      }
+    }
+    if (list.length >= ExactPerPicture && frame - list[oldest].used < Recent) {
+      return null;
+    }
+    const r = new Raster(this.image, w, h, mirror, this.stats);
+    r.key = key;
+    r.used = frame;
+    if (list.length < ExactPerPicture) {
+      list.push(r);
+    } else {
+      list[oldest] = r;
     }
     return r;
   }
@@ -163,6 +206,7 @@ export class Pictures {
   forget() {
     for (const p of this.byPath.values()) {
       p.rasters.clear();
+      p.exacts.length = 0;
     }
   }
 }
