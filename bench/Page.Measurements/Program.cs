@@ -77,9 +77,10 @@ if (only != "frames")
 // headless once and its input delivered to the page as mouse events between frames of the page's test clock,
 // so the page plays the walkthrough; frames From..To are measured.
 const long From = 300, To = 1500;
-foreach (var (scene, throttle) in new[] { ("level1", 1), ("level4", 1), ("level5", 1), ("level1", 4) })
+var runs = new[] { ("level1", 1, true), ("level4", 1, true), ("level5", 1, true), ("level1", 4, true), ("level1", 1, false) };
+foreach (var (scene, throttle, play) in only.Length > 0 && only != "frames" ? runs.Where(r => r.Item1 == only) : runs)
 {
-    var inputs = Walkthrough(scene);
+    var inputs = play ? Walkthrough(scene) : [];
     var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
     var page = await context.NewPageAsync();
     var cdp = await context.NewCDPSessionAsync(page);
@@ -113,7 +114,12 @@ foreach (var (scene, throttle) in new[] { ("level1", 1), ("level4", 1), ("level5
         var type = input.Kind switch { DriverInputKind.Down => "mousePressed", DriverInputKind.Move => "mouseMoved", _ => "mouseReleased" };
         await cdp.SendAsync("Input.dispatchMouseEvent", new Dictionary<string, object>
         {
-            ["type"] = type, ["x"] = p[0], ["y"] = p[1], ["button"] = "left", ["buttons"] = input.Kind == DriverInputKind.Up ? 0 : 1, ["clickCount"] = 1,
+            ["type"] = type,
+            ["x"] = p[0],
+            ["y"] = p[1],
+            ["button"] = "left",
+            ["buttons"] = input.Kind == DriverInputKind.Up ? 0 : 1,
+            ["clickCount"] = 1,
         });
         held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
     }
@@ -124,7 +130,7 @@ foreach (var (scene, throttle) in new[] { ("level1", 1), ("level4", 1), ("level5
     var b = before.Split(' ').Select(long.Parse).ToArray();
     var a = after.Split(' ').Select(long.Parse).ToArray();
     var perFrame = (a[1] - b[1]) / (double)(a[0] - b[0]);
-    Console.WriteLine($"{scene} mid-play{(throttle > 1 ? $" at {throttle}x CPU throttle" : "")}: step + hand-over median {F(costs[costs.Length / 2] * 1000)} µs, p90 {F(costs[costs.Length * 9 / 10] * 1000)} µs over the last {costs.Length} frames; managed allocation {F(perFrame)} bytes/frame over {a[0] - b[0]} frames; mean step {split[0]} µs, writing {split[1]} µs, hand-over and drawing state {split[2]} µs");
+    Console.WriteLine($"{scene} {(play ? "mid-play" : "idle")}{(throttle > 1 ? $" at {throttle}x CPU throttle" : "")}: step + hand-over median {F(costs[costs.Length / 2] * 1000)} µs, p90 {F(costs[costs.Length * 9 / 10] * 1000)} µs over the last {costs.Length} frames; managed allocation {F(perFrame)} bytes/frame over {a[0] - b[0]} frames; mean step {split[0]} µs, writing {split[1]} µs, hand-over and drawing state {split[2]} µs; of it allocated in the step {split[4]}, writing {split[5]}, hand-over {split[6]} bytes/frame");
     await context.CloseAsync();
 }
 
