@@ -1,5 +1,8 @@
 using System.Globalization;
 using Microsoft.Playwright;
+using Playcare.App;
+using Playcare.Platform;
+using Playcare.Platform.Ads;
 using Playcare.Player.Web;
 
 // Serves the built game on a loopback port, opens it in headless chromium and prints the page's figures.
@@ -24,6 +27,22 @@ var only = args.Length > 0 ? args[0] : "";
 if (only == "drawing")
 {
     await Playcare.Page.Measurements.Drawing.MeasureAsync(browser, address);
+    return;
+}
+if (only == "start")
+{
+    // Where the first frame's time goes: the page's marks, the runtime's files as they arrive, the console.
+    for (var i = 0; i < 2; i++)
+    {
+        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var page = await context.NewPageAsync();
+        page.Console += (_, m) => Console.WriteLine($"  console: {m.Text}");
+        await page.GotoAsync(address);
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+        Console.WriteLine($"cold {i}: first frame {F(await page.EvaluateAsync<double>("() => window.playcare.firstFrameAt"))} ms");
+        Console.WriteLine(await page.EvaluateAsync<string>("() => [...performance.getEntriesByType('mark').map(m => `  mark ${m.name} ${m.startTime.toFixed(1)}`), ...performance.getEntriesByType('resource').filter(r => r.duration > 20).map(r => `  file ${r.name.split('/').pop()} ${r.startTime.toFixed(1)}..${r.responseEnd.toFixed(1)} ${r.encodedBodySize}`)].join(String.fromCharCode(10))"));
+        await context.CloseAsync();
+    }
     return;
 }
 if (only != "frames")
@@ -54,25 +73,88 @@ if (only != "frames")
     Console.WriteLine($"first frame after navigation, warm (service worker): {string.Join(", ", warm.Select(v => F(v)))} ms (median {F(warm[warm.Count / 2])})");
 }
 
-// Per-frame cost of the engine's step and hand-over, measured in the page around the call, and the managed
-// bytes the runtime allocated on its thread over the same frames.
-foreach (var (scene, throttle) in new[] { ("level1", 1), ("level3", 1), ("level4", 1), ("level5", 1), ("level1", 4) })
+// Per-frame cost of the engine's step and hand-over mid-play, measured in the page around the call, and the
+// managed bytes the runtime allocated on its thread over the same frames. The scene's walkthrough is played
+// headless once and its input delivered to the page as mouse events between frames of the page's test clock,
+// so the page plays the walkthrough; frames From..To are measured.
+const long From = 300, To = 1500;
+var runs = new[] { ("level1", 1, true), ("level4", 1, true), ("level5", 1, true), ("level1", 4, true), ("level1", 1, false) };
+foreach (var (scene, throttle, play) in only.Length > 0 && only != "frames" ? runs.Where(r => r.Item1 == only) : runs)
 {
+    var inputs = play ? Walkthrough(scene) : [];
     var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
     var page = await context.NewPageAsync();
     var cdp = await context.NewCDPSessionAsync(page);
     await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
-    await page.GotoAsync($"{address}?scene={scene}&seed=1");
-    await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.scene === '{scene}' && window.playcare.frame > 300", null, wait);
-    await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
-    var before = await page.EvaluateAsync<string>("() => [window.playcare.frame, window.playcare.probe('allocated')].join(' ')");
-    await page.WaitForFunctionAsync($"() => window.playcare.frame > {before.Split(' ')[0]} + 1100", null, wait);
+    await page.GotoAsync($"{address}?clock=test&scene={scene}&seed=1");
+    await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}'", null, wait);
+    var before = "";
+    var held = false;
+    async Task RunTo(long frame)
+    {
+        var at = await page.EvaluateAsync<long>($"() => window.playcare.advance(Math.min({frame}, {From}) - Number(window.playcare.probe('frame')))");
+        if (before.Length == 0 && at >= From)
+        {
+            await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
+            before = await page.EvaluateAsync<string>("() => [window.playcare.frame, window.playcare.probe('allocated')].join(' ')");
+        }
+        await page.EvaluateAsync<long>($"() => window.playcare.advance({frame} - Number(window.playcare.probe('frame')))");
+    }
+    foreach (var input in inputs)
+    {
+        if (input.Frame >= To)
+        {
+            break;
+        }
+        if (input.Kind is not (DriverInputKind.Down or DriverInputKind.Up) && !(input.Kind == DriverInputKind.Move && held))
+        {
+            continue; // a mouse is followed only while pressed; ads and the back key are not part of this play
+        }
+        await RunTo(input.Frame);
+        var p = await page.EvaluateAsync<double[]>($"() => {{ const c = window.playcare.toClient({input.Screen.X.ToString("R", CultureInfo.InvariantCulture)}, {input.Screen.Y.ToString("R", CultureInfo.InvariantCulture)}); return [c.x, c.y]; }}");
+        var type = input.Kind switch { DriverInputKind.Down => "mousePressed", DriverInputKind.Move => "mouseMoved", _ => "mouseReleased" };
+        await cdp.SendAsync("Input.dispatchMouseEvent", new Dictionary<string, object>
+        {
+            ["type"] = type,
+            ["x"] = p[0],
+            ["y"] = p[1],
+            ["button"] = "left",
+            ["buttons"] = input.Kind == DriverInputKind.Up ? 0 : 1,
+            ["clickCount"] = 1,
+        });
+        held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
+    }
+    await RunTo(To);
     var after = await page.EvaluateAsync<string>("() => [window.playcare.frame, window.playcare.probe('allocated')].join(' ')");
     var costs = await page.EvaluateAsync<double[]>("() => window.playcare.costs()");
     var split = (await page.EvaluateAsync<string>("() => window.playcare.probe('split')")).Split(' ');
     var b = before.Split(' ').Select(long.Parse).ToArray();
     var a = after.Split(' ').Select(long.Parse).ToArray();
     var perFrame = (a[1] - b[1]) / (double)(a[0] - b[0]);
-    Console.WriteLine($"{scene}{(throttle > 1 ? $" at {throttle}x CPU throttle" : "")}: step + hand-over median {F(costs[costs.Length / 2] * 1000)} µs, p90 {F(costs[costs.Length * 9 / 10] * 1000)} µs over {costs.Length} frames; managed allocation {F(perFrame)} bytes/frame over {a[0] - b[0]} frames; mean step {split[0]} µs, writing {split[1]} µs, hand-over and drawing state {split[2]} µs");
+    Console.WriteLine($"{scene} {(play ? "mid-play" : "idle")}{(throttle > 1 ? $" at {throttle}x CPU throttle" : "")}: step + hand-over median {F(costs[costs.Length / 2] * 1000)} µs, p90 {F(costs[costs.Length * 9 / 10] * 1000)} µs over the last {costs.Length} frames; managed allocation {F(perFrame)} bytes/frame over {a[0] - b[0]} frames; mean step {split[0]} µs, writing {split[1]} µs, hand-over and drawing state {split[2]} µs; of it allocated in the step {split[4]}, writing {split[5]}, hand-over {split[6]} bytes/frame");
     await context.CloseAsync();
+}
+
+// The input a scene's walkthrough gives headless, frame by frame, as the page's engine would get it.
+static List<DriverInput> Walkthrough(string scene)
+{
+    var list = SceneList.Load(AppInfo.ScenesFolder);
+    var ads = PlayerSettings.ForPage(PlayerSettings.LoadAds(PlayerSettings.DefaultPath));
+    SimulatedAdsSdk? sdk = null;
+    var host = new HeadlessHost(list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)), new HostOptions
+    {
+        Seed = 1,
+        StartScene = scene,
+        Assemblies = [AppInfo.Assembly],
+        Services = h =>
+        {
+            sdk = SimulatedAdsSdk.Stepped(ads.Simulator, h.Engine.Log, h.Time);
+            AdsHosting.Install(h.Engine, ads, sdk);
+        },
+    });
+    var inputs = new List<DriverInput>();
+    host.Driver.InputSent += inputs.Add;
+    WalkthroughRegistry.Discover(AppInfo.Assembly).Find(scene)!.Play(host.Driver);
+    sdk?.Dispose();
+    return inputs;
 }

@@ -125,7 +125,7 @@ internal sealed class PageSession
     private readonly List<string> urls = [];
     private readonly List<string> banners = [];
     private long adsVersion = -1;
-    private long stepTicks, writeTicks, handTicks, splitFrames;
+    private long stepTicks, writeTicks, handTicks, splitFrames, stepBytes, writeBytes, handBytes;
     private bool paused;
 
     private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
@@ -183,19 +183,26 @@ internal sealed class PageSession
         engine.MakeCurrent();
         Apply(input);
         var t0 = Stopwatch.GetTimestamp();
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
         if (!paused)
         {
             sdk.RunDue();
             engine.Step(Math.Clamp(seconds, 0, 0.25));
         }
         var t1 = Stopwatch.GetTimestamp();
+        var b1 = GC.GetAllocatedBytesForCurrentThread();
         var words = frame.Write(engine);
         var t2 = Stopwatch.GetTimestamp();
+        var b2 = GC.GetAllocatedBytesForCurrentThread();
         PageInterop.Frame(MemoryMarshalSpan(words));
         var t3 = Stopwatch.GetTimestamp();
+        var b3 = GC.GetAllocatedBytesForCurrentThread();
         stepTicks += t1 - t0;
         writeTicks += t2 - t1;
         handTicks += t3 - t2;
+        stepBytes += b1 - b0;
+        writeBytes += b2 - b1;
+        handBytes += b3 - b2;
         splitFrames++;
         SendAds();
         foreach (var url in urls)
@@ -222,13 +229,17 @@ internal sealed class PageSession
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
     };
 
-    /// <summary>Mean microseconds per frame of the step, the writing of the frame and its hand-over to the page, since the last ask.</summary>
+    /// <summary>
+    /// Since the last ask, per frame: mean microseconds of the step, the writing of the frame and its hand-over
+    /// to the page; the frames; then mean managed bytes allocated by each of the three.
+    /// </summary>
     private string Split()
     {
         var n = Math.Max(1, splitFrames);
         double Us(long t) => t * 1e6 / Stopwatch.Frequency / n;
-        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Us(stepTicks):0.0} {Us(writeTicks):0.0} {Us(handTicks):0.0} {splitFrames}");
-        stepTicks = writeTicks = handTicks = splitFrames = 0;
+        double B(long b) => b / (double)n;
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Us(stepTicks):0.0} {Us(writeTicks):0.0} {Us(handTicks):0.0} {splitFrames} {B(stepBytes):0.0} {B(writeBytes):0.0} {B(handBytes):0.0}");
+        stepTicks = writeTicks = handTicks = splitFrames = stepBytes = writeBytes = handBytes = 0;
         return text;
     }
 
@@ -284,11 +295,12 @@ internal sealed class PageSession
 
     private void SendAds()
     {
-        var view = sdk.View;
-        if (view.Version == adsVersion)
+        // The view is made only when it has changed: most frames it has not.
+        if (sdk.ViewVersion == adsVersion)
         {
             return;
         }
+        var view = sdk.View;
         adsVersion = view.Version;
         banners.Clear();
         foreach (var b in view.Banners)

@@ -9,7 +9,7 @@ namespace Playcare.App;
 /// variables may override (the program binds them). Identifiers live only in the settings file; the
 /// defaults here carry none, so an unconfigured controller asks for nothing that could fill.
 /// </summary>
-public sealed class AdsSettings
+public sealed partial class AdsSettings
 {
     /// <summary>The section of the settings file these values come from.</summary>
     public const string SectionName = "Ads";
@@ -50,14 +50,6 @@ public sealed class AdsSettings
             ? (ChildAudienceTag)ChildDirectedTreatmentTag
             : ChildAudienceTag.Unspecified;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>
     /// Reads the "Ads" section of a settings file. Never throws: a missing file or section, bad JSON, an unknown
     /// key or a value of the wrong type is reported in one line naming the file and the field, and the defaults
@@ -83,7 +75,7 @@ public sealed class AdsSettings
     {
         try
         {
-            var root = JsonSerializer.Deserialize<SettingsFile>(json, JsonOptions);
+            var root = JsonSerializer.Deserialize(json, SettingsJson.Default.SettingsFile);
             if (root?.Ads is null)
             {
                 report?.Invoke($"{source}: no \"{SectionName}\" section; ads run on defaults");
@@ -109,6 +101,18 @@ public sealed class AdsSettings
         [JsonExtensionData]
         public Dictionary<string, JsonElement>? Others { get; set; }
     }
+
+    /// <summary>
+    /// The settings file's reader, made at build time: the page's trimmed runtime has no reflection over these
+    /// classes, and reading by reflection there took a quarter second at start.
+    /// </summary>
+    [JsonSourceGenerationOptions(
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    [JsonSerializable(typeof(SettingsFile))]
+    private sealed partial class SettingsJson : JsonSerializerContext;
 
     /// <summary>Puts back what a JSON null left unset and sets aside unusable simulator values.</summary>
     private void Normalise(string source, Action<string>? report)

@@ -177,6 +177,18 @@ public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
         }
     }
 
+    /// <summary>The <see cref="SimulatedAdsView.Version"/> the view has now, read without making the view.</summary>
+    public long ViewVersion
+    {
+        get
+        {
+            lock (gate)
+            {
+                return version;
+            }
+        }
+    }
+
     /// <summary>What is on screen now.</summary>
     public SimulatedAdsView View
     {

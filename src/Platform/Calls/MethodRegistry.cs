@@ -88,6 +88,7 @@ public sealed class MethodEntry
     /// <summary>Calls the method; the result is the routine for routine methods, else null.</summary>
     public object? Invoke(Component target, in CallArg arg) => Invoker(target, arg);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuilds.KeptWhole)]
     private static Func<Component, CallArg, object?> Compile(Type owner, MethodInfo m, ArgKind kind, Type? argType)
     {
         var target = Expression.Parameter(typeof(Component), "target");
@@ -121,6 +122,7 @@ public sealed class ComponentType
 
     private readonly Dictionary<string, MethodEntry[]> methods = new(StringComparer.Ordinal);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuilds.KeptWhole)]
     private ComponentType(Type type)
     {
         ClrType = type;
@@ -209,6 +211,7 @@ public sealed class ComponentType
     public IEnumerable<MethodEntry> Overloads(string name) =>
         methods.TryGetValue(name, out var list) ? list : [];
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuilds.KeptWhole)]
     private static bool Overrides(Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);

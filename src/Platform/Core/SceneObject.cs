@@ -384,6 +384,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Adds a component of a runtime type (the scene loader uses this).</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2067", Justification = TrimmedBuilds.KeptWhole)]
     public Component Add(Type type)
     {
         var c = (Component)Activator.CreateInstance(type)!;

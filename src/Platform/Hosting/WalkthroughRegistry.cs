@@ -27,6 +27,8 @@ public sealed class WalkthroughRegistry
         From(assemblies.Distinct().SelectMany(Exported));
 
     /// <summary>Makes the walkthroughs among the given types (tests, tools); other types are ignored.</summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2072", Justification = TrimmedBuilds.KeptWhole)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmedBuilds.KeptWhole)]
     public static WalkthroughRegistry From(IEnumerable<Type> types)
     {
         var registry = new WalkthroughRegistry();
@@ -74,6 +76,7 @@ public sealed class WalkthroughRegistry
     /// <summary>The walkthrough of an exact scene name, or null (none, or more than one).</summary>
     public IWalkthrough? Find(string scene) => byScene.GetValueOrDefault(scene);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuilds.KeptWhole)]
     private static IEnumerable<Type> Exported(Assembly asm)
     {
         try

@@ -87,21 +87,27 @@ public struct RenderItem
 /// </summary>
 public sealed class RenderList
 {
-    private static readonly Comparison<SortKey> ByDrawOrder = static (a, b) =>
-        a.Order != b.Order ? a.Order.CompareTo(b.Order)
-        : a.Z != b.Z ? b.Z.CompareTo(a.Z)
-        : a.Seq.CompareTo(b.Seq);
-
     private RenderItem[] scratch = new RenderItem[64];
     private RenderItem[] items = new RenderItem[64];
-    private SortKey[] keys = new SortKey[64];
+    private ulong[] keys = new ulong[64];
+    private int[] drawOrder = new int[64];
+    private int[] mergeBuffer = new int[64];
     private int count;
+
+    private SceneObject[] nodes = new SceneObject[64];
+    private int[] nodeParent = new int[64];
+    private int[] nodeEnd = new int[64];
+    private int[] nodeParts = new int[64];
+    private UiScope[] nodeScope = new UiScope[64];
+    private Affine2D[] nodeMatrix = new Affine2D[64];
+    private Component[] parts = new Component[64];
+    private int nodeCount, partCount;
+    private int flatVersion = -1;
+    private Engine? flatEngine;
 
     private Vector2 cameraXY;
     private float ppu;
     private Vector2 screenCentre;
-
-    private readonly record struct SortKey(int Order, float Z, int Seq);
 
     /// <summary>The items, in draw order.</summary>
     public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
@@ -153,30 +159,23 @@ public sealed class RenderList
 
         var previous = count;
         count = 0;
-        var roots = engine.Lifecycle.roots;
-        for (var i = 0; i < roots.Count; i++)
+        if (flatVersion != engine.StructureVersion || !ReferenceEquals(flatEngine, engine))
         {
-            Visit(roots[i], UiScope.Root);
+            Flatten(engine);
         }
+        Walk();
 
-        if (keys.Length < count)
-        {
-            keys = new SortKey[scratch.Length];
-        }
-        for (var i = 0; i < count; i++)
-        {
-            keys[i] = new SortKey(scratch[i].SortingOrder, scratch[i].Z, i);
-        }
-        keys.AsSpan(0, count).Sort(ByDrawOrder);
+        SortByDrawOrder();
         if (items.Length < count)
         {
             items = new RenderItem[scratch.Length];
         }
         for (var i = 0; i < count; i++)
         {
-            items[i] = scratch[keys[i].Seq];
-            scratch[keys[i].Seq].Sprite = null;
-            scratch[keys[i].Seq].Text = null;
+            var from = drawOrder[i];
+            items[i] = scratch[from];
+            scratch[from].Sprite = null;
+            scratch[from].Text = null;
         }
         if (previous > count)
         {
@@ -185,17 +184,159 @@ public sealed class RenderList
         }
     }
 
-    private void Visit(SceneObject obj, UiScope scope)
+    /// <summary>
+    /// Puts the listed items' places in draw order into <see cref="drawOrder"/>: a stable merge sort, from
+    /// listing order, on one number per item that orders by sorting order, then by world z far first.
+    /// </summary>
+    private void SortByDrawOrder()
     {
-        if (!obj.IsActiveInTree)
+        if (keys.Length < count)
         {
-            return;
+            keys = new ulong[scratch.Length];
+            drawOrder = new int[scratch.Length];
+            mergeBuffer = new int[scratch.Length];
         }
-        scope = scope.On(obj, out var order);
-        var groups = scope.Groups;
+        for (var i = 0; i < count; i++)
+        {
+            keys[i] = DrawKey(scratch[i].SortingOrder, scratch[i].Z);
+            drawOrder[i] = i;
+        }
+        var from = drawOrder;
+        var to = mergeBuffer;
+        for (var width = 1; width < count; width *= 2)
+        {
+            for (var lo = 0; lo < count; lo += 2 * width)
+            {
+                var mid = Math.Min(lo + width, count);
+                var hi = Math.Min(lo + (2 * width), count);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi)
+                {
+                    // Taking from the left on a tie keeps listing order among equals.
+                    to[k++] = keys[from[b]] < keys[from[a]] ? from[b++] : from[a++];
+                }
+                while (a < mid)
+                {
+                    to[k++] = from[a++];
+                }
+                while (b < hi)
+                {
+                    to[k++] = from[b++];
+                }
+            }
+            (from, to) = (to, from);
+        }
+        drawOrder = from;
+        mergeBuffer = to;
+    }
+
+    /// <summary>Sorting order in the high half (ascending), world z in the low half (descending; -0 as 0).</summary>
+    private static ulong DrawKey(int order, float z)
+    {
+        var bits = (uint)BitConverter.SingleToInt32Bits(z == 0f ? 0f : z);
+        var ascending = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+        return ((ulong)(uint)(order ^ int.MinValue) << 32) | ~ascending;
+    }
+
+    /// <summary>
+    /// The tree as flat arrays in visiting order (depth first, children in order): per object its parent's
+    /// place, the end of its subtree, and those of its components the list looks at (widget groups, canvases,
+    /// buttons and what draws), in their order. Made again only when the engine's tree, component lists,
+    /// activation or enabled flags have changed; every flag is still read each frame, so the list is the same
+    /// as a walk of the live tree, without type tests of every component and without placing every object
+    /// from the root up.
+    /// </summary>
+    private void Flatten(Engine engine)
+    {
+        flatVersion = engine.StructureVersion;
+        flatEngine = engine;
+        var oldNodes = nodeCount;
+        var oldParts = partCount;
+        nodeCount = 0;
+        partCount = 0;
+        var roots = engine.Lifecycle.roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            AddNode(roots[i], -1);
+        }
+        // Objects and components gone from the tree are not kept alive here.
+        if (oldNodes > nodeCount)
+        {
+            Array.Clear(nodes, nodeCount, oldNodes - nodeCount);
+        }
+        if (oldParts > partCount)
+        {
+            Array.Clear(parts, partCount, oldParts - partCount);
+        }
+    }
+
+    private void AddNode(SceneObject obj, int parent)
+    {
+        if (nodeCount == nodes.Length)
+        {
+            var size = nodes.Length * 2;
+            Array.Resize(ref nodes, size);
+            Array.Resize(ref nodeParent, size);
+            Array.Resize(ref nodeEnd, size);
+            Array.Resize(ref nodeParts, size);
+            Array.Resize(ref nodeScope, size);
+            Array.Resize(ref nodeMatrix, size);
+        }
+        var at = nodeCount++;
+        nodes[at] = obj;
+        nodeParent[at] = parent;
         var comps = obj.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is WidgetGroup or Canvas or SpriteRenderer or Button or Image or Slider or Text or ParticleEmitter or RevealMask)
+            {
+                if (partCount == parts.Length)
+                {
+                    Array.Resize(ref parts, parts.Length * 2);
+                }
+                parts[partCount++] = comps[i];
+            }
+        }
+        nodeParts[at] = partCount;
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            AddNode(children[i], at);
+        }
+        nodeEnd[at] = nodeCount;
+    }
+
+    private void Walk()
+    {
+        for (var n = 0; n < nodeCount;)
+        {
+            var obj = nodes[n];
+            if (!obj.IsActiveInTree)
+            {
+                n = nodeEnd[n];
+                continue;
+            }
+            var parent = nodeParent[n];
+            var first = n == 0 ? 0 : nodeParts[n - 1];
+            var comps = new ReadOnlySpan<Component>(parts, first, nodeParts[n] - first);
+            // The same placement as the object's own WorldMatrix(), which multiplies the same parents' in the same order.
+            var m = parent < 0 ? obj.LocalMatrix() : nodeMatrix[parent].Then(obj.LocalMatrix());
+            nodeMatrix[n] = m;
+            var scope = (parent < 0 ? UiScope.Root : nodeScope[parent]).On(comps, out var order);
+            nodeScope[n] = scope;
+            if (comps.Length > 0)
+            {
+                Visit(obj, comps, scope, order, m);
+            }
+            n++;
+        }
+    }
+
+    private void Visit(SceneObject obj, ReadOnlySpan<Component> comps, UiScope scope, int order, in Affine2D m)
+    {
+        var groups = scope.Groups;
         Button? button = null;
-        for (var i = 0; i < comps.Count && button is null; i++)
+        for (var i = 0; i < comps.Length && button is null; i++)
         {
             if (comps[i] is Button { IsAlive: true, Enabled: true } b)
             {
@@ -204,10 +345,9 @@ public sealed class RenderList
         }
         var z = obj.WorldZ();
         var objectId = unchecked((int)obj.Id);
-        var m = obj.WorldMatrix();
         var groupAlpha = FloatMath.Clamp01(groups.Alpha);
         var done = 0;
-        for (var i = 0; i < comps.Count; i++)
+        for (var i = 0; i < comps.Length; i++)
         {
             var c = comps[i];
             if (!c.IsAlive || !c.Enabled)
@@ -294,11 +434,6 @@ public sealed class RenderList
                         break;
                     }
             }
-        }
-        var children = obj.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            Visit(children[i], scope);
         }
     }
 

@@ -77,10 +77,12 @@ public sealed class ComponentCatalog
     /// <summary>The name scene data uses for a type (its class name).</summary>
     public string NameOf(Type type) => names.TryGetValue(type, out var n) ? n : type.Name;
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuilds.KeptWhole)]
     private static bool IsSceneComponent(Type t) =>
         t.IsClass && !t.IsAbstract && !t.IsGenericTypeDefinition && !t.ContainsGenericParameters
         && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is { IsPublic: true };
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuilds.KeptWhole)]
     private static IEnumerable<Type> LoadableTypes(Assembly asm)
     {
         try

@@ -78,6 +78,7 @@ internal sealed class ComponentFields
     private readonly Dictionary<string, FieldSlot> slots = new(StringComparer.Ordinal);
     private readonly HashSet<string> readOnly = new(StringComparer.Ordinal);
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuilds.KeptWhole)]
     private ComponentFields(Type type)
     {
         const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;

@@ -94,6 +94,7 @@ internal sealed class ComponentRef(int node, int index) : PlannedValue
 /// <summary>An array or list, made fresh for every build so that builds never share a mutable value.</summary>
 internal sealed class ListValue(Type collectionType, Type elementType, PlannedValue[] items) : PlannedValue
 {
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2077", Justification = TrimmedBuilds.KeptWhole)]
     public override object? Resolve(BuildContext ctx)
     {
         if (collectionType.IsArray)

@@ -34,8 +34,13 @@ export class PageEngine {
   }
 
   async start() {
+    performance.mark('playcare:boot');
+    // The game's files are fetched while the runtime starts, and written into its file system once it is up.
+    const files = this.fetchFiles();
+    files.catch(() => {}); // its failure is reported where it is awaited
     const { dotnet } = await import('../_framework/dotnet.js');
     const runtime = await dotnet.create();
+    performance.mark('playcare:runtime');
     runtime.setModuleImports('playcare', {
       frame: (view) => this.frame(view),
       text: (id, text) => { this.texts[id] = text; },
@@ -70,19 +75,22 @@ export class PageEngine {
         return out;
       },
     });
-    await this.load(runtime.Module);
+    this.put(runtime.Module, await files);
+    performance.mark('playcare:files');
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
+    performance.mark('playcare:exports');
     this.game = exports.Playcare.Web.PageGame;
     const query = new URLSearchParams(location.search);
     const seed = Number.parseInt(query.get('seed') ?? '', 10);
     const problem = this.game.Start(ScenesFolder, SettingsPath, Number.isFinite(seed) ? seed : (Math.random() * 2147483647) | 0, query.get('scene') ?? '');
+    performance.mark('playcare:started');
     if (problem) {
       throw new Error(problem);
     }
   }
 
-  // The scene list, its scene files and parts, and the ads settings, fetched and written into the runtime's files.
-  async load(Module) {
+  // The scene list, its scene files and parts, and the ads settings: [path in the runtime's files, bytes].
+  async fetchFiles() {
     const fetchBytes = async (url) => {
       const r = await fetch(url);
       if (!r.ok) {
@@ -90,15 +98,18 @@ export class PageEngine {
       }
       return new Uint8Array(await r.arrayBuffer());
     };
-    const put = (path, bytes) => {
+    const list = JSON.parse(new TextDecoder().decode(await fetchBytes('scenes/files.json')));
+    const settings = fetchBytes('settings.json').then((b) => [SettingsPath, b]);
+    return Promise.all([settings, ...list.map((f) => fetchBytes(`scenes/${f}`).then((b) => [`${ScenesFolder}/${f}`, b]))]);
+  }
+
+  put(Module, files) {
+    for (const [path, bytes] of files) {
       const at = path.lastIndexOf('/');
       const dir = path.slice(0, at) || '/';
       Module.FS_createPath('/', dir.slice(1), true, true);
       Module.FS_createDataFile(dir, path.slice(at + 1), bytes, true, true, true);
-    };
-    const files = JSON.parse(new TextDecoder().decode(await fetchBytes('scenes/files.json')));
-    const settings = fetchBytes('settings.json').then((b) => put(SettingsPath, b));
-    await Promise.all([settings, ...files.map((f) => fetchBytes(`scenes/${f}`).then((b) => put(`${ScenesFolder}/${f}`, b)))]);
+    }
   }
 
   input(message) {
