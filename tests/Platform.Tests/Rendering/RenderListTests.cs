@@ -219,20 +219,20 @@ public class RenderListTests
             }
             throw new InvalidOperationException($"{o.Name} is not drawn");
         }
-        var viewport = new ClipRect(Ui(-100, 0), Ui(300, 100));
+        var viewport = new ClipRect(Ui(-100, -50), Ui(300, 150));
         list.Build(rig.Engine);
 
         Assert.Null(ClipOf(view)); // the viewport's own picture, and what is under no view, are not clipped
         Assert.Null(ClipOf(outside));
         Assert.Equal(viewport, ClipOf(item));
-        Assert.Equal(new ClipRect(Ui(50, 0), Ui(150, 100)), ClipOf(deep)); // the two viewports' overlap
+        Assert.Equal(new ClipRect(Ui(50, -50), Ui(150, 100)), ClipOf(deep)); // the two viewports' overlap
 
         var origin = list.Items[1].Origin;
         content.LocalPosition = new Vector3(-300, 0, 0);
         list.Build(rig.Engine);
         Assert.Equal(origin.X - 300, list.Items[1].Origin.X, 3);
         Assert.Equal(viewport, ClipOf(item));
-        Assert.Equal(new ClipRect(Ui(-100, 0), Ui(-100, 100)), ClipOf(deep)); // scrolled out: nothing of it shows
+        Assert.Equal(new ClipRect(Ui(-100, -50), Ui(-100, 100)), ClipOf(deep)); // scrolled out: nothing of it shows
 
         // Scrolling allocates nothing; a view's new content (no change of the tree) is taken at once.
         var before = GC.GetAllocatedBytesForCurrentThread();
