@@ -12,16 +12,18 @@ namespace Playcare.Web;
 /// </summary>
 /// <remarks>
 /// Words: a header of <see cref="HeaderWords"/> (frame, screen width, screen height, background 0xRRGGBBAA,
-/// items, cues, bursts, 0); per item <see cref="ItemWords"/> (id, kind, origin x, origin y, axis-x x, axis-x y,
-/// axis-y x, axis-y y, colour, fill colour, picture or -1, fill, text or 0, font pixels, mask, button flags);
-/// per cue <see cref="CueWords"/> (kind, source, clip text, volume, loop, length); per burst
-/// <see cref="BurstWords"/> (x, y, colour). Geometry is in screen pixels, origin bottom-left; reals are
-/// IEEE single floats in their word.
+/// items, cues, bursts, clips); per item <see cref="ItemWords"/> (id, kind, origin x, origin y, axis-x x,
+/// axis-x y, axis-y x, axis-y y, colour, fill colour, picture or -1, fill, text or 0, font pixels, mask, button
+/// flags, clip: 0 for none, else 1 + its place in the clip table); per clip rectangle <see cref="ClipWords"/>
+/// (min x, min y, max x, max y); per cue <see cref="CueWords"/> (kind, source, clip text, volume, loop,
+/// length); per burst <see cref="BurstWords"/> (x, y, colour), in that order. Geometry is in screen pixels,
+/// origin bottom-left; reals are IEEE single floats in their word.
 /// </remarks>
 public sealed class PageFrame
 {
     public const int HeaderWords = 8;
-    public const int ItemWords = 16;
+    public const int ItemWords = 17;
+    public const int ClipWords = 4;
     public const int CueWords = 6;
     public const int BurstWords = 3;
 
@@ -75,7 +77,8 @@ public sealed class PageFrame
         var cues = engine.Effects.Audio;
         var bursts = engine.Effects.Particles;
         var n = list.Count;
-        var need = HeaderWords + (n * ItemWords) + (cues.Count * CueWords) + (bursts.Count * BurstWords);
+        var clips = list.Clips;
+        var need = HeaderWords + (n * ItemWords) + (clips.Length * ClipWords) + (cues.Count * CueWords) + (bursts.Count * BurstWords);
         Grow(need, n);
         var w = words;
         w[0] = (int)list.Frame;
@@ -83,7 +86,7 @@ public sealed class PageFrame
         w[2] = list.ScreenHeight;
         w[3] = (int)PackedColor.Of(list.Background);
         w[4] = n;
-        w[7] = 0;
+        w[7] = clips.Length;
         var at = HeaderWords;
         var items = list.Items;
         for (var i = 0; i < n; i++, at += ItemWords)
@@ -105,6 +108,14 @@ public sealed class PageFrame
             w[at + 13] = Bits(it.FontPixels);
             w[at + 14] = (int)it.Mask;
             w[at + 15] = (it.IsButton ? 1 : 0) | (it.Interactable ? 2 : 0);
+            w[at + 16] = it.Clip;
+        }
+        for (var i = 0; i < clips.Length; i++, at += ClipWords)
+        {
+            w[at] = Bits(clips[i].Min.X);
+            w[at + 1] = Bits(clips[i].Min.Y);
+            w[at + 2] = Bits(clips[i].Max.X);
+            w[at + 3] = Bits(clips[i].Max.Y);
         }
         var cueCount = 0;
         while (cues.TryTake(out var cue))

@@ -77,12 +77,23 @@ public struct RenderItem
 
     /// <summary>For button images: the button takes presses now (its flag and its widget groups).</summary>
     public bool Interactable;
+
+    /// <summary>0: drawn unclipped; else 1 + the place in <see cref="RenderList.Clips"/> of the rectangle it is drawn inside.</summary>
+    public int Clip;
 }
+
+/// <summary>
+/// A rectangle a front end draws some items inside, in screen pixels with the origin at the bottom-left: the
+/// viewport of the scroll view whose content they are, as an upright box (a turned viewport clips to the
+/// upright box around it); inside nested views, the overlap of the viewports (empty: max equals min).
+/// </summary>
+public readonly record struct ClipRect(Vector2 Min, Vector2 Max);
 
 /// <summary>
 /// The visible items of an engine in draw order: ascending sorting order, then descending world z (far
 /// first), then scene order (and, on one object: sprite, image, slider, text, particles). Coordinates are
-/// screen pixels, origin bottom-left, through the main camera; z never clips. Built on demand by a host,
+/// screen pixels, origin bottom-left, through the main camera; z never clips, but what a scroll view's
+/// content draws carries the clip of its viewport (<see cref="RenderItem.Clip"/>). Built on demand by a host,
 /// after a frame; the arrays are reused, so building allocates nothing once they have grown.
 /// </summary>
 public sealed class RenderList
@@ -102,6 +113,19 @@ public sealed class RenderList
     private Affine2D[] nodeMatrix = new Affine2D[64];
     private Component[] parts = new Component[64];
     private int nodeCount, partCount;
+
+    // Scroll views of the tree, their content's place (-1 when out of the tree) and viewport's, and per object
+    // the view it is the content of (-1 for none) and, each frame, the clip its items are drawn inside.
+    private ScrollView[] views = new ScrollView[4];
+    private SceneObject?[] viewContent = new SceneObject?[4];
+    private SceneObject[] viewViewport = new SceneObject[4];
+    private int[] viewContentNode = new int[4];
+    private int[] viewViewportNode = new int[4];
+    private int viewCount;
+    private int[] nodeView = new int[64];
+    private int[] nodeClip = new int[64];
+    private ClipRect[] clips = new ClipRect[4];
+    private int clipCount;
     private int flatVersion = -1;
     private Engine? flatEngine;
 
@@ -111,6 +135,9 @@ public sealed class RenderList
 
     /// <summary>The items, in draw order.</summary>
     public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
+
+    /// <summary>The rectangles items are clipped to (see <see cref="RenderItem.Clip"/>).</summary>
+    public ReadOnlySpan<ClipRect> Clips => clips.AsSpan(0, clipCount);
 
     public int Count => count;
 
@@ -159,7 +186,8 @@ public sealed class RenderList
 
         var previous = count;
         count = 0;
-        if (flatVersion != engine.StructureVersion || !ReferenceEquals(flatEngine, engine))
+        clipCount = 0;
+        if (flatVersion != engine.StructureVersion || !ReferenceEquals(flatEngine, engine) || ViewsMoved())
         {
             Flatten(engine);
         }
@@ -252,12 +280,26 @@ public sealed class RenderList
         flatEngine = engine;
         var oldNodes = nodeCount;
         var oldParts = partCount;
+        var oldViews = viewCount;
         nodeCount = 0;
         partCount = 0;
+        viewCount = 0;
         var roots = engine.Lifecycle.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             AddNode(roots[i], -1);
+        }
+        for (var v = 0; v < viewCount; v++)
+        {
+            var view = views[v];
+            viewContent[v] = ContentOf(view);
+            viewViewport[v] = ViewportOf(view);
+            viewContentNode[v] = NodeOf(viewContent[v]);
+            viewViewportNode[v] = NodeOf(viewViewport[v]);
+            if (viewContentNode[v] >= 0 && nodeView[viewContentNode[v]] < 0)
+            {
+                nodeView[viewContentNode[v]] = v;
+            }
         }
         // Objects and components gone from the tree are not kept alive here.
         if (oldNodes > nodeCount)
@@ -268,6 +310,41 @@ public sealed class RenderList
         {
             Array.Clear(parts, partCount, oldParts - partCount);
         }
+        if (oldViews > viewCount)
+        {
+            Array.Clear(views, viewCount, oldViews - viewCount);
+            Array.Clear(viewContent, viewCount, oldViews - viewCount);
+            Array.Clear(viewViewport, viewCount, oldViews - viewCount);
+        }
+    }
+
+    private static SceneObject? ContentOf(ScrollView view) => view.Content is { IsAlive: true } c ? c : null;
+
+    private static SceneObject ViewportOf(ScrollView view) => view.Viewport is { IsAlive: true } vp ? vp : view.Object;
+
+    private int NodeOf(SceneObject? obj)
+    {
+        for (var n = 0; obj is not null && n < nodeCount; n++)
+        {
+            if (ReferenceEquals(nodes[n], obj))
+            {
+                return n;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether a scroll view's content or viewport is another than when the tree was made flat (setting them does not change the tree).</summary>
+    private bool ViewsMoved()
+    {
+        for (var v = 0; v < viewCount; v++)
+        {
+            if (!ReferenceEquals(ContentOf(views[v]), viewContent[v]) || !ReferenceEquals(ViewportOf(views[v]), viewViewport[v]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void AddNode(SceneObject obj, int parent)
@@ -281,13 +358,30 @@ public sealed class RenderList
             Array.Resize(ref nodeParts, size);
             Array.Resize(ref nodeScope, size);
             Array.Resize(ref nodeMatrix, size);
+            Array.Resize(ref nodeView, size);
+            Array.Resize(ref nodeClip, size);
         }
         var at = nodeCount++;
         nodes[at] = obj;
         nodeParent[at] = parent;
+        nodeView[at] = -1;
         var comps = obj.components;
         for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is ScrollView { IsAlive: true } view)
+            {
+                if (viewCount == views.Length)
+                {
+                    var size = views.Length * 2;
+                    Array.Resize(ref views, size);
+                    Array.Resize(ref viewContent, size);
+                    Array.Resize(ref viewViewport, size);
+                    Array.Resize(ref viewContentNode, size);
+                    Array.Resize(ref viewViewportNode, size);
+                }
+                views[viewCount++] = view;
+                continue;
+            }
             if (comps[i] is WidgetGroup or Canvas or SpriteRenderer or Button or Image or Slider or Text or ParticleEmitter or RevealMask)
             {
                 if (partCount == parts.Length)
@@ -324,15 +418,55 @@ public sealed class RenderList
             nodeMatrix[n] = m;
             var scope = (parent < 0 ? UiScope.Root : nodeScope[parent]).On(comps, out var order);
             nodeScope[n] = scope;
+            var clip = parent < 0 ? 0 : nodeClip[parent];
+            if (nodeView[n] >= 0 && views[nodeView[n]].IsActiveAndEnabled)
+            {
+                clip = AddClip(nodeView[n], n, clip);
+            }
+            nodeClip[n] = clip;
             if (comps.Length > 0)
             {
-                Visit(obj, comps, scope, order, m);
+                Visit(obj, comps, scope, order, m, clip);
             }
             n++;
         }
     }
 
-    private void Visit(SceneObject obj, ReadOnlySpan<Component> comps, UiScope scope, int order, in Affine2D m)
+    /// <summary>
+    /// Adds the screen rectangle of view <paramref name="v"/>'s viewport, within the clip <paramref name="outer"/>
+    /// already in effect (0 for none), for its content at <paramref name="content"/>; returns its clip number.
+    /// </summary>
+    private int AddClip(int v, int content, int outer)
+    {
+        var vp = viewViewport[v];
+        var vn = viewViewportNode[v];
+        // A viewport above the content (the usual case) was placed this frame on the way down.
+        var m = vn >= 0 && vn <= content && content < nodeEnd[vn] ? nodeMatrix[vn] : vp.WorldMatrix();
+        UiGeometry.LocalRect(vp, out var min, out var size);
+        var lo = new Vector2(float.PositiveInfinity);
+        var hi = new Vector2(float.NegativeInfinity);
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var (x, y) = m.Apply(min.X + ((corner & 1) != 0 ? size.X : 0f), min.Y + ((corner & 2) != 0 ? size.Y : 0f));
+            var p = ToScreen(x, y);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        if (outer > 0)
+        {
+            var o = clips[outer - 1];
+            lo = Vector2.Max(lo, o.Min);
+            hi = Vector2.Max(lo, Vector2.Min(hi, o.Max));
+        }
+        if (clipCount == clips.Length)
+        {
+            Array.Resize(ref clips, clips.Length * 2);
+        }
+        clips[clipCount++] = new ClipRect(lo, hi);
+        return clipCount;
+    }
+
+    private void Visit(SceneObject obj, ReadOnlySpan<Component> comps, UiScope scope, int order, in Affine2D m, int clip)
     {
         var groups = scope.Groups;
         Button? button = null;
@@ -359,7 +493,7 @@ public sealed class RenderList
                 case SpriteRenderer sr when sr.Sprite is not null && (done & 1) == 0:
                     {
                         done |= 1;
-                        ref var it = ref Next(objectId, RenderKind.Sprite, order, z);
+                        ref var it = ref Next(clip, objectId, RenderKind.Sprite, order, z);
                         var s = sr.Sprite;
                         var size = s.WorldSize;
                         var min = -s.Pivot * size;
@@ -380,7 +514,7 @@ public sealed class RenderList
                 case Image img when (done & 2) == 0:
                     {
                         done |= 2;
-                        ref var it = ref Next(objectId, RenderKind.Image, order, z);
+                        ref var it = ref Next(clip, objectId, RenderKind.Image, order, z);
                         UiQuad(obj, m, ref it);
                         it.Color = img.DrawnColor(groupAlpha);
                         it.Sprite = img.Sprite;
@@ -392,7 +526,7 @@ public sealed class RenderList
                 case Slider slider when (done & 4) == 0:
                     {
                         done |= 4;
-                        ref var it = ref Next(objectId, RenderKind.Slider, order, z);
+                        ref var it = ref Next(clip, objectId, RenderKind.Slider, order, z);
                         UiQuad(obj, m, ref it);
                         it.Color = SpriteRenderer.UnderGroups(slider.TrackColor, groupAlpha);
                         it.FillColor = SpriteRenderer.UnderGroups(slider.FillColor, groupAlpha);
@@ -402,7 +536,7 @@ public sealed class RenderList
                 case Text text when (done & 8) == 0:
                     {
                         done |= 8;
-                        ref var it = ref Next(objectId, RenderKind.Text, order, z);
+                        ref var it = ref Next(clip, objectId, RenderKind.Text, order, z);
                         UiQuad(obj, m, ref it);
                         it.Color = SpriteRenderer.UnderGroups(text.Color, groupAlpha);
                         it.Text = text.Value;
@@ -413,7 +547,7 @@ public sealed class RenderList
                 case ParticleEmitter emitter when (done & 16) == 0 && emitter.IsPlaying:
                     {
                         done |= 16;
-                        ref var it = ref Next(objectId, RenderKind.Particles, order, z);
+                        ref var it = ref Next(clip, objectId, RenderKind.Particles, order, z);
                         var (cx, cy) = m.Apply(0f, 0f);
                         var centre = ToScreen(cx, cy);
                         // A burst one world unit across, centred on the system.
@@ -426,7 +560,7 @@ public sealed class RenderList
                 case RevealMask mask when (done & 32) == 0 && mask.EffectiveShape is { } shape:
                     {
                         done |= 32;
-                        ref var it = ref Next(objectId, RenderKind.Mask, order, z);
+                        ref var it = ref Next(clip, objectId, RenderKind.Mask, order, z);
                         var size = shape.WorldSize;
                         Quad(m, -shape.Pivot * size, new Vector2(size.X, 0f), new Vector2(0f, size.Y), ref it);
                         it.Sprite = shape;
@@ -437,7 +571,7 @@ public sealed class RenderList
         }
     }
 
-    private ref RenderItem Next(int objectId, RenderKind kind, int order, float z)
+    private ref RenderItem Next(int clip, int objectId, RenderKind kind, int order, float z)
     {
         if (count == scratch.Length)
         {
@@ -450,6 +584,7 @@ public sealed class RenderList
         it.Kind = kind;
         it.SortingOrder = order;
         it.Z = z;
+        it.Clip = clip;
         return ref it;
     }
 

@@ -181,6 +181,76 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_scroll_views_content_is_drawn_inside_its_viewport_and_scrolling_moves_the_content_not_the_clip()
+    {
+        ScrollView outer = null!, inner = null!;
+        SceneObject view = null!, content = null!, item = null!, deep = null!, outside = null!;
+        var rig = Build(e =>
+        {
+            var canvas = Canvas(e);
+            view = PointerRig.Button(e, "view", canvas, x: 100, y: 50, w: 400, h: 200);
+            outer = view.Add<ScrollView>();
+            content = e.CreateObject("content", view);
+            content.Add<UiRect>().Size = new Vector2(1000, 200);
+            item = PointerRig.Button(e, "item", content, x: 300); // past the viewport's right edge
+            // A nested vertical view whose own viewport reaches below the outer one's.
+            var innerObj = e.CreateObject("inner", content);
+            inner = innerObj.Add<ScrollView>();
+            var port = e.CreateObject("port", innerObj);
+            port.LocalPosition = new Vector3(0, -100, 0);
+            port.Add<UiRect>().Size = new Vector2(100, 300);
+            var strip = e.CreateObject("strip", port);
+            strip.Add<UiRect>().Size = new Vector2(100, 600);
+            deep = PointerRig.Button(e, "deep", strip);
+            outside = PointerRig.Button(e, "outside", canvas, x: -600);
+            outer.Content = content;
+            inner.Viewport = port;
+            inner.Content = strip;
+        });
+        var list = new RenderList();
+        ClipRect? ClipOf(SceneObject o)
+        {
+            foreach (var it in list.Items)
+            {
+                if (it.ObjectId == (int)o.Id)
+                {
+                    return it.Clip == 0 ? null : list.Clips[it.Clip - 1];
+                }
+            }
+            throw new InvalidOperationException($"{o.Name} is not drawn");
+        }
+        var viewport = new ClipRect(Ui(-100, -50), Ui(300, 150));
+        list.Build(rig.Engine);
+
+        Assert.Null(ClipOf(view)); // the viewport's own picture, and what is under no view, are not clipped
+        Assert.Null(ClipOf(outside));
+        Assert.Equal(viewport, ClipOf(item));
+        Assert.Equal(new ClipRect(Ui(50, -50), Ui(150, 100)), ClipOf(deep)); // the two viewports' overlap
+
+        var origin = list.Items[1].Origin;
+        content.LocalPosition = new Vector3(-300, 0, 0);
+        list.Build(rig.Engine);
+        Assert.Equal(origin.X - 300, list.Items[1].Origin.X, 3);
+        Assert.Equal(viewport, ClipOf(item));
+        Assert.Equal(new ClipRect(Ui(-100, -50), Ui(-100, 100)), ClipOf(deep)); // scrolled out: nothing of it shows
+
+        // Scrolling allocates nothing; a view's new content (no change of the tree) is taken at once.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            content.LocalPosition = new Vector3(-i, 0, 0);
+            list.Build(rig.Engine);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        inner.Content = null;
+        list.Build(rig.Engine);
+        Assert.Equal(viewport, ClipOf(deep));
+        outer.Enabled = false;
+        list.Build(rig.Engine);
+        Assert.Null(ClipOf(item));
+    }
+
+    [Fact]
     public void Building_the_list_and_a_held_drag_allocate_nothing_in_steady_state()
     {
         SceneObject tool = null!;

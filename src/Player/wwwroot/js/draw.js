@@ -253,8 +253,10 @@ export class Painter {
 
     const masks = this.maskPaths(state);
     // Sprites that follow one another under the same mask share one clip: clipping is dear where the
-    // canvas has many pixels, and a make-up face has dozens of masked layers in a row.
+    // canvas has many pixels, and a make-up face has dozens of masked layers in a row. So do the items of a
+    // scroll view's content, in its viewport's rectangle (rect: 0, or 1 + its place in state.clips).
     let clip = 0;
+    let rect = 0;
     for (const id of state.order) {
       const it = state.items.get(id);
       if (!it) {
@@ -276,16 +278,22 @@ export class Painter {
       } else if (it.k === Kind.Mask) {
         continue; // masks are not drawn: they clip
       }
-      if (mode !== clip) {
-        if (clip !== 0) {
+      if (mode !== clip || it.cl !== rect) {
+        if (clip !== 0 || rect !== 0) {
           ctx.restore();
         }
-        if (mode !== 0) {
+        if (mode !== 0 || it.cl !== 0) {
           ctx.save();
           this.set(1, 0, 0, 1, 0, 0);
-          ctx.clip(mode === MaskInside ? masks.inside : masks.outside, mode === MaskInside ? 'nonzero' : 'evenodd');
+          if (it.cl !== 0) {
+            this.clipRect(state.clips, it.cl - 1, state.H);
+          }
+          if (mode !== 0) {
+            ctx.clip(mode === MaskInside ? masks.inside : masks.outside, mode === MaskInside ? 'nonzero' : 'evenodd');
+          }
         }
         clip = mode;
+        rect = it.cl;
       }
       switch (it.k) {
         case Kind.Sprite:
@@ -310,11 +318,24 @@ export class Painter {
           break;
       }
     }
-    if (clip !== 0) {
+    if (clip !== 0 || rect !== 0) {
       ctx.restore();
     }
     this.bursts(state, now);
     ctx.restore();
+  }
+
+  // Clips to rectangle i of the clip table (screen pixels, origin bottom-left), at whole canvas pixels: the
+  // canvas clips a pixel-aligned rectangle cheaply, and the panels' edges stay sharp.
+  clipRect(clips, i, H) {
+    const s = this.s;
+    const x0 = Math.round(s * clips[4 * i]);
+    const x1 = Math.round(s * clips[4 * i + 2]);
+    const y0 = Math.round(s * (H - clips[4 * i + 3]));
+    const y1 = Math.round(s * (H - clips[4 * i + 1]));
+    this.ctx.beginPath();
+    this.ctx.rect(x0, y0, Math.max(0, x1 - x0), Math.max(0, y1 - y0));
+    this.ctx.clip();
   }
 
   // Sets the canvas transform that maps the unit square onto the item's box.

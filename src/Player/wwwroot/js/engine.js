@@ -1,10 +1,11 @@
 // The game's engine in the page: the .NET runtime with the engine and the app, stepped on every animation
-// frame. Each frame it hands over one span of 32-bit words (the whole render list, the frame's sound cues and
-// bursts; see PageFrame.cs), which is read here into the same state the renderer draws from. Texts, clip
-// names and pictures come once each, as numbers into tables.
+// frame. Each frame it hands over one span of 32-bit words (the whole render list, the rectangles some items
+// are clipped to, the frame's sound cues and bursts; see PageFrame.cs), which is read here into the same state
+// the renderer draws from. Texts, clip names and pictures come once each, as numbers into tables.
 
 const HeaderWords = 8;
-const ItemWords = 16;
+const ItemWords = 17;
+const ClipWords = 4;
 const CueWords = 6;
 const BurstWords = 3;
 export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9 });
@@ -19,6 +20,7 @@ export class PageEngine {
   // state: the renderer's state; on: { sound(cue), bursts(x, y, c), ads(view), scene(name), control(type, text), size() }
   constructor(state, on) {
     this.state = state;
+    state.clips = []; // clip rectangles of the frame, four numbers each (min x, min y, max x, max y)
     this.on = on;
     this.words = new Int32Array(4096);
     this.reals = new Float32Array(this.words.buffer);
@@ -191,7 +193,7 @@ export class PageEngine {
       const id = w[at];
       let it = items.get(id);
       if (!it) {
-        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, seen: 0 };
+        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, seen: 0 };
         items.set(id, it);
       }
       it.k = w[at + 1];
@@ -210,6 +212,7 @@ export class PageEngine {
       it.fp = r[at + 13];
       it.m = w[at + 14];
       it.b = w[at + 15];
+      it.cl = w[at + 16]; // 0, or 1 + the item's rectangle in state.clips
       it.seen = stamp;
       order[i] = id;
     }
@@ -219,6 +222,11 @@ export class PageEngine {
           items.delete(id);
         }
       }
+    }
+    const clips = state.clips;
+    clips.length = w[7] * ClipWords;
+    for (let c = 0; c < clips.length; c++, at++) {
+      clips[c] = r[at];
     }
     for (let c = 0; c < w[5]; c++, at += CueWords) {
       this.on.sound([w[at], w[at + 1], this.texts[w[at + 2]] ?? '', r[at + 3], w[at + 4], r[at + 5]]);
