@@ -103,6 +103,12 @@ public sealed class PlayerDriver
     /// <summary>Raised for every input the driver hands the engine, in order (a recording to play in the page).</summary>
     public event Action<DriverInput>? InputSent;
 
+    /// <summary>
+    /// Raised before every frame the driver runs, ahead of the ads' due callbacks, so that with
+    /// <see cref="FrameDone"/> it brackets exactly what a host's frame runs (per-frame measurements).
+    /// </summary>
+    public event Action<PlayerDriver>? FrameStarting;
+
     /// <summary>Raised after every frame the driver runs (progress display).</summary>
     public event Action<PlayerDriver>? FrameDone;
 
@@ -205,6 +211,7 @@ public sealed class PlayerDriver
 
     private void Frame()
     {
+        FrameStarting?.Invoke(this);
         Ads?.RunDue();
         Engine.Step(frameSeconds);
         FramesRun++;

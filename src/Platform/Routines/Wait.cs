@@ -16,11 +16,41 @@ public abstract class Wait
     /// <summary>Resume at the end of this frame, after drawing (phase 11).</summary>
     public static readonly Wait EndOfFrame = new EndOfFrameWait();
 
-    /// <summary>Resume once this many seconds of game (scaled) time have passed; 0 means the next frame.</summary>
-    public static Wait Seconds(float seconds) => new GameSeconds(seconds);
+    /// <summary>
+    /// Resume once this many seconds of game (scaled) time have passed; 0 means the next frame. Waits are
+    /// immutable, so one of each length is kept and handed out again: a routine that waits the same time on
+    /// every pass allocates nothing after its first.
+    /// </summary>
+    public static Wait Seconds(float seconds) => Kept<GameSeconds>.Get(seconds, static s => new GameSeconds(s));
 
-    /// <summary>Resume once this many seconds of real (unscaled) time have passed; 0 means the next frame.</summary>
-    public static Wait RealSeconds(float seconds) => new RealTimeSeconds(seconds);
+    /// <summary>Resume once this many seconds of real (unscaled) time have passed; 0 means the next frame. Kept as <see cref="Seconds"/>.</summary>
+    public static Wait RealSeconds(float seconds) => Kept<RealTimeSeconds>.Get(seconds, static s => new RealTimeSeconds(s));
+
+    /// <summary>
+    /// The waits already made, by length. A game waits a handful of fixed lengths; lengths worked out in play
+    /// (a random pause) are not kept past <see cref="Most"/>, so the table stays small.
+    /// </summary>
+    private static class Kept<T>
+        where T : Wait
+    {
+        private const int Most = 256;
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, T> ByLength = new();
+        private static int count;
+
+        public static T Get(float seconds, Func<float, T> make)
+        {
+            if (ByLength.TryGetValue(seconds, out var kept))
+            {
+                return kept;
+            }
+            var made = make(seconds);
+            if (Volatile.Read(ref count) < Most && ByLength.TryAdd(seconds, made))
+            {
+                Interlocked.Increment(ref count);
+            }
+            return made;
+        }
+    }
 
     internal sealed class EndOfFrameWait : Wait
     {
