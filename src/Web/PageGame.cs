@@ -127,6 +127,7 @@ internal sealed class PageSession
     private long adsVersion = -1;
     private long stepTicks, writeTicks, handTicks, splitFrames, stepBytes, writeBytes, handBytes;
     private bool paused;
+    private StartMarks? startMarks;
 
     private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
     {
@@ -139,7 +140,9 @@ internal sealed class PageSession
 
     public static PageSession Open(string scenesFolder, string settingsPath, int seed, string startScene, PageFrame.ITableSink sink)
     {
+        var marks = new StartMarks();
         var list = SceneList.Load(scenesFolder);
+        marks.Mark("list");
         foreach (var p in list.Problems)
         {
             Console.Error.WriteLine(p);
@@ -154,6 +157,7 @@ internal sealed class PageSession
             Seed = seed,
             Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
         });
+        marks.Mark("engine");
         // Lines from before the engine existed (a damaged stored value found at opening) are in its log already.
         foreach (var line in engine.Log.Entries)
         {
@@ -169,12 +173,15 @@ internal sealed class PageSession
             engine.Scenes.StartName = startScene;
         }
         var settings = AdsSettings.Load(settingsPath, Console.Error.WriteLine);
+        marks.Mark("settings");
         var sdk = SimulatedAdsSdk.Stepped(settings.Simulator, engine.Log, new SimulatedTime(engine));
         AdsHosting.Install(engine, settings, sdk);
-        var session = new PageSession(engine, sdk, new PageFrame(sink));
+        marks.Mark("ads");
+        var session = new PageSession(engine, sdk, new PageFrame(sink)) { startMarks = marks };
         engine.App.UrlOpened += session.urls.Add;
         engine.MakeCurrent();
         engine.Start();
+        marks.Mark("scene");
         return session;
     }
 
@@ -182,6 +189,7 @@ internal sealed class PageSession
     {
         engine.MakeCurrent();
         Apply(input);
+        var first = startMarks is { Frames: 0 };
         var t0 = Stopwatch.GetTimestamp();
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         if (!paused)
@@ -204,6 +212,13 @@ internal sealed class PageSession
         writeBytes += b2 - b1;
         handBytes += b3 - b2;
         splitFrames++;
+        if (first)
+        {
+            startMarks!.Frames = 1;
+            startMarks.Mark("step", t1 - t0);
+            startMarks.Mark("write", t2 - t1);
+            startMarks.Mark("hand", t3 - t2);
+        }
         SendAds();
         foreach (var url in urls)
         {
@@ -224,6 +239,7 @@ internal sealed class PageSession
         "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
+        "start" => startMarks?.ToString() ?? "",
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
         ['/', ..] => PageProbe.Describe(engine, key),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
@@ -313,6 +329,27 @@ internal sealed class PageSession
         }
         var fs = view.FullScreen;
         PageInterop.Ads([.. banners], fs is null ? "" : fs.Format.ToString(), fs?.AdUnitId ?? "");
+    }
+
+    /// <summary>Where the game's start went: milliseconds of each step of <see cref="Open"/> and of the first frame's parts.</summary>
+    private sealed class StartMarks
+    {
+        private readonly System.Text.StringBuilder text = new();
+        private long last = Stopwatch.GetTimestamp();
+
+        public int Frames { get; set; }
+
+        public void Mark(string name)
+        {
+            var now = Stopwatch.GetTimestamp();
+            Mark(name, now - last);
+            last = now;
+        }
+
+        public void Mark(string name, long ticks) =>
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{(text.Length > 0 ? " " : "")}{name} {ticks * 1000.0 / Stopwatch.Frequency:0.0}");
+
+        public override string ToString() => text.ToString();
     }
 
     private static void Relay(LogEntry line)
