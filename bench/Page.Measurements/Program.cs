@@ -33,7 +33,7 @@ if (only == "start")
 {
     // Where the first frame's time goes, cold (a new profile) and then warm (the service worker's cache): the
     // page's marks, the engine's own start marks, the runtime's files as they arrive, the console.
-    var marks = "() => [...performance.getEntriesByType('mark').map(m => `  mark ${m.name} ${m.startTime.toFixed(1)}`), ...performance.getEntriesByType('resource').filter(r => r.duration > 20).map(r => `  file ${r.name.split('/').pop()} ${r.startTime.toFixed(1)}..${r.responseEnd.toFixed(1)} ${r.encodedBodySize}`)].join(String.fromCharCode(10))";
+    var marks = "() => [...performance.getEntriesByType('navigation').map(n => `  page worker ${n.workerStart.toFixed(1)} asked ${n.requestStart.toFixed(1)} answered ${n.responseStart.toFixed(1)}..${n.responseEnd.toFixed(1)} loaded ${n.domContentLoadedEventStart.toFixed(1)}`), ...performance.getEntriesByType('mark').map(m => `  mark ${m.name} ${m.startTime.toFixed(1)}`), ...performance.getEntriesByType('resource').filter(r => r.duration > 20).map(r => `  file ${r.name.split('/').pop()} ${r.startTime.toFixed(1)}..${r.responseEnd.toFixed(1)} ${r.encodedBodySize}`)].join(String.fromCharCode(10))";
     for (var i = 0; i < 2; i++)
     {
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });

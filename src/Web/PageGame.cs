@@ -151,11 +151,15 @@ internal sealed class PageSession
         {
             throw new InvalidOperationException($"Nothing to play: the scene list in \"{scenesFolder}\" has no scene.");
         }
+        var store = KeyValueStore.Open(new BrowserStoreBacking());
+        marks.Mark("store");
+        var catalog = new ComponentCatalog(AppInfo.Assembly);
+        marks.Mark("catalog");
         var engine = new Engine(new EngineOptions
         {
-            Store = KeyValueStore.Open(new BrowserStoreBacking()),
+            Store = store,
             Seed = seed,
-            Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
+            Scenes = list.CreateScenes(catalog),
         });
         marks.Mark("engine");
         // Lines from before the engine existed (a damaged stored value found at opening) are in its log already.
