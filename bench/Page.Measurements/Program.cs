@@ -31,16 +31,28 @@ if (only == "drawing")
 }
 if (only == "start")
 {
-    // Where the first frame's time goes: the page's marks, the runtime's files as they arrive, the console.
+    // Where the first frame's time goes, cold (a new profile) and then warm (the service worker's cache): the
+    // page's marks, the engine's own start marks, the runtime's files as they arrive, the console.
+    var marks = "() => [...performance.getEntriesByType('navigation').map(n => `  page worker ${n.workerStart.toFixed(1)} asked ${n.requestStart.toFixed(1)} answered ${n.responseStart.toFixed(1)}..${n.responseEnd.toFixed(1)} loaded ${n.domContentLoadedEventStart.toFixed(1)}`), ...performance.getEntriesByType('mark').map(m => `  mark ${m.name} ${m.startTime.toFixed(1)}`), ...performance.getEntriesByType('resource').filter(r => r.duration > 20).map(r => `  file ${r.name.split('/').pop()} ${r.startTime.toFixed(1)}..${r.responseEnd.toFixed(1)} ${r.encodedBodySize}`)].join(String.fromCharCode(10))";
     for (var i = 0; i < 2; i++)
     {
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         var page = await context.NewPageAsync();
         page.Console += (_, m) => Console.WriteLine($"  console: {m.Text}");
         await page.GotoAsync(address);
-        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
-        Console.WriteLine($"cold {i}: first frame {F(await page.EvaluateAsync<double>("() => window.playcare.firstFrameAt"))} ms");
-        Console.WriteLine(await page.EvaluateAsync<string>("() => [...performance.getEntriesByType('mark').map(m => `  mark ${m.name} ${m.startTime.toFixed(1)}`), ...performance.getEntriesByType('resource').filter(r => r.duration > 20).map(r => `  file ${r.name.split('/').pop()} ${r.startTime.toFixed(1)}..${r.responseEnd.toFixed(1)} ${r.encodedBodySize}`)].join(String.fromCharCode(10))"));
+        for (var visit = 0; visit < 3; visit++)
+        {
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+            Console.WriteLine($"{(visit == 0 ? "cold" : "warm")} {i}: first frame {F(await page.EvaluateAsync<double>("() => window.playcare.firstFrameAt"))} ms");
+            Console.WriteLine($"  start (ms): {await page.EvaluateAsync<string>("() => window.playcare.probe('start')")}");
+            Console.WriteLine(await page.EvaluateAsync<string>(marks));
+            if (visit == 0)
+            {
+                await page.WaitForFunctionAsync("async () => (await navigator.serviceWorker.ready).active !== null && navigator.serviceWorker.controller !== null || (location.reload(), false)", null, wait);
+                await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+            }
+            await page.ReloadAsync();
+        }
         await context.CloseAsync();
     }
     return;

@@ -97,7 +97,8 @@ public static partial class PageGame
 
     /// <summary>
     /// For the page's tests: the engine's frame number ("frame"), its real time in seconds ("time"), the
-    /// active scene ("scene"), a scene object by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>),
+    /// active scene ("scene"), the milliseconds of each step of the game's start and first frame ("start"), a
+    /// scene object by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>),
     /// or a stored value by its key.
     /// </summary>
     [JSExport]
@@ -127,6 +128,7 @@ internal sealed class PageSession
     private long adsVersion = -1;
     private long stepTicks, writeTicks, handTicks, splitFrames, stepBytes, writeBytes, handBytes;
     private bool paused;
+    private StartMarks? startMarks;
 
     private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
     {
@@ -139,7 +141,9 @@ internal sealed class PageSession
 
     public static PageSession Open(string scenesFolder, string settingsPath, int seed, string startScene, PageFrame.ITableSink sink)
     {
+        var marks = new StartMarks();
         var list = SceneList.Load(scenesFolder);
+        marks.Mark("list");
         foreach (var p in list.Problems)
         {
             Console.Error.WriteLine(p);
@@ -148,12 +152,17 @@ internal sealed class PageSession
         {
             throw new InvalidOperationException($"Nothing to play: the scene list in \"{scenesFolder}\" has no scene.");
         }
+        var store = KeyValueStore.Open(new BrowserStoreBacking());
+        marks.Mark("store");
+        var catalog = new ComponentCatalog(AppInfo.Assembly);
+        marks.Mark("catalog");
         var engine = new Engine(new EngineOptions
         {
-            Store = KeyValueStore.Open(new BrowserStoreBacking()),
+            Store = store,
             Seed = seed,
-            Scenes = list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)),
+            Scenes = list.CreateScenes(catalog),
         });
+        marks.Mark("engine");
         // Lines from before the engine existed (a damaged stored value found at opening) are in its log already.
         foreach (var line in engine.Log.Entries)
         {
@@ -169,12 +178,15 @@ internal sealed class PageSession
             engine.Scenes.StartName = startScene;
         }
         var settings = AdsSettings.Load(settingsPath, Console.Error.WriteLine);
+        marks.Mark("settings");
         var sdk = SimulatedAdsSdk.Stepped(settings.Simulator, engine.Log, new SimulatedTime(engine));
         AdsHosting.Install(engine, settings, sdk);
-        var session = new PageSession(engine, sdk, new PageFrame(sink));
+        marks.Mark("ads");
+        var session = new PageSession(engine, sdk, new PageFrame(sink)) { startMarks = marks };
         engine.App.UrlOpened += session.urls.Add;
         engine.MakeCurrent();
         engine.Start();
+        marks.Mark("scene");
         return session;
     }
 
@@ -182,6 +194,7 @@ internal sealed class PageSession
     {
         engine.MakeCurrent();
         Apply(input);
+        var first = startMarks is { Frames: 0 };
         var t0 = Stopwatch.GetTimestamp();
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         if (!paused)
@@ -204,6 +217,13 @@ internal sealed class PageSession
         writeBytes += b2 - b1;
         handBytes += b3 - b2;
         splitFrames++;
+        if (first)
+        {
+            startMarks!.Frames = 1;
+            startMarks.Mark("step", t1 - t0);
+            startMarks.Mark("write", t2 - t1);
+            startMarks.Mark("hand", t3 - t2);
+        }
         SendAds();
         foreach (var url in urls)
         {
@@ -224,6 +244,7 @@ internal sealed class PageSession
         "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
+        "start" => startMarks?.ToString() ?? "",
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
         ['/', ..] => PageProbe.Describe(engine, key),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
@@ -313,6 +334,27 @@ internal sealed class PageSession
         }
         var fs = view.FullScreen;
         PageInterop.Ads([.. banners], fs is null ? "" : fs.Format.ToString(), fs?.AdUnitId ?? "");
+    }
+
+    /// <summary>Where the game's start went: milliseconds of each step of <see cref="Open"/> and of the first frame's parts.</summary>
+    private sealed class StartMarks
+    {
+        private readonly System.Text.StringBuilder text = new();
+        private long last = Stopwatch.GetTimestamp();
+
+        public int Frames { get; set; }
+
+        public void Mark(string name)
+        {
+            var now = Stopwatch.GetTimestamp();
+            Mark(name, now - last);
+            last = now;
+        }
+
+        public void Mark(string name, long ticks) =>
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{(text.Length > 0 ? " " : "")}{name} {ticks * 1000.0 / Stopwatch.Frequency:0.0}");
+
+        public override string ToString() => text.ToString();
     }
 
     private static void Relay(LogEntry line)

@@ -52,4 +52,15 @@ public sealed class SettingsTests
         Assert.Equal(settings.BannerAdUnitId, forPage.BannerAdUnitId);
         Assert.Equal(settings.Simulator.Seed, forPage.Simulator.Seed);
     }
+
+    [Fact]
+    public void The_settings_file_written_for_the_page_reads_back_whole()
+    {
+        var settings = PlayerSettings.LoadAds(PlayerSettings.DefaultPath, Overrides());
+        var bundle = WebBundle.Build(WebBundle.DefaultWebRoot, null, null, settings);
+        var lines = new List<string>();
+        var read = Playcare.App.AdsSettings.Parse(System.Text.Encoding.UTF8.GetString(bundle.Entries["settings.json"].Bytes!), "settings.json", lines.Add);
+        Assert.Empty(lines);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(PlayerSettings.ForPage(settings)), System.Text.Json.JsonSerializer.Serialize(read));
+    }
 }

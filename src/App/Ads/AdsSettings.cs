@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Playcare.Platform.Ads;
 
 namespace Playcare.App;
@@ -9,7 +8,7 @@ namespace Playcare.App;
 /// variables may override (the program binds them). Identifiers live only in the settings file; the
 /// defaults here carry none, so an unconfigured controller asks for nothing that could fill.
 /// </summary>
-public sealed partial class AdsSettings
+public sealed class AdsSettings
 {
     /// <summary>The section of the settings file these values come from.</summary>
     public const string SectionName = "Ads";
@@ -73,73 +72,278 @@ public sealed partial class AdsSettings
     /// <summary>Reads the "Ads" section from settings text; <paramref name="source"/> names it in reports.</summary>
     public static AdsSettings Parse(string json, string source = "settings", Action<string>? report = null)
     {
+        var reader = new SettingsReader(System.Text.Encoding.UTF8.GetBytes(json));
         try
         {
-            var root = JsonSerializer.Deserialize(json, SettingsJson.Default.SettingsFile);
-            if (root?.Ads is null)
+            var ads = reader.ReadFile();
+            if (ads is null)
             {
                 report?.Invoke($"{source}: no \"{SectionName}\" section; ads run on defaults");
                 return new AdsSettings();
             }
-            root.Ads.Normalise(source, report);
-            return root.Ads;
+            ads.Normalise(source, report);
+            return ads;
         }
         catch (JsonException ex)
         {
-            var field = ex.Path?.TrimStart('$', '.') is { Length: > 0 } path ? path : "(top level)";
+            var field = reader.Path.Length > 0 ? reader.Path : "(top level)";
             var where = ex.LineNumber is { } line ? $" (line {line + 1})" : "";
             report?.Invoke($"{source}: {field}: {FirstSentence(ex.Message)}{where}; ads run on defaults");
             return new AdsSettings();
         }
     }
 
-    /// <summary>The settings file: the ads section, and whatever other sections the program keeps.</summary>
-    private sealed class SettingsFile
-    {
-        public AdsSettings? Ads { get; set; }
-
-        [JsonExtensionData]
-        public Dictionary<string, JsonElement>? Others { get; set; }
-    }
-
-    /// <summary>
-    /// The settings file's reader, made at build time: the page's trimmed runtime has no reflection over these
-    /// classes, and reading by reflection there took a quarter second at start.
-    /// </summary>
-    [JsonSourceGenerationOptions(
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
-    [JsonSerializable(typeof(SettingsFile))]
-    private sealed partial class SettingsJson : JsonSerializerContext;
-
-    /// <summary>Puts back what a JSON null left unset and sets aside unusable simulator values.</summary>
+    /// <summary>Sets aside unusable values: test devices without a name, an unknown tag, simulator values that do not hold together.</summary>
     private void Normalise(string source, Action<string>? report)
     {
-        BannerAdUnitId ??= "";
-        InterstitialAdUnitId ??= "";
-        RewardedAdUnitId ??= "";
-        RewardedInterstitialAdUnitId ??= "";
-        AppOpenAdUnitId ??= "";
-        RequestKeyword ??= "";
-        StoreLink ??= "";
-        TestDeviceIds = TestDeviceIds is null ? [] : TestDeviceIds.FindAll(id => !string.IsNullOrEmpty(id));
+        TestDeviceIds = TestDeviceIds.FindAll(id => !string.IsNullOrEmpty(id));
         if (!Enum.IsDefined((ChildAudienceTag)ChildDirectedTreatmentTag))
         {
             report?.Invoke($"{source}: {SectionName}.ChildDirectedTreatmentTag: {ChildDirectedTreatmentTag} is not -1, 0 or 1; -1 (not specified) is used");
             ChildDirectedTreatmentTag = (int)ChildAudienceTag.Unspecified;
         }
-        Simulator ??= new SimulatedAdsOptions();
         var problem = Simulator.Validate();
         if (problem is not null)
         {
             report?.Invoke($"{source}: {SectionName}.Simulator: {problem}; the simulator runs on its defaults");
             Simulator = new SimulatedAdsOptions();
         }
-        Simulator.NoFillMessage ??= "";
-        Simulator.PaidCurrency ??= "";
-        Simulator.RewardType ??= "";
+    }
+
+    /// <summary>
+    /// The settings file's reader, one pass of the JSON reader: the serializer's first use took a fifth of a
+    /// second of the page's start, for a dozen values. Keys match in any case; comments and trailing commas
+    /// are allowed; other sections are skipped; an unknown key, a value of the wrong type or bad JSON throws,
+    /// with <see cref="Path"/> at the field. A JSON null is the empty string, list or simulator.
+    /// </summary>
+    private sealed class SettingsReader(byte[] json)
+    {
+        private static readonly JsonReaderOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+        /// <summary>The field being read ("Ads.Simulator.FillRate"); "" at the top level.</summary>
+        public string Path { get; private set; } = "";
+
+        /// <summary>The "Ads" section, or null when there is none.</summary>
+        public AdsSettings? ReadFile()
+        {
+            var r = new Utf8JsonReader(json, Options);
+            if (Next(ref r) != JsonTokenType.StartObject)
+            {
+                throw Fault(ref r, "The settings file must be a JSON object.");
+            }
+            AdsSettings? ads = null;
+            while (Next(ref r) == JsonTokenType.PropertyName)
+            {
+                var name = r.GetString()!;
+                Path = name;
+                Next(ref r);
+                if (!Is(name, SectionName))
+                {
+                    r.Skip();
+                }
+                else
+                {
+                    ads = r.TokenType == JsonTokenType.Null ? null : ReadAds(ref r);
+                }
+                Path = "";
+            }
+            // Past the object only comments may follow.
+            r.Read();
+            return ads;
+        }
+
+        private AdsSettings ReadAds(ref Utf8JsonReader r)
+        {
+            var ads = new AdsSettings();
+            var at = Object(ref r, typeof(AdsSettings));
+            while (Next(ref r) == JsonTokenType.PropertyName)
+            {
+                var name = Property(ref r, at);
+                if (Is(name, nameof(BannerAdUnitId)))
+                {
+                    ads.BannerAdUnitId = String(ref r);
+                }
+                else if (Is(name, nameof(InterstitialAdUnitId)))
+                {
+                    ads.InterstitialAdUnitId = String(ref r);
+                }
+                else if (Is(name, nameof(RewardedAdUnitId)))
+                {
+                    ads.RewardedAdUnitId = String(ref r);
+                }
+                else if (Is(name, nameof(RewardedInterstitialAdUnitId)))
+                {
+                    ads.RewardedInterstitialAdUnitId = String(ref r);
+                }
+                else if (Is(name, nameof(AppOpenAdUnitId)))
+                {
+                    ads.AppOpenAdUnitId = String(ref r);
+                }
+                else if (Is(name, nameof(RequestKeyword)))
+                {
+                    ads.RequestKeyword = String(ref r);
+                }
+                else if (Is(name, nameof(TestDeviceIds)))
+                {
+                    ads.TestDeviceIds = Strings(ref r);
+                }
+                else if (Is(name, nameof(ChildDirectedTreatmentTag)))
+                {
+                    ads.ChildDirectedTreatmentTag = Int(ref r);
+                }
+                else if (Is(name, nameof(StoreLink)))
+                {
+                    ads.StoreLink = String(ref r);
+                }
+                else if (Is(name, nameof(Simulator)))
+                {
+                    ads.Simulator = ReadSimulator(ref r);
+                }
+                else if (Is(name, nameof(ChildAudience)))
+                {
+                    // Read-only: written out with the settings (the page's settings file has it), never read.
+                    Next(ref r);
+                    r.Skip();
+                }
+                else
+                {
+                    throw Unknown(ref r, name, typeof(AdsSettings));
+                }
+                Path = at;
+            }
+            return ads;
+        }
+
+        private SimulatedAdsOptions ReadSimulator(ref Utf8JsonReader r)
+        {
+            var s = new SimulatedAdsOptions();
+            if (Next(ref r) == JsonTokenType.Null)
+            {
+                return s;
+            }
+            var at = Object(ref r, typeof(SimulatedAdsOptions));
+            while (Next(ref r) == JsonTokenType.PropertyName)
+            {
+                var name = Property(ref r, at);
+                if (Is(name, nameof(SimulatedAdsOptions.StartDelaySeconds)))
+                {
+                    s.StartDelaySeconds = Double(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.LoadLatencySeconds)))
+                {
+                    s.LoadLatencySeconds = Double(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.FillRate)))
+                {
+                    s.FillRate = Double(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.NoFillMessage)))
+                {
+                    s.NoFillMessage = String(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.AutoCloseSeconds)))
+                {
+                    s.AutoCloseSeconds = Double(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.Seed)))
+                {
+                    s.Seed = Int(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.PaidCurrency)))
+                {
+                    s.PaidCurrency = String(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.PaidValue)))
+                {
+                    s.PaidValue = Number(ref r) && r.TryGetInt64(out var v) ? v : throw NotConverted(ref r, typeof(long));
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.RewardAmount)))
+                {
+                    s.RewardAmount = Double(ref r);
+                }
+                else if (Is(name, nameof(SimulatedAdsOptions.RewardType)))
+                {
+                    s.RewardType = String(ref r);
+                }
+                else
+                {
+                    throw Unknown(ref r, name, typeof(SimulatedAdsOptions));
+                }
+                Path = at;
+            }
+            return s;
+        }
+
+        private static bool Is(string name, string key) => string.Equals(name, key, StringComparison.OrdinalIgnoreCase);
+
+        /// <summary>The object's path, its value read already; anything but an object is a fault.</summary>
+        private string Object(ref Utf8JsonReader r, Type type) =>
+            r.TokenType == JsonTokenType.StartObject ? Path : throw NotConverted(ref r, type);
+
+        private string Property(ref Utf8JsonReader r, string at)
+        {
+            var name = r.GetString()!;
+            Path = $"{at}.{name}";
+            return name;
+        }
+
+        private string String(ref Utf8JsonReader r) => Next(ref r) switch
+        {
+            JsonTokenType.String => r.GetString()!,
+            JsonTokenType.Null => "",
+            _ => throw NotConverted(ref r, typeof(string)),
+        };
+
+        private List<string> Strings(ref Utf8JsonReader r)
+        {
+            var list = new List<string>();
+            if (Next(ref r) == JsonTokenType.Null)
+            {
+                return list;
+            }
+            if (r.TokenType != JsonTokenType.StartArray)
+            {
+                throw NotConverted(ref r, typeof(List<string>));
+            }
+            var at = Path;
+            while (Next(ref r) != JsonTokenType.EndArray)
+            {
+                Path = $"{at}[{list.Count}]";
+                list.Add(r.TokenType switch
+                {
+                    JsonTokenType.String => r.GetString()!,
+                    JsonTokenType.Null => "",
+                    _ => throw NotConverted(ref r, typeof(string)),
+                });
+            }
+            Path = at;
+            return list;
+        }
+
+        private int Int(ref Utf8JsonReader r) =>
+            Number(ref r) && r.TryGetInt32(out var v) ? v : throw NotConverted(ref r, typeof(int));
+
+        private double Double(ref Utf8JsonReader r) =>
+            Number(ref r) && r.TryGetDouble(out var v) ? v : throw NotConverted(ref r, typeof(double));
+
+        /// <summary>Reads the next value; true when it is a number.</summary>
+        private static bool Number(ref Utf8JsonReader r) => Next(ref r) == JsonTokenType.Number;
+
+        private static JsonTokenType Next(ref Utf8JsonReader r)
+        {
+            r.Read();
+            return r.TokenType;
+        }
+
+        private JsonException NotConverted(ref Utf8JsonReader r, Type type) =>
+            Fault(ref r, $"The JSON value could not be converted to {type}.");
+
+        private JsonException Unknown(ref Utf8JsonReader r, string name, Type type) =>
+            Fault(ref r, $"The JSON property '{name}' could not be mapped to any .NET member contained in type '{type}'.");
+
+        /// <summary>A fault at the reader's token, with its line (counted from 0, as the reader's own faults have it).</summary>
+        private JsonException Fault(ref Utf8JsonReader r, string message) =>
+            new(message, null, json.AsSpan(0, (int)r.TokenStartIndex).Count((byte)'\n'), null);
     }
 
     private static string FirstSentence(string message)

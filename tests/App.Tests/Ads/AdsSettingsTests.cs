@@ -67,6 +67,13 @@ public class AdsSettingsTests
     [InlineData("{ \"Ads\": { \"TestDeviceIds\": \"one\" } }", "Ads.TestDeviceIds")]
     [InlineData("{ \"Ads\": { \"RequestKeyword\": \"k\", } ", "line")]
     [InlineData("[1, 2]", "(top level)")]
+    [InlineData("{ \"Ads\": { \"TestDeviceIds\": [\"a\", 3] } }", "Ads.TestDeviceIds[1]")]
+    [InlineData("{ \"Ads\": { \"Simulator\": { \"Sed\": 3 } } }", "Ads.Simulator.Sed")]
+    [InlineData("{ \"Ads\": { \"ChildDirectedTreatmentTag\": 1.5 } }", "Ads.ChildDirectedTreatmentTag")]
+    [InlineData("{ \"Ads\": { \"Simulator\": { \"Seed\": null } } }", "Ads.Simulator.Seed")]
+    [InlineData("{ \"Other\": [1, { \"x\": tru }], \"Ads\": { } }", "Other")]
+    [InlineData("{\n  \"Ads\": {\n    \"Simulator\": {\n      \"FillRate\": true\n    }\n  }\n}", "(line 4)")]
+    [InlineData("{ \"Ads\": { \"RequestKeyword\": \"k\" } } x", "(top level)")]
     public void Bad_values_are_reported_with_the_file_and_field_and_defaults_are_used(string json, string named)
     {
         var problems = new List<string>();
@@ -90,6 +97,22 @@ public class AdsSettingsTests
         Assert.Equal("k", s.RequestKeyword);
         Assert.Equal(-1, s.ChildDirectedTreatmentTag);
         Assert.Null(s.Simulator.Validate());
+    }
+
+    [Fact]
+    public void Nulls_read_as_empty_and_the_written_out_tag_is_accepted()
+    {
+        var problems = new List<string>();
+        var s = AdsSettings.Parse(
+            "// a comment\n{ \"Ads\": { \"ChildAudience\": -1, \"BannerAdUnitId\": null, \"TestDeviceIds\": [\"a\", null, \"\", \"b\"], \"Simulator\": { \"NoFillMessage\": null, \"Seed\": 3, }, }, }",
+            "a.json",
+            problems.Add);
+        Assert.Empty(problems);
+        Assert.Equal("", s.BannerAdUnitId);
+        Assert.Equal(["a", "b"], s.TestDeviceIds);
+        Assert.Equal("", s.Simulator.NoFillMessage);
+        Assert.Equal(3, s.Simulator.Seed);
+        Assert.Equal("USD", s.Simulator.PaidCurrency);
     }
 
     [Fact]
