@@ -1,8 +1,6 @@
 using System.Globalization;
 using Microsoft.Playwright;
-using Playcare.App;
 using Playcare.Platform;
-using Playcare.Platform.Ads;
 using Playcare.Player.Web;
 
 // Serves the built game on a loopback port, opens it in headless chromium and prints the page's figures.
@@ -150,23 +148,9 @@ foreach (var (scene, throttle, play) in only.Length > 0 && only != "frames" ? ru
 // The input a scene's walkthrough gives headless, frame by frame, as the page's engine would get it.
 static List<DriverInput> Walkthrough(string scene)
 {
-    var list = SceneList.Load(AppInfo.ScenesFolder);
-    var ads = PlayerSettings.ForPage(PlayerSettings.LoadAds(PlayerSettings.DefaultPath));
-    SimulatedAdsSdk? sdk = null;
-    var host = new HeadlessHost(list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)), new HostOptions
-    {
-        Seed = 1,
-        StartScene = scene,
-        Assemblies = [AppInfo.Assembly],
-        Services = h =>
-        {
-            sdk = SimulatedAdsSdk.Stepped(ads.Simulator, h.Engine.Log, h.Time);
-            AdsHosting.Install(h.Engine, ads, sdk);
-        },
-    });
+    using var game = new PageHeadless(scene);
     var inputs = new List<DriverInput>();
-    host.Driver.InputSent += inputs.Add;
-    WalkthroughRegistry.Discover(AppInfo.Assembly).Find(scene)!.Play(host.Driver);
-    sdk?.Dispose();
+    game.Host.Driver.InputSent += inputs.Add;
+    game.Walkthrough.Play(game.Host.Driver);
     return inputs;
 }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Playcare.App;
-using Playcare.Platform.Ads;
 using Playcare.Player.Web;
 
 namespace Playcare.Platform.Benchmarks;
@@ -37,20 +35,8 @@ internal static class WalkthroughAllocations
 
     private static void Measure(string scene, bool listFrames)
     {
-        var ads = PlayerSettings.ForPage(PlayerSettings.LoadAds(PlayerSettings.DefaultPath));
-        SimulatedAdsSdk? sdk = null;
-        var host = new HeadlessHost(SceneList.Load(AppInfo.ScenesFolder).CreateScenes(new ComponentCatalog(AppInfo.Assembly)), new HostOptions
-        {
-            Seed = 1,
-            StartScene = scene,
-            Assemblies = [AppInfo.Assembly],
-            Services = h =>
-            {
-                sdk = SimulatedAdsSdk.Stepped(ads.Simulator, h.Engine.Log, h.Time);
-                AdsHosting.Install(h.Engine, ads, sdk);
-            },
-        });
-        var walkthrough = WalkthroughRegistry.Discover(AppInfo.Assembly).Find(scene) ?? throw new ArgumentException($"Scene \"{scene}\" has no walkthrough.");
+        using var game = new PageHeadless(scene);
+        var (host, walkthrough) = (game.Host, game.Walkthrough);
         var bytes = new List<long>(4096);
         var stages = new List<string>(4096);
         long before = 0;
@@ -61,7 +47,6 @@ internal static class WalkthroughAllocations
             stages.Add(d.Stage);
         };
         var reached = walkthrough.Play(host.Driver);
-        sdk?.Dispose();
 
         var steady = bytes.Take(1501).Skip(300).ToList();
         string B(double v) => v.ToString("0", CultureInfo.InvariantCulture).PadLeft(7);

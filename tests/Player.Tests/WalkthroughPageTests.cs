@@ -5,7 +5,6 @@ using System.Net.Sockets;
 using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
-using Playcare.Platform.Ads;
 using Playcare.Player.Web;
 using static Playcare.Player.Tests.PlayerRig;
 
@@ -119,24 +118,11 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
     /// <summary>The walkthrough headless as autoplay plays it: its input, frames, final coins and scene, and the screen's size.</summary>
     private static (List<DriverInput> Inputs, long Frames, string Coins, string Scene, int Width, int Height) PlayHeadless(string scene, AdsSettings ads)
     {
-        var list = SceneList.Load(AppInfo.ScenesFolder);
-        SimulatedAdsSdk? sdk = null;
-        var host = new HeadlessHost(list.CreateScenes(new ComponentCatalog(AppInfo.Assembly)), new HostOptions
-        {
-            Seed = 1,
-            StartScene = scene,
-            Assemblies = [AppInfo.Assembly],
-            Services = h =>
-            {
-                sdk = SimulatedAdsSdk.Stepped(ads.Simulator, h.Engine.Log, h.Time);
-                AdsHosting.Install(h.Engine, ads, sdk);
-            },
-        });
+        using var game = new PageHeadless(scene, ads);
         var inputs = new List<DriverInput>();
-        host.Driver.InputSent += inputs.Add;
-        Assert.True(WalkthroughRegistry.Discover(AppInfo.Assembly).Find(scene)!.Play(host.Driver), "the walkthrough reaches its end headless");
-        var engine = host.Engine;
-        sdk?.Dispose();
+        game.Host.Driver.InputSent += inputs.Add;
+        Assert.True(game.Walkthrough.Play(game.Host.Driver), "the walkthrough reaches its end headless");
+        var engine = game.Host.Engine;
         return (inputs, engine.Clock.Frame, engine.Store.GetInt(CoinReward.TotalKey).ToString(CultureInfo.InvariantCulture), engine.Scenes.ActiveName, engine.Screen.Width, engine.Screen.Height);
     }
 }
