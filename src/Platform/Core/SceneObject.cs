@@ -27,6 +27,13 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
 
+    /// <summary>
+    /// Counts changes to what the object draws as (its placement, and what its components draw): the render
+    /// list rebuilds an object's items only when this or an ancestor's has moved on. Stored values are kept
+    /// exactly as written either way.
+    /// </summary>
+    internal int drawVersion;
+
     internal SceneObject(Engine engine, string name)
     {
         Engine = engine;
@@ -113,7 +120,7 @@ public sealed class SceneObject
         {
             if (Guard("set LocalPosition") && Valid(value))
             {
-                localPosition = value;
+                PutPosition(value);
             }
         }
     }
@@ -126,7 +133,7 @@ public sealed class SceneObject
         {
             if (Guard("set LocalEuler") && Valid(value))
             {
-                localEuler = value;
+                PutEuler(value);
             }
         }
     }
@@ -139,7 +146,7 @@ public sealed class SceneObject
         {
             if (Guard("set LocalScale") && Valid(value))
             {
-                localScale = value;
+                PutScale(value);
             }
         }
     }
@@ -167,17 +174,17 @@ public sealed class SceneObject
             }
             if (Parent is null)
             {
-                localPosition = value;
+                PutPosition(value);
                 return;
             }
             var z = value.Z - Parent.WorldZ();
             if (Parent.WorldMatrix().TryInverse(value.X, value.Y, out var lx, out var ly))
             {
-                localPosition = new Vector3(lx, ly, z);
+                PutPosition(new Vector3(lx, ly, z));
             }
             else
             {
-                localPosition = new Vector3(localPosition.X, localPosition.Y, z);
+                PutPosition(new Vector3(localPosition.X, localPosition.Y, z));
             }
         }
     }
@@ -190,7 +197,7 @@ public sealed class SceneObject
         {
             if (Guard("set WorldEuler") && Valid(value))
             {
-                localEuler = Parent is null ? value : value - Parent.WorldEuler;
+                PutEuler(Parent is null ? value : value - Parent.WorldEuler);
             }
         }
     }
@@ -213,6 +220,35 @@ public sealed class SceneObject
 
     /// <summary>Turns the object by Euler degrees about its own axes.</summary>
     public void Turn(Vector3 degrees) => LocalEuler = localEuler + degrees;
+
+    // Placement writes go through these, so that a write of the same value (canvases are placed every frame)
+    // does not count as a change.
+    private void PutPosition(Vector3 value)
+    {
+        if (value != localPosition)
+        {
+            drawVersion++;
+        }
+        localPosition = value;
+    }
+
+    private void PutEuler(Vector3 value)
+    {
+        if (value.Z != localEuler.Z)
+        {
+            drawVersion++;
+        }
+        localEuler = value;
+    }
+
+    private void PutScale(Vector3 value)
+    {
+        if (value.X != localScale.X || value.Y != localScale.Y)
+        {
+            drawVersion++;
+        }
+        localScale = value;
+    }
 
     internal float WorldZ()
     {
@@ -263,11 +299,11 @@ public sealed class SceneObject
         if (keepWorld)
         {
             var ps = newParent?.WorldScale ?? Vector3.One;
-            localScale = new Vector3(
+            PutScale(new Vector3(
                 ps.X == 0f ? localScale.X : worldScale.X / ps.X,
                 ps.Y == 0f ? localScale.Y : worldScale.Y / ps.Y,
-                localScale.Z);
-            localEuler = newParent is null ? worldEuler : worldEuler - newParent.WorldEuler;
+                localScale.Z));
+            PutEuler(newParent is null ? worldEuler : worldEuler - newParent.WorldEuler);
             WorldPosition = worldPos;
         }
     }

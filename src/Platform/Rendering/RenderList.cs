@@ -129,9 +129,25 @@ public sealed class RenderList
     private int flatVersion = -1;
     private Engine? flatEngine;
 
+    // What each object's items were made from, so that an object whose placement and drawn state are as they
+    // were (and its ancestors' too) is listed from its items of last time: per object its draw version then,
+    // whether it was made afresh this time, whether it is made afresh every time (particles play on the
+    // clock), and how many items it gave; the items themselves, at its parts' places; last time's clips.
+    private int[] nodeSeen = new int[64];
+    private bool[] nodeFresh = new bool[64];
+    private bool[] nodeAlways = new bool[64];
+    private int[] nodeItems = new int[64];
+    private RenderItem[] kept = new RenderItem[64];
+    private ClipRect[] lastClips = new ClipRect[4];
+    private int lastClipCount;
+    private bool flattened;
+
     private Vector2 cameraXY;
     private float ppu;
     private Vector2 screenCentre;
+
+    /// <summary>Makes every object's items afresh on every build, as a check on the kept ones.</summary>
+    public bool AlwaysAfresh { get; set; }
 
     /// <summary>The items, in draw order.</summary>
     public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
@@ -166,6 +182,7 @@ public sealed class RenderList
     {
         engine.Ui.UpdateCanvases();
         var cam = engine.Ui.MainCamera();
+        var was = (cameraXY, ppu, screenCentre);
         ScreenWidth = engine.Screen.Width;
         ScreenHeight = engine.Screen.Height;
         screenCentre = new Vector2(ScreenWidth / 2f, ScreenHeight / 2f);
@@ -186,12 +203,16 @@ public sealed class RenderList
 
         var previous = count;
         count = 0;
+        (lastClips, clips) = (clips, lastClips);
+        lastClipCount = clipCount;
         clipCount = 0;
         if (flatVersion != engine.StructureVersion || !ReferenceEquals(flatEngine, engine) || ViewsMoved())
         {
             Flatten(engine);
         }
-        Walk();
+        // The camera or the screen changes every item's place.
+        Walk(AlwaysAfresh || flattened || was != (cameraXY, ppu, screenCentre));
+        flattened = false;
 
         SortByDrawOrder();
         if (items.Length < count)
@@ -278,6 +299,7 @@ public sealed class RenderList
     {
         flatVersion = engine.StructureVersion;
         flatEngine = engine;
+        flattened = true;
         var oldNodes = nodeCount;
         var oldParts = partCount;
         var oldViews = viewCount;
@@ -310,6 +332,7 @@ public sealed class RenderList
         {
             Array.Clear(parts, partCount, oldParts - partCount);
         }
+        Array.Clear(kept, 0, Math.Max(oldParts, partCount));
         if (oldViews > viewCount)
         {
             Array.Clear(views, viewCount, oldViews - viewCount);
@@ -360,11 +383,17 @@ public sealed class RenderList
             Array.Resize(ref nodeMatrix, size);
             Array.Resize(ref nodeView, size);
             Array.Resize(ref nodeClip, size);
+            Array.Resize(ref nodeSeen, size);
+            Array.Resize(ref nodeFresh, size);
+            Array.Resize(ref nodeAlways, size);
+            Array.Resize(ref nodeItems, size);
         }
         var at = nodeCount++;
         nodes[at] = obj;
         nodeParent[at] = parent;
         nodeView[at] = -1;
+        nodeAlways[at] = false;
+        nodeItems[at] = 0;
         var comps = obj.components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -387,7 +416,9 @@ public sealed class RenderList
                 if (partCount == parts.Length)
                 {
                     Array.Resize(ref parts, parts.Length * 2);
+                    Array.Resize(ref kept, parts.Length);
                 }
+                nodeAlways[at] |= comps[i] is ParticleEmitter;
                 parts[partCount++] = comps[i];
             }
         }
@@ -400,7 +431,13 @@ public sealed class RenderList
         nodeEnd[at] = nodeCount;
     }
 
-    private void Walk()
+    /// <summary>
+    /// Lists the active objects' items in visiting order. An object is made afresh when <paramref name="all"/>
+    /// is set, its draw version has moved on, its parent was made afresh (placement, widget groups, canvas
+    /// order and z come down the tree), its clip is another, or it plays particles; otherwise its items of
+    /// last time are listed again, and so are its placement and scope for its children.
+    /// </summary>
+    private void Walk(bool all)
     {
         for (var n = 0; n < nodeCount;)
         {
@@ -411,22 +448,43 @@ public sealed class RenderList
                 continue;
             }
             var parent = nodeParent[n];
-            var first = n == 0 ? 0 : nodeParts[n - 1];
-            var comps = new ReadOnlySpan<Component>(parts, first, nodeParts[n] - first);
-            // The same placement as the object's own WorldMatrix(), which multiplies the same parents' in the same order.
-            var m = parent < 0 ? obj.LocalMatrix() : nodeMatrix[parent].Then(obj.LocalMatrix());
-            nodeMatrix[n] = m;
-            var scope = (parent < 0 ? UiScope.Root : nodeScope[parent]).On(comps, out var order);
-            nodeScope[n] = scope;
+            var fresh = all || obj.drawVersion != nodeSeen[n] || nodeAlways[n] || (parent >= 0 && nodeFresh[parent]);
             var clip = parent < 0 ? 0 : nodeClip[parent];
             if (nodeView[n] >= 0 && views[nodeView[n]].IsActiveAndEnabled)
             {
                 clip = AddClip(nodeView[n], n, clip);
+                fresh |= clip > lastClipCount || clips[clip - 1] != lastClips[clip - 1];
             }
+            fresh |= clip != nodeClip[n];
             nodeClip[n] = clip;
-            if (comps.Length > 0)
+            nodeFresh[n] = fresh;
+            var first = n == 0 ? 0 : nodeParts[n - 1];
+            if (fresh)
             {
-                Visit(obj, comps, scope, order, m, clip);
+                nodeSeen[n] = obj.drawVersion;
+                var comps = new ReadOnlySpan<Component>(parts, first, nodeParts[n] - first);
+                // The same placement as the object's own WorldMatrix(), which multiplies the same parents' in the same order.
+                var m = parent < 0 ? obj.LocalMatrix() : nodeMatrix[parent].Then(obj.LocalMatrix());
+                nodeMatrix[n] = m;
+                var scope = (parent < 0 ? UiScope.Root : nodeScope[parent]).On(comps, out var order);
+                nodeScope[n] = scope;
+                var from = count;
+                if (comps.Length > 0)
+                {
+                    Visit(obj, comps, scope, order, m, clip);
+                }
+                nodeItems[n] = count - from;
+                Array.Copy(scratch, from, kept, first, count - from);
+            }
+            else if (nodeItems[n] > 0)
+            {
+                var k = nodeItems[n];
+                if (count + k > scratch.Length)
+                {
+                    Array.Resize(ref scratch, Math.Max(count + k, scratch.Length * 2));
+                }
+                Array.Copy(kept, first, scratch, count, k);
+                count += k;
             }
             n++;
         }
@@ -461,6 +519,7 @@ public sealed class RenderList
         if (clipCount == clips.Length)
         {
             Array.Resize(ref clips, clips.Length * 2);
+            Array.Resize(ref lastClips, clips.Length);
         }
         clips[clipCount++] = new ClipRect(lo, hi);
         return clipCount;
