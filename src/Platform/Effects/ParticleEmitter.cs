@@ -29,7 +29,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Plays whenever the object becomes active in the tree (and the system is enabled).</summary>
     public bool PlayOnActivate { get; set; }
 
-    public Rgba Color { get; set; } = new(1f, 0.85f, 0.2f, 1f);
+    public Rgba Color { get; set { field = value; Redraw(); } } = new(1f, 0.85f, 0.2f, 1f);
 
     /// <summary>
     /// Starts the system unless it is playing already, in which case it goes on untouched. Emission begins

@@ -98,12 +98,19 @@ public readonly record struct ClipRect(Vector2 Min, Vector2 Max);
 /// </summary>
 public sealed class RenderList
 {
-    private RenderItem[] scratch = new RenderItem[64];
     private RenderItem[] items = new RenderItem[64];
+    private int count;
+
+    // The listed items as places in `kept`, in listing order, with their draw keys; last time's keys; the
+    // listing places in draw order (kept while the keys are as they were); and per place in the list, the
+    // kept place it was last filled from.
+    private int[] listed = new int[64];
     private ulong[] keys = new ulong[64];
+    private ulong[] lastKeys = new ulong[64];
+    private int lastCount = -1;
     private int[] drawOrder = new int[64];
     private int[] mergeBuffer = new int[64];
-    private int count;
+    private int[] itemFrom = [.. Enumerable.Repeat(-1, 64)];
 
     private SceneObject[] nodes = new SceneObject[64];
     private int[] nodeParent = new int[64];
@@ -131,13 +138,18 @@ public sealed class RenderList
 
     // What each object's items were made from, so that an object whose placement and drawn state are as they
     // were (and its ancestors' too) is listed from its items of last time: per object its draw version then,
-    // whether it was made afresh this time, whether it is made afresh every time (particles play on the
-    // clock), and how many items it gave; the items themselves, at its parts' places; last time's clips.
+    // whether it was made afresh this time, whether it has particle systems and which of them played (they
+    // start and stop on the clock), and how many items it gave; the items themselves, at its parts' places; last time's clips.
     private int[] nodeSeen = new int[64];
     private bool[] nodeFresh = new bool[64];
-    private bool[] nodeAlways = new bool[64];
+    private bool[] nodeEmits = new bool[64];
+    private int[] nodePlaying = new int[64];
     private int[] nodeItems = new int[64];
     private RenderItem[] kept = new RenderItem[64];
+    private ulong[] keptKey = new ulong[64];
+    private int[] keptMade = new int[64];
+    private int making;
+    private int builds;
     private ClipRect[] lastClips = new ClipRect[4];
     private int lastClipCount;
     private bool flattened;
@@ -145,9 +157,6 @@ public sealed class RenderList
     private Vector2 cameraXY;
     private float ppu;
     private Vector2 screenCentre;
-
-    /// <summary>Makes every object's items afresh on every build, as a check on the kept ones.</summary>
-    public bool AlwaysAfresh { get; set; }
 
     /// <summary>The items, in draw order.</summary>
     public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
@@ -203,6 +212,7 @@ public sealed class RenderList
 
         var previous = count;
         count = 0;
+        builds++;
         (lastClips, clips) = (clips, lastClips);
         lastClipCount = clipCount;
         clipCount = 0;
@@ -211,25 +221,45 @@ public sealed class RenderList
             Flatten(engine);
         }
         // The camera or the screen changes every item's place.
-        Walk(AlwaysAfresh || flattened || was != (cameraXY, ppu, screenCentre));
+        Walk(flattened || was != (cameraXY, ppu, screenCentre));
         flattened = false;
 
-        SortByDrawOrder();
-        if (items.Length < count)
+        (lastKeys, keys) = (keys, lastKeys);
+        if (keys.Length < count)
         {
-            items = new RenderItem[scratch.Length];
+            keys = new ulong[listed.Length];
         }
         for (var i = 0; i < count; i++)
         {
-            var from = drawOrder[i];
-            items[i] = scratch[from];
-            scratch[from].Sprite = null;
-            scratch[from].Text = null;
+            keys[i] = keptKey[listed[i]];
+        }
+        // The order follows from the keys alone: the same keys, the same order.
+        var sameOrder = count == lastCount && keys.AsSpan(0, count).SequenceEqual(lastKeys.AsSpan(0, count));
+        lastCount = count;
+        if (!sameOrder)
+        {
+            SortByDrawOrder();
+        }
+        if (items.Length < count)
+        {
+            items = new RenderItem[listed.Length];
+            itemFrom = new int[listed.Length];
+            Array.Fill(itemFrom, -1);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var from = listed[drawOrder[i]];
+            if (itemFrom[i] != from || keptMade[from] == builds)
+            {
+                items[i] = kept[from];
+                itemFrom[i] = from;
+            }
         }
         if (previous > count)
         {
             // Drop references the shorter list no longer shows.
             Array.Clear(items, count, previous - count);
+            Array.Fill(itemFrom, -1, count, previous - count);
         }
     }
 
@@ -239,15 +269,13 @@ public sealed class RenderList
     /// </summary>
     private void SortByDrawOrder()
     {
-        if (keys.Length < count)
+        if (drawOrder.Length < count)
         {
-            keys = new ulong[scratch.Length];
-            drawOrder = new int[scratch.Length];
-            mergeBuffer = new int[scratch.Length];
+            drawOrder = new int[listed.Length];
+            mergeBuffer = new int[listed.Length];
         }
         for (var i = 0; i < count; i++)
         {
-            keys[i] = DrawKey(scratch[i].SortingOrder, scratch[i].Z);
             drawOrder[i] = i;
         }
         var from = drawOrder;
@@ -385,14 +413,15 @@ public sealed class RenderList
             Array.Resize(ref nodeClip, size);
             Array.Resize(ref nodeSeen, size);
             Array.Resize(ref nodeFresh, size);
-            Array.Resize(ref nodeAlways, size);
+            Array.Resize(ref nodeEmits, size);
+            Array.Resize(ref nodePlaying, size);
             Array.Resize(ref nodeItems, size);
         }
         var at = nodeCount++;
         nodes[at] = obj;
         nodeParent[at] = parent;
         nodeView[at] = -1;
-        nodeAlways[at] = false;
+        nodeEmits[at] = false;
         nodeItems[at] = 0;
         var comps = obj.components;
         for (var i = 0; i < comps.Count; i++)
@@ -417,8 +446,10 @@ public sealed class RenderList
                 {
                     Array.Resize(ref parts, parts.Length * 2);
                     Array.Resize(ref kept, parts.Length);
+                    Array.Resize(ref keptKey, parts.Length);
+                    Array.Resize(ref keptMade, parts.Length);
                 }
-                nodeAlways[at] |= comps[i] is ParticleEmitter;
+                nodeEmits[at] |= comps[i] is ParticleEmitter;
                 parts[partCount++] = comps[i];
             }
         }
@@ -434,8 +465,9 @@ public sealed class RenderList
     /// <summary>
     /// Lists the active objects' items in visiting order. An object is made afresh when <paramref name="all"/>
     /// is set, its draw version has moved on, its parent was made afresh (placement, widget groups, canvas
-    /// order and z come down the tree), its clip is another, or it plays particles; otherwise its items of
-    /// last time are listed again, and so are its placement and scope for its children.
+    /// order and z come down the tree), its clip is another, or one of its particle systems has started or
+    /// stopped; otherwise its items of last time are listed again, and so are its placement and scope for its
+    /// children.
     /// </summary>
     private void Walk(bool all)
     {
@@ -448,7 +480,14 @@ public sealed class RenderList
                 continue;
             }
             var parent = nodeParent[n];
-            var fresh = all || obj.drawVersion != nodeSeen[n] || nodeAlways[n] || (parent >= 0 && nodeFresh[parent]);
+            var first = n == 0 ? 0 : nodeParts[n - 1];
+            var fresh = all || obj.drawVersion != nodeSeen[n] || (parent >= 0 && nodeFresh[parent]);
+            if (nodeEmits[n])
+            {
+                var playing = Playing(first, nodeParts[n]);
+                fresh |= playing != nodePlaying[n];
+                nodePlaying[n] = playing;
+            }
             var clip = parent < 0 ? 0 : nodeClip[parent];
             if (nodeView[n] >= 0 && views[nodeView[n]].IsActiveAndEnabled)
             {
@@ -458,7 +497,6 @@ public sealed class RenderList
             fresh |= clip != nodeClip[n];
             nodeClip[n] = clip;
             nodeFresh[n] = fresh;
-            var first = n == 0 ? 0 : nodeParts[n - 1];
             if (fresh)
             {
                 nodeSeen[n] = obj.drawVersion;
@@ -468,26 +506,43 @@ public sealed class RenderList
                 nodeMatrix[n] = m;
                 var scope = (parent < 0 ? UiScope.Root : nodeScope[parent]).On(comps, out var order);
                 nodeScope[n] = scope;
-                var from = count;
+                making = first;
                 if (comps.Length > 0)
                 {
                     Visit(obj, comps, scope, order, m, clip);
                 }
-                nodeItems[n] = count - from;
-                Array.Copy(scratch, from, kept, first, count - from);
+                nodeItems[n] = making - first;
             }
-            else if (nodeItems[n] > 0)
+            var made = nodeItems[n];
+            if (made > 0)
             {
-                var k = nodeItems[n];
-                if (count + k > scratch.Length)
+                if (count + made > listed.Length)
                 {
-                    Array.Resize(ref scratch, Math.Max(count + k, scratch.Length * 2));
+                    var size = Math.Max(count + made, listed.Length * 2);
+                    Array.Resize(ref listed, size);
                 }
-                Array.Copy(kept, first, scratch, count, k);
-                count += k;
+                for (var k = 0; k < made; k++)
+                {
+                    listed[count++] = first + k;
+                }
             }
             n++;
         }
+    }
+
+    /// <summary>Which of the particle systems among parts from..to are playing, one bit each in order.</summary>
+    private int Playing(int from, int to)
+    {
+        var bits = 0;
+        for (int i = from, bit = 1; i < to; i++)
+        {
+            if (parts[i] is ParticleEmitter emitter)
+            {
+                bits |= emitter.IsPlaying ? bit : 0;
+                bit <<= 1;
+            }
+        }
+        return bits;
     }
 
     /// <summary>
@@ -630,13 +685,13 @@ public sealed class RenderList
         }
     }
 
+    /// <summary>The object's next item, at its next kept place (an object has at most one item per part).</summary>
     private ref RenderItem Next(int clip, int objectId, RenderKind kind, int order, float z)
     {
-        if (count == scratch.Length)
-        {
-            Array.Resize(ref scratch, scratch.Length * 2);
-        }
-        ref var it = ref scratch[count++];
+        var at = making++;
+        keptKey[at] = DrawKey(order, z);
+        keptMade[at] = builds;
+        ref var it = ref kept[at];
         it = default;
         it.Id = unchecked((objectId * 8) + (int)kind);
         it.ObjectId = objectId;

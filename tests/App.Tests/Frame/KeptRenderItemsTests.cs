@@ -4,7 +4,7 @@ namespace Playcare.App.Tests.Frame;
 
 /// <summary>
 /// The render list lists an unchanged object from its items of last time. Over every shipped walkthrough,
-/// frame by frame, that list must be the one made wholly afresh: any drawn state whose change does not mark
+/// frame by frame, that list must be the one a new list makes: any drawn state whose change does not mark
 /// its object (a colour, a picture, a group's alpha, a placement) shows up here as a stale item.
 /// </summary>
 public class KeptRenderItemsTests
@@ -18,12 +18,12 @@ public class KeptRenderItemsTests
         var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = scene, Assemblies = [AppInfo.Assembly] });
         host.Engine.Trace.Sink = null;
         var kept = new RenderList();
-        var fresh = new RenderList { AlwaysAfresh = true };
         var frames = 0;
         string? first = null;
         host.Driver.FrameDone += _ =>
         {
             kept.Build(host.Engine);
+            var fresh = new RenderList();
             fresh.Build(host.Engine);
             frames++;
             first ??= Difference(kept, fresh);
