@@ -44,7 +44,7 @@ public abstract class Component
     {
         if (Object is { } o)
         {
-            o.drawVersion++;
+            o.Redrawn();
         }
     }
 

@@ -29,10 +29,13 @@ public sealed class SceneObject
 
     /// <summary>
     /// Counts changes to what the object draws as (its placement, and what its components draw): the render
-    /// list rebuilds an object's items only when this or an ancestor's has moved on. Stored values are kept
-    /// exactly as written either way.
+    /// list rebuilds an object's items, and the contact tracker a collider's shape, only when this or an
+    /// ancestor's has moved on. Stored values are kept exactly as written either way. <see cref="treeVersion"/> counts the same changes in the whole subtree,
+    /// so that a subtree where nothing changed is listed again without a look at each of its objects.
     /// </summary>
     internal int drawVersion;
+
+    internal int treeVersion;
 
     internal SceneObject(Engine engine, string name)
     {
@@ -221,13 +224,23 @@ public sealed class SceneObject
     /// <summary>Turns the object by Euler degrees about its own axes.</summary>
     public void Turn(Vector3 degrees) => LocalEuler = localEuler + degrees;
 
+    /// <summary>What the object draws as has changed (see <see cref="drawVersion"/>).</summary>
+    internal void Redrawn()
+    {
+        drawVersion++;
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o.treeVersion++;
+        }
+    }
+
     // Placement writes go through these, so that a write of the same value (canvases are placed every frame)
     // does not count as a change.
     private void PutPosition(Vector3 value)
     {
         if (value != localPosition)
         {
-            drawVersion++;
+            Redrawn();
         }
         localPosition = value;
     }
@@ -236,7 +249,7 @@ public sealed class SceneObject
     {
         if (value.Z != localEuler.Z)
         {
-            drawVersion++;
+            Redrawn();
         }
         localEuler = value;
     }
@@ -245,7 +258,7 @@ public sealed class SceneObject
     {
         if (value.X != localScale.X || value.Y != localScale.Y)
         {
-            drawVersion++;
+            Redrawn();
         }
         localScale = value;
     }

@@ -141,6 +141,8 @@ public sealed class RenderList
     // whether it was made afresh this time, whether it has particle systems and which of them played (they
     // start and stop on the clock), and how many items it gave; the items themselves, at its parts' places; last time's clips.
     private int[] nodeSeen = new int[64];
+    private int[] nodeTreeSeen = new int[64];
+    private bool[] nodeLooked = new bool[64];
     private bool[] nodeFresh = new bool[64];
     private bool[] nodeEmits = new bool[64];
     private int[] nodePlaying = new int[64];
@@ -351,6 +353,16 @@ public sealed class RenderList
                 nodeView[viewContentNode[v]] = v;
             }
         }
+        // A subtree with a scroll view's content (its clip is made on the way down) or with particle systems
+        // (they start and stop on the clock) is always looked into.
+        for (var n = nodeCount - 1; n >= 0; n--)
+        {
+            nodeLooked[n] |= nodeEmits[n] || nodeView[n] >= 0;
+            if (nodeLooked[n] && nodeParent[n] >= 0)
+            {
+                nodeLooked[nodeParent[n]] = true;
+            }
+        }
         // Objects and components gone from the tree are not kept alive here.
         if (oldNodes > nodeCount)
         {
@@ -412,6 +424,8 @@ public sealed class RenderList
             Array.Resize(ref nodeView, size);
             Array.Resize(ref nodeClip, size);
             Array.Resize(ref nodeSeen, size);
+            Array.Resize(ref nodeTreeSeen, size);
+            Array.Resize(ref nodeLooked, size);
             Array.Resize(ref nodeFresh, size);
             Array.Resize(ref nodeEmits, size);
             Array.Resize(ref nodePlaying, size);
@@ -422,6 +436,7 @@ public sealed class RenderList
         nodeParent[at] = parent;
         nodeView[at] = -1;
         nodeEmits[at] = false;
+        nodeLooked[at] = false;
         nodeItems[at] = 0;
         var comps = obj.components;
         for (var i = 0; i < comps.Count; i++)
@@ -497,6 +512,19 @@ public sealed class RenderList
             fresh |= clip != nodeClip[n];
             nodeClip[n] = clip;
             nodeFresh[n] = fresh;
+            if (!fresh && !nodeLooked[n] && obj.treeVersion == nodeTreeSeen[n])
+            {
+                // Nothing changed below: the subtree's objects (the same active ones, or the tree would have
+                // been made flat again) give their items of last time.
+                var end = nodeEnd[n];
+                for (var k = n; k < end; k++)
+                {
+                    List(k == 0 ? 0 : nodeParts[k - 1], nodeItems[k]);
+                }
+                n = end;
+                continue;
+            }
+            nodeTreeSeen[n] = obj.treeVersion;
             if (fresh)
             {
                 nodeSeen[n] = obj.drawVersion;
@@ -513,20 +541,25 @@ public sealed class RenderList
                 }
                 nodeItems[n] = making - first;
             }
-            var made = nodeItems[n];
-            if (made > 0)
-            {
-                if (count + made > listed.Length)
-                {
-                    var size = Math.Max(count + made, listed.Length * 2);
-                    Array.Resize(ref listed, size);
-                }
-                for (var k = 0; k < made; k++)
-                {
-                    listed[count++] = first + k;
-                }
-            }
+            List(first, nodeItems[n]);
             n++;
+        }
+    }
+
+    /// <summary>Lists the <paramref name="made"/> kept items from place <paramref name="first"/> on.</summary>
+    private void List(int first, int made)
+    {
+        if (made == 0)
+        {
+            return;
+        }
+        if (count + made > listed.Length)
+        {
+            Array.Resize(ref listed, Math.Max(count + made, listed.Length * 2));
+        }
+        for (var k = 0; k < made; k++)
+        {
+            listed[count++] = first + k;
         }
     }
 
