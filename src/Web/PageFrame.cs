@@ -46,6 +46,9 @@ public sealed class PageFrame
     private int loadCount = -1;
     private int nextSource = 1;
 
+    // Set when the item words of last frame cannot stand: new tables, a grown array.
+    private bool rewrite = true;
+
     public PageFrame(ITableSink sink) => this.sink = sink;
 
     /// <summary>Where new table entries go: the page, or a test's record.</summary>
@@ -74,6 +77,7 @@ public sealed class PageFrame
             // Between frames only, so that no number of this frame means two texts: the page overwrites them.
             texts.Clear();
             Array.Clear(slotText);
+            rewrite = true;
         }
         list.Build(engine);
         var cues = engine.Effects.Audio;
@@ -90,7 +94,7 @@ public sealed class PageFrame
         w[4] = n;
         w[7] = clips.Length;
         var at = HeaderWords;
-        WriteItems(list.Items, n);
+        WriteItems(list.Items, list.Changed, n);
         at += n * ItemWords;
         for (var i = 0; i < clips.Length; i++, at += ClipWords)
         {
@@ -133,10 +137,12 @@ public sealed class PageFrame
     /// <summary>
     /// The items' words, written through a pointer: the interpreter the page runs this in pays for every call
     /// and bounds check, and this loop is most of the frame's writing. A colour like last frame's at the same
-    /// place is not packed again.
+    /// place is not packed again, and an item the list has not changed keeps its words of last frame.
     /// </summary>
-    private unsafe void WriteItems(ReadOnlySpan<RenderItem> items, int n)
+    private unsafe void WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<bool> changed, int n)
     {
+        var all = rewrite;
+        rewrite = false;
         fixed (int* start = &words[HeaderWords])
         {
             var w = start;
@@ -144,6 +150,10 @@ public sealed class PageFrame
             var packed = slotPacked;
             for (var i = 0; i < n; i++, w += ItemWords)
             {
+                if (!all && !changed[i])
+                {
+                    continue;
+                }
                 ref readonly var it = ref items[i];
                 var f = (float*)w;
                 w[0] = it.Id;
@@ -183,6 +193,7 @@ public sealed class PageFrame
 
     private void StartTables(string scene)
     {
+        rewrite = true;
         assets.Clear();
         texts.Clear();
         Array.Clear(slotSprite);

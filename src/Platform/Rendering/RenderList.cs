@@ -111,6 +111,7 @@ public sealed class RenderList
     private int[] drawOrder = new int[64];
     private int[] mergeBuffer = new int[64];
     private int[] itemFrom = [.. Enumerable.Repeat(-1, 64)];
+    private bool[] changed = new bool[64];
 
     private SceneObject[] nodes = new SceneObject[64];
     private int[] nodeParent = new int[64];
@@ -162,6 +163,12 @@ public sealed class RenderList
 
     /// <summary>The items, in draw order.</summary>
     public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
+
+    /// <summary>
+    /// Per item, whether it may differ from the item at its place in the last build (false: the same item,
+    /// made from the same state); a front end that keeps what it made of each place redoes only these.
+    /// </summary>
+    public ReadOnlySpan<bool> Changed => changed.AsSpan(0, count);
 
     /// <summary>The rectangles items are clipped to (see <see cref="RenderItem.Clip"/>).</summary>
     public ReadOnlySpan<ClipRect> Clips => clips.AsSpan(0, clipCount);
@@ -246,12 +253,15 @@ public sealed class RenderList
         {
             items = new RenderItem[listed.Length];
             itemFrom = new int[listed.Length];
+            changed = new bool[listed.Length];
             Array.Fill(itemFrom, -1);
         }
         for (var i = 0; i < count; i++)
         {
             var from = listed[drawOrder[i]];
-            if (itemFrom[i] != from || keptMade[from] == builds)
+            var again = itemFrom[i] != from || keptMade[from] == builds;
+            changed[i] = again;
+            if (again)
             {
                 items[i] = kept[from];
                 itemFrom[i] = from;
