@@ -24,7 +24,7 @@ public sealed class ParticleEmitter : Component
     [Duration]
     public float Lifetime { get; set; } = 1f;
 
-    public bool Looping { get; set; }
+    public bool Looping { get; set { field = value; Redraw(); } }
 
     /// <summary>Plays whenever the object becomes active in the tree (and the system is enabled).</summary>
     public bool PlayOnActivate { get; set; }
@@ -53,6 +53,7 @@ public sealed class ParticleEmitter : Component
         spanTicks = Math.Max(1, SimClock.ToTicks((double)Duration + Lifetime));
         HasEmitted = false;
         awaitingEmission = true;
+        Redraw();
         engine.Effects.QueueEmission(this);
         if (engine.Trace.Enabled)
         {
@@ -70,6 +71,7 @@ public sealed class ParticleEmitter : Component
         }
         playing = false;
         awaitingEmission = false;
+        Redraw();
     }
 
     /// <summary>

@@ -507,7 +507,9 @@ public sealed class RenderList
             var parent = nodeParent[n];
             var first = n == 0 ? 0 : nodeParts[n - 1];
             var fresh = all || obj.drawVersion != nodeSeen[n] || (parent >= 0 && nodeFresh[parent]);
-            if (nodeEmits[n])
+            // A system starts (or is stopped, or made looping) only by a call that marks its object; one that plays
+            // stops on the clock, so those are looked at every time.
+            if (nodeEmits[n] && (fresh || nodePlaying[n] != 0))
             {
                 var playing = Playing(first, nodeParts[n]);
                 fresh |= playing != nodePlaying[n];
