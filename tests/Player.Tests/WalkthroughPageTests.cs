@@ -134,10 +134,10 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
         return (inputs, engine.Clock.Frame, engine.Store.GetInt(CoinReward.TotalKey).ToString(CultureInfo.InvariantCulture), engine.Scenes.ActiveName, engine.Screen.Width, engine.Screen.Height, Drawn(list));
     }
 
-    /// <summary>A line per item in draw order (ids are counted per process, so left out): kind, placement (3 decimals), colours, picture, text, button flags and clip.</summary>
+    /// <summary>A line per item in draw order (ids are counted per process, so left out): kind, placement (each float's bits), colours, picture, text, button flags and clip.</summary>
     private static string Drawn(RenderList list)
     {
-        static string F(float v) => (v + 0.0).ToString("F3", CultureInfo.InvariantCulture); // -0 as 0, as in the page
+        static int F(float v) => BitConverter.SingleToInt32Bits(v);
         var lines = new List<string>();
         foreach (var it in list.Items)
         {
@@ -147,7 +147,7 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
         return string.Join("\n", lines);
     }
 
-    private const string DrawnInPage = "() => window.playcare.items().map((i) => [i.k, ...i.g.map((v) => (v + 0).toFixed(3)), i.c, i.fc, i.asset ?? '', i.tx, i.b, i.cl].join(' ')).join('\\n')";
+    private const string DrawnInPage = "() => window.playcare.items().map((i) => [i.k, ...i.g.map((v) => new Int32Array(new Float32Array([v]).buffer)[0]), i.c, i.fc, i.asset ?? '', i.tx, i.b, i.cl].join(' ')).join('\\n')";
 }
 
 /// <summary>The game published as a static site (<c>playcare publish</c>) and served by a plain static file server.</summary>
