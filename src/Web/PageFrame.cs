@@ -41,8 +41,13 @@ public sealed class PageFrame
     private int[] slotAsset = new int[256];
     private string?[] slotText = new string?[256];
     private int[] slotTextId = new int[256];
+    private Rgba[] slotColor = new Rgba[512];
+    private int[] slotPacked = new int[512];
     private int loadCount = -1;
     private int nextSource = 1;
+
+    // Set when the item words of last frame cannot stand: new tables, a grown array.
+    private bool rewrite = true;
 
     public PageFrame(ITableSink sink) => this.sink = sink;
 
@@ -72,6 +77,7 @@ public sealed class PageFrame
             // Between frames only, so that no number of this frame means two texts: the page overwrites them.
             texts.Clear();
             Array.Clear(slotText);
+            rewrite = true;
         }
         list.Build(engine);
         var cues = engine.Effects.Audio;
@@ -88,28 +94,8 @@ public sealed class PageFrame
         w[4] = n;
         w[7] = clips.Length;
         var at = HeaderWords;
-        var items = list.Items;
-        for (var i = 0; i < n; i++, at += ItemWords)
-        {
-            ref readonly var it = ref items[i];
-            w[at] = it.Id;
-            w[at + 1] = (int)it.Kind;
-            w[at + 2] = Bits(it.Origin.X);
-            w[at + 3] = Bits(it.Origin.Y);
-            w[at + 4] = Bits(it.AxisX.X);
-            w[at + 5] = Bits(it.AxisX.Y);
-            w[at + 6] = Bits(it.AxisY.X);
-            w[at + 7] = Bits(it.AxisY.Y);
-            w[at + 8] = (int)PackedColor.Of(it.Color);
-            w[at + 9] = (int)PackedColor.Of(it.FillColor);
-            w[at + 10] = AssetAt(i, it.Sprite);
-            w[at + 11] = Bits(Math.Clamp(float.IsNaN(it.Fill) ? 0f : it.Fill, 0f, 1f));
-            w[at + 12] = TextAt(i, it.Text);
-            w[at + 13] = Bits(it.FontPixels);
-            w[at + 14] = (int)it.Mask;
-            w[at + 15] = (it.IsButton ? 1 : 0) | (it.Interactable ? 2 : 0);
-            w[at + 16] = it.Clip;
-        }
+        WriteItems(list.Items, list.Changed, n);
+        at += n * ItemWords;
         for (var i = 0; i < clips.Length; i++, at += ClipWords)
         {
             w[at] = Bits(clips[i].Min.X);
@@ -148,8 +134,66 @@ public sealed class PageFrame
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
+    /// <summary>
+    /// The items' words, written through a pointer: the interpreter the page runs this in pays for every call
+    /// and bounds check, and this loop is most of the frame's writing. A colour like last frame's at the same
+    /// place is not packed again, and an item the list has not changed keeps its words of last frame.
+    /// </summary>
+    private unsafe void WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<bool> changed, int n)
+    {
+        var all = rewrite;
+        rewrite = false;
+        fixed (int* start = &words[HeaderWords])
+        {
+            var w = start;
+            var colors = slotColor;
+            var packed = slotPacked;
+            for (var i = 0; i < n; i++, w += ItemWords)
+            {
+                if (!all && !changed[i])
+                {
+                    continue;
+                }
+                ref readonly var it = ref items[i];
+                var f = (float*)w;
+                w[0] = it.Id;
+                w[1] = (int)it.Kind;
+                f[2] = it.Origin.X;
+                f[3] = it.Origin.Y;
+                f[4] = it.AxisX.X;
+                f[5] = it.AxisX.Y;
+                f[6] = it.AxisY.X;
+                f[7] = it.AxisY.Y;
+                w[8] = Packed(ref colors[2 * i], ref packed[2 * i], it.Color);
+                w[9] = Packed(ref colors[(2 * i) + 1], ref packed[(2 * i) + 1], it.FillColor);
+                w[10] = AssetAt(i, it.Sprite);
+                var fill = it.Fill;
+                // Within 0..1, NaN as 0.
+                f[11] = fill >= 0f ? (fill <= 1f ? fill : 1f) : 0f;
+                w[12] = TextAt(i, it.Text);
+                f[13] = it.FontPixels;
+                w[14] = (int)it.Mask;
+                w[15] = (it.IsButton ? 1 : 0) | (it.Interactable ? 2 : 0);
+                w[16] = it.Clip;
+            }
+        }
+    }
+
+    private static int Packed(ref Rgba last, ref int packed, in Rgba c)
+    {
+        // Compared channel by channel: NaN never matches, so it is packed (as 0) each time.
+        if (c.R == last.R && c.G == last.G && c.B == last.B && c.A == last.A)
+        {
+            return packed;
+        }
+        last = c;
+        packed = (int)PackedColor.Of(c);
+        return packed;
+    }
+
     private void StartTables(string scene)
     {
+        rewrite = true;
         assets.Clear();
         texts.Clear();
         Array.Clear(slotSprite);
@@ -182,6 +226,8 @@ public sealed class PageFrame
             Array.Resize(ref slotAsset, size);
             Array.Resize(ref slotText, size);
             Array.Resize(ref slotTextId, size);
+            Array.Resize(ref slotColor, 2 * size);
+            Array.Resize(ref slotPacked, 2 * size);
         }
     }
 

@@ -15,7 +15,7 @@ namespace Playcare.Player.Tests;
 /// frame by frame, and the same input is played in the page on its test clock as a person's pointer events, a
 /// mouse's in a 16:9 window from the player's server and a finger's on a phone held sideways from the published
 /// site on a plain static server. The page's game ends with the same coins and in the same scene as the
-/// headless one.
+/// headless one, drawing the same items.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite site) : IClassFixture<PublishedSite>
@@ -41,7 +41,7 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
     public async Task The_walkthrough_played_in_the_page_ends_with_the_headless_coins(string scene, bool touch)
     {
         var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath);
-        var (inputs, frames, coins, endScene, width, height) = PlayHeadless(scene, PlayerSettings.ForPage(ads));
+        var (inputs, frames, coins, endScene, width, height, drawn) = PlayHeadless(scene, PlayerSettings.ForPage(ads));
         // A headless engine takes any point, but in the page a press off the screen is no press and a drag stops
         // at the screen's edge: a walkthrough that goes there plays another game in the page.
         foreach (var p in inputs.Where(i => i.Kind is DriverInputKind.Down or DriverInputKind.Move or DriverInputKind.Up))
@@ -92,6 +92,9 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
             Assert.Equal(frames, await Advance(page, frames));
             Assert.Equal(endScene, await page.EvaluateAsync<string>("() => window.playcare.scene"));
             Assert.Equal(coins, await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins') || '0'"));
+            // The page keeps each item's words until the list changes the item: what it draws at the end is
+            // what a list made afresh there holds.
+            Assert.Equal(drawn, await page.EvaluateAsync<string>(DrawnInPage));
         }
         finally
         {
@@ -115,16 +118,36 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
     private static Task<long> Advance(IPage page, long frame) =>
         page.EvaluateAsync<long>("(f) => window.playcare.advance(f - window.playcare.advance(0))", frame);
 
-    /// <summary>The walkthrough headless as autoplay plays it: its input, frames, final coins and scene, and the screen's size.</summary>
-    private static (List<DriverInput> Inputs, long Frames, string Coins, string Scene, int Width, int Height) PlayHeadless(string scene, AdsSettings ads)
+    /// <summary>
+    /// The walkthrough headless as autoplay plays it: its input, frames, final coins and scene, the screen's
+    /// size, and what a render list made at its end draws (see <see cref="Drawn"/>).
+    /// </summary>
+    private static (List<DriverInput> Inputs, long Frames, string Coins, string Scene, int Width, int Height, string Drawn) PlayHeadless(string scene, AdsSettings ads)
     {
         using var game = new PageHeadless(scene, ads);
         var inputs = new List<DriverInput>();
         game.Host.Driver.InputSent += inputs.Add;
         Assert.True(game.Walkthrough.Play(game.Host.Driver), "the walkthrough reaches its end headless");
         var engine = game.Host.Engine;
-        return (inputs, engine.Clock.Frame, engine.Store.GetInt(CoinReward.TotalKey).ToString(CultureInfo.InvariantCulture), engine.Scenes.ActiveName, engine.Screen.Width, engine.Screen.Height);
+        var list = new RenderList();
+        list.Build(engine);
+        return (inputs, engine.Clock.Frame, engine.Store.GetInt(CoinReward.TotalKey).ToString(CultureInfo.InvariantCulture), engine.Scenes.ActiveName, engine.Screen.Width, engine.Screen.Height, Drawn(list));
     }
+
+    /// <summary>A line per item in draw order (ids are counted per process, so left out): kind, placement (each float's bits), colours, picture, text, button flags and clip.</summary>
+    private static string Drawn(RenderList list)
+    {
+        static int F(float v) => BitConverter.SingleToInt32Bits(v);
+        var lines = new List<string>();
+        foreach (var it in list.Items)
+        {
+            var flags = (it.IsButton ? 1 : 0) | (it.Interactable ? 2 : 0);
+            lines.Add($"{(int)it.Kind} {F(it.Origin.X)} {F(it.Origin.Y)} {F(it.AxisX.X)} {F(it.AxisX.Y)} {F(it.AxisY.X)} {F(it.AxisY.Y)} {PackedColor.Of(it.Color)} {PackedColor.Of(it.FillColor)} {it.Sprite?.Name} {it.Text} {flags} {it.Clip}");
+        }
+        return string.Join("\n", lines);
+    }
+
+    private const string DrawnInPage = "() => window.playcare.items().map((i) => [i.k, ...i.g.map((v) => new Int32Array(new Float32Array([v]).buffer)[0]), i.c, i.fc, i.asset ?? '', i.tx, i.b, i.cl].join(' ')).join('\\n')";
 }
 
 /// <summary>The game published as a static site (<c>playcare publish</c>) and served by a plain static file server.</summary>

@@ -39,6 +39,15 @@ public abstract class Component
 
     internal ComponentType Type => type ??= ComponentType.Of(GetType());
 
+    /// <summary>Something the component draws has changed: the render list makes its object's items again.</summary>
+    internal void Redraw()
+    {
+        if (Object is { } o)
+        {
+            o.Redrawn();
+        }
+    }
+
     /// <summary>
     /// Switches the component on or off. Switching on what is on, or off what is off, does nothing and calls
     /// nothing. Switching off keeps the component's fields and running routines.

@@ -27,6 +27,16 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
 
+    /// <summary>
+    /// Counts changes to what the object draws as (its placement, and what its components draw): the render
+    /// list rebuilds an object's items, and the contact tracker a collider's shape, only when this or an
+    /// ancestor's has moved on. Stored values are kept exactly as written either way. <see cref="treeVersion"/> counts the same changes in the whole subtree,
+    /// so that a subtree where nothing changed is listed again without a look at each of its objects.
+    /// </summary>
+    internal int drawVersion;
+
+    internal int treeVersion;
+
     internal SceneObject(Engine engine, string name)
     {
         Engine = engine;
@@ -113,7 +123,7 @@ public sealed class SceneObject
         {
             if (Guard("set LocalPosition") && Valid(value))
             {
-                localPosition = value;
+                PutPosition(value);
             }
         }
     }
@@ -126,7 +136,7 @@ public sealed class SceneObject
         {
             if (Guard("set LocalEuler") && Valid(value))
             {
-                localEuler = value;
+                PutEuler(value);
             }
         }
     }
@@ -139,7 +149,7 @@ public sealed class SceneObject
         {
             if (Guard("set LocalScale") && Valid(value))
             {
-                localScale = value;
+                PutScale(value);
             }
         }
     }
@@ -167,17 +177,17 @@ public sealed class SceneObject
             }
             if (Parent is null)
             {
-                localPosition = value;
+                PutPosition(value);
                 return;
             }
             var z = value.Z - Parent.WorldZ();
             if (Parent.WorldMatrix().TryInverse(value.X, value.Y, out var lx, out var ly))
             {
-                localPosition = new Vector3(lx, ly, z);
+                PutPosition(new Vector3(lx, ly, z));
             }
             else
             {
-                localPosition = new Vector3(localPosition.X, localPosition.Y, z);
+                PutPosition(new Vector3(localPosition.X, localPosition.Y, z));
             }
         }
     }
@@ -190,7 +200,7 @@ public sealed class SceneObject
         {
             if (Guard("set WorldEuler") && Valid(value))
             {
-                localEuler = Parent is null ? value : value - Parent.WorldEuler;
+                PutEuler(Parent is null ? value : value - Parent.WorldEuler);
             }
         }
     }
@@ -213,6 +223,45 @@ public sealed class SceneObject
 
     /// <summary>Turns the object by Euler degrees about its own axes.</summary>
     public void Turn(Vector3 degrees) => LocalEuler = localEuler + degrees;
+
+    /// <summary>What the object draws as has changed (see <see cref="drawVersion"/>).</summary>
+    internal void Redrawn()
+    {
+        drawVersion++;
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            o.treeVersion++;
+        }
+    }
+
+    // Placement writes go through these, so that a write of the same value (canvases are placed every frame)
+    // does not count as a change.
+    private void PutPosition(Vector3 value)
+    {
+        if (value != localPosition)
+        {
+            Redrawn();
+        }
+        localPosition = value;
+    }
+
+    private void PutEuler(Vector3 value)
+    {
+        if (value.Z != localEuler.Z)
+        {
+            Redrawn();
+        }
+        localEuler = value;
+    }
+
+    private void PutScale(Vector3 value)
+    {
+        if (value.X != localScale.X || value.Y != localScale.Y)
+        {
+            Redrawn();
+        }
+        localScale = value;
+    }
 
     internal float WorldZ()
     {
@@ -263,11 +312,11 @@ public sealed class SceneObject
         if (keepWorld)
         {
             var ps = newParent?.WorldScale ?? Vector3.One;
-            localScale = new Vector3(
+            PutScale(new Vector3(
                 ps.X == 0f ? localScale.X : worldScale.X / ps.X,
                 ps.Y == 0f ? localScale.Y : worldScale.Y / ps.Y,
-                localScale.Z);
-            localEuler = newParent is null ? worldEuler : worldEuler - newParent.WorldEuler;
+                localScale.Z));
+            PutEuler(newParent is null ? worldEuler : worldEuler - newParent.WorldEuler);
             WorldPosition = worldPos;
         }
     }

@@ -24,12 +24,12 @@ public sealed class ParticleEmitter : Component
     [Duration]
     public float Lifetime { get; set; } = 1f;
 
-    public bool Looping { get; set; }
+    public bool Looping { get; set { field = value; Redraw(); } }
 
     /// <summary>Plays whenever the object becomes active in the tree (and the system is enabled).</summary>
     public bool PlayOnActivate { get; set; }
 
-    public Rgba Color { get; set; } = new(1f, 0.85f, 0.2f, 1f);
+    public Rgba Color { get; set { field = value; Redraw(); } } = new(1f, 0.85f, 0.2f, 1f);
 
     /// <summary>
     /// Starts the system unless it is playing already, in which case it goes on untouched. Emission begins
@@ -53,6 +53,7 @@ public sealed class ParticleEmitter : Component
         spanTicks = Math.Max(1, SimClock.ToTicks((double)Duration + Lifetime));
         HasEmitted = false;
         awaitingEmission = true;
+        Redraw();
         engine.Effects.QueueEmission(this);
         if (engine.Trace.Enabled)
         {
@@ -70,6 +71,7 @@ public sealed class ParticleEmitter : Component
         }
         playing = false;
         awaitingEmission = false;
+        Redraw();
     }
 
     /// <summary>

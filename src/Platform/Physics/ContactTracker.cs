@@ -40,9 +40,6 @@ public sealed class ContactTracker
     /// <summary>Structure version at which the slots' bodies were resolved.</summary>
     private int bodiesVersion = -1;
 
-    /// <summary>Each slot's world placement at this step.</summary>
-    private Affine2D[] placements = new Affine2D[64];
-
     private readonly Broadphase broadphase = new();
 
     /// <summary>Each collider slot's shape at this step.</summary>
@@ -176,6 +173,7 @@ public sealed class ContactTracker
             return;
         }
         ref var s = ref slots[t.slot];
+        s.Placed = -1;
         s.Offset = t.Offset;
         s.IsCircle = t is CircleTrigger;
         s.Size = t switch
@@ -195,7 +193,6 @@ public sealed class ContactTracker
         if (shapes.Length < n)
         {
             shapes = new WorldShape[Math.Max(n, shapes.Length * 2)];
-            placements = new Affine2D[shapes.Length];
         }
         broadphase.Reserve(n);
         var slots = this.slots;
@@ -206,33 +203,34 @@ public sealed class ContactTracker
             for (var i = 0; i < n; i++)
             {
                 slots[i].Body = ResolveBody(slots[i].Obj);
+                slots[i].Placed = -1; // another chain of parents, maybe
             }
             bodiesVersion = version;
         }
 
-        // Where the colliders' objects stand now, read in a pass of its own: the objects lie apart in memory,
-        // and a short loop keeps many of those reads under way at once.
-        var world = placements;
+        // Shapes where the colliders' objects stand now, made again only for an object that or one of whose
+        // parents has been placed anew since; empty ones (zero area) take no part.
         for (var i = 0; i < n; i++)
         {
-            world[i] = slots[i].Obj.WorldMatrix();
-        }
-
-        // Shapes there; empty ones (zero area) take no part.
-        for (var i = 0; i < n; i++)
-        {
-            ref readonly var s = ref slots[i];
-            var shape = s.IsCircle
-                ? WorldShape.OfCircle(s.Obj, world[i], s.Offset, s.Size.X)
-                : WorldShape.OfBox(world[i], s.Offset, s.Size);
-            shapes[i] = shape;
-            if (shape.IsEmpty)
+            ref var s = ref slots[i];
+            var placed = Placed(s.Obj);
+            if (placed != s.Placed)
             {
-                broadphase.SetEmpty(i, shape.Center.X);
+                s.Placed = placed;
+                var world = s.Obj.WorldMatrix();
+                s.Shape = s.IsCircle
+                    ? WorldShape.OfCircle(s.Obj, world, s.Offset, s.Size.X)
+                    : WorldShape.OfBox(world, s.Offset, s.Size);
+                var (lo, hi) = s.Shape.Bounds();
+                s.Box = new Aabb(lo.X - Tol, lo.Y - Tol, hi.X + Tol, hi.Y + Tol);
+            }
+            shapes[i] = s.Shape;
+            if (s.Shape.IsEmpty)
+            {
+                broadphase.SetEmpty(i, s.Shape.Center.X);
                 continue;
             }
-            var (lo, hi) = shape.Bounds();
-            broadphase.Set(i, new Aabb(lo.X - Tol, lo.Y - Tol, hi.X + Tol, hi.Y + Tol));
+            broadphase.Set(i, s.Box);
         }
         broadphase.Search(n);
 
@@ -416,6 +414,20 @@ public sealed class ContactTracker
 
     private static long Sessions(int lowSession, int highSession) => ((long)lowSession << 32) | (uint)highSession;
 
+    /// <summary>
+    /// A number that grows whenever the object or one of its parents is placed anew (or drawn otherwise):
+    /// the sum of their change counts, for a chain of parents that stays as it is.
+    /// </summary>
+    private static long Placed(SceneObject obj)
+    {
+        long sum = 0;
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            sum += o.drawVersion;
+        }
+        return sum;
+    }
+
     // ---------- bodies ----------
 
     /// <summary>The live body on the object or on its nearest ancestor that has one, or null.</summary>
@@ -509,6 +521,11 @@ public sealed class ContactTracker
         /// <summary>A box's full size; a circle's radius in x.</summary>
         public Vector2 Size;
         public bool IsCircle;
+
+        /// <summary>The placement count of the object's chain its shape was made at; -1 to make it again.</summary>
+        public long Placed;
+        public WorldShape Shape;
+        public Aabb Box;
     }
 
     private struct Pair(Trigger2D low, Trigger2D high, int lowSession, int highSession)

@@ -98,12 +98,20 @@ public readonly record struct ClipRect(Vector2 Min, Vector2 Max);
 /// </summary>
 public sealed class RenderList
 {
-    private RenderItem[] scratch = new RenderItem[64];
     private RenderItem[] items = new RenderItem[64];
+    private int count;
+
+    // The listed items as places in `kept`, in listing order, with their draw keys; last time's keys; the
+    // listing places in draw order (kept while the keys are as they were); and per place in the list, the
+    // kept place it was last filled from.
+    private int[] listed = new int[64];
     private ulong[] keys = new ulong[64];
+    private ulong[] lastKeys = new ulong[64];
+    private int lastCount = -1;
     private int[] drawOrder = new int[64];
     private int[] mergeBuffer = new int[64];
-    private int count;
+    private int[] itemFrom = [.. Enumerable.Repeat(-1, 64)];
+    private bool[] changed = new bool[64];
 
     private SceneObject[] nodes = new SceneObject[64];
     private int[] nodeParent = new int[64];
@@ -129,12 +137,38 @@ public sealed class RenderList
     private int flatVersion = -1;
     private Engine? flatEngine;
 
+    // What each object's items were made from, so that an object whose placement and drawn state are as they
+    // were (and its ancestors' too) is listed from its items of last time: per object its draw version then,
+    // whether it was made afresh this time, whether it has particle systems and which of them played (they
+    // start and stop on the clock), and how many items it gave; the items themselves, at its parts' places; last time's clips.
+    private int[] nodeSeen = new int[64];
+    private int[] nodeTreeSeen = new int[64];
+    private bool[] nodeLooked = new bool[64];
+    private bool[] nodeFresh = new bool[64];
+    private bool[] nodeEmits = new bool[64];
+    private int[] nodePlaying = new int[64];
+    private int[] nodeItems = new int[64];
+    private RenderItem[] kept = new RenderItem[64];
+    private ulong[] keptKey = new ulong[64];
+    private int[] keptMade = new int[64];
+    private int making;
+    private int builds;
+    private ClipRect[] lastClips = new ClipRect[4];
+    private int lastClipCount;
+    private bool flattened;
+
     private Vector2 cameraXY;
     private float ppu;
     private Vector2 screenCentre;
 
     /// <summary>The items, in draw order.</summary>
     public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
+
+    /// <summary>
+    /// Per item, whether it may differ from the item at its place in the last build (false: the same item,
+    /// made from the same state); a front end that keeps what it made of each place redoes only these.
+    /// </summary>
+    public ReadOnlySpan<bool> Changed => changed.AsSpan(0, count);
 
     /// <summary>The rectangles items are clipped to (see <see cref="RenderItem.Clip"/>).</summary>
     public ReadOnlySpan<ClipRect> Clips => clips.AsSpan(0, clipCount);
@@ -166,6 +200,7 @@ public sealed class RenderList
     {
         engine.Ui.UpdateCanvases();
         var cam = engine.Ui.MainCamera();
+        var was = (cameraXY, ppu, screenCentre);
         ScreenWidth = engine.Screen.Width;
         ScreenHeight = engine.Screen.Height;
         screenCentre = new Vector2(ScreenWidth / 2f, ScreenHeight / 2f);
@@ -186,29 +221,57 @@ public sealed class RenderList
 
         var previous = count;
         count = 0;
+        builds++;
+        (lastClips, clips) = (clips, lastClips);
+        lastClipCount = clipCount;
         clipCount = 0;
         if (flatVersion != engine.StructureVersion || !ReferenceEquals(flatEngine, engine) || ViewsMoved())
         {
             Flatten(engine);
         }
-        Walk();
+        // The camera or the screen changes every item's place.
+        Walk(flattened || was != (cameraXY, ppu, screenCentre));
+        flattened = false;
 
-        SortByDrawOrder();
-        if (items.Length < count)
+        (lastKeys, keys) = (keys, lastKeys);
+        if (keys.Length < count)
         {
-            items = new RenderItem[scratch.Length];
+            keys = new ulong[listed.Length];
         }
         for (var i = 0; i < count; i++)
         {
-            var from = drawOrder[i];
-            items[i] = scratch[from];
-            scratch[from].Sprite = null;
-            scratch[from].Text = null;
+            keys[i] = keptKey[listed[i]];
+        }
+        // The order follows from the keys alone: the same keys, the same order.
+        var sameOrder = count == lastCount && keys.AsSpan(0, count).SequenceEqual(lastKeys.AsSpan(0, count));
+        lastCount = count;
+        if (!sameOrder)
+        {
+            SortByDrawOrder();
+        }
+        if (items.Length < count)
+        {
+            items = new RenderItem[listed.Length];
+            itemFrom = new int[listed.Length];
+            changed = new bool[listed.Length];
+            Array.Fill(itemFrom, -1);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var from = listed[drawOrder[i]];
+            var again = itemFrom[i] != from || keptMade[from] == builds;
+            changed[i] = again;
+            if (again)
+            {
+                items[i] = kept[from];
+                itemFrom[i] = from;
+            }
         }
         if (previous > count)
         {
             // Drop references the shorter list no longer shows.
             Array.Clear(items, count, previous - count);
+            Array.Fill(itemFrom, -1, count, previous - count);
         }
     }
 
@@ -218,15 +281,13 @@ public sealed class RenderList
     /// </summary>
     private void SortByDrawOrder()
     {
-        if (keys.Length < count)
+        if (drawOrder.Length < count)
         {
-            keys = new ulong[scratch.Length];
-            drawOrder = new int[scratch.Length];
-            mergeBuffer = new int[scratch.Length];
+            drawOrder = new int[listed.Length];
+            mergeBuffer = new int[listed.Length];
         }
         for (var i = 0; i < count; i++)
         {
-            keys[i] = DrawKey(scratch[i].SortingOrder, scratch[i].Z);
             drawOrder[i] = i;
         }
         var from = drawOrder;
@@ -278,6 +339,7 @@ public sealed class RenderList
     {
         flatVersion = engine.StructureVersion;
         flatEngine = engine;
+        flattened = true;
         var oldNodes = nodeCount;
         var oldParts = partCount;
         var oldViews = viewCount;
@@ -301,6 +363,16 @@ public sealed class RenderList
                 nodeView[viewContentNode[v]] = v;
             }
         }
+        // A subtree with a scroll view's content (its clip is made on the way down) or with particle systems
+        // (they start and stop on the clock) is always looked into.
+        for (var n = nodeCount - 1; n >= 0; n--)
+        {
+            nodeLooked[n] |= nodeEmits[n] || nodeView[n] >= 0;
+            if (nodeLooked[n] && nodeParent[n] >= 0)
+            {
+                nodeLooked[nodeParent[n]] = true;
+            }
+        }
         // Objects and components gone from the tree are not kept alive here.
         if (oldNodes > nodeCount)
         {
@@ -310,6 +382,7 @@ public sealed class RenderList
         {
             Array.Clear(parts, partCount, oldParts - partCount);
         }
+        Array.Clear(kept, 0, Math.Max(oldParts, partCount));
         if (oldViews > viewCount)
         {
             Array.Clear(views, viewCount, oldViews - viewCount);
@@ -360,11 +433,21 @@ public sealed class RenderList
             Array.Resize(ref nodeMatrix, size);
             Array.Resize(ref nodeView, size);
             Array.Resize(ref nodeClip, size);
+            Array.Resize(ref nodeSeen, size);
+            Array.Resize(ref nodeTreeSeen, size);
+            Array.Resize(ref nodeLooked, size);
+            Array.Resize(ref nodeFresh, size);
+            Array.Resize(ref nodeEmits, size);
+            Array.Resize(ref nodePlaying, size);
+            Array.Resize(ref nodeItems, size);
         }
         var at = nodeCount++;
         nodes[at] = obj;
         nodeParent[at] = parent;
         nodeView[at] = -1;
+        nodeEmits[at] = false;
+        nodeLooked[at] = false;
+        nodeItems[at] = 0;
         var comps = obj.components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -387,7 +470,11 @@ public sealed class RenderList
                 if (partCount == parts.Length)
                 {
                     Array.Resize(ref parts, parts.Length * 2);
+                    Array.Resize(ref kept, parts.Length);
+                    Array.Resize(ref keptKey, parts.Length);
+                    Array.Resize(ref keptMade, parts.Length);
                 }
+                nodeEmits[at] |= comps[i] is ParticleEmitter;
                 parts[partCount++] = comps[i];
             }
         }
@@ -400,7 +487,14 @@ public sealed class RenderList
         nodeEnd[at] = nodeCount;
     }
 
-    private void Walk()
+    /// <summary>
+    /// Lists the active objects' items in visiting order. An object is made afresh when <paramref name="all"/>
+    /// is set, its draw version has moved on, its parent was made afresh (placement, widget groups, canvas
+    /// order and z come down the tree), its clip is another, or one of its particle systems has started or
+    /// stopped; otherwise its items of last time are listed again, and so are its placement and scope for its
+    /// children.
+    /// </summary>
+    private void Walk(bool all)
     {
         for (var n = 0; n < nodeCount;)
         {
@@ -412,24 +506,88 @@ public sealed class RenderList
             }
             var parent = nodeParent[n];
             var first = n == 0 ? 0 : nodeParts[n - 1];
-            var comps = new ReadOnlySpan<Component>(parts, first, nodeParts[n] - first);
-            // The same placement as the object's own WorldMatrix(), which multiplies the same parents' in the same order.
-            var m = parent < 0 ? obj.LocalMatrix() : nodeMatrix[parent].Then(obj.LocalMatrix());
-            nodeMatrix[n] = m;
-            var scope = (parent < 0 ? UiScope.Root : nodeScope[parent]).On(comps, out var order);
-            nodeScope[n] = scope;
+            var fresh = all || obj.drawVersion != nodeSeen[n] || (parent >= 0 && nodeFresh[parent]);
+            // A system starts (or is stopped, or made looping) only by a call that marks its object; one that plays
+            // stops on the clock, so those are looked at every time.
+            if (nodeEmits[n] && (fresh || nodePlaying[n] != 0))
+            {
+                var playing = Playing(first, nodeParts[n]);
+                fresh |= playing != nodePlaying[n];
+                nodePlaying[n] = playing;
+            }
             var clip = parent < 0 ? 0 : nodeClip[parent];
             if (nodeView[n] >= 0 && views[nodeView[n]].IsActiveAndEnabled)
             {
                 clip = AddClip(nodeView[n], n, clip);
+                fresh |= clip > lastClipCount || clips[clip - 1] != lastClips[clip - 1];
             }
+            fresh |= clip != nodeClip[n];
             nodeClip[n] = clip;
-            if (comps.Length > 0)
+            nodeFresh[n] = fresh;
+            if (!fresh && !nodeLooked[n] && obj.treeVersion == nodeTreeSeen[n])
             {
-                Visit(obj, comps, scope, order, m, clip);
+                // Nothing changed below: the subtree's objects (the same active ones, or the tree would have
+                // been made flat again) give their items of last time.
+                var end = nodeEnd[n];
+                for (var k = n; k < end; k++)
+                {
+                    List(k == 0 ? 0 : nodeParts[k - 1], nodeItems[k]);
+                }
+                n = end;
+                continue;
             }
+            nodeTreeSeen[n] = obj.treeVersion;
+            if (fresh)
+            {
+                nodeSeen[n] = obj.drawVersion;
+                var comps = new ReadOnlySpan<Component>(parts, first, nodeParts[n] - first);
+                // The same placement as the object's own WorldMatrix(), which multiplies the same parents' in the same order.
+                var m = parent < 0 ? obj.LocalMatrix() : nodeMatrix[parent].Then(obj.LocalMatrix());
+                nodeMatrix[n] = m;
+                var scope = (parent < 0 ? UiScope.Root : nodeScope[parent]).On(comps, out var order);
+                nodeScope[n] = scope;
+                making = first;
+                if (comps.Length > 0)
+                {
+                    Visit(obj, comps, scope, order, m, clip);
+                }
+                nodeItems[n] = making - first;
+            }
+            List(first, nodeItems[n]);
             n++;
         }
+    }
+
+    /// <summary>Lists the <paramref name="made"/> kept items from place <paramref name="first"/> on.</summary>
+    private void List(int first, int made)
+    {
+        if (made == 0)
+        {
+            return;
+        }
+        if (count + made > listed.Length)
+        {
+            Array.Resize(ref listed, Math.Max(count + made, listed.Length * 2));
+        }
+        for (var k = 0; k < made; k++)
+        {
+            listed[count++] = first + k;
+        }
+    }
+
+    /// <summary>Which of the particle systems among parts from..to are playing, one bit each in order.</summary>
+    private int Playing(int from, int to)
+    {
+        var bits = 0;
+        for (int i = from, bit = 1; i < to; i++)
+        {
+            if (parts[i] is ParticleEmitter emitter)
+            {
+                bits |= emitter.IsPlaying ? bit : 0;
+                bit <<= 1;
+            }
+        }
+        return bits;
     }
 
     /// <summary>
@@ -461,6 +619,7 @@ public sealed class RenderList
         if (clipCount == clips.Length)
         {
             Array.Resize(ref clips, clips.Length * 2);
+            Array.Resize(ref lastClips, clips.Length);
         }
         clips[clipCount++] = new ClipRect(lo, hi);
         return clipCount;
@@ -571,13 +730,13 @@ public sealed class RenderList
         }
     }
 
+    /// <summary>The object's next item, at its next kept place (an object has at most one item per part).</summary>
     private ref RenderItem Next(int clip, int objectId, RenderKind kind, int order, float z)
     {
-        if (count == scratch.Length)
-        {
-            Array.Resize(ref scratch, scratch.Length * 2);
-        }
-        ref var it = ref scratch[count++];
+        var at = making++;
+        keptKey[at] = DrawKey(order, z);
+        keptMade[at] = builds;
+        ref var it = ref kept[at];
         it = default;
         it.Id = unchecked((objectId * 8) + (int)kind);
         it.ObjectId = objectId;

@@ -64,7 +64,7 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>Mirrors the picture horizontally without touching the scale.</summary>
-    public bool FlipX { get; set; }
+    public bool FlipX { get; set { field = value; Redraw(); } }
 
     /// <summary>Shown: enabled, on an active object, with a picture.</summary>
     public bool IsVisible => IsActiveAndEnabled && sprite is not null;
@@ -94,7 +94,7 @@ public sealed class SpriteRenderer : Component
 public sealed class RevealMask : Component
 {
     /// <summary>The picture whose shape the mask reveals; null uses the sprite on the same object.</summary>
-    public SpriteAsset? Shape { get; set; }
+    public SpriteAsset? Shape { get; set { field = value; Redraw(); } }
 
     /// <summary>Whether the mask is in effect: enabled on an active object.</summary>
     public bool IsInEffect => IsActiveAndEnabled;

@@ -15,14 +15,16 @@ internal static class ComponentGuard
     }
 
     /// <summary>
-    /// A guarded property write: stores <paramref name="value"/> in <paramref name="field"/> while the
-    /// component is alive; on a destroyed one, leaves the field and logs one warning naming the operation.
+    /// A guarded write of something the component draws: stores <paramref name="value"/> in
+    /// <paramref name="field"/> while the component is alive, and has it drawn again; on a destroyed one,
+    /// leaves the field and logs one warning naming the operation.
     /// </summary>
     public static void Set<T>(Component c, ref T field, T value, string operation)
     {
         if (Live(c, operation))
         {
             field = value;
+            c.Redraw();
         }
     }
 }

@@ -17,7 +17,7 @@ namespace Playcare.Platform;
 /// </remarks>
 public sealed class Canvas : Component
 {
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set { field = value; Redraw(); } }
 
     /// <summary>The reference height in canvas units that spans the screen's height.</summary>
     public float ReferenceHeight { get; set; } = 1080f;
@@ -144,6 +144,7 @@ public sealed class Image : Component
         }
         Object.SetActivation(true);
         drawnAlpha = from;
+        Redraw();
         var ticks = SimClock.ToTicks(seconds);
         if (ticks <= 0)
         {
@@ -179,7 +180,7 @@ public sealed class Image : Component
 public sealed class Button : Component
 {
     /// <summary>Off: presses pass it by (no selection, no click); its graphics still catch the pointer.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set { field = value; Redraw(); } } = true;
 
     /// <summary>The click: scene-data bindings in binding order, then code listeners.</summary>
     public SceneEvent Click { get; } = new();
@@ -218,7 +219,7 @@ public sealed class Slider : Component, ISceneDataCheck
     public float Fraction => maxValue > minValue ? FloatMath.Clamp01((value - minValue) / (maxValue - minValue)) : 0f;
 
     /// <summary>Colour of the filled part, for drawing.</summary>
-    public Rgba FillColor { get; set; } = new(0.35f, 0.8f, 0.35f, 1f);
+    public Rgba FillColor { get; set { field = value; Redraw(); } } = new(0.35f, 0.8f, 0.35f, 1f);
 
     // A new range clamps the value into it at once.
     private void SetRange(float min, float max)
@@ -226,10 +227,11 @@ public sealed class Slider : Component, ISceneDataCheck
         minValue = min;
         maxValue = max;
         value = FloatMath.Clamp(value, minValue, maxValue);
+        Redraw();
     }
 
     /// <summary>Colour of the track, for drawing.</summary>
-    public Rgba TrackColor { get; set; } = new(0.2f, 0.2f, 0.2f, 0.6f);
+    public Rgba TrackColor { get; set { field = value; Redraw(); } } = new(0.2f, 0.2f, 0.2f, 0.6f);
 
     /// <summary>Scene-data duty: the range must not be upside down, or every value would be clamped to nonsense.</summary>
     public void CheckSceneData(SceneDataCheck check)
@@ -253,9 +255,9 @@ public sealed class Text : Component
     }
 
     /// <summary>Font size in the object's local units (canvas units under a canvas).</summary>
-    public float FontSize { get; set; } = 40f;
+    public float FontSize { get; set { field = value; Redraw(); } } = 40f;
 
-    public Rgba Color { get; set; } = Rgba.Black;
+    public Rgba Color { get; set { field = value; Redraw(); } } = Rgba.Black;
 
     public bool HitTarget { get; set; }
 }
@@ -540,13 +542,13 @@ public sealed class ScrollView : Component
 /// </summary>
 public sealed class WidgetGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get; set { field = value; Redraw(); } } = 1f;
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set { field = value; Redraw(); } } = true;
 
     public bool BlocksPointer { get; set; } = true;
 
-    public bool IgnoreGroupsAbove { get; set; }
+    public bool IgnoreGroupsAbove { get; set { field = value; Redraw(); } }
 }
 
 /// <summary>

@@ -58,6 +58,36 @@ public class ContactTests
         Assert.Equal((2, 4), (recorder.Starts, recorder.Steps));
     }
 
+    public static TheoryData<string> Moves => ["parent moved", "grandparent scaled", "grandparent turned", "own size", "own offset"];
+
+    /// <summary>A collider's shape is kept between steps while nothing moves it: whatever does, from itself up, is seen.</summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_collider_moved_from_above_or_reshaped_meets_what_it_now_overlaps(string how)
+    {
+        // The target sits 3 to the right of the tool; a second body waits 3 to the left.
+        var grandparent = w.Engine.CreateObject("grandparent");
+        var parent = w.Engine.CreateObject("parent", grandparent);
+        parent.LocalPosition = new Vector3(3, 0, 0);
+        w.Box("tool", 0, 0, body: true);
+        w.Box("left", -3, 0, body: true);
+        var target = w.Box("target", 0, 0, parent: parent);
+        w.Step(2);
+        Assert.Empty(w.Calls);
+
+        Action move = how switch
+        {
+            "parent moved" => () => parent.LocalPosition = new Vector3(0.5f, 0, 0),
+            "grandparent scaled" => () => grandparent.LocalScale = new Vector3(0.2f, 1, 1),
+            "grandparent turned" => () => grandparent.LocalEuler = new Vector3(0, 0, 180),
+            "own size" => () => target.Size = new Vector2(6, 1),
+            _ => () => target.Offset = new Vector2(-2.6f, 0),
+        };
+        move();
+
+        Assert.Contains(w.StepCalls(), c => c.StartsWith("start target<", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Switching_off_and_on_between_steps_starts_the_contact_again()
     {
