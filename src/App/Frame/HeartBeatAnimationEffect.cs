@@ -39,6 +39,8 @@ public sealed class HeartBeatAnimationEffect : Component
 
     private Wait? opening;
     private float openingFor = float.NaN;
+    private Beat? beat;
+    private RoutineHandle beatRun;
 
     /// <summary>Captures the start and end scales, once.</summary>
     protected override void OnStart()
@@ -59,42 +61,100 @@ public sealed class HeartBeatAnimationEffect : Component
             return;
         }
         animationFlag = false;
-        StartRoutine(Beat());
+        beat ??= new Beat(this);
+        if (beatRun.IsRunning)
+        {
+            // The flag was set from outside while a beat still runs: the new one runs beside it.
+            StartRoutine(new Beat(this).Restart());
+            return;
+        }
+        beatRun = StartRoutine(beat.Restart());
     }
 
-    private IEnumerator Beat()
+    /// <summary>
+    /// One beat, kept and restarted for the next so that beating allocates nothing: the opening wait, the
+    /// growth by smooth-step, the shrink back if the growth reached its end, and the rest that allows the next.
+    /// </summary>
+    private sealed class Beat(HeartBeatAnimationEffect owner) : IEnumerator
     {
-        if (openingFor != delay)
-        {
-            opening = Wait.Seconds(delay);
-            openingFor = delay;
-        }
-        yield return opening;
+        private Step step;
+        private float t;
+        private float r;
 
-        var t = 0f;
-        while (t <= 1f)
+        private enum Step
         {
-            t += Time.Delta * 5.5f * animSpeed;
-            SetXY(FloatMath.SmoothStep(startScaleX, endScaleX, t), FloatMath.SmoothStep(startScaleY, endScaleY, t));
-            yield return null;
+            Opening,
+            Growing,
+            Shrinking,
+            Resting,
+            Rested,
+            Ended,
         }
 
-        var r = 0f;
-        if (Object.LocalScale.X >= endScaleX)
+        public object? Current { get; private set; }
+
+        public Beat Restart()
         {
-            while (r <= 1f)
+            step = Step.Opening;
+            t = 0f;
+            r = 0f;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            switch (step)
             {
-                r += Time.Delta * 2f * animSpeed;
-                SetXY(FloatMath.SmoothStep(endScaleX, startScaleX, r), FloatMath.SmoothStep(endScaleY, startScaleY, r));
-                yield return null;
+                case Step.Opening:
+                    if (o.openingFor != o.delay)
+                    {
+                        o.opening = Wait.Seconds(o.delay);
+                        o.openingFor = o.delay;
+                    }
+                    Current = o.opening;
+                    step = Step.Growing;
+                    return true;
+                case Step.Growing:
+                    if (t <= 1f)
+                    {
+                        t += o.Time.Delta * 5.5f * o.animSpeed;
+                        o.SetXY(FloatMath.SmoothStep(o.startScaleX, o.endScaleX, t), FloatMath.SmoothStep(o.startScaleY, o.endScaleY, t));
+                        Current = null;
+                        return true;
+                    }
+                    step = o.Object.LocalScale.X >= o.endScaleX ? Step.Shrinking : Step.Resting;
+                    return MoveNext();
+                case Step.Shrinking:
+                    if (r <= 1f)
+                    {
+                        r += o.Time.Delta * 2f * o.animSpeed;
+                        o.SetXY(FloatMath.SmoothStep(o.endScaleX, o.startScaleX, r), FloatMath.SmoothStep(o.endScaleY, o.startScaleY, r));
+                        Current = null;
+                        return true;
+                    }
+                    step = Step.Resting;
+                    return MoveNext();
+                case Step.Resting:
+                    if (o.Object.LocalScale.X <= o.startScaleX)
+                    {
+                        Current = Rest;
+                        step = Step.Rested;
+                        return true;
+                    }
+                    step = Step.Ended;
+                    return false;
+                case Step.Rested:
+                    o.animationFlag = true;
+                    step = Step.Ended;
+                    return false;
+                default:
+                    return false;
             }
         }
 
-        if (Object.LocalScale.X <= startScaleX)
-        {
-            yield return Rest;
-            animationFlag = true;
-        }
+        public void Reset() => Restart();
     }
 
     private void SetXY(float x, float y)
