@@ -1,4 +1,3 @@
-using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App;
@@ -40,7 +39,6 @@ public sealed class HeartBeatAnimationEffect : Component
     private Wait? opening;
     private float openingFor = float.NaN;
     private Beat? beat;
-    private RoutineHandle beatRun;
 
     /// <summary>Captures the start and end scales, once.</summary>
     protected override void OnStart()
@@ -62,61 +60,51 @@ public sealed class HeartBeatAnimationEffect : Component
         }
         animationFlag = false;
         beat ??= new Beat(this);
-        if (beatRun.IsRunning)
-        {
-            // The flag was set from outside while a beat still runs: the new one runs beside it.
-            StartRoutine(new Beat(this).Restart());
-            return;
-        }
-        beatRun = StartRoutine(beat.Restart());
+        StartRoutine(beat.Again());
     }
 
     /// <summary>
-    /// One beat, kept and restarted for the next so that beating allocates nothing: the opening wait, the
+    /// One beat, kept and started again for the next so that beating allocates nothing: the opening wait, the
     /// growth by smooth-step, the shrink back if the growth reached its end, and the rest that allows the next.
     /// </summary>
-    private sealed class Beat(HeartBeatAnimationEffect owner) : IEnumerator
+    private sealed class Beat(HeartBeatAnimationEffect owner) : KeptRoutine
     {
-        private Step step;
+        private const int Opening = 0;
+        private const int Growing = 1;
+        private const int Shrinking = 2;
+        private const int Resting = 3;
+        private const int Rested = 4;
+        private const int Ended = 5;
+
         private float t;
         private float r;
 
-        private enum Step
+        /// <summary>The body for the next beat; a beat asked for while one still runs gets one of its own.</summary>
+        public Beat Again()
         {
-            Opening,
-            Growing,
-            Shrinking,
-            Resting,
-            Rested,
-            Ended,
+            var body = Take<Beat>();
+            body.t = 0f;
+            body.r = 0f;
+            return body;
         }
 
-        public object? Current { get; private set; }
+        protected override KeptRoutine Twin() => new Beat(owner);
 
-        public Beat Restart()
-        {
-            step = Step.Opening;
-            t = 0f;
-            r = 0f;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             var o = owner;
-            switch (step)
+            switch (Step)
             {
-                case Step.Opening:
+                case Opening:
                     if (o.openingFor != o.delay)
                     {
                         o.opening = Wait.Seconds(o.delay);
                         o.openingFor = o.delay;
                     }
                     Current = o.opening;
-                    step = Step.Growing;
+                    Step = Growing;
                     return true;
-                case Step.Growing:
+                case Growing:
                     if (t <= 1f)
                     {
                         t += o.Time.Delta * 5.5f * o.animSpeed;
@@ -124,9 +112,9 @@ public sealed class HeartBeatAnimationEffect : Component
                         Current = null;
                         return true;
                     }
-                    step = o.Object.LocalScale.X >= o.endScaleX ? Step.Shrinking : Step.Resting;
+                    Step = o.Object.LocalScale.X >= o.endScaleX ? Shrinking : Resting;
                     return MoveNext();
-                case Step.Shrinking:
+                case Shrinking:
                     if (r <= 1f)
                     {
                         r += o.Time.Delta * 2f * o.animSpeed;
@@ -134,27 +122,25 @@ public sealed class HeartBeatAnimationEffect : Component
                         Current = null;
                         return true;
                     }
-                    step = Step.Resting;
+                    Step = Resting;
                     return MoveNext();
-                case Step.Resting:
+                case Resting:
                     if (o.Object.LocalScale.X <= o.startScaleX)
                     {
                         Current = Rest;
-                        step = Step.Rested;
+                        Step = Rested;
                         return true;
                     }
-                    step = Step.Ended;
+                    Step = Ended;
                     return false;
-                case Step.Rested:
+                case Rested:
                     o.animationFlag = true;
-                    step = Step.Ended;
+                    Step = Ended;
                     return false;
                 default:
                     return false;
             }
         }
-
-        public void Reset() => Restart();
     }
 
     private void SetXY(float x, float y)

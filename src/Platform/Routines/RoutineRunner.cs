@@ -127,6 +127,10 @@ public sealed class RoutineRunner
         var r = free.Count > 0 ? free.Pop() : new Routine();
         r.Begin(owner, body, name);
         var handle = new RoutineHandle(r);
+        if (body is KeptRoutine kept)
+        {
+            kept.LastRun = handle;
+        }
         Advance(r);
         return handle;
     }

@@ -238,4 +238,50 @@ public class RoutineTests
         {
         }
     }
+
+    [Fact]
+    public void A_kept_routine_is_reused_once_its_run_is_over_and_twinned_while_it_runs()
+    {
+        var (engine, o) = Make();
+        var kept = new Ticking(o.Journal);
+        var first = kept.Again("a");
+        o.StartRoutine(first);
+        var beside = kept.Again("b"); // "a" still runs: "b" gets a body of its own
+        o.StartRoutine(beside);
+        engine.Frames(3, 0.02);
+        var after = kept.Again("c");
+        o.StartRoutine(after);
+        engine.Frames(3, 0.02);
+
+        Assert.Same(kept, first);
+        Assert.NotSame(kept, beside);
+        Assert.Same(kept, after);
+        Assert.Equal(["a@0", "b@0", "a@1", "b@1", "c@3", "c@4"], o.Journal);
+    }
+
+    /// <summary>Notes its label now and one frame later.</summary>
+    private sealed class Ticking(List<string> journal) : KeptRoutine
+    {
+        private string label = "";
+
+        public Ticking Again(string label)
+        {
+            var body = Take<Ticking>();
+            body.label = label;
+            return body;
+        }
+
+        protected override KeptRoutine Twin() => new Ticking(journal);
+
+        public override bool MoveNext()
+        {
+            if (Step > 1)
+            {
+                return false;
+            }
+            journal.Add($"{label}@{Engine.Current!.Clock.Frame}");
+            Step++;
+            return Step == 1;
+        }
+    }
 }
