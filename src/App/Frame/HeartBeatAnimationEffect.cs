@@ -1,4 +1,3 @@
-using System.Collections;
 using Playcare.Platform;
 
 namespace Playcare.App;
@@ -39,6 +38,7 @@ public sealed class HeartBeatAnimationEffect : Component
 
     private Wait? opening;
     private float openingFor = float.NaN;
+    private Beat? beat;
 
     /// <summary>Captures the start and end scales, once.</summary>
     protected override void OnStart()
@@ -59,41 +59,87 @@ public sealed class HeartBeatAnimationEffect : Component
             return;
         }
         animationFlag = false;
-        StartRoutine(Beat());
+        beat ??= new Beat(this);
+        StartRoutine(beat.Again());
     }
 
-    private IEnumerator Beat()
+    /// <summary>
+    /// One beat, kept and started again for the next so that beating allocates nothing: the opening wait, the
+    /// growth by smooth-step, the shrink back if the growth reached its end, and the rest that allows the next.
+    /// </summary>
+    private sealed class Beat(HeartBeatAnimationEffect owner) : KeptRoutine
     {
-        if (openingFor != delay)
-        {
-            opening = Wait.Seconds(delay);
-            openingFor = delay;
-        }
-        yield return opening;
+        private const int Opening = 0;
+        private const int Growing = 1;
+        private const int Shrinking = 2;
+        private const int Resting = 3;
+        private const int Rested = 4;
+        private const int Ended = 5;
 
-        var t = 0f;
-        while (t <= 1f)
+        private float t;
+        private float r;
+
+        /// <summary>The body for the next beat; a beat asked for while one still runs gets one of its own.</summary>
+        public Beat Again()
         {
-            t += Time.Delta * 5.5f * animSpeed;
-            SetXY(FloatMath.SmoothStep(startScaleX, endScaleX, t), FloatMath.SmoothStep(startScaleY, endScaleY, t));
-            yield return null;
+            var body = Take<Beat>();
+            body.t = 0f;
+            body.r = 0f;
+            return body;
         }
 
-        var r = 0f;
-        if (Object.LocalScale.X >= endScaleX)
+        protected override KeptRoutine Twin() => new Beat(owner);
+
+        public override bool MoveNext()
         {
-            while (r <= 1f)
+            var o = owner;
+            switch (Step)
             {
-                r += Time.Delta * 2f * animSpeed;
-                SetXY(FloatMath.SmoothStep(endScaleX, startScaleX, r), FloatMath.SmoothStep(endScaleY, startScaleY, r));
-                yield return null;
+                case Opening:
+                    if (o.openingFor != o.delay)
+                    {
+                        o.opening = Wait.Seconds(o.delay);
+                        o.openingFor = o.delay;
+                    }
+                    Current = o.opening;
+                    Step = Growing;
+                    return true;
+                case Growing:
+                    if (t <= 1f)
+                    {
+                        t += o.Time.Delta * 5.5f * o.animSpeed;
+                        o.SetXY(FloatMath.SmoothStep(o.startScaleX, o.endScaleX, t), FloatMath.SmoothStep(o.startScaleY, o.endScaleY, t));
+                        Current = null;
+                        return true;
+                    }
+                    Step = o.Object.LocalScale.X >= o.endScaleX ? Shrinking : Resting;
+                    return MoveNext();
+                case Shrinking:
+                    if (r <= 1f)
+                    {
+                        r += o.Time.Delta * 2f * o.animSpeed;
+                        o.SetXY(FloatMath.SmoothStep(o.endScaleX, o.startScaleX, r), FloatMath.SmoothStep(o.endScaleY, o.startScaleY, r));
+                        Current = null;
+                        return true;
+                    }
+                    Step = Resting;
+                    return MoveNext();
+                case Resting:
+                    if (o.Object.LocalScale.X <= o.startScaleX)
+                    {
+                        Current = Rest;
+                        Step = Rested;
+                        return true;
+                    }
+                    Step = Ended;
+                    return false;
+                case Rested:
+                    o.animationFlag = true;
+                    Step = Ended;
+                    return false;
+                default:
+                    return false;
             }
-        }
-
-        if (Object.LocalScale.X <= startScaleX)
-        {
-            yield return Rest;
-            animationFlag = true;
         }
     }
 

@@ -2,16 +2,35 @@ using System.Collections;
 
 namespace Playcare.Platform;
 
-/// <summary>A started routine. Reads as not running once it has ended, been stopped or lost its owner.</summary>
-public sealed class RoutineHandle
+/// <summary>
+/// A started routine. Reads as not running once it has ended, been stopped or lost its owner. The runner
+/// reuses its records, so a handle also carries the run it was given for: a handle kept past its routine's
+/// end reads as not running and stops nothing, whatever routine the record serves next.
+/// </summary>
+public readonly struct RoutineHandle
 {
-    internal static readonly RoutineHandle Dead = new(null);
+    private readonly Routine? routine;
+    private readonly int run;
 
-    internal RoutineHandle(Routine? routine) => Routine = routine;
+    internal RoutineHandle(Routine routine)
+    {
+        this.routine = routine;
+        run = routine.Run;
+    }
 
-    internal Routine? Routine { get; }
+    /// <summary>The handle of no routine (a start that ran nothing); never running.</summary>
+    internal static RoutineHandle Dead => default;
 
-    public bool IsRunning => Routine is not null && Routine.IsLive;
+    public bool IsRunning => routine is not null && routine.Run == run && routine.IsLive;
+
+    /// <summary>Stops the routine if this handle's run is still going; it resumes no more. Otherwise nothing.</summary>
+    public void Stop()
+    {
+        if (IsRunning)
+        {
+            routine!.Done = true;
+        }
+    }
 }
 
 internal enum WaitKind
@@ -23,18 +42,46 @@ internal enum WaitKind
     EndOfFrame,
 }
 
-internal sealed class Routine(Component owner, IEnumerator body, string? name)
+/// <summary>One run of a routine; the record is reused for later runs, counted by <see cref="Run"/>.</summary>
+internal sealed class Routine
 {
-    public readonly Component Owner = owner;
-    public readonly IEnumerator Body = body;
-    public readonly string? Name = name;
-    public readonly int Epoch = owner.routineEpoch;
+    public Component Owner = null!;
+    public IEnumerator Body = null!;
+    public string? Name;
+    public int Epoch;
+    public int Run;
     public WaitKind Kind;
     public long Due;
     public long BeganFrame;
     public bool Done;
 
+    /// <summary>Set once the run is queued to go back to the pool, so that it goes there once.</summary>
+    public bool Ending;
+
     public bool IsLive => !Done && Owner.IsAlive && Owner.Object.IsActiveInTree && Epoch == Owner.routineEpoch;
+
+    public void Begin(Component owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Body = body;
+        Name = name;
+        Epoch = owner.routineEpoch;
+        Kind = WaitKind.None;
+        Due = 0;
+        BeganFrame = 0;
+        Done = false;
+        Ending = false;
+    }
+
+    /// <summary>Ends this run for good and lets go of its owner and body; stale handles stop matching.</summary>
+    public void Retire()
+    {
+        Done = true;
+        Run++;
+        Owner = null!;
+        Body = null!;
+        Name = null;
+    }
 }
 
 /// <summary>
@@ -56,9 +103,19 @@ public sealed class RoutineRunner
     private readonly List<Routine> tail = new(Reserved);
     private List<Routine> endOfFrame = new(Reserved);
     private List<Routine> endOfFrameRunning = new(Reserved);
+    private readonly Stack<Routine> free = new(Reserved);
+    // Runs that ended while a list holding them may still be read; they go back to the pool between passes.
+    private readonly List<Routine> ended = new(Reserved);
     private bool inPass;
 
-    internal RoutineRunner(Engine engine) => this.engine = engine;
+    internal RoutineRunner(Engine engine)
+    {
+        this.engine = engine;
+        for (var i = 0; i < Reserved; i++)
+        {
+            free.Push(new Routine());
+        }
+    }
 
     internal RoutineHandle Start(Component owner, IEnumerator body, string? name)
     {
@@ -67,9 +124,15 @@ public sealed class RoutineRunner
             engine.Log.Warn($"Routine {name ?? body.GetType().Name} not started: {owner.GetType().Name} on \"{owner.Object.Name}\" is inactive or destroyed");
             return RoutineHandle.Dead;
         }
-        var r = new Routine(owner, body, name);
+        var r = free.Count > 0 ? free.Pop() : new Routine();
+        r.Begin(owner, body, name);
+        var handle = new RoutineHandle(r);
+        if (body is KeptRoutine kept)
+        {
+            kept.LastRun = handle;
+        }
         Advance(r);
-        return new RoutineHandle(r);
+        return handle;
     }
 
     internal RoutineHandle StartByName(Component owner, string methodName)
@@ -169,11 +232,13 @@ public sealed class RoutineRunner
         {
             r.Done = true;
             engine.ReportException(ex, r.Owner, $"routine {r.Name ?? r.Body.GetType().Name}");
+            End(r);
             return;
         }
         if (!more || !r.IsLive)
         {
             r.Done = true;
+            End(r);
             return;
         }
         var clock = engine.Clock;
@@ -206,6 +271,7 @@ public sealed class RoutineRunner
     /// <summary>Phase 8: resumes every routine whose wait is due, in the order the waits began.</summary>
     internal void RunDue()
     {
+        ReturnEnded();
         if (waiting.Count == 0)
         {
             return;
@@ -218,6 +284,7 @@ public sealed class RoutineRunner
             var r = current[i];
             if (!r.IsLive)
             {
+                End(r);
                 continue;
             }
             var due = r.BeganFrame < clock.Frame && r.Kind switch
@@ -246,6 +313,7 @@ public sealed class RoutineRunner
     /// <summary>Phase 11: resumes the routines waiting for the end of this frame.</summary>
     internal void RunEndOfFrame()
     {
+        ReturnEnded();
         if (endOfFrame.Count == 0)
         {
             return;
@@ -257,6 +325,10 @@ public sealed class RoutineRunner
             {
                 Advance(r);
             }
+            else
+            {
+                End(r);
+            }
         }
         endOfFrameRunning.Clear();
     }
@@ -264,7 +336,50 @@ public sealed class RoutineRunner
     /// <summary>Drops every routine owned by a destroyed component (scene unload).</summary>
     internal void Sweep()
     {
-        waiting.RemoveAll(static r => !r.IsLive);
-        endOfFrame.RemoveAll(static r => !r.IsLive);
+        Drop(waiting);
+        Drop(endOfFrame);
+        ReturnEnded();
+
+        void Drop(List<Routine> list)
+        {
+            var w = 0;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                if (r.IsLive)
+                {
+                    list[w++] = r;
+                }
+                else
+                {
+                    End(r);
+                }
+            }
+            list.RemoveRange(w, list.Count - w);
+        }
+    }
+
+    private void End(Routine r)
+    {
+        if (!r.Ending)
+        {
+            r.Ending = true;
+            ended.Add(r);
+        }
+    }
+
+    /// <summary>Puts the records of ended runs back in the pool; only while no list of routines is being read.</summary>
+    private void ReturnEnded()
+    {
+        if (inPass)
+        {
+            return;
+        }
+        foreach (var r in ended)
+        {
+            r.Retire();
+            free.Push(r);
+        }
+        ended.Clear();
     }
 }

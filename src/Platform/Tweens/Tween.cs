@@ -122,8 +122,9 @@ internal sealed class Tween
         public string? OnComplete;
         public int? CompleteArg;
         public Component? Fader;
-        public readonly List<(Component Target, MethodEntry Method)> StepCalls = [];
-        public readonly List<(Component Target, MethodEntry Method)> CompleteCalls = [];
+        // Room for the usual one or two callback components, so that a pooled tween takes its calls without growing.
+        public readonly List<(Component Target, MethodEntry Method)> StepCalls = new(2);
+        public readonly List<(Component Target, MethodEntry Method)> CompleteCalls = new(2);
         public float StartValue;
         public float EndValue;
         public Vector3 Offset;
@@ -153,6 +154,18 @@ internal sealed class ObjectTweens
     public readonly OffsetGroup PositionOffsets = new();
     public readonly OffsetGroup ScaleOffsets = new();
     public int Count;
+
+    /// <summary>No tween and no offset on the object: a fresh record would read the same.</summary>
+    public bool IsIdle => Count == 0 && !PositionOffsets.Held && !ScaleOffsets.Held;
+
+    public void Clear()
+    {
+        Array.Clear(Slots);
+        Values.Clear();
+        PositionOffsets.Held = false;
+        ScaleOffsets.Held = false;
+        Count = 0;
+    }
 
     public Tween? Find(TweenChannel channel, string? key)
     {

@@ -35,13 +35,27 @@ namespace Playcare.Platform;
 /// </remarks>
 public sealed class TweenRunner
 {
+    // Room for a scene's usual tweens from the start, so that play does not grow the pools and tables.
+    private const int Reserved = 64;
+
     private readonly Engine engine;
-    private readonly List<Tween> active = [];
-    private readonly Stack<Tween> pool = new();
-    private readonly Dictionary<SceneObject, ObjectTweens> byObject = [];
+    private readonly List<Tween> active = new(Reserved);
+    private readonly Stack<Tween> pool = new(Reserved);
+    private readonly Dictionary<SceneObject, ObjectTweens> byObject = new(Reserved);
+    // Objects keep their tween records only while a tween is on them; idle records wait here for the next object.
+    private readonly Stack<ObjectTweens> statePool = new(Reserved);
+    private readonly List<ObjectTweens> dropped = [];
     private bool hasRemoved;
 
-    internal TweenRunner(Engine engine) => this.engine = engine;
+    internal TweenRunner(Engine engine)
+    {
+        this.engine = engine;
+        for (var i = 0; i < Reserved; i++)
+        {
+            pool.Push(new Tween());
+            statePool.Push(new ObjectTweens());
+        }
+    }
 
     /// <summary>Tweens that exist (running, delayed or paused), over every object.</summary>
     public int ActiveCount
@@ -283,6 +297,7 @@ public sealed class TweenRunner
     {
         if (byObject.Remove(obj, out var state))
         {
+            dropped.Add(state);
             for (var c = 0; c < ObjectTweens.FixedChannels; c++)
             {
                 if (state.Slots[c] is { } t)
@@ -324,7 +339,7 @@ public sealed class TweenRunner
 
         if (!byObject.TryGetValue(obj, out var state))
         {
-            state = new ObjectTweens();
+            state = statePool.Count > 0 ? statePool.Pop() : new ObjectTweens();
             byObject.Add(obj, state);
         }
         var existing = state.Find(channel, key);
@@ -685,6 +700,11 @@ public sealed class TweenRunner
             var t = active[i];
             if (t.Removed)
             {
+                if (t.Owner.IsIdle && byObject.TryGetValue(t.Obj, out var state) && state == t.Owner)
+                {
+                    byObject.Remove(t.Obj);
+                    ReturnState(state);
+                }
                 t.Reset();
                 pool.Push(t);
             }
@@ -694,6 +714,18 @@ public sealed class TweenRunner
             }
         }
         active.RemoveRange(w, active.Count - w);
+        foreach (var state in dropped)
+        {
+            ReturnState(state);
+        }
+        dropped.Clear();
+    }
+
+    /// <summary>Empties a record no object holds any more (its tweens are all compacted away) and pools it.</summary>
+    private void ReturnState(ObjectTweens state)
+    {
+        state.Clear();
+        statePool.Push(state);
     }
 
     // ---------- offsets ----------

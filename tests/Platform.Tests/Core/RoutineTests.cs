@@ -177,4 +177,111 @@ public class RoutineTests
         Assert.Equal(1, engine.Log.CountOf(LogLevel.Error));
         Assert.Equal(["before", "b@0", "b@1", "b@2"], o.Journal);
     }
+
+    [Fact]
+    public void A_handle_stops_its_own_run_and_a_stale_one_stops_nothing()
+    {
+        var (engine, o) = Make();
+        var first = o.StartRoutine(o.Ticks("a", 0.02f));
+        engine.Frames(3, 0.02); // "a" has ended: its record goes back to the runner and serves the next start
+        Assert.False(first.IsRunning);
+        var second = o.StartRoutine(o.Ticks("b", 0.02f));
+        first.Stop();
+        Assert.True(second.IsRunning);
+        engine.Frames(1, 0.02);
+        second.Stop();
+        Assert.False(second.IsRunning);
+        engine.Frames(3, 0.02);
+        Assert.Equal(["a@0", "a@1", "a@2", "b@3", "b@4"], o.Journal);
+    }
+
+    [Fact]
+    public void Starting_one_off_routines_allocates_only_their_bodies()
+    {
+        Measure(); // a first run compiles the paths
+        Assert.Equal(0, Measure());
+
+        static long Measure()
+        {
+            var (engine, o) = Make();
+            engine.Trace.Sink = null;
+            var body = new Countdown();
+            engine.Frames(1, 0.02);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 40; i++)
+            {
+                o.StartRoutine(body.Restart(2));
+                engine.Frames(3, 0.02);
+            }
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, engine.Routines.LiveCount);
+            return allocated;
+        }
+    }
+
+    /// <summary>A routine body kept and restarted: counts down its frames.</summary>
+    private sealed class Countdown : IEnumerator
+    {
+        private int left;
+
+        public object? Current => null;
+
+        public Countdown Restart(int frames)
+        {
+            left = frames;
+            return this;
+        }
+
+        public bool MoveNext() => left-- > 0;
+
+        public void Reset()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_kept_routine_is_reused_once_its_run_is_over_and_twinned_while_it_runs()
+    {
+        var (engine, o) = Make();
+        var kept = new Ticking(o.Journal);
+        var first = kept.Again("a");
+        o.StartRoutine(first);
+        var beside = kept.Again("b"); // "a" still runs: "b" gets a body of its own
+        o.StartRoutine(beside);
+        engine.Frames(3, 0.02);
+        var after = kept.Again("c");
+        o.StartRoutine(after);
+        engine.Frames(3, 0.02);
+
+        Assert.Same(kept, first);
+        Assert.NotSame(kept, beside);
+        Assert.Same(kept, after);
+        Assert.Equal(["a@0", "b@0", "a@1", "b@1", "c@3", "c@4"], o.Journal);
+    }
+
+    /// <summary>Notes its label now and one frame later.</summary>
+    private sealed class Ticking(List<string> journal) : KeptRoutine
+    {
+        private string label = "";
+
+        public Ticking Again(string label)
+        {
+            var body = Take<Ticking>();
+            body.label = label;
+            return body;
+        }
+
+        protected override KeptRoutine Twin() => new Ticking(journal);
+
+        public override bool MoveNext()
+        {
+            if (Step > 1)
+            {
+                return false;
+            }
+            journal.Add($"{label}@{Engine.Current!.Clock.Frame}");
+            Step++;
+            return Step == 1;
+        }
+    }
 }

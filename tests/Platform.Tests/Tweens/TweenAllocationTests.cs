@@ -38,4 +38,39 @@ public class TweenAllocationTests
         Assert.Equal(240, rig.Tweens.ActiveCount);
         Assert.True(objects[0].Get<Receiver>()!.Ticks > 1000, "the step callbacks did not run");
     }
+
+    [Fact]
+    public void One_off_tweens_on_objects_tweened_for_the_first_time_allocate_nothing_once_warm()
+    {
+        var rig = new TweenRig();
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 300; i++)
+        {
+            var o = rig.Make($"o{i}");
+            o.Add<Receiver>();
+            objects.Add(o);
+        }
+        var stepped = new TweenOptions { OnStep = nameof(Receiver.Tick) };
+        Play(0, 20); // warm-up: the first requests compile their paths
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(20, 300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, rig.Tweens.ActiveCount);
+        Assert.True(objects[299].Get<Receiver>()!.Ticks > 0, "the step callbacks did not run");
+
+        // A move and a punch on each object in turn, three objects at a time, each ending before the next comes.
+        void Play(int from, int to)
+        {
+            for (var i = from; i < to; i++)
+            {
+                rig.Tweens.MoveTo(objects[i], new Vector3(1f, 2f, 0f), 0.05f, stepped);
+                rig.Tweens.PunchScale(objects[i], new Vector3(0.2f, 0.2f, 0f), 0.05f);
+                rig.Frames(i % 3 == 2 ? 5 : 1);
+            }
+            rig.Frames(5);
+        }
+    }
 }

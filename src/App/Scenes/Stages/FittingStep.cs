@@ -30,6 +30,11 @@ public sealed record FittingStage(StageTool?[] Pieces, Target?[] Places, TraySlo
 
     /// <summary>The number of pieces: the stage ends when this many are fitted.</summary>
     public int Count => Pieces.Length;
+
+    private FittingStep.Fitting? fitting;
+
+    /// <summary>The fitting routine, kept so that fitting a piece allocates nothing; made at the first fitting.</summary>
+    internal FittingStep.Fitting Fitting => fitting ??= new();
 }
 
 /// <summary>
@@ -86,38 +91,79 @@ public static class FittingStep
     /// locked and off, the drop place opaque white; after 0.1 s the sound and the count; at the stage's last
     /// piece the stage end, else the next piece.
     /// </summary>
-    public static IEnumerator Fit(StageKit kit, FittingStage row, StageCounter count)
+    public static IEnumerator Fit(StageKit kit, FittingStage row, StageCounter count) => row.Fitting.Again(kit, row, count);
+
+    /// <summary>The fitting of one piece (see <see cref="Fit"/>), step by step.</summary>
+    internal sealed class Fitting : KeptRoutine
     {
-        var k = count();
-        if (Piece(row, k) is not { } piece)
+        private StageKit kit = null!;
+        private FittingStage row = null!;
+        private StageCounter count = null!;
+
+        public Fitting Again(StageKit kit, FittingStage row, StageCounter count)
         {
-            kit.Engine.Log.Error($"{kit.Owner.Object.Path}: fitting piece {k} of a stage of {row.Count}; nothing fitted");
-            yield break;
+            var body = Take<Fitting>();
+            body.kit = kit;
+            body.row = row;
+            body.count = count;
+            return body;
         }
-        var place = k < row.Places.Length ? row.Places[k] : null;
-        place?.SetCollider(false);
-        piece.SetCollider(false);
-        piece.SetLocked(true);
-        piece.Object.SetActivation(false);
-        if (place?.Sprite is { } picture)
+
+        protected override KeptRoutine Twin() => new Fitting();
+
+        public override bool MoveNext()
         {
-            picture.Color = Rgba.White;
+            switch (Step)
+            {
+                case 0:
+                    Step = 1;
+                    return FitNow();
+                case 1:
+                    Step = 2;
+                    row.FitSound?.Play();
+                    count()++;
+                    if (count() >= row.Count)
+                    {
+                        End(kit, row);
+                        return false;
+                    }
+                    if (row.NextPiece is not null)
+                    {
+                        kit.Start(row.NextPiece);
+                        return false;
+                    }
+                    Current = Wait.Seconds(NextWait);
+                    return true;
+                case 2:
+                    Step = 3;
+                    Bring(row, count());
+                    return false;
+                default:
+                    return false;
+            }
         }
-        yield return Wait.Seconds(FitWait);
-        row.FitSound?.Play();
-        count()++;
-        if (count() >= row.Count)
+
+        /// <summary>At once: both colliders off, the piece locked and off, the drop place opaque white; then the wait.</summary>
+        private bool FitNow()
         {
-            End(kit, row);
-            yield break;
+            var k = count();
+            if (Piece(row, k) is not { } piece)
+            {
+                kit.Engine.Log.Error($"{kit.Owner.Object.Path}: fitting piece {k} of a stage of {row.Count}; nothing fitted");
+                return false;
+            }
+            var place = k < row.Places.Length ? row.Places[k] : null;
+            place?.SetCollider(false);
+            piece.SetCollider(false);
+            piece.SetLocked(true);
+            piece.Object.SetActivation(false);
+            if (place?.Sprite is { } picture)
+            {
+                picture.Color = Rgba.White;
+            }
+            Current = Wait.Seconds(FitWait);
+            return true;
         }
-        if (row.NextPiece is not null)
-        {
-            kit.Start(row.NextPiece);
-            yield break;
-        }
-        yield return Wait.Seconds(NextWait);
-        Bring(row, count());
     }
 
     /// <summary>The stage end: burst without the completion sound, every piece's collider off, the end state, the coin, the next arrival.</summary>

@@ -39,6 +39,15 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
 
     /// <summary>Seconds of the tool's way back to its slot after a hand-over.</summary>
     public float ReturnSeconds { get; init; } = PickAndDrop.DropMoveSeconds;
+
+    private PickAndDrop.Picking? picking;
+    private PickAndDrop.Dropping? dropping;
+
+    /// <summary>The pick routine, kept so that a pick allocates nothing of its own; made at the first pick.</summary>
+    internal PickAndDrop.Picking Picking => picking ??= new();
+
+    /// <summary>The drop routine, kept so that a drop allocates nothing; made at the first drop.</summary>
+    internal PickAndDrop.Dropping Dropping => dropping ??= new();
 }
 
 /// <summary>
@@ -65,40 +74,8 @@ public static class PickAndDrop
     /// row's pull; the tool takes the item (its held picture, its open picture) with the pick sound; 0.2 s later
     /// it lifts, and 0.5 s after that it is unlocked and offers the tray.
     /// </summary>
-    public static IEnumerator Pick(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item)
-    {
-        var tool = row.Stage.Tool;
-        var picked = row.Items.For(item);
-        BeginPick(row.Items, tool);
-        picked.SetCollider(false);
-        if (row.Pull is not null)
-        {
-            var pull = row.Pull(picked);
-            while (pull.MoveNext())
-            {
-                yield return pull.Current;
-            }
-        }
-        if (row.TakesItem)
-        {
-            item.SetActivation(false);
-        }
-        var held = TakeInHand(tool, row.OpenPicture);
-        if (row.TakesItem && held.Get<SpriteRenderer>() is { } heldSprite)
-        {
-            heldSprite.Sprite = picked.Sprite?.Sprite;
-        }
-        row.PickSound?.Play();
-        yield return Wait.Seconds(0.2f);
-        ToolMoves.MoveLocal(tool.Object, tool.Object.WorldPosition + row.Lift, LiftSeconds);
-        yield return Wait.Seconds(0.5f);
-        var tray = scene.Tray;
-        tool.SetCollider(true);
-        tool.SetLocked(false);
-        tray.SetCollider(true);
-        kit.Hint.At(tray.Object, 0f, 1f);
-        scene.TrayTurn = true;
-    }
+    public static IEnumerator Pick(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item) =>
+        row.Picking.Again(kit, row, scene, item);
 
     /// <summary>
     /// The drop on <paramref name="touchedTray"/>: the tool carries the item to <see cref="DropPoint"/>, hands it
@@ -106,33 +83,157 @@ public static class PickAndDrop
     /// pose 0.5 s after that. Then it is armed for the next pick, or, at the stage's last item, the stage ends.
     /// A row whose count is 1 ends at every drop, and its end state says what follows (an arrival, a choice).
     /// </summary>
-    public static IEnumerator Drop(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject touchedTray)
+    public static IEnumerator Drop(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject touchedTray) =>
+        row.Dropping.Again(kit, row, scene, touchedTray);
+
+    /// <summary>The pick (see <see cref="Pick"/>), step by step; the row's pull runs inside it.</summary>
+    internal sealed class Picking : KeptRoutine
     {
-        var tool = row.Stage.Tool;
-        Pictures.SetCollider(touchedTray.Get<BoxTrigger>(), false);
-        tool.SetCollider(false);
-        tool.SetLocked(true);
-        ToolMoves.MoveLocal(tool.Object, DropPoint, DropMoveSeconds);
-        yield return Wait.Seconds(0.4f);
-        HandOver(tool, row, scene.Tray.Object, scene.Dropped);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.ToSlot(tool.Object, row.Slot, row.ReturnSeconds);
-        yield return Wait.Seconds(0.5f);
-        ToolMoves.Pose(tool.Object, row.RestEuler, row.RestScale);
-        scene.Dropped++;
-        if (scene.Dropped < row.Count)
+        private StageKit kit = null!;
+        private PickStage row = null!;
+        private IPickAndDropScene scene = null!;
+        private SceneObject item = null!;
+        private StageTool tool = null!;
+        private Target picked = null!;
+        private IEnumerator? pull;
+
+        public Picking Again(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item)
         {
-            scene.TrayTurn = false;
-            tool.Arm();
-            row.Items.SetColliders(true);
-            yield break;
+            var body = Take<Picking>();
+            body.kit = kit;
+            body.row = row;
+            body.scene = scene;
+            body.item = item;
+            body.pull = null;
+            return body;
         }
-        if (row.HandsOnTurn)
+
+        protected override KeptRoutine Twin() => new Picking();
+
+        public override bool MoveNext()
         {
-            scene.TrayTurn = false;
-            scene.Dropped = 0;
+            switch (Step)
+            {
+                case 0:
+                    tool = row.Stage.Tool;
+                    picked = row.Items.For(item);
+                    BeginPick(row.Items, tool);
+                    picked.SetCollider(false);
+                    pull = row.Pull?.Invoke(picked);
+                    Step = 1;
+                    return MoveNext();
+                case 1:
+                    if (pull is not null && pull.MoveNext())
+                    {
+                        Current = pull.Current;
+                        return true;
+                    }
+                    pull = null;
+                    if (row.TakesItem)
+                    {
+                        item.SetActivation(false);
+                    }
+                    var held = TakeInHand(tool, row.OpenPicture);
+                    if (row.TakesItem && held.Get<SpriteRenderer>() is { } heldSprite)
+                    {
+                        heldSprite.Sprite = picked.Sprite?.Sprite;
+                    }
+                    row.PickSound?.Play();
+                    Step = 2;
+                    Current = Wait.Seconds(0.2f);
+                    return true;
+                case 2:
+                    ToolMoves.MoveLocal(tool.Object, tool.Object.WorldPosition + row.Lift, LiftSeconds);
+                    Step = 3;
+                    Current = Wait.Seconds(0.5f);
+                    return true;
+                case 3:
+                    Step = 4;
+                    var tray = scene.Tray;
+                    tool.SetCollider(true);
+                    tool.SetLocked(false);
+                    tray.SetCollider(true);
+                    kit.Hint.At(tray.Object, 0f, 1f);
+                    scene.TrayTurn = true;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        StageEnd.Finish(kit, row.Stage, null);
+    }
+
+    /// <summary>The drop (see <see cref="Drop"/>), step by step.</summary>
+    internal sealed class Dropping : KeptRoutine
+    {
+        private StageKit kit = null!;
+        private PickStage row = null!;
+        private IPickAndDropScene scene = null!;
+        private SceneObject touchedTray = null!;
+        private StageTool tool = null!;
+
+        public Dropping Again(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject touchedTray)
+        {
+            var body = Take<Dropping>();
+            body.kit = kit;
+            body.row = row;
+            body.scene = scene;
+            body.touchedTray = touchedTray;
+            return body;
+        }
+
+        protected override KeptRoutine Twin() => new Dropping();
+
+        public override bool MoveNext()
+        {
+            switch (Step)
+            {
+                case 0:
+                    tool = row.Stage.Tool;
+                    Pictures.SetCollider(touchedTray.Get<BoxTrigger>(), false);
+                    tool.SetCollider(false);
+                    tool.SetLocked(true);
+                    ToolMoves.MoveLocal(tool.Object, DropPoint, DropMoveSeconds);
+                    Step = 1;
+                    Current = Wait.Seconds(0.4f);
+                    return true;
+                case 1:
+                    HandOver(tool, row, scene.Tray.Object, scene.Dropped);
+                    Step = 2;
+                    Current = Wait.Seconds(0.5f);
+                    return true;
+                case 2:
+                    ToolMoves.ToSlot(tool.Object, row.Slot, row.ReturnSeconds);
+                    Step = 3;
+                    Current = Wait.Seconds(0.5f);
+                    return true;
+                case 3:
+                    Step = 4;
+                    Settle();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        /// <summary>The rest pose and the count: armed for the next pick, or the stage's end.</summary>
+        private void Settle()
+        {
+            ToolMoves.Pose(tool.Object, row.RestEuler, row.RestScale);
+            scene.Dropped++;
+            if (scene.Dropped < row.Count)
+            {
+                scene.TrayTurn = false;
+                tool.Arm();
+                row.Items.SetColliders(true);
+                return;
+            }
+            if (row.HandsOnTurn)
+            {
+                scene.TrayTurn = false;
+                scene.Dropped = 0;
+            }
+            StageEnd.Finish(kit, row.Stage, null);
+        }
     }
 
     /// <summary>The pick's first step: every candidate's collider off, the tool's collider off and its lock set.</summary>

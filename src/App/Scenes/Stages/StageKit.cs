@@ -33,11 +33,42 @@ public sealed class StageKit(Component owner, Slider slider, HandHint hint, Cele
 
     /// <summary>Starts <paramref name="next"/> on the controller at once, or after a wait of <paramref name="after"/> seconds.</summary>
     public void Start(Func<IEnumerator> next, float after = 0f) =>
-        Owner.StartRoutine(after > 0f ? After(after, next) : next());
+        Owner.StartRoutine(after > 0f ? (later ??= new Later()).Again(Owner, after, next) : next());
 
-    private IEnumerator After(float seconds, Func<IEnumerator> next)
+    private Later? later;
+
+    /// <summary>A wait, then the next routine started on the controller; kept so that a delayed start allocates nothing of its own.</summary>
+    private sealed class Later : KeptRoutine
     {
-        yield return Wait.Seconds(seconds);
-        Owner.StartRoutine(next());
+        private Component owner = null!;
+        private float seconds;
+        private Func<IEnumerator> next = null!;
+
+        public Later Again(Component owner, float seconds, Func<IEnumerator> next)
+        {
+            var body = Take<Later>();
+            body.owner = owner;
+            body.seconds = seconds;
+            body.next = next;
+            return body;
+        }
+
+        protected override KeptRoutine Twin() => new Later();
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = Wait.Seconds(seconds);
+                return true;
+            }
+            if (Step == 1)
+            {
+                Step = 2;
+                owner.StartRoutine(next());
+            }
+            return false;
+        }
     }
 }

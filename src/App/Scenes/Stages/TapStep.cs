@@ -14,6 +14,11 @@ public sealed record TapStage(ToolStage Stage, AudioSource? PumpSound, ClipAnima
 
     /// <summary>What the hint's offset is measured from, read at each pointing; the tapped object unless set.</summary>
     public SceneObject? HintAnchor { get; init; }
+
+    private TapStep.Pulse? pulse;
+
+    /// <summary>The rest of a pump, kept so that pumping allocates nothing; made at the first pump.</summary>
+    internal TapStep.Pulse Pulse => pulse ??= new();
 }
 
 /// <summary>
@@ -74,17 +79,45 @@ public static class TapStep
             row.ClipPlayer.PlayCurrent();
         }
         tool.SetPulse(true);
-        return Pulse(kit, row);
+        return row.Pulse.Again(kit, row);
     }
 
-    private static IEnumerator Pulse(StageKit kit, TapStage row)
+    /// <summary>The rest of a pump: the 1 s pulse, then the object rests, can be tapped again and is pointed at.</summary>
+    internal sealed class Pulse : KeptRoutine
     {
-        yield return PumpPulse;
-        row.Stage.Tool.SetPulse(false);
-        row.Stage.Tool.Object.LocalScale = row.RestScale;
-        row.Stage.Tool.SetCollider(true);
-        PointAt(kit, row);
-        row.PumpSound?.Stop();
+        private StageKit kit = null!;
+        private TapStage row = null!;
+
+        public Pulse Again(StageKit kit, TapStage row)
+        {
+            var body = Take<Pulse>();
+            body.kit = kit;
+            body.row = row;
+            return body;
+        }
+
+        protected override KeptRoutine Twin() => new Pulse();
+
+        public override bool MoveNext()
+        {
+            if (Step == 0)
+            {
+                Step = 1;
+                Current = PumpPulse;
+                return true;
+            }
+            if (Step == 1)
+            {
+                Step = 2;
+                var tool = row.Stage.Tool;
+                tool.SetPulse(false);
+                tool.Object.LocalScale = row.RestScale;
+                tool.SetCollider(true);
+                PointAt(kit, row);
+                row.PumpSound?.Stop();
+            }
+            return false;
+        }
     }
 
     private static void PointAt(StageKit kit, TapStage row) =>
