@@ -27,13 +27,23 @@ self.addEventListener('activate', (event) => {
   })());
 });
 
+// The cache is opened once for the worker's life, not once for each of the many files of a start.
+let cached = null;
+function opened() {
+  cached ??= caches.open(Name).catch((e) => {
+    cached = null;
+    throw e;
+  });
+  return cached;
+}
+
 self.addEventListener('fetch', (event) => {
   const request = event.request;
   if (request.method !== 'GET' || new URL(request.url).origin !== self.location.origin) {
     return;
   }
   event.respondWith((async () => {
-    const cache = await caches.open(Name);
+    const cache = await opened();
     if (request.mode === 'navigate') {
       try {
         return await fetch(request);
