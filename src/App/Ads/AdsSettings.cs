@@ -59,7 +59,7 @@ public sealed class AdsSettings
         string text;
         try
         {
-            text = Playcare.Platform.TextFile.Read(jsonPath);
+            text = File.ReadAllText(jsonPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -47,7 +47,7 @@ public sealed class SceneList
         string text;
         try
         {
-            text = TextFile.Read(listPath);
+            text = System.IO.File.ReadAllText(listPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -108,7 +108,6 @@ public sealed class SceneList
                 return;
             }
             var names = new HashSet<string>(StringComparer.Ordinal);
-            var root = RootOf(folder); // once for all entries: each full path costs at start in the page
             var i = -1;
             foreach (var s in scenes.EnumerateArray())
             {
@@ -144,7 +143,7 @@ public sealed class SceneList
                     Problem(field, "the entry has no file");
                     continue;
                 }
-                if (ResolveUnder(root, file, out var why) is not { } full)
+                if (ResolveInside(folder, file, out var why) is not { } full)
                 {
                     Problem(field, $"file \"{file}\" {why}");
                     continue;
@@ -165,13 +164,7 @@ public sealed class SceneList
     }
 
     /// <summary>The full path of a file given relative to the folder, or null when it would not stay inside.</summary>
-    internal static string? ResolveInside(string folder, string relative, out string why) =>
-        ResolveUnder(RootOf(folder), relative, out why);
-
-    /// <summary>A folder as <see cref="ResolveUnder"/> takes it: full, with one separator at its end.</summary>
-    private static string RootOf(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
-
-    private static string? ResolveUnder(string root, string relative, out string why)
+    internal static string? ResolveInside(string folder, string relative, out string why)
     {
         why = "";
         if (Path.IsPathRooted(relative) || relative.Contains(':', StringComparison.Ordinal))
@@ -187,6 +180,7 @@ public sealed class SceneList
                 return null;
             }
         }
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
         var full = Path.GetFullPath(Path.Combine(root, relative.Replace('\\', '/')));
         if (!full.StartsWith(root, StringComparison.Ordinal))
         {
