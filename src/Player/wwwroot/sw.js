@@ -45,7 +45,8 @@ self.addEventListener('fetch', (event) => {
   }
   event.respondWith((async () => {
     const cache = await opened();
-    const hit = await cache.match(request, { ignoreSearch: true });
+    // The exact address first: ignoring the query makes the cache look through every entry it has.
+    const hit = (await cache.match(request)) || (await cache.match(request, { ignoreSearch: true }));
     if (hit) {
       return hit;
     }
