@@ -47,8 +47,7 @@ public sealed class ComponentCatalog
     }
 
     /// <summary>The engine's own components only.</summary>
-    /// <remarks>Made at its first use, not with the class: a game that makes its own catalog scans the engine once.</remarks>
-    public static ComponentCatalog EngineOnly => EngineOnlyCatalog.Value;
+    public static ComponentCatalog EngineOnly { get; } = new();
 
     /// <summary>Every class name that resolves to exactly one type, sorted.</summary>
     public IReadOnlyList<string> Names => [.. byName.Keys.Order(StringComparer.Ordinal)];
@@ -82,11 +81,6 @@ public sealed class ComponentCatalog
     private static bool IsSceneComponent(Type t) =>
         t.IsClass && !t.IsAbstract && !t.IsGenericTypeDefinition && !t.ContainsGenericParameters
         && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is { IsPublic: true };
-
-    private static class EngineOnlyCatalog
-    {
-        public static readonly ComponentCatalog Value = new();
-    }
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuilds.KeptWhole)]
     private static IEnumerable<Type> LoadableTypes(Assembly asm)
