@@ -81,6 +81,10 @@ if (only != "frames")
     warm.Sort();
     Console.WriteLine($"first frame after navigation, cold: {string.Join(", ", cold.Select(v => F(v)))} ms (median {F(cold[cold.Count / 2])})");
     Console.WriteLine($"first frame after navigation, warm (service worker): {string.Join(", ", warm.Select(v => F(v)))} ms (median {F(warm[warm.Count / 2])})");
+    if (only == "first")
+    {
+        return;
+    }
 }
 
 // Per-frame cost of the engine's step and hand-over mid-play, measured in the page around the call, and the

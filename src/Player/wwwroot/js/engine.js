@@ -41,7 +41,9 @@ export class PageEngine {
     const files = this.fetchFiles();
     files.catch(() => {}); // its failure is reported where it is awaited
     const { dotnet } = await import('../_framework/dotnet.js');
-    const runtime = await dotnet.create();
+    // The runtime's files all come at once: it holds back all but 16 by default, and on a warm start they come
+    // from the service worker's cache, where waiting in line is all that holding back gains.
+    const runtime = await dotnet.withConfig({ maxParallelDownloads: 64 }).create();
     performance.mark('playcare:runtime');
     runtime.setModuleImports('playcare', {
       frame: (view) => this.frame(view),

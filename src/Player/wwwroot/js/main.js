@@ -62,6 +62,9 @@ async function start() {
     overlays.notice(`The game cannot start: ${e.message || e}`, { again: true });
     engine.stopped = true;
   }
+  // The music is made a second after the game's first frame: making it holds up a reload that comes while it
+  // is under way (the browser waits for it to end), and the first press seldom comes sooner.
+  requestAnimationFrame(() => setTimeout(() => sound.prepare(), 1000));
 }
 
 function receive(m) {

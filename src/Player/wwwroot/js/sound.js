@@ -29,15 +29,21 @@ export class Sound {
         if (this.master) {
           this.master.gain.value = this.masterGain;
         }
-        // The looping clips (the music) are long to make: they are made now, before anyone presses, so the
-        // tune starts with the first press. Offline rendering needs no press.
-        for (const [clip, recipe] of Object.entries(this.recipes)) {
-          if (recipe.loop && globalThis.OfflineAudioContext) {
-            this.buffer(clip, 0, true).catch(() => {});
-          }
-        }
       })
       .catch(() => {});
+  }
+
+  // The looping clips (the music) are long to make: the page has them made after the game's first frame, so
+  // that they take nothing from its start, and before anyone presses, so that the tune starts with the first
+  // press. Offline rendering needs no press.
+  prepare() {
+    this.book.then(() => {
+      for (const [clip, recipe] of Object.entries(this.recipes)) {
+        if (recipe.loop && globalThis.OfflineAudioContext) {
+          this.buffer(clip, 0, true).catch(() => {});
+        }
+      }
+    });
   }
 
   // What is sounding, for people and tests: the context's state, sources sounding and clips made so far.
