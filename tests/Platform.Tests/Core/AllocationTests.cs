@@ -2,6 +2,7 @@ using Playcare.Platform.Testing;
 
 namespace Playcare.Platform.Tests.Core;
 
+[Collection(MeasuredAlone.Name)]
 public class AllocationTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Playcare.Platform.Tests.Physics;
 
+[Collection(MeasuredAlone.Name)]
 public class ContactAllocationTests
 {
     private sealed class Counter : Component, IContactHandler

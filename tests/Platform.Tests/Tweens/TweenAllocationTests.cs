@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Playcare.Platform.Tests.Tweens;
 
+[Collection(MeasuredAlone.Name)]
 public class TweenAllocationTests
 {
     [Fact]
