@@ -8,6 +8,7 @@ internal sealed class FieldSlot
 {
     private readonly FieldInfo? field;
     private readonly PropertyInfo? property;
+    private volatile int duration;
 
     private FieldSlot(string name, Type type, FieldInfo? field, PropertyInfo? property, bool isEvent)
     {
@@ -16,7 +17,6 @@ internal sealed class FieldSlot
         this.field = field;
         this.property = property;
         IsEvent = isEvent;
-        IsDuration = ((MemberInfo?)field ?? property)!.IsDefined(typeof(DurationAttribute), inherit: true);
     }
 
     public string Name { get; }
@@ -24,7 +24,20 @@ internal sealed class FieldSlot
     public Type Type { get; }
 
     /// <summary>The member holds seconds (<see cref="DurationAttribute"/>): scene data must not make it negative.</summary>
-    public bool IsDuration { get; }
+    /// <remarks>Looked up when first asked: reading a member's attributes is dear where the runtime interprets
+    /// (it was a tenth of the page's first scene build), and only a negative value asks.</remarks>
+    public bool IsDuration
+    {
+        get
+        {
+            // 0 not looked up yet, 1 no, 2 yes: one word, so threads sharing the slot see a whole answer.
+            if (duration == 0)
+            {
+                duration = ((MemberInfo?)this.field ?? property)!.IsDefined(typeof(DurationAttribute), inherit: true) ? 2 : 1;
+            }
+            return duration == 2;
+        }
+    }
 
     /// <summary>A scene event: bound into the instance the component already holds, never assigned.</summary>
     public bool IsEvent { get; }

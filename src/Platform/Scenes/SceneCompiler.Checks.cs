@@ -298,7 +298,7 @@ internal sealed partial class SceneCompiler
     /// <summary>A member that holds seconds refuses a negative number.</summary>
     private void CheckFieldRules(FieldSlot slot, JsonElement v, Where at)
     {
-        if (slot.IsDuration && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var seconds) && seconds < 0)
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var seconds) && seconds < 0 && slot.IsDuration)
         {
             Problem(at, $"a duration in seconds must be 0 or more, got {Describe(v)}");
         }
