@@ -179,6 +179,12 @@ internal sealed partial class SceneCompiler
     /// </summary>
     internal static string ReplaceLoneSurrogates(string json)
     {
+        // Nearly every file has neither a \u escape nor a character past the basic plane: two searches done
+        // by the block, where the walk below takes one character at a time (dear where the runtime interprets).
+        if (!json.Contains("\\u", StringComparison.Ordinal) && json.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0)
+        {
+            return json;
+        }
         StringBuilder? sb = null;
         var copied = 0;
         for (var i = 0; i < json.Length; i++)
