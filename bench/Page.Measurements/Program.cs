@@ -15,7 +15,7 @@ await using var browser = await playwright.Chromium.LaunchAsync(new BrowserTypeL
 {
     ExecutablePath = chromium,
     Headless = true,
-    Args = ["--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--mute-audio"],
+    Args = ["--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage", "--mute-audio", .. (Environment.GetEnvironmentVariable("CHROMIUM_ARGS") ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries)],
 });
 var wait = new PageWaitForFunctionOptions { Timeout = 60000 };
 var address = server.Address.ToString();
@@ -52,6 +52,98 @@ if (only == "start")
             await page.ReloadAsync();
         }
         await context.CloseAsync();
+    }
+    return;
+}
+// A new profile that has visited the game once and has its service worker in charge.
+async Task<(IBrowserContext, IPage)> Visited()
+{
+    var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+    var page = await context.NewPageAsync();
+    await page.GotoAsync(address);
+    await page.WaitForFunctionAsync("async () => (await navigator.serviceWorker.ready).active !== null && navigator.serviceWorker.controller !== null || (location.reload(), false)", null, wait);
+    await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+    return (context, page);
+}
+
+if (only == "visits")
+{
+    // A returning visitor: one profile, then a visit every few seconds (the runtime keeps what it learned of
+    // the start a little after each first frame), each visit's first frame after navigation.
+    var times = new List<double>();
+    for (var round = 0; round < 2; round++)
+    {
+        var (context, page) = await Visited();
+        var line = new List<string>();
+        for (var visit = 0; visit < 8; visit++)
+        {
+            await Task.Delay(3000);
+            await page.ReloadAsync();
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+            var t = await page.EvaluateAsync<double>("() => window.playcare.firstFrameAt");
+            var managed = (await page.EvaluateAsync<string>("() => window.playcare.probe('start')")).Split(' ').Where((_, i) => i % 2 == 1).Sum(v => double.Parse(v, CultureInfo.InvariantCulture));
+            var boot = await page.EvaluateAsync<double>("() => performance.getEntriesByName('playcare:runtime')[0].startTime - performance.getEntriesByName('playcare:boot')[0].startTime");
+            line.Add($"{F(t)} ({boot:0}+{managed:0})");
+            if (visit >= 2)
+            {
+                times.Add(t);
+            }
+        }
+        Console.WriteLine($"visits: {string.Join(", ", line)} ms");
+        await context.CloseAsync();
+    }
+    times.Sort();
+    Console.WriteLine($"from the third visit on: median {F(times[times.Count / 2])} ms");
+    return;
+}
+if (only == "trace")
+{
+    // A browser trace of one warm start (navigation to first frame), written to warm-start.json for a trace viewer.
+    var (context, page) = await Visited();
+    await page.ReloadAsync();
+    await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+    var cdp = await context.NewCDPSessionAsync(page);
+    var events = new List<string>();
+    var done = new TaskCompletionSource();
+    cdp.Event("Tracing.dataCollected").OnEvent += (_, e) =>
+    {
+        foreach (var v in e!.Value.GetProperty("value").EnumerateArray())
+        {
+            events.Add(v.GetRawText());
+        }
+    };
+    cdp.Event("Tracing.tracingComplete").OnEvent += (_, _) => done.TrySetResult();
+    await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = "devtools.timeline,v8,v8.wasm,disabled-by-default-v8.compile,loading,blink,toplevel,disabled-by-default-devtools.timeline,ServiceWorker,disabled-by-default-devtools.timeline.frame", ["transferMode"] = "ReportEvents" });
+    await page.ReloadAsync();
+    await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+    Console.WriteLine($"first frame {F(await page.EvaluateAsync<double>("() => window.playcare.firstFrameAt"))} ms");
+    await cdp.SendAsync("Tracing.end");
+    await done.Task;
+    await File.WriteAllTextAsync("warm-start.json", "[" + string.Join(",\n", events) + "]");
+    return;
+}
+if (only == "profile")
+{
+    // Where a warm start's time goes, by the browser's sampling profiler: self and inclusive time per
+    // function, from navigation to the first frame, for three visits. WASM_SYMBOLS names the runtime's
+    // functions: the runtime pack's dotnet.native.js.symbols (in the NuGet folder). PROFILE=1 profiles the
+    // measured frames of the per-frame runs the same way.
+    var (context, page) = await Visited();
+    var cdp = await context.NewCDPSessionAsync(page);
+    await cdp.SendAsync("Profiler.enable");
+    await cdp.SendAsync("Profiler.setSamplingInterval", new Dictionary<string, object> { ["interval"] = 100 });
+    var profiles = new List<System.Text.Json.JsonElement?>();
+    for (var visit = 0; visit < 3; visit++)
+    {
+        await cdp.SendAsync("Profiler.start");
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+        var result = await cdp.SendAsync("Profiler.stop");
+        profiles.Add(result);
+    }
+    foreach (var r in profiles)
+    {
+        PrintProfile(r, 1);
     }
     return;
 }
@@ -104,6 +196,7 @@ foreach (var (scene, throttle, play) in only.Length > 0 && only != "frames" ? ru
     await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}'", null, wait);
     var before = "";
     var held = false;
+    var profiling = Environment.GetEnvironmentVariable("PROFILE") == "1";
     async Task RunTo(long frame)
     {
         var at = await page.EvaluateAsync<long>($"() => window.playcare.advance(Math.min({frame}, {From}) - Number(window.playcare.probe('frame')))");
@@ -111,6 +204,12 @@ foreach (var (scene, throttle, play) in only.Length > 0 && only != "frames" ? ru
         {
             await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
             before = await page.EvaluateAsync<string>("() => [window.playcare.frame, window.playcare.probe('allocated')].join(' ')");
+            if (profiling)
+            {
+                await cdp.SendAsync("Profiler.enable");
+                await cdp.SendAsync("Profiler.setSamplingInterval", new Dictionary<string, object> { ["interval"] = 50 });
+                await cdp.SendAsync("Profiler.start");
+            }
         }
         await page.EvaluateAsync<long>($"() => window.playcare.advance({frame} - Number(window.playcare.probe('frame')))");
     }
@@ -139,6 +238,10 @@ foreach (var (scene, throttle, play) in only.Length > 0 && only != "frames" ? ru
         held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
     }
     await RunTo(To);
+    if (profiling)
+    {
+        PrintProfile(await cdp.SendAsync("Profiler.stop"), 1);
+    }
     var after = await page.EvaluateAsync<string>("() => [window.playcare.frame, window.playcare.probe('allocated')].join(' ')");
     var costs = await page.EvaluateAsync<double[]>("() => window.playcare.costs()");
     var split = (await page.EvaluateAsync<string>("() => window.playcare.probe('split')")).Split(' ');
@@ -157,4 +260,55 @@ static List<DriverInput> Walkthrough(string scene)
     game.Host.Driver.InputSent += inputs.Add;
     game.Walkthrough.Play(game.Host.Driver);
     return inputs;
+}
+
+static void PrintProfile(System.Text.Json.JsonElement? result, int runs)
+{
+    var profile = result!.Value.GetProperty("profile");
+    var symbols = Environment.GetEnvironmentVariable("WASM_SYMBOLS") is { } sp ? File.ReadLines(sp).Select(l => l.Split(':', 2)).ToDictionary(a => "wasm-function[" + a[0] + "]", a => a[1]) : [];
+    var names = new Dictionary<int, string>();
+    var parents = new Dictionary<int, int>();
+    foreach (var node in profile.GetProperty("nodes").EnumerateArray())
+    {
+        var frame = node.GetProperty("callFrame");
+        var url = frame.GetProperty("url").GetString() ?? "";
+        var fn = frame.GetProperty("functionName").GetString() ?? "";
+        var id = node.GetProperty("id").GetInt32();
+        names[id] = $"{symbols.GetValueOrDefault(fn, fn)} {url.Split('/').Last()}";
+        if (node.TryGetProperty("children", out var ch))
+        {
+            foreach (var c in ch.EnumerateArray())
+            {
+                parents[c.GetInt32()] = id;
+            }
+        }
+    }
+    var samples = profile.GetProperty("samples").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+    var deltas = profile.GetProperty("timeDeltas").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+    var self = new Dictionary<string, double>();
+    var incl = new Dictionary<string, double>();
+    var total = 0.0;
+    for (var i = 1; i < samples.Length; i++)
+    {
+        var ms = deltas[i] / 1000;
+        total += ms;
+        self[names[samples[i]]] = self.GetValueOrDefault(names[samples[i]]) + ms;
+        var seen = new HashSet<string>();
+        for (var n = samples[i]; ; n = parents[n])
+        {
+            if (seen.Add(names[n]))
+            {
+                incl[names[n]] = incl.GetValueOrDefault(names[n]) + ms;
+            }
+            if (!parents.ContainsKey(n))
+            {
+                break;
+            }
+        }
+    }
+    Console.WriteLine($"sampled {total / runs:0.0} ms a run; self, inclusive (ms a run):");
+    foreach (var (name, ms) in self.OrderByDescending(e => e.Value).Take(70))
+    {
+        Console.WriteLine($"  {ms / runs,8:0.0} {incl[name] / runs,8:0.0} {name}");
+    }
 }

@@ -45,9 +45,13 @@ public sealed class AdsSettings
 
     /// <summary>The child-directed tag as the SDK's value; an unknown number reads as not specified.</summary>
     public ChildAudienceTag ChildAudience =>
-        Enum.IsDefined((ChildAudienceTag)ChildDirectedTreatmentTag)
+        IsKnownTag(ChildDirectedTreatmentTag)
             ? (ChildAudienceTag)ChildDirectedTreatmentTag
             : ChildAudienceTag.Unspecified;
+
+    // The tag's three values spelt out: the enum's own lookup is reflection, dear at the page's start.
+    private static bool IsKnownTag(int tag) =>
+        tag is (int)ChildAudienceTag.Unspecified or (int)ChildAudienceTag.NotForChildren or (int)ChildAudienceTag.ForChildren;
 
     /// <summary>
     /// Reads the "Ads" section of a settings file. Never throws: a missing file or section, bad JSON, an unknown
@@ -56,23 +60,27 @@ public sealed class AdsSettings
     /// </summary>
     public static AdsSettings Load(string jsonPath, Action<string>? report = null)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(jsonPath);
+            // Bytes, as the reader takes them: no decoding to text and back.
+            bytes = File.ReadAllBytes(jsonPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             report?.Invoke($"{jsonPath}: cannot read the settings file ({ex.Message}); ads run on defaults");
             return new AdsSettings();
         }
-        return Parse(text, jsonPath, report);
+        return Parse(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes[3..] : bytes, jsonPath, report);
     }
 
     /// <summary>Reads the "Ads" section from settings text; <paramref name="source"/> names it in reports.</summary>
-    public static AdsSettings Parse(string json, string source = "settings", Action<string>? report = null)
+    public static AdsSettings Parse(string json, string source = "settings", Action<string>? report = null) =>
+        Parse(System.Text.Encoding.UTF8.GetBytes(json), source, report);
+
+    private static AdsSettings Parse(byte[] json, string source, Action<string>? report)
     {
-        var reader = new SettingsReader(System.Text.Encoding.UTF8.GetBytes(json));
+        var reader = new SettingsReader(json);
         try
         {
             var ads = reader.ReadFile();
@@ -97,7 +105,7 @@ public sealed class AdsSettings
     private void Normalise(string source, Action<string>? report)
     {
         TestDeviceIds = TestDeviceIds.FindAll(id => !string.IsNullOrEmpty(id));
-        if (!Enum.IsDefined((ChildAudienceTag)ChildDirectedTreatmentTag))
+        if (!IsKnownTag(ChildDirectedTreatmentTag))
         {
             report?.Invoke($"{source}: {SectionName}.ChildDirectedTreatmentTag: {ChildDirectedTreatmentTag} is not -1, 0 or 1; -1 (not specified) is used");
             ChildDirectedTreatmentTag = (int)ChildAudienceTag.Unspecified;

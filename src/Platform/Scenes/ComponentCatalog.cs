@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Playcare.Platform;
 
 /// <summary>
-/// The component types that scene data may name, by class name (exact, case-sensitive): every concrete
+/// The component types that scene data may name, by class name (exact, case-sensitive): every public concrete
 /// <see cref="Component"/> with a public parameterless constructor in the engine's assembly and in the
 /// assemblies given (the app). Built once; read-only afterwards, so it may be shared between threads.
 /// </summary>
@@ -87,7 +87,9 @@ public sealed class ComponentCatalog
     {
         try
         {
-            return asm.GetTypes();
+            // The public types only: loading every type of the app, closures and iterators too, was most of
+            // this scan's cost where the runtime interprets (a twentieth of the page's start).
+            return asm.GetExportedTypes();
         }
         catch (ReflectionTypeLoadException ex)
         {

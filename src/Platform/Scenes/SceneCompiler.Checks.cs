@@ -179,6 +179,12 @@ internal sealed partial class SceneCompiler
     /// </summary>
     internal static string ReplaceLoneSurrogates(string json)
     {
+        // Nearly every file has neither a \u escape nor a character past the basic plane: two searches done
+        // by the block, where the walk below takes one character at a time (dear where the runtime interprets).
+        if (!json.Contains("\\u", StringComparison.Ordinal) && json.AsSpan().IndexOfAnyInRange('\uD800', '\uDFFF') < 0)
+        {
+            return json;
+        }
         StringBuilder? sb = null;
         var copied = 0;
         for (var i = 0; i < json.Length; i++)
@@ -298,7 +304,7 @@ internal sealed partial class SceneCompiler
     /// <summary>A member that holds seconds refuses a negative number.</summary>
     private void CheckFieldRules(FieldSlot slot, JsonElement v, Where at)
     {
-        if (slot.IsDuration && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var seconds) && seconds < 0)
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var seconds) && seconds < 0 && slot.IsDuration)
         {
             Problem(at, $"a duration in seconds must be 0 or more, got {Describe(v)}");
         }

@@ -47,9 +47,10 @@ public sealed class SceneList
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(listPath);
+            // The scene files' own reader: the same code the first scene load runs, and bytes that are not UTF-8 are named.
+            text = SceneText.Read(listPath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             problems.Add(new SceneProblem(FileName, "", "", "", ex is FileNotFoundException or DirectoryNotFoundException
                 ? $"there is no scene list in {full}"

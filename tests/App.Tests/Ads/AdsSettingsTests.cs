@@ -129,4 +129,24 @@ public class AdsSettingsTests
         Assert.StartsWith("b.json: no \"Ads\" section", problems[0]);
         Assert.Contains("c.json: cannot read", problems[1]);
     }
+
+    [Fact]
+    public void A_settings_file_is_read_with_or_without_a_byte_order_mark()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "settings-" + Guid.NewGuid() + ".json");
+        try
+        {
+            var problems = new List<string>();
+            foreach (var bom in new[] { ""u8.ToArray(), "\uFEFF"u8.ToArray() })
+            {
+                File.WriteAllBytes(path, [.. bom, .. "{ \"Ads\": { \"RequestKeyword\": \"k\u00e9\" } }"u8]);
+                Assert.Equal("k\u00e9", AdsSettings.Load(path, problems.Add).RequestKeyword);
+            }
+            Assert.Empty(problems);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -35,6 +35,22 @@ public sealed class Kinds : Component
     public float Speed { get; set; }
 }
 
+/// <summary>Members that a derived component hides with its own of the same name.</summary>
+public class Hidden : Component
+{
+    public int size;
+
+    public float Weight { get; set; }
+}
+
+/// <summary>Hides a settable base field with a read-only one, and a base property with a field.</summary>
+public sealed class Hider : Hidden
+{
+    public new int size => 1;
+
+    public new string? Weight;
+}
+
 /// <summary>Methods for bindings to call; each call is recorded.</summary>
 public sealed class Listener : Component
 {

@@ -13,9 +13,14 @@ public class SceneFileProblemTests
         // component types and fields
         { """{ "name": "A", "components": [ { "type": "Nope" } ] }""", "T.scene.json: /A: Nope: unknown component type \"Nope\"" },
         { """{ "name": "A", "components": [ { "type": "kinds" } ] }""", "T.scene.json: /A: kinds: unknown component type \"kinds\" (did you mean \"Kinds\"?)" },
+        // only public classes are named by scene data
+        { """{ "name": "A", "components": [ { "type": "LifecycleRecorder" } ] }""", "T.scene.json: /A: LifecycleRecorder: unknown component type \"LifecycleRecorder\"" },
         { """{ "name": "A", "components": [ { "type": "Kinds", "speed": 1 } ] }""", "T.scene.json: /A: Kinds.speed: unknown field \"speed\" (did you mean \"Speed\"?)" },
         { """{ "name": "A", "components": [ { "type": "Kinds", "Enabled": false } ] }""", "T.scene.json: /A: Kinds.Enabled: unknown field \"Enabled\" (did you mean \"enabled\"?)" },
         { """{ "name": "A", "components": [ { "type": "Kinds", "Computed": 2 } ] }""", "T.scene.json: /A: Kinds.Computed: \"Computed\" cannot be set from scene data: it is read-only" },
+        // a member hidden with "new" is the derived one
+        { """{ "name": "A", "components": [ { "type": "Hider", "size": 2 } ] }""", "T.scene.json: /A: Hider.size: \"size\" cannot be set from scene data: it is read-only" },
+        { """{ "name": "A", "components": [ { "type": "Hider", "Weight": 2 } ] }""", "T.scene.json: /A: Hider.Weight: expected a string, got 2" },
         { """{ "name": "A", "components": [ { "type": "Kinds", "table": {} } ] }""", "T.scene.json: /A: Kinds.table: a field of type Dictionary`2 cannot be set from scene data" },
         { """{ "name": "A", "components": [ { "type": "Kinds", "enabled": 1 } ] }""", "T.scene.json: /A: Kinds.enabled: expected true or false, got 1" },
         // value types

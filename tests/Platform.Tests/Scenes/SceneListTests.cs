@@ -69,6 +69,8 @@ public sealed class SceneListTests : IDisposable
         Assert.StartsWith("scenes.json: there is no scene list in ", Assert.Single(none.Problems).ToString(), StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(folder, SceneList.FileName), """{ "scenes": {} }""");
         Assert.Equal("scenes.json: expected { \"scenes\": [ { \"name\": ..., \"file\": ... } ] }", Assert.Single(SceneList.Load(folder).Problems).ToString());
+        File.WriteAllBytes(Path.Combine(folder, SceneList.FileName), [.. "{ \"scenes\": [ { \"name\": \"M"u8, 0xFF, .. "\" } ] }"u8]);
+        Assert.Equal("scenes.json: the scene list cannot be read: the file is not valid UTF-8 text: byte 0xFF at byte offset 26 (line 1)", Assert.Single(SceneList.Load(folder).Problems).ToString());
     }
 
     [Fact]
