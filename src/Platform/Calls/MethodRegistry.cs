@@ -114,13 +114,16 @@ public sealed class MethodEntry
 
 /// <summary>
 /// What the engine knows of a component type, built once per type: which lifecycle steps it overrides,
-/// whether it handles the pointer or contacts, and its map of callable methods by exact name.
+/// whether it handles the pointer or contacts, and its callable methods by exact name. A name's overloads
+/// are looked up on its first use: reflecting over every method of every type a scene builds (the private
+/// ones and the compiler's too) was a good part of the page's first scene build, where the runtime interprets.
 /// </summary>
 public sealed class ComponentType
 {
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, ComponentType> Cache = new();
 
-    private readonly Dictionary<string, MethodEntry[]> methods = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, MethodEntry[]> methods = new(StringComparer.Ordinal);
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuilds.KeptWhole)]
     private ComponentType(Type type)
@@ -130,33 +133,6 @@ public sealed class ComponentType
         HasPhysics = Overrides(type, nameof(Component.OnPhysicsStep));
         HandlesPointer = typeof(IPointerHandler).IsAssignableFrom(type);
         HandlesContacts = typeof(IContactHandler).IsAssignableFrom(type);
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.IsSpecialName || m.IsGenericMethodDefinition || m.DeclaringType == typeof(Component))
-                {
-                    continue;
-                }
-                var entry = TryBuild(type, m);
-                if (entry is null)
-                {
-                    continue;
-                }
-                if (methods.TryGetValue(m.Name, out var list))
-                {
-                    if (Array.Exists(list, e => e.Arg == entry.Arg))
-                    {
-                        continue; // a derived declaration already took this shape
-                    }
-                    methods[m.Name] = [.. list, entry];
-                }
-                else
-                {
-                    methods[m.Name] = [entry];
-                }
-            }
-        }
     }
 
     public Type ClrType { get; }
@@ -172,12 +148,13 @@ public sealed class ComponentType
     public static ComponentType Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentType(t));
 
     /// <summary>Whether the type has a callable method of this exact name.</summary>
-    public bool HasMethod(string name) => methods.ContainsKey(name);
+    public bool HasMethod(string name) => Named(name).Length > 0;
 
     /// <summary>The overload of a name taking no argument, or failing that the only overload.</summary>
     public MethodEntry? Find(string name)
     {
-        if (!methods.TryGetValue(name, out var list))
+        var list = Named(name);
+        if (list.Length == 0)
         {
             return null;
         }
@@ -194,11 +171,7 @@ public sealed class ComponentType
     /// <summary>The overload of a name that takes the given argument kind.</summary>
     public MethodEntry? Find(string name, ArgKind arg)
     {
-        if (!methods.TryGetValue(name, out var list))
-        {
-            return null;
-        }
-        foreach (var e in list)
+        foreach (var e in Named(name))
         {
             if (e.Arg == arg)
             {
@@ -208,8 +181,33 @@ public sealed class ComponentType
         return null;
     }
 
-    public IEnumerable<MethodEntry> Overloads(string name) =>
-        methods.TryGetValue(name, out var list) ? list : [];
+    public IEnumerable<MethodEntry> Overloads(string name) => Named(name);
+
+    /// <summary>A name's callable overloads, most derived first; a base declaration of a shape a derived one already has is hidden.</summary>
+    private MethodEntry[] Named(string name) => methods.GetOrAdd(name, static (n, t) => Resolve(t, n), ClrType);
+
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuilds.KeptWhole)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = TrimmedBuilds.KeptWhole)]
+    private static MethodEntry[] Resolve(Type type, string name)
+    {
+        var list = new List<MethodEntry>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Declared))
+            {
+                var m = (MethodInfo)member;
+                if (m.IsSpecialName || m.IsGenericMethodDefinition || m.DeclaringType == typeof(Component))
+                {
+                    continue;
+                }
+                if (TryBuild(type, m) is { } entry && !list.Exists(e => e.Arg == entry.Arg))
+                {
+                    list.Add(entry);
+                }
+            }
+        }
+        return [.. list];
+    }
 
     [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2070", Justification = TrimmedBuilds.KeptWhole)]
     private static bool Overrides(Type type, string name)

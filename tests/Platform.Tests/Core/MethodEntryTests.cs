@@ -43,6 +43,44 @@ public class MethodEntryTests
         Assert.True(entry.IsCompiled);
     }
 
+    public class Base : Component
+    {
+        public string Heard = "";
+
+        public virtual void Ping() => Heard = "base ping";
+
+        public void Say(string s) => Heard = "base " + s;
+
+        public void Say(int n) => Heard = $"base int {n}";
+
+        private void Quiet() => Heard = "base quiet";
+    }
+
+    public sealed class Derived : Base
+    {
+        public override void Ping() => Heard = "derived ping";
+
+        public new void Say(int n) => Heard = $"derived int {n}";
+    }
+
+    [Theory]
+    [InlineData("Ping", ArgKind.None, "derived ping")]
+    [InlineData("Say", ArgKind.Int, "derived int 2")]
+    [InlineData("Say", ArgKind.String, "base words")]
+    [InlineData("Quiet", ArgKind.None, "base quiet")]
+    public void A_name_finds_the_most_derived_declaration_of_each_shape_private_ones_too(string name, ArgKind kind, string heard)
+    {
+        var type = ComponentType.Of(typeof(Derived));
+        var callee = new Derived();
+
+        type.Find(name, kind)!.Invoke(callee, kind switch { ArgKind.Int => CallArg.Of(2), ArgKind.String => CallArg.Of("words"), _ => CallArg.None });
+
+        Assert.Equal(heard, callee.Heard);
+        Assert.Equal(name == "Say" ? [ArgKind.Int, ArgKind.String] : [ArgKind.None], type.Overloads(name).Select(e => e.Arg));
+        Assert.False(type.HasMethod("Nope"));
+        Assert.Null(type.Find("Say")); // two shapes and none without an argument
+    }
+
     [Fact]
     public void A_routine_method_hands_back_its_routine_and_an_uncalled_one_stays_uncompiled()
     {
