@@ -138,6 +138,7 @@ public class CheckupContactTests
 }
 
 /// <summary>The per-step and per-frame work of the stages allocates nothing in steady state.</summary>
+[Collection(MeasuredAlone.Name)]
 public class CheckupAllocationTests
 {
     [Fact]

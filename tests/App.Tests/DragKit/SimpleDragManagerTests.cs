@@ -6,6 +6,7 @@ using static Playcare.App.Tests.DragKit.DragKitRig;
 namespace Playcare.App.Tests.DragKit;
 
 /// <summary>The step manager's modes, drop tests, completion and hint, on the code-built step of <see cref="DragKitRig"/>.</summary>
+[Collection(MeasuredAlone.Name)]
 public class SimpleDragManagerTests
 {
     private static readonly Vector3 Near = new(0.5f, 0, 0);

@@ -2,6 +2,7 @@ using Playcare.Platform;
 
 namespace Playcare.App.Tests.Frame;
 
+[Collection(MeasuredAlone.Name)]
 public class EyeCloseTests
 {
     /// <summary>A face blinking through a hidden closed-eyes child.</summary>

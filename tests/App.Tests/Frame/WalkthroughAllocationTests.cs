@@ -2,15 +2,8 @@ using Playcare.Platform;
 
 namespace Playcare.App.Tests.Frame;
 
-/// <summary>
-/// Runs alone: the process-wide work done once (compiled calls, shared tables) must not land in a measured
-/// frame because another test is doing it at the same time on another thread.
-/// </summary>
-[CollectionDefinition(nameof(WalkthroughAllocationTests), DisableParallelization = true)]
-public sealed class MeasuredAlone;
-
 /// <summary>Steady stretches of the shipped walkthroughs, played through the player's input only, allocate nothing per frame.</summary>
-[Collection(nameof(WalkthroughAllocationTests))]
+[Collection(MeasuredAlone.Name)]
 public class WalkthroughAllocationTests
 {
     /// <summary>

@@ -53,6 +53,7 @@ public sealed class Handle : Component, IPointerHandler, IDragState
 /// the stage lock, hold buttons that stay in place, the controller read once and dropped with its scene.
 /// A fixture of three objects: a camera, the controller and one tool under a (scaled) parent.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public class DragCoreTests
 {
     public static DragScript<Board, StageTool> Script(ReturnGlide glide, bool lockedReleaseRuns = false) => new(

@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace Playcare.Platform.Tests.Core;
 
+[Collection(MeasuredAlone.Name)]
 public class RoutineTests
 {
     private sealed class Owner : Component

@@ -1,5 +1,6 @@
 namespace Playcare.Platform.Tests.Diagnostics;
 
+[Collection(MeasuredAlone.Name)]
 public class LogTraceTests
 {
     /// <summary>A sink as unsafe as the file writer: it fails any call made off the thread it belongs to.</summary>

@@ -1,5 +1,6 @@
 namespace Playcare.Platform.Tests.Effects;
 
+[Collection(MeasuredAlone.Name)]
 public class EffectsTraceAndAllocationTests
 {
     [Fact]

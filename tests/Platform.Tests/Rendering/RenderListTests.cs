@@ -3,6 +3,7 @@ using static Playcare.Platform.Tests.PointerRig;
 
 namespace Playcare.Platform.Tests;
 
+[Collection(MeasuredAlone.Name)]
 public class RenderListTests
 {
     private static readonly SpriteAsset Square = new("square") { PixelSize = new Vector2(100, 100) };

@@ -1,6 +1,7 @@
 namespace Playcare.Platform.Tests.Store;
 
 /// <summary>The store's rules above its backing, on shared memory handles that stand for two programs (or two tabs).</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class StoreRulesTests
 {
     [Fact]

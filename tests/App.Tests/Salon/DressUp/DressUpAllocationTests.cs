@@ -3,6 +3,7 @@ using Playcare.App.Tests.Salon.Spa;
 namespace Playcare.App.Tests.Salon.DressUp;
 
 /// <summary>The dress-up scene's frames while an item is held (every item's script keeps the preview under the finger) allocate nothing.</summary>
+[Collection(MeasuredAlone.Name)]
 public class DressUpAllocationTests
 {
     [Fact]

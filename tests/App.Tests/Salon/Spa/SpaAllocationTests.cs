@@ -3,6 +3,7 @@ using Playcare.Platform;
 namespace Playcare.App.Tests.Salon.Spa;
 
 /// <summary>The spa's per-physics-step stages run whole frames without allocating.</summary>
+[Collection(MeasuredAlone.Name)]
 public class SpaAllocationTests
 {
     [Fact]
