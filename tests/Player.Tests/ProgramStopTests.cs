@@ -19,7 +19,12 @@ public sealed class ProgramStopTests : IDisposable
 
     private static Process Start(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // Through env, which puts Ctrl+C back to its default first: a test run started as a background job
+        // ignores SIGINT, the program rightly keeps ignoring a signal it was started ignoring, and Ctrl+C would
+        // then never reach it.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "playcare.dll"));
         foreach (var arg in args)
