@@ -55,6 +55,17 @@ if (only == "start")
     }
     return;
 }
+if (only == "hitches")
+{
+    // The longest of a scene's first 400 frames (1/60 s each, no input): one-off work that lands in a frame.
+    var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+    var page = await context.NewPageAsync();
+    await page.GotoAsync($"{address}?clock=test&seed=1&scene={(args.Length > 1 ? args[1] : "MainScene")}");
+    await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') !== ''", null, wait);
+    Console.WriteLine(await page.EvaluateAsync<string>("() => { const t = []; for (let i = 0; i < 400; i++) { const a = performance.now(); window.playcare.advance(1); t.push([performance.now() - a, i]); } t.sort((x, y) => y[0] - x[0]); return t.slice(0, 6).map(x => `frame ${x[1]}: ${x[0].toFixed(1)} ms`).join(', '); }"));
+    await context.CloseAsync();
+    return;
+}
 // A new profile that has visited the game once and has its service worker in charge.
 async Task<(IBrowserContext, IPage)> Visited()
 {

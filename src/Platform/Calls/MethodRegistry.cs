@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Playcare.Platform;
@@ -37,19 +36,17 @@ public readonly record struct CallArg(ArgKind Kind, string? Text = null, int Int
 
 /// <summary>One method of a component type that can be called by name.</summary>
 /// <remarks>
-/// The entry is made when the type is first looked at, from the method's signature alone; the compiled
-/// invoker is built at the method's first call. Most methods of most types are never called in a run, and
-/// compiling them all up front was a third of a scene's start-up.
+/// The entry is made when its name is first looked up, from the method's signature alone; the invoker is
+/// built at the method's first call. Most methods of most types are never called in a run, and building
+/// them all up front was a third of a scene's start-up.
 /// </remarks>
 public sealed class MethodEntry
 {
-    private readonly Type owner;
     private readonly MethodInfo method;
     private Func<Component, CallArg, object?>? invoker;
 
-    internal MethodEntry(Type owner, MethodInfo method, ArgKind arg, Type? argType, bool returnsRoutine)
+    internal MethodEntry(MethodInfo method, ArgKind arg, Type? argType, bool returnsRoutine)
     {
-        this.owner = owner;
         this.method = method;
         Name = method.Name;
         Arg = arg;
@@ -70,7 +67,7 @@ public sealed class MethodEntry
     /// <summary>Whether the invoker has been built (the method has been called, or <see cref="Invoker"/> read).</summary>
     internal bool IsCompiled => Volatile.Read(ref invoker) is not null;
 
-    /// <summary>The compiled call, built on first use; two threads racing here build it twice and keep one.</summary>
+    /// <summary>The call, built on first use; two threads racing here build it twice and keep one.</summary>
     internal Func<Component, CallArg, object?> Invoker
     {
         get
@@ -78,7 +75,7 @@ public sealed class MethodEntry
             var f = Volatile.Read(ref invoker);
             if (f is null)
             {
-                f = Compile(owner, method, Arg, ArgType);
+                f = Compile(method, Arg, ArgType);
                 f = Interlocked.CompareExchange(ref invoker, f, null) ?? f;
             }
             return f;
@@ -88,27 +85,88 @@ public sealed class MethodEntry
     /// <summary>Calls the method; the result is the routine for routine methods, else null.</summary>
     public object? Invoke(Component target, in CallArg arg) => Invoker(target, arg);
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2026", Justification = TrimmedBuilds.KeptWhole)]
-    private static Func<Component, CallArg, object?> Compile(Type owner, MethodInfo m, ArgKind kind, Type? argType)
+    /// <summary>
+    /// An open-instance delegate over the method's declaring type, in a wrapper that casts the target and reads
+    /// the argument: a call is a few delegate calls and allocates nothing (a routine's own body aside). No code
+    /// is generated at run time, so the expression compiler stays out of the page's download (about 110 KB
+    /// compressed), and a method's first call costs about 1 KB instead of 5.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2060", Justification = TrimmedBuilds.KeptWhole)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Open generic helpers over reference and primitive types only.")]
+    private static Func<Component, CallArg, object?> Compile(MethodInfo m, ArgKind kind, Type? argType)
     {
-        var target = Expression.Parameter(typeof(Component), "target");
-        var arg = Expression.Parameter(typeof(CallArg), "arg");
-        var self = Expression.Convert(target, owner);
-        Expression[] args = kind switch
+        var self = m.DeclaringType!;
+        var returns = m.ReturnType != typeof(void);
+        Type[] types;
+        object[] args;
+        string helper;
+        if (kind == ArgKind.None)
         {
-            ArgKind.None => [],
-            ArgKind.String => [Expression.Property(arg, nameof(CallArg.Text))],
-            ArgKind.Int => [Expression.Property(arg, nameof(CallArg.Int))],
-            ArgKind.Float => [Expression.Property(arg, nameof(CallArg.Float))],
-            ArgKind.Bool => [Expression.Property(arg, nameof(CallArg.Bool))],
-            ArgKind.Object => [Expression.Property(arg, nameof(CallArg.Obj))],
-            _ => [Expression.TypeAs(Expression.Property(arg, nameof(CallArg.Comp)), argType!)],
+            helper = returns ? nameof(NoArgRoutine) : nameof(NoArg);
+            types = returns ? [self, m.ReturnType] : [self];
+            args = [m];
+        }
+        else
+        {
+            var (read, argT) = Reader(kind, argType);
+            helper = returns ? nameof(OneArgRoutine) : nameof(OneArg);
+            types = returns ? [self, argT, m.ReturnType] : [self, argT];
+            args = [m, read];
+        }
+        var make = typeof(MethodEntry).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+        return (Func<Component, CallArg, object?>)make.Invoke(null, args)!;
+    }
+
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2060", Justification = TrimmedBuilds.KeptWhole)]
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Open generic helpers over reference and primitive types only.")]
+    private static (Delegate Read, Type Type) Reader(ArgKind kind, Type? argType) => kind switch
+    {
+        ArgKind.String => ((Func<CallArg, string?>)(static a => a.Text), typeof(string)),
+        ArgKind.Int => ((Func<CallArg, int>)(static a => a.Int), typeof(int)),
+        ArgKind.Float => ((Func<CallArg, float>)(static a => a.Float), typeof(float)),
+        ArgKind.Bool => ((Func<CallArg, bool>)(static a => a.Bool), typeof(bool)),
+        ArgKind.Object => ((Func<CallArg, SceneObject?>)(static a => a.Obj), typeof(SceneObject)),
+        // A component of another type arrives as null, as an "as" cast would give it.
+        _ => ((Delegate)typeof(MethodEntry).GetMethod(nameof(ComponentReader), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(argType!).Invoke(null, null)!, argType!),
+    };
+
+    private static Func<CallArg, TArg?> ComponentReader<TArg>()
+        where TArg : Component => static a => a.Comp as TArg;
+
+    private static Func<Component, CallArg, object?> NoArg<T>(MethodInfo m)
+        where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return (target, _) =>
+        {
+            call((T)target);
+            return null;
         };
-        Expression call = Expression.Call(self, m, args);
-        Expression body = m.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<Component, CallArg, object?>>(body, target, arg).Compile();
+    }
+
+    private static Func<Component, CallArg, object?> NoArgRoutine<T, TRet>(MethodInfo m)
+        where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TRet>>();
+        return (target, _) => call((T)target);
+    }
+
+    private static Func<Component, CallArg, object?> OneArg<T, TArg>(MethodInfo m, Func<CallArg, TArg> read)
+        where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (target, arg) =>
+        {
+            call((T)target, read(arg));
+            return null;
+        };
+    }
+
+    private static Func<Component, CallArg, object?> OneArgRoutine<T, TArg, TRet>(MethodInfo m, Func<CallArg, TArg> read)
+        where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TRet>>();
+        return (target, arg) => call((T)target, read(arg));
     }
 }
 
@@ -200,7 +258,7 @@ public sealed class ComponentType
                 {
                     continue;
                 }
-                if (TryBuild(type, m) is { } entry && !list.Exists(e => e.Arg == entry.Arg))
+                if (TryBuild(m) is { } entry && !list.Exists(e => e.Arg == entry.Arg))
                 {
                     list.Add(entry);
                 }
@@ -216,7 +274,7 @@ public sealed class ComponentType
         return m is not null && m.DeclaringType != typeof(Component);
     }
 
-    private static MethodEntry? TryBuild(Type owner, MethodInfo m)
+    private static MethodEntry? TryBuild(MethodInfo m)
     {
         var ps = m.GetParameters();
         if (ps.Length > 1)
@@ -269,6 +327,6 @@ public sealed class ComponentType
             }
         }
 
-        return new MethodEntry(owner, m, kind, argType, returnsRoutine);
+        return new MethodEntry(m, kind, argType, returnsRoutine);
     }
 }

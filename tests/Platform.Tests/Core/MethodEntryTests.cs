@@ -17,6 +17,10 @@ public class MethodEntryTests
         public void Amount(float f) => Heard = $"float {f.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
 
         public void Flag(bool b) => Heard = $"bool {b}";
+
+        public void Holder(SceneObject? o) => Heard = $"object {o?.Name ?? "none"}";
+
+        public void Partner(Callee? c) => Heard = c is null ? "no callee" : $"callee {c.Heard}";
     }
 
     public static TheoryData<string, ArgKind, CallArg, string> Calls => new()
@@ -41,6 +45,28 @@ public class MethodEntryTests
 
         Assert.Equal(heard, callee.Heard);
         Assert.True(entry.IsCompiled);
+    }
+
+    [Fact]
+    public void Object_and_component_arguments_arrive_typed_and_a_component_of_another_type_as_null()
+    {
+        var engine = new Engine(new EngineOptions());
+        var box = engine.CreateObject("box");
+        var type = ComponentType.Of(typeof(Callee));
+        var callee = new Callee();
+        var partner = new Callee { Heard = "partner" };
+
+        type.Find("Holder", ArgKind.Object)!.Invoke(callee, CallArg.Of(box));
+        Assert.Equal("object box", callee.Heard);
+        type.Find("Holder", ArgKind.Object)!.Invoke(callee, CallArg.Of((SceneObject?)null));
+        Assert.Equal("object none", callee.Heard);
+
+        var entry = type.Find("Partner", ArgKind.Component)!;
+        Assert.Equal(typeof(Callee), entry.ArgType);
+        entry.Invoke(callee, CallArg.Of(partner));
+        Assert.Equal("callee partner", callee.Heard);
+        entry.Invoke(callee, CallArg.Of(new Routines()));
+        Assert.Equal("no callee", callee.Heard);
     }
 
     public class Base : Component
