@@ -55,6 +55,22 @@ if (only == "start")
     }
     return;
 }
+if (only == "shot")
+{
+    // A scene as a person sees it: the real clock, five seconds after its first frame, on a phone held
+    // sideways and on a desktop; written to the working folder.
+    foreach (var (w, h) in new[] { (844, 390), (1280, 720) })
+    {
+        var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = w, Height = h } });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync($"{address}?scene={args[1]}");
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.firstFrameAt > 0", null, wait);
+        await Task.Delay(5000);
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = $"shot-{args[1]}-{w}x{h}.png" });
+        await context.CloseAsync();
+    }
+    return;
+}
 if (only == "hitches")
 {
     // The longest of a scene's first 400 frames (1/60 s each, no input): one-off work that lands in a frame.
