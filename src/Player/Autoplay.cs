@@ -3,6 +3,7 @@ using Playcare.App;
 using Playcare.Platform;
 using Playcare.Platform.Ads;
 using Playcare.Player.Web;
+using Playcare.Store.Sqlite;
 
 namespace Playcare.Player;
 
@@ -103,7 +104,7 @@ internal static class Autoplay
             {
                 Seed = request.Seed,
                 // The store's lines (a damaged file, changes that cannot be kept) go to the console as they come.
-                Store = request.StoreFolder is { } folder ? KeyValueStore.OpenFolder(folder, line => setup.Error.WriteLine($"store: {line}")) : null,
+                Store = request.StoreFolder is { } folder ? StoreFile.OpenFolder(folder, line => setup.Error.WriteLine($"store: {line}")) : null,
                 StartScene = request.Scene,
                 Trace = counter,
                 Assemblies = setup.Assemblies,

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text.Json;
 
-namespace Playcare.Platform;
+namespace Playcare.Store.Sqlite;
 
 /// <summary>
 /// Reads the store's earlier format, one JSON object of key to value, for its one-time import into the

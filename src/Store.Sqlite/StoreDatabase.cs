@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Playcare.Platform;
 
-namespace Playcare.Platform;
+namespace Playcare.Store.Sqlite;
 
 /// <summary>
 /// The store's SQLite file: one row per key in table <c>entries(key, value)</c>, an INTEGER value for an

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Playcare.Platform;
+using Playcare.Store.Sqlite;
 
 namespace Playcare.Player.Tests;
 
@@ -62,9 +62,9 @@ public sealed class ProgramStopTests : IDisposable
             await autoplay.WaitForExitAsync();
             Assert.True(autoplay.ExitCode == 0, $"run {run}: {output}");
             Assert.Contains("autoplay level5: reached the end", output);
-            Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+            Assert.Equal([StoreFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
         }
-        using var store = KeyValueStore.OpenFolder(folder);
+        using var store = StoreFile.OpenFolder(folder);
         Assert.Equal(8, store.GetInt("cakeBaked"));
     }
 }

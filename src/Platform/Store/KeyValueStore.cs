@@ -9,8 +9,8 @@ namespace Playcare.Platform;
 /// </summary>
 /// <remarks>
 /// Every entry is read into memory at opening, so reads never touch the storage. The values are kept by a
-/// backing (<see cref="IStoreBacking"/>): the database file of <see cref="OpenFile"/> and
-/// <see cref="OpenFolder"/> (see <see cref="StoreDatabase"/>), the browser's storage, or memory. Every write
+/// backing (<see cref="IStoreBacking"/>): the program's database file (in its own assembly, so that the page
+/// carries no database engine), the browser's storage, or memory. Every write
 /// stores its key before the call returns. Several stores, in this process or others, may share the
 /// storage: each writes only the keys it is asked to, so none drops another's keys; before each write, and
 /// at <see cref="Refresh"/>, a store that notices another's write reloads, so a value read and written back
@@ -32,12 +32,6 @@ namespace Playcare.Platform;
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
 {
-    /// <summary>The store's database file name inside a data folder.</summary>
-    public const string FileName = "store.db";
-
-    /// <summary>The earlier store file inside a data folder, imported once when the database is created.</summary>
-    public const string JsonFileName = "store.json";
-
     /// <summary>How often, in engine seconds, writes that failed are tried again (and an unopened file opened).</summary>
     public const double RetrySeconds = 2;
 
@@ -76,23 +70,6 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>
-    /// Opens the store kept in the database file at <paramref name="path"/>, creating it (and its folder) and
-    /// importing the JSON file beside it when the database is new. Never throws for a missing, unreadable or
-    /// damaged file: see the type's remarks. <paramref name="log"/> receives the store's log lines; when null
-    /// they go to the log of the engine that takes the store.
-    /// </summary>
-    public static KeyValueStore OpenFile(string path, Action<string>? log = null)
-    {
-        var full = Path.GetFullPath(path);
-        var json = Path.ChangeExtension(full, ".json");
-        return new(null, log, full, report => StoreDatabase.Open(full, json == full ? null : json, report));
-    }
-
-    /// <summary>Opens the store file <see cref="FileName"/> in a data folder (see <see cref="OpenFile"/>).</summary>
-    public static KeyValueStore OpenFolder(string folder, Action<string>? log = null) =>
-        OpenFile(Path.Combine(folder, FileName), log);
-
     /// <summary>A store on a backing of the caller's (the browser's storage, a test's); it takes the backing over and disposes it.</summary>
     public static KeyValueStore Open(IStoreBacking backing, Action<string>? log = null)
     {
@@ -103,25 +80,13 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// A store on the backing that <paramref name="open"/> makes (its lines go to the callback it is given);
     /// while it returns null the store keeps to memory and calls it again on the retry timer and at closing,
-    /// then writes what changed meanwhile.
+    /// then writes what changed meanwhile. <paramref name="filePath"/> names the backing's file, if it has
+    /// one, for <see cref="FilePath"/> and for the lines written while it is not open.
     /// </summary>
-    public static KeyValueStore Open(Func<Action<string>, IStoreBacking?> open, Action<string>? log = null)
+    public static KeyValueStore Open(Func<Action<string>, IStoreBacking?> open, Action<string>? log = null, string? filePath = null)
     {
         ArgumentNullException.ThrowIfNull(open);
-        return new(null, log, reopen: open);
-    }
-
-    /// <summary>The user's data folder for the app: <c>$XDG_DATA_HOME/playcare</c>, else the local application data folder.</summary>
-    public static string DefaultFolder
-    {
-        get
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            return Path.Combine(root, "playcare");
-        }
+        return new(null, log, filePath, open);
     }
 
     /// <summary>The backing file's full path; null for a store not kept in a file.</summary>

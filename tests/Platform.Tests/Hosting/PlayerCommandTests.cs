@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Playcare.Platform.Testing;
 using Playcare.Player;
 
 namespace Playcare.Platform.Tests.Hosting;
@@ -147,7 +148,7 @@ public sealed class PlayerCommandTests : IDisposable
         {
             return;
         }
-        using var readOnly = new Store.ReadOnlyFolder(data);
+        using var readOnly = new ReadOnlyFolder(data);
         if (readOnly.Path is not { } path)
         {
             return; // neither permissions nor a read-only mount can hold this user back here
