@@ -248,7 +248,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_entries_are_skipped_with_a_line_each_and_kept_as_found()
+    public void Entries_of_an_old_file_that_cannot_be_read_are_named_once_at_the_import_and_not_copied()
     {
         byte[] text = [
             .. Encoding.UTF8.GetBytes("""
@@ -266,7 +266,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = StoreFile.OpenFolder(folder, lines.Add);
         string[] unreadable = ["half", "huge", "flag", "nested", "lone", "bytes"];
         Assert.Equal(unreadable.Length + 1, lines.Count);
-        Assert.All(unreadable, k => Assert.Contains(lines, l => l.Contains($"\"{k}\"") && l.Contains(StoreFile.FileName)));
+        Assert.All(unreadable, k => Assert.Single(lines, l => l.Contains($"\"{k}\"") && l.Contains(JsonFile) && l.Contains("not imported")));
         Assert.Contains(lines, l => l.Contains("key that is not valid Unicode") && l.Contains(JsonFile));
         Assert.Equal(5, store.GetInt("coins"));
         Assert.Equal("Ada", store.GetString("name"));
@@ -280,9 +280,16 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(text, File.ReadAllBytes(JsonFile)); // imported, never rewritten
         lines.Clear();
+        using (var raw = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
+        {
+            raw.Open();
+            using var odd = raw.CreateCommand();
+            odd.CommandText = "SELECT count(*) FROM entries WHERE typeof(value) NOT IN ('integer', 'text')";
+            Assert.Equal(0L, odd.ExecuteScalar()); // nothing raw copied in
+        }
         using var reopened = StoreFile.OpenFolder(folder, lines.Add);
-        Assert.Equal(unreadable.Length - 1, lines.Count); // kept as found, reported again
-        Assert.All(unreadable, k => Assert.True(reopened.HasKey(k)));
+        Assert.Empty(lines); // said once, at the import, not on every later run
+        Assert.All(unreadable.Where(k => k != "half"), k => Assert.False(reopened.HasKey(k)));
         Assert.Equal(6, reopened.GetInt("coins"));
         Assert.Equal("replaced on request", reopened.GetString("half"));
     }
