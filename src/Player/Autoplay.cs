@@ -28,6 +28,8 @@ internal static class Autoplay
 {
     public static int Run(PlayerSetup setup, AutoplayRequest request)
     {
+        // In place before the store opens: a stop that comes while it opens still closes it.
+        using var signals = new StopSignals();
         var err = setup.Error;
         var list = SceneList.Load(request.ScenesFolder);
         if (list.Problems.Count > 0)
@@ -84,7 +86,7 @@ internal static class Autoplay
         }
         try
         {
-            return Play(setup, request, scenes, walkthrough, traceFile);
+            return Play(setup, request, scenes, walkthrough, traceFile, signals);
         }
         finally
         {
@@ -92,7 +94,7 @@ internal static class Autoplay
         }
     }
 
-    private static int Play(PlayerSetup setup, AutoplayRequest request, IReadOnlyList<SceneFile> scenes, IWalkthrough walkthrough, JsonLinesTraceSink? traceFile)
+    private static int Play(PlayerSetup setup, AutoplayRequest request, IReadOnlyList<SceneFile> scenes, IWalkthrough walkthrough, JsonLinesTraceSink? traceFile, StopSignals signals)
     {
         var counter = new TraceCounter(traceFile);
         var ads = request.Ads ? PlayerSettings.ForPage(PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: setup.Error.WriteLine)) : null;
@@ -123,7 +125,7 @@ internal static class Autoplay
         }
         try
         {
-            return Play(setup, request, host, walkthrough, counter, traceFile);
+            return Play(setup, request, host, walkthrough, counter, traceFile, signals);
         }
         finally
         {
@@ -132,7 +134,7 @@ internal static class Autoplay
         }
     }
 
-    private static int Play(PlayerSetup setup, AutoplayRequest request, HeadlessHost host, IWalkthrough walkthrough, TraceCounter counter, JsonLinesTraceSink? traceFile)
+    private static int Play(PlayerSetup setup, AutoplayRequest request, HeadlessHost host, IWalkthrough walkthrough, TraceCounter counter, JsonLinesTraceSink? traceFile, StopSignals signals)
     {
         var driver = host.Driver;
         var progress = new ProgressDisplay(setup.Out, setup.IsTerminal, request.Scene, walkthrough.ExpectedSeconds);
@@ -142,7 +144,6 @@ internal static class Autoplay
         var storeBefore = StoreSnapshot(host.Engine.Store);
         var reached = false;
         string? failure = null;
-        using var signals = new StopSignals();
         void StopWhenAsked(PlayerDriver _)
         {
             if (signals.Requested)
