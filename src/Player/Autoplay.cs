@@ -190,7 +190,8 @@ internal static class Autoplay
         o.WriteLine($"  frames          {e.Clock.Frame}");
         o.WriteLine($"  physics steps   {e.Physics.StepCount}");
         o.WriteLine($"  store changes   {counter[TraceKind.StoreWrite]}");
-        foreach (var line in StoreDifferences(storeBefore, StoreSnapshot(e.Store)))
+        e.Store.Refresh(); // the total now, other runs' coins included
+        foreach (var line in StoreDifferences(storeBefore, StoreSnapshot(e.Store), e.Store))
         {
             o.WriteLine($"    {line}");
         }
@@ -232,12 +233,22 @@ internal static class Autoplay
         return values;
     }
 
-    /// <summary>One line per key the run changed, with an integer's difference: "TotalCoins  absent → 10 (+10)".</summary>
-    private static IEnumerable<string> StoreDifferences(Dictionary<string, string> before, Dictionary<string, string> after)
+    /// <summary>
+    /// One line per key the run changed. A count the run added to says what this run added and the total now,
+    /// which holds other runs' additions too: "TotalCoins     +10 by this run; 40 in all (absent at the start)".
+    /// Any other key gives its values and, for an integer, the difference: "cakeBaked      absent → 8 (+8)".
+    /// </summary>
+    private static IEnumerable<string> StoreDifferences(Dictionary<string, string> before, Dictionary<string, string> after, KeyValueStore store)
     {
         foreach (var (key, now) in after.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             var had = before.TryGetValue(key, out var was);
+            var added = store.OwnAdditions(key);
+            if (added != 0)
+            {
+                yield return string.Create(CultureInfo.InvariantCulture, $"{key,-14} {added:+0;-0} by this run; {now} in all ({(had ? was : "absent")} at the start)");
+                continue;
+            }
             if (had && was == now)
             {
                 continue;

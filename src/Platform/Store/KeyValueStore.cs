@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Playcare.Platform;
 
@@ -41,6 +42,8 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, StoreChange> pending = new(StringComparer.Ordinal);
     private readonly List<StoreChange> batch = [];
     private readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
+    // Room for the few counted keys from the start, so that counting allocates nothing.
+    private readonly Dictionary<string, long> ownAdditions = new(4, StringComparer.Ordinal);
     private readonly Action<string>? logSink;
     private readonly Func<Action<string>, IStoreBacking?>? reopen;
     private IStoreBacking? backing;
@@ -154,6 +157,7 @@ public sealed class KeyValueStore : IDisposable
         }
         WriteCount++;
         CatchUp();
+        CollectionsMarshal.GetValueRefOrAddDefault(ownAdditions, key, out _) += delta;
         entries[key] = StoreChange.AddTo(entries.TryGetValue(key, out var e) ? e : null, delta);
         Pending(key).Add(delta);
         Save(key);
@@ -164,6 +168,12 @@ public sealed class KeyValueStore : IDisposable
         }
         return now;
     }
+
+    /// <summary>
+    /// The sum of what this store's <see cref="AddInt"/> calls added under the key since it opened: what this
+    /// program counted, apart from what other programs on the same storage added meanwhile. 0 when none.
+    /// </summary>
+    public long OwnAdditions(string key) => key is not null && ownAdditions.TryGetValue(key, out var n) ? n : 0;
 
     /// <summary>Whether anything is stored under the key, of either type or unreadable.</summary>
     public bool HasKey(string key) => key is not null && entries.ContainsKey(key);

@@ -17,6 +17,7 @@ public sealed class StoreRulesTests
         }
         Assert.Equal(150, b.GetInt("TotalCoins"));
         Assert.Equal(148, a.GetInt("TotalCoins")); // its copy until it next looks: reads stay in memory
+        Assert.Equal((50, 100), (a.OwnAdditions("TotalCoins"), b.OwnAdditions("TotalCoins"))); // each its own, apart from the other's
 
         b.SetInt("cakeBaked", 8);
         a.Refresh();
