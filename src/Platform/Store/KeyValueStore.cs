@@ -42,6 +42,7 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, StoreChange> pending = new(StringComparer.Ordinal);
     private readonly List<StoreChange> batch = [];
     private readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMisread = new(StringComparer.Ordinal);
     // Room for the few counted keys from the start, so that counting allocates nothing.
     private readonly Dictionary<string, long> ownAdditions = new(4, StringComparer.Ordinal);
     private readonly Action<string>? logSink;
@@ -115,9 +116,37 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>The integer under the key; 0 when absent, stored as a string, or unreadable. From memory, allocation-free.</summary>
-    public int GetInt(string key) =>
-        key is not null && entries.TryGetValue(key, out var e) && e.Kind == StoreEntryKind.Int ? e.Int : 0;
+    /// <summary>
+    /// The integer under the key; 0 when absent, stored as a string, or unreadable. From memory,
+    /// allocation-free. A string where the integer belongs gives one log line for the key, at its first read.
+    /// </summary>
+    public int GetInt(string key)
+    {
+        if (key is null || !entries.TryGetValue(key, out var e))
+        {
+            return 0;
+        }
+        if (e.Kind == StoreEntryKind.String)
+        {
+            Misread(key, "holds text where a number belongs; read as 0");
+        }
+        return e.Kind == StoreEntryKind.Int ? e.Int : 0;
+    }
+
+    /// <summary>
+    /// A count (the coin total): the integer under the key, never below 0. A value below 0 reads as 0 with
+    /// one log line for the key; otherwise as <see cref="GetInt"/>. From memory, allocation-free.
+    /// </summary>
+    public int GetCount(string key)
+    {
+        var n = GetInt(key);
+        if (n < 0)
+        {
+            Misread(key, string.Create(CultureInfo.InvariantCulture, $"holds {n}, below 0, where a count belongs; read as 0"));
+            return 0;
+        }
+        return n;
+    }
 
     /// <summary>The string under the key; "" when absent, stored as an integer, or unreadable. From memory, allocation-free.</summary>
     public string GetString(string key) =>
@@ -148,29 +177,23 @@ public sealed class KeyValueStore : IDisposable
     /// meanwhile are kept, not written over. The sum saturates at the integer range instead of wrapping.
     /// Returns the new value, which reads from now on.
     /// </summary>
-    public int AddInt(string key, int delta)
+    public int AddInt(string key, int delta) => Add(key, delta, countsFromZero: false);
+
+    /// <summary>
+    /// As <see cref="AddInt"/>, for a count: what is stored counts as it reads with <see cref="GetCount"/>,
+    /// so a stored value below 0 counts as 0 (with its one line) and the count starts again from there.
+    /// </summary>
+    public int AddCount(string key, int delta)
     {
-        if (key is null)
+        if (key is not null)
         {
-            Report("Store write with a null key ignored");
-            return 0;
+            GetCount(key);
         }
-        WriteCount++;
-        CatchUp();
-        CollectionsMarshal.GetValueRefOrAddDefault(ownAdditions, key, out _) += delta;
-        entries[key] = StoreChange.AddTo(entries.TryGetValue(key, out var e) ? e : null, delta);
-        Pending(key).Add(delta);
-        Save(key);
-        var now = GetInt(key);
-        if (trace is { Enabled: true })
-        {
-            trace.Emit(TraceKind.StoreWrite, key, now.ToString(CultureInfo.InvariantCulture));
-        }
-        return now;
+        return Add(key!, delta, countsFromZero: true);
     }
 
     /// <summary>
-    /// The sum of what this store's <see cref="AddInt"/> calls added under the key since it opened: what this
+    /// The sum of what this store's <see cref="AddInt"/> and <see cref="AddCount"/> calls added under the key since it opened: what this
     /// program counted, apart from what other programs on the same storage added meanwhile. 0 when none.
     /// </summary>
     public long OwnAdditions(string key) => key is not null && ownAdditions.TryGetValue(key, out var n) ? n : 0;
@@ -280,6 +303,36 @@ public sealed class KeyValueStore : IDisposable
             }
         }
         heldLines = null;
+    }
+
+    private int Add(string key, int delta, bool countsFromZero)
+    {
+        if (key is null)
+        {
+            Report("Store write with a null key ignored");
+            return 0;
+        }
+        WriteCount++;
+        CatchUp();
+        CollectionsMarshal.GetValueRefOrAddDefault(ownAdditions, key, out _) += delta;
+        entries[key] = StoreChange.AddTo(entries.TryGetValue(key, out var e) ? e : null, delta, countsFromZero);
+        Pending(key).Add(delta, countsFromZero);
+        Save(key);
+        var now = GetInt(key);
+        if (trace is { Enabled: true })
+        {
+            trace.Emit(TraceKind.StoreWrite, key, now.ToString(CultureInfo.InvariantCulture));
+        }
+        return now;
+    }
+
+    /// <summary>One log line for a key whose stored value is not what its read wants, the first time only.</summary>
+    private void Misread(string key, string what)
+    {
+        if (reportedMisread.Add(key))
+        {
+            Report($"Store entry \"{key}\" in \"{backing?.Where ?? FilePath ?? "memory"}\" {what}");
+        }
     }
 
     private bool Replace(string key, StoreEntry entry)
