@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
+using Playcare.Store.Sqlite;
 
 namespace Playcare.Platform.Benchmarks;
 
@@ -23,11 +24,11 @@ public class StoreBenchmarks
     {
         folder = Directory.CreateTempSubdirectory("playcare-store-bench-").FullName;
         // Filled in one transaction: a write per key through the store would take a device flush each.
-        using (var seed = KeyValueStore.OpenFolder(folder))
+        using (var seed = StoreFile.OpenFolder(folder))
         {
             seed.SetInt("TotalCoins", 0);
         }
-        using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, KeyValueStore.FileName)};Pooling=False"))
+        using (var connection = new SqliteConnection($"Data Source={Path.Combine(folder, StoreFile.FileName)};Pooling=False"))
         {
             connection.Open();
             using var tx = connection.BeginTransaction();
@@ -42,7 +43,7 @@ public class StoreBenchmarks
             }
             tx.Commit();
         }
-        store = KeyValueStore.OpenFolder(folder);
+        store = StoreFile.OpenFolder(folder);
     }
 
     [GlobalCleanup]

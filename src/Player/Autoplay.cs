@@ -3,6 +3,7 @@ using Playcare.App;
 using Playcare.Platform;
 using Playcare.Platform.Ads;
 using Playcare.Player.Web;
+using Playcare.Store.Sqlite;
 
 namespace Playcare.Player;
 
@@ -27,6 +28,8 @@ internal static class Autoplay
 {
     public static int Run(PlayerSetup setup, AutoplayRequest request)
     {
+        // In place before the store opens: a stop that comes while it opens still closes it.
+        using var signals = new StopSignals();
         var err = setup.Error;
         var list = SceneList.Load(request.ScenesFolder);
         if (list.Problems.Count > 0)
@@ -83,7 +86,7 @@ internal static class Autoplay
         }
         try
         {
-            return Play(setup, request, scenes, walkthrough, traceFile);
+            return Play(setup, request, scenes, walkthrough, traceFile, signals);
         }
         finally
         {
@@ -91,7 +94,7 @@ internal static class Autoplay
         }
     }
 
-    private static int Play(PlayerSetup setup, AutoplayRequest request, IReadOnlyList<SceneFile> scenes, IWalkthrough walkthrough, JsonLinesTraceSink? traceFile)
+    private static int Play(PlayerSetup setup, AutoplayRequest request, IReadOnlyList<SceneFile> scenes, IWalkthrough walkthrough, JsonLinesTraceSink? traceFile, StopSignals signals)
     {
         var counter = new TraceCounter(traceFile);
         var ads = request.Ads ? PlayerSettings.ForPage(PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: setup.Error.WriteLine)) : null;
@@ -103,7 +106,7 @@ internal static class Autoplay
             {
                 Seed = request.Seed,
                 // The store's lines (a damaged file, changes that cannot be kept) go to the console as they come.
-                Store = request.StoreFolder is { } folder ? KeyValueStore.OpenFolder(folder, line => setup.Error.WriteLine($"store: {line}")) : null,
+                Store = request.StoreFolder is { } folder ? StoreFile.OpenFolder(folder, line => setup.Error.WriteLine($"store: {line}")) : null,
                 StartScene = request.Scene,
                 Trace = counter,
                 Assemblies = setup.Assemblies,
@@ -122,7 +125,7 @@ internal static class Autoplay
         }
         try
         {
-            return Play(setup, request, host, walkthrough, counter, traceFile);
+            return Play(setup, request, host, walkthrough, counter, traceFile, signals);
         }
         finally
         {
@@ -131,7 +134,7 @@ internal static class Autoplay
         }
     }
 
-    private static int Play(PlayerSetup setup, AutoplayRequest request, HeadlessHost host, IWalkthrough walkthrough, TraceCounter counter, JsonLinesTraceSink? traceFile)
+    private static int Play(PlayerSetup setup, AutoplayRequest request, HeadlessHost host, IWalkthrough walkthrough, TraceCounter counter, JsonLinesTraceSink? traceFile, StopSignals signals)
     {
         var driver = host.Driver;
         var progress = new ProgressDisplay(setup.Out, setup.IsTerminal, request.Scene, walkthrough.ExpectedSeconds);
@@ -141,7 +144,6 @@ internal static class Autoplay
         var storeBefore = StoreSnapshot(host.Engine.Store);
         var reached = false;
         string? failure = null;
-        using var signals = new StopSignals();
         void StopWhenAsked(PlayerDriver _)
         {
             if (signals.Requested)
@@ -188,7 +190,8 @@ internal static class Autoplay
         o.WriteLine($"  frames          {e.Clock.Frame}");
         o.WriteLine($"  physics steps   {e.Physics.StepCount}");
         o.WriteLine($"  store changes   {counter[TraceKind.StoreWrite]}");
-        foreach (var line in StoreDifferences(storeBefore, StoreSnapshot(e.Store)))
+        e.Store.Refresh(); // the total now, other runs' coins included
+        foreach (var line in StoreDifferences(storeBefore, StoreSnapshot(e.Store), e.Store))
         {
             o.WriteLine($"    {line}");
         }
@@ -230,12 +233,22 @@ internal static class Autoplay
         return values;
     }
 
-    /// <summary>One line per key the run changed, with an integer's difference: "TotalCoins  absent → 10 (+10)".</summary>
-    private static IEnumerable<string> StoreDifferences(Dictionary<string, string> before, Dictionary<string, string> after)
+    /// <summary>
+    /// One line per key the run changed. A count the run added to says what this run added and the total now,
+    /// which holds other runs' additions too: "TotalCoins     +10 by this run; 40 in all (absent at the start)".
+    /// Any other key gives its values and, for an integer, the difference: "cakeBaked      absent → 8 (+8)".
+    /// </summary>
+    private static IEnumerable<string> StoreDifferences(Dictionary<string, string> before, Dictionary<string, string> after, KeyValueStore store)
     {
         foreach (var (key, now) in after.OrderBy(kv => kv.Key, StringComparer.Ordinal))
         {
             var had = before.TryGetValue(key, out var was);
+            var added = store.OwnAdditions(key);
+            if (added != 0)
+            {
+                yield return string.Create(CultureInfo.InvariantCulture, $"{key,-14} {added:+0;-0} by this run; {now} in all ({(had ? was : "absent")} at the start)");
+                continue;
+            }
             if (had && was == now)
             {
                 continue;

@@ -45,16 +45,16 @@ internal static class SceneCommands
     {
         var list = SceneList.Load(folder);
         var catalog = new ComponentCatalog(setup.Assemblies);
-        var lines = new List<string>();
-        lines.AddRange(list.Problems.Select(p => p.ToString()));
+        var problems = new List<SceneProblem>(list.Problems);
         var badScenes = 0;
         foreach (var file in list.CreateScenes(catalog))
         {
-            var problems = file.CheckAll();
-            badScenes += problems.Count > 0 ? 1 : 0;
-            lines.AddRange(problems.Select(p => p.ToString()));
+            var found = file.CheckAll();
+            badScenes += found.Count > 0 ? 1 : 0;
+            problems.AddRange(found);
         }
-        lines.AddRange(SceneArtCheck.Check(list).Select(p => p.ToString()));
+        problems.AddRange(SceneArtCheck.Check(list));
+        var lines = problems.ConvertAll(p => p.ToString());
         var walkthroughs = WalkthroughRegistry.Discover(setup.Assemblies);
         lines.AddRange(walkthroughs.Problems);
         foreach (var scene in walkthroughs.Scenes)
@@ -75,7 +75,9 @@ internal static class SceneCommands
             setup.Out.WriteLine($"{scenes}, no problems");
             return PlayerCommands.Ok;
         }
-        setup.Out.WriteLine($"{scenes}, {lines.Count} problem{(lines.Count == 1 ? "" : "s")} ({badScenes} scene file{(badScenes == 1 ? "" : "s")} with problems)");
+        // A line that closes a file's long list stands for every problem it only counts.
+        var total = lines.Count - problems.Count + problems.Sum(p => p.Count);
+        setup.Out.WriteLine($"{scenes}, {total} problem{(total == 1 ? "" : "s")} ({badScenes} scene file{(badScenes == 1 ? "" : "s")} with problems)");
         return PlayerCommands.Failed;
     }
 }

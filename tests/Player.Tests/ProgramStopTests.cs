@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Playcare.Platform;
+using Microsoft.Data.Sqlite;
+using Playcare.Store.Sqlite;
 
 namespace Playcare.Player.Tests;
 
@@ -62,9 +63,46 @@ public sealed class ProgramStopTests : IDisposable
             await autoplay.WaitForExitAsync();
             Assert.True(autoplay.ExitCode == 0, $"run {run}: {output}");
             Assert.Contains("autoplay level5: reached the end", output);
-            Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+            Assert.Equal([StoreFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
         }
-        using var store = KeyValueStore.OpenFolder(folder);
+        using var store = StoreFile.OpenFolder(folder);
         Assert.Equal(8, store.GetInt("cakeBaked"));
+    }
+
+    [Theory]
+    [InlineData("TERM", "SIGTERM", 143)]
+    [InlineData("INT", "Ctrl+C", 130)]
+    public async Task Autoplay_stopped_while_its_store_opens_still_closes_the_store_and_says_so(string signal, string name, int exit)
+    {
+        using (var earlier = StoreFile.OpenFolder(folder))
+        {
+            earlier.SetInt("TotalCoins", 3);
+        }
+        var file = Path.Combine(folder, StoreFile.FileName);
+        // Another program holds the write lock, so the run waits inside the store's opening, its file open.
+        var holder = new SqliteConnection($"Data Source={file};Pooling=False");
+        holder.Open();
+        var hold = holder.BeginTransaction();
+        using var autoplay = Start("autoplay", "level5", "--data-dir", folder, "--no-ads");
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!Directory.GetFiles($"/proc/{autoplay.Id}/fd").Any(fd => new FileInfo(fd).LinkTarget == file))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the run opens the store file");
+            await Task.Delay(10);
+        }
+
+        Signal(autoplay, signal);
+        await Task.Delay(300);
+        hold.Dispose();
+        holder.Dispose();
+        var output = await autoplay.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        await autoplay.WaitForExitAsync();
+
+        Assert.True(autoplay.ExitCode == exit, $"exit {autoplay.ExitCode}: {output}");
+        Assert.Contains("autoplay level5: failed", output);
+        Assert.Contains($"stopped by {name}", output);
+        Assert.Equal([StoreFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        using var store = StoreFile.OpenFolder(folder);
+        Assert.Equal(3, store.GetInt("TotalCoins"));
     }
 }

@@ -14,13 +14,13 @@ public static class CoinReward
     public const string TotalKey = "TotalCoins";
 
     /// <summary>
-    /// Shows the stored total (0 when absent) in the coin text. Called by a scene controller when its scene
+    /// Shows the stored total (0 when absent, and, with one log line, when below 0 or not a number) in the coin text. Called by a scene controller when its scene
     /// starts. A destroyed or unset text is skipped.
     /// </summary>
     public static int ShowStored(KeyValueStore store, Text? totalText)
     {
         store.Refresh(); // another program's coins since this one last looked
-        var total = store.GetInt(TotalKey);
+        var total = store.GetCount(TotalKey);
         Show(totalText, total);
         return total;
     }
@@ -34,7 +34,7 @@ public static class CoinReward
     public static int Update(KeyValueStore store, AudioSource? coinsSound, Text? totalText, int coins)
     {
         coinsSound?.Play();
-        var total = store.AddInt(TotalKey, coins);
+        var total = store.AddCount(TotalKey, coins);
         Show(totalText, total);
         return total;
     }

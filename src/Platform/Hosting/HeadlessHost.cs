@@ -9,11 +9,8 @@ public sealed class HostOptions
     /// <summary>Seed of the app's random source.</summary>
     public int Seed { get; init; } = 1;
 
-    /// <summary>The store to run on; when null, one from <see cref="StoreFolder"/>.</summary>
+    /// <summary>The store to run on; a fresh one in memory when null.</summary>
     public KeyValueStore? Store { get; init; }
-
-    /// <summary>The folder the store is kept in; in memory when null.</summary>
-    public string? StoreFolder { get; init; }
 
     /// <summary>
     /// The UTC time at the first frame; "now" then advances with the simulated (unscaled) clock, so runs
@@ -71,7 +68,7 @@ public sealed class HeadlessHost
         engine = new Engine(new EngineOptions
         {
             Seed = options.Seed,
-            Store = options.Store ?? (options.StoreFolder is null ? new KeyValueStore() : KeyValueStore.OpenFolder(options.StoreFolder)),
+            Store = options.Store ?? new KeyValueStore(),
             UtcNow = () => start.AddTicks(engine!.Clock.RealTicks * (TimeSpan.TicksPerSecond / SimClock.TicksPerSecond)),
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,

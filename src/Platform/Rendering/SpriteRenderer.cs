@@ -1,18 +1,5 @@
 namespace Playcare.Platform;
 
-/// <summary>How a sprite relates to reveal masks.</summary>
-public enum MaskInteraction
-{
-    /// <summary>Masks do not affect the sprite.</summary>
-    None,
-
-    /// <summary>The sprite shows only inside the shapes of enabled reveal masks.</summary>
-    VisibleInsideMask,
-
-    /// <summary>The sprite shows only outside the shapes of enabled reveal masks.</summary>
-    VisibleOutsideMask,
-}
-
 /// <summary>
 /// Draws a sprite. Enabled means visible, apart from the object's activation; hiding it changes nothing for
 /// contacts or pointer hits (its sorting order still ranks its object for the pointer). Colour is written
@@ -84,21 +71,4 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>A colour as drawn under widget groups of (clamped) alpha <paramref name="groupAlpha"/>.</summary>
     internal static Rgba UnderGroups(Rgba c, float groupAlpha) => UnderGroups(c, 1f, groupAlpha);
-}
-
-/// <summary>
-/// A reveal mask: while it is enabled on an active object, sprites set to show inside masks show inside its
-/// shape, and sprites set to show outside masks are hidden there. Drawing is approximate; the state is what
-/// the game reads.
-/// </summary>
-public sealed class RevealMask : Component
-{
-    /// <summary>The picture whose shape the mask reveals; null uses the sprite on the same object.</summary>
-    public SpriteAsset? Shape { get; set { field = value; Redraw(); } }
-
-    /// <summary>Whether the mask is in effect: enabled on an active object.</summary>
-    public bool IsInEffect => IsActiveAndEnabled;
-
-    /// <summary>The shape in effect: <see cref="Shape"/>, else the picture of the object's sprite renderer.</summary>
-    public SpriteAsset? EffectiveShape => Shape ?? Object.Get<SpriteRenderer>()?.Sprite;
 }

@@ -11,6 +11,12 @@ namespace Playcare.Platform;
 /// <param name="Message">What is wrong, in one line.</param>
 public sealed record SceneProblem(string File, string ObjectPath, string Component, string Field, string Message)
 {
+    /// <summary>
+    /// How many problems the line stands for: 1, or for the line that closes a file's long list, the
+    /// problems it only counts. A count of problems is the sum of these.
+    /// </summary>
+    public int Count { get; init; } = 1;
+
     /// <summary>"file: /path: Component.Field: message", leaving out the parts that are empty.</summary>
     public override string ToString()
     {

@@ -50,7 +50,7 @@ internal sealed class SceneProblemList : IReadOnlyList<SceneProblem>
                 {
                     if (n > PerFile)
                     {
-                        all.Add(new SceneProblem(file, "", "", "", $"and {n - PerFile} more problem{(n - PerFile == 1 ? "" : "s")} in this file, not listed"));
+                        all.Add(new SceneProblem(file, "", "", "", $"and {n - PerFile} more problem{(n - PerFile == 1 ? "" : "s")} in this file, not listed") { Count = n - PerFile });
                     }
                 }
             }

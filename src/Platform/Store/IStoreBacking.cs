@@ -73,8 +73,11 @@ public sealed class StoreChange
     /// <summary>The difference to add to the stored integer. Meaningful when not <see cref="Replaces"/>.</summary>
     public long Delta { get; private set; }
 
+    /// <summary>True for a count's difference: a stored value below 0 counts as 0, as a count reads.</summary>
+    public bool CountsFromZero { get; private set; }
+
     /// <summary>The entry to store given the one stored now (null when absent); null means remove the key.</summary>
-    public StoreEntry? Apply(StoreEntry? stored) => Replaces ? Value : AddTo(stored, Delta);
+    public StoreEntry? Apply(StoreEntry? stored) => Replaces ? Value : AddTo(stored, Delta, CountsFromZero);
 
     /// <summary>Called by the backing once the change is stored, with the entry it stored.</summary>
     public void Done(StoreEntry? stored) => Stored = stored;
@@ -88,11 +91,12 @@ public sealed class StoreChange
         Delta = 0;
     }
 
-    internal void Add(int delta)
+    internal void Add(int delta, bool countsFromZero)
     {
+        CountsFromZero |= countsFromZero;
         if (Replaces)
         {
-            Value = AddTo(Value, delta);
+            Value = AddTo(Value, delta, countsFromZero);
         }
         else
         {
@@ -102,11 +106,12 @@ public sealed class StoreChange
 
     /// <summary>
     /// An integer plus a difference, saturating at the integer range instead of wrapping, so a huge total
-    /// never turns negative. Anything but an integer counts as 0, as it reads.
+    /// never turns negative. Anything but an integer counts as 0, as it reads, and so does a count below 0.
     /// </summary>
-    internal static StoreEntry AddTo(StoreEntry? stored, long delta)
+    internal static StoreEntry AddTo(StoreEntry? stored, long delta, bool countsFromZero)
     {
-        var sum = (stored is { Kind: StoreEntryKind.Int } e ? e.Int : 0L) + delta;
+        var had = stored is { Kind: StoreEntryKind.Int } e ? e.Int : 0L;
+        var sum = (countsFromZero && had < 0 ? 0L : had) + delta;
         return StoreEntry.Of(sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Playcare.Platform;
 
@@ -9,8 +10,8 @@ namespace Playcare.Platform;
 /// </summary>
 /// <remarks>
 /// Every entry is read into memory at opening, so reads never touch the storage. The values are kept by a
-/// backing (<see cref="IStoreBacking"/>): the database file of <see cref="OpenFile"/> and
-/// <see cref="OpenFolder"/> (see <see cref="StoreDatabase"/>), the browser's storage, or memory. Every write
+/// backing (<see cref="IStoreBacking"/>): the program's database file (in its own assembly, so that the page
+/// carries no database engine), the browser's storage, or memory. Every write
 /// stores its key before the call returns. Several stores, in this process or others, may share the
 /// storage: each writes only the keys it is asked to, so none drops another's keys; before each write, and
 /// at <see cref="Refresh"/>, a store that notices another's write reloads, so a value read and written back
@@ -32,12 +33,6 @@ namespace Playcare.Platform;
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
 {
-    /// <summary>The store's database file name inside a data folder.</summary>
-    public const string FileName = "store.db";
-
-    /// <summary>The earlier store file inside a data folder, imported once when the database is created.</summary>
-    public const string JsonFileName = "store.json";
-
     /// <summary>How often, in engine seconds, writes that failed are tried again (and an unopened file opened).</summary>
     public const double RetrySeconds = 2;
 
@@ -47,6 +42,9 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, StoreChange> pending = new(StringComparer.Ordinal);
     private readonly List<StoreChange> batch = [];
     private readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMisread = new(StringComparer.Ordinal);
+    // Room for the few counted keys from the start, so that counting allocates nothing.
+    private readonly Dictionary<string, long> ownAdditions = new(4, StringComparer.Ordinal);
     private readonly Action<string>? logSink;
     private readonly Func<Action<string>, IStoreBacking?>? reopen;
     private IStoreBacking? backing;
@@ -76,23 +74,6 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>
-    /// Opens the store kept in the database file at <paramref name="path"/>, creating it (and its folder) and
-    /// importing the JSON file beside it when the database is new. Never throws for a missing, unreadable or
-    /// damaged file: see the type's remarks. <paramref name="log"/> receives the store's log lines; when null
-    /// they go to the log of the engine that takes the store.
-    /// </summary>
-    public static KeyValueStore OpenFile(string path, Action<string>? log = null)
-    {
-        var full = Path.GetFullPath(path);
-        var json = Path.ChangeExtension(full, ".json");
-        return new(null, log, full, report => StoreDatabase.Open(full, json == full ? null : json, report));
-    }
-
-    /// <summary>Opens the store file <see cref="FileName"/> in a data folder (see <see cref="OpenFile"/>).</summary>
-    public static KeyValueStore OpenFolder(string folder, Action<string>? log = null) =>
-        OpenFile(Path.Combine(folder, FileName), log);
-
     /// <summary>A store on a backing of the caller's (the browser's storage, a test's); it takes the backing over and disposes it.</summary>
     public static KeyValueStore Open(IStoreBacking backing, Action<string>? log = null)
     {
@@ -103,25 +84,13 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>
     /// A store on the backing that <paramref name="open"/> makes (its lines go to the callback it is given);
     /// while it returns null the store keeps to memory and calls it again on the retry timer and at closing,
-    /// then writes what changed meanwhile.
+    /// then writes what changed meanwhile. <paramref name="filePath"/> names the backing's file, if it has
+    /// one, for <see cref="FilePath"/> and for the lines written while it is not open.
     /// </summary>
-    public static KeyValueStore Open(Func<Action<string>, IStoreBacking?> open, Action<string>? log = null)
+    public static KeyValueStore Open(Func<Action<string>, IStoreBacking?> open, Action<string>? log = null, string? filePath = null)
     {
         ArgumentNullException.ThrowIfNull(open);
-        return new(null, log, reopen: open);
-    }
-
-    /// <summary>The user's data folder for the app: <c>$XDG_DATA_HOME/playcare</c>, else the local application data folder.</summary>
-    public static string DefaultFolder
-    {
-        get
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-            return Path.Combine(root, "playcare");
-        }
+        return new(null, log, filePath, open);
     }
 
     /// <summary>The backing file's full path; null for a store not kept in a file.</summary>
@@ -147,9 +116,37 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    /// <summary>The integer under the key; 0 when absent, stored as a string, or unreadable. From memory, allocation-free.</summary>
-    public int GetInt(string key) =>
-        key is not null && entries.TryGetValue(key, out var e) && e.Kind == StoreEntryKind.Int ? e.Int : 0;
+    /// <summary>
+    /// The integer under the key; 0 when absent, stored as a string, or unreadable. From memory,
+    /// allocation-free. A string where the integer belongs gives one log line for the key, at its first read.
+    /// </summary>
+    public int GetInt(string key)
+    {
+        if (key is null || !entries.TryGetValue(key, out var e))
+        {
+            return 0;
+        }
+        if (e.Kind == StoreEntryKind.String)
+        {
+            Misread(key, "holds text where a number belongs; read as 0");
+        }
+        return e.Kind == StoreEntryKind.Int ? e.Int : 0;
+    }
+
+    /// <summary>
+    /// A count (the coin total): the integer under the key, never below 0. A value below 0 reads as 0 with
+    /// one log line for the key; otherwise as <see cref="GetInt"/>. From memory, allocation-free.
+    /// </summary>
+    public int GetCount(string key)
+    {
+        var n = GetInt(key);
+        if (n < 0)
+        {
+            Misread(key, string.Create(CultureInfo.InvariantCulture, $"holds {n}, below 0, where a count belongs; read as 0"));
+            return 0;
+        }
+        return n;
+    }
 
     /// <summary>The string under the key; "" when absent, stored as an integer, or unreadable. From memory, allocation-free.</summary>
     public string GetString(string key) =>
@@ -180,25 +177,26 @@ public sealed class KeyValueStore : IDisposable
     /// meanwhile are kept, not written over. The sum saturates at the integer range instead of wrapping.
     /// Returns the new value, which reads from now on.
     /// </summary>
-    public int AddInt(string key, int delta)
+    public int AddInt(string key, int delta) => Add(key, delta, countsFromZero: false);
+
+    /// <summary>
+    /// As <see cref="AddInt"/>, for a count: what is stored counts as it reads with <see cref="GetCount"/>,
+    /// so a stored value below 0 counts as 0 (with its one line) and the count starts again from there.
+    /// </summary>
+    public int AddCount(string key, int delta)
     {
-        if (key is null)
+        if (key is not null)
         {
-            Report("Store write with a null key ignored");
-            return 0;
+            GetCount(key);
         }
-        WriteCount++;
-        CatchUp();
-        entries[key] = StoreChange.AddTo(entries.TryGetValue(key, out var e) ? e : null, delta);
-        Pending(key).Add(delta);
-        Save(key);
-        var now = GetInt(key);
-        if (trace is { Enabled: true })
-        {
-            trace.Emit(TraceKind.StoreWrite, key, now.ToString(CultureInfo.InvariantCulture));
-        }
-        return now;
+        return Add(key!, delta, countsFromZero: true);
     }
+
+    /// <summary>
+    /// The sum of what this store's <see cref="AddInt"/> and <see cref="AddCount"/> calls added under the key since it opened: what this
+    /// program counted, apart from what other programs on the same storage added meanwhile. 0 when none.
+    /// </summary>
+    public long OwnAdditions(string key) => key is not null && ownAdditions.TryGetValue(key, out var n) ? n : 0;
 
     /// <summary>Whether anything is stored under the key, of either type or unreadable.</summary>
     public bool HasKey(string key) => key is not null && entries.ContainsKey(key);
@@ -305,6 +303,36 @@ public sealed class KeyValueStore : IDisposable
             }
         }
         heldLines = null;
+    }
+
+    private int Add(string key, int delta, bool countsFromZero)
+    {
+        if (key is null)
+        {
+            Report("Store write with a null key ignored");
+            return 0;
+        }
+        WriteCount++;
+        CatchUp();
+        CollectionsMarshal.GetValueRefOrAddDefault(ownAdditions, key, out _) += delta;
+        entries[key] = StoreChange.AddTo(entries.TryGetValue(key, out var e) ? e : null, delta, countsFromZero);
+        Pending(key).Add(delta, countsFromZero);
+        Save(key);
+        var now = GetInt(key);
+        if (trace is { Enabled: true })
+        {
+            trace.Emit(TraceKind.StoreWrite, key, now.ToString(CultureInfo.InvariantCulture));
+        }
+        return now;
+    }
+
+    /// <summary>One log line for a key whose stored value is not what its read wants, the first time only.</summary>
+    private void Misread(string key, string what)
+    {
+        if (reportedMisread.Add(key))
+        {
+            Report($"Store entry \"{key}\" in \"{backing?.Where ?? FilePath ?? "memory"}\" {what}");
+        }
     }
 
     private bool Replace(string key, StoreEntry entry)

@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Playcare.Platform;
 
-/// <summary>What a tween does; several kinds may share a channel.</summary>
-internal enum TweenKind
-{
-    MoveTo,
-    MoveFrom,
-    ScaleTo,
-    ScaleFrom,
-    RotateTo,
-    PunchScale,
-    ShakePosition,
-    ShakeScale,
-    FadeTo,
-    ValueTo,
-}
-
 /// <summary>
 /// One tween: the request as made (kept whole for the same-kind comparison) and its running state.
 /// Records are pooled by the runner and reused, so nothing here is allocated per frame.
@@ -93,7 +78,7 @@ internal sealed class Tween
     /// <summary>For offset kinds: the offset now on the value.</summary>
     public Vector3 Offset { get => detail.Offset; set => detail.Offset = value; }
 
-    public bool IsOffset => Kind is TweenKind.PunchScale or TweenKind.ShakePosition or TweenKind.ShakeScale;
+    public bool IsOffset => TweenKinds.IsOffset(Kind);
 
     public void Reset()
     {
@@ -208,14 +193,4 @@ internal sealed class ObjectTweens
         }
         Count--;
     }
-}
-
-/// <summary>The offsets on one value of an object: the value without them, and the value last written.</summary>
-internal sealed class OffsetGroup
-{
-    public Vector3 Base;
-    public Vector3 Written;
-
-    /// <summary>Whether an offset is on the value now.</summary>
-    public bool Held;
 }

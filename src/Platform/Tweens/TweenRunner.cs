@@ -352,15 +352,9 @@ public sealed class TweenRunner
             return;
         }
 
-        Component? fader = null;
-        if (kind == TweenKind.FadeTo)
+        if (!TweenKinds.CanRequest(kind, obj, engine.Log, out var fader))
         {
-            fader = (Component?)obj.Get<SpriteRenderer>() ?? obj.Get<Image>();
-            if (fader is null)
-            {
-                engine.Log.Warn($"Tween FadeTo on \"{obj.Path}\" ignored: no sprite renderer or image");
-                return;
-            }
+            return;
         }
         if (existing is not null)
         {
@@ -396,20 +390,10 @@ public sealed class TweenRunner
             engine.Log.Warn($"Tween {kind} on \"{obj.Path}\": no component on \"{callbackObj.Path}\" has a step method \"{o.OnStep}\"");
         }
 
-        // The "from" kinds take their given value at once and head back to where the object was at the request.
-        if (kind == TweenKind.MoveFrom)
-        {
-            t.End = ReadPosition(t);
-            WritePosition(t, value);
-        }
-        else if (kind == TweenKind.ScaleFrom)
-        {
-            t.End = obj.LocalScale;
-            obj.LocalScale = value;
-        }
+        TweenKinds.Requested(t);
         if (t.DelayTicks == 0)
         {
-            Begin(t);
+            TweenKinds.Begin(t);
         }
         state.Add(t);
         active.Add(t);
@@ -449,48 +433,6 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>Captures the start value: at the request, or when the delay has run out.</summary>
-    private void Begin(Tween t)
-    {
-        t.Started = true;
-        var o = t.Obj;
-        switch (t.Kind)
-        {
-            case TweenKind.MoveTo:
-                t.Start = ReadPosition(t);
-                t.End = t.Value;
-                break;
-            case TweenKind.MoveFrom:
-            case TweenKind.ScaleFrom:
-                t.Start = t.Value;
-                break;
-            case TweenKind.ScaleTo:
-                t.Start = o.LocalScale;
-                t.End = t.Value;
-                break;
-            case TweenKind.RotateTo:
-                t.Start = t.Space == Space.World ? o.WorldEuler : o.LocalEuler;
-                t.End = new Vector3(
-                    t.Start.X + FloatMath.DeltaAngle(t.Start.X, t.Value.X),
-                    t.Start.Y + FloatMath.DeltaAngle(t.Start.Y, t.Value.Y),
-                    t.Start.Z + FloatMath.DeltaAngle(t.Start.Z, t.Value.Z));
-                break;
-            case TweenKind.PunchScale:
-            case TweenKind.ShakeScale:
-            case TweenKind.ShakePosition:
-                t.Offset = Vector3.Zero;
-                break;
-            case TweenKind.FadeTo:
-                t.StartValue = ReadAlpha(t.Fader);
-                t.EndValue = t.ToValue;
-                break;
-            case TweenKind.ValueTo:
-                t.StartValue = t.FromValue;
-                t.EndValue = t.ToValue;
-                break;
-        }
-    }
-
     private void Step(Tween t)
     {
         if (t.Elapsed < t.DelayTicks)
@@ -499,7 +441,7 @@ public sealed class TweenRunner
         }
         if (!t.Started)
         {
-            Begin(t);
+            TweenKinds.Begin(t);
         }
         var run = t.Elapsed - t.DelayTicks;
         if (t.Loop == LoopKind.None)
@@ -535,54 +477,14 @@ public sealed class TweenRunner
         Apply(t, u, t.Loop == LoopKind.PingPong && (t.Pass & 1) == 1);
     }
 
-    /// <summary>Writes the value at progress u of the pass; backward passes run the curve with time reversed.</summary>
+    /// <summary>The kind's value at progress u of the pass, then the per-step call.</summary>
     private void Apply(Tween t, float u, bool backward)
     {
-        var e = Easing.Evaluate(t.Ease, backward ? 1f - u : u);
-        var o = t.Obj;
-        float stepValue = e;
-        switch (t.Kind)
-        {
-            case TweenKind.MoveTo:
-            case TweenKind.MoveFrom:
-                WritePosition(t, Mix(t.Start, t.End, e));
-                break;
-            case TweenKind.ScaleTo:
-            case TweenKind.ScaleFrom:
-                o.LocalScale = Mix(t.Start, t.End, e);
-                break;
-            case TweenKind.RotateTo:
-                WriteEuler(t, Mix(t.Start, t.End, e));
-                break;
-            case TweenKind.PunchScale:
-                PutOffset(t, t.Value * Easing.Evaluate(Ease.Punch, FloatMath.Clamp01(e)));
-                break;
-            case TweenKind.ShakePosition:
-            case TweenKind.ShakeScale:
-                Shake(t, u, backward, e);
-                break;
-            case TweenKind.FadeTo:
-                WriteAlpha(t.Fader, Mix(t.StartValue, t.EndValue, e));
-                break;
-            case TweenKind.ValueTo:
-                stepValue = Mix(t.StartValue, t.EndValue, e);
-                break;
-        }
+        var stepValue = TweenKinds.Apply(t, u, backward, engine.ShakeRandom);
         if (t.HasStepCalls)
         {
             CallStep(t, stepValue);
         }
-    }
-
-    // Kept out of line, so that the common kinds run with a small stack frame.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Shake(Tween t, float u, bool backward, float e)
-    {
-        // Each pass decays forward, whatever the loop kind.
-        var decay = 1f - FloatMath.Clamp01(backward ? Easing.Evaluate(t.Ease, u) : e);
-        var r = engine.ShakeRandom;
-        var a = t.Value;
-        PutOffset(t, new Vector3(r.Range(-a.X, a.X) * decay, r.Range(-a.Y, a.Y) * decay, r.Range(-a.Z, a.Z) * decay));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -591,34 +493,10 @@ public sealed class TweenRunner
     /// <summary>End of a tween without loop: the exact end value, the last step call, then completion.</summary>
     private void Finish(Tween t)
     {
-        var o = t.Obj;
-        float stepValue = 1f;
-        switch (t.Kind)
-        {
-            case TweenKind.MoveTo:
-            case TweenKind.MoveFrom:
-                WritePosition(t, t.End);
-                break;
-            case TweenKind.ScaleTo:
-            case TweenKind.ScaleFrom:
-                o.LocalScale = t.End;
-                break;
-            case TweenKind.RotateTo:
-                WriteEuler(t, t.Value);
-                break;
-            case TweenKind.PunchScale:
-                stepValue = 0f;
-                break;
-            case TweenKind.FadeTo:
-                WriteAlpha(t.Fader, t.EndValue);
-                break;
-            case TweenKind.ValueTo:
-                stepValue = t.EndValue;
-                break;
-        }
+        var stepValue = TweenKinds.Finish(t);
         if (t.IsOffset)
         {
-            TakeOffOffset(t);
+            OffsetGroup.TakeOff(t);
         }
         if (t.StepCalls.Count > 0)
         {
@@ -676,7 +554,7 @@ public sealed class TweenRunner
         }
         if (takeOffOffset && t.IsOffset && t.Obj.IsAlive)
         {
-            TakeOffOffset(t);
+            OffsetGroup.TakeOff(t);
         }
         t.Removed = true;
         t.Owner.Remove(t);
@@ -727,168 +605,4 @@ public sealed class TweenRunner
         state.Clear();
         statePool.Push(state);
     }
-
-    // ---------- offsets ----------
-
-    // Offsets on one value (punch and shake on the scale) are summed over one base, so that taking the last one
-    // off writes the base exactly. A change made by anything else between two writes moves the base with it.
-
-    private static OffsetGroup GroupOf(Tween t) => t.Kind == TweenKind.ShakePosition ? t.Owner.PositionOffsets : t.Owner.ScaleOffsets;
-
-    private static Vector3 ReadGroup(Tween t) =>
-        t.Kind == TweenKind.ShakePosition ? t.Obj.LocalPosition : t.Obj.LocalScale;
-
-    /// <summary>The sum of the offsets on t's value, t's own left out if asked; false when no other tween holds one.</summary>
-    private static bool SumOffsets(Tween t, bool withOwn, out Vector3 sum)
-    {
-        sum = Vector3.Zero;
-        var others = false;
-        var slots = t.Owner.Slots;
-        if (t.Kind == TweenKind.ShakePosition)
-        {
-            others |= AddOffset(slots[(int)TweenChannel.ShakePosition], t, withOwn, ref sum);
-        }
-        else
-        {
-            others |= AddOffset(slots[(int)TweenChannel.Punch], t, withOwn, ref sum);
-            others |= AddOffset(slots[(int)TweenChannel.ShakeScale], t, withOwn, ref sum);
-        }
-        return others;
-    }
-
-    /// <summary>Adds o's offset unless it is t's and t's own is left out; true when o is another live tween.</summary>
-    private static bool AddOffset(Tween? o, Tween t, bool withOwn, ref Vector3 sum)
-    {
-        if (o is null || o.Removed || (o == t && !withOwn))
-        {
-            return false;
-        }
-        sum += o.Offset;
-        return o != t;
-    }
-
-    private static void WriteGroup(Tween t, OffsetGroup g, Vector3 total)
-    {
-        var o = t.Obj;
-        if (t.Kind == TweenKind.ShakePosition)
-        {
-            if (t.Space == Space.World)
-            {
-                var world = o.Parent is null ? g.Base : o.Parent.LocalToWorld(g.Base);
-                o.WorldPosition = world + total;
-            }
-            else
-            {
-                o.LocalPosition = g.Base + total;
-            }
-        }
-        else
-        {
-            o.LocalScale = g.Base + total;
-        }
-        g.Written = ReadGroup(t);
-    }
-
-    /// <summary>Replaces t's previous offset with a new one.</summary>
-    private static void PutOffset(Tween t, Vector3 offset)
-    {
-        var g = GroupOf(t);
-        var current = ReadGroup(t);
-        if (!g.Held)
-        {
-            g.Base = current;
-            g.Written = current;
-            g.Held = true;
-        }
-        else if (current != g.Written)
-        {
-            g.Base = current - (g.Written - g.Base);
-        }
-        t.Offset = offset;
-        SumOffsets(t, true, out var total);
-        WriteGroup(t, g, total);
-    }
-
-    /// <summary>Takes t's offset off; once no offset is left on the value, the base is written exactly.</summary>
-    private static void TakeOffOffset(Tween t)
-    {
-        var g = GroupOf(t);
-        t.Offset = Vector3.Zero;
-        if (!g.Held)
-        {
-            return;
-        }
-        var current = ReadGroup(t);
-        if (current != g.Written)
-        {
-            g.Base = current - (g.Written - g.Base);
-        }
-        if (SumOffsets(t, false, out var rest))
-        {
-            WriteGroup(t, g, rest);
-            return;
-        }
-        if (t.Kind == TweenKind.ShakePosition)
-        {
-            t.Obj.LocalPosition = g.Base;
-        }
-        else
-        {
-            t.Obj.LocalScale = g.Base;
-        }
-        g.Held = false;
-    }
-
-    // ---------- reads and writes ----------
-
-    private static Vector3 ReadPosition(Tween t) => t.Space == Space.World ? t.Obj.WorldPosition : t.Obj.LocalPosition;
-
-    private static void WritePosition(Tween t, Vector3 v)
-    {
-        if (t.Space == Space.World)
-        {
-            t.Obj.WorldPosition = v;
-        }
-        else
-        {
-            t.Obj.LocalPosition = v;
-        }
-    }
-
-    private static void WriteEuler(Tween t, Vector3 v)
-    {
-        if (t.Space == Space.World)
-        {
-            t.Obj.WorldEuler = v;
-        }
-        else
-        {
-            t.Obj.LocalEuler = v;
-        }
-    }
-
-    private static float ReadAlpha(Component? fader) => fader switch
-    {
-        SpriteRenderer s => s.Color.A,
-        Image i => i.Color.A,
-        _ => 0f,
-    };
-
-    private static void WriteAlpha(Component? fader, float alpha)
-    {
-        if (fader is SpriteRenderer s && s.IsAlive)
-        {
-            s.Color = s.Color.WithAlpha(alpha);
-        }
-        else if (fader is Image i && i.IsAlive)
-        {
-            i.Color = i.Color.WithAlpha(alpha);
-        }
-    }
-
-    private static float Mix(float a, float b, float e) => a + ((b - a) * e);
-
-    // Per axis in float, unclamped, so that overshooting curves overshoot.
-    private static Vector3 Mix(Vector3 a, Vector3 b, float e) =>
-        new(a.X + ((b.X - a.X) * e), a.Y + ((b.Y - a.Y) * e), a.Z + ((b.Z - a.Z) * e));
 }

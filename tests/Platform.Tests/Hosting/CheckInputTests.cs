@@ -59,8 +59,13 @@ public sealed class CheckInputTests : IDisposable
 
         const string PartFile = "Parts/p.part.json, included by A.scene.json: ";
         Assert.Equal(SceneProblemList.PerFile, lines.Count(l => l.StartsWith(PartFile + "/", StringComparison.Ordinal)));
-        Assert.Matches(@"^and \d+ more problems in this file, not listed$", Assert.Single(lines, l => l.StartsWith(PartFile + "and ", StringComparison.Ordinal))[PartFile.Length..]);
+        var more = Assert.Single(lines, l => l.StartsWith(PartFile + "and ", StringComparison.Ordinal))[PartFile.Length..];
+        Assert.Matches(@"^and \d+ more problems in this file, not listed$", more);
         Assert.Single(lines, l => l.StartsWith("A.scene.json: /y", StringComparison.Ordinal)); // the scene's own problem still shows
         Assert.True(lines.Length < SceneProblemList.PerFile + 10, $"{lines.Length} lines");
+        // The closing count is every problem, the ones only counted included, not the lines printed.
+        var unlisted = int.Parse(more.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var listed = lines.Length - 2; // less the "and ... more" line and the closing line
+        Assert.Equal($"1 scene, {listed + unlisted} problems (1 scene file with problems)", lines[^1]);
     }
 }

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Playcare.Platform.Testing;
 using Playcare.Player;
+using Playcare.Store.Sqlite;
 
 namespace Playcare.Platform.Tests.Hosting;
 
@@ -139,6 +141,43 @@ public sealed class PlayerCommandTests : IDisposable
     }
 
     [Fact]
+    public void Autoplay_on_a_folder_where_another_run_counts_coins_says_what_this_run_earned_and_the_total()
+    {
+        var data = Path.Combine(temp, "shared");
+        // The other run adds its 30 coins while this one plays, after it read the store's start.
+        var shared = new OnFirstStage(() =>
+        {
+            using var other = StoreFile.OpenFolder(data);
+            other.AddInt("TotalCoins", 30);
+        });
+        var shipped = PlayerSetup.Shipped();
+        Assert.Equal(0, PlayerCommands.Run(["autoplay", "level1", "--data-dir", data, "--no-ads"], new PlayerSetup
+        {
+            ScenesFolder = shipped.ScenesFolder,
+            Assemblies = shipped.Assemblies,
+            Out = shared,
+            Error = errors,
+        }));
+        Assert.Contains("TotalCoins     +10 by this run; 40 in all (absent at the start)", shared.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>Output that does something once, as the walkthrough's first stage is printed.</summary>
+    private sealed class OnFirstStage(Action action) : StringWriter
+    {
+        private Action? pending = action;
+
+        public override void WriteLine(string? value)
+        {
+            base.WriteLine(value);
+            if (pending is { } run && value?.Contains(" stage: ", StringComparison.Ordinal) == true)
+            {
+                pending = null;
+                run();
+            }
+        }
+    }
+
+    [Fact]
     public void Autoplay_on_a_store_it_cannot_write_says_so_names_what_was_not_saved_and_fails()
     {
         var data = Path.Combine(temp, "kept");
@@ -147,7 +186,7 @@ public sealed class PlayerCommandTests : IDisposable
         {
             return;
         }
-        using var readOnly = new Store.ReadOnlyFolder(data);
+        using var readOnly = new ReadOnlyFolder(data);
         if (readOnly.Path is not { } path)
         {
             return; // neither permissions nor a read-only mount can hold this user back here

@@ -17,6 +17,7 @@ public sealed class StoreRulesTests
         }
         Assert.Equal(150, b.GetInt("TotalCoins"));
         Assert.Equal(148, a.GetInt("TotalCoins")); // its copy until it next looks: reads stay in memory
+        Assert.Equal((50, 100), (a.OwnAdditions("TotalCoins"), b.OwnAdditions("TotalCoins"))); // each its own, apart from the other's
 
         b.SetInt("cakeBaked", 8);
         a.Refresh();
@@ -96,5 +97,36 @@ public sealed class StoreRulesTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(11_000, sum);
+    }
+
+    public static TheoryData<string, Action<KeyValueStore>, int, int, string?> MisreadCounts => new()
+    {
+        // what another program left under the count, GetInt and GetCount of it, and the one line said
+        { "a text", s => s.SetString("TotalCoins", "many"), 0, 0, "holds text where a number belongs; read as 0" },
+        { "below 0", s => s.SetInt("TotalCoins", -5), -5, 0, "holds -5, below 0, where a count belongs; read as 0" },
+        { "a count", s => s.SetInt("TotalCoins", 7), 7, 7, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisreadCounts))]
+    public void A_count_that_reads_below_0_or_as_text_reads_0_with_one_line_and_counts_on_from_0(string stored, Action<KeyValueStore> leave, int asInt, int asCount, string? line)
+    {
+        var storage = new MemoryStoreBacking();
+        using (var other = KeyValueStore.Open(storage.Connect()))
+        {
+            leave(other);
+        }
+        var lines = new List<string>();
+        using var store = KeyValueStore.Open(storage.Connect(), lines.Add);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            Assert.Equal(asInt, store.GetInt("TotalCoins"));
+            Assert.Equal(asCount, store.GetCount("TotalCoins"));
+        }
+        Assert.Equal(line is null ? [] : [$"Store entry \"TotalCoins\" in \"memory\" {line}"], lines);
+        Assert.Equal(asCount + 10, store.AddCount("TotalCoins", 10));
+        Assert.True(lines.Count <= 1, stored);
+        using var later = KeyValueStore.Open(storage.Connect());
+        Assert.Equal(asCount + 10, later.GetInt("TotalCoins"));
     }
 }

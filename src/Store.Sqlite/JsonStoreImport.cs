@@ -1,7 +1,6 @@
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
-namespace Playcare.Platform;
+namespace Playcare.Store.Sqlite;
 
 /// <summary>
 /// Reads the store's earlier format, one JSON object of key to value, for its one-time import into the
@@ -24,10 +23,7 @@ internal static class JsonStoreImport
         Unreadable,
     }
 
-    /// <summary>
-    /// One entry as it goes into the database: an <see cref="int"/>, a <see cref="string"/>, or, for a value
-    /// that is neither or whose text is not valid Unicode, its JSON bytes as found (kept, read as unreadable).
-    /// </summary>
+    /// <summary>One entry as it goes into the database: an <see cref="int"/> or a <see cref="string"/>.</summary>
     public readonly record struct Row(string Key, object Value);
 
     public static Outcome Read(string path, List<Row> rows, Action<string> report)
@@ -69,6 +65,8 @@ internal static class JsonStoreImport
             {
                 return SetAside(path, $"expected an object, found {doc.RootElement.ValueKind}", report);
             }
+            // By key, the last of duplicates winning as in any JSON reader; null for a value that cannot be read.
+            var values = new Dictionary<string, object?>(StringComparer.Ordinal);
             var index = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -84,13 +82,24 @@ internal static class JsonStoreImport
                     report($"Store entry number {index} in \"{path}\" has a key that is not valid Unicode; skipped");
                     continue;
                 }
-                rows.Add(new Row(name, ValueOf(p.Value)));
+                values[name] = ValueOf(p.Value);
+            }
+            foreach (var (key, value) in values)
+            {
+                if (value is null)
+                {
+                    // Said once, here: what cannot be read stays in the old file and never reaches the database.
+                    report($"Store entry \"{key}\" in \"{path}\" is not a 32-bit integer or a string; not imported (the file keeps it)");
+                    continue;
+                }
+                rows.Add(new Row(key, value));
             }
         }
         return Outcome.Read;
     }
 
-    private static object ValueOf(JsonElement v)
+    /// <summary>The value as an <see cref="int"/> or a <see cref="string"/>; null when it is neither or its text is not valid Unicode.</summary>
+    private static object? ValueOf(JsonElement v)
     {
         if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i))
         {
@@ -104,10 +113,10 @@ internal static class JsonStoreImport
             }
             catch (InvalidOperationException)
             {
-                // a lone surrogate escape or a byte that is not UTF-8: kept as found
+                // a lone surrogate escape or a byte that is not UTF-8
             }
         }
-        return JsonMarshal.GetRawUtf8Value(v).ToArray();
+        return null;
     }
 
     private static Outcome SetAside(string path, string reason, Action<string> report)

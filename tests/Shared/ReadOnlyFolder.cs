@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Playcare.Platform.Tests.Store;
+namespace Playcare.Platform.Testing;
 
 /// <summary>The folder as a program without write permission sees it: by its mode, or for root by a read-only bind mount.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Playcare.Platform;
+namespace Playcare.Store.Sqlite;
 
 /// <summary>Moves a damaged store file out of the way under a name of its own, never over another file.</summary>
 internal static class DamagedFile

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Playcare.Platform;
 
-namespace Playcare.Platform.Tests.Store;
+namespace Playcare.Store.Sqlite.Tests;
 
 public sealed class KeyValueStoreTests : IDisposable
 {
@@ -10,23 +11,23 @@ public sealed class KeyValueStoreTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string StoreFile => Path.Combine(folder, KeyValueStore.FileName);
+    private string DatabaseFile => Path.Combine(folder, StoreFile.FileName);
 
-    private string JsonFile => Path.Combine(folder, KeyValueStore.JsonFileName);
+    private string JsonFile => Path.Combine(folder, StoreFile.JsonFileName);
 
     private void DeleteDatabase()
     {
         foreach (var suffix in new[] { "", "-wal", "-shm" })
         {
-            File.Delete(StoreFile + suffix);
+            File.Delete(DatabaseFile + suffix);
         }
     }
 
-    private Engine EngineOnFolder() => new(new EngineOptions { Store = KeyValueStore.OpenFolder(folder) });
+    private Engine EngineOnFolder() => new(new EngineOptions { Store = StoreFile.OpenFolder(folder) });
 
     public static TheoryData<bool> Backings => [false, true];
 
-    private KeyValueStore Make(bool onDisk) => onDisk ? KeyValueStore.OpenFolder(folder) : new KeyValueStore();
+    private KeyValueStore Make(bool onDisk) => onDisk ? StoreFile.OpenFolder(folder) : new KeyValueStore();
 
     [Theory]
     [MemberData(nameof(Backings))]
@@ -61,7 +62,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("level4", store.GetString("scene"));
         if (onDisk)
         {
-            var reopened = KeyValueStore.OpenFolder(folder);
+            var reopened = StoreFile.OpenFolder(folder);
             Assert.Equal(3, reopened.GetInt("level"));
             Assert.Equal("level4", reopened.GetString("scene"));
         }
@@ -82,19 +83,19 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("Zoë \"quoted\"\n", second.Store.GetString("name"));
         Assert.False(second.Store.HasKey("gone"));
         // No temp file left: only the database and its write-ahead log.
-        Assert.All(Directory.GetFiles(folder).Select(Path.GetFileName), f => Assert.StartsWith(KeyValueStore.FileName, f));
+        Assert.All(Directory.GetFiles(folder).Select(Path.GetFileName), f => Assert.StartsWith(StoreFile.FileName, f));
         Assert.Equal(0, second.Log.Count);
     }
 
     public static TheoryData<string, byte[]> DamagedFiles =>
     new()
     {
-        { KeyValueStore.JsonFileName, Encoding.UTF8.GetBytes("{\"coins\": 5,") },
-        { KeyValueStore.JsonFileName, Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { KeyValueStore.JsonFileName, [] },
-        { KeyValueStore.JsonFileName, [0xFF, 0xFE, 0x00, 0x7B] },
-        { KeyValueStore.FileName, Encoding.UTF8.GetBytes("{\"coins\": 5}") },
-        { KeyValueStore.FileName, [.. Encoding.ASCII.GetBytes("SQLite format 3\0"), .. Enumerable.Repeat((byte)0xA5, 4080)] },
+        { StoreFile.JsonFileName, Encoding.UTF8.GetBytes("{\"coins\": 5,") },
+        { StoreFile.JsonFileName, Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { StoreFile.JsonFileName, [] },
+        { StoreFile.JsonFileName, [0xFF, 0xFE, 0x00, 0x7B] },
+        { StoreFile.FileName, Encoding.UTF8.GetBytes("{\"coins\": 5}") },
+        { StoreFile.FileName, [.. Encoding.ASCII.GetBytes("SQLite format 3\0"), .. Enumerable.Repeat((byte)0xA5, 4080)] },
     };
 
     [Theory]
@@ -120,14 +121,14 @@ public sealed class KeyValueStoreTests : IDisposable
         var asides = Directory.GetFiles(folder, name + ".damaged*");
         Assert.Equal(2, asides.Length);
         Assert.All(asides, a => Assert.Equal(damaged, File.ReadAllBytes(a)));
-        Assert.Equal(3, KeyValueStore.OpenFolder(folder).GetInt("coins"));
+        Assert.Equal(3, StoreFile.OpenFolder(folder).GetInt("coins"));
     }
 
     [Fact]
     public void A_database_damaged_part_way_keeps_what_could_be_read_and_sets_the_file_aside()
     {
         var values = new Dictionary<string, string>();
-        using (var store = KeyValueStore.OpenFolder(folder))
+        using (var store = StoreFile.OpenFolder(folder))
         {
             for (var i = 0; i < 400; i++)
             {
@@ -135,19 +136,19 @@ public sealed class KeyValueStoreTests : IDisposable
                 store.SetString($"key{i:D3}", values[$"key{i:D3}"]);
             }
         }
-        var bytes = File.ReadAllBytes(StoreFile);
+        var bytes = File.ReadAllBytes(DatabaseFile);
         Assert.True(bytes.Length >= 8 * 4096, "the rows span several pages");
         bytes.AsSpan(bytes.Length - 4096, 64).Fill(0xA5); // the last page's header
-        File.WriteAllBytes(StoreFile, bytes);
+        File.WriteAllBytes(DatabaseFile, bytes);
 
         var lines = new List<string>();
-        using var reopened = KeyValueStore.OpenFolder(folder, lines.Add);
+        using var reopened = StoreFile.OpenFolder(folder, lines.Add);
 
         Assert.Contains("damaged", Assert.Single(lines));
-        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, KeyValueStore.FileName + ".damaged*"))));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, StoreFile.FileName + ".damaged*"))));
         Assert.NotEmpty(reopened.Keys);
         Assert.All(reopened.Keys, k => Assert.Equal(values[k], reopened.GetString(k)));
-        using var fresh = KeyValueStore.OpenFolder(folder);
+        using var fresh = StoreFile.OpenFolder(folder);
         Assert.Equal(reopened.Keys, fresh.Keys);
     }
 
@@ -178,7 +179,7 @@ public sealed class KeyValueStoreTests : IDisposable
             }
             File.WriteAllBytes(JsonFile, changed);
             var lines = new List<string>();
-            using (var store = KeyValueStore.OpenFolder(folder, lines.Add))
+            using (var store = StoreFile.OpenFolder(folder, lines.Add))
             {
                 Assert.True(store.IsPersistent);
                 foreach (var (key, value) in ReadableEntries(changed))
@@ -188,8 +189,8 @@ public sealed class KeyValueStoreTests : IDisposable
                 store.SetInt("probe", 1);
             }
             // The file's bytes are kept, as it was or set aside.
-            Assert.Contains(Directory.GetFiles(folder, KeyValueStore.JsonFileName + "*"), f => File.ReadAllBytes(f).AsSpan().SequenceEqual(changed));
-            using var reopened = KeyValueStore.OpenFolder(folder, lines.Add);
+            Assert.Contains(Directory.GetFiles(folder, StoreFile.JsonFileName + "*"), f => File.ReadAllBytes(f).AsSpan().SequenceEqual(changed));
+            using var reopened = StoreFile.OpenFolder(folder, lines.Add);
             Assert.Equal(1, reopened.GetInt("probe"));
         }
     }
@@ -247,7 +248,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Damaged_entries_are_skipped_with_a_line_each_and_kept_as_found()
+    public void Entries_of_an_old_file_that_cannot_be_read_are_named_once_at_the_import_and_not_copied()
     {
         byte[] text = [
             .. Encoding.UTF8.GetBytes("""
@@ -262,10 +263,10 @@ public sealed class KeyValueStoreTests : IDisposable
         File.WriteAllBytes(JsonFile, text);
         var lines = new List<string>();
 
-        var store = KeyValueStore.OpenFolder(folder, lines.Add);
+        var store = StoreFile.OpenFolder(folder, lines.Add);
         string[] unreadable = ["half", "huge", "flag", "nested", "lone", "bytes"];
         Assert.Equal(unreadable.Length + 1, lines.Count);
-        Assert.All(unreadable, k => Assert.Contains(lines, l => l.Contains($"\"{k}\"") && l.Contains(KeyValueStore.FileName)));
+        Assert.All(unreadable, k => Assert.Single(lines, l => l.Contains($"\"{k}\"") && l.Contains(JsonFile) && l.Contains("not imported")));
         Assert.Contains(lines, l => l.Contains("key that is not valid Unicode") && l.Contains(JsonFile));
         Assert.Equal(5, store.GetInt("coins"));
         Assert.Equal("Ada", store.GetString("name"));
@@ -279,9 +280,16 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(text, File.ReadAllBytes(JsonFile)); // imported, never rewritten
         lines.Clear();
-        using var reopened = KeyValueStore.OpenFolder(folder, lines.Add);
-        Assert.Equal(unreadable.Length - 1, lines.Count); // kept as found, reported again
-        Assert.All(unreadable, k => Assert.True(reopened.HasKey(k)));
+        using (var raw = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
+        {
+            raw.Open();
+            using var odd = raw.CreateCommand();
+            odd.CommandText = "SELECT count(*) FROM entries WHERE typeof(value) NOT IN ('integer', 'text')";
+            Assert.Equal(0L, odd.ExecuteScalar()); // nothing raw copied in
+        }
+        using var reopened = StoreFile.OpenFolder(folder, lines.Add);
+        Assert.Empty(lines); // said once, at the import, not on every later run
+        Assert.All(unreadable.Where(k => k != "half"), k => Assert.False(reopened.HasKey(k)));
         Assert.Equal(6, reopened.GetInt("coins"));
         Assert.Equal("replaced on request", reopened.GetString("half"));
     }
@@ -292,7 +300,7 @@ public sealed class KeyValueStoreTests : IDisposable
         const string Text = """{ "TotalCoins": 40, "bgsound": 1, "levelSelected": "level1", "name": "Zoë \"q\"\n" }""";
         File.WriteAllText(JsonFile, Text);
 
-        using (var first = KeyValueStore.OpenFolder(folder))
+        using (var first = StoreFile.OpenFolder(folder))
         {
             Assert.Equal(40, first.GetInt("TotalCoins"));
             Assert.Equal(1, first.GetInt("bgsound"));
@@ -305,7 +313,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         // Once imported, the database is the store: a later change to the old file is not read.
         File.WriteAllText(JsonFile, """{ "TotalCoins": 1000 }""");
-        using var second = KeyValueStore.OpenFolder(folder);
+        using var second = StoreFile.OpenFolder(folder);
         Assert.Equal(41, second.GetInt("TotalCoins"));
         Assert.False(second.HasKey("bgsound"));
         Assert.Equal("level1", second.GetString("levelSelected"));
@@ -318,7 +326,7 @@ public sealed class KeyValueStoreTests : IDisposable
         for (var open = 0; open < 2; open++)
         {
             var lines = new List<string>();
-            using var store = KeyValueStore.OpenFolder(folder, lines.Add);
+            using var store = StoreFile.OpenFolder(folder, lines.Add);
             var line = Assert.Single(lines);
             Assert.Contains($"\"{JsonFile}\" could not be read", line);
             Assert.Contains("running on defaults, not saving", line);
@@ -327,7 +335,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(1, store.GetInt("coins"));
         }
         Assert.True(Directory.Exists(JsonFile));
-        using var later = KeyValueStore.OpenFolder(folder, _ => { });
+        using var later = StoreFile.OpenFolder(folder, _ => { });
         Assert.Equal(0, later.GetInt("coins"));
     }
 
@@ -335,8 +343,8 @@ public sealed class KeyValueStoreTests : IDisposable
     public async Task Two_stores_on_one_folder_writing_their_own_keys_at_once_keep_all_of_them()
     {
         const int Writes = 300;
-        using var a = KeyValueStore.OpenFolder(folder);
-        using var b = KeyValueStore.OpenFolder(folder);
+        using var a = StoreFile.OpenFolder(folder);
+        using var b = StoreFile.OpenFolder(folder);
         a.SetInt("shared", 1);
         using var start = new Barrier(2);
         void Write(KeyValueStore store, string prefix)
@@ -351,7 +359,7 @@ public sealed class KeyValueStoreTests : IDisposable
         await Task.WhenAll(Task.Run(() => Write(a, "a")), Task.Run(() => Write(b, "b")));
 
         var lines = new List<string>();
-        using var after = KeyValueStore.OpenFolder(folder, lines.Add);
+        using var after = StoreFile.OpenFolder(folder, lines.Add);
         Assert.Empty(lines);
         Assert.Equal(1, after.GetInt("shared"));
         foreach (var prefix in new[] { "a", "b" })
@@ -370,10 +378,10 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void A_write_kept_waiting_by_another_writer_is_logged_kept_and_written_with_the_next()
     {
-        using var store = KeyValueStore.OpenFolder(folder);
+        using var store = StoreFile.OpenFolder(folder);
         store.SetInt("coins", 1);
         var engine = new Engine(new EngineOptions { Store = store });
-        using (var other = new SqliteConnection($"Data Source={StoreFile};Pooling=False"))
+        using (var other = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False"))
         {
             other.Open();
             using var hold = other.BeginTransaction(); // BEGIN IMMEDIATE: holds the write lock
@@ -385,7 +393,7 @@ public sealed class KeyValueStoreTests : IDisposable
         }
         store.SetInt("level", 3);
 
-        using var reopened = KeyValueStore.OpenFolder(folder);
+        using var reopened = StoreFile.OpenFolder(folder);
         Assert.Equal(2, reopened.GetInt("coins"));
         Assert.Equal(3, reopened.GetInt("level"));
     }
@@ -393,12 +401,12 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void Null_keys_and_values_neither_throw_nor_store()
     {
-        var store = KeyValueStore.OpenFolder(folder);
+        var store = StoreFile.OpenFolder(folder);
         Assert.Equal(0, store.GetInt(null!));
         Assert.Equal("", store.GetString(null!));
         Assert.False(store.HasKey(null!));
         store.SetString("empty", null!);
-        Assert.Equal("", KeyValueStore.OpenFolder(folder).GetString("empty"));
+        Assert.Equal("", StoreFile.OpenFolder(folder).GetString("empty"));
         var engine = new Engine(new EngineOptions { Store = store });
         store.SetInt(null!, 1);
         Assert.Single(engine.Log.Lines);
@@ -409,7 +417,7 @@ public sealed class KeyValueStoreTests : IDisposable
     {
         var blocker = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(blocker, "x");
-        var store = KeyValueStore.OpenFile(Path.Combine(blocker, KeyValueStore.FileName));
+        var store = StoreFile.Open(Path.Combine(blocker, StoreFile.FileName));
         var engine = new Engine(new EngineOptions { Store = store });
 
         store.SetInt("coins", 9);

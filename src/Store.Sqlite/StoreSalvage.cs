@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using Playcare.Platform;
 
-namespace Playcare.Platform;
+namespace Playcare.Store.Sqlite;
 
 /// <summary>
 /// Reads the rows of the store's table straight from the pages of a damaged database file and its

@@ -1,6 +1,6 @@
 using Playcare.App;
 
-namespace Playcare.Platform.Tests.Store;
+namespace Playcare.Store.Sqlite.Tests;
 
 /// <summary>The test assembly run as a program of its own: a second process on a store, for the tests that need one.</summary>
 public static class StoreHelperProgram
@@ -14,7 +14,7 @@ public static class StoreHelperProgram
             return 2;
         }
         var random = new System.Random(int.Parse(seed, System.Globalization.CultureInfo.InvariantCulture));
-        var store = KeyValueStore.OpenFolder(folder, Console.Error.WriteLine);
+        var store = StoreFile.OpenFolder(folder, Console.Error.WriteLine);
         for (var i = int.Parse(count, System.Globalization.CultureInfo.InvariantCulture); i > 0; i--)
         {
             CoinReward.ShowStored(store, null);

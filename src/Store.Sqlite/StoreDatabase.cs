@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
+using Playcare.Platform;
 
-namespace Playcare.Platform;
+namespace Playcare.Store.Sqlite;
 
 /// <summary>
 /// The store's SQLite file: one row per key in table <c>entries(key, value)</c>, an INTEGER value for an
@@ -393,12 +394,7 @@ internal sealed class StoreDatabase : IStoreBacking
                 foreach (var row in rows)
                 {
                     upsert.Parameters[0].Value = row.Key;
-                    upsert.Parameters[1].SqliteType = row.Value switch
-                    {
-                        int => SqliteType.Integer,
-                        string => SqliteType.Text,
-                        _ => SqliteType.Blob,
-                    };
+                    upsert.Parameters[1].SqliteType = row.Value is int ? SqliteType.Integer : SqliteType.Text;
                     upsert.Parameters[1].Value = row.Value;
                     upsert.ExecuteNonQuery();
                 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Playcare.Platform;
+using Playcare.Platform.Testing;
 
-namespace Playcare.Platform.Tests.Store;
+namespace Playcare.Store.Sqlite.Tests;
 
 /// <summary>The store's file across programs, stops, full disks, read-only folders and damage.</summary>
 public sealed class StoreFileTests : IDisposable
@@ -10,7 +12,7 @@ public sealed class StoreFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private string StoreFile => Path.Combine(folder, KeyValueStore.FileName);
+    private string DatabaseFile => Path.Combine(folder, StoreFile.FileName);
 
     [Fact]
     public void Two_programs_earning_500_coins_each_at_once_end_with_all_1000_and_no_log_left()
@@ -34,8 +36,8 @@ public sealed class StoreFileTests : IDisposable
             child.Dispose();
         }
 
-        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
-        using var store = KeyValueStore.OpenFolder(folder);
+        Assert.Equal([StoreFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        using var store = StoreFile.OpenFolder(folder);
         Assert.Equal(1000, store.GetInt("TotalCoins"));
     }
 
@@ -65,10 +67,10 @@ public sealed class StoreFileTests : IDisposable
     public void A_full_disk_loses_no_value_once_space_returns_and_says_what_was_lost_if_it_never_does()
     {
         var lines = new List<string>();
-        var disk = new FullDisk(StoreDatabase.Open(StoreFile, null, lines.Add)!);
+        var disk = new FullDisk(StoreDatabase.Open(DatabaseFile, null, lines.Add)!);
         var store = KeyValueStore.Open(disk, lines.Add);
         var engine = new Engine(new EngineOptions { Store = store });
-        using (var other = KeyValueStore.OpenFolder(folder))
+        using (var other = StoreFile.OpenFolder(folder))
         {
             disk.Full = true;
             for (var i = 0; i < 37; i++)
@@ -83,7 +85,7 @@ public sealed class StoreFileTests : IDisposable
             engine.Step(KeyValueStore.RetrySeconds + 0.1); // no further write: the timer stores them
             Assert.Equal(0, store.UnsavedCount);
         }
-        using (var reopened = KeyValueStore.OpenFolder(folder))
+        using (var reopened = StoreFile.OpenFolder(folder))
         {
             Assert.Equal(137, reopened.GetInt("TotalCoins"));
             Assert.Equal(1, reopened.GetInt("bgsound"));
@@ -93,24 +95,24 @@ public sealed class StoreFileTests : IDisposable
         store.SetString("levelSelected", "level3");
         store.AddInt("TotalCoins", 2);
         Assert.Equal(2, store.Close());
-        Assert.Contains($"2 stored values were not saved to \"{StoreFile}\" (database or disk is full)", lines[^1]);
+        Assert.Contains($"2 stored values were not saved to \"{DatabaseFile}\" (database or disk is full)", lines[^1]);
     }
 
     [Fact]
     public void A_store_that_could_not_open_its_file_keeps_trying_and_then_adds_its_counts_to_newer_values()
     {
-        using (var earlier = KeyValueStore.OpenFolder(folder))
+        using (var earlier = StoreFile.OpenFolder(folder))
         {
             earlier.SetInt("TotalCoins", 40);
         }
         var lines = new List<string>();
         var openable = false;
-        var store = KeyValueStore.Open(report => openable ? StoreDatabase.Open(StoreFile, null, report) : null, lines.Add);
+        var store = KeyValueStore.Open(report => openable ? StoreDatabase.Open(DatabaseFile, null, report) : null, lines.Add);
         var engine = new Engine(new EngineOptions { Store = store });
         store.AddInt("TotalCoins", 5);
         store.SetString("name", "Ada");
         Assert.False(store.IsPersistent);
-        using (var other = KeyValueStore.OpenFolder(folder))
+        using (var other = StoreFile.OpenFolder(folder))
         {
             other.AddInt("TotalCoins", 10); // newer on disk than anything the memory store knew
             other.SetString("levelSelected", "level2");
@@ -125,7 +127,7 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal(55, store.GetInt("TotalCoins"));
         Assert.Equal("level2", store.GetString("levelSelected"));
         Assert.Equal(0, store.Close());
-        using var reopened = KeyValueStore.OpenFolder(folder);
+        using var reopened = StoreFile.OpenFolder(folder);
         Assert.Equal(55, reopened.GetInt("TotalCoins"));
         Assert.Equal("Ada", reopened.GetString("name"));
         Assert.Contains(lines, l => l.Contains("open again"));
@@ -134,19 +136,19 @@ public sealed class StoreFileTests : IDisposable
     [Fact]
     public void A_closed_store_leaves_only_its_main_file_which_alone_holds_every_value()
     {
-        var store = KeyValueStore.OpenFolder(folder);
+        var store = StoreFile.OpenFolder(folder);
         for (var i = 0; i < 200; i++)
         {
             store.SetString($"key{i}", new string('x', 100));
         }
         store.AddInt("TotalCoins", 7);
-        Assert.True(File.Exists(StoreFile + "-wal"));
+        Assert.True(File.Exists(DatabaseFile + "-wal"));
         store.Close();
 
-        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal([StoreFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
         var copy = Directory.CreateTempSubdirectory("playcare-copy-").FullName;
-        File.Copy(StoreFile, Path.Combine(copy, KeyValueStore.FileName));
-        using var alone = KeyValueStore.OpenFolder(copy);
+        File.Copy(DatabaseFile, Path.Combine(copy, StoreFile.FileName));
+        using var alone = StoreFile.OpenFolder(copy);
         Assert.Equal(7, alone.GetInt("TotalCoins"));
         Assert.Equal(201, alone.Keys.Count);
         alone.Close();
@@ -160,10 +162,10 @@ public sealed class StoreFileTests : IDisposable
     {
         // A program that never closed: everything is in the log. Then the main file is lost or emptied.
         var source = Directory.CreateTempSubdirectory("playcare-src-").FullName;
-        using (var running = new SqliteConnection($"Data Source={Path.Combine(source, KeyValueStore.FileName)};Pooling=False"))
+        using (var running = new SqliteConnection($"Data Source={Path.Combine(source, StoreFile.FileName)};Pooling=False"))
         {
             running.Open();
-            var store = KeyValueStore.OpenFolder(source);
+            var store = StoreFile.OpenFolder(source);
             using (var hold = running.CreateCommand())
             {
                 hold.CommandText = "PRAGMA wal_autocheckpoint = 0; BEGIN; SELECT count(*) FROM entries;"; // a reader holds off checkpoints
@@ -171,31 +173,31 @@ public sealed class StoreFileTests : IDisposable
             }
             store.SetInt("TotalCoins", 12);
             store.SetString("levelSelected", "level4");
-            File.Copy(Path.Combine(source, KeyValueStore.FileName + "-wal"), StoreFile + "-wal");
+            File.Copy(Path.Combine(source, StoreFile.FileName + "-wal"), DatabaseFile + "-wal");
             store.Dispose();
         }
         Directory.Delete(source, recursive: true);
         if (emptyMain)
         {
-            File.WriteAllBytes(StoreFile, []);
+            File.WriteAllBytes(DatabaseFile, []);
         }
 
         var lines = new List<string>();
-        using var reopened = KeyValueStore.OpenFolder(folder, lines.Add);
+        using var reopened = StoreFile.OpenFolder(folder, lines.Add);
         var line = Assert.Single(lines);
-        Assert.Contains($"\"{StoreFile}\" {said}", line);
+        Assert.Contains($"\"{DatabaseFile}\" {said}", line);
         Assert.Equal(12, reopened.GetInt("TotalCoins"));
         Assert.Equal("level4", reopened.GetString("levelSelected"));
-        Assert.Single(Directory.GetFiles(folder, KeyValueStore.FileName + "-wal.damaged*"));
+        Assert.Single(Directory.GetFiles(folder, StoreFile.FileName + "-wal.damaged*"));
     }
 
     [Fact]
     public void An_empty_store_file_is_said_in_one_line()
     {
-        File.WriteAllBytes(StoreFile, []);
+        File.WriteAllBytes(DatabaseFile, []);
         var lines = new List<string>();
-        using var store = KeyValueStore.OpenFolder(folder, lines.Add);
-        Assert.Contains($"\"{StoreFile}\" is empty", Assert.Single(lines));
+        using var store = StoreFile.OpenFolder(folder, lines.Add);
+        Assert.Contains($"\"{DatabaseFile}\" is empty", Assert.Single(lines));
         store.SetInt("coins", 1);
         Assert.True(store.IsPersistent);
     }
@@ -203,30 +205,30 @@ public sealed class StoreFileTests : IDisposable
     [Fact]
     public void A_store_truncated_mid_file_keeps_the_rows_of_every_intact_page()
     {
-        using (var store = KeyValueStore.OpenFolder(folder))
+        using (var store = StoreFile.OpenFolder(folder))
         {
             for (var i = 0; i < 3004; i++)
             {
                 store.SetInt($"key{i:D4}", i);
             }
         }
-        var bytes = File.ReadAllBytes(StoreFile);
-        File.WriteAllBytes(StoreFile, bytes[..(bytes.Length / 2)]);
+        var bytes = File.ReadAllBytes(DatabaseFile);
+        File.WriteAllBytes(DatabaseFile, bytes[..(bytes.Length / 2)]);
 
         var lines = new List<string>();
-        using var reopened = KeyValueStore.OpenFolder(folder, lines.Add);
+        using var reopened = StoreFile.OpenFolder(folder, lines.Add);
 
         var kept = reopened.Keys.Count;
         Assert.InRange(kept, 1200, 3003); // about the half of the pages that is left
         Assert.All(reopened.Keys, k => Assert.Equal(int.Parse(k[3..], System.Globalization.CultureInfo.InvariantCulture), reopened.GetInt(k)));
         Assert.Contains($"keeping the {kept} entries that could still be read", Assert.Single(lines));
-        Assert.Single(Directory.GetFiles(folder, KeyValueStore.FileName + ".damaged*"));
+        Assert.Single(Directory.GetFiles(folder, StoreFile.FileName + ".damaged*"));
     }
 
     [Fact]
     public void A_store_in_a_read_only_folder_reads_its_values_and_says_changes_will_not_be_kept()
     {
-        using (var store = KeyValueStore.OpenFolder(folder))
+        using (var store = StoreFile.OpenFolder(folder))
         {
             store.SetInt("TotalCoins", 30);
         }
@@ -241,7 +243,7 @@ public sealed class StoreFileTests : IDisposable
         }
 
         var lines = new List<string>();
-        var again = KeyValueStore.OpenFolder(path, lines.Add);
+        var again = StoreFile.OpenFolder(path, lines.Add);
         Assert.Equal(30, again.GetInt("TotalCoins"));
         Assert.Contains("changes will not be kept", Assert.Single(lines));
         Assert.False(again.IsPersistent);
