@@ -177,7 +177,7 @@ internal sealed class BindingReader(ComponentCatalog catalog, PlanObjects plan, 
     /// component overload). With no constant: the overload taking nothing, else the only one, which then
     /// gets the value the event is raised with.
     /// </summary>
-    internal static MethodEntry? Match(ComponentType ct, string method, JsonElement? arg)
+    private static MethodEntry? Match(ComponentType ct, string method, JsonElement? arg)
     {
         if (arg is not { } a)
         {
