@@ -199,8 +199,13 @@ internal sealed class BindingReader(ComponentCatalog catalog, PlanObjects plan, 
         }
     }
 
+    /// <summary>Whether a constant is written { "object": "/path" }, and nothing besides.</summary>
     private static bool IsObjectArg(JsonElement a)
     {
+        if (a.ValueKind != JsonValueKind.Object)
+        {
+            return false; // a list, say, is no constant of any kind
+        }
         var n = 0;
         foreach (var _ in a.EnumerateObject())
         {
