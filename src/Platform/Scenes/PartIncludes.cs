@@ -147,6 +147,7 @@ internal sealed class PartIncludes(string? folder, ComponentCatalog catalog, Pla
 
     private PartFile? ReadFile(string relative, string full, string at, FileScope scope)
     {
+        var label = $"{relative}, included by {scope.File}";
         string text;
         try
         {
@@ -154,7 +155,7 @@ internal sealed class PartIncludes(string? folder, ComponentCatalog catalog, Pla
         }
         catch (InvalidDataException ex)
         {
-            problems.Add($"{relative}, included by {scope.File}", "", "", "", ex.Message);
+            problems.Add(label, "", "", "", ex.Message);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -163,7 +164,8 @@ internal sealed class PartIncludes(string? folder, ComponentCatalog catalog, Pla
             problems.Add(scope.File, at, "", "include", $"\"{relative}\": {why}");
             return null;
         }
-        var label = $"{relative}, included by {scope.File}";
+        // Reported once, at the first include, with the paths the part itself writes.
+        text = BrokenText.Check(text, label, problems);
         JsonDocument doc;
         try
         {
