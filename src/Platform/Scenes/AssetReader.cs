@@ -189,52 +189,14 @@ internal sealed class AssetReader(SceneProblemList problems)
 
     private AudioClipAsset ReadAudio(string name, JsonElement a, string field, string file)
     {
-        var length = 1f;
-        var loop = false;
-        foreach (var p in a.EnumerateObject())
-        {
-            var f = field + "." + p.Name;
-            switch (p.Name)
-            {
-                case "length":
-                    length = ReadLength(p.Value, f, length, file);
-                    break;
-                case "loop":
-                    loop = ReadBool(p.Value, f, loop, file);
-                    break;
-                default:
-                    problems.Add(file, "", "", f, $"unknown key \"{p.Name}\" (an audio clip has length, loop)");
-                    break;
-            }
-        }
+        var (length, loop, _) = ReadClip(a, field, file, withEvents: false);
         return new AudioClipAsset(name) { Length = length, Loop = loop };
     }
 
     private AnimationClipAsset ReadAnimation(string name, JsonElement a, string field, string file)
     {
-        var length = 1f;
-        var loop = false;
+        var (length, loop, eventList) = ReadClip(a, field, file, withEvents: true);
         var events = new List<AnimationEventSpec>();
-        JsonElement? eventList = null;
-        foreach (var p in a.EnumerateObject())
-        {
-            var f = field + "." + p.Name;
-            switch (p.Name)
-            {
-                case "length":
-                    length = ReadLength(p.Value, f, length, file);
-                    break;
-                case "loop":
-                    loop = ReadBool(p.Value, f, loop, file);
-                    break;
-                case "events":
-                    eventList = p.Value;
-                    break;
-                default:
-                    problems.Add(file, "", "", f, $"unknown key \"{p.Name}\" (an animation clip has length, loop, events)");
-                    break;
-            }
-        }
         if (eventList is { } list && IsList(problems, file, list, "", field + ".events", "events"))
         {
             var i = 0;
@@ -249,6 +211,36 @@ internal sealed class AssetReader(SceneProblemList problems)
         }
         events.Sort((x, y) => x.Time.CompareTo(y.Time));
         return new AnimationClipAsset(name) { Length = length, Loop = loop, Events = events };
+    }
+
+    /// <summary>A clip's length and loop; an animation's events are handed back unread, to be checked against the length.</summary>
+    private (float Length, bool Loop, JsonElement? Events) ReadClip(JsonElement a, string field, string file, bool withEvents)
+    {
+        var length = 1f;
+        var loop = false;
+        JsonElement? events = null;
+        foreach (var p in a.EnumerateObject())
+        {
+            var f = field + "." + p.Name;
+            switch (p.Name)
+            {
+                case "length":
+                    length = ReadLength(p.Value, f, length, file);
+                    break;
+                case "loop":
+                    loop = ReadBool(p.Value, f, loop, file);
+                    break;
+                case "events" when withEvents:
+                    events = p.Value;
+                    break;
+                default:
+                    problems.Add(file, "", "", f, withEvents
+                        ? $"unknown key \"{p.Name}\" (an animation clip has length, loop, events)"
+                        : $"unknown key \"{p.Name}\" (an audio clip has length, loop)");
+                    break;
+            }
+        }
+        return (length, loop, events);
     }
 
     private AnimationEventSpec? ReadAnimationEvent(JsonElement e, string f, float length, string file)
