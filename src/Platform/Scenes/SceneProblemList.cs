@@ -16,7 +16,7 @@ internal sealed class SceneProblemList : IReadOnlyList<SceneProblem>
     private readonly Dictionary<string, int> perFile = new(StringComparer.Ordinal);
     private List<SceneProblem>? all;
 
-    /// <summary>Every problem added, listed or only counted: grows with each <see cref="Add"/>.</summary>
+    /// <summary>Every problem added, listed or only counted: grows with each <see cref="Add(SceneProblem)"/>.</summary>
     public int Added { get; private set; }
 
     public int Count => All.Count;
@@ -34,6 +34,14 @@ internal sealed class SceneProblemList : IReadOnlyList<SceneProblem>
             listed.Add(problem);
         }
     }
+
+    /// <summary>Adds a problem of <paramref name="file"/> at an object path, component and field (each empty when it does not apply).</summary>
+    public void Add(string file, string path, string component, string field, string message) =>
+        Add(new SceneProblem(file, path, component, field, message));
+
+    /// <summary>Adds a problem of <paramref name="file"/> at a value's place.</summary>
+    public void Add(string file, in Where at, string message) =>
+        Add(new SceneProblem(file, at.Path, at.Component, at.Field, message));
 
     public IEnumerator<SceneProblem> GetEnumerator() => All.GetEnumerator();
 

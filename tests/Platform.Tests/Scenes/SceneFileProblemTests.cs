@@ -53,6 +53,7 @@ public class SceneFileProblemTests
         { """{ "name": "A", "components": [ { "type": "Kinds" }, { "type": "Button", "Click": [ { "target": "/A", "component": "Kinds", "method": "Ping" } ] } ] }""", "T.scene.json: /A: Button.Click[0]: Kinds has no method \"Ping\"" },
         { """{ "name": "A", "components": [ { "type": "Button", "Click": [ { "target": "/Gone", "method": "Ping" } ] } ] }""", "T.scene.json: /A: Button.Click[0]: no object at \"/Gone\"" },
         { """{ "name": "A", "components": [ { "type": "Listener" }, { "type": "Button", "Click": [ { "target": "/A", "method": "Pick", "arg": { "object": "/Gone" } } ] } ] }""", "T.scene.json: /A: Button.Click[0].arg: no object at \"/Gone\"" },
+        { """{ "name": "A", "components": [ { "type": "Listener" }, { "type": "Button", "Click": [ { "target": "/A", "method": "Flag", "arg": [true] } ] } ] }""", "T.scene.json: /A: Button.Click[0]: no component on \"/A\" has a method \"Flag\" (its \"arg\" [true] is not a constant: a string, number, bool or { \"object\": \"/path\" })" },
         { """{ "name": "A", "components": [ { "type": "Button", "Click": { "target": "/A" } } ] }""", "T.scene.json: /A: Button.Click: expected a list of bindings [{ \"target\": \"/path\", \"method\": \"Name\" }], got an object" },
         { """{ "name": "A", "components": [ { "type": "Button", "Click": [ { "target": "/A" } ] } ] }""", "T.scene.json: /A: Button.Click[0]: the binding has no \"method\"" },
         // objects

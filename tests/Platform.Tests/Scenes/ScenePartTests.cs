@@ -111,4 +111,22 @@ public class ScenePartTests
             ],
             problems);
     }
+
+    [Fact]
+    public void Broken_text_in_a_part_is_named_once_where_the_part_writes_it_and_the_rest_is_still_read()
+    {
+        var problems = Scene(
+            """
+            { "name": "A", "include": "Parts/broken-text.part.json" },
+            { "name": "B", "include": "Parts/broken-text.part.json" },
+            { "name": "E", "components": [ { "type": "Kinds", "f": "x" } ] }
+            """).Problems.Select(p => (p.File, p.ObjectPath, p.Component, p.Field)).ToList();
+        Assert.Equal(
+            [
+                ("Parts/broken-text.part.json, included by T.scene.json", "/x", "", "tag"),
+                ("Parts/broken-text.part.json, included by T.scene.json", "", "", "components[0].s"),
+                ("T.scene.json", "/E", "Kinds", "f"),
+            ],
+            problems);
+    }
 }

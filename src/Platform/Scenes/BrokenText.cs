@@ -4,33 +4,36 @@ using System.Text.Json;
 
 namespace Playcare.Platform;
 
-// The loader's checks of values that have the right shape but cannot work: text that cannot be read,
-// numbers past the range of their type, durations below zero, sprites too large to draw, scenes with no
-// objects, and pressable objects scaled to nothing. Kept apart from the reading itself.
-internal sealed partial class SceneCompiler
+/// <summary>
+/// Text that the JSON reader could parse but not hand over as strings: an unpaired half of a UTF-16
+/// surrogate pair, written as a <c>\uXXXX</c> escape or as a character. Each is reported where it stands, and
+/// the file is then read with every broken half replaced by U+FFFD, so that its other problems are still found.
+/// </summary>
+internal sealed class BrokenText(string file, SceneProblemList problems)
 {
-    /// <summary>The longest side of a sprite, in pixels; larger ones would take memory no device gives.</summary>
-    public const int MaxSpriteSide = 8192;
-
-    private const string BrokenText =
+    private const string Message =
         "the text holds half of a UTF-16 surrogate pair (an unpaired \\uD800-\\uDFFF escape); write the character itself or both halves";
 
     /// <summary>
-    /// Text that the JSON reader could parse but not hand over as strings (an unpaired surrogate) is
-    /// reported where it stands, and the rest of the file is read with each broken half replaced by U+FFFD,
-    /// so its other problems are still found. Returns the text to read.
+    /// The text to read: <paramref name="json"/> itself when it holds no broken text, else a copy with each
+    /// broken half replaced by U+FFFD, after reporting where the breaks are.
     /// </summary>
-    private string CheckText(string json)
+    public static string Check(string json, string file, SceneProblemList problems)
     {
         var clean = ReplaceLoneSurrogates(json);
-        if (ReferenceEquals(clean, json))
+        if (!ReferenceEquals(clean, json))
         {
-            return json;
+            new BrokenText(file, problems).Report(json);
         }
+        return clean;
+    }
+
+    private void Report(string json)
+    {
         var before = problems.Added;
         try
         {
-            using var doc = JsonDocument.Parse(json, ReadOptions);
+            using var doc = JsonDocument.Parse(json, SceneJson.ReadOptions);
             FindBrokenText(doc.RootElement);
         }
         catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
@@ -39,9 +42,8 @@ internal sealed partial class SceneCompiler
         }
         if (problems.Added == before)
         {
-            Problem("", "", "", BrokenText);
+            problems.Add(file, "", "", "", Message);
         }
-        return clean;
     }
 
     private void FindBrokenText(JsonElement root)
@@ -55,7 +57,7 @@ internal sealed partial class SceneCompiler
         {
             if (!TryName(p, out var key))
             {
-                Problem("", "", "", BrokenText + " (in a key)");
+                problems.Add(file, "", "", "", Message + " (in a key)");
             }
             else if (key == "objects" && p.Value.ValueKind == JsonValueKind.Array)
             {
@@ -85,7 +87,7 @@ internal sealed partial class SceneCompiler
         {
             if (!TryName(p, out var key))
             {
-                Problem(path, "", "", BrokenText + " (in a key)");
+                problems.Add(file, path, "", "", Message + " (in a key)");
             }
             else if (key == "children" && p.Value.ValueKind == JsonValueKind.Array)
             {
@@ -119,7 +121,7 @@ internal sealed partial class SceneCompiler
             case JsonValueKind.String:
                 if (!TryText(v, out _))
                 {
-                    Problem(path, component, field, BrokenText);
+                    problems.Add(file, path, component, field, Message);
                 }
                 break;
             case JsonValueKind.Array:
@@ -138,7 +140,7 @@ internal sealed partial class SceneCompiler
                     }
                     else
                     {
-                        Problem(path, component, field, BrokenText + " (in a key)");
+                        problems.Add(file, path, component, field, Message + " (in a key)");
                     }
                 }
                 break;
@@ -235,146 +237,6 @@ internal sealed partial class SceneCompiler
             }
             unit = (char)code;
             return true;
-        }
-    }
-
-    /// <summary>
-    /// A number the field cannot hold because it lies past its type's range is reported as such; anything
-    /// else as the wrong shape, <paramref name="what"/>. Always null.
-    /// </summary>
-    private PlannedValue? ExpectedNumber(Where at, string what, JsonElement got, bool single = true)
-    {
-        if (BeyondRange(got, single) is { } raw)
-        {
-            Problem(at, RangeMessage(raw, single));
-            return null;
-        }
-        return Expected(at, what, got);
-    }
-
-    /// <summary>An object's placement that is not one: past the float range, or the wrong shape.</summary>
-    private void PlacementProblem(string path, string key, JsonElement v) =>
-        Problem(path, "", key, BeyondRange(v, single: true) is { } raw
-            ? RangeMessage(raw, single: true)
-            : $"expected [x, y] or [x, y, z], got {Describe(v)}");
-
-    /// <summary>Why a sprite's size cannot be used: past the float range, too large, or the wrong shape.</summary>
-    private string SpriteSizeProblem(JsonElement v)
-    {
-        if (BeyondRange(v, single: true) is { } raw)
-        {
-            return RangeMessage(raw, single: true);
-        }
-        if (TryVector(v, out var s, 2, 2, 0f) && s.X > 0 && s.Y > 0)
-        {
-            return $"a sprite may be at most {MaxSpriteSide} pixels on a side, got {Describe(v)}";
-        }
-        return $"expected [width, height] in pixels, both above 0, got {Describe(v)}";
-    }
-
-    private static bool SpriteSizeFits(System.Numerics.Vector3 s) => s.X <= MaxSpriteSide && s.Y <= MaxSpriteSide;
-
-    private static string RangeMessage(string raw, bool single) => single
-        ? $"{raw} is beyond the range of a 32-bit number (about ±3.4e38)"
-        : $"{raw} is beyond the range of a 64-bit number (about ±1.8e308)";
-
-    /// <summary>The first number, the value itself or an item of a list, that its type cannot hold; null if none.</summary>
-    private static string? BeyondRange(JsonElement v, bool single)
-    {
-        if (v.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var item in v.EnumerateArray())
-            {
-                if (BeyondRange(item, single) is { } raw)
-                {
-                    return raw;
-                }
-            }
-            return null;
-        }
-        if (v.ValueKind != JsonValueKind.Number)
-        {
-            return null;
-        }
-        var text = v.GetRawText();
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
-            && (double.IsInfinity(d) || (single && Math.Abs(d) > float.MaxValue)) ? text : null;
-    }
-
-    /// <summary>A member that holds seconds refuses a negative number.</summary>
-    private void CheckFieldRules(FieldSlot slot, JsonElement v, Where at)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var seconds) && seconds < 0 && slot.IsDuration)
-        {
-            Problem(at, $"a duration in seconds must be 0 or more, got {Describe(v)}");
-        }
-    }
-
-    /// <summary>A scene with no objects would open as an empty screen.</summary>
-    private void CheckHasObjects(JsonElement root)
-    {
-        if (!root.TryGetProperty("objects", out var objects))
-        {
-            Problem("", "", "objects", "the file has no \"objects\": the scene would open empty");
-        }
-        else if (objects.ValueKind == JsonValueKind.Array && objects.GetArrayLength() == 0)
-        {
-            Problem("", "", "objects", "the list of objects is empty: the scene would open empty");
-        }
-    }
-
-    /// <summary>
-    /// An object scaled to zero in x or y (by its own scale or an ancestor's) can never be pressed or hit:
-    /// its collider has no area and its pointer handler no place. Reported once per zero scale, naming the
-    /// first such object below it.
-    /// </summary>
-    private void CheckHitScales()
-    {
-        for (var i = 0; i < nodes.Count; i++)
-        {
-            if (nodes[i].Scale is not { } s || (s.X != 0f && s.Y != 0f))
-            {
-                continue;
-            }
-            var axis = s.X == 0f ? "x" : "y";
-            for (var j = i; j < nodes.Count; j++)
-            {
-                if (!IsWithin(j, i) || HitKind(nodes[j]) is not { } kind)
-                {
-                    continue;
-                }
-                var who = j == i ? "the object's" : $"{nodes[j].Path}'s";
-                Problem(nodes[i].Path, "", "scale", $"zero in {axis}, so {who} {kind} can never be pressed or hit");
-                break;
-            }
-        }
-
-        bool IsWithin(int node, int ancestor)
-        {
-            for (var n = node; n >= 0; n = nodes[n].Parent)
-            {
-                if (n == ancestor)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-
-        static string? HitKind(NodePlan node)
-        {
-            foreach (var c in node.Components)
-            {
-                if (typeof(IPointerHandler).IsAssignableFrom(c.Type))
-                {
-                    return $"pointer handler {c.TypeName}";
-                }
-                if (typeof(Trigger2D).IsAssignableFrom(c.Type))
-                {
-                    return $"collider {c.TypeName}";
-                }
-            }
-            return null;
         }
     }
 }
