@@ -27,7 +27,7 @@ public sealed class MainController : Component, ISceneDataCheck
 
     public AudioSource? touchSound;
 
-    /// <summary>The sound switch's state; starts from the scene's own value, never from the store.</summary>
+    /// <summary>The sound switch's state; starts from the scene's own value, set when the stored switch has the music off.</summary>
     public bool isSound;
 
     public SpriteAsset? SoundOn;
@@ -48,6 +48,7 @@ public sealed class MainController : Component, ISceneDataCheck
         // The title's one ad call, made only when an ads controller is registered.
         GoogleAdMobController.Instance?.ShowBannerAd();
         Registered.Set(this);
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         DimButtonsWithoutLink();
         playPart?.Stop();
         if (PlayButton is not null && playBtnPos is not null)
