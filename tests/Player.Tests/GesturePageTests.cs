@@ -86,4 +86,38 @@ public sealed class GesturePageTests(BrowserFixture browser)
         Assert.Equal("", rig.Errors);
         await page.Context.CloseAsync();
     }
+
+    [Fact]
+    public async Task On_a_phone_one_tap_on_Like_brings_up_the_grown_up_check_and_opens_no_page_and_its_close_returns_to_the_title()
+    {
+        var ads = QuickAds();
+        ads.StoreLink = "https://apps.example.com/publisher/playcare";
+        await using var rig = await StartAsync(ads);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+        {
+            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+            IsMobile = true,
+            HasTouch = true,
+        });
+        await context.AddInitScriptAsync("window.opened = []; window.open = (u) => { window.opened.push(u); return null; };");
+        var page = await context.NewPageAsync();
+        rig.Watch(page);
+        await page.GotoAsync(rig.Address.ToString());
+        await UntilScene(page, "MainScene");
+
+        foreach (var (button, step) in new[] { ("/Canvas/RateButton", "like"), ("/Canvas/MoreButton", "more") })
+        {
+            var at = await ClientPoint(page, await PointOf(page, button));
+            await page.Touchscreen.TapAsync(at.X, at.Y);
+            await UntilObject(page, "/GrownUpCheck/Panel", o => o.Active, "the grown-up check to come up");
+            await Screenshot(page, nameof(GesturePageTests), $"grown-up-check-{step}");
+            var close = await ClientPoint(page, await PointOf(page, "/GrownUpCheck/Panel/Box/Close"));
+            await page.Touchscreen.TapAsync(close.X, close.Y);
+            await UntilObject(page, "/GrownUpCheck/Panel", o => !o.Active, "the check to close");
+        }
+        Assert.Equal(0, await page.EvaluateAsync<int>("() => window.opened.length"));
+        Assert.Equal("MainScene", await page.EvaluateAsync<string>("() => window.playcare.scene"));
+        Assert.Equal("", rig.Errors);
+        await context.CloseAsync();
+    }
 }

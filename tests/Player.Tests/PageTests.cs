@@ -134,7 +134,9 @@ public sealed class PageTests(BrowserFixture browser)
         var page = await rig.OpenAsync(browser.Browser);
         var banner = page.Locator("#banner-top");
         await banner.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
-        Assert.Contains("test/banner", await banner.TextContentAsync());
+        // A stand-in ad says "Ad" and shows no unit id; the page keeps the unit for inspection only.
+        Assert.Equal("Ad", await banner.TextContentAsync());
+        Assert.Equal("test/banner", await banner.GetAttributeAsync("data-unit"));
 
         // The controller loads an interstitial after its start; the Ad button shows it once it has loaded.
         var (x, y) = await ClientPoint(page, await PointOf(page, "/Canvas/AdButton"));
@@ -145,7 +147,11 @@ public sealed class PageTests(BrowserFixture browser)
             await Task.Delay(250);
         }
         Assert.True(await full.IsVisibleAsync(), "the full-screen ad is shown");
-        Assert.Contains("Interstitial", await full.TextContentAsync());
+        Assert.Equal("Interstitial", await full.GetAttributeAsync("data-format"));
+        var shown = await full.InnerTextAsync();
+        Assert.Contains("Ad", shown);
+        Assert.DoesNotContain("Interstitial", shown);
+        Assert.DoesNotContain(await full.GetAttributeAsync("data-unit") ?? "?", shown);
         await Screenshot(page, nameof(PageTests), "full-screen-ad");
 
         // The page hides the ad once the game's ads stand-in has heard of the close.
@@ -244,7 +250,7 @@ public sealed class PageTests(BrowserFixture browser)
     }
 
     [Fact]
-    public async Task When_the_game_ends_the_page_thanks_the_player_and_its_button_starts_a_new_game()
+    public async Task When_the_game_ends_the_end_card_replaces_the_dialog_and_its_picture_button_starts_a_new_game()
     {
         await using var rig = await StartAsync(NoFill());
         var page = await rig.OpenAsync(browser.Browser);
@@ -253,9 +259,19 @@ public sealed class PageTests(BrowserFixture browser)
         await Until(() => DialogOpen(page), "the exit dialog to come up");
         var yes = await ClientPoint(page, await PointOf(page, "/ExitPanel/Dialog/YesButton"));
         await page.Mouse.ClickAsync(yes.X, yes.Y);
-        var notice = page.Locator("#notice");
-        await notice.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
-        Assert.Equal("Thanks for playing! Reload the page to play again.", await notice.Locator("p").TextContentAsync());
+        var card = page.Locator("#end-card");
+        await card.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
+        Assert.Equal("Thanks for playing!", await card.Locator("p").TextContentAsync());
+        Assert.True(await page.Locator("#notice").IsHiddenAsync());
+        // The card is opaque and covers the whole game: nothing of the dialog shows through it.
+        Assert.True(await page.EvaluateAsync<bool>("""
+            () => {
+              const card = document.getElementById('end-card').getBoundingClientRect();
+              const stage = document.getElementById('stage').getBoundingClientRect();
+              const bg = getComputedStyle(document.getElementById('end-card')).backgroundColor;
+              return card.width === stage.width && card.height === stage.height && /^rgb\(/.test(bg);
+            }
+            """), "the end card covers the game with an opaque background");
         await Screenshot(page, nameof(PageTests), "thanks");
         // The game has stopped: no frame runs after its last.
         var last = await Frame(page);
@@ -263,10 +279,13 @@ public sealed class PageTests(BrowserFixture browser)
         Assert.Equal(last, await Frame(page));
 
         await page.EvaluateAsync("() => { window.ended = true; }");
-        await notice.Locator("button.again").ClickAsync();
+        // The button pulses, as the title's Play does: it is tapped where it stands.
+        var again = await card.Locator("button.end-again").BoundingBoxAsync();
+        Assert.NotNull(again);
+        await page.Mouse.ClickAsync(again.X + again.Width / 2, again.Y + again.Height / 2);
         await page.WaitForFunctionAsync("() => !window.ended && window.playcare && window.playcare.connected && window.playcare.frame > 0", null, Waiting);
         await UntilScene(page, "MainScene");
-        Assert.True(await notice.IsHiddenAsync());
+        Assert.True(await card.IsHiddenAsync());
         await page.Context.CloseAsync();
     }
 

@@ -9,7 +9,14 @@ namespace Playcare.App;
 internal static class FrameChecks
 {
     /// <summary>Calls <paramref name="each"/> for every object of the scene whose button binds <paramref name="method"/> on <paramref name="target"/>.</summary>
-    public static void ForEachButtonCalling(Component target, string method, Action<SceneObject> each)
+    public static void ForEachButtonCalling(Component target, string method, Action<SceneObject> each) =>
+        ForEachBinding(target, method, (o, _) => each(o));
+
+    /// <summary>
+    /// Calls <paramref name="each"/> for every object of the scene whose button binds <paramref name="method"/> on
+    /// <paramref name="target"/>, with the binding's bound call (its constant argument included), once per button.
+    /// </summary>
+    public static void ForEachBinding(Component target, string method, Action<SceneObject, BoundCall> each)
     {
         foreach (var root in target.Engine.Roots)
         {
@@ -25,7 +32,7 @@ internal static class FrameChecks
                 {
                     if (call.Target == target && call.Method.Name == method)
                     {
-                        each(o);
+                        each(o, call);
                         break;
                     }
                 }

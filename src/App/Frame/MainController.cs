@@ -27,7 +27,7 @@ public sealed class MainController : Component, ISceneDataCheck
 
     public AudioSource? touchSound;
 
-    /// <summary>The sound switch's state; starts from the scene's own value, never from the store.</summary>
+    /// <summary>The sound switch's state; starts from the scene's own value, set when the stored switch has the music off.</summary>
     public bool isSound;
 
     public SpriteAsset? SoundOn;
@@ -37,6 +37,9 @@ public sealed class MainController : Component, ISceneDataCheck
     /// <summary>The address the more-games button opens; when empty, the store link of the ads settings.</summary>
     public string moreGamesAddress = "";
 
+    /// <summary>The grown-up check that stands before the Like and More links.</summary>
+    public GrownUpCheck? grownUpCheck;
+
     /// <summary>How much of its colour's alpha a Like or More button keeps while it has no link to open.</summary>
     public const float NoLinkAlpha = 0.4f;
 
@@ -45,6 +48,7 @@ public sealed class MainController : Component, ISceneDataCheck
         // The title's one ad call, made only when an ads controller is registered.
         GoogleAdMobController.Instance?.ShowBannerAd();
         Registered.Set(this);
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         DimButtonsWithoutLink();
         playPart?.Stop();
         if (PlayButton is not null && playBtnPos is not null)
@@ -67,17 +71,42 @@ public sealed class MainController : Component, ISceneDataCheck
     /// <summary>The sound button: see <see cref="SceneFrame.SwitchSound"/>.</summary>
     public void SoundSwitch() => isSound = SceneFrame.SwitchSound(Engine, isSound, SoundOn, SoundOff);
 
-    /// <summary>The Like (rate) button: opens the store link of the ads settings; with none set, nothing.</summary>
+    /// <summary>
+    /// The Like (rate) button: the store link of the ads settings, opened once a grown-up has passed
+    /// <see cref="grownUpCheck"/>; with no link set, nothing.
+    /// </summary>
     public void RateUs()
     {
         if (StoreLink.Length > 0)
         {
-            Engine.App.OpenUrl(StoreLink);
+            AskGrownUp(StoreLink);
         }
     }
 
-    /// <summary>Opens <see cref="moreGamesAddress"/>, else the store link; with neither, logs one line and opens nothing.</summary>
-    public void MoreGame() => Engine.App.OpenUrl(MoreLink);
+    /// <summary>
+    /// The More button: <see cref="moreGamesAddress"/>, else the store link, opened once a grown-up has passed
+    /// <see cref="grownUpCheck"/>; with neither, logs one line and opens nothing.
+    /// </summary>
+    public void MoreGame()
+    {
+        if (MoreLink.Length == 0)
+        {
+            Engine.App.OpenUrl(MoreLink);
+            return;
+        }
+        AskGrownUp(MoreLink);
+    }
+
+    /// <summary>A link out of the game opens only through the grown-up check; without one it stays shut.</summary>
+    private void AskGrownUp(string link)
+    {
+        if (grownUpCheck is null)
+        {
+            Engine.Log.Warn($"No grown-up check on the title: \"{link}\" is not opened");
+            return;
+        }
+        grownUpCheck.Ask(link);
+    }
 
     private string StoreLink => Engine.Services.Get<AdsSettings>()?.StoreLink ?? "";
 
@@ -122,6 +151,17 @@ public sealed class MainController : Component, ISceneDataCheck
         }
     }
 
-    /// <summary>Scene-data duty: every sound button carries an image.</summary>
-    public void CheckSceneData(SceneDataCheck check) => FrameChecks.SoundButtonsHaveImages(check);
+    /// <summary>Scene-data duties: every sound button carries an image, and a Like or More button has its grown-up check.</summary>
+    public void CheckSceneData(SceneDataCheck check)
+    {
+        FrameChecks.SoundButtonsHaveImages(check);
+        if (grownUpCheck is null)
+        {
+            foreach (var method in new[] { nameof(RateUs), nameof(MoreGame) })
+            {
+                FrameChecks.ForEachButtonCalling(this, method, b =>
+                    check.Fail(nameof(grownUpCheck), $"is not set: the button {b.Path} opens a link out of the game, which needs a grown-up's check"));
+            }
+        }
+    }
 }

@@ -41,6 +41,28 @@ public static class SceneFrame
     }
 
     /// <summary>
+    /// A scene's start: when the stored switch says the music is off, every sound button bound to the
+    /// controller's <c>SoundSwitch</c> shows <paramref name="soundOff"/> and the returned flag is set, so the
+    /// picture tells the truth and the next press turns the music on. With the music on, the scene's own
+    /// flag and pictures stand: the returned flag is <paramref name="isSound"/>.
+    /// </summary>
+    public static bool SoundAtStart(Component controller, bool isSound, SpriteAsset? soundOff)
+    {
+        if (controller.Engine.Store.GetInt(SoundKey) != 1)
+        {
+            return isSound;
+        }
+        FrameChecks.ForEachButtonCalling(controller, "SoundSwitch", b =>
+        {
+            if (b.Get<Image>() is { } image)
+            {
+                image.Sprite = soundOff;
+            }
+        });
+        return true;
+    }
+
+    /// <summary>
     /// The first half of the press punch: plays the selection sound and the click particle, and returns the
     /// pressed button (the selected UI object), or null when none is selected.
     /// </summary>

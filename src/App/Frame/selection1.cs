@@ -50,7 +50,7 @@ public sealed class selection1 : Component, ISceneDataCheck
     /// <summary>Played when a draggable item is pressed.</summary>
     public AudioSource? clickSound;
 
-    /// <summary>The sound switch's state; starts from the scene's own value.</summary>
+    /// <summary>The sound switch's state; starts from the scene's own value, set when the stored switch has the music off.</summary>
     public bool isSound;
 
     public SpriteAsset? SoundOn;
@@ -60,6 +60,7 @@ public sealed class selection1 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         Registered.Set(this);
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         StartRoutine(nameof(adLoad));
     }
 

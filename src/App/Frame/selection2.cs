@@ -28,14 +28,18 @@ public sealed class selection2 : Component, ISceneDataCheck
 
     public AudioSource? selecSound;
 
-    /// <summary>The sound switch's state; starts from the scene's own value.</summary>
+    /// <summary>The sound switch's state; starts from the scene's own value, set when the stored switch has the music off.</summary>
     public bool isSound;
 
     public SpriteAsset? SoundOn;
 
     public SpriteAsset? SoundOff;
 
-    protected override void OnStart() => Registered.Set(this);
+    protected override void OnStart()
+    {
+        Registered.Set(this);
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
+    }
 
     /// <summary>
     /// A level button: sound, particle, "levelSelected" = <paramref name="levelName"/> at once, particle to

@@ -31,6 +31,14 @@ public class SceneDataCheckTests
             """{ "name": "C", "components": [ { "type": "MainController" } ] }, { "name": "Sound", "components": [ { "type": "Button", "Click": [ { "target": "/C", "method": "SoundSwitch" } ] } ] }""",
             "/C: MainController.SoundSwitch: the sound button /Sound needs an Image"
         },
+        {
+            """{ "name": "C", "components": [ { "type": "MainController" } ] }, { "name": "Like", "components": [ { "type": "Button", "Click": [ { "target": "/C", "method": "RateUs" } ] } ] }""",
+            "/C: MainController.grownUpCheck: is not set: the button /Like opens a link out of the game"
+        },
+        {
+            """{ "name": "C", "components": [ { "type": "Text" }, { "type": "GrownUpCheck", "panel": "/C", "words": "/C", "slots": ["/C", "/C", "/C"] } ] }, { "name": "Key5", "components": [ { "type": "Button", "Click": [ { "target": "/C", "method": "Key", "arg": 5 } ] } ] }""",
+            "/C: GrownUpCheck.Key: no key passes 1, 2, 3, 4, 6, 7, 8, 9: every digit"
+        },
         { """{ "name": "C", "components": [ { "type": "selection2" } ] }, { "name": "Sound", "components": [ { "type": "Image" }, { "type": "Button", "Click": [ { "target": "/C", "method": "SoundSwitch" } ] } ] }""", null },
         { """{ "name": "Bank", "components": [ { "type": "SoundsManagerr" } ] }""", "/Bank: SoundsManagerr.ExpressionSound: has 0 entries, needs 1" },
         { """{ "name": "Bank", "components": [ { "type": "AudioSource" }, { "type": "SoundsManagerr", "ExpressionSound": ["/Bank"] } ] }""", null },

@@ -73,7 +73,7 @@ function receive(m) {
       window.open(m.m, '_blank', 'noopener,noreferrer');
       break;
     case 'quit':
-      overlays.notice('Thanks for playing! Reload the page to play again.', { again: true });
+      overlays.endCard();
       break;
     case 'error':
       state.connected = false;

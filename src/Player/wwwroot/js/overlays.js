@@ -14,6 +14,8 @@ export class Overlays {
     this.noticeBox = document.getElementById('notice');
     this.again = this.noticeBox.querySelector('.again');
     this.again.addEventListener('click', () => location.reload());
+    this.end = document.getElementById('end-card');
+    this.end.querySelector('.end-again').addEventListener('click', () => location.reload());
     for (const el of Object.values(this.banners)) {
       el.addEventListener('click', () => this.send({ t: 'bannertap' }));
     }
@@ -43,15 +45,22 @@ export class Overlays {
         const [unit, w, h, , loaded] = b;
         el.style.width = `${Math.max(1, w * scale)}px`;
         el.style.height = `${Math.max(1, h * scale)}px`;
-        el.textContent = loaded ? `Advertisement · ${unit}` : 'Loading advertisement…';
+        // A child sees "Ad" and nothing more; the unit is kept for whoever inspects the page.
+        el.textContent = loaded ? 'Ad' : '';
+        el.dataset.unit = unit;
       }
     }
     const fs = this.view.fs;
     this.full.hidden = !fs;
     if (fs) {
-      this.full.querySelector('.ad-format').textContent = fs[0];
-      this.full.querySelector('.ad-unit').textContent = fs[1];
+      this.full.dataset.format = fs[0];
+      this.full.dataset.unit = fs[1];
     }
+  }
+
+  // The game has ended: the end card covers it, with a big picture button for a new game.
+  endCard() {
+    this.end.hidden = false;
   }
 
   // A message over the game; with again, a button that reloads the page for a new game.
