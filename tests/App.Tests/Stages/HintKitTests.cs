@@ -109,7 +109,10 @@ public class HintKitTests
         f.Rig.Frames(1);
         Assert.Same(f.Tool, f.Kit.Pointing);
 
-        f.Kit.Clear();
+        f.Kit.ClearFor(f.Place);
+        Assert.Same(f.Tool, f.Kit.Pointing);
+        Assert.Same(f.Kit, HintKit.Current);
+        f.Kit.ClearFor(f.Tool);
         Assert.Null(f.Kit.Pointing);
         Assert.False(f.Renderer("/HintKit/nextMark").Enabled);
         Assert.False(f.Renderer("/HintKit/nextMark/nextArrow").Enabled);

@@ -14,6 +14,9 @@ namespace Playcare.App.Scenes.Stages;
 /// A scene calls <see cref="Step"/> when a step starts, <see cref="Hold"/> in each frame of a timed hold, and
 /// <see cref="Clear"/> (or <see cref="ClearHold"/>) when they end; the kit follows the things it marks in its
 /// own frame step. Nothing it does per frame allocates.</para>
+/// <para>A stage model does most of it: an arrival row with a <see cref="ToolArrival.Hint"/> calls
+/// <see cref="Step"/> when its tool is armed, every stage end clears its own tool's step, and the hold step
+/// fills the ring on its button.</para>
 /// <para>Sizes are set for a camera of orthographic size 3.4 and scaled to the scene's camera at start, so the
 /// marks look the same in every scene.</para>
 /// </remarks>
@@ -62,8 +65,14 @@ public sealed class HintKit : Component
     /// <summary>The thing the hold ring sits on; null when hidden.</summary>
     public SceneObject? HoldingOn => holdOn;
 
-    /// <summary>The kit of the scene the engine plays (its "/HintKit" object), or null in a scene without the frame. Looks up by name: call it once, at load.</summary>
-    public static HintKit? Of(Engine engine) => engine.FindPath("/HintKit")?.Get<HintKit>();
+    /// <summary>The kit's registration: the kit of the scene the engine plays, absent once the scene is replaced.</summary>
+    public static readonly Registration<HintKit> instance = new();
+
+    /// <summary>The kit of the scene the engine in effect plays, or null in a scene without it. No lookup: safe in any frame.</summary>
+    public static HintKit? Current => instance.Value;
+
+    /// <summary>Registers the kit at the scene's creation step, so controllers and stage models reach it from their first frame.</summary>
+    protected override void OnCreate() => instance.Set(this);
 
     /// <summary>Resolves its pictures, scales itself to the scene's camera and hides everything.</summary>
     protected override void OnStart()
@@ -114,6 +123,19 @@ public sealed class HintKit : Component
         ShowNext(false);
         Show(dropRing, false);
         ClearHold();
+    }
+
+    /// <summary>The step of <paramref name="pickUp"/> ended: as <see cref="Clear"/> when the mark is on that step, else nothing.</summary>
+    public void ClearFor(SceneObject pickUp)
+    {
+        if (tool == pickUp)
+        {
+            Clear();
+        }
+        if (holdOn == pickUp)
+        {
+            ClearHold();
+        }
     }
 
     /// <summary>

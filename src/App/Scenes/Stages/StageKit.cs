@@ -21,8 +21,8 @@ public sealed class StageKit(Component owner, Slider slider, HandHint hint, Cele
 
     public Celebration Celebration { get; } = celebration;
 
-    /// <summary>The scene's shared hints ("next" mark, hold ring, drop mark), found when the kit is made; null in a scene without them.</summary>
-    public HintKit? Hints { get; } = HintKit.Of(owner.Engine);
+    /// <summary>The scene's shared hints ("next" mark, hold ring, drop mark); null in a scene without them.</summary>
+    public HintKit? Hints => HintKit.Current;
 
     /// <summary>Gives the scene's coin reward; a scene without coins passes none.</summary>
     public void Coin() => coinReward?.Invoke();
