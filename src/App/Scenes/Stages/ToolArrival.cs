@@ -43,6 +43,21 @@ public sealed record ToolArrival(StageTool Tool, Vector3 Slot)
 /// </summary>
 public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f)
 {
+    /// <summary>The tool alone: marked until it is picked up (its place shown by the scene's own hand hint).</summary>
+    public static readonly NextHint ToolOnly = new();
+
+    /// <summary>Gives every tool of the list that is set <see cref="ToolOnly"/>, at load.</summary>
+    public static void MarkTools(SceneObject?[] tools)
+    {
+        foreach (var tool in tools)
+        {
+            if (StageTool.Of(tool) is { } t)
+            {
+                t.Hint ??= ToolOnly;
+            }
+        }
+    }
+
     /// <summary>Shows this step on the scene's kit, if it has one.</summary>
     public void Show(SceneObject tool) => HintKit.Current?.Step(tool, Place, DropNear);
 }
