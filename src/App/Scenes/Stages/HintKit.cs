@@ -206,7 +206,7 @@ public sealed class HintKit : Component
             if (arrowObject is not null)
             {
                 var bob = 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
-                arrowObject.LocalPosition = new Vector3(0f, 0.62f + bob, 0f);
+                arrowObject.LocalPosition = new Vector3(0f, 0.85f + bob, 0f);
             }
         }
         var near = held && dropWithin > 0f && target is { IsAlive: true } t
