@@ -10,6 +10,8 @@ public class BracesLayoutTests
 {
     private sealed class StageReached : Exception;
 
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
     private static bool Near(Vector2 tip, Vector3 at, float within) => Vector2.Distance(tip, new Vector2(at.X, at.Y)) < within;
 
     [Theory]
@@ -79,11 +81,16 @@ public class BracesLayoutTests
     {
         var host = Upto(stage);
         new Scenes.Stages.StageWalk(host.Driver).WaitArmed(piece);
-        host.Driver.RunFrames(2);
+        host.Driver.RunFrames(30);
+        var mark = host.Engine.FindPath("/HintKit/nextMark")!;
         Assert.Same(host.Engine.FindPath(piece), Scenes.Stages.HintKit.Current?.Pointing);
+        Assert.True(mark.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(Flat(host.Engine.FindPath(piece)!.WorldPosition), Flat(mark.WorldPosition));
         host.Driver.PressOn(piece);
         host.Driver.Hold(5);
         Assert.Same(host.Engine.FindPath(place), Scenes.Stages.HintKit.Current?.Pointing);
+        Assert.True(mark.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(Flat(host.Engine.FindPath(place)!.WorldPosition), Flat(mark.WorldPosition));
     }
 
     [Theory]

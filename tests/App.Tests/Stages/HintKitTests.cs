@@ -109,6 +109,11 @@ public class HintKitTests
         f.Rig.Frames(1);
         Assert.Same(f.Tool, f.Kit.Pointing);
 
+        f.Tool.Get<BoxTrigger>()!.Enabled = false;
+        f.Rig.Frames(1);
+        Assert.Null(f.Kit.Pointing);
+        f.Tool.Get<BoxTrigger>()!.Enabled = true;
+        f.Kit.Step(f.Tool, f.Place);
         f.Kit.ClearFor(f.Place);
         Assert.Same(f.Tool, f.Kit.Pointing);
         Assert.Same(f.Kit, HintKit.Current);

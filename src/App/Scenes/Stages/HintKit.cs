@@ -47,6 +47,7 @@ public sealed class HintKit : Component
     private float phase;
 
     private SceneObject? tool;
+    private Trigger2D? toolCollider;
     private SceneObject? target;
     private float dropWithin;
     private SceneObject? marked;
@@ -101,10 +102,12 @@ public sealed class HintKit : Component
     /// With <paramref name="place"/> null the mark stays on <paramref name="pickUp"/> (a button to tap or
     /// hold). With <paramref name="dropNear"/> above 0 the drop mark shows on the place while the held tool
     /// is within that many world units of it (as drawn for a camera of size 3.4). Replaces the step before.
+    /// The step clears itself once the tool's collider is switched off (its step is over).
     /// </summary>
     public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f)
     {
         tool = pickUp;
+        toolCollider = pickUp.Get<Trigger2D>();
         target = place;
         dropWithin = dropNear * scale;
         marked = null;
@@ -191,6 +194,12 @@ public sealed class HintKit : Component
             {
                 Clear();
             }
+            return;
+        }
+        if (toolCollider is { Enabled: false })
+        {
+            // Switched off: its step is over (or paused while the stage works), whatever ended it.
+            Clear();
             return;
         }
         var held = IsHeld(pickUp);
