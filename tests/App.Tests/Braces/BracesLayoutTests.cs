@@ -1,6 +1,7 @@
 using System.Numerics;
 using Playcare.App.Scenes.Braces;
 using Playcare.App.Tests.Stages;
+using Playcare.Platform;
 
 namespace Playcare.App.Tests.Braces;
 
@@ -8,6 +9,8 @@ namespace Playcare.App.Tests.Braces;
 public class BracesLayoutTests
 {
     private sealed class StageReached : Exception;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     private static bool Near(Vector2 tip, Vector3 at, float within) => Vector2.Distance(tip, new Vector2(at.X, at.Y)) < within;
 
@@ -54,5 +57,61 @@ public class BracesLayoutTests
         Assert.True(hint.IsActiveInTree);
         var tip = DentalLayoutTests.Tip(hint);
         Assert.True(Near(tip, host.Engine.FindPath(place)!.WorldPosition, 0.3f), $"the hint's tip is at {tip}");
+    }
+
+    /// <summary>The walkthrough played up to the start of <paramref name="stage"/>.</summary>
+    private static HeadlessHost Upto(string stage)
+    {
+        var host = DentalLayoutTests.Host("level3");
+        host.Driver.StageStarted += (_, s) =>
+        {
+            if (s == stage)
+            {
+                throw new StageReached();
+            }
+        };
+        Assert.Throws<StageReached>(() => new BracesWalkthrough().Play(host.Driver));
+        return host;
+    }
+
+    [Theory]
+    [InlineData("brackets", "/Brackets/0", "/BracketPlaces/place0")]
+    [InlineData("wires", "/Wires/0", "/WirePlaces/wirePlace0")]
+    public void The_kit_marks_the_piece_in_play_then_its_own_place_while_it_is_held(string stage, string piece, string place)
+    {
+        var host = Upto(stage);
+        new Scenes.Stages.StageWalk(host.Driver).WaitArmed(piece);
+        host.Driver.RunFrames(30);
+        var mark = host.Engine.FindPath("/HintKit/nextMark")!;
+        Assert.Same(host.Engine.FindPath(piece), Scenes.Stages.HintKit.Current?.Pointing);
+        Assert.True(mark.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(Flat(host.Engine.FindPath(piece)!.WorldPosition), Flat(mark.WorldPosition));
+        host.Driver.PressOn(piece);
+        host.Driver.Hold(5);
+        Assert.Same(host.Engine.FindPath(place), Scenes.Stages.HintKit.Current?.Pointing);
+        Assert.True(mark.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(Flat(host.Engine.FindPath(place)!.WorldPosition), Flat(mark.WorldPosition));
+    }
+
+    [Theory]
+    [InlineData("wires off", "/tray2/place", 20)]
+    [InlineData("cotton", "/tray2/wirePlace", 19)]
+    public void Taken_off_pieces_come_to_rest_inside_the_tray_not_in_a_pile_above_it(string next, string prefix, int count)
+    {
+        var host = Upto(next);
+        host.Driver.RunFrames(30);
+        var tray = host.Engine.FindPath("/tray2")!;
+        var pieces = 0;
+        foreach (var piece in tray.Children)
+        {
+            if (!piece.Path.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            pieces++;
+            var at = piece.LocalPosition;
+            Assert.True(MathF.Abs(at.X) <= 2.3f && MathF.Abs(at.Y) <= 0.35f, $"{piece.Path} rests at {at} on the tray");
+        }
+        Assert.Equal(count, pieces);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -18,6 +19,12 @@ public sealed partial class level3
 
     internal const int HeldWireOrder = 34;
 
+    /// <summary>Where the taken-off brackets rest on the tray: two rows of ten inside its rim.</summary>
+    private static readonly TrayRows BracketsOnTray = new(new Vector3(-2.0f, 0.14f, 0f), new Vector2(0.44f, 0.28f), 10);
+
+    /// <summary>Where the taken-off wires rest: two rows over the brackets, between them.</summary>
+    private static readonly TrayRows WiresOnTray = new(new Vector3(-1.78f, 0.14f, 0f), new Vector2(0.44f, 0.28f), 10);
+
     internal Target tray2Target = null!;
     private TakeOffStage bracesOff = null!;
     private TakeOffStage wiresOff = null!;
@@ -25,10 +32,19 @@ public sealed partial class level3
     private void ResolveTakeOff()
     {
         tray2Target = new Target(tray2);
-        wiresOff = new TakeOffStage(Tools(wireT), "circle1", TrayHintClip) { DropSound = itemDropSound2, BurstsEach = true, Next = cottonCome };
+        wiresOff = new TakeOffStage(Tools(wireT), "circle1", TrayHintClip)
+        {
+            DropSound = itemDropSound2,
+            BurstsEach = true,
+            Next = cottonCome,
+            Tray = tray2,
+            Landing = WiresOnTray,
+        };
         bracesOff = new TakeOffStage(Tools(bracesTeeth), "circle2", TrayHintClip)
         {
             DropSound = itemDropSound2,
+            Tray = tray2,
+            Landing = BracketsOnTray,
             HintAtEnd = true,
             AtEnd = () => TakeOffStep.Arm(wiresOff),
         };

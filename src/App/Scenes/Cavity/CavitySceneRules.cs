@@ -242,14 +242,16 @@ public static class CavitySceneRules
         SceneRules.NothingUnderSlots(slots, SlotClearance.Box, Slack, problem);
     }
 
+    /// <summary>Every tool of the scene, set or not, its run's own first and then the chains' that its code does not start.</summary>
+    internal static SceneObject?[] ToolFields(level2 s) =>
+    [
+        s.cream, s.spray2, s.xRay, s.gel, s.dirtRemover, s.dotRemover, s.dustRemover, s.plas,
+        s.plucker, s.holeRemover, s.pasteTube, s.brush, s.shower, s.towel, s.magnifierM, s.gun, s.pipeM, s.oxygenMask, s.stethoScope, s.bp,
+    ];
+
     private static IEnumerable<SceneObject> Tools(level2 s)
     {
-        SceneObject?[] tools =
-        [
-            s.cream, s.spray2, s.xRay, s.gel, s.dirtRemover, s.dotRemover, s.dustRemover, s.plas,
-            s.plucker, s.holeRemover, s.pasteTube, s.brush, s.shower, s.towel, s.magnifierM, s.gun, s.pipeM, s.oxygenMask, s.stethoScope, s.bp,
-        ];
-        foreach (var tool in tools)
+        foreach (var tool in ToolFields(s))
         {
             if (tool is not null)
             {

@@ -42,6 +42,20 @@ public sealed partial class level2
         {
             hole.GetChild(0).SetActivation(true);
         }
+        PointAtNextHole();
+    }
+
+    /// <summary>The "next" mark on the first hole still to fill, so that a child sees where to tap.</summary>
+    private void PointAtNextHole()
+    {
+        foreach (var hole in holesT)
+        {
+            if (hole.IsActiveInTree && hole.Tag != SpotStep.FinishedTag)
+            {
+                kit.Hints?.Point(hole);
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -89,6 +103,7 @@ public sealed partial class level2
         else
         {
             holeSet.SetColliders(true);
+            PointAtNextHole();
         }
     }
 }

@@ -74,8 +74,7 @@ public sealed partial class level2 : IPickAndDropScene
         yield return Wait.Seconds(1.2f);
         ToolMoves.Change(0.8f, [(dustRemover, CavityTray.DustRemover)], [(tray, CavityTray.Tray), (plas, CavityTray.Plas)]);
         yield return Wait.Seconds(0.5f);
-        plasTool.Arm();
-        toothSet.SetColliders(true);
+        ArmForTooth();
     }
 
     /// <summary>Starts <see cref="pickTeeth"/>: the dispatcher's contact of "plasCollider" with a tooth tagged "Respawn".</summary>
@@ -115,8 +114,22 @@ public sealed partial class level2 : IPickAndDropScene
 
     private void ArmForTooth()
     {
+        plasTool.Hint = NextTooth() is { } tooth ? new NextHint(tooth) : NextHint.ToolOnly;
         plasTool.Arm();
         toothSet.SetColliders(true);
+    }
+
+    /// <summary>The first tooth still to pull (in its place, tagged "Respawn"): where the "next" mark sends the pliers.</summary>
+    private SceneObject? NextTooth()
+    {
+        foreach (var tooth in teethPick)
+        {
+            if (tooth.IsActiveInTree && tooth.Tag == "Respawn")
+            {
+                return tooth;
+            }
+        }
+        return null;
     }
 
     private void LastTooth()

@@ -73,6 +73,7 @@ public sealed partial class level2 : Component, ISceneDataCheck
         ResolveSpots();
         ResolveTeeth();
         ResolveChains();
+        NextHint.MarkTools(CavitySceneRules.ToolFields(this));
     }
 
     /// <summary>The scene's start-up, once before its first frame: register, show the coins, hide the slider, start <see cref="adLoad"/>.</summary>

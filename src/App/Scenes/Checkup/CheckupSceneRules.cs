@@ -175,7 +175,8 @@ public static class CheckupSceneRules
         }
     }
 
-    private static SceneObject?[] Tools(level1 s) =>
+    /// <summary>The scene's tools that a child picks up, each armed at its step's start.</summary>
+    internal static SceneObject?[] Tools(level1 s) =>
     [
         s.pipeM, s.brush, s.pasteTube, s.shower, s.dotRemover, s.dirtRemover, s.magnifierM, s.gun, s.crackRemover,
         s.swellRemover, s.plucker, s.plas, s.oxygenMask, s.stethoScope, s.bp, s.spray2, s.towel,

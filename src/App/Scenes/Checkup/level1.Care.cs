@@ -80,7 +80,7 @@ public sealed partial class level1
                 Next = bpCome,
             },
             stethoTarget)
-        { OnSoundStart = () => listening.Show(true) };
+        { OnSoundStart = () => listening.Show(true), ShowsRing = true };
         bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, tableAnimation, "bpWaveAni", BulbHint, BulbRestScale);
         meter = new MeterStage(bpTool, bulbTaps, bp3, CheckupTray.BloodPressure);
     }
@@ -148,6 +148,7 @@ public sealed partial class level1
         yield return Wait.Seconds(0.4f);
         bpTool.SetCollider(true);
         bpTool.SetPulse(true);
+        bpTool.Hint?.Show(bp);
     }
 
     /// <summary>Stage 16, at the meter's first contact with "bpCollider": it turns into its placed form with the bulb.</summary>

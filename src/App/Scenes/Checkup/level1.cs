@@ -77,6 +77,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
         ResolvePicks();
         ResolveCare();
         ResolveUnstarted();
+        NextHint.MarkTools(CheckupSceneRules.Tools(this));
     }
 
     /// <summary>The scene's start-up, once before its first frame: register, show the coins, hide the slider, start <see cref="adLoad"/>.</summary>

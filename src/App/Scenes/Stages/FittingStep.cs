@@ -55,7 +55,13 @@ public static class FittingStep
     /// <summary>Seconds from the count to the next piece's slide, where the fitting routine brings it.</summary>
     public const float NextWait = 0.5f;
 
-    /// <summary>Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on. Its lock stays as it is.</summary>
+    /// <summary>World units from its place within which a held piece shows the hint kit's drop mark there.</summary>
+    public const float FitNear = 1.2f;
+
+    /// <summary>
+    /// Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on, and
+    /// the hint kit's "next" mark on it, then on its own place while it is held. Its lock stays as it is.
+    /// </summary>
     public static void Bring(FittingStage row, int k)
     {
         if (Piece(row, k) is not { } piece)
@@ -66,6 +72,10 @@ public static class FittingStep
         ToolMoves.ToSlot(piece.Object, row.Slot, SlideSeconds);
         piece.SetCollider(true);
         piece.SetPulse(true);
+        if (k < row.Places.Length && row.Places[k] is { } place)
+        {
+            HintKit.Current?.Step(piece.Object, place.Object, FitNear);
+        }
     }
 
     /// <summary>

@@ -65,6 +65,9 @@ public static class PickAndDrop
     /// <summary>Where a tool carries its item before the hand-over (local).</summary>
     public static readonly Vector3 DropPoint = new(-0.8f, -3.87f, 0f);
 
+    /// <summary>World units from the tray within which the held tool shows the hint kit's drop mark on it.</summary>
+    public const float TrayNear = 1.8f;
+
     public const float LiftSeconds = 0.3f;
 
     public const float DropMoveSeconds = 0.4f;
@@ -154,6 +157,7 @@ public static class PickAndDrop
                     tool.SetLocked(false);
                     tray.SetCollider(true);
                     kit.Hint.At(tray.Object, 0f, 1f);
+                    kit.Hints?.Step(tool.Object, tray.Object, TrayNear);
                     scene.TrayTurn = true;
                     return false;
                 default:

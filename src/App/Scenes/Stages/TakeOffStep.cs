@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -23,12 +24,28 @@ public sealed record TakeOffStage(StageTool?[] Pieces, string Tag, string HintCl
     /// <summary>The arrival that follows the stage.</summary>
     public Func<IEnumerator>? Next { get; init; }
 
+    /// <summary>The tray the pieces go to: where the hint kit's "next" mark sends a held piece; none marks nothing.</summary>
+    public SceneObject? Tray { get; init; }
+
+    /// <summary>Where on the tray a taken-off piece comes to rest; none leaves it where it touched the tray.</summary>
+    public TrayRows? Landing { get; init; }
+
     public int Count => Pieces.Length;
 }
 
 /// <summary>
+/// Rest places on a tray, local to it: piece i at <paramref name="First"/> moved (i mod
+/// <paramref name="PerRow"/>) × <paramref name="Step"/>.X to the right and (i / PerRow) × Step.Y down.
+/// </summary>
+public readonly record struct TrayRows(Vector3 First, Vector2 Step, int PerRow)
+{
+    /// <summary>The rest place of piece <paramref name="i"/> (counted from 0).</summary>
+    public Vector3 At(int i) => First + new Vector3(i % PerRow * Step.X, -(i / PerRow) * Step.Y, 0f);
+}
+
+/// <summary>
 /// The take-off step: a piece held over the tray becomes the tray's child where it touched it, keeping its
-/// world placement, and is locked there; the pieces go in any order, and the last one ends the stage with a
+/// world placement, and is locked there (settling on its rest place on the tray where the stage gives them); the pieces go in any order, and the last one ends the stage with a
 /// burst, the completion sound and a coin.
 /// </summary>
 public static class TakeOffStep
@@ -46,6 +63,31 @@ public static class TakeOffStep
             piece.SetLocked(false);
             piece.Object.Tag = row.Tag;
         }
+        PointAtNext(row);
+    }
+
+    /// <summary>Seconds a taken-off piece takes to settle on its rest place on the tray.</summary>
+    public const float LandSeconds = 0.25f;
+
+    /// <summary>World units from the tray within which a held piece shows the hint kit's drop mark on it.</summary>
+    public const float TrayNear = 2.2f;
+
+    /// <summary>The hint kit's "next" mark on the first piece still to take off, then on the tray while it is held.</summary>
+    private static void PointAtNext(TakeOffStage row)
+    {
+        if (row.Tray is null || HintKit.Current is not { } hints)
+        {
+            return;
+        }
+        foreach (var piece in row.Pieces)
+        {
+            if (piece is { Collider.Enabled: true, Locked: false })
+            {
+                hints.Step(piece.Object, row.Tray, TrayNear);
+                return;
+            }
+        }
+        hints.Clear();
     }
 
     /// <summary>
@@ -61,6 +103,11 @@ public static class TakeOffStep
         tool.SetCollider(false);
         tool.SetLocked(true);
         piece.SetParent(tray, keepWorld: true);
+        if (row.Landing is { } landing)
+        {
+            ToolMoves.MoveLocal(piece, landing.At(count), LandSeconds);
+        }
+        PointAtNext(row);
         if (row.BurstsEach)
         {
             kit.Celebration.Burst();

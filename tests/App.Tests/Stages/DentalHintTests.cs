@@ -1,0 +1,47 @@
+using Playcare.App.Scenes.Braces;
+using Playcare.App.Scenes.Cavity;
+using Playcare.App.Scenes.Checkup;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+using Playcare.Platform.Testing;
+
+namespace Playcare.App.Tests.Stages;
+
+/// <summary>The dental scenes as shipped show the hint kit's "next" mark on the first tool once it is armed.</summary>
+public class DentalHintTests
+{
+    private sealed class NoTrace : ITraceSink
+    {
+        public void Record(in TraceEvent e)
+        {
+        }
+    }
+
+    private static Engine Open(string scene) => scene switch
+    {
+        "level1" => ShippedScene.Open<level1>(scene, new KeyValueStore(), false, new NoTrace(), static (_, _) => { }),
+        "level2" => ShippedScene.Open<level2>(scene, new KeyValueStore(), false, new NoTrace(), static (_, _) => { }),
+        _ => ShippedScene.Open<level3>(scene, new KeyValueStore(), false, new NoTrace(), static (_, _) => { }),
+    };
+
+    [Theory]
+    [InlineData("level1", "/pipeM")]
+    public void The_first_tool_is_marked_once_it_is_armed(string scene, string first)
+    {
+        var engine = Open(scene);
+        var rig = new SceneRig(engine);
+        var tool = rig.Find(first);
+        rig.FramesUntil(() => tool.Get<BoxTrigger>()!.Enabled, 2000);
+        rig.Frames(1);
+        Assert.Same(tool, HintKit.Current?.Pointing);
+        Assert.True(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
+    }
+
+    [Fact]
+    public void The_cavity_scene_points_at_the_first_hole_to_tap_before_any_tool_comes()
+    {
+        var rig = new SceneRig(Open("level2"));
+        rig.FramesUntil(() => HintKit.Current?.Pointing is not null, 500);
+        Assert.Equal("/Holes/0", HintKit.Current!.Pointing!.Path);
+    }
+}
