@@ -1,7 +1,7 @@
 using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
-using Rows = Playcare.App.Scenes.Stages.DentalChainRows<Playcare.App.Scenes.Braces.level3>;
+using Rows = Playcare.App.Scenes.Dental.DentalChainRows<Playcare.App.Scenes.Braces.level3>;
 
 namespace Playcare.App.Scenes.Braces;
 

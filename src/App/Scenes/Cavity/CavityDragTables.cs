@@ -1,6 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Stages;
-using Rows = Playcare.App.Scenes.Stages.DentalChainRows<Playcare.App.Scenes.Cavity.level2>;
+using Rows = Playcare.App.Scenes.Dental.DentalChainRows<Playcare.App.Scenes.Cavity.level2>;
 
 namespace Playcare.App.Scenes.Cavity;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Playcare.App.Scenes.Dental;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 

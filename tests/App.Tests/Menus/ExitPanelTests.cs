@@ -1,0 +1,128 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Menus;
+
+public class ExitPanelTests
+{
+    /// <summary>A title-like scene holding an exit-dialog object under a holder (it must go to the root).</summary>
+    private static CodeScene TitleScene(bool dialogActive = true) => new("MainScene", eng =>
+    {
+        var holder = eng.CreateObject("Holder");
+        var panel = eng.CreateObject("ExitPanel", holder);
+        panel.Add<ExitPanel>();
+        var dialog = eng.CreateObject("Dialog", panel);
+        dialog.LocalPosition = ExitPanel.ParkedPosition;
+        dialog.SetActivation(dialogActive);
+        var music = eng.CreateObject("Music", panel).Add<AudioSource>();
+        music.Clip = new AudioClipAsset("theme") { Length = 30f, Loop = true };
+        music.Loop = true;
+        music.PlayOnActivate = true;
+    });
+
+    private static Engine Start(KeyValueStore? store = null, bool dialogActive = true)
+    {
+        var e = new Engine(new EngineOptions { Store = store, Scenes = [TitleScene(dialogActive), Fixture.Empty("level1")] });
+        e.Start();
+        e.Step(Fixture.Frame60);
+        return e;
+    }
+
+    private static IEnumerable<SceneObject> All(Engine e)
+    {
+        var stack = new Stack<SceneObject>(e.Roots);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            foreach (var c in o.Children)
+            {
+                stack.Push(c);
+            }
+        }
+    }
+
+    private static int MusicPlaying(Engine e) => All(e).Count(o => o.Get<AudioSource>() is { IsPlaying: true });
+
+    [Fact]
+    public void Two_loads_of_the_title_keep_one_exit_dialog_and_one_music_source_playing()
+    {
+        var e = Start();
+        var first = ExitPanel.Instance;
+        Assert.NotNull(first);
+        Assert.Null(first.Object.Parent);
+        Assert.True(first.Object.IsPersistent);
+
+        e.Scenes.Load("level1");
+        e.Seconds(0.5);
+        e.Scenes.Load("MainScene");
+        e.Seconds(0.5);
+        e.Scenes.Load("MainScene");
+        e.Seconds(0.5);
+
+        Assert.Same(first, ExitPanel.Instance);
+        Assert.Single(All(e), o => o.Get<ExitPanel>() is not null);
+        Assert.Equal(1, MusicPlaying(e));
+        Assert.Equal(0, e.Log.CountOf(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(-1, true)]
+    [InlineData(1, false)]
+    public void The_music_plays_unless_bgsound_holds_1(int? stored, bool on)
+    {
+        var store = new KeyValueStore();
+        if (stored is int v)
+        {
+            store.SetInt("bgsound", v);
+        }
+        var e = Start(store);
+        var music = ExitPanel.Instance!.Object.GetChild(1);
+        Assert.Equal(on, music.IsActiveSelf);
+        Assert.Equal(on ? 1 : 0, MusicPlaying(e));
+    }
+
+    [Fact]
+    public void The_music_follows_every_change_of_bgsound_within_one_frame()
+    {
+        var e = Start();
+        var music = ExitPanel.Instance!.Object.GetChild(1);
+        foreach (var (value, on) in new[] { (1, false), (0, true), (1, false), (2, true) })
+        {
+            e.Store.SetInt("bgsound", value);
+            e.Step(Fixture.Frame60);
+            Assert.Equal(on, music.IsActiveSelf);
+            Assert.Equal(on, music.Get<AudioSource>()!.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void The_back_key_shows_the_dialog_and_only_No_parks_it()
+    {
+        var e = Start(dialogActive: false);
+        var dialog = ExitPanel.Instance!.Object.GetChild(0);
+
+        ExitPanel.Instance.No(); // never shown: active, but out of sight
+        Assert.True(dialog.IsActiveSelf);
+        Assert.Equal(ExitPanel.ParkedPosition, dialog.LocalPosition);
+
+        for (var i = 0; i < 2; i++)
+        {
+            e.Input.Back();
+            e.Step(Fixture.Frame60);
+            Assert.True(dialog.IsActiveSelf);
+            Assert.Equal(Vector3.Zero, dialog.LocalPosition);
+        }
+        e.Frames(5);
+        Assert.Equal(Vector3.Zero, dialog.LocalPosition);
+
+        ExitPanel.Instance.No();
+        Assert.Equal(new Vector3(1700, 0, 0), dialog.LocalPosition);
+        Assert.False(e.App.QuitRequested);
+        ExitPanel.Instance.ExitApplication();
+        Assert.True(e.App.QuitRequested);
+    }
+}
