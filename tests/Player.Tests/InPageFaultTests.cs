@@ -86,8 +86,8 @@ public sealed class InPageFaultTests(BrowserFixture browser)
 
         await page.EvaluateAsync("() => { window.refused = null; }");
         Assert.Equal(frame + 150, await page.EvaluateAsync<long>("() => window.playcare.advance(150)"));
-        Assert.Equal("i:6", await Stored(page, "TotalCoins")); // one coin, written once
-        Assert.Equal("i:1", await Stored(page, "bgsound"));
+        Assert.Equal("i:6", await StoredOnce(page, "TotalCoins", "i:6")); // one coin, written once
+        Assert.Equal("i:1", await StoredOnce(page, "bgsound", "i:1"));
         Assert.Equal("s:level2", await Stored(page, "levelSelected"));
         Assert.Contains(log.Lines, l => l.Contains("work again", StringComparison.Ordinal));
         Assert.True(await page.IsHiddenAsync("#notice"));
@@ -110,11 +110,57 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         {
             await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
         }
-        Assert.Equal("i:17", await Stored(first, "TotalCoins"));
+        Assert.Equal("i:17", await StoredOnce(first, "TotalCoins", "i:17"));
         Assert.Equal("17", await first.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')")); // the sum, as the last tab shows it
         await second.ReloadAsync();
         await second.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
         Assert.Equal("17", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// Both tabs press the coin button at one instant of the machine's clock, round after round: the two
+    /// saves run at the same moment in two processes, which a storage read and written back in one step of
+    /// script does not keep apart.
+    /// </summary>
+    [Fact]
+    public async Task Two_tabs_saving_coins_in_the_same_instant_keep_every_coin()
+    {
+        const int Rounds = 10;
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(scenesFolder: scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var first = await context.NewPageAsync();
+        var log = new PageLog(first);
+        await OpenLevel(first, rig, "() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        var second = await context.NewPageAsync();
+        await OpenLevel(second, rig, null);
+        IPage[] pages = [first, second];
+
+        const string Press = """
+            ([name, at]) => {
+              const it = window.playcare.items().find((i) => i.asset === name);
+              const x = it.g[0] + (it.g[2] + it.g[4]) / 2;
+              const y = it.g[1] + (it.g[3] + it.g[5]) / 2;
+              const frame = window.playcare.advance(0);
+              while (performance.timeOrigin + performance.now() < at) {
+                // both tabs wait for the same instant
+              }
+              window.playcare.play([frame + 1, 0, x, y, frame + 3, 2, x, y]);
+              return window.playcare.advance(2);
+            }
+            """;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var at = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 150;
+            await Task.WhenAll(pages.Select(p => p.EvaluateAsync<long>(Press, new object[] { CoinScenes.CoinButton, at })));
+        }
+        var all = $"i:{10 + (2 * Rounds)}";
+        Assert.Equal(all, await StoredOnce(first, "TotalCoins", all));
+        await second.ReloadAsync();
+        await second.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal($"{10 + (2 * Rounds)}", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
     }
 
@@ -269,6 +315,22 @@ public sealed class InPageFaultTests(BrowserFixture browser)
 
     private static Task<string?> Stored(IPage page, string key) =>
         page.EvaluateAsync<string?>("(k) => localStorage.getItem('playcare:' + k)", key);
+
+    /// <summary>
+    /// The stored item once it is <paramref name="expected"/>, or as it is after a second: a save is kept at once
+    /// and reaches the item shared by every tab a moment later, in turn with the other tabs' saves.
+    /// </summary>
+    private static async Task<string?> StoredOnce(IPage page, string key, string expected)
+    {
+        try
+        {
+            await page.WaitForFunctionAsync("([k, v]) => localStorage.getItem('playcare:' + k) === v", new[] { key, expected }, new PageWaitForFunctionOptions { Timeout = 1000 });
+        }
+        catch (TimeoutException)
+        {
+        }
+        return await Stored(page, key);
+    }
 
     private static async Task<(long Frame, double Time)> Clock(IPage page)
     {
