@@ -34,6 +34,9 @@ public static partial class PageGame
     public enum InputKind
     {
         Down, Move, Up, Cancel, Back, Hidden, Visible, AdClose, AdClick, BannerTap,
+
+        /// <summary>The home button of the card a scene that could not be opened shows: back to the list's first scene.</summary>
+        Home,
     }
 
     /// <summary>The running session, for tools and tests in the page.</summary>
@@ -65,7 +68,7 @@ public static partial class PageGame
     [JSExport]
     public static void Input(int kind, double x, double y)
     {
-        if (queued < MaxInput && (uint)kind <= (uint)InputKind.BannerTap)
+        if (queued < MaxInput && (uint)kind <= (uint)InputKind.Home)
         {
             Queue[queued++] = new InputEvent((InputKind)kind, (float)x, (float)y);
         }
@@ -184,6 +187,16 @@ internal sealed class PageSession
         marks.Mark("ads");
         var session = new PageSession(engine, sdk, new PageFrame(sink)) { startMarks = marks };
         engine.App.UrlOpened += session.urls.Add;
+        // A scene that could not be opened, or a load the list cannot take, would leave the child on an empty
+        // screen with nothing to press: the page shows a card with a way home instead. The causes are logged.
+        engine.Scenes.Loaded += name =>
+        {
+            if (engine.Scenes.Find(name) is SceneFile { IsSound: false })
+            {
+                PageInterop.Control("broken", $"Scene \"{name}\" could not be opened");
+            }
+        };
+        engine.Scenes.Refused += name => PageInterop.Control("broken", $"Scene \"{name}\" is not in the scene list");
         engine.MakeCurrent();
         engine.Start();
         marks.Mark("scene");
@@ -307,6 +320,9 @@ internal sealed class PageSession
                     break;
                 case PageGame.InputKind.BannerTap:
                     sdk.TapBanner();
+                    break;
+                case PageGame.InputKind.Home:
+                    engine.Scenes.Load(engine.Scenes.Names[0]);
                     break;
                 default:
                     break;

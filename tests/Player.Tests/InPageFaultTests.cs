@@ -276,6 +276,68 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         }
     }
 
+    /// <summary>
+    /// A scene file cut in half and opened; a scene file the server does not have, asked for by the character
+    /// menu; a stored level naming no scene, asked for by the character menu. Each ends on the card, whose home
+    /// button leads to the title; the title itself starts with the file missing.
+    /// </summary>
+    [Theory]
+    [InlineData("cut", 1280, 720)]
+    [InlineData("missing", 844, 390)]
+    [InlineData("stale", 844, 390)]
+    public async Task A_scene_that_cannot_be_opened_shows_a_card_whose_home_button_leads_to_the_title(string fault, int width, int height)
+    {
+        using var scenes = CoinScenes.Make();
+        var level1 = Path.Combine(scenes.Folder, "Scenes", "Checkup", "level1.scene.json");
+        if (fault == "cut")
+        {
+            var text = await File.ReadAllTextAsync(level1);
+            await File.WriteAllTextAsync(level1, text[..(text.Length / 2)]);
+        }
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        // No worker: the page's own requests are the ones the test answers.
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, ServiceWorkers = ServiceWorkerPolicy.Block });
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        if (fault == "missing")
+        {
+            await page.RouteAsync("**/scenes/Scenes/Cavity/level2.scene.json", r => r.FulfillAsync(new RouteFulfillOptions { Status = 404, Body = "File not found" }));
+        }
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene", 10);
+        Assert.True(await page.IsHiddenAsync("#notice"), log.ToString());
+        string cause;
+        if (fault == "cut")
+        {
+            await page.GotoAsync(new Uri(rig.PageAddress, "?scene=level1").ToString());
+            cause = "level1.scene.json: not valid JSON";
+        }
+        else
+        {
+            var level = fault == "missing" ? "level2" : "nowhere";
+            await page.EvaluateAsync("(l) => localStorage.setItem('playcare:levelSelected', 's:' + l)", level);
+            await page.GotoAsync(new Uri(rig.PageAddress, "?scene=Selection1").ToString());
+            await UntilScene(page, "Selection1", 90); // the cards have come in
+            await UntilObject(page, "/Canvas/CharacterList/Content/0", o => !o.Moving, "the first card to stand still");
+            var (x, y) = await ClientPoint(page, await PointOf(page, "/Canvas/CharacterList/Content/0"));
+            await page.Mouse.ClickAsync(x, y);
+            cause = $"Scene \"{level}\" cannot be loaded: it is not in the scene list";
+        }
+        await page.WaitForFunctionAsync("() => window.playcare.broken", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await page.WaitForTimeoutAsync(300); // the card's pictures in
+        await Screenshot(page, nameof(InPageFaultTests), $"card-{fault}-{width}x{height}");
+        Assert.True(await page.IsVisibleAsync("#broken-card .card-home"));
+        Assert.Equal("This game could not be opened", await page.InnerTextAsync("#broken-card p"));
+        Assert.True(log.Lines.Count(l => l.Contains(cause, StringComparison.Ordinal)) == 1, log.ToString());
+
+        await page.ClickAsync("#broken-card .card-home");
+        await UntilScene(page, "MainScene", 10);
+        Assert.False(await page.EvaluateAsync<bool>("() => window.playcare.broken"));
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
     private static async Task UntilScene(IPage page, string scene, int frames) =>
         await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.scene === '{scene}' && window.playcare.frame > {frames}", null, new PageWaitForFunctionOptions { Timeout = Wait });
 

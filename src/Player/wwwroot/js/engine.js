@@ -10,7 +10,7 @@ const ItemWords = 17;
 const ClipWords = 4;
 const CueWords = 6;
 const BurstWords = 3;
-export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9 });
+export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9, home: 10 });
 const Running = 0;
 const Ended = 1;
 
@@ -100,7 +100,13 @@ export class PageEngine {
     };
     const list = JSON.parse(new TextDecoder().decode(await fetchBytes('scenes/files.json')));
     const settings = fetchBytes('settings.json').then((b) => [SettingsPath, b]);
-    return Promise.all([settings, ...list.map((f) => fetchBytes(`scenes/${f}`).then((b) => [`${ScenesFolder}/${f}`, b]))]);
+    // A scene file that cannot be had is left out, with one line: the scene list then names what is missing,
+    // and every other scene plays.
+    const scenes = list.map((f) => fetchBytes(`scenes/${f}`).then((b) => [`${ScenesFolder}/${f}`, b], (e) => {
+      console.warn(`A scene file cannot be had and is left out: scenes/${f} (${e.message || e})`);
+      return null;
+    }));
+    return (await Promise.all([settings, ...scenes])).filter((f) => f !== null);
   }
 
   put(Module, files) {

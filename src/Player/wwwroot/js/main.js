@@ -75,6 +75,9 @@ function receive(m) {
     case 'quit':
       overlays.notice('Thanks for playing! Reload the page to play again.', { again: true });
       break;
+    case 'broken':
+      overlays.broken(() => send({ t: 'home' }));
+      break;
     case 'error':
       state.connected = false;
       sound.stopAll();
@@ -163,7 +166,11 @@ canvas.addEventListener('contextmenu', (e) => e.preventDefault());
 document.addEventListener('keydown', (e) => {
   sound.unlock();
   if (e.key === 'Escape' && !e.repeat) {
-    send({ t: 'back' });
+    if (overlays.cardShown) {
+      overlays.home();
+    } else {
+      send({ t: 'back' });
+    }
     e.preventDefault();
   }
 });
@@ -226,6 +233,8 @@ window.playcare = {
   get sounds() { return sound.heard.slice(); },
   get audio() { return sound.report; },
   get ads() { return overlays.view; },
+  // Whether the card of a scene that could not be opened is up.
+  get broken() { return overlays.cardShown; },
   // "kept" once the worker holds every file of the game, pictures included, for offline play.
   get offline() { return offline; },
   // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
@@ -312,7 +321,7 @@ if (testClock) {
 }
 
 fullScreenOnTouch(canvas);
-backGestureAsBackKey(() => send({ t: 'back' }));
+backGestureAsBackKey(() => (overlays.cardShown ? overlays.home() : send({ t: 'back' })));
 layout();
 start();
 // Keeps the game's files for the next visit, which then needs no network: what the game starts with at once,
