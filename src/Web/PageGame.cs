@@ -131,6 +131,7 @@ internal sealed class PageSession
     private long adsVersion = -1;
     private long stepTicks, writeTicks, handTicks, splitFrames, stepBytes, writeBytes, handBytes;
     private bool paused;
+    private bool storeTold;
     private StartMarks? startMarks;
 
     private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
@@ -238,6 +239,13 @@ internal sealed class PageSession
             startMarks.Mark("hand", t3 - t2);
         }
         SendAds();
+        // Values the browser did not take (its storage full or turned off) are lost at the next reload: the
+        // grown-up is told once, by the page's notice; the store's own line says why.
+        if (!storeTold && engine.Store.UnsavedCount > 0)
+        {
+            storeTold = true;
+            PageInterop.Control("storage", "");
+        }
         foreach (var url in urls)
         {
             PageInterop.Control("url", url);
@@ -373,9 +381,14 @@ internal sealed class PageSession
         public override string ToString() => text.ToString();
     }
 
+    /// <summary>The engine's warnings and errors into the page's console, each at its own level.</summary>
     private static void Relay(LogEntry line)
     {
-        if (line.Level != LogLevel.Info)
+        if (line.Level == LogLevel.Warning)
+        {
+            PageInterop.Control("warn", $"frame {line.Frame}: {line.Level}: {line.Text}");
+        }
+        else if (line.Level != LogLevel.Info)
         {
             Console.Error.WriteLine($"frame {line.Frame}: {line.Level}: {line.Text}");
         }

@@ -52,15 +52,18 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await context.CloseAsync();
     }
 
-    /// <summary>Every write refused (private mode), or only the commit's counter (the quota reached in the middle of a commit).</summary>
+    /// <summary>
+    /// Every write refused (private mode), or only the commit's counter (the quota reached in the middle of a
+    /// commit): the grown-up is told once, by a small notice that covers no play and closes, and by warnings.
+    /// </summary>
     [Theory]
-    [InlineData("*")]
-    [InlineData("playcare#version")]
-    public async Task A_storage_that_refuses_writes_keeps_the_game_going_and_takes_the_values_once_it_works(string refused)
+    [InlineData("*", 1280, 720)]
+    [InlineData("playcare#version", 844, 390)]
+    public async Task A_storage_that_refuses_writes_keeps_the_game_going_and_takes_the_values_once_it_works(string refused, int width, int height)
     {
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(scenesFolder: scenes.Folder);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
         await context.AddInitScriptAsync("""
             const setItem = Storage.prototype.setItem;
             Storage.prototype.setItem = function (key, value) {
@@ -83,6 +86,14 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         Assert.Equal("i:5", await Stored(page, "TotalCoins"));
         Assert.Null(await Stored(page, "bgsound"));
         Assert.True(log.Lines.Count(l => l.Contains("is kept in memory", StringComparison.Ordinal)) == 1, log.ToString());
+        Assert.StartsWith("warning: ", log.Lines.Single(l => l.Contains("is kept in memory", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal("Progress cannot be kept in this browser", await page.InnerTextAsync("#store-notice span"));
+        await page.WaitForTimeoutAsync(200); // its picture in
+        await Screenshot(page, nameof(InPageFaultTests), $"store-notice-{width}x{height}");
+        var notice = await page.Locator("#store-notice").BoundingBoxAsync();
+        Assert.True(notice is { } n && n.Height < height / 8f && n.Width < width / 2f, "a small notice"); // not covering play
+        await page.ClickAsync("#store-notice button");
+        Assert.True(await page.IsHiddenAsync("#store-notice"));
 
         await page.EvaluateAsync("() => { window.refused = null; }");
         Assert.Equal(frame + 150, await page.EvaluateAsync<long>("() => window.playcare.advance(150)"));

@@ -53,6 +53,9 @@ async function start() {
   try {
     await engine.start();
     state.connected = true;
+    if (!engine.store.available) {
+      overlays.storageNotice();
+    }
     if (away()) {
       send({ t: 'hidden' });
     }
@@ -74,6 +77,12 @@ function receive(m) {
       break;
     case 'quit':
       overlays.notice('Thanks for playing! Reload the page to play again.', { again: true });
+      break;
+    case 'warn':
+      console.warn(m.m);
+      break;
+    case 'storage':
+      overlays.storageNotice();
       break;
     case 'broken':
       overlays.broken(() => send({ t: 'home' }));

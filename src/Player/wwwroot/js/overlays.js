@@ -92,4 +92,24 @@ export class Overlays {
       this.onHome?.();
     }
   }
+
+  // A small line in a corner, once, for the grown-up: the browser keeps no progress (its storage is full or
+  // turned off). It covers no play and goes with its close button.
+  storageNotice() {
+    if (this.storeNotice) {
+      return;
+    }
+    const box = document.createElement('div');
+    box.id = 'store-notice';
+    box.setAttribute('role', 'status');
+    box.innerHTML = `
+      <img src="art/no-save.svg" alt="">
+      <span>Progress cannot be kept in this browser</span>
+      <button type="button" aria-label="Close this notice">&#x2715;</button>`;
+    box.querySelector('button').addEventListener('click', () => {
+      box.hidden = true;
+    });
+    this.noticeBox.parentElement.insertBefore(box, this.noticeBox);
+    this.storeNotice = box;
+  }
 }

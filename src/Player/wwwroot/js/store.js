@@ -96,6 +96,13 @@ export class PageStore {
     this.seen = ''; // the version this tab's values were last read at
     this.retry = 0;
     this.turns = null;
+    // Turned off (the browser's settings, some private windows): reading it throws.
+    this.available = true;
+    try {
+      void localStorage.length;
+    } catch {
+      this.available = false;
+    }
     if (!this.locks) {
       console.warn('This browser has no Web Locks: two tabs of the game that save at the same moment may lose one of the saves.');
       return;
