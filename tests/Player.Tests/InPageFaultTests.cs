@@ -106,6 +106,26 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     }
 
     [Fact]
+    public async Task A_storage_turned_off_shows_the_notice_at_once_and_the_game_plays_on()
+    {
+        await using var rig = await StartAsync(NoFill());
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        // As a browser whose settings keep sites from storing anything: the storage itself cannot be reached.
+        await context.AddInitScriptAsync("""
+            Object.defineProperty(window, 'localStorage', { configurable: true, get() { throw new DOMException('The storage is turned off.', 'SecurityError'); } });
+            """);
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene", 30);
+        Assert.True(await page.IsVisibleAsync("#store-notice"), log.ToString());
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        Assert.Contains(log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
+    [Fact]
     public async Task Two_tabs_of_the_game_keep_every_coin_either_earns()
     {
         using var scenes = CoinScenes.Make();
