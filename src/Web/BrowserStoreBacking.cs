@@ -6,19 +6,16 @@ namespace Playcare.Web;
 
 /// <summary>
 /// The store's values in the browser's local storage of the page's origin, one item per key ("playcare:" and
-/// the key; the value "i:" and a number or "s:" and text). Every tab of the game shares it: a counter item
-/// goes up at each commit, so a tab sees another's writes before it writes. The storage is synchronous, so a
-/// commit (read each stored value, apply the change, write) runs with no other tab's script between its steps.
-/// A storage that cannot be used at all (turned off, private mode) or that is full fails the commit with
-/// the browser's reason and keeps nothing of it (the items it had written are put back); the store above
-/// keeps the value and retries.
+/// the key; the value "i:" and a number or "s:" and text), kept by the page's store (js/store.js), which every
+/// tab and window of the game shares. A commit hands the page each change as what it does (a value to set, a
+/// difference to add, a removal), so that the page applies it to the value stored at that moment, in turn with
+/// the other tabs: a coin earned in two tabs at once is two coins. The page keeps the changes before the call
+/// returns; a storage that cannot be used at all (turned off, private mode) or that is full fails the commit
+/// with the browser's reason and keeps nothing of it; the store above keeps the value and retries.
 /// </summary>
 internal sealed partial class BrowserStoreBacking : IStoreBacking
 {
-    private const string Prefix = "playcare:";
-    private const string VersionKey = "playcare#version";
-    private readonly List<(string Key, string? Raw)> undo = [];
-    private string seenVersion = "";
+    private readonly List<string> ops = [];
 
     public string Where => "the browser's local storage";
 
@@ -31,8 +28,7 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
         string[] pairs;
         try
         {
-            seenVersion = Get(VersionKey) ?? "";
-            pairs = All(Prefix);
+            pairs = All();
         }
         catch (JSException ex)
         {
@@ -49,7 +45,7 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
     {
         try
         {
-            return !string.Equals(Get(VersionKey) ?? "", seenVersion, StringComparison.Ordinal);
+            return Changed();
         }
         catch (JSException)
         {
@@ -59,45 +55,50 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
 
     public string? Commit(IReadOnlyList<StoreChange> changes)
     {
-        undo.Clear();
+        ops.Clear();
         try
         {
-            var stale = ChangedElsewhere();
             foreach (var change in changes)
             {
-                var key = Prefix + change.Key;
-                var raw = Get(key);
-                StoreEntry? stored = raw is null ? null : Parse(raw);
-                var next = change.Apply(stored);
-                undo.Add((key, raw));
-                if (next is { } e)
+                ops.Add(change.Key);
+                if (!change.Replaces)
                 {
-                    Set(key, Format(e));
+                    ops.Add("add");
+                    ops.Add(change.Delta.ToString(CultureInfo.InvariantCulture));
+                }
+                else if (change.Value is { } e)
+                {
+                    ops.Add("set");
+                    ops.Add(Format(e));
                 }
                 else
                 {
-                    Remove(key);
+                    ops.Add("remove");
+                    ops.Add("");
                 }
-                change.Done(next);
             }
-            var version = (long.TryParse(Get(VersionKey), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0) + 1;
-            var text = version.ToString(CultureInfo.InvariantCulture);
-            Set(VersionKey, text);
-            // Another tab's writes stay unseen until the store reloads; only our own commit is caught up with.
-            if (!stale)
+            // What this tab now reads: the stored value with the change on top. Another tab's count made
+            // meanwhile shows once the store reloads.
+            var next = new StoreEntry?[changes.Count];
+            for (var i = 0; i < changes.Count; i++)
             {
-                seenVersion = text;
+                var raw = Get(changes[i].Key);
+                next[i] = changes[i].Apply(raw is null ? null : Parse(raw));
+            }
+            Store([.. ops]);
+            for (var i = 0; i < changes.Count; i++)
+            {
+                changes[i].Done(next[i]);
             }
             return null;
         }
         catch (JSException ex)
         {
-            Undo();
             return $"the browser's storage did not take the change: {ex.Message}";
         }
         finally
         {
-            undo.Clear();
+            ops.Clear();
         }
     }
 
@@ -107,33 +108,6 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
 
     public void Dispose()
     {
-    }
-
-    /// <summary>
-    /// Puts back what a failed commit had written before it failed: the store keeps the whole change and
-    /// writes it again, so a count must not stay added twice. Removing an item or putting a value back where
-    /// it stood fits a full storage; a put-back refused all the same is left as the commit wrote it.
-    /// </summary>
-    private void Undo()
-    {
-        for (var i = undo.Count - 1; i >= 0; i--)
-        {
-            var (key, raw) = undo[i];
-            try
-            {
-                if (raw is null)
-                {
-                    Remove(key);
-                }
-                else
-                {
-                    Set(key, raw);
-                }
-            }
-            catch (JSException)
-            {
-            }
-        }
     }
 
     private static StoreEntry Parse(string raw)
@@ -153,16 +127,19 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
         ? "i:" + e.Int.ToString(CultureInfo.InvariantCulture)
         : "s:" + (e.Text ?? "");
 
+    /// <summary>The stored value of a key as this tab sees it (its own changes not yet applied on top); null when absent.</summary>
     [JSImport("storeGet", PageInterop.Module)]
     private static partial string? Get(string key);
 
-    [JSImport("storeSet", PageInterop.Module)]
-    private static partial void Set(string key, string value);
-
-    [JSImport("storeRemove", PageInterop.Module)]
-    private static partial void Remove(string key);
-
-    /// <summary>Every item whose name starts with the prefix: name without it, value, name, value...</summary>
+    /// <summary>Every stored value as this tab sees it: key, value, key, value...</summary>
     [JSImport("storeAll", PageInterop.Module)]
-    private static partial string[] All(string prefix);
+    private static partial string[] All();
+
+    /// <summary>Whether another tab has stored something since this one last read every value.</summary>
+    [JSImport("storeChanged", PageInterop.Module)]
+    private static partial bool Changed();
+
+    /// <summary>Keeps the changes (key, "set" / "add" / "remove", value or difference...) or throws having kept none.</summary>
+    [JSImport("storeCommit", PageInterop.Module)]
+    private static partial void Store(string[] changes);
 }

@@ -34,6 +34,9 @@ public static partial class PageGame
     public enum InputKind
     {
         Down, Move, Up, Cancel, Back, Hidden, Visible, AdClose, AdClick, BannerTap,
+
+        /// <summary>The home button of the card a scene that could not be opened shows: back to the list's first scene.</summary>
+        Home,
     }
 
     /// <summary>The running session, for tools and tests in the page.</summary>
@@ -65,7 +68,7 @@ public static partial class PageGame
     [JSExport]
     public static void Input(int kind, double x, double y)
     {
-        if (queued < MaxInput && (uint)kind <= (uint)InputKind.BannerTap)
+        if (queued < MaxInput && (uint)kind <= (uint)InputKind.Home)
         {
             Queue[queued++] = new InputEvent((InputKind)kind, (float)x, (float)y);
         }
@@ -128,6 +131,7 @@ internal sealed class PageSession
     private long adsVersion = -1;
     private long stepTicks, writeTicks, handTicks, splitFrames, stepBytes, writeBytes, handBytes;
     private bool paused;
+    private bool storeTold;
     private StartMarks? startMarks;
 
     private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
@@ -184,6 +188,16 @@ internal sealed class PageSession
         marks.Mark("ads");
         var session = new PageSession(engine, sdk, new PageFrame(sink)) { startMarks = marks };
         engine.App.UrlOpened += session.urls.Add;
+        // A scene that could not be opened, or a load the list cannot take, would leave the child on an empty
+        // screen with nothing to press: the page shows a card with a way home instead. The causes are logged.
+        engine.Scenes.Loaded += name =>
+        {
+            if (engine.Scenes.Find(name) is SceneFile { IsSound: false })
+            {
+                PageInterop.Control("broken", $"Scene \"{name}\" could not be opened");
+            }
+        };
+        engine.Scenes.Refused += name => PageInterop.Control("broken", $"Scene \"{name}\" is not in the scene list");
         engine.MakeCurrent();
         engine.Start();
         marks.Mark("scene");
@@ -225,6 +239,13 @@ internal sealed class PageSession
             startMarks.Mark("hand", t3 - t2);
         }
         SendAds();
+        // Values the browser did not take (its storage full or turned off) are lost at the next reload: the
+        // grown-up is told once, by the page's notice; the store's own line says why.
+        if (!storeTold && engine.Store.UnsavedCount > 0)
+        {
+            storeTold = true;
+            PageInterop.Control("storage", "");
+        }
         foreach (var url in urls)
         {
             PageInterop.Control("url", url);
@@ -308,6 +329,9 @@ internal sealed class PageSession
                 case PageGame.InputKind.BannerTap:
                     sdk.TapBanner();
                     break;
+                case PageGame.InputKind.Home:
+                    engine.Scenes.Load(engine.Scenes.Names[0]);
+                    break;
                 default:
                     break;
             }
@@ -357,9 +381,14 @@ internal sealed class PageSession
         public override string ToString() => text.ToString();
     }
 
+    /// <summary>The engine's warnings and errors into the page's console, each at its own level.</summary>
     private static void Relay(LogEntry line)
     {
-        if (line.Level != LogLevel.Info)
+        if (line.Level == LogLevel.Warning)
+        {
+            PageInterop.Control("warn", $"frame {line.Frame}: {line.Level}: {line.Text}");
+        }
+        else if (line.Level != LogLevel.Info)
         {
             Console.Error.WriteLine($"frame {line.Frame}: {line.Level}: {line.Text}");
         }

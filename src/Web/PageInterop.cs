@@ -33,7 +33,11 @@ internal static partial class PageInterop
     [JSImport("ads", Module)]
     public static partial void Ads(string[] banners, string format, string unit);
 
-    /// <summary>A rare message: an address to open ("url"), the end of the game ("quit").</summary>
+    /// <summary>
+    /// A rare message: an address to open ("url"), the end of the game ("quit"), a line for the console at
+    /// warning level ("warn"), the browser keeping no progress ("storage"), a scene that could not be opened
+    /// ("broken", with the cause).
+    /// </summary>
     [JSImport("control", Module)]
     public static partial void Control(string type, string text);
 }

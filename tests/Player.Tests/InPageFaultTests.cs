@@ -52,15 +52,18 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await context.CloseAsync();
     }
 
-    /// <summary>Every write refused (private mode), or only the commit's counter (the quota reached in the middle of a commit).</summary>
+    /// <summary>
+    /// Every write refused (private mode), or only the commit's counter (the quota reached in the middle of a
+    /// commit): the grown-up is told once, by a small notice that covers no play and closes, and by warnings.
+    /// </summary>
     [Theory]
-    [InlineData("*")]
-    [InlineData("playcare#version")]
-    public async Task A_storage_that_refuses_writes_keeps_the_game_going_and_takes_the_values_once_it_works(string refused)
+    [InlineData("*", 1280, 720)]
+    [InlineData("playcare#version", 844, 390)]
+    public async Task A_storage_that_refuses_writes_keeps_the_game_going_and_takes_the_values_once_it_works(string refused, int width, int height)
     {
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(scenesFolder: scenes.Folder);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
         await context.AddInitScriptAsync("""
             const setItem = Storage.prototype.setItem;
             Storage.prototype.setItem = function (key, value) {
@@ -83,14 +86,42 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         Assert.Equal("i:5", await Stored(page, "TotalCoins"));
         Assert.Null(await Stored(page, "bgsound"));
         Assert.True(log.Lines.Count(l => l.Contains("is kept in memory", StringComparison.Ordinal)) == 1, log.ToString());
+        Assert.StartsWith("warning: ", log.Lines.Single(l => l.Contains("is kept in memory", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal("Progress cannot be kept in this browser", await page.InnerTextAsync("#store-notice span"));
+        await page.WaitForTimeoutAsync(200); // its picture in
+        await Screenshot(page, nameof(InPageFaultTests), $"store-notice-{width}x{height}");
+        var notice = await page.Locator("#store-notice").BoundingBoxAsync();
+        Assert.True(notice is { } n && n.Height < height / 8f && n.Width < width / 2f, "a small notice"); // not covering play
+        await page.ClickAsync("#store-notice button");
+        Assert.True(await page.IsHiddenAsync("#store-notice"));
 
         await page.EvaluateAsync("() => { window.refused = null; }");
         Assert.Equal(frame + 150, await page.EvaluateAsync<long>("() => window.playcare.advance(150)"));
-        Assert.Equal("i:6", await Stored(page, "TotalCoins")); // one coin, written once
-        Assert.Equal("i:1", await Stored(page, "bgsound"));
+        Assert.Equal("i:6", await StoredOnce(page, "TotalCoins", "i:6")); // one coin, written once
+        Assert.Equal("i:1", await StoredOnce(page, "bgsound", "i:1"));
         Assert.Equal("s:level2", await Stored(page, "levelSelected"));
         Assert.Contains(log.Lines, l => l.Contains("work again", StringComparison.Ordinal));
         Assert.True(await page.IsHiddenAsync("#notice"));
+        await context.CloseAsync();
+    }
+
+    [Fact]
+    public async Task A_storage_turned_off_shows_the_notice_at_once_and_the_game_plays_on()
+    {
+        await using var rig = await StartAsync(NoFill());
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        // As a browser whose settings keep sites from storing anything: the storage itself cannot be reached.
+        await context.AddInitScriptAsync("""
+            Object.defineProperty(window, 'localStorage', { configurable: true, get() { throw new DOMException('The storage is turned off.', 'SecurityError'); } });
+            """);
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene", 30);
+        Assert.True(await page.IsVisibleAsync("#store-notice"), log.ToString());
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        Assert.Contains(log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
     }
 
@@ -110,11 +141,57 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         {
             await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
         }
-        Assert.Equal("i:17", await Stored(first, "TotalCoins"));
+        Assert.Equal("i:17", await StoredOnce(first, "TotalCoins", "i:17"));
         Assert.Equal("17", await first.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')")); // the sum, as the last tab shows it
         await second.ReloadAsync();
         await second.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
         Assert.Equal("17", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// Both tabs press the coin button at one instant of the machine's clock, round after round: the two
+    /// saves run at the same moment in two processes, which a storage read and written back in one step of
+    /// script does not keep apart.
+    /// </summary>
+    [Fact]
+    public async Task Two_tabs_saving_coins_in_the_same_instant_keep_every_coin()
+    {
+        const int Rounds = 10;
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(scenesFolder: scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        var first = await context.NewPageAsync();
+        var log = new PageLog(first);
+        await OpenLevel(first, rig, "() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        var second = await context.NewPageAsync();
+        await OpenLevel(second, rig, null);
+        IPage[] pages = [first, second];
+
+        const string Press = """
+            ([name, at]) => {
+              const it = window.playcare.items().find((i) => i.asset === name);
+              const x = it.g[0] + (it.g[2] + it.g[4]) / 2;
+              const y = it.g[1] + (it.g[3] + it.g[5]) / 2;
+              const frame = window.playcare.advance(0);
+              while (performance.timeOrigin + performance.now() < at) {
+                // both tabs wait for the same instant
+              }
+              window.playcare.play([frame + 1, 0, x, y, frame + 3, 2, x, y]);
+              return window.playcare.advance(2);
+            }
+            """;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var at = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 150;
+            await Task.WhenAll(pages.Select(p => p.EvaluateAsync<long>(Press, new object[] { CoinScenes.CoinButton, at })));
+        }
+        var all = $"i:{10 + (2 * Rounds)}";
+        Assert.Equal(all, await StoredOnce(first, "TotalCoins", all));
+        await second.ReloadAsync();
+        await second.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal($"{10 + (2 * Rounds)}", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
     }
 
@@ -230,6 +307,68 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         }
     }
 
+    /// <summary>
+    /// A scene file cut in half and opened; a scene file the server does not have, asked for by the character
+    /// menu; a stored level naming no scene, asked for by the character menu. Each ends on the card, whose home
+    /// button leads to the title; the title itself starts with the file missing.
+    /// </summary>
+    [Theory]
+    [InlineData("cut", 1280, 720)]
+    [InlineData("missing", 844, 390)]
+    [InlineData("stale", 844, 390)]
+    public async Task A_scene_that_cannot_be_opened_shows_a_card_whose_home_button_leads_to_the_title(string fault, int width, int height)
+    {
+        using var scenes = CoinScenes.Make();
+        var level1 = Path.Combine(scenes.Folder, "Scenes", "Checkup", "level1.scene.json");
+        if (fault == "cut")
+        {
+            var text = await File.ReadAllTextAsync(level1);
+            await File.WriteAllTextAsync(level1, text[..(text.Length / 2)]);
+        }
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        // No worker: the page's own requests are the ones the test answers.
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, ServiceWorkers = ServiceWorkerPolicy.Block });
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        if (fault == "missing")
+        {
+            await page.RouteAsync("**/scenes/Scenes/Cavity/level2.scene.json", r => r.FulfillAsync(new RouteFulfillOptions { Status = 404, Body = "File not found" }));
+        }
+        await page.GotoAsync(rig.PageAddress.ToString());
+        await UntilScene(page, "MainScene", 10);
+        Assert.True(await page.IsHiddenAsync("#notice"), log.ToString());
+        string cause;
+        if (fault == "cut")
+        {
+            await page.GotoAsync(new Uri(rig.PageAddress, "?scene=level1").ToString());
+            cause = "level1.scene.json: not valid JSON";
+        }
+        else
+        {
+            var level = fault == "missing" ? "level2" : "nowhere";
+            await page.EvaluateAsync("(l) => localStorage.setItem('playcare:levelSelected', 's:' + l)", level);
+            await page.GotoAsync(new Uri(rig.PageAddress, "?scene=Selection1").ToString());
+            await UntilScene(page, "Selection1", 90); // the cards have come in
+            await UntilObject(page, "/Canvas/CharacterList/Content/0", o => !o.Moving, "the first card to stand still");
+            var (x, y) = await ClientPoint(page, await PointOf(page, "/Canvas/CharacterList/Content/0"));
+            await page.Mouse.ClickAsync(x, y);
+            cause = $"Scene \"{level}\" cannot be loaded: it is not in the scene list";
+        }
+        await page.WaitForFunctionAsync("() => window.playcare.broken", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await page.WaitForTimeoutAsync(300); // the card's pictures in
+        await Screenshot(page, nameof(InPageFaultTests), $"card-{fault}-{width}x{height}");
+        Assert.True(await page.IsVisibleAsync("#broken-card .card-home"));
+        Assert.Equal("This game could not be opened", await page.InnerTextAsync("#broken-card p"));
+        Assert.True(log.Lines.Count(l => l.Contains(cause, StringComparison.Ordinal)) == 1, log.ToString());
+
+        await page.ClickAsync("#broken-card .card-home");
+        await UntilScene(page, "MainScene", 10);
+        Assert.False(await page.EvaluateAsync<bool>("() => window.playcare.broken"));
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
     private static async Task UntilScene(IPage page, string scene, int frames) =>
         await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.scene === '{scene}' && window.playcare.frame > {frames}", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
@@ -269,6 +408,22 @@ public sealed class InPageFaultTests(BrowserFixture browser)
 
     private static Task<string?> Stored(IPage page, string key) =>
         page.EvaluateAsync<string?>("(k) => localStorage.getItem('playcare:' + k)", key);
+
+    /// <summary>
+    /// The stored item once it is <paramref name="expected"/>, or as it is after a second: a save is kept at once
+    /// and reaches the item shared by every tab a moment later, in turn with the other tabs' saves.
+    /// </summary>
+    private static async Task<string?> StoredOnce(IPage page, string key, string expected)
+    {
+        try
+        {
+            await page.WaitForFunctionAsync("([k, v]) => localStorage.getItem('playcare:' + k) === v", new[] { key, expected }, new PageWaitForFunctionOptions { Timeout = 1000 });
+        }
+        catch (TimeoutException)
+        {
+        }
+        return await Stored(page, key);
+    }
 
     private static async Task<(long Frame, double Time)> Clock(IPage page)
     {

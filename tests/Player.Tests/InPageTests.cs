@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json;
 using Microsoft.Playwright;
+using Playcare.Platform;
 using static Playcare.Player.Tests.PlayerRig;
 
 namespace Playcare.Player.Tests;
@@ -58,7 +60,7 @@ public sealed class InPageTests(BrowserFixture browser)
     }
 
     [Fact]
-    public async Task A_published_site_plays_from_a_plain_static_server_and_again_once_that_server_has_stopped()
+    public async Task A_published_site_plays_from_a_plain_static_server_and_every_scene_with_every_picture_once_that_server_has_stopped()
     {
         var site = Directory.CreateTempSubdirectory("playcare-site-").FullName;
         var output = new StringWriter();
@@ -83,13 +85,32 @@ public sealed class InPageTests(BrowserFixture browser)
             await Until(async () => await TryGoto(page, address), "the static server to answer");
             await UntilScene(page, "MainScene");
             await page.WaitForFunctionAsync("async () => (await navigator.serviceWorker.ready).active !== null", null, new PageWaitForFunctionOptions { Timeout = Wait });
-            await page.WaitForFunctionAsync("async () => (await (await caches.open((await caches.keys())[0])).keys()).length > 50", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            await page.WaitForFunctionAsync("() => window.playcare.offline === 'kept'", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
             server.Kill();
             await server.WaitForExitAsync();
             await page.ReloadAsync();
             await UntilScene(page, "MainScene");
             await Screenshot(page, nameof(InPageTests), "offline");
+
+            // One visit to the title kept every scene, each of its pictures included: none is drawn as a stand-in shape.
+            var scenes = SceneList.Load(Path.Combine(site, "scenes")).Entries.Select(e => e.Name).ToList();
+            Assert.True(scenes.Count > 10, $"the site lists {scenes.Count} scenes");
+            var stand = new List<string>();
+            foreach (var scene in scenes)
+            {
+                await page.GotoAsync($"{address}?scene={scene}");
+                await UntilScene(page, scene);
+                await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0 && window.playcare.pictures.loaded > 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                var frame = await page.EvaluateAsync<long>("() => window.playcare.frame");
+                await page.WaitForFunctionAsync($"() => window.playcare.frame > {frame + 2}", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                var report = await page.EvaluateAsync<JsonElement>("() => window.playcare.pictures");
+                if (report.GetProperty("fallbacks").GetInt32() != 0 || report.GetProperty("failed").GetInt32() != 0)
+                {
+                    stand.Add($"{scene}: {report}");
+                }
+            }
+            Assert.True(stand.Count == 0, string.Join("\n", stand));
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Playcare.Player.Web;
 using static Playcare.Player.Tests.PlayerRig;
 
 namespace Playcare.Player.Tests;
@@ -67,6 +68,18 @@ public sealed class ServerTests
         Assert.Equal("application/wasm", engine.Content.Headers.ContentType?.ToString());
         Assert.Equal(["br"], engine.Content.Headers.ContentEncoding);
         Assert.Equal("public, max-age=31536000, immutable", engine.Headers.CacheControl?.ToString());
+
+        // Every picture of the scene folder once more in one file, sent as its smallest Brotli: what the page keeps for offline play.
+        using var packed = new HttpRequestMessage(HttpMethod.Get, new Uri(rig.Address, WebBundle.PicturesPack));
+        packed.Headers.AcceptEncoding.ParseAdd("gzip, br");
+        using var pack = await http.SendAsync(packed);
+        Assert.Equal(["br"], pack.Content.Headers.ContentEncoding);
+        await using (var body = new System.IO.Compression.BrotliStream(await pack.Content.ReadAsStreamAsync(), System.IO.Compression.CompressionMode.Decompress))
+        {
+            var pictures = JsonSerializer.Deserialize<Dictionary<string, string>>(body)!;
+            Assert.Equal(files.Where(f => f.StartsWith("scenes/", StringComparison.Ordinal) && f.EndsWith(".svg", StringComparison.Ordinal)).Select(f => f["scenes/".Length..]).Order(StringComparer.Ordinal), pictures.Keys.Order(StringComparer.Ordinal));
+            Assert.All(pictures.Values, v => Assert.StartsWith("<svg", v.TrimStart(), StringComparison.Ordinal));
+        }
 
         // A script without a twin is compressed on the way.
         using var gzip = new HttpRequestMessage(HttpMethod.Get, new Uri(rig.Address, "js/main.js"));

@@ -59,6 +59,12 @@ public sealed class SceneDirector
     /// <summary>Raised after a scene has been built and its creation steps have run.</summary>
     public event Action<string>? Loaded;
 
+    /// <summary>
+    /// Raised when <see cref="Load"/> refuses a name, after its warning line, with the name asked for: a host
+    /// whose player cannot stay on a scene that asked to leave (the page) offers a way back.
+    /// </summary>
+    public event Action<string?>? Refused;
+
     public void SetList(IEnumerable<ISceneSource> sources)
     {
         list.Clear();
@@ -99,6 +105,7 @@ public sealed class SceneDirector
         if (source is null)
         {
             engine.Log.Warn($"Scene \"{name}\" cannot be loaded: it is not in the scene list");
+            Refused?.Invoke(name);
             return;
         }
         pending = source;

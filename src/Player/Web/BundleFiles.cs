@@ -59,6 +59,11 @@ internal static class BundleFiles
         }
         if (entry.Bytes is { } bytes)
         {
+            if (entry.Brotli is { } twin && context.Request.Headers.AcceptEncoding.ToString().Contains("br", StringComparison.OrdinalIgnoreCase))
+            {
+                bytes = twin.Value;
+                headers.ContentEncoding = "br";
+            }
             response.ContentLength = bytes.Length;
             if (!HttpMethods.IsHead(context.Request.Method))
             {

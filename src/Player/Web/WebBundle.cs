@@ -7,13 +7,21 @@ namespace Playcare.Player.Web;
 /// The files of the game as a static site: the page (its folder), the engine for the page
 /// (<c>_framework/</c>, published beside the program), the scene folder under <c>scenes/</c> with the list of
 /// files the engine reads (<c>scenes/files.json</c>), the ads settings (<c>settings.json</c>) and the list of
-/// every file of the site (<c>bundle.json</c>, which the service worker caches). <c>playcare play</c> serves
-/// exactly these; <c>playcare publish</c> writes them.
+/// every file of the site (<c>bundle.json</c>, which the service worker caches), and every picture of the scene
+/// folder once more in one file (<see cref="PicturesPack"/>), which the service worker keeps for offline play
+/// in one download. <c>playcare play</c> serves exactly these; <c>playcare publish</c> writes them.
 /// </summary>
 public sealed class WebBundle
 {
     /// <summary>The folder of the page's engine beside the program.</summary>
     public const string FrameworkFolder = "_framework";
+
+    /// <summary>
+    /// The site's file with every picture of the scene folder: one JSON object of each picture's text by its
+    /// path under <c>scenes/</c>, whatever pictures the folder holds when the site is made. Together the
+    /// pictures compress to a third of what they do one by one.
+    /// </summary>
+    public const string PicturesPack = "pictures.pack.json";
 
     private readonly SortedDictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
@@ -21,8 +29,11 @@ public sealed class WebBundle
     {
     }
 
-    /// <summary>One file of the site: a file on disk, or bytes made here.</summary>
-    public readonly record struct Entry(string? Path, byte[]? Bytes);
+    /// <summary>
+    /// One file of the site: a file on disk, or bytes made here; for made bytes, their Brotli twin made at the
+    /// first ask (null when none is kept).
+    /// </summary>
+    public readonly record struct Entry(string? Path, byte[]? Bytes, Lazy<byte[]>? Brotli = null);
 
     /// <summary>Every file by its path in the site (no leading slash), in ordinal order.</summary>
     public IReadOnlyDictionary<string, Entry> Entries => entries;
@@ -51,6 +62,7 @@ public sealed class WebBundle
             b.AddFolder(framework!, FrameworkFolder + "/", f => f == "dotnet.js" || (!f.Contains('/', StringComparison.Ordinal) && names.Contains($"\"{f}\"", StringComparison.Ordinal)));
         }
         var sceneFiles = new List<string>();
+        var pictures = new SortedDictionary<string, string>(StringComparer.Ordinal);
         if (scenesFolder is not null && Directory.Exists(scenesFolder))
         {
             b.AddFolder(scenesFolder, PlayerServer.ScenesPath[1..] + "/", f =>
@@ -59,10 +71,17 @@ public sealed class WebBundle
                 {
                     sceneFiles.Add(f);
                 }
+                else if (f.EndsWith(".svg", StringComparison.Ordinal))
+                {
+                    pictures[f] = File.ReadAllText(System.IO.Path.Combine(scenesFolder, f));
+                }
                 return true;
             });
         }
         sceneFiles.Sort(StringComparer.Ordinal);
+        // Plain text in the strings: the pack is never put in a page, and escaped markup would only be longer.
+        var pack = JsonSerializer.SerializeToUtf8Bytes(pictures, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        b.entries[PicturesPack] = new Entry(null, pack, new Lazy<byte[]>(() => Compressed(pack)));
         b.entries["scenes/files.json"] = new Entry(null, JsonSerializer.SerializeToUtf8Bytes(sceneFiles));
         b.entries["settings.json"] = new Entry(null, SettingsFile(ads));
         if (File.Exists(System.IO.Path.Combine(webRoot, "sw.js")))
@@ -85,6 +104,10 @@ public sealed class WebBundle
             if (e.Bytes is { } bytes)
             {
                 File.WriteAllBytes(target, bytes);
+                if (e.Brotli is { } twin)
+                {
+                    File.WriteAllBytes(target + ".br", twin.Value);
+                }
                 continue;
             }
             File.Copy(e.Path!, target, overwrite: true);
@@ -96,6 +119,17 @@ public sealed class WebBundle
                 }
             }
         }
+    }
+
+    /// <summary>Bytes as Brotli at its smallest: made once per site, sent at every first visit.</summary>
+    private static byte[] Compressed(byte[] bytes)
+    {
+        using var to = new MemoryStream();
+        using (var brotli = new System.IO.Compression.BrotliStream(to, System.IO.Compression.CompressionLevel.SmallestSize))
+        {
+            brotli.Write(bytes);
+        }
+        return to.ToArray();
     }
 
     /// <summary>The settings file the page's engine reads: the "Ads" section, with full-screen ads that wait for their close button.</summary>

@@ -56,11 +56,16 @@ public class SceneTests
     public void Unknown_or_empty_names_are_refused_with_one_warning_and_the_scene_stays(string? name)
     {
         var engine = TwoScenes();
+        var refused = new List<string?>();
+        engine.Scenes.Refused += refused.Add;
         Assert.False(engine.Scenes.Contains(name));
         engine.Scenes.Load(name);
         engine.Step(Fixtures.Frame);
         Assert.Equal("first", engine.Scenes.ActiveName);
         Assert.Equal([LogLevel.Warning], engine.Log.Entries.Select(e => e.Level));
+        Assert.Equal([name], refused); // the host hears of it, once
+        engine.Scenes.Load("second");
+        Assert.Single(refused);
     }
 
     [Fact]

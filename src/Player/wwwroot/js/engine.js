@@ -3,12 +3,14 @@
 // are clipped to, the frame's sound cues and bursts; see PageFrame.cs), which is read here into the same state
 // the renderer draws from. Texts, clip names and pictures come once each, as numbers into tables.
 
+import { PageStore } from './store.js';
+
 const HeaderWords = 8;
 const ItemWords = 17;
 const ClipWords = 4;
 const CueWords = 6;
 const BurstWords = 3;
-export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9 });
+export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9, home: 10 });
 const Running = 0;
 const Ended = 1;
 
@@ -26,6 +28,7 @@ export class PageEngine {
     this.reals = new Float32Array(this.words.buffer);
     this.texts = [''];
     this.game = null;
+    this.store = new PageStore();
     this.stopped = false;
     this.last = 0;
     this.stamp = 0;
@@ -64,22 +67,15 @@ export class PageEngine {
         this.on.ads({ b, fs: format ? [format, unit] : null });
       },
       control: (type, text) => this.on.control(type, text),
-      // The store's items; a storage that is turned off or full throws, and the store keeps its values.
-      storeGet: (key) => localStorage.getItem(key),
-      storeSet: (key, value) => localStorage.setItem(key, value),
-      storeRemove: (key) => localStorage.removeItem(key),
-      storeAll: (prefix) => {
-        const out = [];
-        for (let i = 0; i < localStorage.length; i++) {
-          const key = localStorage.key(i);
-          if (key !== null && key.startsWith(prefix)) {
-            out.push(key.slice(prefix.length), localStorage.getItem(key) ?? '');
-          }
-        }
-        return out;
-      },
+      // The store's values, shared with the game's other tabs (see store.js); a storage that is turned off or
+      // full throws, and the store keeps its values.
+      storeGet: (key) => this.store.get(key),
+      storeAll: () => this.store.all(),
+      storeChanged: () => this.store.changed(),
+      storeCommit: (ops) => this.store.commit(ops),
     });
     this.put(runtime.Module, await files);
+    await this.store.open();
     performance.mark('playcare:files');
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
     performance.mark('playcare:exports');
@@ -104,7 +100,13 @@ export class PageEngine {
     };
     const list = JSON.parse(new TextDecoder().decode(await fetchBytes('scenes/files.json')));
     const settings = fetchBytes('settings.json').then((b) => [SettingsPath, b]);
-    return Promise.all([settings, ...list.map((f) => fetchBytes(`scenes/${f}`).then((b) => [`${ScenesFolder}/${f}`, b]))]);
+    // A scene file that cannot be had is left out, with one line: the scene list then names what is missing,
+    // and every other scene plays.
+    const scenes = list.map((f) => fetchBytes(`scenes/${f}`).then((b) => [`${ScenesFolder}/${f}`, b], (e) => {
+      console.warn(`A scene file cannot be had and is left out: scenes/${f} (${e.message || e})`);
+      return null;
+    }));
+    return (await Promise.all([settings, ...scenes])).filter((f) => f !== null);
   }
 
   put(Module, files) {

@@ -53,6 +53,9 @@ async function start() {
   try {
     await engine.start();
     state.connected = true;
+    if (!engine.store.available) {
+      overlays.storageNotice();
+    }
     if (away()) {
       send({ t: 'hidden' });
     }
@@ -74,6 +77,15 @@ function receive(m) {
       break;
     case 'quit':
       overlays.endCard();
+      break;
+    case 'warn':
+      console.warn(m.m);
+      break;
+    case 'storage':
+      overlays.storageNotice();
+      break;
+    case 'broken':
+      overlays.broken(() => send({ t: 'home' }));
       break;
     case 'error':
       state.connected = false;
@@ -163,7 +175,11 @@ canvas.addEventListener('contextmenu', (e) => e.preventDefault());
 document.addEventListener('keydown', (e) => {
   sound.unlock();
   if (e.key === 'Escape' && !e.repeat) {
-    send({ t: 'back' });
+    if (overlays.cardShown) {
+      overlays.home();
+    } else {
+      send({ t: 'back' });
+    }
     e.preventDefault();
   }
 });
@@ -226,6 +242,10 @@ window.playcare = {
   get sounds() { return sound.heard.slice(); },
   get audio() { return sound.report; },
   get ads() { return overlays.view; },
+  // Whether the card of a scene that could not be opened is up.
+  get broken() { return overlays.cardShown; },
+  // "kept" once the worker holds every file of the game, pictures included, for offline play.
+  get offline() { return offline; },
   // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
   get pictures() { return painter.report(); },
   // The drawn items in draw order, with their asset's name.
@@ -310,11 +330,25 @@ if (testClock) {
 }
 
 fullScreenOnTouch(canvas);
-backGestureAsBackKey(() => send({ t: 'back' }));
+backGestureAsBackKey(() => (overlays.cardShown ? overlays.home() : send({ t: 'back' })));
 layout();
 start();
-// Keeps the game's files for the next visit, which then needs no network.
+// Keeps the game's files for the next visit, which then needs no network: what the game starts with at once,
+// then, with the game already running, every scene's pictures (the worker says when they are all kept).
+let offline = '';
 if ('serviceWorker' in navigator && window.isSecureContext) {
-  navigator.serviceWorker.register('sw.js').catch((e) => console.warn('No offline copy of the game:', e.message || e));
+  const workers = navigator.serviceWorker;
+  const askForPictures = () => workers.controller?.postMessage('pictures');
+  workers.addEventListener('message', (e) => {
+    if (e.data?.t === 'pictures') {
+      offline = e.data.kept ? 'kept' : '';
+      if (!e.data.kept) {
+        console.warn('The pictures are not kept for offline play yet:', e.data.reason);
+      }
+    }
+  });
+  // A first visit has no worker in charge of the page until the new one takes it over.
+  workers.addEventListener('controllerchange', askForPictures);
+  workers.register('sw.js').then(askForPictures, (e) => console.warn('No offline copy of the game:', e.message || e));
 }
 requestAnimationFrame(tick);

@@ -69,4 +69,56 @@ export class Overlays {
     this.again.hidden = !again;
     this.noticeBox.hidden = false;
   }
+
+  // The card a scene that could not be opened shows, over the empty screen it left: a picture, a short line and
+  // a big home button, which hides the card and calls home(). Shown once however often it is asked for.
+  broken(home) {
+    if (!this.card) {
+      const card = document.createElement('div');
+      card.id = 'broken-card';
+      card.innerHTML = `
+        <div class="card-body">
+          <img class="card-picture" src="art/lost-box.svg" alt="">
+          <p>This game could not be opened</p>
+          <button type="button" class="card-home" aria-label="Back to the start"><img src="art/home.svg" alt=""></button>
+        </div>`;
+      card.querySelector('.card-home').addEventListener('click', () => this.home());
+      this.noticeBox.parentElement.insertBefore(card, this.noticeBox);
+      this.card = card;
+    }
+    this.onHome = home;
+    this.card.hidden = false;
+  }
+
+  get cardShown() {
+    return Boolean(this.card && !this.card.hidden);
+  }
+
+  // The card's home button (or the back key while the card is up).
+  home() {
+    if (this.cardShown) {
+      this.card.hidden = true;
+      this.onHome?.();
+    }
+  }
+
+  // A small line in a corner, once, for the grown-up: the browser keeps no progress (its storage is full or
+  // turned off). It covers no play and goes with its close button.
+  storageNotice() {
+    if (this.storeNotice) {
+      return;
+    }
+    const box = document.createElement('div');
+    box.id = 'store-notice';
+    box.setAttribute('role', 'status');
+    box.innerHTML = `
+      <img src="art/no-save.svg" alt="">
+      <span>Progress cannot be kept in this browser</span>
+      <button type="button" aria-label="Close this notice">&#x2715;</button>`;
+    box.querySelector('button').addEventListener('click', () => {
+      box.hidden = true;
+    });
+    this.noticeBox.parentElement.insertBefore(box, this.noticeBox);
+    this.storeNotice = box;
+  }
 }
