@@ -196,7 +196,9 @@ public sealed partial class level4
     {
         var item = MakeupGridTables.Items[row];
         var pressed = Engine.Input.Selected;
-        if (!ReadPressed(out current) || pressed is null)
+        // A make-up grid still sliding away as nail mode begins takes no tap: its brush would come armed
+        // beside the nail brush.
+        if ((item.Stage is not null && inNailMode) || !ReadPressed(out current) || pressed is null)
         {
             return;
         }

@@ -50,6 +50,9 @@ public sealed partial class level4
     /// <summary>A nail spot at rest: shown, nothing revealed, its trigger off.</summary>
     private static readonly MaskSpotState SpotShownIdle = new(true, false, false);
 
+    /// <summary>From the nail-polish button to the nail tick (set by code).</summary>
+    private bool inNailMode;
+
     private StageTool nailBrush = null!;
     private BoxTrigger? nailTip;
     private Nail[] nailSet = [];
@@ -93,6 +96,7 @@ public sealed partial class level4
         {
             return;
         }
+        inNailMode = true;
         ShowArms(false);
         resetMask();
         GridsOut();
@@ -104,7 +108,8 @@ public sealed partial class level4
     public void NailColorSelect()
     {
         var pressed = Engine.Input.Selected;
-        if (!ReadPressed(out colorSelected) || pressed is null)
+        // The colour grid still sliding away after the nail tick takes no tap: the brush would come out of nail mode.
+        if (!inNailMode || !ReadPressed(out colorSelected) || pressed is null)
         {
             return;
         }
@@ -143,7 +148,9 @@ public sealed partial class level4
     /// </summary>
     public void colorRub(SceneObject spot)
     {
-        if (!MaskStep.Counts(spot, spentByCaller: false, out var trigger) || spot.Parent is not { } group)
+        // Only a nail's own spots count: a face spot still armed by a make-up stage is not a nail, and its
+        // group's name is no hit count.
+        if (!MaskStep.Counts(spot, spentByCaller: false, out var trigger) || spot.Parent is not { } group || NailOf(group) is not { } nail)
         {
             return;
         }
@@ -165,7 +172,7 @@ public sealed partial class level4
         }
         spot.Tag = FinishedTag;
         MaskStep.Set(spot, SpotShownIdle);
-        if (NailOf(group) is { Sprite: { } picture } nail)
+        if (nail.Sprite is { } picture)
         {
             picture.Sprite = nail.Colour?.Sprite;
         }
@@ -178,6 +185,7 @@ public sealed partial class level4
     public void polishDone()
     {
         tickBtnPolish?.SetActivation(false);
+        inNailMode = false;
         ShowArms(true);
         resetMask();
         nailBrush.Object.SetActivation(false);

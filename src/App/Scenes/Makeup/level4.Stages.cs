@@ -219,8 +219,18 @@ public sealed partial class level4
 
     public void LipsTickApply2(SceneObject spot) => Paint(Brush.Lip2, spot);
 
-    /// <summary>The mask step: the spot reveals the layer and counts once; L − 1 spots end the stage.</summary>
-    private void Paint(Brush brush, SceneObject spot) => MaskStep.Step(kit, stages[(int)brush].Mask, spot, ref noFill, ref MaskCounter);
+    /// <summary>
+    /// The mask step: the spot reveals the layer and counts once; L − 1 spots end the stage. A spot of another
+    /// set (a nail's, while a face brush is still armed as nail mode begins) is not this brush's to paint.
+    /// </summary>
+    private void Paint(Brush brush, SceneObject spot)
+    {
+        var mask = stages[(int)brush].Mask;
+        if (mask.Spots.Contains(spot))
+        {
+            MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
+        }
+    }
 
     /// <summary>
     /// What a make-up stage's end does besides the shared end (tip and brush colliders off, brush locked and
@@ -311,7 +321,14 @@ public sealed partial class level4
         MaskCounter = 0;
     }
 
-    private void WipeStep(int wipe, SceneObject spot) => MaskStep.Step(kit, wipes[wipe].Mask, spot, ref noFill, ref MaskCounter);
+    private void WipeStep(int wipe, SceneObject spot)
+    {
+        var mask = wipes[wipe].Mask;
+        if (mask.Spots.Contains(spot))
+        {
+            MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
+        }
+    }
 
     /// <summary>What a wipe's end does besides the shared end (tool collider off, locked and put at its far spot, spots away, slider reset, burst, coin, completion, voice line).</summary>
     private void WipeDone(LayerStage<WipeRow> w)
