@@ -285,10 +285,10 @@ public sealed partial class level4
 
     // ---- the wipes ----
 
-    /// <summary>Every press of the cotton while the glitter is baked: the full glitter again, the count at 0.</summary>
+    /// <summary>Every press of the cotton while the glitter is baked: the full glitter again, the count and the bar at 0.</summary>
     public void resetGlitterMask() => WipeStart(MakeupStages.Glitter);
 
-    /// <summary>Every press of the glow remover while the glow is baked: the full glow again, the count at 0.</summary>
+    /// <summary>Every press of the glow remover while the glow is baked: the full glow again, the count and the bar at 0.</summary>
     public void resetGlowMask() => WipeStart(MakeupStages.Glow);
 
     /// <summary>The glitter wiping step, every physics step of the cotton on a spot tagged "mask".</summary>
@@ -301,6 +301,10 @@ public sealed partial class level4
     /// A wipe start: the set's spots shown with their masks on, the baked layer's picture switched off and
     /// carried over to the make-up layer, which shows it in full through the masks.
     /// </summary>
+    /// <remarks>
+    /// Each press starts the wipe again from the full layer, so the bar starts again too: kept at the last
+    /// stroke's value, two strokes filled it while the count, started afresh, never reached the end.
+    /// </remarks>
     private void WipeStart(int wipe)
     {
         var w = wipes[wipe];
@@ -319,6 +323,7 @@ public sealed partial class level4
             }
         }
         MaskCounter = 0;
+        statusSlider.Value = 0f;
     }
 
     private void WipeStep(int wipe, SceneObject spot)
