@@ -147,6 +147,7 @@ public sealed partial class level4
             }
             // The second request on the chosen girl replaces the move away.
             MoveWorld(girls[current], current == 0 ? Girl0Place : Girl1Place, GridMoveSeconds);
+            DressInGirlsSkin(current);
         }
     }
 
