@@ -206,6 +206,9 @@ public sealed partial class level5
         ToolMoves.SlideLocal(bowl, BowlOvenPlace, 0.5f);
         yield return Wait.Seconds(0.4f);
         kit.Celebration.Burst();
+        // The cake is baked: the next visit decorates it. Left at 8, every later visit baked again and the
+        // decorating half, whose own next button alone stored anything else, was never reached.
+        Engine.Store.SetInt(BakedKey, AfterNextScene);
         Engine.Scenes.Load(OvenScene);
     }
 }
