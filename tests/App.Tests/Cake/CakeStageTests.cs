@@ -33,6 +33,27 @@ public class CakeStageTests
         _ => ([], []),
     };
 
+    /// <summary>What is in the bowl is what was put in: each pour's picture unseen before its pour, shown after it.</summary>
+    [Theory]
+    [InlineData("jug", "/bowl/water")]
+    [InlineData("powder", "/bowl/items/powder")]
+    [InlineData("milk", "/bowl/items/milk")]
+    [InlineData("egg", "/bowl/items/egg")]
+    public void A_pour_s_picture_shows_in_the_bowl_only_once_it_is_poured(string ingredient, string picture)
+    {
+        var rig = CakeRig.Baking();
+        Assert.Equal(0f, rig.Find("/bowl/chocolate").LocalScale.X);
+        foreach (var unseen in new[] { "/bowl/water", "/bowl/items/powder", "/bowl/items/milk", "/bowl/items/egg" })
+        {
+            Assert.Equal(0f, rig.Find(unseen).Get<SpriteRenderer>()!.Color.A);
+        }
+        rig.Arm("/" + ingredient);
+        rig.Find("/bowl").Get<BoxTrigger>()!.Enabled = true;
+        rig.ContactStart("/" + ingredient, "/bowl");
+        rig.Frames(200);
+        Assert.Equal(1f, rig.Find(picture).Get<SpriteRenderer>()!.Color.A);
+    }
+
     [Theory]
     [MemberData(nameof(RubStages))]
     public void A_rub_stage_ends_with_one_coin_at_its_step_with_its_pictures_at_exactly_0_and_1(string stage, int endStep)
