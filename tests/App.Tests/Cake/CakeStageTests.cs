@@ -435,4 +435,37 @@ public class CakeStageTests
         Assert.Equal(1, rig.Plays("/Voices/eatVoice2"));
         Assert.Equal(0, rig.Coins);
     }
+
+    /// <summary>
+    /// The cake eaten is the cake decorated: the cream and the topping the child put on move onto the cake to
+    /// eat where they were drawn; the topping goes with the bite of the piece under it and the cream, across the whole
+    /// cake, with the last.
+    /// </summary>
+    [Fact]
+    public void The_cake_to_eat_carries_the_decorated_cake_s_cream_and_topping_bite_by_bite()
+    {
+        var rig = ToGrid();
+        var cream = rig.Find("/dollCake/creamOnDoll");
+        cream.SetActivation(true);
+        var topping = rig.Find("/dollCake/toppings/0");
+        topping.SetActivation(true);
+        topping.Get<SpriteRenderer>()!.Enabled = true;
+        topping.LocalPosition = new Vector3(-0.6f, 0.7f, 0f); // over the left-hand piece, the first bite
+        var at = (cream.WorldPosition, topping.WorldPosition);
+        rig.Scene.tickPress1();
+        rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        Assert.False(rig.Find("/dollCake").IsActiveSelf);
+        Assert.Equal("/cakeEat/plate/creamOnDoll", cream.Path);
+        Assert.True(cream.IsActiveInTree && topping.IsActiveInTree);
+        Assert.Equal(at, (cream.WorldPosition, topping.WorldPosition));
+        var cake = rig.Find("/cakeEat");
+        var drawn = new List<(bool Cream, bool Topping)>();
+        for (var bite = 0; bite < 3; bite++)
+        {
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            rig.Play.Tap(cake);
+            drawn.Add((cream.Get<SpriteRenderer>()!.Enabled, topping.Get<SpriteRenderer>()!.Enabled));
+        }
+        Assert.Equal([(true, false), (true, false), (false, false)], drawn);
+    }
 }

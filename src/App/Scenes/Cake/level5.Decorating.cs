@@ -331,6 +331,7 @@ public sealed partial class level5
         kit.Celebration.BurstThenSound();
         yield return Wait.Seconds(0.5f);
         cakeEat.SetActivation(true);
+        ServeAsDecorated();
         dollCake.SetActivation(false);
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
@@ -350,6 +351,7 @@ public sealed partial class level5
         {
             cakeEat.GetChild(bite).SetActivation(false);
         }
+        EatDecorationOn(bite);
         eatParticle?.Play();
         texteat?.SetActivation(false);
         eatSound?.Play();
@@ -365,5 +367,94 @@ public sealed partial class level5
         }
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
+    }
+
+    /// <summary>Wider than this (world units), a carried picture covers most of the cake and goes with the last bite.</summary>
+    private const float WholeCakeWidth = 1f;
+
+    /// <summary>The decorated cake's pictures carried onto the cake to eat, each with the bite that takes it.</summary>
+    private readonly List<(SpriteRenderer Picture, int Bite)> served = [];
+
+    /// <summary>
+    /// The cake to eat is the cake decorated: every picture the child put on the decorated cake (cream, topping,
+    /// piping, decorations, with the spots that reveal them) moves, where it is drawn, onto the cake to eat
+    /// before the decorated one is put away. The knife's cut places stay behind.
+    /// </summary>
+    private void ServeAsDecorated()
+    {
+        if (cakeEat.ChildCount <= Bites)
+        {
+            return;
+        }
+        var plate = cakeEat.GetChild(Bites);
+        served.Clear();
+        var parts = new List<SceneObject>();
+        foreach (var part in dollCake.Children)
+        {
+            if (part.IsActiveSelf && part.Get<Trigger2D>() is null)
+            {
+                parts.Add(part);
+            }
+        }
+        foreach (var part in parts)
+        {
+            part.SetParent(plate);
+            Serve(part);
+        }
+    }
+
+    /// <summary>Every drawn picture of <paramref name="part"/> and below it, with the bite that takes it.</summary>
+    private void Serve(SceneObject part)
+    {
+        if (!part.IsActiveSelf)
+        {
+            return;
+        }
+        if (part.Get<SpriteRenderer>() is { } sprite)
+        {
+            served.Add((sprite, BiteOf(sprite)));
+        }
+        foreach (var child in part.Children)
+        {
+            Serve(child);
+        }
+    }
+
+    /// <summary>
+    /// Which bite takes a picture: one as wide as most of the cake (the cream, the piped lines) goes with the
+    /// last bite, any other with the piece under its middle.
+    /// </summary>
+    private int BiteOf(SpriteRenderer sprite)
+    {
+        var size = sprite.Sprite?.WorldSize ?? Vector2.Zero;
+        if (size.X * sprite.Object.WorldScale.X > WholeCakeWidth)
+        {
+            return Bites - 1;
+        }
+        var x = sprite.Object.WorldPosition.X;
+        var best = 0;
+        var near = float.MaxValue;
+        for (var b = 0; b < Bites; b++)
+        {
+            var d = MathF.Abs(cakeEat.GetChild(b).WorldPosition.X - x);
+            if (d < near)
+            {
+                near = d;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The carried pictures of a bite go with its piece.</summary>
+    private void EatDecorationOn(int bite)
+    {
+        foreach (var (picture, b) in served)
+        {
+            if (b == bite)
+            {
+                picture.Enabled = false;
+            }
+        }
     }
 }
