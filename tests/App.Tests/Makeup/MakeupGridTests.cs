@@ -38,6 +38,10 @@ public class MakeupGridTests
     public void Each_reset_covers_what_its_row_says(string reset, string hidesLayers, string showsBaked, string hidesBrushes)
     {
         var rig = MakeupRig.Ready();
+        if (reset == "tab")
+        {
+            rig.Girl(1); // the shared tabs wait for a girl
+        }
         foreach (var path in Layers)
         {
             rig.Find(path).SetActivation(true);

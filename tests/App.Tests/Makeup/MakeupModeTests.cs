@@ -41,6 +41,7 @@ public class MakeupModeTests
     public void A_colour_tap_after_the_nail_tick_brings_no_nail_brush()
     {
         var rig = MakeupRig.Ready();
+        rig.Girl(1);
         rig.Click($"{MakeupRig.Grids}/gridBtns/10");
         rig.Settle();
         rig.Scene.polishDone();
@@ -56,6 +57,7 @@ public class MakeupModeTests
     public void An_armed_tool_leaves_the_other_stage_s_spots_alone(string what, string group, bool nailBrush)
     {
         var rig = MakeupRig.Ready();
+        rig.Girl(1);
         rig.Click($"{MakeupRig.Grids}/gridBtns/10");
         rig.Settle();
         rig.Click($"{MakeupRig.Grids}/nailGrid/items/2");
@@ -78,5 +80,23 @@ public class MakeupModeTests
         Assert.False(spot.Get<RevealMask>()!.Enabled, what);
         Assert.Equal(group[(group.LastIndexOf('/') + 1)..], rig.Find(group).Name);
         Assert.Equal(0, rig.Scene.MaskCounter);
+    }
+
+    /// <summary>Before a girl is picked the shared tabs are dimmed and take no press, and the hint points at a girl.</summary>
+    [Fact]
+    public void The_shared_tabs_wait_for_a_girl_and_the_hint_points_at_one()
+    {
+        var rig = MakeupRig.Ready();
+        Assert.Equal(rig.Find("/MakeupCanvas/girlBtns/0"), HintKit.Current?.Pointing);
+        foreach (var tab in new[] { 8, 9, 10 })
+        {
+            Assert.False(rig.Get<Button>($"{MakeupRig.Grids}/gridBtns/{tab}").Interactable);
+        }
+        rig.Girl(0);
+        Assert.Null(HintKit.Current?.Pointing);
+        foreach (var tab in new[] { 8, 9, 10 })
+        {
+            Assert.True(rig.Get<Button>($"{MakeupRig.Grids}/gridBtns/{tab}").Interactable);
+        }
     }
 }

@@ -55,6 +55,7 @@ public sealed partial class level4
 
     private StageTool nailBrush = null!;
     private BoxTrigger? nailTip;
+    private SpriteRenderer? nailDab;
     private Nail[] nailSet = [];
 
     internal StageTool NailBrush => nailBrush;
@@ -78,6 +79,7 @@ public sealed partial class level4
     {
         nailBrush = StageTool.Of(brush) ?? throw new InvalidOperationException($"{Object.Path}: level4.brush is not set");
         nailTip = brush?.GetOnChild<BoxTrigger>(0);
+        nailDab = nailTip?.Object.FindChild("dab")?.Get<SpriteRenderer>();
         var list = new List<Nail>();
         foreach (var nail in nails)
         {
@@ -116,6 +118,11 @@ public sealed partial class level4
         ScaleChildren(pressed.Parent, ColourUnselected);
         pressed.LocalScale = new Vector3(ColourSelected, ColourSelected, 0f);
         var colour = nailColorSprites[colorSelected];
+        // The brush's tip carries the chosen colour.
+        if (nailDab is not null)
+        {
+            nailDab.Sprite = colour;
+        }
         foreach (var nail in nailSet)
         {
             if (nail.Colour is not null)

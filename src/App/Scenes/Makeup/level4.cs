@@ -169,6 +169,11 @@ public sealed partial class level4 : Component, ISceneDataCheck
     {
         yield return Wait.Seconds(GridPanelWait);
         gridParent?.SetActivation(true);
+        // The tabs wait for a girl: the hint shows what comes first.
+        if (girlBtns.Length > 0 && girlBtns[0] is { IsActiveInTree: true } first)
+        {
+            HintKit.Current?.Point(first);
+        }
         GameSceneStart.ShowInterstitialIfPresent();
     }
 
