@@ -114,7 +114,7 @@ public class CakeHoldTests
         Assert.Equal(10f, rig.Find("/machine/handle").LocalEuler.Z, 4);
         Assert.False(tweens.Has(rig.Find("/machine"), TweenChannel.ShakePosition));
         Assert.False(tweens.Has(rig.Find("/bowl/chocolate"), TweenChannel.Scale));
-        Assert.True(tweens.Has(rig.Find("/machine/gauge"), TweenChannel.Position));
+        Assert.True(tweens.Has(rig.Find("/machine/press"), TweenChannel.Position)); // child 0; the gauge stays on screen
         Assert.True(rig.HintShown);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Cake;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Cake;
@@ -421,9 +422,11 @@ public class CakeStageTests
         for (var bite = 0; bite < 3; bite++)
         {
             rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            Assert.Equal(cake, HintKit.Current?.Pointing); // the mark shows the next bite can come
             pressed = rig.Time + 0.02f; // the frame that handles the press
             rig.Play.Tap(cake);
             Assert.False(cake.GetChild(bite).IsActiveSelf);
+            Assert.Null(HintKit.Current?.Pointing);
             rig.Frames(20);
             rig.Play.Tap(cake);
             Assert.Equal(bite + 1, rig.Plays("/ToolSounds/eatSound"));

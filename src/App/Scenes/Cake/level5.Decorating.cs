@@ -335,6 +335,7 @@ public sealed partial class level5
         dollCake.SetActivation(false);
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
+        HintKit.Current?.Point(cakeEat);
         Voice(SoundManager23.instance?.cakeEatSpeaksSound);
     }
 
@@ -347,6 +348,8 @@ public sealed partial class level5
         biting = true;
         var bite = eatCount;
         cakeEatTool.SetCollider(false);
+        // The mark comes back on the cake when the next bite can be taken.
+        HintKit.Current?.ClearFor(cakeEat);
         if (bite >= 0 && bite < cakeEat.ChildCount)
         {
             cakeEat.GetChild(bite).SetActivation(false);
@@ -367,6 +370,7 @@ public sealed partial class level5
         }
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
+        HintKit.Current?.Point(cakeEat);
     }
 
     /// <summary>Wider than this (world units), a carried picture covers most of the cake and goes with the last bite.</summary>
