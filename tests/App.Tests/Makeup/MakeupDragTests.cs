@@ -136,6 +136,27 @@ public class MakeupDragTests
         Assert.Equal(cotton.WorldPosition, drag.startPos);
     }
 
+    /// <summary>A wipe tool waits faded in the strip (it takes no press) until its layer is baked.</summary>
+    [Theory]
+    [InlineData("cotton", 7)]
+    [InlineData("gRemover", 8)]
+    public void A_wipe_tool_waits_faded_until_its_layer_is_baked(string tool, int category)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var path = MakeupRig.Tools + "/" + tool;
+        Assert.True(rig.Get<SpriteRenderer>(path).Color.A < 0.5f);
+        rig.Item(category, 0);
+        rig.Frames(6);
+        var set = category == 7 ? 1 : 3;
+        var apply = category == 7 ? (Action<SceneObject>)rig.Scene.BlushOnApply2 : rig.Scene.LipsTickApply2;
+        foreach (var spot in rig.Scene.MaskSet(set).Skip(1))
+        {
+            apply(spot!);
+        }
+        Assert.Equal(1f, rig.Get<SpriteRenderer>(path).Color.A);
+    }
+
     /// <summary>The strip's tools: the cotton (armed by a glitter bake) and an accessory, dragged out onto the face.</summary>
     [Theory]
     [InlineData("cotton", true)]

@@ -274,13 +274,14 @@ public sealed partial class level4
         }
     }
 
-    /// <summary>A wipe tool armed where it stands: collider on, unlocked; it is not moved back.</summary>
+    /// <summary>A wipe tool armed where it stands: collider on, unlocked, no longer faded; it is not moved back.</summary>
     private void ArmWipe(int wipe)
     {
         var w = wipes[wipe];
         w.Row.SetArmed(this, true);
         w.Tool.SetCollider(true);
         w.Tool.SetLocked(false);
+        Pictures.SetAlpha(w.Tool.Sprite, 1f);
     }
 
     // ---- the wipes ----
