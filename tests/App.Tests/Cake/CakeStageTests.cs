@@ -373,6 +373,40 @@ public class CakeStageTests
         }
     }
 
+    /// <summary>The first cone hides the first drop place; the topping it showed stays drawn on the cake.</summary>
+    [Fact]
+    public void The_topping_on_the_first_drop_place_stays_drawn_when_the_first_cone_hides_the_place()
+    {
+        var rig = ToGrid();
+        Choose(rig, 0, 0);
+        rig.FramesUntil(() => rig.Collider("/ConeHolder/cone").Enabled);
+        var place = rig.Find("/dollCake/toppings/0");
+        place.SetActivation(true);
+        var shown = place.Get<SpriteRenderer>()!;
+        shown.Enabled = true;
+        foreach (var spot in rig.Scene.maskDec1.SkipLast(1))
+        {
+            rig.ContactStep("/ConeHolder/cone/coneCollider", spot.Path);
+        }
+        Assert.False(place.IsActiveSelf);
+        var kept = rig.Find("/dollCake/keptTopping");
+        Assert.Equal((true, shown.Sprite, place.WorldPosition), (kept.Get<SpriteRenderer>()!.Enabled, kept.Get<SpriteRenderer>()!.Sprite, kept.WorldPosition));
+    }
+
+    /// <summary>Once a cutter is placed, the two left out fade where they stay.</summary>
+    [Fact]
+    public void The_cutters_left_out_fade_once_one_is_placed()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.itemsPlaceBlinkCome());
+        rig.FramesUntil(() => rig.Collider("/Cutters/0").Enabled);
+        rig.Find("/Cutters/places/1").SetActivation(true);
+        rig.Collider("/Cutters/places/1").Enabled = true;
+        rig.Scene.itemCount = 1;
+        rig.ContactStart("/Cutters/1", "/Cutters/places/1");
+        Assert.Equal([0.35f, 1f, 0.35f], new[] { 0, 1, 2 }.Select(i => rig.Find($"/Cutters/{i}").Get<SpriteRenderer>()!.Color.A));
+    }
+
     [Fact]
     public void A_tab_during_a_cone_stage_cancels_it_without_a_coin()
     {

@@ -157,9 +157,11 @@ public sealed partial class level5
             copy.SetActivation(true);
             SceneFrame.SetPicture(copy, decoration.Get<SpriteRenderer>()?.Sprite);
         }
-        if (number == 1)
+        if (number == 1 && At(itemsShadow2, 0) is { } first)
         {
-            At(itemsShadow2, 0)?.SetActivation(false);
+            // The first drop place goes with the first cone; the topping drawn on it stays on the cake.
+            KeepTopping(first);
+            first.SetActivation(false);
         }
         if (number == 3)
         {
@@ -372,6 +374,27 @@ public sealed partial class level5
         cakeEatTool.SetCollider(true);
         HintKit.Current?.Point(cakeEat);
     }
+
+    /// <summary>
+    /// A topping's drop place about to be hidden: its picture, if it shows one, is drawn on in its stead by
+    /// the cake's kept topping, so the topping the child placed does not vanish.
+    /// </summary>
+    private void KeepTopping(SceneObject place)
+    {
+        if (dollCake.FindChild(KeptTopping) is not { } kept || kept.Get<SpriteRenderer>() is not { } keptSprite
+            || !place.IsActiveInTree || place.Get<SpriteRenderer>() is not { Enabled: true, Sprite: { } picture } shown)
+        {
+            return;
+        }
+        kept.WorldPosition = place.WorldPosition;
+        kept.LocalScale = place.LocalScale;
+        keptSprite.Sprite = picture;
+        keptSprite.Color = shown.Color;
+        keptSprite.Enabled = true;
+    }
+
+    /// <summary>The cake's child that keeps drawing a topping whose drop place is hidden.</summary>
+    private const string KeptTopping = "keptTopping";
 
     /// <summary>Wider than this (world units), a carried picture covers most of the cake and goes with the last bite.</summary>
     private const float WholeCakeWidth = 1f;
