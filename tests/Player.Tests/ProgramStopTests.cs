@@ -55,7 +55,7 @@ public sealed class ProgramStopTests : IDisposable
     [Fact]
     public async Task Autoplay_of_the_cake_passes_on_every_run_of_one_folder_and_closes_its_store()
     {
-        // The first run decorates then bakes; the kept "cakeBaked" makes every later run bake first.
+        // Every run decorates then bakes: the bake leaves "cakeBaked" at 6, so the next run decorates first again.
         for (var run = 1; run <= 3; run++)
         {
             using var autoplay = Start("autoplay", "level5", "--data-dir", folder, "--no-ads");
@@ -66,7 +66,7 @@ public sealed class ProgramStopTests : IDisposable
             Assert.Equal([StoreFile.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
         }
         using var store = StoreFile.OpenFolder(folder);
-        Assert.Equal(8, store.GetInt("cakeBaked"));
+        Assert.Equal(6, store.GetInt("cakeBaked"));
     }
 
     [Theory]

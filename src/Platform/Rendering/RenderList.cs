@@ -652,7 +652,7 @@ public sealed class RenderList
                 case SpriteRenderer sr when sr.Sprite is not null && (done & 1) == 0:
                     {
                         done |= 1;
-                        ref var it = ref Next(clip, objectId, RenderKind.Sprite, order, z);
+                        ref var it = ref Next(sr.Unclipped ? 0 : clip, objectId, RenderKind.Sprite, order, z);
                         var s = sr.Sprite;
                         var size = s.WorldSize;
                         var min = -s.Pivot * size;

@@ -53,6 +53,23 @@ public sealed class SpriteRenderer : Component
     /// <summary>Mirrors the picture horizontally without touching the scale.</summary>
     public bool FlipX { get; set { field = value; Redraw(); } }
 
+    /// <summary>
+    /// Drawn whole even outside the viewport of the scroll view whose content it is (a tool held out of its
+    /// strip); false, the default, keeps the viewport's clip.
+    /// </summary>
+    public bool Unclipped
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                Redraw();
+            }
+        }
+    }
+
     /// <summary>Shown: enabled, on an active object, with a picture.</summary>
     public bool IsVisible => IsActiveAndEnabled && sprite is not null;
 

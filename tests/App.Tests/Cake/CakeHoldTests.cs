@@ -60,7 +60,7 @@ public class CakeHoldTests
         rig.Frames(1);
         Assert.Equal(0.5f, rig.Alpha("/bowl/batter"));
         Assert.Equal(0.5f, rig.Alpha("/bowl/chocolate"));
-        Assert.Equal(0.5f, rig.Alpha("/bowl/butter"));
+        Assert.Equal(0.5f, rig.Alpha("/bowl/water"));
         Assert.Equal(0.502f, slider.Value, 6);
         var steam = rig.Find("/bowl/steam").Get<ParticleEmitter>()!;
         Assert.True(steam.IsPlaying);
@@ -78,7 +78,7 @@ public class CakeHoldTests
         Assert.True(stove.isStop);
         Assert.Equal(1f, rig.Alpha("/bowl/batter"));
         Assert.Equal(0f, rig.Alpha("/bowl/chocolate"));
-        Assert.Equal(0f, rig.Alpha("/bowl/butter"));
+        Assert.Equal(0f, rig.Alpha("/bowl/water"));
         Assert.Equal(0f, slider.Value);
     }
 
@@ -114,7 +114,7 @@ public class CakeHoldTests
         Assert.Equal(10f, rig.Find("/machine/handle").LocalEuler.Z, 4);
         Assert.False(tweens.Has(rig.Find("/machine"), TweenChannel.ShakePosition));
         Assert.False(tweens.Has(rig.Find("/bowl/chocolate"), TweenChannel.Scale));
-        Assert.True(tweens.Has(rig.Find("/machine/gauge"), TweenChannel.Position));
+        Assert.True(tweens.Has(rig.Find("/machine/press"), TweenChannel.Position)); // child 0; the gauge stays on screen
         Assert.True(rig.HintShown);
     }
 

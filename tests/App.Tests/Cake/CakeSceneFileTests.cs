@@ -105,7 +105,7 @@ public class CakeSceneFileTests
     [Theory]
     [InlineData(null, 5, 12)]
     [InlineData(30, 35, 42)]
-    public void The_walkthrough_decorates_for_five_coins_then_bakes_for_seven_and_leaves_the_oven_for_the_character_menu(int? stored, int afterDecorating, int atEnd)
+    public void The_walkthrough_decorates_for_five_coins_then_bakes_for_seven_and_the_oven_leads_back_to_decorate(int? stored, int afterDecorating, int atEnd)
     {
         var store = new KeyValueStore();
         if (stored is { } v)
@@ -124,10 +124,11 @@ public class CakeSceneFileTests
         Assert.True(new CakeWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
         Assert.Equal(afterDecorating, atReplay);
         Assert.Equal(atEnd, store.GetInt("TotalCoins"));
-        Assert.Equal(level5.Baking, store.GetInt(level5.BakedKey));
-        // The oven's button chose the dress-up scene and opened the character menu before it.
+        // The bake left "cakeBaked" at 6, so the next visit decorates the cake, and the oven's button chose the
+        // cake scene again and opened the character menu before it.
+        Assert.Equal(level5.AfterNextScene, store.GetInt(level5.BakedKey));
         Assert.Equal("Selection1", host.Engine.Scenes.ActiveName);
-        Assert.Equal(level5.NextScene, store.GetString("levelSelected"));
+        Assert.Equal(level5.ThisScene, store.GetString("levelSelected"));
         Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Cake;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Cake;
@@ -32,6 +33,27 @@ public class CakeStageTests
         "mix" => (["/bowl/items/stirred"], ["/bowl/items/mixed"]),
         _ => ([], []),
     };
+
+    /// <summary>What is in the bowl is what was put in: each pour's picture unseen before its pour, shown after it.</summary>
+    [Theory]
+    [InlineData("jug", "/bowl/water")]
+    [InlineData("powder", "/bowl/items/powder")]
+    [InlineData("milk", "/bowl/items/milk")]
+    [InlineData("egg", "/bowl/items/egg")]
+    public void A_pour_s_picture_shows_in_the_bowl_only_once_it_is_poured(string ingredient, string picture)
+    {
+        var rig = CakeRig.Baking();
+        Assert.Equal(0f, rig.Find("/bowl/chocolate").LocalScale.X);
+        foreach (var unseen in new[] { "/bowl/water", "/bowl/items/powder", "/bowl/items/milk", "/bowl/items/egg" })
+        {
+            Assert.Equal(0f, rig.Find(unseen).Get<SpriteRenderer>()!.Color.A);
+        }
+        rig.Arm("/" + ingredient);
+        rig.Find("/bowl").Get<BoxTrigger>()!.Enabled = true;
+        rig.ContactStart("/" + ingredient, "/bowl");
+        rig.Frames(200);
+        Assert.Equal(1f, rig.Find(picture).Get<SpriteRenderer>()!.Color.A);
+    }
 
     [Theory]
     [MemberData(nameof(RubStages))]
@@ -351,6 +373,40 @@ public class CakeStageTests
         }
     }
 
+    /// <summary>The first cone hides the first drop place; the topping it showed stays drawn on the cake.</summary>
+    [Fact]
+    public void The_topping_on_the_first_drop_place_stays_drawn_when_the_first_cone_hides_the_place()
+    {
+        var rig = ToGrid();
+        Choose(rig, 0, 0);
+        rig.FramesUntil(() => rig.Collider("/ConeHolder/cone").Enabled);
+        var place = rig.Find("/dollCake/toppings/0");
+        place.SetActivation(true);
+        var shown = place.Get<SpriteRenderer>()!;
+        shown.Enabled = true;
+        foreach (var spot in rig.Scene.maskDec1.SkipLast(1))
+        {
+            rig.ContactStep("/ConeHolder/cone/coneCollider", spot.Path);
+        }
+        Assert.False(place.IsActiveSelf);
+        var kept = rig.Find("/dollCake/keptTopping");
+        Assert.Equal((true, shown.Sprite, place.WorldPosition), (kept.Get<SpriteRenderer>()!.Enabled, kept.Get<SpriteRenderer>()!.Sprite, kept.WorldPosition));
+    }
+
+    /// <summary>Once a cutter is placed, the two left out fade where they stay.</summary>
+    [Fact]
+    public void The_cutters_left_out_fade_once_one_is_placed()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.itemsPlaceBlinkCome());
+        rig.FramesUntil(() => rig.Collider("/Cutters/0").Enabled);
+        rig.Find("/Cutters/places/1").SetActivation(true);
+        rig.Collider("/Cutters/places/1").Enabled = true;
+        rig.Scene.itemCount = 1;
+        rig.ContactStart("/Cutters/1", "/Cutters/places/1");
+        Assert.Equal([0.35f, 1f, 0.35f], new[] { 0, 1, 2 }.Select(i => rig.Find($"/Cutters/{i}").Get<SpriteRenderer>()!.Color.A));
+    }
+
     [Fact]
     public void A_tab_during_a_cone_stage_cancels_it_without_a_coin()
     {
@@ -400,9 +456,11 @@ public class CakeStageTests
         for (var bite = 0; bite < 3; bite++)
         {
             rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            Assert.Equal(cake, HintKit.Current?.Pointing); // the mark shows the next bite can come
             pressed = rig.Time + 0.02f; // the frame that handles the press
             rig.Play.Tap(cake);
             Assert.False(cake.GetChild(bite).IsActiveSelf);
+            Assert.Null(HintKit.Current?.Pointing);
             rig.Frames(20);
             rig.Play.Tap(cake);
             Assert.Equal(bite + 1, rig.Plays("/ToolSounds/eatSound"));
@@ -413,5 +471,38 @@ public class CakeStageTests
         Assert.False(rig.Collider("/cakeEat").Enabled);
         Assert.Equal(1, rig.Plays("/Voices/eatVoice2"));
         Assert.Equal(0, rig.Coins);
+    }
+
+    /// <summary>
+    /// The cake eaten is the cake decorated: the cream and the topping the child put on move onto the cake to
+    /// eat where they were drawn; the topping goes with the bite of the piece under it and the cream, across the whole
+    /// cake, with the last.
+    /// </summary>
+    [Fact]
+    public void The_cake_to_eat_carries_the_decorated_cake_s_cream_and_topping_bite_by_bite()
+    {
+        var rig = ToGrid();
+        var cream = rig.Find("/dollCake/creamOnDoll");
+        cream.SetActivation(true);
+        var topping = rig.Find("/dollCake/toppings/0");
+        topping.SetActivation(true);
+        topping.Get<SpriteRenderer>()!.Enabled = true;
+        topping.LocalPosition = new Vector3(-0.6f, 0.7f, 0f); // over the left-hand piece, the first bite
+        var at = (cream.WorldPosition, topping.WorldPosition);
+        rig.Scene.tickPress1();
+        rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        Assert.False(rig.Find("/dollCake").IsActiveSelf);
+        Assert.Equal("/cakeEat/plate/creamOnDoll", cream.Path);
+        Assert.True(cream.IsActiveInTree && topping.IsActiveInTree);
+        Assert.Equal(at, (cream.WorldPosition, topping.WorldPosition));
+        var cake = rig.Find("/cakeEat");
+        var drawn = new List<(bool Cream, bool Topping)>();
+        for (var bite = 0; bite < 3; bite++)
+        {
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            rig.Play.Tap(cake);
+            drawn.Add((cream.Get<SpriteRenderer>()!.Enabled, topping.Get<SpriteRenderer>()!.Enabled));
+        }
+        Assert.Equal([(true, false), (true, false), (false, false)], drawn);
     }
 }

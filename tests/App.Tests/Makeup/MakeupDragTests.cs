@@ -136,6 +136,71 @@ public class MakeupDragTests
         Assert.Equal(cotton.WorldPosition, drag.startPos);
     }
 
+    /// <summary>A wipe tool waits faded in the strip (it takes no press) until its layer is baked.</summary>
+    [Theory]
+    [InlineData("cotton", 7)]
+    [InlineData("gRemover", 8)]
+    public void A_wipe_tool_waits_faded_until_its_layer_is_baked(string tool, int category)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var path = MakeupRig.Tools + "/" + tool;
+        Assert.True(rig.Get<SpriteRenderer>(path).Color.A < 0.5f);
+        rig.Item(category, 0);
+        rig.Frames(6);
+        var set = category == 7 ? 1 : 3;
+        var apply = category == 7 ? (Action<SceneObject>)rig.Scene.BlushOnApply2 : rig.Scene.LipsTickApply2;
+        foreach (var spot in rig.Scene.MaskSet(set).Skip(1))
+        {
+            apply(spot!);
+        }
+        Assert.Equal(1f, rig.Get<SpriteRenderer>(path).Color.A);
+    }
+
+    /// <summary>The strip's tools: the cotton (armed by a glitter bake) and an accessory, dragged out onto the face.</summary>
+    [Theory]
+    [InlineData("cotton", true)]
+    [InlineData("slot1/0", false)]
+    public void A_tool_dragged_out_of_the_strip_is_drawn_whole_under_the_finger_and_clipped_again_once_back(string tool, bool wipe)
+    {
+        var rig = MakeupRig.Ready();
+        if (wipe)
+        {
+            rig.Choose(7);
+            rig.Frames(6);
+            foreach (var spot in rig.Scene.maskMakeUp1.Skip(1))
+            {
+                rig.Scene.BlushOnApply2(spot!);
+            }
+        }
+        var obj = rig.Find(MakeupRig.Tools + "/" + tool);
+        var list = new RenderList();
+        RenderItem Drawn()
+        {
+            list.Build(rig.Engine);
+            foreach (var it in list.Items)
+            {
+                if (it.ObjectId == (int)obj.Id)
+                {
+                    return it;
+                }
+            }
+            throw new Xunit.Sdk.XunitException($"{tool} is not drawn");
+        }
+        Assert.NotEqual(0, Drawn().Clip);
+        rig.Play.Press(obj);
+        var face = rig.Find("/Face/dec9").WorldPosition;
+        rig.Play.DragTo(face, 10);
+        var held = Drawn();
+        Assert.Equal(0, held.Clip);
+        var pointer = rig.Engine.Input.Position;
+        Assert.InRange(pointer.X, held.Origin.X, held.Origin.X + held.AxisX.X);
+        Assert.InRange(pointer.Y, held.Origin.Y, held.Origin.Y + held.AxisY.Y);
+        rig.Play.Release();
+        rig.Play.FramesUntil(() => !rig.Drag(MakeupRig.Tools + "/" + tool).isDone, 600);
+        Assert.NotEqual(0, Drawn().Clip);
+    }
+
     [Fact]
     public void A_brush_rubbed_over_its_spots_paints_them_through_the_dispatcher_and_hides_the_hint()
     {

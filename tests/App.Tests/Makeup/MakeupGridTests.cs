@@ -14,6 +14,23 @@ public class MakeupGridTests
     /// What each reset covers: the make-up layers it hides and the baked layers it shows (by stage, 1 to 8),
     /// and the brushes it hides; everything else stays as it was. Every reset puts every spot away.
     /// </summary>
+    /// <summary>The picked girl's skin, whatever the store says: girl 0 is the brown-skinned one, girl 1 the light-skinned.</summary>
+    [Theory]
+    [InlineData(0, "handPalm2", "finger2", "arm2")]
+    [InlineData(1, "handPalm", "finger", "arm")]
+    public void A_picked_girl_s_hands_fingers_and_arms_take_her_skin(int girl, string palm, string finger, string arm)
+    {
+        var rig = MakeupRig.Ready(new KeyValueStore());
+        rig.Girl(girl);
+        Assert.Equal(girl, rig.Scene.girlSelected);
+        foreach (var hand in new[] { "/polishHands/nailHand1", "/polishHands/nailhand2" })
+        {
+            Assert.Equal(palm, rig.Get<SpriteRenderer>(hand).Sprite!.Name);
+            Assert.All(rig.Find(hand).Children.Where(c => c.Name.StartsWith("finger", StringComparison.Ordinal)), f => Assert.Equal(finger, f.Get<SpriteRenderer>()!.Sprite!.Name));
+        }
+        Assert.Equal((arm, arm), (rig.Get<SpriteRenderer>("/rightArm").Sprite!.Name, rig.Get<SpriteRenderer>("/leftArm").Sprite!.Name));
+    }
+
     [Theory]
     [InlineData("resetMask", "1234567", "1234567", "brushBlush brushLiner brushLip brushLip2 brushEyebrow brushShadow brushLash brushBlush2")]
     [InlineData("girl", "12345678", "12345678", "brushBlush brushLiner brushLip brushEyebrow brushShadow brushLash brushLip2")]
@@ -21,6 +38,10 @@ public class MakeupGridTests
     public void Each_reset_covers_what_its_row_says(string reset, string hidesLayers, string showsBaked, string hidesBrushes)
     {
         var rig = MakeupRig.Ready();
+        if (reset == "tab")
+        {
+            rig.Girl(1); // the shared tabs wait for a girl
+        }
         foreach (var path in Layers)
         {
             rig.Find(path).SetActivation(true);

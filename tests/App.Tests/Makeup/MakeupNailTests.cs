@@ -11,6 +11,7 @@ public class MakeupNailTests
     private static MakeupRig InNailMode(int colour = 2, Action<Engine, Playcare.App.Scenes.Makeup.level4>? change = null)
     {
         var rig = MakeupRig.Ready(change: change);
+        rig.Girl(1);
         rig.Click($"{MakeupRig.Grids}/gridBtns/10");
         rig.Settle();
         rig.Click($"{MakeupRig.Grids}/nailGrid/items/{colour}");
@@ -23,6 +24,7 @@ public class MakeupNailTests
     public void The_polish_button_swaps_the_arms_for_the_polish_hands_and_brings_the_colours_to_the_tab_bar_s_place()
     {
         var rig = MakeupRig.Ready();
+        rig.Girl(1);
         var bar = rig.Find($"{MakeupRig.Grids}/gridBtns").LocalPosition;
         rig.Click($"{MakeupRig.Grids}/gridBtns/10");
         Assert.Equal(10, rig.Scene.current);

@@ -284,7 +284,7 @@ public class MakeupStageTests
     }
 
     [Fact]
-    public void Pressing_the_cotton_again_mid_wipe_shows_the_full_glitter_again_and_counts_from_0()
+    public void Pressing_the_cotton_again_mid_wipe_shows_the_full_glitter_again_and_counts_and_fills_the_bar_from_0()
     {
         var rig = MakeupRig.Ready();
         rig.Choose(7);
@@ -295,10 +295,17 @@ public class MakeupStageTests
         rig.Play.Tap(cotton);
         rig.Scene.glitterremove(spots[0]);
         rig.Scene.glitterremove(spots[1]);
-        var shown = rig.Scene.statusSlider.Value;
+        Assert.Equal(0.5f, rig.Scene.statusSlider.Value, 3);
         rig.Play.Tap(cotton);
         Assert.Equal(0, rig.Scene.MaskCounter);
         Assert.All(spots, spot => Assert.True(spot.Get<RevealMask>()!.Enabled));
-        Assert.Equal(shown, rig.Scene.statusSlider.Value);
+        Assert.Equal(0f, rig.Scene.statusSlider.Value);
+
+        // The second stroke fills the bar only as far as it wipes, and ends the wipe when the bar is full.
+        rig.Scene.glitterremove(spots[2]);
+        rig.Scene.glitterremove(spots[3]);
+        Assert.Equal((0.5f, 1), (rig.Scene.statusSlider.Value, rig.Coins));
+        rig.Scene.glitterremove(spots[0]);
+        Assert.Equal((2, false), (rig.Coins, rig.Scene.isGlitterApplied));
     }
 }

@@ -252,6 +252,44 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_sprite_of_a_scroll_views_content_marked_unclipped_is_drawn_whole_and_clipped_again_when_unmarked()
+    {
+        SceneObject held = null!;
+        SpriteRenderer sprite = null!;
+        var rig = Build(e =>
+        {
+            var canvas = Canvas(e);
+            var view = PointerRig.Button(e, "view", canvas, x: 100, y: 50, w: 400, h: 200);
+            var scroll = view.Add<ScrollView>();
+            var content = e.CreateObject("content", view);
+            content.Add<UiRect>().Size = new Vector2(1000, 200);
+            held = e.CreateObject("held", content);
+            sprite = held.Add<SpriteRenderer>();
+            sprite.Sprite = new SpriteAsset("tool");
+            scroll.Content = content;
+        });
+        var list = new RenderList();
+        int ClipOf()
+        {
+            list.Build(rig.Engine);
+            foreach (var it in list.Items)
+            {
+                if (it.ObjectId == (int)held.Id)
+                {
+                    return it.Clip;
+                }
+            }
+            throw new InvalidOperationException("the held sprite is not drawn");
+        }
+
+        Assert.NotEqual(0, ClipOf());
+        sprite.Unclipped = true;
+        Assert.Equal(0, ClipOf());
+        sprite.Unclipped = false;
+        Assert.NotEqual(0, ClipOf());
+    }
+
+    [Fact]
     public void Building_the_list_and_a_held_drag_allocate_nothing_in_steady_state()
     {
         SceneObject tool = null!;

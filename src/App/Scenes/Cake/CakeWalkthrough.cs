@@ -10,7 +10,7 @@ namespace Playcare.App.Scenes.Cake;
 /// tick pressed and the cake eaten in three bites up to the level-up panel. The panel's replay then opens the
 /// baking half: the machine's handle, the water, the bowl onto the stove, the stove, the dough button, the
 /// rolling (in several drags), a cutter, three colours, four ingredients, stirring and mixing, and the oven
-/// scene, whose button leads to the character menu.
+/// scene (the bake stores "cakeBaked" 6, so the next visit decorates), whose button leads to the character menu.
 /// </summary>
 public sealed class CakeWalkthrough : IWalkthrough
 {
@@ -40,15 +40,13 @@ public sealed class CakeWalkthrough : IWalkthrough
 
         driver.Mark("oven");
         run.Until(() => e.Scenes.ActiveName == level5.OvenScene);
-        ok &= WalkthroughCheck.That(e, e.Store.GetInt(level5.BakedKey) == level5.Baking, "\"cakeBaked\" to stay 8 after a bake");
+        ok &= WalkthroughCheck.That(e, e.Store.GetInt(level5.BakedKey) == level5.AfterNextScene, "\"cakeBaked\" to be 6 after a bake, so the next visit decorates");
         driver.RunSeconds(0.5f);
         var mark = e.Log.Count;
         driver.Click("/Canvas/nextBtn");
         driver.RunSeconds(1.2f);
-        // The button chooses the dress-up scene, which the character menu opens; a build without it refuses the choice.
-        return ok & (e.Scenes.Contains(level5.NextScene)
-            ? WalkthroughCheck.LoadRequested(e, level5.MenuScene, mark)
-            : WalkthroughCheck.LoadRequested(e, level5.NextScene, mark));
+        // The button chooses the cake scene again, to decorate, and the character menu opens it.
+        return ok & WalkthroughCheck.LoadRequested(e, level5.MenuScene, mark);
     }
 
     private static bool Decorate(PlayerDriver driver, StageWalk run)

@@ -157,9 +157,11 @@ public sealed partial class level5
             copy.SetActivation(true);
             SceneFrame.SetPicture(copy, decoration.Get<SpriteRenderer>()?.Sprite);
         }
-        if (number == 1)
+        if (number == 1 && At(itemsShadow2, 0) is { } first)
         {
-            At(itemsShadow2, 0)?.SetActivation(false);
+            // The first drop place goes with the first cone; the topping drawn on it stays on the cake.
+            KeepTopping(first);
+            first.SetActivation(false);
         }
         if (number == 3)
         {
@@ -331,9 +333,11 @@ public sealed partial class level5
         kit.Celebration.BurstThenSound();
         yield return Wait.Seconds(0.5f);
         cakeEat.SetActivation(true);
+        ServeAsDecorated();
         dollCake.SetActivation(false);
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
+        HintKit.Current?.Point(cakeEat);
         Voice(SoundManager23.instance?.cakeEatSpeaksSound);
     }
 
@@ -346,10 +350,13 @@ public sealed partial class level5
         biting = true;
         var bite = eatCount;
         cakeEatTool.SetCollider(false);
+        // The mark comes back on the cake when the next bite can be taken.
+        HintKit.Current?.ClearFor(cakeEat);
         if (bite >= 0 && bite < cakeEat.ChildCount)
         {
             cakeEat.GetChild(bite).SetActivation(false);
         }
+        EatDecorationOn(bite);
         eatParticle?.Play();
         texteat?.SetActivation(false);
         eatSound?.Play();
@@ -365,5 +372,116 @@ public sealed partial class level5
         }
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
+        HintKit.Current?.Point(cakeEat);
+    }
+
+    /// <summary>
+    /// A topping's drop place about to be hidden: its picture, if it shows one, is drawn on in its stead by
+    /// the cake's kept topping, so the topping the child placed does not vanish.
+    /// </summary>
+    private void KeepTopping(SceneObject place)
+    {
+        if (dollCake.FindChild(KeptTopping) is not { } kept || kept.Get<SpriteRenderer>() is not { } keptSprite
+            || !place.IsActiveInTree || place.Get<SpriteRenderer>() is not { Enabled: true, Sprite: { } picture } shown)
+        {
+            return;
+        }
+        kept.WorldPosition = place.WorldPosition;
+        kept.LocalScale = place.LocalScale;
+        keptSprite.Sprite = picture;
+        keptSprite.Color = shown.Color;
+        keptSprite.Enabled = true;
+    }
+
+    /// <summary>The cake's child that keeps drawing a topping whose drop place is hidden.</summary>
+    private const string KeptTopping = "keptTopping";
+
+    /// <summary>Wider than this (world units), a carried picture covers most of the cake and goes with the last bite.</summary>
+    private const float WholeCakeWidth = 1f;
+
+    /// <summary>The decorated cake's pictures carried onto the cake to eat, each with the bite that takes it.</summary>
+    private readonly List<(SpriteRenderer Picture, int Bite)> served = [];
+
+    /// <summary>
+    /// The cake to eat is the cake decorated: every picture the child put on the decorated cake (cream, topping,
+    /// piping, decorations, with the spots that reveal them) moves, where it is drawn, onto the cake to eat
+    /// before the decorated one is put away. The knife's cut places stay behind.
+    /// </summary>
+    private void ServeAsDecorated()
+    {
+        if (cakeEat.ChildCount <= Bites)
+        {
+            return;
+        }
+        var plate = cakeEat.GetChild(Bites);
+        served.Clear();
+        var parts = new List<SceneObject>();
+        foreach (var part in dollCake.Children)
+        {
+            if (part.IsActiveSelf && part.Get<Trigger2D>() is null)
+            {
+                parts.Add(part);
+            }
+        }
+        foreach (var part in parts)
+        {
+            part.SetParent(plate);
+            Serve(part);
+        }
+    }
+
+    /// <summary>Every drawn picture of <paramref name="part"/> and below it, with the bite that takes it.</summary>
+    private void Serve(SceneObject part)
+    {
+        if (!part.IsActiveSelf)
+        {
+            return;
+        }
+        if (part.Get<SpriteRenderer>() is { } sprite)
+        {
+            served.Add((sprite, BiteOf(sprite)));
+        }
+        foreach (var child in part.Children)
+        {
+            Serve(child);
+        }
+    }
+
+    /// <summary>
+    /// Which bite takes a picture: one as wide as most of the cake (the cream, the piped lines) goes with the
+    /// last bite, any other with the piece under its middle.
+    /// </summary>
+    private int BiteOf(SpriteRenderer sprite)
+    {
+        var size = sprite.Sprite?.WorldSize ?? Vector2.Zero;
+        if (size.X * sprite.Object.WorldScale.X > WholeCakeWidth)
+        {
+            return Bites - 1;
+        }
+        var x = sprite.Object.WorldPosition.X;
+        var best = 0;
+        var near = float.MaxValue;
+        for (var b = 0; b < Bites; b++)
+        {
+            var d = MathF.Abs(cakeEat.GetChild(b).WorldPosition.X - x);
+            if (d < near)
+            {
+                near = d;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The carried pictures of a bite go with its piece.</summary>
+    private void EatDecorationOn(int bite)
+    {
+        foreach (var (picture, b) in served)
+        {
+            if (b == bite)
+            {
+                picture.Enabled = false;
+            }
+        }
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class level5
     /// <summary>The character menu, which the menu button loads.</summary>
     public const string MenuScene = "Selection1";
 
-    /// <summary>What the next-scene button stores under "cakeBaked", so the next visit decorates.</summary>
+    /// <summary>What the next-scene button and the hand-over to the oven store under "cakeBaked", so the next visit decorates.</summary>
     public const int AfterNextScene = 6;
 
     /// <summary>The sound button: shows the picture of the new state on the pressed button and stores "bgsound" (1 = music off).</summary>

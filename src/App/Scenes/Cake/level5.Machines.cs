@@ -98,7 +98,11 @@ public sealed partial class level5
         jugArrival = new ToolArrival(jugTool, JugSlot) { Lead = 0.1f };
         waterPouring = new PourStage(
             new ToolStage(jugTool) { Sound = waterSound, Effects = [jugTool.Effect], PaysCoin = false, Next = stoveCome },
-            bowlTarget, tableAnimation, "waterMove5");
+            bowlTarget, tableAnimation, "waterMove5")
+        {
+            // The water shows in the bowl as it pours (the heat fades it out again with the chocolate).
+            OnPour = () => Engine.Tweens.FadeTo(bowl.GetChild(1), 1f, PourStep.Flow),
+        };
     }
 
     /// <summary>The bowl's cross-fade with the heat: children 0 and 1 at 1 − v, child 2 at v; the steam while it heats.</summary>

@@ -82,12 +82,21 @@ public sealed partial class level5
         spoonArrival = Following(sugar, MixPark, spoonTool, SpoonSlot) with { AfterLead = () => Voice(SoundManager23.instance?.mixSpeakSound) };
         granderArrival = Following(spoon, MixPark, granderTool, GranderSlot);
 
-        powderPouring = Pour(powderTool, "powderMove5", powderound, milkCome);
+        // What is poured shows in the bowl as it pours: the contents start unseen and fade in with the flow.
+        powderPouring = Pour(powderTool, "powderMove5", powderound, milkCome) with { OnPour = () => FillBowl(0, PourStep.Flow) };
         milkPouring = Pour(milkTool, "milkMove5", waterSound, eggCome) with
         {
-            OnPour = () => ToolMoves.ScaleLinear(bowl.GetChild(2), Vector3.One, 2.4f),
+            OnPour = () =>
+            {
+                ToolMoves.ScaleLinear(bowl.GetChild(2), Vector3.One, 2.4f);
+                FillBowl(1, PourStep.Flow);
+            },
         };
-        eggCracking = new PourStage(new ToolStage(eggTool) { PaysCoin = false, Next = sugarCome }, bowlTarget, tableAnimation, "eggMove5") { Crack = eggCrackSound };
+        eggCracking = new PourStage(new ToolStage(eggTool) { PaysCoin = false, Next = sugarCome }, bowlTarget, tableAnimation, "eggMove5")
+        {
+            Crack = eggCrackSound,
+            OnPour = () => FillBowl(2, PourStep.CrackAfter),
+        };
         sugarPouring = Pour(sugarTool, "sugarMove5", powderound, spoonCome);
 
         stirring = Mix(spoonTool, mixSound, [(0, LayerFade.Out), (1, LayerFade.Out), (2, LayerFade.Out), (3, LayerFade.In)], new Vector3(1.65f, -3.8f, 0f), new Vector3(0f, 0f, -36f), null, granderCome);
@@ -138,6 +147,15 @@ public sealed partial class level5
                 }
             },
         };
+
+    /// <summary>Item <paramref name="index"/> of the bowl's contents fades in over <paramref name="seconds"/>, as it is poured.</summary>
+    private void FillBowl(int index, float seconds)
+    {
+        if (index < bowlItems.Length && bowlItems[index] is { } item)
+        {
+            Engine.Tweens.FadeTo(item, 1f, seconds);
+        }
+    }
 
     /// <summary>The mixing stage's items; an index past the scene's pictures is left out (the scene check names it).</summary>
     private FadeItem[] BowlItems((int Index, LayerFade Fade)[] items)
@@ -206,6 +224,9 @@ public sealed partial class level5
         ToolMoves.SlideLocal(bowl, BowlOvenPlace, 0.5f);
         yield return Wait.Seconds(0.4f);
         kit.Celebration.Burst();
+        // The cake is baked: the next visit decorates it. Left at 8, every later visit baked again and the
+        // decorating half, whose own next button alone stored anything else, was never reached.
+        Engine.Store.SetInt(BakedKey, AfterNextScene);
         Engine.Scenes.Load(OvenScene);
     }
 }

@@ -14,9 +14,9 @@ namespace Playcare.App.Scenes.Cake;
 /// methods by these names; each stage hands its own objects and constants to the shared models.
 /// </summary>
 /// <remarks>
-/// Every call comes on the main thread. The fields are scene data unless marked "set by code". A stored
-/// "cakeBaked" of 8 stays 8 after a bake, so the next visit bakes again: only <see cref="GoTolevel6"/>
-/// leads back to decorating.
+/// Every call comes on the main thread. The fields are scene data unless marked "set by code". The hand-over
+/// to the oven scene stores "cakeBaked" 6, as <see cref="GoTolevel6"/> does, so the visit after a bake
+/// decorates; a decorating visit stores 8, so the one after it bakes.
 /// </remarks>
 public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
 {

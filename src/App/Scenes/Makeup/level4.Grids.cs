@@ -36,6 +36,9 @@ public sealed partial class level4
     public SceneObject?[] girls = [];
     public SceneObject?[] girlBtns = [];
 
+    /// <summary>The tabs both girls share: dimmed and taking no press (scene data) until a girl is picked.</summary>
+    public SceneObject?[] waitForGirl = [];
+
     /// <summary>Category tabs below this index are girl 0's.</summary>
     private const int FirstGirlTabs = 4;
 
@@ -147,6 +150,15 @@ public sealed partial class level4
             }
             // The second request on the chosen girl replaces the move away.
             MoveWorld(girls[current], current == 0 ? Girl0Place : Girl1Place, GridMoveSeconds);
+            DressInGirlsSkin(current);
+            foreach (var tab in waitForGirl)
+            {
+                if (tab?.Get<Button>() is { } button)
+                {
+                    button.Interactable = true;
+                }
+            }
+            HintKit.Current?.Clear();
         }
     }
 
@@ -196,7 +208,9 @@ public sealed partial class level4
     {
         var item = MakeupGridTables.Items[row];
         var pressed = Engine.Input.Selected;
-        if (!ReadPressed(out current) || pressed is null)
+        // A make-up grid still sliding away as nail mode begins takes no tap: its brush would come armed
+        // beside the nail brush.
+        if ((item.Stage is not null && inNailMode) || !ReadPressed(out current) || pressed is null)
         {
             return;
         }

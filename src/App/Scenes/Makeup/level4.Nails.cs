@@ -50,8 +50,12 @@ public sealed partial class level4
     /// <summary>A nail spot at rest: shown, nothing revealed, its trigger off.</summary>
     private static readonly MaskSpotState SpotShownIdle = new(true, false, false);
 
+    /// <summary>From the nail-polish button to the nail tick (set by code).</summary>
+    private bool inNailMode;
+
     private StageTool nailBrush = null!;
     private BoxTrigger? nailTip;
+    private SpriteRenderer? nailDab;
     private Nail[] nailSet = [];
 
     internal StageTool NailBrush => nailBrush;
@@ -75,6 +79,7 @@ public sealed partial class level4
     {
         nailBrush = StageTool.Of(brush) ?? throw new InvalidOperationException($"{Object.Path}: level4.brush is not set");
         nailTip = brush?.GetOnChild<BoxTrigger>(0);
+        nailDab = nailTip?.Object.FindChild("dab")?.Get<SpriteRenderer>();
         var list = new List<Nail>();
         foreach (var nail in nails)
         {
@@ -93,6 +98,7 @@ public sealed partial class level4
         {
             return;
         }
+        inNailMode = true;
         ShowArms(false);
         resetMask();
         GridsOut();
@@ -104,13 +110,19 @@ public sealed partial class level4
     public void NailColorSelect()
     {
         var pressed = Engine.Input.Selected;
-        if (!ReadPressed(out colorSelected) || pressed is null)
+        // The colour grid still sliding away after the nail tick takes no tap: the brush would come out of nail mode.
+        if (!inNailMode || !ReadPressed(out colorSelected) || pressed is null)
         {
             return;
         }
         ScaleChildren(pressed.Parent, ColourUnselected);
         pressed.LocalScale = new Vector3(ColourSelected, ColourSelected, 0f);
         var colour = nailColorSprites[colorSelected];
+        // The brush's tip carries the chosen colour.
+        if (nailDab is not null)
+        {
+            nailDab.Sprite = colour;
+        }
         foreach (var nail in nailSet)
         {
             if (nail.Colour is not null)
@@ -143,7 +155,9 @@ public sealed partial class level4
     /// </summary>
     public void colorRub(SceneObject spot)
     {
-        if (!MaskStep.Counts(spot, spentByCaller: false, out var trigger) || spot.Parent is not { } group)
+        // Only a nail's own spots count: a face spot still armed by a make-up stage is not a nail, and its
+        // group's name is no hit count.
+        if (!MaskStep.Counts(spot, spentByCaller: false, out var trigger) || spot.Parent is not { } group || NailOf(group) is not { } nail)
         {
             return;
         }
@@ -165,7 +179,7 @@ public sealed partial class level4
         }
         spot.Tag = FinishedTag;
         MaskStep.Set(spot, SpotShownIdle);
-        if (NailOf(group) is { Sprite: { } picture } nail)
+        if (nail.Sprite is { } picture)
         {
             picture.Sprite = nail.Colour?.Sprite;
         }
@@ -178,6 +192,7 @@ public sealed partial class level4
     public void polishDone()
     {
         tickBtnPolish?.SetActivation(false);
+        inNailMode = false;
         ShowArms(true);
         resetMask();
         nailBrush.Object.SetActivation(false);

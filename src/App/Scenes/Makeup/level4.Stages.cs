@@ -219,8 +219,18 @@ public sealed partial class level4
 
     public void LipsTickApply2(SceneObject spot) => Paint(Brush.Lip2, spot);
 
-    /// <summary>The mask step: the spot reveals the layer and counts once; L − 1 spots end the stage.</summary>
-    private void Paint(Brush brush, SceneObject spot) => MaskStep.Step(kit, stages[(int)brush].Mask, spot, ref noFill, ref MaskCounter);
+    /// <summary>
+    /// The mask step: the spot reveals the layer and counts once; L − 1 spots end the stage. A spot of another
+    /// set (a nail's, while a face brush is still armed as nail mode begins) is not this brush's to paint.
+    /// </summary>
+    private void Paint(Brush brush, SceneObject spot)
+    {
+        var mask = stages[(int)brush].Mask;
+        if (mask.Spots.Contains(spot))
+        {
+            MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
+        }
+    }
 
     /// <summary>
     /// What a make-up stage's end does besides the shared end (tip and brush colliders off, brush locked and
@@ -264,21 +274,22 @@ public sealed partial class level4
         }
     }
 
-    /// <summary>A wipe tool armed where it stands: collider on, unlocked; it is not moved back.</summary>
+    /// <summary>A wipe tool armed where it stands: collider on, unlocked, no longer faded; it is not moved back.</summary>
     private void ArmWipe(int wipe)
     {
         var w = wipes[wipe];
         w.Row.SetArmed(this, true);
         w.Tool.SetCollider(true);
         w.Tool.SetLocked(false);
+        Pictures.SetAlpha(w.Tool.Sprite, 1f);
     }
 
     // ---- the wipes ----
 
-    /// <summary>Every press of the cotton while the glitter is baked: the full glitter again, the count at 0.</summary>
+    /// <summary>Every press of the cotton while the glitter is baked: the full glitter again, the count and the bar at 0.</summary>
     public void resetGlitterMask() => WipeStart(MakeupStages.Glitter);
 
-    /// <summary>Every press of the glow remover while the glow is baked: the full glow again, the count at 0.</summary>
+    /// <summary>Every press of the glow remover while the glow is baked: the full glow again, the count and the bar at 0.</summary>
     public void resetGlowMask() => WipeStart(MakeupStages.Glow);
 
     /// <summary>The glitter wiping step, every physics step of the cotton on a spot tagged "mask".</summary>
@@ -291,6 +302,10 @@ public sealed partial class level4
     /// A wipe start: the set's spots shown with their masks on, the baked layer's picture switched off and
     /// carried over to the make-up layer, which shows it in full through the masks.
     /// </summary>
+    /// <remarks>
+    /// Each press starts the wipe again from the full layer, so the bar starts again too: kept at the last
+    /// stroke's value, two strokes filled it while the count, started afresh, never reached the end.
+    /// </remarks>
     private void WipeStart(int wipe)
     {
         var w = wipes[wipe];
@@ -309,9 +324,17 @@ public sealed partial class level4
             }
         }
         MaskCounter = 0;
+        statusSlider.Value = 0f;
     }
 
-    private void WipeStep(int wipe, SceneObject spot) => MaskStep.Step(kit, wipes[wipe].Mask, spot, ref noFill, ref MaskCounter);
+    private void WipeStep(int wipe, SceneObject spot)
+    {
+        var mask = wipes[wipe].Mask;
+        if (mask.Spots.Contains(spot))
+        {
+            MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
+        }
+    }
 
     /// <summary>What a wipe's end does besides the shared end (tool collider off, locked and put at its far spot, spots away, slider reset, burst, coin, completion, voice line).</summary>
     private void WipeDone(LayerStage<WipeRow> w)

@@ -32,7 +32,15 @@ public sealed partial class level4 : Component, ISceneDataCheck
 
     public SceneObject? nailHand1;
     public SceneObject? nailhand2;
+
+    /// <summary>The nail hands' palm pictures, one per girl in the order of <see cref="girls"/>.</summary>
     public SpriteAsset?[] nailHandSprites = [];
+
+    /// <summary>The nail hands' finger pictures (the hands' children named "finger…"), one per girl; empty leaves them.</summary>
+    public SpriteAsset?[] nailFingerSprites = [];
+
+    /// <summary>The arms' pictures, one per girl; empty leaves them.</summary>
+    public SpriteAsset?[] armSprites = [];
     public SceneObject? coin;
     public Text? TotalCoins;
 
@@ -66,7 +74,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
     /// <summary>The panel of the tab bar and the category grids, shown 0.5 s after the start.</summary>
     public SceneObject? gridParent;
 
-    /// <summary>The stored key of the nail hands' picture; no part of the app writes it, so it reads 0.</summary>
+    /// <summary>The stored key of the nail hands' picture at the start; no part of the app writes it, so it reads 0 until a girl is picked.</summary>
     private const string GirlKey = "girlSelected";
 
     private const float GridPanelWait = 0.5f;
@@ -74,6 +82,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
     private StageKit kit = null!;
     private ClipAnimator? coinAnimation;
     private ScrollView? toolScroll;
+    private SpriteRenderer[] fingers = [];
 
     /// <summary>The static read accessor of the registration.</summary>
     public static level4? Instance => instance.Value;
@@ -90,6 +99,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
         ResolveStages();
         ResolveAccessories();
         ResolveNails();
+        ResolveFingers();
     }
 
     /// <summary>The start-up: register, time scale 1, <see cref="adLoad"/>, the coins, the slider hidden, the nail hands' picture.</summary>
@@ -111,11 +121,59 @@ public sealed partial class level4 : Component, ISceneDataCheck
         }
     }
 
+    /// <summary>
+    /// The picked girl's skin on the nail hands, their fingers and the arms: the stored key read at the start
+    /// is written by nothing, so without this the hands of the first entry went to either girl.
+    /// </summary>
+    private void DressInGirlsSkin(int girl)
+    {
+        girlSelected = girl;
+        if (girl < nailHandSprites.Length)
+        {
+            SceneFrame.SetPicture(nailHand1, nailHandSprites[girl]);
+            SceneFrame.SetPicture(nailhand2, nailHandSprites[girl]);
+        }
+        if (girl < nailFingerSprites.Length)
+        {
+            foreach (var finger in fingers)
+            {
+                finger.Sprite = nailFingerSprites[girl];
+            }
+        }
+        if (girl < armSprites.Length)
+        {
+            SceneFrame.SetPicture(rightArm, armSprites[girl]);
+            SceneFrame.SetPicture(leftArm, armSprites[girl]);
+        }
+    }
+
+    /// <summary>The finger pictures of both nail hands: their children named "finger…".</summary>
+    private void ResolveFingers()
+    {
+        var list = new List<SpriteRenderer>();
+        foreach (var hand in new[] { nailHand1, nailhand2 })
+        {
+            for (var i = 0; i < (hand?.ChildCount ?? 0); i++)
+            {
+                if (hand!.GetChild(i) is { } child && child.Name.StartsWith("finger", StringComparison.Ordinal) && child.Get<SpriteRenderer>() is { } sprite)
+                {
+                    list.Add(sprite);
+                }
+            }
+        }
+        fingers = [.. list];
+    }
+
     /// <summary>Waits 0.5 s, shows the grid panel, then asks the ads controller, if one is registered, for its interstitial.</summary>
     public IEnumerator adLoad()
     {
         yield return Wait.Seconds(GridPanelWait);
         gridParent?.SetActivation(true);
+        // The tabs wait for a girl: the hint shows what comes first.
+        if (girlBtns.Length > 0 && girlBtns[0] is { IsActiveInTree: true } first)
+        {
+            HintKit.Current?.Point(first);
+        }
         GameSceneStart.ShowInterstitialIfPresent();
     }
 

@@ -145,6 +145,7 @@ public sealed class DragCore<TScene, TTool>
         if (arrived)
         {
             state.Gliding = false;
+            Tool.DrawOutsideStrip(false);
         }
     }
 
@@ -185,6 +186,8 @@ public sealed class DragCore<TScene, TTool>
         if (!staysInPlace)
         {
             DragModel.Follow(host.Object, pointer);
+            // What follows the finger is drawn there, also when it comes out of a scrolling strip.
+            Tool.DrawOutsideStrip(true);
         }
         Tool.Quiet(script.QuietsTurning);
     }
@@ -193,6 +196,11 @@ public sealed class DragCore<TScene, TTool>
     public void Release()
     {
         var locked = state.StageLocked;
+        if (locked)
+        {
+            // Locked mid-drag (its stage ended under the finger), it glides nowhere: it is clipped where it is put.
+            Tool.DrawOutsideStrip(false);
+        }
         if (locked && !script.LockedReleaseRuns)
         {
             return;

@@ -41,6 +41,23 @@ public sealed class MaskSpots
     /// <summary>The number of spots now.</summary>
     public int Count => holder?.ChildCount ?? set.Length;
 
+    /// <summary>Whether <paramref name="spot"/> is one of these spots (a tool armed for them acts on no other).</summary>
+    public bool Contains(SceneObject spot)
+    {
+        if (holder is not null)
+        {
+            return spot.Parent == holder;
+        }
+        foreach (var s in set)
+        {
+            if (s == spot)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Puts every spot, in index order, in <paramref name="state"/>.</summary>
     public void SetAll(MaskSpotState state)
     {

@@ -90,18 +90,22 @@ public static class PlacingStep
         counts.DropCount = 0;
     }
 
+    /// <summary>Alpha of the items left out once one is placed: they stay where they are, faded, out of play.</summary>
+    public const float LeftOutAlpha = 0.35f;
+
     /// <summary>
     /// At the drop's contact, after its routine started: every item but the one being placed can no longer be
-    /// dropped, and stops its idle pulse so that it no longer invites a press.
+    /// dropped, stops its idle pulse so that it no longer invites a press, and fades, so it looks out of play.
     /// </summary>
     public static void KeepOnly(PlacingStage row, int index)
     {
         for (var i = 0; i < row.Items.Length; i++)
         {
-            if (i != index)
+            if (i != index && row.Items[i] is { } left)
             {
-                row.Items[i]?.SetCollider(false);
-                row.Items[i]?.SetPulse(false);
+                left.SetCollider(false);
+                left.SetPulse(false);
+                Pictures.SetAlpha(left.Sprite, LeftOutAlpha);
             }
         }
     }

@@ -148,6 +148,15 @@ public sealed class StageTool
         Pictures.Show(Sprite, !on);
     }
 
+    /// <summary>Whether the tool's picture is drawn whole outside its scroll view's strip: on while it is held out of it.</summary>
+    public void DrawOutsideStrip(bool on)
+    {
+        if (Sprite is not null)
+        {
+            Sprite.Unclipped = on;
+        }
+    }
+
     /// <summary>
     /// What a drag does to a tool besides following: its animation stopped, its state machine and idle pulse
     /// switched off, and its turning motion too when <paramref name="turning"/>; each only where it is carried.
