@@ -87,7 +87,7 @@ public sealed class SceneFile : ISceneSource
     public static IReadOnlyList<SceneProblem> Check(string path, ComponentCatalog catalog, string? sceneName = null) =>
         new SceneFile(sceneName ?? NameFromPath(path), path, catalog).Problems;
 
-    /// <summary>"Frame/MainScene.scene.json" gives "MainScene".</summary>
+    /// <summary>"Menus/MainScene.scene.json" gives "MainScene".</summary>
     public static string NameFromPath(string path)
     {
         var file = Path.GetFileName(path);
