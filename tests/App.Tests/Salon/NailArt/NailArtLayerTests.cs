@@ -199,6 +199,31 @@ public class NailArtLayerTests
         Assert.Equal(Centre, CameraAt(rig));
     }
 
+    /// <summary>
+    /// The rings round the nails are laid out on the screen for the camera at rest: on the way back to the
+    /// hand, while the camera zooms and glides, they would stand off the nails, so they are drawn only once it
+    /// is home, fading in; they stay pressable throughout.
+    /// </summary>
+    [Fact]
+    public void The_nail_rings_are_see_through_while_the_camera_is_away_and_fade_in_once_it_is_home()
+    {
+        var rig = CloseUp(4);
+        var rings = rig.Find("/NailCanvas/FingerButtons").Get<WidgetGroup>()!;
+        rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf || rig.Engine.Clock.GameTicks > 3 * SimClock.TicksPerSecond);
+        rig.Find("/NailCanvas/done2").SetActivation(true);
+        rig.Click("/NailCanvas/done2");
+        var t0 = rig.Engine.Clock.GameTicks;
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 3 * SimClock.TicksPerSecond / 2);
+        Assert.True(rig.Find("/NailCanvas/FingerButtons").IsActiveSelf);
+        Assert.Equal(0f, rings.Alpha);
+        Assert.True(rings.Interactable);
+        rig.Play.FramesUntil(() => CameraAt(rig) == Centre);
+        rig.Play.Frames(1);
+        Assert.InRange(rings.Alpha, 0.01f, 0.99f);
+        rig.Seconds(0.3f);
+        Assert.Equal(1f, rings.Alpha);
+    }
+
     [Fact]
     public void Choosing_a_finger_again_resets_the_close_up_to_the_bare_nail_of_the_current_shape()
     {
