@@ -145,6 +145,22 @@ public class DressUpTests
         Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
     }
 
+    /// <summary>Each lip colour brings a lipstick of that colour: a purple choice is a purple stick, not the crimson one.</summary>
+    [Fact]
+    public void Each_lip_colour_brings_a_lipstick_of_the_colour_it_paints()
+    {
+        var rig = Open();
+        for (var n = 0; n < rig.DressUp.decSprites6.Length; n++)
+        {
+            rig.Play.Driver.Click($"/frontCanvas/LipColors/{n}");
+            var paints = rig.Get<SpriteRenderer>("/Character/lipFront").Sprite!;
+            var stick = rig.Get<SpriteRenderer>("/lipstick").Sprite!;
+            Assert.Equal($"lips{n}", paints.Name);
+            Assert.Equal($"lipstick{n}", stick.Name);
+            Assert.Equal(paints.Color, stick.Color);
+        }
+    }
+
     [Fact]
     public void Tabs_and_lip_colours_share_one_highlight_and_the_enlarged_tab_pressed_again_changes_no_size()
     {

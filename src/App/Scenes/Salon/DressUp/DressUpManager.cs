@@ -71,6 +71,9 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     public SpriteAsset[] decSprites5 = [];
     public SpriteAsset[] decSprites6 = [];
     public SceneObject lipstick = null!;
+
+    /// <summary>The lipstick's own picture per lip colour, in <see cref="decSprites6"/> order: the stick shows the colour it paints (none: it keeps its picture).</summary>
+    public SpriteAsset[] lipstickSprites = [];
     public SceneObject? lipBack;
     public SceneObject? lipFront;
     public SceneObject lipMask = null!;
@@ -203,6 +206,10 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         if (lipFrontPicture is not null)
         {
             lipFrontPicture.Sprite = decSprites6[n];
+        }
+        if ((uint)n < (uint)lipstickSprites.Length)
+        {
+            SceneFrame.SetPicture(lipstick, lipstickSprites[n]);
         }
         ToolMoves.MoveLocal(lipstick, LipstickIn, LipstickSeconds);
         lipstickTool.SetCollider(true);
