@@ -10,7 +10,8 @@ namespace Playcare.Platform;
 /// <para>Each event is handled in this order: UI selection, object press, object release, UI click. After
 /// the queue, one drag call goes to the held capture if it was not pressed in this frame, and one UI drag
 /// call to a running UI drag.</para>
-/// <para>Hit test at pointer-down: the candidates under the pointer are enabled colliders on active
+/// <para>Hit test at pointer-down: the candidates under the pointer are enabled colliders (grown to the
+/// object's <see cref="PressArea"/>, if it carries one) on active
 /// objects whose own object carries an enabled <see cref="IPointerHandler"/> component, and shown UI
 /// graphics (<see cref="Image"/>, and <see cref="Text"/> with its hit flag) that no widget group stops from
 /// being hit. The front-most wins: the higher sorting order (the object's sprite renderer, else its canvas,
@@ -499,6 +500,9 @@ public sealed class PointerRouter
 
     // ---------- hit test ----------
 
+    /// <summary>The screen's full height in world units: the main camera's, else the ten units of the no-camera mapping.</summary>
+    private float WorldHeight() => engine.Ui.MainCamera() is { } cam ? 2f * cam.OrthographicSize : 10f;
+
     private void HitTest(Vector2 world)
     {
         hitObj = null;
@@ -521,10 +525,15 @@ public sealed class PointerRouter
         var groups = scope.Groups;
         var comps = obj.components;
         var handler = false;
-        for (var i = 0; i < comps.Count && !handler; i++)
+        PressArea? area = null;
+        for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            handler = c.IsAlive && c.Enabled && c.Type.HandlesPointer;
+            if (c.IsAlive && c.Enabled)
+            {
+                handler |= c.Type.HandlesPointer;
+                area ??= c as PressArea;
+            }
         }
         var viaCollider = false;
         var viaGraphic = false;
@@ -535,9 +544,10 @@ public sealed class PointerRouter
             {
                 continue;
             }
-            if (handler && !viaCollider && c is Trigger2D t && WorldShape.Of(t).Contains(p))
+            if (handler && !viaCollider && c is Trigger2D t)
             {
-                viaCollider = true;
+                var shape = WorldShape.Of(t);
+                viaCollider = shape.Contains(p) || (area is not null && area.Reaches(shape, p, WorldHeight()));
             }
             else if (!viaGraphic && groups.BlocksPointer
                 && ((c is Image { HitTarget: true }) || (c is Text { HitTarget: true }))

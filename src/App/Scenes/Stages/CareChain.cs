@@ -57,6 +57,7 @@ public static class CareChain
         yield return Wait.Seconds(0.4f);
         armed.SetCollider(true);
         armed.SetPulse(true);
+        armed.Hint?.Show(armed.Object);
     }
 
     /// <summary><paramref name="seconds"/>, then <paramref name="then"/>.</summary>

@@ -81,6 +81,7 @@ public static class HoldStep
             }
             var before = slider.Value;
             var result = Frame(slider, true, rule.Stage.Amount);
+            ShowRing(rule.Stage, slider.Value);
             if (result == HoldResult.Done)
             {
                 rule.OnDone?.Invoke(scene);
@@ -95,8 +96,20 @@ public static class HoldStep
         return HoldResult.Idle;
     }
 
-    /// <summary>One frame of <paramref name="row"/>'s hold step.</summary>
-    public static HoldResult Frame(StageKit kit, HoldStage row, bool working) => Frame(kit.Slider, working, row.Amount);
+    /// <summary>One frame of <paramref name="row"/>'s hold step; while held, the hint kit's ring shows its progress on the button.</summary>
+    public static HoldResult Frame(StageKit kit, HoldStage row, bool working)
+    {
+        var result = Frame(kit.Slider, working, row.Amount);
+        if (result != HoldResult.Idle)
+        {
+            ShowRing(row, kit.Slider.Value);
+        }
+        return result;
+    }
+
+    /// <summary>The hint kit's ring on the stage's button at this slider value: full exactly when the hold can end.</summary>
+    public static void ShowRing(HoldStage row, float value) =>
+        HintKit.Current?.Hold(row.Stage.Tool.Object, value > DoneAbove ? 1f : value / DoneAbove * 0.999f);
 
     /// <summary>The button is pressed: the hint hides and the stage works, with its effects and sound, while it is held.</summary>
     public static void Press(StageKit kit, HoldStage row, ref bool working)

@@ -63,6 +63,9 @@ public sealed record RubStage(ToolStage Stage, Target? Target, float Factor = Ru
 
     /// <summary>The shake each of <see cref="Items"/> is asked for at every step; none shakes nothing.</summary>
     public RubShake? ItemShake { get; init; }
+
+    /// <summary>Whether the hint kit's ring shows the stage's progress on its tool (a long rub the child must keep at).</summary>
+    public bool ShowsRing { get; init; }
 }
 
 /// <summary>
@@ -103,6 +106,10 @@ public static class RubStep
         }
         stage.PlayEffects();
         var done = Advance(ref fillValue, row.Factor, kit.Slider);
+        if (row.ShowsRing && !done)
+        {
+            kit.Hints?.Hold(stage.Tool.Object, StepsDone(fillValue));
+        }
         Fade(row, target, fillValue);
         FadeItems(kit.Engine, row, fillValue);
         if (!done)
@@ -147,6 +154,10 @@ public static class RubStep
         slider.Value = fillValue;
         return fillValue >= DoneAt;
     }
+
+    /// <summary>The share of its contact steps a rub has done at this progress (whatever its factor): linear in steps, 1 at <see cref="DoneAt"/>.</summary>
+    public static float StepsDone(float fillValue) =>
+        fillValue >= DoneAt ? 1f : fillValue <= 0f ? 0f : MathF.Log(1f - fillValue) / MathF.Log(1f - DoneAt);
 
     /// <summary>
     /// Sets the alpha of every child of <paramref name="parent"/> but the last (index 0 to count − 2), as the

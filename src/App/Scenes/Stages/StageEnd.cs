@@ -139,7 +139,8 @@ public sealed record ToolStage(StageTool Tool)
 }
 
 /// <summary>
-/// The stage end of every model, in this order: the target's and the tool's colliders off (and the tool's
+/// The stage end of every model, in this order: the target's and the tool's colliders off and the tool's
+/// hints cleared (and the tool's
 /// idle pulse, where the stage says so), the stage lock set (unless the stage keeps its tool unlocked), the
 /// progress slider reset and hidden; the tool sent back; the stage's own end state; its effects stopped; the
 /// celebration; its sound stopped; the coin; the stage's last word; the next arrival. Switching the colliders off in
@@ -160,6 +161,7 @@ public static class StageEnd
     {
         Pictures.SetCollider(target, false);
         stage.Tool.SetCollider(false);
+        HintKit.Current?.ClearFor(stage.Tool.Object);
         if (stage.QuietsPulse)
         {
             stage.Tool.SetPulse(false);

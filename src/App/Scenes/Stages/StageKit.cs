@@ -5,8 +5,8 @@ namespace Playcare.App.Scenes.Stages;
 
 /// <summary>
 /// What every stage of a game scene shares, resolved once by its controller: the progress slider, the hand
-/// hint, the celebration burst, the coin reward and the controller that runs the stage's routines. The stage
-/// models take the scene through this and their rows, so they hold no scene type of their own.
+/// hint, the hint kit, the celebration burst, the coin reward and the controller that runs the stage's
+/// routines. The stage models take the scene through this and their rows, so they hold no scene type of their own.
 /// </summary>
 public sealed class StageKit(Component owner, Slider slider, HandHint hint, Celebration celebration, Action? coinReward = null)
 {
@@ -20,6 +20,9 @@ public sealed class StageKit(Component owner, Slider slider, HandHint hint, Cele
     public HandHint Hint { get; } = hint;
 
     public Celebration Celebration { get; } = celebration;
+
+    /// <summary>The scene's shared hints ("next" mark, hold ring, drop mark); null in a scene without them.</summary>
+    public HintKit? Hints => HintKit.Current;
 
     /// <summary>Gives the scene's coin reward; a scene without coins passes none.</summary>
     public void Coin() => coinReward?.Invoke();

@@ -56,6 +56,9 @@ public sealed class StageTool
 
     public SpriteRenderer? Sprite { get; }
 
+    /// <summary>The "next" hint its arming shows (set once, at load, by a scene that wants it); null shows none.</summary>
+    public NextHint? Hint { get; set; }
+
     /// <summary>
     /// Resolves a tool; an unset field gives null, and the stage methods then fail loudly in the log. A tool
     /// with a drag script gives the script's own resolution, so the parts are looked up once per object.
@@ -66,22 +69,24 @@ public sealed class StageTool
     internal static StageTool Resolve(SceneObject obj) => new(obj);
 
     /// <summary>
-    /// Arms the tool, in this order: collider on, idle pulse on, stage lock off. Arming never waits for an
-    /// arrival move: the tool is armed while it still slides in.
+    /// Arms the tool, in this order: collider on, idle pulse on, stage lock off, and its <see cref="Hint"/>
+    /// shown. Arming never waits for an arrival move: the tool is armed while it still slides in.
     /// </summary>
     public void Arm()
     {
         SetCollider(true);
         SetPulse(true);
         SetLocked(false);
+        Hint?.Show(Object);
     }
 
-    /// <summary>The inverse of <see cref="Arm"/>, in this order: collider off, idle pulse off, stage lock on.</summary>
+    /// <summary>The inverse of <see cref="Arm"/>, in this order: collider off, idle pulse off, stage lock on, its hints cleared.</summary>
     public void Disarm()
     {
         SetCollider(false);
         SetPulse(false);
         SetLocked(true);
+        HintKit.Current?.ClearFor(Object);
     }
 
     public void SetCollider(bool on)

@@ -31,6 +31,35 @@ public sealed record ToolArrival(StageTool Tool, Vector3 Slot)
     public float Settle { get; init; } = 1f;
 
     public Ease Ease { get; init; } = Ease.Linear;
+
+    /// <summary>The "next" hint shown when the tool is armed (the tool, then its place while held); none shows nothing.</summary>
+    public NextHint? Hint { get; init; }
+}
+
+/// <summary>
+/// What the hint kit's "next" mark shows for an arrived tool: the tool until it is held, then
+/// <paramref name="Place"/> (if any) while it is held, with the drop mark on the place when the tool comes
+/// within <paramref name="DropNear"/> world units of it (0: no drop mark).
+/// </summary>
+public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f)
+{
+    /// <summary>The tool alone: marked until it is picked up (its place shown by the scene's own hand hint).</summary>
+    public static readonly NextHint ToolOnly = new();
+
+    /// <summary>Gives every tool of the list that is set <see cref="ToolOnly"/>, at load.</summary>
+    public static void MarkTools(SceneObject?[] tools)
+    {
+        foreach (var tool in tools)
+        {
+            if (StageTool.Of(tool) is { } t)
+            {
+                t.Hint ??= ToolOnly;
+            }
+        }
+    }
+
+    /// <summary>Shows this step on the scene's kit, if it has one.</summary>
+    public void Show(SceneObject tool) => HintKit.Current?.Step(tool, Place, DropNear);
 }
 
 /// <summary>Runs <see cref="ToolArrival"/> rows.</summary>
@@ -60,5 +89,6 @@ public static class ArrivalStep
             yield return Wait.Seconds(row.Settle);
         }
         row.Tool.Arm();
+        row.Hint?.Show(tool);
     }
 }

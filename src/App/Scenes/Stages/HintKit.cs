@@ -1,0 +1,257 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Stages;
+
+/// <summary>
+/// The hints every game scene shows the same way, from the frame's "HintKit" object: one mark that points at
+/// what comes next (the tool to pick up, then, while it is held, the place it goes), one ring that fills on
+/// the thing held during a timed hold, and one mark on a drop place while the held item is near it.
+/// </summary>
+/// <remarks>
+/// <para>The kit only draws: it switches its own sprite renderers on and off and moves its own objects, and
+/// it never activates an object, plays a sound or touches a collider, so no stage's rules or numbers change.
+/// A scene calls <see cref="Step"/> when a step starts, <see cref="Hold"/> in each frame of a timed hold, and
+/// <see cref="Clear"/> (or <see cref="ClearHold"/>) when they end; the kit follows the things it marks in its
+/// own frame step. Nothing it does per frame allocates.</para>
+/// <para>A stage model does most of it: an arrival row with a <see cref="ToolArrival.Hint"/> calls
+/// <see cref="Step"/> when its tool is armed, every stage end clears its own tool's step, and the hold step
+/// fills the ring on its button.</para>
+/// <para>Sizes are set for a camera of orthographic size 3.4 and scaled to the scene's camera at start, so the
+/// marks look the same in every scene.</para>
+/// </remarks>
+public sealed class HintKit : Component
+{
+    /// <summary>The camera size the kit's pictures are drawn for.</summary>
+    private const float DrawnFor = 3.4f;
+
+    /// <summary>Number of segments of the hold ring (its children, in clockwise order from the top).</summary>
+    public const int RingSegments = 12;
+
+    /// <summary>The "next" mark: a ring with a bobbing arrow (its first child) above it.</summary>
+    public SceneObject nextMark = null!;
+
+    /// <summary>The hold ring: its track on itself, its segments on its children.</summary>
+    public SceneObject holdRing = null!;
+
+    /// <summary>The drop-place mark.</summary>
+    public SceneObject dropMark = null!;
+
+    private SpriteRenderer? nextRing;
+    private SpriteRenderer? nextArrow;
+    private SceneObject? arrowObject;
+    private SpriteRenderer? ringTrack;
+    private readonly SpriteRenderer?[] segments = new SpriteRenderer?[RingSegments];
+    private SpriteRenderer? dropRing;
+    private float scale = 1f;
+    private float phase;
+
+    private SceneObject? tool;
+    private SceneObject? target;
+    private float dropWithin;
+    private SceneObject? marked;
+    private SceneObject? holdOn;
+    private int litSegments = -1;
+
+    /// <summary>What the "next" mark points at now (the tool, or its target while the tool is held); null when hidden.</summary>
+    public SceneObject? Pointing => marked;
+
+    /// <summary>Whether the drop-place mark is shown now.</summary>
+    public bool DropShown => dropRing is { Enabled: true };
+
+    /// <summary>How many of the hold ring's segments are lit now (0 when the ring is hidden).</summary>
+    public int HoldLit => holdOn is null ? 0 : Math.Max(litSegments, 0);
+
+    /// <summary>The thing the hold ring sits on; null when hidden.</summary>
+    public SceneObject? HoldingOn => holdOn;
+
+    /// <summary>The kit's registration: the kit of the scene the engine plays, absent once the scene is replaced.</summary>
+    public static readonly Registration<HintKit> instance = new();
+
+    /// <summary>The kit of the scene the engine in effect plays, or null in a scene without it. No lookup: safe in any frame.</summary>
+    public static HintKit? Current => instance.Value;
+
+    /// <summary>Registers the kit at the scene's creation step, so controllers and stage models reach it from their first frame.</summary>
+    protected override void OnCreate() => instance.Set(this);
+
+    /// <summary>Resolves its pictures, scales itself to the scene's camera and hides everything.</summary>
+    protected override void OnStart()
+    {
+        nextRing = nextMark.Get<SpriteRenderer>();
+        arrowObject = nextMark.ChildCount > 0 ? nextMark.GetChild(0) : null;
+        nextArrow = arrowObject?.Get<SpriteRenderer>();
+        ringTrack = holdRing.Get<SpriteRenderer>();
+        for (var i = 0; i < RingSegments && i < holdRing.ChildCount; i++)
+        {
+            segments[i] = holdRing.GetChild(i).Get<SpriteRenderer>();
+        }
+        dropRing = dropMark.Get<SpriteRenderer>();
+        if (Engine.MainCamera is { OrthographicSize: > 0f } cam)
+        {
+            scale = cam.OrthographicSize / DrawnFor;
+        }
+        ShowNext(false);
+        ShowRing(0, false);
+        Show(dropRing, false);
+    }
+
+    /// <summary>
+    /// A step starts: the mark points at <paramref name="pickUp"/> until it is held (pressed through its
+    /// collider), then at <paramref name="place"/> while it is held, and again at the tool when it is let go.
+    /// With <paramref name="place"/> null the mark stays on <paramref name="pickUp"/> (a button to tap or
+    /// hold). With <paramref name="dropNear"/> above 0 the drop mark shows on the place while the held tool
+    /// is within that many world units of it (as drawn for a camera of size 3.4). Replaces the step before.
+    /// </summary>
+    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f)
+    {
+        tool = pickUp;
+        target = place;
+        dropWithin = dropNear * scale;
+        marked = null;
+        Follow();
+    }
+
+    /// <summary>Points the mark at one thing to tap (no pick-up): the same as <see cref="Step"/> without a place.</summary>
+    public void Point(SceneObject at) => Step(at);
+
+    /// <summary>The step ended: the "next" mark and the drop mark hide, and the hold ring with them.</summary>
+    public void Clear()
+    {
+        tool = null;
+        target = null;
+        marked = null;
+        ShowNext(false);
+        Show(dropRing, false);
+        ClearHold();
+    }
+
+    /// <summary>The step of <paramref name="pickUp"/> ended: as <see cref="Clear"/> when the mark is on that step, else nothing.</summary>
+    public void ClearFor(SceneObject pickUp)
+    {
+        if (tool == pickUp)
+        {
+            Clear();
+        }
+        if (holdOn == pickUp)
+        {
+            ClearHold();
+        }
+    }
+
+    /// <summary>
+    /// A frame of a timed hold: the ring shows on <paramref name="on"/> with <paramref name="done"/> (0..1) of
+    /// it lit, in twelfths, never full before the hold is done. The hold's own rules time it; this only shows it.
+    /// </summary>
+    public void Hold(SceneObject on, float done)
+    {
+        holdOn = on;
+        var lit = (int)(FloatMath.Clamp01(done) * RingSegments);
+        if (done < 1f && lit >= RingSegments)
+        {
+            lit = RingSegments - 1;
+        }
+        if (lit != litSegments)
+        {
+            ShowRing(lit, true);
+        }
+        Place(holdRing, on, 1f);
+    }
+
+    /// <summary>The hold ended or was given up for good: the ring hides.</summary>
+    public void ClearHold()
+    {
+        holdOn = null;
+        ShowRing(0, false);
+    }
+
+    /// <summary>Each frame: the marks follow what they mark, and the "next" mark pulses.</summary>
+    protected override void OnFrame()
+    {
+        phase += Engine.Clock.Delta;
+        if (phase > 60f)
+        {
+            phase -= 60f;
+        }
+        Follow();
+        if (holdOn is { IsAlive: true } on)
+        {
+            Place(holdRing, on, 1f);
+        }
+        else if (holdOn is not null)
+        {
+            ClearHold();
+        }
+    }
+
+    private void Follow()
+    {
+        if (tool is not { IsAlive: true } pickUp)
+        {
+            if (marked is not null || tool is not null)
+            {
+                Clear();
+            }
+            return;
+        }
+        var held = IsHeld(pickUp);
+        var at = held && target is { IsAlive: true } place ? place : pickUp;
+        marked = at;
+        // A held tool hides its own mark: the finger is on it.
+        var shown = at.IsActiveInTree && !(held && at == pickUp);
+        ShowNext(shown);
+        if (shown)
+        {
+            var pulse = 1f + (0.08f * MathF.Sin(phase * MathF.Tau * 1.2f));
+            Place(nextMark, at, pulse);
+            if (arrowObject is not null)
+            {
+                var bob = 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
+                arrowObject.LocalPosition = new Vector3(0f, 0.62f + bob, 0f);
+            }
+        }
+        var near = held && dropWithin > 0f && target is { IsAlive: true } t
+            && Vector2.Distance(Flat(pickUp.WorldPosition), Flat(t.WorldPosition)) <= dropWithin;
+        Show(dropRing, near);
+        if (near)
+        {
+            Place(dropMark, target!, 1f);
+        }
+    }
+
+    private bool IsHeld(SceneObject pickUp) =>
+        Engine.Input.IsHeld && Engine.Input.Captured is { } c && (c == pickUp || c.IsDescendantOf(pickUp));
+
+    private void Place(SceneObject mark, SceneObject at, float pulse)
+    {
+        var p = at.WorldPosition;
+        mark.WorldPosition = new Vector3(p.X, p.Y, mark.WorldPosition.Z);
+        var s = scale * pulse;
+        mark.LocalScale = new Vector3(s, s, 1f);
+    }
+
+    private void ShowNext(bool on)
+    {
+        Show(nextRing, on);
+        Show(nextArrow, on);
+    }
+
+    private void ShowRing(int lit, bool on)
+    {
+        litSegments = on ? lit : -1;
+        Show(ringTrack, on);
+        for (var i = 0; i < RingSegments; i++)
+        {
+            Show(segments[i], on && i < lit);
+        }
+    }
+
+    private static void Show(SpriteRenderer? r, bool on)
+    {
+        if (r is not null && r.Enabled != on)
+        {
+            r.Enabled = on;
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}

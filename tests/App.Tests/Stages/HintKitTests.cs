@@ -1,0 +1,189 @@
+using System.Numerics;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+using Playcare.Platform.Testing;
+
+namespace Playcare.App.Tests.Stages;
+
+/// <summary>A tool that takes the pointer (the kit watches the capture, not the script).</summary>
+public sealed class Grip : Component, IPointerHandler
+{
+    public void OnPointerPress()
+    {
+    }
+
+    public void OnPointerDrag()
+    {
+    }
+
+    public void OnPointerRelease()
+    {
+    }
+}
+
+/// <summary>
+/// The shared hint kit: the "next" mark on the tool, then on its place while it is held; the drop mark only
+/// near the place; the hold ring lit in twelfths; and all of it by renderers, never by activations.
+/// A fixture of a camera of size 3.4, the kit as the frame part builds it, a tool and its place.
+/// </summary>
+[Collection(MeasuredAlone.Name)]
+public class HintKitTests
+{
+    private sealed record Fixture(SceneRig Rig, HintKit Kit, SceneObject Tool, SceneObject Place, List<TraceEvent> Trace)
+    {
+        public SpriteRenderer Renderer(string path) => Rig.Get<SpriteRenderer>(path);
+    }
+
+    private sealed class Journal(List<TraceEvent> events) : ITraceSink
+    {
+        public void Record(in TraceEvent e) => events.Add(e);
+    }
+
+    private static Fixture Open()
+    {
+        HintKit? kit = null;
+        SceneObject? tool = null;
+        SceneObject? place = null;
+        var engine = new Engine(new EngineOptions
+        {
+            Scenes = [new CodeScene("s", e =>
+            {
+                var cam = e.CreateObject("Main Camera");
+                cam.LocalPosition = new Vector3(0f, 0f, -10f);
+                var c = cam.Add<Camera>();
+                c.IsMain = true;
+                c.OrthographicSize = 3.4f;
+                var root = e.CreateObject("HintKit");
+                SceneObject Mark(string name, SceneObject parent)
+                {
+                    var o = e.CreateObject(name, parent);
+                    o.Add<SpriteRenderer>().Enabled = false;
+                    return o;
+                }
+                var next = Mark("nextMark", root);
+                Mark("nextArrow", next);
+                var ring = Mark("holdRing", root);
+                for (var i = 0; i < HintKit.RingSegments; i++)
+                {
+                    Mark($"bit{i}", ring);
+                }
+                var drop = Mark("dropMark", root);
+                kit = root.Add<HintKit>();
+                kit.nextMark = next;
+                kit.holdRing = ring;
+                kit.dropMark = drop;
+                tool = e.CreateObject("tool");
+                tool.LocalPosition = new Vector3(-2f, 0f, 0f);
+                tool.Add<BoxTrigger>().Size = Vector2.One;
+                tool.Add<Grip>();
+                place = e.CreateObject("place");
+                place.LocalPosition = new Vector3(2f, 1f, 0f);
+            })],
+        });
+        var trace = new List<TraceEvent>();
+        engine.Trace.Sink = new Journal(trace);
+        engine.Start();
+        var rig = new SceneRig(engine);
+        rig.Frames(1);
+        return new Fixture(rig, kit!, tool!, place!, trace);
+    }
+
+    [Fact]
+    public void The_next_mark_shows_the_tool_then_its_place_while_held_then_the_tool_again()
+    {
+        var f = Open();
+        Assert.False(f.Renderer("/HintKit/nextMark").Enabled);
+        f.Kit.Step(f.Tool, f.Place, dropNear: 1f);
+        f.Rig.Frames(1);
+        Assert.Same(f.Tool, f.Kit.Pointing);
+        Assert.True(f.Renderer("/HintKit/nextMark").Enabled);
+        Assert.Equal(new Vector2(-2f, 0f), Flat(f.Rig.Find("/HintKit/nextMark").WorldPosition));
+
+        f.Rig.Press(f.Tool);
+        f.Rig.Frames(2);
+        Assert.Same(f.Place, f.Kit.Pointing);
+        Assert.Equal(new Vector2(2f, 1f), Flat(f.Rig.Find("/HintKit/nextMark").WorldPosition));
+        Assert.False(f.Kit.DropShown);
+
+        f.Rig.Release();
+        f.Rig.Frames(1);
+        Assert.Same(f.Tool, f.Kit.Pointing);
+
+        f.Kit.ClearFor(f.Place);
+        Assert.Same(f.Tool, f.Kit.Pointing);
+        Assert.Same(f.Kit, HintKit.Current);
+        f.Kit.ClearFor(f.Tool);
+        Assert.Null(f.Kit.Pointing);
+        Assert.False(f.Renderer("/HintKit/nextMark").Enabled);
+        Assert.False(f.Renderer("/HintKit/nextMark/nextArrow").Enabled);
+    }
+
+    [Theory]
+    [InlineData(3.5f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(0.9f, true)]
+    [InlineData(0f, true)]
+    public void The_drop_mark_shows_only_while_the_held_tool_is_near_its_place(float away, bool shown)
+    {
+        var f = Open();
+        f.Kit.Step(f.Tool, f.Place, dropNear: 1f);
+        f.Rig.Press(f.Tool);
+        f.Rig.DragTo(f.Place.WorldPosition - new Vector3(away, 0f, 0f), 3);
+        f.Tool.WorldPosition = f.Place.WorldPosition - new Vector3(away, 0f, 0f);
+        f.Rig.Frames(1);
+        Assert.Equal(shown, f.Kit.DropShown);
+        f.Rig.Release();
+        f.Rig.Frames(1);
+        Assert.False(f.Kit.DropShown);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.05f, 0)]
+    [InlineData(0.09f, 1)]
+    [InlineData(0.5f, 6)]
+    [InlineData(0.999f, 11)]
+    [InlineData(1f, 12)]
+    [InlineData(1.4f, 12)]
+    public void The_hold_ring_lights_in_twelfths_and_is_full_only_when_the_hold_is_done(float done, int lit)
+    {
+        var f = Open();
+        f.Kit.Hold(f.Tool, done);
+        f.Rig.Frames(1);
+        Assert.Equal(lit, f.Kit.HoldLit);
+        Assert.True(f.Renderer("/HintKit/holdRing").Enabled);
+        for (var i = 0; i < HintKit.RingSegments; i++)
+        {
+            Assert.Equal(i < lit, f.Renderer($"/HintKit/holdRing/bit{i}").Enabled);
+        }
+        Assert.Equal(new Vector2(-2f, 0f), Flat(f.Rig.Find("/HintKit/holdRing").WorldPosition));
+        f.Kit.ClearHold();
+        Assert.Equal(0, f.Kit.HoldLit);
+        Assert.False(f.Renderer("/HintKit/holdRing").Enabled);
+        Assert.False(f.Renderer("/HintKit/holdRing/bit0").Enabled);
+    }
+
+    [Fact]
+    public void The_kit_only_draws_no_activation_no_sound_no_collider_and_its_frames_allocate_nothing()
+    {
+        var f = Open();
+        f.Trace.Clear();
+        f.Kit.Step(f.Tool, f.Place, dropNear: 5f);
+        f.Kit.Hold(f.Place, 0.3f);
+        f.Rig.Press(f.Tool);
+        f.Rig.Frames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            f.Kit.Hold(f.Place, i / 20f);
+            f.Rig.Engine.Step(1 / 50.0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        f.Rig.Release();
+        f.Kit.Clear();
+        f.Rig.Frames(2);
+        Assert.DoesNotContain(f.Trace, e => e.A.StartsWith("/HintKit", StringComparison.Ordinal));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
