@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Playcare.App.Scenes.Salon.Spa;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Salon.Spa;
@@ -19,6 +20,34 @@ public class SalonSceneFileTests
         var walk = WalkthroughRegistry.Discover([typeof(AppInfo).Assembly]).Find(scene)!;
         Assert.True(walk.Play(host.Driver), $"stopped in stage \"{host.Driver.Stage}\"\n" + string.Join("\n", host.Engine.Log.Lines));
         Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+    }
+
+    /// <summary>
+    /// The "next" mark follows the hand care played through: each tool in turn, and while it is held the place
+    /// it works on; each strip slot in turn for the strip tool; then each strip to rub and each to peel.
+    /// </summary>
+    [Fact]
+    public void The_next_mark_follows_every_step_of_the_hand_care_to_the_next_tool_and_strip()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "Level1" });
+        var seen = new List<string>();
+        host.Driver.FrameDone += d =>
+        {
+            if (d.Engine.Scenes.ActiveName == "Level1" && HintKit.Current?.Pointing is { } at && (seen.Count == 0 || seen[^1] != at.Path))
+            {
+                seen.Add(at.Path);
+            }
+        };
+        Assert.True(new SpaWalkthrough().Play(host.Driver));
+        string[] strips = [.. Enumerable.Range(0, 6).Select(i => $"/part2/Strips/{i}")];
+        string[] expected =
+        [
+            "/Soap", "/part2/SoapBubbles", "/shower", "/part2/WaterDrops", "/towel", "/part2/WaterDrops",
+            "/MaskSet/faceMask", "/part2/MaskSpots", "/shower", "/part2/MaskSpots", "/ThirdToolSet/waxTool", "/part2/WaxSpots",
+            .. strips.SelectMany(s => new[] { "/ThirdToolSet/stripHolder/stripTool", s }),
+            .. strips, .. strips,
+        ];
+        Assert.Equal(expected, seen.Where((p, i) => i == 0 || seen[i - 1] != p));
     }
 
     [Theory]

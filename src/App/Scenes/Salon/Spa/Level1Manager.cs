@@ -79,8 +79,24 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
         ResolveNails();
     }
 
-    /// <summary>Before the first frame: the interstitial, when an ads controller is registered.</summary>
-    protected override void OnStart() => GameSceneStart.ShowInterstitialIfPresent();
+    /// <summary>Before the first frame: the interstitial, when an ads controller is registered; the "next" mark on the soap when the scene starts with it.</summary>
+    protected override void OnStart()
+    {
+        GameSceneStart.ShowInterstitialIfPresent();
+        if (SoapTool?.Get<BoxTrigger>() is { Enabled: true })
+        {
+            Next(SoapTool, SoapBubbleParent);
+        }
+    }
+
+    /// <summary>The "next" mark: on <paramref name="tool"/> until it is held, then on <paramref name="place"/>, where its targets are.</summary>
+    private static void Next(SceneObject? tool, SceneObject? place)
+    {
+        if (tool is not null)
+        {
+            HintKit.Current?.Step(tool, place);
+        }
+    }
 
     /// <summary>Waits 1 s, then shows <see cref="part2"/> and the table.</summary>
     public IEnumerator wait1()
