@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Playcare.App.Scenes.Salon;
 using Playcare.App.Scenes.Salon.Spa;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
@@ -20,6 +21,39 @@ public class SalonSceneFileTests
         var walk = WalkthroughRegistry.Discover([typeof(AppInfo).Assembly]).Find(scene)!;
         Assert.True(walk.Play(host.Driver), $"stopped in stage \"{host.Driver.Stage}\"\n" + string.Join("\n", host.Engine.Log.Lines));
         Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+    }
+
+    /// <summary>
+    /// Each salon activity ends with the "Well done!" card: the hand care at its last peel, the dress-up when
+    /// every slot and the lips are done, the nail art when a finger is back on the hand. The card comes with
+    /// the stage end's sounds, stays a moment and goes; before the end it is never shown.
+    /// </summary>
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("level6")]
+    [InlineData("Level4")]
+    public void Each_activity_ends_with_the_praise_card_in_view_a_moment(string scene)
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = scene });
+        var shownAt = new List<string>();
+        var wasShowing = false;
+        host.Driver.FrameDone += d =>
+        {
+            var showing = PraiseCard.Current is { Showing: true };
+            if (showing && !wasShowing)
+            {
+                shownAt.Add(d.Stage ?? "");
+            }
+            wasShowing = showing;
+        };
+        var walk = WalkthroughRegistry.Discover([typeof(AppInfo).Assembly]).Find(scene)!;
+        Assert.True(walk.Play(host.Driver));
+        if (scene == "Level4")
+        {
+            host.Driver.RunSeconds(1f); // the walkthrough ends as the hand is home
+        }
+        var expected = scene switch { "Level1" => "strips peeled", "level6" => "lipstick", _ => "done" };
+        Assert.Equal([expected], shownAt);
     }
 
     /// <summary>

@@ -99,6 +99,9 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private ScrollView?[] gridViews = [];
     private SpriteRenderer? lipFrontPicture;
 
+    /// <summary>The parts of the look done in this visit: a bit per slot kind in <see cref="Slots"/> order, then the lips.</summary>
+    private int dressedParts;
+
     /// <summary>The picture lists by slot, in <see cref="Slots"/> order, resolved at creation.</summary>
     private SpriteAsset[][] slotPictures = [];
 
@@ -235,6 +238,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             effect.Object.WorldPosition = lipBack.WorldPosition;
         }
         CompletionFeedback.Play(ApplyEffect);
+        Dressed(1 << Slots.Length);
     }
 
     // ---- item drop ----
@@ -268,6 +272,25 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             }
         }
         Pictures.Show(preview.Get<SpriteRenderer>(), false);
+        if (kind >= 0)
+        {
+            Dressed(1 << kind);
+        }
+    }
+
+    /// <summary>
+    /// Notes a finished part of the look (a slot's kind, or the lips); the first time every slot and the lips
+    /// are done, the whole look is praised.
+    /// </summary>
+    private void Dressed(int part)
+    {
+        var before = dressedParts;
+        dressedParts |= part;
+        var all = (1 << (Slots.Length + 1)) - 1;
+        if (dressedParts == all && before != all)
+        {
+            PraiseCard.Current?.Show();
+        }
     }
 
     // ---- scroll buttons ----

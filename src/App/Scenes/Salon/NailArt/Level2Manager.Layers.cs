@@ -281,6 +281,7 @@ public sealed partial class Level2Manager
         done2.SetActivation(false);
         yield return Wait.Seconds(1f);
         done2.SetActivation(false);
+        PraiseCard.Current?.Show(); // the finger is done and the hand home: the moment of praise
     }
 
     /// <summary>The decorated hand with its finger buttons and the finger just decorated; the close-up and its grids off.</summary>

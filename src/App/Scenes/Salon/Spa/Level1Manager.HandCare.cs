@@ -377,6 +377,7 @@ public sealed partial class Level1Manager
         if (stCounter > Strips - 1)
         {
             Feedback();
+            PraiseCard.Current?.Show();
             stripCouner = 0;
             StartRoutine(lodPart2());
         }
