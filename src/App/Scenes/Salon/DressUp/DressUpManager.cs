@@ -99,6 +99,9 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private ScrollView?[] gridViews = [];
     private SpriteRenderer? lipFrontPicture;
 
+    /// <summary>The dress slots in <see cref="Slots"/> order, resolved at creation under the lips' parent (the character).</summary>
+    private SceneObject?[] slotObjects = [];
+
     /// <summary>The parts of the look done in this visit: a bit per slot kind in <see cref="Slots"/> order, then the lips.</summary>
     private int dressedParts;
 
@@ -122,6 +125,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         kit = new StageKit(this, statusSlider, new HandHint(Object), new Celebration(Engine, null, null));
         lipstickTool = StageTool.Of(lipstick)!;
         lipTipBox = lipstick.GetOnChild<BoxTrigger>(0);
+        slotObjects = [.. Slots.Select(n => lipBack?.Parent?.FindChild(n))];
         lipFrontPicture = lipFront?.Get<SpriteRenderer>();
         lipStage = new MaskStage(
             new ToolStage(lipstickTool)
@@ -277,6 +281,19 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             Dressed(1 << kind);
         }
     }
+
+    /// <summary>While a grid item is held, its slot on the character carries the drop-place mark (the item's category names its slot).</summary>
+    internal void MarkDropPlace(SceneObject item)
+    {
+        var kind = Array.IndexOf(Slots, item.Parent?.Name);
+        if (kind >= 0 && slotObjects[kind] is { } slot)
+        {
+            HintKit.Current?.Step(item, slot, HeldDropNear);
+        }
+    }
+
+    /// <summary>The drop mark's reach for a held grid item: the item stays in its grid while its preview moves, so the mark shows all the while it is held.</summary>
+    private const float HeldDropNear = 1000f;
 
     /// <summary>
     /// Notes a finished part of the look (a slot's kind, or the lips); the first time every slot and the lips
