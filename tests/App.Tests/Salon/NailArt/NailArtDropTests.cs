@@ -122,6 +122,8 @@ public class NailArtDropTests
 
         rig.DragItem($"{Tattoos}/1", At(rig, Hand + "/tatto"));
         Assert.Equal(["tatto"], rig.Drops());
+        // Dropped, the tattoo shows only where it is sprayed: the next mark goes to the tattoo spray.
+        Assert.Same(rig.Find(TattooSpray), Scenes.Stages.HintKit.Current!.Pointing);
         Assert.True(target.IsActiveSelf);
         Assert.Equal(("9", "tattooHeart"), (target.Tag, target.Get<SpriteRenderer>()!.Sprite!.Name));
 

@@ -40,6 +40,30 @@ public class NailArtLayerTests
         rig.Seconds(0.55f);
     }
 
+    /// <summary>
+    /// A chosen design shows only where it is sprayed, so the next mark goes to the spray and, while the spray
+    /// is held, to the nail's spots; the layer's end takes the mark away.
+    /// </summary>
+    [Fact]
+    public void A_chosen_design_points_the_way_to_the_spray_and_then_to_the_nail()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 3);
+        Design(rig, 3, 1);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(rig.Find(LayerSpray), hints.Pointing);
+        rig.Driver.PressOn(LayerSpray);
+        rig.Play.Frames(1);
+        Assert.Same(rig.Find($"{Finger}/layer3/spots"), hints.Pointing);
+        rig.Driver.Release();
+        for (var i = 0; i < 3; i++)
+        {
+            rig.SprayOn(LayerSpray, $"{Finger}/layer3/spots/spot{i}");
+        }
+        rig.Play.Frames(1);
+        Assert.Null(hints.Pointing);
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {

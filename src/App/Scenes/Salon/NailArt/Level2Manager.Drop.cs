@@ -84,6 +84,11 @@ public sealed partial class Level2Manager
                 collision.Tag = TakenTag;
             }
         }
+        if (collision == tatto)
+        {
+            // The tattoo shows only where it is sprayed: the way on is the spray, then the hand.
+            HintKit.Current?.Step(TattoTool, TattoMaskParent);
+        }
         ApplyEffect?.Play();
     }
 
