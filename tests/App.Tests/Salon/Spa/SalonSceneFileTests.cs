@@ -84,6 +84,23 @@ public class SalonSceneFileTests
         Assert.Equal(expected, seen.Where((p, i) => i == 0 || seen[i - 1] != p));
     }
 
+    /// <summary>The nail care's "next" mark goes from tool to tool: the nail tool, the cutter, the filer, the oil, the massage hand.</summary>
+    [Fact]
+    public void The_next_mark_follows_the_nail_care_from_tool_to_tool()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "Level4Part2" });
+        var tools = new List<string>();
+        host.Driver.FrameDone += d =>
+        {
+            if (HintKit.Current is { } kit && host.Engine.Input.IsHeld is false && kit.Pointing is { } at && (tools.Count == 0 || tools[^1] != at.Path))
+            {
+                tools.Add(at.Path);
+            }
+        };
+        Assert.True(new NailPartWalkthrough().Play(host.Driver));
+        Assert.Equal(["DamageNailTool", "NailCutter", "nailfiler", "OilBottle", "MassageHand"], tools.Select(p => p[(p.LastIndexOf('/') + 1)..]));
+    }
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Each_shipped_file_keeps_its_scene_rules(string scene)

@@ -79,13 +79,17 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
         ResolveNails();
     }
 
-    /// <summary>Before the first frame: the interstitial, when an ads controller is registered; the "next" mark on the soap when the scene starts with it.</summary>
+    /// <summary>Before the first frame: the interstitial, when an ads controller is registered; the "next" mark on the soap or the nail tool when the scene starts with it.</summary>
     protected override void OnStart()
     {
         GameSceneStart.ShowInterstitialIfPresent();
         if (SoapTool?.Get<BoxTrigger>() is { Enabled: true })
         {
             Next(SoapTool, SoapBubbleParent);
+        }
+        else if (nailTool?.Get<BoxTrigger>() is { Enabled: true })
+        {
+            Next(nailTool, DamagedNail);
         }
     }
 
