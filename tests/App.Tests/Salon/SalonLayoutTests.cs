@@ -61,7 +61,14 @@ public sealed class SalonLayoutTests
         }
         if (o.Get<BoxTrigger>() is { } box)
         {
-            return new Vector2(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y));
+            var size = new Vector2(MathF.Abs(box.Size.X * s.X), MathF.Abs(box.Size.Y * s.Y));
+            // A press area grows the press (not the contacts) to its share of the screen's height.
+            if (o.Get<PressArea>() is { } area && o.Engine.FindPath("/Main Camera")?.Get<Camera>() is { } cam)
+            {
+                var side = area.MinSide * 2f * cam.OrthographicSize;
+                size = Vector2.Max(size, new Vector2(side, side));
+            }
+            return size;
         }
         return o.Get<UiRect>() is { } rect ? new Vector2(MathF.Abs(rect.Size.X * s.X), MathF.Abs(rect.Size.Y * s.Y)) : null;
     }

@@ -288,8 +288,14 @@ export class Painter {
           if (it.cl !== 0) {
             this.clipRect(state.clips, it.cl - 1, state.H);
           }
-          if (mode !== 0) {
-            ctx.clip(mode === MaskInside ? masks.inside : masks.outside, mode === MaskInside ? 'nonzero' : 'evenodd');
+          if (mode === MaskInside) {
+            ctx.clip(masks.inside, 'nonzero');
+          } else if (mode === MaskOutside) {
+            // Outside every mask is outside each one: one clip per mask, which the canvas intersects. A
+            // single even-odd path would show the picture again where two masks overlap.
+            for (const outside of masks.outside) {
+              ctx.clip(outside, 'evenodd');
+            }
           }
         }
         clip = mode;
@@ -364,26 +370,26 @@ export class Painter {
       return this.maskCache.paths;
     }
     let inside = null;
-    let outside = null;
+    const outside = [];
     for (const id of state.order) {
       const it = state.items.get(id);
       if (!it || it.k !== Kind.Mask) {
         continue;
       }
-      if (!inside) {
-        inside = new Path2D();
-        outside = new Path2D();
-        outside.rect(0, 0, this.box.w, this.box.h);
-      }
+      inside ??= new Path2D();
+      // The game's box with this mask cut out of it.
+      const out = new Path2D();
+      out.rect(0, 0, this.box.w, this.box.h);
       const shape = state.assets[it.s]?.shape ?? 'rect';
       const pts = outline(shape, it.g, this.s, state.H);
-      for (const p of [inside, outside]) {
+      for (const p of [inside, out]) {
         p.moveTo(pts[0][0], pts[0][1]);
         for (let i = 1; i < pts.length; i++) {
           p.lineTo(pts[i][0], pts[i][1]);
         }
         p.closePath();
       }
+      outside.push(out);
     }
     const paths = inside ? { inside, outside } : null;
     this.maskCache = { key, count, paths };

@@ -31,6 +31,26 @@ public class DressUpTests
         rig.Play.Release();
     }
 
+    /// <summary>While an item is held, its slot on the character carries the next mark and the drop mark; let go, both go.</summary>
+    [Fact]
+    public void A_held_item_marks_its_slot_on_the_character_until_it_is_let_go()
+    {
+        var rig = Open();
+        for (var k = 0; k < DressUpManager.Slots.Length; k++)
+        {
+            rig.Play.Driver.Click($"/frontCanvas/Tabs/{k}");
+            rig.Seconds(0.6f);
+            rig.Play.Driver.PressOn($"/frontCanvas/Grids/grid{k}/{DressUpManager.Slots[k]}/1");
+            rig.Frames(1);
+            var hints = Scenes.Stages.HintKit.Current!;
+            Assert.Same(rig.Find($"/Character/{DressUpManager.Slots[k]}"), hints.Pointing);
+            Assert.True(hints.DropShown);
+            rig.Play.Release();
+            rig.Frames(1);
+            Assert.Null(hints.Pointing);
+        }
+    }
+
     [Fact]
     public void A_tab_slides_every_grid_out_and_its_own_in_by_0_8_s_and_puts_the_lipstick_away()
     {
@@ -143,6 +163,22 @@ public class DressUpTests
         Assert.Equal(rig.Find("/Character/lipBack").WorldPosition, burst.Object.WorldPosition);
         rig.Seconds(DressUpManager.LipstickSeconds);
         Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
+    }
+
+    /// <summary>Each lip colour brings a lipstick of that colour: a purple choice is a purple stick, not the crimson one.</summary>
+    [Fact]
+    public void Each_lip_colour_brings_a_lipstick_of_the_colour_it_paints()
+    {
+        var rig = Open();
+        for (var n = 0; n < rig.DressUp.decSprites6.Length; n++)
+        {
+            rig.Play.Driver.Click($"/frontCanvas/LipColors/{n}");
+            var paints = rig.Get<SpriteRenderer>("/Character/lipFront").Sprite!;
+            var stick = rig.Get<SpriteRenderer>("/lipstick").Sprite!;
+            Assert.Equal($"lips{n}", paints.Name);
+            Assert.Equal($"lipstick{n}", stick.Name);
+            Assert.Equal(paints.Color, stick.Color);
+        }
     }
 
     [Fact]

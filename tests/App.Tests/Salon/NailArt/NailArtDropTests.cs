@@ -89,6 +89,26 @@ public class NailArtDropTests
         Assert.Empty(rig.Drops());
     }
 
+    /// <summary>While a bracelet, tattoo or ring is held, its place on the hand carries the next mark and the drop mark; let go, both go.</summary>
+    [Theory]
+    [InlineData("braceletTab", Bracelets, "bracelet")]
+    [InlineData("tattooTab", Tattoos, "tatto")]
+    [InlineData("ringTab", Rings, "ringF")]
+    public void A_held_item_marks_its_drop_place_on_the_hand_until_it_is_let_go(string tab, string items, string place)
+    {
+        var rig = Ready();
+        rig.Tab(tab);
+        rig.Driver.PressOn($"{items}/1");
+        rig.Play.Frames(1);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(rig.Find($"{Hand}/{place}"), hints.Pointing);
+        Assert.True(hints.DropShown);
+        rig.Driver.Release();
+        rig.Play.Frames(1);
+        Assert.Null(hints.Pointing);
+        Assert.False(hints.DropShown);
+    }
+
     [Fact]
     public void A_tattoo_target_shows_while_its_item_is_held_and_stays_once_a_tattoo_is_dropped_on_it()
     {
@@ -102,6 +122,8 @@ public class NailArtDropTests
 
         rig.DragItem($"{Tattoos}/1", At(rig, Hand + "/tatto"));
         Assert.Equal(["tatto"], rig.Drops());
+        // Dropped, the tattoo shows only where it is sprayed: the next mark goes to the tattoo spray.
+        Assert.Same(rig.Find(TattooSpray), Scenes.Stages.HintKit.Current!.Pointing);
         Assert.True(target.IsActiveSelf);
         Assert.Equal(("9", "tattooHeart"), (target.Tag, target.Get<SpriteRenderer>()!.Sprite!.Name));
 

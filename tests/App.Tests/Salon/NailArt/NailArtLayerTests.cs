@@ -40,6 +40,30 @@ public class NailArtLayerTests
         rig.Seconds(0.55f);
     }
 
+    /// <summary>
+    /// A chosen design shows only where it is sprayed, so the next mark goes to the spray and, while the spray
+    /// is held, to the nail's spots; the layer's end takes the mark away.
+    /// </summary>
+    [Fact]
+    public void A_chosen_design_points_the_way_to_the_spray_and_then_to_the_nail()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 3);
+        Design(rig, 3, 1);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(rig.Find(LayerSpray), hints.Pointing);
+        rig.Driver.PressOn(LayerSpray);
+        rig.Play.Frames(1);
+        Assert.Same(rig.Find($"{Finger}/layer3/spots"), hints.Pointing);
+        rig.Driver.Release();
+        for (var i = 0; i < 3; i++)
+        {
+            rig.SprayOn(LayerSpray, $"{Finger}/layer3/spots/spot{i}");
+        }
+        rig.Play.Frames(1);
+        Assert.Null(hints.Pointing);
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {
@@ -197,6 +221,31 @@ public class NailArtLayerTests
         Assert.Equal(6.4f, Size(rig));
         rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 5 * SimClock.TicksPerSecond / 2);
         Assert.Equal(Centre, CameraAt(rig));
+    }
+
+    /// <summary>
+    /// The rings round the nails are laid out on the screen for the camera at rest: on the way back to the
+    /// hand, while the camera zooms and glides, they would stand off the nails, so they are drawn only once it
+    /// is home, fading in; they stay pressable throughout.
+    /// </summary>
+    [Fact]
+    public void The_nail_rings_are_see_through_while_the_camera_is_away_and_fade_in_once_it_is_home()
+    {
+        var rig = CloseUp(4);
+        var rings = rig.Find("/NailCanvas/FingerButtons").Get<WidgetGroup>()!;
+        rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf || rig.Engine.Clock.GameTicks > 3 * SimClock.TicksPerSecond);
+        rig.Find("/NailCanvas/done2").SetActivation(true);
+        rig.Click("/NailCanvas/done2");
+        var t0 = rig.Engine.Clock.GameTicks;
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 3 * SimClock.TicksPerSecond / 2);
+        Assert.True(rig.Find("/NailCanvas/FingerButtons").IsActiveSelf);
+        Assert.Equal(0f, rings.Alpha);
+        Assert.True(rings.Interactable);
+        rig.Play.FramesUntil(() => CameraAt(rig) == Centre);
+        rig.Play.Frames(1);
+        Assert.InRange(rings.Alpha, 0.01f, 0.99f);
+        rig.Seconds(0.3f);
+        Assert.Equal(1f, rings.Alpha);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using Playcare.App.Scenes.Salon;
 using Playcare.App.Scenes.Salon.Spa;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Salon.Spa;
@@ -19,6 +21,84 @@ public class SalonSceneFileTests
         var walk = WalkthroughRegistry.Discover([typeof(AppInfo).Assembly]).Find(scene)!;
         Assert.True(walk.Play(host.Driver), $"stopped in stage \"{host.Driver.Stage}\"\n" + string.Join("\n", host.Engine.Log.Lines));
         Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+    }
+
+    /// <summary>
+    /// Each salon activity ends with the "Well done!" card: the hand care at its last peel, the dress-up when
+    /// every slot and the lips are done, the nail art when a finger is back on the hand. The card comes with
+    /// the stage end's sounds, stays a moment and goes; before the end it is never shown.
+    /// </summary>
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("level6")]
+    [InlineData("Level4")]
+    public void Each_activity_ends_with_the_praise_card_in_view_a_moment(string scene)
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = scene });
+        var shownAt = new List<string>();
+        var wasShowing = false;
+        host.Driver.FrameDone += d =>
+        {
+            var showing = PraiseCard.Current is { Showing: true };
+            if (showing && !wasShowing)
+            {
+                shownAt.Add(d.Stage ?? "");
+            }
+            wasShowing = showing;
+        };
+        var walk = WalkthroughRegistry.Discover([typeof(AppInfo).Assembly]).Find(scene)!;
+        Assert.True(walk.Play(host.Driver));
+        if (scene == "Level4")
+        {
+            host.Driver.RunSeconds(1f); // the walkthrough ends as the hand is home
+        }
+        var expected = scene switch { "Level1" => "strips peeled", "level6" => "lipstick", _ => "done" };
+        Assert.Equal([expected], shownAt);
+    }
+
+    /// <summary>
+    /// The "next" mark follows the hand care played through: each tool in turn, and while it is held the place
+    /// it works on; each strip slot in turn for the strip tool; then each strip to rub and each to peel.
+    /// </summary>
+    [Fact]
+    public void The_next_mark_follows_every_step_of_the_hand_care_to_the_next_tool_and_strip()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "Level1" });
+        var seen = new List<string>();
+        host.Driver.FrameDone += d =>
+        {
+            if (d.Engine.Scenes.ActiveName == "Level1" && HintKit.Current?.Pointing is { } at && (seen.Count == 0 || seen[^1] != at.Path))
+            {
+                seen.Add(at.Path);
+            }
+        };
+        Assert.True(new SpaWalkthrough().Play(host.Driver));
+        string[] strips = [.. Enumerable.Range(0, 6).Select(i => $"/part2/Strips/{i}")];
+        string[] expected =
+        [
+            "/Soap", "/part2/SoapBubbles", "/shower", "/part2/WaterDrops", "/towel", "/part2/WaterDrops",
+            "/MaskSet/faceMask", "/part2/MaskSpots", "/shower", "/part2/MaskSpots", "/ThirdToolSet/waxTool", "/part2/WaxSpots",
+            .. strips.SelectMany(s => new[] { "/ThirdToolSet/stripHolder/stripTool", s }),
+            .. strips, .. strips,
+        ];
+        Assert.Equal(expected, seen.Where((p, i) => i == 0 || seen[i - 1] != p));
+    }
+
+    /// <summary>The nail care's "next" mark goes from tool to tool: the nail tool, the cutter, the filer, the oil, the massage hand.</summary>
+    [Fact]
+    public void The_next_mark_follows_the_nail_care_from_tool_to_tool()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "Level4Part2" });
+        var tools = new List<string>();
+        host.Driver.FrameDone += d =>
+        {
+            if (HintKit.Current is { } kit && host.Engine.Input.IsHeld is false && kit.Pointing is { } at && (tools.Count == 0 || tools[^1] != at.Path))
+            {
+                tools.Add(at.Path);
+            }
+        };
+        Assert.True(new NailPartWalkthrough().Play(host.Driver));
+        Assert.Equal(["DamageNailTool", "NailCutter", "nailfiler", "OilBottle", "MassageHand"], tools.Select(p => p[(p.LastIndexOf('/') + 1)..]));
     }
 
     [Theory]

@@ -64,6 +64,37 @@ public class SpaStageTests
         Assert.Equal(1, rig.Plays("/Sounds/completionSound"));
     }
 
+    /// <summary>
+    /// A tool pressed before its turn takes no press, but it wiggles a moment with the soft touch sound and is
+    /// back at rest after; the tool whose turn it is takes the press and does not wiggle.
+    /// </summary>
+    [Fact]
+    public void A_tool_pressed_before_its_turn_wiggles_with_a_sound_and_stays_unarmed()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.Seconds(1.1f);
+        var towel = rig.Find("/towel");
+        var rest = towel.LocalEuler;
+        var touches = rig.Plays("/SoundsManagerr/TouchSound");
+        rig.Play.Driver.PressAtWorld(towel.WorldPosition);
+        rig.Frames(5);
+        Assert.NotEqual(rest, towel.LocalEuler);
+        Assert.Equal(touches + 1, rig.Plays("/SoundsManagerr/TouchSound"));
+        Assert.Null(rig.Engine.Input.Captured);
+        rig.Play.Driver.Release();
+        rig.Seconds(0.5f);
+        Assert.Equal(rest, towel.LocalEuler);
+        Assert.False(rig.Box("/towel"));
+
+        var soap = rig.Find("/Soap");
+        var soapRest = soap.LocalEuler;
+        rig.Play.Driver.PressAtWorld(soap.WorldPosition);
+        rig.Frames(5);
+        Assert.Same(soap, rig.Engine.Input.Captured);
+        Assert.Equal(soapRest, soap.LocalEuler);
+        rig.Play.Driver.Release();
+    }
+
     [Fact]
     public void The_soap_arms_the_shower_which_keeps_no_lock_and_the_towel_is_put_away_locked()
     {

@@ -47,6 +47,7 @@ internal static class DressUpDragTables
             {
                 preview.Sprite.Sprite = item.Get<Image>()?.Sprite;
             }
+            s.MarkDropPlace(item);
         }, By: MatchBy.Tag),
     ];
 
@@ -63,6 +64,7 @@ internal static class DressUpDragTables
                 Pictures.SetCollider(preview.Box, false);
                 preview.SetShown(false);
             }
+            HintKit.Current?.ClearFor(d.Object);
         }, By: MatchBy.Tag),
     ];
 

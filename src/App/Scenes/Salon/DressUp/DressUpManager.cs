@@ -71,6 +71,9 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     public SpriteAsset[] decSprites5 = [];
     public SpriteAsset[] decSprites6 = [];
     public SceneObject lipstick = null!;
+
+    /// <summary>The lipstick's own picture per lip colour, in <see cref="decSprites6"/> order: the stick shows the colour it paints (none: it keeps its picture).</summary>
+    public SpriteAsset[] lipstickSprites = [];
     public SceneObject? lipBack;
     public SceneObject? lipFront;
     public SceneObject lipMask = null!;
@@ -96,6 +99,12 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private ScrollView?[] gridViews = [];
     private SpriteRenderer? lipFrontPicture;
 
+    /// <summary>The dress slots in <see cref="Slots"/> order, resolved at creation under the lips' parent (the character).</summary>
+    private SceneObject?[] slotObjects = [];
+
+    /// <summary>The parts of the look done in this visit: a bit per slot kind in <see cref="Slots"/> order, then the lips.</summary>
+    private int dressedParts;
+
     /// <summary>The picture lists by slot, in <see cref="Slots"/> order, resolved at creation.</summary>
     private SpriteAsset[][] slotPictures = [];
 
@@ -116,6 +125,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         kit = new StageKit(this, statusSlider, new HandHint(Object), new Celebration(Engine, null, null));
         lipstickTool = StageTool.Of(lipstick)!;
         lipTipBox = lipstick.GetOnChild<BoxTrigger>(0);
+        slotObjects = [.. Slots.Select(n => lipBack?.Parent?.FindChild(n))];
         lipFrontPicture = lipFront?.Get<SpriteRenderer>();
         lipStage = new MaskStage(
             new ToolStage(lipstickTool)
@@ -204,6 +214,10 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         {
             lipFrontPicture.Sprite = decSprites6[n];
         }
+        if ((uint)n < (uint)lipstickSprites.Length)
+        {
+            SceneFrame.SetPicture(lipstick, lipstickSprites[n]);
+        }
         ToolMoves.MoveLocal(lipstick, LipstickIn, LipstickSeconds);
         lipstickTool.SetCollider(true);
         lipstickTool.SetPulse(true);
@@ -228,6 +242,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             effect.Object.WorldPosition = lipBack.WorldPosition;
         }
         CompletionFeedback.Play(ApplyEffect);
+        Dressed(1 << Slots.Length);
     }
 
     // ---- item drop ----
@@ -261,6 +276,38 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             }
         }
         Pictures.Show(preview.Get<SpriteRenderer>(), false);
+        if (kind >= 0)
+        {
+            Dressed(1 << kind);
+        }
+    }
+
+    /// <summary>While a grid item is held, its slot on the character carries the drop-place mark (the item's category names its slot).</summary>
+    internal void MarkDropPlace(SceneObject item)
+    {
+        var kind = Array.IndexOf(Slots, item.Parent?.Name);
+        if (kind >= 0 && slotObjects[kind] is { } slot)
+        {
+            HintKit.Current?.Step(item, slot, HeldDropNear);
+        }
+    }
+
+    /// <summary>The drop mark's reach for a held grid item: the item stays in its grid while its preview moves, so the mark shows all the while it is held.</summary>
+    private const float HeldDropNear = 1000f;
+
+    /// <summary>
+    /// Notes a finished part of the look (a slot's kind, or the lips); the first time every slot and the lips
+    /// are done, the whole look is praised.
+    /// </summary>
+    private void Dressed(int part)
+    {
+        var before = dressedParts;
+        dressedParts |= part;
+        var all = (1 << (Slots.Length + 1)) - 1;
+        if (dressedParts == all && before != all)
+        {
+            PraiseCard.Current?.Show();
+        }
     }
 
     // ---- scroll buttons ----

@@ -84,6 +84,11 @@ public sealed partial class Level2Manager
                 collision.Tag = TakenTag;
             }
         }
+        if (collision == tatto)
+        {
+            // The tattoo shows only where it is sprayed: the way on is the spray, then the hand.
+            HintKit.Current?.Step(TattoTool, TattoMaskParent);
+        }
         ApplyEffect?.Play();
     }
 
@@ -113,7 +118,25 @@ public sealed partial class Level2Manager
             sr.Horizontal = false;
         }
         NailArtTables.Category(category)?.Press(this, item);
+        if (DropPlace(category) is { } place)
+        {
+            HintKit.Current?.Step(item, place, HeldDropNear);
+        }
     }
+
+    /// <summary>The drop mark's reach for a held grid item: the item stays in its grid while its preview moves, so the mark shows all the while it is held.</summary>
+    private const float HeldDropNear = 1000f;
+
+    /// <summary>The place on the hand a part-one item goes (its category names it), or null for the teeth and the layers.</summary>
+    private SceneObject? DropPlace(string category) => category switch
+    {
+        "bracelet" => braceletPlace ??= DecoratedHand?.FindChild("bracelet"),
+        "tatto" => tatto,
+        "ringF" => ringF,
+        _ => null,
+    };
+
+    private SceneObject? braceletPlace;
 
     /// <summary>A grid item's release: scrolling back, the preview spent, an untaken target hidden again.</summary>
     internal void ReleaseGridItem(SceneObject item)
@@ -124,6 +147,7 @@ public sealed partial class Level2Manager
         }
         Pictures.SetCollider(Preview.Box, false);
         NailArtTables.Category(item.Parent?.Name ?? "")?.Release(this);
+        HintKit.Current?.ClearFor(item);
     }
 
     /// <summary>Every hand hint off.</summary>

@@ -211,6 +211,7 @@ public sealed partial class Level2Manager
         }
         StyleMaskCounter = 0;
         SprayDone();
+        HintKit.Current?.ClearFor(MaskingTool);
         Pictures.SetCollider(layerSpray.Tip, false);
         ResetLayers();
         layerSpray.Close();
@@ -281,6 +282,7 @@ public sealed partial class Level2Manager
         done2.SetActivation(false);
         yield return Wait.Seconds(1f);
         done2.SetActivation(false);
+        PraiseCard.Current?.Show(); // the finger is done and the hand home: the moment of praise
     }
 
     /// <summary>The decorated hand with its finger buttons and the finger just decorated; the close-up and its grids off.</summary>
@@ -347,10 +349,10 @@ public sealed partial class Level2Manager
                     SceneFrame.SetPicture(MaskingTool, NailToolSprites[d]);
                     break;
                 case DesignStep.BringSpray:
-                    layerSpray.Bring(NailArtTables.SprayAtWork);
-                    break;
                 case DesignStep.BringSprayIfMatched when matched:
                     layerSpray.Bring(NailArtTables.SprayAtWork);
+                    // A design shows only where it is sprayed: the way on is the spray, then the nail.
+                    HintKit.Current?.Step(MaskingTool, layers[CurrentLayer].Spots);
                     break;
                 case DesignStep.ResetCount:
                     StyleMaskCounter = 0;

@@ -119,6 +119,7 @@ public sealed partial class Level2Manager
         }
         StyleMaskCounter = 0;
         SprayDone();
+        HintKit.Current?.ClearFor(TattoTool);
         tattooSpray.Close();
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());

@@ -121,6 +121,7 @@ public sealed partial class Level1Manager
         SoapTool!.Tag = "done";
         Feedback();
         ArmTool(ShowerTool);
+        Next(ShowerTool, waterDropParent);
         counter = 0;
         DustLaye?.SetActivation(false);
         waterDropParent?.SetActivation(true);
@@ -134,6 +135,7 @@ public sealed partial class Level1Manager
         Feedback();
         ShowerTool.GetChild(0).SetActivation(false);
         ArmTool(Towel);
+        Next(Towel, waterDropParent);
         counter = 0;
         ForEachChild(waterDropParent, static d =>
         {
@@ -181,6 +183,7 @@ public sealed partial class Level1Manager
         SetBox(waxTip, false);
         counter = 0;
         ArmTool(stripTool);
+        NextStrip();
     }
 
     // ---- the routines between the first stages ----
@@ -201,6 +204,7 @@ public sealed partial class Level1Manager
         });
         maskParent?.SetActivation(true);
         counter = 0;
+        Next(MaskTool, maskParent);
     }
 
     /// <summary>2 s after the face mask: the shower is armed again, for its second turn.</summary>
@@ -214,6 +218,7 @@ public sealed partial class Level1Manager
         StageTool.Of(shower)!.SetLocked(false);
         shower.Tag = "Untagged";
         isShowerTurn2 = true;
+        Next(shower, maskParent);
     }
 
     /// <summary>1.4 s after the wash: towel, shower and mask set slide away, then <see cref="waxCome"/>.</summary>
@@ -238,6 +243,7 @@ public sealed partial class Level1Manager
         counter = 0;
         waxmaskParent?.SetActivation(true);
         maskParent?.SetActivation(false);
+        Next(waxTip?.Parent, waxmaskParent);
     }
 
     // ---- the strips ----
@@ -269,6 +275,7 @@ public sealed partial class Level1Manager
             stripIndications?.SetActivation(true);
             ReadyStrips(null);
             stripCouner = 0;
+            HintKit.Current?.Clear(); // the strip tool is done with; the strips are marked once the finger can rub them
             StartRoutine(hideTool3());
         }
         else
@@ -287,6 +294,7 @@ public sealed partial class Level1Manager
         parts.SetLocked(false);
         Pictures.Show(parts.Sprite, true);
         parts.SetCollider(true);
+        NextStrip();
     }
 
     /// <summary>After the sixth strip: the set leaves, and 1 s later the strip collider waits off-screen for the finger.</summary>
@@ -303,6 +311,7 @@ public sealed partial class Level1Manager
             SetBox(rubber, true);
             rubber.WorldPosition = StripColliderStart;
         }
+        PointAtStrip();
     }
 
     /// <summary>
@@ -342,6 +351,7 @@ public sealed partial class Level1Manager
             stripCollider?.SetActivation(false);
             ReadyStrips("apl");
         }
+        PointAtStrip();
     }
 
     /// <summary>A pressed strip tagged "apl" is peeled: its piece shows, it grows and leaves; the sixth peel loads part two.</summary>
@@ -363,9 +373,11 @@ public sealed partial class Level1Manager
         SetBox(obj, false);
         obj.GetChild(0).SetActivation(false);
         SceneFrame.SetPicture(obj.GetChild(1), OpenStrip);
+        PointAtStrip();
         if (stCounter > Strips - 1)
         {
             Feedback();
+            PraiseCard.Current?.Show();
             stripCouner = 0;
             StartRoutine(lodPart2());
         }
@@ -410,6 +422,36 @@ public sealed partial class Level1Manager
                 strip.Object.Tag = tag;
             }
         }
+    }
+
+    /// <summary>The "next" mark: the strip tool, and while it is held the first strip still to lay, with its drop mark.</summary>
+    private void NextStrip()
+    {
+        foreach (var strip in strips)
+        {
+            if (strip?.Object is { Tag: "strip" } slot && stripTool is not null)
+            {
+                HintKit.Current?.Step(stripTool, slot, StripDropNear);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The "next" mark on the first strip that takes the finger now (its collider on: laid and not yet rubbed
+    /// down, then rubbed and not yet peeled); hidden when none is left.
+    /// </summary>
+    private void PointAtStrip()
+    {
+        foreach (var strip in strips)
+        {
+            if (strip is { Collider.Enabled: true })
+            {
+                HintKit.Current?.Point(strip.Object);
+                return;
+            }
+        }
+        HintKit.Current?.Clear();
     }
 
     /// <summary>Which of the six strips resolved at load this is; -1 for another object.</summary>

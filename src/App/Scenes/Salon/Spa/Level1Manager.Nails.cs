@@ -110,6 +110,7 @@ public sealed partial class Level1Manager
         counter = 0;
         stParent?.SetActivation(false);
         waxmaskParent?.SetActivation(false);
+        Next(nailTool, nail);
     }
 
     private IEnumerator hidewaxx()
@@ -129,6 +130,7 @@ public sealed partial class Level1Manager
         Feedback();
         counter = 0;
         ArmTool(NailCutter);
+        Next(NailCutter, NailsParent);
         DamagedNail?.SetActivation(false);
         SetAll(CutterCircles, true);
         ForEachChild(NailsParent, static nail =>
@@ -180,6 +182,7 @@ public sealed partial class Level1Manager
         NailCutter!.Tag = "done";
         Feedback();
         ArmTool(Nailfiler);
+        Next(Nailfiler, NailsParent);
         CutterCounter = 0;
         NailFilerWorking();
     }
@@ -217,6 +220,7 @@ public sealed partial class Level1Manager
         ToolMoves.SlideWorld(FifththSet!, SetIn, ToolSetSeconds);
         OilDropParent?.SetActivation(true);
         counter1 = 0;
+        Next(oilBottle, OilDropParent);
     }
 
     /// <summary>Hides (or shows) the circle mark of a nail, by the nail's tag.</summary>
@@ -248,6 +252,7 @@ public sealed partial class Level1Manager
             Pictures.Show(oilDrops[i].Sprite, true);
         }
         ArmTool(MassageHand);
+        Next(MassageHand, DummyCollider);
         DummyCollider?.SetActivation(true);
     }
 

@@ -51,6 +51,8 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
     public SceneObject? DoneButton;
 
     private StageKit kit = null!;
+    private WrongToolNudge? nudge;
+    private Camera? camera;
 
     /// <summary>The nail count for the two scenes that fix it by name; null leaves the scene data's.</summary>
     public static int? NailsFor(string scene) => scene switch
@@ -77,10 +79,34 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
         kit = new StageKit(this, StatusSlider, new HandHint(handIndication ?? Object), new Celebration(Engine, null, null));
         ResolveHandCare();
         ResolveNails();
+        nudge = new WrongToolNudge(Engine, [SoapTool, ShowerTool, Towel, MaskTool, waxTip?.Parent, stripTool, nailTool, NailCutter, Nailfiler, oilBottle, MassageHand]);
     }
 
-    /// <summary>Before the first frame: the interstitial, when an ads controller is registered.</summary>
-    protected override void OnStart() => GameSceneStart.ShowInterstitialIfPresent();
+    /// <summary>Before the first frame: the interstitial, when an ads controller is registered; the "next" mark on the soap or the nail tool when the scene starts with it.</summary>
+    protected override void OnStart()
+    {
+        GameSceneStart.ShowInterstitialIfPresent();
+        if (SoapTool?.Get<BoxTrigger>() is { Enabled: true })
+        {
+            Next(SoapTool, SoapBubbleParent);
+        }
+        else if (nailTool?.Get<BoxTrigger>() is { Enabled: true })
+        {
+            Next(nailTool, DamagedNail);
+        }
+    }
+
+    /// <summary>Each frame: a tool pressed before its turn wiggles (see <see cref="WrongToolNudge"/>).</summary>
+    protected override void OnFrame() => nudge?.Frame(camera ??= Engine.MainCamera);
+
+    /// <summary>The "next" mark: on <paramref name="tool"/> until it is held, then on <paramref name="place"/>, where its targets are.</summary>
+    private static void Next(SceneObject? tool, SceneObject? place)
+    {
+        if (tool is not null)
+        {
+            HintKit.Current?.Step(tool, place);
+        }
+    }
 
     /// <summary>Waits 1 s, then shows <see cref="part2"/> and the table.</summary>
     public IEnumerator wait1()

@@ -47,6 +47,9 @@ public static class SpaStages
 
     // ---- strips ----
     public const int Strips = 6;
+
+    /// <summary>How near (world units, for the hint kit's camera) the held strip tool shows the drop mark on the next strip.</summary>
+    public const float StripDropNear = 3f;
     public static readonly Vector3 StripToolRest = new(7f, -1.5f, 0f);
     public const float StripToolSeconds = 0.2f;
     public const float NextStripWait = 0.5f;

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Salon;
+
+/// <summary>
+/// The "Well done!" card an activity shows when the child has finished it: it pops up over the counter or the
+/// trays, leaving the finished work in view, stays a moment and fades. It sounds with the stage end that
+/// calls it (the completion sound and voice line already play then), so it only draws: it switches its own
+/// images and texts on and off and scales its own object, and never activates anything.
+/// </summary>
+public sealed class PraiseCard : Component
+{
+    /// <summary>Seconds the card stays in full view.</summary>
+    public float Seconds = 2.5f;
+
+    /// <summary>Seconds of the pop at the start and of the fade at the end.</summary>
+    public const float EdgeSeconds = 0.3f;
+
+    /// <summary>The card of the scene the engine in effect plays; absent once the scene is replaced.</summary>
+    public static readonly Registration<PraiseCard> instance = new();
+
+    private Image[] images = [];
+    private Text[] texts = [];
+    private Rgba[] textColours = [];
+    private float shownFor = -1f;
+
+    /// <summary>The card of the scene being played, or null in a scene without one.</summary>
+    public static PraiseCard? Current => instance.Value;
+
+    /// <summary>Whether the card is in view now (popping, shown or fading).</summary>
+    public bool Showing => shownFor >= 0f;
+
+    protected override void OnCreate()
+    {
+        instance.Set(this);
+        var imageList = new List<Image>();
+        var textList = new List<Text>();
+        Collect(Object, imageList, textList);
+        images = [.. imageList];
+        texts = [.. textList];
+        textColours = [.. texts.Select(t => t.Color)];
+        Draw(0f);
+    }
+
+    /// <summary>Shows the card from its start: it pops up, stays <see cref="Seconds"/> and fades.</summary>
+    public void Show()
+    {
+        shownFor = 0f;
+        Draw(0f);
+    }
+
+    /// <summary>Each frame while shown: the pop, the stay and the fade.</summary>
+    protected override void OnFrame()
+    {
+        if (shownFor < 0f)
+        {
+            return;
+        }
+        shownFor += Engine.Clock.Delta;
+        var total = Seconds + (2f * EdgeSeconds);
+        if (shownFor >= total)
+        {
+            shownFor = -1f;
+            Draw(0f);
+            return;
+        }
+        var popped = MathF.Min(1f, shownFor / EdgeSeconds);
+        // A little overshoot as it lands, the way the game's panels pop.
+        var scale = 0.6f + (0.4f * popped) + (0.12f * MathF.Sin(popped * MathF.PI));
+        Object.LocalScale = new Vector3(scale, scale, 1f);
+        Draw(MathF.Min(popped, MathF.Min(1f, (total - shownFor) / EdgeSeconds)));
+    }
+
+    private void Draw(float alpha)
+    {
+        var on = alpha > 0f;
+        foreach (var image in images)
+        {
+            image.Enabled = on;
+            image.Alpha = alpha;
+        }
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i].Enabled = on;
+            var c = textColours[i];
+            texts[i].Color = new Rgba(c.R, c.G, c.B, c.A * alpha);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<Image> images, List<Text> texts)
+    {
+        if (obj.Get<Image>() is { } image)
+        {
+            images.Add(image);
+        }
+        if (obj.Get<Text>() is { } text)
+        {
+            texts.Add(text);
+        }
+        foreach (var child in obj.Children)
+        {
+            Collect(child, images, texts);
+        }
+    }
+}
