@@ -1,0 +1,122 @@
+using System.Globalization;
+using Microsoft.Playwright;
+using Playcare.Platform;
+
+namespace Playcare.Page.Measurements;
+
+/// <summary>
+/// The page playing a scene's walkthrough as fast as the browser paints it: one engine frame of 1/60 s per
+/// animation frame, the walkthrough's input given at its frame, on a phone held sideways (844 x 390 CSS px at
+/// device scale 3) and in a desktop window (1280 x 720 at scale 1), canvas rasterised in software, at 4x
+/// CPU throttle (a slow phone) and unthrottled. Per run: animation frames a second, the main thread's mean
+/// time a frame (the browser's own task time, rasterising included), the median of the page's script time a
+/// frame (the engine's step and hand-over and the drawing script), and the device pixels the painter
+/// repainted a frame, on average and in frames that changed nothing.
+/// </summary>
+internal static class Painting
+{
+    /// <summary>The engine frames played fast first (the scene's start, its pictures' loading) and then paced.</summary>
+    private const int From = 300, Paced = 600;
+
+    private static readonly string[] Scenes = ["level1", "level4", "level5", "Level4", "level6"];
+
+    // Paces the page: each animation frame gives the input of the engine's current frame, then runs one frame.
+    // Resolves with [animation frames, seconds, median script ms a frame, repainted device pixels a frame,
+    // frames in which nothing changed, the pixels those repainted] (NaN where the painter does not count).
+    private const string Pace = """
+        ([inputs, touch, frames]) => new Promise(done => {
+          const p = window.playcare;
+          let i = 0;
+          while (i < inputs.length && inputs[i] < p.advance(0)) i += 4;
+          const start = p.advance(0);
+          const script = [];
+          const before = p.pictures;
+          let t0 = 0, n = 0;
+          const step = (t) => {
+            const a = performance.now();
+            const f = p.advance(0);
+            let j = i;
+            while (j < inputs.length && inputs[j] <= f) j += 4;
+            if (j > i) { p.play(inputs.slice(i, j), touch); i = j; }
+            p.advance(1);
+            script.push(performance.now() - a);
+            if (n === 0) t0 = t;
+            n++;
+            if (f + 1 - start < frames) { requestAnimationFrame(step); return; }
+            requestAnimationFrame(() => {
+              const d = p.pictures.drawMs;
+              const after = p.pictures;
+              const paint = d.slice(-Math.min(d.length, n));
+              const per = script.map((s, k) => s + (paint[k] ?? 0)).sort((x, y) => x - y);
+              const px = (after.repainted ?? NaN) - (before.repainted ?? NaN);
+              const idle = (after.idle ?? NaN) - (before.idle ?? NaN);
+              const idlePx = (after.idlePixels ?? NaN) - (before.idlePixels ?? NaN);
+              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx]);
+            });
+          };
+          requestAnimationFrame(step);
+        })
+        """;
+
+    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only)
+    {
+        string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
+        foreach (var (w, h, scale) in new[] { (844, 390, 3f), (1280, 720, 1f) })
+        {
+            foreach (var throttle in new[] { 4, 1 })
+            {
+                foreach (var scene in Scenes.Where(s => only.Length == 0 || s == only))
+                {
+                    var inputs = Inputs(walkthrough(scene));
+                    var touch = w < 1000;
+                    var context = await browser.NewContextAsync(new BrowserNewContextOptions
+                    {
+                        ViewportSize = new ViewportSize { Width = w, Height = h },
+                        DeviceScaleFactor = scale,
+                        HasTouch = touch,
+                        ServiceWorkers = ServiceWorkerPolicy.Block,
+                    });
+                    var page = await context.NewPageAsync();
+                    var cdp = await context.NewCDPSessionAsync(page);
+                    await cdp.SendAsync("Performance.enable");
+                    await page.GotoAsync($"{address}?clock=test&seed=1&scene={scene}");
+                    await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+                    var early = inputs.TakeWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+                    await page.EvaluateAsync("([inputs, touch, to]) => { window.playcare.play(inputs, touch); window.playcare.advance(to - window.playcare.advance(0)); }", new object[] { early, touch, From });
+                    await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+                    await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
+                    var rest = inputs.SkipWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+                    var before = await Drawing.TaskSeconds(cdp);
+                    var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, Paced });
+                    var after = await Drawing.TaskSeconds(cdp);
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps; main thread {F((after - before) * 1000 / r[0])} ms a frame; script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px");
+                    await context.CloseAsync();
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The walkthrough's pointer input as the page takes it (frame, kind, x, y): a pointer is followed only
+    /// while pressed, and the play stops at the back key or an ad's close, which these runs leave out.
+    /// </summary>
+    private static List<(double Frame, double Kind, double X, double Y)> Inputs(List<DriverInput> all)
+    {
+        var list = new List<(double, double, double, double)>();
+        var held = false;
+        foreach (var input in all)
+        {
+            if (input.Kind is DriverInputKind.Back or DriverInputKind.CloseAd)
+            {
+                break;
+            }
+            if (input.Kind == DriverInputKind.Move && !held)
+            {
+                continue;
+            }
+            list.Add((input.Frame, (int)input.Kind, input.Screen.X, input.Screen.Y));
+            held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
+        }
+        return list;
+    }
+}
