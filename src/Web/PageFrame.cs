@@ -5,24 +5,27 @@ namespace Playcare.Web;
 
 /// <summary>
 /// Writes what the page draws after a frame into one array of 32-bit words, handed to the page's renderer
-/// as a span: the whole render list every frame (the page keeps no deltas), then the frame's sound cues and
-/// particle bursts. Texts, clip names and pictures go over as numbers into tables the page keeps; a new
-/// entry is handed over once, before the frame that first uses it, and the tables start afresh at each
-/// scene load. Once the array has grown, a frame allocates nothing.
+/// as a span: the render list's size and the items that changed since the last frame (the page keeps the
+/// others, and repaints only where something changed), then the frame's sound cues and particle bursts.
+/// Texts, clip names and pictures go over as numbers into tables the page keeps; a new entry is handed over
+/// once, before the frame that first uses it, and the tables start afresh at each scene load, when every item
+/// is written. Once the array has grown, a frame allocates nothing.
 /// </summary>
 /// <remarks>
 /// Words: a header of <see cref="HeaderWords"/> (frame, screen width, screen height, background 0xRRGGBBAA,
-/// items, cues, bursts, clips); per item <see cref="ItemWords"/> (id, kind, origin x, origin y, axis-x x,
-/// axis-x y, axis-y x, axis-y y, colour, fill colour, picture or -1, fill, text or 0, font pixels, mask, button
-/// flags, clip: 0 for none, else 1 + its place in the clip table); per clip rectangle <see cref="ClipWords"/>
-/// (min x, min y, max x, max y); per cue <see cref="CueWords"/> (kind, source, clip text, volume, loop,
-/// length); per burst <see cref="BurstWords"/> (x, y, colour), in that order. Geometry is in screen pixels,
-/// origin bottom-left; reals are IEEE single floats in their word.
+/// items, changed items, cues, bursts, clips); per changed item <see cref="ItemWords"/> (its place in draw
+/// order, id, kind, origin x, origin y, axis-x x, axis-x y, axis-y x, axis-y y, colour, fill colour, picture or
+/// -1, fill, text or 0, font pixels, mask, button flags, clip: 0 for none, else 1 + its place in the clip
+/// table), in draw order; per clip rectangle <see cref="ClipWords"/> (min x, min y, max x, max y); per cue
+/// <see cref="CueWords"/> (kind, source, clip text, volume, loop, length); per burst <see cref="BurstWords"/>
+/// (x, y, colour), in that order. An item at a place past the list's size is gone; one at a place that is not
+/// written is the one the page has there. Geometry is in screen pixels, origin bottom-left; reals are IEEE
+/// single floats in their word.
 /// </remarks>
 public sealed class PageFrame
 {
-    public const int HeaderWords = 8;
-    public const int ItemWords = 17;
+    public const int HeaderWords = 9;
+    public const int ItemWords = 18;
     public const int ClipWords = 4;
     public const int CueWords = 6;
     public const int BurstWords = 3;
@@ -46,7 +49,7 @@ public sealed class PageFrame
     private int loadCount = -1;
     private int nextSource = 1;
 
-    // Set when the item words of last frame cannot stand: new tables, a grown array.
+    // Set when what the page keeps of the items cannot stand (new tables): every item is written.
     private bool rewrite = true;
 
     public PageFrame(ITableSink sink) => this.sink = sink;
@@ -92,10 +95,10 @@ public sealed class PageFrame
         w[2] = list.ScreenHeight;
         w[3] = (int)PackedColor.Of(list.Background);
         w[4] = n;
-        w[7] = clips.Length;
-        var at = HeaderWords;
-        WriteItems(list.Items, list.Changed, n);
-        at += n * ItemWords;
+        w[8] = clips.Length;
+        var written = WriteItems(list.Items, list.Changed, n);
+        w[5] = written;
+        var at = HeaderWords + (written * ItemWords);
         for (var i = 0; i < clips.Length; i++, at += ClipWords)
         {
             w[at] = Bits(clips[i].Min.X);
@@ -115,7 +118,7 @@ public sealed class PageFrame
             at += CueWords;
             cueCount++;
         }
-        w[5] = cueCount;
+        w[6] = cueCount;
         var ppu = list.PixelsPerUnit;
         var centre = new Vector2(list.ScreenWidth / 2f, list.ScreenHeight / 2f);
         var burstCount = 0;
@@ -128,27 +131,29 @@ public sealed class PageFrame
             at += BurstWords;
             burstCount++;
         }
-        w[6] = burstCount;
+        w[7] = burstCount;
         return w.AsSpan(0, at);
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     /// <summary>
-    /// The items' words, written through a pointer: the interpreter the page runs this in pays for every call
-    /// and bounds check, and this loop is most of the frame's writing. A colour like last frame's at the same
-    /// place is not packed again, and an item the list has not changed keeps its words of last frame.
+    /// The words of the items the list changed (all of them after new tables), each after its place, written
+    /// through a pointer: the interpreter the page runs this in pays for every call and bounds check, and this
+    /// loop is most of the frame's writing. A colour like last frame's at the same place is not packed again.
+    /// Returns how many items it wrote.
     /// </summary>
-    private unsafe void WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<bool> changed, int n)
+    private unsafe int WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<bool> changed, int n)
     {
         var all = rewrite;
         rewrite = false;
+        var written = 0;
         fixed (int* start = &words[HeaderWords])
         {
             var w = start;
             var colors = slotColor;
             var packed = slotPacked;
-            for (var i = 0; i < n; i++, w += ItemWords)
+            for (var i = 0; i < n; i++)
             {
                 if (!all && !changed[i])
                 {
@@ -156,27 +161,31 @@ public sealed class PageFrame
                 }
                 ref readonly var it = ref items[i];
                 var f = (float*)w;
-                w[0] = it.Id;
-                w[1] = (int)it.Kind;
-                f[2] = it.Origin.X;
-                f[3] = it.Origin.Y;
-                f[4] = it.AxisX.X;
-                f[5] = it.AxisX.Y;
-                f[6] = it.AxisY.X;
-                f[7] = it.AxisY.Y;
-                w[8] = Packed(ref colors[2 * i], ref packed[2 * i], it.Color);
-                w[9] = Packed(ref colors[(2 * i) + 1], ref packed[(2 * i) + 1], it.FillColor);
-                w[10] = AssetAt(i, it.Sprite);
+                w[0] = i;
+                w[1] = it.Id;
+                w[2] = (int)it.Kind;
+                f[3] = it.Origin.X;
+                f[4] = it.Origin.Y;
+                f[5] = it.AxisX.X;
+                f[6] = it.AxisX.Y;
+                f[7] = it.AxisY.X;
+                f[8] = it.AxisY.Y;
+                w[9] = Packed(ref colors[2 * i], ref packed[2 * i], it.Color);
+                w[10] = Packed(ref colors[(2 * i) + 1], ref packed[(2 * i) + 1], it.FillColor);
+                w[11] = AssetAt(i, it.Sprite);
                 var fill = it.Fill;
                 // Within 0..1, NaN as 0.
-                f[11] = fill >= 0f ? (fill <= 1f ? fill : 1f) : 0f;
-                w[12] = TextAt(i, it.Text);
-                f[13] = it.FontPixels;
-                w[14] = (int)it.Mask;
-                w[15] = (it.IsButton ? 1 : 0) | (it.Interactable ? 2 : 0);
-                w[16] = it.Clip;
+                f[12] = fill >= 0f ? (fill <= 1f ? fill : 1f) : 0f;
+                w[13] = TextAt(i, it.Text);
+                f[14] = it.FontPixels;
+                w[15] = (int)it.Mask;
+                w[16] = (it.IsButton ? 1 : 0) | (it.Interactable ? 2 : 0);
+                w[17] = it.Clip;
+                w += ItemWords;
+                written++;
             }
         }
+        return written;
     }
 
     private static int Packed(ref Rgba last, ref int packed, in Rgba c)

@@ -144,6 +144,20 @@ function outline(shape, g, s, H) {
   return [at(0, 0), at(1, 0), at(1, 1), at(0, 1)];
 }
 
+// Device pixels an item's drawing may reach past its box: antialiased edges, a picture copied at whole
+// pixels, a placeholder's outline.
+const Edge = 2;
+// Rectangles a frame repaints separately; past that the two that grow least when joined are joined.
+const MaxRects = 6;
+
+// The rectangle r (x0, y0, x1, y1 at r[k..k+3]) grown to hold (x0, y0, x1, y1).
+function grow(r, k, x0, y0, x1, y1) {
+  r[k] = Math.min(r[k], x0);
+  r[k + 1] = Math.min(r[k + 1], y0);
+  r[k + 2] = Math.max(r[k + 2], x1);
+  r[k + 3] = Math.max(r[k + 3], y1);
+}
+
 export class Painter {
   constructor(canvas) {
     this.canvas = canvas;
@@ -151,13 +165,21 @@ export class Painter {
     this.pictures = new Pictures();
     this.names = new Names(canvas);
     this.frames = 0;
-    // Sprites drawn as their shape in the last frame (no picture, or one that failed to load), and the
-    // names of their assets since the scene began.
-    this.fallbacks = 0;
+    // The sprites drawn as their shape (no picture, or one that failed to load) since the scene began.
     this.fallbackNames = new Set();
     this.scene = '';
     this.drawMs = new Float64Array(Timed);
     this.drawn = 0;
+    this.list = [];
+    // What is on the canvas stands until something changes: a frame repaints only the rectangles (device
+    // pixels, x0 y0 x1 y1 each) where items changed, came or went, and everything once when it cannot stand.
+    this.full = true;
+    this.rects = [];
+    this.burstRects = []; // where the bursts were drawn last
+    this.settled = -1; // pictures loaded or failed when last drawn
+    this.repainted = 0; // device pixels repainted, and frames that changed nothing and what they repainted
+    this.idle = 0;
+    this.idlePixels = 0;
   }
 
   // Milliseconds the last frames took to draw, oldest first.
@@ -170,12 +192,21 @@ export class Painter {
     return out;
   }
 
-  // What the page tells people and tests about its pictures.
+  // What the page tells people and tests about its pictures: the sprites on the screen drawn as their shape,
+  // the pictures drawn and their device pixels, and what the frames repainted.
   report() {
-    return { ...this.pictures.stats, fallbacks: this.fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn: this.pictureCount, drawnPixels: Math.round(this.pictureArea), drawMs: this.timings() };
+    let fallbacks = 0;
+    let drawn = 0;
+    let area = 0;
+    for (const it of this.list) {
+      fallbacks += it.fb ? 1 : 0;
+      drawn += it.pa > 0 ? 1 : 0;
+      area += it.pa ?? 0;
+    }
+    return { ...this.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels };
   }
 
-  // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels.
+  // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels. Everything is drawn again.
   resize(cssWidth, cssHeight, ratio, box) {
     const w = Math.max(1, Math.round(cssWidth * ratio));
     const h = Math.max(1, Math.round(cssHeight * ratio));
@@ -184,6 +215,7 @@ export class Painter {
       this.canvas.height = h;
     }
     this.box = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
+    this.full = true;
   }
 
   // The canvas transform, moved into the game's box.
@@ -193,19 +225,45 @@ export class Painter {
 
   draw(state, now) {
     const t0 = performance.now();
-    this.paint(state, now);
+    this.paint(state, now, false);
     this.drawMs[this.drawn++ % Timed] = performance.now() - t0;
   }
 
-  paint(state, now) {
+  // For tests: the canvas as this frame left it against the whole picture drawn afresh at the same moment;
+  // returns [pixels that differ by more than `tolerance` in a channel, the largest difference].
+  check(state, tolerance) {
+    const ctx = this.ctx;
+    const w = this.canvas.width;
+    const h = this.canvas.height;
+    const kept = ctx.getImageData(0, 0, w, h).data;
+    this.full = true;
+    this.paint(state, this.now, true);
+    const fresh = ctx.getImageData(0, 0, w, h).data;
+    let differ = 0;
+    let most = 0;
+    for (let i = 0; i < kept.length; i += 4) {
+      const d = Math.max(Math.abs(kept[i] - fresh[i]), Math.abs(kept[i + 1] - fresh[i + 1]), Math.abs(kept[i + 2] - fresh[i + 2]), Math.abs(kept[i + 3] - fresh[i + 3]));
+      most = Math.max(most, d);
+      differ += d > tolerance ? 1 : 0;
+    }
+    return [differ, most];
+  }
+
+  // again: the same moment drawn afresh (a test's check): no picture moves on towards its settled raster.
+  paint(state, now, again) {
     const ctx = this.ctx;
     if (!this.box) {
       this.box = { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height };
     }
     const s = this.box.w / state.W;
+    if (s !== this.s || state.W !== this.W || state.H !== this.H) {
+      this.full = true;
+    }
     this.s = s;
     this.W = state.W;
     this.H = state.H;
+    this.now = now;
+    this.list = state.list;
     this.pictures.frame(s);
     if (state.assets !== this.assets || state.assets.length !== this.assetCount) {
       // New assets: their pictures start loading now, so that a sprite that shows later finds its picture.
@@ -217,17 +275,228 @@ export class Painter {
         }
       }
     }
-    this.fallbacks = 0;
-    this.pictureCount = 0;
-    this.pictureArea = 0;
     if (state.scene !== this.scene) {
       this.scene = state.scene;
       this.fallbackNames.clear();
       this.pictures.forget(); // what the last scene drew at its sizes is not kept for the whole game
+      this.full = true;
+    }
+    const stats = this.pictures.stats;
+    if (stats.loaded + stats.failed !== this.settled) {
+      this.settled = stats.loaded + stats.failed; // a picture came: the items that show it are drawn anew
+      this.full = true;
+    }
+    if (state.full) {
+      state.full = false;
+      this.full = true;
     }
     if (this.frames++ % NamesEvery === 0) {
       this.names.update(state);
     }
+    const changes = state.changes + state.gone.length;
+    state.changes = 0;
+    const full = this.full;
+    this.full = false;
+    this.rects.length = 0;
+    this.collect(state, full, again);
+    const b = this.box;
+    let area = 0;
+    if (full) {
+      this.whole(state);
+      area = b.w * b.h;
+    } else {
+      const r = this.rects;
+      for (let k = 0; k < r.length; k += 4) {
+        const x0 = Math.max(b.x, Math.floor(r[k]));
+        const y0 = Math.max(b.y, Math.floor(r[k + 1]));
+        const x1 = Math.min(b.x + b.w, Math.ceil(r[k + 2]));
+        const y1 = Math.min(b.y + b.h, Math.ceil(r[k + 3]));
+        if (x1 > x0 && y1 > y0) {
+          this.region(state, x0, y0, x1, y1);
+          area += (x1 - x0) * (y1 - y0);
+        }
+      }
+    }
+    this.repainted += area;
+    if (changes === 0) {
+      this.idle++;
+      this.idlePixels += area;
+    }
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+  }
+
+  // Where this frame repaints: where the items that went were, where changed items were and are now (and
+  // playing particle systems, and pictures settling on their raster), where the bursts were and are; and,
+  // once everything is drawn afresh, every item's place. Each item keeps its rectangle (it.dr, device pixels).
+  collect(state, full, again) {
+    const gone = state.gone;
+    for (let i = 0; i < gone.length; i++) {
+      const it = gone[i];
+      if (it.dr) {
+        this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+      }
+    }
+    gone.length = 0;
+    const list = state.list;
+    for (let i = 0; i < list.length; i++) {
+      const it = list[i];
+      if (!again && (it.dirty || it.settling || full)) {
+        this.settle(it);
+      }
+      if (!(full || it.dirty || it.settling || it.k === Kind.Particles)) {
+        continue;
+      }
+      it.dirty = false;
+      if (it.dr) {
+        this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+      } else {
+        it.dr = [0, 0, 0, 0];
+      }
+      this.place(state, it);
+      this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+    }
+    const old = this.burstRects;
+    for (let k = 0; k < old.length; k += 4) {
+      this.dirty(old[k], old[k + 1], old[k + 2], old[k + 3]);
+    }
+    old.length = 0;
+    const list2 = state.bursts;
+    const s = this.s;
+    const b = this.box;
+    for (let i = 0; i < list2.length; i++) {
+      const p = (this.now - list2[i].t0) / BurstMs;
+      if (p >= 1) {
+        continue;
+      }
+      // The farthest a burst's shape reaches from its centre at this moment (see bursts).
+      const reach = Math.abs(s * (20 + 160 * p)) + Math.max(3, s * (16 * (1 - p) + 6)) * 1.3 * 1.2 + Edge;
+      const cx = b.x + s * list2[i].x;
+      const cy = b.y + s * (state.H - list2[i].y);
+      old.push(cx - reach, cy - reach, cx + reach, cy + reach);
+      this.dirty(cx - reach, cy - reach, cx + reach, cy + reach);
+    }
+  }
+
+  // A picture's size in whole device pixels, and how many frames it has kept it: one drawn upright at the same
+  // size for a few frames is drawn from a raster of exactly that size (see svg), and is drawn again each frame
+  // until then.
+  settle(it) {
+    const g = it.g;
+    const s = this.s;
+    const pw = Math.round(s * Math.abs(g[2]));
+    const ph = Math.round(s * Math.abs(g[5]));
+    if (it.still === undefined) {
+      it.still = Settled; // first drawn at this size: most pictures keep it
+    } else if (pw !== it.pw || ph !== it.ph) {
+      it.still = 0;
+    } else if (it.still < Settled) {
+      it.still++;
+    }
+    it.pw = pw;
+    it.ph = ph;
+    it.settling = it.still < Settled && (it.k === Kind.Sprite || it.k === Kind.Image) && g[3] === 0 && g[4] === 0;
+  }
+
+  // The device-pixel rectangle an item's drawing stays inside, into it.dr: its box, the text's lines or the
+  // sparkles round it, within its scroll view's viewport.
+  place(state, it) {
+    const g = it.g;
+    const s = this.s;
+    const b = this.box;
+    let x0 = g[0] + Math.min(0, g[2]) + Math.min(0, g[4]);
+    let x1 = g[0] + Math.max(0, g[2]) + Math.max(0, g[4]);
+    let y0 = g[1] + Math.min(0, g[3]) + Math.min(0, g[5]);
+    let y1 = g[1] + Math.max(0, g[3]) + Math.max(0, g[5]);
+    let edge = Edge + (it.k === Kind.Sprite || it.k === Kind.Image ? 4 * s : 0); // a placeholder's outline
+    if (it.k === Kind.Text || it.k === Kind.Particles) {
+      // Text may run past its box, and sparkles are as large as the screen scale makes them: a circle round
+      // the middle that holds either.
+      const cx = g[0] + (g[2] + g[4]) / 2;
+      const cy = g[1] + (g[3] + g[5]) / 2;
+      let reach = Math.hypot(g[2], g[3]) / 2 + Math.hypot(g[4], g[5]) / 2;
+      if (it.k === Kind.Text) {
+        reach = Math.max(reach, this.textReach(it));
+      } else {
+        edge += Math.max(2.5, 10 * s);
+      }
+      x0 = cx - reach;
+      x1 = cx + reach;
+      y0 = cy - reach;
+      y1 = cy + reach;
+    }
+    const r = it.dr;
+    r[0] = b.x + s * x0 - edge;
+    r[1] = b.y + s * (this.H - y1) - edge;
+    r[2] = b.x + s * x1 + edge;
+    r[3] = b.y + s * (this.H - y0) + edge;
+    if (it.cl !== 0 && 4 * it.cl <= state.clips.length) {
+      const c = state.clips;
+      const i = 4 * (it.cl - 1);
+      r[0] = Math.max(r[0], b.x + Math.round(s * c[i]) - 1);
+      r[2] = Math.min(r[2], b.x + Math.round(s * c[i + 2]) + 1);
+      r[1] = Math.max(r[1], b.y + Math.round(s * (this.H - c[i + 3])) - 1);
+      r[3] = Math.min(r[3], b.y + Math.round(s * (this.H - c[i + 1])) + 1);
+      if (r[2] < r[0] || r[3] < r[1]) {
+        r[2] = r[0];
+        r[3] = r[1];
+      }
+    }
+  }
+
+  // Half the diagonal of a text's lines, in screen pixels (see text).
+  textReach(it) {
+    if (!it.tx) {
+      return 0;
+    }
+    const ctx = this.ctx;
+    const size = Math.max(1, it.fp || 40);
+    ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
+    const lines = String(it.tx).split('\n');
+    let w = 0;
+    for (const line of lines) {
+      w = Math.max(w, ctx.measureText(line).width);
+    }
+    return Math.hypot(w, lines.length * size * 1.15 + size) / 2;
+  }
+
+  // Adds a rectangle to repaint, joined with one it overlaps; past MaxRects the two that grow least are joined.
+  dirty(x0, y0, x1, y1) {
+    if (!(x1 > x0 && y1 > y0)) {
+      return;
+    }
+    const r = this.rects;
+    for (let k = 0; k < r.length; k += 4) {
+      if (x0 <= r[k + 2] && x1 >= r[k] && y0 <= r[k + 3] && y1 >= r[k + 1]) {
+        grow(r, k, x0, y0, x1, y1);
+        return;
+      }
+    }
+    r.push(x0, y0, x1, y1);
+    if (r.length <= 4 * MaxRects) {
+      return;
+    }
+    let best = Infinity;
+    let a = 0;
+    let c = 4;
+    for (let i = 0; i < r.length; i += 4) {
+      for (let j = i + 4; j < r.length; j += 4) {
+        const w = Math.max(r[i + 2], r[j + 2]) - Math.min(r[i], r[j]);
+        const h = Math.max(r[i + 3], r[j + 3]) - Math.min(r[i + 1], r[j + 1]);
+        const more = w * h - (r[i + 2] - r[i]) * (r[i + 3] - r[i + 1]) - (r[j + 2] - r[j]) * (r[j + 3] - r[j + 1]);
+        if (more < best) {
+          best = more;
+          a = i;
+          c = j;
+        }
+      }
+    }
+    grow(r, a, r[c], r[c + 1], r[c + 2], r[c + 3]);
+    r.splice(c, 4);
+  }
+
+  // Everything afresh: the bars round the game's box, its background, every item and the bursts.
+  whole(state) {
+    const ctx = this.ctx;
     ctx.setTransform(1, 0, 0, 1, 0, 0);
     ctx.globalAlpha = 1;
     ctx.fillStyle = '#111';
@@ -244,24 +513,42 @@ export class Painter {
     } else {
       ctx.fillRect(0, 0, cw, ch);
     }
-    ctx.save();
-    ctx.beginPath();
-    ctx.rect(this.box.x, this.box.y, this.box.w, this.box.h);
-    ctx.clip();
-    ctx.fillStyle = css(unpack(state.bg));
-    ctx.fillRect(this.box.x, this.box.y, this.box.w, this.box.h);
+    this.region(state, b.x, b.y, b.x + b.w, b.y + b.h);
+  }
 
+  // The game's box within the whole device pixels x0..x1, y0..y1 of the canvas drawn afresh: its background,
+  // then the items that reach into it in order, then the bursts, clipped to it. Whole pixels, so that what is
+  // drawn in it is just what drawing the whole box would put there.
+  region(state, x0, y0, x1, y1) {
+    const ctx = this.ctx;
+    ctx.save();
+    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    ctx.globalAlpha = 1;
+    ctx.beginPath();
+    ctx.rect(x0, y0, x1 - x0, y1 - y0);
+    ctx.clip();
+    if ((state.bg & 255) !== 255) {
+      ctx.fillStyle = '#111';
+      ctx.fillRect(x0, y0, x1 - x0, y1 - y0);
+    }
+    ctx.fillStyle = css(unpack(state.bg));
+    ctx.fillRect(x0, y0, x1 - x0, y1 - y0);
     const masks = this.maskPaths(state);
+    const now = this.now;
     // Sprites that follow one another under the same mask share one clip: clipping is dear where the
     // canvas has many pixels, and a make-up face has dozens of masked layers in a row. So do the items of a
     // scroll view's content, in its viewport's rectangle (rect: 0, or 1 + its place in state.clips).
     let clip = 0;
     let rect = 0;
-    for (const id of state.order) {
-      const it = state.items.get(id);
-      if (!it) {
+    const list = state.list;
+    for (let i = 0; i < list.length; i++) {
+      const it = list[i];
+      const d = it.dr;
+      if (d === undefined || d[0] >= x1 || d[2] <= x0 || d[1] >= y1 || d[3] <= y0) {
         continue;
       }
+      it.fb = false;
+      it.pa = 0;
       let mode = 0;
       if (it.k === Kind.Sprite) {
         if ((it.c & 255) === 0) {
@@ -348,9 +635,8 @@ export class Painter {
   maskPaths(state) {
     let key = 0;
     let count = 0;
-    for (const id of state.order) {
-      const it = state.items.get(id);
-      if (it && it.k === Kind.Mask) {
+    for (const it of state.list) {
+      if (it.k === Kind.Mask) {
         const g = it.g;
         count++;
         key = (key * 31 + g[0] * 3 + g[1] * 5 + g[2] * 7 + g[3] * 11 + g[4] * 13 + g[5] * 17 + it.s) % 1e9;
@@ -365,9 +651,8 @@ export class Painter {
     }
     let inside = null;
     let outside = null;
-    for (const id of state.order) {
-      const it = state.items.get(id);
-      if (!it || it.k !== Kind.Mask) {
+    for (const it of state.list) {
+      if (it.k !== Kind.Mask) {
         continue;
       }
       if (!inside) {
@@ -427,24 +712,14 @@ export class Painter {
     if (right <= 0 || left >= this.W || top <= 0 || bottom >= this.H) {
       return; // wholly outside the game's box (a drawer's tools waiting below it): nothing of it shows
     }
-    this.pictureCount++;
-    this.pictureArea += w * h * s * s;
+    it.pa = w * h * s * s;
     const ctx = this.ctx;
     if (fill >= 1 && g[3] === 0 && g[4] === 0) {
       // An upright box, perhaps mirrored: once it has kept its size in whole pixels a few frames, its raster
       // of exactly that size is copied at whole pixels, unscaled; while it grows or shrinks it is drawn
       // scaled from the size steps below, so that it is not rasterised anew every frame.
-      const pw = Math.round(s * Math.abs(g[2]));
-      const ph = Math.round(s * Math.abs(g[5]));
-      if (it.still === undefined) {
-        it.still = Settled; // first drawn at this size: most pictures keep it
-      } else if (pw !== it.pw || ph !== it.ph) {
-        it.still = 0;
-      } else if (it.still < Settled) {
-        it.still++;
-      }
-      it.pw = pw;
-      it.ph = ph;
+      const pw = it.pw;
+      const ph = it.ph;
       const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0), this.frames) : null;
       if (exact) {
         ctx.setTransform(1, 0, 0, 1, 0, 0);
@@ -476,7 +751,7 @@ export class Painter {
     if (colour[3] <= 0.003) {
       return;
     }
-    this.fallbacks++;
+    it.fb = true;
     if (asset && !this.fallbackNames.has(asset.name)) {
       this.fallbackNames.add(asset.name);
     }

@@ -1,10 +1,11 @@
 // The game's engine in the page: the .NET runtime with the engine and the app, stepped on every animation
-// frame. Each frame it hands over one span of 32-bit words (the whole render list, the rectangles some items
-// are clipped to, the frame's sound cues and bursts; see PageFrame.cs), which is read here into the same state
-// the renderer draws from. Texts, clip names and pictures come once each, as numbers into tables.
+// frame. Each frame it hands over one span of 32-bit words (the render list's size and the items that
+// changed, the rectangles some items are clipped to, the frame's sound cues and bursts; see PageFrame.cs),
+// which is read here into the same state the renderer draws from. Texts, clip names and pictures come once
+// each, as numbers into tables.
 
-const HeaderWords = 8;
-const ItemWords = 17;
+const HeaderWords = 9;
+const ItemWords = 18;
 const ClipWords = 4;
 const CueWords = 6;
 const BurstWords = 3;
@@ -21,6 +22,9 @@ export class PageEngine {
   constructor(state, on) {
     this.state = state;
     state.clips = []; // clip rectangles of the frame, four numbers each (min x, min y, max x, max y)
+    state.list = []; // the items in draw order
+    state.gone = []; // items that left their place since the renderer last drew: it repaints where they were
+    state.changes = 0; // items written since the renderer last drew
     this.on = on;
     this.words = new Int32Array(4096);
     this.reals = new Float32Array(this.words.buffer);
@@ -186,39 +190,63 @@ export class PageEngine {
     }
     state.bg = w[3] >>> 0;
     const n = w[4];
-    const stamp = ++this.stamp;
+    const m = w[5];
     const items = state.items;
     const order = state.order;
+    const list = state.list;
+    const gone = state.gone;
+    for (let i = n; i < list.length; i++) {
+      gone.push(list[i]);
+    }
+    if (gone.length > 4 * n + 64) {
+      // Many frames without a drawing (the test clock's runs): the renderer draws everything once instead.
+      gone.length = 0;
+      state.full = true;
+    }
+    list.length = n;
     order.length = n;
+    state.changes += m;
+    // Only the items the list changed come; the others stay as they are, where they are.
     let at = HeaderWords;
-    for (let i = 0; i < n; i++, at += ItemWords) {
-      const id = w[at];
+    for (let c = 0; c < m; c++, at += ItemWords) {
+      const place = w[at];
+      const id = w[at + 1];
       let it = items.get(id);
       if (!it) {
-        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, seen: 0 };
+        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, dirty: true };
         items.set(id, it);
       }
-      it.k = w[at + 1];
+      const was = list[place];
+      if (was !== undefined && was !== it) {
+        gone.push(was);
+      }
+      it.k = w[at + 2];
       const g = it.g;
-      g[0] = r[at + 2];
-      g[1] = r[at + 3];
-      g[2] = r[at + 4];
-      g[3] = r[at + 5];
-      g[4] = r[at + 6];
-      g[5] = r[at + 7];
-      it.c = w[at + 8] >>> 0;
-      it.fc = w[at + 9] >>> 0;
-      it.s = w[at + 10];
-      it.f = r[at + 11];
-      it.tx = this.texts[w[at + 12]] ?? '';
-      it.fp = r[at + 13];
-      it.m = w[at + 14];
-      it.b = w[at + 15];
-      it.cl = w[at + 16]; // 0, or 1 + the item's rectangle in state.clips
-      it.seen = stamp;
-      order[i] = id;
+      g[0] = r[at + 3];
+      g[1] = r[at + 4];
+      g[2] = r[at + 5];
+      g[3] = r[at + 6];
+      g[4] = r[at + 7];
+      g[5] = r[at + 8];
+      it.c = w[at + 9] >>> 0;
+      it.fc = w[at + 10] >>> 0;
+      it.s = w[at + 11];
+      it.f = r[at + 12];
+      it.tx = this.texts[w[at + 13]] ?? '';
+      it.fp = r[at + 14];
+      it.m = w[at + 15];
+      it.b = w[at + 16];
+      it.cl = w[at + 17]; // 0, or 1 + the item's rectangle in state.clips
+      it.dirty = true;
+      list[place] = it;
+      order[place] = id;
     }
-    if (items.size > n) {
+    if (m > 0 && items.size > 2 * n + 32) {
+      // Items that went long ago are forgotten; those listed are kept with what the renderer keeps of them.
+      const stamp = ++this.stamp;
+      for (let i = 0; i < n; i++) {
+        list[i].seen = stamp;
+      }
       for (const [id, it] of items) {
         if (it.seen !== stamp) {
           items.delete(id);
@@ -226,14 +254,14 @@ export class PageEngine {
       }
     }
     const clips = state.clips;
-    clips.length = w[7] * ClipWords;
+    clips.length = w[8] * ClipWords;
     for (let c = 0; c < clips.length; c++, at++) {
       clips[c] = r[at];
     }
-    for (let c = 0; c < w[5]; c++, at += CueWords) {
+    for (let c = 0; c < w[6]; c++, at += CueWords) {
       this.on.sound([w[at], w[at + 1], this.texts[w[at + 2]] ?? '', r[at + 3], w[at + 4], r[at + 5]]);
     }
-    for (let b = 0; b < w[6]; b++, at += BurstWords) {
+    for (let b = 0; b < w[7]; b++, at += BurstWords) {
       this.on.burst(r[at], r[at + 1], w[at + 2] >>> 0);
     }
   }

@@ -228,6 +228,8 @@ window.playcare = {
   get ads() { return overlays.view; },
   // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
   get pictures() { return painter.report(); },
+  // The canvas against the same moment drawn afresh: [pixels off by more than `tolerance` in a channel, the most].
+  repaintCheck(tolerance) { return painter.check(state, tolerance); },
   // The drawn items in draw order, with their asset's name.
   items() {
     return state.order.map((id) => {

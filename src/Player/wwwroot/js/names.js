@@ -33,10 +33,9 @@ export class Names {
     this.state = state;
     let n = 0;
     let same = true;
-    for (const id of state.order) {
-      const it = state.items.get(id);
+    for (const it of state.list) {
       if (shown(it)) {
-        same = same && this.ids[n] === id && this.assets[n] === it.s && this.live[n] === ((it.b & 2) !== 0);
+        same = same && this.ids[n] === it.i && this.assets[n] === it.s && this.live[n] === ((it.b & 2) !== 0);
         n++;
       }
     }
@@ -50,11 +49,11 @@ export class Names {
     this.assets = [];
     this.live = [];
     this.list.replaceChildren();
-    for (const id of state.order) {
-      const it = state.items.get(id);
+    for (const it of state.list) {
       if (!shown(it)) {
         continue;
       }
+      const id = it.i;
       const asset = state.assets[it.s];
       const button = document.createElement('button');
       button.type = 'button';
