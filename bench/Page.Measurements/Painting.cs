@@ -51,7 +51,8 @@ internal static class Painting
               const px = (after.repainted ?? NaN) - (before.repainted ?? NaN);
               const idle = (after.idle ?? NaN) - (before.idle ?? NaN);
               const idlePx = (after.idlePixels ?? NaN) - (before.idlePixels ?? NaN);
-              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx]);
+              const draw = paint.slice().sort((x, y) => x - y);
+              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1]]);
             });
           };
           requestAnimationFrame(step);
@@ -86,10 +87,15 @@ internal static class Painting
                     await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
                     await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
                     var rest = inputs.SkipWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+                    var tracing = Environment.GetEnvironmentVariable("PAINT_TRACE") == "1" ? await Trace.StartAsync(cdp) : null;
                     var before = await Drawing.TaskSeconds(cdp);
                     var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, Paced });
                     var after = await Drawing.TaskSeconds(cdp);
-                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps; main thread {F((after - before) * 1000 / r[0])} ms a frame; script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px");
+                    if (tracing is not null)
+                    {
+                        await tracing.PrintAsync(r[0]);
+                    }
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps; main thread {F((after - before) * 1000 / r[0])} ms a frame; script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms");
                     await context.CloseAsync();
                 }
             }
@@ -118,5 +124,45 @@ internal static class Painting
             held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
         }
         return list;
+    }
+
+    /// <summary>A browser trace of the paced frames: the main thread's busiest events, in milliseconds a frame.</summary>
+    private sealed class Trace
+    {
+        private readonly ICDPSession cdp;
+        private readonly List<System.Text.Json.JsonElement> events = [];
+        private readonly TaskCompletionSource done = new();
+
+        private Trace(ICDPSession cdp) => this.cdp = cdp;
+
+        public static async Task<Trace> StartAsync(ICDPSession cdp)
+        {
+            var t = new Trace(cdp);
+            cdp.Event("Tracing.dataCollected").OnEvent += (_, e) => t.events.AddRange(e!.Value.GetProperty("value").EnumerateArray().Select(v => v.Clone()));
+            cdp.Event("Tracing.tracingComplete").OnEvent += (_, _) => t.done.TrySetResult();
+            await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = "devtools.timeline,disabled-by-default-devtools.timeline,toplevel,blink,cc,v8", ["transferMode"] = "ReportEvents" });
+            return t;
+        }
+
+        public async Task PrintAsync(double frames)
+        {
+            await cdp.SendAsync("Tracing.end");
+            await done.Task;
+            var main = events.Where(e => e.TryGetProperty("name", out var n) && n.GetString() == "thread_name" && e.GetProperty("args").GetProperty("name").GetString() == "CrRendererMain")
+                .Select(e => (e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())).ToHashSet();
+            var sums = new Dictionary<string, double>();
+            foreach (var e in events)
+            {
+                if (e.GetProperty("ph").GetString() == "X" && e.TryGetProperty("dur", out var d) && main.Contains((e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())))
+                {
+                    var name = e.GetProperty("name").GetString()!;
+                    sums[name] = sums.GetValueOrDefault(name) + (d.GetDouble() / 1000);
+                }
+            }
+            foreach (var (name, ms) in sums.OrderByDescending(x => x.Value).Take(30))
+            {
+                Console.WriteLine($"  {ms / frames,8:0.00} ms a frame  {name}");
+            }
+        }
     }
 }

@@ -1,7 +1,9 @@
-// Draws the engine's render items on the canvas. Every item is a parallelogram: origin + u·axisX + v·axisY
-// for u, v in 0..1, in the engine's screen pixels with the origin at the bottom-left; the canvas has its
-// origin at the top-left, so y is flipped on the way. The canvas covers the window; the game's screen is
-// drawn in its box (the largest of the screen's aspect ratio), and nothing of it outside.
+// Draws the engine's render items. Every item is a parallelogram: origin + u·axisX + v·axisY for u, v in 0..1,
+// in the engine's screen pixels with the origin at the bottom-left; the canvas has its origin at the top-left,
+// so y is flipped on the way. The page's canvas covers the window and takes its input; the game's screen is
+// drawn in its box (the largest of the screen's aspect ratio) on tiles laid under the canvas, and nothing of
+// it outside. A browser hands its compositor a copy of every canvas drawn on in a frame: tiles make that copy
+// only of the tiles a frame repainted.
 
 import { Pictures, PictureState, MaxSide } from './pictures.js';
 import { Names } from './names.js';
@@ -149,6 +151,8 @@ function outline(shape, g, s, H) {
 const Edge = 2;
 // Rectangles a frame repaints separately; past that the two that grow least when joined are joined.
 const MaxRects = 6;
+// Device pixels on a side of a tile, about.
+const TileSide = 400;
 
 // The rectangle r (x0, y0, x1, y1 at r[k..k+3]) grown to hold (x0, y0, x1, y1).
 function grow(r, k, x0, y0, x1, y1) {
@@ -161,7 +165,16 @@ function grow(r, k, x0, y0, x1, y1) {
 export class Painter {
   constructor(canvas) {
     this.canvas = canvas;
-    this.ctx = canvas.getContext('2d');
+    // The tiles (canvas, context, x, y, w, h in the canvas's device pixels) and the one being drawn on.
+    this.layer = document.createElement('div');
+    this.layer.setAttribute('aria-hidden', 'true');
+    this.layer.style.cssText = 'position:fixed;inset:0;pointer-events:none';
+    canvas.before(this.layer);
+    this.tiles = [];
+    this.ctx = null;
+    this.ox = 0;
+    this.oy = 0;
+    this.measure = document.createElement('canvas').getContext('2d');
     this.pictures = new Pictures();
     this.names = new Names(canvas);
     this.frames = 0;
@@ -180,6 +193,7 @@ export class Painter {
     this.repainted = 0; // device pixels repainted, and frames that changed nothing and what they repainted
     this.idle = 0;
     this.idlePixels = 0;
+    this.fulls = 0; // frames drawn afresh
   }
 
   // Milliseconds the last frames took to draw, oldest first.
@@ -203,7 +217,7 @@ export class Painter {
       drawn += it.pa > 0 ? 1 : 0;
       area += it.pa ?? 0;
     }
-    return { ...this.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels };
+    return { ...this.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls };
   }
 
   // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels. Everything is drawn again.
@@ -214,13 +228,95 @@ export class Painter {
       this.canvas.width = w;
       this.canvas.height = h;
     }
-    this.box = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
+    const b = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
+    this.box = b;
     this.full = true;
+    const cols = Math.max(1, Math.round(b.w / TileSide));
+    const rows = Math.max(1, Math.round(b.h / TileSide));
+    const tiles = [];
+    for (let r = 0; r < rows; r++) {
+      for (let c = 0; c < cols; c++) {
+        const x0 = b.x + Math.round((c * b.w) / cols);
+        const y0 = b.y + Math.round((r * b.h) / rows);
+        const x1 = b.x + Math.round(((c + 1) * b.w) / cols);
+        const y1 = b.y + Math.round(((r + 1) * b.h) / rows);
+        const t = this.tiles[tiles.length] ?? this.tile();
+        t.x = x0;
+        t.y = y0;
+        t.w = x1 - x0;
+        t.h = y1 - y0;
+        if (t.surface.width !== t.w || t.surface.height !== t.h) {
+          t.surface.width = t.w;
+          t.surface.height = t.h;
+          t.canvas.width = t.w;
+          t.canvas.height = t.h;
+        }
+        const st = t.canvas.style;
+        st.left = `${x0 / ratio}px`;
+        st.top = `${y0 / ratio}px`;
+        st.width = `${t.w / ratio}px`;
+        st.height = `${t.h / ratio}px`;
+        tiles.push(t);
+      }
+    }
+    for (let i = tiles.length; i < this.tiles.length; i++) {
+      this.tiles[i].canvas.remove();
+    }
+    this.tiles = tiles;
   }
 
-  // The canvas transform, moved into the game's box.
+  // A tile: drawn on off the screen and shown as a bitmap when a frame repainted it, for a browser copies
+  // every canvas drawn on with a 2D context into its compositor every frame, drawn in or not; without
+  // OffscreenCanvas a tile is drawn on directly.
+  tile() {
+    const canvas = document.createElement('canvas');
+    canvas.style.cssText = 'position:absolute;display:block';
+    this.layer.appendChild(canvas);
+    const offscreen = typeof OffscreenCanvas === 'function' ? canvas.getContext('bitmaprenderer') : null;
+    const surface = offscreen ? new OffscreenCanvas(1, 1) : canvas;
+    // A drawing surface the browser took away and gave back is drawn again.
+    surface.addEventListener('contextrestored', () => { this.full = true; });
+    return { canvas, shown: offscreen, surface, ctx: surface.getContext('2d'), x: 0, y: 0, w: 0, h: 0, drawn: false };
+  }
+
+  // Shows the tiles this frame drew on: each hands its bitmap over and keeps a copy to draw on next.
+  show() {
+    for (const t of this.tiles) {
+      if (!t.drawn) {
+        continue;
+      }
+      t.drawn = false;
+      if (t.shown) {
+        const bitmap = t.surface.transferToImageBitmap();
+        const ctx = t.ctx;
+        ctx.save();
+        ctx.setTransform(1, 0, 0, 1, 0, 0);
+        ctx.globalCompositeOperation = 'copy';
+        ctx.drawImage(bitmap, 0, 0);
+        ctx.restore();
+        t.shown.transferFromImageBitmap(bitmap);
+      }
+    }
+  }
+
+  // The drawing transform, moved into the game's box and onto the tile being drawn on.
   set(a, b, c, d, e, f) {
-    this.ctx.setTransform(a, b, c, d, e + this.box.x, f + this.box.y);
+    this.ctx.setTransform(a, b, c, d, e + this.box.x - this.ox, f + this.box.y - this.oy);
+  }
+
+  // The drawing transform of the canvas's own device pixels.
+  device() {
+    this.ctx.setTransform(1, 0, 0, 1, -this.ox, -this.oy);
+  }
+
+  // The drawn colour [r, g, b, a] at a device pixel of the page's canvas.
+  pixel(x, y) {
+    for (const t of this.tiles) {
+      if (x >= t.x && x < t.x + t.w && y >= t.y && y < t.y + t.h) {
+        return Array.from(t.ctx.getImageData(x - t.x, y - t.y, 1, 1).data);
+      }
+    }
+    return [17, 17, 17, 255]; // the page's own colour round the game's box
   }
 
   draw(state, now) {
@@ -232,28 +328,27 @@ export class Painter {
   // For tests: the canvas as this frame left it against the whole picture drawn afresh at the same moment;
   // returns [pixels that differ by more than `tolerance` in a channel, the largest difference].
   check(state, tolerance) {
-    const ctx = this.ctx;
-    const w = this.canvas.width;
-    const h = this.canvas.height;
-    const kept = ctx.getImageData(0, 0, w, h).data;
+    const kept = this.tiles.map((t) => t.ctx.getImageData(0, 0, t.w, t.h).data);
     this.full = true;
     this.paint(state, this.now, true);
-    const fresh = ctx.getImageData(0, 0, w, h).data;
     let differ = 0;
     let most = 0;
-    for (let i = 0; i < kept.length; i += 4) {
-      const d = Math.max(Math.abs(kept[i] - fresh[i]), Math.abs(kept[i + 1] - fresh[i + 1]), Math.abs(kept[i + 2] - fresh[i + 2]), Math.abs(kept[i + 3] - fresh[i + 3]));
-      most = Math.max(most, d);
-      differ += d > tolerance ? 1 : 0;
-    }
+    this.tiles.forEach((t, k) => {
+      const was = kept[k];
+      const fresh = t.ctx.getImageData(0, 0, t.w, t.h).data;
+      for (let i = 0; i < was.length; i += 4) {
+        const d = Math.max(Math.abs(was[i] - fresh[i]), Math.abs(was[i + 1] - fresh[i + 1]), Math.abs(was[i + 2] - fresh[i + 2]), Math.abs(was[i + 3] - fresh[i + 3]));
+        most = Math.max(most, d);
+        differ += d > tolerance ? 1 : 0;
+      }
+    });
     return [differ, most];
   }
 
   // again: the same moment drawn afresh (a test's check): no picture moves on towards its settled raster.
   paint(state, now, again) {
-    const ctx = this.ctx;
     if (!this.box) {
-      this.box = { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height };
+      this.resize(this.canvas.width, this.canvas.height, 1, { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height });
     }
     const s = this.box.w / state.W;
     if (s !== this.s || state.W !== this.W || state.H !== this.H) {
@@ -304,6 +399,7 @@ export class Painter {
     if (full) {
       this.whole(state);
       area = b.w * b.h;
+      this.fulls++;
     } else {
       const r = this.rects;
       for (let k = 0; k < r.length; k += 4) {
@@ -317,12 +413,12 @@ export class Painter {
         }
       }
     }
+    this.show();
     this.repainted += area;
     if (changes === 0) {
       this.idle++;
       this.idlePixels += area;
     }
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
   }
 
   // Where this frame repaints: where the items that went were, where changed items were and are now (and
@@ -448,7 +544,7 @@ export class Painter {
     if (!it.tx) {
       return 0;
     }
-    const ctx = this.ctx;
+    const ctx = this.measure;
     const size = Math.max(1, it.fp || 40);
     ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
     const lines = String(it.tx).split('\n');
@@ -494,35 +590,37 @@ export class Painter {
     r.splice(c, 4);
   }
 
-  // Everything afresh: the bars round the game's box, its background, every item and the bursts.
+  // Everything afresh: the game's box (round it the page shows its own colour).
   whole(state) {
-    const ctx = this.ctx;
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
-    ctx.globalAlpha = 1;
-    ctx.fillStyle = '#111';
     const b = this.box;
-    const cw = this.canvas.width;
-    const ch = this.canvas.height;
-    if ((state.bg & 255) === 255) {
-      // Only the bars beside or above and below the game's box: the scene's colour covers the box next, and
-      // a fill of every pixel costs a good part of a frame on a large canvas.
-      ctx.fillRect(0, 0, b.x, ch);
-      ctx.fillRect(b.x + b.w, 0, cw - b.x - b.w, ch);
-      ctx.fillRect(b.x, 0, b.w, b.y);
-      ctx.fillRect(b.x, b.y + b.h, b.w, ch - b.y - b.h);
-    } else {
-      ctx.fillRect(0, 0, cw, ch);
-    }
     this.region(state, b.x, b.y, b.x + b.w, b.y + b.h);
+  }
+
+  // The part of the game's box within x0..x1, y0..y1 (device pixels of the canvas) drawn afresh on each tile
+  // it reaches.
+  region(state, x0, y0, x1, y1) {
+    for (const t of this.tiles) {
+      const a0 = Math.max(x0, t.x);
+      const b0 = Math.max(y0, t.y);
+      const a1 = Math.min(x1, t.x + t.w);
+      const b1 = Math.min(y1, t.y + t.h);
+      if (a1 > a0 && b1 > b0) {
+        this.ctx = t.ctx;
+        this.ox = t.x;
+        this.oy = t.y;
+        t.drawn = true;
+        this.onTile(state, a0, b0, a1, b1);
+      }
+    }
   }
 
   // The game's box within the whole device pixels x0..x1, y0..y1 of the canvas drawn afresh: its background,
   // then the items that reach into it in order, then the bursts, clipped to it. Whole pixels, so that what is
   // drawn in it is just what drawing the whole box would put there.
-  region(state, x0, y0, x1, y1) {
+  onTile(state, x0, y0, x1, y1) {
     const ctx = this.ctx;
     ctx.save();
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
+    this.device();
     ctx.globalAlpha = 1;
     ctx.beginPath();
     ctx.rect(x0, y0, x1 - x0, y1 - y0);
@@ -722,7 +820,7 @@ export class Painter {
       const ph = it.ph;
       const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0), this.frames) : null;
       if (exact) {
-        ctx.setTransform(1, 0, 0, 1, 0, 0);
+        this.device();
         ctx.globalAlpha = a;
         ctx.drawImage(exact.tinted(rgb), Math.round(this.box.x + s * left), Math.round(this.box.y + s * (this.H - top)));
         ctx.globalAlpha = 1;

@@ -246,7 +246,7 @@ window.playcare = {
     const ratio = canvas.width / Math.max(1, window.innerWidth);
     const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((box.x + (x / state.W) * box.w) * ratio)));
     const py = Math.min(canvas.height - 1, Math.max(0, Math.floor((box.y + (1 - y / state.H) * box.h) * ratio)));
-    return Array.from(canvas.getContext('2d').getImageData(px, py, 1, 1).data);
+    return painter.pixel(px, py);
   },
 };
 
