@@ -325,24 +325,48 @@ export class Painter {
     this.drawMs[this.drawn++ % Timed] = performance.now() - t0;
   }
 
-  // For tests: the canvas as this frame left it against the whole picture drawn afresh at the same moment;
-  // returns [pixels that differ by more than `tolerance` in a channel, the largest difference].
+  // For tests: the canvas as this frame left it against the whole picture drawn afresh at the same moment.
+  // Where a clip's edge crosses a pixel the canvas may shade that pixel a little otherwise, so a pixel counts
+  // as differing only when no pixel next to it drawn afresh has its colour (within `tolerance` a channel).
+  // Returns [pixels that differ, pixels off at edges, the largest difference, and the device pixels x0, y0,
+  // x1, y1 round those that differ].
   check(state, tolerance) {
     const kept = this.tiles.map((t) => t.ctx.getImageData(0, 0, t.w, t.h).data);
     this.full = true;
     this.paint(state, this.now, true);
-    let differ = 0;
-    let most = 0;
+    const out = [0, 0, 0, Infinity, Infinity, -Infinity, -Infinity];
+    const near = (a, i, b, j) => Math.abs(a[i] - b[j]) <= tolerance && Math.abs(a[i + 1] - b[j + 1]) <= tolerance && Math.abs(a[i + 2] - b[j + 2]) <= tolerance && Math.abs(a[i + 3] - b[j + 3]) <= tolerance;
     this.tiles.forEach((t, k) => {
       const was = kept[k];
       const fresh = t.ctx.getImageData(0, 0, t.w, t.h).data;
       for (let i = 0; i < was.length; i += 4) {
         const d = Math.max(Math.abs(was[i] - fresh[i]), Math.abs(was[i + 1] - fresh[i + 1]), Math.abs(was[i + 2] - fresh[i + 2]), Math.abs(was[i + 3] - fresh[i + 3]));
-        most = Math.max(most, d);
-        differ += d > tolerance ? 1 : 0;
+        out[2] = Math.max(out[2], d);
+        if (d <= tolerance) {
+          continue;
+        }
+        const x = (i / 4) % t.w;
+        const y = Math.floor(i / 4 / t.w);
+        let edge = false;
+        for (let dy = -1; dy <= 1 && !edge; dy++) {
+          for (let dx = -1; dx <= 1 && !edge; dx++) {
+            const nx = x + dx;
+            const ny = y + dy;
+            edge = nx >= 0 && ny >= 0 && nx < t.w && ny < t.h && near(was, i, fresh, 4 * (ny * t.w + nx));
+          }
+        }
+        if (edge) {
+          out[1]++;
+          continue;
+        }
+        out[0]++;
+        out[3] = Math.min(out[3], t.x + x);
+        out[4] = Math.min(out[4], t.y + y);
+        out[5] = Math.max(out[5], t.x + x + 1);
+        out[6] = Math.max(out[6], t.y + y + 1);
       }
     });
-    return [differ, most];
+    return out;
   }
 
   // again: the same moment drawn afresh (a test's check): no picture moves on towards its settled raster.
@@ -436,10 +460,12 @@ export class Painter {
     const list = state.list;
     for (let i = 0; i < list.length; i++) {
       const it = list[i];
+      // A picture that settles this frame is drawn from its new raster: it is repainted too.
+      const moving = full || it.dirty || it.settling || it.k === Kind.Particles;
       if (!again && (it.dirty || it.settling || full)) {
         this.settle(it);
       }
-      if (!(full || it.dirty || it.settling || it.k === Kind.Particles)) {
+      if (!moving) {
         continue;
       }
       it.dirty = false;
