@@ -59,12 +59,17 @@ internal static class Painting
         })
         """;
 
-    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only)
+    /// <param name="browser">The browser to open pages in.</param>
+    /// <param name="address">Where the game is served.</param>
+    /// <param name="walkthrough">A scene's walkthrough input, recorded headless.</param>
+    /// <param name="only">One scene, or "" for all.</param>
+    /// <param name="phoneOnly">Only the slow phone: 844 x 390 at scale 3 and 4x CPU throttle.</param>
+    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only, bool phoneOnly)
     {
         string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
-        foreach (var (w, h, scale) in new[] { (844, 390, 3f), (1280, 720, 1f) })
+        foreach (var (w, h, scale) in phoneOnly ? [(844, 390, 3f)] : new[] { (844, 390, 3f), (1280, 720, 1f) })
         {
-            foreach (var throttle in new[] { 4, 1 })
+            foreach (var throttle in phoneOnly ? [4] : new[] { 4, 1 })
             {
                 foreach (var scene in Scenes.Where(s => only.Length == 0 || s == only))
                 {

@@ -29,7 +29,7 @@ if (only == "drawing")
 }
 if (only == "painting")
 {
-    await Playcare.Page.Measurements.Painting.MeasureAsync(browser, address, Walkthrough, args.Length > 1 ? args[1] : "");
+    await Playcare.Page.Measurements.Painting.MeasureAsync(browser, address, Walkthrough, args.Length > 1 ? args[1] : "", args.Length > 2 && args[2] == "phone");
     return;
 }
 if (only == "start")

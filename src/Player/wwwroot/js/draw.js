@@ -190,7 +190,9 @@ export class Painter {
     this.rects = [];
     this.burstRects = []; // where the bursts were drawn last
     this.settled = -1; // pictures loaded or failed when last drawn
-    this.repainted = 0; // device pixels repainted, and frames that changed nothing and what they repainted
+    // Device pixels repainted; frames in which nothing changed or moved (no item, sparkle, burst or settling
+    // picture), and what they repainted.
+    this.repainted = 0;
     this.idle = 0;
     this.idlePixels = 0;
     this.fulls = 0; // frames drawn afresh
@@ -417,6 +419,7 @@ export class Painter {
     const full = this.full;
     this.full = false;
     this.rects.length = 0;
+    this.animated = false;
     this.collect(state, full, again);
     const b = this.box;
     let area = 0;
@@ -439,7 +442,7 @@ export class Painter {
     }
     this.show();
     this.repainted += area;
-    if (changes === 0) {
+    if (changes === 0 && !this.animated) {
       this.idle++;
       this.idlePixels += area;
     }
@@ -462,6 +465,7 @@ export class Painter {
       const it = list[i];
       // A picture that settles this frame is drawn from its new raster: it is repainted too.
       const moving = full || it.dirty || it.settling || it.k === Kind.Particles;
+      this.animated ||= it.settling || it.k === Kind.Particles;
       if (!again && (it.dirty || it.settling || full)) {
         this.settle(it);
       }
@@ -478,6 +482,7 @@ export class Painter {
       this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
     }
     const old = this.burstRects;
+    this.animated ||= old.length > 0 || state.bursts.length > 0;
     for (let k = 0; k < old.length; k += 4) {
       this.dirty(old[k], old[k + 1], old[k + 2], old[k + 3]);
     }
