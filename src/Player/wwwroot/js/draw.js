@@ -7,10 +7,8 @@
 
 import { Pictures, PictureState, MaxSide } from './pictures.js';
 import { Names } from './names.js';
+import { Kind, Mask, Button } from './layout.js';
 
-export const Kind = Object.freeze({ Sprite: 0, Image: 1, Slider: 2, Text: 3, Particles: 4, Mask: 5 });
-const MaskInside = 1;
-const MaskOutside = 2;
 const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 const Ink = '#4a3046'; // the pictures' outline colour
@@ -678,18 +676,18 @@ export class Painter {
       }
       it.fb = false;
       it.pa = 0;
-      let mode = 0;
+      let mode = Mask.None;
       if (it.k === Kind.Sprite) {
         if ((it.c & 255) === 0) {
           continue; // see-through: nothing to draw, no clip to change
         }
-        if (it.m === MaskInside) {
+        if (it.m === Mask.VisibleInsideMask) {
           if (!masks) {
             continue; // shows only inside masks, and there is none
           }
-          mode = MaskInside;
-        } else if (it.m === MaskOutside && masks) {
-          mode = MaskOutside;
+          mode = Mask.VisibleInsideMask;
+        } else if (it.m === Mask.VisibleOutsideMask && masks) {
+          mode = Mask.VisibleOutsideMask;
         }
       } else if (it.k === Kind.Mask) {
         continue; // masks are not drawn: they clip
@@ -698,14 +696,15 @@ export class Painter {
         if (clip !== 0 || rect !== 0) {
           ctx.restore();
         }
-        if (mode !== 0 || it.cl !== 0) {
+        if (mode !== Mask.None || it.cl !== 0) {
           ctx.save();
           this.set(1, 0, 0, 1, 0, 0);
           if (it.cl !== 0) {
             this.clipRect(state.clips, it.cl - 1, state.H);
           }
-          if (mode !== 0) {
-            ctx.clip(mode === MaskInside ? masks.inside : masks.outside, mode === MaskInside ? 'nonzero' : 'evenodd');
+          if (mode !== Mask.None) {
+            const inside = mode === Mask.VisibleInsideMask;
+            ctx.clip(inside ? masks.inside : masks.outside, inside ? 'nonzero' : 'evenodd');
           }
         }
         clip = mode;
@@ -716,9 +715,9 @@ export class Painter {
           this.picture(it, state.assets[it.s], 1, 1);
           break;
         case Kind.Image: {
-          const button = (it.b & 1) !== 0;
+          const button = (it.b & Button.IsButton) !== 0;
           // A button that takes no presses looks greyed.
-          this.picture(it, state.assets[it.s], it.f ?? 1, button && (it.b & 2) === 0 ? 0.6 : 1);
+          this.picture(it, state.assets[it.s], it.f ?? 1, button && (it.b & Button.Interactable) === 0 ? 0.6 : 1);
           break;
         }
         case Kind.Slider:

@@ -4,14 +4,10 @@
 // which is read here into the same state the renderer draws from. Texts, clip names and pictures come once
 // each, as numbers into tables.
 
-const HeaderWords = 9;
-const ItemWords = 18;
-const ClipWords = 4;
-const CueWords = 6;
-const BurstWords = 3;
-export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9 });
-const Running = 0;
-const Ended = 1;
+import { Layout, learn } from './layout.js';
+
+// The input kinds by the page's message names ("down", "adclose"), once the layout is known.
+const Input = {};
 
 // Every file the engine reads is written into the runtime's file system under this folder first.
 const ScenesFolder = '/scenes';
@@ -88,6 +84,10 @@ export class PageEngine {
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
     performance.mark('playcare:exports');
     this.game = exports.Playcare.Web.PageGame;
+    learn(this.game.Layout());
+    for (const [name, kind] of Object.entries(Layout.Input)) {
+      Input[name.toLowerCase()] = kind;
+    }
     const query = new URLSearchParams(location.search);
     const seed = Number.parseInt(query.get('seed') ?? '', 10);
     const problem = this.game.Start(ScenesFolder, SettingsPath, Number.isFinite(seed) ? seed : (Math.random() * 2147483647) | 0, query.get('scene') ?? '');
@@ -125,7 +125,7 @@ export class PageEngine {
     if (this.game && kind !== undefined && !this.stopped) {
       this.game.Input(kind, message.x ?? 0, message.y ?? 0);
     }
-    if (kind === Input.visible) {
+    if (message.t === 'visible') {
       this.last = 0; // the time away is no time of the game's: its first frame back is one frame long
     }
   }
@@ -149,9 +149,9 @@ export class PageEngine {
     if (this.firstFrameAt === 0) {
       this.firstFrameAt = t1;
     }
-    if (status !== Running) {
+    if (status !== Layout.Status.Running) {
       this.stopped = true;
-      if (status !== Ended) {
+      if (status !== Layout.Status.Ended) {
         this.on.control('error', 'The game stopped on an error.');
       }
     }
@@ -181,16 +181,18 @@ export class PageEngine {
     const w = this.words;
     const r = this.reals;
     const state = this.state;
-    state.frame = w[0];
+    const H = Layout.Header;
+    const I = Layout.Item;
+    state.frame = w[H.Frame];
     state.messages++;
-    if (w[1] !== state.W || w[2] !== state.H) {
-      state.W = w[1];
-      state.H = w[2];
+    if (w[H.Width] !== state.W || w[H.Height] !== state.H) {
+      state.W = w[H.Width];
+      state.H = w[H.Height];
       this.on.size();
     }
-    state.bg = w[3] >>> 0;
-    const n = w[4];
-    const m = w[5];
+    state.bg = w[H.Background] >>> 0;
+    const n = w[H.Items];
+    const m = w[H.Changed];
     const items = state.items;
     const order = state.order;
     const list = state.list;
@@ -207,10 +209,10 @@ export class PageEngine {
     order.length = n;
     state.changes += m;
     // Only the items the list changed come; the others stay as they are, where they are.
-    let at = HeaderWords;
-    for (let c = 0; c < m; c++, at += ItemWords) {
-      const place = w[at];
-      const id = w[at + 1];
+    let at = Layout.HeaderWords;
+    for (let c = 0; c < m; c++, at += Layout.ItemWords) {
+      const place = w[at + I.Place];
+      const id = w[at + I.Id];
       let it = items.get(id);
       if (!it) {
         it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, dirty: true };
@@ -220,23 +222,23 @@ export class PageEngine {
       if (was !== undefined && was !== it) {
         gone.push(was);
       }
-      it.k = w[at + 2];
+      it.k = w[at + I.Kind];
       const g = it.g;
-      g[0] = r[at + 3];
-      g[1] = r[at + 4];
-      g[2] = r[at + 5];
-      g[3] = r[at + 6];
-      g[4] = r[at + 7];
-      g[5] = r[at + 8];
-      it.c = w[at + 9] >>> 0;
-      it.fc = w[at + 10] >>> 0;
-      it.s = w[at + 11];
-      it.f = r[at + 12];
-      it.tx = this.texts[w[at + 13]] ?? '';
-      it.fp = r[at + 14];
-      it.m = w[at + 15];
-      it.b = w[at + 16];
-      it.cl = w[at + 17]; // 0, or 1 + the item's rectangle in state.clips
+      g[0] = r[at + I.OriginX];
+      g[1] = r[at + I.OriginY];
+      g[2] = r[at + I.AxisXX];
+      g[3] = r[at + I.AxisXY];
+      g[4] = r[at + I.AxisYX];
+      g[5] = r[at + I.AxisYY];
+      it.c = w[at + I.Color] >>> 0;
+      it.fc = w[at + I.FillColor] >>> 0;
+      it.s = w[at + I.Picture];
+      it.f = r[at + I.Fill];
+      it.tx = this.texts[w[at + I.Text]] ?? '';
+      it.fp = r[at + I.FontPixels];
+      it.m = w[at + I.Mask];
+      it.b = w[at + I.Button];
+      it.cl = w[at + I.Clip]; // 0, or 1 + the item's rectangle in state.clips
       it.dirty = true;
       list[place] = it;
       order[place] = id;
@@ -254,15 +256,16 @@ export class PageEngine {
       }
     }
     const clips = state.clips;
-    clips.length = w[8] * ClipWords;
+    clips.length = w[H.Clips] * Layout.ClipWords;
     for (let c = 0; c < clips.length; c++, at++) {
       clips[c] = r[at];
     }
-    for (let c = 0; c < w[6]; c++, at += CueWords) {
-      this.on.sound([w[at], w[at + 1], this.texts[w[at + 2]] ?? '', r[at + 3], w[at + 4], r[at + 5]]);
+    for (let c = 0; c < w[H.Cues]; c++, at += Layout.CueWords) {
+      const q = Layout.Cue;
+      this.on.sound([w[at + q.Kind], w[at + q.Source], this.texts[w[at + q.Clip]] ?? '', r[at + q.Volume], w[at + q.Loop], r[at + q.Length]]);
     }
-    for (let b = 0; b < w[7]; b++, at += BurstWords) {
-      this.on.burst(r[at], r[at + 1], w[at + 2] >>> 0);
+    for (let b = 0; b < w[H.Bursts]; b++, at += Layout.BurstWords) {
+      this.on.burst(r[at + Layout.Burst.X], r[at + Layout.Burst.Y], w[at + Layout.Burst.Color] >>> 0);
     }
   }
 }

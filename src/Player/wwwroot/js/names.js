@@ -2,7 +2,7 @@
 // screen, named by its label (or its asset's name in words), so that a screen reader can tell them apart and
 // a keyboard can press them. Refreshed every few frames, and rebuilt only when the buttons change.
 
-const Image = 1; // the render kind of pictures that may be buttons
+import { Kind, Button } from './layout.js';
 
 // "btnMusicOn" → "btn music on"
 function words(name) {
@@ -11,7 +11,7 @@ function words(name) {
 
 // A button that is on the screen and not see-through.
 function shown(it) {
-  return !!it && it.k === Image && (it.b & 1) !== 0 && (it.c & 255) > 0;
+  return !!it && it.k === Kind.Image && (it.b & Button.IsButton) !== 0 && (it.c & 255) > 0;
 }
 
 export class Names {
@@ -35,7 +35,7 @@ export class Names {
     let same = true;
     for (const it of state.list) {
       if (shown(it)) {
-        same = same && this.ids[n] === it.i && this.assets[n] === it.s && this.live[n] === ((it.b & 2) !== 0);
+        same = same && this.ids[n] === it.i && this.assets[n] === it.s && this.live[n] === ((it.b & Button.Interactable) !== 0);
         n++;
       }
     }
@@ -58,14 +58,14 @@ export class Names {
       const button = document.createElement('button');
       button.type = 'button';
       button.textContent = asset ? asset.label || words(asset.name) : 'button';
-      if ((it.b & 2) === 0) {
+      if ((it.b & Button.Interactable) === 0) {
         button.setAttribute('aria-disabled', 'true');
       }
       button.addEventListener('click', () => this.press(id));
       this.list.appendChild(button);
       this.ids.push(id);
       this.assets.push(it.s);
-      this.live.push((it.b & 2) !== 0);
+      this.live.push((it.b & Button.Interactable) !== 0);
     }
   }
 
