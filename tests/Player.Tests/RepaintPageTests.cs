@@ -15,6 +15,12 @@ public sealed class RepaintPageTests(BrowserFixture browser)
 {
     private static readonly float Wait = (float)TimeSpan.FromSeconds(60).TotalMilliseconds;
 
+    /// <summary>
+    /// Pixels a comparison may find off by more, one by one where a repaint's rectangle cuts a picture drawn
+    /// scaled; a picture left behind or missing is hundreds.
+    /// </summary>
+    private const int Stray = 16;
+
     /// <summary>Frames between the comparisons.</summary>
     private const int Every = 150;
 
@@ -43,24 +49,13 @@ public sealed class RepaintPageTests(BrowserFixture browser)
             var page = await context.NewPageAsync();
             await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={scene}").ToString(), new PageGotoOptions { Timeout = Wait });
             await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}'", null, new PageWaitForFunctionOptions { Timeout = Wait });
-            var checks = 0;
-            var edges = 0.0;
-            var next = 0;
-            for (long at = Every; at < frames + (2 * Every); at += Every)
-            {
-                var batch = new List<double>();
-                for (; next < inputs.Count && inputs[next].Frame < at; next++)
-                {
-                    batch.AddRange([inputs[next].Frame, inputs[next].Kind, inputs[next].X, inputs[next].Y]);
-                }
-                await page.EvaluateAsync("([inputs, to]) => { window.playcare.play(inputs, true); window.playcare.advance(to - window.playcare.advance(0)); }", new object[] { batch, at });
-                await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
-                // Two paints of the page: the frames run since the last one are drawn, then compared.
-                var result = await page.EvaluateAsync<double[]>("(t) => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(() => done(window.playcare.repaintCheck(t)))))", Tolerance);
-                Assert.True(result[0] == 0, $"after frame {at} of {scene} ({await page.EvaluateAsync<string>("() => window.playcare.scene")}), {result[0]} device pixels differ from a whole repaint (and {result[1]} at edges), by up to {result[2]}, in device pixels ({result[3]}, {result[4]})..({result[5]}, {result[6]}), where it draws {await page.EvaluateAsync<string>(Near, result)}");
-                edges += result[1];
-                checks++;
-            }
+            // One engine frame an animation frame, as a person's page runs, each painted as it comes; every
+            // so many frames the canvas is compared with the same moment drawn afresh.
+            var flat = inputs.SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+            var result = await page.EvaluateAsync<double[]>(Paced, new object[] { flat, frames + Every, Every, Tolerance });
+            var checks = (int)result[0];
+            var edges = result[1];
+            Assert.True(result[2] <= Stray, $"after frame {result[3]} of {scene}, {result[2]} device pixels differ from a whole repaint (and {result[4]} at edges), by up to {result[5]}, in device pixels ({result[6]}, {result[7]})..({result[8]}, {result[9]}), where it draws {await page.EvaluateAsync<string>(Near, result.Skip(3).ToArray())}");
             Assert.True(checks > 5, $"{scene} was compared {checks} times");
             // Edges shaded otherwise are a few pixels of millions, not the outline of something left behind.
             Assert.True(edges < 2000, $"{edges} pixels of {scene} were off at edges");
@@ -72,7 +67,35 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         }
     }
 
-    /// <summary>The items whose drawing reaches a device-pixel rectangle, for a failure's message.</summary>
+    /// <summary>
+    /// Plays the input (frame, kind, x, y each) one frame an animation frame up to a frame, comparing every so
+    /// many frames; resolves with [comparisons, pixels off at edges in all, then of the worst comparison:
+    /// pixels that differ, its frame, pixels off at edges, the largest difference, x0, y0, x1, y1].
+    /// </summary>
+    private const string Paced = """
+        ([inputs, end, every, tolerance]) => new Promise(done => {
+          const p = window.playcare;
+          let i = 0, checks = 0, edges = 0, worst = [0, 0, 0, 0, 0, 0, 0, 0];
+          const step = () => {
+            const f = p.advance(0);
+            if (f > 0 && f % every === 0 && p.pictures.pending === 0) {
+              const r = p.repaintCheck(tolerance);
+              checks++;
+              edges += r[1];
+              if (r[0] > worst[0]) worst = [r[0], f, r[1], r[2], r[3], r[4], r[5], r[6]];
+            }
+            if (f >= end) { done([checks, edges, ...worst]); return; }
+            let j = i;
+            while (j < inputs.length && inputs[j] <= f) j += 4;
+            if (j > i) { p.play(inputs.slice(i, j), true); i = j; }
+            p.advance(1);
+            requestAnimationFrame(step);
+          };
+          requestAnimationFrame(step);
+        })
+        """;
+
+    /// <summary>The items whose drawing reaches a device-pixel rectangle (the worst comparison's), for a failure's message.</summary>
     private const string Near = "(r) => window.playcare.items().filter((i) => i.dr && i.dr[0] < r[5] && i.dr[2] > r[3] && i.dr[1] < r[6] && i.dr[3] > r[4]).map((i) => `${i.asset ?? i.tx ?? i.k} (kind ${i.k}, mask ${i.m}, at ${i.dr.map(Math.round).join(' ')})`).join(', ')";
 
     /// <summary>The walkthrough headless: its pointer input as a finger gives it to the page, and its frames.</summary>

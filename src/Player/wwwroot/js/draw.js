@@ -440,7 +440,8 @@ export class Painter {
     }
     this.show();
     this.repainted += area;
-    if (changes === 0 && !this.animated) {
+    // A picture that came, a new size or a lost canvas is a change the engine does not see.
+    if (changes === 0 && !this.animated && !full) {
       this.idle++;
       this.idlePixels += area;
     }
