@@ -45,7 +45,7 @@ internal static class Drawing
     }
 
     // The page's main-thread time so far, in seconds.
-    private static async Task<double> TaskSeconds(ICDPSession cdp)
+    internal static async Task<double> TaskSeconds(ICDPSession cdp)
     {
         var reply = await cdp.SendAsync("Performance.getMetrics") ?? throw new InvalidOperationException("The browser sent no metrics.");
         foreach (var m in reply.GetProperty("metrics").EnumerateArray())

@@ -27,6 +27,11 @@ if (only == "drawing")
     await Playcare.Page.Measurements.Drawing.MeasureAsync(browser, address);
     return;
 }
+if (only == "painting")
+{
+    await Playcare.Page.Measurements.Painting.MeasureAsync(browser, address, Walkthrough, args.Length > 1 ? args[1] : "", args.Length > 2 && args[2] == "phone");
+    return;
+}
 if (only == "start")
 {
     // Where the first frame's time goes, cold (a new profile) and then warm (the service worker's cache): the

@@ -5,27 +5,91 @@ namespace Playcare.Web;
 
 /// <summary>
 /// Writes what the page draws after a frame into one array of 32-bit words, handed to the page's renderer
-/// as a span: the whole render list every frame (the page keeps no deltas), then the frame's sound cues and
-/// particle bursts. Texts, clip names and pictures go over as numbers into tables the page keeps; a new
-/// entry is handed over once, before the frame that first uses it, and the tables start afresh at each
-/// scene load. Once the array has grown, a frame allocates nothing.
+/// as a span: the render list's size and the items that changed since the last frame (the page keeps the
+/// others, and repaints only where something changed), then the frame's sound cues and particle bursts.
+/// Texts, clip names and pictures go over as numbers into tables the page keeps; a new entry is handed over
+/// once, before the frame that first uses it, and the tables start afresh at each scene load, when every item
+/// is written. Once the array has grown, a frame allocates nothing.
 /// </summary>
 /// <remarks>
-/// Words: a header of <see cref="HeaderWords"/> (frame, screen width, screen height, background 0xRRGGBBAA,
-/// items, cues, bursts, clips); per item <see cref="ItemWords"/> (id, kind, origin x, origin y, axis-x x,
-/// axis-x y, axis-y x, axis-y y, colour, fill colour, picture or -1, fill, text or 0, font pixels, mask, button
-/// flags, clip: 0 for none, else 1 + its place in the clip table); per clip rectangle <see cref="ClipWords"/>
-/// (min x, min y, max x, max y); per cue <see cref="CueWords"/> (kind, source, clip text, volume, loop,
-/// length); per burst <see cref="BurstWords"/> (x, y, colour), in that order. Geometry is in screen pixels,
-/// origin bottom-left; reals are IEEE single floats in their word.
+/// Words: a header of <see cref="HeaderWords"/> (see <see cref="Header"/>); per changed item
+/// <see cref="ItemWords"/> (see <see cref="Item"/>), in draw order; per clip rectangle <see cref="ClipWords"/>
+/// (min x, min y, max x, max y); per cue <see cref="CueWords"/> (see <see cref="Cue"/>); per burst
+/// <see cref="BurstWords"/> (see <see cref="Burst"/>), in that order. An item at a place past the
+/// list's size is gone; one at a place that is not written is the one the page has there. Geometry is in
+/// screen pixels, origin bottom-left; reals are IEEE single floats in their word. The page learns this
+/// layout from <see cref="PageLayout"/> at its start, so it is written here only.
 /// </remarks>
 public sealed class PageFrame
 {
-    public const int HeaderWords = 8;
-    public const int ItemWords = 17;
+    /// <summary>Words of the header (see <see cref="Header"/>).</summary>
+    public const int HeaderWords = 9;
+
+    /// <summary>Words of a changed item (see <see cref="Item"/>).</summary>
+    public const int ItemWords = 18;
+
+    /// <summary>Words of a clip rectangle: min x, min y, max x, max y.</summary>
     public const int ClipWords = 4;
+
+    /// <summary>Words of a sound cue: kind, source, clip text, volume, loop, length.</summary>
     public const int CueWords = 6;
+
+    /// <summary>Words of a burst: x, y, colour 0xRRGGBBAA.</summary>
     public const int BurstWords = 3;
+
+    /// <summary>Bits of an item's <see cref="Item.Button"/> word.</summary>
+    [Flags]
+    public enum ButtonFlags
+    {
+        /// <summary>The item is an image of an object with an enabled button.</summary>
+        IsButton = 1,
+
+        /// <summary>That button takes presses now.</summary>
+        Interactable = 2,
+    }
+
+    /// <summary>The header's words.</summary>
+    public static class Header
+    {
+        /// <summary>The engine's frame number; the screen's width and height in pixels; the background 0xRRGGBBAA.</summary>
+        public const int Frame = 0, Width = 1, Height = 2, Background = 3;
+
+        /// <summary>Items in the list; changed items written; cues, bursts and clip rectangles written.</summary>
+        public const int Items = 4, Changed = 5, Cues = 6, Bursts = 7, Clips = 8;
+    }
+
+    /// <summary>A sound cue's words.</summary>
+    public static class Cue
+    {
+        /// <summary>Its kind, the source's number, the clip name's text number, the volume (a real), loop (1) or not (0), the length in seconds (a real).</summary>
+        public const int Kind = 0, Source = 1, Clip = 2, Volume = 3, Loop = 4, Length = 5;
+    }
+
+    /// <summary>A burst's words.</summary>
+    public static class Burst
+    {
+        /// <summary>Its screen x and y (reals) and its colour 0xRRGGBBAA.</summary>
+        public const int X = 0, Y = 1, Color = 2;
+    }
+
+    /// <summary>A changed item's words.</summary>
+    public static class Item
+    {
+        /// <summary>Its place in draw order, its id (stable while its object lives), its <see cref="RenderKind"/>.</summary>
+        public const int Place = 0, Id = 1, Kind = 2;
+
+        /// <summary>Its box: origin x and y, then the x axis's and the y axis's x and y (reals).</summary>
+        public const int OriginX = 3, OriginY = 4, AxisXX = 5, AxisXY = 6, AxisYX = 7, AxisYY = 8;
+
+        /// <summary>Colour and fill colour 0xRRGGBBAA; the picture's number (-1: none); the fill 0..1 (a real).</summary>
+        public const int Color = 9, FillColor = 10, Picture = 11, Fill = 12;
+
+        /// <summary>The text's number (0: none), the font's pixels (a real), its <see cref="MaskInteraction"/>, its <see cref="ButtonFlags"/>.</summary>
+        public const int Text = 13, FontPixels = 14, Mask = 15, Button = 16;
+
+        /// <summary>0: drawn unclipped; else 1 + the place in the clip rectangles of the one it is drawn inside.</summary>
+        public const int Clip = 17;
+    }
 
     /// <summary>Past this many texts (a counter that changes every frame) the table starts afresh.</summary>
     private const int MaxTexts = 4096;
@@ -46,7 +110,7 @@ public sealed class PageFrame
     private int loadCount = -1;
     private int nextSource = 1;
 
-    // Set when the item words of last frame cannot stand: new tables, a grown array.
+    // Set when what the page keeps of the items cannot stand (new tables): every item is written.
     private bool rewrite = true;
 
     public PageFrame(ITableSink sink) => this.sink = sink;
@@ -87,15 +151,15 @@ public sealed class PageFrame
         var need = HeaderWords + (n * ItemWords) + (clips.Length * ClipWords) + (cues.Count * CueWords) + (bursts.Count * BurstWords);
         Grow(need, n);
         var w = words;
-        w[0] = (int)list.Frame;
-        w[1] = list.ScreenWidth;
-        w[2] = list.ScreenHeight;
-        w[3] = (int)PackedColor.Of(list.Background);
-        w[4] = n;
-        w[7] = clips.Length;
-        var at = HeaderWords;
-        WriteItems(list.Items, list.Changed, n);
-        at += n * ItemWords;
+        w[Header.Frame] = (int)list.Frame;
+        w[Header.Width] = list.ScreenWidth;
+        w[Header.Height] = list.ScreenHeight;
+        w[Header.Background] = (int)PackedColor.Of(list.Background);
+        w[Header.Items] = n;
+        w[Header.Clips] = clips.Length;
+        var written = WriteItems(list.Items, list.Changed, n);
+        w[Header.Changed] = written;
+        var at = HeaderWords + (written * ItemWords);
         for (var i = 0; i < clips.Length; i++, at += ClipWords)
         {
             w[at] = Bits(clips[i].Min.X);
@@ -106,49 +170,51 @@ public sealed class PageFrame
         var cueCount = 0;
         while (cues.TryTake(out var cue))
         {
-            w[at] = (int)cue.Kind;
-            w[at + 1] = SourceId(cue.Source);
-            w[at + 2] = TextOf(cue.ClipName);
-            w[at + 3] = Bits(Math.Clamp(cue.Volume, 0f, 1f));
-            w[at + 4] = cue.Loop ? 1 : 0;
-            w[at + 5] = Bits(Math.Max(0f, cue.Length));
+            w[at + Cue.Kind] = (int)cue.Kind;
+            w[at + Cue.Source] = SourceId(cue.Source);
+            w[at + Cue.Clip] = TextOf(cue.ClipName);
+            w[at + Cue.Volume] = Bits(Math.Clamp(cue.Volume, 0f, 1f));
+            w[at + Cue.Loop] = cue.Loop ? 1 : 0;
+            w[at + Cue.Length] = Bits(Math.Max(0f, cue.Length));
             at += CueWords;
             cueCount++;
         }
-        w[5] = cueCount;
+        w[Header.Cues] = cueCount;
         var ppu = list.PixelsPerUnit;
         var centre = new Vector2(list.ScreenWidth / 2f, list.ScreenHeight / 2f);
         var burstCount = 0;
         while (bursts.TryTake(out var burst))
         {
             var screen = ((new Vector2(burst.Position.X, burst.Position.Y) - list.CameraPosition) * ppu) + centre;
-            w[at] = Bits(screen.X);
-            w[at + 1] = Bits(screen.Y);
-            w[at + 2] = (int)PackedColor.Of(burst.Color);
+            w[at + Burst.X] = Bits(screen.X);
+            w[at + Burst.Y] = Bits(screen.Y);
+            w[at + Burst.Color] = (int)PackedColor.Of(burst.Color);
             at += BurstWords;
             burstCount++;
         }
-        w[6] = burstCount;
+        w[Header.Bursts] = burstCount;
         return w.AsSpan(0, at);
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     /// <summary>
-    /// The items' words, written through a pointer: the interpreter the page runs this in pays for every call
-    /// and bounds check, and this loop is most of the frame's writing. A colour like last frame's at the same
-    /// place is not packed again, and an item the list has not changed keeps its words of last frame.
+    /// The words of the items the list changed (all of them after new tables), each after its place, written
+    /// through a pointer: the interpreter the page runs this in pays for every call and bounds check, and this
+    /// loop is most of the frame's writing. A colour like last frame's at the same place is not packed again.
+    /// Returns how many items it wrote.
     /// </summary>
-    private unsafe void WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<bool> changed, int n)
+    private unsafe int WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<bool> changed, int n)
     {
         var all = rewrite;
         rewrite = false;
+        var written = 0;
         fixed (int* start = &words[HeaderWords])
         {
             var w = start;
             var colors = slotColor;
             var packed = slotPacked;
-            for (var i = 0; i < n; i++, w += ItemWords)
+            for (var i = 0; i < n; i++)
             {
                 if (!all && !changed[i])
                 {
@@ -156,27 +222,31 @@ public sealed class PageFrame
                 }
                 ref readonly var it = ref items[i];
                 var f = (float*)w;
-                w[0] = it.Id;
-                w[1] = (int)it.Kind;
-                f[2] = it.Origin.X;
-                f[3] = it.Origin.Y;
-                f[4] = it.AxisX.X;
-                f[5] = it.AxisX.Y;
-                f[6] = it.AxisY.X;
-                f[7] = it.AxisY.Y;
-                w[8] = Packed(ref colors[2 * i], ref packed[2 * i], it.Color);
-                w[9] = Packed(ref colors[(2 * i) + 1], ref packed[(2 * i) + 1], it.FillColor);
-                w[10] = AssetAt(i, it.Sprite);
+                w[Item.Place] = i;
+                w[Item.Id] = it.Id;
+                w[Item.Kind] = (int)it.Kind;
+                f[Item.OriginX] = it.Origin.X;
+                f[Item.OriginY] = it.Origin.Y;
+                f[Item.AxisXX] = it.AxisX.X;
+                f[Item.AxisXY] = it.AxisX.Y;
+                f[Item.AxisYX] = it.AxisY.X;
+                f[Item.AxisYY] = it.AxisY.Y;
+                w[Item.Color] = Packed(ref colors[2 * i], ref packed[2 * i], it.Color);
+                w[Item.FillColor] = Packed(ref colors[(2 * i) + 1], ref packed[(2 * i) + 1], it.FillColor);
+                w[Item.Picture] = AssetAt(i, it.Sprite);
                 var fill = it.Fill;
                 // Within 0..1, NaN as 0.
-                f[11] = fill >= 0f ? (fill <= 1f ? fill : 1f) : 0f;
-                w[12] = TextAt(i, it.Text);
-                f[13] = it.FontPixels;
-                w[14] = (int)it.Mask;
-                w[15] = (it.IsButton ? 1 : 0) | (it.Interactable ? 2 : 0);
-                w[16] = it.Clip;
+                f[Item.Fill] = fill >= 0f ? (fill <= 1f ? fill : 1f) : 0f;
+                w[Item.Text] = TextAt(i, it.Text);
+                f[Item.FontPixels] = it.FontPixels;
+                w[Item.Mask] = (int)it.Mask;
+                w[Item.Button] = (int)((it.IsButton ? ButtonFlags.IsButton : 0) | (it.Interactable ? ButtonFlags.Interactable : 0));
+                w[Item.Clip] = it.Clip;
+                w += ItemWords;
+                written++;
             }
         }
+        return written;
     }
 
     private static int Packed(ref Rgba last, ref int packed, in Rgba c)

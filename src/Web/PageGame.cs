@@ -64,6 +64,10 @@ public static partial class PageGame
         }
     }
 
+    /// <summary>The frame's word layout and the numbers the page reads it by (see <see cref="PageLayout"/>), as JSON.</summary>
+    [JSExport]
+    public static string Layout() => PageLayout.Json();
+
     /// <summary>Queues one input for the next frame; input beyond what a frame may take is dropped.</summary>
     [JSExport]
     public static void Input(int kind, double x, double y)

@@ -174,11 +174,15 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
     {
         var (rig, page) = await OpenAsync("Placeholders", """
             window.__written = new Set();
-            const fillText = CanvasRenderingContext2D.prototype.fillText;
-            CanvasRenderingContext2D.prototype.fillText = function (text, ...rest) {
-              window.__written.add(String(text));
-              return fillText.call(this, text, ...rest);
-            };
+            // The page draws on canvases and on offscreen ones.
+            for (const type of [CanvasRenderingContext2D, globalThis.OffscreenCanvasRenderingContext2D]) {
+              if (!type) continue;
+              const fillText = type.prototype.fillText;
+              type.prototype.fillText = function (text, ...rest) {
+                window.__written.add(String(text));
+                return fillText.call(this, text, ...rest);
+              };
+            }
             """);
         await using var _ = rig;
         await page.WaitForFunctionAsync("() => window.__written.has('Play') && window.__written.has('Water')", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });

@@ -1,14 +1,14 @@
-// Draws the engine's render items on the canvas. Every item is a parallelogram: origin + u·axisX + v·axisY
-// for u, v in 0..1, in the engine's screen pixels with the origin at the bottom-left; the canvas has its
-// origin at the top-left, so y is flipped on the way. The canvas covers the window; the game's screen is
-// drawn in its box (the largest of the screen's aspect ratio), and nothing of it outside.
+// Draws the engine's render items. Every item is a parallelogram: origin + u·axisX + v·axisY for u, v in 0..1,
+// in the engine's screen pixels with the origin at the bottom-left; the canvas has its origin at the top-left,
+// so y is flipped on the way. The page's canvas covers the window and takes its input; the game's screen is
+// drawn in its box (the largest of the screen's aspect ratio) on tiles laid under the canvas, and nothing of
+// it outside. A browser hands its compositor a copy of every canvas drawn on in a frame: tiles make that copy
+// only of the tiles a frame repainted.
 
 import { Pictures, PictureState, MaxSide } from './pictures.js';
 import { Names } from './names.js';
+import { Kind, Mask, Button } from './layout.js';
 
-export const Kind = Object.freeze({ Sprite: 0, Image: 1, Slider: 2, Text: 3, Particles: 4, Mask: 5 });
-const MaskInside = 1;
-const MaskOutside = 2;
 const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 const Ink = '#4a3046'; // the pictures' outline colour
@@ -144,20 +144,56 @@ function outline(shape, g, s, H) {
   return [at(0, 0), at(1, 0), at(1, 1), at(0, 1)];
 }
 
+// Device pixels an item's drawing may reach past its box: antialiased edges, a picture copied at whole
+// pixels, a placeholder's outline.
+const Edge = 2;
+// Rectangles a frame repaints separately; past that the two that grow least when joined are joined.
+const MaxRects = 6;
+// Device pixels on a side of a tile, about.
+const TileSide = 400;
+
+// The rectangle r (x0, y0, x1, y1 at r[k..k+3]) grown to hold (x0, y0, x1, y1).
+function grow(r, k, x0, y0, x1, y1) {
+  r[k] = Math.min(r[k], x0);
+  r[k + 1] = Math.min(r[k + 1], y0);
+  r[k + 2] = Math.max(r[k + 2], x1);
+  r[k + 3] = Math.max(r[k + 3], y1);
+}
+
 export class Painter {
   constructor(canvas) {
     this.canvas = canvas;
-    this.ctx = canvas.getContext('2d');
+    // The tiles (canvas, context, x, y, w, h in the canvas's device pixels) and the one being drawn on.
+    this.layer = document.createElement('div');
+    this.layer.setAttribute('aria-hidden', 'true');
+    this.layer.style.cssText = 'position:fixed;inset:0;pointer-events:none';
+    canvas.before(this.layer);
+    this.tiles = [];
+    this.ctx = null;
+    this.ox = 0;
+    this.oy = 0;
+    this.measure = document.createElement('canvas').getContext('2d');
     this.pictures = new Pictures();
     this.names = new Names(canvas);
     this.frames = 0;
-    // Sprites drawn as their shape in the last frame (no picture, or one that failed to load), and the
-    // names of their assets since the scene began.
-    this.fallbacks = 0;
+    // The sprites drawn as their shape (no picture, or one that failed to load) since the scene began.
     this.fallbackNames = new Set();
     this.scene = '';
     this.drawMs = new Float64Array(Timed);
     this.drawn = 0;
+    this.list = [];
+    // What is on the canvas stands until something changes: a frame repaints only the rectangles (device
+    // pixels, x0 y0 x1 y1 each) where items changed, came or went, and everything once when it cannot stand.
+    this.full = true;
+    this.rects = [];
+    this.burstRects = []; // where the bursts were drawn last
+    this.settled = -1; // pictures loaded or failed when last drawn
+    // Device pixels repainted; frames in which nothing changed or moved (no item, sparkle, burst or settling
+    // picture), and what they repainted.
+    this.repainted = 0;
+    this.idle = 0;
+    this.idlePixels = 0;
+    this.fulls = 0; // frames drawn afresh
   }
 
   // Milliseconds the last frames took to draw, oldest first.
@@ -170,12 +206,21 @@ export class Painter {
     return out;
   }
 
-  // What the page tells people and tests about its pictures.
+  // What the page tells people and tests about its pictures: the sprites on the screen drawn as their shape,
+  // the pictures drawn and their device pixels, and what the frames repainted.
   report() {
-    return { ...this.pictures.stats, fallbacks: this.fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn: this.pictureCount, drawnPixels: Math.round(this.pictureArea), drawMs: this.timings() };
+    let fallbacks = 0;
+    let drawn = 0;
+    let area = 0;
+    for (const it of this.list) {
+      fallbacks += it.fb ? 1 : 0;
+      drawn += it.pa > 0 ? 1 : 0;
+      area += it.pa ?? 0;
+    }
+    return { ...this.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls };
   }
 
-  // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels.
+  // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels. Everything is drawn again.
   resize(cssWidth, cssHeight, ratio, box) {
     const w = Math.max(1, Math.round(cssWidth * ratio));
     const h = Math.max(1, Math.round(cssHeight * ratio));
@@ -183,29 +228,161 @@ export class Painter {
       this.canvas.width = w;
       this.canvas.height = h;
     }
-    this.box = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
+    const b = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
+    this.box = b;
+    this.full = true;
+    const cols = Math.max(1, Math.round(b.w / TileSide));
+    const rows = Math.max(1, Math.round(b.h / TileSide));
+    const tiles = [];
+    for (let r = 0; r < rows; r++) {
+      for (let c = 0; c < cols; c++) {
+        const x0 = b.x + Math.round((c * b.w) / cols);
+        const y0 = b.y + Math.round((r * b.h) / rows);
+        const x1 = b.x + Math.round(((c + 1) * b.w) / cols);
+        const y1 = b.y + Math.round(((r + 1) * b.h) / rows);
+        const t = this.tiles[tiles.length] ?? this.tile();
+        t.x = x0;
+        t.y = y0;
+        t.w = x1 - x0;
+        t.h = y1 - y0;
+        if (t.surface.width !== t.w || t.surface.height !== t.h) {
+          t.surface.width = t.w;
+          t.surface.height = t.h;
+          t.canvas.width = t.w;
+          t.canvas.height = t.h;
+        }
+        const st = t.canvas.style;
+        st.left = `${x0 / ratio}px`;
+        st.top = `${y0 / ratio}px`;
+        st.width = `${t.w / ratio}px`;
+        st.height = `${t.h / ratio}px`;
+        tiles.push(t);
+      }
+    }
+    for (let i = tiles.length; i < this.tiles.length; i++) {
+      this.tiles[i].canvas.remove();
+    }
+    this.tiles = tiles;
   }
 
-  // The canvas transform, moved into the game's box.
+  // A tile: drawn on off the screen and shown as a bitmap when a frame repainted it, for a browser copies
+  // every canvas drawn on with a 2D context into its compositor every frame, drawn in or not; without
+  // OffscreenCanvas a tile is drawn on directly.
+  tile() {
+    const canvas = document.createElement('canvas');
+    canvas.style.cssText = 'position:absolute;display:block';
+    this.layer.appendChild(canvas);
+    const offscreen = typeof OffscreenCanvas === 'function' ? canvas.getContext('bitmaprenderer') : null;
+    const surface = offscreen ? new OffscreenCanvas(1, 1) : canvas;
+    // A drawing surface the browser took away and gave back is drawn again.
+    surface.addEventListener('contextrestored', () => { this.full = true; });
+    return { canvas, shown: offscreen, surface, ctx: surface.getContext('2d'), x: 0, y: 0, w: 0, h: 0, drawn: false };
+  }
+
+  // Shows the tiles this frame drew on: each hands its bitmap over and keeps a copy to draw on next.
+  show() {
+    for (const t of this.tiles) {
+      if (!t.drawn) {
+        continue;
+      }
+      t.drawn = false;
+      if (t.shown) {
+        const bitmap = t.surface.transferToImageBitmap();
+        const ctx = t.ctx;
+        ctx.save();
+        ctx.setTransform(1, 0, 0, 1, 0, 0);
+        ctx.globalCompositeOperation = 'copy';
+        ctx.drawImage(bitmap, 0, 0);
+        ctx.restore();
+        t.shown.transferFromImageBitmap(bitmap);
+      }
+    }
+  }
+
+  // The drawing transform, moved into the game's box and onto the tile being drawn on.
   set(a, b, c, d, e, f) {
-    this.ctx.setTransform(a, b, c, d, e + this.box.x, f + this.box.y);
+    this.ctx.setTransform(a, b, c, d, e + this.box.x - this.ox, f + this.box.y - this.oy);
+  }
+
+  // The drawing transform of the canvas's own device pixels.
+  device() {
+    this.ctx.setTransform(1, 0, 0, 1, -this.ox, -this.oy);
+  }
+
+  // The drawn colour [r, g, b, a] at a device pixel of the page's canvas.
+  pixel(x, y) {
+    for (const t of this.tiles) {
+      if (x >= t.x && x < t.x + t.w && y >= t.y && y < t.y + t.h) {
+        return Array.from(t.ctx.getImageData(x - t.x, y - t.y, 1, 1).data);
+      }
+    }
+    return [17, 17, 17, 255]; // the page's own colour round the game's box
   }
 
   draw(state, now) {
     const t0 = performance.now();
-    this.paint(state, now);
+    this.paint(state, now, false);
     this.drawMs[this.drawn++ % Timed] = performance.now() - t0;
   }
 
-  paint(state, now) {
-    const ctx = this.ctx;
+  // For tests: the canvas as this frame left it against the whole picture drawn afresh at the same moment.
+  // Where a clip's edge crosses a pixel the canvas may shade that pixel a little otherwise, so a pixel counts
+  // as differing only when no pixel next to it drawn afresh has its colour (within `tolerance` a channel).
+  // Returns [pixels that differ, pixels off at edges, the largest difference, and the device pixels x0, y0,
+  // x1, y1 round those that differ].
+  check(state, tolerance) {
+    const kept = this.tiles.map((t) => t.ctx.getImageData(0, 0, t.w, t.h).data);
+    this.full = true;
+    this.paint(state, this.now, true);
+    const out = [0, 0, 0, Infinity, Infinity, -Infinity, -Infinity];
+    const near = (a, i, b, j) => Math.abs(a[i] - b[j]) <= tolerance && Math.abs(a[i + 1] - b[j + 1]) <= tolerance && Math.abs(a[i + 2] - b[j + 2]) <= tolerance && Math.abs(a[i + 3] - b[j + 3]) <= tolerance;
+    this.tiles.forEach((t, k) => {
+      const was = kept[k];
+      const fresh = t.ctx.getImageData(0, 0, t.w, t.h).data;
+      for (let i = 0; i < was.length; i += 4) {
+        const d = Math.max(Math.abs(was[i] - fresh[i]), Math.abs(was[i + 1] - fresh[i + 1]), Math.abs(was[i + 2] - fresh[i + 2]), Math.abs(was[i + 3] - fresh[i + 3]));
+        out[2] = Math.max(out[2], d);
+        if (d <= tolerance) {
+          continue;
+        }
+        const x = (i / 4) % t.w;
+        const y = Math.floor(i / 4 / t.w);
+        let edge = false;
+        for (let dy = -1; dy <= 1 && !edge; dy++) {
+          for (let dx = -1; dx <= 1 && !edge; dx++) {
+            const nx = x + dx;
+            const ny = y + dy;
+            edge = nx >= 0 && ny >= 0 && nx < t.w && ny < t.h && near(was, i, fresh, 4 * (ny * t.w + nx));
+          }
+        }
+        if (edge) {
+          out[1]++;
+          continue;
+        }
+        out[0]++;
+        out[3] = Math.min(out[3], t.x + x);
+        out[4] = Math.min(out[4], t.y + y);
+        out[5] = Math.max(out[5], t.x + x + 1);
+        out[6] = Math.max(out[6], t.y + y + 1);
+      }
+    });
+    return out;
+  }
+
+  // again: the same moment drawn afresh (a test's check): no picture moves on towards its settled raster.
+  paint(state, now, again) {
     if (!this.box) {
-      this.box = { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height };
+      this.resize(this.canvas.width, this.canvas.height, 1, { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height });
     }
     const s = this.box.w / state.W;
+    if (s !== this.s || state.W !== this.W || state.H !== this.H) {
+      this.full = true;
+    }
     this.s = s;
     this.W = state.W;
     this.H = state.H;
+    this.now = now;
+    this.list = state.list;
     this.pictures.frame(s);
     if (state.assets !== this.assets || state.assets.length !== this.assetCount) {
       // New assets: their pictures start loading now, so that a sprite that shows later finds its picture.
@@ -217,63 +394,301 @@ export class Painter {
         }
       }
     }
-    this.fallbacks = 0;
-    this.pictureCount = 0;
-    this.pictureArea = 0;
     if (state.scene !== this.scene) {
       this.scene = state.scene;
       this.fallbackNames.clear();
       this.pictures.forget(); // what the last scene drew at its sizes is not kept for the whole game
+      this.full = true;
+    }
+    const stats = this.pictures.stats;
+    if (stats.loaded + stats.failed !== this.settled) {
+      this.settled = stats.loaded + stats.failed; // a picture came: the items that show it are drawn anew
+      this.full = true;
+    }
+    if (state.full) {
+      state.full = false;
+      this.full = true;
     }
     if (this.frames++ % NamesEvery === 0) {
       this.names.update(state);
     }
-    ctx.setTransform(1, 0, 0, 1, 0, 0);
-    ctx.globalAlpha = 1;
-    ctx.fillStyle = '#111';
+    const changes = state.changes + state.gone.length;
+    state.changes = 0;
+    const full = this.full;
+    this.full = false;
+    this.rects.length = 0;
+    this.animated = false;
+    this.collect(state, full, again);
     const b = this.box;
-    const cw = this.canvas.width;
-    const ch = this.canvas.height;
-    if ((state.bg & 255) === 255) {
-      // Only the bars beside or above and below the game's box: the scene's colour covers the box next, and
-      // a fill of every pixel costs a good part of a frame on a large canvas.
-      ctx.fillRect(0, 0, b.x, ch);
-      ctx.fillRect(b.x + b.w, 0, cw - b.x - b.w, ch);
-      ctx.fillRect(b.x, 0, b.w, b.y);
-      ctx.fillRect(b.x, b.y + b.h, b.w, ch - b.y - b.h);
+    let area = 0;
+    if (full) {
+      this.whole(state);
+      area = b.w * b.h;
+      this.fulls++;
     } else {
-      ctx.fillRect(0, 0, cw, ch);
+      const r = this.rects;
+      for (let k = 0; k < r.length; k += 4) {
+        const x0 = Math.max(b.x, Math.floor(r[k]));
+        const y0 = Math.max(b.y, Math.floor(r[k + 1]));
+        const x1 = Math.min(b.x + b.w, Math.ceil(r[k + 2]));
+        const y1 = Math.min(b.y + b.h, Math.ceil(r[k + 3]));
+        if (x1 > x0 && y1 > y0) {
+          this.region(state, x0, y0, x1, y1);
+          area += (x1 - x0) * (y1 - y0);
+        }
+      }
     }
-    ctx.save();
-    ctx.beginPath();
-    ctx.rect(this.box.x, this.box.y, this.box.w, this.box.h);
-    ctx.clip();
-    ctx.fillStyle = css(unpack(state.bg));
-    ctx.fillRect(this.box.x, this.box.y, this.box.w, this.box.h);
+    this.show();
+    this.repainted += area;
+    // A picture that came, a new size or a lost canvas is a change the engine does not see.
+    if (changes === 0 && !this.animated && !full) {
+      this.idle++;
+      this.idlePixels += area;
+    }
+  }
 
+  // Where this frame repaints: where the items that went were, where changed items were and are now (and
+  // playing particle systems, and pictures settling on their raster), where the bursts were and are; and,
+  // once everything is drawn afresh, every item's place. Each item keeps its rectangle (it.dr, device pixels).
+  collect(state, full, again) {
+    const gone = state.gone;
+    for (let i = 0; i < gone.length; i++) {
+      const it = gone[i];
+      if (it.dr) {
+        this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+      }
+    }
+    gone.length = 0;
+    const list = state.list;
+    for (let i = 0; i < list.length; i++) {
+      const it = list[i];
+      // A picture that settles this frame is drawn from its new raster: it is repainted too.
+      const moving = full || it.dirty || it.settling || it.k === Kind.Particles;
+      this.animated ||= it.settling || it.k === Kind.Particles;
+      if (!again && (it.dirty || it.settling || full)) {
+        this.settle(it);
+      }
+      if (!moving) {
+        continue;
+      }
+      it.dirty = false;
+      if (it.dr) {
+        this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+      } else {
+        it.dr = [0, 0, 0, 0];
+      }
+      this.place(state, it);
+      this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+    }
+    const old = this.burstRects;
+    this.animated ||= old.length > 0 || state.bursts.length > 0;
+    for (let k = 0; k < old.length; k += 4) {
+      this.dirty(old[k], old[k + 1], old[k + 2], old[k + 3]);
+    }
+    old.length = 0;
+    const list2 = state.bursts;
+    const s = this.s;
+    const b = this.box;
+    for (let i = 0; i < list2.length; i++) {
+      const p = (this.now - list2[i].t0) / BurstMs;
+      if (p >= 1) {
+        continue;
+      }
+      // The farthest a burst's shape reaches from its centre at this moment (see bursts).
+      const reach = Math.abs(s * (20 + 160 * p)) + Math.max(3, s * (16 * (1 - p) + 6)) * 1.3 * 1.2 + Edge;
+      const cx = b.x + s * list2[i].x;
+      const cy = b.y + s * (state.H - list2[i].y);
+      old.push(cx - reach, cy - reach, cx + reach, cy + reach);
+      this.dirty(cx - reach, cy - reach, cx + reach, cy + reach);
+    }
+  }
+
+  // A picture's size in whole device pixels, and how many frames it has kept it: one drawn upright at the same
+  // size for a few frames is drawn from a raster of exactly that size (see svg), and is drawn again each frame
+  // until then.
+  settle(it) {
+    const g = it.g;
+    const s = this.s;
+    const pw = Math.round(s * Math.abs(g[2]));
+    const ph = Math.round(s * Math.abs(g[5]));
+    if (it.still === undefined) {
+      it.still = Settled; // first drawn at this size: most pictures keep it
+    } else if (pw !== it.pw || ph !== it.ph) {
+      it.still = 0;
+    } else if (it.still < Settled) {
+      it.still++;
+    }
+    it.pw = pw;
+    it.ph = ph;
+    it.settling = it.still < Settled && (it.k === Kind.Sprite || it.k === Kind.Image) && g[3] === 0 && g[4] === 0;
+  }
+
+  // The device-pixel rectangle an item's drawing stays inside, into it.dr: its box, the text's lines or the
+  // sparkles round it, within its scroll view's viewport.
+  place(state, it) {
+    const g = it.g;
+    const s = this.s;
+    const b = this.box;
+    let x0 = g[0] + Math.min(0, g[2]) + Math.min(0, g[4]);
+    let x1 = g[0] + Math.max(0, g[2]) + Math.max(0, g[4]);
+    let y0 = g[1] + Math.min(0, g[3]) + Math.min(0, g[5]);
+    let y1 = g[1] + Math.max(0, g[3]) + Math.max(0, g[5]);
+    let edge = Edge + (it.k === Kind.Sprite || it.k === Kind.Image ? 4 * s : 0); // a placeholder's outline
+    if (it.k === Kind.Text || it.k === Kind.Particles) {
+      // Text may run past its box, and sparkles are as large as the screen scale makes them: a circle round
+      // the middle that holds either.
+      const cx = g[0] + (g[2] + g[4]) / 2;
+      const cy = g[1] + (g[3] + g[5]) / 2;
+      let reach = Math.hypot(g[2], g[3]) / 2 + Math.hypot(g[4], g[5]) / 2;
+      if (it.k === Kind.Text) {
+        reach = Math.max(reach, this.textReach(it));
+      } else {
+        edge += Math.max(2.5, 10 * s);
+      }
+      x0 = cx - reach;
+      x1 = cx + reach;
+      y0 = cy - reach;
+      y1 = cy + reach;
+    }
+    const r = it.dr;
+    r[0] = b.x + s * x0 - edge;
+    r[1] = b.y + s * (this.H - y1) - edge;
+    r[2] = b.x + s * x1 + edge;
+    r[3] = b.y + s * (this.H - y0) + edge;
+    if (it.cl !== 0 && 4 * it.cl <= state.clips.length) {
+      const c = state.clips;
+      const i = 4 * (it.cl - 1);
+      r[0] = Math.max(r[0], b.x + Math.round(s * c[i]) - 1);
+      r[2] = Math.min(r[2], b.x + Math.round(s * c[i + 2]) + 1);
+      r[1] = Math.max(r[1], b.y + Math.round(s * (this.H - c[i + 3])) - 1);
+      r[3] = Math.min(r[3], b.y + Math.round(s * (this.H - c[i + 1])) + 1);
+      if (r[2] < r[0] || r[3] < r[1]) {
+        r[2] = r[0];
+        r[3] = r[1];
+      }
+    }
+  }
+
+  // Half the diagonal of a text's lines, in screen pixels (see text).
+  textReach(it) {
+    if (!it.tx) {
+      return 0;
+    }
+    const ctx = this.measure;
+    const size = Math.max(1, it.fp || 40);
+    ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
+    const lines = String(it.tx).split('\n');
+    let w = 0;
+    for (const line of lines) {
+      w = Math.max(w, ctx.measureText(line).width);
+    }
+    return Math.hypot(w, lines.length * size * 1.15 + size) / 2;
+  }
+
+  // Adds a rectangle to repaint, joined with one it overlaps; past MaxRects the two that grow least are joined.
+  dirty(x0, y0, x1, y1) {
+    if (!(x1 > x0 && y1 > y0)) {
+      return;
+    }
+    const r = this.rects;
+    for (let k = 0; k < r.length; k += 4) {
+      if (x0 <= r[k + 2] && x1 >= r[k] && y0 <= r[k + 3] && y1 >= r[k + 1]) {
+        grow(r, k, x0, y0, x1, y1);
+        return;
+      }
+    }
+    r.push(x0, y0, x1, y1);
+    if (r.length <= 4 * MaxRects) {
+      return;
+    }
+    let best = Infinity;
+    let a = 0;
+    let c = 4;
+    for (let i = 0; i < r.length; i += 4) {
+      for (let j = i + 4; j < r.length; j += 4) {
+        const w = Math.max(r[i + 2], r[j + 2]) - Math.min(r[i], r[j]);
+        const h = Math.max(r[i + 3], r[j + 3]) - Math.min(r[i + 1], r[j + 1]);
+        const more = w * h - (r[i + 2] - r[i]) * (r[i + 3] - r[i + 1]) - (r[j + 2] - r[j]) * (r[j + 3] - r[j + 1]);
+        if (more < best) {
+          best = more;
+          a = i;
+          c = j;
+        }
+      }
+    }
+    grow(r, a, r[c], r[c + 1], r[c + 2], r[c + 3]);
+    r.splice(c, 4);
+  }
+
+  // Everything afresh: the game's box (round it the page shows its own colour).
+  whole(state) {
+    const b = this.box;
+    this.region(state, b.x, b.y, b.x + b.w, b.y + b.h);
+  }
+
+  // The part of the game's box within x0..x1, y0..y1 (device pixels of the canvas) drawn afresh on each tile
+  // it reaches.
+  region(state, x0, y0, x1, y1) {
+    for (const t of this.tiles) {
+      const a0 = Math.max(x0, t.x);
+      const b0 = Math.max(y0, t.y);
+      const a1 = Math.min(x1, t.x + t.w);
+      const b1 = Math.min(y1, t.y + t.h);
+      if (a1 > a0 && b1 > b0) {
+        this.ctx = t.ctx;
+        this.ox = t.x;
+        this.oy = t.y;
+        t.drawn = true;
+        this.onTile(state, a0, b0, a1, b1);
+      }
+    }
+  }
+
+  // The game's box within the whole device pixels x0..x1, y0..y1 of the canvas drawn afresh: its background,
+  // then the items that reach into it in order, then the bursts, clipped to it. Whole pixels, so that what is
+  // drawn in it is just what drawing the whole box would put there.
+  onTile(state, x0, y0, x1, y1) {
+    const ctx = this.ctx;
+    ctx.save();
+    this.device();
+    ctx.globalAlpha = 1;
+    ctx.beginPath();
+    ctx.rect(x0, y0, x1 - x0, y1 - y0);
+    ctx.clip();
+    if ((state.bg & 255) !== 255) {
+      ctx.fillStyle = '#111';
+      ctx.fillRect(x0, y0, x1 - x0, y1 - y0);
+    }
+    ctx.fillStyle = css(unpack(state.bg));
+    ctx.fillRect(x0, y0, x1 - x0, y1 - y0);
     const masks = this.maskPaths(state);
+    const now = this.now;
     // Sprites that follow one another under the same mask share one clip: clipping is dear where the
     // canvas has many pixels, and a make-up face has dozens of masked layers in a row. So do the items of a
     // scroll view's content, in its viewport's rectangle (rect: 0, or 1 + its place in state.clips).
     let clip = 0;
     let rect = 0;
-    for (const id of state.order) {
-      const it = state.items.get(id);
-      if (!it) {
+    const list = state.list;
+    for (let i = 0; i < list.length; i++) {
+      const it = list[i];
+      const d = it.dr;
+      if (d === undefined || d[0] >= x1 || d[2] <= x0 || d[1] >= y1 || d[3] <= y0) {
         continue;
       }
-      let mode = 0;
+      it.fb = false;
+      it.pa = 0;
+      let mode = Mask.None;
       if (it.k === Kind.Sprite) {
         if ((it.c & 255) === 0) {
           continue; // see-through: nothing to draw, no clip to change
         }
-        if (it.m === MaskInside) {
+        if (it.m === Mask.VisibleInsideMask) {
           if (!masks) {
             continue; // shows only inside masks, and there is none
           }
-          mode = MaskInside;
-        } else if (it.m === MaskOutside && masks) {
-          mode = MaskOutside;
+          mode = Mask.VisibleInsideMask;
+        } else if (it.m === Mask.VisibleOutsideMask && masks) {
+          mode = Mask.VisibleOutsideMask;
         }
       } else if (it.k === Kind.Mask) {
         continue; // masks are not drawn: they clip
@@ -282,15 +697,15 @@ export class Painter {
         if (clip !== 0 || rect !== 0) {
           ctx.restore();
         }
-        if (mode !== 0 || it.cl !== 0) {
+        if (mode !== Mask.None || it.cl !== 0) {
           ctx.save();
           this.set(1, 0, 0, 1, 0, 0);
           if (it.cl !== 0) {
             this.clipRect(state.clips, it.cl - 1, state.H);
           }
-          if (mode === MaskInside) {
+          if (mode === Mask.VisibleInsideMask) {
             ctx.clip(masks.inside, 'nonzero');
-          } else if (mode === MaskOutside) {
+          } else if (mode !== Mask.None) {
             // Outside every mask is outside each one: one clip per mask, which the canvas intersects. A
             // single even-odd path would show the picture again where two masks overlap.
             for (const outside of masks.outside) {
@@ -306,9 +721,9 @@ export class Painter {
           this.picture(it, state.assets[it.s], 1, 1);
           break;
         case Kind.Image: {
-          const button = (it.b & 1) !== 0;
+          const button = (it.b & Button.IsButton) !== 0;
           // A button that takes no presses looks greyed.
-          this.picture(it, state.assets[it.s], it.f ?? 1, button && (it.b & 2) === 0 ? 0.6 : 1);
+          this.picture(it, state.assets[it.s], it.f ?? 1, button && (it.b & Button.Interactable) === 0 ? 0.6 : 1);
           break;
         }
         case Kind.Slider:
@@ -354,9 +769,8 @@ export class Painter {
   maskPaths(state) {
     let key = 0;
     let count = 0;
-    for (const id of state.order) {
-      const it = state.items.get(id);
-      if (it && it.k === Kind.Mask) {
+    for (const it of state.list) {
+      if (it.k === Kind.Mask) {
         const g = it.g;
         count++;
         key = (key * 31 + g[0] * 3 + g[1] * 5 + g[2] * 7 + g[3] * 11 + g[4] * 13 + g[5] * 17 + it.s) % 1e9;
@@ -371,9 +785,8 @@ export class Painter {
     }
     let inside = null;
     const outside = [];
-    for (const id of state.order) {
-      const it = state.items.get(id);
-      if (!it || it.k !== Kind.Mask) {
+    for (const it of state.list) {
+      if (it.k !== Kind.Mask) {
         continue;
       }
       inside ??= new Path2D();
@@ -433,27 +846,17 @@ export class Painter {
     if (right <= 0 || left >= this.W || top <= 0 || bottom >= this.H) {
       return; // wholly outside the game's box (a drawer's tools waiting below it): nothing of it shows
     }
-    this.pictureCount++;
-    this.pictureArea += w * h * s * s;
+    it.pa = w * h * s * s;
     const ctx = this.ctx;
     if (fill >= 1 && g[3] === 0 && g[4] === 0) {
       // An upright box, perhaps mirrored: once it has kept its size in whole pixels a few frames, its raster
       // of exactly that size is copied at whole pixels, unscaled; while it grows or shrinks it is drawn
       // scaled from the size steps below, so that it is not rasterised anew every frame.
-      const pw = Math.round(s * Math.abs(g[2]));
-      const ph = Math.round(s * Math.abs(g[5]));
-      if (it.still === undefined) {
-        it.still = Settled; // first drawn at this size: most pictures keep it
-      } else if (pw !== it.pw || ph !== it.ph) {
-        it.still = 0;
-      } else if (it.still < Settled) {
-        it.still++;
-      }
-      it.pw = pw;
-      it.ph = ph;
+      const pw = it.pw;
+      const ph = it.ph;
       const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0), this.frames) : null;
       if (exact) {
-        ctx.setTransform(1, 0, 0, 1, 0, 0);
+        this.device();
         ctx.globalAlpha = a;
         ctx.drawImage(exact.tinted(rgb), Math.round(this.box.x + s * left), Math.round(this.box.y + s * (this.H - top)));
         ctx.globalAlpha = 1;
@@ -482,7 +885,7 @@ export class Painter {
     if (colour[3] <= 0.003) {
       return;
     }
-    this.fallbacks++;
+    it.fb = true;
     if (asset && !this.fallbackNames.has(asset.name)) {
       this.fallbackNames.add(asset.name);
     }

@@ -1,18 +1,14 @@
 // The game's engine in the page: the .NET runtime with the engine and the app, stepped on every animation
-// frame. Each frame it hands over one span of 32-bit words (the whole render list, the rectangles some items
-// are clipped to, the frame's sound cues and bursts; see PageFrame.cs), which is read here into the same state
-// the renderer draws from. Texts, clip names and pictures come once each, as numbers into tables.
+// frame. Each frame it hands over one span of 32-bit words (the render list's size and the items that
+// changed, the rectangles some items are clipped to, the frame's sound cues and bursts; see PageFrame.cs),
+// which is read here into the same state the renderer draws from. Texts, clip names and pictures come once
+// each, as numbers into tables.
 
+import { Layout, learn } from './layout.js';
 import { PageStore } from './store.js';
 
-const HeaderWords = 8;
-const ItemWords = 17;
-const ClipWords = 4;
-const CueWords = 6;
-const BurstWords = 3;
-export const Input = Object.freeze({ down: 0, move: 1, up: 2, cancel: 3, back: 4, hidden: 5, visible: 6, adclose: 7, adclick: 8, bannertap: 9, home: 10 });
-const Running = 0;
-const Ended = 1;
+// The input kinds by the page's message names ("down", "adclose", "home"), once the layout is known.
+const Input = {};
 
 // Every file the engine reads is written into the runtime's file system under this folder first.
 const ScenesFolder = '/scenes';
@@ -23,6 +19,9 @@ export class PageEngine {
   constructor(state, on) {
     this.state = state;
     state.clips = []; // clip rectangles of the frame, four numbers each (min x, min y, max x, max y)
+    state.list = []; // the items in draw order
+    state.gone = []; // items that left their place since the renderer last drew: it repaints where they were
+    state.changes = 0; // items written since the renderer last drew
     this.on = on;
     this.words = new Int32Array(4096);
     this.reals = new Float32Array(this.words.buffer);
@@ -80,6 +79,10 @@ export class PageEngine {
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
     performance.mark('playcare:exports');
     this.game = exports.Playcare.Web.PageGame;
+    learn(this.game.Layout());
+    for (const [name, kind] of Object.entries(Layout.Input)) {
+      Input[name.toLowerCase()] = kind;
+    }
     const query = new URLSearchParams(location.search);
     const seed = Number.parseInt(query.get('seed') ?? '', 10);
     const problem = this.game.Start(ScenesFolder, SettingsPath, Number.isFinite(seed) ? seed : (Math.random() * 2147483647) | 0, query.get('scene') ?? '');
@@ -123,7 +126,7 @@ export class PageEngine {
     if (this.game && kind !== undefined && !this.stopped) {
       this.game.Input(kind, message.x ?? 0, message.y ?? 0);
     }
-    if (kind === Input.visible) {
+    if (message.t === 'visible') {
       this.last = 0; // the time away is no time of the game's: its first frame back is one frame long
     }
   }
@@ -147,9 +150,9 @@ export class PageEngine {
     if (this.firstFrameAt === 0) {
       this.firstFrameAt = t1;
     }
-    if (status !== Running) {
+    if (status !== Layout.Status.Running) {
       this.stopped = true;
-      if (status !== Ended) {
+      if (status !== Layout.Status.Ended) {
         this.on.control('error', 'The game stopped on an error.');
       }
     }
@@ -179,48 +182,74 @@ export class PageEngine {
     const w = this.words;
     const r = this.reals;
     const state = this.state;
-    state.frame = w[0];
+    const H = Layout.Header;
+    const I = Layout.Item;
+    state.frame = w[H.Frame];
     state.messages++;
-    if (w[1] !== state.W || w[2] !== state.H) {
-      state.W = w[1];
-      state.H = w[2];
+    if (w[H.Width] !== state.W || w[H.Height] !== state.H) {
+      state.W = w[H.Width];
+      state.H = w[H.Height];
       this.on.size();
     }
-    state.bg = w[3] >>> 0;
-    const n = w[4];
-    const stamp = ++this.stamp;
+    state.bg = w[H.Background] >>> 0;
+    const n = w[H.Items];
+    const m = w[H.Changed];
     const items = state.items;
     const order = state.order;
+    const list = state.list;
+    const gone = state.gone;
+    for (let i = n; i < list.length; i++) {
+      gone.push(list[i]);
+    }
+    if (gone.length > 4 * n + 64) {
+      // Many frames without a drawing (the test clock's runs): the renderer draws everything once instead.
+      gone.length = 0;
+      state.full = true;
+    }
+    list.length = n;
     order.length = n;
-    let at = HeaderWords;
-    for (let i = 0; i < n; i++, at += ItemWords) {
-      const id = w[at];
+    state.changes += m;
+    // Only the items the list changed come; the others stay as they are, where they are.
+    let at = Layout.HeaderWords;
+    for (let c = 0; c < m; c++, at += Layout.ItemWords) {
+      const place = w[at + I.Place];
+      const id = w[at + I.Id];
       let it = items.get(id);
       if (!it) {
-        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, seen: 0 };
+        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, dirty: true };
         items.set(id, it);
       }
-      it.k = w[at + 1];
+      const was = list[place];
+      if (was !== undefined && was !== it) {
+        gone.push(was);
+      }
+      it.k = w[at + I.Kind];
       const g = it.g;
-      g[0] = r[at + 2];
-      g[1] = r[at + 3];
-      g[2] = r[at + 4];
-      g[3] = r[at + 5];
-      g[4] = r[at + 6];
-      g[5] = r[at + 7];
-      it.c = w[at + 8] >>> 0;
-      it.fc = w[at + 9] >>> 0;
-      it.s = w[at + 10];
-      it.f = r[at + 11];
-      it.tx = this.texts[w[at + 12]] ?? '';
-      it.fp = r[at + 13];
-      it.m = w[at + 14];
-      it.b = w[at + 15];
-      it.cl = w[at + 16]; // 0, or 1 + the item's rectangle in state.clips
-      it.seen = stamp;
-      order[i] = id;
+      g[0] = r[at + I.OriginX];
+      g[1] = r[at + I.OriginY];
+      g[2] = r[at + I.AxisXX];
+      g[3] = r[at + I.AxisXY];
+      g[4] = r[at + I.AxisYX];
+      g[5] = r[at + I.AxisYY];
+      it.c = w[at + I.Color] >>> 0;
+      it.fc = w[at + I.FillColor] >>> 0;
+      it.s = w[at + I.Picture];
+      it.f = r[at + I.Fill];
+      it.tx = this.texts[w[at + I.Text]] ?? '';
+      it.fp = r[at + I.FontPixels];
+      it.m = w[at + I.Mask];
+      it.b = w[at + I.Button];
+      it.cl = w[at + I.Clip]; // 0, or 1 + the item's rectangle in state.clips
+      it.dirty = true;
+      list[place] = it;
+      order[place] = id;
     }
-    if (items.size > n) {
+    if (m > 0 && items.size > 2 * n + 32) {
+      // Items that went long ago are forgotten; those listed are kept with what the renderer keeps of them.
+      const stamp = ++this.stamp;
+      for (let i = 0; i < n; i++) {
+        list[i].seen = stamp;
+      }
       for (const [id, it] of items) {
         if (it.seen !== stamp) {
           items.delete(id);
@@ -228,15 +257,16 @@ export class PageEngine {
       }
     }
     const clips = state.clips;
-    clips.length = w[7] * ClipWords;
+    clips.length = w[H.Clips] * Layout.ClipWords;
     for (let c = 0; c < clips.length; c++, at++) {
       clips[c] = r[at];
     }
-    for (let c = 0; c < w[5]; c++, at += CueWords) {
-      this.on.sound([w[at], w[at + 1], this.texts[w[at + 2]] ?? '', r[at + 3], w[at + 4], r[at + 5]]);
+    for (let c = 0; c < w[H.Cues]; c++, at += Layout.CueWords) {
+      const q = Layout.Cue;
+      this.on.sound([w[at + q.Kind], w[at + q.Source], this.texts[w[at + q.Clip]] ?? '', r[at + q.Volume], w[at + q.Loop], r[at + q.Length]]);
     }
-    for (let b = 0; b < w[6]; b++, at += BurstWords) {
-      this.on.burst(r[at], r[at + 1], w[at + 2] >>> 0);
+    for (let b = 0; b < w[H.Bursts]; b++, at += Layout.BurstWords) {
+      this.on.burst(r[at + Layout.Burst.X], r[at + Layout.Burst.Y], w[at + Layout.Burst.Color] >>> 0);
     }
   }
 }

@@ -248,6 +248,8 @@ window.playcare = {
   get offline() { return offline; },
   // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
   get pictures() { return painter.report(); },
+  // The canvas against the same moment drawn afresh: [pixels off by more than `tolerance` in a channel, the most].
+  repaintCheck(tolerance) { return painter.check(state, tolerance); },
   // The drawn items in draw order, with their asset's name.
   items() {
     return state.order.map((id) => {
@@ -264,7 +266,7 @@ window.playcare = {
     const ratio = canvas.width / Math.max(1, window.innerWidth);
     const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((box.x + (x / state.W) * box.w) * ratio)));
     const py = Math.min(canvas.height - 1, Math.max(0, Math.floor((box.y + (1 - y / state.H) * box.h) * ratio)));
-    return Array.from(canvas.getContext('2d').getImageData(px, py, 1, 1).data);
+    return painter.pixel(px, py);
   },
 };
 

@@ -2,7 +2,7 @@
 // screen, named by its label (or its asset's name in words), so that a screen reader can tell them apart and
 // a keyboard can press them. Refreshed every few frames, and rebuilt only when the buttons change.
 
-const Image = 1; // the render kind of pictures that may be buttons
+import { Kind, Button } from './layout.js';
 
 // "btnMusicOn" → "btn music on"
 function words(name) {
@@ -11,7 +11,7 @@ function words(name) {
 
 // A button that is on the screen and not see-through.
 function shown(it) {
-  return !!it && it.k === Image && (it.b & 1) !== 0 && (it.c & 255) > 0;
+  return !!it && it.k === Kind.Image && (it.b & Button.IsButton) !== 0 && (it.c & 255) > 0;
 }
 
 export class Names {
@@ -33,10 +33,9 @@ export class Names {
     this.state = state;
     let n = 0;
     let same = true;
-    for (const id of state.order) {
-      const it = state.items.get(id);
+    for (const it of state.list) {
       if (shown(it)) {
-        same = same && this.ids[n] === id && this.assets[n] === it.s && this.live[n] === ((it.b & 2) !== 0);
+        same = same && this.ids[n] === it.i && this.assets[n] === it.s && this.live[n] === ((it.b & Button.Interactable) !== 0);
         n++;
       }
     }
@@ -50,23 +49,23 @@ export class Names {
     this.assets = [];
     this.live = [];
     this.list.replaceChildren();
-    for (const id of state.order) {
-      const it = state.items.get(id);
+    for (const it of state.list) {
       if (!shown(it)) {
         continue;
       }
+      const id = it.i;
       const asset = state.assets[it.s];
       const button = document.createElement('button');
       button.type = 'button';
       button.textContent = asset ? asset.label || words(asset.name) : 'button';
-      if ((it.b & 2) === 0) {
+      if ((it.b & Button.Interactable) === 0) {
         button.setAttribute('aria-disabled', 'true');
       }
       button.addEventListener('click', () => this.press(id));
       this.list.appendChild(button);
       this.ids.push(id);
       this.assets.push(it.s);
-      this.live.push((it.b & 2) !== 0);
+      this.live.push((it.b & Button.Interactable) !== 0);
     }
   }
 

@@ -1,0 +1,173 @@
+using System.Globalization;
+using Microsoft.Playwright;
+using Playcare.Platform;
+
+namespace Playcare.Page.Measurements;
+
+/// <summary>
+/// The page playing a scene's walkthrough as fast as the browser paints it: one engine frame of 1/60 s per
+/// animation frame, the walkthrough's input given at its frame, on a phone held sideways (844 x 390 CSS px at
+/// device scale 3) and in a desktop window (1280 x 720 at scale 1), canvas rasterised in software, at 4x
+/// CPU throttle (a slow phone) and unthrottled. Per run: animation frames a second, the main thread's mean
+/// time a frame (the browser's own task time, rasterising included), the median of the page's script time a
+/// frame (the engine's step and hand-over and the drawing script), and the device pixels the painter
+/// repainted a frame, on average and in frames that changed nothing.
+/// </summary>
+internal static class Painting
+{
+    /// <summary>The engine frames played fast first (the scene's start, its pictures' loading) and then paced.</summary>
+    private const int From = 300, Paced = 600;
+
+    private static readonly string[] Scenes = ["level1", "level4", "level5", "Level4", "level6"];
+
+    // Paces the page: each animation frame gives the input of the engine's current frame, then runs one frame.
+    // Resolves with [animation frames, seconds, median script ms a frame, repainted device pixels a frame,
+    // frames in which nothing changed, the pixels those repainted] (NaN where the painter does not count).
+    private const string Pace = """
+        ([inputs, touch, frames]) => new Promise(done => {
+          const p = window.playcare;
+          let i = 0;
+          while (i < inputs.length && inputs[i] < p.advance(0)) i += 4;
+          const start = p.advance(0);
+          const script = [];
+          const before = p.pictures;
+          let t0 = 0, n = 0;
+          const step = (t) => {
+            const a = performance.now();
+            const f = p.advance(0);
+            let j = i;
+            while (j < inputs.length && inputs[j] <= f) j += 4;
+            if (j > i) { p.play(inputs.slice(i, j), touch); i = j; }
+            p.advance(1);
+            script.push(performance.now() - a);
+            if (n === 0) t0 = t;
+            n++;
+            if (f + 1 - start < frames) { requestAnimationFrame(step); return; }
+            requestAnimationFrame(() => {
+              const d = p.pictures.drawMs;
+              const after = p.pictures;
+              const paint = d.slice(-Math.min(d.length, n));
+              const per = script.map((s, k) => s + (paint[k] ?? 0)).sort((x, y) => x - y);
+              const px = (after.repainted ?? NaN) - (before.repainted ?? NaN);
+              const idle = (after.idle ?? NaN) - (before.idle ?? NaN);
+              const idlePx = (after.idlePixels ?? NaN) - (before.idlePixels ?? NaN);
+              const draw = paint.slice().sort((x, y) => x - y);
+              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1]]);
+            });
+          };
+          requestAnimationFrame(step);
+        })
+        """;
+
+    /// <param name="browser">The browser to open pages in.</param>
+    /// <param name="address">Where the game is served.</param>
+    /// <param name="walkthrough">A scene's walkthrough input, recorded headless.</param>
+    /// <param name="only">One scene, or "" for all.</param>
+    /// <param name="phoneOnly">Only the slow phone: 844 x 390 at scale 3 and 4x CPU throttle.</param>
+    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only, bool phoneOnly)
+    {
+        string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
+        foreach (var (w, h, scale) in phoneOnly ? [(844, 390, 3f)] : new[] { (844, 390, 3f), (1280, 720, 1f) })
+        {
+            foreach (var throttle in phoneOnly ? [4] : new[] { 4, 1 })
+            {
+                foreach (var scene in Scenes.Where(s => only.Length == 0 || s == only))
+                {
+                    var inputs = Inputs(walkthrough(scene));
+                    var touch = w < 1000;
+                    var context = await browser.NewContextAsync(new BrowserNewContextOptions
+                    {
+                        ViewportSize = new ViewportSize { Width = w, Height = h },
+                        DeviceScaleFactor = scale,
+                        HasTouch = touch,
+                        ServiceWorkers = ServiceWorkerPolicy.Block,
+                    });
+                    var page = await context.NewPageAsync();
+                    var cdp = await context.NewCDPSessionAsync(page);
+                    await cdp.SendAsync("Performance.enable");
+                    await page.GotoAsync($"{address}?clock=test&seed=1&scene={scene}");
+                    await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+                    var early = inputs.TakeWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+                    await page.EvaluateAsync("([inputs, touch, to]) => { window.playcare.play(inputs, touch); window.playcare.advance(to - window.playcare.advance(0)); }", new object[] { early, touch, From });
+                    await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
+                    await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
+                    var rest = inputs.SkipWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+                    var tracing = Environment.GetEnvironmentVariable("PAINT_TRACE") == "1" ? await Trace.StartAsync(cdp) : null;
+                    var before = await Drawing.TaskSeconds(cdp);
+                    var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, Paced });
+                    var after = await Drawing.TaskSeconds(cdp);
+                    if (tracing is not null)
+                    {
+                        await tracing.PrintAsync(r[0]);
+                    }
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps; main thread {F((after - before) * 1000 / r[0])} ms a frame; script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms");
+                    await context.CloseAsync();
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The walkthrough's pointer input as the page takes it (frame, kind, x, y): a pointer is followed only
+    /// while pressed, and the play stops at the back key or an ad's close, which these runs leave out.
+    /// </summary>
+    private static List<(double Frame, double Kind, double X, double Y)> Inputs(List<DriverInput> all)
+    {
+        var list = new List<(double, double, double, double)>();
+        var held = false;
+        foreach (var input in all)
+        {
+            if (input.Kind is DriverInputKind.Back or DriverInputKind.CloseAd)
+            {
+                break;
+            }
+            if (input.Kind == DriverInputKind.Move && !held)
+            {
+                continue;
+            }
+            list.Add((input.Frame, (int)input.Kind, input.Screen.X, input.Screen.Y));
+            held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
+        }
+        return list;
+    }
+
+    /// <summary>A browser trace of the paced frames: the main thread's busiest events, in milliseconds a frame.</summary>
+    private sealed class Trace
+    {
+        private readonly ICDPSession cdp;
+        private readonly List<System.Text.Json.JsonElement> events = [];
+        private readonly TaskCompletionSource done = new();
+
+        private Trace(ICDPSession cdp) => this.cdp = cdp;
+
+        public static async Task<Trace> StartAsync(ICDPSession cdp)
+        {
+            var t = new Trace(cdp);
+            cdp.Event("Tracing.dataCollected").OnEvent += (_, e) => t.events.AddRange(e!.Value.GetProperty("value").EnumerateArray().Select(v => v.Clone()));
+            cdp.Event("Tracing.tracingComplete").OnEvent += (_, _) => t.done.TrySetResult();
+            await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = "devtools.timeline,disabled-by-default-devtools.timeline,toplevel,blink,cc,v8", ["transferMode"] = "ReportEvents" });
+            return t;
+        }
+
+        public async Task PrintAsync(double frames)
+        {
+            await cdp.SendAsync("Tracing.end");
+            await done.Task;
+            var main = events.Where(e => e.TryGetProperty("name", out var n) && n.GetString() == "thread_name" && e.GetProperty("args").GetProperty("name").GetString() == "CrRendererMain")
+                .Select(e => (e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())).ToHashSet();
+            var sums = new Dictionary<string, double>();
+            foreach (var e in events)
+            {
+                if (e.GetProperty("ph").GetString() == "X" && e.TryGetProperty("dur", out var d) && main.Contains((e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())))
+                {
+                    var name = e.GetProperty("name").GetString()!;
+                    sums[name] = sums.GetValueOrDefault(name) + (d.GetDouble() / 1000);
+                }
+            }
+            foreach (var (name, ms) in sums.OrderByDescending(x => x.Value).Take(30))
+            {
+                Console.WriteLine($"  {ms / frames,8:0.00} ms a frame  {name}");
+            }
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using Microsoft.Playwright;
+using Playcare.Platform;
+using Playcare.Player.Web;
+
+namespace Playcare.Player.Tests;
+
+/// <summary>
+/// The page repaints only where something changed: a walkthrough played in the page on a phone held sideways
+/// at device scale 3, the canvas as those repaints left it compared at many points with the same moment drawn
+/// afresh. The make-up scene has a scroll view, reveal masks, tinted pictures, images filling and sliders, and
+/// its walkthrough ends in another scene; the check-up scene rubs masks and fills a bar.
+/// </summary>
+[Collection(BrowserCollection.Name)]
+public sealed class RepaintPageTests(BrowserFixture browser)
+{
+    private static readonly float Wait = (float)TimeSpan.FromSeconds(60).TotalMilliseconds;
+
+    /// <summary>
+    /// Pixels a comparison may find off by more, one by one where a repaint's rectangle cuts a picture drawn
+    /// scaled; a picture left behind or missing is hundreds.
+    /// </summary>
+    private const int Stray = 16;
+
+    /// <summary>Frames between the comparisons.</summary>
+    private const int Every = 150;
+
+    /// <summary>
+    /// A channel may differ this much: a picture drawn scaled is sampled a little otherwise where a repaint's
+    /// rectangle cuts it (an eighth of a channel's range at most); a picture left behind or missing differs by far more.
+    /// </summary>
+    private const int Tolerance = 32;
+
+    [Theory]
+    [InlineData("level4", "level6")]
+    [InlineData("level1", "level1")]
+    public async Task What_the_repaints_leave_is_what_drawing_everything_afresh_draws(string scene, string ends)
+    {
+        var (inputs, frames) = Record(scene);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+        {
+            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+            DeviceScaleFactor = 3,
+            HasTouch = true,
+            ServiceWorkers = ServiceWorkerPolicy.Block,
+        });
+        await using var rig = await PlayerRig.StartAsync();
+        try
+        {
+            var page = await context.NewPageAsync();
+            await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={scene}").ToString(), new PageGotoOptions { Timeout = Wait });
+            await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            // One engine frame an animation frame, as a person's page runs, each painted as it comes; every
+            // so many frames the canvas is compared with the same moment drawn afresh.
+            var flat = inputs.SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+            var result = await page.EvaluateAsync<double[]>(Paced, new object[] { flat, frames + Every, Every, Tolerance });
+            var checks = (int)result[0];
+            var edges = result[1];
+            Assert.True(result[2] <= Stray, $"after frame {result[3]} of {scene}, {result[2]} device pixels differ from a whole repaint (and {result[4]} at edges), by up to {result[5]}, in device pixels ({result[6]}, {result[7]})..({result[8]}, {result[9]}), where it draws {await page.EvaluateAsync<string>(Near, result.Skip(3).ToArray())}");
+            Assert.True(checks > 5, $"{scene} was compared {checks} times");
+            // Edges shaded otherwise are a few pixels of millions, not the outline of something left behind.
+            Assert.True(edges < 2000, $"{edges} pixels of {scene} were off at edges");
+            Assert.Equal(ends, await page.EvaluateAsync<string>("() => window.playcare.scene"));
+        }
+        finally
+        {
+            await context.CloseAsync();
+        }
+    }
+
+    /// <summary>
+    /// Plays the input (frame, kind, x, y each) one frame an animation frame up to a frame, comparing every so
+    /// many frames; resolves with [comparisons, pixels off at edges in all, then of the worst comparison:
+    /// pixels that differ, its frame, pixels off at edges, the largest difference, x0, y0, x1, y1].
+    /// </summary>
+    private const string Paced = """
+        ([inputs, end, every, tolerance]) => new Promise(done => {
+          const p = window.playcare;
+          let i = 0, checks = 0, edges = 0, worst = [0, 0, 0, 0, 0, 0, 0, 0];
+          const step = () => {
+            const f = p.advance(0);
+            if (f > 0 && f % every === 0 && p.pictures.pending === 0) {
+              const r = p.repaintCheck(tolerance);
+              checks++;
+              edges += r[1];
+              if (r[0] > worst[0]) worst = [r[0], f, r[1], r[2], r[3], r[4], r[5], r[6]];
+            }
+            if (f >= end) { done([checks, edges, ...worst]); return; }
+            let j = i;
+            while (j < inputs.length && inputs[j] <= f) j += 4;
+            if (j > i) { p.play(inputs.slice(i, j), true); i = j; }
+            p.advance(1);
+            requestAnimationFrame(step);
+          };
+          requestAnimationFrame(step);
+        })
+        """;
+
+    /// <summary>The items whose drawing reaches a device-pixel rectangle (the worst comparison's), for a failure's message.</summary>
+    private const string Near = "(r) => window.playcare.items().filter((i) => i.dr && i.dr[0] < r[5] && i.dr[2] > r[3] && i.dr[1] < r[6] && i.dr[3] > r[4]).map((i) => `${i.asset ?? i.tx ?? i.k} (kind ${i.k}, mask ${i.m}, at ${i.dr.map(Math.round).join(' ')})`).join(', ')";
+
+    /// <summary>The walkthrough headless: its pointer input as a finger gives it to the page, and its frames.</summary>
+    private static (List<(double Frame, double Kind, double X, double Y)> Inputs, long Frames) Record(string scene)
+    {
+        using var game = new PageHeadless(scene);
+        var all = new List<DriverInput>();
+        game.Host.Driver.InputSent += all.Add;
+        Assert.True(game.Walkthrough.Play(game.Host.Driver), "the walkthrough reaches its end headless");
+        var inputs = new List<(double, double, double, double)>();
+        var held = false;
+        foreach (var input in all)
+        {
+            Assert.True(input.Kind is not (DriverInputKind.Back or DriverInputKind.CloseAd), $"the walkthrough of {scene} presses only the screen");
+            if (input.Kind == DriverInputKind.Move && !held)
+            {
+                continue;
+            }
+            inputs.Add((input.Frame, (int)input.Kind, input.Screen.X, input.Screen.Y));
+            held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
+        }
+        return (inputs, game.Host.Engine.Clock.Frame);
+    }
+}
