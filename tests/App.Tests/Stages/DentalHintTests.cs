@@ -26,6 +26,7 @@ public class DentalHintTests
 
     [Theory]
     [InlineData("level1", "/pipeM")]
+    [InlineData("level3", "/glue")]
     public void The_first_tool_is_marked_once_it_is_armed(string scene, string first)
     {
         var engine = Open(scene);
