@@ -45,4 +45,18 @@ public class DentalHintTests
         rig.FramesUntil(() => HintKit.Current?.Pointing is not null, 500);
         Assert.Equal("/Holes/0", HintKit.Current!.Pointing!.Path);
     }
+
+    [Fact]
+    public void The_checkup_new_tooth_is_marked_when_it_comes_after_the_pull()
+    {
+        var rig = new SceneRig(Open("level1"));
+        rig.Frames(1);
+        var scene = level1.Instance!;
+        var tooth = rig.Find("/teethN");
+        scene.newTeeth = rig.Find("/TeethPick/tooth2");
+        scene.StartRoutine(scene.teethNBlink());
+        rig.FramesUntil(() => tooth.Get<BoxTrigger>()!.Enabled, 500);
+        rig.Frames(1);
+        Assert.Same(tooth, HintKit.Current?.Pointing);
+    }
 }
