@@ -59,4 +59,17 @@ public class DentalHintTests
         rig.Frames(1);
         Assert.Same(tooth, HintKit.Current?.Pointing);
     }
+
+    [Fact]
+    public void The_cavity_x_ray_tick_is_marked_once_the_lens_shows_it()
+    {
+        var rig = new SceneRig(Open("level2"));
+        rig.Frames(1);
+        var tick = rig.Find("/StageCanvas/tickBtn2");
+        level2.Instance!.xRaymove();
+        rig.Frames(2);
+        Assert.True(tick.IsActiveInTree);
+        Assert.Same(tick, HintKit.Current?.Pointing);
+        Assert.True(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
+    }
 }
