@@ -26,6 +26,7 @@ public class DentalHintTests
 
     [Theory]
     [InlineData("level1", "/pipeM")]
+    [InlineData("level3", "/glue")]
     public void The_first_tool_is_marked_once_it_is_armed(string scene, string first)
     {
         var engine = Open(scene);
@@ -43,5 +44,32 @@ public class DentalHintTests
         var rig = new SceneRig(Open("level2"));
         rig.FramesUntil(() => HintKit.Current?.Pointing is not null, 500);
         Assert.Equal("/Holes/0", HintKit.Current!.Pointing!.Path);
+    }
+
+    [Fact]
+    public void The_checkup_new_tooth_is_marked_when_it_comes_after_the_pull()
+    {
+        var rig = new SceneRig(Open("level1"));
+        rig.Frames(1);
+        var scene = level1.Instance!;
+        var tooth = rig.Find("/teethN");
+        scene.newTeeth = rig.Find("/TeethPick/tooth2");
+        scene.StartRoutine(scene.teethNBlink());
+        rig.FramesUntil(() => tooth.Get<BoxTrigger>()!.Enabled, 500);
+        rig.Frames(1);
+        Assert.Same(tooth, HintKit.Current?.Pointing);
+    }
+
+    [Fact]
+    public void The_cavity_x_ray_tick_is_marked_once_the_lens_shows_it()
+    {
+        var rig = new SceneRig(Open("level2"));
+        rig.Frames(1);
+        var tick = rig.Find("/StageCanvas/tickBtn2");
+        level2.Instance!.xRaymove();
+        rig.Frames(2);
+        Assert.True(tick.IsActiveInTree);
+        Assert.Same(tick, HintKit.Current?.Pointing);
+        Assert.True(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
     }
 }

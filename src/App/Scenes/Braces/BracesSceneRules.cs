@@ -199,9 +199,12 @@ public static class BracesSceneRules
         return Vector2.Distance(p, a + (t * d));
     }
 
+    /// <summary>The tools of the braces run, in their order: each is marked by the hint kit when it is armed.</summary>
+    internal static SceneObject?[] RunTools(level3 s) => [s.glue, s.holeTool, s.nailTool, s.cotton, s.spray2, s.hammer];
+
     private static void CheckToolsAtStart(level3 s, Action<SceneObject?, string> problem)
     {
-        SceneObject?[] run = [s.glue, s.holeTool, s.nailTool, s.cotton, s.spray2, s.hammer];
+        var run = RunTools(s);
         if (Array.Exists(run, t => t is null))
         {
             problem(null, "every tool of the run must be set");

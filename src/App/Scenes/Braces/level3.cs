@@ -85,6 +85,7 @@ public sealed partial class level3 : Component, ISceneDataCheck
         ResolveFinish();
         ResolveBracesOnly();
         ResolveChains();
+        NextHint.MarkTools(BracesSceneRules.RunTools(this));
     }
 
     /// <summary>The scene's start-up, once before its first frame: register, show the coins, hide the slider, start <see cref="adLoad"/>.</summary>

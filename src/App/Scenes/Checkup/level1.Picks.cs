@@ -159,6 +159,8 @@ public sealed partial class level1 : IPickAndDropScene
         ToolMoves.ToPark(plas, CheckupTray.Plas, 0.4f);
         yield return Wait.Seconds(0.5f);
         teethN.SetActivation(true);
+        // The new tooth is marked like every tool, and then the socket the pull left, known only now.
+        teethNTool.Hint = newTeeth is { } socket ? new NextHint(socket) : NextHint.ToolOnly;
         teethNTool.Arm();
     }
 

@@ -11,13 +11,19 @@ public static class LensStep
 {
     /// <summary>
     /// One contact step of the lens on the picture: the tick button shown, the lens sound started unless it
-    /// plays. Where the scene data leaves the tick button out, nothing happens.
+    /// plays, and the hint kit's "next" mark on the tick when it first shows. Where the scene data leaves the
+    /// tick button out, nothing happens.
     /// </summary>
     public static void Touch(SceneObject? tickButton, AudioSource? sound)
     {
         if (tickButton is null)
         {
             return;
+        }
+        if (!tickButton.IsActiveSelf)
+        {
+            // The tick is the next thing to press: the "next" mark moves to it as it first shows.
+            HintKit.Current?.Point(tickButton);
         }
         tickButton.SetActivation(true);
         Pictures.PlayIfIdle(sound);
