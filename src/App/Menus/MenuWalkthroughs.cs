@@ -70,7 +70,7 @@ public sealed class Selection2Walkthrough : IWalkthrough
 
 /// <summary>
 /// The character menu: once the list has glided in, the ad backdrop is closed and character 2 is chosen;
-/// "characterSelected" then holds 2 and the scene stored under "levelSelected" is asked for.
+/// "characterSelected" then holds 2 and the scene stored under "levelSelected" (the first game when none is) is asked for.
 /// </summary>
 public sealed class Selection1Walkthrough : IWalkthrough
 {
@@ -88,10 +88,11 @@ public sealed class Selection1Walkthrough : IWalkthrough
 
         driver.Mark("character 2");
         var stored = e.Store.GetString(selection2.LevelKey);
+        var asked = stored.Length == 0 ? selection1.FirstGame : stored;
         var mark = e.Log.Count;
         driver.Click("/Canvas/CharacterList/Content/2");
         ok &= WalkthroughCheck.That(e, e.Store.GetInt(selection1.CharacterKey) == 2, "\"characterSelected\" to hold 2");
         driver.RunSeconds(1.2f);
-        return ok & WalkthroughCheck.LoadRequested(e, stored, mark);
+        return ok & WalkthroughCheck.LoadRequested(e, asked, mark);
     }
 }

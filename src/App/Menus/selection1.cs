@@ -102,9 +102,12 @@ public sealed class selection1 : Component, ISceneDataCheck
 
     /// <summary>
     /// Waits 1 s of game time, then loads the scene stored under "levelSelected" at that moment. With none
-    /// stored the engine refuses the empty name with one log line and the menu stays.
+    /// stored (the menu reached from a game, not through the level menu) the first game opens, with one line.
     /// </summary>
-    public IEnumerator goToLevel1() => SceneFrame.LoadStoredAfter(Engine, SceneFrame.PressLoadDelay, selection2.LevelKey);
+    public IEnumerator goToLevel1() => SceneFrame.LoadStoredAfter(Engine, SceneFrame.PressLoadDelay, selection2.LevelKey, FirstGame);
+
+    /// <summary>The game a friend's press opens when no game was chosen yet.</summary>
+    public const string FirstGame = "level1";
 
     /// <summary>The home button: selection sound and "MainScene" at once, storing nothing.</summary>
     public void GoToMain()

@@ -128,13 +128,21 @@ public static class SceneFrame
 
     /// <summary>
     /// A routine body: waits <paramref name="seconds"/> of game time, then asks for the scene whose name is
-    /// stored under <paramref name="key"/> at that moment. An empty or unknown name is refused by the engine
-    /// with one warning line, and the scene stays.
+    /// stored under <paramref name="key"/> at that moment. With nothing stored there it asks for
+    /// <paramref name="whenNone"/> instead, with one line, so a child who came by another way is not left on a
+    /// menu whose buttons do nothing. An unknown name is refused by the engine with one warning line, and the
+    /// scene stays.
     /// </summary>
-    public static IEnumerator LoadStoredAfter(Engine engine, float seconds, string key)
+    public static IEnumerator LoadStoredAfter(Engine engine, float seconds, string key, string whenNone)
     {
         yield return Wait.Seconds(seconds);
-        engine.Scenes.Load(engine.Store.GetString(key));
+        var scene = engine.Store.GetString(key);
+        if (scene.Length == 0)
+        {
+            engine.Log.Info($"Nothing is stored under \"{key}\" yet: \"{whenNone}\" opens");
+            scene = whenNone;
+        }
+        engine.Scenes.Load(scene);
     }
 
     /// <summary>Puts a picture on an object's sprite renderer, or else on its UI image. False when it has neither.</summary>

@@ -21,7 +21,7 @@ public class MenuTests
     {
         var m = new Menu();
         var scenes = new List<ISceneSource> { new CodeScene(name, eng => build(eng, m)) };
-        foreach (var other in new[] { "Selection1", "MainScene", "level2", "level3" })
+        foreach (var other in new[] { "Selection1", "MainScene", "level1", "level2", "level3" })
         {
             if (other != name)
             {
@@ -203,16 +203,25 @@ public class MenuTests
     }
 
     [Fact]
-    public void With_no_level_stored_the_press_asks_for_the_empty_name_and_the_menu_stays_while_home_still_leads_out()
+    public void With_no_level_stored_a_friend_opens_the_first_game_1_s_later_with_one_line()
     {
+        // Reached from a game's corner button, not through the level menu: a friend's press is not a dead end.
         var m = Run("Selection1", (eng, mm) => CharacterMenu(eng, mm));
+        var infos = m.E.Log.CountOf(LogLevel.Info);
         m.Driver.Click("/Canvas/1");
         m.E.Seconds(1.5, Frame);
         Assert.Equal(1, m.E.Store.GetInt("characterSelected"));
-        Assert.Equal("Selection1", m.E.Scenes.ActiveName);
-        Assert.Equal(1, m.E.Log.CountOf(LogLevel.Warning)); // refused, not a fault of the game
+        Assert.Equal("level1", m.E.Scenes.ActiveName);
+        Assert.False(m.E.Store.HasKey("levelSelected"));
+        Assert.Equal(1, m.E.Log.CountOf(LogLevel.Info) - infos);
+        Assert.Equal(0, m.E.Log.CountOf(LogLevel.Warning));
         Assert.Equal(0, m.E.Log.CountOf(LogLevel.Error));
+    }
 
+    [Fact]
+    public void Home_leads_out_of_the_character_menu()
+    {
+        var m = Run("Selection1", (eng, mm) => CharacterMenu(eng, mm));
         m.Driver.Click("/Canvas/Home");
         m.E.Step(Frame);
         Assert.Equal("MainScene", m.E.Scenes.ActiveName);

@@ -19,7 +19,7 @@ public class WalkthroughTests
     [Theory]
     [InlineData("MainScene", null, "level1")]
     [InlineData("Selection2", null, "Selection1")]
-    [InlineData("Selection1", null, "Selection1")]
+    [InlineData("Selection1", null, "level1")]
     [InlineData("Selection1", "Selection2", "Selection2")]
     public void Each_frame_scene_plays_to_its_end(string scene, string? levelStored, string endsIn)
     {
