@@ -82,9 +82,13 @@ public sealed partial class level5
     /// <summary>The menu button: the character menu.</summary>
     public void GoToSelection() => LevelUpPanel.Leave(Engine, MenuScene, levelUp);
 
+    /// <summary>The grown-up check in front of the more-games link.</summary>
+    public GrownUpCheck? grownUpCheck;
+
     /// <summary>
-    /// The more-games button: opens the store link of the ads settings. Without settings, or with an address
-    /// that is not a store or https address, one line is logged and nothing opens.
+    /// The more-games button: the store link of the ads settings, opened once a grown-up has passed
+    /// <see cref="grownUpCheck"/>. Without settings, or with an address that is not a store or https
+    /// address, one line is logged and nothing opens.
     /// </summary>
-    public void MoreGame() => Engine.App.OpenUrl(Engine.Services.Get<AdsSettings>()?.StoreLink);
+    public void MoreGame() => GrownUpCheck.Through(grownUpCheck, Engine, Engine.Services.Get<AdsSettings>()?.StoreLink ?? "", "the cake scene");
 }
