@@ -79,8 +79,12 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
         ResolveNails();
     }
 
-    /// <summary>Before the first frame: the interstitial, when an ads controller is registered.</summary>
-    protected override void OnStart() => GameSceneStart.ShowInterstitialIfPresent();
+    /// <summary>Before the first frame: the music switch shows the stored music; the interstitial, when an ads controller is registered.</summary>
+    protected override void OnStart()
+    {
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
+        GameSceneStart.ShowInterstitialIfPresent();
+    }
 
     /// <summary>Waits 1 s, then shows <see cref="part2"/> and the table.</summary>
     public IEnumerator wait1()
