@@ -7,24 +7,51 @@ namespace Playcare.App.Tests;
 /// On a phone held sideways (844 × 390 CSS px, the game's 16:9 view letterboxed to the full 390 px height),
 /// every target a finger presses or drags in the cake scenes and the title and menu scenes is at least 30
 /// CSS px on its short side: each button's rectangle and each pressable collider, shown or not yet shown.
+/// A collider whose object carries a press area is pressed over at least the area's side, whatever the
+/// collider's own size (which contacts still use).
 /// </summary>
 public class FingerTargetTests
 {
     private const float PhoneHeight = 390f;
     private const float Finger = 30f;
 
-    public static TheoryData<string> Scenes => ["MainScene", "Selection2", "Selection1", "SelectioN", "level5", "CakeMaking5"];
+    public static TheoryData<string> Scenes => ["MainScene", "Selection2", "Selection1", "SelectioN", "level4", "level5", "CakeMaking5"];
 
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Every_target_is_finger_sized_on_a_phone(string scene)
     {
-        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = scene, Assemblies = [AppInfo.Assembly] });
-        var e = host.Engine;
+        var e = Load(scene).Engine;
+        var small = Small(e, out var seen);
+        Assert.True(seen > 0, $"{scene} has no targets");
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+
+    /// <summary>A tool made thinner than a finger is named; its press area makes it pressable again, its collider as thin.</summary>
+    [Theory]
+    [InlineData("level5", "/knife2")]
+    [InlineData("level4", "/Brushes/brushLiner")]
+    public void A_thin_target_is_named_until_its_press_area_grows_the_press(string scene, string path)
+    {
+        var e = Load(scene).Engine;
+        var tool = e.FindPath(path)!;
+        var box = tool.Get<BoxTrigger>()!;
+        box.Size = new Vector2(box.Size.X * 0.2f, box.Size.Y);
+        Assert.Contains(Small(e, out _), p => p.StartsWith(path + ":", StringComparison.Ordinal));
+        tool.Add<PressArea>();
+        Assert.DoesNotContain(Small(e, out _), p => p.StartsWith(path + ":", StringComparison.Ordinal));
+    }
+
+    private static HeadlessHost Load(string scene) =>
+        HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = scene, Assemblies = [AppInfo.Assembly] });
+
+    /// <summary>Every target below a finger's size, with its size; <paramref name="seen"/> counts the targets.</summary>
+    private static List<string> Small(Engine e, out int seen)
+    {
         var camera = FindCamera(e)!;
         var perUnit = PhoneHeight / (2f * camera.OrthographicSize);
         var small = new List<string>();
-        var seen = 0;
+        var count = 0;
         foreach (var root in e.Roots)
         {
             Walk(root, o =>
@@ -33,30 +60,36 @@ public class FingerTargetTests
                 {
                     if (c is Button or ScrollBar && o.Get<UiRect>() is { } rect)
                     {
+                        // A bar drawn only, whose picture takes no press, is no target.
+                        if (o.Get<Image>() is { HitTarget: false })
+                        {
+                            continue;
+                        }
                         // A canvas object's world scale carries its canvas's units-to-world factor.
-                        Check(o, rect.Size * Scale(o) * perUnit);
+                        Check(o, rect.Size * Scale(o) * perUnit, 0f);
                     }
                     else if (c is IPointerHandler && o.Get<UiRect>() is null)
                     {
+                        var least = o.Get<PressArea>() is { } area ? area.MinSide * PhoneHeight : 0f;
                         if (o.Get<BoxTrigger>() is { } box)
                         {
-                            Check(o, box.Size * Scale(o) * perUnit);
+                            Check(o, box.Size * Scale(o) * perUnit, least);
                         }
                         else if (o.Get<CircleTrigger>() is { } circle)
                         {
-                            Check(o, new Vector2(2f * circle.Radius) * Scale(o) * perUnit);
+                            Check(o, new Vector2(2f * circle.Radius) * Scale(o) * perUnit, least);
                         }
                     }
                 }
             });
         }
-        Assert.True(seen > 0, $"{scene} has no targets");
-        Assert.True(small.Count == 0, string.Join("\n", small));
+        seen = count;
+        return small;
 
-        void Check(SceneObject o, Vector2 css)
+        void Check(SceneObject o, Vector2 css, float least)
         {
-            seen++;
-            var side = MathF.Min(MathF.Abs(css.X), MathF.Abs(css.Y));
+            count++;
+            var side = MathF.Max(MathF.Min(MathF.Abs(css.X), MathF.Abs(css.Y)), least);
             if (side < Finger)
             {
                 small.Add($"{o.Path}: {css.X:0.#} × {css.Y:0.#} CSS px");

@@ -43,6 +43,27 @@ public sealed class GrownUpCheck : Component, ISceneDataCheck
     public ReadOnlySpan<int> Asked => asked;
 
     /// <summary>
+    /// A link button's press, for every scene that has one: an empty address is handed on as it is (the app
+    /// logs it and opens nothing), any other opens only through <paramref name="check"/>; without a check
+    /// it stays shut, with one warning line naming <paramref name="where"/> ("the title").
+    /// </summary>
+    public static void Through(GrownUpCheck? check, Engine engine, string address, string where)
+    {
+        if (address.Length == 0)
+        {
+            engine.App.OpenUrl(address);
+        }
+        else if (check is null)
+        {
+            engine.Log.Warn($"No grown-up check on {where}: \"{address}\" is not opened");
+        }
+        else
+        {
+            check.Ask(address);
+        }
+    }
+
+    /// <summary>
     /// Brings the check up for <paramref name="address"/>, with a new number and an empty entry. Asked again
     /// while up, it starts over for the new address.
     /// </summary>

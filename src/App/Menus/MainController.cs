@@ -79,7 +79,7 @@ public sealed class MainController : Component, ISceneDataCheck
     {
         if (StoreLink.Length > 0)
         {
-            AskGrownUp(StoreLink);
+            GrownUpCheck.Through(grownUpCheck, Engine, StoreLink, "the title");
         }
     }
 
@@ -87,26 +87,7 @@ public sealed class MainController : Component, ISceneDataCheck
     /// The More button: <see cref="moreGamesAddress"/>, else the store link, opened once a grown-up has passed
     /// <see cref="grownUpCheck"/>; with neither, logs one line and opens nothing.
     /// </summary>
-    public void MoreGame()
-    {
-        if (MoreLink.Length == 0)
-        {
-            Engine.App.OpenUrl(MoreLink);
-            return;
-        }
-        AskGrownUp(MoreLink);
-    }
-
-    /// <summary>A link out of the game opens only through the grown-up check; without one it stays shut.</summary>
-    private void AskGrownUp(string link)
-    {
-        if (grownUpCheck is null)
-        {
-            Engine.Log.Warn($"No grown-up check on the title: \"{link}\" is not opened");
-            return;
-        }
-        grownUpCheck.Ask(link);
-    }
+    public void MoreGame() => GrownUpCheck.Through(grownUpCheck, Engine, MoreLink, "the title");
 
     private string StoreLink => Engine.Services.Get<AdsSettings>()?.StoreLink ?? "";
 

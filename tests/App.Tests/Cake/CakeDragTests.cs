@@ -271,6 +271,25 @@ public class CakeDragTests
         Assert.False(jug.isDone);
     }
 
+    /// <summary>The glitter jar, tilted on its side when held, colours under the finger: its mouth (the tip that touches the spots) follows the pointer.</summary>
+    [Fact]
+    public void The_held_glitter_jar_pours_under_the_finger()
+    {
+        var rig = CakeRig.Baking();
+        rig.Frames(150);
+        rig.Arm("/glitter");
+        var jar = rig.Find("/glitter");
+        rig.Play.Press(jar);
+        var to = jar.WorldPosition + new Vector3(-0.7f, 0.4f, 0f);
+        rig.Play.DragTo(to, 5);
+        Assert.Equal(90f, Turn(rig, "/glitter"), 3);
+        var mouth = jar.GetChild(0).WorldPosition;
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(mouth.X, mouth.Y)) < 1e-3f, $"the mouth {mouth} is not under the finger {to}");
+        Assert.True(jar.WorldPosition.X > to.X + 0.3f, "the tilted jar lies beside the finger, its mouth under it");
+        rig.Play.Release();
+        Assert.Equal(0f, Turn(rig, "/glitter"), 3);
+    }
+
     [Theory]
     [InlineData("/machine/handle")]
     [InlineData("/stove")]

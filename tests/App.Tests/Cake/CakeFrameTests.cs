@@ -103,16 +103,24 @@ public class CakeFrameTests
     [Theory]
     [InlineData(true, "https://apps.example.com/cake-maker")]
     [InlineData(false, null)]
-    public void More_games_opens_the_store_link_of_the_settings_and_without_settings_opens_nothing(bool withSettings, string? opened)
+    public void More_games_opens_the_store_link_of_the_settings_only_through_the_grown_up_check(bool withSettings, string? link)
     {
         var rig = CakeRig.Open(ads: withSettings);
         rig.Frames(1);
         rig.Scene.MoreGame();
-        Assert.Equal(opened is null ? [] : [opened], rig.Engine.App.OpenedUrls);
-        if (opened is null)
+        Assert.Empty(rig.Engine.App.OpenedUrls);
+        var check = rig.Find("/GrownUpCheck").Get<GrownUpCheck>()!;
+        Assert.Equal(link is not null, check.Asking);
+        if (link is null)
         {
             Assert.Contains(rig.Engine.Log.Entries, l => l.Level == LogLevel.Warning && l.Text.StartsWith("OpenUrl ignored", StringComparison.Ordinal));
+            return;
         }
+        foreach (var digit in check.Asked.ToArray())
+        {
+            check.Key(digit);
+        }
+        Assert.Equal([link], rig.Engine.App.OpenedUrls);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Cake;
@@ -33,4 +34,38 @@ public class CakeLayoutTests
         Assert.True(width + 2f * text.FontSize <= box.Get<UiRect>()!.Size.X, $"\"{text.Value}\" needs about {width} of {box.Get<UiRect>()!.Size.X}");
         Assert.Equal(box.Get<UiRect>()!.Size, box.Get<Image>()!.Sprite!.PixelSize);
     }
+
+    /// <summary>
+    /// "Tap the cake to eat!" is shown over the kitchen, never over the cake the child made: its box and every
+    /// picture of the served cake (its pieces and the decorations on them) do not overlap.
+    /// </summary>
+    [Fact]
+    public void The_eating_line_covers_none_of_the_cake()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Scene.StartRoutine(rig.Scene.decGridCome());
+        rig.Frames(30);
+        rig.Scene.tickPress1();
+        rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        var line = rig.Find("/CakeCanvas/texteat");
+        Assert.True(line.IsActiveInTree);
+        var size = line.Get<UiRect>()!.Size * new Vector2(line.WorldScale.X, line.WorldScale.Y);
+        var (lineMin, lineMax) = Box(line.WorldPosition, size);
+        var seen = 0;
+        foreach (var piece in All(rig.Find("/cakeEat")).Where(o => o.IsActiveInTree && o.Get<SpriteRenderer>() is { Enabled: true, Sprite: not null }))
+        {
+            seen++;
+            var sprite = piece.Get<SpriteRenderer>()!.Sprite!;
+            var (min, max) = Box(piece.WorldPosition, sprite.WorldSize * new Vector2(MathF.Abs(piece.WorldScale.X), MathF.Abs(piece.WorldScale.Y)));
+            var overlaps = min.X < lineMax.X && lineMin.X < max.X && min.Y < lineMax.Y && lineMin.Y < max.Y;
+            Assert.False(overlaps, $"the eating line ({lineMin} to {lineMax}) covers {piece.Path} ({min} to {max})");
+        }
+        Assert.True(seen > 3, "the served cake shows its pieces");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(Vector3 centre, Vector2 size) =>
+        (new Vector2(centre.X, centre.Y) - size / 2f, new Vector2(centre.X, centre.Y) + size / 2f);
+
+    private static IEnumerable<SceneObject> All(SceneObject o) => o.Children.SelectMany(All).Prepend(o);
 }

@@ -144,19 +144,20 @@ public class CheckupFrameTests
     }
 
     [Fact]
-    public void The_sound_button_starts_from_the_scene_data_and_flips_the_stored_music_switch()
+    public void The_sound_button_starts_from_the_stored_music_switch_and_flips_it()
     {
         var store = new KeyValueStore();
         store.SetInt("bgsound", 1);
         var rig = CheckupRig.Open(store);
         rig.Frames(1);
         var image = rig.Find("/Canvas/soundBtn").Get<Image>()!;
-        rig.Tap(rig.Find("/Canvas/soundBtn"));
         Assert.Equal("soundOff", image.Sprite!.Name);
-        Assert.Equal(1, store.GetInt("bgsound"));
         rig.Tap(rig.Find("/Canvas/soundBtn"));
         Assert.Equal("soundOn", image.Sprite!.Name);
         Assert.Equal(0, store.GetInt("bgsound"));
-        Assert.False(rig.Scene.isSound);
+        rig.Tap(rig.Find("/Canvas/soundBtn"));
+        Assert.Equal("soundOff", image.Sprite!.Name);
+        Assert.Equal(1, store.GetInt("bgsound"));
+        Assert.True(rig.Scene.isSound);
     }
 }

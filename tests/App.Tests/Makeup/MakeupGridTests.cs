@@ -137,6 +137,32 @@ public class MakeupGridTests
         Assert.Contains(rig.Engine.Log.Entries, e => e.Text == "currentvalue6");
     }
 
+    /// <summary>
+    /// The grid panel is as tall as what it holds: a tab's grid, slid in, sits just below the tabs and just
+    /// above the panel's foot, and the nails' tick stands inside the panel, so no band of it is left empty.
+    /// </summary>
+    [Fact]
+    public void The_grid_panel_wraps_the_tabs_and_the_grid_shown()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        rig.Click($"{MakeupRig.Grids}/gridBtns/6");
+        rig.Frames(26);
+        static (float Top, float Bottom) Span(SceneObject o, Vector3 at) => (at.Y + o.Get<UiRect>()!.Size.Y / 2f, at.Y - o.Get<UiRect>()!.Size.Y / 2f);
+        var panel = rig.Find($"{MakeupRig.Grids}/panel");
+        var (panelTop, panelBottom) = Span(panel, panel.LocalPosition);
+        var grid = rig.Scene.decGrids[6]!;
+        var (gridTop, gridBottom) = Span(grid, grid.LocalPosition);
+        var tabs = rig.Find($"{MakeupRig.Grids}/gridBtns");
+        var lowTab = tabs.GetChild(8);
+        var (_, tabsBottom) = Span(lowTab, tabs.LocalPosition + lowTab.LocalPosition);
+        Assert.InRange(tabsBottom - gridTop, 0f, 60f);
+        Assert.InRange(gridBottom - panelBottom, 0f, 60f);
+        var tick = rig.Find($"{MakeupRig.Grids}/tickBtnPolish");
+        var (tickTop, tickBottom) = Span(tick, tick.LocalPosition);
+        Assert.True(tickTop < panelTop && tickBottom > panelBottom, "the nails' tick stands inside the panel");
+    }
+
     /// <summary>After an item press only that item of its grid shows the selected scale.</summary>
     [Theory]
     [InlineData(1, 0.9f, 1f)]

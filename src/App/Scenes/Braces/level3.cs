@@ -92,6 +92,7 @@ public sealed partial class level3 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());
     }

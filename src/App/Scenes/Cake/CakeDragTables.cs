@@ -176,9 +176,25 @@ internal static class CakeDragTables
             s.clickSound?.Play();
         },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
+        HoldOffset = static (s, d) => GlitterMouthUnderFinger(s, d),
         StayInPlace = ["handle", "stove", "doughBtn"],
         Glide = ReturnGlide.Quick,
     };
+
+    /// <summary>
+    /// The held glitter jar, tilted on its side, pours from its mouth (its tip, child 0): the jar sits so
+    /// the mouth, and so the colour, is under the finger, not a jar's length beside it.
+    /// </summary>
+    private static Vector3 GlitterMouthUnderFinger(level5 s, level5DragTool d)
+    {
+        var jar = d.Object;
+        if (jar != s.glitter || jar.ChildCount == 0)
+        {
+            return Vector3.Zero;
+        }
+        var tip = jar.GetChild(0).WorldPosition - jar.WorldPosition;
+        return new Vector3(-tip.X, -tip.Y, 0f);
+    }
 
     private static void Turn(level5DragTool d, float z) => d.Object.WorldEuler = new Vector3(0f, 0f, z);
 

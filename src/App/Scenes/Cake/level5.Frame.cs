@@ -6,7 +6,7 @@ namespace Playcare.App.Scenes.Cake;
 // The scene buttons, the photo flash, the level-up panel and the store link.
 public sealed partial class level5
 {
-    /// <summary>State of the sound switch; starts from the scene data, never from the store.</summary>
+    /// <summary>State of the sound switch; from the scene data, set at the start when the store says the music is off.</summary>
     public bool isSound;
 
     public SpriteAsset? SoundOn;
@@ -82,9 +82,13 @@ public sealed partial class level5
     /// <summary>The menu button: the character menu.</summary>
     public void GoToSelection() => LevelUpPanel.Leave(Engine, MenuScene, levelUp);
 
+    /// <summary>The grown-up check in front of the more-games link.</summary>
+    public GrownUpCheck? grownUpCheck;
+
     /// <summary>
-    /// The more-games button: opens the store link of the ads settings. Without settings, or with an address
-    /// that is not a store or https address, one line is logged and nothing opens.
+    /// The more-games button: the store link of the ads settings, opened once a grown-up has passed
+    /// <see cref="grownUpCheck"/>. Without settings, or with an address that is not a store or https
+    /// address, one line is logged and nothing opens.
     /// </summary>
-    public void MoreGame() => Engine.App.OpenUrl(Engine.Services.Get<AdsSettings>()?.StoreLink);
+    public void MoreGame() => GrownUpCheck.Through(grownUpCheck, Engine, Engine.Services.Get<AdsSettings>()?.StoreLink ?? "", "the cake scene");
 }

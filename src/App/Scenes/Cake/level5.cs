@@ -111,6 +111,7 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     protected override void OnStart()
     {
         instance.Set(this);
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());
     }

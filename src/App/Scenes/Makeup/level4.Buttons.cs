@@ -6,7 +6,7 @@ namespace Playcare.App.Scenes.Makeup;
 // The scene buttons, the photo flash, the level-up panel and the scroll-bar callback.
 public sealed partial class level4
 {
-    /// <summary>State of the sound switch; starts from the scene data, never from the store.</summary>
+    /// <summary>State of the sound switch; from the scene data, set at the start when the store says the music is off.</summary>
     public bool isSound;
 
     public SpriteAsset? SoundOn;

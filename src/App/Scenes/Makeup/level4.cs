@@ -106,6 +106,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         Engine.Clock.TimeScale = 1f;
         StartRoutine(adLoad());
         GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref noFill);

@@ -64,6 +64,12 @@ public sealed record DragScript<TScene, TTool>(DragRow<TScene, TTool>[] Press, D
     /// <summary>What every release does before its rows.</summary>
     public Action<TScene, TTool>? OnRelease { get; init; }
 
+    /// <summary>
+    /// Where a followed object sits from the finger (world x, y), asked at every drag step; none: the
+    /// object's own position under the finger. A tool that works at a tip away from its middle puts the tip there.
+    /// </summary>
+    public Func<TScene, TTool, Vector3>? HoldOffset { get; init; }
+
     /// <summary>Objects, by name, that stay in place when dragged (hold buttons); they are still quieted.</summary>
     public string[] StayInPlace { get; init; } = [];
 
@@ -185,6 +191,10 @@ public sealed class DragCore<TScene, TTool>
         }
         if (!staysInPlace)
         {
+            if (script.HoldOffset is { } hold && scene.Value is { } held)
+            {
+                pointer += hold(held, rowTool);
+            }
             DragModel.Follow(host.Object, pointer);
             // What follows the finger is drawn there, also when it comes out of a scrolling strip.
             Tool.DrawOutsideStrip(true);

@@ -214,16 +214,17 @@ public class DressUpTests
     }
 
     [Fact]
-    public void The_first_sound_press_of_a_visit_stores_music_off_whatever_was_stored()
+    public void With_music_stored_off_the_switch_shows_off_and_its_first_press_turns_the_music_on()
     {
         var store = new KeyValueStore();
         store.SetInt("bgsound", 1);
         var rig = Open(store);
-        rig.Play.Driver.Click("/Canvas/soundBtn");
-        Assert.Equal(1, store.GetInt("bgsound"));
         Assert.Equal("soundOffPic", rig.Get<Image>("/Canvas/soundBtn").Sprite!.Name);
         rig.Play.Driver.Click("/Canvas/soundBtn");
         Assert.Equal(0, store.GetInt("bgsound"));
+        Assert.Equal("soundOnPic", rig.Get<Image>("/Canvas/soundBtn").Sprite!.Name);
+        rig.Play.Driver.Click("/Canvas/soundBtn");
+        Assert.Equal(1, store.GetInt("bgsound"));
     }
 
     [Fact]

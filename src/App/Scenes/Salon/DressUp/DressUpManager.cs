@@ -111,6 +111,9 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     /// <summary>The picture lists by slot, in <see cref="Slots"/> order.</summary>
     internal SpriteAsset[][] PicturesBySlot() => [decSprites1, decSprites2, decSprites3, decSprites4, decSprites5];
 
+    /// <summary>Before the first frame: the music switch shows the stored music.</summary>
+    protected override void OnStart() => isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
+
     /// <summary>Creation: registers, asks for the interstitial, shows the front canvas, hides the slider; resolves the lipstick stage.</summary>
     protected override void OnCreate()
     {

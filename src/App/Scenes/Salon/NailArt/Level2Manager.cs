@@ -81,6 +81,7 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     protected override void OnStart()
     {
         camera = Engine.MainCamera;
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         Done();
         if (GoogleAdMobController.Instance is { } ads)
         {

@@ -82,9 +82,10 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
         nudge = new WrongToolNudge(Engine, [SoapTool, ShowerTool, Towel, MaskTool, waxTip?.Parent, stripTool, nailTool, NailCutter, Nailfiler, oilBottle, MassageHand]);
     }
 
-    /// <summary>Before the first frame: the interstitial, when an ads controller is registered; the "next" mark on the soap or the nail tool when the scene starts with it.</summary>
+    /// <summary>Before the first frame: the music switch shows the stored music; the interstitial, when an ads controller is registered; the "next" mark on the soap or the nail tool when the scene starts with it.</summary>
     protected override void OnStart()
     {
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         GameSceneStart.ShowInterstitialIfPresent();
         if (SoapTool?.Get<BoxTrigger>() is { Enabled: true })
         {
