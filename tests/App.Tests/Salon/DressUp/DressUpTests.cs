@@ -165,6 +165,31 @@ public class DressUpTests
         Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
     }
 
+    /// <summary>A lip colour marks the lipstick it brings, and the lips while it is held; the lips done, the mark goes.</summary>
+    [Fact]
+    public void A_lip_colour_marks_its_lipstick_then_the_lips_while_held_until_they_are_painted()
+    {
+        var rig = Open();
+        var d = rig.DressUp;
+        var hints = Scenes.Stages.HintKit.Current!;
+        rig.Play.Driver.Click("/frontCanvas/LipColors/1");
+        rig.Seconds(DressUpManager.LipstickSeconds);
+        Assert.Same(rig.Find("/lipstick"), hints.Pointing);
+        rig.Play.Driver.PressOn("/lipstick");
+        rig.Frames(1);
+        Assert.Same(rig.Find("/Character/lipMask"), hints.Pointing);
+        rig.Play.Release();
+        rig.Frames(1);
+        Assert.Same(rig.Find("/lipstick"), hints.Pointing);
+        var spots = rig.Find("/Character/lipMask").Children;
+        for (var i = 0; i < spots.Count - 1; i++)
+        {
+            d.lipstickApply(spots[i]);
+        }
+        rig.Frames(1);
+        Assert.Null(hints.Pointing);
+    }
+
     /// <summary>Each lip colour brings a lipstick of that colour: a purple choice is a purple stick, not the crimson one.</summary>
     [Fact]
     public void Each_lip_colour_brings_a_lipstick_of_the_colour_it_paints()

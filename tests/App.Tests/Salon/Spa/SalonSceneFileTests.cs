@@ -101,6 +101,29 @@ public class SalonSceneFileTests
         Assert.Equal(["DamageNailTool", "NailCutter", "nailfiler", "OilBottle", "MassageHand"], tools.Select(p => p[(p.LastIndexOf('/') + 1)..]));
     }
 
+    /// <summary>
+    /// While the oil bottle is held the mark is on the next drop still to fall, down on the palm where the
+    /// bottle oils, from the first drop on; never on the drops' parent up at the nails, where it oils nothing.
+    /// </summary>
+    [Fact]
+    public void The_held_oil_bottle_is_shown_the_next_drop_on_the_palm()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "Level4Part2" });
+        var places = new List<string>();
+        host.Driver.FrameDone += d =>
+        {
+            if (HintKit.Current is { } kit && host.Engine.Input.IsHeld && kit.Pointing is { } at && at.Path.Contains("OilDrops") && (places.Count == 0 || places[^1] != at.Path))
+            {
+                places.Add(at.Path);
+            }
+        };
+        Assert.True(new NailPartWalkthrough().Play(host.Driver));
+        Assert.NotEmpty(places);
+        Assert.Equal("/part2/OilDrops/oil1", places[0]);
+        Assert.All(places, p => Assert.StartsWith("/part2/OilDrops/oil", p));
+        Assert.True(places.Count > 1, string.Join(", ", places));
+    }
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Each_shipped_file_keeps_its_scene_rules(string scene)

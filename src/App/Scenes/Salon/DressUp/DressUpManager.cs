@@ -229,6 +229,8 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         Pictures.SetCollider(lipTipBox, true);
         new MaskSpots(lipMask).SetAll(MaskSpotState.Armed);
         MaskCounter = 0;
+        // The stick slides in beside the feet, far from the lips: marked, and the lips while it is held.
+        HintKit.Current?.Step(lipstick, lipMask);
     }
 
     /// <summary>The lipstick's tip on a lip spot: it shows the colour and counts once; all spots but one paint the lips.</summary>

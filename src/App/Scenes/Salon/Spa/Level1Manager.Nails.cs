@@ -220,7 +220,7 @@ public sealed partial class Level1Manager
         ToolMoves.SlideWorld(FifththSet!, SetIn, ToolSetSeconds);
         OilDropParent?.SetActivation(true);
         counter1 = 0;
-        Next(oilBottle, OilDropParent);
+        NextOilDrop();
     }
 
     /// <summary>Hides (or shows) the circle mark of a nail, by the nail's tag.</summary>
@@ -237,7 +237,30 @@ public sealed partial class Level1Manager
     // ---- oil (row 13) and massage ----
 
     /// <summary>The oil bottle on a drop: the drop swells in; the stage ends one drop short of all.</summary>
-    public void OilDropCollider(SceneObject tool, SceneObject drop) => Count(oilStage, drop, ref counter1, nameof(OilDropCollider));
+    public void OilDropCollider(SceneObject tool, SceneObject drop)
+    {
+        Count(oilStage, drop, ref counter1, nameof(OilDropCollider));
+        if (oilBottle is { Tag: not "done" })
+        {
+            NextOilDrop();
+        }
+    }
+
+    /// <summary>
+    /// The "next" mark: the oil bottle, and while it is held the first drop still to fall, on the palm (the drops'
+    /// parent sits up at the nails, where the bottle oils nothing).
+    /// </summary>
+    private void NextOilDrop()
+    {
+        for (var i = 0; i < oilDrops.Count; i++)
+        {
+            if (oilDrops[i].Sprite is { Enabled: false })
+            {
+                Next(oilBottle, oilDrops[i].Object);
+                return;
+            }
+        }
+    }
 
     private void OilDone()
     {
