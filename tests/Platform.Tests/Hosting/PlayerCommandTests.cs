@@ -127,16 +127,22 @@ public sealed class PlayerCommandTests : IDisposable
     [Fact]
     public void Each_autoplay_starts_from_a_fresh_store_unless_a_data_folder_is_given()
     {
+        // The character menu opens the game the level menu stored; on a fresh store nothing is stored, and it
+        // says so before it opens the first game.
+        const string NoneStored = "Nothing is stored under \"levelSelected\" yet: \"level1\" opens";
         Assert.Equal(0, RunShipped("autoplay", "Selection2"));
-        Assert.Equal(0, RunShipped("autoplay", "Selection1"));
-        Assert.Contains("scene loads     1 (now in \"Selection1\")", output.ToString(), StringComparison.Ordinal);
+        var fresh = Path.Combine(temp, "fresh.jsonl");
+        Assert.Equal(0, RunShipped("autoplay", "Selection1", "--trace", fresh));
+        Assert.Contains(NoneStored, LogTexts(Events(fresh)));
         Assert.False(Directory.Exists(Path.Combine(temp, "data")), "nothing is written to the default data folder");
 
         var data = Path.Combine(temp, "kept");
         Assert.Equal(0, RunShipped("autoplay", "Selection2", "--data-dir", data));
         output.GetStringBuilder().Clear();
-        Assert.Equal(0, RunShipped("autoplay", "Selection1", "--data-dir", data));
+        var kept = Path.Combine(temp, "kept.jsonl");
+        Assert.Equal(0, RunShipped("autoplay", "Selection1", "--data-dir", data, "--trace", kept));
         Assert.Contains("scene loads     2 (now in \"level1\")", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(NoneStored, LogTexts(Events(kept)));
         Assert.Equal(2, RunShipped("autoplay", "Selection1", "--data-dir", data, "--in-memory"));
     }
 
