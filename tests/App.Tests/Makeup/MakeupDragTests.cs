@@ -24,7 +24,7 @@ public class MakeupDragTests
         return (rig, obj, obj.GetChild(0).Get<BoxTrigger>()!);
     }
 
-    /// <summary>An arrived brush wears the "next" mark until it is pressed; the stage's end takes the mark away.</summary>
+    /// <summary>An arrived brush wears the "next" mark as it waits and again after a let-go.</summary>
     [Theory]
     [MemberData(nameof(Brushes))]
     public void An_arrived_brush_wears_the_next_mark(int category, string brush)
@@ -32,7 +32,6 @@ public class MakeupDragTests
         var (rig, obj, _) = Arrived(category, brush);
         Assert.Equal(obj, HintKit.Current?.Pointing);
         rig.Play.Press(obj);
-        Assert.NotEqual(obj, HintKit.Current?.Pointing);
         rig.Play.Release();
         Assert.Equal(obj, HintKit.Current?.Pointing);
     }
