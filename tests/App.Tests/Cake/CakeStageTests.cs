@@ -298,6 +298,21 @@ public class CakeStageTests
         Assert.Equal(3.0f, rig.SecondsUntil(() => rig.Engine.Tweens.Has(rig.Find("/bowl"), TweenChannel.Position)), 4);
     }
 
+    /// <summary>The arrived cream knife wears the "next" mark; the cream's end takes it away.</summary>
+    [Fact]
+    public void The_arrived_cream_knife_wears_the_next_mark_until_the_cream_is_done()
+    {
+        var rig = CakeRig.Decorating();
+        rig.FramesUntil(() => rig.Collider("/knife2").Enabled);
+        Assert.Equal(rig.Find("/knife2"), HintKit.Current?.Pointing);
+        var spots = rig.Scene.maskCream1;
+        for (var i = 0; i < spots.Length - 1; i++)
+        {
+            rig.ContactStep("/knife2/knifeCollider", spots[i].Path);
+        }
+        Assert.Null(HintKit.Current?.Pointing);
+    }
+
     [Fact]
     public void The_cream_ends_one_spot_short_with_a_coin_and_the_whole_layer_then_brings_the_toppings()
     {

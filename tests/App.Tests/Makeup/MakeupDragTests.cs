@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Makeup;
@@ -21,6 +22,18 @@ public class MakeupDragTests
         rig.Frames(6);
         var obj = rig.Find("/Brushes/" + brush);
         return (rig, obj, obj.GetChild(0).Get<BoxTrigger>()!);
+    }
+
+    /// <summary>An arrived brush wears the "next" mark as it waits and again after a let-go.</summary>
+    [Theory]
+    [MemberData(nameof(Brushes))]
+    public void An_arrived_brush_wears_the_next_mark(int category, string brush)
+    {
+        var (rig, obj, _) = Arrived(category, brush);
+        Assert.Equal(obj, HintKit.Current?.Pointing);
+        rig.Play.Press(obj);
+        rig.Play.Release();
+        Assert.Equal(obj, HintKit.Current?.Pointing);
     }
 
     [Theory]

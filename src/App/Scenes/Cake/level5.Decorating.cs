@@ -93,6 +93,8 @@ public sealed partial class level5
     private void ResolveDecorating()
     {
         knife2Tool = StageTool.Of(knife2)!;
+        // The arrived cream knife wears the "next" mark until the cream's end.
+        knife2Tool.Hint = NextHint.ToolOnly;
         coneTool = StageTool.Of(cone)!;
         cakeEatTool = StageTool.Of(cakeEat)!;
         knife2Tip = knife2.GetOnChild<BoxTrigger>(0);

@@ -82,6 +82,9 @@ public sealed partial class level4
             var row = MakeupStages.Rows[i];
             var brush = row.BrushObject(this);
             stages[i] = Resolve(row, brush, $"{row.Brush} brush", brush?.GetOnChild<BoxTrigger>(0), row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceWorld(row.Rest), StageDone, true);
+            // An arrived brush wears the "next" mark; the hand's clip shows the way to the face while it is held
+            // (the layer's centre is the middle of the face, not where a brush paints).
+            stages[i].Tool.Hint = NextHint.ToolOnly;
         }
         wipes = new LayerStage<WipeRow>[MakeupStages.Wipes.Length];
         for (var i = 0; i < wipes.Length; i++)
