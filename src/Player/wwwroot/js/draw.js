@@ -11,7 +11,7 @@ import { Kind, Mask, Button } from './layout.js';
 const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 const Ink = '#4a3046'; // the pictures' outline colour
-const Timed = 240; // frames whose drawing time the page keeps, for people and tests measuring it
+const Timed = 1024; // frames whose drawing time the page keeps, for people and tests measuring it
 const Settled = 8; // frames a picture keeps its size in pixels before it is drawn from a raster of that size
 
 // Unit shapes for sparkles and bursts, made once: a five-pointed star, a heart and a bubble (radius 1).
@@ -147,13 +147,22 @@ function outline(shape, g, s, H) {
 // pixels, a placeholder's outline.
 const Edge = 2;
 // Rectangles a frame repaints separately; past that the two that grow least when joined are joined.
-const MaxRects = 6;
+const MaxRects = 12;
+// Stars of a playing particle system.
+const Stars = 10;
 // What a repaint draws its items over: the backdrop's copy, the background, or what is there.
 const Base = { Backdrop: 0, Background: 1, None: 2 };
 // Frames the items at the bottom of the list must stay as they are before they are drawn once into the
 // backdrop, and how many more of them it must then hold than it does.
 const Still = 30;
 const MoreStill = 2;
+// An item that keeps changing may stay in the backdrop if it covers at most this part of the box.
+const SmallPart = 32;
+
+// Device pixels of the rectangle d (x0, y0, x1, y1) within the box b.
+function shown(d, b) {
+  return Math.max(0, Math.min(d[2], b.x + b.w) - Math.max(d[0], b.x)) * Math.max(0, Math.min(d[3], b.y + b.h) - Math.max(d[1], b.y));
+}
 
 // The rectangle r (x0, y0, x1, y1 at r[k..k+3]) grown to hold (x0, y0, x1, y1).
 function grow(r, k, x0, y0, x1, y1) {
@@ -177,10 +186,10 @@ export class Painter {
     this.surface.addEventListener('contextrestored', () => { this.full = true; });
     // The backdrop: the items at the bottom of the list that have stayed as they are, drawn once over the
     // background, so that a repaint copies them as one picture and draws only the items over them. `count`
-    // items are in it (0: none, and it is not used); `low` is the lowest place that changed since `since`.
+    // items are in it (0: none, and it is not used).
     const back = typeof OffscreenCanvas === 'function' ? new OffscreenCanvas(1, 1) : document.createElement('canvas');
     back.addEventListener('contextrestored', () => { this.backdrop.count = 0; });
-    this.backdrop = { canvas: back, ctx: back.getContext('2d'), count: 0, items: [], low: 0, since: 0 };
+    this.backdrop = { canvas: back, ctx: back.getContext('2d'), count: 0 };
     this.ctx = this.screen; // the context being drawn on
     this.ox = 0; // its origin in the page canvas's device pixels
     this.oy = 0;
@@ -437,7 +446,8 @@ export class Painter {
     for (let i = 0; i < list.length; i++) {
       const it = list[i];
       // A picture that settles this frame is drawn from its new raster: it is repainted too.
-      const moving = full || it.dirty || it.settling || it.k === Kind.Particles || (clipsMoved && it.cl !== 0);
+      const changed = full || it.dirty || it.settling || (clipsMoved && it.cl !== 0);
+      const moving = changed || it.k === Kind.Particles;
       this.animated ||= it.settling || it.k === Kind.Particles;
       if (!again && (it.dirty || it.settling || full)) {
         this.settle(it);
@@ -451,6 +461,13 @@ export class Painter {
       }
       // A mask clips the items under it in the backdrop too, wherever they are in the list.
       const under = i < count || it.k === Kind.Mask;
+      if (!changed && it.st) {
+        // Only the stars of a particle system moved: where each was and is.
+        this.starRects(it, under);
+        this.stars(it);
+        this.starRects(it, under);
+        continue;
+      }
       if (it.dr) {
         this.dirty(this.rects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
         if (under) {
@@ -460,6 +477,9 @@ export class Painter {
         it.dr = [0, 0, 0, 0];
       }
       this.place(state, it);
+      if (it.k === Kind.Particles) {
+        this.stars(it);
+      }
       this.dirty(this.rects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
       if (under) {
         this.dirty(this.backRects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
@@ -629,8 +649,17 @@ export class Painter {
   keepBackdrop(state) {
     const back = this.backdrop;
     const list = state.list;
+    // A small item that keeps changing (a turning twinkle) may stay: repainting the backdrop where it is costs
+    // less than drawing everything over it in every repaint.
+    const b = this.box;
+    const small = (b.w * b.h) / SmallPart;
     let stay = 0;
-    while (stay < list.length && this.frames - list[stay].changed > Still) {
+    while (stay < list.length) {
+      const it = list[stay];
+      const d = it.dr;
+      if (this.frames - it.changed <= Still && (it.k === Kind.Particles || !d || shown(d, b) > small)) {
+        break;
+      }
       stay++;
     }
     if (stay < back.count) {
@@ -644,7 +673,6 @@ export class Painter {
       this.each(state, this.backRects, back.ctx, -1, back.count);
     }
     if (stay >= back.count + MoreStill) {
-      const b = this.box;
       this.layers(state, back.ctx, b.x, b.y, b.x + b.w, b.y + b.h, back.count, stay, back.count > 0 ? Base.None : Base.Background);
       back.count = stay;
     }
@@ -751,7 +779,7 @@ export class Painter {
           this.text(it);
           break;
         case Kind.Particles:
-          this.sparkle(it, now);
+          this.sparkle(it);
           break;
         default:
           break;
@@ -1045,14 +1073,45 @@ export class Painter {
     ctx.restore();
   }
 
-  // A playing particle system: twinkling stars turning round its place.
-  sparkle(it, now) {
-    const ctx = this.ctx;
+  // Where a particle system's twinkling stars turn round its place at this moment, into it.st: each star's
+  // centre (device pixels of the game's box) and size.
+  stars(it) {
     const s = this.s;
     const g = it.g;
     const cx = s * (g[0] + (g[2] + g[4]) / 2);
     const cy = s * (this.H - (g[1] + (g[3] + g[5]) / 2));
     const r = (s * Math.hypot(g[2], g[3])) / 2;
+    const t = this.now / 1000;
+    const size = Math.max(2.5, 10 * s);
+    const st = (it.st ??= new Float64Array(3 * Stars));
+    for (let i = 0; i < Stars; i++) {
+      const ang = t * 1.7 + (i * Math.PI * 2) / Stars;
+      const d = r * (0.35 + 0.55 * Math.abs(Math.sin(t * 2.3 + i)));
+      st[3 * i] = cx + Math.cos(ang) * d;
+      st[3 * i + 1] = cy + Math.sin(ang) * d;
+      st[3 * i + 2] = size * (0.6 + 0.4 * Math.abs(Math.sin(t * 4 + i * 1.3)));
+    }
+  }
+
+  // The stars' rectangles (see stars) to repaint, and in the backdrop too when under.
+  starRects(it, under) {
+    const st = it.st;
+    const b = this.box;
+    for (let i = 0; i < 3 * Stars; i += 3) {
+      const reach = st[i + 2] + Edge;
+      const x = b.x + st[i];
+      const y = b.y + st[i + 1];
+      this.dirty(this.rects, x - reach, y - reach, x + reach, y + reach);
+      if (under) {
+        this.dirty(this.backRects, x - reach, y - reach, x + reach, y + reach);
+      }
+    }
+  }
+
+  // A playing particle system: twinkling stars turning round its place (see stars).
+  sparkle(it) {
+    const ctx = this.ctx;
+    const st = it.st;
     const a = (it.c & 255) / 255;
     if (a <= 0.003) {
       return;
@@ -1063,14 +1122,10 @@ export class Painter {
     }
     ctx.save();
     ctx.fillStyle = it.sparkFill;
-    const t = now / 1000;
-    const size = Math.max(2.5, 10 * s);
-    for (let i = 0; i < 10; i++) {
-      const ang = t * 1.7 + (i * Math.PI * 2) / 10;
-      const d = r * (0.35 + 0.55 * Math.abs(Math.sin(t * 2.3 + i)));
-      const k = size * (0.6 + 0.4 * Math.abs(Math.sin(t * 4 + i * 1.3)));
-      ctx.globalAlpha = a * 0.9;
-      this.set(k, 0, 0, k, cx + Math.cos(ang) * d, cy + Math.sin(ang) * d);
+    ctx.globalAlpha = a * 0.9;
+    for (let i = 0; i < 3 * Stars; i += 3) {
+      const k = st[i + 2];
+      this.set(k, 0, 0, k, st[i], st[i + 1]);
       ctx.fill(Twinkle);
     }
     ctx.restore();
