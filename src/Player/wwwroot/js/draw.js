@@ -269,7 +269,7 @@ export class Painter {
     st.height = `${b.h / ratio}px`;
   }
 
-  // The drawing transform, moved into the game's box and onto the tile being drawn on.
+  // The drawing transform, moved into the game's box (the screen's and the backdrop's canvases hold just it).
   set(a, b, c, d, e, f) {
     this.ctx.setTransform(a, b, c, d, e + this.box.x - this.ox, f + this.box.y - this.oy);
   }
