@@ -9,9 +9,10 @@ namespace Playcare.Page.Measurements;
 /// animation frame, the walkthrough's input given at its frame, on a phone held sideways (844 x 390 CSS px at
 /// device scale 3) and in a desktop window (1280 x 720 at scale 1), canvas rasterised in software, at 4x
 /// CPU throttle (a slow phone) and unthrottled. Per run: animation frames a second, the main thread's mean
-/// time a frame (the browser's own task time, rasterising included), the median of the page's script time a
-/// frame (the engine's step and hand-over and the drawing script), and the device pixels the painter
-/// repainted a frame, on average and in frames that changed nothing.
+/// time a frame (the browser's own task time, rasterising included), the engine's mean step and hand-over a
+/// frame, the median of the page's script time a frame (the engine's and the drawing script's), the device
+/// pixels the painter repainted a frame, on average and in frames that changed nothing, and the drawing
+/// script's spread.
 /// </summary>
 internal static class Painting
 {
@@ -22,7 +23,8 @@ internal static class Painting
 
     // Paces the page: each animation frame gives the input of the engine's current frame, then runs one frame.
     // Resolves with [animation frames, seconds, median script ms a frame, repainted device pixels a frame,
-    // frames in which nothing changed, the pixels those repainted] (NaN where the painter does not count).
+    // frames in which nothing changed, the pixels those repainted, frames drawn afresh, the drawing script's
+    // p50, p90 and most ms, the engine's mean ms a frame] (NaN where the painter does not count).
     private const string Pace = """
         ([inputs, touch, frames]) => new Promise(done => {
           const p = window.playcare;
@@ -52,7 +54,8 @@ internal static class Painting
               const idle = (after.idle ?? NaN) - (before.idle ?? NaN);
               const idlePx = (after.idlePixels ?? NaN) - (before.idlePixels ?? NaN);
               const draw = paint.slice().sort((x, y) => x - y);
-              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1]]);
+              const engine = script.reduce((x, y) => x + y, 0) / n;
+              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1], engine]);
             });
           };
           requestAnimationFrame(step);
@@ -100,7 +103,7 @@ internal static class Painting
                     {
                         await tracing.PrintAsync(r[0]);
                     }
-                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps; main thread {F((after - before) * 1000 / r[0])} ms a frame; script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms");
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps; main thread {F((after - before) * 1000 / r[0])} ms a frame; engine {F(r[10])} ms a frame; script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms");
                     await context.CloseAsync();
                 }
             }

@@ -1,9 +1,8 @@
 // Draws the engine's render items. Every item is a parallelogram: origin + u·axisX + v·axisY for u, v in 0..1,
 // in the engine's screen pixels with the origin at the bottom-left; the canvas has its origin at the top-left,
 // so y is flipped on the way. The page's canvas covers the window and takes its input; the game's screen is
-// drawn in its box (the largest of the screen's aspect ratio) on tiles laid under the canvas, and nothing of
-// it outside. A browser hands its compositor a copy of every canvas drawn on in a frame: tiles make that copy
-// only of the tiles a frame repainted.
+// drawn in its box (the largest of the screen's aspect ratio) on a canvas of the box's size laid under it, and
+// nothing of it outside.
 
 import { Pictures, PictureState, MaxSide } from './pictures.js';
 import { Names } from './names.js';
@@ -12,7 +11,7 @@ import { Kind, Mask, Button } from './layout.js';
 const BurstMs = 700;
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 const Ink = '#4a3046'; // the pictures' outline colour
-const Timed = 240; // frames whose drawing time the page keeps, for people and tests measuring it
+const Timed = 1024; // frames whose drawing time the page keeps, for people and tests measuring it
 const Settled = 8; // frames a picture keeps its size in pixels before it is drawn from a raster of that size
 
 // Unit shapes for sparkles and bursts, made once: a five-pointed star, a heart and a bubble (radius 1).
@@ -148,9 +147,22 @@ function outline(shape, g, s, H) {
 // pixels, a placeholder's outline.
 const Edge = 2;
 // Rectangles a frame repaints separately; past that the two that grow least when joined are joined.
-const MaxRects = 6;
-// Device pixels on a side of a tile, about.
-const TileSide = 400;
+const MaxRects = 12;
+// Stars of a playing particle system.
+const Stars = 10;
+// What a repaint draws its items over: the backdrop's copy, the background, or what is there.
+const Base = { Backdrop: 0, Background: 1, None: 2 };
+// Frames the items at the bottom of the list must stay as they are before they are drawn once into the
+// backdrop, and how many more of them it must then hold than it does.
+const Still = 30;
+const MoreStill = 2;
+// An item that keeps changing may stay in the backdrop if it covers at most this part of the box.
+const SmallPart = 32;
+
+// Device pixels of the rectangle d (x0, y0, x1, y1) within the box b.
+function shown(d, b) {
+  return Math.max(0, Math.min(d[2], b.x + b.w) - Math.max(d[0], b.x)) * Math.max(0, Math.min(d[3], b.y + b.h) - Math.max(d[1], b.y));
+}
 
 // The rectangle r (x0, y0, x1, y1 at r[k..k+3]) grown to hold (x0, y0, x1, y1).
 function grow(r, k, x0, y0, x1, y1) {
@@ -163,14 +175,23 @@ function grow(r, k, x0, y0, x1, y1) {
 export class Painter {
   constructor(canvas) {
     this.canvas = canvas;
-    // The tiles (canvas, context, x, y, w, h in the canvas's device pixels) and the one being drawn on.
-    this.layer = document.createElement('div');
-    this.layer.setAttribute('aria-hidden', 'true');
-    this.layer.style.cssText = 'position:fixed;inset:0;pointer-events:none';
-    canvas.before(this.layer);
-    this.tiles = [];
-    this.ctx = null;
-    this.ox = 0;
+    // The game's box is drawn on its own canvas under the page's: the browser copies a canvas drawn on into
+    // its compositor whole each frame, and the box is smaller than the window.
+    this.surface = document.createElement('canvas');
+    this.surface.setAttribute('aria-hidden', 'true');
+    this.surface.style.cssText = 'position:fixed;display:block;pointer-events:none';
+    canvas.before(this.surface);
+    this.screen = this.surface.getContext('2d');
+    // A drawing surface the browser took away and gave back is drawn again.
+    this.surface.addEventListener('contextrestored', () => { this.full = true; });
+    // The backdrop: the items at the bottom of the list that have stayed as they are, drawn once over the
+    // background, so that a repaint copies them as one picture and draws only the items over them. `count`
+    // items are in it (0: none, and it is not used).
+    const back = typeof OffscreenCanvas === 'function' ? new OffscreenCanvas(1, 1) : document.createElement('canvas');
+    back.addEventListener('contextrestored', () => { this.backdrop.count = 0; });
+    this.backdrop = { canvas: back, ctx: back.getContext('2d'), count: 0 };
+    this.ctx = this.screen; // the context being drawn on
+    this.ox = 0; // its origin in the page canvas's device pixels
     this.oy = 0;
     this.measure = document.createElement('canvas').getContext('2d');
     this.pictures = new Pictures();
@@ -186,6 +207,8 @@ export class Painter {
     // pixels, x0 y0 x1 y1 each) where items changed, came or went, and everything once when it cannot stand.
     this.full = true;
     this.rects = [];
+    this.backRects = []; // where the backdrop is repainted this frame
+    this.clips = []; // the clip rectangles when last drawn
     this.burstRects = []; // where the bursts were drawn last
     this.settled = -1; // pictures loaded or failed when last drawn
     // Device pixels repainted; frames in which nothing changed or moved (no item, sparkle, burst or settling
@@ -230,76 +253,23 @@ export class Painter {
     }
     const b = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
     this.box = b;
+    this.ox = b.x;
+    this.oy = b.y;
     this.full = true;
-    const cols = Math.max(1, Math.round(b.w / TileSide));
-    const rows = Math.max(1, Math.round(b.h / TileSide));
-    const tiles = [];
-    for (let r = 0; r < rows; r++) {
-      for (let c = 0; c < cols; c++) {
-        const x0 = b.x + Math.round((c * b.w) / cols);
-        const y0 = b.y + Math.round((r * b.h) / rows);
-        const x1 = b.x + Math.round(((c + 1) * b.w) / cols);
-        const y1 = b.y + Math.round(((r + 1) * b.h) / rows);
-        const t = this.tiles[tiles.length] ?? this.tile();
-        t.x = x0;
-        t.y = y0;
-        t.w = x1 - x0;
-        t.h = y1 - y0;
-        if (t.surface.width !== t.w || t.surface.height !== t.h) {
-          t.surface.width = t.w;
-          t.surface.height = t.h;
-          t.canvas.width = t.w;
-          t.canvas.height = t.h;
-        }
-        const st = t.canvas.style;
-        st.left = `${x0 / ratio}px`;
-        st.top = `${y0 / ratio}px`;
-        st.width = `${t.w / ratio}px`;
-        st.height = `${t.h / ratio}px`;
-        tiles.push(t);
+    for (const c of [this.surface, this.backdrop.canvas]) {
+      if (c.width !== b.w || c.height !== b.h) {
+        c.width = b.w;
+        c.height = b.h;
       }
     }
-    for (let i = tiles.length; i < this.tiles.length; i++) {
-      this.tiles[i].canvas.remove();
-    }
-    this.tiles = tiles;
+    const st = this.surface.style;
+    st.left = `${b.x / ratio}px`;
+    st.top = `${b.y / ratio}px`;
+    st.width = `${b.w / ratio}px`;
+    st.height = `${b.h / ratio}px`;
   }
 
-  // A tile: drawn on off the screen and shown as a bitmap when a frame repainted it, for a browser copies
-  // every canvas drawn on with a 2D context into its compositor every frame, drawn in or not; without
-  // OffscreenCanvas a tile is drawn on directly.
-  tile() {
-    const canvas = document.createElement('canvas');
-    canvas.style.cssText = 'position:absolute;display:block';
-    this.layer.appendChild(canvas);
-    const offscreen = typeof OffscreenCanvas === 'function' ? canvas.getContext('bitmaprenderer') : null;
-    const surface = offscreen ? new OffscreenCanvas(1, 1) : canvas;
-    // A drawing surface the browser took away and gave back is drawn again.
-    surface.addEventListener('contextrestored', () => { this.full = true; });
-    return { canvas, shown: offscreen, surface, ctx: surface.getContext('2d'), x: 0, y: 0, w: 0, h: 0, drawn: false };
-  }
-
-  // Shows the tiles this frame drew on: each hands its bitmap over and keeps a copy to draw on next.
-  show() {
-    for (const t of this.tiles) {
-      if (!t.drawn) {
-        continue;
-      }
-      t.drawn = false;
-      if (t.shown) {
-        const bitmap = t.surface.transferToImageBitmap();
-        const ctx = t.ctx;
-        ctx.save();
-        ctx.setTransform(1, 0, 0, 1, 0, 0);
-        ctx.globalCompositeOperation = 'copy';
-        ctx.drawImage(bitmap, 0, 0);
-        ctx.restore();
-        t.shown.transferFromImageBitmap(bitmap);
-      }
-    }
-  }
-
-  // The drawing transform, moved into the game's box and onto the tile being drawn on.
+  // The drawing transform, moved into the game's box (the screen's and the backdrop's canvases hold just it).
   set(a, b, c, d, e, f) {
     this.ctx.setTransform(a, b, c, d, e + this.box.x - this.ox, f + this.box.y - this.oy);
   }
@@ -311,10 +281,9 @@ export class Painter {
 
   // The drawn colour [r, g, b, a] at a device pixel of the page's canvas.
   pixel(x, y) {
-    for (const t of this.tiles) {
-      if (x >= t.x && x < t.x + t.w && y >= t.y && y < t.y + t.h) {
-        return Array.from(t.ctx.getImageData(x - t.x, y - t.y, 1, 1).data);
-      }
+    const b = this.box;
+    if (b && x >= b.x && x < b.x + b.w && y >= b.y && y < b.y + b.h) {
+      return Array.from(this.screen.getImageData(x - b.x, y - b.y, 1, 1).data);
     }
     return [17, 17, 17, 255]; // the page's own colour round the game's box
   }
@@ -331,41 +300,39 @@ export class Painter {
   // Returns [pixels that differ, pixels off at edges, the largest difference, and the device pixels x0, y0,
   // x1, y1 round those that differ].
   check(state, tolerance) {
-    const kept = this.tiles.map((t) => t.ctx.getImageData(0, 0, t.w, t.h).data);
+    const b = this.box;
+    const was = this.screen.getImageData(0, 0, b.w, b.h).data;
     this.full = true;
     this.paint(state, this.now, true);
     const out = [0, 0, 0, Infinity, Infinity, -Infinity, -Infinity];
     const near = (a, i, b, j) => Math.abs(a[i] - b[j]) <= tolerance && Math.abs(a[i + 1] - b[j + 1]) <= tolerance && Math.abs(a[i + 2] - b[j + 2]) <= tolerance && Math.abs(a[i + 3] - b[j + 3]) <= tolerance;
-    this.tiles.forEach((t, k) => {
-      const was = kept[k];
-      const fresh = t.ctx.getImageData(0, 0, t.w, t.h).data;
-      for (let i = 0; i < was.length; i += 4) {
-        const d = Math.max(Math.abs(was[i] - fresh[i]), Math.abs(was[i + 1] - fresh[i + 1]), Math.abs(was[i + 2] - fresh[i + 2]), Math.abs(was[i + 3] - fresh[i + 3]));
-        out[2] = Math.max(out[2], d);
-        if (d <= tolerance) {
-          continue;
-        }
-        const x = (i / 4) % t.w;
-        const y = Math.floor(i / 4 / t.w);
-        let edge = false;
-        for (let dy = -1; dy <= 1 && !edge; dy++) {
-          for (let dx = -1; dx <= 1 && !edge; dx++) {
-            const nx = x + dx;
-            const ny = y + dy;
-            edge = nx >= 0 && ny >= 0 && nx < t.w && ny < t.h && near(was, i, fresh, 4 * (ny * t.w + nx));
-          }
-        }
-        if (edge) {
-          out[1]++;
-          continue;
-        }
-        out[0]++;
-        out[3] = Math.min(out[3], t.x + x);
-        out[4] = Math.min(out[4], t.y + y);
-        out[5] = Math.max(out[5], t.x + x + 1);
-        out[6] = Math.max(out[6], t.y + y + 1);
+    const fresh = this.screen.getImageData(0, 0, b.w, b.h).data;
+    for (let i = 0; i < was.length; i += 4) {
+      const d = Math.max(Math.abs(was[i] - fresh[i]), Math.abs(was[i + 1] - fresh[i + 1]), Math.abs(was[i + 2] - fresh[i + 2]), Math.abs(was[i + 3] - fresh[i + 3]));
+      out[2] = Math.max(out[2], d);
+      if (d <= tolerance) {
+        continue;
       }
-    });
+      const x = (i / 4) % b.w;
+      const y = Math.floor(i / 4 / b.w);
+      let edge = false;
+      for (let dy = -1; dy <= 1 && !edge; dy++) {
+        for (let dx = -1; dx <= 1 && !edge; dx++) {
+          const nx = x + dx;
+          const ny = y + dy;
+          edge = nx >= 0 && ny >= 0 && nx < b.w && ny < b.h && near(was, i, fresh, 4 * (ny * b.w + nx));
+        }
+      }
+      if (edge) {
+        out[1]++;
+        continue;
+      }
+      out[0]++;
+      out[3] = Math.min(out[3], b.x + x);
+      out[4] = Math.min(out[4], b.y + y);
+      out[5] = Math.max(out[5], b.x + x + 1);
+      out[6] = Math.max(out[6], b.y + y + 1);
+    }
     return out;
   }
 
@@ -412,33 +379,44 @@ export class Painter {
     if (this.frames++ % NamesEvery === 0) {
       this.names.update(state);
     }
+    // A scroll view's viewport that moved clips its items elsewhere, though they may not have changed.
+    const clips = state.clips;
+    const kept = this.clips;
+    let clipsMoved = clips.length !== kept.length;
+    for (let i = 0; i < clips.length && !clipsMoved; i++) {
+      clipsMoved = clips[i] !== kept[i];
+    }
+    if (clipsMoved) {
+      kept.length = clips.length;
+      for (let i = 0; i < clips.length; i++) {
+        kept[i] = clips[i];
+      }
+    }
     const changes = state.changes + state.gone.length;
     state.changes = 0;
     const full = this.full;
     this.full = false;
     this.rects.length = 0;
+    this.backRects.length = 0;
     this.animated = false;
-    this.collect(state, full, again);
+    const back = this.backdrop;
+    if (full && !again) {
+      back.count = 0; // what it holds may be out of date
+    }
+    back.count = Math.min(back.count, state.list.length);
+    this.collect(state, full, again, clipsMoved);
     const b = this.box;
     let area = 0;
+    if (!again) {
+      this.keepBackdrop(state);
+    }
     if (full) {
-      this.whole(state);
+      this.repaint(state, this.screen, b.x, b.y, b.x + b.w, b.y + b.h, again ? 0 : back.count, state.list.length);
       area = b.w * b.h;
       this.fulls++;
     } else {
-      const r = this.rects;
-      for (let k = 0; k < r.length; k += 4) {
-        const x0 = Math.max(b.x, Math.floor(r[k]));
-        const y0 = Math.max(b.y, Math.floor(r[k + 1]));
-        const x1 = Math.min(b.x + b.w, Math.ceil(r[k + 2]));
-        const y1 = Math.min(b.y + b.h, Math.ceil(r[k + 3]));
-        if (x1 > x0 && y1 > y0) {
-          this.region(state, x0, y0, x1, y1);
-          area += (x1 - x0) * (y1 - y0);
-        }
-      }
+      area = this.each(state, this.rects, this.screen, back.count, state.list.length);
     }
-    this.show();
     this.repainted += area;
     // A picture that came, a new size or a lost canvas is a change the engine does not see.
     if (changes === 0 && !this.animated && !full) {
@@ -450,12 +428,17 @@ export class Painter {
   // Where this frame repaints: where the items that went were, where changed items were and are now (and
   // playing particle systems, and pictures settling on their raster), where the bursts were and are; and,
   // once everything is drawn afresh, every item's place. Each item keeps its rectangle (it.dr, device pixels).
-  collect(state, full, again) {
+  // Where the backdrop changes too: where an item in it, an item that went or a mask changed.
+  collect(state, full, again, clipsMoved) {
+    const count = this.backdrop.count;
     const gone = state.gone;
     for (let i = 0; i < gone.length; i++) {
       const it = gone[i];
       if (it.dr) {
-        this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+        this.dirty(this.rects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+        if (count > 0) {
+          this.dirty(this.backRects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+        }
       }
     }
     gone.length = 0;
@@ -463,7 +446,8 @@ export class Painter {
     for (let i = 0; i < list.length; i++) {
       const it = list[i];
       // A picture that settles this frame is drawn from its new raster: it is repainted too.
-      const moving = full || it.dirty || it.settling || it.k === Kind.Particles;
+      const changed = full || it.dirty || it.settling || (clipsMoved && it.cl !== 0);
+      const moving = changed || it.k === Kind.Particles;
       this.animated ||= it.settling || it.k === Kind.Particles;
       if (!again && (it.dirty || it.settling || full)) {
         this.settle(it);
@@ -472,18 +456,39 @@ export class Painter {
         continue;
       }
       it.dirty = false;
+      if (!again) {
+        it.changed = this.frames;
+      }
+      // A mask clips the items under it in the backdrop too, wherever they are in the list.
+      const under = i < count || it.k === Kind.Mask;
+      if (!changed && it.st) {
+        // Only the stars of a particle system moved: where each was and is.
+        this.starRects(it, under);
+        this.stars(it);
+        this.starRects(it, under);
+        continue;
+      }
       if (it.dr) {
-        this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+        this.dirty(this.rects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+        if (under) {
+          this.dirty(this.backRects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+        }
       } else {
         it.dr = [0, 0, 0, 0];
       }
       this.place(state, it);
-      this.dirty(it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+      if (it.k === Kind.Particles) {
+        this.stars(it);
+      }
+      this.dirty(this.rects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+      if (under) {
+        this.dirty(this.backRects, it.dr[0], it.dr[1], it.dr[2], it.dr[3]);
+      }
     }
     const old = this.burstRects;
     this.animated ||= old.length > 0 || state.bursts.length > 0;
     for (let k = 0; k < old.length; k += 4) {
-      this.dirty(old[k], old[k + 1], old[k + 2], old[k + 3]);
+      this.dirty(this.rects, old[k], old[k + 1], old[k + 2], old[k + 3]);
     }
     old.length = 0;
     const list2 = state.bursts;
@@ -499,7 +504,7 @@ export class Painter {
       const cx = b.x + s * list2[i].x;
       const cy = b.y + s * (state.H - list2[i].y);
       old.push(cx - reach, cy - reach, cx + reach, cy + reach);
-      this.dirty(cx - reach, cy - reach, cx + reach, cy + reach);
+      this.dirty(this.rects, cx - reach, cy - reach, cx + reach, cy + reach);
     }
   }
 
@@ -585,12 +590,12 @@ export class Painter {
     return Math.hypot(w, lines.length * size * 1.15 + size) / 2;
   }
 
-  // Adds a rectangle to repaint, joined with one it overlaps; past MaxRects the two that grow least are joined.
-  dirty(x0, y0, x1, y1) {
+  // Adds a rectangle to repaint to r, joined with one it overlaps; past MaxRects the two that grow least are
+  // joined.
+  dirty(r, x0, y0, x1, y1) {
     if (!(x1 > x0 && y1 > y0)) {
       return;
     }
-    const r = this.rects;
     for (let k = 0; k < r.length; k += 4) {
       if (x0 <= r[k + 2] && x1 >= r[k] && y0 <= r[k + 3] && y1 >= r[k + 1]) {
         grow(r, k, x0, y0, x1, y1);
@@ -620,47 +625,88 @@ export class Painter {
     r.splice(c, 4);
   }
 
-  // Everything afresh: the game's box (round it the page shows its own colour).
-  whole(state) {
+  // Repaints each rectangle of r on ctx (see repaint), in whole device pixels within the game's box; returns
+  // their area.
+  each(state, r, ctx, count, to) {
     const b = this.box;
-    this.region(state, b.x, b.y, b.x + b.w, b.y + b.h);
+    let area = 0;
+    for (let k = 0; k < r.length; k += 4) {
+      const x0 = Math.max(b.x, Math.floor(r[k]));
+      const y0 = Math.max(b.y, Math.floor(r[k + 1]));
+      const x1 = Math.min(b.x + b.w, Math.ceil(r[k + 2]));
+      const y1 = Math.min(b.y + b.h, Math.ceil(r[k + 3]));
+      if (x1 > x0 && y1 > y0) {
+        this.repaint(state, ctx, x0, y0, x1, y1, count, to);
+        area += (x1 - x0) * (y1 - y0);
+      }
+    }
+    return area;
   }
 
-  // The part of the game's box within x0..x1, y0..y1 (device pixels of the canvas) drawn afresh on each tile
-  // it reaches.
-  region(state, x0, y0, x1, y1) {
-    for (const t of this.tiles) {
-      const a0 = Math.max(x0, t.x);
-      const b0 = Math.max(y0, t.y);
-      const a1 = Math.min(x1, t.x + t.w);
-      const b1 = Math.min(y1, t.y + t.h);
-      if (a1 > a0 && b1 > b0) {
-        this.ctx = t.ctx;
-        this.ox = t.x;
-        this.oy = t.y;
-        t.drawn = true;
-        this.onTile(state, a0, b0, a1, b1);
+  // Keeps the backdrop true and holding what stays: repaints it where what it holds changed; gives back the
+  // items that changed in the last frames (repainting where they were) and takes in those that have stayed
+  // for Still frames (drawing them over it), so that a frame draws the items that move over one copy.
+  keepBackdrop(state) {
+    const back = this.backdrop;
+    const list = state.list;
+    // A small item that keeps changing (a turning twinkle) may stay: repainting the backdrop where it is costs
+    // less than drawing everything over it in every repaint.
+    const b = this.box;
+    const small = (b.w * b.h) / SmallPart;
+    let stay = 0;
+    while (stay < list.length) {
+      const it = list[stay];
+      const d = it.dr;
+      if (this.frames - it.changed <= Still && (it.k === Kind.Particles || !d || shown(d, b) > small)) {
+        break;
       }
+      stay++;
+    }
+    if (stay < back.count) {
+      for (let i = stay; i < back.count; i++) {
+        const d = list[i].dr;
+        this.dirty(this.backRects, d[0], d[1], d[2], d[3]);
+      }
+      back.count = stay;
+    }
+    if (back.count > 0) {
+      this.each(state, this.backRects, back.ctx, -1, back.count);
+    }
+    if (stay >= back.count + MoreStill) {
+      this.layers(state, back.ctx, b.x, b.y, b.x + b.w, b.y + b.h, back.count, stay, back.count > 0 ? Base.None : Base.Background);
+      back.count = stay;
     }
   }
 
-  // The game's box within the whole device pixels x0..x1, y0..y1 of the canvas drawn afresh: its background,
-  // then the items that reach into it in order, then the bursts, clipped to it. Whole pixels, so that what is
-  // drawn in it is just what drawing the whole box would put there.
-  onTile(state, x0, y0, x1, y1) {
-    const ctx = this.ctx;
+  // The game's box within the whole device pixels x0..x1, y0..y1 of the canvas drawn afresh on ctx (the
+  // screen's or the backdrop's): the backdrop's copy and the items over it, or, with nothing in it (count
+  // 0; -1 for the backdrop itself), its background and every item; then the bursts on the screen. Whole
+  // pixels, so that what is drawn in it is just what drawing the whole box would put there.
+  repaint(state, ctx, x0, y0, x1, y1, count, to) {
+    this.layers(state, ctx, x0, y0, x1, y1, Math.max(0, count), to, count > 0 ? Base.Backdrop : Base.Background);
+  }
+
+  // The items from..to that reach into x0..x1, y0..y1 drawn in order on ctx over base (see Base), clipped
+  // to it; and on the screen the bursts over them.
+  layers(state, ctx, x0, y0, x1, y1, from, to, base) {
+    this.ctx = ctx;
     ctx.save();
     this.device();
     ctx.globalAlpha = 1;
     ctx.beginPath();
     ctx.rect(x0, y0, x1 - x0, y1 - y0);
     ctx.clip();
-    if ((state.bg & 255) !== 255) {
-      ctx.fillStyle = '#111';
+    if (base === Base.Backdrop) {
+      const b = this.box;
+      ctx.drawImage(this.backdrop.canvas, x0 - b.x, y0 - b.y, x1 - x0, y1 - y0, x0, y0, x1 - x0, y1 - y0);
+    } else if (base === Base.Background) {
+      if ((state.bg & 255) !== 255) {
+        ctx.fillStyle = '#111';
+        ctx.fillRect(x0, y0, x1 - x0, y1 - y0);
+      }
+      ctx.fillStyle = css(unpack(state.bg));
       ctx.fillRect(x0, y0, x1 - x0, y1 - y0);
     }
-    ctx.fillStyle = css(unpack(state.bg));
-    ctx.fillRect(x0, y0, x1 - x0, y1 - y0);
     const masks = this.maskPaths(state);
     const now = this.now;
     // Sprites that follow one another under the same mask share one clip: clipping is dear where the
@@ -669,7 +715,7 @@ export class Painter {
     let clip = 0;
     let rect = 0;
     const list = state.list;
-    for (let i = 0; i < list.length; i++) {
+    for (let i = from; i < to; i++) {
       const it = list[i];
       const d = it.dr;
       if (d === undefined || d[0] >= x1 || d[2] <= x0 || d[1] >= y1 || d[3] <= y0) {
@@ -733,7 +779,7 @@ export class Painter {
           this.text(it);
           break;
         case Kind.Particles:
-          this.sparkle(it, now);
+          this.sparkle(it);
           break;
         default:
           break;
@@ -742,8 +788,11 @@ export class Painter {
     if (clip !== 0 || rect !== 0) {
       ctx.restore();
     }
-    this.bursts(state, now);
+    if (ctx === this.screen) {
+      this.bursts(state, now);
+    }
     ctx.restore();
+    this.ctx = this.screen;
   }
 
   // Clips to rectangle i of the clip table (screen pixels, origin bottom-left), at whole canvas pixels: the
@@ -1024,14 +1073,45 @@ export class Painter {
     ctx.restore();
   }
 
-  // A playing particle system: twinkling stars turning round its place.
-  sparkle(it, now) {
-    const ctx = this.ctx;
+  // Where a particle system's twinkling stars turn round its place at this moment, into it.st: each star's
+  // centre (device pixels of the game's box) and size.
+  stars(it) {
     const s = this.s;
     const g = it.g;
     const cx = s * (g[0] + (g[2] + g[4]) / 2);
     const cy = s * (this.H - (g[1] + (g[3] + g[5]) / 2));
     const r = (s * Math.hypot(g[2], g[3])) / 2;
+    const t = this.now / 1000;
+    const size = Math.max(2.5, 10 * s);
+    const st = (it.st ??= new Float64Array(3 * Stars));
+    for (let i = 0; i < Stars; i++) {
+      const ang = t * 1.7 + (i * Math.PI * 2) / Stars;
+      const d = r * (0.35 + 0.55 * Math.abs(Math.sin(t * 2.3 + i)));
+      st[3 * i] = cx + Math.cos(ang) * d;
+      st[3 * i + 1] = cy + Math.sin(ang) * d;
+      st[3 * i + 2] = size * (0.6 + 0.4 * Math.abs(Math.sin(t * 4 + i * 1.3)));
+    }
+  }
+
+  // The stars' rectangles (see stars) to repaint, and in the backdrop too when under.
+  starRects(it, under) {
+    const st = it.st;
+    const b = this.box;
+    for (let i = 0; i < 3 * Stars; i += 3) {
+      const reach = st[i + 2] + Edge;
+      const x = b.x + st[i];
+      const y = b.y + st[i + 1];
+      this.dirty(this.rects, x - reach, y - reach, x + reach, y + reach);
+      if (under) {
+        this.dirty(this.backRects, x - reach, y - reach, x + reach, y + reach);
+      }
+    }
+  }
+
+  // A playing particle system: twinkling stars turning round its place (see stars).
+  sparkle(it) {
+    const ctx = this.ctx;
+    const st = it.st;
     const a = (it.c & 255) / 255;
     if (a <= 0.003) {
       return;
@@ -1042,14 +1122,10 @@ export class Painter {
     }
     ctx.save();
     ctx.fillStyle = it.sparkFill;
-    const t = now / 1000;
-    const size = Math.max(2.5, 10 * s);
-    for (let i = 0; i < 10; i++) {
-      const ang = t * 1.7 + (i * Math.PI * 2) / 10;
-      const d = r * (0.35 + 0.55 * Math.abs(Math.sin(t * 2.3 + i)));
-      const k = size * (0.6 + 0.4 * Math.abs(Math.sin(t * 4 + i * 1.3)));
-      ctx.globalAlpha = a * 0.9;
-      this.set(k, 0, 0, k, cx + Math.cos(ang) * d, cy + Math.sin(ang) * d);
+    ctx.globalAlpha = a * 0.9;
+    for (let i = 0; i < 3 * Stars; i += 3) {
+      const k = st[i + 2];
+      this.set(k, 0, 0, k, st[i], st[i + 1]);
       ctx.fill(Twinkle);
     }
     ctx.restore();
