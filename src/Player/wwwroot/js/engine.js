@@ -200,6 +200,7 @@ export class PageEngine {
     const gone = state.gone;
     for (let i = n; i < list.length; i++) {
       gone.push(list[i]);
+      list[i].p = -1;
     }
     if (gone.length > 4 * n + 64) {
       // Many frames without a drawing (the test clock's runs): the renderer draws everything once instead.
@@ -208,45 +209,55 @@ export class PageEngine {
     }
     list.length = n;
     order.length = n;
-    state.changes += m;
-    // Only the items the list changed come; the others stay as they are, where they are.
+    // Only the items the list changed come; the others stay as they are, where they are. One that comes as it
+    // was drawn (listed again, or moved to another place as others came or went) is not drawn again for it:
+    // where an item left a place the renderer repaints anyway (state.gone), over and under what is there now.
+    const stamp = ++this.stamp;
     let at = Layout.HeaderWords;
     for (let c = 0; c < m; c++, at += Layout.ItemWords) {
       const place = w[at + I.Place];
       const id = w[at + I.Id];
       let it = items.get(id);
       if (!it) {
-        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, dirty: true };
+        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, dirty: true, p: -1, seen: 0 };
         items.set(id, it);
       }
       const was = list[place];
       if (was !== undefined && was !== it) {
         gone.push(was);
+        was.p = -1; // drawn again wherever it is listed next
       }
-      it.k = w[at + I.Kind];
       const g = it.g;
-      g[0] = r[at + I.OriginX];
-      g[1] = r[at + I.OriginY];
-      g[2] = r[at + I.AxisXX];
-      g[3] = r[at + I.AxisXY];
-      g[4] = r[at + I.AxisYX];
-      g[5] = r[at + I.AxisYY];
-      it.c = w[at + I.Color] >>> 0;
-      it.fc = w[at + I.FillColor] >>> 0;
-      it.s = w[at + I.Picture];
-      it.f = r[at + I.Fill];
-      it.tx = this.texts[w[at + I.Text]] ?? '';
-      it.fp = r[at + I.FontPixels];
-      it.m = w[at + I.Mask];
-      it.b = w[at + I.Button];
-      it.cl = w[at + I.Clip]; // 0, or 1 + the item's rectangle in state.clips
-      it.dirty = true;
+      const tx = this.texts[w[at + I.Text]] ?? '';
+      if (it.p < 0 || it.k !== w[at + I.Kind] || g[0] !== r[at + I.OriginX] || g[1] !== r[at + I.OriginY] || g[2] !== r[at + I.AxisXX]
+        || g[3] !== r[at + I.AxisXY] || g[4] !== r[at + I.AxisYX] || g[5] !== r[at + I.AxisYY] || it.c !== w[at + I.Color] >>> 0
+        || it.fc !== w[at + I.FillColor] >>> 0 || it.s !== w[at + I.Picture] || it.f !== r[at + I.Fill] || it.tx !== tx
+        || it.fp !== r[at + I.FontPixels] || it.m !== w[at + I.Mask] || it.b !== w[at + I.Button] || it.cl !== w[at + I.Clip]) {
+        it.k = w[at + I.Kind];
+        g[0] = r[at + I.OriginX];
+        g[1] = r[at + I.OriginY];
+        g[2] = r[at + I.AxisXX];
+        g[3] = r[at + I.AxisXY];
+        g[4] = r[at + I.AxisYX];
+        g[5] = r[at + I.AxisYY];
+        it.c = w[at + I.Color] >>> 0;
+        it.fc = w[at + I.FillColor] >>> 0;
+        it.s = w[at + I.Picture];
+        it.f = r[at + I.Fill];
+        it.tx = tx;
+        it.fp = r[at + I.FontPixels];
+        it.m = w[at + I.Mask];
+        it.b = w[at + I.Button];
+        it.cl = w[at + I.Clip]; // 0, or 1 + the item's rectangle in state.clips
+        it.dirty = true;
+        state.changes++;
+      }
+      it.p = place;
       list[place] = it;
       order[place] = id;
     }
     if (m > 0 && items.size > 2 * n + 32) {
       // Items that went long ago are forgotten; those listed are kept with what the renderer keeps of them.
-      const stamp = ++this.stamp;
       for (let i = 0; i < n; i++) {
         list[i].seen = stamp;
       }
