@@ -191,8 +191,6 @@ export class Painter {
     back.addEventListener('contextrestored', () => { this.backdrop.count = 0; });
     this.backdrop = { canvas: back, ctx: back.getContext('2d'), count: 0 };
     this.ctx = this.screen; // the context being drawn on
-    this.ox = 0; // its origin in the page canvas's device pixels
-    this.oy = 0;
     this.measure = document.createElement('canvas').getContext('2d');
     this.pictures = new Pictures();
     this.names = new Names(canvas);
@@ -253,8 +251,6 @@ export class Painter {
     }
     const b = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
     this.box = b;
-    this.ox = b.x;
-    this.oy = b.y;
     this.full = true;
     for (const c of [this.surface, this.backdrop.canvas]) {
       if (c.width !== b.w || c.height !== b.h) {
@@ -269,14 +265,14 @@ export class Painter {
     st.height = `${b.h / ratio}px`;
   }
 
-  // The drawing transform, moved into the game's box (the screen's and the backdrop's canvases hold just it).
+  // The drawing transform in the game's box (the screen's and the backdrop's canvases hold just it).
   set(a, b, c, d, e, f) {
-    this.ctx.setTransform(a, b, c, d, e + this.box.x - this.ox, f + this.box.y - this.oy);
+    this.ctx.setTransform(a, b, c, d, e, f);
   }
 
-  // The drawing transform of the canvas's own device pixels.
+  // The drawing transform of the page canvas's device pixels, which the rectangles to repaint are in.
   device() {
-    this.ctx.setTransform(1, 0, 0, 1, -this.ox, -this.oy);
+    this.ctx.setTransform(1, 0, 0, 1, -this.box.x, -this.box.y);
   }
 
   // The drawn colour [r, g, b, a] at a device pixel of the page's canvas.

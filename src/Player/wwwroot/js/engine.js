@@ -212,7 +212,6 @@ export class PageEngine {
     // Only the items the list changed come; the others stay as they are, where they are. One that comes as it
     // was drawn (listed again, or moved to another place as others came or went) is not drawn again for it:
     // where an item left a place the renderer repaints anyway (state.gone), over and under what is there now.
-    const stamp = ++this.stamp;
     let at = Layout.HeaderWords;
     for (let c = 0; c < m; c++, at += Layout.ItemWords) {
       const place = w[at + I.Place];
@@ -258,6 +257,7 @@ export class PageEngine {
     }
     if (m > 0 && items.size > 2 * n + 32) {
       // Items that went long ago are forgotten; those listed are kept with what the renderer keeps of them.
+      const stamp = ++this.stamp;
       for (let i = 0; i < n; i++) {
         list[i].seen = stamp;
       }
