@@ -17,16 +17,6 @@ public sealed class PageTests(BrowserFixture browser)
     private static readonly Rgba DialogWhite = Hex("#ffffff");
     private static readonly PageWaitForFunctionOptions Waiting = new() { Timeout = (float)Patience.TotalMilliseconds };
 
-    /// <summary>Waits for the title's Play button to come to rest; its screen point.</summary>
-    private static async Task<Vector2> OpenTitleAsync(IPage page)
-    {
-        await UntilScene(page, "MainScene");
-        await Until(
-            async () => (await Object(page, "/Canvas/PlayButton")).WorldPosition == (await Object(page, "/Canvas/PlayButtonPos")).WorldPosition,
-            "the Play button to slide to its place");
-        return await PointOf(page, "/Canvas/PlayButton");
-    }
-
     private static async Task<bool> DialogOpen(IPage page) =>
         await ObjectAt(page, "/ExitPanel/Dialog") is { Active: true } d && d.LocalPosition == Vector3.Zero;
 

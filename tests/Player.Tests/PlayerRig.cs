@@ -20,6 +20,10 @@ internal sealed class PlayerRig : IAsyncDisposable
 
     private readonly List<string> errors = [];
 
+    // The pages' contexts opened here, closed with the rig: a page left open plays on through the later tests,
+    // taking their processor time.
+    private readonly List<IBrowserContext> contexts = [];
+
     private PlayerRig(PlayerServer server) => Server = server;
 
     public PlayerServer Server { get; }
@@ -81,6 +85,7 @@ internal sealed class PlayerRig : IAsyncDisposable
     public async Task<IPage> OpenAsync(IBrowser browser, int width = 1280, int height = 720, string query = "")
     {
         var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
+        contexts.Add(context);
         var page = await context.NewPageAsync();
         Watch(page);
         await page.GotoAsync(new Uri(Address, query).ToString());
@@ -157,6 +162,16 @@ internal sealed class PlayerRig : IAsyncDisposable
     public static Task UntilObject(IPage page, string path, Func<PageObject, bool> condition, string what) =>
         Until(async () => await ObjectAt(page, path) is { } o && condition(o), what);
 
+    /// <summary>Waits for the title scene's Play button to slide in from below the screen and come to rest; its screen point.</summary>
+    public static async Task<Vector2> OpenTitleAsync(IPage page)
+    {
+        await UntilScene(page, "MainScene");
+        await Until(
+            async () => (await Object(page, "/Canvas/PlayButton")).WorldPosition == (await Object(page, "/Canvas/PlayButtonPos")).WorldPosition,
+            "the Play button to slide to its place");
+        return await PointOf(page, "/Canvas/PlayButton");
+    }
+
     /// <summary>The screen point (pixels, origin bottom-left) that presses the object at a path.</summary>
     public static async Task<Vector2> PointOf(IPage page, string path) => (await Object(page, path)).PressPoint;
 
@@ -190,7 +205,14 @@ internal sealed class PlayerRig : IAsyncDisposable
         return file;
     }
 
-    public async ValueTask DisposeAsync() => await Server.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var context in contexts)
+        {
+            await context.CloseAsync();
+        }
+        await Server.DisposeAsync();
+    }
 }
 
 /// <summary>

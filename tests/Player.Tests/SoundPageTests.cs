@@ -98,17 +98,41 @@ public sealed class SoundPageTests(BrowserFixture browser)
     }
 
     [Fact]
+    public async Task A_click_cued_while_the_sound_is_still_starting_is_heard_once_it_runs()
+    {
+        await using var rig = await StartAsync(NoFill());
+        var page = await rig.OpenAsync(browser.Browser);
+
+        // A slow phone's context is still starting (suspended) when the first press's click is cued.
+        var sounding = await page.EvaluateAsync<int>("""
+            async () => {
+              const { Sound } = await import('/js/sound.js');
+              const s = new Sound('/scenes/sounds.json');
+              await s.book;
+              s.unlock();
+              await s.ctx.suspend();
+              s.cue([0, 1, 'click', 1, false, 0]);
+              await s.ctx.resume();
+              for (let i = 0; i < 40 && s.report.sounding === 0; i++) await new Promise((r) => setTimeout(r, 25));
+              return s.report.sounding;
+            }
+            """);
+
+        Assert.Equal(1, sounding);
+    }
+
+    [Fact]
     public async Task A_press_starts_the_sound_and_the_title_music_and_its_click_sound_without_a_fault()
     {
         await using var rig = await StartAsync(NoFill());
         var page = await rig.OpenAsync(browser.Browser);
         var faults = new List<string>();
         page.PageError += (_, e) => faults.Add(e);
-        await UntilScene(page, "MainScene");
+        var play = await OpenTitleAsync(page);
         Assert.Equal("none", await page.EvaluateAsync<string>("() => window.playcare.audio.state"));
 
         // The music waits for the first press; the press (on Play) starts it and sounds the click.
-        var (x, y) = await ClientPoint(page, await PointOf(page, "/Canvas/PlayButton"));
+        var (x, y) = await ClientPoint(page, play);
         await page.Mouse.ClickAsync(x, y);
         await Until(async () => await page.EvaluateAsync<bool>("() => { const a = window.playcare.audio; return a.state === 'running' && a.made.includes('click|') && a.made.includes('theme|loop') && a.sounding > 0; }"), "the click and the theme to be made and the theme to sound");
         Assert.Contains("click", await page.EvaluateAsync<string[]>("() => window.playcare.sounds.map(s => s[2])"));

@@ -55,6 +55,11 @@ export class Sound {
     return this.ctx !== null && this.ctx.state === 'running';
   }
 
+  // Running, or starting after a press: a sound started now is heard as soon as the context runs.
+  get awake() {
+    return this.ctx !== null && !this.away && this.ctx.state !== 'closed';
+  }
+
   // Called on a press or key: creates or resumes the audio context, then starts the loops that wait.
   unlock() {
     if (!this.ctx) {
@@ -120,12 +125,14 @@ export class Sound {
       const entry = { clip, volume, length, node: null, gain: null };
       this.loops.set(source, entry);
       this.startLoop(source, entry);
-    } else if (this.running && volume > 0) {
-      const asked = this.ctx.currentTime;
+    } else if (this.awake && volume > 0) {
+      // Timed on the page's clock: the context's own stands still while it starts, and the first press's
+      // click is cued before a slow phone has started it.
+      const asked = performance.now();
       const wanted = { clip };
       this.sounding.set(source, wanted);
       this.buffer(clip, length, false).then((b) => {
-        if (this.sounding.get(source) === wanted && this.ctx.currentTime - asked < Late) {
+        if (this.sounding.get(source) === wanted && performance.now() - asked < Late * 1000) {
           this.sounding.set(source, this.start(b, volume, false));
         }
       }, () => {});
