@@ -134,7 +134,10 @@ internal static class Painting
         return list;
     }
 
-    /// <summary>A browser trace of the paced frames: the main thread's busiest events, in milliseconds a frame.</summary>
+    /// <summary>
+    /// A browser trace of the paced frames: the main thread's busiest events by their own time (less the events
+    /// nested in them), in milliseconds a frame.
+    /// </summary>
     private sealed class Trace
     {
         private readonly ICDPSession cdp;
@@ -158,14 +161,24 @@ internal static class Painting
             await done.Task;
             var main = events.Where(e => e.TryGetProperty("name", out var n) && n.GetString() == "thread_name" && e.GetProperty("args").GetProperty("name").GetString() == "CrRendererMain")
                 .Select(e => (e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())).ToHashSet();
+            // Each event's own time: its duration less that of the events nested in it.
             var sums = new Dictionary<string, double>();
-            foreach (var e in events)
+            var open = new List<(double End, string Name)>();
+            foreach (var (ts, dur, name) in events
+                .Where(e => e.GetProperty("ph").GetString() == "X" && e.TryGetProperty("dur", out _) && main.Contains((e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())))
+                .Select(e => (Ts: e.GetProperty("ts").GetDouble(), Dur: e.GetProperty("dur").GetDouble() / 1000, Name: e.GetProperty("name").GetString()!))
+                .OrderBy(e => e.Ts).ThenByDescending(e => e.Dur))
             {
-                if (e.GetProperty("ph").GetString() == "X" && e.TryGetProperty("dur", out var d) && main.Contains((e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())))
+                while (open.Count > 0 && open[^1].End <= ts)
                 {
-                    var name = e.GetProperty("name").GetString()!;
-                    sums[name] = sums.GetValueOrDefault(name) + (d.GetDouble() / 1000);
+                    open.RemoveAt(open.Count - 1);
                 }
+                if (open.Count > 0)
+                {
+                    sums[open[^1].Name] = sums.GetValueOrDefault(open[^1].Name) - dur;
+                }
+                sums[name] = sums.GetValueOrDefault(name) + dur;
+                open.Add((ts + (dur * 1000), name));
             }
             foreach (var (name, ms) in sums.OrderByDescending(x => x.Value).Take(30))
             {

@@ -363,11 +363,10 @@ export class Painter {
       this.pictures.forget(); // what the last scene drew at its sizes is not kept for the whole game
       this.full = true;
     }
+    // Pictures that came since the last frame: the items that show them are drawn anew (see collect).
     const stats = this.pictures.stats;
-    if (stats.loaded + stats.failed !== this.settled) {
-      this.settled = stats.loaded + stats.failed; // a picture came: the items that show it are drawn anew
-      this.full = true;
-    }
+    const came = this.settled;
+    this.settled = stats.loaded + stats.failed;
     if (state.full) {
       state.full = false;
       this.full = true;
@@ -400,7 +399,7 @@ export class Painter {
       back.count = 0; // what it holds may be out of date
     }
     back.count = Math.min(back.count, state.list.length);
-    this.collect(state, full, again, clipsMoved);
+    this.collect(state, full, again, clipsMoved, came < this.settled ? came : -1);
     const b = this.box;
     let area = 0;
     if (!again) {
@@ -415,7 +414,7 @@ export class Painter {
     }
     this.repainted += area;
     // A picture that came, a new size or a lost canvas is a change the engine does not see.
-    if (changes === 0 && !this.animated && !full) {
+    if (changes === 0 && !this.animated && !full && came === this.settled) {
       this.idle++;
       this.idlePixels += area;
     }
@@ -425,8 +424,10 @@ export class Painter {
   // playing particle systems, and pictures settling on their raster), where the bursts were and are; and,
   // once everything is drawn afresh, every item's place. Each item keeps its rectangle (it.dr, device pixels).
   // Where the backdrop changes too: where an item in it, an item that went or a mask changed.
-  collect(state, full, again, clipsMoved) {
+  // came: the pictures that came after it (see Picture.came) show anew, or -1 when none did.
+  collect(state, full, again, clipsMoved, came) {
     const count = this.backdrop.count;
+    const assets = state.assets;
     const gone = state.gone;
     for (let i = 0; i < gone.length; i++) {
       const it = gone[i];
@@ -441,6 +442,9 @@ export class Painter {
     const list = state.list;
     for (let i = 0; i < list.length; i++) {
       const it = list[i];
+      if (came >= 0 && (it.k === Kind.Sprite || it.k === Kind.Image) && (assets[it.s]?.pic?.came ?? 0) > came) {
+        it.dirty = true; // drawn nothing while its picture was loading, or its placeholder
+      }
       // A picture that settles this frame is drawn from its new raster: it is repainted too.
       const changed = full || it.dirty || it.settling || (clipsMoved && it.cl !== 0);
       const moving = changed || it.k === Kind.Particles;

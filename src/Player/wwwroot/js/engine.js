@@ -13,6 +13,10 @@ const Input = {};
 // Every file the engine reads is written into the runtime's file system under this folder first.
 const ScenesFolder = '/scenes';
 const SettingsPath = '/settings/appsettings.json';
+// The runtime compiles no traces of the engine's hot loops: over whole walkthroughs on a slow phone the
+// engine's frames cost less interpreted than with the traces it compiles on the way (less or the same in six
+// paired runs).
+const RuntimeOptions = ['--no-jiterpreter-traces-enabled'];
 
 export class PageEngine {
   // state: the renderer's state; on: { sound(cue), bursts(x, y, c), ads(view), scene(name), control(type, text), size() }
@@ -45,7 +49,7 @@ export class PageEngine {
     const { dotnet } = await import('../_framework/dotnet.js');
     // The runtime's files all come at once: it holds back all but 16 by default, and on a warm start they come
     // from the service worker's cache, where waiting in line is all that holding back gains.
-    const runtime = await dotnet.withConfig({ maxParallelDownloads: 64 }).create();
+    const runtime = await dotnet.withConfig({ maxParallelDownloads: 64 }).withRuntimeOptions(RuntimeOptions).create();
     performance.mark('playcare:runtime');
     runtime.setModuleImports('playcare', {
       frame: (view) => this.frame(view),

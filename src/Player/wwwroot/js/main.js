@@ -101,6 +101,10 @@ function receive(m) {
 // the whole window and draws the game in this box.
 const box = { x: 0, y: 0, w: 1, h: 1 };
 
+// The canvas holds at most this many device pixels per CSS pixel: a phone's third is hardly sharper to the
+// eye, but a phone without a GPU paints and copies every one of them each frame (twice the pixels of two).
+const MaxRatio = 2;
+
 function layout() {
   const vw = Math.max(1, window.innerWidth);
   const vh = Math.max(1, window.innerHeight);
@@ -113,7 +117,7 @@ function layout() {
   stage.style.top = `${box.y}px`;
   stage.style.width = `${box.w}px`;
   stage.style.height = `${box.h}px`;
-  painter.resize(vw, vh, window.devicePixelRatio || 1, box);
+  painter.resize(vw, vh, Math.min(MaxRatio, window.devicePixelRatio || 1), box);
   overlays.layout(box.w / state.W);
 }
 

@@ -109,6 +109,7 @@ class Picture {
       if (this.image.naturalWidth > 0 && this.image.naturalHeight > 0) {
         this.state = Ready;
         stats.loaded++;
+        this.came = stats.loaded + stats.failed;
       } else {
         this.fail();
       }
@@ -118,12 +119,14 @@ class Picture {
       stats.pending--;
       this.fail();
     };
+    this.came = 0; // loaded + failed once it came: which pictures came since a frame
     this.image.src = url;
   }
 
   fail() {
     this.state = Failed;
     this.stats.failed++;
+    this.came = this.stats.loaded + this.stats.failed;
   }
 
   // The raster for a box of w × h device pixels, of the next size step up, to be drawn scaled.
