@@ -156,13 +156,6 @@ const Base = { Backdrop: 0, Background: 1, None: 2 };
 // backdrop, and how many more of them it must then hold than it does.
 const Still = 30;
 const MoreStill = 2;
-// An item that keeps changing may stay in the backdrop if it covers at most this part of the box.
-const SmallPart = 32;
-
-// Device pixels of the rectangle d (x0, y0, x1, y1) within the box b.
-function shown(d, b) {
-  return Math.max(0, Math.min(d[2], b.x + b.w) - Math.max(d[0], b.x)) * Math.max(0, Math.min(d[3], b.y + b.h) - Math.max(d[1], b.y));
-}
 
 // The rectangle r (x0, y0, x1, y1 at r[k..k+3]) grown to hold (x0, y0, x1, y1).
 function grow(r, k, x0, y0, x1, y1) {
@@ -649,17 +642,11 @@ export class Painter {
   keepBackdrop(state) {
     const back = this.backdrop;
     const list = state.list;
-    // A small item that keeps changing (a turning twinkle) may stay: repainting the backdrop where it is costs
-    // less than drawing everything over it in every repaint.
+    // An item that keeps changing, however small (a turning twinkle), leaves it with the items over it: the
+    // backdrop repainted where it changes, and copied from, every frame costs more than drawing them.
     const b = this.box;
-    const small = (b.w * b.h) / SmallPart;
     let stay = 0;
-    while (stay < list.length) {
-      const it = list[stay];
-      const d = it.dr;
-      if (this.frames - it.changed <= Still && (it.k === Kind.Particles || !d || shown(d, b) > small)) {
-        break;
-      }
+    while (stay < list.length && !(this.frames - list[stay].changed <= Still)) {
       stay++;
     }
     if (stay < back.count) {
