@@ -646,7 +646,7 @@ export class Painter {
     // backdrop repainted where it changes, and copied from, every frame costs more than drawing them.
     const b = this.box;
     let stay = 0;
-    while (stay < list.length && !(this.frames - list[stay].changed <= Still)) {
+    while (stay < list.length && this.frames - list[stay].changed > Still) {
       stay++;
     }
     if (stay < back.count) {

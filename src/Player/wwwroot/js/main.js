@@ -102,7 +102,7 @@ function receive(m) {
 const box = { x: 0, y: 0, w: 1, h: 1 };
 
 // The canvas holds at most this many device pixels per CSS pixel: a phone's third is hardly sharper to the
-// eye, but a phone without a GPU paints and copies every one of them each frame (twice the pixels of two).
+// eye, but a phone without a GPU paints and copies every one of them each frame (2.25 times the pixels of two).
 const MaxRatio = 2;
 
 function layout() {

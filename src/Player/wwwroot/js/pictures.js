@@ -98,6 +98,7 @@ class Raster {
 class Picture {
   constructor(url, stats) {
     this.state = Loading;
+    this.came = 0; // loaded + failed once it came: which pictures came since a frame
     this.rasters = new Map();
     this.exacts = []; // the exact rasters (see exactRaster)
     this.stats = stats;
@@ -119,7 +120,6 @@ class Picture {
       stats.pending--;
       this.fail();
     };
-    this.came = 0; // loaded + failed once it came: which pictures came since a frame
     this.image.src = url;
   }
 
