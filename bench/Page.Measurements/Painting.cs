@@ -8,11 +8,12 @@ namespace Playcare.Page.Measurements;
 /// The page playing a scene's walkthrough as fast as the browser paints it: one engine frame of 1/60 s per
 /// animation frame, the walkthrough's input given at its frame, on a phone held sideways (844 x 390 CSS px at
 /// device scale 3) and in a desktop window (1280 x 720 at scale 1), canvas rasterised in software, at 4x
-/// CPU throttle (a slow phone) and unthrottled. Per run: animation frames a second, the main thread's mean
-/// time a frame (the browser's own task time, rasterising included), the engine's mean step and hand-over a
-/// frame, the median of the page's script time a frame (the engine's and the drawing script's), the device
-/// pixels the painter repainted a frame, on average and in frames that changed nothing, and the drawing
-/// script's spread.
+/// CPU throttle (a slow phone) and unthrottled, up to the walkthrough's last input at most. Per run: animation
+/// frames a second, the main thread's mean time a frame (the browser's own task time, rasterising included),
+/// the engine's mean step and hand-over a frame (and its own step, writing and hand-over), the median of the
+/// page's script time a frame (the engine's and the drawing script's), the device pixels the painter
+/// repainted a frame, on average and in frames that changed nothing, the drawing script's spread, and the
+/// pictures that came while it played.
 /// </summary>
 internal static class Painting
 {
@@ -24,27 +25,29 @@ internal static class Painting
     // Paces the page: each animation frame gives the input of the engine's current frame, then runs one frame.
     // Resolves with [animation frames, seconds, median script ms a frame, repainted device pixels a frame,
     // frames in which nothing changed, the pixels those repainted, frames drawn afresh, the drawing script's
-    // p50, p90 and most ms, the engine's mean ms a frame] (NaN where the painter does not count).
+    // p50, p90 and most ms, the engine's mean ms a frame, pictures that came] (NaN where the painter does not
+    // count).
     private const string Pace = """
         ([inputs, touch, frames]) => new Promise(done => {
           const p = window.playcare;
           let i = 0;
           while (i < inputs.length && inputs[i] < p.advance(0)) i += 4;
           const start = p.advance(0);
+          let f = start; // the engine's frame: advance hands it back, so a frame asks for it once
           const script = [];
           const before = p.pictures;
           let t0 = 0, n = 0;
           const step = (t) => {
             const a = performance.now();
-            const f = p.advance(0);
             let j = i;
             while (j < inputs.length && inputs[j] <= f) j += 4;
             if (j > i) { p.play(inputs.slice(i, j), touch); i = j; }
-            p.advance(1);
+            const was = f;
+            f = p.advance(1);
             script.push(performance.now() - a);
             if (n === 0) t0 = t;
             n++;
-            if (f + 1 - start < frames) { requestAnimationFrame(step); return; }
+            if (was + 1 - start < frames) { requestAnimationFrame(step); return; }
             requestAnimationFrame(() => {
               const d = p.pictures.drawMs;
               const after = p.pictures;
@@ -55,7 +58,7 @@ internal static class Painting
               const idlePx = (after.idlePixels ?? NaN) - (before.idlePixels ?? NaN);
               const draw = paint.slice().sort((x, y) => x - y);
               const engine = script.reduce((x, y) => x + y, 0) / n;
-              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1], engine]);
+              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1], engine, after.loaded + after.failed - before.loaded - before.failed]);
             });
           };
           requestAnimationFrame(step);
@@ -96,19 +99,28 @@ internal static class Painting
                     await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
                     var rest = inputs.SkipWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
                     var tracing = Environment.GetEnvironmentVariable("PAINT_TRACE") == "1" ? await Trace.StartAsync(cdp) : null;
+                    await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
                     var before = await Drawing.TaskSeconds(cdp);
-                    var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, Paced });
+                    var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, PacedFrames(inputs) });
                     var after = await Drawing.TaskSeconds(cdp);
+                    var split = (await page.EvaluateAsync<string>("() => window.playcare.probe('split')")).Split(' ');
                     if (tracing is not null)
                     {
                         await tracing.PrintAsync(r[0]);
                     }
-                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps; main thread {F((after - before) * 1000 / r[0])} ms a frame; engine {F(r[10])} ms a frame; script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms");
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps over {r[0]} frames; main thread {F((after - before) * 1000 / r[0])} ms a frame; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came");
                     await context.CloseAsync();
                 }
             }
         }
     }
+
+    /// <summary>
+    /// Frames paced: <see cref="Paced"/>, or fewer when the walkthrough's last input (the press that leaves
+    /// the scene) comes sooner: what follows it is the next scene's loading and play.
+    /// </summary>
+    private static int PacedFrames(List<(double Frame, double Kind, double X, double Y)> inputs) =>
+        Math.Max(1, Math.Min(Paced, (int)inputs[^1].Frame - From));
 
     /// <summary>
     /// The walkthrough's pointer input as the page takes it (frame, kind, x, y): a pointer is followed only
