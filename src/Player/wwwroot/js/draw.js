@@ -567,11 +567,22 @@ export class Painter {
     }
   }
 
-  // Half the diagonal of a text's lines, in screen pixels (see text).
+  // Half the diagonal of a text's lines, in screen pixels (see text); measured again only when the text or
+  // its size changed, as a label that moves keeps both.
   textReach(it) {
     if (!it.tx) {
       return 0;
     }
+    if (it.reachOf === it.tx && it.reachAt === it.fp) {
+      return it.reach;
+    }
+    it.reachOf = it.tx;
+    it.reachAt = it.fp;
+    it.reach = this.measureReach(it);
+    return it.reach;
+  }
+
+  measureReach(it) {
     const ctx = this.measure;
     const size = Math.max(1, it.fp || 40);
     ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;

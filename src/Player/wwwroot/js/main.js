@@ -236,10 +236,14 @@ window.playcare = {
   },
   // A stored value or "frame" / "scene" of the game in the page.
   probe(key) { return engine ? engine.probe(key) : ''; },
-  // With "?clock=test": runs that many frames now; returns the engine's frame number.
+  // With "?clock=test": runs that many frames now; returns the engine's frame number (after a frame, the one
+  // it handed over: asking the engine costs a slow phone's frame more than a test should add to it).
   advance(frames) {
     if (engine) {
       engine.advance(frames);
+    }
+    if (engine && frames > 0 && engine.frames > 0) {
+      return state.frame;
     }
     return Number(engine ? engine.probe('frame') : 0);
   },
