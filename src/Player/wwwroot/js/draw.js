@@ -150,6 +150,8 @@ const Edge = 2;
 const MaxRects = 12;
 // Stars of a playing particle system.
 const Stars = 10;
+// The font size a text's width is measured at (see textReach).
+const MeasuredPx = 100;
 // What a repaint draws its items over: the backdrop's copy, the background, or what is there.
 const Base = { Backdrop: 0, Background: 1, None: 2 };
 // Frames the items at the bottom of the list must stay as they are before they are drawn once into the
@@ -567,31 +569,35 @@ export class Painter {
     }
   }
 
-  // Half the diagonal of a text's lines, in screen pixels (see text); measured again only when the text or
-  // its size changed, as a label that moves keeps both.
+  // Half the diagonal of a text's lines, in screen pixels (see text). A text's width is measured once, at
+  // MeasuredPx, and scaled with its size (a growing "Well done!" would be measured every frame): the canvas's
+  // hinting keeps it within a few per cent of that, less than the margin here.
   textReach(it) {
     if (!it.tx) {
       return 0;
     }
-    if (it.reachOf === it.tx && it.reachAt === it.fp) {
-      return it.reach;
+    const lines = this.lines(it);
+    if (it.widthOf !== it.tx) {
+      it.widthOf = it.tx;
+      const ctx = this.measure;
+      ctx.font = `600 ${MeasuredPx}px system-ui, sans-serif`;
+      let w = 0;
+      for (const line of lines) {
+        w = Math.max(w, ctx.measureText(line).width);
+      }
+      it.unitWidth = w / MeasuredPx;
     }
-    it.reachOf = it.tx;
-    it.reachAt = it.fp;
-    it.reach = this.measureReach(it);
-    return it.reach;
+    const size = Math.max(1, it.fp || 40);
+    return Math.hypot(it.unitWidth * size * 1.05, lines.length * size * 1.15 + size) / 2;
   }
 
-  measureReach(it) {
-    const ctx = this.measure;
-    const size = Math.max(1, it.fp || 40);
-    ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
-    const lines = String(it.tx).split('\n');
-    let w = 0;
-    for (const line of lines) {
-      w = Math.max(w, ctx.measureText(line).width);
+  // A text's lines, split again only when it changed.
+  lines(it) {
+    if (it.linesOf !== it.tx) {
+      it.linesOf = it.tx;
+      it.textLines = String(it.tx).split('\n');
     }
-    return Math.hypot(w, lines.length * size * 1.15 + size) / 2;
+    return it.textLines;
   }
 
   // Adds a rectangle to repaint to r, joined with one it overlaps; past MaxRects the two that grow least are
@@ -1061,7 +1067,7 @@ export class Painter {
     ctx.fillStyle = css(colour);
     ctx.textAlign = 'center';
     ctx.textBaseline = 'middle';
-    const lines = String(it.tx).split('\n');
+    const lines = this.lines(it);
     const step = size * 1.15;
     let y = -((lines.length - 1) * step) / 2;
     for (const line of lines) {
