@@ -38,6 +38,7 @@ internal static class Painting
           const before = p.pictures;
           let t0 = 0, n = 0;
           const step = (t) => {
+            performance.mark('paced'); // where a frame starts, in a trace
             const a = performance.now();
             let j = i;
             while (j < inputs.length && inputs[j] <= f) j += 4;
@@ -49,6 +50,8 @@ internal static class Painting
             n++;
             if (was + 1 - start < frames) { requestAnimationFrame(step); return; }
             requestAnimationFrame(() => {
+              performance.mark('paced');
+              performance.clearMarks('paced');
               const d = p.pictures.drawMs;
               const after = p.pictures;
               const paint = d.slice(-Math.min(d.length, n));
@@ -98,17 +101,25 @@ internal static class Painting
                     await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
                     await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
                     var rest = inputs.SkipWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
-                    var tracing = Environment.GetEnvironmentVariable("PAINT_TRACE") == "1" ? await Trace.StartAsync(cdp) : null;
+                    // Unthrottled, a light trace gives each frame's main-thread time, for its median.
+                    var tracing = Environment.GetEnvironmentVariable("PAINT_TRACE") == "1" ? await Trace.StartAsync(cdp, Trace.Busiest)
+                        : throttle == 1 ? await Trace.StartAsync(cdp, Trace.Tasks) : null;
                     await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
                     var before = await Drawing.TaskSeconds(cdp);
                     var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, PacedFrames(inputs) });
                     var after = await Drawing.TaskSeconds(cdp);
                     var split = (await page.EvaluateAsync<string>("() => window.playcare.probe('split')")).Split(' ');
+                    var median = double.NaN;
                     if (tracing is not null)
                     {
-                        await tracing.PrintAsync(r[0]);
+                        await tracing.EndAsync();
+                        median = tracing.MedianFrameMs();
+                        if (tracing.Categories == Trace.Busiest)
+                        {
+                            tracing.Print(r[0]);
+                        }
                     }
-                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps over {r[0]} frames; main thread {F((after - before) * 1000 / r[0])} ms a frame; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came");
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps over {r[0]} frames; main thread {F((after - before) * 1000 / r[0])} ms a frame{(double.IsNaN(median) ? "" : $", median {F(median)}")}; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e6)} M device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came");
                     await context.CloseAsync();
                 }
             }
@@ -148,39 +159,96 @@ internal static class Painting
 
     /// <summary>
     /// A browser trace of the paced frames: the main thread's busiest events by their own time (less the events
-    /// nested in them), in milliseconds a frame.
+    /// nested in them), in milliseconds a frame; and each frame's main-thread time, from one frame's start
+    /// (its "paced" mark) to the next.
     /// </summary>
     private sealed class Trace
     {
+        /// <summary>What the busiest events need.</summary>
+        public const string Busiest = "devtools.timeline,disabled-by-default-devtools.timeline,toplevel,blink,cc,v8,blink.user_timing";
+
+        /// <summary>The main thread's tasks and the frames' marks only: it costs the page little.</summary>
+        public const string Tasks = "toplevel,blink.user_timing";
+
         private readonly ICDPSession cdp;
         private readonly List<System.Text.Json.JsonElement> events = [];
         private readonly TaskCompletionSource done = new();
+        private HashSet<(int, int)> main = [];
 
-        private Trace(ICDPSession cdp) => this.cdp = cdp;
+        private Trace(ICDPSession cdp, string categories) => (this.cdp, Categories) = (cdp, categories);
 
-        public static async Task<Trace> StartAsync(ICDPSession cdp)
+        public string Categories { get; }
+
+        public static async Task<Trace> StartAsync(ICDPSession cdp, string categories)
         {
-            var t = new Trace(cdp);
+            var t = new Trace(cdp, categories);
             cdp.Event("Tracing.dataCollected").OnEvent += (_, e) => t.events.AddRange(e!.Value.GetProperty("value").EnumerateArray().Select(v => v.Clone()));
             cdp.Event("Tracing.tracingComplete").OnEvent += (_, _) => t.done.TrySetResult();
-            await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = "devtools.timeline,disabled-by-default-devtools.timeline,toplevel,blink,cc,v8", ["transferMode"] = "ReportEvents" });
+            await cdp.SendAsync("Tracing.start", new Dictionary<string, object> { ["categories"] = categories, ["transferMode"] = "ReportEvents" });
             return t;
         }
 
-        public async Task PrintAsync(double frames)
+        public async Task EndAsync()
         {
             await cdp.SendAsync("Tracing.end");
             await done.Task;
-            var main = events.Where(e => e.TryGetProperty("name", out var n) && n.GetString() == "thread_name" && e.GetProperty("args").GetProperty("name").GetString() == "CrRendererMain")
-                .Select(e => (e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())).ToHashSet();
+            main = events.Where(e => e.TryGetProperty("name", out var n) && n.GetString() == "thread_name" && e.GetProperty("args").GetProperty("name").GetString() == "CrRendererMain")
+                .Select(Thread).ToHashSet();
+        }
+
+        private static (int, int) Thread(System.Text.Json.JsonElement e) => (e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32());
+
+        private IEnumerable<(double Ts, double Dur, string Name)> MainSlices() => events
+            .Where(e => e.GetProperty("ph").GetString() == "X" && e.TryGetProperty("dur", out _) && main.Contains(Thread(e)))
+            .Select(e => (Ts: e.GetProperty("ts").GetDouble(), Dur: e.GetProperty("dur").GetDouble(), Name: e.GetProperty("name").GetString()!))
+            .OrderBy(e => e.Ts).ThenByDescending(e => e.Dur);
+
+        /// <summary>The median of the frames' main-thread milliseconds: the time its tasks ran between one frame's start and the next.</summary>
+        public double MedianFrameMs()
+        {
+            var marks = events.Where(e => e.TryGetProperty("name", out var n) && n.GetString() == "paced" && main.Contains(Thread(e)))
+                .Select(e => e.GetProperty("ts").GetDouble()).Order().ToArray();
+            // The tasks as the time the thread was busy, nested ones counted once.
+            var busy = new List<(double Start, double End)>();
+            foreach (var (ts, dur, _) in MainSlices())
+            {
+                if (busy.Count > 0 && ts <= busy[^1].End)
+                {
+                    busy[^1] = (busy[^1].Start, Math.Max(busy[^1].End, ts + dur));
+                }
+                else
+                {
+                    busy.Add((ts, ts + dur));
+                }
+            }
+            var frames = new List<double>();
+            var j = 0;
+            for (var k = 0; k + 1 < marks.Length; k++)
+            {
+                var (a, b) = (marks[k], marks[k + 1]);
+                while (j < busy.Count && busy[j].End <= a)
+                {
+                    j++;
+                }
+                var sum = 0.0;
+                for (var q = j; q < busy.Count && busy[q].Start < b; q++)
+                {
+                    sum += Math.Min(b, busy[q].End) - Math.Max(a, busy[q].Start);
+                }
+                frames.Add(sum / 1000);
+            }
+            frames.Sort();
+            return frames.Count == 0 ? double.NaN : frames[frames.Count / 2];
+        }
+
+        public void Print(double frames)
+        {
             // Each event's own time: its duration less that of the events nested in it.
             var sums = new Dictionary<string, double>();
             var open = new List<(double End, string Name)>();
-            foreach (var (ts, dur, name) in events
-                .Where(e => e.GetProperty("ph").GetString() == "X" && e.TryGetProperty("dur", out _) && main.Contains((e.GetProperty("pid").GetInt32(), e.GetProperty("tid").GetInt32())))
-                .Select(e => (Ts: e.GetProperty("ts").GetDouble(), Dur: e.GetProperty("dur").GetDouble() / 1000, Name: e.GetProperty("name").GetString()!))
-                .OrderBy(e => e.Ts).ThenByDescending(e => e.Dur))
+            foreach (var (ts, us, name) in MainSlices())
             {
+                var dur = us / 1000;
                 while (open.Count > 0 && open[^1].End <= ts)
                 {
                     open.RemoveAt(open.Count - 1);
@@ -190,7 +258,7 @@ internal static class Painting
                     sums[open[^1].Name] = sums.GetValueOrDefault(open[^1].Name) - dur;
                 }
                 sums[name] = sums.GetValueOrDefault(name) + dur;
-                open.Add((ts + (dur * 1000), name));
+                open.Add((ts + us, name));
             }
             foreach (var (name, ms) in sums.OrderByDescending(x => x.Value).Take(30))
             {
