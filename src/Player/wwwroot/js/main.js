@@ -236,13 +236,15 @@ window.playcare = {
   },
   // A stored value or "frame" / "scene" of the game in the page.
   probe(key) { return engine ? engine.probe(key) : ''; },
-  // With "?clock=test": runs that many frames now; returns the engine's frame number (after a frame, the one
-  // it handed over: asking the engine costs a slow phone's frame more than a test should add to it).
+  // With "?clock=test": runs that many frames now; returns the engine's frame number (when frames ran and the
+  // game goes on, the one the last handed over: asking the engine costs a slow phone's frame more than a test
+  // should add to it).
   advance(frames) {
+    const ran = engine ? engine.frames : 0;
     if (engine) {
       engine.advance(frames);
     }
-    if (engine && frames > 0 && engine.frames > 0) {
+    if (engine && !engine.stopped && engine.frames > ran) {
       return state.frame;
     }
     return Number(engine ? engine.probe('frame') : 0);
