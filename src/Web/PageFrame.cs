@@ -8,8 +8,8 @@ namespace Playcare.Web;
 /// as a span: the render list's size and the items that changed since the last frame (the page keeps the
 /// others, and repaints only where something changed), then the frame's sound cues and particle bursts.
 /// Texts, clip names and pictures go over as numbers into tables the page keeps; a new entry is handed over
-/// once, before the frame that first uses it (the sprites a scene declares all as it opens), and the tables
-/// start afresh at each scene load, when every item is written. Once the array has grown, a frame allocates nothing.
+/// once, before the frame that first uses it, and the tables start afresh at each scene load, when every item
+/// is written. Once the array has grown, a frame allocates nothing.
 /// </summary>
 /// <remarks>
 /// Words: a header of <see cref="HeaderWords"/> (see <see cref="Header"/>); per changed item
@@ -134,7 +134,7 @@ public sealed class PageFrame
         if (engine.Scenes.LoadCount != loadCount)
         {
             loadCount = engine.Scenes.LoadCount;
-            StartTables(engine.Scenes.ActiveName, engine.Scenes.ActiveSprites);
+            StartTables(engine.Scenes.ActiveName);
         }
         else if (texts.Count >= MaxTexts)
         {
@@ -261,7 +261,7 @@ public sealed class PageFrame
         return packed;
     }
 
-    private void StartTables(string scene, IReadOnlyList<SpriteAsset> sprites)
+    private void StartTables(string scene)
     {
         rewrite = true;
         assets.Clear();
@@ -281,12 +281,6 @@ public sealed class PageFrame
         }
         deadSources.Clear();
         sink.Scene(scene);
-        // Every sprite the scene declares goes over as it opens, so that the page fetches and reads its
-        // picture then: one first shown mid-play would cost that frame the reading.
-        for (var i = 0; i < sprites.Count; i++)
-        {
-            AssetIndex(sprites[i]);
-        }
     }
 
     private void Grow(int need, int items)
@@ -319,20 +313,14 @@ public sealed class PageFrame
         {
             return slotAsset[slot];
         }
-        var index = AssetIndex(sprite);
-        slotSprite[slot] = sprite;
-        slotAsset[slot] = index;
-        return index;
-    }
-
-    private int AssetIndex(SpriteAsset sprite)
-    {
         if (!assets.TryGetValue(sprite, out var index))
         {
             index = assets.Count;
             assets.Add(sprite, index);
             sink.Asset(index, sprite);
         }
+        slotSprite[slot] = sprite;
+        slotAsset[slot] = index;
         return index;
     }
 

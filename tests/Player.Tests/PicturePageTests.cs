@@ -21,9 +21,8 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
         + "<rect width=\"50\" height=\"50\" fill=\"#ff0000\"/><rect x=\"50\" width=\"50\" height=\"50\" fill=\"#0000ff\"/>"
         + "<rect y=\"50\" width=\"50\" height=\"50\" fill=\"#00ff00\"/><rect x=\"50\" y=\"50\" width=\"50\" height=\"50\" fill=\"#ffff00\"/></svg>";
 
-    // Sprites with pictures (plain, flipped, tinted), one whose picture is missing, one not shown yet, and two
-    // buttons drawn as pictures: Next sounds its clip when pressed. 108 screen pixels per world unit from the
-    // screen centre.
+    // Sprites with pictures (plain, flipped, tinted), one whose picture is missing, and two buttons drawn as
+    // pictures: Next sounds its clip when pressed. 108 screen pixels per world unit from the screen centre.
     private const string Pictures = """
         {
           "assets": {
@@ -31,8 +30,7 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
               "quarters": { "size": [200, 200], "shape": "ellipse", "color": "#777777", "picture": "Fixture/art/quarters.svg" },
               "nextPic": { "size": [200, 200], "shape": "roundrect", "color": "#55efc4", "label": "Next", "picture": "Fixture/art/quarters.svg" },
               "menuButtonPic": { "size": [200, 200], "shape": "roundrect", "picture": "Fixture/art/quarters.svg" },
-              "missing": { "size": [200, 200], "shape": "rect", "color": "#00ffff", "picture": "Fixture/art/missing.svg" },
-              "later": { "size": [200, 200], "picture": "Fixture/art/later.svg" }
+              "missing": { "size": [200, 200], "shape": "rect", "color": "#00ffff", "picture": "Fixture/art/missing.svg" }
             },
             "audio": { "next": { "length": 0.2 } }
           },
@@ -42,7 +40,6 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
             { "name": "Flipped", "pos": [-1, 0], "components": [ { "type": "SpriteRenderer", "Sprite": "quarters", "FlipX": true } ] },
             { "name": "Tinted", "pos": [3, 0], "components": [ { "type": "SpriteRenderer", "Sprite": "quarters", "Color": [0.5, 0.5, 1, 1] } ] },
             { "name": "Lost", "pos": [6, 0], "components": [ { "type": "SpriteRenderer", "Sprite": "missing" } ] },
-            { "name": "Later", "active": false, "components": [ { "type": "SpriteRenderer", "Sprite": "later" } ] },
             {
               "name": "Canvas", "components": [ { "type": "Canvas", "SortingOrder": 10 } ],
               "children": [
@@ -101,7 +98,6 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
         ("Fixture/Pictures.scene.json", Pictures),
         ("Fixture/Placeholders.scene.json", Placeholders),
         ("Fixture/art/quarters.svg", Quarters),
-        ("Fixture/art/later.svg", Quarters),
         ("Fixture/art/notes.txt", "not served"),
         ("sounds.json", "{}"));
 
@@ -126,11 +122,11 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
     }
 
     [Fact]
-    public async Task A_picture_fills_its_box_flipped_and_tinted_a_missing_one_falls_back_to_its_shape_and_one_not_shown_yet_is_fetched_as_the_scene_opens()
+    public async Task A_picture_fills_its_box_flipped_and_tinted_and_a_missing_one_falls_back_to_its_shape()
     {
         var (rig, page) = await OpenAsync("Pictures");
         await using var _ = rig;
-        await Until(async () => await page.EvaluateAsync<bool>("() => { const p = window.playcare.pictures; return p.pending === 0 && p.loaded + p.failed === 3 && p.rasters > 0; }"), "the pictures to load");
+        await Until(async () => await page.EvaluateAsync<bool>("() => { const p = window.playcare.pictures; return p.pending === 0 && p.loaded + p.failed === 2 && p.rasters > 0; }"), "the pictures to load");
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
 
         var (red, blue, green, yellow) = (Hex("#ff0000"), Hex("#0000ff"), Hex("#00ff00"), Hex("#ffff00"));
@@ -151,8 +147,7 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
         }
         Assert.True(Near(await PixelAt(page, At(6, 0)), Hex("#00ffff")), "the missing picture's sprite is drawn as its shape");
         var report = await page.EvaluateAsync<string>("() => { const p = window.playcare.pictures; return `${p.loaded} loaded, ${p.failed} failed, ${p.fallbacks} drawn as shapes: ${p.fallbackNames}`; }");
-        // The hidden sprite's picture came with the others, though nothing has drawn it.
-        Assert.Equal("2 loaded, 1 failed, 1 drawn as shapes: missing", report);
+        Assert.Equal("1 loaded, 1 failed, 1 drawn as shapes: missing", report);
         await page.Context.CloseAsync();
     }
 

@@ -5,9 +5,6 @@ public interface ISceneSource
 {
     string Name { get; }
 
-    /// <summary>The sprites the scene declares, for a host that fetches their pictures as the scene opens.</summary>
-    IReadOnlyList<SpriteAsset> Sprites => [];
-
     /// <summary>
     /// Creates the scene's objects and components. No lifecycle step runs during the build; creation and
     /// switch-on run for the whole scene once it returns, before any first start.
@@ -52,9 +49,6 @@ public sealed class SceneDirector
 
     /// <summary>The loaded scene's name; changes when a load takes effect.</summary>
     public string ActiveName { get; private set; } = "";
-
-    /// <summary>The sprites the loaded scene declares (see <see cref="ISceneSource.Sprites"/>).</summary>
-    public IReadOnlyList<SpriteAsset> ActiveSprites { get; private set; } = [];
 
     /// <summary>Scene loads that took effect, the first scene included.</summary>
     public int LoadCount { get; private set; }
@@ -194,7 +188,6 @@ public sealed class SceneDirector
             lc.building--;
         }
         ActiveName = source.Name;
-        ActiveSprites = source.Sprites;
         LoadCount++;
         engine.Trace.Emit(TraceKind.SceneLoad, source.Name);
         var fresh = new List<SceneObject>();

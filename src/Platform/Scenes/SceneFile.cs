@@ -68,9 +68,6 @@ public sealed class SceneFile : ISceneSource
     /// <summary>The scene's name, as the scene list has it.</summary>
     public string Name { get; }
 
-    /// <summary>The sprites the file and its parts declare; none for a file with problems.</summary>
-    public IReadOnlyList<SpriteAsset> Sprites => compiled.Value.Plan?.Sprites ?? [];
-
     /// <summary>The file as messages name it (relative to the scenes folder when it comes from the scene list).</summary>
     public string FileLabel { get; }
 

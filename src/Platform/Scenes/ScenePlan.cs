@@ -13,9 +13,6 @@ internal sealed class ScenePlan
 
     /// <summary>Objects in file order, depth-first, a parent before its children.</summary>
     public required List<NodePlan> Nodes { get; init; }
-
-    /// <summary>The sprites the file and its parts declare, in the order they were declared.</summary>
-    public required SpriteAsset[] Sprites { get; init; }
 }
 
 internal sealed class NodePlan

@@ -57,20 +57,6 @@ public class ScenePartTests
         Assert.Same(e.FindPath("/C/inner/tip")!.Get<SpriteRenderer>(), k.renderer);
     }
 
-    [Fact]
-    public void A_scene_lists_each_sprite_it_and_its_parts_declare_once_for_a_host_to_fetch_as_it_opens()
-    {
-        var sound = Scene(
-            """{ "name": "Controller", "components": [ { "type": "Listener" } ] }, { "include": "Parts/panel.part.json", "overrides": { "/Panel/Close:Button.Click": [ { "target": "/Controller", "method": "Ping" } ] } }""",
-            """{ "sprites": { "dot": { "label": "scene dot" } } }""");
-        // The part's own "dot" is the scene's: one sprite, the scene's.
-        Assert.Equal(["dot/scene dot", "badge/"], sound.Sprites.Select(s => s.Name + "/" + s.Label));
-        var e = SceneFileTests.Load(sound);
-        Assert.Same(sound.Sprites, e.Scenes.ActiveSprites);
-
-        Assert.Empty(Scene("""{ "name": "A", "include": "Parts/gone.part.json" }""", """{ "sprites": { "dot": {} } }""").Sprites);
-    }
-
     public static TheoryData<string, string> Broken => new()
     {
         // the part file itself
