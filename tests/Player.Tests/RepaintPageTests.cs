@@ -8,8 +8,8 @@ namespace Playcare.Player.Tests;
 /// The page repaints only where something changed: a walkthrough played in the page on a phone held sideways
 /// at device scale 3, the canvas as those repaints left it compared at many points with the same moment drawn
 /// afresh. The make-up scene has a scroll view, reveal masks, tinted pictures, images filling and sliders, and
-/// its walkthrough ends in another scene; the check-up scene rubs masks and fills a bar. A scene of its own
-/// grows and shrinks a text alone over a still background.
+/// its walkthrough ends in another scene; the check-up scene rubs masks and fills a bar. Scenes of their own
+/// move one piece alone over a still background: a growing text, and stars and a burst beside a pulse.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class RepaintPageTests(BrowserFixture browser)
@@ -68,35 +68,59 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         }
     }
 
-    // A line of writing far wider than its box that grows to twice its size and back, twice a second, alone
-    // over the background.
-    private const string Growing = """
-        {
-          "assets": { "sprites": { "bg": { "size": [1920, 1080], "ppu": 108, "color": "#8fd3f4" } } },
-          "objects": [
-            { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
-            { "name": "Background", "components": [ { "type": "SpriteRenderer", "Sprite": "bg", "SortingOrder": -10 } ] },
-            { "name": "Canvas", "components": [ { "type": "Canvas", "SortingOrder": 10 } ], "children": [
-              { "name": "Praise", "components": [
-                { "type": "UiRect", "Size": [100, 40] }, { "type": "Text", "Value": "Well done, well done!", "FontSize": 90, "Color": "#4a3046" },
-                { "type": "ScaleHelper", "FinalScale": [2, 2, 1], "easeType": "SineInOut", "loopType": "PingPong", "time": 0.5 } ] } ] }
-          ]
-        }
-        """;
-
-    [Fact]
-    public async Task A_text_that_grows_is_repainted_wherever_it_reaches()
+    /// <summary>
+    /// Scenes of one piece moving alone over a still background, by name: a line of writing far wider than its
+    /// box that grows to twice its size and back twice a second; and a particle system's stars and its burst at
+    /// the right while a dot pulses far to the left, so that a frame repaints two rectangles apart.
+    /// </summary>
+    private static readonly Dictionary<string, string> Alone = new()
     {
-        using var scenes = new TestScenes(("Fixture/Growing.scene.json", Growing));
+        ["Growing"] = """
+            {
+              "assets": { "sprites": { "bg": { "size": [1920, 1080], "ppu": 108, "color": "#8fd3f4" } } },
+              "objects": [
+                { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
+                { "name": "Background", "components": [ { "type": "SpriteRenderer", "Sprite": "bg", "SortingOrder": -10 } ] },
+                { "name": "Canvas", "components": [ { "type": "Canvas", "SortingOrder": 10 } ], "children": [
+                  { "name": "Praise", "components": [
+                    { "type": "UiRect", "Size": [100, 40] }, { "type": "Text", "Value": "Well done, well done!", "FontSize": 90, "Color": "#4a3046" },
+                    { "type": "ScaleHelper", "FinalScale": [2, 2, 1], "easeType": "SineInOut", "loopType": "PingPong", "time": 0.5 } ] } ] }
+              ]
+            }
+            """,
+        ["Sparkling"] = """
+            {
+              "assets": { "sprites": {
+                "bg": { "size": [1920, 1080], "ppu": 108, "color": "#8fd3f4" },
+                "dot": { "size": [108, 108], "ppu": 108, "color": "#e17055", "shape": "ellipse" } } },
+              "objects": [
+                { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
+                { "name": "Background", "components": [ { "type": "SpriteRenderer", "Sprite": "bg", "SortingOrder": -10 } ] },
+                { "name": "Dot", "pos": [-6, 0, 0], "components": [ { "type": "SpriteRenderer", "Sprite": "dot" },
+                  { "type": "ScaleHelper", "FinalScale": [2, 2, 1], "easeType": "SineInOut", "loopType": "PingPong", "time": 0.5 } ] },
+                { "name": "Sparkles", "pos": [5, 1, 0], "scale": [3, 3, 1], "components": [
+                  { "type": "ParticleEmitter", "Duration": 1, "Lifetime": 1, "Color": "#fdcb6e", "Looping": true, "PlayOnActivate": true } ] }
+              ]
+            }
+            """,
+    };
+
+    [Theory]
+    [InlineData("Growing")]
+    [InlineData("Sparkling")]
+    public async Task A_piece_moving_alone_is_repainted_wherever_it_reaches(string scene)
+    {
+        using var scenes = new TestScenes(($"Fixture/{scene}.scene.json", Alone[scene]));
         await using var rig = await PlayerRig.StartAsync(scenesFolder: scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 844, Height = 390 }, DeviceScaleFactor = 3 });
         try
         {
             var page = await context.NewPageAsync();
-            await page.GotoAsync(new Uri(rig.PageAddress, "?clock=test&seed=1&scene=Growing").ToString(), new PageGotoOptions { Timeout = Wait });
-            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'Growing'", null, new PageWaitForFunctionOptions { Timeout = Wait });
-            var result = await page.EvaluateAsync<double[]>(Paced, new object[] { Array.Empty<double>(), 120, 7, Tolerance });
-            Assert.True(result[2] <= Stray, $"after frame {result[3]}, {result[2]} device pixels differ from a whole repaint, by up to {result[5]}, in device pixels ({result[6]}, {result[7]})..({result[8]}, {result[9]})");
+            await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={scene}").ToString(), new PageGotoOptions { Timeout = Wait });
+            await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            // Every third frame: a burst is over in about 40.
+            var result = await page.EvaluateAsync<double[]>(Paced, new object[] { Array.Empty<double>(), 120, 3, Tolerance });
+            Assert.True(result[2] <= Stray, $"after frame {result[3]} of {scene}, {result[2]} device pixels differ from a whole repaint, by up to {result[5]}, in device pixels ({result[6]}, {result[7]})..({result[8]}, {result[9]})");
             Assert.True(result[0] > 10, $"compared {result[0]} times");
         }
         finally

@@ -210,6 +210,7 @@ export class Painter {
     this.idle = 0;
     this.idlePixels = 0;
     this.fulls = 0; // frames drawn afresh
+    this.area = [0, 0, 0, 0]; // what layers is drawing: x0 y0 x1 y1 in the game box's device pixels
   }
 
   // Milliseconds the last frames took to draw, oldest first.
@@ -694,6 +695,12 @@ export class Painter {
   // to it; and on the screen the bursts over them.
   layers(state, ctx, x0, y0, x1, y1, from, to, base) {
     this.ctx = ctx;
+    // The rectangle in the game box's pixels: stars and bursts wholly outside it are not drawn.
+    const r = this.area;
+    r[0] = x0 - this.box.x;
+    r[1] = y0 - this.box.y;
+    r[2] = x1 - this.box.x;
+    r[3] = y1 - this.box.y;
     ctx.save();
     this.device();
     ctx.globalAlpha = 1;
@@ -1127,8 +1134,12 @@ export class Painter {
     ctx.save();
     ctx.fillStyle = it.sparkFill;
     ctx.globalAlpha = a * 0.9;
+    const r = this.area;
     for (let i = 0; i < 3 * Stars; i += 3) {
       const k = st[i + 2];
+      if (st[i] + k < r[0] || st[i] - k > r[2] || st[i + 1] + k < r[1] || st[i + 1] - k > r[3]) {
+        continue;
+      }
       this.set(k, 0, 0, k, st[i], st[i + 1]);
       ctx.fill(Twinkle);
     }
@@ -1147,6 +1158,7 @@ export class Painter {
       }
     }
     list.length = kept;
+    const r = this.area;
     ctx.save();
     ctx.lineJoin = 'round';
     ctx.strokeStyle = Ink;
@@ -1160,16 +1172,26 @@ export class Painter {
       const p = (now - b.t0) / BurstMs;
       const cx = s * b.x;
       const cy = s * (state.H - b.y);
+      const reach = Math.abs(s * (20 + 160 * p)) + Math.max(3, s * (16 * (1 - p) + 6)) * 1.3 * 1.2 + Edge;
+      if (cx + reach < r[0] || cx - reach > r[2] || cy + reach < r[1] || cy - reach > r[3]) {
+        continue;
+      }
       ctx.fillStyle = b.fill;
       ctx.globalAlpha = b.alpha * (1 - p * p);
       for (let i = 0; i < 16; i++) {
         const ang = (i * Math.PI * 2) / 16 + (b.x % 7);
         const d = s * (20 + 160 * p) * (0.7 + 0.3 * ((i * 37) % 5) / 4);
         const k = Math.max(3, s * (16 * (1 - p) + 6)) * (i % 3 === 0 ? 1.3 : 1);
+        const x = cx + Math.cos(ang) * d;
+        const y = cy + Math.sin(ang) * d;
+        const out = k * 1.2 + Edge; // the shapes reach 1 from their centre, their outline a little more
+        if (x + out < r[0] || x - out > r[2] || y + out < r[1] || y - out > r[3]) {
+          continue;
+        }
         const turn = ang + p * 3;
         const c = Math.cos(turn) * k;
         const sn = Math.sin(turn) * k;
-        this.set(c, sn, -sn, c, cx + Math.cos(ang) * d, cy + Math.sin(ang) * d);
+        this.set(c, sn, -sn, c, x, y);
         ctx.lineWidth = 0.16;
         ctx.fill(b.path);
         ctx.stroke(b.path);
