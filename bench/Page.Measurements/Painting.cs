@@ -22,13 +22,14 @@ internal static class Painting
 
     private static readonly string[] Scenes = ["level1", "level4", "level5", "Level4", "level6"];
 
-    // Paces the page: each animation frame gives the input of the engine's current frame, then runs one frame.
+    // Paces the page: each animation frame gives the input of the engine's current frame, then runs one frame,
+    // marking where it starts when a trace is taken.
     // Resolves with [animation frames, seconds, median script ms a frame, repainted device pixels a frame,
     // frames in which nothing changed, the pixels those repainted, frames drawn afresh, the drawing script's
     // p50, p90 and most ms, the engine's mean ms a frame, pictures that came] (NaN where the painter does not
     // count).
     private const string Pace = """
-        ([inputs, touch, frames]) => new Promise(done => {
+        ([inputs, touch, frames, marks]) => new Promise(done => {
           const p = window.playcare;
           let i = 0;
           while (i < inputs.length && inputs[i] < p.advance(0)) i += 4;
@@ -38,7 +39,7 @@ internal static class Painting
           const before = p.pictures;
           let t0 = 0, n = 0;
           const step = (t) => {
-            performance.mark('paced'); // where a frame starts, in a trace
+            if (marks) performance.mark('paced'); // where a frame starts, in a trace (a slow phone's frame pays for a mark)
             const a = performance.now();
             let j = i;
             while (j < inputs.length && inputs[j] <= f) j += 4;
@@ -50,8 +51,10 @@ internal static class Painting
             n++;
             if (was + 1 - start < frames) { requestAnimationFrame(step); return; }
             requestAnimationFrame(() => {
-              performance.mark('paced');
-              performance.clearMarks('paced');
+              if (marks) {
+                performance.mark('paced');
+                performance.clearMarks('paced');
+              }
               const d = p.pictures.drawMs;
               const after = p.pictures;
               const paint = d.slice(-Math.min(d.length, n));
@@ -106,7 +109,7 @@ internal static class Painting
                         : throttle == 1 ? await Trace.StartAsync(cdp, Trace.Tasks) : null;
                     await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
                     var before = await Drawing.TaskSeconds(cdp);
-                    var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, PacedFrames(inputs) });
+                    var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, PacedFrames(inputs), tracing is not null });
                     var after = await Drawing.TaskSeconds(cdp);
                     var split = (await page.EvaluateAsync<string>("() => window.playcare.probe('split')")).Split(' ');
                     var median = double.NaN;
