@@ -211,6 +211,7 @@ export class Painter {
     this.idlePixels = 0;
     this.fulls = 0; // frames drawn afresh
     this.area = [0, 0, 0, 0]; // what layers is drawing: x0 y0 x1 y1 in the game box's device pixels
+    this.reach = [0, 0]; // a text's half width and height (see textReach)
   }
 
   // Milliseconds the last frames took to draw, oldest first.
@@ -537,19 +538,28 @@ export class Painter {
     let edge = Edge + (it.k === Kind.Sprite || it.k === Kind.Image ? 4 * s : 0); // a placeholder's outline
     if (it.k === Kind.Text || it.k === Kind.Particles) {
       // Text may run past its box, and sparkles are as large as the screen scale makes them: a circle round
-      // the middle that holds either.
+      // the middle that holds either; upright text, the box of its lines (a growing "Well done!" repaints a
+      // fifth of the square round it).
       const cx = g[0] + (g[2] + g[4]) / 2;
       const cy = g[1] + (g[3] + g[5]) / 2;
-      let reach = Math.hypot(g[2], g[3]) / 2 + Math.hypot(g[4], g[5]) / 2;
+      let rx = Math.hypot(g[2], g[3]) / 2 + Math.hypot(g[4], g[5]) / 2;
+      let ry = rx;
       if (it.k === Kind.Text) {
-        reach = Math.max(reach, this.textReach(it));
+        this.textReach(it);
+        if (g[3] === 0 && g[4] === 0) {
+          rx = Math.max(Math.abs(g[2]) / 2, this.reach[0]);
+          ry = Math.max(Math.abs(g[5]) / 2, this.reach[1]);
+        } else {
+          rx = Math.max(rx, Math.hypot(this.reach[0], this.reach[1]));
+          ry = rx;
+        }
       } else {
         edge += Math.max(2.5, 10 * s);
       }
-      x0 = cx - reach;
-      x1 = cx + reach;
-      y0 = cy - reach;
-      y1 = cy + reach;
+      x0 = cx - rx;
+      x1 = cx + rx;
+      y0 = cy - ry;
+      y1 = cy + ry;
     }
     const r = it.dr;
     r[0] = b.x + s * x0 - edge;
@@ -570,12 +580,15 @@ export class Painter {
     }
   }
 
-  // Half the diagonal of a text's lines, in screen pixels (see text). A text's width is measured once, at
-  // MeasuredPx, and scaled with its size (a growing "Well done!" would be measured every frame): the canvas's
-  // hinting keeps it within a few per cent of that, less than the margin here.
+  // Half the width and half the height of a text's lines, in screen pixels (see text), into this.reach. A
+  // text's width is measured once, at MeasuredPx, and scaled with its size (a growing "Well done!" would be
+  // measured every frame): the canvas's hinting keeps it within a few per cent of that, less than the margin
+  // here.
   textReach(it) {
     if (!it.tx) {
-      return 0;
+      this.reach[0] = 0;
+      this.reach[1] = 0;
+      return;
     }
     const lines = this.lines(it);
     if (it.widthOf !== it.tx) {
@@ -589,7 +602,8 @@ export class Painter {
       it.unitWidth = w / MeasuredPx;
     }
     const size = Math.max(1, it.fp || 40);
-    return Math.hypot(it.unitWidth * size * 1.05, lines.length * size * 1.15 + size) / 2;
+    this.reach[0] = (it.unitWidth * size * 1.05) / 2 + size * 0.1; // and a glyph's overhang at either end
+    this.reach[1] = (lines.length * size * 1.15 + size) / 2;
   }
 
   // A text's lines, split again only when it changed.
