@@ -27,9 +27,12 @@ public class WalkthroughAllocationTests
     public void A_held_tool_worked_over_many_frames_allocates_nothing(string scene, string stage, int skip, int measured)
     {
         // A first play makes what a process makes once, whatever order the tests run in (the compiled calls
-        // of the scene's bindings); the second, in an engine of its own, is measured.
+        // of the scene's bindings); the second, in an engine of its own, is measured. The runtime's own late
+        // work (a method compiled again once called often, on a loaded machine seconds later) may land in it
+        // once: then a third must allocate nothing, as an allocation in the frames' own code would in each.
         Play(scene, stage, skip, measured);
-        Assert.Equal(0, Play(scene, stage, skip, measured));
+        var second = Play(scene, stage, skip, measured);
+        Assert.Equal(0, second == 0 ? 0 : Play(scene, stage, skip, measured));
     }
 
     private static long Play(string scene, string stage, int skip, int measured)
