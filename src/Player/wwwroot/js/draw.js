@@ -159,6 +159,16 @@ const Base = { Backdrop: 0, Background: 1, None: 2 };
 const Still = 30;
 const MoreStill = 2;
 
+// The farthest a burst's shapes reach from its centre, in device pixels, p of the way through it (see bursts).
+function burstReach(s, p) {
+  return Math.abs(s * (20 + 160 * p)) + Math.max(3, s * (16 * (1 - p) + 6)) * 1.3 * 1.2 + Edge;
+}
+
+// Whether a shape reaching `reach` round (x, y) lies wholly outside the rectangle r (x0, y0, x1, y1).
+function outside(r, x, y, reach) {
+  return x + reach < r[0] || x - reach > r[2] || y + reach < r[1] || y - reach > r[3];
+}
+
 // The rectangle r (x0, y0, x1, y1 at r[k..k+3]) grown to hold (x0, y0, x1, y1).
 function grow(r, k, x0, y0, x1, y1) {
   r[k] = Math.min(r[k], x0);
@@ -496,8 +506,7 @@ export class Painter {
       if (p >= 1) {
         continue;
       }
-      // The farthest a burst's shape reaches from its centre at this moment (see bursts).
-      const reach = Math.abs(s * (20 + 160 * p)) + Math.max(3, s * (16 * (1 - p) + 6)) * 1.3 * 1.2 + Edge;
+      const reach = burstReach(s, p);
       const cx = b.x + s * list2[i].x;
       const cy = b.y + s * (state.H - list2[i].y);
       old.push(cx - reach, cy - reach, cx + reach, cy + reach);
@@ -1151,7 +1160,7 @@ export class Painter {
     const r = this.area;
     for (let i = 0; i < 3 * Stars; i += 3) {
       const k = st[i + 2];
-      if (st[i] + k < r[0] || st[i] - k > r[2] || st[i + 1] + k < r[1] || st[i + 1] - k > r[3]) {
+      if (outside(r, st[i], st[i + 1], k + Edge)) {
         continue;
       }
       this.set(k, 0, 0, k, st[i], st[i + 1]);
@@ -1186,8 +1195,7 @@ export class Painter {
       const p = (now - b.t0) / BurstMs;
       const cx = s * b.x;
       const cy = s * (state.H - b.y);
-      const reach = Math.abs(s * (20 + 160 * p)) + Math.max(3, s * (16 * (1 - p) + 6)) * 1.3 * 1.2 + Edge;
-      if (cx + reach < r[0] || cx - reach > r[2] || cy + reach < r[1] || cy - reach > r[3]) {
+      if (outside(r, cx, cy, burstReach(s, p))) {
         continue;
       }
       ctx.fillStyle = b.fill;
@@ -1198,9 +1206,8 @@ export class Painter {
         const k = Math.max(3, s * (16 * (1 - p) + 6)) * (i % 3 === 0 ? 1.3 : 1);
         const x = cx + Math.cos(ang) * d;
         const y = cy + Math.sin(ang) * d;
-        const out = k * 1.2 + Edge; // the shapes reach 1 from their centre, their outline a little more
-        if (x + out < r[0] || x - out > r[2] || y + out < r[1] || y - out > r[3]) {
-          continue;
+        if (outside(r, x, y, k * 1.2 + Edge)) {
+          continue; // the shapes reach 1 from their centre, their outline a little more
         }
         const turn = ang + p * 3;
         const c = Math.cos(turn) * k;
