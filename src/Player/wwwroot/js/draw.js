@@ -1127,18 +1127,25 @@ export class Painter {
     }
   }
 
-  // The stars' rectangles (see stars) to repaint, and in the backdrop too when under.
+  // The rectangle round the stars (see stars) to repaint, and in the backdrop too when under: one rectangle,
+  // as a rectangle apiece (twenty as they turn) draws everything under them once each.
   starRects(it, under) {
     const st = it.st;
     const b = this.box;
+    let x0 = Infinity;
+    let y0 = Infinity;
+    let x1 = -Infinity;
+    let y1 = -Infinity;
     for (let i = 0; i < 3 * Stars; i += 3) {
       const reach = st[i + 2] + Edge;
-      const x = b.x + st[i];
-      const y = b.y + st[i + 1];
-      this.dirty(this.rects, x - reach, y - reach, x + reach, y + reach);
-      if (under) {
-        this.dirty(this.backRects, x - reach, y - reach, x + reach, y + reach);
-      }
+      x0 = Math.min(x0, st[i] - reach);
+      y0 = Math.min(y0, st[i + 1] - reach);
+      x1 = Math.max(x1, st[i] + reach);
+      y1 = Math.max(y1, st[i + 1] + reach);
+    }
+    this.dirty(this.rects, b.x + x0, b.y + y0, b.x + x1, b.y + y1);
+    if (under) {
+      this.dirty(this.backRects, b.x + x0, b.y + y0, b.x + x1, b.y + y1);
     }
   }
 
