@@ -71,7 +71,9 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     /// <summary>
     /// Scenes of one piece moving alone over a still background, by name: a line of writing far wider than its
     /// box that grows to twice its size and back twice a second; and a particle system's stars and its burst at
-    /// the right while a dot pulses far to the left, so that a frame repaints two rectangles apart.
+    /// the right while a dot pulses far to the left, so that a frame repaints two rectangles apart; and a square
+    /// that goes behind a dot and comes out in front of it again, twice a second, without moving on the screen
+    /// (only its place in the drawing order changes).
     /// </summary>
     private static readonly Dictionary<string, string> Alone = new()
     {
@@ -103,11 +105,27 @@ public sealed class RepaintPageTests(BrowserFixture browser)
               ]
             }
             """,
+        ["Passing"] = """
+            {
+              "assets": { "sprites": {
+                "bg": { "size": [1920, 1080], "ppu": 108, "color": "#8fd3f4" },
+                "dot": { "size": [108, 108], "ppu": 108, "color": "#e17055", "shape": "ellipse" },
+                "square": { "size": [108, 108], "ppu": 108, "color": "#0984e3" } } },
+              "objects": [
+                { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
+                { "name": "Background", "components": [ { "type": "SpriteRenderer", "Sprite": "bg", "SortingOrder": -10 } ] },
+                { "name": "Dot", "scale": [3, 3, 1], "components": [ { "type": "SpriteRenderer", "Sprite": "dot" } ] },
+                { "name": "Square", "pos": [1.2, 0.8, 1], "scale": [3, 3, 1], "components": [ { "type": "SpriteRenderer", "Sprite": "square" },
+                  { "type": "MoveHelperGenZ", "FinalScale": [1.2, 0.8, -1], "loopType": "PingPong", "time": 0.5 } ] }
+              ]
+            }
+            """,
     };
 
     [Theory]
     [InlineData("Growing")]
     [InlineData("Sparkling")]
+    [InlineData("Passing")]
     public async Task A_piece_moving_alone_is_repainted_wherever_it_reaches(string scene)
     {
         using var scenes = new TestScenes(($"Fixture/{scene}.scene.json", Alone[scene]));
