@@ -8,8 +8,8 @@ namespace Playcare.Web;
 /// as a span: the render list's size and the items that changed since the last frame (the page keeps the
 /// others, and repaints only where something changed), then the frame's sound cues and particle bursts.
 /// Texts, clip names and pictures go over as numbers into tables the page keeps; a new entry is handed over
-/// once, before the frame that first uses it, and the tables start afresh at each scene load, when every item
-/// is written. Once the array has grown, a frame allocates nothing.
+/// once, before the frame that first uses it (a scene's pictures all at its load), and the tables start
+/// afresh at each scene load, when every item is written. Once the array has grown, a frame allocates nothing.
 /// </summary>
 /// <remarks>
 /// Words: a header of <see cref="HeaderWords"/> (see <see cref="Header"/>); per changed item
@@ -134,7 +134,7 @@ public sealed class PageFrame
         if (engine.Scenes.LoadCount != loadCount)
         {
             loadCount = engine.Scenes.LoadCount;
-            StartTables(engine.Scenes.ActiveName);
+            StartTables(engine.Scenes.ActiveName, engine.Scenes.ActiveSprites);
         }
         else if (texts.Count >= MaxTexts)
         {
@@ -261,7 +261,10 @@ public sealed class PageFrame
         return packed;
     }
 
-    private void StartTables(string scene)
+    // A scene's pictures go over with its first frame, the ones it shows later too: the page loads them while
+    // the scene starts, and a sprite that first shows mid-scene is drawn in its first frame, not once its
+    // picture has come a few frames later. A sprite the data does not give (set by code) goes when first drawn.
+    private void StartTables(string scene, IReadOnlyList<SpriteAsset> sprites)
     {
         rewrite = true;
         assets.Clear();
@@ -281,6 +284,14 @@ public sealed class PageFrame
         }
         deadSources.Clear();
         sink.Scene(scene);
+        foreach (var sprite in sprites)
+        {
+            if (sprite.Picture.Length > 0 && !assets.ContainsKey(sprite))
+            {
+                assets.Add(sprite, assets.Count);
+                sink.Asset(assets.Count - 1, sprite);
+            }
+        }
     }
 
     private void Grow(int need, int items)

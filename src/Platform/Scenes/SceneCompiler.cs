@@ -120,7 +120,7 @@ internal sealed class SceneCompiler
             }
             SceneChecks.AnimationEvents(plan.Nodes, values.AnimatorClips, problems);
             SceneChecks.HitScales(plan.Nodes, file, problems);
-            return new ScenePlan { SceneName = name, Nodes = plan.Nodes };
+            return new ScenePlan { SceneName = name, Nodes = plan.Nodes, Sprites = values.Sprites };
         }
     }
 

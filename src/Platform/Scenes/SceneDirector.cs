@@ -10,6 +10,9 @@ public interface ISceneSource
     /// switch-on run for the whole scene once it returns, before any first start.
     /// </summary>
     void Build(Engine engine);
+
+    /// <summary>The sprites the scene's objects are given in its data, shown or not; none for a scene built by code.</summary>
+    IReadOnlyList<SpriteAsset> Sprites => [];
 }
 
 /// <summary>A scene built by code, for fixtures and benchmarks.</summary>
@@ -52,6 +55,9 @@ public sealed class SceneDirector
 
     /// <summary>Scene loads that took effect, the first scene included.</summary>
     public int LoadCount { get; private set; }
+
+    /// <summary>The sprites the active scene's data gives its objects, shown or not (see <see cref="ISceneSource.Sprites"/>).</summary>
+    public IReadOnlyList<SpriteAsset> ActiveSprites { get; private set; } = [];
 
     /// <summary>The name of the load requested this frame, if any.</summary>
     public string? PendingName => pending?.Name;
@@ -188,6 +194,7 @@ public sealed class SceneDirector
             lc.building--;
         }
         ActiveName = source.Name;
+        ActiveSprites = source.Sprites;
         LoadCount++;
         engine.Trace.Emit(TraceKind.SceneLoad, source.Name);
         var fresh = new List<SceneObject>();

@@ -80,6 +80,9 @@ public sealed class SceneFile : ISceneSource
     /// <summary>True when the file has no problem and builds.</summary>
     public bool IsSound => compiled.Value.Plan is not null;
 
+    /// <summary>The sprites the file's values name, its parts' included; none when it has a problem.</summary>
+    public IReadOnlyList<SpriteAsset> Sprites => compiled.Value.Plan?.Sprites ?? [];
+
     /// <summary>Reads and checks one scene file without an engine; every problem, or none.</summary>
     /// <param name="path">The file.</param>
     /// <param name="catalog">The component types the file may name.</param>

@@ -13,6 +13,9 @@ internal sealed class ScenePlan
 
     /// <summary>Objects in file order, depth-first, a parent before its children.</summary>
     public required List<NodePlan> Nodes { get; init; }
+
+    /// <summary>The sprites the scene's values name (its parts' included), each once.</summary>
+    public required List<SpriteAsset> Sprites { get; init; }
 }
 
 internal sealed class NodePlan

@@ -12,6 +12,11 @@ namespace Playcare.Platform;
 /// </summary>
 internal sealed class ValueReader(ComponentCatalog catalog, PlanObjects plan, AssetReader assets, SceneProblemList problems)
 {
+    private readonly HashSet<SpriteAsset> named = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The sprites the values name, each once, in the order first named.</summary>
+    public List<SpriteAsset> Sprites { get; } = [];
+
     /// <summary>Every animation clip given to a <see cref="ClipAnimator"/>, for checking its events once all fields are read.</summary>
     public List<(int Node, AnimationClipAsset Clip, Where At)> AnimatorClips { get; } = [];
 
@@ -94,6 +99,10 @@ internal sealed class ValueReader(ComponentCatalog catalog, PlanObjects plan, As
         }
         if (t == typeof(SpriteAsset))
         {
+            if (v.ValueKind == JsonValueKind.String && assets.Sprites.TryGetValue(v.GetString()!, out var sprite) && named.Add(sprite))
+            {
+                Sprites.Add(sprite);
+            }
             return ReadAsset(v, assets.Sprites, "sprite", "sprites", at, scope);
         }
         if (t == typeof(AudioClipAsset))

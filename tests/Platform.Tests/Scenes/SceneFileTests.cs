@@ -56,6 +56,23 @@ public class SceneFileTests
     }
 
     [Fact]
+    public void The_sprites_a_scene_gives_its_objects_are_known_at_its_load_hidden_ones_too_each_once()
+    {
+        var scene = FromObjects("""
+            { "name": "A", "components": [ { "type": "SpriteRenderer", "Sprite": "dot" } ] },
+            { "name": "B", "active": false, "components": [ { "type": "SpriteRenderer", "Sprite": "star" } ] },
+            { "name": "C", "components": [ { "type": "Kinds", "sprite": "dot" } ] }
+            """,
+            """{ "sprites": { "dot": { "picture": "a/dot.svg" }, "star": { "picture": "a/star.svg" }, "unused": { "picture": "a/unused.svg" } } }""");
+        Assert.Equal(["dot", "star"], scene.Sprites.Select(s => s.Name));
+        var e = Load(scene);
+        Assert.Same(scene.Sprites, e.Scenes.ActiveSprites);
+        Assert.Same(scene.Sprites[0], e.FindPath("/A")!.Get<SpriteRenderer>()!.Sprite);
+        // A file with a problem builds nothing, and names no sprite.
+        Assert.Empty(FromObjects("""{ "name": "A", "components": [ { "type": "SpriteRenderer", "Sprite": "nope" } ] }""").Sprites);
+    }
+
+    [Fact]
     public void Placement_tag_and_flags_are_applied_and_fields_are_set_before_the_creation_step()
     {
         var e = Load(FromObjects("""
