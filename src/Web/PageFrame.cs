@@ -286,10 +286,9 @@ public sealed class PageFrame
         sink.Scene(scene);
         foreach (var sprite in sprites)
         {
-            if (sprite.Picture.Length > 0 && !assets.ContainsKey(sprite))
+            if (sprite.Picture.Length > 0)
             {
-                assets.Add(sprite, assets.Count);
-                sink.Asset(assets.Count - 1, sprite);
+                IndexOf(sprite);
             }
         }
     }
@@ -324,14 +323,21 @@ public sealed class PageFrame
         {
             return slotAsset[slot];
         }
+        var index = IndexOf(sprite);
+        slotSprite[slot] = sprite;
+        slotAsset[slot] = index;
+        return index;
+    }
+
+    // The sprite's number in the page's table, handed over the first time.
+    private int IndexOf(SpriteAsset sprite)
+    {
         if (!assets.TryGetValue(sprite, out var index))
         {
             index = assets.Count;
             assets.Add(sprite, index);
             sink.Asset(index, sprite);
         }
-        slotSprite[slot] = sprite;
-        slotAsset[slot] = index;
         return index;
     }
 
