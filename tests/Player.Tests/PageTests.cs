@@ -198,6 +198,31 @@ public sealed class PageTests(BrowserFixture browser)
         await context.CloseAsync();
     }
 
+    // A denser screen than two device pixels a CSS pixel shows the canvas scaled whatever it holds, so it holds
+    // one and a half: the same to the eye, and a phone without a GPU paints 0.56 times the pixels of two.
+    [Theory]
+    [InlineData(1f, 844)]
+    [InlineData(2f, 1688)]
+    [InlineData(3f, 1266)]
+    public async Task The_canvas_holds_the_screens_own_pixels_up_to_two_a_CSS_pixel_and_one_and_a_half_on_a_denser_screen(float scale, int width)
+    {
+        await using var rig = await StartAsync(NoFill());
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+        {
+            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+            HasTouch = true,
+            DeviceScaleFactor = scale,
+        });
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(rig.Address.ToString());
+        await UntilScene(page, "MainScene");
+        Assert.Equal(width, await page.EvaluateAsync<int>("() => document.getElementById('screen').width"));
+        // Drawn at that density where the scene puts it.
+        var play = await OpenTitleAsync(page);
+        await Until(async () => Near(await PixelAt(page, play + new Vector2(-150, 0)), PlayYellow), "the Play button drawn in the box");
+        await context.CloseAsync();
+    }
+
     [Fact]
     public async Task Every_request_the_page_makes_is_served()
     {

@@ -101,9 +101,16 @@ function receive(m) {
 // the whole window and draws the game in this box.
 const box = { x: 0, y: 0, w: 1, h: 1 };
 
-// The canvas holds at most this many device pixels per CSS pixel: a phone's third is hardly sharper to the
-// eye, but a phone without a GPU paints and copies every one of them each frame (2.25 times the pixels of two).
+// The canvas holds the screen's own pixels up to MaxRatio device pixels per CSS pixel. A denser screen (a
+// phone's three) shows the canvas scaled whatever it holds, and scaled from DenseRatio it looks as it does from
+// two, while a phone without a GPU paints, copies and rasterises pictures at 0.56 times the pixels each frame.
 const MaxRatio = 2;
+const DenseRatio = 1.5;
+
+function canvasRatio() {
+  const screen = window.devicePixelRatio || 1;
+  return screen <= MaxRatio ? screen : DenseRatio;
+}
 
 function layout() {
   const vw = Math.max(1, window.innerWidth);
@@ -117,7 +124,7 @@ function layout() {
   stage.style.top = `${box.y}px`;
   stage.style.width = `${box.w}px`;
   stage.style.height = `${box.h}px`;
-  painter.resize(vw, vh, Math.min(MaxRatio, window.devicePixelRatio || 1), box);
+  painter.resize(vw, vh, canvasRatio(), box);
   overlays.layout(box.w / state.W);
 }
 
