@@ -12,8 +12,10 @@ namespace Playcare.Page.Measurements;
 /// frames a second, the main thread's mean time a frame (the browser's own task time, rasterising included),
 /// the engine's mean step and hand-over a frame (and its own step, writing and hand-over), the median of the
 /// page's script time a frame (the engine's and the drawing script's), the device pixels the painter
-/// repainted a frame, on average and in frames that changed nothing, the drawing script's spread, and the
-/// pictures that came while it played.
+/// repainted a frame, on average and in frames that changed nothing, the drawing script's spread, the
+/// pictures that came and those rasterised while it played, and how many frames took one display interval,
+/// two, three or more (a frame whose work runs past one interval shows a frame later, so these say where the
+/// frames a second go).
 /// </summary>
 internal static class Painting
 {
@@ -26,8 +28,9 @@ internal static class Painting
     // marking where it starts when a trace is taken.
     // Resolves with [animation frames, seconds, median script ms a frame, repainted device pixels a frame,
     // frames in which nothing changed, the pixels those repainted, frames drawn afresh, the drawing script's
-    // p50, p90 and most ms, the engine's mean ms a frame, pictures that came] (NaN where the painter does not
-    // count).
+    // p50, p90 and most ms, the engine's mean ms a frame, pictures that came, pictures rasterised and their ms,
+    // and the animation frames that took one display interval, two, three, and more, with the ms of those
+    // longer] (NaN where the painter does not count).
     private const string Pace = """
         ([inputs, touch, frames, marks]) => new Promise(done => {
           const p = window.playcare;
@@ -37,7 +40,8 @@ internal static class Painting
           let f = start; // the engine's frame: advance hands it back, so a frame asks for it once
           const script = [];
           const before = p.pictures;
-          let t0 = 0, n = 0;
+          let t0 = 0, n = 0, last = 0;
+          const late = [0, 0, 0, 0, 0]; // frames one, two, three and more intervals long, and the ms of the last
           const step = (t) => {
             if (marks) performance.mark('paced'); // where a frame starts, in a trace (a slow phone's frame pays for a mark)
             const a = performance.now();
@@ -48,6 +52,13 @@ internal static class Painting
             f = p.advance(1);
             script.push(performance.now() - a);
             if (n === 0) t0 = t;
+            else {
+              // A frame's work past one display interval makes it two or more long (the display's 60 Hz).
+              const k = Math.min(3, Math.max(0, Math.round((t - last) / (1000 / 60)) - 1));
+              late[k]++;
+              if (k === 3) late[4] += t - last;
+            }
+            last = t;
             n++;
             if (was + 1 - start < frames) { requestAnimationFrame(step); return; }
             requestAnimationFrame(() => {
@@ -64,7 +75,7 @@ internal static class Painting
               const idlePx = (after.idlePixels ?? NaN) - (before.idlePixels ?? NaN);
               const draw = paint.slice().sort((x, y) => x - y);
               const engine = script.reduce((x, y) => x + y, 0) / n;
-              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1], engine, after.loaded + after.failed - before.loaded - before.failed]);
+              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1], engine, after.loaded + after.failed - before.loaded - before.failed, after.rasters - before.rasters, after.rasterMs - before.rasterMs, ...late]);
             });
           };
           requestAnimationFrame(step);
@@ -122,7 +133,7 @@ internal static class Painting
                             tracing.Print(r[0]);
                         }
                     }
-                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps over {r[0]} frames; main thread {F((after - before) * 1000 / r[0])} ms a frame{(double.IsNaN(median) ? "" : $", median {F(median)}")}; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e3)} k device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came");
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps over {r[0]} frames; main thread {F((after - before) * 1000 / r[0])} ms a frame{(double.IsNaN(median) ? "" : $", median {F(median)}")}; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e3)} k device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came, {r[12]} rasterised in {F(r[13])} ms; frames one display interval long {r[14]}, two {r[15]}, three {r[16]}, more {r[17]} ({F(r[18])} ms)");
                     await context.CloseAsync();
                 }
             }
