@@ -407,6 +407,9 @@ export class Painter {
     }
     back.count = Math.min(back.count, state.list.length);
     this.collect(state, full, again, clipsMoved, came < this.settled ? came : -1);
+    if (!again) {
+      this.prepare(state, full || came < this.settled);
+    }
     const b = this.box;
     let area = 0;
     if (!again) {
@@ -511,6 +514,45 @@ export class Painter {
       const cy = b.y + s * (state.H - list2[i].y);
       old.push(cx - reach, cy - reach, cx + reach, cy + reach);
       this.dirty(this.rects, cx - reach, cy - reach, cx + reach, cy + reach);
+    }
+  }
+
+  // Pictures waiting outside the game's box (a drawer's tools below it) are rasterised ahead at their size,
+  // so that a tray sliding in does not rasterise its dozen pictures in the frame it first shows: all of them
+  // when the whole box is drawn afresh or pictures came (a scene's start), else one a frame.
+  prepare(state, all) {
+    const s = this.s;
+    let budget = all ? Infinity : 1;
+    const list = state.list;
+    for (let i = 0; i < list.length && budget > 0; i++) {
+      const it = list[i];
+      const g = it.g;
+      // Only what svg draws from an exact raster: an upright picture drawn whole.
+      if ((it.k !== Kind.Sprite && it.k !== Kind.Image) || g[3] !== 0 || g[4] !== 0 || (it.k === Kind.Image && (it.f ?? 1) < 1)) {
+        continue;
+      }
+      const pw = Math.round(s * Math.abs(g[2]));
+      const ph = Math.round(s * Math.abs(g[5]));
+      const mirror = (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0);
+      const key = ((pw * 8192 + ph) * 4 + mirror) * 4096 + it.s;
+      if (it.ready === key) {
+        continue;
+      }
+      const asset = state.assets[it.s];
+      const pic = asset ? this.pictures.of(asset) : null;
+      if (!pic || pic.state !== PictureState.Ready) {
+        continue; // looked at again once it has come
+      }
+      it.ready = key;
+      const x0 = g[0] + Math.min(0, g[2]);
+      const x1 = g[0] + Math.max(0, g[2]);
+      const y0 = g[1] + Math.min(0, g[5]);
+      const y1 = g[1] + Math.max(0, g[5]);
+      const waiting = x1 <= 0 || x0 >= this.W || y1 <= 0 || y0 >= this.H;
+      if (waiting && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide && !pic.hasExact(pw, ph, mirror)) {
+        pic.exactRaster(pw, ph, mirror, this.frames);
+        budget--;
+      }
     }
   }
 

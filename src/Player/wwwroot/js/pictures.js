@@ -142,6 +142,11 @@ class Picture {
     return r;
   }
 
+  hasExact(w, h, mirror) {
+    const key = (w * 8192 + h) * 4 + mirror;
+    return this.exacts.some((r) => r.key === key);
+  }
+
   // The raster of exactly w × h whole device pixels (at most MaxSide), mirrored (see Raster), to be drawn
   // pixel for pixel in the given frame; null when there is no room for another (see ExactPerPicture).
   exactRaster(w, h, mirror, frame) {
