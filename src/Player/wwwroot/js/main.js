@@ -37,11 +37,16 @@ function send(message) {
   }
 }
 
+// "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each, and the
+// page's own sparkles and bursts follow those frames too, so that a frame looks the same however long it took.
+const testClock = new URLSearchParams(location.search).get('clock') === 'test';
+const pageTime = (now) => (testClock ? state.frame * (1000 / 60) : now);
+
 // What the engine hands over goes to the renderer's state, the sounds and the overlays.
 async function start() {
   engine = new PageEngine(state, {
     sound: (cue) => sound.cue(cue),
-    burst: (x, y, c) => state.bursts.push({ x, y, c, t0: performance.now() }),
+    burst: (x, y, c) => state.bursts.push({ x, y, c, t0: pageTime(performance.now()) }),
     ads: (view) => overlays.ads(view),
     scene: (name) => {
       state.scene = name;
@@ -210,14 +215,11 @@ canvas.addEventListener('contextrestored', () => layout());
 // No pinch zoom where the browser ignores the viewport's say (iOS).
 document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
-// "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each.
-const testClock = new URLSearchParams(location.search).get('clock') === 'test';
-
 function tick(now) {
   if (engine && !testClock) {
     engine.step(now);
   }
-  painter.draw(state, now);
+  painter.draw(state, pageTime(now));
   requestAnimationFrame(tick);
 }
 
