@@ -25,7 +25,11 @@ const state = {
 
 const stage = document.getElementById('stage');
 const canvas = document.getElementById('screen');
-const painter = new Painter(canvas);
+const asked = new URLSearchParams(location.search);
+// "?painter=page": the canvas drawn on the page's thread even where a worker could draw it; "?paintslow=N":
+// the worker's drawing takes N times as long, as on a slower processor (the browser's throttle slows only
+// the page's thread).
+const painter = new Painter(canvas, { remote: asked.get('painter') !== 'page', slow: Number(asked.get('paintslow')) || 1 });
 const sound = new Sound();
 let engine = null; // the game, once it has started
 const overlays = new Overlays(send);
@@ -265,9 +269,11 @@ window.playcare = {
   get broken() { return overlays.cardShown; },
   // "kept" once the worker holds every file of the game, pictures included, for offline play.
   get offline() { return offline; },
-  // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
+  // Pictures loaded, failed and rasterised, the sprites drawn as shapes in the last frame, and the frames the
+  // canvas was drawn (by the worker: `remote`).
   get pictures() { return painter.report(); },
-  // The canvas against the same moment drawn afresh: [pixels off by more than `tolerance` in a channel, the most].
+  // The canvas against the same moment drawn afresh (a promise, as the drawing worker answers): [pixels off by
+  // more than `tolerance` in a channel, the most].
   repaintCheck(tolerance) { return painter.check(state, tolerance); },
   // The drawn items in draw order, with their asset's name.
   items() {
@@ -280,7 +286,7 @@ window.playcare = {
   toClient(x, y) {
     return { x: box.x + (x / state.W) * box.w, y: box.y + (1 - y / state.H) * box.h };
   },
-  // The drawn colour [r, g, b, a] at an engine screen point.
+  // The drawn colour [r, g, b, a] at an engine screen point (a promise, as the drawing worker answers).
   pixel(x, y) {
     const ratio = canvas.width / Math.max(1, window.innerWidth);
     const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((box.x + (x / state.W) * box.w) * ratio)));

@@ -80,6 +80,7 @@ class Raster {
       slot = this.tints[this.next];
       this.next = (this.next + 1) % TintsPerRaster;
       slot.rgb = rgb;
+      slot.canvas.version = (slot.canvas.version | 0) + 1; // drawn anew: a worker holding it is sent it again
     }
     this.stats.tints++;
     const ctx = slot.canvas.getContext('2d');
