@@ -29,8 +29,9 @@ internal static class Painting
     // Resolves with [animation frames, seconds, median script ms a frame, repainted device pixels a frame,
     // frames in which nothing changed, the pixels those repainted, frames drawn afresh, the drawing script's
     // p50, p90 and most ms, the engine's mean ms a frame, pictures that came, pictures rasterised and their ms,
-    // and the animation frames that took one display interval, two, three, and more, with the ms of those
-    // longer] (NaN where the painter does not count).
+    // the animation frames that took one display interval, two, three, and more, with the ms of those longer,
+    // and the frames the drawing worker drew, its ms, and the frames left out while it drew] (NaN where the
+    // painter does not count).
     private const string Pace = """
         ([inputs, touch, frames, marks]) => new Promise(done => {
           const p = window.playcare;
@@ -75,7 +76,7 @@ internal static class Painting
               const idlePx = (after.idlePixels ?? NaN) - (before.idlePixels ?? NaN);
               const draw = paint.slice().sort((x, y) => x - y);
               const engine = script.reduce((x, y) => x + y, 0) / n;
-              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1], engine, after.loaded + after.failed - before.loaded - before.failed, after.rasters - before.rasters, after.rasterMs - before.rasterMs, ...late]);
+              done([n, (t - t0) / 1000, per[per.length >> 1], px / n, idle, idlePx, (after.fulls ?? NaN) - (before.fulls ?? NaN), draw[draw.length >> 1], draw[Math.floor(draw.length * 0.9)], draw[draw.length - 1], engine, after.loaded + after.failed - before.loaded - before.failed, after.rasters - before.rasters, after.rasterMs - before.rasterMs, ...late, after.painted - before.painted, after.paintMs - before.paintMs, after.skipped - before.skipped]);
             });
           };
           requestAnimationFrame(step);
@@ -87,7 +88,11 @@ internal static class Painting
     /// <param name="walkthrough">A scene's walkthrough input, recorded headless.</param>
     /// <param name="only">One scene, or "" for all.</param>
     /// <param name="phoneOnly">Only the slow phone: 844 x 390 at scale 3 and 4x CPU throttle.</param>
-    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only, bool phoneOnly)
+    /// <param name="onPage">
+    /// The canvas drawn on the page's thread, as where no worker can draw it; else by the page's drawing worker,
+    /// slowed by hand as much as the page is throttled (the browser's throttle slows the page's thread only).
+    /// </param>
+    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only, bool phoneOnly, bool onPage)
     {
         string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
         foreach (var (w, h, scale) in phoneOnly ? [(844, 390, 3f)] : new[] { (844, 390, 3f), (1280, 720, 1f) })
@@ -108,7 +113,7 @@ internal static class Painting
                     var page = await context.NewPageAsync();
                     var cdp = await context.NewCDPSessionAsync(page);
                     await cdp.SendAsync("Performance.enable");
-                    await page.GotoAsync($"{address}?clock=test&seed=1&scene={scene}");
+                    await page.GotoAsync($"{address}?clock=test&seed=1&scene={scene}{(onPage ? "&painter=page" : $"&paintslow={throttle}")}");
                     await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
                     var early = inputs.TakeWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
                     await page.EvaluateAsync("([inputs, touch, to]) => { window.playcare.play(inputs, touch); window.playcare.advance(to - window.playcare.advance(0)); }", new object[] { early, touch, From });
@@ -133,7 +138,10 @@ internal static class Painting
                             tracing.Print(r[0]);
                         }
                     }
-                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}: {F(r[0] / r[1])} fps over {r[0]} frames; main thread {F((after - before) * 1000 / r[0])} ms a frame{(double.IsNaN(median) ? "" : $", median {F(median)}")}; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e3)} k device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came, {r[12]} rasterised in {F(r[13])} ms; frames one display interval long {r[14]}, two {r[15]}, three {r[16]}, more {r[17]} ({F(r[18])} ms)");
+                    // What a person sees: the page's frames but those left out while the worker drew the ones before.
+                    var drawn = r[0] - (onPage ? 0 : r[21]);
+                    var byWorker = onPage ? "" : $" ({r[21]} left out while the worker drew; it drew {r[19]}, {F(r[20] / r[19])} ms each, slowed {throttle}x by hand)";
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}{(onPage ? " drawn on the page" : "")}: {F(drawn / r[1])} fps over {r[0]} frames{byWorker}; main thread {F((after - before) * 1000 / r[0])} ms a frame{(double.IsNaN(median) ? "" : $", median {F(median)}")}; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e3)} k device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came, {r[12]} rasterised in {F(r[13])} ms; frames one display interval long {r[14]}, two {r[15]}, three {r[16]}, more {r[17]} ({F(r[18])} ms)");
                     await context.CloseAsync();
                 }
             }

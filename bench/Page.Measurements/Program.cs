@@ -29,7 +29,8 @@ if (only == "drawing")
 }
 if (only == "painting")
 {
-    await Playcare.Page.Measurements.Painting.MeasureAsync(browser, address, Walkthrough, args.Length > 1 ? args[1] : "", args.Length > 2 && args[2] == "phone");
+    var scene = args.Skip(1).FirstOrDefault(a => a is not ("phone" or "page")) ?? "";
+    await Playcare.Page.Measurements.Painting.MeasureAsync(browser, address, Walkthrough, scene, args.Contains("phone"), args.Contains("page"));
     return;
 }
 if (only == "start")

@@ -20,6 +20,27 @@ public sealed class PageTests(BrowserFixture browser)
     private static async Task<bool> DialogOpen(IPage page) =>
         await ObjectAt(page, "/ExitPanel/Dialog") is { Active: true } d && d.LocalPosition == Vector3.Zero;
 
+    /// <summary>A browser whose drawing worker cannot start (its script not served) has the page draw the game.</summary>
+    [Fact]
+    public async Task Without_its_drawing_worker_the_page_draws_the_game_itself()
+    {
+        await using var rig = await StartAsync();
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 }, ServiceWorkers = ServiceWorkerPolicy.Block });
+        try
+        {
+            await context.RouteAsync("**/js/paintworker.js", r => r.AbortAsync());
+            var page = await context.NewPageAsync();
+            await page.GotoAsync(rig.Address.ToString());
+            var play = await OpenTitleAsync(page);
+            await Until(async () => !await page.EvaluateAsync<bool>("() => window.playcare.pictures.remote"), "the page to draw without its worker");
+            await Until(async () => Near(await PixelAt(page, play + new Vector2(-150, 0)), PlayYellow), "the Play button drawn at its place");
+        }
+        finally
+        {
+            await context.CloseAsync();
+        }
+    }
+
     [Fact]
     public async Task The_title_is_drawn_with_the_Play_button_where_the_scene_puts_it()
     {
@@ -31,10 +52,10 @@ public sealed class PageTests(BrowserFixture browser)
         // Not blank: a grid of samples finds the backdrop, the logo and the buttons in their colours.
         var colours = await page.EvaluateAsync<int>(
             """
-            () => {
+            async () => {
               const seen = new Set();
               for (let i = 0; i < 12; i++) for (let j = 0; j < 7; j++) {
-                seen.add(window.playcare.pixel(80 + i * 160, 80 + j * 150).slice(0, 3).join());
+                seen.add((await window.playcare.pixel(80 + i * 160, 80 + j * 150)).slice(0, 3).join());
               }
               return seen.size;
             }

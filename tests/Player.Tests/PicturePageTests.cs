@@ -106,7 +106,7 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
     // Screen pixels of a world point: 108 per unit from the screen centre.
     private static Vector2 At(float x, float y) => new(960 + (x * 108), 540 + (y * 108));
 
-    private async Task<(PlayerRig Rig, IPage Page)> OpenAsync(string scene, string? initScript = null)
+    private async Task<(PlayerRig Rig, IPage Page)> OpenAsync(string scene, string? initScript = null, string query = "")
     {
         var rig = await StartAsync(scenesFolder: scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 960, Height = 540 } });
@@ -116,7 +116,7 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
         }
         var page = await context.NewPageAsync();
         rig.Watch(page);
-        await page.GotoAsync(new Uri(rig.Address, $"?scene={scene}").ToString());
+        await page.GotoAsync(new Uri(rig.Address, $"?scene={scene}{query}").ToString());
         await UntilScene(page, scene);
         return (rig, page);
     }
@@ -172,6 +172,7 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
     [Fact]
     public async Task Only_the_labels_the_scene_data_gives_are_written_never_a_picture_or_object_name()
     {
+        // Drawn on the page, not by its drawing worker, so that what it writes can be watched.
         var (rig, page) = await OpenAsync("Placeholders", """
             window.__written = new Set();
             // The page draws on canvases and on offscreen ones.
@@ -183,7 +184,7 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
                 return fillText.call(this, text, ...rest);
               };
             }
-            """);
+            """, "&painter=page");
         await using var _ = rig;
         await page.WaitForFunctionAsync("() => window.__written.has('Play') && window.__written.has('Water')", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
         await Task.Delay(200);

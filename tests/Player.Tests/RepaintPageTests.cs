@@ -69,6 +69,71 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     }
 
     /// <summary>
+    /// The worker that draws the canvas draws what the page's own drawing does: the make-up walkthrough played
+    /// to the same frames both ways (its masks, tints, scroll view and fills), and the canvases sampled on a grid.
+    /// </summary>
+    [Fact]
+    public async Task The_drawing_worker_draws_what_the_page_draws()
+    {
+        var (inputs, _) = Record("level4");
+        var flat = inputs.SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+        await using var rig = await PlayerRig.StartAsync();
+        var seen = new List<int[]>();
+        foreach (var painter in new[] { "worker", "page" })
+        {
+            var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+            {
+                ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+                DeviceScaleFactor = 3,
+                HasTouch = true,
+                ServiceWorkers = ServiceWorkerPolicy.Block,
+            });
+            try
+            {
+                var page = await context.NewPageAsync();
+                await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene=level4&painter={painter}").ToString(), new PageGotoOptions { Timeout = Wait });
+                await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level4' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                Assert.Equal(painter == "worker", await page.EvaluateAsync<bool>("() => window.playcare.pictures.remote"));
+                var samples = new List<int>();
+                foreach (var frame in new[] { 240, 600 })
+                {
+                    await page.EvaluateAsync<double[]>(Paced, new object[] { flat, frame, int.MaxValue, Tolerance });
+                    samples.AddRange(await page.EvaluateAsync<int[]>(Sample));
+                }
+                seen.Add([.. samples]);
+            }
+            finally
+            {
+                await context.CloseAsync();
+            }
+        }
+        Assert.Equal(seen[1].Length, seen[0].Length);
+        var off = new List<string>();
+        for (var i = 0; i < seen[0].Length; i += 4)
+        {
+            if (Enumerable.Range(i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance))
+            {
+                var at = (i / 4) % (160 * 90);
+                off.Add($"frame {(i / 4 < 160 * 90 ? 240 : 600)} ({6 + (12 * (at % 160))}, {6 + (12 * (at / 160))}): {string.Join(' ', seen[0][i..(i + 4)])} against {string.Join(' ', seen[1][i..(i + 4)])}");
+            }
+        }
+        Assert.True(off.Count <= Stray, $"{off.Count} of {seen[0].Length / 4} samples differ between the worker's canvas and the page's: {string.Join("; ", off.Take(12))}");
+    }
+
+    /// <summary>
+    /// The canvas's colours on a grid of engine screen points, every 12 pixels, four numbers each, once the page
+    /// has drawn the engine's last frame (the walkthrough ran it after the page drew).
+    /// </summary>
+    private const string Sample = """
+        async () => {
+          await new Promise((drawn) => requestAnimationFrame(() => requestAnimationFrame(drawn)));
+          const out = [];
+          for (let y = 6; y < 1080; y += 12) for (let x = 6; x < 1920; x += 12) out.push(...(await window.playcare.pixel(x, y)));
+          return out;
+        }
+        """;
+
+    /// <summary>
     /// Scenes of one piece moving alone over a still background, by name: a line of writing far wider than its
     /// box that grows to twice its size and back twice a second; and a particle system's stars and its burst at
     /// the right while a dot pulses far to the left, so that a frame repaints two rectangles apart; and a square
@@ -156,10 +221,10 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         ([inputs, end, every, tolerance]) => new Promise(done => {
           const p = window.playcare;
           let i = 0, checks = 0, edges = 0, worst = [0, 0, 0, 0, 0, 0, 0, 0];
-          const step = () => {
+          const step = async () => {
             const f = p.advance(0);
             if (f > 0 && f % every === 0 && p.pictures.pending === 0) {
-              const r = p.repaintCheck(tolerance);
+              const r = await p.repaintCheck(tolerance);
               checks++;
               edges += r[1];
               if (r[0] > worst[0]) worst = [r[0], f, r[1], r[2], r[3], r[4], r[5], r[6]];

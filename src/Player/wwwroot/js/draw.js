@@ -4,6 +4,8 @@
 // drawn in its box (the largest of the screen's aspect ratio) on a canvas of the box's size laid under it, and
 // nothing of it outside.
 
+import { Shape, compare } from './paintops.js';
+import { Remote, canDrawRemotely } from './remote.js';
 import { Pictures, PictureState, MaxSide } from './pictures.js';
 import { Names } from './names.js';
 import { Kind, Mask, Button } from './layout.js';
@@ -16,7 +18,7 @@ const Settled = 8; // frames a picture keeps its size in pixels before it is dra
 
 // Unit shapes for sparkles and bursts, made once: a five-pointed star, a heart and a bubble (radius 1).
 function starPath(points, inner) {
-  const p = new Path2D();
+  const p = new Shape();
   for (let i = 0; i < points * 2; i++) {
     const a = -Math.PI / 2 + (i * Math.PI) / points;
     const r = i % 2 === 0 ? 1 : inner;
@@ -31,9 +33,9 @@ function starPath(points, inner) {
 }
 const Star = starPath(5, 0.48);
 const Twinkle = starPath(4, 0.32);
-const Heart = new Path2D('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
-const Bubble = new Path2D('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z');
-const Glint = new Path2D('M-0.15 -0.4 A0.25 0.25 0 1 1 -0.65 -0.4 A0.25 0.25 0 1 1 -0.15 -0.4 Z');
+const Heart = new Shape('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
+const Bubble = new Shape('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z');
+const Glint = new Shape('M-0.15 -0.4 A0.25 0.25 0 1 1 -0.65 -0.4 A0.25 0.25 0 1 1 -0.15 -0.4 Z');
 
 // Reds and pinks burst into hearts, blues into bubbles, everything else into stars.
 function burstShape(r, g, b) {
@@ -178,7 +180,8 @@ function grow(r, k, x0, y0, x1, y1) {
 }
 
 export class Painter {
-  constructor(canvas) {
+  // remote: the canvas drawn by a worker where the browser can (slow: see paintworker.js).
+  constructor(canvas, { remote = true, slow = 1 } = {}) {
     this.canvas = canvas;
     // The game's box is drawn on its own canvas under the page's: the browser copies a canvas drawn on into
     // its compositor whole each frame, and the box is smaller than the window.
@@ -186,15 +189,24 @@ export class Painter {
     this.surface.setAttribute('aria-hidden', 'true');
     this.surface.style.cssText = 'position:fixed;display:block;pointer-events:none';
     canvas.before(this.surface);
-    this.screen = this.surface.getContext('2d');
-    // A drawing surface the browser took away and gave back is drawn again.
-    this.surface.addEventListener('contextrestored', () => { this.full = true; });
-    // The backdrop: the items at the bottom of the list that have stayed as they are, drawn once over the
-    // background, so that a repaint copies them as one picture and draws only the items over them. `count`
-    // items are in it (0: none, and it is not used).
-    const back = typeof OffscreenCanvas === 'function' ? new OffscreenCanvas(1, 1) : document.createElement('canvas');
-    back.addEventListener('contextrestored', () => { this.backdrop.count = 0; });
-    this.backdrop = { canvas: back, ctx: back.getContext('2d'), count: 0 };
+    // Drawn by a worker, the canvas is rasterised and handed to the compositor off the page's thread, which
+    // then has the engine's frame and the drawing calls to do and a slow phone's frame to spare.
+    this.remote = null;
+    if (remote && canDrawRemotely(this.surface)) {
+      this.remote = new Remote(this.surface, slow, (target) => {
+        if (target === 0) {
+          this.full = true;
+        } else {
+          this.backdrop.count = 0;
+        }
+      }, () => this.onPage());
+      this.screen = this.remote.screen;
+      this.screenSize = this.remote.screenSize;
+      this.backdrop = { canvas: this.remote.backCanvas, ctx: this.remote.back, count: 0 };
+    } else {
+      this.onPage();
+    }
+    this.behind = false; // a frame was left out while the worker drew: what the canvas shows is not the last
     this.ctx = this.screen; // the context being drawn on
     this.measure = document.createElement('canvas').getContext('2d');
     this.pictures = new Pictures();
@@ -224,6 +236,35 @@ export class Painter {
     this.reach = [0, 0]; // a text's half width and height (see textReach)
   }
 
+  // Draws on the page's thread: where no worker can draw the canvas, or the one drawing it failed (its canvas
+  // is then the worker's for good: a new one takes its place).
+  onPage() {
+    if (this.remote) {
+      this.remote = null;
+      const fresh = this.surface.cloneNode(false);
+      this.surface.replaceWith(fresh);
+      this.surface = fresh;
+    }
+    this.screen = this.surface.getContext('2d');
+    this.screenSize = this.surface;
+    this.ctx = this.screen;
+    // A drawing surface the browser took away and gave back is drawn again.
+    this.surface.addEventListener('contextrestored', () => { this.full = true; });
+    // The backdrop: the items at the bottom of the list that have stayed as they are, drawn once over the
+    // background, so that a repaint copies them as one picture and draws only the items over them. `count`
+    // items are in it (0: none, and it is not used).
+    const back = typeof OffscreenCanvas === 'function' ? new OffscreenCanvas(1, 1) : document.createElement('canvas');
+    back.addEventListener('contextrestored', () => { this.backdrop.count = 0; });
+    this.backdrop = { canvas: back, ctx: back.getContext('2d'), count: 0 };
+    if (this.box) {
+      for (const c of [this.surface, back]) {
+        c.width = this.box.w;
+        c.height = this.box.h;
+      }
+    }
+    this.full = true;
+  }
+
   // Milliseconds the last frames took to draw, oldest first.
   timings() {
     const n = Math.min(this.drawn, Timed);
@@ -245,7 +286,7 @@ export class Painter {
       drawn += it.pa > 0 ? 1 : 0;
       area += it.pa ?? 0;
     }
-    return { ...this.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls };
+    return { ...this.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls, remote: this.remote !== null, painted: this.remote ? this.remote.painted : this.drawn, skipped: this.remote ? this.remote.skipped : 0, paintMs: this.remote ? this.remote.workMs : 0 };
   }
 
   // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels. Everything is drawn again.
@@ -259,7 +300,7 @@ export class Painter {
     const b = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
     this.box = b;
     this.full = true;
-    for (const c of [this.surface, this.backdrop.canvas]) {
+    for (const c of [this.screenSize, this.backdrop.canvas]) {
       if (c.width !== b.w || c.height !== b.h) {
         c.width = b.w;
         c.height = b.h;
@@ -282,19 +323,41 @@ export class Painter {
     this.ctx.setTransform(1, 0, 0, 1, -this.box.x, -this.box.y);
   }
 
-  // The drawn colour [r, g, b, a] at a device pixel of the page's canvas.
+  // The drawn colour [r, g, b, a] at a device pixel of the page's canvas (a promise: a worker may hold it).
   pixel(x, y) {
     const b = this.box;
     if (b && x >= b.x && x < b.x + b.w && y >= b.y && y < b.y + b.h) {
-      return Array.from(this.screen.getImageData(x - b.x, y - b.y, 1, 1).data);
+      if (this.remote) {
+        this.catchUp();
+        return this.remote.ask({ t: 'pixel', x: x - b.x, y: y - b.y });
+      }
+      return Promise.resolve(Array.from(this.screen.getImageData(x - b.x, y - b.y, 1, 1).data));
     }
-    return [17, 17, 17, 255]; // the page's own colour round the game's box
+    return Promise.resolve([17, 17, 17, 255]); // the page's own colour round the game's box
   }
 
   draw(state, now) {
+    this.state = state;
+    this.wanted = now;
+    if (this.remote && this.remote.busy) {
+      this.behind = true; // the worker is still drawing the frames before: this one's changes wait for the next
+      this.remote.skipped++;
+      return;
+    }
     const t0 = performance.now();
     this.paint(state, now, false);
+    this.behind = false;
+    this.remote?.send();
     this.drawMs[this.drawn++ % Timed] = performance.now() - t0;
+  }
+
+  // Before a question about the pixels: the frame left out is drawn now.
+  catchUp() {
+    if (this.behind && this.state) {
+      this.paint(this.state, this.wanted, false);
+      this.behind = false;
+      this.remote.send();
+    }
   }
 
   // For tests: the canvas as this frame left it against the whole picture drawn afresh at the same moment.
@@ -304,39 +367,19 @@ export class Painter {
   // x1, y1 round those that differ].
   check(state, tolerance) {
     const b = this.box;
+    if (this.remote) {
+      this.catchUp();
+      this.remote.tell({ t: 'snap' });
+      this.full = true;
+      this.paint(state, this.now, true);
+      this.remote.send();
+      return this.remote.ask({ t: 'compare', tolerance, bx: b.x, by: b.y });
+    }
     const was = this.screen.getImageData(0, 0, b.w, b.h).data;
     this.full = true;
     this.paint(state, this.now, true);
-    const out = [0, 0, 0, Infinity, Infinity, -Infinity, -Infinity];
-    const near = (a, i, b, j) => Math.abs(a[i] - b[j]) <= tolerance && Math.abs(a[i + 1] - b[j + 1]) <= tolerance && Math.abs(a[i + 2] - b[j + 2]) <= tolerance && Math.abs(a[i + 3] - b[j + 3]) <= tolerance;
     const fresh = this.screen.getImageData(0, 0, b.w, b.h).data;
-    for (let i = 0; i < was.length; i += 4) {
-      const d = Math.max(Math.abs(was[i] - fresh[i]), Math.abs(was[i + 1] - fresh[i + 1]), Math.abs(was[i + 2] - fresh[i + 2]), Math.abs(was[i + 3] - fresh[i + 3]));
-      out[2] = Math.max(out[2], d);
-      if (d <= tolerance) {
-        continue;
-      }
-      const x = (i / 4) % b.w;
-      const y = Math.floor(i / 4 / b.w);
-      let edge = false;
-      for (let dy = -1; dy <= 1 && !edge; dy++) {
-        for (let dx = -1; dx <= 1 && !edge; dx++) {
-          const nx = x + dx;
-          const ny = y + dy;
-          edge = nx >= 0 && ny >= 0 && nx < b.w && ny < b.h && near(was, i, fresh, 4 * (ny * b.w + nx));
-        }
-      }
-      if (edge) {
-        out[1]++;
-        continue;
-      }
-      out[0]++;
-      out[3] = Math.min(out[3], b.x + x);
-      out[4] = Math.min(out[4], b.y + y);
-      out[5] = Math.max(out[5], b.x + x + 1);
-      out[6] = Math.max(out[6], b.y + y + 1);
-    }
-    return out;
+    return Promise.resolve(compare(was, fresh, b.w, b.h, b.x, b.y, tolerance));
   }
 
   // again: the same moment drawn afresh (a test's check): no picture moves on towards its settled raster.
@@ -407,6 +450,9 @@ export class Painter {
     }
     back.count = Math.min(back.count, state.list.length);
     this.collect(state, full, again, clipsMoved, came < this.settled ? came : -1);
+    if (!again) {
+      this.prepare(state, full || came < this.settled);
+    }
     const b = this.box;
     let area = 0;
     if (!again) {
@@ -511,6 +557,45 @@ export class Painter {
       const cy = b.y + s * (state.H - list2[i].y);
       old.push(cx - reach, cy - reach, cx + reach, cy + reach);
       this.dirty(this.rects, cx - reach, cy - reach, cx + reach, cy + reach);
+    }
+  }
+
+  // Pictures waiting outside the game's box (a drawer's tools below it) are rasterised ahead at their size,
+  // so that a tray sliding in does not rasterise its dozen pictures in the frame it first shows: all of them
+  // when the whole box is drawn afresh or pictures came (a scene's start), else one a frame.
+  prepare(state, all) {
+    const s = this.s;
+    let budget = all ? Infinity : 1;
+    const list = state.list;
+    for (let i = 0; i < list.length && budget > 0; i++) {
+      const it = list[i];
+      const g = it.g;
+      // Only what svg draws from an exact raster: an upright picture drawn whole.
+      if ((it.k !== Kind.Sprite && it.k !== Kind.Image) || g[3] !== 0 || g[4] !== 0 || (it.k === Kind.Image && (it.f ?? 1) < 1)) {
+        continue;
+      }
+      const pw = Math.round(s * Math.abs(g[2]));
+      const ph = Math.round(s * Math.abs(g[5]));
+      const mirror = (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0);
+      const key = ((pw * 8192 + ph) * 4 + mirror) * 4096 + it.s;
+      if (it.ready === key) {
+        continue;
+      }
+      const asset = state.assets[it.s];
+      const pic = asset ? this.pictures.of(asset) : null;
+      if (!pic || pic.state !== PictureState.Ready) {
+        continue; // looked at again once it has come
+      }
+      it.ready = key;
+      const x0 = g[0] + Math.min(0, g[2]);
+      const x1 = g[0] + Math.max(0, g[2]);
+      const y0 = g[1] + Math.min(0, g[5]);
+      const y1 = g[1] + Math.max(0, g[5]);
+      const waiting = x1 <= 0 || x0 >= this.W || y1 <= 0 || y0 >= this.H;
+      if (waiting && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide && !pic.hasExact(pw, ph, mirror)) {
+        pic.exactRaster(pw, ph, mirror, this.frames);
+        budget--;
+      }
     }
   }
 
@@ -872,9 +957,9 @@ export class Painter {
       if (it.k !== Kind.Mask) {
         continue;
       }
-      inside ??= new Path2D();
+      inside ??= new Shape();
       // The game's box with this mask cut out of it.
-      const out = new Path2D();
+      const out = new Shape();
       out.rect(0, 0, this.box.w, this.box.h);
       const shape = state.assets[it.s]?.shape ?? 'rect';
       const pts = outline(shape, it.g, this.s, state.H);

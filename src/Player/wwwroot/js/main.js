@@ -25,7 +25,11 @@ const state = {
 
 const stage = document.getElementById('stage');
 const canvas = document.getElementById('screen');
-const painter = new Painter(canvas);
+const asked = new URLSearchParams(location.search);
+// "?painter=page": the canvas drawn on the page's thread even where a worker could draw it; "?paintslow=N":
+// the worker's drawing takes N times as long, as on a slower processor (the browser's throttle slows only
+// the page's thread).
+const painter = new Painter(canvas, { remote: asked.get('painter') !== 'page', slow: Number(asked.get('paintslow')) || 1 });
 const sound = new Sound();
 let engine = null; // the game, once it has started
 const overlays = new Overlays(send);
@@ -37,11 +41,16 @@ function send(message) {
   }
 }
 
+// "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each, and the
+// page's own sparkles and bursts follow those frames too, so that a frame looks the same however long it took.
+const testClock = new URLSearchParams(location.search).get('clock') === 'test';
+const pageTime = (now) => (testClock ? state.frame * (1000 / 60) : now);
+
 // What the engine hands over goes to the renderer's state, the sounds and the overlays.
 async function start() {
   engine = new PageEngine(state, {
     sound: (cue) => sound.cue(cue),
-    burst: (x, y, c) => state.bursts.push({ x, y, c, t0: performance.now() }),
+    burst: (x, y, c) => state.bursts.push({ x, y, c, t0: pageTime(performance.now()) }),
     ads: (view) => overlays.ads(view),
     scene: (name) => {
       state.scene = name;
@@ -210,14 +219,11 @@ canvas.addEventListener('contextrestored', () => layout());
 // No pinch zoom where the browser ignores the viewport's say (iOS).
 document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
-// "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each.
-const testClock = new URLSearchParams(location.search).get('clock') === 'test';
-
 function tick(now) {
   if (engine && !testClock) {
     engine.step(now);
   }
-  painter.draw(state, now);
+  painter.draw(state, pageTime(now));
   requestAnimationFrame(tick);
 }
 
@@ -263,9 +269,11 @@ window.playcare = {
   get broken() { return overlays.cardShown; },
   // "kept" once the worker holds every file of the game, pictures included, for offline play.
   get offline() { return offline; },
-  // Pictures loaded, failed and rasterised, and the sprites drawn as shapes in the last frame.
+  // Pictures loaded, failed and rasterised, the sprites drawn as shapes in the last frame, and the frames the
+  // canvas was drawn (by the worker: `remote`).
   get pictures() { return painter.report(); },
-  // The canvas against the same moment drawn afresh: [pixels off by more than `tolerance` in a channel, the most].
+  // The canvas against the same moment drawn afresh (a promise, as the drawing worker answers): [pixels off by
+  // more than `tolerance` in a channel, the most].
   repaintCheck(tolerance) { return painter.check(state, tolerance); },
   // The drawn items in draw order, with their asset's name.
   items() {
@@ -278,7 +286,7 @@ window.playcare = {
   toClient(x, y) {
     return { x: box.x + (x / state.W) * box.w, y: box.y + (1 - y / state.H) * box.h };
   },
-  // The drawn colour [r, g, b, a] at an engine screen point.
+  // The drawn colour [r, g, b, a] at an engine screen point (a promise, as the drawing worker answers).
   pixel(x, y) {
     const ratio = canvas.width / Math.max(1, window.innerWidth);
     const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((box.x + (x / state.W) * box.w) * ratio)));

@@ -80,6 +80,7 @@ class Raster {
       slot = this.tints[this.next];
       this.next = (this.next + 1) % TintsPerRaster;
       slot.rgb = rgb;
+      slot.canvas.version = (slot.canvas.version | 0) + 1; // drawn anew: a worker holding it is sent it again
     }
     this.stats.tints++;
     const ctx = slot.canvas.getContext('2d');
@@ -140,6 +141,11 @@ class Picture {
       this.rasters.set(key, r);
     }
     return r;
+  }
+
+  hasExact(w, h, mirror) {
+    const key = (w * 8192 + h) * 4 + mirror;
+    return this.exacts.some((r) => r.key === key);
   }
 
   // The raster of exactly w × h whole device pixels (at most MaxSide), mirrored (see Raster), to be drawn
