@@ -192,18 +192,26 @@ export class Painter {
     // Drawn by a worker, the canvas is rasterised and handed to the compositor off the page's thread, which
     // then has the engine's frame and the drawing calls to do and a slow phone's frame to spare.
     this.remote = null;
-    if (remote && canDrawRemotely(this.surface)) {
-      this.remote = new Remote(this.surface, slow, (target) => {
-        if (target === 0) {
-          this.full = true;
-        } else {
-          this.backdrop.count = 0;
-        }
-      }, () => this.onPage());
-      this.screen = this.remote.screen;
-      this.screenSize = this.remote.screenSize;
-      this.backdrop = { canvas: this.remote.backCanvas, ctx: this.remote.back, count: 0 };
-    } else {
+    this.given = false; // the canvas is a worker's
+    try {
+      if (remote && canDrawRemotely(this.surface)) {
+        this.given = true;
+        this.remote = new Remote(this.surface, slow, (target) => {
+          if (target === 0) {
+            this.full = true;
+          } else {
+            this.backdrop.count = 0;
+          }
+        }, () => this.onPage());
+        this.screen = this.remote.screen;
+        this.screenSize = this.remote.screenSize;
+        this.backdrop = { canvas: this.remote.backCanvas, ctx: this.remote.back, count: 0 };
+      }
+    } catch (e) {
+      console.warn('The game is drawn on the page: no drawing worker could start:', e.message || e);
+      this.remote = null;
+    }
+    if (!this.remote) {
       this.onPage();
     }
     this.behind = false; // a frame was left out while the worker drew: what the canvas shows is not the last
@@ -239,8 +247,9 @@ export class Painter {
   // Draws on the page's thread: where no worker can draw the canvas, or the one drawing it failed (its canvas
   // is then the worker's for good: a new one takes its place).
   onPage() {
-    if (this.remote) {
-      this.remote = null;
+    this.remote = null;
+    if (this.given) {
+      this.given = false;
       const fresh = this.surface.cloneNode(false);
       this.surface.replaceWith(fresh);
       this.surface = fresh;
