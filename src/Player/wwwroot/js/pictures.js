@@ -9,9 +9,13 @@ const Loading = 0;
 const Ready = 1;
 const Failed = 2;
 
-// Sizes are rounded up to steps of an eighth of an octave (about 9 %), so a raster is drawn at most that much
-// smaller than it was made.
+// Sizes are rounded up to steps of an eighth of an octave (about 9 %).
 const StepsPerOctave = 8;
+// A raster up to this many steps larger than the size's step is drawn from (so a raster is drawn at most about
+// a quarter smaller than it was made); one made anew is a step larger than asked for, so that a picture growing
+// a step a frame meets a new raster every other frame.
+const Reuse = 2;
+const Ahead = 1;
 // Tinted copies kept per raster; the oldest is reused for a new tint (a colour that fades).
 const TintsPerRaster = 6;
 // Larger than this many device pixels on a side is drawn from a raster of this size.
@@ -100,7 +104,8 @@ class Picture {
   constructor(url, stats) {
     this.state = Loading;
     this.came = 0; // loaded + failed once it came: which pictures came since a frame
-    this.rasters = new Map();
+    this.rasters = new Map(); // by size step, the raster drawn for it (see raster)
+    this.made = []; // the rasters made for size steps, and their own steps
     this.exacts = []; // the exact rasters (see exactRaster)
     this.stats = stats;
     stats.pending++;
@@ -130,16 +135,28 @@ class Picture {
     this.came = this.stats.loaded + this.stats.failed;
   }
 
-  // The raster for a box of w × h device pixels, of the next size step up, to be drawn scaled.
+  // The raster for a box of w × h device pixels, to be drawn scaled: of the next size step up, or one made
+  // up to Reuse steps larger, so that a picture that grows or pulses does not rasterise every step it
+  // passes; one made anew is Ahead steps larger still.
   raster(w, h) {
     const sw = step(w);
     const sh = step(h);
     const key = sw * 4096 + sh;
     let r = this.rasters.get(key);
-    if (!r) {
-      r = new Raster(this.image, side(sw), side(sh), 0, this.stats);
-      this.rasters.set(key, r);
+    if (r) {
+      return r;
     }
+    for (const made of this.made) {
+      if (made.sw >= sw && made.sw <= sw + Reuse && made.sh >= sh && made.sh <= sh + Reuse) {
+        r = made.raster;
+        break;
+      }
+    }
+    if (!r) {
+      r = new Raster(this.image, side(sw + Ahead), side(sh + Ahead), 0, this.stats);
+      this.made.push({ sw: sw + Ahead, sh: sh + Ahead, raster: r });
+    }
+    this.rasters.set(key, r);
     return r;
   }
 
@@ -215,6 +232,7 @@ export class Pictures {
   forget() {
     for (const p of this.byPath.values()) {
       p.rasters.clear();
+      p.made.length = 0;
       p.exacts.length = 0;
     }
   }
