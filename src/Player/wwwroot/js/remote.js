@@ -11,7 +11,9 @@ class Recorder {
     this.r = remote;
     this.target = target;
     this.state = { fillStyle: '#000000', strokeStyle: '#000000', globalAlpha: 1, lineWidth: 1, lineJoin: 'miter', font: '10px sans-serif', textAlign: 'start', textBaseline: 'alphabetic' };
+    // The settings saved, one object a depth kept for the next frames: a frame saves many times and allocates nothing.
     this.stack = [];
+    this.depth = 0;
   }
 
   ops() {
@@ -23,9 +25,20 @@ class Recorder {
     return r.ops;
   }
 
-  save() { this.stack.push({ ...this.state }); this.ops().push(Op.Save); }
+  save() {
+    if (this.depth === this.stack.length) {
+      this.stack.push({});
+    }
+    Object.assign(this.stack[this.depth++], this.state);
+    this.ops().push(Op.Save);
+  }
 
-  restore() { if (this.stack.length > 0) { this.state = this.stack.pop(); } this.ops().push(Op.Restore); }
+  restore() {
+    if (this.depth > 0) {
+      Object.assign(this.state, this.stack[--this.depth]);
+    }
+    this.ops().push(Op.Restore);
+  }
 
   setTransform(a, b, c, d, e, f) { this.ops().push(Op.SetTransform, a, b, c, d, e, f); }
 
