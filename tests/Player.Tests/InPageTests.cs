@@ -109,6 +109,11 @@ public sealed class InPageTests(BrowserFixture browser)
                 {
                     stand.Add($"{scene}: {report}");
                 }
+                // The drawing worker's scripts are kept too: offline, the canvas is not drawn on the page instead.
+                if (!report.GetProperty("remote").GetBoolean())
+                {
+                    stand.Add($"{scene}: drawn on the page, with no drawing worker");
+                }
             }
             Assert.True(stand.Count == 0, string.Join("\n", stand));
         }

@@ -9,6 +9,28 @@ import { render } from './synth.js';
 const Play = 0;
 const Fade = 0.02; // seconds a stopped sound takes to fall silent
 const Late = 0.25; // a one-shot that is this late (its buffer was still being made) is left out
+// An idle moment for a layer of a sound made ahead is one with this many ms left before the next frame (a
+// slow phone's longest layer); a page never that idle has one at least this often.
+const Slice = 8;
+const Overdue = 1000;
+
+function idleMoment() {
+  const ask = globalThis.requestIdleCallback;
+  if (!ask) {
+    return (f) => setTimeout(f, 0);
+  }
+  return (f) => {
+    const wait = (deadline) => {
+      if (deadline.timeRemaining() >= Slice || deadline.didTimeout) {
+        f();
+      } else {
+        ask(wait, { timeout: Overdue });
+      }
+    };
+    ask(wait, { timeout: Overdue });
+  };
+}
+
 const Unknown = { dur: 0.15, layers: [{ src: 'sine', freq: 660, sweep: 1.3, a: 0.005, r: 0.1, gain: 0.2 }] };
 
 export class Sound {
@@ -19,6 +41,8 @@ export class Sound {
     this.sounding = new Map(); // source → { node, gain }: what each source sounds now
     this.heard = []; // the last cues, newest last: [kind, source, clip]
     this.buffers = new Map(); // clip|length → Promise<AudioBuffer>
+    this.cued = new Set(); // the buffers a cue asked for
+    this.waiting = new Map(); // clip|length → what goes on making a buffer made ahead, now
     this.recipes = {};
     this.away = false;
     this.book = fetch(book)
@@ -35,14 +59,30 @@ export class Sound {
 
   // The looping clips (the music) are long to make: the page has them made after the game's first frame, so
   // that they take nothing from its start, and before anyone presses, so that the tune starts with the first
-  // press. Offline rendering needs no press.
+  // press. Offline rendering needs no press. The one-shots of a fixed length follow, one at a time. Each is
+  // made a layer at a time while the page is idle: made at its first cue, a sound took a slow phone's frame
+  // up to 20 ms, in the frame a child pressed.
   prepare() {
     this.book.then(() => {
+      if (!globalThis.OfflineAudioContext) {
+        return;
+      }
+      const idle = idleMoment();
+      const shots = [];
       for (const [clip, recipe] of Object.entries(this.recipes)) {
-        if (recipe.loop && globalThis.OfflineAudioContext) {
-          this.buffer(clip, 0, true).catch(() => {});
+        if (recipe.loop) {
+          this.buffer(clip, 0, true, idle).catch(() => {});
+        } else if (typeof recipe.dur === 'number' || recipe.tune) {
+          shots.push(clip); // one as long as its clip is made at its cue, for that length
         }
       }
+      const next = () => {
+        const clip = shots.shift();
+        if (clip !== undefined) {
+          this.buffer(clip, 0, false, idle).catch(() => {}).then(next);
+        }
+      };
+      next();
     });
   }
 
@@ -139,15 +179,25 @@ export class Sound {
     }
   }
 
-  // The clip's buffer, made on first use (a recipe that lasts as long as its clip, once per length).
-  buffer(clip, length, loop) {
+  // The clip's buffer, made on first use (a recipe that lasts as long as its clip, once per length). Made
+  // ahead (idle: see idleMoment), each step of its making waits for an idle moment, until a cue asks for it:
+  // then the rest is made at once.
+  buffer(clip, length, loop, idle = null) {
     return this.book.then(() => {
       const recipe = this.recipes[clip] ?? Unknown;
       const key = `${clip}|${loop ? 'loop' : recipe.dur === 'clip' ? length : ''}`;
       let b = this.buffers.get(key);
       if (!b) {
-        b = render(loop && !recipe.loop ? { ...recipe, loop: true } : recipe, length);
+        const between = idle && (() => (this.cued.has(key) ? null : new Promise((go) => {
+          this.waiting.set(key, go);
+          idle(go);
+        })));
+        b = render(loop && !recipe.loop ? { ...recipe, loop: true } : recipe, length, between);
         this.buffers.set(key, b);
+      }
+      if (!idle) {
+        this.cued.add(key);
+        this.waiting.get(key)?.();
       }
       return b;
     });

@@ -148,18 +148,23 @@ function layer(ctx, noiseBuffer, L, span, loop, tail) {
 }
 
 // Renders a recipe (clipLength: the clip's length, for recipes that last as long as their clip) with the
-// given OfflineAudioContext class; resolves to a mono AudioBuffer.
-export async function render(recipe, clipLength, Offline = globalThis.OfflineAudioContext, rate = SampleRate) {
+// given OfflineAudioContext class; resolves to a mono AudioBuffer. between: called before each layer is laid
+// down, and awaited when it gives a promise (a sound made ahead, a layer in each idle moment).
+export async function render(recipe, clipLength, between = null, Offline = globalThis.OfflineAudioContext, rate = SampleRate) {
   const span = length(recipe, clipLength);
   const loop = !!recipe.loop;
   const tail = loop ? Math.min(recipe.tail ?? 0.3, span / 4) : 0;
   const ring = loop ? 0 : 0.05; // room for the last release
   const frames = Math.ceil((span + tail + ring) * rate);
-  const ctx = new Offline(1, frames, rate);
-  const noiseBuffer = noise(ctx);
   const layers = recipe.tune ? tuneLayers(recipe.tune) : recipe.layers;
-  for (const L of layers) {
-    layer(ctx, noiseBuffer, L, span, loop, tail);
+  await between?.();
+  const ctx = new Offline(1, frames, rate);
+  const noiseBuffer = layers.some((L) => L.src === 'noise') ? noise(ctx) : null; // two seconds: made only if heard
+  for (let i = 0; i < layers.length; i++) {
+    if (i > 0) {
+      await between?.();
+    }
+    layer(ctx, noiseBuffer, layers[i], span, loop, tail);
   }
   const rendered = await ctx.startRendering();
   const data = rendered.getChannelData(0);
