@@ -97,25 +97,32 @@ public sealed class SoundPageTests(BrowserFixture browser)
         Assert.Empty(faults);
     }
 
-    [Fact]
-    public async Task A_click_cued_while_the_sound_is_still_starting_is_heard_once_it_runs()
+    // Runs a script in a fresh page with `s`, the page's Sound having read the sound book; what it returns.
+    private async Task<T> WithSound<T>(string body)
     {
         await using var rig = await StartAsync(NoFill());
         var page = await rig.OpenAsync(browser.Browser);
-
-        // A slow phone's context is still starting (suspended) when the first press's click is cued.
-        var sounding = await page.EvaluateAsync<int>("""
+        return await page.EvaluateAsync<T>($$"""
             async () => {
               const { Sound } = await import('/js/sound.js');
               const s = new Sound('/scenes/sounds.json');
               await s.book;
-              s.unlock();
-              await s.ctx.suspend();
-              s.cue([0, 1, 'click', 1, false, 0]);
-              await s.ctx.resume();
-              for (let i = 0; i < 40 && s.report.sounding === 0; i++) await new Promise((r) => setTimeout(r, 25));
-              return s.report.sounding;
+              {{body}}
             }
+            """);
+    }
+
+    [Fact]
+    public async Task A_click_cued_while_the_sound_is_still_starting_is_heard_once_it_runs()
+    {
+        // A slow phone's context is still starting (suspended) when the first press's click is cued.
+        var sounding = await WithSound<int>("""
+            s.unlock();
+            await s.ctx.suspend();
+            s.cue([0, 1, 'click', 1, false, 0]);
+            await s.ctx.resume();
+            for (let i = 0; i < 40 && s.report.sounding === 0; i++) await new Promise((r) => setTimeout(r, 25));
+            return s.report.sounding;
             """);
 
         Assert.Equal(1, sounding);
@@ -124,22 +131,14 @@ public sealed class SoundPageTests(BrowserFixture browser)
     [Fact]
     public async Task Before_any_press_the_music_and_every_one_shot_of_a_fixed_length_are_made_ahead()
     {
-        await using var rig = await StartAsync(NoFill());
-        var page = await rig.OpenAsync(browser.Browser);
-
         // Made at its first cue, a sound took a slow phone's frame the child pressed in up to 20 ms.
-        var result = JsonDocument.Parse(await page.EvaluateAsync<string>("""
-            async () => {
-              const { Sound } = await import('/js/sound.js');
-              const s = new Sound('/scenes/sounds.json');
-              await s.book;
-              const wanted = Object.entries(s.recipes).filter(([, r]) => r.loop || typeof r.dur === 'number' || r.tune)
-                .map(([c, r]) => `${c}|${r.loop ? 'loop' : ''}`);
-              s.prepare();
-              for (let i = 0; i < 600 && !wanted.every((k) => s.buffers.has(k)); i++) await new Promise((r) => setTimeout(r, 25));
-              const made = await Promise.all(wanted.map((k) => s.buffers.get(k)?.then((b) => b.length > 0, () => false)));
-              return JSON.stringify({ wanted: wanted.length, missing: wanted.filter((k, i) => !made[i]), context: s.ctx !== null });
-            }
+        var result = JsonDocument.Parse(await WithSound<string>("""
+            const wanted = Object.entries(s.recipes).filter(([, r]) => r.loop || typeof r.dur === 'number' || r.tune)
+              .map(([c, r]) => `${c}|${r.loop ? 'loop' : ''}`);
+            s.prepare();
+            for (let i = 0; i < 600 && !wanted.every((k) => s.buffers.has(k)); i++) await new Promise((r) => setTimeout(r, 25));
+            const made = await Promise.all(wanted.map((k) => s.buffers.get(k)?.then((b) => b.length > 0, () => false)));
+            return JSON.stringify({ wanted: wanted.length, missing: wanted.filter((k, i) => !made[i]), context: s.ctx !== null });
             """)).RootElement;
 
         Assert.True(result.GetProperty("wanted").GetInt32() > 30, result.ToString());
@@ -150,19 +149,11 @@ public sealed class SoundPageTests(BrowserFixture browser)
     [Fact]
     public async Task A_sound_being_made_ahead_is_made_at_once_when_a_cue_asks_for_it()
     {
-        await using var rig = await StartAsync(NoFill());
-        var page = await rig.OpenAsync(browser.Browser);
-
         // A page that is never idle: the sound made ahead waits, until the cue.
-        var seconds = await page.EvaluateAsync<double>("""
-            async () => {
-              const { Sound } = await import('/js/sound.js');
-              const s = new Sound('/scenes/sounds.json');
-              await s.book;
-              s.buffer('win', 0, false, () => {});
-              const b = await Promise.race([s.buffer('win', 0, false), new Promise((r) => setTimeout(() => r(null), 5000))]);
-              return b ? b.duration : 0;
-            }
+        var seconds = await WithSound<double>("""
+            s.buffer('win', 0, false, () => {});
+            const b = await Promise.race([s.buffer('win', 0, false), new Promise((r) => setTimeout(() => r(null), 5000))]);
+            return b ? b.duration : 0;
             """);
 
         Assert.True(seconds > 1, $"the cued sound was made: {seconds} s");

@@ -6,7 +6,7 @@
 
 import { Shape, compare } from './paintops.js';
 import { Remote, canDrawRemotely } from './remote.js';
-import { Pictures, PictureState, MaxSide } from './pictures.js';
+import { Pictures, PictureState, MaxSide, exactKey } from './pictures.js';
 import { Names } from './names.js';
 import { Kind, Mask, Button } from './layout.js';
 
@@ -36,6 +36,11 @@ const Twinkle = starPath(4, 0.32);
 const Heart = new Shape('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
 const Bubble = new Shape('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z');
 const Glint = new Shape('M-0.15 -0.4 A0.25 0.25 0 1 1 -0.65 -0.4 A0.25 0.25 0 1 1 -0.15 -0.4 Z');
+
+// How an upright box's picture is mirrored (see Raster): 1 left for right, 2 upside down.
+function mirrorOf(g) {
+  return (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0);
+}
 
 // Reds and pinks burst into hearts, blues into bubbles, everything else into stars.
 function burstShape(r, g, b) {
@@ -585,8 +590,8 @@ export class Painter {
       }
       const pw = Math.round(s * Math.abs(g[2]));
       const ph = Math.round(s * Math.abs(g[5]));
-      const mirror = (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0);
-      const key = ((pw * 8192 + ph) * 4 + mirror) * 4096 + it.s;
+      const mirror = mirrorOf(g);
+      const key = exactKey(pw, ph, mirror) * 4096 + it.s;
       if (it.ready === key) {
         continue;
       }
@@ -1031,7 +1036,7 @@ export class Painter {
       // scaled from the size steps below, so that it is not rasterised anew every frame.
       const pw = it.pw;
       const ph = it.ph;
-      const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, (g[2] < 0 ? 1 : 0) | (g[5] < 0 ? 2 : 0), this.frames) : null;
+      const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, mirrorOf(g), this.frames) : null;
       if (exact) {
         this.device();
         ctx.globalAlpha = a;

@@ -43,7 +43,7 @@ function send(message) {
 
 // "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each, and the
 // page's own sparkles and bursts follow those frames too, so that a frame looks the same however long it took.
-const testClock = new URLSearchParams(location.search).get('clock') === 'test';
+const testClock = asked.get('clock') === 'test';
 const pageTime = (now) => (testClock ? state.frame * (1000 / 60) : now);
 
 // What the engine hands over goes to the renderer's state, the sounds and the overlays.

@@ -35,6 +35,11 @@ function side(n) {
   return Math.min(MaxSide, Math.max(1, Math.ceil(2 ** (n / StepsPerOctave))));
 }
 
+// An exact raster's size and mirroring as one number (sides of at most MaxSide).
+export function exactKey(w, h, mirror) {
+  return (w * 8192 + h) * 4 + mirror;
+}
+
 function canvas(w, h) {
   if (typeof OffscreenCanvas === 'function') {
     return new OffscreenCanvas(w, h);
@@ -161,14 +166,14 @@ class Picture {
   }
 
   hasExact(w, h, mirror) {
-    const key = (w * 8192 + h) * 4 + mirror;
+    const key = exactKey(w, h, mirror);
     return this.exacts.some((r) => r.key === key);
   }
 
   // The raster of exactly w × h whole device pixels (at most MaxSide), mirrored (see Raster), to be drawn
   // pixel for pixel in the given frame; null when there is no room for another (see ExactPerPicture).
   exactRaster(w, h, mirror, frame) {
-    const key = (w * 8192 + h) * 4 + mirror;
+    const key = exactKey(w, h, mirror);
     const list = this.exacts;
     let oldest = -1;
     for (let i = 0; i < list.length; i++) {
