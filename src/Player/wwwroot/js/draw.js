@@ -4,7 +4,7 @@
 // drawn in its box (the largest of the screen's aspect ratio) on a canvas of the box's size laid under it, and
 // nothing of it outside.
 
-import { Shape, compare } from './paintops.js';
+import { Shape, compare, pick, Outside } from './paintops.js';
 import { Remote, canDrawRemotely } from './remote.js';
 import { Pictures, PictureState, MaxSide, exactKey } from './pictures.js';
 import { Names } from './names.js';
@@ -58,7 +58,9 @@ export function unpack(c) {
   return [(c >>> 24) & 255, (c >>> 16) & 255, (c >>> 8) & 255, (c & 255) / 255];
 }
 
-function css([r, g, b, a]) {
+/** @param {ArrayLike<number>} rgba r, g, b, a */
+function css(rgba) {
+  const [r, g, b, a] = /** @type {number[]} */ (rgba);
   return `rgba(${r | 0},${g | 0},${b | 0},${a.toFixed(3)})`;
 }
 
@@ -255,7 +257,7 @@ export class Painter {
     this.remote = null;
     if (this.given) {
       this.given = false;
-      const fresh = this.surface.cloneNode(false);
+      const fresh = /** @type {HTMLCanvasElement} */ (this.surface.cloneNode(false));
       this.surface.replaceWith(fresh);
       this.surface = fresh;
     }
@@ -269,7 +271,12 @@ export class Painter {
     // items are in it (0: none, and it is not used).
     const back = typeof OffscreenCanvas === 'function' ? new OffscreenCanvas(1, 1) : document.createElement('canvas');
     back.addEventListener('contextrestored', () => { this.backdrop.count = 0; });
-    this.backdrop = { canvas: back, ctx: back.getContext('2d'), count: 0 };
+    // Either kind of canvas draws alike here: typed as the page's, as the worker's stand-ins are.
+    this.backdrop = {
+      canvas: /** @type {HTMLCanvasElement} */ (back),
+      ctx: /** @type {CanvasRenderingContext2D} */ (back.getContext('2d')),
+      count: 0,
+    };
     if (this.box) {
       for (const c of [this.surface, back]) {
         c.width = this.box.w;
@@ -347,7 +354,22 @@ export class Painter {
       }
       return Promise.resolve(Array.from(this.screen.getImageData(x - b.x, y - b.y, 1, 1).data));
     }
-    return Promise.resolve([17, 17, 17, 255]); // the page's own colour round the game's box
+    return Promise.resolve([...Outside]);
+  }
+
+  // The drawn colours at device pixels of the page's canvas (x, y each) in one read: [r, g, b, a] each, in a
+  // row (a promise: a worker may hold them).
+  pixels(points) {
+    const b = this.box;
+    if (!b) {
+      return Promise.resolve(pick(null, 0, 0, points));
+    }
+    const local = points.map((v, i) => v - (i % 2 === 0 ? b.x : b.y));
+    if (this.remote) {
+      this.catchUp();
+      return this.remote.ask({ t: 'pixels', points: local });
+    }
+    return Promise.resolve(pick(this.screen.getImageData(0, 0, b.w, b.h).data, b.w, b.h, local));
   }
 
   draw(state, now) {
@@ -363,6 +385,11 @@ export class Painter {
     this.behind = false;
     this.remote?.send();
     this.drawMs[this.drawn++ % Timed] = performance.now() - t0;
+  }
+
+  // A promise kept once the canvas shows every frame drawn so far (a worker's questions come after its frames).
+  shown() {
+    return this.remote ? this.remote.ask({ t: 'sync' }) : Promise.resolve(null);
   }
 
   // Before a question about the pixels: the frame left out is drawn now.

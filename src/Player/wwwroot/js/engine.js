@@ -46,6 +46,7 @@ export class PageEngine {
     // The game's files are fetched while the runtime starts, and written into its file system once it is up.
     const files = this.fetchFiles();
     files.catch(() => {}); // its failure is reported where it is awaited
+    // @ts-expect-error: the runtime's script is the build's, with no types beside it
     const { dotnet } = await import('../_framework/dotnet.js');
     // The runtime's files all come at once: it holds back all but 16 by default, and on a warm start they come
     // from the service worker's cache, where waiting in line is all that holding back gains.

@@ -12,7 +12,7 @@ export function fullScreenOnTouch(target) {
     }
     asking = true;
     root.requestFullscreen({ navigationUI: 'hide' })
-      .then(() => screen.orientation?.lock?.('landscape'))
+      .then(() => /** @type {ScreenOrientation & { lock?: (o: string) => Promise<void> }} */ (screen.orientation)?.lock?.('landscape'))
       .catch(() => {})
       .finally(() => { asking = false; });
   });

@@ -24,7 +24,7 @@ const state = {
 };
 
 const stage = document.getElementById('stage');
-const canvas = document.getElementById('screen');
+const canvas = /** @type {HTMLCanvasElement} */ (document.getElementById('screen'));
 const asked = new URLSearchParams(location.search);
 // "?painter=page": the canvas drawn on the page's thread even where a worker could draw it; "?paintslow=N":
 // the worker's drawing takes N times as long, as on a slower processor (the browser's throttle slows only
@@ -182,7 +182,7 @@ canvas.addEventListener('pointerup', (e) => {
 });
 
 for (const type of ['pointercancel', 'lostpointercapture']) {
-  canvas.addEventListener(type, (e) => {
+  canvas.addEventListener(type, (/** @type {PointerEvent} */ e) => {
     if (e.pointerId === pointer) {
       pointer = null;
       send({ t: 'cancel' });
@@ -288,72 +288,33 @@ window.playcare = {
   },
   // The drawn colour [r, g, b, a] at an engine screen point (a promise, as the drawing worker answers).
   pixel(x, y) {
-    const ratio = canvas.width / Math.max(1, window.innerWidth);
-    const px = Math.min(canvas.width - 1, Math.max(0, Math.floor((box.x + (x / state.W) * box.w) * ratio)));
-    const py = Math.min(canvas.height - 1, Math.max(0, Math.floor((box.y + (1 - y / state.H) * box.h) * ratio)));
+    const [px, py] = devicePoints([x, y]);
     return painter.pixel(px, py);
   },
+  // The drawn colours at many engine screen points (x, y each), read at once: [r, g, b, a] each, in a row.
+  pixels(points) { return painter.pixels(devicePoints(points)); },
 };
+
+// Device pixels of the page's canvas at engine screen points (x, y each).
+function devicePoints(points) {
+  const ratio = canvas.width / Math.max(1, window.innerWidth);
+  const out = new Array(points.length);
+  for (let i = 0; i + 1 < points.length; i += 2) {
+    out[i] = Math.min(canvas.width - 1, Math.max(0, Math.floor((box.x + (points[i] / state.W) * box.w) * ratio)));
+    out[i + 1] = Math.min(canvas.height - 1, Math.max(0, Math.floor((box.y + (1 - points[i + 1] / state.H) * box.h) * ratio)));
+  }
+  return out;
+}
 
 sound.hold(away());
 
-// "?clock=test" only: plays a recorded game's pointer input as a person's events, many in one call. Each input
-// is four numbers: the engine frame it comes after, its kind (0 down, 1 move, 2 up, 3 cancel) and its engine
-// screen point. The frames up to it run, then a pointer event (for a finger also its touch event, as a browser
-// fires both) goes at that point's client pixels to what a real one would reach: the element there, or the
-// canvas while the canvas holds the pointer. Returns the engine's frame number.
+// "?clock=test" only: a test's replay of recorded pointer input and its drawing of a frame at once
+// (window.playcare.play and paint), in a module of its own that a person's page never loads.
 if (testClock) {
-  const id = 1 << 20; // no pointer of the browser's has it
-  let captured = false;
-  // A made-up pointer is none the browser can capture: the capture is kept here.
-  const capture = canvas.setPointerCapture;
-  canvas.setPointerCapture = function setPointerCapture(pointerId) {
-    if (pointerId === id) {
-      captured = true;
-    } else {
-      capture.call(this, pointerId);
-    }
-  };
-  const pointerTypes = ['pointerdown', 'pointermove', 'pointerup', 'pointercancel'];
-  const touchTypes = ['touchstart', 'touchmove', 'touchend', 'touchcancel'];
-  let touched = canvas; // a touch's events go where it began
-  window.playcare.play = (inputs, touch) => {
-    let frame = window.playcare.advance(0);
-    for (let i = 0; i + 3 < inputs.length; i += 4) {
-      frame = window.playcare.advance(inputs[i] - frame);
-      const kind = inputs[i + 1];
-      const c = window.playcare.toClient(inputs[i + 2], inputs[i + 3]);
-      const down = kind < 2;
-      const at = document.elementFromPoint(c.x, c.y) ?? document.documentElement;
-      if (kind === 0) {
-        touched = at;
-      }
-      (captured ? canvas : at).dispatchEvent(new PointerEvent(pointerTypes[kind], {
-        bubbles: true,
-        cancelable: true,
-        composed: true,
-        pointerId: id,
-        pointerType: touch ? 'touch' : 'mouse',
-        isPrimary: true,
-        clientX: c.x,
-        clientY: c.y,
-        button: kind === 1 ? -1 : 0,
-        buttons: down ? 1 : 0,
-        pressure: down ? 0.5 : 0,
-      }));
-      if (!down) {
-        captured = false;
-      }
-      if (touch) {
-        const t = new Touch({ identifier: id, target: touched, clientX: c.x, clientY: c.y });
-        const on = down ? [t] : [];
-        touched.dispatchEvent(new TouchEvent(touchTypes[kind], {
-          bubbles: true, cancelable: true, composed: true, touches: on, targetTouches: on, changedTouches: [t],
-        }));
-      }
-    }
-    return frame;
-  };
+  (await import('./testplay.js')).addPlay(window.playcare, canvas, () => {
+    painter.draw(state, pageTime(0));
+    return painter.shown();
+  });
 }
 
 fullScreenOnTouch(canvas);

@@ -12,7 +12,7 @@ export class Overlays {
     };
     this.full = document.getElementById('fullscreen-ad');
     this.noticeBox = document.getElementById('notice');
-    this.again = this.noticeBox.querySelector('.again');
+    this.again = /** @type {HTMLElement} */ (this.noticeBox.querySelector('.again'));
     this.again.addEventListener('click', () => location.reload());
     this.end = document.getElementById('end-card');
     this.end.querySelector('.end-again').addEventListener('click', () => location.reload());

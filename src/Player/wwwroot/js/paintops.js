@@ -94,6 +94,26 @@ export function replay(ops, targets, sources, paths, resize) {
   }
 }
 
+// The page's own colour round the game's box.
+export const Outside = [17, 17, 17, 255];
+
+// The colours of a w × h canvas's pixels (data, as getImageData gives them) at points (x, y each), [r, g, b, a]
+// each in a row; a point outside it has the page's colour.
+export function pick(data, w, h, points) {
+  const out = [];
+  for (let i = 0; i + 1 < points.length; i += 2) {
+    const x = points[i];
+    const y = points[i + 1];
+    if (data && x >= 0 && x < w && y >= 0 && y < h) {
+      const k = (y * w + x) * 4;
+      out.push(data[k], data[k + 1], data[k + 2], data[k + 3]);
+    } else {
+      out.push(...Outside);
+    }
+  }
+  return out;
+}
+
 // The canvas as drawn (was) against the same moment drawn afresh (fresh), w × h pixels at (bx, by) of the
 // page's canvas: see Painter.check.
 export function compare(was, fresh, w, h, bx, by, tolerance) {

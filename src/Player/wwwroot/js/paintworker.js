@@ -1,13 +1,14 @@
 // The game's canvas, drawn off the page's thread: the page sends each frame's drawing calls and the rasters
 // they draw from; this replays them, and answers the page's questions about the pixels.
-import { replay, compare, BackdropSource } from './paintops.js';
+import { replay, compare, pick, BackdropSource } from './paintops.js';
 
 let screen = null;
 let back = null;
 const sources = new Map();
 const paths = new Map();
 let targets = null;
-let slow = 1; // a measurement's stand-in for a slower processor: each frame's work takes this many times
+/** @type {((t0: number) => void) | null} */
+let slowed = null; // a measurement's stand-in for a slower processor (see paintslow.js)
 let snap = null;
 
 // Draws a frame as it comes; the canvas goes to the compositor once the message is done.
@@ -17,13 +18,7 @@ function draw(m) {
     sources.set(m.bitmaps[i], m.bitmaps[i + 1]);
   }
   replay(m.ops, targets, sources, paths, resize);
-  if (slow > 1) {
-    screen.getImageData(0, 0, 1, 1); // what it drew rasterised now, so that it is timed
-    const until = performance.now() + (slow - 1) * (performance.now() - t0);
-    while (performance.now() < until) {
-      // as a slower processor would take
-    }
-  }
+  slowed?.(t0);
   self.postMessage({ t: 'drawn', ms: performance.now() - t0 });
 }
 
@@ -43,7 +38,9 @@ self.onmessage = (e) => {
       back = new OffscreenCanvas(1, 1).getContext('2d');
       sources.set(BackdropSource, back.canvas);
       targets = [screen, back];
-      slow = m.slow || 1;
+      if (m.slow > 1) {
+        import('./paintslow.js').then(({ slowDown }) => { slowed = slowDown(m.slow, screen); });
+      }
       m.canvas.addEventListener('contextrestored', () => self.postMessage({ t: 'restored', target: 0 }));
       back.canvas.addEventListener('contextrestored', () => self.postMessage({ t: 'restored', target: 1 }));
       break;
@@ -55,6 +52,14 @@ self.onmessage = (e) => {
       self.postMessage({ t: 'answer', id: m.id, value: Array.from(screen.getImageData(m.x, m.y, 1, 1).data) });
       break;
     }
+    case 'pixels': {
+      const { width: w, height: h } = screen.canvas;
+      self.postMessage({ t: 'answer', id: m.id, value: pick(screen.getImageData(0, 0, w, h).data, w, h, m.points) });
+      break;
+    }
+    case 'sync':
+      self.postMessage({ t: 'answer', id: m.id, value: null });
+      break;
     case 'snap': {
       snap = screen.getImageData(0, 0, screen.canvas.width, screen.canvas.height).data;
       break;

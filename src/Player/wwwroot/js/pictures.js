@@ -40,9 +40,11 @@ export function exactKey(w, h, mirror) {
   return (w * 8192 + h) * 4 + mirror;
 }
 
+// A canvas to rasterise on: either kind draws alike, so it is typed as the page's.
+/** @returns {HTMLCanvasElement} */
 function canvas(w, h) {
   if (typeof OffscreenCanvas === 'function') {
-    return new OffscreenCanvas(w, h);
+    return /** @type {HTMLCanvasElement} */ (/** @type {unknown} */ (new OffscreenCanvas(w, h)));
   }
   const c = document.createElement('canvas');
   c.width = w;

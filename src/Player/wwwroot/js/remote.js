@@ -150,10 +150,11 @@ export class Remote {
     this.workMs = 0;
     this.asked = new Map();
     this.asks = 0;
-    this.screen = new Recorder(this, 0);
-    this.back = new Recorder(this, 1);
-    this.screenSize = new Size(this, 0);
-    this.backCanvas = new Size(this, 1);
+    // Stand-ins for the page canvas's context and size: they record what the painter draws on them.
+    this.screen = /** @type {CanvasRenderingContext2D} */ (/** @type {unknown} */ (new Recorder(this, 0)));
+    this.back = /** @type {CanvasRenderingContext2D} */ (/** @type {unknown} */ (new Recorder(this, 1)));
+    this.screenSize = /** @type {HTMLCanvasElement} */ (/** @type {unknown} */ (new Size(this, 0)));
+    this.backCanvas = /** @type {HTMLCanvasElement} */ (/** @type {unknown} */ (new Size(this, 1)));
     const off = canvas.transferControlToOffscreen();
     this.worker = new Worker(new URL('./paintworker.js', import.meta.url), { type: 'module' });
     this.worker.onmessage = (e) => {
