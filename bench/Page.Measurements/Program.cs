@@ -22,6 +22,11 @@ var address = server.Address.ToString();
 string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 var only = args.Length > 0 ? args[0] : "";
+if (only == "pictures")
+{
+    await Playcare.Page.Measurements.Pictures.MeasureAsync(browser);
+    return;
+}
 if (only == "drawing")
 {
     await Playcare.Page.Measurements.Drawing.MeasureAsync(browser, address);

@@ -100,6 +100,8 @@ public sealed class RepaintPageTests(BrowserFixture browser)
                     await page.EvaluateAsync<double[]>(Paced, new object[] { flat, frame, int.MaxValue, Tolerance });
                     samples.AddRange(await page.EvaluateAsync<int[]>(Sample));
                 }
+                // The grid is read at once; it reads what single pixels do, the box's edges and the page round it included.
+                Assert.Equal(await page.EvaluateAsync<int[]>(Single, Probes), await page.EvaluateAsync<int[]>("(points) => window.playcare.pixels(points)", Probes));
                 seen.Add([.. samples]);
             }
             finally
@@ -122,13 +124,24 @@ public sealed class RepaintPageTests(BrowserFixture browser)
 
     /// <summary>
     /// The canvas's colours on a grid of engine screen points, every 12 pixels, four numbers each, once the page
-    /// has drawn the engine's last frame (the walkthrough ran it after the page drew).
+    /// has drawn the engine's last frame (the walkthrough ran it after the page drew), read at once.
     /// </summary>
     private const string Sample = """
         async () => {
           await new Promise((drawn) => requestAnimationFrame(() => requestAnimationFrame(drawn)));
+          const points = [];
+          for (let y = 6; y < 1080; y += 12) for (let x = 6; x < 1920; x += 12) points.push(x, y);
+          return window.playcare.pixels(points);
+        }
+        """;
+
+    /// <summary>Engine screen points to read one by one and at once: the middle, the corners, and past the box.</summary>
+    private static readonly int[] Probes = [960, 540, 0, 0, 1919, 1079, 300, 900, -40, 500, 2000, 1200];
+
+    private const string Single = """
+        async (points) => {
           const out = [];
-          for (let y = 6; y < 1080; y += 12) for (let x = 6; x < 1920; x += 12) out.push(...(await window.playcare.pixel(x, y)));
+          for (let i = 0; i < points.length; i += 2) out.push(...(await window.playcare.pixel(points[i], points[i + 1])));
           return out;
         }
         """;
@@ -213,31 +226,35 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     }
 
     /// <summary>
-    /// Plays the input (frame, kind, x, y each) one frame an animation frame up to a frame, comparing every so
-    /// many frames; resolves with [comparisons, pixels off at edges in all, then of the worst comparison:
-    /// pixels that differ, its frame, pixels off at edges, the largest difference, x0, y0, x1, y1].
+    /// Plays the input (frame, kind, x, y each) up to a frame, each frame drawn as it comes, as a person's page
+    /// draws it, but at once rather than at the next animation frame: with the test clock a frame draws the same
+    /// whenever it is drawn. Pictures still loading are waited for, so that every run draws the same frames.
+    /// Every so many frames the canvas is compared with the same moment drawn afresh. Resolves with
+    /// [comparisons, pixels off at edges in all, then of the worst comparison: pixels that differ, its frame,
+    /// pixels off at edges, the largest difference, x0, y0, x1, y1].
     /// </summary>
     private const string Paced = """
-        ([inputs, end, every, tolerance]) => new Promise(done => {
+        async ([inputs, end, every, tolerance]) => {
           const p = window.playcare;
+          const nextFrame = () => new Promise((r) => requestAnimationFrame(r));
           let i = 0, checks = 0, edges = 0, worst = [0, 0, 0, 0, 0, 0, 0, 0];
-          const step = async () => {
+          for (;;) {
+            while (p.pictures.pending > 0) await nextFrame();
             const f = p.advance(0);
-            if (f > 0 && f % every === 0 && p.pictures.pending === 0) {
+            if (f > 0 && f % every === 0) {
               const r = await p.repaintCheck(tolerance);
               checks++;
               edges += r[1];
               if (r[0] > worst[0]) worst = [r[0], f, r[1], r[2], r[3], r[4], r[5], r[6]];
             }
-            if (f >= end) { done([checks, edges, ...worst]); return; }
+            if (f >= end) return [checks, edges, ...worst];
             let j = i;
             while (j < inputs.length && inputs[j] <= f) j += 4;
             if (j > i) { p.play(inputs.slice(i, j), true); i = j; }
             p.advance(1);
-            requestAnimationFrame(step);
-          };
-          requestAnimationFrame(step);
-        })
+            await p.paint();
+          }
+        }
         """;
 
     /// <summary>The items whose drawing reaches a device-pixel rectangle (the worst comparison's), for a failure's message.</summary>

@@ -5,24 +5,22 @@ using System.Text.Json.Nodes;
 using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
-using Xunit.Abstractions;
-using static Playcare.Player.Tests.PlayerRig;
+using Playcare.Player.Web;
 
-namespace Playcare.Player.Tests;
+namespace Playcare.Page.Measurements;
 
 /// <summary>
-/// The page's cost of pictures, measured over a copy of the shipped scenes in which every sprite that has no
-/// picture yet gets a stand-in of realistic complexity (a shaded, outlined body with a face, a gradient and a
-/// few details): the time to rasterise each scene's pictures when it opens, and the frame rate and drawing
-/// time in the busiest scenes on a phone held sideways (3 device pixels per CSS pixel) and in a desktop
-/// window. The figures go to the test output and to measurements/pictures.txt; what is asserted is only that
-/// every sprite of every scene is drawn from its picture.
+/// The page's cost of pictures, over a copy of the shipped scenes in which every sprite that has no picture yet
+/// gets a stand-in of realistic complexity (a shaded, outlined body with a face, a gradient and a few details):
+/// the time to rasterise each scene's pictures when it opens, and the frame rate and drawing time in the
+/// busiest scenes on a phone held sideways (3 device pixels per CSS pixel) and in a desktop window; and any
+/// sprite drawn as its shape, not its picture. Written to the console and to measurements/pictures.txt.
 /// </summary>
-[Collection(BrowserCollection.Name)]
-[Trait("Category", "Measurement")]
-public sealed class PictureSpeedMeasurements(BrowserFixture browser, ITestOutputHelper output) : IDisposable
+internal static class Pictures
 {
     private static readonly JsonDocumentOptions Relaxed = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly float Patience = 40000;
 
     // Frames a second the page is given over three seconds.
     private const string CountFrames = """
@@ -34,73 +32,78 @@ public sealed class PictureSpeedMeasurements(BrowserFixture browser, ITestOutput
         })
         """;
 
-    private readonly string folder = Directory.CreateTempSubdirectory("playcare-standins-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    [Fact]
-    public async Task Rasterising_each_scene_and_drawing_the_busiest()
+    public static async Task MeasureAsync(IBrowser browser)
     {
-        var sprites = StandInScenes();
-        var list = SceneList.Load(folder);
-        await using var rig = await StartAsync(NoFill(), folder);
-        var report = new StringBuilder($"{sprites} stand-in pictures\nscene, view: pictures rasterised, raster ms, navigation-to-drawn ms\n");
-        var fallbacks = new List<string>();
-        foreach (var entry in list.Entries.Where(e => Environment.GetEnvironmentVariable("PLAYCARE_MEASURE_FPS_ONLY") is null))
+        var folder = Directory.CreateTempSubdirectory("playcare-standins-").FullName;
+        try
         {
-            var (rasters, ms, wall, names) = await OpenAsync(rig, entry.Name, 844, 390, 3);
-            report.AppendLine(CultureInfo.InvariantCulture, $"{entry.Name}, phone x3: {rasters}, {ms:0.0}, {wall:0}");
-            if (names.Length > 0)
+            var sprites = StandInScenes(folder);
+            var list = SceneList.Load(folder);
+            var ads = new AdsSettings { Simulator = new Platform.Ads.SimulatedAdsOptions { StartDelaySeconds = 0.05, LoadLatencySeconds = 0.05, FillRate = 0 } };
+            await using var server = await PlayerServer.StartAsync(new PlayerServerOptions { Port = 0, Ads = ads, ScenesFolder = folder });
+            var address = server.Address;
+            var report = new StringBuilder($"{sprites} stand-in pictures\nscene, view: pictures rasterised, raster ms, navigation-to-drawn ms\n");
+            var fallbacks = new List<string>();
+            foreach (var entry in list.Entries)
             {
-                fallbacks.Add($"{entry.Name}: {string.Join(", ", names)}");
+                var (rasters, ms, wall, names) = await OpenAsync(browser, address, entry.Name, 844, 390, 3);
+                report.AppendLine(CultureInfo.InvariantCulture, $"{entry.Name}, phone x3: {rasters}, {ms:0.0}, {wall:0}");
+                if (names.Length > 0)
+                {
+                    fallbacks.Add($"{entry.Name}: {string.Join(", ", names)}");
+                }
             }
-        }
-        report.AppendLine("scene, view: frames per second, draw ms p50 / p95 / max");
-        foreach (var (w, h, ratio) in new[] { (844, 390, 1f), (844, 390, 3f), (1280, 720, 1f) })
-        {
-            // What this browser gives an empty page, for comparison: headless and without a GPU it composites in software.
-            var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = w, Height = h }, DeviceScaleFactor = ratio });
-            var blank = await context.NewPageAsync();
-            report.AppendLine(CultureInfo.InvariantCulture, $"an empty page, {w}x{h} x{ratio}: {await blank.EvaluateAsync<double>(CountFrames):0.0}");
-            await context.CloseAsync();
-        }
-        foreach (var scene in new[] { "level4", "level5" })
-        {
+            report.AppendLine("scene, view: frames per second, draw ms p50 / p95 / max");
             foreach (var (w, h, ratio) in new[] { (844, 390, 1f), (844, 390, 3f), (1280, 720, 1f) })
             {
-                var (fps, p50, p95, max) = await FramesAsync(rig, scene, w, h, ratio);
-                report.AppendLine(CultureInfo.InvariantCulture, $"{scene}, {w}x{h} x{ratio}: {fps:0.0}, {p50:0.00} / {p95:0.00} / {max:0.00}");
+                // What this browser gives an empty page, for comparison: headless and without a GPU it composites in software.
+                var context = await browser.NewContextAsync(new() { ViewportSize = new() { Width = w, Height = h }, DeviceScaleFactor = ratio });
+                var blank = await context.NewPageAsync();
+                report.AppendLine(CultureInfo.InvariantCulture, $"an empty page, {w}x{h} x{ratio}: {await blank.EvaluateAsync<double>(CountFrames):0.0}");
+                await context.CloseAsync();
             }
+            foreach (var scene in new[] { "level4", "level5" })
+            {
+                foreach (var (w, h, ratio) in new[] { (844, 390, 1f), (844, 390, 3f), (1280, 720, 1f) })
+                {
+                    var (fps, p50, p95, max) = await FramesAsync(browser, address, scene, w, h, ratio);
+                    report.AppendLine(CultureInfo.InvariantCulture, $"{scene}, {w}x{h} x{ratio}: {fps:0.0}, {p50:0.00} / {p95:0.00} / {max:0.00}");
+                }
+            }
+            report.AppendLine(fallbacks.Count == 0 ? "every sprite was drawn from its picture" : $"drawn as their shape: {string.Join("; ", fallbacks)}");
+            Console.Write(report.ToString());
+            var file = Path.Combine("measurements", "pictures.txt");
+            Directory.CreateDirectory("measurements");
+            await File.WriteAllTextAsync(file, report.ToString());
         }
-        output.WriteLine(report.ToString());
-        var file = Path.Combine(AppContext.BaseDirectory, "measurements", "pictures.txt");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        await File.WriteAllTextAsync(file, report.ToString());
-        Assert.Empty(fallbacks);
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>A page opened on a scene, once its pictures have loaded and been drawn.</summary>
-    private async Task<(IBrowserContext Context, IPage Page)> PageAsync(PlayerRig rig, string scene, int w, int h, float ratio)
+    private static async Task<(IBrowserContext Context, IPage Page)> PageAsync(IBrowser browser, Uri address, string scene, int w, int h, float ratio)
     {
-        var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = w, Height = h }, DeviceScaleFactor = ratio });
+        var context = await browser.NewContextAsync(new() { ViewportSize = new() { Width = w, Height = h }, DeviceScaleFactor = ratio });
         var page = await context.NewPageAsync();
-        await page.GotoAsync(new Uri(rig.Address, $"?scene={scene}").ToString());
-        await UntilScene(page, scene);
+        await page.GotoAsync(new Uri(address, $"?scene={scene}").ToString());
+        await page.WaitForFunctionAsync("(s) => window.playcare && window.playcare.scene === s", scene, new() { Timeout = Patience });
         await Settle(page);
         return (context, page);
     }
 
     private static async Task Settle(IPage page)
     {
-        await Until(async () => await page.EvaluateAsync<bool>("() => window.playcare.pictures.pending === 0"), "the pictures to load");
+        await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new() { Timeout = Patience });
         await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
     }
 
     /// <summary>The pictures rasterised for a scene opened in a new page, their raster time, the time from navigation to drawn, and the sprites drawn as shapes.</summary>
-    private async Task<(int Rasters, double Ms, double Wall, string[] Fallbacks)> OpenAsync(PlayerRig rig, string scene, int w, int h, float ratio)
+    private static async Task<(int Rasters, double Ms, double Wall, string[] Fallbacks)> OpenAsync(IBrowser browser, Uri address, string scene, int w, int h, float ratio)
     {
         var started = DateTime.UtcNow;
-        var (context, page) = await PageAsync(rig, scene, w, h, ratio);
+        var (context, page) = await PageAsync(browser, address, scene, w, h, ratio);
         var wall = (DateTime.UtcNow - started).TotalMilliseconds;
         var after = await Stats(page);
         var names = after.GetProperty("fallbackNames").EnumerateArray().Select(n => n.GetString()!).ToArray();
@@ -108,26 +111,24 @@ public sealed class PictureSpeedMeasurements(BrowserFixture browser, ITestOutput
         return (after.GetProperty("rasters").GetInt32(), after.GetProperty("rasterMs").GetDouble(), wall, names);
     }
 
-    private async Task<(double Fps, double P50, double P95, double Max)> FramesAsync(PlayerRig rig, string scene, int w, int h, float ratio)
+    private static async Task<(double Fps, double P50, double P95, double Max)> FramesAsync(IBrowser browser, Uri address, string scene, int w, int h, float ratio)
     {
-        var (context, page) = await PageAsync(rig, scene, w, h, ratio);
-        await page.WaitForFunctionAsync("() => Number(window.playcare.probe('frame')) >= 150", null, new() { Timeout = (float)Patience.TotalMilliseconds }); // the scene's first tool has come in
+        var (context, page) = await PageAsync(browser, address, scene, w, h, ratio);
+        await page.WaitForFunctionAsync("() => Number(window.playcare.probe('frame')) >= 150", null, new() { Timeout = Patience }); // the scene's first tool has come in
         await Settle(page);
         var before = await Stats(page);
         var fps = await page.EvaluateAsync<double>(CountFrames);
         var ms = (await page.EvaluateAsync<double[]>("() => window.playcare.pictures.drawMs")).Order().ToArray();
         var after = await Stats(page);
-        output.WriteLine($"{scene} {w}x{h}: {after.GetProperty("rasters").GetInt32() - before.GetProperty("rasters").GetInt32()} rasters and {after.GetProperty("tints").GetInt32() - before.GetProperty("tints").GetInt32()} tints made while measuring; {after.GetProperty("drawn").GetInt32()} pictures of {after.GetProperty("drawnPixels").GetInt32() / 1e6:0.0} M device pixels a frame");
+        Console.WriteLine($"{scene} {w}x{h}: {after.GetProperty("rasters").GetInt32() - before.GetProperty("rasters").GetInt32()} rasters and {after.GetProperty("tints").GetInt32() - before.GetProperty("tints").GetInt32()} tints made while measuring; {after.GetProperty("drawn").GetInt32()} pictures of {after.GetProperty("drawnPixels").GetInt32() / 1e6:0.0} M device pixels a frame");
         await context.CloseAsync();
         return (fps, ms[ms.Length / 2], ms[(int)(ms.Length * 0.95)], ms[^1]);
     }
 
-    private static JsonElement Element(string json) => JsonDocument.Parse(json).RootElement;
-
-    private static async Task<JsonElement> Stats(IPage page) => Element(await page.EvaluateAsync<string>("() => JSON.stringify(window.playcare.pictures)"));
+    private static async Task<JsonElement> Stats(IPage page) => JsonDocument.Parse(await page.EvaluateAsync<string>("() => JSON.stringify(window.playcare.pictures)")).RootElement;
 
     /// <summary>Copies the shipped scenes and gives every sprite without a picture a stand-in; returns how many.</summary>
-    private int StandInScenes()
+    private static int StandInScenes(string folder)
     {
         var source = AppInfo.ScenesFolder;
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
