@@ -82,6 +82,62 @@ if (only == "shot")
     }
     return;
 }
+if (only == "switch")
+{
+    // The frames around a scene switch, as a walkthrough plays it in the page on the test clock (a phone held
+    // sideways at scale 3, touch; "4x" throttles the CPU): each frame's engine call (the step, the writing
+    // and the page's reading) and its drawing, the longest of them with the scene they ran in, and the
+    // engine's own start marks of the scene it switched to.
+    var scene = args.Length > 1 ? args[1] : "Selection1";
+    var rate = args.Contains("4x") ? 4 : 1;
+    var held = false;
+    var flat = new List<double>();
+    foreach (var input in Walkthrough(scene))
+    {
+        if (input.Kind is DriverInputKind.Down or DriverInputKind.Up || (input.Kind == DriverInputKind.Move && held))
+        {
+            flat.AddRange([input.Frame, (int)input.Kind, input.Screen.X, input.Screen.Y]);
+        }
+        held = input.Kind == DriverInputKind.Down || (held && input.Kind == DriverInputKind.Move);
+    }
+    var context = await browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 844, Height = 390 }, DeviceScaleFactor = 3, HasTouch = true, ServiceWorkers = ServiceWorkerPolicy.Block });
+    var page = await context.NewPageAsync();
+    page.Console += (_, m) => Console.WriteLine($"  console: {m.Text}");
+    await page.GotoAsync($"{address}?clock=test&seed=1&scene={scene}");
+    await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, wait);
+    var cdp = await context.NewCDPSessionAsync(page);
+    await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = rate });
+    var rows = await page.EvaluateAsync<string[]>("""
+        async ([inputs, extra]) => {
+          const p = window.playcare;
+          const out = [];
+          let i = 0;
+          const end = (inputs.length ? inputs[inputs.length - 4] : 0) + extra;
+          for (let f = p.advance(0); f < end;) {
+            let j = i;
+            while (j < inputs.length && inputs[j] <= f) j += 4;
+            if (j > i) { p.play(inputs.slice(i, j), true); i = j; }
+            p.probe('split');
+            const t0 = performance.now();
+            f = p.advance(1);
+            const t1 = performance.now();
+            const split = p.probe('split').split(' ').slice(0, 3).map((us) => (Number(us) / 1000).toFixed(1)).join(' + ');
+            await p.paint();
+            const t2 = performance.now();
+            out.push([t1 - t0 + (t2 - t1), f, (t1 - t0).toFixed(1), (t2 - t1).toFixed(1), p.scene, p.pictures.pending, split]);
+          }
+          out.sort((a, b) => b[0] - a[0]);
+          return out.slice(0, 8).map((r) => `frame ${r[1]} in ${r[4]}: ${r[0].toFixed(1)} ms (engine ${r[2]}: step + writing + hand-over ${r[6]}; drawing and its wait ${r[3]}; pictures loading ${r[5]})`);
+        }
+        """, new object[] { flat.ToArray(), 240 });
+    Console.WriteLine($"{scene} at {rate}x, the longest frames:");
+    foreach (var row in rows)
+    {
+        Console.WriteLine($"  {row}");
+    }
+    await context.CloseAsync();
+    return;
+}
 if (only == "hitches")
 {
     // The longest of a scene's first 400 frames (1/60 s each, no input): one-off work that lands in a frame.
