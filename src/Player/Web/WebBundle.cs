@@ -94,6 +94,43 @@ public sealed class WebBundle
         return b;
     }
 
+    /// <summary>
+    /// The first file of a folder that no published site holds: neither one its bundle.json lists nor a
+    /// compressed twin (.br, .gz) of one. Null when the folder is missing, empty, or all of an earlier site.
+    /// </summary>
+    public static string? NotOfASite(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(System.IO.Path.Combine(folder, "bundle.json")));
+            var root = doc.RootElement;
+            // A list of paths, or (since files carry their fingerprints) "files", an object by path.
+            var files = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("files", out var f) && f.ValueKind == JsonValueKind.Object
+                ? f.EnumerateObject().Select(p => p.Name)
+                : root.ValueKind == JsonValueKind.Array ? root.EnumerateArray().Select(e => e.GetString() ?? "") : [];
+            listed.UnionWith(files);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            // No readable list: every file is a stranger.
+        }
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var rel = System.IO.Path.GetRelativePath(folder, file).Replace('\\', '/');
+            var own = rel.EndsWith(".br", StringComparison.Ordinal) || rel.EndsWith(".gz", StringComparison.Ordinal) ? rel[..^3] : rel;
+            if (!listed.Contains(rel) && !listed.Contains(own))
+            {
+                return rel;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Writes the site into a folder (made if missing); files of an older site there are replaced.</summary>
     public void WriteTo(string folder)
     {
