@@ -51,12 +51,27 @@ public sealed class PublishCommandTests : IDisposable
                 Assert.Contains("<canvas", File.ReadAllText(Path.Combine(r.Target, "index.html")), StringComparison.Ordinal);
                 Assert.DoesNotContain("old.js", Files(r.Target));
             }),
+        ["a file of the scene folder that cannot be read publishes nothing"] = new(
+            (target, scenes) =>
+            {
+                EarlierSite(target);
+                File.CreateSymbolicLink(Path.Combine(scenes, "gone.txt"), Path.Combine(scenes, "no-such-file"));
+            },
+            false, PlayerCommands.Failed, "nothing was published",
+            r => Assert.Equal(OldPage, File.ReadAllText(Path.Combine(r.Target, "index.html")))),
         ["a write that fails half way leaves the earlier site as it was and nothing beside it"] = new(
             (target, scenes) =>
             {
                 EarlierSite(target);
-                // Listed after most of the site's files: the copy fails with the site half written.
-                File.CreateSymbolicLink(Path.Combine(scenes, "zz-gone.txt"), Path.Combine(scenes, "no-such-file"));
+                // A path that fits in the scene folder and not in the new site's folder beside the target: the
+                // copy fails after most of the site's files are written.
+                var deep = scenes;
+                while (deep.Length < 3840)
+                {
+                    deep = Path.Combine(deep, new string('z', 200));
+                }
+                Directory.CreateDirectory(deep);
+                File.WriteAllText(Path.Combine(deep, new string('z', 4085 - deep.Length - 1)), "");
             },
             false, PlayerCommands.Failed, "nothing there was changed",
             r =>
@@ -75,7 +90,7 @@ public sealed class PublishCommandTests : IDisposable
     {
         var c = Cases[name];
         var scenes = Path.Combine(root, "scenes");
-        CopyFolder(AppInfo.ScenesFolder, scenes);
+        TestScenes.Copy(AppInfo.ScenesFolder, scenes);
         var target = Path.Combine(root, "site");
         c.Before(target, scenes);
         var output = new StringWriter();
@@ -104,14 +119,4 @@ public sealed class PublishCommandTests : IDisposable
 
     private static string[] Files(string folder) =>
         [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f)).Order(StringComparer.Ordinal)];
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var into = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(into)!);
-            File.Copy(file, into);
-        }
-    }
 }

@@ -62,7 +62,16 @@ public static class PublishCommand
             return PlayerCommands.Failed;
         }
         var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: err.WriteLine);
-        var bundle = WebBundle.Build(WebBundle.DefaultWebRoot, WebBundle.DefaultFramework, scenesFolder, ads);
+        WebBundle bundle;
+        try
+        {
+            bundle = WebBundle.Build(WebBundle.DefaultWebRoot, WebBundle.DefaultFramework, scenesFolder, ads);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            err.WriteLine($"Cannot read the site's files ({ex.Message}); nothing was published.");
+            return PlayerCommands.Failed;
+        }
         try
         {
             PutInPlace(bundle, target);
