@@ -23,7 +23,7 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(scenesFolder);
         var port = new Option<int>("--port")
         {
-            Description = "The port to listen on",
+            Description = "The port to listen on (0: any free one)",
             DefaultValueFactory = _ => PlayerServerOptions.DefaultPort,
             CustomParser = r =>
             {
