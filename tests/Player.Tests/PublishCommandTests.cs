@@ -51,6 +51,19 @@ public sealed class PublishCommandTests : IDisposable
                 Assert.Contains("<canvas", File.ReadAllText(Path.Combine(r.Target, "index.html")), StringComparison.Ordinal);
                 Assert.DoesNotContain("old.js", Files(r.Target));
             }),
+        ["a link to an earlier site is kept, the site written where it points"] = new(
+            (target, _) =>
+            {
+                var served = Path.Combine(Path.GetDirectoryName(target)!, "served");
+                EarlierSite(served);
+                Directory.CreateSymbolicLink(target, served);
+            },
+            false, PlayerCommands.Ok, "",
+            r =>
+            {
+                Assert.NotNull(new DirectoryInfo(r.Target).LinkTarget);
+                Assert.Contains("<canvas", File.ReadAllText(Path.Combine(Path.GetDirectoryName(r.Target)!, "served", "index.html")), StringComparison.Ordinal);
+            }),
         ["a file of the scene folder that cannot be read publishes nothing"] = new(
             (target, scenes) =>
             {

@@ -38,6 +38,11 @@ public static class PublishCommand
             err.WriteLine($"The page's engine is missing beside the program (no \"{WebBundle.DefaultFramework}\"): build the player again.");
             return PlayerCommands.Failed;
         }
+        // A link to the host's folder: the site goes where it points, and the link stays.
+        if (Directory.Exists(target) && Directory.ResolveLinkTarget(target, returnFinalTarget: true) is { } linked)
+        {
+            target = linked.FullName;
+        }
         if (File.Exists(target))
         {
             err.WriteLine($"Cannot publish into \"{target}\": it is a file, not a folder.");
