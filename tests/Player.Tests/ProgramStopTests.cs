@@ -45,6 +45,8 @@ public sealed class ProgramStopTests : IDisposable
         var started = await play.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
         Assert.StartsWith("Playcare is playing at", started);
         var address = new Uri(started!["Playcare is playing at ".Length..]);
+        var errors = play.StandardError.ReadToEndAsync();
+        async Task<string> Ended() => play.HasExited ? $"the program ended, exit {play.ExitCode}: {await errors}" : "the program still runs";
         var flood = new List<TcpClient>();
         try
         {
@@ -58,11 +60,18 @@ public sealed class ProgramStopTests : IDisposable
             // A closed connection reads as ready with nothing to read.
             static bool Closed(TcpClient c) => c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0;
             await PlayerRig.Until(() => flood.Count(Closed) >= Past, $"{Past} connections past the limit to be turned away");
-            Assert.False(play.HasExited);
+            Assert.False(play.HasExited, await Ended());
             await PlayerRig.Until(() => flood.All(Closed), "the idle connections to be closed after the idle limit");
             using (var http = new HttpClient())
             {
-                Assert.Contains("<canvas", await http.GetStringAsync(address), StringComparison.Ordinal);
+                try
+                {
+                    Assert.Contains("<canvas", await http.GetStringAsync(address), StringComparison.Ordinal);
+                }
+                catch (HttpRequestException e)
+                {
+                    throw new Xunit.Sdk.XunitException($"no page after the flood ({e.Message}); {await Ended()}");
+                }
             }
         }
         finally
