@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Braces;
@@ -91,6 +92,25 @@ public class BracesInputTests
         Assert.False(rig.Find("/Brackets/0").IsActiveSelf);
         Assert.True(rig.Find("/handIndi").IsActiveSelf);
         rig.Play.Release();
+    }
+
+    [Fact]
+    public void A_held_bracket_is_shown_its_place_by_the_mark_and_no_hand_is_left_on_a_fitted_tooth()
+    {
+        var rig = BracesRig.Open();
+        rig.UntilArmed("/glue");
+        BracesSteps.Glue(rig);
+        rig.FramesUntil(() => BracesSteps.Armed(rig, "/Brackets/0"));
+        rig.Play.Press(rig.Find("/Brackets/0"));
+        rig.Frames(2);
+        Assert.Same(rig.Find("/BracketPlaces/place0"), HintKit.Current?.Pointing);
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
+        rig.Play.DragTo(rig.Find("/BracketPlaces/place0").WorldPosition);
+        rig.Play.Release();
+        rig.FramesUntil(() => BracesSteps.Armed(rig, "/Brackets/1"));
+        rig.Frames(2);
+        Assert.Same(rig.Find("/Brackets/1"), HintKit.Current?.Pointing);
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
     }
 
     [Fact]
