@@ -104,4 +104,27 @@ public class DentalHintTests
         Assert.True(marked.Get<BoxTrigger>()!.Enabled, $"{marked.Path} is still to do");
         Assert.True(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
     }
+
+    [Fact]
+    public void The_bulb_is_marked_only_while_a_tap_can_land_on_it()
+    {
+        var rig = new SceneRig(Open("level1"));
+        rig.Frames(1);
+        level1.Instance!.bpMoveFun();
+        var bulb = rig.Find("/bp2");
+        var collider = bulb.Get<BoxTrigger>()!;
+        rig.FramesUntil(() => collider.Enabled, 200);
+        rig.Frames(1);
+        Assert.Same(bulb, HintKit.Current?.Pointing);
+
+        rig.Tap(bulb);
+        rig.Frames(2);
+        Assert.False(collider.Enabled);
+        Assert.Null(HintKit.Current?.Pointing);
+        Assert.False(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
+        rig.FramesUntil(() => collider.Enabled, 200);
+        rig.Frames(1);
+        Assert.Same(bulb, HintKit.Current?.Pointing);
+        Assert.Equal(1, level1.Instance!.bpPress);
+    }
 }
