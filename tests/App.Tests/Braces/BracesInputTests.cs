@@ -114,6 +114,21 @@ public class BracesInputTests
     }
 
     [Fact]
+    public void The_clock_s_wait_fills_the_hint_kit_s_ring_on_the_clock_and_clears_it_at_its_end()
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        var clock = rig.Find("/tableItems/clock");
+        rig.Scene.StartRoutine(rig.Scene.clockCome());
+        rig.Frames((int)(8f / BracesRig.Step));
+        Assert.Same(clock, HintKit.Current?.HoldingOn);
+        Assert.InRange(HintKit.Current!.HoldLit, 5, 6);
+        rig.Frames((int)(7f / BracesRig.Step));
+        Assert.Null(HintKit.Current!.HoldingOn);
+        Assert.Equal(0, HintKit.Current.HoldLit);
+    }
+
+    [Fact]
     public void The_hole_tip_on_a_nail_spot_runs_the_hole_remover_s_step_which_this_scene_leaves_empty()
     {
         var rig = BracesRig.Open();

@@ -69,4 +69,21 @@ public class DentalLayoutTests
             .ToList();
         Assert.Empty(small);
     }
+
+    /// <summary>The last tool of a run is put away before the level-up panel: from its place on the table it showed from under the panel.</summary>
+    [Theory]
+    [InlineData("level1", "/bp")]
+    [InlineData("level3", "/hammer")]
+    public void The_run_s_last_tool_leaves_the_table_before_the_level_up_panel(string scene, string tool)
+    {
+        var host = Host(scene);
+        var walkthrough = WalkthroughRegistry.Discover(typeof(AppInfo).Assembly).Find(scene)!;
+        Assert.True(walkthrough.Play(host.Driver));
+        host.Driver.RunFrames(300);
+        Assert.True(host.Engine.FindPath("/Canvas/levelUp")!.IsActiveInTree);
+        var camera = host.Engine.Roots.SelectMany(All).Select(o => o.Get<Camera>()).Single(c => c is { IsMain: true })!;
+        var halfWidth = camera.OrthographicSize * 16f / 9f;
+        var x = host.Engine.FindPath(tool)!.WorldPosition.X - camera.Object.WorldPosition.X;
+        Assert.True(MathF.Abs(x) > halfWidth + 1f, $"{tool} is at x {x}, on the screen (half width {halfWidth})");
+    }
 }

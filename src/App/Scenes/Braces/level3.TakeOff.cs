@@ -11,6 +11,15 @@ public sealed partial class level3
     public SceneObject tray2 = null!;
     public AudioSource? clockSound;
 
+    /// <summary>The clock on the table, on which the hint kit's ring fills while the braces set.</summary>
+    public SceneObject? clock;
+
+    /// <summary>The seconds the clock stage waits with its sound, the braces setting.</summary>
+    private const float ClockSeconds = 13f;
+
+    /// <summary>Seconds of the clock's wait gone, or below 0 when it is not running (set by code).</summary>
+    private float clockGone = -1f;
+
     /// <summary>The hint's clip while pieces are taken off.</summary>
     internal const string TrayHintClip = "handIndiTray";
 
@@ -58,7 +67,10 @@ public sealed partial class level3
         Clips.Play(tableAnimation, "clockCome");
         yield return Wait.Seconds(0.5f);
         clockSound?.Play();
-        yield return Wait.Seconds(13f);
+        clockGone = 0f;
+        yield return Wait.Seconds(ClockSeconds);
+        clockGone = -1f;
+        kit.Hints?.ClearHold();
         clockSound?.Stop();
         kit.Celebration.SoundThenBurst();
         yield return Wait.Seconds(0.5f);
@@ -66,6 +78,17 @@ public sealed partial class level3
         itemCount = 0;
         itemDropCount = 0;
         StartRoutine(bracesBlinkB());
+    }
+
+    /// <summary>A frame of the clock's wait: the ring on the clock fills with it, so the child sees what it waits for and how long.</summary>
+    private void ClockFrame()
+    {
+        if (clockGone < 0f || clock is null)
+        {
+            return;
+        }
+        clockGone += Engine.Clock.Delta;
+        kit.Hints?.Hold(clock, clockGone / ClockSeconds);
     }
 
     /// <summary>Stage 7 arrival: the tray slides in, the spots go, the hint plays and every fitted bracket is armed to be taken off.</summary>
