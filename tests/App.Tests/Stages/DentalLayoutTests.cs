@@ -86,4 +86,37 @@ public class DentalLayoutTests
         var x = host.Engine.FindPath(tool)!.WorldPosition.X - camera.Object.WorldPosition.X;
         Assert.True(MathF.Abs(x) > halfWidth + 1f, $"{tool} is at x {x}, on the screen (half width {halfWidth})");
     }
+
+    /// <summary>A tool used over a picture is drawn over it: under the zoomed hole the cream vanished while it worked, under the x-ray the gel.</summary>
+    [Theory]
+    [InlineData("level2", "/cream", "/zoomInHole/cavity")]
+    [InlineData("level2", "/gel", "/xRayImage")]
+    public void A_tool_is_drawn_over_the_picture_it_works_on(string scene, string tool, string picture)
+    {
+        var host = Host(scene);
+        var over = host.Engine.FindPath(tool)!.Get<SpriteRenderer>()!.SortingOrder;
+        var under = host.Engine.FindPath(picture)!.Get<SpriteRenderer>()!.SortingOrder;
+        Assert.True(over > under, $"{tool} at {over} is drawn under {picture} at {under}");
+    }
+
+    [Fact]
+    public void The_cavity_spray_fills_a_mist_over_the_teeth_with_its_slider_and_clears_it_at_its_end()
+    {
+        var host = Host("level2");
+        host.Driver.RunFrames(1);
+        var scene = level2.Instance!;
+        var mist = host.Engine.FindPath("/sprayMist/mist")!.Get<SpriteRenderer>()!;
+        Assert.Equal(0f, mist.Color.A);
+        for (var i = 0; i < 100; i++)
+        {
+            scene.sprayCollide2();
+        }
+        Assert.Equal(scene.fillValue, mist.Color.A, 5);
+        Assert.InRange(mist.Color.A, 0.5f, 0.9f);
+        while (scene.fillValue > 0f)
+        {
+            scene.sprayCollide2();
+        }
+        Assert.Equal(0f, mist.Color.A);
+    }
 }
