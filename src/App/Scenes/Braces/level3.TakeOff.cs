@@ -11,6 +11,12 @@ public sealed partial class level3
     public SceneObject tray2 = null!;
     public AudioSource? clockSound;
 
+    /// <summary>
+    /// A fitted bracket drawn with its hole and its pin: the spots are hidden when the take-off begins, and
+    /// each bracket carries its own picture of them off to the tray.
+    /// </summary>
+    public SpriteAsset? bracketPinned;
+
     /// <summary>The clock on the table, on which the hint kit's ring fills while the braces set.</summary>
     public SceneObject? clock;
 
@@ -80,6 +86,21 @@ public sealed partial class level3
         StartRoutine(bracesBlinkB());
     }
 
+    private void PinBrackets()
+    {
+        if (bracketPinned is null)
+        {
+            return;
+        }
+        foreach (var bracket in bracesTeeth)
+        {
+            if (bracket.Get<SpriteRenderer>() is { } picture)
+            {
+                picture.Sprite = bracketPinned;
+            }
+        }
+    }
+
     /// <summary>A frame of the clock's wait: the ring on the clock fills with it, so the child sees what it waits for and how long.</summary>
     private void ClockFrame()
     {
@@ -97,6 +118,7 @@ public sealed partial class level3
         ToolMoves.ToSlot(tray2, BracesTray.Tray2, 0.5f);
         holeSpots.SetActive(false);
         nailSpots.SetActive(false);
+        PinBrackets();
         yield return Wait.Seconds(0.5f);
         Hint.PlayClip(TrayHintClip);
         TakeOffStep.Arm(bracesOff);
