@@ -283,6 +283,39 @@ public class MakeupStageTests
         Assert.Equal(2, rig.Voices);
     }
 
+    /// <summary>
+    /// A wipe is not one use: its end puts the tool far away, and the layer baked again brings it back to its
+    /// tray place, armed, to wipe again for another coin.
+    /// </summary>
+    [Theory]
+    [InlineData(7, 1, "cotton")]
+    [InlineData(8, 3, "gRemover")]
+    public void A_layer_baked_again_after_its_wipe_brings_its_tool_back_to_wipe_again(int category, int set, string tool)
+    {
+        var stage = Stages[category - 1];
+        var rig = MakeupRig.Ready();
+        var path = MakeupRig.Tools + "/" + tool;
+        var home = rig.Find(path).LocalPosition;
+        var apply = category == 7 ? (Action<SceneObject>)rig.Scene.glitterremove : rig.Scene.glowRemove;
+        rig.Choose(category);
+        for (var round = 1; round <= 2; round++)
+        {
+            if (round == 2)
+            {
+                rig.Item(category, 1);
+            }
+            rig.Frames(6);
+            var spots = Spots(rig, set);
+            spots.Skip(1).ToList().ForEach(spot => stage.Apply(rig.Scene, spot));
+            Assert.Equal(home, rig.Find(path).LocalPosition);
+            Assert.False(rig.Drag(path).isStop);
+            rig.Play.Tap(rig.Find(path));
+            spots.Skip(1).ToList().ForEach(apply);
+            Assert.Equal(2 * round, rig.Coins);
+            Assert.NotEqual(home, rig.Find(path).LocalPosition);
+        }
+    }
+
     [Fact]
     public void Pressing_the_cotton_again_mid_wipe_shows_the_full_glitter_again_and_counts_and_fills_the_bar_from_0()
     {

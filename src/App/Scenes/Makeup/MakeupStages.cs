@@ -54,8 +54,8 @@ internal sealed record MakeupStageRow(
 
 /// <summary>
 /// One wipe: its tool, the mask set it wipes, the baked layer it brings back as a revealed layer and that
-/// layer, where the layer is put first (none leaves it), the tool's far place in its grid at the end, and
-/// the flag that arms it.
+/// layer, where the layer is put first (none leaves it), the tool's far place in its grid at the end, the
+/// flag that arms it, and the category tab (index into <c>decBtns</c>) whose stage bakes what it wipes.
 /// </summary>
 internal sealed record WipeRow(
     string Name,
@@ -66,7 +66,8 @@ internal sealed record WipeRow(
     Vector3? LayerAt,
     Vector3 FarSpot,
     Func<level4, bool> Armed,
-    Action<level4, bool> SetArmed);
+    Action<level4, bool> SetArmed,
+    int Tab);
 
 /// <summary>
 /// The make-up stages and the two wipes as tables: one arrival, one mask step and one stage end serve all
@@ -102,8 +103,8 @@ internal static class MakeupStages
 
     public static readonly WipeRow[] Wipes =
     [
-        new("cotton", static s => s.cotton, 1, 6, 7, null, new Vector3(-5330f, 23f, 0f), static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on),
-        new("gRemover", static s => s.gRemover, 3, 7, 8, new Vector3(0.008f, 0.358f, 0f), new Vector3(-5133f, 23f, 0f), static s => s.isGlowApplied, static (s, on) => s.isGlowApplied = on),
+        new("cotton", static s => s.cotton, 1, 6, 7, null, new Vector3(-5330f, 23f, 0f), static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on, 6),
+        new("gRemover", static s => s.gRemover, 3, 7, 8, new Vector3(0.008f, 0.358f, 0f), new Vector3(-5133f, 23f, 0f), static s => s.isGlowApplied, static (s, on) => s.isGlowApplied = on, 7),
     ];
 
     /// <summary>The glitter wipe (the cotton).</summary>
