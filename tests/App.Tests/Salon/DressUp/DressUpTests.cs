@@ -51,6 +51,36 @@ public class DressUpTests
         }
     }
 
+    /// <summary>
+    /// The look is praised once, as soon as she is plainly dressed: the dress and three more parts, in any
+    /// order, with a slot left empty. Without the dress, or with fewer parts, no praise yet.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 }, 4)] // cap, glasses, dress, smile: no sticker
+    [InlineData(new[] { 2, 4, 0, 1, 3 }, 4)] // dress first
+    [InlineData(new[] { 0, 1, 3, 4 }, 0)] // everything but the dress
+    [InlineData(new[] { 2, 0, 1 }, 0)] // three parts
+    public void The_look_is_praised_once_she_is_plainly_dressed(int[] kinds, int praisedAt)
+    {
+        var rig = Open();
+        var shownAt = new List<int>();
+        var was = false;
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            Tab(rig, kinds[i]);
+            rig.Seconds(0.9);
+            DragItem(rig, kinds[i], 1, DressUpManager.Slots[kinds[i]]);
+            rig.Frames(2);
+            var showing = Scenes.Salon.PraiseCard.Current is { Showing: true };
+            if (showing && !was)
+            {
+                shownAt.Add(i + 1);
+            }
+            was = showing;
+        }
+        Assert.Equal(praisedAt == 0 ? [] : [praisedAt], shownAt);
+    }
+
     [Fact]
     public void A_tab_slides_every_grid_out_and_its_own_in_by_0_8_s_and_puts_the_lipstick_away()
     {

@@ -301,19 +301,28 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private const float HeldDropNear = 1000f;
 
     /// <summary>
-    /// Notes a finished part of the look (a slot's kind, or the lips); the first time every slot and the lips
-    /// are done, the whole look is praised.
+    /// Notes a finished part of the look (a slot's kind, or the lips). The look is praised once, the first time
+    /// the dress is on with enough other parts that the child has plainly dressed her: waiting for every slot
+    /// and the lips left a child who skipped one (the sticker, say) with no praise at all.
     /// </summary>
     private void Dressed(int part)
     {
         var before = dressedParts;
         dressedParts |= part;
-        var all = (1 << (Slots.Length + 1)) - 1;
-        if (dressedParts == all && before != all)
+        if (Praised(dressedParts) && !Praised(before))
         {
             PraiseCard.Current?.Show();
         }
     }
+
+    /// <summary>Parts of the look, the dress among them, that make her plainly dressed.</summary>
+    public const int PraisedParts = 4;
+
+    /// <summary>The bit of the dress among the look's parts.</summary>
+    private static readonly int DressPart = 1 << Array.IndexOf(Slots, "dress");
+
+    /// <summary>Whether the parts done (a bit each) dress her plainly: the dress and enough others.</summary>
+    internal static bool Praised(int parts) => (parts & DressPart) != 0 && BitOperations.PopCount((uint)parts) >= PraisedParts;
 
     // ---- scroll buttons ----
 
