@@ -48,6 +48,17 @@ public class MakeupStageTests
         return data;
     }
 
+    private static SpriteAsset?[] BrushPictures(level4 s, int category) => category switch
+    {
+        1 => s.brushBlushSprites,
+        2 => s.brushShadowSprites,
+        3 => s.brushLipSprites,
+        4 => s.brushLinerSprites,
+        6 => s.brushEyebrowSprites,
+        7 => s.brushBlushSprites2,
+        _ => s.brushLipSprites2,
+    };
+
     private static SceneObject[] Spots(MakeupRig rig, int set) => [.. rig.Scene.MaskSet(set).Select(o => o!)];
 
     [Theory]
@@ -67,6 +78,11 @@ public class MakeupStageTests
         Assert.True(brush.Get<ScaleHelper2>()!.Enabled);
         Assert.True(rig.Find(stage.Layer).IsActiveSelf);
         Assert.Equal(rig.Scene.ItemPictures(stage.Category)[2], rig.Find(stage.Layer).Get<SpriteRenderer>()!.Sprite);
+        // Every brush but the lashes' (always black) comes in the colour of the item it paints.
+        if (stage.Brush != "brushLash")
+        {
+            Assert.Equal(BrushPictures(rig.Scene, stage.Category)[2], brush.Get<SpriteRenderer>()!.Sprite);
+        }
         Assert.All(Spots(rig, stage.Set), spot =>
         {
             Assert.True(spot.IsActiveSelf);

@@ -19,6 +19,15 @@ public sealed partial class level4
     public SpriteAsset?[] brushBlushSprites2 = [];
     public SpriteAsset?[] brushLipSprites2 = [];
     public SpriteAsset?[] brushEyebrowSprites = [];
+
+    /// <summary>
+    /// The blush, eye shadow, lipstick and eyeliner brushes' pictures, indexed by the item number: each brush
+    /// comes in the colour it paints (none: it keeps its own picture).
+    /// </summary>
+    public SpriteAsset?[] brushBlushSprites = [];
+    public SpriteAsset?[] brushShadowSprites = [];
+    public SpriteAsset?[] brushLipSprites = [];
+    public SpriteAsset?[] brushLinerSprites = [];
     public SceneObject?[] maskMakeUp1 = [];
     public SceneObject?[] maskMakeUp2 = [];
     public SceneObject?[] maskMakeUp3 = [];
@@ -198,9 +207,9 @@ public sealed partial class level4
         var st = stages[(int)brush];
         var obj = st.Tool.Object;
         obj.WorldPosition = MakeupStages.TraySlot;
-        if (st.Row.Pictures is { } pictures)
+        if (st.Row.Pictures?.Invoke(this) is { Length: > 0 } pictures)
         {
-            SceneFrame.SetPicture(obj, pictures(this)[item]);
+            SceneFrame.SetPicture(obj, pictures[item]);
         }
         obj.SetActivation(true);
         st.Layer?.Object.SetActivation(true);
