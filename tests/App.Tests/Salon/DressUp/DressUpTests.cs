@@ -255,6 +255,10 @@ public class DressUpTests
 
     private static readonly Vector3 ChoiceHighlightGrowth = Scenes.Salon.ChoiceHighlight.Growth;
 
+    /// <summary>
+    /// A scroll button moves the bar by a tenth within 0 and 1. The shipped grids hold all their items in view,
+    /// so their buttons wait hidden (a press would show nothing); shown, they still work.
+    /// </summary>
     [Theory]
     [InlineData("right", 0.95f, 1f)]
     [InlineData("left", 0.05f, 0f)]
@@ -263,9 +267,59 @@ public class DressUpTests
     {
         var rig = Open();
         var bar = rig.Get<ScrollBar>("/frontCanvas/Grids/grid0/bar");
+        var pressed = rig.Find($"/frontCanvas/Grids/grid0/{button}");
+        Assert.False(pressed.IsActiveSelf);
+        pressed.SetActivation(true);
         bar.Value = from;
-        rig.Play.Driver.Click($"/frontCanvas/Grids/grid0/{button}");
+        rig.Play.Driver.Click(pressed.Path);
         Assert.Equal(to, bar.Value, 5);
+    }
+
+    /// <summary>Every grid holds its six items inside its view, none past its edges, so nothing is left to scroll to.</summary>
+    [Fact]
+    public void Every_grid_shows_all_its_items_inside_its_view()
+    {
+        var rig = Open();
+        foreach (var grid in rig.DressUp.DecoGrid)
+        {
+            var view = grid.Get<UiRect>()!;
+            var content = grid.Get<ScrollView>()!.Content!;
+            foreach (var item in content.Children)
+            {
+                var rect = item.Get<UiRect>()!;
+                foreach (var sx in new[] { -0.5f, 0.5f })
+                {
+                    var edge = item.LocalToWorld(new Vector3(sx * rect.Size.X * 0.98f, 0f, 0f));
+                    Assert.True(view.Contains(new Vector2(edge.X, edge.Y)), $"{item.Path} reaches past its grid's view");
+                }
+            }
+        }
+    }
+
+    /// <summary>The tutorial hand shows until the first item is dressed or the lipstick comes in; then its picture goes for good.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tutorial_hand_goes_once_an_item_is_dressed_or_the_lipstick_comes(bool lipstick)
+    {
+        var rig = Open();
+        var hand = rig.Get<Image>("/frontCanvas/dragHint");
+        Assert.True(hand.Enabled);
+        if (lipstick)
+        {
+            rig.Play.Driver.Click("/frontCanvas/LipColors/1");
+        }
+        else
+        {
+            Tab(rig, 0);
+            rig.Seconds(0.9);
+            DragItem(rig, 0, 1, "cap");
+        }
+        rig.Frames(2);
+        Assert.False(hand.Enabled);
+        Tab(rig, 2);
+        rig.Seconds(0.9);
+        Assert.False(hand.Enabled);
     }
 
     [Fact]

@@ -39,6 +39,12 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private static readonly Wait GridOutWait = Wait.Seconds(GridOutSeconds);
 
     public SceneObject? frontCanvas;
+
+    /// <summary>
+    /// The tutorial hand that drags from the grid to the character: its picture goes once the first item is
+    /// dressed or the lipstick comes in, since from then the marks show each step and the hand only wandered.
+    /// </summary>
+    public SceneObject? dragHint;
     public ParticleEmitter[] explosion = [];
     public SceneObject[] DecoGrid = [];
     public SceneObject pos = null!;
@@ -98,6 +104,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private MaskStage lipStage = null!;
     private ScrollView?[] gridViews = [];
     private SpriteRenderer? lipFrontPicture;
+    private Image? dragHintPicture;
 
     /// <summary>The dress slots in <see cref="Slots"/> order, resolved at creation under the lips' parent (the character).</summary>
     private SceneObject?[] slotObjects = [];
@@ -130,6 +137,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         lipTipBox = lipstick.GetOnChild<BoxTrigger>(0);
         slotObjects = [.. Slots.Select(n => lipBack?.Parent?.FindChild(n))];
         lipFrontPicture = lipFront?.Get<SpriteRenderer>();
+        dragHintPicture = dragHint?.Get<Image>();
         lipStage = new MaskStage(
             new ToolStage(lipstickTool)
             {
@@ -222,6 +230,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             SceneFrame.SetPicture(lipstick, lipstickSprites[n]);
         }
         ToolMoves.MoveLocal(lipstick, LipstickIn, LipstickSeconds);
+        HideDragHint();
         lipstickTool.SetCollider(true);
         lipstickTool.SetPulse(true);
         lipstickTool.SetLocked(false);
@@ -281,9 +290,18 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             }
         }
         Pictures.Show(preview.Get<SpriteRenderer>(), false);
+        HideDragHint();
         if (kind >= 0)
         {
             Dressed(1 << kind);
+        }
+    }
+
+    private void HideDragHint()
+    {
+        if (dragHintPicture is { Enabled: true } picture)
+        {
+            picture.Enabled = false;
         }
     }
 
