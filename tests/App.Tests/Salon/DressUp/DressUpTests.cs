@@ -275,7 +275,11 @@ public class DressUpTests
         Assert.Equal(to, bar.Value, 5);
     }
 
-    /// <summary>Every grid holds its six items inside its view, none past its edges, so nothing is left to scroll to.</summary>
+    /// <summary>
+    /// Every grid holds its six items inside its view, none past its edges, so nothing is left to scroll to; and
+    /// every item's picture is at least 75 canvas units on its short side (27 CSS px on a phone held sideways):
+    /// the thin glasses and smiles were drawn 50 high in a row of six.
+    /// </summary>
     [Fact]
     public void Every_grid_shows_all_its_items_inside_its_view()
     {
@@ -287,6 +291,7 @@ public class DressUpTests
             foreach (var item in content.Children)
             {
                 var rect = item.Get<UiRect>()!;
+                Assert.True(Math.Min(rect.Size.X, rect.Size.Y) >= 75f, $"{item.Path} is drawn {rect.Size}");
                 foreach (var sx in new[] { -0.5f, 0.5f })
                 {
                     var edge = item.LocalToWorld(new Vector3(sx * rect.Size.X * 0.98f, 0f, 0f));
