@@ -41,6 +41,8 @@ public sealed class CakeWalkthrough : IWalkthrough
         driver.Mark("oven");
         run.Until(() => e.Scenes.ActiveName == level5.OvenScene);
         ok &= WalkthroughCheck.That(e, e.Store.GetInt(level5.BakedKey) == level5.AfterNextScene, "\"cakeBaked\" to be 6 after a bake, so the next visit decorates");
+        // The next button comes when the cake is baked and praised.
+        run.Until(() => driver.Find("/Canvas/nextBtn").IsActiveInTree);
         driver.RunSeconds(0.5f);
         var mark = e.Log.Count;
         driver.Click("/Canvas/nextBtn");
@@ -68,7 +70,8 @@ public sealed class CakeWalkthrough : IWalkthrough
             driver.Click($"/CakeCanvas/tabs/{tab}");
             run.Until(() => !e.Tweens.Has(driver.Find(grid), TweenChannel.Position));
             driver.Click(grid + "/0");
-            run.SpotStage("/ConeHolder/cone", "/ConeHolder/cone/coneCollider", $"/dollCake/decSpots{tab + 1}");
+            // The held bag's nozzle is under the finger: the finger goes to each spot.
+            run.SpotStage("/ConeHolder/cone", "/ConeHolder/cone", $"/dollCake/decSpots{tab + 1}");
         }
 
         driver.Mark("tick");

@@ -75,10 +75,10 @@ public sealed partial class level5
         granderTool = StageTool.Of(grander)!;
         bowlColliderTarget = new Target(bowlCollider);
 
-        powderArrival = new ToolArrival(powderTool, new Vector3(2.0f, -3.6f, 0f)) { First = new Slide(bowl, new Vector3(-0.69f, -4.02f, 0f), 0.8f), Between = 0.5f };
-        milkArrival = Following(powder, new Vector3(2.05f, -13.6f, 0f), milkTool, new Vector3(2.05f, -3.19f, 0f));
-        eggArrival = Following(milk, MixPark, eggTool, new Vector3(2.0f, -3.6f, 0f));
-        sugarArrival = Following(egg, MixPark, sugarTool, new Vector3(2.0f, -3.6f, 0f));
+        powderArrival = new ToolArrival(powderTool, new Vector3(2.0f, -3.6f, 0f)) { First = new Slide(bowl, new Vector3(-0.69f, -4.02f, 0f), 0.8f), Between = 0.5f, Hint = intoBowl };
+        milkArrival = Following(powder, new Vector3(2.05f, -13.6f, 0f), milkTool, new Vector3(2.05f, -3.19f, 0f)) with { Hint = intoBowl };
+        eggArrival = Following(milk, MixPark, eggTool, new Vector3(2.0f, -3.6f, 0f)) with { Hint = intoBowl };
+        sugarArrival = Following(egg, MixPark, sugarTool, new Vector3(2.0f, -3.6f, 0f)) with { Hint = intoBowl };
         spoonArrival = Following(sugar, MixPark, spoonTool, SpoonSlot) with { AfterLead = () => Voice(SoundManager23.instance?.mixSpeakSound) };
         granderArrival = Following(spoon, MixPark, granderTool, GranderSlot);
 
