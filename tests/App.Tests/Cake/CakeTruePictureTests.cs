@@ -97,6 +97,65 @@ public class CakeTruePictureTests
         Assert.True(MathF.Abs(candle.X - topping.X) > 0.2f, $"the candle at {candle} stands on the topping at {topping}");
     }
 
+    /// <summary>What is poured is in the bowl: every contents picture is drawn behind the bowl's front and rim, peeping over it.</summary>
+    [Fact]
+    public void The_bowl_s_contents_are_drawn_inside_the_bowl()
+    {
+        var rig = CakeRig.Baking();
+        var bowl = rig.Find("/bowl");
+        var order = bowl.Get<SpriteRenderer>()!.SortingOrder;
+        var rimTop = bowl.Get<SpriteRenderer>()!.Sprite!.WorldSize.Y * 0.3f;
+        var contents = new List<SceneObject> { bowl.GetChild(0), bowl.GetChild(1), bowl.GetChild(2) };
+        contents.AddRange(rig.Scene.bowlItems);
+        contents.Add(rig.Find("/bowl/items/sugar"));
+        foreach (var item in contents)
+        {
+            Assert.True(item.Get<SpriteRenderer>()!.SortingOrder < order, $"{item.Path} is drawn over the bowl");
+            Assert.True(item.LocalPosition.Y <= rimTop + 0.1f, $"{item.Path} floats above the bowl's rim");
+        }
+    }
+
+    /// <summary>The sugar shows in the bowl when poured and is stirred in with the rest.</summary>
+    [Fact]
+    public void The_sugar_shows_in_the_bowl_and_is_stirred_in()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.sugarPour());
+        rig.Frames(200);
+        Assert.Equal(1f, rig.Alpha("/bowl/items/sugar"));
+        rig.Frames(100);
+        rig.Arm("/spoon");
+        rig.Collider("/bowl/bowlCollider").Enabled = true;
+        for (var i = 0; i < 460 && !rig.Tool("/spoon").isStop; i++)
+        {
+            rig.Scene.spoonRub();
+        }
+        Assert.Equal(0f, rig.Alpha("/bowl/items/sugar"));
+    }
+
+    /// <summary>The spoon's and the mixer's rubs fill the shared hold ring on the tool, as every other long hold does.</summary>
+    [Theory]
+    [InlineData("/spoon")]
+    [InlineData("/grander")]
+    public void Stirring_and_mixing_fill_the_hold_ring_on_the_tool(string tool)
+    {
+        var rig = CakeRig.Baking();
+        rig.Arm(tool);
+        for (var i = 0; i < 200; i++)
+        {
+            if (tool == "/spoon")
+            {
+                rig.Scene.spoonRub();
+            }
+            else
+            {
+                rig.Scene.granderRub();
+            }
+        }
+        Assert.Same(rig.Find(tool), Kit.HoldingOn);
+        Assert.InRange(Kit.HoldLit, 1, HintKit.RingSegments - 1);
+    }
+
     /// <summary>While the dough button is held the hands knead and the dough squashes; let go, they rest where they were.</summary>
     [Fact]
     public void The_hands_knead_while_the_dough_button_is_held()
@@ -112,6 +171,70 @@ public class CakeTruePictureTests
         rig.Scene.doughWorkingStopFun();
         rig.Frames(10);
         Assert.Equal(rest, (hand.LocalPosition, dough.LocalScale));
+    }
+
+    /// <summary>
+    /// Three shapes are cut, so the cutters left on the tray join the chosen one on the dough (drawn whole) and
+    /// none waits faded on the tray afterwards.
+    /// </summary>
+    [Fact]
+    public void Every_cutter_goes_onto_the_dough_when_the_shapes_are_cut()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.itemsPlaceBlinkCome());
+        rig.FramesUntil(() => rig.Collider("/Cutters/0").Enabled);
+        var chosen = rig.Tool("/Cutters/0");
+        chosen.OnPointerPress();
+        rig.ContactStart("/Cutters/0", "/Cutters/places/0");
+        chosen.OnPointerRelease();
+        rig.FramesUntil(() => rig.Engine.Tweens.Has(rig.Find("/doughCake2"), TweenChannel.ShakeScale));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(rig.Find($"/Cutters/{i}").IsActiveSelf, $"cutter {i} stays on the tray");
+            Assert.True(rig.Find($"/Cutters/places/{i}").IsActiveSelf, $"cutter {i} is not on the dough");
+            Assert.Equal(new Rgba(1f, 1f, 1f, 1f), rig.Find($"/Cutters/places/{i}").Get<SpriteRenderer>()!.Color);
+        }
+    }
+
+    /// <summary>
+    /// A decoration across the cake is eaten with the sponge, from the left: after each bite it covers a third
+    /// less of its width, up to the same right edge, and the last bite takes it.
+    /// </summary>
+    [Fact]
+    public void The_cream_across_the_cake_goes_bite_by_bite_with_the_sponge()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Scene.StartRoutine(rig.Scene.decGridCome());
+        rig.Frames(30);
+        var cake = rig.Find("/cakeEat");
+        var doll = rig.Find("/dollCake");
+        doll.WorldPosition = doll.WorldPosition with { X = cake.WorldPosition.X }; // on its stand, where the cake to eat takes its place
+        var cream = rig.Find("/dollCake/creamOnDoll");
+        cream.SetActivation(true);
+        rig.Scene.tickPress1();
+        rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        var whole = Edges(cream);
+        var width = whole.Right - whole.Left;
+        for (var bite = 1; bite <= 2; bite++)
+        {
+            rig.Play.Tap(cake);
+            rig.Frames(2);
+            var (left, right) = Edges(cream);
+            Assert.Equal(width * (3 - bite) / 3f, right - left, 3);
+            Assert.True(right >= whole.Right - 0.1f && right <= whole.Right + 0.1f, $"after bite {bite} the cream ends at {right}, not at the cake's right side near {whole.Right}");
+            Assert.True(cream.Get<SpriteRenderer>()!.Enabled);
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        }
+        rig.Play.Tap(cake);
+        rig.Frames(2);
+        Assert.False(cream.Get<SpriteRenderer>()!.Enabled);
+    }
+
+    private static (float Left, float Right) Edges(SceneObject picture)
+    {
+        var half = picture.Get<SpriteRenderer>()!.Sprite!.WorldSize.X * picture.WorldScale.X / 2f;
+        return (picture.WorldPosition.X - half, picture.WorldPosition.X + half);
     }
 
     /// <summary>

@@ -106,6 +106,10 @@ internal static class CakeDragTables
         new("spoon", static (s, d) =>
         {
             StopItems(s, 0, 3);
+            if (s.sugarIn is { } sugar)
+            {
+                s.Engine.Tweens.Stop(sugar);
+            }
             LeaveBowl(s, d, -36f);
             s.mixParticle?.Stop();
             s.mixSound?.Stop();

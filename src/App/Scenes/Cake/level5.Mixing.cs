@@ -52,6 +52,9 @@ public sealed partial class level5
     internal StageTool spoonTool = null!;
     internal StageTool granderTool = null!;
     internal Target bowlColliderTarget = null!;
+
+    /// <summary>The sugar poured into the bowl, stirred in with the bowl's first contents (none in an older scene file).</summary>
+    internal SceneObject? sugarIn;
     private ToolArrival powderArrival = null!;
     private ToolArrival milkArrival = null!;
     private ToolArrival eggArrival = null!;
@@ -97,9 +100,24 @@ public sealed partial class level5
             Crack = eggCrackSound,
             OnPour = () => FillBowl(2, PourStep.CrackAfter),
         };
-        sugarPouring = Pour(sugarTool, "sugarMove5", powderound, spoonCome);
+        // The sugar shows in the bowl too, and is stirred in with the rest (it is no contents picture of its own).
+        sugarIn = bowl.FindChild("items")?.FindChild("sugar");
+        sugarPouring = Pour(sugarTool, "sugarMove5", powderound, spoonCome) with
+        {
+            OnPour = () =>
+            {
+                if (sugarIn is { } poured)
+                {
+                    Engine.Tweens.FadeTo(poured, 1f, PourStep.Flow);
+                }
+            },
+        };
 
         stirring = Mix(spoonTool, mixSound, [(0, LayerFade.Out), (1, LayerFade.Out), (2, LayerFade.Out), (3, LayerFade.In)], new Vector3(1.65f, -3.8f, 0f), new Vector3(0f, 0f, -36f), null, granderCome);
+        if (sugarIn is { } stirred)
+        {
+            stirring = stirring with { Items = [.. stirring.Items, new FadeItem(stirred, LayerFade.Out)] };
+        }
         mixing = Mix(granderTool, granderSOund, [(3, LayerFade.Out), (4, LayerFade.In)], GranderSlot, Vector3.Zero, "granderAni", ovenSceneCome);
     }
 
@@ -138,6 +156,7 @@ public sealed partial class level5
         {
             Items = BowlItems(items),
             ItemShake = ItemShake,
+            ShowsRing = true,
             OnSoundStart = () =>
             {
                 SetOrder(tool, InBowlOrder);
