@@ -10,13 +10,14 @@ namespace Playcare.App.Scenes.Cake;
 /// tick pressed and the cake eaten in three bites up to the level-up panel. The panel's replay then opens the
 /// baking half: the machine's handle, the water, the bowl onto the stove, the stove, the dough button, the
 /// rolling (in several drags), a cutter, three colours, four ingredients, stirring and mixing, and the oven
-/// scene (the bake stores "cakeBaked" 6, so the next visit decorates), whose button leads to the character menu.
+/// scene (the bake stores "cakeBaked" 6, so the next visit decorates), which bakes the cake and praises it before
+/// it shows its button, which leads to the character menu.
 /// </summary>
 public sealed class CakeWalkthrough : IWalkthrough
 {
     public string Scene => "level5";
 
-    public float ExpectedSeconds => 145f;
+    public float ExpectedSeconds => 146f;
 
     public bool Play(PlayerDriver driver)
     {
