@@ -64,6 +64,33 @@ public class NailArtLayerTests
         Assert.Null(hints.Pointing);
     }
 
+    /// <summary>
+    /// The spray let go on the middle of the nail paints its middle, four spots of eight (a short scrub, not a
+    /// sweep over every spot), and the ring round the nail shows how much of the layer is done; the next spot
+    /// ends the layer and the ring goes.
+    /// </summary>
+    [Fact]
+    public void A_spray_on_the_middle_of_the_nail_paints_its_middle_and_the_ring_shows_how_much()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 0);
+        Design(rig, 0, 1);
+        var tool = rig.Find(LayerSpray);
+        var spots = rig.Find($"{Finger}/layer0/spots");
+        rig.Driver.PressOn(tool);
+        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tool.GetChild(0), spots.WorldPosition), 1);
+        rig.Driver.Release();
+        rig.Play.Frames(1);
+        Assert.Equal(4, spots.Children.Count(s => !Revealed(s)));
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(spots, hints.HoldingOn);
+        Assert.Equal(4 * Scenes.Stages.HintKit.RingSegments / 5, hints.HoldLit);
+
+        rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot0");
+        Assert.True(rig.Get<Drag2>(LayerSpray).isStop, "the fifth spot ends the layer");
+        Assert.Null(hints.HoldingOn);
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {

@@ -161,6 +161,7 @@ public sealed partial class Level2Manager
         }
         Highlight(button);
         Touch();
+        HintKit.Current?.ClearHold();
         currentGrid = n;
         foreach (var grid in DecoGrids)
         {
@@ -207,11 +208,14 @@ public sealed partial class Level2Manager
         var none = 0f;
         if (!MaskStep.Count(null, layerCounts[CurrentLayer], collision, ref none, ref StyleMaskCounter))
         {
+            // How much of the nail is painted, on the shared ring round it: the layer ends short of every spot.
+            HintKit.Current?.Hold(layers[CurrentLayer].Spots, StyleMaskCounter / (float)Math.Max(1, limit - NailArtTables.LayerShort));
             return;
         }
         StyleMaskCounter = 0;
         SprayDone();
         HintKit.Current?.ClearFor(MaskingTool);
+        HintKit.Current?.ClearHold();
         Pictures.SetCollider(layerSpray.Tip, false);
         ResetLayers();
         layerSpray.Close();
@@ -255,6 +259,7 @@ public sealed partial class Level2Manager
     public void DecoDone()
     {
         SoundsManagerr.instance?.CompletionSound?.Play();
+        HintKit.Current?.ClearHold();
         var target = DFingers[FingerNumber];
         for (var k = 0; k < LayerCount; k++)
         {
@@ -356,6 +361,7 @@ public sealed partial class Level2Manager
                     break;
                 case DesignStep.ResetCount:
                     StyleMaskCounter = 0;
+                    HintKit.Current?.ClearHold();
                     break;
             }
         }
