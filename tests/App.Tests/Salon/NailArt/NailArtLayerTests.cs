@@ -91,6 +91,27 @@ public class NailArtLayerTests
         Assert.Null(hints.HoldingOn);
     }
 
+    /// <summary>
+    /// A gem dragged from its tray and let go on the nail is chosen as a tap chooses it (its picture on the
+    /// layer, the spray brought); let go away from the nail, it is not.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gem_dragged_from_its_tray_onto_the_nail_is_chosen(bool onTheNail)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 3);
+        var spots = rig.Find($"{Finger}/layer3/spots");
+        rig.Driver.PressOn($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1");
+        rig.Driver.DragTo(onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f), 20);
+        rig.Driver.Release();
+        rig.Seconds(0.55f);
+        var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");
+        Assert.Equal(onTheNail, live.Sprite?.Name == "stoneRuby");
+        Assert.Equal(onTheNail, rig.Find(LayerSpray).LocalPosition == new Vector3(-2.35f, -1f, 0f));
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {

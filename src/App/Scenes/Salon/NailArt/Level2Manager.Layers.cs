@@ -367,6 +367,52 @@ public sealed partial class Level2Manager
         }
     }
 
+    /// <summary>World units round the chosen layer's nail within which a design dragged from its tray and let go is chosen.</summary>
+    private const float DesignDropReach = 2.5f;
+
+    private Button? draggedDesign;
+
+    /// <summary>
+    /// A design button dragged out of its tray (a drag is no click) and let go on the nail is chosen as a tap
+    /// chooses it: a child carries a gem or a ring to the nail rather than tapping it.
+    /// </summary>
+    private void DesignDrag()
+    {
+        var input = Engine.Input;
+        if (input.IsHeld && input.IsUiDragging && draggedDesign is null && input.Selected is { } selected && IsDesignButton(selected))
+        {
+            draggedDesign = selected.Get<Button>();
+        }
+        if (!input.ReleasedThisFrame || draggedDesign is not { IsAlive: true } button)
+        {
+            return;
+        }
+        draggedDesign = null;
+        var at = Engine.ScreenToWorld(input.Position);
+        var nail = layers[CurrentLayer].Spots.WorldPosition;
+        if (SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach)
+        {
+            button.Click.Raise();
+        }
+    }
+
+    /// <summary>A design button: a button in one of the layer grids' design rows.</summary>
+    private bool IsDesignButton(SceneObject obj)
+    {
+        if (obj.Parent?.Parent is not { } grid || obj.Get<Button>() is null)
+        {
+            return false;
+        }
+        foreach (var g in DecoGrids)
+        {
+            if (g == grid)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The colour set of the current nail shape: shapes 1 to 5 have their own, any other number the first.</summary>
     internal SpriteAsset?[] ColourSet => ColourSetFor(NailNumber);
 

@@ -89,6 +89,15 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
         }
     }
 
+    /// <summary>Each frame: a design dragged from its tray onto the nail is chosen.</summary>
+    protected override void OnFrame()
+    {
+        if (layers.Length > 0)
+        {
+            DesignDrag();
+        }
+    }
+
     /// <summary>Slides the upper grid in, takes the bracelet grid's scroll view and shows the part-one grids (also run at start).</summary>
     public void Done()
     {
