@@ -112,6 +112,23 @@ public class NailArtLayerTests
         Assert.Equal(onTheNail, rig.Find(LayerSpray).LocalPosition == new Vector3(-2.35f, -1f, 0f));
     }
 
+    /// <summary>The spray shows a polish colour only for a colour; for a pattern, a gradient, a gem or a ring it is the plain spray, whatever colour came before.</summary>
+    [Theory]
+    [InlineData(0, 2, "sprayGold")]
+    [InlineData(1, 0, "tattooSpray")]
+    [InlineData(2, 1, "tattooSpray")]
+    [InlineData(3, 1, "tattooSpray")]
+    [InlineData(4, 2, "tattooSpray")]
+    public void The_spray_shows_a_polish_colour_only_for_a_colour(int layer, int design, string picture)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 0);
+        Design(rig, 0, 1);
+        LayerTab(rig, layer);
+        Design(rig, layer, design);
+        Assert.Equal(picture, rig.Get<SpriteRenderer>(LayerSpray).Sprite!.Name);
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {

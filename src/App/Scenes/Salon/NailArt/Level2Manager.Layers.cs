@@ -89,6 +89,7 @@ public sealed partial class Level2Manager
     private SpriteAsset?[][]? nailPatternSets;
     private SpriteAsset?[][]? nailRainbowSets;
     private SprayTool layerSpray = null!;
+    private SpriteAsset? plainSpray;
     private MaskStage[] layerCounts = [];
 
     /// <summary>
@@ -103,6 +104,7 @@ public sealed partial class Level2Manager
         }
         FingerNumber = f;
         SoundsManagerr.instance?.CompletionSound?.Play();
+        HintKit.Current?.ClearHold();
         if (button.Get<Image>() is { } image)
         {
             image.Alpha = 0f;
@@ -208,8 +210,7 @@ public sealed partial class Level2Manager
         var none = 0f;
         if (!MaskStep.Count(null, layerCounts[CurrentLayer], collision, ref none, ref StyleMaskCounter))
         {
-            // How much of the nail is painted, on the shared ring round it: the layer ends short of every spot.
-            HintKit.Current?.Hold(layers[CurrentLayer].Spots, StyleMaskCounter / (float)Math.Max(1, limit - NailArtTables.LayerShort));
+            SprayProgress(layers[CurrentLayer].Spots, limit - NailArtTables.LayerShort);
             return;
         }
         StyleMaskCounter = 0;
@@ -352,6 +353,9 @@ public sealed partial class Level2Manager
                     break;
                 case DesignStep.SprayPicture:
                     SceneFrame.SetPicture(MaskingTool, NailToolSprites[d]);
+                    break;
+                case DesignStep.PlainSprayPicture when plainSpray is not null:
+                    SceneFrame.SetPicture(MaskingTool, plainSpray);
                     break;
                 case DesignStep.BringSpray:
                 case DesignStep.BringSprayIfMatched when matched:
@@ -498,6 +502,7 @@ public sealed partial class Level2Manager
             };
         }
         layerSpray = new SprayTool(stage.Tool, MaskingTool.GetOnChild<BoxTrigger>(0), NailArtTables.SprayAway, ToolColliderOff: true);
+        plainSpray = TattoTool?.Get<SpriteRenderer>()?.Sprite ?? MaskingTool.Get<SpriteRenderer>()?.Sprite;
     }
 }
 
@@ -518,6 +523,9 @@ internal enum DesignStep
 {
     ReArm,
     SprayPicture,
+
+    /// <summary>The spray shows no polish colour (the tattoo spray's picture): a pattern, gem or ring is no colour, and the last colour's can told otherwise.</summary>
+    PlainSprayPicture,
     BringSpray,
     BringSprayIfMatched,
     ResetCount,
