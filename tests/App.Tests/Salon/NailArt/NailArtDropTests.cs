@@ -83,6 +83,7 @@ public class NailArtDropTests
         var rig = Ready();
         var preview = rig.Scene.dummySprite;
         var sr = rig.Scene.sr!;
+        var laid = rig.Find($"{Bracelets}/2").LocalPosition;
         rig.Driver.PressOn($"{Bracelets}/2");
         var finger = Scenes.Stages.DragModel.PointerWorld(rig.Engine, rig.Engine.MainCamera);
         Assert.Equal((finger.X, finger.Y), (preview.WorldPosition.X, preview.WorldPosition.Y));
@@ -93,7 +94,7 @@ public class NailArtDropTests
         var away = new Vector3(3f, 2f, 0f);
         rig.Driver.DragTo(away, 6);
         Assert.Equal(away, preview.WorldPosition);
-        Assert.Equal(Vector3.Zero, rig.Find($"{Bracelets}/2").LocalPosition - new Vector3(85f, 0f, 0f), new ApproxVector());
+        Assert.Equal(Vector3.Zero, rig.Find($"{Bracelets}/2").LocalPosition - laid, new ApproxVector());
 
         rig.Driver.Release();
         rig.Play.Frames(3);

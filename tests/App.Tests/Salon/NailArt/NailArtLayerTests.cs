@@ -129,6 +129,29 @@ public class NailArtLayerTests
         Assert.Equal(picture, rig.Get<SpriteRenderer>(LayerSpray).Sprite!.Name);
     }
 
+    /// <summary>
+    /// Each decorated finger's design lies on that finger's own nail of the hand, as big as it: the two outer
+    /// fingers are narrower, and a design the size of the middle ones ran over their outline.
+    /// </summary>
+    [Fact]
+    public void Each_decorated_finger_lies_on_its_own_nail_and_is_as_big()
+    {
+        var rig = Open();
+        var nails = rig.Find($"{Hand}/nails");
+        var bare = new[] { nails }.Concat(nails.Children).ToArray();
+        var design = rig.Scene.ColorSprites[0]!;
+        for (var k = 0; k < bare.Length; k++)
+        {
+            var nail = bare[k];
+            var deco = rig.Find($"{Hand}/DFingers/DFinger{k}");
+            var nailWidth = nail.Get<SpriteRenderer>()!.Sprite!.PixelSize.X / nail.Get<SpriteRenderer>()!.Sprite!.PixelsPerUnit * nail.WorldScale.X;
+            var decoWidth = design.PixelSize.X / design.PixelsPerUnit * deco.WorldScale.X;
+            Assert.True(Vector2.Distance(new Vector2(nail.WorldPosition.X, nail.WorldPosition.Y), new Vector2(deco.WorldPosition.X, deco.WorldPosition.Y)) < 0.01f, $"finger {k}'s design at {deco.WorldPosition}, its nail at {nail.WorldPosition}");
+            Assert.InRange(decoWidth / nailWidth, 0.95f, 1.05f);
+        }
+        Assert.True(bare[0].WorldScale.X < bare[2].WorldScale.X && bare[4].WorldScale.X < bare[2].WorldScale.X, "the outer nails are smaller");
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {
