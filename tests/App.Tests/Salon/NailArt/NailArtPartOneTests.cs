@@ -88,6 +88,27 @@ public class NailArtPartOneTests
         Assert.Equal(rig.Find($"{tones}/2").LocalScale, rig.Scene.tempSize);
     }
 
+    /// <summary>The hand starts in the skin of the character chosen in the character menu (the first tone when none is); the close-up's finger follows it.</summary>
+    [Theory]
+    [InlineData(null, "palmLight", "fingerLight")]
+    [InlineData(1, "palmTan", "fingerTan")]
+    [InlineData(2, "palmWarm", "fingerWarm")]
+    [InlineData(3, "palmDeep", "fingerDeep")]
+    public void The_hand_starts_in_the_chosen_character_s_skin(int? character, string hand, string finger)
+    {
+        var store = new KeyValueStore();
+        if (character is { } c)
+        {
+            store.SetInt(selection1.CharacterKey, c);
+        }
+        var rig = Open(store);
+        rig.Seconds(0.6f);
+        Assert.Equal(hand, rig.Get<SpriteRenderer>(Hand + "/hand").Sprite!.Name);
+        rig.Click("/NailCanvas/FingerButtons/1");
+        rig.Seconds(2.1f);
+        Assert.Equal(finger, rig.Get<SpriteRenderer>("/SecondWorking/finger").Sprite!.Name);
+    }
+
     /// <summary>The ring round the tattoo fills with the spots sprayed against the four that end the stage, and goes at its end.</summary>
     [Fact]
     public void The_ring_round_the_tattoo_shows_how_much_of_it_is_sprayed()

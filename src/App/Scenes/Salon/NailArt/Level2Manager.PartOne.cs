@@ -23,6 +23,9 @@ public sealed partial class Level2Manager
     /// <summary>The chosen skin tone (set by code); part two's close-up picks its finger by it.</summary>
     public int toneCounter;
 
+    /// <summary>The skin tone of each character of the character menu, by the stored "characterSelected": the hand starts in the chosen character's skin.</summary>
+    public int[] ToneByCharacter = [];
+
     /// <summary>The hand's nail layer; in "Level4" its children are the single nails.</summary>
     public SpriteRenderer lowerLayer2 = null!;
 
@@ -80,6 +83,17 @@ public sealed partial class Level2Manager
         toneCounter = n;
         Touch();
         Highlight(button);
+    }
+
+    /// <summary>The hand in the skin of the character chosen in the character menu, when the scene starts; a tone button still changes it.</summary>
+    private void ToneOfCharacter()
+    {
+        var character = Engine.Store.GetInt(selection1.CharacterKey);
+        if ((uint)character < (uint)ToneByCharacter.Length && ToneByCharacter[character] is var tone && (uint)tone < (uint)handsTone.Length && lowerLayer is not null)
+        {
+            lowerLayer.Sprite = handsTone[tone];
+            toneCounter = tone;
+        }
     }
 
     /// <summary>A nail-shape button: the highlight, the touch sound, the effect, the choice kept, the nail layer in that shape.</summary>

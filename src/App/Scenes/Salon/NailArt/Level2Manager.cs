@@ -83,6 +83,7 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     {
         camera = Engine.MainCamera;
         isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
+        ToneOfCharacter();
         Done();
         if (GoogleAdMobController.Instance is { } ads)
         {
