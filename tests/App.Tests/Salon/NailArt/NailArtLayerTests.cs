@@ -152,6 +152,29 @@ public class NailArtLayerTests
         Assert.True(bare[0].WorldScale.X < bare[2].WorldScale.X && bare[4].WorldScale.X < bare[2].WorldScale.X, "the outer nails are smaller");
     }
 
+    /// <summary>
+    /// While the spray is held for the ring, the mark on the ring's place is drawn wholly above the ring tray:
+    /// half under it, the child could not see where the ring goes.
+    /// </summary>
+    [Fact]
+    public void The_ring_s_place_is_marked_above_its_tray()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 4);
+        Design(rig, 4, 1);
+        rig.Driver.PressOn(LayerSpray);
+        rig.Play.Frames(1);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(rig.Find($"{Finger}/layer4/spots"), hints.Pointing);
+        var mark = hints.nextMark;
+        var ring = mark.Get<SpriteRenderer>()!.Sprite!;
+        var bottom = mark.WorldPosition.Y - (ring.PixelSize.Y / ring.PixelsPerUnit * mark.WorldScale.Y / 2f);
+        var tray = rig.Find($"{Layers}/LayerGrids/fingerringGrid");
+        var trayTop = tray.WorldPosition.Y + (tray.Get<UiRect>()!.Size.Y * tray.WorldScale.Y / 2f);
+        Assert.True(bottom > trayTop, $"the mark reaches down to {bottom}, the tray's top is at {trayTop}");
+        rig.Driver.Release();
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {
