@@ -37,6 +37,22 @@ public class NailArtDropTests
         rig.Driver.Release();
     }
 
+    /// <summary>A dropped tattoo, shown only where it is sprayed, stays in view faintly until then: its faint copy shows the tattoo dropped.</summary>
+    [Fact]
+    public void A_dropped_tattoo_stays_in_view_faintly_until_it_is_sprayed()
+    {
+        var rig = Ready();
+        rig.Tab("tattooTab");
+        rig.Driver.PressOn($"{Tattoos}/1");
+        rig.Driver.DragTo(At(rig, Hand + "/tatto"), 20);
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        var faint = rig.Get<SpriteRenderer>(Hand + "/tatto/faint");
+        Assert.True(faint.IsActiveAndEnabled && faint.Color.A is > 0f and < 1f && faint.MaskInteraction == MaskInteraction.None);
+        Assert.Equal("tattooHeart", faint.Sprite!.Name);
+        Assert.All(rig.Find(Hand + "/TattoMaskParent").Children, s => Assert.False(Revealed(s)));
+    }
+
     [Fact]
     public void A_released_spray_glides_back_700_local_units_a_second_and_lands_on_its_press_point()
     {

@@ -127,7 +127,9 @@ public sealed partial class Level2Manager
 
     /// <summary>
     /// A tattoo or ring place shown while its item is held shows that item, not the one it was laid out with
-    /// (a gold ring held over the finger showed a silver one); a place already taken keeps its own.
+    /// (a gold ring held over the finger showed a silver one); a place already taken keeps its own. A place's
+    /// faint copy (its child 0, the tattoo's) shows it too: the tattoo itself shows only where it is sprayed,
+    /// and dropped, it seemed to vanish.
     /// </summary>
     private void ShowHeldItemOn(SceneObject place)
     {
@@ -135,11 +137,16 @@ public sealed partial class Level2Manager
         {
             return;
         }
+        var faint = place.GetOnChild<SpriteRenderer>(0);
         foreach (var row in NailArtTables.HandDrops)
         {
             if (row.Taken && row.Target == place.Name && (uint)decoNUmber < (uint)row.Pictures(this).Length)
             {
                 picture.Sprite = row.Pictures(this)[decoNUmber];
+                if (faint is not null)
+                {
+                    faint.Sprite = picture.Sprite;
+                }
             }
         }
     }
