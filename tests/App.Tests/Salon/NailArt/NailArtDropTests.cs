@@ -21,6 +21,38 @@ public class NailArtDropTests
 
     private static Vector3 At(NailArtRig rig, string path) => rig.Find(path).WorldPosition;
 
+    /// <summary>A ring or tattoo held over the hand shows on its place as the item held, not as the one the place was laid out with.</summary>
+    [Theory]
+    [InlineData("ringTab", Rings, 1, "ringF", "fingerRingGold")]
+    [InlineData("ringTab", Rings, 2, "ringF", "fingerRingGem")]
+    [InlineData("tattooTab", Tattoos, 2, "tatto", "tattooFlower")]
+    public void A_held_item_shows_on_its_place_as_itself(string tab, string set, int item, string place, string picture)
+    {
+        var rig = Ready();
+        rig.Tab(tab);
+        rig.Driver.PressOn($"{set}/{item}");
+        rig.Play.Frames(1);
+        Assert.True(rig.Find($"{Hand}/{place}").IsActiveSelf);
+        Assert.Equal(picture, rig.Get<SpriteRenderer>($"{Hand}/{place}").Sprite!.Name);
+        rig.Driver.Release();
+    }
+
+    /// <summary>A dropped tattoo, shown only where it is sprayed, stays in view faintly until then: its faint copy shows the tattoo dropped.</summary>
+    [Fact]
+    public void A_dropped_tattoo_stays_in_view_faintly_until_it_is_sprayed()
+    {
+        var rig = Ready();
+        rig.Tab("tattooTab");
+        rig.Driver.PressOn($"{Tattoos}/1");
+        rig.Driver.DragTo(At(rig, Hand + "/tatto"), 20);
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        var faint = rig.Get<SpriteRenderer>(Hand + "/tatto/faint");
+        Assert.True(faint.IsActiveAndEnabled && faint.Color.A is > 0f and < 1f && faint.MaskInteraction == MaskInteraction.None);
+        Assert.Equal("tattooHeart", faint.Sprite!.Name);
+        Assert.All(rig.Find(Hand + "/TattoMaskParent").Children, s => Assert.False(Revealed(s)));
+    }
+
     [Fact]
     public void A_released_spray_glides_back_700_local_units_a_second_and_lands_on_its_press_point()
     {
@@ -67,6 +99,7 @@ public class NailArtDropTests
         var rig = Ready();
         var preview = rig.Scene.dummySprite;
         var sr = rig.Scene.sr!;
+        var laid = rig.Find($"{Bracelets}/2").LocalPosition;
         rig.Driver.PressOn($"{Bracelets}/2");
         var finger = Scenes.Stages.DragModel.PointerWorld(rig.Engine, rig.Engine.MainCamera);
         Assert.Equal((finger.X, finger.Y), (preview.WorldPosition.X, preview.WorldPosition.Y));
@@ -77,7 +110,7 @@ public class NailArtDropTests
         var away = new Vector3(3f, 2f, 0f);
         rig.Driver.DragTo(away, 6);
         Assert.Equal(away, preview.WorldPosition);
-        Assert.Equal(Vector3.Zero, rig.Find($"{Bracelets}/2").LocalPosition - new Vector3(85f, 0f, 0f), new ApproxVector());
+        Assert.Equal(Vector3.Zero, rig.Find($"{Bracelets}/2").LocalPosition - laid, new ApproxVector());
 
         rig.Driver.Release();
         rig.Play.Frames(3);

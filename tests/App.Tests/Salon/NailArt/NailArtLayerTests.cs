@@ -64,6 +64,117 @@ public class NailArtLayerTests
         Assert.Null(hints.Pointing);
     }
 
+    /// <summary>
+    /// The spray let go on the middle of the nail paints its middle, four spots of eight (a short scrub, not a
+    /// sweep over every spot), and the ring round the nail shows how much of the layer is done; the next spot
+    /// ends the layer and the ring goes.
+    /// </summary>
+    [Fact]
+    public void A_spray_on_the_middle_of_the_nail_paints_its_middle_and_the_ring_shows_how_much()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 0);
+        Design(rig, 0, 1);
+        var tool = rig.Find(LayerSpray);
+        var spots = rig.Find($"{Finger}/layer0/spots");
+        rig.Driver.PressOn(tool);
+        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tool.GetChild(0), spots.WorldPosition), 1);
+        rig.Driver.Release();
+        rig.Play.Frames(1);
+        Assert.Equal(4, spots.Children.Count(s => !Revealed(s)));
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(spots, hints.HoldingOn);
+        Assert.Equal(4 * Scenes.Stages.HintKit.RingSegments / 5, hints.HoldLit);
+
+        rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot0");
+        Assert.True(rig.Get<Drag2>(LayerSpray).isStop, "the fifth spot ends the layer");
+        Assert.Null(hints.HoldingOn);
+    }
+
+    /// <summary>
+    /// A gem dragged from its tray and let go on the nail is chosen as a tap chooses it (its picture on the
+    /// layer, the spray brought); let go away from the nail, it is not.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gem_dragged_from_its_tray_onto_the_nail_is_chosen(bool onTheNail)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 3);
+        var spots = rig.Find($"{Finger}/layer3/spots");
+        rig.Driver.PressOn($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1");
+        rig.Driver.DragTo(onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f), 20);
+        rig.Driver.Release();
+        rig.Seconds(0.55f);
+        var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");
+        Assert.Equal(onTheNail, live.Sprite?.Name == "stoneRuby");
+        Assert.Equal(onTheNail, rig.Find(LayerSpray).LocalPosition == new Vector3(-2.35f, -1f, 0f));
+    }
+
+    /// <summary>The spray shows a polish colour only for a colour; for a pattern, a gradient, a gem or a ring it is the plain spray, whatever colour came before.</summary>
+    [Theory]
+    [InlineData(0, 2, "sprayGold")]
+    [InlineData(1, 0, "tattooSpray")]
+    [InlineData(2, 1, "tattooSpray")]
+    [InlineData(3, 1, "tattooSpray")]
+    [InlineData(4, 2, "tattooSpray")]
+    public void The_spray_shows_a_polish_colour_only_for_a_colour(int layer, int design, string picture)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 0);
+        Design(rig, 0, 1);
+        LayerTab(rig, layer);
+        Design(rig, layer, design);
+        Assert.Equal(picture, rig.Get<SpriteRenderer>(LayerSpray).Sprite!.Name);
+    }
+
+    /// <summary>
+    /// Each decorated finger's design lies on that finger's own nail of the hand, as big as it: the two outer
+    /// fingers are narrower, and a design the size of the middle ones ran over their outline.
+    /// </summary>
+    [Fact]
+    public void Each_decorated_finger_lies_on_its_own_nail_and_is_as_big()
+    {
+        var rig = Open();
+        var nails = rig.Find($"{Hand}/nails");
+        var bare = new[] { nails }.Concat(nails.Children).ToArray();
+        var design = rig.Scene.ColorSprites[0]!;
+        for (var k = 0; k < bare.Length; k++)
+        {
+            var nail = bare[k];
+            var deco = rig.Find($"{Hand}/DFingers/DFinger{k}");
+            var nailWidth = nail.Get<SpriteRenderer>()!.Sprite!.PixelSize.X / nail.Get<SpriteRenderer>()!.Sprite!.PixelsPerUnit * nail.WorldScale.X;
+            var decoWidth = design.PixelSize.X / design.PixelsPerUnit * deco.WorldScale.X;
+            Assert.True(Vector2.Distance(new Vector2(nail.WorldPosition.X, nail.WorldPosition.Y), new Vector2(deco.WorldPosition.X, deco.WorldPosition.Y)) < 0.01f, $"finger {k}'s design at {deco.WorldPosition}, its nail at {nail.WorldPosition}");
+            Assert.InRange(decoWidth / nailWidth, 0.95f, 1.05f);
+        }
+        Assert.True(bare[0].WorldScale.X < bare[2].WorldScale.X && bare[4].WorldScale.X < bare[2].WorldScale.X, "the outer nails are smaller");
+    }
+
+    /// <summary>
+    /// While the spray is held for the ring, the mark on the ring's place is drawn wholly above the ring tray:
+    /// half under it, the child could not see where the ring goes.
+    /// </summary>
+    [Fact]
+    public void The_ring_s_place_is_marked_above_its_tray()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 4);
+        Design(rig, 4, 1);
+        rig.Driver.PressOn(LayerSpray);
+        rig.Play.Frames(1);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(rig.Find($"{Finger}/layer4/spots"), hints.Pointing);
+        var mark = hints.nextMark;
+        var ring = mark.Get<SpriteRenderer>()!.Sprite!;
+        var bottom = mark.WorldPosition.Y - (ring.PixelSize.Y / ring.PixelsPerUnit * mark.WorldScale.Y / 2f);
+        var tray = rig.Find($"{Layers}/LayerGrids/fingerringGrid");
+        var trayTop = tray.WorldPosition.Y + (tray.Get<UiRect>()!.Size.Y * tray.WorldScale.Y / 2f);
+        Assert.True(bottom > trayTop, $"the mark reaches down to {bottom}, the tray's top is at {trayTop}");
+        rig.Driver.Release();
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {

@@ -16,7 +16,7 @@ public class NailArtPartOneTests
     [Theory]
     [InlineData("toneTab", "in", "out", "-", "-", "-", "park", "-")]
     [InlineData("nailTab", "out", "in", "-", "-", "-", "park", "-")]
-    [InlineData("braceletTab", "-", "-", "in", "out", "-", "park", "park")]
+    [InlineData("braceletTab", "-", "-", "in", "out", "out", "park", "park")]
     [InlineData("tattooTab", "-", "-", "out", "in", "out", "park", "home")]
     [InlineData("ringTab", "-", "-", "out", "out", "in", "low", "low")]
     public void Each_tab_slides_its_objects_evenly_in_half_a_second_and_leaves_the_rest_in_place(string tab, string tone, string nail, string bracelet, string tattoo, string rings, string layerSpray, string tattooSpray)
@@ -86,6 +86,44 @@ public class NailArtPartOneTests
         Assert.Equal(Vector3.One, rig.Find($"{tones}/1").LocalScale);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), rig.Find($"{tones}/2").LocalScale);
         Assert.Equal(rig.Find($"{tones}/2").LocalScale, rig.Scene.tempSize);
+    }
+
+    /// <summary>The hand starts in the skin of the character chosen in the character menu (the first tone when none is); the close-up's finger follows it.</summary>
+    [Theory]
+    [InlineData(null, "palmLight", "fingerLight")]
+    [InlineData(1, "palmTan", "fingerTan")]
+    [InlineData(2, "palmWarm", "fingerWarm")]
+    [InlineData(3, "palmDeep", "fingerDeep")]
+    public void The_hand_starts_in_the_chosen_character_s_skin(int? character, string hand, string finger)
+    {
+        var store = new KeyValueStore();
+        if (character is { } c)
+        {
+            store.SetInt(selection1.CharacterKey, c);
+        }
+        var rig = Open(store);
+        rig.Seconds(0.6f);
+        Assert.Equal(hand, rig.Get<SpriteRenderer>(Hand + "/hand").Sprite!.Name);
+        rig.Click("/NailCanvas/FingerButtons/1");
+        rig.Seconds(2.1f);
+        Assert.Equal(finger, rig.Get<SpriteRenderer>("/SecondWorking/finger").Sprite!.Name);
+    }
+
+    /// <summary>The ring round the tattoo fills with the spots sprayed against the four that end the stage, and goes at its end.</summary>
+    [Fact]
+    public void The_ring_round_the_tattoo_shows_how_much_of_it_is_sprayed()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var hints = Scenes.Stages.HintKit.Current!;
+        for (var i = 0; i < 3; i++)
+        {
+            rig.SprayOn(TattooSpray, $"{Spots}/spot{i}");
+            Assert.Same(rig.Find(Spots), hints.HoldingOn);
+            Assert.Equal((i + 1) * Scenes.Stages.HintKit.RingSegments / 4, hints.HoldLit);
+        }
+        rig.SprayOn(TattooSpray, $"{Spots}/spot3");
+        Assert.Null(hints.HoldingOn);
     }
 
     [Fact]

@@ -120,7 +120,34 @@ public sealed partial class Level2Manager
         NailArtTables.Category(category)?.Press(this, item);
         if (DropPlace(category) is { } place)
         {
+            ShowHeldItemOn(place);
             HintKit.Current?.Step(item, place, HeldDropNear);
+        }
+    }
+
+    /// <summary>
+    /// A tattoo or ring place shown while its item is held shows that item, not the one it was laid out with
+    /// (a gold ring held over the finger showed a silver one); a place already taken keeps its own. A place's
+    /// faint copy (its child 0, the tattoo's) shows it too: the tattoo itself shows only where it is sprayed,
+    /// and dropped, it seemed to vanish.
+    /// </summary>
+    private void ShowHeldItemOn(SceneObject place)
+    {
+        if (place.Tag == TakenTag || place.Get<SpriteRenderer>() is not { } picture)
+        {
+            return;
+        }
+        var faint = place.GetOnChild<SpriteRenderer>(0);
+        foreach (var row in NailArtTables.HandDrops)
+        {
+            if (row.Taken && row.Target == place.Name && (uint)decoNUmber < (uint)row.Pictures(this).Length)
+            {
+                picture.Sprite = row.Pictures(this)[decoNUmber];
+                if (faint is not null)
+                {
+                    faint.Sprite = picture.Sprite;
+                }
+            }
         }
     }
 

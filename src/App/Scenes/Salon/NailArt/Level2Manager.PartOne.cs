@@ -23,6 +23,9 @@ public sealed partial class Level2Manager
     /// <summary>The chosen skin tone (set by code); part two's close-up picks its finger by it.</summary>
     public int toneCounter;
 
+    /// <summary>The skin tone of each character of the character menu, by the stored "characterSelected": the hand starts in the chosen character's skin.</summary>
+    public int[] ToneByCharacter = [];
+
     /// <summary>The hand's nail layer; in "Level4" its children are the single nails.</summary>
     public SpriteRenderer lowerLayer2 = null!;
 
@@ -59,7 +62,7 @@ public sealed partial class Level2Manager
     /// <summary>The nail-shape tab.</summary>
     public void ShowNailGrid() => RunTab(NailArtTables.NailTab);
 
-    /// <summary>The bracelet tab: parks both sprays.</summary>
+    /// <summary>The bracelet tab: parks both sprays and slides the tattoo and ring grids out.</summary>
     public void ShowBraceletGrid() => RunTab(NailArtTables.BraceletTab);
 
     /// <summary>The tattoo tab: also brings the tattoo spray back within reach, so a dropped tattoo can be sprayed.</summary>
@@ -80,6 +83,17 @@ public sealed partial class Level2Manager
         toneCounter = n;
         Touch();
         Highlight(button);
+    }
+
+    /// <summary>The hand in the skin of the character chosen in the character menu, when the scene starts; a tone button still changes it.</summary>
+    private void ToneOfCharacter()
+    {
+        var character = Engine.Store.GetInt(selection1.CharacterKey);
+        if ((uint)character < (uint)ToneByCharacter.Length && ToneByCharacter[character] is var tone && (uint)tone < (uint)handsTone.Length && lowerLayer is not null)
+        {
+            lowerLayer.Sprite = handsTone[tone];
+            toneCounter = tone;
+        }
     }
 
     /// <summary>A nail-shape button: the highlight, the touch sound, the effect, the choice kept, the nail layer in that shape.</summary>
@@ -115,11 +129,13 @@ public sealed partial class Level2Manager
         var none = 0f;
         if (!MaskStep.Count(null, tattooCount, collision, ref none, ref StyleMaskCounter))
         {
+            SprayProgress(TattoMaskParent, TattoMaskParent.ChildCount - NailArtTables.TattooShort);
             return;
         }
         StyleMaskCounter = 0;
         SprayDone();
         HintKit.Current?.ClearFor(TattoTool);
+        HintKit.Current?.ClearHold();
         tattooSpray.Close();
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
@@ -142,6 +158,7 @@ public sealed partial class Level2Manager
             Slide(move.Target(this), move.To, SlideSeconds);
         }
         StyleMaskCounter = 0;
+        HintKit.Current?.ClearHold();
     }
 
     private void ResolveSprays()

@@ -209,6 +209,13 @@ internal static class NailArtSceneRules
             (nameof(s.ChangeRing), s.RingSprites.Length, "RingSprites"),
             (nameof(s.decGridCome), s.decGrids.Length, "decGrids"),
         };
+        foreach (var tone in s.ToneByCharacter)
+        {
+            if ((uint)tone >= (uint)s.handsTone.Length)
+            {
+                check.Fail(nameof(s.ToneByCharacter), $"each character's tone is a number within handsTone (0 to {s.handsTone.Length - 1}), not {tone}");
+            }
+        }
         foreach (var (method, count, what) in rules)
         {
             FrameChecks.ForEachButtonCalling(s, method, b =>
