@@ -53,29 +53,34 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     }
 
     /// <summary>
-    /// Every write refused (private mode), or only the commit's counter (the quota reached in the middle of a
-    /// commit): the grown-up is told once, by a small notice that covers no play and closes, and by warnings.
+    /// Every write refused (private mode), or every transaction cut off once its writes are made (the quota
+    /// reached at the commit): the grown-up is told once, by a small notice that covers no play and closes, and
+    /// by warnings.
     /// </summary>
     [Theory]
-    [InlineData("*", 1280, 720)]
-    [InlineData("playcare#version", 844, 390)]
+    [InlineData("put", 1280, 720)]
+    [InlineData("commit", 844, 390)]
     public async Task A_storage_that_refuses_writes_keeps_the_game_going_and_takes_the_values_once_it_works(string refused, int width, int height)
     {
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(scenesFolder: scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
         await context.AddInitScriptAsync("""
-            const setItem = Storage.prototype.setItem;
-            Storage.prototype.setItem = function (key, value) {
-              if (window.refused === '*' || window.refused === key) {
+            const put = IDBObjectStore.prototype.put;
+            IDBObjectStore.prototype.put = function (...args) {
+              if (window.refused === 'put') {
                 throw new DOMException('The quota has been exceeded.', 'QuotaExceededError');
               }
-              return setItem.call(this, key, value);
+              const done = put.apply(this, args);
+              if (window.refused === 'commit') {
+                this.transaction.abort();
+              }
+              return done;
             };
             """);
         var page = await context.NewPageAsync();
         var log = new PageLog(page);
-        await OpenLevel(page, rig, "() => { localStorage.setItem('playcare:TotalCoins', 'i:5'); localStorage.setItem('playcare:levelSelected', 's:level2'); }");
+        await OpenLevel(page, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:5", ["levelSelected"] = "s:level2" });
 
         await page.EvaluateAsync("(k) => { window.refused = k; }", refused);
         await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
@@ -112,7 +117,9 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         // As a browser whose settings keep sites from storing anything: the storage itself cannot be reached.
         await context.AddInitScriptAsync("""
-            Object.defineProperty(window, 'localStorage', { configurable: true, get() { throw new DOMException('The storage is turned off.', 'SecurityError'); } });
+            for (const name of ['localStorage', 'indexedDB']) {
+              Object.defineProperty(window, name, { configurable: true, get() { throw new DOMException('The storage is turned off.', 'SecurityError'); } });
+            }
             """);
         var page = await context.NewPageAsync();
         var log = new PageLog(page);
@@ -132,7 +139,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await using var rig = await StartAsync(scenesFolder: scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         var first = await context.NewPageAsync();
-        await OpenLevel(first, rig, "() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        await OpenLevel(first, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:10" });
         var second = await context.NewPageAsync();
         await OpenLevel(second, rig, null);
 
@@ -163,7 +170,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         var first = await context.NewPageAsync();
         var log = new PageLog(first);
-        await OpenLevel(first, rig, "() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        await OpenLevel(first, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:10" });
         var second = await context.NewPageAsync();
         await OpenLevel(second, rig, null);
         IPage[] pages = [first, second];
@@ -289,7 +296,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             var log = new PageLog(page);
             await page.GotoAsync(rig.PageAddress.ToString());
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
-            await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:12x')");
+            await PageStorage.Put(page, new Dictionary<string, string> { ["TotalCoins"] = "i:12x" });
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
@@ -346,7 +353,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         else
         {
             var level = fault == "missing" ? "level2" : "nowhere";
-            await page.EvaluateAsync("(l) => localStorage.setItem('playcare:levelSelected', 's:' + l)", level);
+            await PageStorage.Put(page, new Dictionary<string, string> { ["levelSelected"] = "s:" + level });
             await page.GotoAsync(new Uri(rig.PageAddress, "?scene=Selection1").ToString());
             await UntilScene(page, "Selection1", 90); // the cards have come in
             await UntilObject(page, "/Canvas/CharacterList/Content/0", o => !o.Moving, "the first card to stand still");
@@ -372,15 +379,15 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     private static async Task UntilScene(IPage page, string scene, int frames) =>
         await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.scene === '{scene}' && window.playcare.frame > {frames}", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
-    /// <summary>The coin scene on the test clock, after <paramref name="before"/> has run in the page and the page has reloaded.</summary>
-    private static async Task OpenLevel(IPage page, PlayerRig rig, string? before)
+    /// <summary>The coin scene on the test clock, after <paramref name="before"/> has been stored and the page has reloaded.</summary>
+    private static async Task OpenLevel(IPage page, PlayerRig rig, IReadOnlyDictionary<string, string>? before)
     {
         var address = new Uri(rig.PageAddress, "?clock=test&seed=1&scene=level1").ToString();
         await page.GotoAsync(address);
         await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
         if (before is not null)
         {
-            await page.EvaluateAsync(before);
+            await PageStorage.Put(page, before);
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
         }
@@ -406,24 +413,9 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         }
     }
 
-    private static Task<string?> Stored(IPage page, string key) =>
-        page.EvaluateAsync<string?>("(k) => localStorage.getItem('playcare:' + k)", key);
+    private static Task<string?> Stored(IPage page, string key) => PageStorage.Stored(page, key);
 
-    /// <summary>
-    /// The stored item once it is <paramref name="expected"/>, or as it is after a second: a save is kept at once
-    /// and reaches the item shared by every tab a moment later, in turn with the other tabs' saves.
-    /// </summary>
-    private static async Task<string?> StoredOnce(IPage page, string key, string expected)
-    {
-        try
-        {
-            await page.WaitForFunctionAsync("([k, v]) => localStorage.getItem('playcare:' + k) === v", new[] { key, expected }, new PageWaitForFunctionOptions { Timeout = 1000 });
-        }
-        catch (TimeoutException)
-        {
-        }
-        return await Stored(page, key);
-    }
+    private static Task<string?> StoredOnce(IPage page, string key, string expected) => PageStorage.StoredOnce(page, key, expected);
 
     private static async Task<(long Frame, double Time)> Clock(IPage page)
     {
