@@ -460,7 +460,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     /// The shipped scenes with one change for these tests: the check-up scene's photo button earns a coin
     /// (through the scene controller's own coin reward) instead of taking a photo.
     /// </summary>
-    private sealed class CoinScenes : IDisposable
+    internal sealed class CoinScenes : IDisposable
     {
         public const string CoinButton = "photoPic";
         public const string MusicButton = "soundOnPic";
