@@ -161,8 +161,10 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     /// saves run at the same moment in two processes, which a storage read and written back in one step of
     /// script does not keep apart.
     /// </summary>
-    [Fact]
-    public async Task Two_tabs_saving_coins_in_the_same_instant_keep_every_coin()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task Tabs_saving_coins_in_the_same_instant_keep_every_coin(int tabs)
     {
         const int Rounds = 10;
         using var scenes = CoinScenes.Make();
@@ -171,9 +173,14 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var first = await context.NewPageAsync();
         var log = new PageLog(first);
         await OpenLevel(first, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:10" });
-        var second = await context.NewPageAsync();
-        await OpenLevel(second, rig, null);
-        IPage[] pages = [first, second];
+        var pages = new List<IPage> { first };
+        while (pages.Count < tabs)
+        {
+            var other = await context.NewPageAsync();
+            await OpenLevel(other, rig, null);
+            pages.Add(other);
+        }
+        var second = pages[1];
 
         const string Press = """
             ([name, at]) => {
@@ -193,12 +200,77 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             var at = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 150;
             await Task.WhenAll(pages.Select(p => p.EvaluateAsync<long>(Press, new object[] { CoinScenes.CoinButton, at })));
         }
-        var all = $"i:{10 + (2 * Rounds)}";
+        var all = $"i:{10 + (tabs * Rounds)}";
         Assert.Equal(all, await StoredOnce(first, "TotalCoins", all));
         await second.ReloadAsync();
         await second.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
-        Assert.Equal($"{10 + (2 * Rounds)}", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal($"{10 + (tabs * Rounds)}", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// A tab closed in the frames right after a coin, before anything else happens: the next tab finds it.
+    /// </summary>
+    [Fact]
+    public async Task A_tab_closed_right_after_a_coin_keeps_it()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        for (var coins = 1; coins <= 3; coins++)
+        {
+            var page = await context.NewPageAsync();
+            await OpenLevel(page, rig, null);
+            Assert.Equal(coins == 1 ? "" : $"{coins - 1}", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+            await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+            await page.CloseAsync();
+        }
+        var last = await context.NewPageAsync();
+        await OpenLevel(last, rig, null);
+        Assert.Equal("3", await last.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// The first visit after the store moved to IndexedDB takes over what local storage holds, an earlier
+    /// version's journal applied on top (a difference in it that is not an integer refused with one line);
+    /// the coin total below 0 counts from 0; and local storage is left alone from then on.
+    /// </summary>
+    [Fact]
+    public async Task The_first_visit_takes_over_the_values_in_local_storage_once_and_a_total_below_zero_counts_from_zero()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 844, Height = 390 } });
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(new Uri(rig.PageAddress, "settings.json").ToString()); // the site, without the game
+        await page.EvaluateAsync("""
+            () => {
+              localStorage.setItem('playcare:TotalCoins', 'i:-50');
+              localStorage.setItem('playcare:levelSelected', 's:level2');
+              localStorage.setItem('playcare:CurrentKitty', 'x:?');
+              localStorage.setItem('playcare~journal:a', JSON.stringify(['TotalCoins', 'add', '3', 'bgsound', 'set', 'i:1', 'TotalCoins', 'add', 'NaN']));
+              localStorage.setItem('playcare~journal:b', '{ cut');
+            }
+            """);
+        await OpenLevel(page, rig, null);
+        Assert.Equal("i:-47", await Stored(page, "TotalCoins"));
+        Assert.Equal("i:1", await Stored(page, "bgsound"));
+        Assert.Equal("s:level2", await Stored(page, "levelSelected"));
+        Assert.Equal("x:?", await Stored(page, "CurrentKitty"));
+        Assert.True(log.Lines.Count(l => l.Contains("\"NaN\" is not an integer", StringComparison.Ordinal)) == 1, log.ToString());
+        Assert.True(log.Lines.Count(l => l.Contains("\"playcare~journal:b\" is not readable", StringComparison.Ordinal)) == 1, log.ToString());
+
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        Assert.Equal("i:2", await StoredOnce(page, "TotalCoins", "i:2"));
+        await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:999')");
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("2", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
     }
 
