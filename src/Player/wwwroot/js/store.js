@@ -1,12 +1,10 @@
 // The game's stored values in the page: a copy in memory, which the game reads synchronously, over the store
-// of record that every tab of the game on this site shares: IndexedDB (storedb.js), or local storage where
-// the browser has none (storelocal.js).
-//
-// A commit's changes go into the copy at once and on to the store of record in one transaction, after this
-// tab's earlier ones; until it completes they are not saved, and the page shows no new frame (`saving`): a
-// value the screen shows is kept. Each tab tells the others what it stored, with each key's write number, so
-// a late message never takes a value back. Changes the storage refuses stay in memory, with one line and the
-// page's notice, and go again every two seconds of the game's frames.
+// of record that every tab of the game on this site shares, IndexedDB (storedb.js), or local storage where the
+// browser has none (storelocal.js). A commit's changes go into the copy at once and on to the store of record
+// in one transaction after this tab's earlier ones; until it completes the page shows no new frame
+// (`saving`), so a value the screen shows is kept. Each tab tells the others what it stored, with each key's
+// write number, so a late message never takes a value back. Changes the storage refuses stay in memory, with
+// one line and the page's notice, and go again every two seconds of the game's frames.
 
 import { DatabaseRecord } from './storedb.js';
 import { LocalRecord } from './storelocal.js';
@@ -16,13 +14,10 @@ const RetryFrames = 120;
 
 export class PageStore {
   constructor() {
-    /** @type {Map<string, {v: string | null, n: number}>} the store of record's values as this tab last heard */
-    this.base = new Map();
-    /** @type {string[]} this tab's changes not yet stored, in order (key, kind, value, ...); the first `sent` are under way */
-    this.waiting = [];
+    this.base = /** @type {Map<string, {v: string | null, n: number}>} the record's values as this tab last heard */ (new Map());
+    this.waiting = /** @type {string[]} changes not yet stored (key, kind, value, ...), the first `sent` under way */ ([]);
     this.sent = 0;
-    /** @type {DatabaseRecord | LocalRecord | null} */
-    this.record = null;
+    this.record = /** @type {DatabaseRecord | LocalRecord | null} */ (null);
     this.channel = null;
     this.available = true; // false where nothing can be kept at all
     this.version = 0; // bumped when the copy takes another tab's value
@@ -33,25 +28,22 @@ export class PageStore {
   }
 
   async open() {
-    this.record = (await DatabaseRecord.open()) ?? LocalRecord.open();
-    this.available = this.record !== null;
+    this.record = await DatabaseRecord.open();
     try {
-      this.base = (await this.record?.load()) ?? this.base;
+      this.record ??= localStorage && new LocalRecord();
+      this.base = await this.record.load();
+      this.channel = new BroadcastChannel('playcare-store');
+      this.channel.onmessage = (e) => this.learn(e.data);
     } catch (e) {
       console.warn('The game\'s stored values cannot be read:', e.message || e);
     }
-    if (this.available && typeof BroadcastChannel === 'function') {
-      this.channel = new BroadcastChannel('playcare-store');
-      this.channel.onmessage = (e) => this.learn(e.data);
-    }
+    this.available = this.record !== null;
   }
 
   // True while changes are on their way to the store of record (not while it refuses them).
-  get saving() {
-    return this.waiting.length > 0 && this.failure === '';
-  }
+  get saving() { return this.waiting.length > 0 && this.failure === ''; }
 
-  // The value of a key as this tab sees it: the store of record's with this tab's changes on top; null is none.
+  // The value of a key as this tab sees it, null for none: the store of record's with this tab's changes on top.
   get(key) {
     let raw = this.base.get(key)?.v ?? null;
     for (let i = 0; i < this.waiting.length; i += 3) {
@@ -71,12 +63,10 @@ export class PageStore {
   }
 
   // Whether another tab has stored something since the game last read every value.
-  changed() {
-    return this.version !== this.seen;
-  }
+  changed() { return this.version !== this.seen; }
 
-  // Takes changes (key, kind, value, ...) into the copy and on to the store of record; a change the rules
-  // refuse is left out with one line.
+  // Changes (key, kind, value, ...) into the copy and on to the store of record; one the rules refuse is
+  // left out with one line.
   commit(ops) {
     for (let i = 0; i + 2 < ops.length; i += 3) {
       const why = refusal(ops[i + 1], ops[i + 2]);
@@ -124,12 +114,12 @@ export class PageStore {
     });
   }
 
-  // Stored values (key, value, write number, ...) into the copy, but none older than the copy's; the game
-  // reads again at its next look if what it sees changed (from `expected`, what it saw of each key).
+  // Stored values (key, value, write number, ...) into the copy, none older than the copy's; the game reads
+  // again at its next look where what it sees of a key changed (from `expected`, what it saw).
   learn(results, expected = null) {
     for (let i = 0; i + 2 < results.length; i += 3) {
       const [key, v, n] = results.slice(i, i + 3);
-      const was = expected?.[i / 3] ?? this.get(key);
+      const was = expected ? expected[i / 3] : this.get(key);
       if (n === 0 || n > (this.base.get(key)?.n ?? 0)) {
         this.base.set(key, { v, n });
       }

@@ -6,17 +6,14 @@
 import { applied, refusal } from './storevalues.js';
 
 const Prefix = 'playcare:';
-const JournalPrefix = 'playcare~journal:';
 
 /** @returns {Map<string, string>} every value, the journals applied on top (a change the rules refuse left out with one line) */
 export function localValues() {
   const values = new Map();
   try {
     const keys = Array.from({ length: localStorage.length }, (_, i) => localStorage.key(i) ?? '').sort();
-    for (const key of keys.filter((k) => k.startsWith(Prefix))) {
-      values.set(key.slice(Prefix.length), localStorage.getItem(key) ?? '');
-    }
-    for (const journal of keys.filter((k) => k.startsWith(JournalPrefix))) {
+    keys.filter((k) => k.startsWith(Prefix)).forEach((k) => values.set(k.slice(Prefix.length), localStorage.getItem(k) ?? ''));
+    for (const journal of keys.filter((k) => k.startsWith('playcare~journal:'))) {
       let ops = [];
       try {
         ops = JSON.parse(localStorage.getItem(journal) ?? '[]');
@@ -25,12 +22,14 @@ export function localValues() {
       }
       for (let i = 0; Array.isArray(ops) && i + 2 < ops.length; i += 3) {
         const why = typeof ops[i] === 'string' ? refusal(ops[i + 1], ops[i + 2]) : 'its key is not text';
+        const next = why === '' ? applied(values.get(ops[i]) ?? null, ops[i + 1], ops[i + 2]) : undefined;
         if (why !== '') {
           console.warn(`A change of "${ops[i]}" in the stored journal "${journal}" is refused: ${why}.`);
-          continue;
+        } else if (next === null) {
+          values.delete(ops[i]);
+        } else {
+          values.set(ops[i], next);
         }
-        const next = applied(values.get(ops[i]) ?? null, ops[i + 1], ops[i + 2]);
-        next === null ? values.delete(ops[i]) : values.set(ops[i], next);
       }
     }
   } catch (e) {
@@ -41,46 +40,32 @@ export function localValues() {
 
 /** The game's values in local storage, where the browser has no IndexedDB for them. */
 export class LocalRecord {
-  /** @returns {LocalRecord | null} null where local storage cannot be used at all */
-  static open() {
-    try {
-      void localStorage.length;
-      return new LocalRecord();
-    } catch {
-      return null;
-    }
-  }
-
   /** @returns {Promise<Map<string, {v: string | null, n: number}>>} every value; n is 0: no order of writes is kept */
   async load() {
     return new Map([...localValues()].map(([key, v]) => [key, { v, n: 0 }]));
   }
 
-  /**
-   * Applies changes (key, kind, value, ...) to the values stored now: all, or on a refusal none.
-   * @param {string[]} ops @returns {Promise<(string | number | null)[]>} key, value stored (null: none), 0, ...
-   */
+  /** @param {string[]} ops changes (key, kind, value, ...) applied to the values stored now: all, or on a refusal none @returns {Promise<(string | number | null)[]>} key, value stored (null: none), 0, ... */
   async write(ops) {
     const undo = new Map();
     const results = [];
+    const put = (key, raw) => (raw === null ? localStorage.removeItem(Prefix + key) : localStorage.setItem(Prefix + key, raw));
     try {
       for (let i = 0; i + 2 < ops.length; i += 3) {
-        const key = Prefix + ops[i];
-        const raw = localStorage.getItem(key);
-        undo.has(key) || undo.set(key, raw);
-        const next = applied(raw, ops[i + 1], ops[i + 2]);
-        next === null ? localStorage.removeItem(key) : localStorage.setItem(key, next);
-        results.push(ops[i], next, 0);
+        const raw = localStorage.getItem(Prefix + ops[i]);
+        undo.set(ops[i], undo.has(ops[i]) ? undo.get(ops[i]) : raw);
+        results.push(ops[i], applied(raw, ops[i + 1], ops[i + 2]), 0);
+        put(ops[i], results.at(-2));
       }
       return results;
     } catch (e) {
-      for (const [key, raw] of undo) {
+      undo.forEach((raw, key) => {
         try {
-          raw === null ? localStorage.removeItem(key) : localStorage.setItem(key, raw);
+          put(key, raw);
         } catch {
           // a put-back refused all the same is left as the write made it
         }
-      }
+      });
       throw e;
     }
   }

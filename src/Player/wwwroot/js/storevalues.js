@@ -13,10 +13,7 @@ function intOf(raw) {
   return n >= IntMin && n <= IntMax ? n : null;
 }
 
-/**
- * Why the store refuses a change, "" when it takes it.
- * @param {unknown} kind @param {unknown} value @returns {string}
- */
+/** @param {unknown} kind @param {unknown} value @returns {string} why the store refuses the change, "" when it takes it */
 export function refusal(kind, value) {
   switch (kind) {
     case 'set':
@@ -31,14 +28,9 @@ export function refusal(kind, value) {
   }
 }
 
-/**
- * The value to store for a change that the store takes, given the one stored now; null is none.
- * @param {string | null} raw @param {string} kind @param {string} value @returns {string | null}
- */
+/** @param {string | null} raw @param {string} kind @param {string} value @returns {string | null} what a change the store takes makes of the value stored now; null is none */
 export function applied(raw, kind, value) {
-  if (kind === 'set' || kind === 'remove') {
-    return kind === 'set' ? value : null;
-  }
+  if (kind === 'set' || kind === 'remove') return kind === 'set' ? value : null;
   const had = intOf(raw) ?? 0;
   return `i:${Math.min(IntMax, Math.max(IntMin, (kind === 'count' && had < 0 ? 0 : had) + Number(value)))}`;
 }
