@@ -26,7 +26,11 @@ export class DatabaseRecord {
           const values = open.result.createObjectStore('values');
           localValues().forEach((v, key) => values.put({ v, n: 1 }, key));
         };
-        open.onsuccess = () => resolve(new DatabaseRecord(open.result));
+        open.onsuccess = () => {
+          // A later build's tab that makes the database anew waits for none of this build's.
+          open.result.onversionchange = () => open.result.close();
+          resolve(new DatabaseRecord(open.result));
+        };
         open.onerror = () => refused(open.error);
       } catch (e) {
         refused(e);
