@@ -274,6 +274,30 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await context.CloseAsync();
     }
 
+    /// <summary>A browser that refuses IndexedDB (some private modes): the values go to local storage, with one line and no notice.</summary>
+    [Fact]
+    public async Task Without_indexed_db_the_values_are_kept_in_local_storage()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync("IDBFactory.prototype.open = () => { throw new DOMException('IndexedDB is not allowed here.', 'InvalidStateError'); };");
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(new Uri(rig.PageAddress, "settings.json").ToString());
+        await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        await OpenLevel(page, rig, null);
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        await page.WaitForFunctionAsync("() => localStorage.getItem('playcare:TotalCoins') === 'i:11'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("11", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.True(log.Lines.Count(l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("keeps no IndexedDB", StringComparison.Ordinal)) == 2, log.ToString()); // a line a visit
+        Assert.True(await page.IsHiddenAsync("#store-notice"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
     [Fact]
     public async Task A_tab_in_the_background_holds_the_game_still_and_resumes_without_a_jump()
     {
