@@ -274,6 +274,40 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await context.CloseAsync();
     }
 
+    /// <summary>
+    /// A disk that takes half a second to keep a coin: the game holds its frames and the screen its drawing
+    /// until the coin is kept, so that what the screen shows is saved.
+    /// </summary>
+    [Fact]
+    public async Task A_coin_is_shown_only_once_it_is_kept()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync("""
+            const complete = Object.getOwnPropertyDescriptor(IDBTransaction.prototype, 'oncomplete');
+            Object.defineProperty(IDBTransaction.prototype, 'oncomplete', {
+              configurable: true,
+              get() { return complete.get.call(this); },
+              set(f) { complete.set.call(this, (e) => setTimeout(() => f.call(this, e), window.slowDisk ?? 0)); },
+            });
+            """);
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(new Uri(rig.PageAddress, "?seed=1&scene=level1").ToString());
+        await UntilScene(page, "level1", 60);
+        await page.EvaluateAsync("() => { window.slowDisk = 500; }");
+        await ClickAsset(page, CoinScenes.CoinButton);
+        await page.WaitForFunctionAsync("() => window.playcare.probe('TotalCoins') === '1'", null, new PageWaitForFunctionOptions { Timeout = Wait, PollingInterval = 1 });
+        const string Seen = "() => [window.playcare.frame, window.playcare.pictures.painted]";
+        var held = await page.EvaluateAsync<long[]>(Seen);
+        await page.WaitForTimeoutAsync(250);
+        Assert.Equal(held, await page.EvaluateAsync<long[]>(Seen)); // neither a frame of the game nor a drawing
+        await page.WaitForFunctionAsync("(p) => window.playcare.pictures.painted > p", held[1], new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("i:1", await Stored(page, "TotalCoins"));
+        Assert.True((await page.EvaluateAsync<long[]>(Seen))[0] > held[0]);
+        await context.CloseAsync();
+    }
+
     /// <summary>A browser that refuses IndexedDB (some private modes): the values go to local storage, with one line and no notice.</summary>
     [Fact]
     public async Task Without_indexed_db_the_values_are_kept_in_local_storage()
