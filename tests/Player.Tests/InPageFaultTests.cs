@@ -128,6 +128,12 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         Assert.True(await page.IsVisibleAsync("#store-notice"), log.ToString());
         Assert.True(await page.IsHiddenAsync("#notice"));
         Assert.Contains(log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
+
+        // A value stored in memory only: the game goes on, the music switch with it.
+        await ClickAsset(page, "soundOn");
+        await page.WaitForFunctionAsync("() => window.playcare.probe('bgsound') === '1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        var frame = await page.EvaluateAsync<long>("() => window.playcare.frame");
+        await page.WaitForFunctionAsync("(f) => window.playcare.frame > f + 10", frame, new PageWaitForFunctionOptions { Timeout = Wait });
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
     }

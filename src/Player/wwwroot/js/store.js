@@ -40,8 +40,8 @@ export class PageStore {
     this.available = this.record !== null;
   }
 
-  // True while changes are on their way to the store of record (not while it refuses them).
-  get saving() { return this.waiting.length > 0 && this.failure === ''; }
+  // True while changes are on their way to the store of record (not while it refuses them, nor where there is none).
+  get saving() { return this.waiting.length > 0 && this.failure === '' && this.record !== null; }
 
   // The value of a key as this tab sees it, null for none: the store of record's with this tab's changes on top.
   get(key) {
