@@ -110,7 +110,7 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
     {
     }
 
-    /// <summary>The stored value of a key as this tab sees it (its own changes not yet applied on top); null when absent.</summary>
+    /// <summary>The stored value of a key as this tab sees it (its earlier changes on top, not yet the ones being committed); null when absent.</summary>
     [JSImport("storeGet", PageInterop.Module)]
     private static partial string? Get(string key);
 

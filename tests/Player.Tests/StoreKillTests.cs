@@ -26,6 +26,7 @@ public sealed class StoreKillTests
         var profile = Directory.CreateTempSubdirectory("playcare-profile-").FullName;
         using var playwright = await Playwright.CreateAsync();
         var kept = new List<string>();
+        Process? running = null;
         try
         {
             var coins = 0;
@@ -33,6 +34,7 @@ public sealed class StoreKillTests
             foreach (var delay in Delays.Append(-1))
             {
                 var (browser, process) = await Launch(playwright, profile);
+                running = process;
                 var page = await Open(browser, rig);
                 var found = await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')");
                 if (previous is { } d)
@@ -52,11 +54,16 @@ public sealed class StoreKillTests
                     previous = delay;
                 }
                 End(process, delay >= 0 ? signal : "KILL");
+                running = null;
                 await DisposeQuietly(browser);
             }
         }
         finally
         {
+            if (running is not null)
+            {
+                End(running, "KILL"); // a test that failed half-way leaves no browser behind
+            }
             Directory.Delete(profile, recursive: true);
         }
         Assert.True(kept.All(k => k.EndsWith("kept", StringComparison.Ordinal)), $"SIG{signal}, a coin shown and the browser ended so long after:\n{string.Join('\n', kept)}");
