@@ -202,6 +202,25 @@ public sealed class PlayerCommandTests : IDisposable
         Assert.Contains("changes will not be kept", said, StringComparison.Ordinal);
         Assert.Contains("1 stored value was not saved to", said, StringComparison.Ordinal);
         Assert.Contains("TotalCoins", said, StringComparison.Ordinal);
+        // The summary claims no total for coins the store does not hold.
+        Assert.Contains("TotalCoins     +10 by this run, not saved (absent at the start)", output.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>Paths and numbers the run cannot use are refused before it plays, in the program's own words.</summary>
+    [Theory]
+    [InlineData("--seed abc", "--seed must be a whole number from -2147483648 to 2147483647, such as 1")]
+    [InlineData("--data-dir {file}", "--data-dir \"{file}\" is a file; it must name a folder (made when missing)")]
+    [InlineData("--data-dir {file}/sub", "--data-dir \"{file}/sub\" cannot be a folder: \"{file}\" is a file")]
+    [InlineData("--trace {temp}", "--trace \"{temp}\" is a folder; it must name the file to write")]
+    public void Autoplay_refuses_a_path_or_number_it_cannot_use_before_playing(string options, string message)
+    {
+        Directory.CreateDirectory(temp);
+        var file = Path.Combine(temp, "a-file");
+        File.WriteAllText(file, "");
+        string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal).Replace("{temp}", temp, StringComparison.Ordinal);
+        Assert.Equal(2, Run(Samples, ["autoplay", "Sample", .. Fill(options).Split(' ')]));
+        Assert.Equal(Fill(message), errors.ToString().Split(Environment.NewLine)[0]);
+        Assert.Equal("", output.ToString());
     }
 
     [Fact]
