@@ -253,9 +253,56 @@ public sealed class PlayerCommandTests : IDisposable
                 "C.scene.json: objects: the list of objects is empty: the scene would open empty",
                 "walkthrough for scene \"Sample\", which is not in the scene list",
                 "walkthrough for scene \"Stuck\", which is not in the scene list",
-                "2 scenes, 6 problems (2 scene files with problems)",
+                "2 scenes, 6 problems (3 files with problems)",
             ],
             output.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+
+    /// <summary>
+    /// Damage whose cause check must show: every file with a problem is in the tally (a picture's too), and
+    /// what follows from a cause (a list or a part that cannot be read) is counted under it, not listed.
+    /// </summary>
+    [Theory]
+    [InlineData("picture", new[]
+    {
+        "A.scene.json: assets.sprites.dot.picture: \"a.svg\" is unreadable (Data at the root level is invalid. Line 1, position 1.) (in scene \"A\")",
+        "walkthrough for scene \"Sample\", which is not in the scene list",
+        "walkthrough for scene \"Stuck\", which is not in the scene list",
+        "2 scenes, 3 problems (1 file with problems)",
+    })]
+    [InlineData("list", new[]
+    {
+        "scenes.json: not valid JSON (line 1)",
+        "  and 2 that follow from it, not listed",
+        "0 scenes, 3 problems (1 file with problems)",
+    })]
+    [InlineData("part", new[]
+    {
+        "p.part.json: not valid JSON (line 1, position 2): 'b' is an invalid start of a property name. Expected a '\"' (included by A.scene.json, B.scene.json)",
+        "  and 2 that follow from it, not listed",
+        "walkthrough for scene \"Sample\", which is not in the scene list",
+        "walkthrough for scene \"Stuck\", which is not in the scene list",
+        "2 scenes, 5 problems (3 files with problems)",
+    })]
+    public void Check_counts_every_file_with_a_problem_and_what_follows_from_a_cause_under_it(string damage, string[] lines)
+    {
+        Directory.CreateDirectory(temp);
+        File.WriteAllText(Path.Combine(temp, "scenes.json"), damage == "list" ? "{ broken" : """
+            { "scenes": [ { "name": "A", "file": "A.scene.json" }, { "name": "B", "file": "B.scene.json" } ] }
+            """);
+        var picture = damage == "picture" ? """, "assets": { "sprites": { "dot": { "size": [8, 8], "picture": "a.svg" } } }""" : "";
+        File.WriteAllText(Path.Combine(temp, "a.svg"), "broken");
+        File.WriteAllText(Path.Combine(temp, "p.part.json"), damage == "part" ? "{broken" : """{ "objects": [ { "name": "tip" } ] }""");
+        foreach (var name in new[] { "A", "B" })
+        {
+            File.WriteAllText(Path.Combine(temp, $"{name}.scene.json"), $$"""
+                { "name": "{{name}}"{{(name == "A" ? picture : "")}}, "objects": [
+                  { "name": "tool", "include": "p.part.json" },
+                  { "name": "x", "components": [ { "type": "Kinds", "obj": "/tool/tip" } ] } ] }
+                """);
+        }
+        Assert.Equal(1, Run(temp, "check"));
+        Assert.Equal(lines, output.ToString().TrimEnd().Split(Environment.NewLine));
     }
 
     [Fact]
