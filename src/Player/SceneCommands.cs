@@ -140,7 +140,7 @@ internal static class SceneCommands
         {
             foreach (var e in entries)
             {
-                yield return e.Includers.Count > 0 ? $"{e.Text} (included by {string.Join(", ", e.Includers)})" : e.Text;
+                yield return e.Part is { } part ? (part with { File = $"{part.File}{IncludedBy}{string.Join(", ", e.Includers)}" }).ToString() : e.Text;
                 if (e.Following > 0)
                 {
                     yield return $"  and {e.Following} that follow from it, not listed";
@@ -171,7 +171,7 @@ internal static class SceneCommands
                     byCause[p] = seen;
                     return;
                 }
-                var entry = new Entry(key);
+                var entry = new Entry(key) { Part = part };
                 entry.Includers.Add(p.File[(at + IncludedBy.Length)..]);
                 partProblems[key] = entry;
                 byCause[p] = entry;
@@ -184,8 +184,7 @@ internal static class SceneCommands
         }
 
         // A failed include leaves the file without the part's objects: whatever refers to them then fails too.
-        private static bool IsCause(SceneProblem p) =>
-            p.Field == "include" || (p.File.Contains(IncludedBy, StringComparison.Ordinal) && p.ObjectPath.Length == 0 && p.Field.Length == 0);
+        private static bool IsCause(SceneProblem p) => p.LeavesPartOut;
 
         private static string SceneOf(string file)
         {
@@ -200,6 +199,9 @@ internal static class SceneCommands
             public List<string> Includers { get; } = [];
 
             public int Following { get; set; }
+
+            /// <summary>A part's problem, with the part's own path as its file.</summary>
+            public SceneProblem? Part { get; init; }
         }
     }
 }

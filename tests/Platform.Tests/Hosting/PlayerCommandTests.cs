@@ -278,7 +278,7 @@ public sealed class PlayerCommandTests : IDisposable
     })]
     [InlineData("part", new[]
     {
-        "p.part.json: not valid JSON (line 1, position 2): 'b' is an invalid start of a property name. Expected a '\"' (included by A.scene.json, B.scene.json)",
+        "p.part.json, included by A.scene.json, B.scene.json: not valid JSON (line 1, position 2): 'b' is an invalid start of a property name. Expected a '\"'",
         "  and 2 that follow from it, not listed",
         "walkthrough for scene \"Sample\", which is not in the scene list",
         "walkthrough for scene \"Stuck\", which is not in the scene list",
