@@ -8,11 +8,15 @@ namespace Playcare.App.Scenes.Checkup;
 // Stages 1 to 4: suction pipe, toothpaste, brushing, shower.
 public sealed partial class level1
 {
+    [Needed]
     public SceneObject pasteTube = null!;
+    [Needed]
     public SceneObject brush = null!;
+    [Needed]
     public SceneObject yellow = null!;
     public AudioSource? rubSoundTeeth;
     public ParticleEmitter? teethBubbles;
+    [Needed]
     public SceneObject shower = null!;
     public SceneObject? openMouth;
 
