@@ -321,11 +321,9 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     public async Task A_scene_that_cannot_be_opened_shows_a_card_whose_home_button_leads_to_the_title(string fault, int width, int height)
     {
         using var scenes = CoinScenes.Make();
-        var level1 = Path.Combine(scenes.Folder, "Scenes", "Checkup", "level1.scene.json");
         if (fault == "cut")
         {
-            var text = await File.ReadAllTextAsync(level1);
-            await File.WriteAllTextAsync(level1, text[..(text.Length / 2)]);
+            await CutInHalf(Path.Combine(scenes.Folder, "Scenes", "Checkup", "level1.scene.json"));
         }
         await using var rig = await StartAsync(NoFill(), scenes.Folder);
         // No worker: the page's own requests are the ones the test answers.
@@ -404,9 +402,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         using var scenes = CoinScenes.Make();
         if (fault == "title cut")
         {
-            var title = Path.Combine(scenes.Folder, "Menus", "MainScene.scene.json");
-            var text = await File.ReadAllTextAsync(title);
-            await File.WriteAllTextAsync(title, text[..(text.Length / 2)]);
+            await CutInHalf(Path.Combine(scenes.Folder, "Menus", "MainScene.scene.json"));
         }
         await using var rig = await StartAsync(NoFill(), scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, ServiceWorkers = ServiceWorkerPolicy.Block });
@@ -446,6 +442,13 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         Assert.Equal("The game could not be opened", await page.InnerTextAsync("#broken-card p"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
+    }
+
+    /// <summary>A scene file as a transfer cut off half way leaves it.</summary>
+    private static async Task CutInHalf(string file)
+    {
+        var text = await File.ReadAllTextAsync(file);
+        await File.WriteAllTextAsync(file, text[..(text.Length / 2)]);
     }
 
     private static async Task UntilScene(IPage page, string scene, int frames) =>

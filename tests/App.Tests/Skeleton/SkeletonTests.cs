@@ -1,3 +1,4 @@
+using Playcare.App.Tests.Ads;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Tiny;
@@ -12,17 +13,6 @@ public sealed class SkeletonTests
     private static readonly string Here = Path.Combine(AppContext.BaseDirectory, "Skeleton");
     private static readonly ComponentCatalog Catalog = new(typeof(AppInfo).Assembly, typeof(Tiny).Assembly);
 
-    private static string RepoFile(params string[] parts)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Playcare.sln")))
-        {
-            dir = dir.Parent;
-        }
-        Assert.NotNull(dir);
-        return Path.Combine([dir.FullName, .. parts]);
-    }
-
     private static SceneFile Scene(string json) => SceneFile.FromText("Tiny", json, Catalog, "Scenes/Tiny/Tiny.scene.json", AppInfo.ScenesFolder);
 
     private static string SceneText => File.ReadAllText(Path.Combine(Here, "Tiny.scene.json"));
@@ -35,8 +25,8 @@ public sealed class SkeletonTests
     [InlineData("TinyWalkthrough.cs")]
     public void The_guide_shows_each_file_of_the_skeleton_as_it_is(string file)
     {
-        var guide = File.ReadAllText(RepoFile("docs", "adding-a-scene.md")).ReplaceLineEndings("\n");
-        var text = File.ReadAllText(RepoFile("tests", "App.Tests", "Skeleton", file)).ReplaceLineEndings("\n").Trim();
+        var guide = File.ReadAllText(AdsSettingsTests.RepoFile("docs", "adding-a-scene.md")).ReplaceLineEndings("\n");
+        var text = File.ReadAllText(AdsSettingsTests.RepoFile("tests", "App.Tests", "Skeleton", file)).ReplaceLineEndings("\n").Trim();
         Assert.Contains(text, guide, StringComparison.Ordinal);
     }
 
