@@ -105,6 +105,9 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Values changed in memory that the storage does not hold yet (their writes failed, or wait for the file to open).</summary>
     public int UnsavedCount => pending.Count;
 
+    /// <summary>True while the key's latest change is only in memory: its write failed, or waits for the file to open or to become writable.</summary>
+    public bool IsUnsaved(string key) => key is not null && pending.ContainsKey(key);
+
     /// <summary>The stored keys, readable or not, in ordinal order.</summary>
     public IReadOnlyList<string> Keys
     {
@@ -267,7 +270,8 @@ public sealed class KeyValueStore : IDisposable
         if (lost > 0)
         {
             var where = backing?.Where ?? FilePath ?? "memory";
-            var why = backing is { CanWrite: false } ? "it is read-only" : lastFailure ?? "it could not be opened";
+            // A backing that takes no change says why when asked to store nothing.
+            var why = backing is { CanWrite: false } ? backing.Commit([]) ?? "it is read-only" : lastFailure ?? "it could not be opened";
             Report($"{lost} stored {(lost == 1 ? "value was" : "values were")} not saved to \"{where}\" ({why}) and {(lost == 1 ? "is" : "are")} lost: {string.Join(", ", pending.Keys.Order(StringComparer.Ordinal))}");
             pending.Clear();
         }
