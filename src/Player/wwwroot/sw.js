@@ -61,7 +61,7 @@ async function keep(cache, f, print, before) {
   }
   let response = before?.files[f] === print ? await before.cache.match(at) : undefined;
   try {
-    for (const mode of response ? [] : ['default', 'reload']) {
+    for (const mode of response ? [] : /** @type {RequestCache[]} */ (['default', 'reload'])) {
       const r = await fetch(at, { cache: mode });
       if (r.ok && (await fingerprint(r)) === print) {
         response = r;
