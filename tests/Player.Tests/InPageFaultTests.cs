@@ -130,7 +130,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         Assert.Contains(log.Lines, l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("cannot be read", StringComparison.Ordinal));
 
         // A value stored in memory only: the game goes on, the music switch with it.
-        await ClickAsset(page, "soundOn");
+        await ClickAsset(page, "soundOnPic");
         await page.WaitForFunctionAsync("() => window.playcare.probe('bgsound') === '1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
         var frame = await page.EvaluateAsync<long>("() => window.playcare.frame");
         await page.WaitForFunctionAsync("(f) => window.playcare.frame > f + 10", frame, new PageWaitForFunctionOptions { Timeout = Wait });
@@ -359,7 +359,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await page.GotoAsync(rig.PageAddress.ToString());
         await UntilScene(page, "MainScene", 30);
         await ClickAsset(page, "soundOnPic"); // the music switch: turned off, then on, and the press starts the sound
-        await ClickAsset(page, "soundOff");
+        await ClickAsset(page, "soundOffPic");
         await page.WaitForFunctionAsync("() => window.playcare.audio.state === 'running'", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
         await page.EvaluateAsync("async () => { window.away = true; document.dispatchEvent(new Event('visibilitychange')); await window.nextFrame(); await window.nextFrame(); }");
