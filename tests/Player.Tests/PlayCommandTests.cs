@@ -77,6 +77,27 @@ public sealed partial class PlayCommandTests : IDisposable
         Assert.Contains($"Cannot start the player on 127.0.0.1:{port}", errors.ToString(), StringComparison.Ordinal);
     }
 
+    /// <summary>The program itself, as a person runs it: its whole output is the one line, with no trace of the host.</summary>
+    [Theory]
+    [InlineData("taken", "127.0.0.1", PlayerCommands.Failed, "the port is in use. Choose another with --port N, or --port 0 for any free one.")]
+    [InlineData("0", "192.0.2.1", PlayerCommands.Failed, "this machine has no address 192.0.2.1. Give one it has with --host, or leave --host out")]
+    [InlineData("0", "not-a-host", PlayerCommands.Usage, "--host must be an IP address or \"localhost\", not \"not-a-host\"")]
+    public async Task A_play_that_cannot_start_says_why_and_what_to_change_in_one_line(string port, string host, int exit, string line)
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        if (port == "taken")
+        {
+            port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        var (code, written, error) = await ProgramProcess.RunAsync("play", "--port", port, "--host", host);
+        Assert.Equal(exit, code);
+        Assert.Equal("", written);
+        var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, error);
+        Assert.Contains(line, lines[0], StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task An_empty_scene_list_has_nothing_to_play()
     {

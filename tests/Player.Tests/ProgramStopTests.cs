@@ -1,6 +1,11 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using Playcare.Player.Web;
 using Playcare.Store.Sqlite;
+using static Playcare.Player.Tests.ProgramProcess;
 
 namespace Playcare.Player.Tests;
 
@@ -10,30 +15,6 @@ public sealed class ProgramStopTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("playcare-stop-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private static void Signal(Process process, string signal)
-    {
-        using var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
-        Assert.Equal(0, kill.ExitCode);
-    }
-
-    private static Process Start(params string[] args)
-    {
-        // Through env, which puts Ctrl+C back to its default first: a test run started as a background job
-        // ignores SIGINT, the program rightly keeps ignoring a signal it was started ignoring, and Ctrl+C would
-        // then never reach it.
-        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("--default-signal=INT");
-        start.ArgumentList.Add("dotnet");
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "playcare.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        return Process.Start(start)!;
-    }
 
     [Theory]
     [InlineData("TERM")]
@@ -50,6 +31,67 @@ public sealed class ProgramStopTests : IDisposable
 
         Assert.True(play.ExitCode == 0, $"SIG{signal}: exit {play.ExitCode}, {rest} {await play.StandardError.ReadToEndAsync()}");
         Assert.Contains("Stopped.", rest);
+    }
+
+    /// <summary>
+    /// A bounded load on 127.0.0.1 alone: more idle connections than the server takes, then half-sent requests
+    /// held open through a SIGTERM. Connections past the limit are turned away at once, the idle ones closed
+    /// after the idle limit, the page served again after them, and the stop comes within its grace.
+    /// </summary>
+    [Fact]
+    public async Task Play_turns_away_a_flood_of_connections_keeps_serving_and_stops_in_time_under_half_sent_requests()
+    {
+        using var play = Start("play", "--port", "0");
+        var started = await play.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.StartsWith("Playcare is playing at", started);
+        var address = new Uri(started!["Playcare is playing at ".Length..]);
+        var flood = new List<TcpClient>();
+        try
+        {
+            const int Past = 300;
+            for (var i = 0; i < PlayerServer.MaxConnections + Past; i++)
+            {
+                var c = new TcpClient();
+                await c.ConnectAsync(IPAddress.Loopback, address.Port);
+                flood.Add(c);
+            }
+            // A closed connection reads as ready with nothing to read.
+            static bool Closed(TcpClient c) => c.Client.Poll(0, SelectMode.SelectRead) && c.Client.Available == 0;
+            await PlayerRig.Until(() => flood.Count(Closed) >= Past, $"{Past} connections past the limit to be turned away");
+            Assert.False(play.HasExited);
+            await PlayerRig.Until(() => flood.All(Closed), "the idle connections to be closed after the idle limit");
+            using (var http = new HttpClient())
+            {
+                Assert.Contains("<canvas", await http.GetStringAsync(address), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            flood.ForEach(c => c.Dispose());
+        }
+
+        var half = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var c = new TcpClient();
+                await c.ConnectAsync(IPAddress.Loopback, address.Port);
+                await c.GetStream().WriteAsync(Encoding.ASCII.GetBytes($"GET / HTTP/1.1\r\nHost: {address.Authority}\r\n"));
+                half.Add(c);
+            }
+            await Task.Delay(200);
+            var clock = Stopwatch.StartNew();
+            Signal(play, "TERM");
+            await play.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(40));
+            var took = clock.Elapsed;
+            Assert.True(took < PlayerServer.StopGrace + TimeSpan.FromSeconds(2.5), $"stopped {took.TotalSeconds:0.0} s after SIGTERM");
+            Assert.Equal(0, play.ExitCode);
+        }
+        finally
+        {
+            half.ForEach(c => c.Dispose());
+        }
     }
 
     [Fact]

@@ -59,7 +59,7 @@ public sealed class ServerTests
         Assert.Equal(HttpStatusCode.NotModified, unchanged.StatusCode);
 
         // The engine's files carry their content's hash in their name: kept for a year, sent as their compressed twin.
-        var files = JsonSerializer.Deserialize<string[]>(await http.GetStringAsync(new Uri(rig.Address, "bundle.json")))!;
+        var files = JsonDocument.Parse(await http.GetStringAsync(new Uri(rig.Address, "bundle.json"))).RootElement.GetProperty("files").EnumerateObject().Select(f => f.Name).ToArray();
         var wasm = files.First(f => f.StartsWith("_framework/Playcare.App.", StringComparison.Ordinal) && f.EndsWith(".wasm", StringComparison.Ordinal));
         using var brotli = new HttpRequestMessage(HttpMethod.Get, new Uri(rig.Address, wasm));
         brotli.Headers.AcceptEncoding.ParseAdd("gzip, br");
@@ -87,6 +87,38 @@ public sealed class ServerTests
         using var script = await http.SendAsync(gzip);
         Assert.Equal("text/javascript; charset=utf-8", script.Content.Headers.ContentType?.ToString());
         Assert.Equal(["gzip"], script.Content.Headers.ContentEncoding);
+    }
+
+    /// <summary>The files made when the server starts carry an ETag too: a visit that has one gets "not modified", not the file again.</summary>
+    [Theory]
+    [InlineData("sw.js", "")]
+    [InlineData("bundle.json", "")]
+    [InlineData("settings.json", "")]
+    [InlineData("scenes/files.json", "")]
+    [InlineData(WebBundle.PicturesPack, "")]
+    [InlineData(WebBundle.PicturesPack, "br")]
+    public async Task A_made_file_is_sent_again_only_when_it_changed(string path, string encoding)
+    {
+        await using var rig = await StartAsync();
+        using var http = new HttpClient(new HttpClientHandler { AutomaticDecompression = DecompressionMethods.None });
+        HttpRequestMessage Get()
+        {
+            var m = new HttpRequestMessage(HttpMethod.Get, new Uri(rig.Address, path));
+            if (encoding.Length > 0)
+            {
+                m.Headers.AcceptEncoding.ParseAdd(encoding);
+            }
+            return m;
+        }
+        using var first = await http.SendAsync(Get());
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal("no-cache", first.Headers.CacheControl?.ToString());
+        var tag = first.Headers.ETag ?? throw new Xunit.Sdk.XunitException($"no ETag on {path}");
+        using var again = Get();
+        again.Headers.IfNoneMatch.Add(tag);
+        using var second = await http.SendAsync(again);
+        Assert.Equal(HttpStatusCode.NotModified, second.StatusCode);
+        Assert.Empty(await second.Content.ReadAsByteArrayAsync());
     }
 
     /// <summary>One GET written byte for byte, so that no client library tidies the path first.</summary>

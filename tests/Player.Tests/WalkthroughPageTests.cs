@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.Playwright;
 using Playcare.App;
 using Playcare.Platform;
@@ -154,57 +151,21 @@ public sealed class WalkthroughPageTests(BrowserFixture browser, PublishedSite s
 public sealed class PublishedSite : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("playcare-site-").FullName;
-    private readonly Process server;
+    private readonly StaticHost host;
 
     public PublishedSite()
     {
         var output = new StringWriter();
         var code = PlayerCommands.Run(["publish", folder], new PlayerSetup { ScenesFolder = AppInfo.ScenesFolder, Assemblies = [AppInfo.Assembly], Out = output, Error = output });
         Assert.True(code == PlayerCommands.Ok, output.ToString());
-        int port;
-        using (var l = new TcpListener(IPAddress.Loopback, 0))
-        {
-            l.Start();
-            port = ((IPEndPoint)l.LocalEndpoint).Port;
-        }
-        server = Process.Start(new ProcessStartInfo("python3", ["-m", "http.server", port.ToString(CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--directory", folder])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        // Its log of every request is read and dropped: a full pipe would stop the server.
-        server.OutputDataReceived += (_, _) => { };
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
-        Address = new Uri($"http://127.0.0.1:{port}/");
-        Until(Answers, "the static server to answer").GetAwaiter().GetResult();
+        host = new StaticHost(folder);
     }
 
-    public Uri Address { get; }
-
-    private bool Answers()
-    {
-        try
-        {
-            using var c = new TcpClient();
-            c.Connect(IPAddress.Loopback, Address.Port);
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
-    }
+    public Uri Address => host.Address;
 
     public void Dispose()
     {
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
-        server.Dispose();
+        host.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 }

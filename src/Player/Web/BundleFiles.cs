@@ -4,7 +4,8 @@ namespace Playcare.Player.Web;
 
 /// <summary>
 /// Serves the site's files: the right content type, the build's compressed twin (.br, .gz) where the browser
-/// takes it, a year's caching for the engine's fingerprinted files and revalidation (ETag) for the rest. Only
+/// takes it, a year's caching for the engine's fingerprinted files and revalidation (ETag) for the rest, the
+/// files made here included. Only
 /// the site's own files are served, only to GET and HEAD.
 /// </summary>
 internal static class BundleFiles
@@ -59,9 +60,18 @@ internal static class BundleFiles
         }
         if (entry.Bytes is { } bytes)
         {
-            if (entry.Brotli is { } twin && context.Request.Headers.AcceptEncoding.ToString().Contains("br", StringComparison.OrdinalIgnoreCase))
+            var brotli = entry.Brotli is not null && context.Request.Headers.AcceptEncoding.ToString().Contains("br", StringComparison.OrdinalIgnoreCase);
+            // Made once per run, named by its fingerprint: a visit that has it already is told so in a few bytes.
+            var made = brotli ? $"\"{entry.Print}-br\"" : $"\"{entry.Print}\"";
+            headers.ETag = made;
+            if (context.Request.Headers.IfNoneMatch.ToString() == made)
             {
-                bytes = twin.Value;
+                response.StatusCode = StatusCodes.Status304NotModified;
+                return;
+            }
+            if (brotli)
+            {
+                bytes = entry.Brotli!.Value;
                 headers.ContentEncoding = "br";
             }
             response.ContentLength = bytes.Length;

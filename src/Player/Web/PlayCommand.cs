@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Connections;
 using Playcare.Platform;
 
 namespace Playcare.Player.Web;
@@ -21,7 +23,7 @@ public static class PlayCommand
         ArgumentNullException.ThrowIfNull(scenesFolder);
         var port = new Option<int>("--port")
         {
-            Description = "The port to listen on",
+            Description = "The port to listen on (0: any free one)",
             DefaultValueFactory = _ => PlayerServerOptions.DefaultPort,
             CustomParser = r =>
             {
@@ -57,7 +59,7 @@ public static class PlayCommand
     /// <summary>
     /// Starts the server, prints its address, and returns once it has been stopped (by a signal or by
     /// <paramref name="stop"/>). Exit 1 when there is nothing to play or the address cannot be bound, 2 for
-    /// an address that is not one.
+    /// an address that is not one; each is one line naming what to change.
     /// </summary>
     public static async Task<int> RunAsync(PlayerSetup setup, PlayRequest request, CancellationToken stop)
     {
@@ -74,11 +76,13 @@ public static class PlayCommand
             err.WriteLine($"Nothing to play: the scene list in \"{request.ScenesFolder}\" has no scene.");
             return PlayerCommands.Failed;
         }
-        var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: err.WriteLine);
-        if (!PlayerServer.IsLoopback(request.Host))
+        if (PlayerServer.HostProblem(request.Host) is { } problem)
         {
-            err.WriteLine($"Warning: {request.Host} is not a loopback address: anyone who can reach this machine on port {request.Port} can open the player.");
+            err.WriteLine(problem);
+            return PlayerCommands.Usage;
         }
+        var ads = PlayerSettings.LoadAds(PlayerSettings.DefaultPath, report: err.WriteLine);
+        var at = $"{request.Host}:{request.Port}";
         PlayerServer server;
         try
         {
@@ -97,14 +101,28 @@ public static class PlayCommand
             err.WriteLine(ex.Message);
             return PlayerCommands.Usage;
         }
-        catch (Exception ex) when (ex is IOException or DirectoryNotFoundException or UnauthorizedAccessException)
+        catch (IOException ex) when (ex.InnerException is AddressInUseException)
         {
-            err.WriteLine($"Cannot start the player on {request.Host}:{request.Port}: {ex.Message}");
+            err.WriteLine($"Cannot start the player on {at}: the port is in use. Choose another with --port N, or --port 0 for any free one.");
+            return PlayerCommands.Failed;
+        }
+        catch (SocketException ex) when (ex.SocketErrorCode == SocketError.AddressNotAvailable)
+        {
+            err.WriteLine($"Cannot start the player on {at}: this machine has no address {request.Host}. Give one it has with --host, or leave --host out to play on 127.0.0.1.");
+            return PlayerCommands.Failed;
+        }
+        catch (Exception ex) when (ex is IOException or SocketException or UnauthorizedAccessException)
+        {
+            err.WriteLine($"Cannot start the player on {at}: {ex.Message}");
             return PlayerCommands.Failed;
         }
         catch (OperationCanceledException)
         {
             return PlayerCommands.Ok;
+        }
+        if (!PlayerServer.IsLoopback(request.Host))
+        {
+            err.WriteLine($"Warning: {request.Host} is not a loopback address: anyone who can reach this machine on port {server.Address.Port} can open the player.");
         }
         await using (server.ConfigureAwait(false))
         {

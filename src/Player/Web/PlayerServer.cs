@@ -21,7 +21,17 @@ public sealed class PlayerServer : IAsyncDisposable
     /// <summary>Where the page finds the scene folder's pictures and sound recipes.</summary>
     public const string ScenesPath = "/scenes";
 
-    private static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
+    /// <summary>How long a stop lets requests under way finish before their connections are closed.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The connections served at once: a few browsers open six each, and every connection costs memory, so
+    /// a flood of them is turned away at the door instead of taking the process down.
+    /// </summary>
+    public const int MaxConnections = 1000;
+
+    /// <summary>How long a connection may wait idle for its next request, or send one request's headers.</summary>
+    public static readonly TimeSpan IdleLimit = TimeSpan.FromSeconds(10);
 
     private readonly WebApplication app;
     private readonly PlayerServerOptions options;
@@ -41,25 +51,33 @@ public sealed class PlayerServer : IAsyncDisposable
         string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
         || (IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip));
 
+    /// <summary>Why a host is not one to listen on (neither an IP address nor "localhost"); null when it is.</summary>
+    public static string? HostProblem(string host) =>
+        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase) || IPAddress.TryParse(host, out _)
+            ? null
+            : $"--host must be an IP address or \"localhost\", not \"{host}\"";
+
     /// <summary>
     /// Starts listening and returns once the address is bound. Throws <see cref="ArgumentException"/> for a
     /// host that is neither an IP address nor "localhost", or a port outside 0..65535;
     /// <see cref="DirectoryNotFoundException"/> when the page's folder is missing; <see cref="IOException"/>
-    /// when the address cannot be bound (the port is taken).
+    /// when the address cannot be bound (<see cref="Microsoft.AspNetCore.Connections.AddressInUseException"/>
+    /// within when the port is taken); <see cref="System.Net.Sockets.SocketException"/> when this machine has
+    /// no such address.
     /// </summary>
     public static async Task<PlayerServer> StartAsync(PlayerServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Port is < 0 or > 65535)
         {
-            throw new ArgumentException($"--port must lie between 0 and 65535, not {options.Port}", nameof(options));
+            throw new ArgumentException($"--port must lie between 0 and 65535, not {options.Port}");
+        }
+        if (HostProblem(options.Host) is { } problem)
+        {
+            throw new ArgumentException(problem);
         }
         var localhost = string.Equals(options.Host, "localhost", StringComparison.OrdinalIgnoreCase);
-        IPAddress? ip = null;
-        if (!localhost && !IPAddress.TryParse(options.Host, out ip))
-        {
-            throw new ArgumentException($"--host must be an IP address or \"localhost\", not \"{options.Host}\"", nameof(options));
-        }
+        var ip = localhost ? null : IPAddress.Parse(options.Host);
         var webRoot = Path.GetFullPath(options.WebRoot);
         if (!File.Exists(Path.Combine(webRoot, "index.html")))
         {
@@ -75,10 +93,19 @@ public sealed class PlayerServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
         builder.Logging.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning);
+        // A start that fails is thrown to the caller, which says it in one line: the host's own report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", Microsoft.Extensions.Logging.LogLevel.None);
+        // A connection turned away for the limit is the limit working, not a warning a line per connection.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", Microsoft.Extensions.Logging.LogLevel.Error);
+        // A stop (SIGTERM, Ctrl+C) waits for requests under way no longer than the grace, as StopAsync does.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = StopGrace);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 16 * 1024;
+            k.Limits.MaxConcurrentConnections = MaxConnections;
+            k.Limits.KeepAliveTimeout = IdleLimit;
+            k.Limits.RequestHeadersTimeout = IdleLimit;
             if (localhost && options.Port != 0)
             {
                 k.ListenLocalhost(options.Port);

@@ -7,7 +7,8 @@ namespace Playcare.Player.Web;
 /// The files of the game as a static site: the page (its folder), the engine for the page
 /// (<c>_framework/</c>, published beside the program), the scene folder under <c>scenes/</c> with the list of
 /// files the engine reads (<c>scenes/files.json</c>), the ads settings (<c>settings.json</c>) and the list of
-/// every file of the site (<c>bundle.json</c>, which the service worker caches), and every picture of the scene
+/// every file of the site with a fingerprint of its content (<c>bundle.json</c>, which the service worker keeps
+/// by, fetching again only the files whose fingerprint changed), and every picture of the scene
 /// folder once more in one file (<see cref="PicturesPack"/>), which the service worker keeps for offline play
 /// in one download. <c>playcare play</c> serves exactly these; <c>playcare publish</c> writes them.
 /// </summary>
@@ -30,10 +31,25 @@ public sealed class WebBundle
     }
 
     /// <summary>
-    /// One file of the site: a file on disk, or bytes made here; for made bytes, their Brotli twin made at the
-    /// first ask (null when none is kept).
+    /// One file of the site: a file on disk, or bytes made here; the fingerprint of its content when the site
+    /// was made; for made bytes, their Brotli twin made at the first ask (null when none is kept).
     /// </summary>
-    public readonly record struct Entry(string? Path, byte[]? Bytes, Lazy<byte[]>? Brotli = null);
+    public readonly record struct Entry(string? Path, byte[]? Bytes, string Print, Lazy<byte[]>? Brotli = null)
+    {
+        public static Entry Made(byte[] bytes, Lazy<byte[]>? brotli = null) => new(null, bytes, Fingerprint(bytes), brotli);
+
+        public static Entry OnDisk(string path)
+        {
+            using var file = File.OpenRead(path);
+            return new(path, null, Hex(System.Security.Cryptography.SHA256.HashData(file)));
+        }
+    }
+
+    /// <summary>The site's list (the worker's and a publish's): the build's name and every other file's fingerprint by its path.</summary>
+    public const string ListFile = "bundle.json";
+
+    /// <summary>The page's service worker, made here with the build's name at its top.</summary>
+    public const string WorkerFile = "sw.js";
 
     /// <summary>Every file by its path in the site (no leading slash), in ordinal order.</summary>
     public IReadOnlyDictionary<string, Entry> Entries => entries;
@@ -52,7 +68,7 @@ public sealed class WebBundle
     {
         ArgumentNullException.ThrowIfNull(ads);
         var b = new WebBundle();
-        b.AddFolder(webRoot, "", static f => f != "sw.js");
+        b.AddFolder(webRoot, "", static f => f != WorkerFile);
         var boot = framework is null ? null : System.IO.Path.Combine(framework, "dotnet.js");
         if (boot is not null && File.Exists(boot))
         {
@@ -81,17 +97,61 @@ public sealed class WebBundle
         sceneFiles.Sort(StringComparer.Ordinal);
         // Plain text in the strings: the pack is never put in a page, and escaped markup would only be longer.
         var pack = JsonSerializer.SerializeToUtf8Bytes(pictures, new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        b.entries[PicturesPack] = new Entry(null, pack, new Lazy<byte[]>(() => Compressed(pack)));
-        b.entries["scenes/files.json"] = new Entry(null, JsonSerializer.SerializeToUtf8Bytes(sceneFiles));
-        b.entries["settings.json"] = new Entry(null, SettingsFile(ads));
-        if (File.Exists(System.IO.Path.Combine(webRoot, "sw.js")))
+        b.entries[PicturesPack] = Entry.Made(pack, new Lazy<byte[]>(() => Compressed(pack)));
+        b.entries["scenes/files.json"] = Entry.Made(JsonSerializer.SerializeToUtf8Bytes(sceneFiles));
+        b.entries["settings.json"] = Entry.Made(SettingsFile(ads));
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (path, e) in b.entries)
         {
-            b.entries["sw.js"] = new Entry(null, b.ServiceWorker(webRoot));
+            files[path] = e.Print;
         }
-        var all = new List<string>(b.entries.Keys) { "bundle.json" };
-        all.Sort(StringComparer.Ordinal);
-        b.entries["bundle.json"] = new Entry(null, JsonSerializer.SerializeToUtf8Bytes(all));
+        // The build is named for every file's content: a new build is a new worker, with a new cache.
+        var build = Fingerprint(System.Text.Encoding.UTF8.GetBytes(string.Join('\n', files.Select(f => $"{f.Key} {f.Value}"))));
+        var worker = System.IO.Path.Combine(webRoot, WorkerFile);
+        if (File.Exists(worker))
+        {
+            b.entries[WorkerFile] = Entry.Made(System.Text.Encoding.UTF8.GetBytes($"const Build = '{build}';\n{File.ReadAllText(worker)}"));
+        }
+        b.entries[ListFile] = Entry.Made(JsonSerializer.SerializeToUtf8Bytes(new SiteList(build, files)));
         return b;
+    }
+
+    /// <summary>
+    /// The first file of a folder that no published site holds: neither one its bundle.json lists nor a
+    /// compressed twin (.br, .gz) of one. Null when the folder is missing, empty, or all of an earlier site.
+    /// </summary>
+    public static string? NotOfASite(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(System.IO.Path.Combine(folder, ListFile)));
+            var root = doc.RootElement;
+            // A list of paths, or (since files carry their fingerprints) "files", an object by path.
+            var files = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("files", out var f) && f.ValueKind == JsonValueKind.Object
+                ? f.EnumerateObject().Select(p => p.Name)
+                : root.ValueKind == JsonValueKind.Array ? root.EnumerateArray().Select(e => e.GetString() ?? "") : [];
+            listed.UnionWith(files);
+            listed.UnionWith([ListFile, WorkerFile]);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            // No readable list: every file is a stranger.
+        }
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var rel = System.IO.Path.GetRelativePath(folder, file).Replace('\\', '/');
+            var own = rel.EndsWith(".br", StringComparison.Ordinal) || rel.EndsWith(".gz", StringComparison.Ordinal) ? rel[..^3] : rel;
+            if (!listed.Contains(rel) && !listed.Contains(own))
+            {
+                return rel;
+            }
+        }
+        return null;
     }
 
     /// <summary>Writes the site into a folder (made if missing); files of an older site there are replaced.</summary>
@@ -139,28 +199,10 @@ public sealed class WebBundle
         return JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, AdsSettings> { [AdsSettings.SectionName] = page }, new JsonSerializerOptions { WriteIndented = true });
     }
 
-    /// <summary>The page's service worker with the build's name above it: a new build is a new worker, with a new cache.</summary>
-    private byte[] ServiceWorker(string webRoot)
-    {
-        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        foreach (var (path, e) in entries)
-        {
-            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(path));
-            if (e.Bytes is { } bytes)
-            {
-                hash.AppendData(bytes);
-            }
-            else
-            {
-                var info = new FileInfo(e.Path!);
-                hash.AppendData(BitConverter.GetBytes(info.Length));
-                hash.AppendData(BitConverter.GetBytes(info.LastWriteTimeUtc.Ticks));
-            }
-        }
-        var build = Convert.ToHexString(hash.GetHashAndReset())[..16].ToLowerInvariant();
-        var source = File.ReadAllText(System.IO.Path.Combine(webRoot, "sw.js"));
-        return System.Text.Encoding.UTF8.GetBytes($"const Build = '{build}';\n{source}");
-    }
+    /// <summary>The first 8 bytes of a SHA-256 of the content, in hex: what bundle.json and the ETags name a file's content by.</summary>
+    private static string Fingerprint(ReadOnlySpan<byte> bytes) => Hex(System.Security.Cryptography.SHA256.HashData(bytes));
+
+    private static string Hex(byte[] hash) => Convert.ToHexStringLower(hash, 0, 8);
 
     private void AddFolder(string folder, string prefix, Func<string, bool> keep)
     {
@@ -170,8 +212,13 @@ public sealed class WebBundle
             var rel = System.IO.Path.GetRelativePath(root, file).Replace('\\', '/');
             if (keep(rel))
             {
-                entries[prefix + rel] = new Entry(file, null);
+                entries[prefix + rel] = Entry.OnDisk(file);
             }
         }
     }
 }
+
+/// <summary>The content of bundle.json: the build's name and every other file of the site with its fingerprint.</summary>
+internal sealed record SiteList(
+    [property: System.Text.Json.Serialization.JsonPropertyName("build")] string Build,
+    [property: System.Text.Json.Serialization.JsonPropertyName("files")] IReadOnlyDictionary<string, string> Files);

@@ -327,16 +327,29 @@ let offline = '';
 if ('serviceWorker' in navigator && window.isSecureContext) {
   const workers = navigator.serviceWorker;
   const askForPictures = () => workers.controller?.postMessage('pictures');
+  let told = false;
   workers.addEventListener('message', (e) => {
     if (e.data?.t === 'pictures') {
       offline = e.data.kept ? 'kept' : '';
-      if (!e.data.kept) {
-        console.warn('The pictures are not kept for offline play yet:', e.data.reason);
+      if (!e.data.kept && !told) {
+        told = true;
+        console.warn('The game is not kept for offline play yet:', e.data.reason);
       }
     }
   });
   // A first visit has no worker in charge of the page until the new one takes it over.
   workers.addEventListener('controllerchange', askForPictures);
-  workers.register('sw.js').then(askForPictures, (e) => console.warn('No offline copy of the game:', e.message || e));
+  // The worker's script is read past every cache, and its build names the address it is registered by: a new
+  // build is a new address, taken up even from a host that answers "not modified" to an older file's date.
+  // With no network the worker in charge stays.
+  fetch('sw.js', { cache: 'no-store' })
+    .then((r) => (r.ok ? r.text() : Promise.reject(new Error(`sw.js: ${r.status}`))))
+    .then((text) => workers.register(`sw.js?build=${/^const Build = '(\w+)'/.exec(text)?.[1] ?? ''}`))
+    .then(askForPictures, (e) => {
+      askForPictures();
+      if (!workers.controller) {
+        console.warn('No offline copy of the game:', e.message || e);
+      }
+    });
 }
 requestAnimationFrame(tick);
