@@ -183,8 +183,14 @@ public sealed class PageFrame
         var ppu = list.PixelsPerUnit;
         var centre = new Vector2(list.ScreenWidth / 2f, list.ScreenHeight / 2f);
         var burstCount = 0;
+        var dialog = engine.Input.Dialog;
         while (bursts.TryTake(out var burst))
         {
+            // The page draws a burst over every item: one under an open dialog would be drawn over it.
+            if (dialog is not null && !Within(burst.Emitter, dialog))
+            {
+                continue;
+            }
             var screen = ((new Vector2(burst.Position.X, burst.Position.Y) - list.CameraPosition) * ppu) + centre;
             w[at + Burst.X] = Bits(screen.X);
             w[at + Burst.Y] = Bits(screen.Y);
@@ -197,6 +203,9 @@ public sealed class PageFrame
     }
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    private static bool Within(ParticleEmitter emitter, SceneObject dialog) =>
+        emitter.IsAlive && (emitter.Object == dialog || emitter.Object.IsDescendantOf(dialog));
 
     /// <summary>
     /// The words of the items the list changed (all of them after new tables), each after its place, written

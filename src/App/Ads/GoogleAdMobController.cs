@@ -26,6 +26,7 @@ public sealed class GoogleAdMobController : Component
     private DateTime appOpenExpireTime;
     private IAppOpenAd? appOpenAd;
     private IBannerAd? bannerView;
+    private bool bannerShown;
     private IInterstitialAd? interstitialAd;
     private IRewardedAd? rewardedAd;
     private IRewardedInterstitialAd? rewardedInterstitialAd;
@@ -166,6 +167,7 @@ public sealed class GoogleAdMobController : Component
         {
             bannerView.Destroy();
             bannerView = null;
+            bannerShown = false;
         }
         var size = sdk.AdaptiveBannerSize(Engine.Screen.Width);
         var banner = sdk.CreateBanner(settings.BannerAdUnitId, size, BannerAnchor.Top);
@@ -192,7 +194,9 @@ public sealed class GoogleAdMobController : Component
             if (error is not null)
             {
                 PrintStatus("Banner ad cannot be shown: " + error.Message);
+                return;
             }
+            bannerShown = true;
         }
         catch (Exception ex)
         {
@@ -201,7 +205,11 @@ public sealed class GoogleAdMobController : Component
     }
 
     /// <summary>Hides the banner, when there is one.</summary>
-    public void RemoveBannerAd() => bannerView?.Hide();
+    public void RemoveBannerAd()
+    {
+        bannerView?.Hide();
+        bannerShown = false;
+    }
 
     /// <summary>Destroys the banner, when there is one, and drops it.</summary>
     public void DestroyBannerAd()
@@ -211,7 +219,15 @@ public sealed class GoogleAdMobController : Component
             bannerView.Destroy();
             bannerView = null;
         }
+        bannerShown = false;
     }
+
+    /// <summary>
+    /// Screen pixels from the top of the screen that the banner covers while it is shown (asked to show and not
+    /// hidden, destroyed or replaced since), loaded or not, as the SDK keeps its place; 0 otherwise. What the
+    /// player must press stays clear of it (<see cref="ClearOfBanner"/>).
+    /// </summary>
+    public int BannerCover => bannerShown && bannerView is { Position: BannerAnchor.Top } b ? b.Size.Height : 0;
 
     private void HandleBannerLoaded()
     {

@@ -7,7 +7,8 @@ namespace Playcare.App;
 
 /// <summary>
 /// The character look: when its scene starts it reads "characterSelected" (0 when absent) and puts that
-/// character's body, hair and dress pictures on its three objects; for character 2 it also shows the cap.
+/// character's body, hair and dress pictures on its three objects, and its skin on the <see cref="skin"/>
+/// objects of a scene that draws the body in pieces; for character 2 it also shows the cap.
 /// </summary>
 public sealed class characterManager : Component, ISceneDataCheck
 {
@@ -37,6 +38,15 @@ public sealed class characterManager : Component, ISceneDataCheck
 
     public SpriteAsset[] dressSprite = [];
 
+    /// <summary>
+    /// Further objects that show the character's skin where the scene draws the body in pieces (the head, the
+    /// neck, the closed eyes), dressed after <see cref="dress"/>: the face is the chosen friend's too.
+    /// </summary>
+    public SceneObject[] skin = [];
+
+    /// <summary>The pictures of <see cref="skin"/>, character by character: entry n × (skin count) + k is object k's for character n.</summary>
+    public SpriteAsset[] skinSprites = [];
+
     protected override void OnStart()
     {
         Registered.Set(this);
@@ -56,19 +66,32 @@ public sealed class characterManager : Component, ISceneDataCheck
         Dress(body, bodySprites, n, nameof(bodySprites));
         Dress(hair, hairSprite, n, nameof(hairSprite));
         Dress(dress, dressSprite, n, nameof(dressSprite));
+        for (var k = 0; k < skin.Length; k++)
+        {
+            Dress(skin[k], skinSprites, (n * skin.Length) + k, nameof(skinSprites));
+        }
         if (n == CapCharacter)
         {
             cap?.SetActivation(true);
         }
     }
 
-    /// <summary>Scene-data duty: every picture list has an entry for each character of the character menu (0 included).</summary>
+    /// <summary>
+    /// Scene-data duty: every picture list has an entry for each character of the character menu (0 included),
+    /// the skin list one per skin object for each, and every skin object is set.
+    /// </summary>
     public void CheckSceneData(SceneDataCheck check)
     {
         const string Why = "one per character button of the character menu, 0 for none chosen";
         FrameChecks.NeedsEntries(check, nameof(bodySprites), bodySprites, selection1.CharacterCount, Why);
         FrameChecks.NeedsEntries(check, nameof(hairSprite), hairSprite, selection1.CharacterCount, Why);
         FrameChecks.NeedsEntries(check, nameof(dressSprite), dressSprite, selection1.CharacterCount, Why);
+        FrameChecks.NeedsEntries(check, nameof(skin), skin, 0, "");
+        if (skin.Length > 0)
+        {
+            FrameChecks.NeedsEntries(check, nameof(skinSprites), skinSprites, skin.Length * selection1.CharacterCount,
+                $"one per skin object ({skin.Length}) for each character of the character menu, character by character");
+        }
     }
 
     private void Dress(SceneObject? part, SpriteAsset[] pictures, int n, string list)

@@ -6,7 +6,9 @@ namespace Playcare.App;
 /// <summary>
 /// The persistent exit-dialog object. Child 0 is the exit dialog (shown at local (0, 0, 0), parked at
 /// (1700, 0, 0)); child 1 is the music object, active unless "bgsound" holds 1. The first one created
-/// registers and survives every scene load; a later copy destroys itself in its creation step.
+/// registers and survives every scene load; a later copy destroys itself in its creation step. The shown
+/// dialog holds the pointer (<see cref="PointerRouter.OpenDialog"/>): nothing of the game under it takes a
+/// press, and a drag that was running when the back key came ends there, until No.
 /// </summary>
 public sealed class ExitPanel : Component, ISceneDataCheck
 {
@@ -42,6 +44,7 @@ public sealed class ExitPanel : Component, ISceneDataCheck
         {
             dialog.SetActivation(true);
             dialog.LocalPosition = Vector3.Zero;
+            Engine.Input.OpenDialog(dialog);
         }
         music?.SetActivation(Engine.Store.GetInt(SceneFrame.SoundKey) != 1);
     }
@@ -53,6 +56,7 @@ public sealed class ExitPanel : Component, ISceneDataCheck
         {
             dialog.SetActivation(true);
             dialog.LocalPosition = ParkedPosition;
+            Engine.Input.CloseDialog(dialog);
         }
     }
 

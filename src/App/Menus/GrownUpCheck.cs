@@ -7,10 +7,13 @@ namespace Playcare.App;
 /// <summary>
 /// The grown-up check in front of every link out of the game: a number of <see cref="DigitCount"/> digits
 /// written in words ("seven two four"), whose digits are tapped on a keypad of 1 to 9. Someone who can read
-/// passes it in seconds; a child who cannot read passes three random taps once in 729, and a wrong tap
-/// clears the entry and writes a new number. The right digits close the check and open the link it was asked
-/// for; the close button, or a tap beside the panel, closes it and opens nothing. The check never stands
-/// before the game itself: the title behind it is as it was when the check closes.
+/// passes it in seconds; a child who cannot read passes three random taps once in 729. A wrong tap clears
+/// the entry and the keypad rests for <see cref="restSeconds"/> (its keys dimmed, no number written) before a
+/// new number: bashing the keys at five taps a second then passes about once in fifty minutes, where it
+/// passed every three. The right digits close the check and open the link it was asked for; the close
+/// button, or a tap beside the panel, closes it and opens nothing. While up it holds the pointer
+/// (<see cref="PointerRouter.OpenDialog"/>). The check never stands before the game itself: the title behind
+/// it is as it was when the check closes.
 /// </summary>
 public sealed class GrownUpCheck : Component, ISceneDataCheck
 {
@@ -32,12 +35,20 @@ public sealed class GrownUpCheck : Component, ISceneDataCheck
     /// <summary>Played at every key tap.</summary>
     public AudioSource? keySound;
 
+    /// <summary>Seconds of game time the keypad rests after a wrong digit, its keys dimmed, before a new number.</summary>
+    public float restSeconds = 3.5f;
+
     private readonly int[] asked = new int[DigitCount];
+    private readonly List<Button> keys = [];
     private int typed;
     private string link = "";
+    private long restEnds = -1;
 
     /// <summary>Whether the check is up, waiting for its digits.</summary>
     public bool Asking => panel is { IsActiveSelf: true };
+
+    /// <summary>Whether the keypad is resting after a wrong digit: its keys take no tap and no number is written.</summary>
+    public bool Resting => restEnds >= 0;
 
     /// <summary>The digits the check is asking for now, in order (for the tests and the walkthroughs).</summary>
     public ReadOnlySpan<int> Asked => asked;
@@ -72,22 +83,45 @@ public sealed class GrownUpCheck : Component, ISceneDataCheck
         link = address;
         NewNumber();
         panel?.SetActivation(true);
+        if (panel is not null)
+        {
+            Engine.Input.OpenDialog(panel);
+        }
+    }
+
+    /// <summary>The keys are the buttons bound to <see cref="Key"/>, found once.</summary>
+    protected override void OnStart() =>
+        FrameChecks.ForEachButtonCalling(this, nameof(Key), o =>
+        {
+            if (o.Get<Button>() is { } b)
+            {
+                keys.Add(b);
+            }
+        });
+
+    /// <summary>Every frame: a rest that has run its time ends with a new number.</summary>
+    protected override void OnFrame()
+    {
+        if (Resting && Engine.Clock.GameTicks >= restEnds)
+        {
+            NewNumber();
+        }
     }
 
     /// <summary>
     /// A keypad key. The next digit asked for fills its box, and the last one closes the check and opens its
-    /// link; any other digit clears the entry and writes a new number. Ignored while the check is not up.
+    /// link; any other digit clears the entry and rests the keypad. Ignored while the check is not up or rests.
     /// </summary>
     public void Key(int digit)
     {
-        if (!Asking)
+        if (!Asking || Resting)
         {
             return;
         }
         keySound?.Play();
         if (digit != asked[typed])
         {
-            NewNumber();
+            Rest();
             return;
         }
         if (typed < slots.Length)
@@ -107,12 +141,43 @@ public sealed class GrownUpCheck : Component, ISceneDataCheck
     public void Cancel()
     {
         panel?.SetActivation(false);
+        if (panel is not null)
+        {
+            Engine.Input.CloseDialog(panel);
+        }
         link = "";
         ClearEntry();
+        LightKeys(true);
+    }
+
+    /// <summary>A wrong digit: the entry and the number go, the keys dim, and a new number comes after the rest.</summary>
+    private void Rest()
+    {
+        ClearEntry();
+        if (words is not null)
+        {
+            words.Value = "";
+        }
+        LightKeys(false);
+        restEnds = Engine.Clock.GameTicks + SimClock.ToTicks(restSeconds);
+    }
+
+    /// <summary>Lights the keys (and ends a rest) or dims them: a dimmed key takes no tap and is drawn faded.</summary>
+    private void LightKeys(bool on)
+    {
+        if (on)
+        {
+            restEnds = -1;
+        }
+        foreach (var key in keys)
+        {
+            key.Interactable = on;
+        }
     }
 
     private void NewNumber()
     {
+        LightKeys(true);
         for (var i = 0; i < DigitCount; i++)
         {
             asked[i] = 1 + Engine.Random.Below(9);

@@ -5,7 +5,7 @@ namespace Playcare.App;
 
 /// <summary>
 /// The title scene's controller. At start it asks the ads controller (when one is registered) for its
-/// banner and slides the play button to <see cref="playBtnPos"/> in 1 s; Play gives a particle and a click
+/// banner, which it takes off the screen again when the title ends, and slides the play button to <see cref="playBtnPos"/> in 1 s; Play gives a particle and a click
 /// and loads "level1" 1 s later.
 /// </summary>
 public sealed class MainController : Component, ISceneDataCheck
@@ -56,6 +56,12 @@ public sealed class MainController : Component, ISceneDataCheck
             Engine.Tweens.MoveTo(PlayButton, playBtnPos.WorldPosition, 1f, new TweenOptions { Ease = Ease.Linear });
         }
     }
+
+    /// <summary>
+    /// The banner is the title's own: leaving the title takes it off the screen, where it would lie over the
+    /// top buttons of the menus and the game scenes. Its buttons keep clear of it (<see cref="ClearOfBanner"/>).
+    /// </summary>
+    protected override void OnDestroyed() => GoogleAdMobController.Instance?.RemoveBannerAd();
 
     /// <summary>The Play button: particle, click, and "level1" after 1 s. Each press starts its own wait.</summary>
     public void ToSelection()

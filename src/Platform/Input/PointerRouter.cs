@@ -30,6 +30,8 @@ namespace Playcare.Platform;
 /// list it sits in.</para>
 /// <para>Every call into a component goes only to components that may be called in this phase (enabled,
 /// active, started) and is wrapped: an exception is logged with the component and object path.</para>
+/// <para>An open dialog (<see cref="OpenDialog"/>) holds the pointer: while it is alive and active, the hit
+/// test looks only inside it, so nothing under it is pressed, dragged or clicked.</para>
 /// </remarks>
 public sealed class PointerRouter
 {
@@ -74,6 +76,9 @@ public sealed class PointerRouter
     private SceneObject? uiDragTarget;
     private bool uiDragging;
     private SceneObject? selected;
+
+    // The open dialogs, the last opened on top; only the top one that is alive and active holds the pointer.
+    private readonly List<SceneObject> dialogs = [];
 
     // Hit test results and scratch (a press walks the tree once).
     private SceneObject? hitObj;
@@ -140,6 +145,43 @@ public sealed class PointerRouter
 
     /// <summary>Screen pixels the pointer may move between press and release before a click becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>
+    /// The dialog that holds the pointer now: the last opened (<see cref="OpenDialog"/>) of those still open
+    /// that is alive and active in the tree, or null.
+    /// </summary>
+    public SceneObject? Dialog
+    {
+        get
+        {
+            for (var i = dialogs.Count - 1; i >= 0; i--)
+            {
+                if (dialogs[i] is { IsAlive: true, IsActiveInTree: true } d)
+                {
+                    return d;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Opens a dialog over the game: from now on, while it is alive and active, only it and what lies inside it
+    /// take the pointer. A press already running outside it ends at once as a touch cancel does: the pressed
+    /// object gets its release, a UI drag its end, and no click follows. Opening one already open brings it to
+    /// the top. Main thread.
+    /// </summary>
+    public void OpenDialog(SceneObject dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        dialogs.RemoveAll(static d => !d.IsAlive || d is null);
+        dialogs.Remove(dialog);
+        dialogs.Add(dialog);
+        EndPressOutside(dialog);
+    }
+
+    /// <summary>Closes a dialog opened with <see cref="OpenDialog"/>: the one under it, if any, holds the pointer again.</summary>
+    public void CloseDialog(SceneObject dialog) => dialogs.Remove(dialog);
 
     /// <summary>Queues a pointer-down at a screen point (pixels, origin bottom-left); a down while held is a move.</summary>
     public void Down(Vector2 screen) => queue.Add(new QueuedEvent(Kind.Down, screen));
@@ -274,8 +316,33 @@ public sealed class PointerRouter
         {
             uiDragTarget = null;
         }
+    }
 
-        static bool Within(SceneObject o, SceneObject root) => o == root || o.IsDescendantOf(root);
+    private static bool Within(SceneObject o, SceneObject root) => o == root || o.IsDescendantOf(root);
+
+    /// <summary>What a press outside <paramref name="dialog"/> holds is let go, as at a touch cancel.</summary>
+    private void EndPressOutside(SceneObject dialog)
+    {
+        if (capture is { IsAlive: true } cap && !Within(cap, dialog))
+        {
+            capture = null;
+            CallHandlers(cap, Call.Release);
+        }
+        if (uiButton is not null && !Within(uiButton.Object, dialog))
+        {
+            uiButton = null;
+        }
+        if (uiDragTarget is { } target && !Within(target, dialog))
+        {
+            var dragging = uiDragging;
+            uiDragTarget = null;
+            uiDragging = false;
+            uiPress = false;
+            if (dragging && target.IsAlive)
+            {
+                CallHandlers(target, Call.EndDrag);
+            }
+        }
     }
 
     private void HandleDown(Vector2 screen)
@@ -508,18 +575,24 @@ public sealed class PointerRouter
         hitObj = null;
         hitCollider = false;
         hitGraphic = false;
+        var dialog = Dialog;
         var roots = engine.Lifecycle.roots;
         for (var i = 0; i < roots.Count; i++)
         {
-            Visit(roots[i], world, UiScope.Root);
+            Visit(roots[i], world, UiScope.Root, dialog);
         }
     }
 
-    private void Visit(SceneObject obj, Vector2 p, UiScope scope)
+    /// <summary>Visits a subtree; only objects inside <paramref name="dialog"/> (all, when null) are candidates.</summary>
+    private void Visit(SceneObject obj, Vector2 p, UiScope scope, SceneObject? dialog)
     {
         if (!obj.IsActiveInTree)
         {
             return;
+        }
+        if (obj == dialog)
+        {
+            dialog = null; // inside it from here down
         }
         scope = scope.On(obj, out var order);
         var groups = scope.Groups;
@@ -556,7 +629,7 @@ public sealed class PointerRouter
                 viaGraphic = true;
             }
         }
-        if (viaCollider || viaGraphic)
+        if ((viaCollider || viaGraphic) && dialog is null)
         {
             var z = obj.WorldZ();
             // Visited in scene order, so on equal order and z the later object wins.
@@ -572,7 +645,7 @@ public sealed class PointerRouter
         var children = obj.children;
         for (var i = 0; i < children.Count; i++)
         {
-            Visit(children[i], p, scope);
+            Visit(children[i], p, scope, dialog);
         }
     }
 }

@@ -144,11 +144,12 @@ public class CakeFrameTests
     {
         var rig = CakeRig.Decorating();
         var button = rig.Find("/Canvas/soundBtn");
-        rig.Play.Driver.Click("/Canvas/soundBtn");
-        Assert.Equal(0, rig.Store.GetInt("bgsound"));
-        Assert.Equal("soundOnPic", button.Get<Image>()!.Sprite!.Name);
+        // With the music on, the first press turns it off: the picture's promise, never a press that does nothing.
         rig.Play.Driver.Click("/Canvas/soundBtn");
         Assert.Equal(1, rig.Store.GetInt("bgsound"));
         Assert.Equal("soundOffPic", button.Get<Image>()!.Sprite!.Name);
+        rig.Play.Driver.Click("/Canvas/soundBtn");
+        Assert.Equal(0, rig.Store.GetInt("bgsound"));
+        Assert.Equal("soundOnPic", button.Get<Image>()!.Sprite!.Name);
     }
 }

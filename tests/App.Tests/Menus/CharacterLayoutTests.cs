@@ -56,4 +56,31 @@ public class CharacterLayoutTests
             Assert.False(blink.closeEye.Get<Image>()!.HitTarget);
         }
     }
+
+    [Fact]
+    public void No_friend_is_drawn_larger_than_the_others_until_one_is_dragged_onto_the_centre_marker()
+    {
+        var (host, friends) = Opened();
+        Assert.All(friends, f => Assert.Equal(Vector3.One, f.LocalScale));
+        var d = host.Driver;
+
+        d.PressOn(friends[1]);
+        d.DragTo(d.Find("/Canvas/CharacterList/Finish").WorldPosition, 20);
+        d.Release();
+        d.RunSeconds(1f);
+        Assert.Equal(Vector3.One, friends[1].LocalScale);
+        Assert.All(friends.Where(f => f != friends[1]), f => Assert.Equal(new Vector3(0.8f), f.LocalScale));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_pressed_friend_swells_for_a_moment_and_stays_one_among_equals(int friend)
+    {
+        var (host, friends) = Opened();
+        host.Driver.Click(friends[friend].Path);
+        host.Driver.RunSeconds(0.5f); // the punch is over; the scene loads at 1 s
+        Assert.Equal("Selection1", host.Engine.Scenes.ActiveName);
+        Assert.All(friends, f => Assert.Equal(Vector3.One, f.LocalScale));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Menus;
@@ -124,5 +125,48 @@ public class ExitPanelTests
         Assert.False(e.App.QuitRequested);
         ExitPanel.Instance.ExitApplication();
         Assert.True(e.App.QuitRequested);
+    }
+
+    [Fact]
+    public void While_the_quit_panel_is_up_the_tool_under_it_neither_follows_nor_fills_its_bar_and_after_No_it_plays_on()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = "MainScene", Assemblies = [AppInfo.Assembly] });
+        var d = host.Driver;
+        d.RunSeconds(1f);
+        host.Engine.Scenes.Load("level2");
+        d.RunFrames(2);
+        var run = new StageWalk(d);
+        run.TapWhenReady("/Holes/0", 1);
+        run.WaitArmed("/cream");
+        var cream = d.Find("/cream");
+        var bar = d.Get<Slider>("/Canvas/statusSlider");
+        var start = cream.WorldPosition;
+
+        // The back key comes while the cream is held: the panel holds the pointer, the drag ends there.
+        d.PressOn(cream);
+        d.Back();
+        var dialog = ExitPanel.Instance!.Object.GetChild(0);
+        Assert.Same(dialog, host.Engine.Input.Dialog);
+        d.DragOnto("/zoomInHole/cavity", 30);
+        d.Hold(120);
+        d.Release();
+        d.RunFrames(30);
+        Assert.Equal(start, cream.WorldPosition);
+        Assert.Equal(0f, bar.Value);
+
+        // A fresh press on the tool, beside the panel, reaches nothing either.
+        d.PressOn(cream);
+        d.DragOnto("/zoomInHole/cavity", 30);
+        d.Hold(60);
+        d.Release();
+        Assert.Equal(0f, bar.Value);
+
+        d.Click("/ExitPanel/Dialog/NoButton");
+        Assert.Null(host.Engine.Input.Dialog);
+        d.PressOn(cream);
+        d.DragOnto("/zoomInHole/cavity", 30);
+        d.Hold(60);
+        Assert.True(bar.Value > 0f, "the cream fills its bar again once the panel is gone");
+        Assert.Equal(0, host.Engine.Log.CountOf(LogLevel.Error));
     }
 }

@@ -3,8 +3,9 @@ using Playcare.Platform;
 namespace Playcare.App.Tests.Menus;
 
 /// <summary>
-/// Every game scene's music switch starts with the picture of the stored switch: with the music stored
-/// off, the off picture, and the first press turns the music on; with it on, the on picture.
+/// Every game scene's music switch starts with the picture of the stored switch and its first press does
+/// what the picture promises: with the music stored off, the off picture, and the press turns the music on;
+/// with it on, the on picture, and the press turns it off.
 /// </summary>
 public class GameSoundPictureTests
 {
@@ -38,11 +39,8 @@ public class GameSoundPictureTests
             .ToList();
         var button = Assert.Single(switches);
         Assert.Equal(stored == 1 ? "soundOffPic" : "soundOnPic", button.Get<Image>()!.Sprite!.Name);
-        if (stored == 1)
-        {
-            d.Click(button.Path);
-            Assert.Equal(0, host.Engine.Store.GetInt(SceneFrame.SoundKey));
-            Assert.Equal("soundOnPic", button.Get<Image>()!.Sprite!.Name);
-        }
+        d.Click(button.Path);
+        Assert.Equal(1 - stored, host.Engine.Store.GetInt(SceneFrame.SoundKey));
+        Assert.Equal(stored == 1 ? "soundOnPic" : "soundOffPic", button.Get<Image>()!.Sprite!.Name);
     }
 }

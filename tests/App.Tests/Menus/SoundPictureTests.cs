@@ -24,27 +24,27 @@ public class SoundPictureTests
         var host = Host("SelectioN");
         var d = host.Driver;
         d.RunSeconds(0.3f);
-        Assert.Equal("soundOn", Picture(d));
+        Assert.Equal("soundOnPic", Picture(d));
         d.Click("/Canvas/SoundButton");
         Assert.Equal(1, host.Engine.Store.GetInt(SceneFrame.SoundKey));
-        Assert.Equal("soundOff", Picture(d));
+        Assert.Equal("soundOffPic", Picture(d));
 
         d.Click("/Canvas/HomeButton");
         d.RunSeconds(0.3f);
         Assert.Equal("Selection1", host.Engine.Scenes.ActiveName);
-        Assert.Equal("soundOff", Picture(d));
+        Assert.Equal("soundOffPic", Picture(d));
         d.Click("/Canvas/SoundButton");
         Assert.Equal(0, host.Engine.Store.GetInt(SceneFrame.SoundKey));
-        Assert.Equal("soundOn", Picture(d));
+        Assert.Equal("soundOnPic", Picture(d));
     }
 
     [Theory]
-    [InlineData("MainScene", 0, "soundOn", 1)]
-    [InlineData("MainScene", 1, "soundOff", 0)]
-    [InlineData("Selection2", 2, "soundOn", 1)]
-    [InlineData("Selection2", 1, "soundOff", 0)]
-    [InlineData("Selection1", 1, "soundOff", 0)]
-    [InlineData("SelectioN", 1, "soundOff", 0)]
+    [InlineData("MainScene", 0, "soundOnPic", 1)]
+    [InlineData("MainScene", 1, "soundOffPic", 0)]
+    [InlineData("Selection2", 2, "soundOnPic", 1)]
+    [InlineData("Selection2", 1, "soundOffPic", 0)]
+    [InlineData("Selection1", 1, "soundOffPic", 0)]
+    [InlineData("SelectioN", 1, "soundOffPic", 0)]
     public void Each_menu_starts_with_the_picture_of_the_stored_switch(string scene, int stored, string shown, int firstPress)
     {
         var store = new KeyValueStore();

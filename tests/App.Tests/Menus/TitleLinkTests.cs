@@ -79,17 +79,45 @@ public class TitleLinkTests
     }
 
     [Fact]
-    public void A_wrong_digit_clears_the_entry_and_asks_a_new_number()
+    public void A_wrong_digit_clears_the_entry_and_rests_the_keypad_before_a_new_number()
     {
         var (d, e, check) = Title(Link);
         d.Click("/Canvas/RateButton");
         var first = check.Asked.ToArray();
         d.Click(Keys + first[0]);
-        d.Click(Keys + (first[1] % 9 + 1)); // any digit but the one asked
+        var wrong = (first[1] % 9) + 1; // any digit but the one asked
+        d.Click(Keys + wrong);
         Assert.True(check.Asking);
+        Assert.True(check.Resting);
         Assert.Equal("", d.Find("/GrownUpCheck/Panel/Box/Slot0/Digit").Get<Text>()!.Value);
+        Assert.Equal("", d.Find("/GrownUpCheck/Panel/Box/Words").Get<Text>()!.Value);
+        for (var k = 1; k <= 9; k++)
+        {
+            Assert.False(d.Find(Keys + k).Get<Button>()!.Interactable, $"key {k} is dimmed while the keypad rests");
+        }
+
+        // A key tapped during the rest counts for nothing, however often.
+        d.RunSeconds(check.restSeconds - 0.2f);
+        check.Key(first[0]);
+        Assert.True(check.Resting);
+        Assert.Equal("", d.Find("/GrownUpCheck/Panel/Box/Slot0/Digit").Get<Text>()!.Value);
+
+        d.RunSeconds(0.3f);
+        Assert.False(check.Resting);
+        Assert.NotEqual("", d.Find("/GrownUpCheck/Panel/Box/Words").Get<Text>()!.Value);
+        Assert.True(d.Find(Keys + 1).Get<Button>()!.Interactable);
         TypeAsked(d, check); // the new number, from its first digit
         Assert.Equal([Link], e.App.OpenedUrls);
+    }
+
+    [Fact]
+    public void Each_key_is_named_by_its_digit()
+    {
+        var (d, _, _) = Title(Link);
+        for (var k = 1; k <= 9; k++)
+        {
+            Assert.Equal($"{k}", d.Find(Keys + k).Get<Image>()!.Sprite!.Label);
+        }
     }
 
     [Theory]

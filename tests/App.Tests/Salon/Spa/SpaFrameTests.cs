@@ -69,10 +69,10 @@ public class SpaFrameTests
     public void Replay_restarts_the_scene_that_is_active_and_the_sound_switch_stores_the_music_state()
     {
         var rig = SalonRig.Open("Level4Part2");
+        rig.Play.Driver.Click("/Canvas/soundBtn"); // the music is on: the first press turns it off
+        Assert.Equal(1, rig.Store.GetInt("bgsound"));
         rig.Play.Driver.Click("/Canvas/soundBtn");
         Assert.Equal(0, rig.Store.GetInt("bgsound"));
-        rig.Play.Driver.Click("/Canvas/soundBtn");
-        Assert.Equal(1, rig.Store.GetInt("bgsound"));
         var loads = rig.Engine.Scenes.LoadCount;
         rig.Play.Driver.Click("/SceneCanvas/replayBtn");
         Assert.Equal(("Level4Part2", loads + 1), (rig.Engine.Scenes.ActiveName, rig.Engine.Scenes.LoadCount));
