@@ -118,7 +118,8 @@ public class BracesFinishTests
         Assert.Equal(Vector3.Zero, teeth.WorldEuler);
         Assert.True(rig.Tool("/hammer").isStop);
         rig.Frames(20);
-        Assert.Equal(new Vector3(0.11f, -4.67f, 0f), hammer.LocalPosition);
+        // The run's last tool parks off the table (its slot is under the level-up panel).
+        Assert.Equal(new Vector3(0.11f - 15f, -4.67f, 0f), hammer.LocalPosition);
         Assert.Equal(Vector3.Zero, hammer.LocalEuler);
         rig.Play.Release(); // frame 21 of the 2 s wait
         rig.Frames(78);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Braces;
@@ -91,6 +92,40 @@ public class BracesInputTests
         Assert.False(rig.Find("/Brackets/0").IsActiveSelf);
         Assert.True(rig.Find("/handIndi").IsActiveSelf);
         rig.Play.Release();
+    }
+
+    [Fact]
+    public void A_held_bracket_is_shown_its_place_by_the_mark_and_no_hand_is_left_on_a_fitted_tooth()
+    {
+        var rig = BracesRig.Open();
+        rig.UntilArmed("/glue");
+        BracesSteps.Glue(rig);
+        rig.FramesUntil(() => BracesSteps.Armed(rig, "/Brackets/0"));
+        rig.Play.Press(rig.Find("/Brackets/0"));
+        rig.Frames(2);
+        Assert.Same(rig.Find("/BracketPlaces/place0"), HintKit.Current?.Pointing);
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
+        rig.Play.DragTo(rig.Find("/BracketPlaces/place0").WorldPosition);
+        rig.Play.Release();
+        rig.FramesUntil(() => BracesSteps.Armed(rig, "/Brackets/1"));
+        rig.Frames(2);
+        Assert.Same(rig.Find("/Brackets/1"), HintKit.Current?.Pointing);
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
+    }
+
+    [Fact]
+    public void The_clock_s_wait_fills_the_hint_kit_s_ring_on_the_clock_and_clears_it_at_its_end()
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        var clock = rig.Find("/tableItems/clock");
+        rig.Scene.StartRoutine(rig.Scene.clockCome());
+        rig.Frames((int)(8f / BracesRig.Step));
+        Assert.Same(clock, HintKit.Current?.HoldingOn);
+        Assert.InRange(HintKit.Current!.HoldLit, 5, 6);
+        rig.Frames((int)(7f / BracesRig.Step));
+        Assert.Null(HintKit.Current!.HoldingOn);
+        Assert.Equal(0, HintKit.Current.HoldLit);
     }
 
     [Fact]

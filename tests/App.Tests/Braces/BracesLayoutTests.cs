@@ -53,10 +53,12 @@ public class BracesLayoutTests
         run.WaitArmed(piece);
         host.Driver.PressOn(piece);
         host.Driver.Hold(5);
-        var hint = host.Engine.FindPath("/handIndi")!;
-        Assert.True(hint.IsActiveInTree);
-        var tip = DentalLayoutTests.Tip(hint);
-        Assert.True(Near(tip, host.Engine.FindPath(place)!.WorldPosition, 0.3f), $"the hint's tip is at {tip}");
+        // The hint kit's mark shows the place; the hand stays away, as it would stay on the tooth once fitted.
+        Assert.False(host.Engine.FindPath("/handIndi")!.IsActiveInTree);
+        Assert.Same(host.Engine.FindPath(place), Scenes.Stages.HintKit.Current?.Pointing);
+        var mark = host.Engine.FindPath("/HintKit/nextMark")!;
+        Assert.True(mark.Get<SpriteRenderer>()!.Enabled);
+        Assert.True(Near(new Vector2(mark.WorldPosition.X, mark.WorldPosition.Y), host.Engine.FindPath(place)!.WorldPosition, 0.3f), $"the mark is at {mark.WorldPosition}");
     }
 
     /// <summary>The walkthrough played up to the start of <paramref name="stage"/>.</summary>

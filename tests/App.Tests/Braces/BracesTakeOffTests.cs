@@ -40,6 +40,16 @@ public class BracesTakeOffTests
     }
 
     [Fact]
+    public void The_hidden_hole_and_pin_spots_are_drawn_on_their_brackets_which_carry_them_to_the_tray()
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToTakeOff(rig);
+        Assert.All(rig.Scene.holesN, spot => Assert.False(spot.IsActiveSelf));
+        Assert.All(rig.Scene.bracesTeeth, bracket => Assert.Equal("bracketPinned", bracket.Get<SpriteRenderer>()!.Sprite?.Name));
+        Assert.All(rig.Scene.wireT, wire => Assert.NotEqual("bracketPinned", wire.Get<SpriteRenderer>()!.Sprite?.Name));
+    }
+
+    [Fact]
     public void Every_wire_taken_off_bursts_the_nineteenth_twice_and_the_cotton_follows()
     {
         var rig = BracesRig.Open();

@@ -33,6 +33,27 @@ public class CheckupSceneFileTests
         });
     }
 
+    [Fact]
+    public void The_paste_shows_on_the_brush_head_once_the_tube_touched_it_and_goes_onto_the_teeth_at_the_brush_s_press()
+    {
+        var host = Host(new KeyValueStore());
+        host.Driver.RunFrames(1);
+        var paste = host.Engine.FindPath("/brush/brushPaste")!.Get<SpriteRenderer>()!;
+        var brush = host.Engine.FindPath("/brush")!;
+        Assert.False(paste.Enabled);
+        level1.Instance!.StartRoutine(level1.Instance.pasteDrop());
+        host.Driver.RunFrames(1);
+        Assert.True(paste.Enabled);
+        for (var i = 0; i < 500 && !brush.Get<BoxTrigger>()!.Enabled; i++)
+        {
+            host.Driver.RunFrames(1);
+        }
+        host.Driver.PressAtWorld(brush.WorldPosition);
+        host.Driver.RunFrames(1);
+        Assert.False(paste.Enabled);
+        host.Driver.Release();
+    }
+
     [Theory]
     [InlineData(null, 10)]
     [InlineData(7, 17)]

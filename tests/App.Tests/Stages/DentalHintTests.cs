@@ -72,4 +72,59 @@ public class DentalHintTests
         Assert.Same(tick, HintKit.Current?.Pointing);
         Assert.True(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
     }
+
+    /// <summary>
+    /// Tools that work on different things: while one is held, the mark is on one of its own targets (the
+    /// check-up's four removers look alike on their trays; any of the pliers' candidate teeth may go next).
+    /// </summary>
+    [Theory]
+    [InlineData("level1", "dotRemoverCome", "/dotremover", "/DustBlack/")]
+    [InlineData("level1", "crackRemoverCome", "/crackRemover", "/Cracks/")]
+    [InlineData("level1", "pluckerCome", "/plucker", "/Leaves/")]
+    [InlineData("level1", "plasCome", "/plas", "/TeethPick/")]
+    [InlineData("level2", "dotRemoverCome", "/dotremover", "/DustBlack/")]
+    [InlineData("level2", "plasCome", "/plas", "/")]
+    public void A_held_tool_is_marked_on_its_own_targets(string scene, string arrival, string toolPath, string targetsUnder)
+    {
+        var rig = new SceneRig(Open(scene));
+        rig.Frames(1);
+        Component controller = scene == "level1" ? level1.Instance! : level2.Instance!;
+        controller.StartRoutine((System.Collections.IEnumerator)controller.GetType().GetMethod(arrival)!.Invoke(controller, null)!);
+        var tool = rig.Find(toolPath);
+        rig.FramesUntil(() => HintKit.Current?.Pointing == tool, 2000);
+        rig.Frames(90);
+        Assert.Same(tool, HintKit.Current?.Pointing);
+
+        rig.Press(tool);
+        rig.Frames(2);
+        var marked = HintKit.Current?.Pointing;
+        Assert.NotNull(marked);
+        Assert.NotSame(tool, marked);
+        Assert.StartsWith(targetsUnder, marked.Path, StringComparison.Ordinal);
+        Assert.True(marked.Get<BoxTrigger>()!.Enabled, $"{marked.Path} is still to do");
+        Assert.True(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
+    }
+
+    [Fact]
+    public void The_bulb_is_marked_only_while_a_tap_can_land_on_it()
+    {
+        var rig = new SceneRig(Open("level1"));
+        rig.Frames(1);
+        level1.Instance!.bpMoveFun();
+        var bulb = rig.Find("/bp2");
+        var collider = bulb.Get<BoxTrigger>()!;
+        rig.FramesUntil(() => collider.Enabled, 200);
+        rig.Frames(1);
+        Assert.Same(bulb, HintKit.Current?.Pointing);
+
+        rig.Tap(bulb);
+        rig.Frames(2);
+        Assert.False(collider.Enabled);
+        Assert.Null(HintKit.Current?.Pointing);
+        Assert.False(rig.Get<SpriteRenderer>("/HintKit/nextMark").Enabled);
+        rig.FramesUntil(() => collider.Enabled, 200);
+        rig.Frames(1);
+        Assert.Same(bulb, HintKit.Current?.Pointing);
+        Assert.Equal(1, level1.Instance!.bpPress);
+    }
 }

@@ -69,4 +69,54 @@ public class DentalLayoutTests
             .ToList();
         Assert.Empty(small);
     }
+
+    /// <summary>The last tool of a run is put away before the level-up panel: from its place on the table it showed from under the panel.</summary>
+    [Theory]
+    [InlineData("level1", "/bp")]
+    [InlineData("level3", "/hammer")]
+    public void The_run_s_last_tool_leaves_the_table_before_the_level_up_panel(string scene, string tool)
+    {
+        var host = Host(scene);
+        var walkthrough = WalkthroughRegistry.Discover(typeof(AppInfo).Assembly).Find(scene)!;
+        Assert.True(walkthrough.Play(host.Driver));
+        host.Driver.RunFrames(300);
+        Assert.True(host.Engine.FindPath("/Canvas/levelUp")!.IsActiveInTree);
+        var camera = host.Engine.Roots.SelectMany(All).Select(o => o.Get<Camera>()).Single(c => c is { IsMain: true })!;
+        var halfWidth = camera.OrthographicSize * 16f / 9f;
+        var x = host.Engine.FindPath(tool)!.WorldPosition.X - camera.Object.WorldPosition.X;
+        Assert.True(MathF.Abs(x) > halfWidth + 1f, $"{tool} is at x {x}, on the screen (half width {halfWidth})");
+    }
+
+    /// <summary>A tool used over a picture is drawn over it: under the zoomed hole the cream vanished while it worked, under the x-ray the gel.</summary>
+    [Theory]
+    [InlineData("level2", "/cream", "/zoomInHole/cavity")]
+    [InlineData("level2", "/gel", "/xRayImage")]
+    public void A_tool_is_drawn_over_the_picture_it_works_on(string scene, string tool, string picture)
+    {
+        var host = Host(scene);
+        var over = host.Engine.FindPath(tool)!.Get<SpriteRenderer>()!.SortingOrder;
+        var under = host.Engine.FindPath(picture)!.Get<SpriteRenderer>()!.SortingOrder;
+        Assert.True(over > under, $"{tool} at {over} is drawn under {picture} at {under}");
+    }
+
+    [Fact]
+    public void The_cavity_spray_fills_a_mist_over_the_teeth_with_its_slider_and_clears_it_at_its_end()
+    {
+        var host = Host("level2");
+        host.Driver.RunFrames(1);
+        var scene = level2.Instance!;
+        var mist = host.Engine.FindPath("/sprayMist/mist")!.Get<SpriteRenderer>()!;
+        Assert.Equal(0f, mist.Color.A);
+        for (var i = 0; i < 100; i++)
+        {
+            scene.sprayCollide2();
+        }
+        Assert.Equal(scene.fillValue, mist.Color.A, 5);
+        Assert.InRange(mist.Color.A, 0.5f, 0.9f);
+        while (scene.fillValue > 0f)
+        {
+            scene.sprayCollide2();
+        }
+        Assert.Equal(0f, mist.Color.A);
+    }
 }

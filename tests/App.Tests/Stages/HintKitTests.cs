@@ -123,6 +123,49 @@ public class HintKitTests
         Assert.False(f.Renderer("/HintKit/nextMark/nextArrow").Enabled);
     }
 
+    [Fact]
+    public void A_held_tool_with_targets_marks_the_nearest_one_still_to_do_and_its_place_when_none_is_left()
+    {
+        var f = Open();
+        var e = f.Rig.Engine;
+        var near = e.CreateObject("near");
+        near.LocalPosition = new Vector3(-1f, 1f, 0f);
+        var far = e.CreateObject("far");
+        far.LocalPosition = new Vector3(3f, -1f, 0f);
+        var off = e.CreateObject("off");
+        off.LocalPosition = new Vector3(-2f, 0.5f, 0f);
+        foreach (var t in new[] { near, far, off })
+        {
+            t.Add<BoxTrigger>().Enabled = t != off;
+        }
+        var targets = new TargetSet([far, near, off]);
+        f.Kit.Step(f.Tool, f.Place, places: targets);
+        f.Rig.Frames(1);
+        Assert.Same(f.Tool, f.Kit.Pointing);
+
+        f.Rig.Press(f.Tool);
+        f.Rig.Frames(2);
+        // The switched-off one is nearer, but done; of the two left the nearer one is marked.
+        Assert.Same(near, f.Kit.Pointing);
+        Assert.Equal(new Vector2(-1f, 1f), Flat(f.Rig.Find("/HintKit/nextMark").WorldPosition));
+        near.Get<BoxTrigger>()!.Enabled = false;
+        f.Rig.Frames(1);
+        Assert.Same(far, f.Kit.Pointing);
+        far.SetActivation(false);
+        f.Rig.Frames(1);
+        Assert.Same(f.Place, f.Kit.Pointing);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            e.Step(1 / 50.0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        f.Rig.Release();
+        f.Rig.Frames(1);
+        Assert.Same(f.Tool, f.Kit.Pointing);
+    }
+
     [Theory]
     [InlineData(3.5f, false)]
     [InlineData(1.5f, false)]

@@ -33,8 +33,9 @@ internal static class BracesDragTables
         /* 7 */ new("pRemover", static (s, t) => { s.Hint.Show(); s.Hint.Animation?.PlayCurrent(); t.SetPulse(false); }),
         /* 8 */ new("spray2", static (s, t) => { s.Hint.At(s.spryaCollider2, 0f, 1f); s.sprayTarget.SetCollider(true); t.SetPulse(false); }),
         /* 9 */ new("glue", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); s.glueTip.SetCollider(true); }),
-        /* 10 */ new("flower", static (s, t) => { HintAt(s, FittingStep.Preview(s.braceStage, t.Object, true), 0f, 0.6f); t.SetPulse(false); }, By: MatchBy.Tag),
-        /* 11 */ new("ribbon", static (s, t) => { HintAt(s, FittingStep.Preview(s.wireStage, t.Object, true), 0f, 0.6f); t.SetPulse(false); }, By: MatchBy.Tag),
+        // The held piece's place is shown by the hint kit's mark; a hand there too stayed on the finished tooth after the fitting.
+        /* 10 */ new("flower", static (s, t) => { FittingStep.Preview(s.braceStage, t.Object, true); t.SetPulse(false); }, By: MatchBy.Tag),
+        /* 11 */ new("ribbon", static (s, t) => { FittingStep.Preview(s.wireStage, t.Object, true); t.SetPulse(false); }, By: MatchBy.Tag),
         /* 12 */ new("holeTool", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); }),
         /* 13 */ new("nailTool", static (s, t) => { s.Hint.PlayClip(ToolHintClip); t.SetPulse(false); }),
         /* 14 */ new("circle2", static (s, t) => HoldOverTray(s, t, level3.HeldBracketOrder), By: MatchBy.Tag),

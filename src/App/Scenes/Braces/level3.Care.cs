@@ -44,8 +44,12 @@ public sealed partial class level3
         DentalChainPlaces.Care,
         new(chains.Water, showerSound, tableAnimation, dragSound, levelUpCal, maskDone));
 
-    /// <summary>Every frame: the oxygen button's hold step (nothing while the button is not held).</summary>
-    protected override void OnFrame() => care.Frame(isMaskWorking);
+    /// <summary>Every frame: the oxygen button's hold step (nothing while the button is not held) and the clock's ring.</summary>
+    protected override void OnFrame()
+    {
+        care.Frame(isMaskWorking);
+        ClockFrame();
+    }
 
     /// <summary>Head of chain 6: the pipe comes and is armed at once.</summary>
     public IEnumerator pipeCome() => care.PipeCome();

@@ -48,7 +48,8 @@ public sealed partial class level3
                 Sound = hammerSound,
                 // Switching the swing off freezes every tween of the hammer, so it goes before the move back.
                 BeforeBack = hammerTool.RemoveTurning,
-                Back = new ToolReturn(BracesTray.Hammer.Slot, 0.4f) { Euler = Vector3.Zero },
+                // The run's last tool parks off the table: on its slot its handle showed from under the level-up panel.
+                Back = new ToolReturn(BracesTray.Hammer.Park, 0.4f) { Euler = Vector3.Zero },
                 AtEnd = () => teetH.WorldEuler = Vector3.Zero,
                 Next = levelUpCal,
             },

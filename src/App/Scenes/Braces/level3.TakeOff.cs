@@ -11,6 +11,21 @@ public sealed partial class level3
     public SceneObject tray2 = null!;
     public AudioSource? clockSound;
 
+    /// <summary>
+    /// A fitted bracket drawn with its hole and its pin: the spots are hidden when the take-off begins, and
+    /// each bracket carries its own picture of them off to the tray.
+    /// </summary>
+    public SpriteAsset? bracketPinned;
+
+    /// <summary>The clock on the table, on which the hint kit's ring fills while the braces set.</summary>
+    public SceneObject? clock;
+
+    /// <summary>The seconds the clock stage waits with its sound, the braces setting.</summary>
+    private const float ClockSeconds = 13f;
+
+    /// <summary>Seconds of the clock's wait gone, or below 0 when it is not running (set by code).</summary>
+    private float clockGone = -1f;
+
     /// <summary>The hint's clip while pieces are taken off.</summary>
     internal const string TrayHintClip = "handIndiTray";
 
@@ -58,7 +73,10 @@ public sealed partial class level3
         Clips.Play(tableAnimation, "clockCome");
         yield return Wait.Seconds(0.5f);
         clockSound?.Play();
-        yield return Wait.Seconds(13f);
+        clockGone = 0f;
+        yield return Wait.Seconds(ClockSeconds);
+        clockGone = -1f;
+        kit.Hints?.ClearHold();
         clockSound?.Stop();
         kit.Celebration.SoundThenBurst();
         yield return Wait.Seconds(0.5f);
@@ -68,12 +86,39 @@ public sealed partial class level3
         StartRoutine(bracesBlinkB());
     }
 
+    private void PinBrackets()
+    {
+        if (bracketPinned is null)
+        {
+            return;
+        }
+        foreach (var bracket in bracesTeeth)
+        {
+            if (bracket.Get<SpriteRenderer>() is { } picture)
+            {
+                picture.Sprite = bracketPinned;
+            }
+        }
+    }
+
+    /// <summary>A frame of the clock's wait: the ring on the clock fills with it, so the child sees what it waits for and how long.</summary>
+    private void ClockFrame()
+    {
+        if (clockGone < 0f || clock is null)
+        {
+            return;
+        }
+        clockGone += Engine.Clock.Delta;
+        kit.Hints?.Hold(clock, clockGone / ClockSeconds);
+    }
+
     /// <summary>Stage 7 arrival: the tray slides in, the spots go, the hint plays and every fitted bracket is armed to be taken off.</summary>
     public IEnumerator bracesBlinkB()
     {
         ToolMoves.ToSlot(tray2, BracesTray.Tray2, 0.5f);
         holeSpots.SetActive(false);
         nailSpots.SetActive(false);
+        PinBrackets();
         yield return Wait.Seconds(0.5f);
         Hint.PlayClip(TrayHintClip);
         TakeOffStep.Arm(bracesOff);

@@ -35,6 +35,9 @@ public sealed partial class level2
         hardDust = new Target(dustHard);
         greenSpots = new TargetSet(dustGreen);
         blackSpots = new TargetSet(dustBlack);
+        // Two removers, one per row: while one is held, the mark shows which spots are its own.
+        dirtTool.Hint = NextHint.OnTargets(greenSpots);
+        dotTool.Hint = NextHint.OnTargets(blackSpots);
         greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome);
         blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome);
         hardDustScrape = new RubStage(

@@ -59,6 +59,8 @@ public sealed partial class level2 : IPickAndDropScene
     {
         plasTool = StageTool.Of(plas)!;
         toothSet = new TargetSet(teethPick);
+        // While held, the pliers' mark is on the tooth still to pull nearest to them: any of the four may go next.
+        plasTool.Hint = NextHint.OnTargets(toothSet);
         trayTarget = new Target(tray);
         choice = new ToothChoice(zoomInteeth, [teethSprites1, teethSprites2, teethSprites3, teethSprites4]);
         // Every drop ends the row: the choice panel follows, and its tick arms the pliers for the next tooth.
@@ -114,22 +116,8 @@ public sealed partial class level2 : IPickAndDropScene
 
     private void ArmForTooth()
     {
-        plasTool.Hint = NextTooth() is { } tooth ? new NextHint(tooth) : NextHint.ToolOnly;
         plasTool.Arm();
         toothSet.SetColliders(true);
-    }
-
-    /// <summary>The first tooth still to pull (in its place, tagged "Respawn"): where the "next" mark sends the pliers.</summary>
-    private SceneObject? NextTooth()
-    {
-        foreach (var tooth in teethPick)
-        {
-            if (tooth.IsActiveInTree && tooth.Tag == "Respawn")
-            {
-                return tooth;
-            }
-        }
-        return null;
     }
 
     private void LastTooth()

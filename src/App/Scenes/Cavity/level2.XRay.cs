@@ -11,6 +11,9 @@ public sealed partial class level2
     public SceneObject spryaCollider2 = null!;
     public ParticleEmitter? shineParticle;
     public AudioSource? spraySound;
+
+    /// <summary>The spray's mist over the teeth: its pictures (all children but the last) fade in as the spray works.</summary>
+    public SceneObject? sprayMist;
     public SceneObject xRay = null!;
     public SceneObject xRayImage = null!;
     public AudioSource? xRaySound;
@@ -32,13 +35,30 @@ public sealed partial class level2
         gelTool = StageTool.Of(gel)!;
         sprayTarget = new Target(spryaCollider2);
         xRayTarget = new Target(xRayImage);
-        // The spray works on its fixed target and fades nothing; the shine plays with its own effect.
+        // The spray works on its fixed target; the shine plays with its own effect, and a mist over the teeth
+        // fills in with the slider, so the spraying shows, and clears at the stage end.
         sprayRub = new RubStage(
-            new ToolStage(sprayTool) { Sound = spraySound, Effects = [sprayTool.Effect, shineParticle], Back = CavityRests.Spray, Next = xRayCome },
-            sprayTarget, RubStep.BrushFactor);
+            new ToolStage(sprayTool)
+            {
+                Sound = spraySound,
+                Effects = [sprayTool.Effect, shineParticle],
+                Back = CavityRests.Spray,
+                AtEnd = ClearMist,
+                Next = xRayCome,
+            },
+            sprayTarget, RubStep.BrushFactor)
+        { Layer = sprayMist, LayerFade = LayerFade.In };
         gelRubbing = new RubStage(
             new ToolStage(gelTool) { Sound = dropSound, Effects = [gelTool.Effect], Back = CavityRests.Gel, AtEnd = () => toolCount = 0, Next = dirtRemoverCome },
             xRayTarget, RubStep.BrushFactor, TargetFade.Sprite);
+    }
+
+    private void ClearMist()
+    {
+        if (sprayMist is not null)
+        {
+            RubStep.SetAlphaOfAllButLast(sprayMist, 0f);
+        }
     }
 
     /// <summary>Stage 2 arrival: the cream parks, the spray comes and is armed 1.8 s after the fourth hole.</summary>

@@ -20,6 +20,7 @@ internal static class CheckupDragTables
             t.SetPulse(false);
             t.Pose(0f, 1f);
             t.ShowHeldPictures(true);
+            Pictures.Show(s.brushPastePicture, false);
         }),
         new("shower", static (s, t) => { s.Hint.At(s.water, -0.3f, 0.8f); s.waterTarget.SetCollider(true); t.SetPulse(false); }),
         new("towel", static (s, t) =>

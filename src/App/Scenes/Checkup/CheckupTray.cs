@@ -31,6 +31,12 @@ internal static class CheckupTray
     /// <summary>The blood-pressure meter's place, a world position (its moves name no space).</summary>
     public static readonly Vector3 BloodPressure = new(-0.25f, -4.85f, 0f);
 
+    /// <summary>
+    /// Where the meter goes once its taps are done, the last stage of the run: off the table to the left, as a
+    /// finished tool parks, so that no cable shows from under the level-up panel.
+    /// </summary>
+    public static readonly Vector3 BloodPressureGone = BloodPressure + new Vector3(TraySlot.ParkOffset, 0f, 0f);
+
     /// <summary>Where the spray and the towel go when their stage is over, below the screen.</summary>
     public static readonly Vector3 SprayGone = new(0.03f, -15.26f, 0f);
     public static readonly Vector3 TowelGone = new(0f, -15f, 0f);

@@ -83,7 +83,7 @@ public sealed partial class level1
             stethoTarget)
         { OnSoundStart = () => listening.Show(true), ShowsRing = true };
         bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, tableAnimation, "bpWaveAni", BulbHint, BulbRestScale);
-        meter = new MeterStage(bpTool, bulbTaps, bp3, CheckupTray.BloodPressure);
+        meter = new MeterStage(bpTool, bulbTaps, bp3, CheckupTray.BloodPressureGone);
     }
 
     /// <summary>Stage 14 arrival: the mouth closes and the oxygen mask comes and is armed.</summary>

@@ -10,6 +10,10 @@ public sealed partial class level1
 {
     public SceneObject pasteTube = null!;
     public SceneObject brush = null!;
+
+    /// <summary>The paste on the brush head: shown when the tube has touched the brush, gone onto the teeth at the brush's press.</summary>
+    public SceneObject? brushPaste;
+
     public SceneObject yellow = null!;
     public AudioSource? rubSoundTeeth;
     public ParticleEmitter? teethBubbles;
@@ -22,6 +26,7 @@ public sealed partial class level1
     internal StageTool showerTool = null!;
     internal Target waterTarget = null!;
     internal Target yellowTarget = null!;
+    internal SpriteRenderer? brushPastePicture;
     private RubStage pipeRub = null!;
     private RubStage brushRub = null!;
     private RubStage showerRinse = null!;
@@ -34,6 +39,7 @@ public sealed partial class level1
         showerTool = StageTool.Of(shower)!;
         waterTarget = new Target(water);
         yellowTarget = new Target(yellow);
+        brushPastePicture = brushPaste?.Get<SpriteRenderer>();
         pipeRub = new RubStage(
             new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = ToolReturn.ToSlot(CheckupTray.Pipe, 0.4f), Next = pasteCome },
             waterTarget, RubStep.DefaultFactor, TargetFade.Sprite);
@@ -87,7 +93,7 @@ public sealed partial class level1
     public void pasteDropFun() => StartRoutine(pasteDrop());
 
     /// <summary>Stage 2, one-shot: the tube touched the brush; the paste clip plays and brushing is armed 1.5 s later.</summary>
-    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool, brushTool, tableAnimation, brushBlink);
+    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool, brushTool, tableAnimation, brushBlink, brushPastePicture);
 
     /// <summary>Stage 3 arming: the brush, already on the tray.</summary>
     public IEnumerator brushBlink() => ChainMoves.ArmLater(brushTool);

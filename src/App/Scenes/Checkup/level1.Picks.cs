@@ -69,6 +69,9 @@ public sealed partial class level1 : IPickAndDropScene
         teethNTool = StageTool.Of(teethN)!;
         leafSet = new TargetSet(leaves);
         toothSet = new TargetSet(teethPick);
+        // While held, the plucker's mark is on a leaf and the pliers' on the tooth nearest to them.
+        pluckerTool.Hint = NextHint.OnTargets(leafSet);
+        plasTool.Hint = NextHint.OnTargets(toothSet);
         leafBeats = new HeartBeatAnimationEffect?[leafSet.Count];
         for (var i = 0; i < leafSet.Count; i++)
         {

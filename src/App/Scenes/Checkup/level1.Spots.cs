@@ -44,6 +44,11 @@ public sealed partial class level1
         greenSpots = new TargetSet(dustGreen);
         crackSpots = new TargetSet(cracks);
         swellSpots = new TargetSet(swelling);
+        // Four removers on two trays: while one is held, the mark shows which spots are its own.
+        dotTool.Hint = NextHint.OnTargets(blackSpots);
+        dirtTool.Hint = NextHint.OnTargets(greenSpots);
+        crackTool.Hint = NextHint.OnTargets(crackSpots);
+        swellTool.Hint = NextHint.OnTargets(swellSpots);
         blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, ToolReturn.ToSlot(CheckupTray.DotRemover, 0.4f, Vector3.Zero, new(0.6f, 0.6f, 0f)), dirtRemoverCome);
         greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, ToolReturn.ToSlot(CheckupTray.DirtRemover, 0.4f, Vector3.Zero, new(0.8f, 0.8f, 0f)), magnifierMCome);
         crackStage = SpotStage.Remover(crackTool, crackRemoverSound, crackSpots, ToolReturn.ToSlot(CheckupTray.CrackRemover, 0.8f, new(0f, 0f, 65f), new(0.5f, 0.5f, 0f)), swellRemoverCome);

@@ -49,6 +49,7 @@ public sealed class HintKit : Component
     private SceneObject? tool;
     private Trigger2D? toolCollider;
     private SceneObject? target;
+    private TargetSet? among;
     private float dropWithin;
     private SceneObject? marked;
     private SceneObject? holdOn;
@@ -101,14 +102,17 @@ public sealed class HintKit : Component
     /// collider), then at <paramref name="place"/> while it is held, and again at the tool when it is let go.
     /// With <paramref name="place"/> null the mark stays on <paramref name="pickUp"/> (a button to tap or
     /// hold). With <paramref name="dropNear"/> above 0 the drop mark shows on the place while the held tool
-    /// is within that many world units of it (as drawn for a camera of size 3.4). Replaces the step before.
-    /// The step clears itself once the tool's collider is switched off (its step is over).
+    /// is within that many world units of it (as drawn for a camera of size 3.4). With <paramref name="places"/>
+    /// the held tool's mark goes to the one of them nearest to it that is still to do (shown, its collider
+    /// on), and to <paramref name="place"/> only when none is left. Replaces the step before. The step clears
+    /// itself once the tool's collider is switched off (its step is over).
     /// </summary>
-    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f)
+    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null)
     {
         tool = pickUp;
         toolCollider = pickUp.Get<Trigger2D>();
         target = place;
+        among = places;
         dropWithin = dropNear * scale;
         marked = null;
         Follow();
@@ -122,6 +126,7 @@ public sealed class HintKit : Component
     {
         tool = null;
         target = null;
+        among = null;
         marked = null;
         ShowNext(false);
         Show(dropRing, false);
@@ -203,7 +208,8 @@ public sealed class HintKit : Component
             return;
         }
         var held = IsHeld(pickUp);
-        var at = held && target is { IsAlive: true } place ? place : pickUp;
+        var open = held ? among?.NearestOpen(pickUp.WorldPosition) : null;
+        var at = open ?? (held && target is { IsAlive: true } place ? place : pickUp);
         marked = at;
         // A held tool hides its own mark: the finger is on it.
         var shown = at.IsActiveInTree && !(held && at == pickUp);

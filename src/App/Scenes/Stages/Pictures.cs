@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Stages;
@@ -126,6 +127,31 @@ public sealed class TargetSet
             }
         }
         return new Target(obj);
+    }
+
+    /// <summary>
+    /// The element nearest to <paramref name="from"/> (in x and y) that is still to do: active in the tree
+    /// with its collider on; null when none is. Allocates nothing.
+    /// </summary>
+    public SceneObject? NearestOpen(Vector3 from)
+    {
+        SceneObject? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var t in items)
+        {
+            if (t.Collider is not { Enabled: true } || !t.Object.IsActiveInTree)
+            {
+                continue;
+            }
+            var d = t.Object.WorldPosition - from;
+            var distance = (d.X * d.X) + (d.Y * d.Y);
+            if (distance < bestDistance)
+            {
+                best = t.Object;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     /// <summary>Switches the collider of every element, in index order.</summary>

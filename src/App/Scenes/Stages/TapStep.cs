@@ -55,6 +55,7 @@ public static class TapStep
         PointAt(kit, row);
         row.Stage.Tool.SetCollider(true);
         presses = 0;
+        MarkReady(kit, row);
     }
 
     /// <summary>
@@ -114,11 +115,19 @@ public static class TapStep
                 tool.Object.LocalScale = row.RestScale;
                 tool.SetCollider(true);
                 PointAt(kit, row);
+                MarkReady(kit, row);
                 row.PumpSound?.Stop();
             }
             return false;
         }
     }
+
+    /// <summary>
+    /// The kit's mark on the object while it takes a press: a tap in a pump's pulse lands on nothing, so the
+    /// mark goes with the collider (the kit clears a step whose collider is off) and is back when it can be
+    /// tapped again.
+    /// </summary>
+    private static void MarkReady(StageKit kit, TapStage row) => kit.Hints?.Point(row.Stage.Tool.Object);
 
     private static void PointAt(StageKit kit, TapStage row) =>
         kit.Hint.At(row.HintAnchor ?? row.Stage.Tool.Object, row.HintOffset.X, row.HintOffset.Y);

@@ -39,12 +39,17 @@ public sealed record ToolArrival(StageTool Tool, Vector3 Slot)
 /// <summary>
 /// What the hint kit's "next" mark shows for an arrived tool: the tool until it is held, then
 /// <paramref name="Place"/> (if any) while it is held, with the drop mark on the place when the tool comes
-/// within <paramref name="DropNear"/> world units of it (0: no drop mark).
+/// within <paramref name="DropNear"/> world units of it (0: no drop mark). With <paramref name="Among"/>, the
+/// held tool's mark goes to the nearest of its targets still to do (the spots to clean, the teeth that can be
+/// pulled), so that tools that work on different things show where each one works.
 /// </summary>
-public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f)
+public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f, TargetSet? Among = null)
 {
     /// <summary>The tool alone: marked until it is picked up (its place shown by the scene's own hand hint).</summary>
     public static readonly NextHint ToolOnly = new();
+
+    /// <summary>The tool, then while it is held the nearest target of <paramref name="targets"/> still to do.</summary>
+    public static NextHint OnTargets(TargetSet targets) => new(Among: targets);
 
     /// <summary>Gives every tool of the list that is set <see cref="ToolOnly"/>, at load.</summary>
     public static void MarkTools(SceneObject?[] tools)
@@ -59,7 +64,7 @@ public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f)
     }
 
     /// <summary>Shows this step on the scene's kit, if it has one.</summary>
-    public void Show(SceneObject tool) => HintKit.Current?.Step(tool, Place, DropNear);
+    public void Show(SceneObject tool) => HintKit.Current?.Step(tool, Place, DropNear, Among);
 }
 
 /// <summary>Runs <see cref="ToolArrival"/> rows.</summary>
