@@ -122,17 +122,37 @@ public class MakeupDragTests
         Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
     }
 
-    [Fact]
-    public void An_accessory_dragged_onto_its_stone_only_hides_the_hint()
+    /// <summary>
+    /// A tray accessory let go on the girl's head goes on there as its item button puts it on, wherever on the
+    /// head a child lets go: on its stone, the hair, a bun, the accessory already there. Let go off the head
+    /// (beside the mirror, back on the tray) it only springs back. Points are world units from the face's centre.
+    /// </summary>
+    [Theory]
+    [InlineData("slot1/0", 9, 0, 1.45f, 1.75f, true)] // the flower's stone
+    [InlineData("slot2/1", 9, 1, -1.6f, 0.9f, true)] // the hair at the side
+    [InlineData("slot2/1", 9, 1, 1.6f, 2.8f, true)] // a bun
+    [InlineData("slot3/0", 10, 0, 0f, 2f, true)] // the band's place
+    [InlineData("slot4/1", 10, 1, 0.3f, -1.2f, true)] // low on the face
+    [InlineData("slot1/0", 9, 0, 3.4f, 0.5f, false)] // beside the mirror
+    [InlineData("slot3/0", 10, 0, -3.8f, -4.5f, false)] // back on the tray
+    public void An_accessory_let_go_on_the_head_goes_on_there_and_off_it_springs_back(string item, int category, int number, float x, float y, bool on)
     {
         var rig = MakeupRig.Ready();
-        var item = rig.Find(MakeupRig.Tools + "/slot1/0");
-        rig.Play.Press(item);
+        rig.Girl(1);
+        var obj = rig.Find(MakeupRig.Tools + "/" + item);
+        var home = obj.WorldPosition;
+        var layer = rig.Get<SpriteRenderer>($"/Face/dec{category}");
+        rig.Play.Press(obj);
         rig.Find(Hint).SetActivation(true);
-        rig.Play.DragTo(rig.Find("/Face/stone").WorldPosition, 8);
+        rig.Play.DragTo(rig.Find("/Face").WorldPosition + new Vector3(x, y, 0f), 8);
         rig.Frames(2);
+        var bursts = rig.Bursts("/Effects/burstStars");
+        rig.Play.Release();
         Assert.False(rig.Find(Hint).IsActiveSelf);
-        Assert.Null(rig.Get<SpriteRenderer>("/Face/dec9").Sprite);
+        Assert.Equal(on ? rig.Scene.ItemPictures(category)[number] : null, layer.Sprite);
+        Assert.Equal(on ? 1 : 0, rig.Bursts("/Effects/burstStars") - bursts);
+        rig.Frames(120);
+        Assert.Equal(home, obj.WorldPosition);
     }
 
     [Fact]
@@ -147,6 +167,42 @@ public class MakeupDragTests
         Assert.All(rig.Scene.maskMakeUp1, spot => Assert.False(spot!.IsActiveSelf));
         Assert.False(rig.Find("/Face/dec7").IsActiveSelf);
         Assert.Equal(cotton.WorldPosition, drag.startPos);
+    }
+
+    /// <summary>
+    /// The wipe tools stay on the tray only for the girl whose tabs bring glitter and glow: girl 0 could never
+    /// use them, so they leave her tray and the accessories close up to its first places; girl 1 keeps all.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_wipe_tools_stay_on_the_tray_only_for_the_girl_who_can_use_them(int girl)
+    {
+        var rig = MakeupRig.Ready();
+        var tray = rig.Find(MakeupRig.Tools);
+        var places = tray.Children.Select(c => c.LocalPosition).ToArray();
+        rig.Girl(girl);
+        Assert.Equal(girl == 1, rig.Find(MakeupRig.Tools + "/cotton").IsActiveSelf);
+        Assert.Equal(girl == 1, rig.Find(MakeupRig.Tools + "/gRemover").IsActiveSelf);
+        var shown = tray.Children.Where(c => c.IsActiveSelf).ToArray();
+        Assert.Equal(girl == 1 ? places.Length : places.Length - 2, shown.Length);
+        Assert.Equal(places.Take(shown.Length), shown.Select(c => c.LocalPosition));
+    }
+
+    /// <summary>A wipe tool pressed before its layer is baked marks the tab of the stage that comes first, until that tab is pressed.</summary>
+    [Theory]
+    [InlineData("cotton", 6)]
+    [InlineData("gRemover", 7)]
+    public void A_wipe_tool_pressed_too_soon_marks_the_tab_that_comes_first(string tool, int tab)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        rig.Play.Tap(rig.Find(MakeupRig.Tools + "/" + tool));
+        rig.Frames(1);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(rig.Find($"{MakeupRig.Grids}/gridBtns/{tab}"), hints.Pointing);
+        rig.Tab(tab);
+        Assert.Null(hints.Pointing);
     }
 
     /// <summary>A wipe tool waits faded in the strip (it takes no press) until its layer is baked.</summary>

@@ -146,6 +146,25 @@ public class MakeupNailTests
             Assert.Equal(("mask", true, false, false), (spot.Tag, spot.IsActiveSelf, spot.Get<RevealMask>()!.Enabled, spot.Get<CircleTrigger>()!.Enabled)));
     }
 
+    /// <summary>
+    /// Out of nail mode the hands are fists: a finished nail's colour shows on its own hand's fist (the first
+    /// hand's on the right arm), the other fist stays bare; and the nail tick's bottle shows the colour chosen.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "/polishHands/nailHand1/nail2", "/rightArm", "/leftArm")]
+    [InlineData(3, "/polishHands/nailhand2/nail7", "/leftArm", "/rightArm")]
+    public void A_finished_nail_shows_its_colour_on_its_fist_and_the_nail_tick_shows_the_bottle_chosen(int colour, string nail, string arm, string otherArm)
+    {
+        var rig = InNailMode(colour);
+        Assert.Equal(rig.Scene.nailTickSprites[colour], rig.Get<Image>($"{MakeupRig.Grids}/tickBtnPolish").Sprite);
+        Group(rig, nail).Children.ToList().ForEach(rig.Scene.colorRub);
+        rig.Click($"{MakeupRig.Grids}/tickBtnPolish");
+        var fist = rig.Get<SpriteRenderer>(arm + "/nails");
+        Assert.True(fist.Enabled && rig.Find(arm).IsActiveInTree);
+        Assert.Equal(rig.Scene.fistNailSprites[colour], fist.Sprite);
+        Assert.False(rig.Get<SpriteRenderer>(otherArm + "/nails").Enabled);
+    }
+
     [Fact]
     public void Rubbing_the_nail_brush_over_a_nail_plays_the_hint_clip_unshown_and_never_touches_the_hint()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Playcare.App.Scenes.Makeup;
 using Playcare.Platform;
@@ -120,6 +121,23 @@ public class MakeupSceneFileTests
             }
         });
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    /// <summary>The end panel leaves the finished face in view: none of the face's painted places, nor its accessories, lies under it.</summary>
+    [Fact]
+    public void The_level_up_panel_leaves_the_finished_face_in_view()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Scene.levelUpCall();
+        rig.Frames(1);
+        var panel = rig.Get<UiRect>("/Canvas/levelUp");
+        Assert.True(panel.Object.IsActiveInTree);
+        var places = new List<SceneObject> { rig.Find("/Face"), rig.Find("/Face/dec9"), rig.Find("/Face/dec10") };
+        for (var k = 1; k <= 6; k++)
+        {
+            places.AddRange(rig.Scene.MaskSet(k).Select(o => o!));
+        }
+        Assert.All(places, p => Assert.False(panel.Contains(new Vector2(p.WorldPosition.X, p.WorldPosition.Y)), $"{p.Path} lies under the level-up panel"));
     }
 
     [Theory]

@@ -48,6 +48,17 @@ public class MakeupStageTests
         return data;
     }
 
+    private static SpriteAsset?[] BrushPictures(level4 s, int category) => category switch
+    {
+        1 => s.brushBlushSprites,
+        2 => s.brushShadowSprites,
+        3 => s.brushLipSprites,
+        4 => s.brushLinerSprites,
+        6 => s.brushEyebrowSprites,
+        7 => s.brushBlushSprites2,
+        _ => s.brushLipSprites2,
+    };
+
     private static SceneObject[] Spots(MakeupRig rig, int set) => [.. rig.Scene.MaskSet(set).Select(o => o!)];
 
     [Theory]
@@ -67,6 +78,11 @@ public class MakeupStageTests
         Assert.True(brush.Get<ScaleHelper2>()!.Enabled);
         Assert.True(rig.Find(stage.Layer).IsActiveSelf);
         Assert.Equal(rig.Scene.ItemPictures(stage.Category)[2], rig.Find(stage.Layer).Get<SpriteRenderer>()!.Sprite);
+        // Every brush but the lashes' (always black) comes in the colour of the item it paints.
+        if (stage.Brush != "brushLash")
+        {
+            Assert.Equal(BrushPictures(rig.Scene, stage.Category)[2], brush.Get<SpriteRenderer>()!.Sprite);
+        }
         Assert.All(Spots(rig, stage.Set), spot =>
         {
             Assert.True(spot.IsActiveSelf);
@@ -281,6 +297,39 @@ public class MakeupStageTests
         Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
         Assert.False(rig.Get<SpriteRenderer>(baked).Enabled);
         Assert.Equal(2, rig.Voices);
+    }
+
+    /// <summary>
+    /// A wipe is not one use: its end puts the tool far away, and the layer baked again brings it back to its
+    /// tray place, armed, to wipe again for another coin.
+    /// </summary>
+    [Theory]
+    [InlineData(7, 1, "cotton")]
+    [InlineData(8, 3, "gRemover")]
+    public void A_layer_baked_again_after_its_wipe_brings_its_tool_back_to_wipe_again(int category, int set, string tool)
+    {
+        var stage = Stages[category - 1];
+        var rig = MakeupRig.Ready();
+        var path = MakeupRig.Tools + "/" + tool;
+        var home = rig.Find(path).LocalPosition;
+        var apply = category == 7 ? (Action<SceneObject>)rig.Scene.glitterremove : rig.Scene.glowRemove;
+        rig.Choose(category);
+        for (var round = 1; round <= 2; round++)
+        {
+            if (round == 2)
+            {
+                rig.Item(category, 1);
+            }
+            rig.Frames(6);
+            var spots = Spots(rig, set);
+            spots.Skip(1).ToList().ForEach(spot => stage.Apply(rig.Scene, spot));
+            Assert.Equal(home, rig.Find(path).LocalPosition);
+            Assert.False(rig.Drag(path).isStop);
+            rig.Play.Tap(rig.Find(path));
+            spots.Skip(1).ToList().ForEach(apply);
+            Assert.Equal(2 * round, rig.Coins);
+            Assert.NotEqual(home, rig.Find(path).LocalPosition);
+        }
     }
 
     [Fact]

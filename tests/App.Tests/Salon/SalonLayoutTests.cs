@@ -245,6 +245,12 @@ public sealed class SalonLayoutTests
         var item = e.FindPath("/frontCanvas/Grids/grid0/cap/0")!;
         var start = item.Parent!.Parent!.LocalPosition + item.Parent.LocalPosition + item.LocalPosition;
         Assert.True(Vector2.Distance(new Vector2(from.X, from.Y - 60f), new Vector2(start.X, start.Y)) < 90f, "the hint starts at the first item");
-        Assert.True(move.FinalScale.X > 0f && move.FinalScale.Y > from.Y + 300f, "the hint moves up and over to the character");
+        Assert.True(move.FinalScale.X > 0f && move.FinalScale.Y > from.Y + 150f, "the hint moves up and over to the character");
+        // It ends on her dress, where any item's drag shows the way, and not over her face and mouth.
+        var end = hint.Parent!.LocalToWorld(move.FinalScale);
+        var dress = e.FindPath("/Character/dress")!.WorldPosition;
+        var face = e.FindPath("/Character/head")!.WorldPosition;
+        Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(dress.X, dress.Y)) < 0.6f, $"the hint ends at {end}, the dress is at {dress}");
+        Assert.True(end.Y < face.Y - 2f, "the hint stays below the face");
     }
 }

@@ -33,6 +33,9 @@ internal static class MakeupDragTables
             s.resetGlowMask();
             s.ToolGridScrolls(false);
         }, static s => s.isGlowApplied),
+        // Before its layer is baked a wipe tool has nothing to wipe: the mark shows what comes first.
+        new("cotton", static (s, t) => s.PointToWhatComesFirst(MakeupStages.Glitter), static s => !s.isGlitterApplied),
+        new("gRemover", static (s, t) => s.PointToWhatComesFirst(MakeupStages.Glow), static s => !s.isGlowApplied),
     ];
 
     public static readonly DragRow<level4, StageTool>[] Release =
@@ -42,8 +45,8 @@ internal static class MakeupDragTables
             OrNames = ["brushShadow", "brushLip", "brushLiner", "brushEyebrow", "brushBlush2", "brushLip2"],
         },
         new("brushLash", static (s, t) => s.ReleaseBrush(t), NotDone),
-        new("flower", static (s, t) => s.ReleaseAccessory(s.FlowerLayer), By: MatchBy.Tag),
-        new("band", static (s, t) => s.ReleaseAccessory(s.BandLayer), By: MatchBy.Tag),
+        new("flower", static (s, t) => s.ReleaseAccessory(t, s.FlowerLayer, 9), By: MatchBy.Tag),
+        new("band", static (s, t) => s.ReleaseAccessory(t, s.BandLayer, 10), By: MatchBy.Tag),
         new("cotton", static (s, t) =>
         {
             s.Hint.Hide();

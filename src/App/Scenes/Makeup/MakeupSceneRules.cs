@@ -52,10 +52,10 @@ public static class MakeupSceneRules
         for (var k = 1; k <= 10; k++)
         {
             var count = s.ItemPictures(k).Length;
-            if (k <= MakeupStages.Rows.Length && MakeupStages.Rows[k - 1].Pictures is { } brushPictures)
+            if (k <= MakeupStages.Rows.Length && MakeupStages.Rows[k - 1].Pictures?.Invoke(s) is { Length: > 0 } brushPictures)
             {
-                // Categories 6 to 8 index their brush's pictures too.
-                count = Math.Min(count, brushPictures(s).Length);
+                // A category whose brush takes the item's picture indexes those pictures too.
+                count = Math.Min(count, brushPictures.Length);
             }
             counts[$"changeDec{k}"] = count;
         }

@@ -30,7 +30,7 @@ internal enum StageExtra
 
 /// <summary>
 /// Every fact of one make-up brush and its stage, the other tables reading them from here: the brush, its
-/// object's name and field, the picture array it takes at its arrival (none keeps the brush's picture), its
+/// object's name and field, the picture array it takes at its arrival (none, or an empty one, keeps the brush's picture), its
 /// mask set (1 to 6), its make-up layer (<c>dec1</c> to <c>dec8</c>, also its item category), its tip's
 /// name and the named step method the tip's contacts call, the hint clip of its press, its item buttons'
 /// unselected and selected scales, its baked layer (index into <c>backItmes</c>), where the brush is laid
@@ -54,8 +54,8 @@ internal sealed record MakeupStageRow(
 
 /// <summary>
 /// One wipe: its tool, the mask set it wipes, the baked layer it brings back as a revealed layer and that
-/// layer, where the layer is put first (none leaves it), the tool's far place in its grid at the end, and
-/// the flag that arms it.
+/// layer, where the layer is put first (none leaves it), the tool's far place in its grid at the end, the
+/// flag that arms it, and the category tab (index into <c>decBtns</c>) whose stage bakes what it wipes.
 /// </summary>
 internal sealed record WipeRow(
     string Name,
@@ -66,7 +66,8 @@ internal sealed record WipeRow(
     Vector3? LayerAt,
     Vector3 FarSpot,
     Func<level4, bool> Armed,
-    Action<level4, bool> SetArmed);
+    Action<level4, bool> SetArmed,
+    int Tab);
 
 /// <summary>
 /// The make-up stages and the two wipes as tables: one arrival, one mask step and one stage end serve all
@@ -90,10 +91,10 @@ internal static class MakeupStages
 
     public static readonly MakeupStageRow[] Rows =
     [
-        new(Brush.Blush, "brushBlush", static s => s.brushBlush, null, 1, 1, "brushCollider1", static (s, o) => s.BlushOnApply(o), "handIndiMakeUp1", 0.9f, 1f, 0, CheekRest, StageExtra.None),
-        new(Brush.Shadow, "brushShadow", static s => s.brushShadow, null, 2, 2, "brushCollider2", static (s, o) => s.shadowApply(o), "handIndiMakeUp2", 0.9f, 1f, 1, TraySlot, StageExtra.None),
-        new(Brush.Lip, "brushLip", static s => s.brushLip, null, 3, 3, "brushCollider3", static (s, o) => s.LipsTickApply(o), "handIndiMakeUp3", 0.9f, 1f, 2, TraySlot, StageExtra.None),
-        new(Brush.Liner, "brushLiner", static s => s.brushLiner, null, 4, 4, "brushCollider4", static (s, o) => s.linerApply(o), "handIndiMakeUp4", 0.9f, 1.1f, 3, TraySlot, StageExtra.None),
+        new(Brush.Blush, "brushBlush", static s => s.brushBlush, static s => s.brushBlushSprites, 1, 1, "brushCollider1", static (s, o) => s.BlushOnApply(o), "handIndiMakeUp1", 0.9f, 1f, 0, CheekRest, StageExtra.None),
+        new(Brush.Shadow, "brushShadow", static s => s.brushShadow, static s => s.brushShadowSprites, 2, 2, "brushCollider2", static (s, o) => s.shadowApply(o), "handIndiMakeUp2", 0.9f, 1f, 1, TraySlot, StageExtra.None),
+        new(Brush.Lip, "brushLip", static s => s.brushLip, static s => s.brushLipSprites, 3, 3, "brushCollider3", static (s, o) => s.LipsTickApply(o), "handIndiMakeUp3", 0.9f, 1f, 2, TraySlot, StageExtra.None),
+        new(Brush.Liner, "brushLiner", static s => s.brushLiner, static s => s.brushLinerSprites, 4, 4, "brushCollider4", static (s, o) => s.linerApply(o), "handIndiMakeUp4", 0.9f, 1.1f, 3, TraySlot, StageExtra.None),
         new(Brush.Lash, "brushLash", static s => s.brushLash, null, 5, 5, "brushCollider5", static (s, o) => s.lashApply(o), "handIndiMakeUp5", 0.9f, 1f, 4, TraySlot, StageExtra.None),
         new(Brush.Eyebrow, "brushEyebrow", static s => s.brushEyebrow, static s => s.brushEyebrowSprites, 6, 6, "brushCollider6", static (s, o) => s.eyeBrowApply(o), "handIndiMakeUp6", 1f, 1.13f, 5, TraySlot, StageExtra.None),
         new(Brush.Blush2, "brushBlush2", static s => s.brushBlush2, static s => s.brushBlushSprites2, 1, 7, "brushCollider7", static (s, o) => s.BlushOnApply2(o), "handIndiMakeUp7", 1f, 1.13f, 6, CheekRest, StageExtra.ArmsCotton),
@@ -102,8 +103,8 @@ internal static class MakeupStages
 
     public static readonly WipeRow[] Wipes =
     [
-        new("cotton", static s => s.cotton, 1, 6, 7, null, new Vector3(-5330f, 23f, 0f), static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on),
-        new("gRemover", static s => s.gRemover, 3, 7, 8, new Vector3(0.008f, 0.358f, 0f), new Vector3(-5133f, 23f, 0f), static s => s.isGlowApplied, static (s, on) => s.isGlowApplied = on),
+        new("cotton", static s => s.cotton, 1, 6, 7, null, new Vector3(-5330f, 23f, 0f), static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on, 6),
+        new("gRemover", static s => s.gRemover, 3, 7, 8, new Vector3(0.008f, 0.358f, 0f), new Vector3(-5133f, 23f, 0f), static s => s.isGlowApplied, static (s, on) => s.isGlowApplied = on, 7),
     ];
 
     /// <summary>The glitter wipe (the cotton).</summary>

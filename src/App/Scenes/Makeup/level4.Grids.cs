@@ -53,6 +53,10 @@ public sealed partial class level4
     private static readonly Vector3 Girl0Place = new(-1.18f, -2.61f, 0f);
     private static readonly Vector3 Girl1Place = new(-0.68f, -1.2f, 0f);
 
+    /// <summary>The head and hair around the face (world units from the face's centre), where a dropped accessory goes on.</summary>
+    private static readonly Vector2 HeadDropLow = new(-2.4f, -1.6f);
+    private static readonly Vector2 HeadDropHigh = new(2.4f, 3.2f);
+
     private Target? flowerLayer;
     private Target? bandLayer;
 
@@ -62,10 +66,21 @@ public sealed partial class level4
     /// <summary>The band accessory's layer <c>dec10</c>, resolved once.</summary>
     internal Target? BandLayer => bandLayer;
 
+    /// <summary>The tray's places (local), one per thing on it, in order.</summary>
+    private Vector3[] trayPlaces = [];
+
     private void ResolveAccessories()
     {
         flowerLayer = TargetOf(dec9);
         bandLayer = TargetOf(dec10);
+        if (toolScroll?.Content is { } content)
+        {
+            trayPlaces = new Vector3[content.ChildCount];
+            for (var i = 0; i < trayPlaces.Length; i++)
+            {
+                trayPlaces[i] = content.GetChild(i).LocalPosition;
+            }
+        }
     }
 
     /// <summary>A make-up brush pressed while no stage has just ended: the hint plays its clip, the brush's tip is on, its pulse off.</summary>
@@ -116,12 +131,47 @@ public sealed partial class level4
         ToolGridScrolls(false);
     }
 
-    /// <summary>An accessory item let go: the hint hidden, its layer's collider off, the tool grid scrolls again.</summary>
-    internal void ReleaseAccessory(Target? layer)
+    /// <summary>
+    /// An accessory item let go: the hint hidden, its layer's collider off, the tool grid scrolls again. Let
+    /// go over the girl's head or hair, it goes on there as its item button puts it on: a tray item that
+    /// follows the finger and only springs back tells a child nothing.
+    /// </summary>
+    internal void ReleaseAccessory(StageTool item, Target? layer, int category)
     {
         Hint.Hide();
         layer?.SetCollider(false);
         ToolGridScrolls(true);
+        if (layer?.Object.Parent is { } face && OverHead(item.Object.WorldPosition - face.WorldPosition)
+            && FloatMath.TryParseName(item.Object.Name, out var number) && (uint)number < (uint)ItemPictures(category).Length)
+        {
+            ShowItem(layer.Object, category, number);
+            BurstOn(layer.Object);
+        }
+    }
+
+    /// <summary>Whether a point (world, from the face's centre) is on the girl's head or hair.</summary>
+    private static bool OverHead(Vector3 d) =>
+        d.X >= HeadDropLow.X && d.X <= HeadDropHigh.X && d.Y >= HeadDropLow.Y && d.Y <= HeadDropHigh.Y;
+
+    /// <summary>Whether a girl's tab bar offers the category tab (an index into <see cref="decBtns"/>).</summary>
+    private static bool GirlHasTab(int girl, int tab) => tab < FirstGirlTabs == (girl == 0);
+
+    /// <summary>The tray's shown things take its first places, in order, so a tool that left leaves no gap.</summary>
+    private void CloseUpTray()
+    {
+        if (toolScroll?.Content is not { } content)
+        {
+            return;
+        }
+        var place = 0;
+        for (var i = 0; i < content.ChildCount; i++)
+        {
+            var child = content.GetChild(i);
+            if (child.IsActiveSelf)
+            {
+                child.LocalPosition = trayPlaces[place++];
+            }
+        }
     }
 
     /// <summary>A girl button: the girl reset, then every grid away, the girl buttons hidden, the chosen girl to her place with her tabs.</summary>
@@ -151,6 +201,10 @@ public sealed partial class level4
             // The second request on the chosen girl replaces the move away.
             MoveWorld(girls[current], current == 0 ? Girl0Place : Girl1Place, GridMoveSeconds);
             DressInGirlsSkin(current);
+            if (OfferWipeTools(current))
+            {
+                CloseUpTray();
+            }
             foreach (var tab in waitForGirl)
             {
                 if (tab?.Get<Button>() is { } button)
@@ -173,6 +227,11 @@ public sealed partial class level4
         }
         GridsOut();
         MoveLocal(decGrids[current], GridAnchor + GridShown, GridMoveSeconds);
+        // The tab a wipe tool pointed to has been pressed.
+        if (Engine.Input.Selected is { } tab)
+        {
+            HintKit.Current?.ClearFor(tab);
+        }
         Engine.Log.Info("currentvalue" + current.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -221,11 +280,7 @@ public sealed partial class level4
             magicShine.Object.WorldPosition = pressed.WorldPosition;
         }
         var layer = Layer(item.Category);
-        if (layer?.Get<SpriteRenderer>() is { } sprite)
-        {
-            sprite.Sprite = ItemPictures(item.Category)[current];
-            sprite.Enabled = true;
-        }
+        ShowItem(layer, item.Category, current);
         clickSound?.Play();
         if (item.Stage is { } stage)
         {
@@ -233,6 +288,22 @@ public sealed partial class level4
             StartRoutine(BrushArrival(stage));
             return;
         }
+        BurstOn(layer);
+    }
+
+    /// <summary>A category's layer shows one of its item pictures, its renderer on.</summary>
+    private void ShowItem(SceneObject? layer, int category, int number)
+    {
+        if (layer?.Get<SpriteRenderer>() is { } sprite)
+        {
+            sprite.Sprite = ItemPictures(category)[number];
+            sprite.Enabled = true;
+        }
+    }
+
+    /// <summary>An accessory put on: the burst on its layer and the completion sound.</summary>
+    private void BurstOn(SceneObject? layer)
+    {
         if (explosion is not null && layer is not null)
         {
             explosion.Object.WorldPosition = layer.WorldPosition;

@@ -23,6 +23,15 @@ public sealed partial class level4
 
     public SpriteAsset?[] nailColorSprites = [];
 
+    /// <summary>
+    /// The polished nails drawn on an arm's fist (the arms' children named "nails"), by colour number: out of
+    /// nail mode the hands are fists, and without them the polish was gone once the nails' view closed.
+    /// </summary>
+    public SpriteAsset?[] fistNailSprites = [];
+
+    /// <summary>The nail tick's pictures by colour number: its bottle shows the colour chosen (none: it keeps its picture).</summary>
+    public SpriteAsset?[] nailTickSprites = [];
+
     /// <summary>The count of the nail touched last (set by code).</summary>
     public int pCounter;
 
@@ -63,10 +72,12 @@ public sealed partial class level4
     /// <summary>The nail brush's tip collider, "brushCollider".</summary>
     internal BoxTrigger? NailTip => nailTip;
 
-    /// <summary>A nail with its parts resolved: its picture, its colour layer and its spot group.</summary>
-    private sealed class Nail(SceneObject obj)
+    /// <summary>A nail with its parts resolved: its picture, its colour layer, its spot group and its arm's fist nails.</summary>
+    private sealed class Nail(SceneObject obj, SpriteRenderer? fist)
     {
         public SceneObject Object { get; } = obj;
+
+        public SpriteRenderer? Fist { get; } = fist;
 
         public SpriteRenderer? Sprite { get; } = obj.Get<SpriteRenderer>();
 
@@ -81,11 +92,14 @@ public sealed partial class level4
         nailTip = brush?.GetOnChild<BoxTrigger>(0);
         nailDab = nailTip?.Object.FindChild("dab")?.Get<SpriteRenderer>();
         var list = new List<Nail>();
+        // The first nail hand is the one drawn on the right arm's side of the screen.
+        var rightFist = rightArm?.FindChild("nails")?.Get<SpriteRenderer>();
+        var leftFist = leftArm?.FindChild("nails")?.Get<SpriteRenderer>();
         foreach (var nail in nails)
         {
             if (nail is not null && nail.ChildCount >= 2)
             {
-                list.Add(new Nail(nail));
+                list.Add(new Nail(nail, nail.Parent == nailHand1 ? rightFist : leftFist));
             }
         }
         nailSet = [.. list];
@@ -129,6 +143,10 @@ public sealed partial class level4
             {
                 nail.Colour.Sprite = colour;
             }
+        }
+        if (colorSelected < nailTickSprites.Length)
+        {
+            SceneFrame.SetPicture(tickBtnPolish, nailTickSprites[colorSelected]);
         }
         StartRoutine(brushBlink());
     }
@@ -182,6 +200,11 @@ public sealed partial class level4
         if (nail.Sprite is { } picture)
         {
             picture.Sprite = nail.Colour?.Sprite;
+        }
+        if (nail.Fist is { } fist && colorSelected < fistNailSprites.Length)
+        {
+            fist.Sprite = fistNailSprites[colorSelected];
+            fist.Enabled = true;
         }
         Speak();
         SoundsManagerr.instance?.ApplySound?.Play();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -18,6 +19,15 @@ public sealed partial class level4
     public SpriteAsset?[] brushBlushSprites2 = [];
     public SpriteAsset?[] brushLipSprites2 = [];
     public SpriteAsset?[] brushEyebrowSprites = [];
+
+    /// <summary>
+    /// The blush, eye shadow, lipstick and eyeliner brushes' pictures, indexed by the item number: each brush
+    /// comes in the colour it paints (none: it keeps its own picture).
+    /// </summary>
+    public SpriteAsset?[] brushBlushSprites = [];
+    public SpriteAsset?[] brushShadowSprites = [];
+    public SpriteAsset?[] brushLipSprites = [];
+    public SpriteAsset?[] brushLinerSprites = [];
     public SceneObject?[] maskMakeUp1 = [];
     public SceneObject?[] maskMakeUp2 = [];
     public SceneObject?[] maskMakeUp3 = [];
@@ -50,6 +60,9 @@ public sealed partial class level4
 
     private LayerStage<MakeupStageRow>[] stages = [];
     private LayerStage<WipeRow>[] wipes = [];
+
+    /// <summary>Each wipe tool's place on the tray (local), where its arming brings it back from its far spot.</summary>
+    private Vector3[] wipeHomes = [];
     private MaskSpots[] maskSets = [];
 
     /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
@@ -87,10 +100,12 @@ public sealed partial class level4
             stages[i].Tool.Hint = NextHint.ToolOnly;
         }
         wipes = new LayerStage<WipeRow>[MakeupStages.Wipes.Length];
+        wipeHomes = new Vector3[wipes.Length];
         for (var i = 0; i < wipes.Length; i++)
         {
             var row = MakeupStages.Wipes[i];
             wipes[i] = Resolve(row, row.Tool(this), row.Name, null, row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceLocal(row.FarSpot), WipeDone, false);
+            wipeHomes[i] = wipes[i].Tool.Object.LocalPosition;
         }
     }
 
@@ -192,9 +207,9 @@ public sealed partial class level4
         var st = stages[(int)brush];
         var obj = st.Tool.Object;
         obj.WorldPosition = MakeupStages.TraySlot;
-        if (st.Row.Pictures is { } pictures)
+        if (st.Row.Pictures?.Invoke(this) is { Length: > 0 } pictures)
         {
-            SceneFrame.SetPicture(obj, pictures(this)[item]);
+            SceneFrame.SetPicture(obj, pictures[item]);
         }
         obj.SetActivation(true);
         st.Layer?.Object.SetActivation(true);
@@ -277,10 +292,14 @@ public sealed partial class level4
         }
     }
 
-    /// <summary>A wipe tool armed where it stands: collider on, unlocked, no longer faded; it is not moved back.</summary>
+    /// <summary>
+    /// A wipe tool armed on its tray place: collider on, unlocked, no longer faded. Its wipe's end put it at
+    /// its far spot, so left there the layer baked again could never be wiped: it is brought back.
+    /// </summary>
     private void ArmWipe(int wipe)
     {
         var w = wipes[wipe];
+        w.Tool.Object.LocalPosition = wipeHomes[wipe];
         w.Row.SetArmed(this, true);
         w.Tool.SetCollider(true);
         w.Tool.SetLocked(false);
@@ -288,6 +307,39 @@ public sealed partial class level4
     }
 
     // ---- the wipes ----
+
+    /// <summary>
+    /// The wipe tools stay on the tray only for the girl whose tabs bake what they wipe: the other could
+    /// never use them, so they leave her tray. Hers take a press from now on, still faded and locked, so a
+    /// press before her layer is baked shows what comes first. True when one left.
+    /// </summary>
+    private bool OfferWipeTools(int girl)
+    {
+        var left = false;
+        foreach (var w in wipes)
+        {
+            if (!GirlHasTab(girl, w.Row.Tab))
+            {
+                w.Tool.Object.SetActivation(false);
+                left = true;
+            }
+            else if (!w.Row.Armed(this))
+            {
+                w.Tool.SetCollider(true);
+            }
+        }
+        return left;
+    }
+
+    /// <summary>A wipe tool pressed before its layer is baked: the mark shows the tab of what comes first.</summary>
+    internal void PointToWhatComesFirst(int wipe)
+    {
+        var tab = wipes[wipe].Row.Tab;
+        if (tab < decBtns.Length && decBtns[tab] is { IsActiveInTree: true } first)
+        {
+            HintKit.Current?.Point(first);
+        }
+    }
 
     /// <summary>Every press of the cotton while the glitter is baked: the full glitter again, the count and the bar at 0.</summary>
     public void resetGlitterMask() => WipeStart(MakeupStages.Glitter);

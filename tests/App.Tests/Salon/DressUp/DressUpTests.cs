@@ -51,6 +51,36 @@ public class DressUpTests
         }
     }
 
+    /// <summary>
+    /// The look is praised once, as soon as she is plainly dressed: the dress and three more parts, in any
+    /// order, with a slot left empty. Without the dress, or with fewer parts, no praise yet.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 }, 4)] // cap, glasses, dress, smile: no sticker
+    [InlineData(new[] { 2, 4, 0, 1, 3 }, 4)] // dress first
+    [InlineData(new[] { 0, 1, 3, 4 }, 0)] // everything but the dress
+    [InlineData(new[] { 2, 0, 1 }, 0)] // three parts
+    public void The_look_is_praised_once_she_is_plainly_dressed(int[] kinds, int praisedAt)
+    {
+        var rig = Open();
+        var shownAt = new List<int>();
+        var was = false;
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            Tab(rig, kinds[i]);
+            rig.Seconds(0.9);
+            DragItem(rig, kinds[i], 1, DressUpManager.Slots[kinds[i]]);
+            rig.Frames(2);
+            var showing = Scenes.Salon.PraiseCard.Current is { Showing: true };
+            if (showing && !was)
+            {
+                shownAt.Add(i + 1);
+            }
+            was = showing;
+        }
+        Assert.Equal(praisedAt == 0 ? [] : [praisedAt], shownAt);
+    }
+
     [Fact]
     public void A_tab_slides_every_grid_out_and_its_own_in_by_0_8_s_and_puts_the_lipstick_away()
     {
@@ -225,6 +255,10 @@ public class DressUpTests
 
     private static readonly Vector3 ChoiceHighlightGrowth = Scenes.Salon.ChoiceHighlight.Growth;
 
+    /// <summary>
+    /// A scroll button moves the bar by a tenth within 0 and 1. The shipped grids hold all their items in view,
+    /// so their buttons wait hidden (a press would show nothing); shown, they still work.
+    /// </summary>
     [Theory]
     [InlineData("right", 0.95f, 1f)]
     [InlineData("left", 0.05f, 0f)]
@@ -233,9 +267,64 @@ public class DressUpTests
     {
         var rig = Open();
         var bar = rig.Get<ScrollBar>("/frontCanvas/Grids/grid0/bar");
+        var pressed = rig.Find($"/frontCanvas/Grids/grid0/{button}");
+        Assert.False(pressed.IsActiveSelf);
+        pressed.SetActivation(true);
         bar.Value = from;
-        rig.Play.Driver.Click($"/frontCanvas/Grids/grid0/{button}");
+        rig.Play.Driver.Click(pressed.Path);
         Assert.Equal(to, bar.Value, 5);
+    }
+
+    /// <summary>
+    /// Every grid holds its six items inside its view, none past its edges, so nothing is left to scroll to; and
+    /// every item's picture is at least 75 canvas units on its short side (27 CSS px on a phone held sideways):
+    /// the thin glasses and smiles were drawn 50 high in a row of six.
+    /// </summary>
+    [Fact]
+    public void Every_grid_shows_all_its_items_inside_its_view()
+    {
+        var rig = Open();
+        foreach (var grid in rig.DressUp.DecoGrid)
+        {
+            var view = grid.Get<UiRect>()!;
+            var content = grid.Get<ScrollView>()!.Content!;
+            foreach (var item in content.Children)
+            {
+                var rect = item.Get<UiRect>()!;
+                Assert.True(Math.Min(rect.Size.X, rect.Size.Y) >= 75f, $"{item.Path} is drawn {rect.Size}");
+                foreach (var sx in new[] { -0.5f, 0.5f })
+                {
+                    var edge = item.LocalToWorld(new Vector3(sx * rect.Size.X * 0.98f, 0f, 0f));
+                    Assert.True(view.Contains(new Vector2(edge.X, edge.Y)), $"{item.Path} reaches past its grid's view");
+                }
+            }
+        }
+    }
+
+    /// <summary>The tutorial hand shows until the first item is dressed or the lipstick comes in; then its picture goes for good.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tutorial_hand_goes_once_an_item_is_dressed_or_the_lipstick_comes(bool lipstick)
+    {
+        var rig = Open();
+        var hand = rig.Get<Image>("/frontCanvas/dragHint");
+        Assert.True(hand.Enabled);
+        if (lipstick)
+        {
+            rig.Play.Driver.Click("/frontCanvas/LipColors/1");
+        }
+        else
+        {
+            Tab(rig, 0);
+            rig.Seconds(0.9);
+            DragItem(rig, 0, 1, "cap");
+        }
+        rig.Frames(2);
+        Assert.False(hand.Enabled);
+        Tab(rig, 2);
+        rig.Seconds(0.9);
+        Assert.False(hand.Enabled);
     }
 
     [Fact]

@@ -24,8 +24,8 @@ public class SalonSceneFileTests
     }
 
     /// <summary>
-    /// Each salon activity ends with the "Well done!" card: the hand care at its last peel, the dress-up when
-    /// every slot and the lips are done, the nail art when a finger is back on the hand. The card comes with
+    /// Each salon activity ends with the "Well done!" card: the hand care at its last peel, the dress-up once
+    /// she is plainly dressed (the dress and three more parts: the walkthrough's fourth, the smile), the nail art when a finger is back on the hand. The card comes with
     /// the stage end's sounds, stays a moment and goes; before the end it is never shown.
     /// </summary>
     [Theory]
@@ -52,7 +52,7 @@ public class SalonSceneFileTests
         {
             host.Driver.RunSeconds(1f); // the walkthrough ends as the hand is home
         }
-        var expected = scene switch { "Level1" => "strips peeled", "level6" => "lipstick", _ => "done" };
+        var expected = scene switch { "Level1" => "strips peeled", "level6" => "teeth", _ => "done" };
         Assert.Equal([expected], shownAt);
     }
 

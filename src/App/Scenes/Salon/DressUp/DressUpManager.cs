@@ -39,6 +39,12 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private static readonly Wait GridOutWait = Wait.Seconds(GridOutSeconds);
 
     public SceneObject? frontCanvas;
+
+    /// <summary>
+    /// The tutorial hand that drags from the grid to the character: its picture goes once the first item is
+    /// dressed or the lipstick comes in, since from then the marks show each step and the hand only wandered.
+    /// </summary>
+    public SceneObject? dragHint;
     public ParticleEmitter[] explosion = [];
     public SceneObject[] DecoGrid = [];
     public SceneObject pos = null!;
@@ -98,6 +104,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private MaskStage lipStage = null!;
     private ScrollView?[] gridViews = [];
     private SpriteRenderer? lipFrontPicture;
+    private Image? dragHintPicture;
 
     /// <summary>The dress slots in <see cref="Slots"/> order, resolved at creation under the lips' parent (the character).</summary>
     private SceneObject?[] slotObjects = [];
@@ -130,6 +137,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         lipTipBox = lipstick.GetOnChild<BoxTrigger>(0);
         slotObjects = [.. Slots.Select(n => lipBack?.Parent?.FindChild(n))];
         lipFrontPicture = lipFront?.Get<SpriteRenderer>();
+        dragHintPicture = dragHint?.Get<Image>();
         lipStage = new MaskStage(
             new ToolStage(lipstickTool)
             {
@@ -222,6 +230,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             SceneFrame.SetPicture(lipstick, lipstickSprites[n]);
         }
         ToolMoves.MoveLocal(lipstick, LipstickIn, LipstickSeconds);
+        HideDragHint();
         lipstickTool.SetCollider(true);
         lipstickTool.SetPulse(true);
         lipstickTool.SetLocked(false);
@@ -281,9 +290,18 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             }
         }
         Pictures.Show(preview.Get<SpriteRenderer>(), false);
+        HideDragHint();
         if (kind >= 0)
         {
             Dressed(1 << kind);
+        }
+    }
+
+    private void HideDragHint()
+    {
+        if (dragHintPicture is { Enabled: true } picture)
+        {
+            picture.Enabled = false;
         }
     }
 
@@ -301,19 +319,28 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private const float HeldDropNear = 1000f;
 
     /// <summary>
-    /// Notes a finished part of the look (a slot's kind, or the lips); the first time every slot and the lips
-    /// are done, the whole look is praised.
+    /// Notes a finished part of the look (a slot's kind, or the lips). The look is praised once, the first time
+    /// the dress is on with enough other parts that the child has plainly dressed her: waiting for every slot
+    /// and the lips left a child who skipped one (the sticker, say) with no praise at all.
     /// </summary>
     private void Dressed(int part)
     {
         var before = dressedParts;
         dressedParts |= part;
-        var all = (1 << (Slots.Length + 1)) - 1;
-        if (dressedParts == all && before != all)
+        if (Praised(dressedParts) && !Praised(before))
         {
             PraiseCard.Current?.Show();
         }
     }
+
+    /// <summary>Parts of the look, the dress among them, that make her plainly dressed.</summary>
+    public const int PraisedParts = 4;
+
+    /// <summary>The bit of the dress among the look's parts.</summary>
+    private static readonly int DressPart = 1 << Array.IndexOf(Slots, "dress");
+
+    /// <summary>Whether the parts done (a bit each) dress her plainly: the dress and enough others.</summary>
+    internal static bool Praised(int parts) => (parts & DressPart) != 0 && BitOperations.PopCount((uint)parts) >= PraisedParts;
 
     // ---- scroll buttons ----
 
