@@ -106,6 +106,10 @@ internal static class CakeDragTables
         new("spoon", static (s, d) =>
         {
             StopItems(s, 0, 3);
+            if (s.sugarIn is { } sugar)
+            {
+                s.Engine.Tweens.Stop(sugar);
+            }
             LeaveBowl(s, d, -36f);
             s.mixParticle?.Stop();
             s.mixSound?.Stop();
@@ -176,23 +180,24 @@ internal static class CakeDragTables
             s.clickSound?.Play();
         },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
-        HoldOffset = static (s, d) => GlitterMouthUnderFinger(s, d),
+        HoldOffset = static (s, d) => TipUnderFinger(s, d),
         StayInPlace = ["handle", "stove", "doughBtn"],
         Glide = ReturnGlide.Quick,
     };
 
     /// <summary>
-    /// The held glitter jar, tilted on its side, pours from its mouth (its tip, child 0): the jar sits so
-    /// the mouth, and so the colour, is under the finger, not a jar's length beside it.
+    /// A held tool that works at a tip (its child 0) away from its middle sits with the tip under the finger:
+    /// the glitter jar, tilted on its side, pours from its mouth, and the piping bag's icing leaves its nozzle,
+    /// where the child presses, not a tool's length beside or below the finger.
     /// </summary>
-    private static Vector3 GlitterMouthUnderFinger(level5 s, level5DragTool d)
+    private static Vector3 TipUnderFinger(level5 s, level5DragTool d)
     {
-        var jar = d.Object;
-        if (jar != s.glitter || jar.ChildCount == 0)
+        var tool = d.Object;
+        if ((tool != s.glitter && tool != s.cone) || tool.ChildCount == 0)
         {
             return Vector3.Zero;
         }
-        var tip = jar.GetChild(0).WorldPosition - jar.WorldPosition;
+        var tip = tool.GetChild(0).WorldPosition - tool.WorldPosition;
         return new Vector3(-tip.X, -tip.Y, 0f);
     }
 

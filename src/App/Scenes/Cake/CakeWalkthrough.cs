@@ -10,13 +10,14 @@ namespace Playcare.App.Scenes.Cake;
 /// tick pressed and the cake eaten in three bites up to the level-up panel. The panel's replay then opens the
 /// baking half: the machine's handle, the water, the bowl onto the stove, the stove, the dough button, the
 /// rolling (in several drags), a cutter, three colours, four ingredients, stirring and mixing, and the oven
-/// scene (the bake stores "cakeBaked" 6, so the next visit decorates), whose button leads to the character menu.
+/// scene (the bake stores "cakeBaked" 6, so the next visit decorates), which bakes the cake and praises it before
+/// it shows its button, which leads to the character menu.
 /// </summary>
 public sealed class CakeWalkthrough : IWalkthrough
 {
     public string Scene => "level5";
 
-    public float ExpectedSeconds => 145f;
+    public float ExpectedSeconds => 146f;
 
     public bool Play(PlayerDriver driver)
     {
@@ -41,6 +42,8 @@ public sealed class CakeWalkthrough : IWalkthrough
         driver.Mark("oven");
         run.Until(() => e.Scenes.ActiveName == level5.OvenScene);
         ok &= WalkthroughCheck.That(e, e.Store.GetInt(level5.BakedKey) == level5.AfterNextScene, "\"cakeBaked\" to be 6 after a bake, so the next visit decorates");
+        // The next button comes when the cake is baked and praised.
+        run.Until(() => driver.Find("/Canvas/nextBtn").IsActiveInTree);
         driver.RunSeconds(0.5f);
         var mark = e.Log.Count;
         driver.Click("/Canvas/nextBtn");
@@ -68,7 +71,8 @@ public sealed class CakeWalkthrough : IWalkthrough
             driver.Click($"/CakeCanvas/tabs/{tab}");
             run.Until(() => !e.Tweens.Has(driver.Find(grid), TweenChannel.Position));
             driver.Click(grid + "/0");
-            run.SpotStage("/ConeHolder/cone", "/ConeHolder/cone/coneCollider", $"/dollCake/decSpots{tab + 1}");
+            // The held bag's nozzle is under the finger: the finger goes to each spot.
+            run.SpotStage("/ConeHolder/cone", "/ConeHolder/cone", $"/dollCake/decSpots{tab + 1}");
         }
 
         driver.Mark("tick");

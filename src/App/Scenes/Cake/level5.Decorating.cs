@@ -398,11 +398,17 @@ public sealed partial class level5
     /// <summary>The cake's child that keeps drawing a topping whose drop place is hidden.</summary>
     private const string KeptTopping = "keptTopping";
 
-    /// <summary>Wider than this (world units), a carried picture covers most of the cake and goes with the last bite.</summary>
+    /// <summary>Wider than this (world units), a carried picture lies across the cake and is eaten with every bite.</summary>
     private const float WholeCakeWidth = 1f;
 
-    /// <summary>The decorated cake's pictures carried onto the cake to eat, each with the bite that takes it.</summary>
-    private readonly List<(SpriteRenderer Picture, int Bite)> served = [];
+    /// <summary>The bite of a picture that lies across the whole cake: each bite takes its share of it.</summary>
+    private const int Across = -1;
+
+    /// <summary>A picture carried onto the cake to eat: the bite that takes it (or <see cref="Across"/>), and where it lay and how wide.</summary>
+    private readonly record struct Served(SpriteRenderer Picture, int Bite, Vector3 Place, Vector3 Scale);
+
+    /// <summary>The decorated cake's pictures carried onto the cake to eat.</summary>
+    private readonly List<Served> served = [];
 
     /// <summary>
     /// The cake to eat is the cake decorated: every picture the child put on the decorated cake (cream, topping,
@@ -441,7 +447,7 @@ public sealed partial class level5
         }
         if (part.Get<SpriteRenderer>() is { } sprite)
         {
-            served.Add((sprite, BiteOf(sprite)));
+            served.Add(new Served(sprite, BiteOf(sprite), part.WorldPosition, part.LocalScale));
         }
         foreach (var child in part.Children)
         {
@@ -450,15 +456,15 @@ public sealed partial class level5
     }
 
     /// <summary>
-    /// Which bite takes a picture: one as wide as most of the cake (the cream, the piped lines) goes with the
-    /// last bite, any other with the piece under its middle.
+    /// Which bite takes a picture: one as wide as most of the cake (the cream, the piped lines) lies
+    /// <see cref="Across"/> it, any other goes with the piece under its middle.
     /// </summary>
     private int BiteOf(SpriteRenderer sprite)
     {
         var size = sprite.Sprite?.WorldSize ?? Vector2.Zero;
         if (size.X * sprite.Object.WorldScale.X > WholeCakeWidth)
         {
-            return Bites - 1;
+            return Across;
         }
         var x = sprite.Object.WorldPosition.X;
         var best = 0;
@@ -475,15 +481,36 @@ public sealed partial class level5
         return best;
     }
 
-    /// <summary>The carried pictures of a bite go with its piece.</summary>
+    /// <summary>
+    /// The carried pictures of a bite go with its piece; one across the cake is eaten from the left with the
+    /// sponge: what is left of it covers only the pieces left, up to the cake's right edge, and the last bite
+    /// takes the rest.
+    /// </summary>
     private void EatDecorationOn(int bite)
     {
-        foreach (var (picture, b) in served)
+        var left = Bites - 1 - bite;
+        var edge = CakeRightEdge();
+        foreach (var each in served)
         {
-            if (b == bite)
+            if (each.Bite == bite || (each.Bite == Across && left <= 0))
             {
-                picture.Enabled = false;
+                each.Picture.Enabled = false;
+            }
+            else if (each.Bite == Across)
+            {
+                var share = left / (float)Bites;
+                var picture = each.Picture.Object;
+                picture.WorldPosition = each.Place with { X = edge - ((edge - each.Place.X) * share) };
+                picture.LocalScale = each.Scale with { X = each.Scale.X * share };
             }
         }
+    }
+
+    /// <summary>The world x of the right edge of the cake to eat: that of its last piece.</summary>
+    private float CakeRightEdge()
+    {
+        var last = cakeEat.GetChild(Bites - 1);
+        var width = last.Get<SpriteRenderer>()?.Sprite?.WorldSize.X ?? 0f;
+        return last.WorldPosition.X + (width * last.WorldScale.X / 2f);
     }
 }

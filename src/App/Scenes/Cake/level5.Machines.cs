@@ -50,6 +50,10 @@ public sealed partial class level5
     private static readonly Vector3 MachineShake = new(0f, 0.1f, 0f);
     private static readonly Vector3 StoveShake = new(0f, 0.0001f, 0f);
     private static readonly TweenOptions ShakeLoop = new() { Ease = Ease.Linear, Loop = LoopKind.Loop };
+    private static readonly Vector3 KneadPress = new(0f, -0.12f, 0f);
+    private static readonly Vector3 KneadSquash = new(1.12f, 0.88f, 1f);
+    private static readonly TweenOptions KneadLoop = new() { Ease = Ease.SineInOut, Loop = LoopKind.PingPong, Space = Space.Local };
+    private const float KneadBeat = 0.35f;
 
     internal StageTool handleTool = null!;
     internal StageTool jugTool = null!;
@@ -66,7 +70,16 @@ public sealed partial class level5
     private HoldStage stoveHold = null!;
     private HoldStage doughHold = null!;
     private HoldRule<level5>[] holdRules = [];
+    private SceneObject[] kneaded = [];
+    private Vector3[] kneadRest = [];
+    private Vector3[] kneadScale = [];
     private ToolArrival jugArrival = null!;
+
+    /// <summary>Where every ingredient goes, marked while it is held.</summary>
+    private NextHint intoBowl = null!;
+
+    /// <summary>A drop place's mark shows for as long as its item is held, wherever the finger is.</summary>
+    private const float HeldDropNear = 1000f;
     private PourStage waterPouring = null!;
 
     private void ResolveMachines()
@@ -82,6 +95,9 @@ public sealed partial class level5
         bowlRaw = [bowl.GetChild(0).Get<SpriteRenderer>(), bowl.GetChild(1).Get<SpriteRenderer>()];
         bowlHeated = bowl.GetChild(2).Get<SpriteRenderer>();
         bowlSteam = bowl.GetOnChild<ParticleEmitter>(3);
+        kneaded = [handDough1, handDough2, dough];
+        kneadRest = [handDough1.LocalPosition, handDough2.LocalPosition, dough.LocalPosition];
+        kneadScale = [handDough1.LocalScale, handDough2.LocalScale, dough.LocalScale];
         machineHold = new HoldStage(new ToolStage(handleTool) { Sound = machineSound, Effects = [machineParticle], PaysCoin = false, Next = machineDone, NextAfter = HoldEndWait }, HoldAmount);
         stoveHold = new HoldStage(new ToolStage(stoveTool) { Sound = stoveSOund, Effects = [stoveTool.Effect], PaysCoin = false, Next = stoveDone, NextAfter = HoldEndWait }, HoldAmount);
         doughHold = new HoldStage(new ToolStage(doughBtnTool) { Sound = doughSound, PaysCoin = false, Next = doughDone, NextAfter = HoldEndWait }, HoldAmount);
@@ -95,7 +111,11 @@ public sealed partial class level5
             },
             new(static s => s.isDoughWorking, doughHold, static s => s.dough2Done()),
         ];
-        jugArrival = new ToolArrival(jugTool, JugSlot) { Lead = 0.1f };
+        // What is poured goes into the bowl's body: the bowl carries the drop mark for as long as an ingredient
+        // is held, so a drop on the rim or beside it is not the child's guess.
+        intoBowl = new NextHint(bowl, HeldDropNear);
+        jugArrival = new ToolArrival(jugTool, JugSlot) { Lead = 0.1f, Hint = intoBowl };
+        bowlTool.Hint = new NextHint(stove, HeldDropNear);
         waterPouring = new PourStage(
             new ToolStage(jugTool) { Sound = waterSound, Effects = [jugTool.Effect], PaysCoin = false, Next = stoveCome },
             bowlTarget, tableAnimation, "waterMove5")
@@ -259,12 +279,14 @@ public sealed partial class level5
     {
         HoldStep.Press(kit, doughHold, ref isDoughWorking);
         PlayTableClip("doughAni");
+        Knead(true);
     }
 
     /// <summary>The dough button is let go: the clip stops (it starts again from its beginning), the hint plays again.</summary>
     public void doughWorkingStopFun()
     {
         StopTableClip();
+        Knead(false);
         HoldStep.Release(kit, doughHold, ref isDoughWorking);
         kit.Hint.PlayCurrent();
     }
@@ -273,6 +295,7 @@ public sealed partial class level5
     public IEnumerator dough2Done()
     {
         StopTableClip();
+        Knead(false);
         HoldStep.Finish(kit, doughHold, ref isDoughWorking);
         yield break;
     }
@@ -289,12 +312,35 @@ public sealed partial class level5
         StartRoutine(doughCome2());
     }
 
-    /// <summary>A hold button offered: 0.5 s, then the hint plays its clip (which points at the button) and the button takes presses.</summary>
+    /// <summary>A hold button offered: 0.5 s, then the hint plays its clip (which points at the button), the button takes presses and carries the next mark.</summary>
     private IEnumerator Offer(StageTool button, string clip)
     {
         yield return Wait.Seconds(0.5f);
         kit.Hint.PlayClip(clip);
         button.SetCollider(true);
+        // The thing to hold carries the next mark too (the hand alone pointed near the bowl on the stove).
+        HintKit.Current?.Point(button.Object);
+    }
+
+    /// <summary>
+    /// While the dough button is held the hands press the dough and it squashes under them, so the child sees
+    /// the kneading the button does; let go, they rest where they stood at the start.
+    /// </summary>
+    private void Knead(bool on)
+    {
+        for (var i = 0; i < kneaded.Length; i++)
+        {
+            Engine.Tweens.Stop(kneaded[i]);
+            kneaded[i].LocalPosition = kneadRest[i];
+            kneaded[i].LocalScale = kneadScale[i];
+        }
+        if (!on)
+        {
+            return;
+        }
+        Engine.Tweens.MoveTo(handDough1, kneadRest[0] + KneadPress, KneadBeat, KneadLoop);
+        Engine.Tweens.MoveTo(handDough2, kneadRest[1] + KneadPress, KneadBeat, KneadLoop with { Delay = KneadBeat });
+        Engine.Tweens.ScaleTo(dough, kneadScale[2] * KneadSquash, KneadBeat, KneadLoop);
     }
 
     private void StopMachineTweens()

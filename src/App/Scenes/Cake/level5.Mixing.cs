@@ -52,6 +52,9 @@ public sealed partial class level5
     internal StageTool spoonTool = null!;
     internal StageTool granderTool = null!;
     internal Target bowlColliderTarget = null!;
+
+    /// <summary>The sugar poured into the bowl, stirred in with the bowl's first contents (none in an older scene file).</summary>
+    internal SceneObject? sugarIn;
     private ToolArrival powderArrival = null!;
     private ToolArrival milkArrival = null!;
     private ToolArrival eggArrival = null!;
@@ -75,10 +78,10 @@ public sealed partial class level5
         granderTool = StageTool.Of(grander)!;
         bowlColliderTarget = new Target(bowlCollider);
 
-        powderArrival = new ToolArrival(powderTool, new Vector3(2.0f, -3.6f, 0f)) { First = new Slide(bowl, new Vector3(-0.69f, -4.02f, 0f), 0.8f), Between = 0.5f };
-        milkArrival = Following(powder, new Vector3(2.05f, -13.6f, 0f), milkTool, new Vector3(2.05f, -3.19f, 0f));
-        eggArrival = Following(milk, MixPark, eggTool, new Vector3(2.0f, -3.6f, 0f));
-        sugarArrival = Following(egg, MixPark, sugarTool, new Vector3(2.0f, -3.6f, 0f));
+        powderArrival = new ToolArrival(powderTool, new Vector3(2.0f, -3.6f, 0f)) { First = new Slide(bowl, new Vector3(-0.69f, -4.02f, 0f), 0.8f), Between = 0.5f, Hint = intoBowl };
+        milkArrival = Following(powder, new Vector3(2.05f, -13.6f, 0f), milkTool, new Vector3(2.05f, -3.19f, 0f)) with { Hint = intoBowl };
+        eggArrival = Following(milk, MixPark, eggTool, new Vector3(2.0f, -3.6f, 0f)) with { Hint = intoBowl };
+        sugarArrival = Following(egg, MixPark, sugarTool, new Vector3(2.0f, -3.6f, 0f)) with { Hint = intoBowl };
         spoonArrival = Following(sugar, MixPark, spoonTool, SpoonSlot) with { AfterLead = () => Voice(SoundManager23.instance?.mixSpeakSound) };
         granderArrival = Following(spoon, MixPark, granderTool, GranderSlot);
 
@@ -97,9 +100,24 @@ public sealed partial class level5
             Crack = eggCrackSound,
             OnPour = () => FillBowl(2, PourStep.CrackAfter),
         };
-        sugarPouring = Pour(sugarTool, "sugarMove5", powderound, spoonCome);
+        // The sugar shows in the bowl too, and is stirred in with the rest (it is no contents picture of its own).
+        sugarIn = bowl.FindChild("items")?.FindChild("sugar");
+        sugarPouring = Pour(sugarTool, "sugarMove5", powderound, spoonCome) with
+        {
+            OnPour = () =>
+            {
+                if (sugarIn is { } poured)
+                {
+                    Engine.Tweens.FadeTo(poured, 1f, PourStep.Flow);
+                }
+            },
+        };
 
         stirring = Mix(spoonTool, mixSound, [(0, LayerFade.Out), (1, LayerFade.Out), (2, LayerFade.Out), (3, LayerFade.In)], new Vector3(1.65f, -3.8f, 0f), new Vector3(0f, 0f, -36f), null, granderCome);
+        if (sugarIn is { } stirred)
+        {
+            stirring = stirring with { Items = [.. stirring.Items, new FadeItem(stirred, LayerFade.Out)] };
+        }
         mixing = Mix(granderTool, granderSOund, [(3, LayerFade.Out), (4, LayerFade.In)], GranderSlot, Vector3.Zero, "granderAni", ovenSceneCome);
     }
 
@@ -138,6 +156,7 @@ public sealed partial class level5
         {
             Items = BowlItems(items),
             ItemShake = ItemShake,
+            ShowsRing = true,
             OnSoundStart = () =>
             {
                 SetOrder(tool, InBowlOrder);

@@ -140,13 +140,16 @@ public sealed partial class level5
     public void doughRub() => RubStep.Step(kit, rolling, null, ref fillValue);
 
     /// <summary>
-    /// After the cutter is placed: the rolled sheet wobbles, the cut shapes appear one by one while each drop
+    /// After the cutter is placed: the other cutters join it on the sheet, the rolled sheet wobbles, the cut shapes appear one by one while each drop
     /// place lifts and falls away, then the first colour comes. With n shapes it takes 4.4 s + 0.8 s × n.
     /// The drop places' moves are worked out from world positions and applied as local ones, so their
     /// parent sits at the origin with unit scale (scene data).
     /// </summary>
     public IEnumerator cutShape()
     {
+        // Three shapes are cut: the two cutters left on the tray go onto the dough beside the chosen one,
+        // so the child sees why there are three cookies (and no faded cutter waits on the tray after).
+        StartRoutine(PlacingStep.PlaceTheRest(Engine, cutters));
         yield return Wait.Seconds(1.5f);
         Engine.Tweens.ShakeScale(doughcake2, SheetShake, 0.4f, ElasticLoop);
         yield return Wait.Seconds(2.5f);

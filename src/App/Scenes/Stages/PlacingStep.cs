@@ -129,20 +129,9 @@ public static class PlacingStep
         item.SetCollider(false);
         item.SetLocked(true);
         Pictures.Show(item.Sprite, true);
-        var engine = kit.Engine;
-        engine.Tweens.MoveTo(item.Object, place.Object.WorldPosition, Flight, FlightOptions);
-        engine.Tweens.RotateTo(item.Object, Vector3.Zero, Flight, FlightOptions);
+        Launch(kit.Engine, item, place);
         yield return FlightWait;
-        item.Object.SetActivation(false);
-        place.Object.SetActivation(true);
-        Whiten(place.Sprite);
-        if (row.WhitensChildren)
-        {
-            for (var i = 0; i < place.Object.ChildCount; i++)
-            {
-                Whiten(place.Object.GetChild(i).Get<SpriteRenderer>());
-            }
-        }
+        Land(row, item, place);
         kit.Celebration.Burst();
         row.DropSound?.Play();
         counts.DropCount++;
@@ -158,6 +147,56 @@ public static class PlacingStep
         counts.DropCount = 0;
         kit.Coin();
         kit.Start(row.Next);
+    }
+
+    /// <summary>The item's 0.6 s flight onto its drop place, turning upright on the way.</summary>
+    private static void Launch(Engine engine, StageTool item, Target place)
+    {
+        engine.Tweens.MoveTo(item.Object, place.Object.WorldPosition, Flight, FlightOptions);
+        engine.Tweens.RotateTo(item.Object, Vector3.Zero, Flight, FlightOptions);
+    }
+
+    /// <summary>The flight is over: the item goes and its drop place, whitened, shows it.</summary>
+    private static void Land(PlacingStage row, StageTool item, Target place)
+    {
+        item.Object.SetActivation(false);
+        place.Object.SetActivation(true);
+        Whiten(place.Sprite);
+        if (row.WhitensChildren)
+        {
+            for (var i = 0; i < place.Object.ChildCount; i++)
+            {
+                Whiten(place.Object.GetChild(i).Get<SpriteRenderer>());
+            }
+        }
+    }
+
+    /// <summary>
+    /// Once the step is over, the items left out (those still shown) fly onto their own drop places too, each
+    /// drawn whole again, as a routine of one flight: for a set whose next stage works every drop place (the
+    /// cutters all cut the dough), so the picture shows every place in use, not only the one the child filled.
+    /// </summary>
+    public static IEnumerator PlaceTheRest(Engine engine, PlacingStage row)
+    {
+        var n = Math.Min(row.Items.Length, row.Places.Length);
+        var left = new bool[n];
+        for (var i = 0; i < n; i++)
+        {
+            if (row.Items[i] is { Object.IsActiveSelf: true } item && row.Places[i] is { } place)
+            {
+                left[i] = true;
+                Pictures.SetAlpha(item.Sprite, 1f);
+                Launch(engine, item, place);
+            }
+        }
+        yield return FlightWait;
+        for (var i = 0; i < n; i++)
+        {
+            if (left[i])
+            {
+                Land(row, row.Items[i]!, row.Places[i]!);
+            }
+        }
     }
 
     /// <summary>Full red, green and blue, the picture's own alpha kept.</summary>

@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Salon;
+using Playcare.Platform;
+
+namespace Playcare.App.Scenes.Cake;
+
+/// <summary>
+/// The oven scene's bake, which ends the baking half: the batter the child mixed rises in the bowl and turns
+/// into the baked cake while the timer turns; then the bake is praised (a burst, the completion sound and the
+/// "Well done!" card) and only then does the next button come, so the child is not sent on before the cake is
+/// baked. It only draws and plays: the button's own handler leads on.
+/// </summary>
+public sealed class OvenBake : Component
+{
+    /// <summary>The mixed batter in the bowl; it fades out as the cake bakes.</summary>
+    public SceneObject batter = null!;
+
+    /// <summary>The baked cake in the bowl; it starts unseen and rises to its own scale.</summary>
+    public SceneObject cake = null!;
+
+    /// <summary>The button that leads on; the scene data keeps it hidden until the cake is baked.</summary>
+    public SceneObject nextBtn = null!;
+
+    /// <summary>The timer's hand, stopped when the cake is done.</summary>
+    public SceneObject? timerHand;
+
+    public ParticleEmitter? burst;
+    public AudioSource? doneSound;
+
+    /// <summary>Seconds the cake bakes.</summary>
+    public float BakeSeconds = 4f;
+
+    /// <summary>The scale the cake rises from, as a share of its own.</summary>
+    public const float RiseFrom = 0.6f;
+
+    /// <summary>Seconds of the next button's pop.</summary>
+    public const float PopSeconds = 0.3f;
+
+    /// <summary>Whether the cake is baked (the praise has been given).</summary>
+    public bool Baked { get; private set; }
+
+    protected override void OnStart() => StartRoutine(Bake());
+
+    /// <summary>The bake, then the praise and the next button.</summary>
+    public IEnumerator Bake()
+    {
+        var risen = cake.LocalScale;
+        cake.LocalScale = new Vector3(risen.X * RiseFrom, risen.Y * RiseFrom, risen.Z);
+        Engine.Tweens.ScaleTo(cake, risen, BakeSeconds, new TweenOptions { Ease = Ease.SineInOut });
+        Engine.Tweens.FadeTo(cake, 1f, BakeSeconds);
+        Engine.Tweens.FadeTo(batter, 0f, BakeSeconds);
+        yield return Wait.Seconds(BakeSeconds);
+        if (timerHand?.Get<Rotate>() is { } turning)
+        {
+            turning.Enabled = false;
+        }
+        Baked = true;
+        burst?.Play();
+        doneSound?.Play();
+        PraiseCard.Current?.Show();
+        nextBtn.SetActivation(true);
+        var shown = nextBtn.LocalScale;
+        Engine.Tweens.ScaleFrom(nextBtn, shown * RiseFrom, PopSeconds, new TweenOptions { Ease = Ease.BackOut });
+    }
+}

@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Numerics;
+using Playcare.App.Scenes.Cake;
+using Playcare.App.Scenes.Salon;
+using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Cake;
+
+/// <summary>
+/// What a child alone sees in the cake scene and its oven: where the next thing to do is marked, that what
+/// the finger does lands under it, and that the pictures show what was made (the bowl's contents, the cut
+/// cookies, the bitten cake, the baked cake).
+/// </summary>
+public class CakeTruePictureTests
+{
+    private static HintKit Kit => HintKit.Current!;
+
+    /// <summary>The stove's heating is offered on the hot plate, the thing to hold, not on the bowl above it.</summary>
+    [Fact]
+    public void The_stove_is_offered_on_its_hot_plate_with_the_next_mark()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.stoveIndi());
+        rig.FramesUntil(() => rig.Collider("/stove").Enabled);
+        rig.Frames(2);
+        var stove = rig.Find("/stove");
+        var half = rig.Collider("/stove").Size / 2f;
+        var hand = rig.Find("/handIndi").WorldPosition - stove.WorldPosition;
+        Assert.True(MathF.Abs(hand.X) <= half.X && MathF.Abs(hand.Y) <= half.Y, $"the hand points at {hand} from the stove, off its {half * 2f} hot plate");
+        Assert.Same(stove, Kit.Pointing);
+    }
+
+    public static TheoryData<string, string> Ingredients => new()
+    {
+        { "jugCome", "/jug" },
+        { "powderCome", "/powder" },
+        { "milkCome", "/milk" },
+        { "eggCome", "/egg" },
+        { "sugarCome", "/sugar" },
+    };
+
+    /// <summary>While an ingredient is held, the bowl's body carries the next mark and the drop mark, wherever the finger is.</summary>
+    [Theory]
+    [MemberData(nameof(Ingredients))]
+    public void A_held_ingredient_marks_the_bowl_as_its_drop_place(string arrival, string ingredient)
+    {
+        var rig = CakeRig.Baking();
+        rig.Find("/bowl").LocalPosition = new Vector3(-0.69f, -4.02f, 0f);
+        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        rig.FramesUntil(() => rig.Collider(ingredient).Enabled);
+        var held = rig.Find(ingredient);
+        Assert.Same(held, Kit.Pointing);
+        rig.Play.Press(held);
+        rig.Play.DragTo(held.WorldPosition + new Vector3(0.3f, 0.6f, 0f), 4);
+        Assert.Same(rig.Find("/bowl"), Kit.Pointing);
+        Assert.True(Kit.DropShown, "no drop mark on the bowl while the ingredient is held");
+        rig.Play.Release();
+    }
+
+    /// <summary>The held piping bag ices at its nozzle, and the nozzle is under the finger.</summary>
+    [Fact]
+    public void The_held_piping_bag_ices_under_the_finger()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Arm("/ConeHolder/cone");
+        var bag = rig.Find("/ConeHolder/cone");
+        bag.LocalPosition = new Vector3(0.27f, 2.9f, 0f);
+        rig.Frames(1);
+        rig.Play.Press(bag);
+        var to = bag.WorldPosition + new Vector3(-0.3f, -0.2f, 0f);
+        rig.Play.DragTo(to, 5);
+        var nozzle = rig.Find("/ConeHolder/cone/coneCollider").WorldPosition;
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(nozzle.X, nozzle.Y)) < 1e-3f, $"the nozzle {nozzle} is not under the finger {to}");
+        rig.Play.Release();
+    }
+
+    /// <summary>
+    /// A placed topping or cutter is drawn as it is, not see-through (the drop place keeps its own alpha when
+    /// it is whitened), and the candle has a place of its own beside the topping.
+    /// </summary>
+    [Fact]
+    public void Placed_toppings_and_cutters_are_opaque_and_the_candle_is_beside_the_topping()
+    {
+        var rig = CakeRig.Decorating();
+        foreach (var set in new[] { "/dollCake/toppings", "/Cutters/places" })
+        {
+            var places = rig.Find(set);
+            for (var i = 0; i < places.ChildCount; i++)
+            {
+                Assert.Equal(1f, places.GetChild(i).Get<SpriteRenderer>()!.Color.A);
+            }
+        }
+        var candle = rig.Find("/dollCake/dec5").WorldPosition;
+        var topping = rig.Find("/dollCake/toppings/0").WorldPosition;
+        Assert.True(MathF.Abs(candle.X - topping.X) > 0.2f, $"the candle at {candle} stands on the topping at {topping}");
+    }
+
+    /// <summary>What is poured is in the bowl: every contents picture is drawn behind the bowl's front and rim, peeping over it.</summary>
+    [Fact]
+    public void The_bowl_s_contents_are_drawn_inside_the_bowl()
+    {
+        var rig = CakeRig.Baking();
+        var bowl = rig.Find("/bowl");
+        var order = bowl.Get<SpriteRenderer>()!.SortingOrder;
+        var rimTop = bowl.Get<SpriteRenderer>()!.Sprite!.WorldSize.Y * 0.3f;
+        var contents = new List<SceneObject> { bowl.GetChild(0), bowl.GetChild(1), bowl.GetChild(2) };
+        contents.AddRange(rig.Scene.bowlItems);
+        contents.Add(rig.Find("/bowl/items/sugar"));
+        foreach (var item in contents)
+        {
+            Assert.True(item.Get<SpriteRenderer>()!.SortingOrder < order, $"{item.Path} is drawn over the bowl");
+            Assert.True(item.LocalPosition.Y <= rimTop + 0.1f, $"{item.Path} floats above the bowl's rim");
+        }
+    }
+
+    /// <summary>The sugar shows in the bowl when poured and is stirred in with the rest.</summary>
+    [Fact]
+    public void The_sugar_shows_in_the_bowl_and_is_stirred_in()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.sugarPour());
+        rig.Frames(200);
+        Assert.Equal(1f, rig.Alpha("/bowl/items/sugar"));
+        rig.Frames(100);
+        rig.Arm("/spoon");
+        rig.Collider("/bowl/bowlCollider").Enabled = true;
+        for (var i = 0; i < 460 && !rig.Tool("/spoon").isStop; i++)
+        {
+            rig.Scene.spoonRub();
+        }
+        Assert.Equal(0f, rig.Alpha("/bowl/items/sugar"));
+    }
+
+    /// <summary>The spoon's and the mixer's rubs fill the shared hold ring on the tool, as every other long hold does.</summary>
+    [Theory]
+    [InlineData("/spoon")]
+    [InlineData("/grander")]
+    public void Stirring_and_mixing_fill_the_hold_ring_on_the_tool(string tool)
+    {
+        var rig = CakeRig.Baking();
+        rig.Arm(tool);
+        for (var i = 0; i < 200; i++)
+        {
+            if (tool == "/spoon")
+            {
+                rig.Scene.spoonRub();
+            }
+            else
+            {
+                rig.Scene.granderRub();
+            }
+        }
+        Assert.Same(rig.Find(tool), Kit.HoldingOn);
+        Assert.InRange(Kit.HoldLit, 1, HintKit.RingSegments - 1);
+    }
+
+    /// <summary>While the dough button is held the hands knead and the dough squashes; let go, they rest where they were.</summary>
+    [Fact]
+    public void The_hands_knead_while_the_dough_button_is_held()
+    {
+        var rig = CakeRig.Baking();
+        var hand = rig.Find("/handDough1");
+        var dough = rig.Find("/dough");
+        var rest = (hand.LocalPosition, dough.LocalScale);
+        rig.Scene.doughAqkingFun();
+        rig.Frames(10);
+        Assert.NotEqual(rest.LocalPosition, hand.LocalPosition);
+        Assert.NotEqual(rest.LocalScale, dough.LocalScale);
+        rig.Scene.doughWorkingStopFun();
+        rig.Frames(10);
+        Assert.Equal(rest, (hand.LocalPosition, dough.LocalScale));
+    }
+
+    /// <summary>
+    /// Three shapes are cut, so the cutters left on the tray join the chosen one on the dough (drawn whole) and
+    /// none waits faded on the tray afterwards.
+    /// </summary>
+    [Fact]
+    public void Every_cutter_goes_onto_the_dough_when_the_shapes_are_cut()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.itemsPlaceBlinkCome());
+        rig.FramesUntil(() => rig.Collider("/Cutters/0").Enabled);
+        var chosen = rig.Tool("/Cutters/0");
+        chosen.OnPointerPress();
+        rig.ContactStart("/Cutters/0", "/Cutters/places/0");
+        chosen.OnPointerRelease();
+        rig.FramesUntil(() => rig.Engine.Tweens.Has(rig.Find("/doughCake2"), TweenChannel.ShakeScale));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.False(rig.Find($"/Cutters/{i}").IsActiveSelf, $"cutter {i} stays on the tray");
+            Assert.True(rig.Find($"/Cutters/places/{i}").IsActiveSelf, $"cutter {i} is not on the dough");
+            Assert.Equal(new Rgba(1f, 1f, 1f, 1f), rig.Find($"/Cutters/places/{i}").Get<SpriteRenderer>()!.Color);
+        }
+    }
+
+    /// <summary>
+    /// A decoration across the cake is eaten with the sponge, from the left: after each bite it covers a third
+    /// less of its width, up to the same right edge, and the last bite takes it.
+    /// </summary>
+    [Fact]
+    public void The_cream_across_the_cake_goes_bite_by_bite_with_the_sponge()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Scene.StartRoutine(rig.Scene.decGridCome());
+        rig.Frames(30);
+        var cake = rig.Find("/cakeEat");
+        var doll = rig.Find("/dollCake");
+        doll.WorldPosition = doll.WorldPosition with { X = cake.WorldPosition.X }; // on its stand, where the cake to eat takes its place
+        var cream = rig.Find("/dollCake/creamOnDoll");
+        cream.SetActivation(true);
+        rig.Scene.tickPress1();
+        rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        var whole = Edges(cream);
+        var width = whole.Right - whole.Left;
+        for (var bite = 1; bite <= 2; bite++)
+        {
+            rig.Play.Tap(cake);
+            rig.Frames(2);
+            var (left, right) = Edges(cream);
+            Assert.Equal(width * (3 - bite) / 3f, right - left, 3);
+            Assert.True(right >= whole.Right - 0.1f && right <= whole.Right + 0.1f, $"after bite {bite} the cream ends at {right}, not at the cake's right side near {whole.Right}");
+            Assert.True(cream.Get<SpriteRenderer>()!.Enabled);
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        }
+        rig.Play.Tap(cake);
+        rig.Frames(2);
+        Assert.False(cream.Get<SpriteRenderer>()!.Enabled);
+    }
+
+    private static (float Left, float Right) Edges(SceneObject picture)
+    {
+        var half = picture.Get<SpriteRenderer>()!.Sprite!.WorldSize.X * picture.WorldScale.X / 2f;
+        return (picture.WorldPosition.X - half, picture.WorldPosition.X + half);
+    }
+
+    /// <summary>
+    /// The oven bakes the batter into the cake, then praises it (burst, sound, the "Well done!" card) and only
+    /// then shows the next button.
+    /// </summary>
+    [Fact]
+    public void The_oven_bakes_the_cake_then_praises_it_before_the_next_button_comes()
+    {
+        var rig = CakeRig.Baking();
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(2);
+        var oven = rig.Find("/Controller").Get<OvenBake>()!;
+        var next = rig.Find("/Canvas/nextBtn");
+        Assert.False(next.IsActiveInTree);
+        Assert.Equal(1f, rig.Alpha("/oven/bowl/batter"));
+        Assert.Equal(0f, rig.Alpha("/oven/bowl/cake"), 2);
+        var seconds = rig.SecondsUntil(() => next.IsActiveInTree);
+        Assert.InRange(seconds, oven.BakeSeconds - 0.1f, oven.BakeSeconds + 0.1f);
+        Assert.True(oven.Baked);
+        Assert.Equal((0f, 1f), (rig.Alpha("/oven/bowl/batter"), rig.Alpha("/oven/bowl/cake")));
+        Assert.Equal(1, rig.Plays("/completionSound"));
+        Assert.Equal(1, rig.Bursts("/bakedBurst"));
+        Assert.True(PraiseCard.Current!.Showing);
+    }
+}
