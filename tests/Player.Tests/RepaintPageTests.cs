@@ -69,15 +69,19 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     }
 
     /// <summary>
-    /// The worker that draws the canvas draws what the page's own drawing does: the make-up walkthrough played
-    /// to the same frames both ways (its masks, tints, scroll view and fills), and the canvases sampled on a grid.
+    /// The worker that draws the canvas draws what the page's own drawing does: a scene played to the same
+    /// frames both ways, and the canvases sampled on a grid. The make-up walkthrough has masks, tints, a scroll
+    /// view and fills; a scene of its own has a picture drawn only outside two masks (the nail care's nails
+    /// once cut), which the worker once lost whole.
     /// </summary>
-    [Fact]
-    public async Task The_drawing_worker_draws_what_the_page_draws()
+    [Theory]
+    [InlineData("level4", 240, 600)]
+    [InlineData("OutsideMasks", 30, 60)]
+    public async Task The_drawing_worker_draws_what_the_page_draws(string scene, int first, int second)
     {
-        var (inputs, _) = Record("level4");
-        var flat = inputs.SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
-        await using var rig = await PlayerRig.StartAsync();
+        using var scenes = Fixtures.TryGetValue(scene, out var fixture) ? new TestScenes(($"Fixture/{scene}.scene.json", fixture)) : null;
+        var flat = scenes is null ? Record(scene).Inputs.SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray() : [];
+        await using var rig = await PlayerRig.StartAsync(scenesFolder: scenes?.Folder);
         var seen = new List<int[]>();
         foreach (var painter in new[] { "worker", "page" })
         {
@@ -91,11 +95,11 @@ public sealed class RepaintPageTests(BrowserFixture browser)
             try
             {
                 var page = await context.NewPageAsync();
-                await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene=level4&painter={painter}").ToString(), new PageGotoOptions { Timeout = Wait });
-                await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level4' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={scene}&painter={painter}").ToString(), new PageGotoOptions { Timeout = Wait });
+                await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
                 Assert.Equal(painter == "worker", await page.EvaluateAsync<bool>("() => window.playcare.pictures.remote"));
                 var samples = new List<int>();
-                foreach (var frame in new[] { 240, 600 })
+                foreach (var frame in new[] { first, second })
                 {
                     await page.EvaluateAsync<double[]>(Paced, new object[] { flat, frame, int.MaxValue, Tolerance });
                     samples.AddRange(await page.EvaluateAsync<int[]>(Sample));
@@ -116,7 +120,7 @@ public sealed class RepaintPageTests(BrowserFixture browser)
             if (Enumerable.Range(i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance))
             {
                 var at = (i / 4) % (160 * 90);
-                off.Add($"frame {(i / 4 < 160 * 90 ? 240 : 600)} ({6 + (12 * (at % 160))}, {6 + (12 * (at / 160))}): {string.Join(' ', seen[0][i..(i + 4)])} against {string.Join(' ', seen[1][i..(i + 4)])}");
+                off.Add($"frame {(i / 4 < 160 * 90 ? first : second)} ({6 + (12 * (at % 160))}, {6 + (12 * (at / 160))}): {string.Join(' ', seen[0][i..(i + 4)])} against {string.Join(' ', seen[1][i..(i + 4)])}");
             }
         }
         Assert.True(off.Count <= Stray, $"{off.Count} of {seen[0].Length / 4} samples differ between the worker's canvas and the page's: {string.Join("; ", off.Take(12))}");
@@ -145,6 +149,29 @@ public sealed class RepaintPageTests(BrowserFixture browser)
           return out;
         }
         """;
+
+    /// <summary>
+    /// Scenes of their own for the worker's comparison, by name: a picture drawn only outside masks, under two
+    /// masks that cover parts of it (one overlapping its edge).
+    /// </summary>
+    private static readonly Dictionary<string, string> Fixtures = new()
+    {
+        ["OutsideMasks"] = """
+            {
+              "assets": { "sprites": {
+                "bg": { "size": [1920, 1080], "ppu": 108, "color": "#8fd3f4" },
+                "nail": { "size": [324, 324], "ppu": 108, "color": "#e17055", "shape": "roundrect" },
+                "cut": { "size": [108, 108], "ppu": 108, "color": "#ffffff" } } },
+              "objects": [
+                { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
+                { "name": "Background", "components": [ { "type": "SpriteRenderer", "Sprite": "bg", "SortingOrder": -10 } ] },
+                { "name": "Nail", "pos": [-3, 0], "components": [ { "type": "SpriteRenderer", "Sprite": "nail", "MaskInteraction": "VisibleOutsideMask" } ] },
+                { "name": "CutA", "pos": [-3, 1.2], "components": [ { "type": "RevealMask", "Shape": "cut" } ] },
+                { "name": "CutB", "pos": [-4.4, -0.6], "scale": [2, 2, 1], "components": [ { "type": "RevealMask", "Shape": "cut" } ] }
+              ]
+            }
+            """,
+    };
 
     /// <summary>
     /// Scenes of one piece moving alone over a still background, by name: a line of writing far wider than its

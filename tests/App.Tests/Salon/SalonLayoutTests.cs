@@ -15,6 +15,9 @@ public sealed class SalonLayoutTests
 
     private const float FingerCss = 30f;
 
+    /// <summary>The canvases' height in their own units (1920 x 1080), which fills the phone's height.</summary>
+    private const float CanvasHeight = 1080f;
+
     private static Engine Open(string scene)
     {
         var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions
@@ -210,6 +213,24 @@ public sealed class SalonLayoutTests
         var (at, size) = WidgetBox(title.Object);
         var (pAt, pSize) = WidgetBox(panel);
         Assert.True(at.Y > pAt.Y && MathF.Abs(at.X - pAt.X) + size.X / 2f <= pSize.X / 2f, "the words sit in the panel's upper middle");
+    }
+
+    /// <summary>The nail care's done panel is the activity's last screen: its four buttons are easy to hit on a phone, well over the least a finger needs, and stay inside the panel.</summary>
+    [Fact]
+    public void The_nail_part_s_done_panel_buttons_are_big_for_a_finger_and_inside_the_panel()
+    {
+        var e = Open("Level4Part2");
+        var panel = e.FindPath("/SceneCanvas/LevelDonePanel")!;
+        var css = PhoneHeight / (CanvasHeight * e.FindPath("/SceneCanvas")!.WorldScale.Y);
+        var (pAt, pSize) = WidgetBox(panel);
+        var buttons = All(panel).Where(o => o.Get<Button>() is not null).ToList();
+        Assert.Equal(4, buttons.Count);
+        foreach (var b in buttons)
+        {
+            var (at, size) = WidgetBox(b);
+            Assert.True(MathF.Min(size.X, size.Y) * css >= 38f, $"{b.Path} is {size.X * css:0} x {size.Y * css:0} CSS px");
+            Assert.True(MathF.Abs(at.X - pAt.X) + size.X / 2f <= pSize.X / 2f && MathF.Abs(at.Y - pAt.Y) + size.Y / 2f <= pSize.Y / 2f, $"{b.Path} reaches out of the panel");
+        }
     }
 
     [Fact]

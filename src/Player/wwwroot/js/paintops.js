@@ -31,6 +31,13 @@ export class Shape extends Path2D {
   lineTo(x, y) { super.lineTo(x, y); this.calls.push(Op.LineTo, x, y); }
 
   closePath() { super.closePath(); this.calls.push(Op.ClosePath); }
+
+  // Kept as its four corners: a rectangle the worker's copy lacked left a mask's "outside" path as the mask
+  // alone, and every picture drawn outside masks vanished in the worker's canvas.
+  rect(x, y, w, h) {
+    super.rect(x, y, w, h);
+    this.calls.push(Op.MoveTo, x, y, Op.LineTo, x + w, y, Op.LineTo, x + w, y + h, Op.LineTo, x, y + h, Op.ClosePath);
+  }
 }
 
 // Builds a Path2D from a Shape's calls.

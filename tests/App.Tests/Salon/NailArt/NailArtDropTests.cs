@@ -21,6 +21,22 @@ public class NailArtDropTests
 
     private static Vector3 At(NailArtRig rig, string path) => rig.Find(path).WorldPosition;
 
+    /// <summary>A ring or tattoo held over the hand shows on its place as the item held, not as the one the place was laid out with.</summary>
+    [Theory]
+    [InlineData("ringTab", Rings, 1, "ringF", "fingerRingGold")]
+    [InlineData("ringTab", Rings, 2, "ringF", "fingerRingGem")]
+    [InlineData("tattooTab", Tattoos, 2, "tatto", "tattooFlower")]
+    public void A_held_item_shows_on_its_place_as_itself(string tab, string set, int item, string place, string picture)
+    {
+        var rig = Ready();
+        rig.Tab(tab);
+        rig.Driver.PressOn($"{set}/{item}");
+        rig.Play.Frames(1);
+        Assert.True(rig.Find($"{Hand}/{place}").IsActiveSelf);
+        Assert.Equal(picture, rig.Get<SpriteRenderer>($"{Hand}/{place}").Sprite!.Name);
+        rig.Driver.Release();
+    }
+
     [Fact]
     public void A_released_spray_glides_back_700_local_units_a_second_and_lands_on_its_press_point()
     {

@@ -64,6 +64,71 @@ public class NailArtLayerTests
         Assert.Null(hints.Pointing);
     }
 
+    /// <summary>
+    /// The spray let go on the middle of the nail paints its middle, four spots of eight (a short scrub, not a
+    /// sweep over every spot), and the ring round the nail shows how much of the layer is done; the next spot
+    /// ends the layer and the ring goes.
+    /// </summary>
+    [Fact]
+    public void A_spray_on_the_middle_of_the_nail_paints_its_middle_and_the_ring_shows_how_much()
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 0);
+        Design(rig, 0, 1);
+        var tool = rig.Find(LayerSpray);
+        var spots = rig.Find($"{Finger}/layer0/spots");
+        rig.Driver.PressOn(tool);
+        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tool.GetChild(0), spots.WorldPosition), 1);
+        rig.Driver.Release();
+        rig.Play.Frames(1);
+        Assert.Equal(4, spots.Children.Count(s => !Revealed(s)));
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(spots, hints.HoldingOn);
+        Assert.Equal(4 * Scenes.Stages.HintKit.RingSegments / 5, hints.HoldLit);
+
+        rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot0");
+        Assert.True(rig.Get<Drag2>(LayerSpray).isStop, "the fifth spot ends the layer");
+        Assert.Null(hints.HoldingOn);
+    }
+
+    /// <summary>
+    /// A gem dragged from its tray and let go on the nail is chosen as a tap chooses it (its picture on the
+    /// layer, the spray brought); let go away from the nail, it is not.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_gem_dragged_from_its_tray_onto_the_nail_is_chosen(bool onTheNail)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 3);
+        var spots = rig.Find($"{Finger}/layer3/spots");
+        rig.Driver.PressOn($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1");
+        rig.Driver.DragTo(onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f), 20);
+        rig.Driver.Release();
+        rig.Seconds(0.55f);
+        var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");
+        Assert.Equal(onTheNail, live.Sprite?.Name == "stoneRuby");
+        Assert.Equal(onTheNail, rig.Find(LayerSpray).LocalPosition == new Vector3(-2.35f, -1f, 0f));
+    }
+
+    /// <summary>The spray shows a polish colour only for a colour; for a pattern, a gradient, a gem or a ring it is the plain spray, whatever colour came before.</summary>
+    [Theory]
+    [InlineData(0, 2, "sprayGold")]
+    [InlineData(1, 0, "tattooSpray")]
+    [InlineData(2, 1, "tattooSpray")]
+    [InlineData(3, 1, "tattooSpray")]
+    [InlineData(4, 2, "tattooSpray")]
+    public void The_spray_shows_a_polish_colour_only_for_a_colour(int layer, int design, string picture)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 0);
+        Design(rig, 0, 1);
+        LayerTab(rig, layer);
+        Design(rig, layer, design);
+        Assert.Equal(picture, rig.Get<SpriteRenderer>(LayerSpray).Sprite!.Name);
+    }
+
     [Fact]
     public void A_finger_zooms_in_to_size_0_1_at_1_s_opens_the_close_up_and_is_back_at_6_4_at_2_s()
     {

@@ -16,7 +16,7 @@ public class NailArtPartOneTests
     [Theory]
     [InlineData("toneTab", "in", "out", "-", "-", "-", "park", "-")]
     [InlineData("nailTab", "out", "in", "-", "-", "-", "park", "-")]
-    [InlineData("braceletTab", "-", "-", "in", "out", "-", "park", "park")]
+    [InlineData("braceletTab", "-", "-", "in", "out", "out", "park", "park")]
     [InlineData("tattooTab", "-", "-", "out", "in", "out", "park", "home")]
     [InlineData("ringTab", "-", "-", "out", "out", "in", "low", "low")]
     public void Each_tab_slides_its_objects_evenly_in_half_a_second_and_leaves_the_rest_in_place(string tab, string tone, string nail, string bracelet, string tattoo, string rings, string layerSpray, string tattooSpray)
@@ -86,6 +86,23 @@ public class NailArtPartOneTests
         Assert.Equal(Vector3.One, rig.Find($"{tones}/1").LocalScale);
         Assert.Equal(new Vector3(1.1f, 1.1f, 1.1f), rig.Find($"{tones}/2").LocalScale);
         Assert.Equal(rig.Find($"{tones}/2").LocalScale, rig.Scene.tempSize);
+    }
+
+    /// <summary>The ring round the tattoo fills with the spots sprayed against the four that end the stage, and goes at its end.</summary>
+    [Fact]
+    public void The_ring_round_the_tattoo_shows_how_much_of_it_is_sprayed()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var hints = Scenes.Stages.HintKit.Current!;
+        for (var i = 0; i < 3; i++)
+        {
+            rig.SprayOn(TattooSpray, $"{Spots}/spot{i}");
+            Assert.Same(rig.Find(Spots), hints.HoldingOn);
+            Assert.Equal((i + 1) * Scenes.Stages.HintKit.RingSegments / 4, hints.HoldLit);
+        }
+        rig.SprayOn(TattooSpray, $"{Spots}/spot3");
+        Assert.Null(hints.HoldingOn);
     }
 
     [Fact]

@@ -124,6 +124,28 @@ public class SalonSceneFileTests
         Assert.True(places.Count > 1, string.Join(", ", places));
     }
 
+    /// <summary>
+    /// While the cutter or the filer is held the mark is on a nail still to do (its circle mark shown), one nail
+    /// after another, never on a nail already finished nor on the middle of the hand (the next tool aside).
+    /// </summary>
+    [Fact]
+    public void The_held_cutter_and_filer_are_shown_a_nail_still_to_do()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = "Level4Part2" });
+        var places = new List<string>();
+        host.Driver.FrameDone += d =>
+        {
+            if (HintKit.Current is { } kit && host.Engine.Input.IsHeld && kit.Pointing is { } at && at.Path.StartsWith("/part2/", StringComparison.Ordinal) && (places.Count == 0 || places[^1] != at.Path)
+                && host.Engine.Input.Captured?.Name is "NailCutter" or "nailfiler")
+            {
+                Assert.True(at.Path.StartsWith("/part2/Circles/circle", StringComparison.Ordinal) && at.IsActiveSelf, $"the held {host.Engine.Input.Captured.Name} is shown {at.Path}");
+                places.Add(at.Path);
+            }
+        };
+        Assert.True(new NailPartWalkthrough().Play(host.Driver));
+        Assert.True(places.Distinct().Count() == 5, string.Join(", ", places));
+    }
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Each_shipped_file_keeps_its_scene_rules(string scene)

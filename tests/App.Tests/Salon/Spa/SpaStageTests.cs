@@ -178,6 +178,8 @@ public class SpaStageTests
         Assert.Equal(0, s.stripCouner);
         Assert.True(rig.Find("/SceneCanvas/RubText").IsActiveSelf);
         Assert.All(strips, strip => Assert.True(strip.Get<BoxTrigger>()!.Enabled && strip.GetChild(0).IsActiveSelf));
+        // The strips' marks are arrows up, "pull": not drawn while the strips are still to be rubbed.
+        Assert.All(strips, strip => Assert.False(strip.GetChild(0).Get<SpriteRenderer>()!.Enabled, $"{strip.Path}'s pull mark drawn before the rub"));
         rig.Seconds(SpaStages.HideSetWait + SpaStages.StripColliderWait + 0.04);
         Assert.True(rig.Find("/stripCollider").IsActiveSelf);
     }

@@ -120,7 +120,27 @@ public sealed partial class Level2Manager
         NailArtTables.Category(category)?.Press(this, item);
         if (DropPlace(category) is { } place)
         {
+            ShowHeldItemOn(place);
             HintKit.Current?.Step(item, place, HeldDropNear);
+        }
+    }
+
+    /// <summary>
+    /// A tattoo or ring place shown while its item is held shows that item, not the one it was laid out with
+    /// (a gold ring held over the finger showed a silver one); a place already taken keeps its own.
+    /// </summary>
+    private void ShowHeldItemOn(SceneObject place)
+    {
+        if (place.Tag == TakenTag || place.Get<SpriteRenderer>() is not { } picture)
+        {
+            return;
+        }
+        foreach (var row in NailArtTables.HandDrops)
+        {
+            if (row.Taken && row.Target == place.Name && (uint)decoNUmber < (uint)row.Pictures(this).Length)
+            {
+                picture.Sprite = row.Pictures(this)[decoNUmber];
+            }
         }
     }
 

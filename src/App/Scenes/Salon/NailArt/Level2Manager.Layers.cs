@@ -89,6 +89,7 @@ public sealed partial class Level2Manager
     private SpriteAsset?[][]? nailPatternSets;
     private SpriteAsset?[][]? nailRainbowSets;
     private SprayTool layerSpray = null!;
+    private SpriteAsset? plainSpray;
     private MaskStage[] layerCounts = [];
 
     /// <summary>
@@ -103,6 +104,7 @@ public sealed partial class Level2Manager
         }
         FingerNumber = f;
         SoundsManagerr.instance?.CompletionSound?.Play();
+        HintKit.Current?.ClearHold();
         if (button.Get<Image>() is { } image)
         {
             image.Alpha = 0f;
@@ -161,6 +163,7 @@ public sealed partial class Level2Manager
         }
         Highlight(button);
         Touch();
+        HintKit.Current?.ClearHold();
         currentGrid = n;
         foreach (var grid in DecoGrids)
         {
@@ -207,11 +210,13 @@ public sealed partial class Level2Manager
         var none = 0f;
         if (!MaskStep.Count(null, layerCounts[CurrentLayer], collision, ref none, ref StyleMaskCounter))
         {
+            SprayProgress(layers[CurrentLayer].Spots, limit - NailArtTables.LayerShort);
             return;
         }
         StyleMaskCounter = 0;
         SprayDone();
         HintKit.Current?.ClearFor(MaskingTool);
+        HintKit.Current?.ClearHold();
         Pictures.SetCollider(layerSpray.Tip, false);
         ResetLayers();
         layerSpray.Close();
@@ -255,6 +260,7 @@ public sealed partial class Level2Manager
     public void DecoDone()
     {
         SoundsManagerr.instance?.CompletionSound?.Play();
+        HintKit.Current?.ClearHold();
         var target = DFingers[FingerNumber];
         for (var k = 0; k < LayerCount; k++)
         {
@@ -348,6 +354,9 @@ public sealed partial class Level2Manager
                 case DesignStep.SprayPicture:
                     SceneFrame.SetPicture(MaskingTool, NailToolSprites[d]);
                     break;
+                case DesignStep.PlainSprayPicture when plainSpray is not null:
+                    SceneFrame.SetPicture(MaskingTool, plainSpray);
+                    break;
                 case DesignStep.BringSpray:
                 case DesignStep.BringSprayIfMatched when matched:
                     layerSpray.Bring(NailArtTables.SprayAtWork);
@@ -356,9 +365,56 @@ public sealed partial class Level2Manager
                     break;
                 case DesignStep.ResetCount:
                     StyleMaskCounter = 0;
+                    HintKit.Current?.ClearHold();
                     break;
             }
         }
+    }
+
+    /// <summary>World units round the chosen layer's nail within which a design dragged from its tray and let go is chosen.</summary>
+    private const float DesignDropReach = 2.5f;
+
+    private Button? draggedDesign;
+
+    /// <summary>
+    /// A design button dragged out of its tray (a drag is no click) and let go on the nail is chosen as a tap
+    /// chooses it: a child carries a gem or a ring to the nail rather than tapping it.
+    /// </summary>
+    private void DesignDrag()
+    {
+        var input = Engine.Input;
+        if (input.IsHeld && input.IsUiDragging && draggedDesign is null && input.Selected is { } selected && IsDesignButton(selected))
+        {
+            draggedDesign = selected.Get<Button>();
+        }
+        if (!input.ReleasedThisFrame || draggedDesign is not { IsAlive: true } button)
+        {
+            return;
+        }
+        draggedDesign = null;
+        var at = Engine.ScreenToWorld(input.Position);
+        var nail = layers[CurrentLayer].Spots.WorldPosition;
+        if (SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach)
+        {
+            button.Click.Raise();
+        }
+    }
+
+    /// <summary>A design button: a button in one of the layer grids' design rows.</summary>
+    private bool IsDesignButton(SceneObject obj)
+    {
+        if (obj.Parent?.Parent is not { } grid || obj.Get<Button>() is null)
+        {
+            return false;
+        }
+        foreach (var g in DecoGrids)
+        {
+            if (g == grid)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The colour set of the current nail shape: shapes 1 to 5 have their own, any other number the first.</summary>
@@ -446,6 +502,7 @@ public sealed partial class Level2Manager
             };
         }
         layerSpray = new SprayTool(stage.Tool, MaskingTool.GetOnChild<BoxTrigger>(0), NailArtTables.SprayAway, ToolColliderOff: true);
+        plainSpray = TattoTool?.Get<SpriteRenderer>()?.Sprite ?? MaskingTool.Get<SpriteRenderer>()?.Sprite;
     }
 }
 
@@ -466,6 +523,9 @@ internal enum DesignStep
 {
     ReArm,
     SprayPicture,
+
+    /// <summary>The spray shows no polish colour (the tattoo spray's picture): a pattern, gem or ring is no colour, and the last colour's can told otherwise.</summary>
+    PlainSprayPicture,
     BringSpray,
     BringSprayIfMatched,
     ResetCount,

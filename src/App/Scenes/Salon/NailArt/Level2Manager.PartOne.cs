@@ -59,7 +59,7 @@ public sealed partial class Level2Manager
     /// <summary>The nail-shape tab.</summary>
     public void ShowNailGrid() => RunTab(NailArtTables.NailTab);
 
-    /// <summary>The bracelet tab: parks both sprays.</summary>
+    /// <summary>The bracelet tab: parks both sprays and slides the tattoo and ring grids out.</summary>
     public void ShowBraceletGrid() => RunTab(NailArtTables.BraceletTab);
 
     /// <summary>The tattoo tab: also brings the tattoo spray back within reach, so a dropped tattoo can be sprayed.</summary>
@@ -115,11 +115,13 @@ public sealed partial class Level2Manager
         var none = 0f;
         if (!MaskStep.Count(null, tattooCount, collision, ref none, ref StyleMaskCounter))
         {
+            SprayProgress(TattoMaskParent, TattoMaskParent.ChildCount - NailArtTables.TattooShort);
             return;
         }
         StyleMaskCounter = 0;
         SprayDone();
         HintKit.Current?.ClearFor(TattoTool);
+        HintKit.Current?.ClearHold();
         tattooSpray.Close();
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
@@ -142,6 +144,7 @@ public sealed partial class Level2Manager
             Slide(move.Target(this), move.To, SlideSeconds);
         }
         StyleMaskCounter = 0;
+        HintKit.Current?.ClearHold();
     }
 
     private void ResolveSprays()

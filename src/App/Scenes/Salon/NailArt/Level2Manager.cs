@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Salon.NailArt;
@@ -89,6 +90,15 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
         }
     }
 
+    /// <summary>Each frame: a design dragged from its tray onto the nail is chosen.</summary>
+    protected override void OnFrame()
+    {
+        if (layers.Length > 0)
+        {
+            DesignDrag();
+        }
+    }
+
     /// <summary>Slides the upper grid in, takes the bracelet grid's scroll view and shows the part-one grids (also run at start).</summary>
     public void Done()
     {
@@ -157,6 +167,12 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     }
 
     private static void Touch() => SoundsManagerr.instance?.TouchSound?.Play();
+
+    /// <summary>
+    /// How much of a spray stage is done, on the shared ring round its spots: the spots sprayed against the
+    /// <paramref name="needed"/> that end it (a stage ends short of every spot).
+    /// </summary>
+    private void SprayProgress(SceneObject spots, int needed) => HintKit.Current?.Hold(spots, StyleMaskCounter / (float)Math.Max(1, needed));
 
     /// <summary>Every move of this scene: to a local position at an even pace.</summary>
     private static void Slide(SceneObject? obj, Vector3 local, float seconds)

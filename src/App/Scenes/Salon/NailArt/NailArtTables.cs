@@ -63,10 +63,11 @@ internal static class NailArtTables
         new(static s => s.ToneGrid, GridOut), new(static s => s.NaiGrid, GridIn), new(static s => s.MaskingTool, Park),
     ];
 
+    /// <summary>The bracelet tab also slides the ring grid out: left in after the ring tab, it covered the bracelets, and the tab seemed to do nothing.</summary>
     public static readonly TabMove[] BraceletTab =
     [
-        new(static s => s.BracletGrid, GridIn), new(static s => s.TattoGrid, GridOut), new(static s => s.MaskingTool, Park),
-        new(static s => s.TattoTool, Park),
+        new(static s => s.BracletGrid, GridIn), new(static s => s.TattoGrid, GridOut), new(static s => s.ringsGrid, GridOut),
+        new(static s => s.MaskingTool, Park), new(static s => s.TattoTool, Park),
     ];
 
     /// <summary>The tattoo tab also brings the tattoo spray back: the bracelet tab and a finger choice park it, and nothing else would.</summary>
@@ -86,16 +87,16 @@ internal static class NailArtTables
         [DesignStep.ReArm, DesignStep.SprayPicture, DesignStep.BringSpray, DesignStep.ResetCount]);
 
     public static readonly DesignRow Pattern = new("NailPattern", 1, static s => s.Engine.Scenes.ActiveName == Level2Manager.NailArtScene ? s.PatternSprites : s.PatternSet, HighlightFirst: false,
-        [DesignStep.ResetCount, DesignStep.ReArm, DesignStep.BringSpray]);
+        [DesignStep.ResetCount, DesignStep.ReArm, DesignStep.PlainSprayPicture, DesignStep.BringSpray]);
 
     public static readonly DesignRow Rainbow = new("NailRainbow", 2, static s => s.RainbowSet, HighlightFirst: false,
-        [DesignStep.BringSprayIfMatched, DesignStep.ResetCount, DesignStep.ReArm]);
+        [DesignStep.PlainSprayPicture, DesignStep.BringSprayIfMatched, DesignStep.ResetCount, DesignStep.ReArm]);
 
     public static readonly DesignRow Stone = new("NailStone", 3, static s => s.StonesSprites, HighlightFirst: false,
-        [DesignStep.ResetCount, DesignStep.BringSpray]);
+        [DesignStep.ResetCount, DesignStep.PlainSprayPicture, DesignStep.BringSpray]);
 
     public static readonly DesignRow Ring = new("fingerring", 4, static s => s.RingSprites, HighlightFirst: false,
-        [DesignStep.ResetCount, DesignStep.ReArm, DesignStep.BringSpray]);
+        [DesignStep.ResetCount, DesignStep.ReArm, DesignStep.PlainSprayPicture, DesignStep.BringSpray]);
 
     /// <summary>The preview's picture by the category name it carries (the teeth categories take theirs at the press).</summary>
     public static readonly PreviewRow[] PreviewPictures =

@@ -402,7 +402,7 @@ public sealed partial class Level1Manager
         Engine.Scenes.Load(PartTwoScene);
     }
 
-    /// <summary>Each of the six strips: collider on, drag script on, hint mark shown, and the tag when one is given.</summary>
+    /// <summary>Each of the six strips: collider on, drag script on, hint mark on (drawn for the peel only), and the tag when one is given.</summary>
     private void ReadyStrips(string? tag)
     {
         foreach (var strip in strips)
@@ -417,6 +417,9 @@ public sealed partial class Level1Manager
                 drag.Enabled = true;
             }
             strip.Object.GetChild(0).SetActivation(true);
+            // The mark is an arrow up, "pull": drawn only once the strips are to be peeled, not while they are
+            // still to be rubbed (the rub hints say that).
+            Pictures.Show(strip.Object.GetOnChild<SpriteRenderer>(0), tag is not null);
             if (tag is not null)
             {
                 strip.Object.Tag = tag;

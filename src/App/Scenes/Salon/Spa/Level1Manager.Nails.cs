@@ -130,9 +130,9 @@ public sealed partial class Level1Manager
         Feedback();
         counter = 0;
         ArmTool(NailCutter);
-        Next(NailCutter, NailsParent);
         DamagedNail?.SetActivation(false);
         SetAll(CutterCircles, true);
+        Next(NailCutter, NextNail());
         ForEachChild(NailsParent, static nail =>
         {
             if (nail.Get<SpriteRenderer>() is { } picture)
@@ -147,7 +147,7 @@ public sealed partial class Level1Manager
     // ---- cutting (row 11) and filing (row 12), four spots a nail ----
 
     /// <summary>The cutter on a nail's spot: the spot's part is cut away; a nail's fourth cut finishes it.</summary>
-    public void FingerNailCollider(SceneObject tool, SceneObject spot) => NailHit(spot, MaskSpotState.Painted, cutterSparks, 0f, cutStage);
+    public void FingerNailCollider(SceneObject tool, SceneObject spot) => NailHit(tool, spot, MaskSpotState.Painted, cutterSparks, 0f, cutStage);
 
     /// <summary>
     /// One hit of the cutting or the filing: the spot's collider off and its mask as the stage leaves it, the
@@ -155,7 +155,7 @@ public sealed partial class Level1Manager
     /// (shorter by <paramref name="shorter"/> in local y, apply effect, its circle mark hidden); the stage ends
     /// when <see cref="NumbeberOfNail"/> nails are finished.
     /// </summary>
-    private void NailHit(SceneObject spot, MaskSpotState spotState, ParticleEmitter? particles, float shorter, ToolStage? stage)
+    private void NailHit(SceneObject tool, SceneObject spot, MaskSpotState spotState, ParticleEmitter? particles, float shorter, ToolStage? stage)
     {
         MaskStep.Set(spot, spotState);
         var nail = spot.Parent!;
@@ -170,6 +170,8 @@ public sealed partial class Level1Manager
             ApplyAt(nail);
             CutterCounter++;
             MarkNail(nail, false);
+            // The "next" mark moves on to a nail still to do, not one already finished.
+            Next(tool, NextNail());
         }
         if (CutterCounter >= NumbeberOfNail && stage is not null)
         {
@@ -182,9 +184,9 @@ public sealed partial class Level1Manager
         NailCutter!.Tag = "done";
         Feedback();
         ArmTool(Nailfiler);
-        Next(Nailfiler, NailsParent);
         CutterCounter = 0;
         NailFilerWorking();
+        Next(Nailfiler, NextNail());
     }
 
     /// <summary>Prepares the filing: every circle mark back, every nail counted from "0" with its spots live again.</summary>
@@ -205,7 +207,7 @@ public sealed partial class Level1Manager
     }
 
     /// <summary>The filer on a nail's spot; a nail's fourth spot makes it 0.25 shorter.</summary>
-    public void NailFilerCollider(SceneObject tool, SceneObject spot) => NailHit(spot, Unmasked, filerDust, FiledShorter, fileStage);
+    public void NailFilerCollider(SceneObject tool, SceneObject spot) => NailHit(tool, spot, Unmasked, filerDust, FiledShorter, fileStage);
 
     private void FilingDone()
     {
@@ -221,6 +223,19 @@ public sealed partial class Level1Manager
         OilDropParent?.SetActivation(true);
         counter1 = 0;
         NextOilDrop();
+    }
+
+    /// <summary>The first nail still to do in the running stage, by its circle mark (shown until the nail is finished); the nails' parent when none is.</summary>
+    private SceneObject? NextNail()
+    {
+        foreach (var circle in CutterCircles)
+        {
+            if (circle is { IsActiveSelf: true })
+            {
+                return circle;
+            }
+        }
+        return NailsParent;
     }
 
     /// <summary>Hides (or shows) the circle mark of a nail, by the nail's tag.</summary>
