@@ -5,19 +5,19 @@ using Playcare.Platform;
 namespace Playcare.Web;
 
 /// <summary>
-/// The store's values in the browser's local storage of the page's origin, one item per key ("playcare:" and
-/// the key; the value "i:" and a number or "s:" and text), kept by the page's store (js/store.js), which every
-/// tab and window of the game shares. A commit hands the page each change as what it does (a value to set, a
-/// difference to add, a removal), so that the page applies it to the value stored at that moment, in turn with
-/// the other tabs: a coin earned in two tabs at once is two coins. The page keeps the changes before the call
-/// returns; a storage that cannot be used at all (turned off, private mode) or that is full fails the commit
-/// with the browser's reason and keeps nothing of it; the store above keeps the value and retries.
+/// The store's values in the browser, kept by the page's store (js/store.js) in IndexedDB, which every tab and
+/// window of the game shares, one record per key with the value in its text form ("i:" and a number or "s:"
+/// and text, <see cref="StoreEntry.FromText"/>). A commit hands the page each change as what it does (a value
+/// to set, a difference to add, as a count or not, a removal), so that the page applies it to the value stored
+/// at that moment, in turn with the other tabs, by the same rules as <see cref="StoreChange.Apply"/>: a coin
+/// earned in two tabs at once is two coins. The page takes the changes into its copy at once and shows no
+/// frame until they are on disk; a write the storage refuses it keeps and tries again itself, with the notice.
 /// </summary>
 internal sealed partial class BrowserStoreBacking : IStoreBacking
 {
     private readonly List<string> ops = [];
 
-    public string Where => "the browser's local storage";
+    public string Where => "the browser's storage";
 
     public bool IsDurable => true;
 
@@ -36,7 +36,7 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
         }
         for (var i = 0; i + 1 < pairs.Length; i += 2)
         {
-            entries[pairs[i]] = Parse(pairs[i + 1]);
+            entries[pairs[i]] = StoreEntry.FromText(pairs[i + 1]);
         }
         return 0;
     }
@@ -63,13 +63,13 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
                 ops.Add(change.Key);
                 if (!change.Replaces)
                 {
-                    ops.Add("add");
+                    ops.Add(change.CountsFromZero ? "count" : "add");
                     ops.Add(change.Delta.ToString(CultureInfo.InvariantCulture));
                 }
                 else if (change.Value is { } e)
                 {
                     ops.Add("set");
-                    ops.Add(Format(e));
+                    ops.Add(e.ToText());
                 }
                 else
                 {
@@ -83,7 +83,7 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
             for (var i = 0; i < changes.Count; i++)
             {
                 var raw = Get(changes[i].Key);
-                next[i] = changes[i].Apply(raw is null ? null : Parse(raw));
+                next[i] = changes[i].Apply(raw is null ? null : StoreEntry.FromText(raw));
             }
             Store([.. ops]);
             for (var i = 0; i < changes.Count; i++)
@@ -110,23 +110,6 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
     {
     }
 
-    private static StoreEntry Parse(string raw)
-    {
-        if (raw.StartsWith("s:", StringComparison.Ordinal))
-        {
-            return StoreEntry.Of(raw[2..]);
-        }
-        if (raw.StartsWith("i:", StringComparison.Ordinal) && int.TryParse(raw.AsSpan(2), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-        {
-            return StoreEntry.Of(n);
-        }
-        return StoreEntry.Unreadable;
-    }
-
-    private static string Format(StoreEntry e) => e.Kind == StoreEntryKind.Int
-        ? "i:" + e.Int.ToString(CultureInfo.InvariantCulture)
-        : "s:" + (e.Text ?? "");
-
     /// <summary>The stored value of a key as this tab sees it (its own changes not yet applied on top); null when absent.</summary>
     [JSImport("storeGet", PageInterop.Module)]
     private static partial string? Get(string key);
@@ -139,7 +122,7 @@ internal sealed partial class BrowserStoreBacking : IStoreBacking
     [JSImport("storeChanged", PageInterop.Module)]
     private static partial bool Changed();
 
-    /// <summary>Keeps the changes (key, "set" / "add" / "remove", value or difference...) or throws having kept none.</summary>
+    /// <summary>Hands the page the changes (key, "set" / "add" / "count" / "remove", value or difference...).</summary>
     [JSImport("storeCommit", PageInterop.Module)]
     private static partial void Store(string[] changes);
 }

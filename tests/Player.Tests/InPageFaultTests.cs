@@ -53,29 +53,34 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     }
 
     /// <summary>
-    /// Every write refused (private mode), or only the commit's counter (the quota reached in the middle of a
-    /// commit): the grown-up is told once, by a small notice that covers no play and closes, and by warnings.
+    /// Every write refused (private mode), or every transaction cut off once its writes are made (the quota
+    /// reached at the commit): the grown-up is told once, by a small notice that covers no play and closes, and
+    /// by warnings.
     /// </summary>
     [Theory]
-    [InlineData("*", 1280, 720)]
-    [InlineData("playcare#version", 844, 390)]
+    [InlineData("put", 1280, 720)]
+    [InlineData("commit", 844, 390)]
     public async Task A_storage_that_refuses_writes_keeps_the_game_going_and_takes_the_values_once_it_works(string refused, int width, int height)
     {
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(scenesFolder: scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height } });
         await context.AddInitScriptAsync("""
-            const setItem = Storage.prototype.setItem;
-            Storage.prototype.setItem = function (key, value) {
-              if (window.refused === '*' || window.refused === key) {
+            const put = IDBObjectStore.prototype.put;
+            IDBObjectStore.prototype.put = function (...args) {
+              if (window.refused === 'put') {
                 throw new DOMException('The quota has been exceeded.', 'QuotaExceededError');
               }
-              return setItem.call(this, key, value);
+              const done = put.apply(this, args);
+              if (window.refused === 'commit') {
+                this.transaction.abort();
+              }
+              return done;
             };
             """);
         var page = await context.NewPageAsync();
         var log = new PageLog(page);
-        await OpenLevel(page, rig, "() => { localStorage.setItem('playcare:TotalCoins', 'i:5'); localStorage.setItem('playcare:levelSelected', 's:level2'); }");
+        await OpenLevel(page, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:5", ["levelSelected"] = "s:level2" });
 
         await page.EvaluateAsync("(k) => { window.refused = k; }", refused);
         await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
@@ -112,7 +117,9 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         // As a browser whose settings keep sites from storing anything: the storage itself cannot be reached.
         await context.AddInitScriptAsync("""
-            Object.defineProperty(window, 'localStorage', { configurable: true, get() { throw new DOMException('The storage is turned off.', 'SecurityError'); } });
+            for (const name of ['localStorage', 'indexedDB']) {
+              Object.defineProperty(window, name, { configurable: true, get() { throw new DOMException('The storage is turned off.', 'SecurityError'); } });
+            }
             """);
         var page = await context.NewPageAsync();
         var log = new PageLog(page);
@@ -132,7 +139,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await using var rig = await StartAsync(scenesFolder: scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         var first = await context.NewPageAsync();
-        await OpenLevel(first, rig, "() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        await OpenLevel(first, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:10" });
         var second = await context.NewPageAsync();
         await OpenLevel(second, rig, null);
 
@@ -154,8 +161,10 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     /// saves run at the same moment in two processes, which a storage read and written back in one step of
     /// script does not keep apart.
     /// </summary>
-    [Fact]
-    public async Task Two_tabs_saving_coins_in_the_same_instant_keep_every_coin()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task Tabs_saving_coins_in_the_same_instant_keep_every_coin(int tabs)
     {
         const int Rounds = 10;
         using var scenes = CoinScenes.Make();
@@ -163,10 +172,15 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         var first = await context.NewPageAsync();
         var log = new PageLog(first);
-        await OpenLevel(first, rig, "() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
-        var second = await context.NewPageAsync();
-        await OpenLevel(second, rig, null);
-        IPage[] pages = [first, second];
+        await OpenLevel(first, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:10" });
+        var pages = new List<IPage> { first };
+        while (pages.Count < tabs)
+        {
+            var other = await context.NewPageAsync();
+            await OpenLevel(other, rig, null);
+            pages.Add(other);
+        }
+        var second = pages[1];
 
         const string Press = """
             ([name, at]) => {
@@ -186,12 +200,135 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             var at = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 150;
             await Task.WhenAll(pages.Select(p => p.EvaluateAsync<long>(Press, new object[] { CoinScenes.CoinButton, at })));
         }
-        var all = $"i:{10 + (2 * Rounds)}";
+        var all = $"i:{10 + (tabs * Rounds)}";
         Assert.Equal(all, await StoredOnce(first, "TotalCoins", all));
         await second.ReloadAsync();
         await second.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
-        Assert.Equal($"{10 + (2 * Rounds)}", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal($"{10 + (tabs * Rounds)}", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal) || l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// A tab closed in the frames right after a coin, before anything else happens: the next tab finds it.
+    /// </summary>
+    [Fact]
+    public async Task A_tab_closed_right_after_a_coin_keeps_it()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        for (var coins = 1; coins <= 3; coins++)
+        {
+            var page = await context.NewPageAsync();
+            await OpenLevel(page, rig, null);
+            Assert.Equal(coins == 1 ? "" : $"{coins - 1}", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+            await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+            await page.CloseAsync();
+        }
+        var last = await context.NewPageAsync();
+        await OpenLevel(last, rig, null);
+        Assert.Equal("3", await last.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// The first visit after the store moved to IndexedDB takes over what local storage holds, an earlier
+    /// version's journal applied on top (a difference in it that is not an integer refused with one line);
+    /// the coin total below 0 counts from 0; and local storage is left alone from then on.
+    /// </summary>
+    [Fact]
+    public async Task The_first_visit_takes_over_the_values_in_local_storage_once_and_a_total_below_zero_counts_from_zero()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 844, Height = 390 } });
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(new Uri(rig.PageAddress, "settings.json").ToString()); // the site, without the game
+        await page.EvaluateAsync("""
+            () => {
+              localStorage.setItem('playcare:TotalCoins', 'i:-50');
+              localStorage.setItem('playcare:levelSelected', 's:level2');
+              localStorage.setItem('playcare:CurrentKitty', 'x:?');
+              localStorage.setItem('playcare~journal:a', JSON.stringify(['TotalCoins', 'add', '3', 'bgsound', 'set', 'i:1', 'TotalCoins', 'add', 'NaN']));
+              localStorage.setItem('playcare~journal:b', '{ cut');
+            }
+            """);
+        await OpenLevel(page, rig, null);
+        Assert.Equal("i:-47", await Stored(page, "TotalCoins"));
+        Assert.Equal("i:1", await Stored(page, "bgsound"));
+        Assert.Equal("s:level2", await Stored(page, "levelSelected"));
+        Assert.Equal("x:?", await Stored(page, "CurrentKitty"));
+        Assert.True(log.Lines.Count(l => l.Contains("\"NaN\" is not an integer", StringComparison.Ordinal)) == 1, log.ToString());
+        Assert.True(log.Lines.Count(l => l.Contains("\"playcare~journal:b\" is not readable", StringComparison.Ordinal)) == 1, log.ToString());
+
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        Assert.Equal("i:2", await StoredOnce(page, "TotalCoins", "i:2"));
+        await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:999')");
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("2", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// A disk that takes half a second to keep a coin: the game holds its frames and the screen its drawing
+    /// until the coin is kept, so that what the screen shows is saved.
+    /// </summary>
+    [Fact]
+    public async Task A_coin_is_shown_only_once_it_is_kept()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync("""
+            const complete = Object.getOwnPropertyDescriptor(IDBTransaction.prototype, 'oncomplete');
+            Object.defineProperty(IDBTransaction.prototype, 'oncomplete', {
+              configurable: true,
+              get() { return complete.get.call(this); },
+              set(f) { complete.set.call(this, (e) => setTimeout(() => f.call(this, e), window.slowDisk ?? 0)); },
+            });
+            """);
+        var page = await context.NewPageAsync();
+        await page.GotoAsync(new Uri(rig.PageAddress, "?seed=1&scene=level1").ToString());
+        await UntilScene(page, "level1", 60);
+        await page.EvaluateAsync("() => { window.slowDisk = 500; }");
+        await ClickAsset(page, CoinScenes.CoinButton);
+        await page.WaitForFunctionAsync("() => window.playcare.probe('TotalCoins') === '1'", null, new PageWaitForFunctionOptions { Timeout = Wait, PollingInterval = 1 });
+        const string Seen = "() => [window.playcare.frame, window.playcare.pictures.painted]";
+        var held = await page.EvaluateAsync<long[]>(Seen);
+        await page.WaitForTimeoutAsync(250);
+        Assert.Equal(held, await page.EvaluateAsync<long[]>(Seen)); // neither a frame of the game nor a drawing
+        await page.WaitForFunctionAsync("(p) => window.playcare.pictures.painted > p", held[1], new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("i:1", await Stored(page, "TotalCoins"));
+        Assert.True((await page.EvaluateAsync<long[]>(Seen))[0] > held[0]);
+        await context.CloseAsync();
+    }
+
+    /// <summary>A browser that refuses IndexedDB (some private modes): the values go to local storage, with one line and no notice.</summary>
+    [Fact]
+    public async Task Without_indexed_db_the_values_are_kept_in_local_storage()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync("IDBFactory.prototype.open = () => { throw new DOMException('IndexedDB is not allowed here.', 'InvalidStateError'); };");
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await page.GotoAsync(new Uri(rig.PageAddress, "settings.json").ToString());
+        await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:10')");
+        await OpenLevel(page, rig, null);
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        await page.WaitForFunctionAsync("() => localStorage.getItem('playcare:TotalCoins') === 'i:11'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("11", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.True(log.Lines.Count(l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("keeps no IndexedDB", StringComparison.Ordinal)) == 2, log.ToString()); // a line a visit
+        Assert.True(await page.IsHiddenAsync("#store-notice"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
     }
 
@@ -289,7 +426,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             var log = new PageLog(page);
             await page.GotoAsync(rig.PageAddress.ToString());
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
-            await page.EvaluateAsync("() => localStorage.setItem('playcare:TotalCoins', 'i:12x')");
+            await PageStorage.Put(page, new Dictionary<string, string> { ["TotalCoins"] = "i:12x" });
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
@@ -346,7 +483,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         else
         {
             var level = fault == "missing" ? "level2" : "nowhere";
-            await page.EvaluateAsync("(l) => localStorage.setItem('playcare:levelSelected', 's:' + l)", level);
+            await PageStorage.Put(page, new Dictionary<string, string> { ["levelSelected"] = "s:" + level });
             await page.GotoAsync(new Uri(rig.PageAddress, "?scene=Selection1").ToString());
             await UntilScene(page, "Selection1", 90); // the cards have come in
             await UntilObject(page, "/Canvas/CharacterList/Content/0", o => !o.Moving, "the first card to stand still");
@@ -372,15 +509,15 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     private static async Task UntilScene(IPage page, string scene, int frames) =>
         await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.scene === '{scene}' && window.playcare.frame > {frames}", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
-    /// <summary>The coin scene on the test clock, after <paramref name="before"/> has run in the page and the page has reloaded.</summary>
-    private static async Task OpenLevel(IPage page, PlayerRig rig, string? before)
+    /// <summary>The coin scene on the test clock, after <paramref name="before"/> has been stored and the page has reloaded.</summary>
+    private static async Task OpenLevel(IPage page, PlayerRig rig, IReadOnlyDictionary<string, string>? before)
     {
         var address = new Uri(rig.PageAddress, "?clock=test&seed=1&scene=level1").ToString();
         await page.GotoAsync(address);
         await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
         if (before is not null)
         {
-            await page.EvaluateAsync(before);
+            await PageStorage.Put(page, before);
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
         }
@@ -406,24 +543,9 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         }
     }
 
-    private static Task<string?> Stored(IPage page, string key) =>
-        page.EvaluateAsync<string?>("(k) => localStorage.getItem('playcare:' + k)", key);
+    private static Task<string?> Stored(IPage page, string key) => PageStorage.Stored(page, key);
 
-    /// <summary>
-    /// The stored item once it is <paramref name="expected"/>, or as it is after a second: a save is kept at once
-    /// and reaches the item shared by every tab a moment later, in turn with the other tabs' saves.
-    /// </summary>
-    private static async Task<string?> StoredOnce(IPage page, string key, string expected)
-    {
-        try
-        {
-            await page.WaitForFunctionAsync("([k, v]) => localStorage.getItem('playcare:' + k) === v", new[] { key, expected }, new PageWaitForFunctionOptions { Timeout = 1000 });
-        }
-        catch (TimeoutException)
-        {
-        }
-        return await Stored(page, key);
-    }
+    private static Task<string?> StoredOnce(IPage page, string key, string expected) => PageStorage.StoredOnce(page, key, expected);
 
     private static async Task<(long Frame, double Time)> Clock(IPage page)
     {
@@ -468,7 +590,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     /// The shipped scenes with one change for these tests: the check-up scene's photo button earns a coin
     /// (through the scene controller's own coin reward) instead of taking a photo.
     /// </summary>
-    private sealed class CoinScenes : IDisposable
+    internal sealed class CoinScenes : IDisposable
     {
         public const string CoinButton = "photoPic";
         public const string MusicButton = "soundOnPic";

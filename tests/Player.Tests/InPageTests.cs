@@ -27,7 +27,7 @@ public sealed class InPageTests(BrowserFixture browser)
         Assert.True(await page.EvaluateAsync<int>("() => window.playcare.items().length") > 3);
 
         // Coins another tab stored, a damaged value, and the music switch turned off with a press on its button.
-        await page.EvaluateAsync("() => { localStorage.setItem('playcare:TotalCoins', 'i:37'); localStorage.setItem('playcare:CurrentKitty', 'x:?'); }");
+        await PageStorage.Put(page, new Dictionary<string, string> { ["TotalCoins"] = "i:37", ["CurrentKitty"] = "x:?" });
         var music = await page.EvaluateAsync<float[]>(
             "() => { const it = window.playcare.items().find(i => i.asset === 'soundOn'); const p = window.playcare.toClient(it.g[0] + (it.g[2] + it.g[4]) / 2, it.g[1] + (it.g[3] + it.g[5]) / 2); return [p.x, p.y]; }");
         await page.Mouse.ClickAsync(music[0], music[1]);
@@ -37,7 +37,7 @@ public sealed class InPageTests(BrowserFixture browser)
         await UntilScene(page, "MainScene");
         Assert.Equal("1", await page.EvaluateAsync<string>("() => window.playcare.probe('bgsound')"));
         Assert.Equal("37", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
-        Assert.Equal("x:?", await page.EvaluateAsync<string>("() => localStorage.getItem('playcare:CurrentKitty')")); // kept as it was
+        Assert.Equal("x:?", await PageStorage.Stored(page, "CurrentKitty")); // kept as it was
         await context.CloseAsync();
     }
 

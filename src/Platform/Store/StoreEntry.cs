@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Playcare.Platform;
 
 /// <summary>What a stored value is.</summary>
@@ -19,4 +21,25 @@ public readonly record struct StoreEntry(StoreEntryKind Kind, int Int, string? T
 
     /// <summary>A value that is there but cannot be read: kept as found.</summary>
     public static StoreEntry Unreadable => new(StoreEntryKind.Unreadable, 0, null);
+
+    /// <summary>An entry in the text form the browser's storage keeps: "i:" and the integer, or "s:" and the text; anything else is <see cref="Unreadable"/>.</summary>
+    public static StoreEntry FromText(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.StartsWith("s:", StringComparison.Ordinal))
+        {
+            return Of(text[2..]);
+        }
+        return text.StartsWith("i:", StringComparison.Ordinal) && int.TryParse(text.AsSpan(2), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? Of(n)
+            : Unreadable;
+    }
+
+    /// <summary>The entry in the text form of <see cref="FromText"/>; an unreadable entry has none.</summary>
+    public string ToText() => Kind switch
+    {
+        StoreEntryKind.Int => "i:" + Int.ToString(CultureInfo.InvariantCulture),
+        StoreEntryKind.String => "s:" + Text,
+        _ => throw new InvalidOperationException("An unreadable entry has no text form"),
+    };
 }

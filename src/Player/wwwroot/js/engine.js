@@ -71,14 +71,14 @@ export class PageEngine {
         this.on.ads({ b, fs: format ? [format, unit] : null });
       },
       control: (type, text) => this.on.control(type, text),
-      // The store's values, shared with the game's other tabs (see store.js); a storage that is turned off or
-      // full throws, and the store keeps its values.
+      // The store's values, shared with the game's other tabs (see store.js).
       storeGet: (key) => this.store.get(key),
       storeAll: () => this.store.all(),
       storeChanged: () => this.store.changed(),
       storeCommit: (ops) => this.store.commit(ops),
     });
     this.put(runtime.Module, await files);
+    this.store.onRefused = () => this.on.control('storage', '');
     await this.store.open();
     performance.mark('playcare:files');
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
@@ -137,8 +137,9 @@ export class PageEngine {
   }
 
   // One animation frame: the real time since the last, at most a quarter second (the engine clamps it too).
+  // None while a stored value is on its way to the disk: the frame that shows it waits until it is kept.
   step(now) {
-    if (!this.game || this.stopped) {
+    if (!this.game || this.stopped || this.store.saving) {
       return;
     }
     const dt = this.last === 0 ? 1 / 60 : Math.min(0.25, Math.max(0, (now - this.last) / 1000));
@@ -149,6 +150,7 @@ export class PageEngine {
   run(dt) {
     const t0 = performance.now();
     const status = this.game.Frame(dt);
+    this.store.tick();
     const t1 = performance.now();
     this.frameCost = t1 - t0;
     this.costs[this.frames++ % this.costs.length] = this.frameCost;

@@ -223,7 +223,9 @@ function tick(now) {
   if (engine && !testClock) {
     engine.step(now);
   }
-  painter.draw(state, pageTime(now));
+  if (!engine?.store.saving) {
+    painter.draw(state, pageTime(now)); // a stored value is shown once it is kept
+  }
   requestAnimationFrame(tick);
 }
 
