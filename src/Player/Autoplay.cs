@@ -80,7 +80,7 @@ internal static class Autoplay
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                err.WriteLine($"Cannot write the trace file \"{request.TracePath}\": {ex.Message}");
+                err.WriteLine($"Cannot write the trace file \"{request.TracePath}\": {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
                 return PlayerCommands.Failed;
             }
         }
@@ -244,9 +244,13 @@ internal static class Autoplay
         {
             var had = before.TryGetValue(key, out var was);
             var added = store.OwnAdditions(key);
+            // A value the store could not take is only in memory: no total is claimed for it.
+            var unsaved = store.IsUnsaved(key);
             if (added != 0)
             {
-                yield return string.Create(CultureInfo.InvariantCulture, $"{key,-14} {added:+0;-0} by this run; {now} in all ({(had ? was : "absent")} at the start)");
+                yield return unsaved
+                    ? string.Create(CultureInfo.InvariantCulture, $"{key,-14} {added:+0;-0} by this run, not saved ({(had ? was : "absent")} at the start)")
+                    : string.Create(CultureInfo.InvariantCulture, $"{key,-14} {added:+0;-0} by this run; {now} in all ({(had ? was : "absent")} at the start)");
                 continue;
             }
             if (had && was == now)
@@ -259,7 +263,7 @@ internal static class Autoplay
                 var old = had && int.TryParse(was, NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) ? w : 0;
                 delta = string.Create(CultureInfo.InvariantCulture, $" ({n - old:+0;-0;0})");
             }
-            yield return $"{key,-14} {(had ? was : "absent")} → {now}{delta}";
+            yield return $"{key,-14} {(had ? was : "absent")} → {now}{delta}{(unsaved ? ", not saved" : "")}";
         }
     }
 }

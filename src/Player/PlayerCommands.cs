@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using Playcare.Player.Web;
 
 namespace Playcare.Player;
@@ -60,7 +61,21 @@ public static class PlayerCommands
         root.Subcommands.Add(check);
 
         var scene = new Argument<string>("SCENE") { Description = "The scene to play, by its exact name in the scene list" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1, HelpName = "N" };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random source",
+            DefaultValueFactory = _ => 1,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                {
+                    return n;
+                }
+                r.AddError($"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, such as 1");
+                return 0;
+            },
+            HelpName = "N",
+        };
         var trace = new Option<string?>("--trace") { Description = "Write every engine event to this file, one JSON object per line", HelpName = "FILE" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Run on the store in this folder, and keep what the run stores (default: a fresh store in memory)", HelpName = "DIR" };
         var memory = new Option<bool>("--in-memory") { Description = "Run on a fresh store kept in memory; nothing is saved (the default)" };
@@ -75,6 +90,17 @@ public static class PlayerCommands
             {
                 r.AddError("--in-memory and --data-dir cannot be used together");
             }
+            // Refused before the run, which would otherwise play to its end and then lose what it stored.
+            if (r.GetValue(dataDir) is { } dir && FileInTheWay(dir) is { } file)
+            {
+                r.AddError(file == Path.GetFullPath(dir)
+                    ? $"--data-dir \"{dir}\" is a file; it must name a folder (made when missing)"
+                    : $"--data-dir \"{dir}\" cannot be a folder: \"{file}\" is a file");
+            }
+            if (r.GetValue(trace) is { } path && Directory.Exists(path))
+            {
+                r.AddError($"--trace \"{path}\" is a folder; it must name the file to write");
+            }
         });
         autoplay.SetAction(p => Autoplay.Run(setup, new AutoplayRequest(
             Folder(p),
@@ -85,5 +111,22 @@ public static class PlayerCommands
             Ads: !p.GetValue(noAds))));
         root.Subcommands.Add(autoplay);
         return root;
+    }
+
+    /// <summary>The file at <paramref name="folder"/> or at the nearest of its parents that exists; null when that is a folder.</summary>
+    private static string? FileInTheWay(string folder)
+    {
+        for (var at = Path.GetFullPath(folder); !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
+        {
+            if (File.Exists(at))
+            {
+                return at;
+            }
+            if (Directory.Exists(at))
+            {
+                return null;
+            }
+        }
+        return null;
     }
 }

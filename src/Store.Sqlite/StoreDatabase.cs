@@ -108,22 +108,22 @@ internal sealed class StoreDatabase : IStoreBacking
         {
             var read = db?.opened ?? [];
             db?.Dispose();
-            return Replace(path, ex.Message, read, report);
+            return Replace(path, Plain(ex), read, report);
         }
-        catch (SqliteException ex) when (IsReadOnly(ex) && File.Exists(path))
+        catch (SqliteException ex) when ((IsReadOnly(ex) || IsFull(ex)) && File.Exists(path))
         {
             db?.Dispose();
-            return OpenReadOnly(path, report);
+            return OpenReadOnly(path, report, IsFull(ex) ? "the disk is full" : "read-only");
         }
         catch (UnauthorizedAccessException) when (File.Exists(path))
         {
             db?.Dispose();
-            return OpenReadOnly(path, report);
+            return OpenReadOnly(path, report, "read-only");
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             db?.Dispose();
-            report($"Store file \"{path}\" could not be opened ({ex.Message}); running on defaults, not saving");
+            report($"Store file \"{path}\" could not be opened ({Plain(ex)}); running on defaults, not saving");
             return null;
         }
     }
@@ -138,7 +138,7 @@ internal sealed class StoreDatabase : IStoreBacking
             }
             catch (SqliteException ex)
             {
-                throw new StoreBackingException($"Store file \"{Path}\" could not be read again ({ex.Message}); keeping the values read before");
+                throw new StoreBackingException($"Store file \"{Path}\" could not be read again ({Plain(ex)}); keeping the values read before");
             }
         }
         foreach (var (key, entry) in opened!)
@@ -157,7 +157,7 @@ internal sealed class StoreDatabase : IStoreBacking
         }
         catch (SqliteException ex)
         {
-            throw new StoreBackingException(ex.Message);
+            throw new StoreBackingException(Plain(ex));
         }
     }
 
@@ -193,7 +193,7 @@ internal sealed class StoreDatabase : IStoreBacking
         }
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
-            return ex.Message;
+            return Plain(ex);
         }
         finally
         {
@@ -215,7 +215,7 @@ internal sealed class StoreDatabase : IStoreBacking
         }
         catch (SqliteException ex)
         {
-            throw new StoreBackingException($"Store file \"{Path}\" could not take in its write-ahead log at closing ({ex.Message}); the log keeps the values");
+            throw new StoreBackingException($"Store file \"{Path}\" could not take in its write-ahead log at closing ({Plain(ex)}); the log keeps the values");
         }
     }
 
@@ -234,6 +234,28 @@ internal sealed class StoreDatabase : IStoreBacking
     // SQLITE_READONLY, SQLITE_CANTOPEN, SQLITE_PERM: a folder or file this program may not write.
     private static bool IsReadOnly(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is 8 or 14 or 3;
 
+    // SQLITE_IOERR, SQLITE_FULL: opening writes the log's files, which a full disk refuses.
+    private static bool IsFull(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is 10 or 13;
+
+    private static string Described(string message)
+    {
+        var open = message.IndexOf('\'', StringComparison.Ordinal);
+        var close = message.LastIndexOf('\'');
+        return close > open && open >= 0 ? message[(open + 1)..close] : message;
+    }
+
+    /// <summary>Why a file could not be opened, in words a player follows rather than the database engine's.</summary>
+    internal static string Plain(Exception ex) => ex switch
+    {
+        SqliteException s when IsReadOnly(s) => "its folder cannot be written",
+        SqliteException s when IsFull(s) => "the disk is full",
+        SqliteException s when (s.SqliteErrorCode & 0xFF) is 5 or 6 => "another program holds it locked",
+        // The engine's own description without its code: "database disk image is malformed".
+        SqliteException s => Described(s.Message),
+        UnauthorizedAccessException => "permission denied",
+        _ => ex.Message,
+    };
+
     private void Ready()
     {
         if (CanWrite)
@@ -243,7 +265,8 @@ internal sealed class StoreDatabase : IStoreBacking
         upsert.CommandTimeout = delete.CommandTimeout = select.CommandTimeout = WriteWaitSeconds;
     }
 
-    private static StoreDatabase? OpenReadOnly(string path, Action<string> report)
+    /// <summary>The file read but not written: a read-only folder, or a disk too full to open it for writing (<paramref name="why"/>).</summary>
+    private static StoreDatabase? OpenReadOnly(string path, Action<string> report, string why)
     {
         foreach (var immutable in new[] { false, true })
         {
@@ -254,7 +277,7 @@ internal sealed class StoreDatabase : IStoreBacking
                 db = new StoreDatabase(path, readOnly: true, immutable);
                 db.ReadAll();
                 db.Ready();
-                report($"Store file \"{path}\" cannot be written (read-only); its {db.opened!.Count} values are read, but changes will not be kept");
+                report($"Store file \"{path}\" cannot be written ({why}); its {db.opened!.Count} values are read, but changes will not be kept");
                 return db;
             }
             catch (SqliteException ex) when (!immutable && !IsDamage(ex))
@@ -264,7 +287,7 @@ internal sealed class StoreDatabase : IStoreBacking
             catch (SqliteException ex)
             {
                 db?.Dispose();
-                report($"Store file \"{path}\" cannot be written and could not be read ({ex.Message}); running on defaults, not saving");
+                report($"Store file \"{path}\" cannot be written ({why}) and could not be read ({Plain(ex)}); running on defaults, not saving");
                 return null;
             }
         }
@@ -335,7 +358,7 @@ internal sealed class StoreDatabase : IStoreBacking
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            report($"Store file \"{path}\" is damaged ({reason}); set aside as \"{target}\", but a new one could not be made ({ex.Message}); {kept}, not saving");
+            report($"Store file \"{path}\" is damaged ({reason}); set aside as \"{target}\", but a new one could not be made ({Plain(ex)}); {kept}, not saving");
             return null;
         }
     }

@@ -168,7 +168,9 @@ internal sealed class PageSession
         {
             Store = store,
             Seed = seed,
-            Scenes = list.CreateScenes(catalog),
+            // A scene whose file the page could not fetch stays on the list: its menu card then shows the card
+            // of a scene that could not be opened, with the way home, rather than doing nothing.
+            Scenes = list.CreateScenes(catalog, withMissing: true),
         });
         marks.Mark("engine");
         // Lines from before the engine existed (a damaged stored value found at opening) are in its log already.
@@ -198,7 +200,9 @@ internal sealed class PageSession
         {
             if (engine.Scenes.Find(name) is SceneFile { IsSound: false })
             {
-                PageInterop.Control("broken", $"Scene \"{name}\" could not be opened");
+                // The way home leads to the first scene: where that is the one that failed, the card offers a
+                // reload instead of a home button that would open the same card again.
+                PageInterop.Control(name == engine.Scenes.Names[0] ? "lost" : "broken", $"Scene \"{name}\" could not be opened");
             }
         };
         engine.Scenes.Refused += name => PageInterop.Control("broken", $"Scene \"{name}\" is not in the scene list");

@@ -108,4 +108,16 @@ public class SceneDataCheckTests
         var file = new SceneFile(scene, path, Catalog);
         Assert.Empty(file.CheckAll());
     }
+
+    /// <summary>A field a shipped controller needs (marked so), left out of its scene file, is named by the check: at once, not at its first use in play.</summary>
+    [Theory]
+    [InlineData("level1", "\"handIndi\": \"/handIndi\", ", "/Controller: level1.handIndi: not set")]
+    [InlineData("level5", "\"statusSlider\": \"/Canvas/statusSlider\",", "/Controller: level5.statusSlider: not set")]
+    public void A_needed_field_a_shipped_scene_leaves_out_is_named_by_the_check(string scene, string cut, string problem)
+    {
+        var text = File.ReadAllText(ShippedScene.PathOf(scene));
+        Assert.Contains(cut, text, StringComparison.Ordinal);
+        var found = SceneFile.FromText(scene, text.Replace(cut, "", StringComparison.Ordinal), Catalog, folder: AppInfo.ScenesFolder).CheckAll();
+        Assert.Contains(found, p => p.ToString().Contains(problem, StringComparison.Ordinal));
+    }
 }

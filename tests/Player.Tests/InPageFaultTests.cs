@@ -446,28 +446,28 @@ public sealed class InPageFaultTests(BrowserFixture browser)
 
     /// <summary>
     /// A scene file cut in half and opened; a scene file the server does not have, asked for by the character
-    /// menu; a stored level naming no scene, asked for by the character menu. Each ends on the card, whose home
-    /// button leads to the title; the title itself starts with the file missing.
+    /// menu, or pressed on the level menu (which then goes on to the character menu, as for any level); a
+    /// stored level naming no scene, asked for by the character menu. Each ends on the card, whose home button
+    /// leads to the title; the title itself starts with the file missing.
     /// </summary>
     [Theory]
     [InlineData("cut", 1280, 720)]
     [InlineData("missing", 844, 390)]
+    [InlineData("pressed", 1280, 720)]
     [InlineData("stale", 844, 390)]
     public async Task A_scene_that_cannot_be_opened_shows_a_card_whose_home_button_leads_to_the_title(string fault, int width, int height)
     {
         using var scenes = CoinScenes.Make();
-        var level1 = Path.Combine(scenes.Folder, "Scenes", "Checkup", "level1.scene.json");
         if (fault == "cut")
         {
-            var text = await File.ReadAllTextAsync(level1);
-            await File.WriteAllTextAsync(level1, text[..(text.Length / 2)]);
+            await CutInHalf(Path.Combine(scenes.Folder, "Scenes", "Checkup", "level1.scene.json"));
         }
         await using var rig = await StartAsync(NoFill(), scenes.Folder);
         // No worker: the page's own requests are the ones the test answers.
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, ServiceWorkers = ServiceWorkerPolicy.Block });
         var page = await context.NewPageAsync();
         var log = new PageLog(page);
-        if (fault == "missing")
+        if (fault is "missing" or "pressed")
         {
             await page.RouteAsync("**/scenes/Scenes/Cavity/level2.scene.json", r => r.FulfillAsync(new RouteFulfillOptions { Status = 404, Body = "File not found" }));
         }
@@ -482,14 +482,30 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         }
         else
         {
-            var level = fault == "missing" ? "level2" : "nowhere";
-            await PageStorage.Put(page, new Dictionary<string, string> { ["levelSelected"] = "s:" + level });
-            await page.GotoAsync(new Uri(rig.PageAddress, "?scene=Selection1").ToString());
+            var level = fault == "stale" ? "nowhere" : "level2";
+            if (fault == "pressed")
+            {
+                await page.GotoAsync(new Uri(rig.PageAddress, "?scene=Selection2").ToString());
+                await UntilScene(page, "Selection2", 90);
+                await UntilObject(page, "/Canvas/LevelList/Content/level2", o => !o.Moving, "the level card to stand still");
+                var (lx, ly) = await ClientPoint(page, await PointOf(page, "/Canvas/LevelList/Content/level2"));
+                await page.Mouse.ClickAsync(lx, ly);
+                await page.WaitForFunctionAsync("() => window.playcare.scene === 'Selection1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                Assert.Equal("s:level2", await Stored(page, "levelSelected"));
+                var at = await page.EvaluateAsync<long>("() => window.playcare.frame");
+                await page.WaitForFunctionAsync($"() => window.playcare.frame > {at + 90}", null, new PageWaitForFunctionOptions { Timeout = Wait }); // the cards come in
+            }
+            else
+            {
+                await PageStorage.Put(page, new Dictionary<string, string> { ["levelSelected"] = "s:" + level });
+                await page.GotoAsync(new Uri(rig.PageAddress, "?scene=Selection1").ToString());
+            }
             await UntilScene(page, "Selection1", 90); // the cards have come in
             await UntilObject(page, "/Canvas/CharacterList/Content/0", o => !o.Moving, "the first card to stand still");
             var (x, y) = await ClientPoint(page, await PointOf(page, "/Canvas/CharacterList/Content/0"));
             await page.Mouse.ClickAsync(x, y);
-            cause = $"Scene \"{level}\" cannot be loaded: it is not in the scene list";
+            // A file the site lost keeps its scene on the list, which is then not built; an unknown name is refused.
+            cause = fault == "stale" ? $"Scene \"{level}\" cannot be loaded: it is not in the scene list" : $"Scene \"{level}\" was not built";
         }
         await page.WaitForFunctionAsync("() => window.playcare.broken", null, new PageWaitForFunctionOptions { Timeout = Wait });
         await page.WaitForTimeoutAsync(300); // the card's pictures in
@@ -504,6 +520,72 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         Assert.True(await page.IsHiddenAsync("#notice"));
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
         await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// Where the way home cannot help: the title's file cut in half, a part the title includes, the list of
+    /// files or the scene list missing from the site. The card says the game could not be opened and its
+    /// button reloads (a home button would only bring the card back); without the ads settings the game plays
+    /// with ads on defaults.
+    /// </summary>
+    [Theory]
+    [InlineData("title cut", 1280, 720)]
+    [InlineData("**/scenes/Menus/parts/grown-up-check.part.json", 844, 390)]
+    [InlineData("**/scenes/files.json", 1280, 720)]
+    [InlineData("**/scenes/scenes.json", 844, 390)]
+    [InlineData("**/settings.json", 1280, 720)]
+    public async Task A_title_or_start_file_that_cannot_be_had_offers_a_reload_and_no_loop(string fault, int width, int height)
+    {
+        using var scenes = CoinScenes.Make();
+        if (fault == "title cut")
+        {
+            await CutInHalf(Path.Combine(scenes.Folder, "Menus", "MainScene.scene.json"));
+        }
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = width, Height = height }, ServiceWorkers = ServiceWorkerPolicy.Block });
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        if (fault.StartsWith("**", StringComparison.Ordinal))
+        {
+            await page.RouteAsync(fault, r => r.FulfillAsync(new RouteFulfillOptions { Status = 404, Body = "File not found" }));
+        }
+        await page.GotoAsync(rig.PageAddress.ToString());
+        if (fault.EndsWith("settings.json", StringComparison.Ordinal) && !fault.Contains("scenes", StringComparison.Ordinal))
+        {
+            await UntilScene(page, "MainScene", 10);
+            Assert.False(await page.EvaluateAsync<bool>("() => window.playcare.broken"));
+            Assert.True(await page.IsHiddenAsync("#notice"));
+            Assert.Contains(log.Lines, l => l.Contains("ads run on defaults", StringComparison.Ordinal));
+            await context.CloseAsync();
+            return;
+        }
+        const string CardUp = "() => { const c = document.getElementById('broken-card'); return c && !c.hidden; }";
+        await page.WaitForFunctionAsync(CardUp, null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await page.WaitForTimeoutAsync(300); // the card's pictures in
+        await Screenshot(page, nameof(InPageFaultTests), $"lost-{fault.Split('/')[^1].Replace(' ', '-')}-{width}x{height}");
+        Assert.Equal("The game could not be opened", await page.InnerTextAsync("#broken-card p"));
+        Assert.Equal("Try again", await page.GetAttributeAsync("#broken-card .card-home", "aria-label"));
+        Assert.True(await page.IsHiddenAsync("#notice"));
+        if (fault.Contains(".json", StringComparison.Ordinal) && !fault.Contains("part", StringComparison.Ordinal))
+        {
+            Assert.StartsWith("The game cannot start: ", await page.InnerTextAsync("#broken-card .card-cause"), StringComparison.Ordinal);
+        }
+
+        // The button reloads: the same fault brings the same card, with nothing else on the way.
+        await page.EvaluateAsync("() => { window.beforeReload = true; }");
+        await page.ClickAsync("#broken-card .card-home");
+        await page.WaitForFunctionAsync("() => !window.beforeReload", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await page.WaitForFunctionAsync(CardUp, null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("The game could not be opened", await page.InnerTextAsync("#broken-card p"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
+    /// <summary>A scene file as a transfer cut off half way leaves it.</summary>
+    private static async Task CutInHalf(string file)
+    {
+        var text = await File.ReadAllTextAsync(file);
+        await File.WriteAllTextAsync(file, text[..(text.Length / 2)]);
     }
 
     private static async Task UntilScene(IPage page, string scene, int frames) =>

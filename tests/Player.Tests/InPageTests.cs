@@ -51,9 +51,10 @@ public sealed class InPageTests(BrowserFixture browser)
         var errors = new List<string>();
         page.Console += (_, m) => errors.Add(m.Text);
         await page.GotoAsync(rig.PageAddress.ToString());
-        await page.WaitForFunctionAsync("() => !document.getElementById('notice').hidden", null, new PageWaitForFunctionOptions { Timeout = Wait });
-        Assert.Contains("Nothing to play", await page.InnerTextAsync("#notice p"));
-        Assert.True(await page.IsVisibleAsync("#notice .again"));
+        // The card of a game that could not be opened, its cause in a small line, and a button to try again.
+        await page.WaitForFunctionAsync("() => window.playcare.broken", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Contains("Nothing to play", await page.InnerTextAsync("#broken-card .card-cause"));
+        Assert.Equal("Try again", await page.GetAttributeAsync("#broken-card .card-home", "aria-label"));
         Assert.Equal(0, await page.EvaluateAsync<int>("() => window.playcare.frame"));
         await page.CloseAsync();
         Directory.Delete(folder, recursive: true);

@@ -19,7 +19,7 @@ internal sealed class ReadOnlyFolder : IDisposable
             return;
         }
         mount = Directory.CreateTempSubdirectory("playcare-ro-").FullName;
-        if (Run("mount", "--bind", folder, mount) && Run("mount", "-o", "remount,ro,bind", mount) && !CanWrite(mount))
+        if (Mount.Run("mount", "--bind", folder, mount) && Mount.Run("mount", "-o", "remount,ro,bind", mount) && !CanWrite(mount))
         {
             Path = mount;
         }
@@ -31,7 +31,7 @@ internal sealed class ReadOnlyFolder : IDisposable
     {
         if (mount is not null)
         {
-            Run("umount", mount);
+            Mount.Run("umount", mount);
             Directory.Delete(mount);
         }
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -51,7 +51,12 @@ internal sealed class ReadOnlyFolder : IDisposable
         }
     }
 
-    private static bool Run(string program, params string[] args)
+}
+
+internal static class Mount
+{
+    /// <summary>Runs a mounting program; false when it fails or is not there.</summary>
+    public static bool Run(string program, params string[] args)
     {
         try
         {
@@ -63,6 +68,56 @@ internal sealed class ReadOnlyFolder : IDisposable
         catch (System.ComponentModel.Win32Exception)
         {
             return false;
+        }
+    }
+}
+
+/// <summary>
+/// A small folder of its own file system, filled to the last byte once <see cref="Fill"/> is called, as a
+/// full disk is; <see cref="Path"/> is null where this user cannot mount one (the test then has nothing to try).
+/// </summary>
+internal sealed class FullFolder : IDisposable
+{
+    public FullFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("playcare-full-").FullName;
+        if (!OperatingSystem.IsWindows() && Mount.Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", folder))
+        {
+            Path = folder;
+        }
+        else
+        {
+            Directory.Delete(folder);
+        }
+    }
+
+    public string? Path { get; }
+
+    /// <summary>Writes a filler file until the file system refuses another byte.</summary>
+    public void Fill()
+    {
+        using var filler = File.OpenWrite(System.IO.Path.Combine(Path!, "filler"));
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                filler.Write(block);
+                filler.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // full
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Path is not null)
+        {
+            Mount.Run("umount", Path);
+            Directory.Delete(Path, recursive: true);
         }
     }
 }

@@ -253,4 +253,59 @@ public sealed class StoreFileTests : IDisposable
         Assert.Equal(1, again.Close());
         Assert.Contains("read-only", lines[^1]);
     }
+
+    /// <summary>
+    /// A folder that cannot take the store: what it reads and the line it says, in the program's words (no
+    /// database engine's code). A full disk at opening reads the file as a read-only folder does.
+    /// </summary>
+    [Theory]
+    [InlineData("read-only, no file yet", "could not be opened (its folder cannot be written); running on defaults, not saving", 0)]
+    [InlineData("full disk, file holds 30", "cannot be written (the disk is full); its 1 values are read, but changes will not be kept", 30)]
+    public void A_folder_that_cannot_take_the_store_says_why_in_plain_words_and_reads_what_it_can(string folderCase, string said, int coins)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var full = new FullFolder();
+        var where = folder;
+        ReadOnlyFolder? readOnly = null;
+        if (folderCase.StartsWith("full", StringComparison.Ordinal))
+        {
+            if (full.Path is null)
+            {
+                return; // this user cannot mount a small file system
+            }
+            where = full.Path;
+            using (var store = StoreFile.OpenFolder(where))
+            {
+                store.SetInt("TotalCoins", 30);
+            }
+            full.Fill();
+        }
+        else
+        {
+            readOnly = new ReadOnlyFolder(folder);
+            if (readOnly.Path is not { } path)
+            {
+                readOnly.Dispose();
+                return; // neither permissions nor a read-only mount can hold this user back here
+            }
+            where = path;
+        }
+        try
+        {
+            var lines = new List<string>();
+            using var store = StoreFile.OpenFolder(where, lines.Add);
+            Assert.Equal(coins, store.GetInt("TotalCoins"));
+            Assert.False(store.IsPersistent);
+            var line = Assert.Single(lines);
+            Assert.EndsWith(said, line, StringComparison.Ordinal);
+            Assert.DoesNotContain("SQLite", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            readOnly?.Dispose();
+        }
+    }
 }

@@ -26,6 +26,8 @@ public sealed class SceneObject
     private Vector3 localEuler;
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
+    // Code that computes a broken placement usually does so every frame: one line per object says it.
+    private bool saidNonFinite;
 
     /// <summary>
     /// Counts changes to what the object draws as (its placement, and what its components draw): the render
@@ -461,7 +463,11 @@ public sealed class SceneObject
         {
             return true;
         }
-        Engine.Log.Warn($"non-finite placement on \"{Path}\" ignored");
+        if (!saidNonFinite)
+        {
+            saidNonFinite = true;
+            Engine.Log.Warn($"non-finite placement on \"{Path}\" ignored (said once for this object)");
+        }
         return false;
     }
 }

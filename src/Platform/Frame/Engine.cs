@@ -41,6 +41,9 @@ public sealed class Engine
 
     private static int registrationSlots;
 
+    /// <summary>The most physics steps one frame runs (0.1 s of game time); time owed past them is let go.</summary>
+    public const int MaxPhysicsStepsPerFrame = 5;
+
     private object?[] registrations = new object?[16];
     private long physicsAccumulator;
     private double tickCarry;
@@ -343,8 +346,16 @@ public sealed class Engine
             Input.ProcessFrame();
             // 5. physics
             physicsAccumulator += Clock.GameDeltaTicks;
+            var steps = 0;
             while (physicsAccumulator >= Clock.PhysicsStepTicks)
             {
+                if (steps++ == MaxPhysicsStepsPerFrame)
+                {
+                    // A late frame does not try to catch up on all it owes, which would make the next frame
+                    // later still: past the cap the owed whole steps are let go.
+                    physicsAccumulator %= Clock.PhysicsStepTicks;
+                    break;
+                }
                 physicsAccumulator -= Clock.PhysicsStepTicks;
                 PhaseSerial++;
                 Lifecycle.StartPoint();

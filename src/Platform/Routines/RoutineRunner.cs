@@ -261,6 +261,12 @@ public sealed class RoutineRunner
                 r.Kind = WaitKind.EndOfFrame;
                 endOfFrame.Add(r);
                 return;
+            case IEnumerator or RoutineHandle:
+                // Routines wait only for time or the frame's end; a yielded routine would otherwise pass for
+                // a silent one-frame wait while its body never runs.
+                engine.Log.Error($"routine {r.Name ?? r.Body.GetType().Name} on \"{r.Owner.Object.Name}\" yielded another routine, which routines do not wait for: it does not run, and this one goes on next frame. Start it with StartRoutine and wait with \"while (handle.IsRunning) yield return null;\"");
+                r.Kind = WaitKind.NextFrame;
+                break;
             default:
                 r.Kind = WaitKind.NextFrame;
                 break;

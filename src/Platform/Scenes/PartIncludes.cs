@@ -101,28 +101,32 @@ internal sealed class PartIncludes(string? folder, ComponentCatalog catalog, Pla
         return inner;
     }
 
+    /// <summary>A problem that leaves the part out: whatever refers to its objects follows from this one.</summary>
+    private void LeftOut(string file, string path, string field, string message) =>
+        problems.Add(new SceneProblem(file, path, "", field, message) { LeavesPartOut = true });
+
     /// <summary>The part an "include" names, read and checked once per compile; null after reporting why it cannot be used.</summary>
     private PartFile? Open(JsonElement value, string at, FileScope scope)
     {
         if (value.ValueKind != JsonValueKind.String || value.GetString()!.Length == 0)
         {
-            problems.Add(scope.File, at, "", "include", $"expected the path of a {PartSuffix} file, got {Describe(value)}");
+            LeftOut(scope.File, at, "include", $"expected the path of a {PartSuffix} file, got {Describe(value)}");
             return null;
         }
         var relative = value.GetString()!;
         if (folder is null)
         {
-            problems.Add(scope.File, at, "", "include", $"\"{relative}\" cannot be found: this file is read without a scenes folder");
+            LeftOut(scope.File, at, "include", $"\"{relative}\" cannot be found: this file is read without a scenes folder");
             return null;
         }
         if (SceneList.ResolveInside(folder, relative, out var why) is not { } full)
         {
-            problems.Add(scope.File, at, "", "include", $"\"{relative}\" {why}");
+            LeftOut(scope.File, at, "include", $"\"{relative}\" {why}");
             return null;
         }
         if (!relative.EndsWith(PartSuffix, StringComparison.Ordinal))
         {
-            problems.Add(scope.File, at, "", "include", $"\"{relative}\" is not a {PartSuffix} file");
+            LeftOut(scope.File, at, "include", $"\"{relative}\" is not a {PartSuffix} file");
             return null;
         }
         if (including.Contains(full))
@@ -133,7 +137,7 @@ internal sealed class PartIncludes(string? folder, ComponentCatalog catalog, Pla
                 chain.Insert(0, s.File[..s.File.IndexOf(", included by ", StringComparison.Ordinal)]);
             }
             chain.Add(relative);
-            problems.Add(scope.File, at, "", "include", $"\"{relative}\" includes itself: {string.Join(" > ", chain)}");
+            LeftOut(scope.File, at, "include", $"\"{relative}\" includes itself: {string.Join(" > ", chain)}");
             return null;
         }
         if (parts.TryGetValue(full, out var known))
@@ -155,13 +159,13 @@ internal sealed class PartIncludes(string? folder, ComponentCatalog catalog, Pla
         }
         catch (InvalidDataException ex)
         {
-            problems.Add(label, "", "", "", ex.Message);
+            LeftOut(label, "", "", ex.Message);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             var why = ex is FileNotFoundException or DirectoryNotFoundException ? "the part file does not exist" : $"the part file cannot be read: {ex.Message}";
-            problems.Add(scope.File, at, "", "include", $"\"{relative}\": {why}");
+            LeftOut(scope.File, at, "include", $"\"{relative}\": {why}");
             return null;
         }
         // Reported once, at the first include, with the paths the part itself writes.
@@ -173,12 +177,12 @@ internal sealed class PartIncludes(string? folder, ComponentCatalog catalog, Pla
         }
         catch (JsonException ex)
         {
-            problems.Add(label, "", "", "", NotJson(ex));
+            LeftOut(label, "", "", NotJson(ex));
             return null;
         }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            problems.Add(label, "", "", "", $"expected an object with \"components\" or \"objects\", got {Describe(doc.RootElement)}");
+            LeftOut(label, "", "", $"expected an object with \"components\" or \"objects\", got {Describe(doc.RootElement)}");
             doc.Dispose();
             return null;
         }

@@ -138,7 +138,7 @@ public sealed class SceneFile : ISceneSource
         {
             Scenes = [new CodeScene(Name, e =>
             {
-                var objects = BuildPlan(e, plan, found.Add);
+                var objects = BuildPlan(e, plan, found.Add, needed: true);
                 FindUnpairedHandlers(plan, objects, found);
                 // Nothing built here may reach a lifecycle step: the objects go before the build ends.
                 foreach (var root in e.Roots.ToArray())
@@ -171,7 +171,8 @@ public sealed class SceneFile : ISceneSource
     }
 
     /// <summary>Builds the plan's objects; they are returned in plan order.</summary>
-    private SceneObject[] BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report)
+    // With needed, fields marked needed are checked too: only for check, as reading attributes is dear in the page.
+    private SceneObject[] BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report, bool needed = false)
     {
         var nodes = plan.Nodes;
         var objects = new SceneObject[nodes.Count];
@@ -237,6 +238,11 @@ public sealed class SceneFile : ISceneSource
         {
             for (var j = 0; j < nodes[i].Components.Count; j++)
             {
+                if (needed && components[i][j] is { } built)
+                {
+                    var np = nodes[i].Components[j];
+                    NeededAttribute.Check(built, np.File, nodes[i].Path, np.TypeName, report);
+                }
                 if (components[i][j] is ISceneDataCheck checkable)
                 {
                     var cp = nodes[i].Components[j];

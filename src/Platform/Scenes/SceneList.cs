@@ -17,11 +17,13 @@ public sealed class SceneList
 
     private const string SceneSuffix = ".scene.json";
 
-    private SceneList(string folder, List<SceneListEntry> entries, List<SceneProblem> problems)
+    private SceneList(string folder, List<SceneListEntry> entries, List<SceneProblem> problems, List<SceneListEntry>? missing = null, List<SceneListEntry>? listed = null)
     {
         Folder = folder;
         Entries = entries;
         Problems = problems;
+        Missing = missing ?? [];
+        this.listed = listed ?? entries;
     }
 
     /// <summary>The scenes folder, as a full path.</summary>
@@ -29,6 +31,15 @@ public sealed class SceneList
 
     /// <summary>The sound entries, in list order; an entry with a problem is left out.</summary>
     public IReadOnlyList<SceneListEntry> Entries { get; }
+
+    /// <summary>
+    /// The entries left out because their file does not exist (each is a problem of the list too): a site
+    /// that lost a file still names the scene, which a host may offer as one that cannot be opened.
+    /// </summary>
+    public IReadOnlyList<SceneListEntry> Missing { get; }
+
+    // The sound entries and the missing ones, in list order.
+    private readonly List<SceneListEntry> listed;
 
     /// <summary>Every problem of the list itself (the scene files are checked by <see cref="SceneFile"/>).</summary>
     public IReadOnlyList<SceneProblem> Problems { get; }
@@ -43,6 +54,7 @@ public sealed class SceneList
         var full = Path.GetFullPath(folder);
         var entries = new List<SceneListEntry>();
         var problems = new List<SceneProblem>();
+        var missing = new List<SceneListEntry>();
         var listPath = Path.Combine(full, FileName);
         string text;
         try
@@ -57,8 +69,9 @@ public sealed class SceneList
                 : $"the scene list cannot be read: {ex.Message}"));
             return new SceneList(full, entries, problems);
         }
-        Parse(text, full, entries, problems);
-        return new SceneList(full, entries, problems);
+        var listed = new List<SceneListEntry>();
+        Parse(text, full, entries, problems, missing, listed);
+        return new SceneList(full, entries, problems, missing, listed);
     }
 
     /// <summary>The entry of an exact scene name, or null.</summary>
@@ -74,18 +87,23 @@ public sealed class SceneList
         return null;
     }
 
-    /// <summary>One scene file per sound entry, in list order, named in messages by its list path; includes resolve against the folder.</summary>
-    public IReadOnlyList<SceneFile> CreateScenes(ComponentCatalog catalog)
+    /// <summary>
+    /// One scene file per sound entry, in list order, named in messages by its list path; includes resolve
+    /// against the folder. With <paramref name="withMissing"/> the entries whose file does not exist follow,
+    /// each a scene that cannot be opened.
+    /// </summary>
+    public IReadOnlyList<SceneFile> CreateScenes(ComponentCatalog catalog, bool withMissing = false)
     {
-        var files = new SceneFile[Entries.Count];
+        var from = withMissing ? listed : Entries;
+        var files = new SceneFile[from.Count];
         for (var i = 0; i < files.Length; i++)
         {
-            files[i] = new SceneFile(Entries[i].Name, Entries[i].FullPath, catalog, Entries[i].File, Folder);
+            files[i] = new SceneFile(from[i].Name, from[i].FullPath, catalog, from[i].File, Folder);
         }
         return files;
     }
 
-    private static void Parse(string text, string folder, List<SceneListEntry> entries, List<SceneProblem> problems)
+    private static void Parse(string text, string folder, List<SceneListEntry> entries, List<SceneProblem> problems, List<SceneListEntry> missing, List<SceneListEntry> listed)
     {
         void Problem(string field, string message) => problems.Add(new SceneProblem(FileName, "", "", field, message));
 
@@ -157,9 +175,12 @@ public sealed class SceneList
                 if (!System.IO.File.Exists(full))
                 {
                     Problem(field, $"file \"{file}\" does not exist");
+                    missing.Add(new SceneListEntry(name, file, full));
+                    listed.Add(missing[^1]);
                     continue;
                 }
                 entries.Add(new SceneListEntry(name, file, full));
+                listed.Add(entries[^1]);
             }
         }
     }

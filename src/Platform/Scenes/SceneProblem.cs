@@ -17,6 +17,12 @@ public sealed record SceneProblem(string File, string ObjectPath, string Compone
     /// </summary>
     public int Count { get; init; } = 1;
 
+    /// <summary>
+    /// True when the problem leaves a part out of the file (the part cannot be found or read, or the include
+    /// is wrong): the file's problems with objects the part would have brought follow from this one.
+    /// </summary>
+    public bool LeavesPartOut { get; init; }
+
     /// <summary>"file: /path: Component.Field: message", leaving out the parts that are empty.</summary>
     public override string ToString()
     {

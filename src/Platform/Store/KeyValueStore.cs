@@ -105,6 +105,9 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>Values changed in memory that the storage does not hold yet (their writes failed, or wait for the file to open).</summary>
     public int UnsavedCount => pending.Count;
 
+    /// <summary>True while the key's latest change is only in memory: its write failed, or waits for the file to open or to become writable.</summary>
+    public bool IsUnsaved(string key) => key is not null && pending.ContainsKey(key);
+
     /// <summary>The stored keys, readable or not, in ordinal order.</summary>
     public IReadOnlyList<string> Keys
     {

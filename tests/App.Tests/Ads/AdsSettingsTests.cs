@@ -4,7 +4,8 @@ namespace Playcare.App.Tests.Ads;
 
 public class AdsSettingsTests
 {
-    private static string RepoFile(params string[] parts)
+    /// <summary>A file of the repository, found from the test's output folder up.</summary>
+    internal static string RepoFile(params string[] parts)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Playcare.sln")))

@@ -7,6 +7,10 @@ public class FrameOrderTests
     [InlineData(1 / 60.0, 6, 5)]
     [InlineData(0.1, 2, 10)]
     [InlineData(0.01, 3, 1)]
+    // A late frame runs at most five steps and lets the rest it owes go, so the next is not later still.
+    [InlineData(0.25, 1, 5)]
+    [InlineData(0.25, 3, 15)]
+    [InlineData(0.11, 2, 10)]
     public void Physics_steps_follow_the_game_time_on_integer_ticks(double frame, int frames, int steps)
     {
         var journal = new List<string>();

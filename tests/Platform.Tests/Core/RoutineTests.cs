@@ -52,6 +52,13 @@ public class RoutineTests
             Journal.Add($"real@{Engine.Clock.Frame}");
         }
 
+        public IEnumerator YieldsARoutine(bool started)
+        {
+            Journal.Add($"outer@{Engine.Clock.Frame}");
+            yield return started ? StartRoutine(Ticks("inner", 0.5f)) : Ticks("inner", 0.5f);
+            Journal.Add($"outer@{Engine.Clock.Frame}");
+        }
+
         public IEnumerator Throws()
         {
             Journal.Add("before");
@@ -177,6 +184,20 @@ public class RoutineTests
         engine.Frames(3, 0.02);
         Assert.Equal(1, engine.Log.CountOf(LogLevel.Error));
         Assert.Equal(["before", "b@0", "b@1", "b@2"], o.Journal);
+    }
+
+    /// <summary>Routines wait for time or the frame's end only: one yielded to wait for is refused with one error line, not waited for one frame silently.</summary>
+    [Theory]
+    [InlineData(false, new[] { "outer@0", "outer@1" })]
+    [InlineData(true, new[] { "outer@0", "inner@0", "outer@1", "inner@25" })]
+    public void A_routine_that_yields_another_is_refused_with_one_error_line(bool started, string[] journal)
+    {
+        var (engine, o) = Make();
+        o.StartRoutine(o.YieldsARoutine(started));
+        engine.Frames(26, 0.02);
+        Assert.Equal(journal, o.Journal);
+        var error = Assert.Single(engine.Log.Entries, l => l.Level == LogLevel.Error);
+        Assert.Contains("yielded another routine, which routines do not wait for", error.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -23,6 +23,27 @@ public class TransformTests
         Assert.Equal(90f, c.WorldEuler.Z);
     }
 
+    [Fact]
+    public void A_non_finite_placement_is_ignored_and_said_once_per_object_however_often_it_comes()
+    {
+        var e = Empty();
+        var a = e.CreateObject("a");
+        var b = e.CreateObject("b");
+        a.LocalPosition = new(1, 2, 3);
+        for (var frame = 0; frame < 75; frame++)
+        {
+            a.LocalPosition = new(float.NaN, 0, 0);
+            a.LocalScale = new(float.PositiveInfinity, 1, 1);
+            b.WorldPosition = new(0, float.NaN, 0);
+            e.Step(1 / 60.0);
+        }
+        Assert.Equal(new Vector3(1, 2, 3), a.LocalPosition);
+        Assert.Equal(Vector3.One, a.LocalScale);
+        Assert.Equal(
+            ["non-finite placement on \"/a\" ignored (said once for this object)", "non-finite placement on \"/b\" ignored (said once for this object)"],
+            e.Log.Entries.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+    }
+
     [Theory]
     [InlineData(1f, 1f, 0f)]
     [InlineData(0.7f, 0.7f, 0f)]

@@ -66,6 +66,6 @@ public sealed class CheckInputTests : IDisposable
         // The closing count is every problem, the ones only counted included, not the lines printed.
         var unlisted = int.Parse(more.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         var listed = lines.Length - 2; // less the "and ... more" line and the closing line
-        Assert.Equal($"1 scene, {listed + unlisted} problems (1 scene file with problems)", lines[^1]);
+        Assert.Equal($"1 scene, {listed + unlisted} problems (2 files with problems)", lines[^1]);
     }
 }

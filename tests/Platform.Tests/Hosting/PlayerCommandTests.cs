@@ -202,6 +202,25 @@ public sealed class PlayerCommandTests : IDisposable
         Assert.Contains("changes will not be kept", said, StringComparison.Ordinal);
         Assert.Contains("1 stored value was not saved to", said, StringComparison.Ordinal);
         Assert.Contains("TotalCoins", said, StringComparison.Ordinal);
+        // The summary claims no total for coins the store does not hold.
+        Assert.Contains("TotalCoins     +10 by this run, not saved (absent at the start)", output.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>Paths and numbers the run cannot use are refused before it plays, in the program's own words.</summary>
+    [Theory]
+    [InlineData("--seed abc", "--seed must be a whole number from -2147483648 to 2147483647, such as 1")]
+    [InlineData("--data-dir {file}", "--data-dir \"{file}\" is a file; it must name a folder (made when missing)")]
+    [InlineData("--data-dir {file}/sub", "--data-dir \"{file}/sub\" cannot be a folder: \"{file}\" is a file")]
+    [InlineData("--trace {temp}", "--trace \"{temp}\" is a folder; it must name the file to write")]
+    public void Autoplay_refuses_a_path_or_number_it_cannot_use_before_playing(string options, string message)
+    {
+        Directory.CreateDirectory(temp);
+        var file = Path.Combine(temp, "a-file");
+        File.WriteAllText(file, "");
+        string Fill(string text) => text.Replace("{file}", file, StringComparison.Ordinal).Replace("{temp}", temp, StringComparison.Ordinal);
+        Assert.Equal(2, Run(Samples, ["autoplay", "Sample", .. Fill(options).Split(' ')]));
+        Assert.Equal(Fill(message), errors.ToString().Split(Environment.NewLine)[0]);
+        Assert.Equal("", output.ToString());
     }
 
     [Fact]
@@ -234,9 +253,56 @@ public sealed class PlayerCommandTests : IDisposable
                 "C.scene.json: objects: the list of objects is empty: the scene would open empty",
                 "walkthrough for scene \"Sample\", which is not in the scene list",
                 "walkthrough for scene \"Stuck\", which is not in the scene list",
-                "2 scenes, 6 problems (2 scene files with problems)",
+                "2 scenes, 6 problems (3 files with problems)",
             ],
             output.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+
+    /// <summary>
+    /// Damage whose cause check must show: every file with a problem is in the tally (a picture's too), and
+    /// what follows from a cause (a list or a part that cannot be read) is counted under it, not listed.
+    /// </summary>
+    [Theory]
+    [InlineData("picture", new[]
+    {
+        "A.scene.json: assets.sprites.dot.picture: \"a.svg\" is unreadable (Data at the root level is invalid. Line 1, position 1.) (in scene \"A\")",
+        "walkthrough for scene \"Sample\", which is not in the scene list",
+        "walkthrough for scene \"Stuck\", which is not in the scene list",
+        "2 scenes, 3 problems (1 file with problems)",
+    })]
+    [InlineData("list", new[]
+    {
+        "scenes.json: not valid JSON (line 1)",
+        "  and 2 that follow from it, not listed",
+        "0 scenes, 3 problems (1 file with problems)",
+    })]
+    [InlineData("part", new[]
+    {
+        "p.part.json, included by A.scene.json, B.scene.json: not valid JSON (line 1, position 2): 'b' is an invalid start of a property name. Expected a '\"'",
+        "  and 2 that follow from it, not listed",
+        "walkthrough for scene \"Sample\", which is not in the scene list",
+        "walkthrough for scene \"Stuck\", which is not in the scene list",
+        "2 scenes, 5 problems (3 files with problems)",
+    })]
+    public void Check_counts_every_file_with_a_problem_and_what_follows_from_a_cause_under_it(string damage, string[] lines)
+    {
+        Directory.CreateDirectory(temp);
+        File.WriteAllText(Path.Combine(temp, "scenes.json"), damage == "list" ? "{ broken" : """
+            { "scenes": [ { "name": "A", "file": "A.scene.json" }, { "name": "B", "file": "B.scene.json" } ] }
+            """);
+        var picture = damage == "picture" ? """, "assets": { "sprites": { "dot": { "size": [8, 8], "picture": "a.svg" } } }""" : "";
+        File.WriteAllText(Path.Combine(temp, "a.svg"), "broken");
+        File.WriteAllText(Path.Combine(temp, "p.part.json"), damage == "part" ? "{broken" : """{ "objects": [ { "name": "tip" } ] }""");
+        foreach (var name in new[] { "A", "B" })
+        {
+            File.WriteAllText(Path.Combine(temp, $"{name}.scene.json"), $$"""
+                { "name": "{{name}}"{{(name == "A" ? picture : "")}}, "objects": [
+                  { "name": "tool", "include": "p.part.json" },
+                  { "name": "x", "components": [ { "type": "Kinds", "obj": "/tool/tip" } ] } ] }
+                """);
+        }
+        Assert.Equal(1, Run(temp, "check"));
+        Assert.Equal(lines, output.ToString().TrimEnd().Split(Environment.NewLine));
     }
 
     [Fact]

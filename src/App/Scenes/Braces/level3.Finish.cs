@@ -8,11 +8,15 @@ namespace Playcare.App.Scenes.Braces;
 // Stages 10 and 11: the spray and the swinging hammer (rub steps), then the level-up wait.
 public sealed partial class level3
 {
+    [Needed]
     public SceneObject spray2 = null!;
+    [Needed]
     public SceneObject spryaCollider2 = null!;
     public AudioSource? spraySound;
     public ParticleEmitter? shineParticle;
+    [Needed]
     public SceneObject hammer = null!;
+    [Needed]
     public SceneObject teetH = null!;
     public AudioSource? hammerSound;
 

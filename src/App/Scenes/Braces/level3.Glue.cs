@@ -8,9 +8,12 @@ namespace Playcare.App.Scenes.Braces;
 // Stages 1 and 9: glue dabbed on the spots, and the cotton wiping them again (the mask step both ways).
 public sealed partial class level3
 {
+    [Needed]
     public SceneObject glue = null!;
+    [Needed]
     public SceneObject glueTeeth = null!;
     public AudioSource? dropSound;
+    [Needed]
     public SceneObject cotton = null!;
     public AudioSource? rubSound;
 

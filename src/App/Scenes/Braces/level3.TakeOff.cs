@@ -8,6 +8,7 @@ namespace Playcare.App.Scenes.Braces;
 // Stages 6 to 8: the clock, then the fitted brackets and wires taken off onto the tray (the take-off step).
 public sealed partial class level3
 {
+    [Needed]
     public SceneObject tray2 = null!;
     public AudioSource? clockSound;
 

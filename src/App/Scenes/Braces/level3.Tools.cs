@@ -8,7 +8,9 @@ namespace Playcare.App.Scenes.Braces;
 // Stages 4 and 5: the hole tool and the nail tool over twenty spots each (the fade-in spot step).
 public sealed partial class level3
 {
+    [Needed]
     public SceneObject holeTool = null!;
+    [Needed]
     public SceneObject nailTool = null!;
     public SceneObject[] holesN = [];
     public SceneObject[] nailsN = [];

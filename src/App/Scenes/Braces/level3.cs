@@ -33,12 +33,15 @@ public sealed partial class level3 : Component, ISceneDataCheck
     public ParticleEmitter? magicShine;
     public AudioSource? completion;
     public ParticleEmitter[] explosion = [];
+    [Needed]
     public Slider statusSlider = null!;
 
     /// <summary>Progress of the running rub or mask stage (set by code).</summary>
     public float fillValue;
 
+    [Needed]
     public SceneObject handIndi = null!;
+    [Needed]
     public SceneObject tableItems = null!;
 
     /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>

@@ -11,7 +11,9 @@ namespace Playcare.App.Scenes.Cake;
 public sealed partial class level5
 {
     public AudioSource? rubSound;
+    [Needed]
     public SceneObject knife2 = null!;
+    [Needed]
     public SceneObject creamOnDoll = null!;
     public SceneObject[] maskCream1 = [];
     public AudioSource? decApplySound;
@@ -22,6 +24,7 @@ public sealed partial class level5
     public SceneObject[] maskDec1 = [];
     public SceneObject[] maskdec2 = [];
     public SceneObject[] maskdec3 = [];
+    [Needed]
     public SceneObject cone = null!;
 
     /// <summary>The tab pressed last: it picks the cone step, the preview and the kept copy (set by code).</summary>
@@ -30,11 +33,17 @@ public sealed partial class level5
     public SceneObject[] decback = [];
     public SceneObject[] shadowDec = [];
     public SceneObject[] decGrids = [];
+    [Needed]
     public SceneObject gridBtns = null!;
+    [Needed]
     public SceneObject gridPos1 = null!;
+    [Needed]
     public SceneObject gridPos2 = null!;
+    [Needed]
     public SceneObject dec1 = null!;
+    [Needed]
     public SceneObject dec2 = null!;
+    [Needed]
     public SceneObject dec3 = null!;
     public SceneObject? dec4;
     public SceneObject? dec5;
@@ -53,6 +62,7 @@ public sealed partial class level5
     public SpriteAsset[] decSprites9 = [];
     public SceneObject? tickBtnDec;
     public SceneObject? captureBtn;
+    [Needed]
     public SceneObject cakeEat = null!;
     public SceneObject? texteat;
     public ParticleEmitter? eatParticle;

@@ -10,19 +10,28 @@ namespace Playcare.App.Scenes.Cake;
 public sealed partial class level5
 {
     public AudioSource? itemDropSound;
+    [Needed]
     public SceneObject machine = null!;
     public SceneObject? choclate;
+    [Needed]
     public SceneObject handle = null!;
     public AudioSource? machineSound;
     public ParticleEmitter? machineParticle;
+    [Needed]
     public SceneObject jug = null!;
     public AudioSource? waterSound;
+    [Needed]
     public SceneObject stove = null!;
     public AudioSource? stoveSOund;
+    [Needed]
     public SceneObject bgDough = null!;
+    [Needed]
     public SceneObject doughBtn = null!;
+    [Needed]
     public SceneObject dough = null!;
+    [Needed]
     public SceneObject handDough1 = null!;
+    [Needed]
     public SceneObject handDough2 = null!;
     public AudioSource? doughSound;
     public AudioSource? dragSound;

@@ -9,14 +9,21 @@ namespace Playcare.App.Scenes.Cake;
 // the mixer (rubs), then the hand-over to the oven scene.
 public sealed partial class level5
 {
+    [Needed]
     public SceneObject powder = null!;
+    [Needed]
     public SceneObject milk = null!;
+    [Needed]
     public SceneObject egg = null!;
+    [Needed]
     public SceneObject sugar = null!;
     public AudioSource? powderound;
     public AudioSource? eggCrackSound;
+    [Needed]
     public SceneObject spoon = null!;
+    [Needed]
     public SceneObject grander = null!;
+    [Needed]
     public SceneObject bowlCollider = null!;
 
     /// <summary>The bowl's contents pictures: 0 to 3 take part in stirring, 3 and 4 in mixing.</summary>

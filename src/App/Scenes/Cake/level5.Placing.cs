@@ -18,7 +18,9 @@ public sealed partial class level5
     /// <summary>The cutters: tag "pot", named by their index.</summary>
     public SceneObject[] itemP = [];
 
+    [Needed]
     public SceneObject dollCake = null!;
+    [Needed]
     public SceneObject tray = null!;
 
     /// <summary>The toppings: tag "band", named by their index.</summary>

@@ -9,17 +9,21 @@ namespace Playcare.App.Scenes.Cake;
 // it) and the three glitter colours on the first cut shape (mask).
 public sealed partial class level5
 {
+    [Needed]
     public SceneObject roller = null!;
 
     /// <summary>The dough sheet being rolled, object "doughCake".</summary>
+    [Needed]
     public SceneObject doughcake = null!;
 
+    [Needed]
     public SceneObject doughcake2 = null!;
     public AudioSource? rollerSound;
     public ParticleEmitter? dougParticle;
     public SceneObject[] shapes = [];
     public SceneObject[] itemsShadow = [];
     public AudioSource? itemDropSound2;
+    [Needed]
     public SceneObject glitter = null!;
     public SpriteAsset[] colorJars = [];
     public SceneObject[] maskColor1 = [];

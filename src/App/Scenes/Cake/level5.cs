@@ -50,7 +50,9 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     /// <summary>Progress of the running rub or mask stage (set by code).</summary>
     public float fillValue;
 
+    [Needed]
     public Slider statusSlider = null!;
+    [Needed]
     public SceneObject handIndi = null!;
     public SceneObject? arrow;
 
@@ -67,8 +69,10 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     public bool isDoughWorking;
 
     /// <summary>The mixing bowl: children 0 and 1 fade out and 2 in while the stove heats; child 3 steams.</summary>
+    [Needed]
     public SceneObject bowl = null!;
 
+    [Needed]
     public SceneObject tableItems = null!;
 
     private StageKit kit = null!;

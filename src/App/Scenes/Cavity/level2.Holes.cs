@@ -12,7 +12,9 @@ public sealed partial class level2
     /// <summary>Index in <see cref="holesT"/> of the hole being filled (set by code).</summary>
     public int holeSelected;
 
+    [Needed]
     public SceneObject zoomInHole = null!;
+    [Needed]
     public SceneObject cream = null!;
     public AudioSource? dropSound;
 

@@ -7,13 +7,17 @@ namespace Playcare.App.Scenes.Cavity;
 // Stages 5 to 7: green spots, black spots, hard dust.
 public sealed partial class level2
 {
+    [Needed]
     public SceneObject dirtRemover = null!;
     public SceneObject[] dustGreen = [];
     public AudioSource? dirtRemoverSound;
+    [Needed]
     public SceneObject dotRemover = null!;
     public SceneObject[] dustBlack = [];
     public AudioSource? dotRemoverSound;
+    [Needed]
     public SceneObject dustRemover = null!;
+    [Needed]
     public SceneObject dustHard = null!;
     public AudioSource? rubSound;
 

@@ -8,8 +8,10 @@ namespace Playcare.App.Scenes.Cavity;
 // Stage 8: four teeth pulled by the pliers, dropped on the tray and replaced from the choice panel.
 public sealed partial class level2 : IPickAndDropScene
 {
+    [Needed]
     public SceneObject plas = null!;
     public SceneObject? plasOpen;
+    [Needed]
     public SceneObject tray = null!;
     public SceneObject[] teethPick = [];
 
@@ -19,6 +21,7 @@ public sealed partial class level2 : IPickAndDropScene
     /// <summary>The tooth pulled last, whose socket takes the chosen picture (set by code).</summary>
     public SceneObject? newTeeth;
 
+    [Needed]
     public SceneObject zoomInteeth = null!;
     public SpriteAsset[] teethSprites1 = [];
     public SpriteAsset[] teethSprites2 = [];

@@ -7,17 +7,23 @@ namespace Playcare.App.Scenes.Cavity;
 // Stages 2 to 4: spray, x-ray lens with its tick, gel over the x-ray picture.
 public sealed partial class level2
 {
+    [Needed]
     public SceneObject spray2 = null!;
+    [Needed]
     public SceneObject spryaCollider2 = null!;
     public ParticleEmitter? shineParticle;
     public AudioSource? spraySound;
 
     /// <summary>The spray's mist over the teeth: its pictures (all children but the last) fade in as the spray works.</summary>
     public SceneObject? sprayMist;
+
+    [Needed]
     public SceneObject xRay = null!;
+    [Needed]
     public SceneObject xRayImage = null!;
     public AudioSource? xRaySound;
     public SceneObject? tickBtn2;
+    [Needed]
     public SceneObject gel = null!;
 
     internal StageTool sprayTool = null!;

@@ -36,7 +36,9 @@ public sealed partial class level2 : Component, ISceneDataCheck
     /// <summary>Progress of the running rub or spot stage (set by code).</summary>
     public float fillValue;
 
+    [Needed]
     public Slider statusSlider = null!;
+    [Needed]
     public SceneObject handIndi = null!;
 
     /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>

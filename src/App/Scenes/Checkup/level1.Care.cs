@@ -9,8 +9,11 @@ namespace Playcare.App.Scenes.Checkup;
 // Stages 14 to 16: oxygen mask (hold step), stethoscope (rub step), blood pressure (tap step).
 public sealed partial class level1
 {
+    [Needed]
     public SceneObject oxygenMask = null!;
+    [Needed]
     public SceneObject maskCollider = null!;
+    [Needed]
     public SceneObject oxyBtn = null!;
 
     /// <summary>True while the oxygen button is held during the hold step (set by code).</summary>
@@ -18,12 +21,18 @@ public sealed partial class level1
 
     public ParticleEmitter? maskParticle;
     public AudioSource? maskSound;
+    [Needed]
     public SceneObject ZoomInStetho = null!;
+    [Needed]
     public SceneObject stethoScope = null!;
+    [Needed]
     public SceneObject stethoCollider = null!;
     public AudioSource? stethoSound;
+    [Needed]
     public SceneObject bp = null!;
+    [Needed]
     public SceneObject bpCollider = null!;
+    [Needed]
     public SceneObject bp2 = null!;
     public SceneObject? bp3;
 

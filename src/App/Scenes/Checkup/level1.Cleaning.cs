@@ -8,15 +8,19 @@ namespace Playcare.App.Scenes.Checkup;
 // Stages 1 to 4: suction pipe, toothpaste, brushing, shower.
 public sealed partial class level1
 {
+    [Needed]
     public SceneObject pasteTube = null!;
+    [Needed]
     public SceneObject brush = null!;
 
     /// <summary>The paste on the brush head: shown when the tube has touched the brush, gone onto the teeth at the brush's press.</summary>
     public SceneObject? brushPaste;
 
+    [Needed]
     public SceneObject yellow = null!;
     public AudioSource? rubSoundTeeth;
     public ParticleEmitter? teethBubbles;
+    [Needed]
     public SceneObject shower = null!;
     public SceneObject? openMouth;
 

@@ -8,7 +8,9 @@ namespace Playcare.App.Scenes.Checkup;
 // Stages 7 and 8: the magnifier reveals the germs, the germ gun sprays them away.
 public sealed partial class level1
 {
+    [Needed]
     public SceneObject magnifierM = null!;
+    [Needed]
     public SceneObject gun = null!;
     public SceneObject[] germsM = [];
     public ParticleEmitter? germParticle;

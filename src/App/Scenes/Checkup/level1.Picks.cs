@@ -9,11 +9,15 @@ namespace Playcare.App.Scenes.Checkup;
 // Stages 11 to 13: leaves and tooth by pick-and-drop, then the new tooth.
 public sealed partial class level1 : IPickAndDropScene
 {
+    [Needed]
     public SceneObject plucker = null!;
     public SceneObject? pluckerOpen;
     public SceneObject[] leaves = [];
+    [Needed]
     public SceneObject tray = null!;
+    [Needed]
     public SceneObject tray2 = null!;
+    [Needed]
     public SceneObject plas = null!;
     public SceneObject? plasOpen;
     public SceneObject[] teethPick = [];
@@ -21,6 +25,7 @@ public sealed partial class level1 : IPickAndDropScene
     /// <summary>The pulled tooth, from its pick on the socket of the new tooth (set by code).</summary>
     public SceneObject? newTeeth;
 
+    [Needed]
     public SceneObject teethN = null!;
     public AudioSource? pickSound;
 

@@ -8,9 +8,13 @@ namespace Playcare.App.Scenes.Checkup;
 // Stages 5, 6, 9 and 10: the spot stages of the four removers.
 public sealed partial class level1
 {
+    [Needed]
     public SceneObject dotRemover = null!;
+    [Needed]
     public SceneObject dirtRemover = null!;
+    [Needed]
     public SceneObject crackRemover = null!;
+    [Needed]
     public SceneObject swellRemover = null!;
     public SceneObject[] dustBlack = [];
     public SceneObject[] dustGreen = [];

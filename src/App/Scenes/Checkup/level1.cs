@@ -35,7 +35,9 @@ public sealed partial class level1 : Component, ISceneDataCheck
     /// <summary>Progress of the running rub or spot stage (set by code).</summary>
     public float fillValue;
 
+    [Needed]
     public Slider statusSlider = null!;
+    [Needed]
     public SceneObject handIndi = null!;
 
     /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
@@ -47,9 +49,12 @@ public sealed partial class level1 : Component, ISceneDataCheck
     /// <summary>Pick-and-drop phase: false picks, true drops (set by code).</summary>
     public bool isTrayTurn;
 
+    [Needed]
     public SceneObject water = null!;
+    [Needed]
     public SceneObject pipeM = null!;
     public AudioSource? showerSound;
+    [Needed]
     public SceneObject tableItems = null!;
 
     private StageKit kit = null!;

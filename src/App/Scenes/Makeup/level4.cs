@@ -65,7 +65,9 @@ public sealed partial class level4 : Component, ISceneDataCheck
     /// <summary>The number last read from a pressed button's or item's name (set by code).</summary>
     public int current;
 
+    [Needed]
     public Slider statusSlider = null!;
+    [Needed]
     public SceneObject handIndi = null!;
 
     /// <summary>Spots counted in the running make-up stage, wipe or nail step (set by code).</summary>

@@ -29,12 +29,15 @@ public sealed class HintKit : Component
     public const int RingSegments = 12;
 
     /// <summary>The "next" mark: a ring with a bobbing arrow (its first child) above it.</summary>
+    [Needed]
     public SceneObject nextMark = null!;
 
     /// <summary>The hold ring: its track on itself, its segments on its children.</summary>
+    [Needed]
     public SceneObject holdRing = null!;
 
     /// <summary>The drop-place mark.</summary>
+    [Needed]
     public SceneObject dropMark = null!;
 
     private SpriteRenderer? nextRing;

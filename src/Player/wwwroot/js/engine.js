@@ -107,7 +107,11 @@ export class PageEngine {
       return new Uint8Array(await r.arrayBuffer());
     };
     const list = JSON.parse(new TextDecoder().decode(await fetchBytes('scenes/files.json')));
-    const settings = fetchBytes('settings.json').then((b) => [SettingsPath, b]);
+    // Without its ads settings the game runs ads on defaults, as with a damaged file.
+    const settings = fetchBytes('settings.json').then((b) => [SettingsPath, b], (e) => {
+      console.warn(`The ads settings cannot be had; ads run on defaults (${e.message || e})`);
+      return null;
+    });
     // A scene file that cannot be had is left out, with one line: the scene list then names what is missing,
     // and every other scene plays.
     const scenes = list.map((f) => fetchBytes(`scenes/${f}`).then((b) => [`${ScenesFolder}/${f}`, b], (e) => {

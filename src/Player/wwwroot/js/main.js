@@ -71,7 +71,8 @@ async function start() {
   } catch (e) {
     console.error('The game cannot start:', e);
     state.closed = { code: 0, reason: String(e.message || e) };
-    overlays.notice(`The game cannot start: ${e.message || e}`, { again: true });
+    // The first scene cannot open, so there is no way home: the card says so and offers to try again.
+    overlays.broken(null, `The game cannot start: ${e.message || e}`);
     engine.stopped = true;
   }
   // The music is made a second after the game's first frame: making it holds up a reload that comes while it
@@ -95,6 +96,9 @@ function receive(m) {
       break;
     case 'broken':
       overlays.broken(() => send({ t: 'home' }));
+      break;
+    case 'lost':
+      overlays.broken(null);
       break;
     case 'error':
       state.connected = false;

@@ -71,22 +71,33 @@ export class Overlays {
   }
 
   // The card a scene that could not be opened shows, over the empty screen it left: a picture, a short line and
-  // a big home button, which hides the card and calls home(). Shown once however often it is asked for.
-  broken(home) {
+  // a big button. With home, the button leads home: it hides the card and calls home(). Without (the first
+  // scene itself, or the game, cannot be opened, so home would only bring the card back) the card says so and
+  // its button reloads the page; a cause, when given, is a small line for the grown-up. Shown once however
+  // often it is asked for.
+  broken(home, cause = '') {
     if (!this.card) {
       const card = document.createElement('div');
       card.id = 'broken-card';
       card.innerHTML = `
         <div class="card-body">
           <img class="card-picture" src="art/lost-box.svg" alt="">
-          <p>This game could not be opened</p>
-          <button type="button" class="card-home" aria-label="Back to the start"><img src="art/home.svg" alt=""></button>
+          <p></p>
+          <small class="card-cause" hidden></small>
+          <button type="button" class="card-home"><img alt=""></button>
         </div>`;
-      card.querySelector('.card-home').addEventListener('click', () => this.home());
+      card.querySelector('.card-home').addEventListener('click', () => (this.onHome ? this.home() : location.reload()));
       this.noticeBox.parentElement.insertBefore(card, this.noticeBox);
       this.card = card;
     }
     this.onHome = home;
+    this.card.querySelector('p').textContent = home ? 'This game could not be opened' : 'The game could not be opened';
+    const small = this.card.querySelector('.card-cause');
+    small.textContent = cause;
+    small.hidden = !cause;
+    const button = this.card.querySelector('.card-home');
+    button.setAttribute('aria-label', home ? 'Back to the start' : 'Try again');
+    button.querySelector('img').src = home ? 'art/home.svg' : 'art/reload.svg';
     this.card.hidden = false;
   }
 

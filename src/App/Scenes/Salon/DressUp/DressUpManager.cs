@@ -47,6 +47,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     public SceneObject? dragHint;
     public ParticleEmitter[] explosion = [];
     public SceneObject[] DecoGrid = [];
+    [Needed]
     public SceneObject pos = null!;
     public ParticleEmitter? clickEffect;
     public SceneObject? circle1;
@@ -76,12 +77,14 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     public SpriteAsset[] decSprites4 = [];
     public SpriteAsset[] decSprites5 = [];
     public SpriteAsset[] decSprites6 = [];
+    [Needed]
     public SceneObject lipstick = null!;
 
     /// <summary>The lipstick's own picture per lip colour, in <see cref="decSprites6"/> order: the stick shows the colour it paints (none: it keeps its picture).</summary>
     public SpriteAsset[] lipstickSprites = [];
     public SceneObject? lipBack;
     public SceneObject? lipFront;
+    [Needed]
     public SceneObject lipMask = null!;
 
     /// <summary>Lip spots counted in the running lipstick stage (set by code).</summary>
@@ -90,6 +93,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     /// <summary>Progress of the lipstick stage (set by code).</summary>
     public float fillValue;
 
+    [Needed]
     public Slider statusSlider = null!;
 
     /// <summary>False at every scene start, so the first press of a visit stores "bgsound" 1.</summary>

@@ -33,6 +33,7 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
     public SceneObject? part2;
     public ParticleEmitter? FullScreenEffect;
     public Image? FrontTable;
+    [Needed]
     public Slider StatusSlider = null!;
 
     /// <summary>State of the sound switch; the stored value is never read back into it.</summary>
