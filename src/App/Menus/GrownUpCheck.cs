@@ -8,9 +8,9 @@ namespace Playcare.App;
 /// The grown-up check in front of every link out of the game: a number of <see cref="DigitCount"/> digits
 /// written in words ("seven two four"), whose digits are tapped on a keypad of 1 to 9. Someone who can read
 /// passes it in seconds; a child who cannot read passes three random taps once in 729. A wrong tap clears
-/// the entry and the keypad rests for <see cref="restSeconds"/> (its keys dimmed, no number written) before a
-/// new number: bashing the keys at five taps a second then passes about once in fifty minutes, where it
-/// passed every three. The right digits close the check and open the link it was asked for; the close
+/// the entry and the keypad rests for <see cref="restSeconds"/> (its keys dimmed, <see cref="RestWords"/>
+/// where the number goes) before a new number: bashing the keys at five taps a second then passes about
+/// once in fifty minutes, where it passed every three. The right digits close the check and open the link it was asked for; the close
 /// button, or a tap beside the panel, closes it and opens nothing. While up it holds the pointer
 /// (<see cref="PointerRouter.OpenDialog"/>). The check never stands before the game itself: the title behind
 /// it is as it was when the check closes.
@@ -22,6 +22,9 @@ public sealed class GrownUpCheck : Component, ISceneDataCheck
 
     private static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>Written where the number goes while the keypad rests.</summary>
+    public const string RestWords = "Wait a moment";
 
     /// <summary>What is shown while the check asks (the shade and the panel); inactive otherwise.</summary>
     public SceneObject? panel;
@@ -47,7 +50,7 @@ public sealed class GrownUpCheck : Component, ISceneDataCheck
     /// <summary>Whether the check is up, waiting for its digits.</summary>
     public bool Asking => panel is { IsActiveSelf: true };
 
-    /// <summary>Whether the keypad is resting after a wrong digit: its keys take no tap and no number is written.</summary>
+    /// <summary>Whether the keypad is resting after a wrong digit: its keys take no tap and no number is asked.</summary>
     public bool Resting => restEnds >= 0;
 
     /// <summary>The digits the check is asking for now, in order (for the tests and the walkthroughs).</summary>
@@ -156,7 +159,7 @@ public sealed class GrownUpCheck : Component, ISceneDataCheck
         ClearEntry();
         if (words is not null)
         {
-            words.Value = "";
+            words.Value = RestWords;
         }
         LightKeys(false);
         restEnds = Engine.Clock.GameTicks + SimClock.ToTicks(restSeconds);

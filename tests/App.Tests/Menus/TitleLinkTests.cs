@@ -90,7 +90,7 @@ public class TitleLinkTests
         Assert.True(check.Asking);
         Assert.True(check.Resting);
         Assert.Equal("", d.Find("/GrownUpCheck/Panel/Box/Slot0/Digit").Get<Text>()!.Value);
-        Assert.Equal("", d.Find("/GrownUpCheck/Panel/Box/Words").Get<Text>()!.Value);
+        Assert.Equal(GrownUpCheck.RestWords, d.Find("/GrownUpCheck/Panel/Box/Words").Get<Text>()!.Value);
         for (var k = 1; k <= 9; k++)
         {
             Assert.False(d.Find(Keys + k).Get<Button>()!.Interactable, $"key {k} is dimmed while the keypad rests");
@@ -104,7 +104,7 @@ public class TitleLinkTests
 
         d.RunSeconds(0.3f);
         Assert.False(check.Resting);
-        Assert.NotEqual("", d.Find("/GrownUpCheck/Panel/Box/Words").Get<Text>()!.Value);
+        Assert.NotEqual(GrownUpCheck.RestWords, d.Find("/GrownUpCheck/Panel/Box/Words").Get<Text>()!.Value);
         Assert.True(d.Find(Keys + 1).Get<Button>()!.Interactable);
         TypeAsked(d, check); // the new number, from its first digit
         Assert.Equal([Link], e.App.OpenedUrls);
