@@ -92,7 +92,7 @@ export class Overlays {
     }
     this.onHome = home;
     this.card.querySelector('p').textContent = home ? 'This game could not be opened' : 'The game could not be opened';
-    const small = this.card.querySelector('.card-cause');
+    const small = /** @type {HTMLElement} */ (this.card.querySelector('.card-cause'));
     small.textContent = cause;
     small.hidden = !cause;
     const button = this.card.querySelector('.card-home');
