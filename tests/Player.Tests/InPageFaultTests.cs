@@ -352,7 +352,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         var page = await context.NewPageAsync();
         await page.GotoAsync(rig.PageAddress.ToString());
         await UntilScene(page, "MainScene", 30);
-        await ClickAsset(page, "soundOn"); // the music switch: turned off, then on, and the press starts the sound
+        await ClickAsset(page, "soundOnPic"); // the music switch: turned off, then on, and the press starts the sound
         await ClickAsset(page, "soundOff");
         await page.WaitForFunctionAsync("() => window.playcare.audio.state === 'running'", null, new PageWaitForFunctionOptions { Timeout = Wait });
 

@@ -29,7 +29,7 @@ public sealed class InPageTests(BrowserFixture browser)
         // Coins another tab stored, a damaged value, and the music switch turned off with a press on its button.
         await PageStorage.Put(page, new Dictionary<string, string> { ["TotalCoins"] = "i:37", ["CurrentKitty"] = "x:?" });
         var music = await page.EvaluateAsync<float[]>(
-            "() => { const it = window.playcare.items().find(i => i.asset === 'soundOn'); const p = window.playcare.toClient(it.g[0] + (it.g[2] + it.g[4]) / 2, it.g[1] + (it.g[3] + it.g[5]) / 2); return [p.x, p.y]; }");
+            "() => { const it = window.playcare.items().find(i => i.asset === 'soundOnPic'); const p = window.playcare.toClient(it.g[0] + (it.g[2] + it.g[4]) / 2, it.g[1] + (it.g[3] + it.g[5]) / 2); return [p.x, p.y]; }");
         await page.Mouse.ClickAsync(music[0], music[1]);
         await page.WaitForFunctionAsync("() => window.playcare.probe('bgsound') === '1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
