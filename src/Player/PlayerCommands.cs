@@ -97,9 +97,16 @@ public static class PlayerCommands
                     ? $"--data-dir \"{dir}\" is a file; it must name a folder (made when missing)"
                     : $"--data-dir \"{dir}\" cannot be a folder: \"{file}\" is a file");
             }
-            if (r.GetValue(trace) is { } path && Directory.Exists(path))
+            if (r.GetValue(trace) is { } path)
             {
-                r.AddError($"--trace \"{path}\" is a folder; it must name the file to write");
+                if (Directory.Exists(path))
+                {
+                    r.AddError($"--trace \"{path}\" is a folder; it must name the file to write");
+                }
+                else if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } folder && FileInTheWay(folder) is { } blocking)
+                {
+                    r.AddError($"--trace \"{path}\" cannot be written: \"{blocking}\" is a file, not a folder");
+                }
             }
         });
         autoplay.SetAction(p => Autoplay.Run(setup, new AutoplayRequest(

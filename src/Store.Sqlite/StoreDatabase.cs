@@ -32,6 +32,8 @@ internal sealed class StoreDatabase : IStoreBacking
     private int openedBadKeys;
     private long seenVersion;
     private bool initialisedNew;
+    // Why a file opened read-only takes no change, for the line that names what was not saved.
+    private string readOnlyWhy = "it is read-only";
 
     private StoreDatabase(string path, bool readOnly = false, bool immutable = false)
     {
@@ -165,7 +167,7 @@ internal sealed class StoreDatabase : IStoreBacking
     {
         if (!CanWrite)
         {
-            return "the file is read-only";
+            return readOnlyWhy;
         }
         SqliteTransaction? tx = null;
         try
@@ -274,7 +276,7 @@ internal sealed class StoreDatabase : IStoreBacking
             try
             {
                 // Without its shared-memory file a logged database opens only as immutable.
-                db = new StoreDatabase(path, readOnly: true, immutable);
+                db = new StoreDatabase(path, readOnly: true, immutable) { readOnlyWhy = why == "read-only" ? "it is read-only" : why };
                 db.ReadAll();
                 db.Ready();
                 report($"Store file \"{path}\" cannot be written ({why}); its {db.opened!.Count} values are read, but changes will not be kept");

@@ -302,6 +302,9 @@ public sealed class StoreFileTests : IDisposable
             var line = Assert.Single(lines);
             Assert.EndsWith(said, line, StringComparison.Ordinal);
             Assert.DoesNotContain("SQLite", line, StringComparison.Ordinal);
+            store.AddInt("TotalCoins", 1);
+            Assert.Equal(1, store.Close());
+            Assert.Contains(coins > 0 ? "(the disk is full) and is lost" : "(it could not be opened) and is lost", lines[^1], StringComparison.Ordinal);
         }
         finally
         {

@@ -270,7 +270,8 @@ public sealed class KeyValueStore : IDisposable
         if (lost > 0)
         {
             var where = backing?.Where ?? FilePath ?? "memory";
-            var why = backing is { CanWrite: false } ? "it is read-only" : lastFailure ?? "it could not be opened";
+            // A backing that takes no change says why when asked to store nothing.
+            var why = backing is { CanWrite: false } ? backing.Commit([]) ?? "it is read-only" : lastFailure ?? "it could not be opened";
             Report($"{lost} stored {(lost == 1 ? "value was" : "values were")} not saved to \"{where}\" ({why}) and {(lost == 1 ? "is" : "are")} lost: {string.Join(", ", pending.Keys.Order(StringComparer.Ordinal))}");
             pending.Clear();
         }

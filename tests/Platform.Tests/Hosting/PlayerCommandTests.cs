@@ -212,6 +212,7 @@ public sealed class PlayerCommandTests : IDisposable
     [InlineData("--data-dir {file}", "--data-dir \"{file}\" is a file; it must name a folder (made when missing)")]
     [InlineData("--data-dir {file}/sub", "--data-dir \"{file}/sub\" cannot be a folder: \"{file}\" is a file")]
     [InlineData("--trace {temp}", "--trace \"{temp}\" is a folder; it must name the file to write")]
+    [InlineData("--trace {file}/trace.jsonl", "--trace \"{file}/trace.jsonl\" cannot be written: \"{file}\" is a file, not a folder")]
     public void Autoplay_refuses_a_path_or_number_it_cannot_use_before_playing(string options, string message)
     {
         Directory.CreateDirectory(temp);

@@ -97,7 +97,7 @@ export class Overlays {
     small.hidden = !cause;
     const button = this.card.querySelector('.card-home');
     button.setAttribute('aria-label', home ? 'Back to the start' : 'Try again');
-    button.querySelector('img').src = home ? 'art/home.svg' : 'art/reload.svg';
+    /** @type {HTMLImageElement} */ (button.querySelector('img')).src = home ? 'art/home.svg' : 'art/reload.svg';
     this.card.hidden = false;
   }
 
