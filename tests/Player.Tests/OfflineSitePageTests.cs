@@ -9,7 +9,8 @@ namespace Playcare.Player.Tests;
 /// The service worker of a published site on a plain static server, as the server sees it: a first visit asks
 /// for each file once, a new build only for the files that changed (even when the deploy left its worker
 /// script an older date than the one before), and an install that could not have every file keeps the others,
-/// says so once, and keeps the rest at a later visit.
+/// says so once, and keeps the rest at a later visit. And the loop of a person editing a scene: <c>play</c>
+/// restarted over a rebuilt scene folder plays the new build at the page's next load, and then offline.
 /// </summary>
 [Collection(BrowserCollection.Name)]
 public sealed class OfflineSitePageTests(BrowserFixture browser) : IDisposable
@@ -59,9 +60,10 @@ public sealed class OfflineSitePageTests(BrowserFixture browser) : IDisposable
                 File.SetLastWriteTimeUtc(f, longAgo);
             }
             host.Clear();
+            // The next load plays the new build, its cache in the old one's place.
             await page.ReloadAsync();
-            await Until(async () => await Builds(page) is [var now] && now != build[0], "the new build's cache to take the old one's place");
-            await page.ReloadAsync();
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            Assert.True(await Builds(page) is [var now] && now != build[0], "the new build's cache has taken the old one's place");
             await UntilKept(page);
             var fetched = host.Requests.Where(r => r.Status == 200).Select(r => r.Path).Distinct().Order(StringComparer.Ordinal).ToList();
             Assert.Equal(new[] { "bundle.json", "scenes/" + changed, "sw.js" }.Order(StringComparer.Ordinal), fetched);
@@ -75,6 +77,50 @@ public sealed class OfflineSitePageTests(BrowserFixture browser) : IDisposable
         finally
         {
             await context.CloseAsync();
+        }
+    }
+
+    [Fact]
+    public async Task After_play_restarts_over_a_changed_scene_the_next_load_plays_the_change_and_then_plays_it_offline()
+    {
+        static string Scene(string marker) => $$"""
+            { "objects": [
+              { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
+              { "name": "{{marker}}" } ] }
+            """;
+        using var scenes = new TestScenes(("Edited.scene.json", Scene("Before")));
+        var first = await StartAsync(NoFill(), scenes.Folder);
+        var port = first.Address.Port;
+        var page = await first.OpenAsync(browser.Browser);
+        PlayerRig? second = null;
+        try
+        {
+            await UntilKept(page);
+            Assert.NotNull(await ObjectAt(page, "/Before"));
+
+            // The scene edited and play run again on the same address, as a person does after a rebuild.
+            await first.Server.StopAsync();
+            File.WriteAllText(Path.Combine(scenes.Folder, "Edited.scene.json"), Scene("After"));
+            second = await StartAsync(NoFill(), scenes.Folder, port);
+            await page.ReloadAsync();
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            Assert.Null(await ObjectAt(page, "/Before"));
+            Assert.NotNull(await ObjectAt(page, "/After"));
+            Assert.Equal("", first.Errors);
+
+            await UntilKept(page);
+            await second.Server.StopAsync();
+            await page.ReloadAsync();
+            await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 10", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            Assert.NotNull(await ObjectAt(page, "/After"));
+        }
+        finally
+        {
+            if (second is not null)
+            {
+                await second.DisposeAsync();
+            }
+            await first.DisposeAsync();
         }
     }
 

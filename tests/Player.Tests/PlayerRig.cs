@@ -66,12 +66,15 @@ internal sealed class PlayerRig : IAsyncDisposable
         return ads;
     }
 
-    /// <summary>Serves the game over a scene folder (the build's by default) with the given ads settings (<see cref="QuickAds"/> by default).</summary>
-    public static async Task<PlayerRig> StartAsync(AdsSettings? ads = null, string? scenesFolder = null)
+    /// <summary>
+    /// Serves the game over a scene folder (the build's by default) with the given ads settings
+    /// (<see cref="QuickAds"/> by default), on a free port or the one given (that of a rig stopped before).
+    /// </summary>
+    public static async Task<PlayerRig> StartAsync(AdsSettings? ads = null, string? scenesFolder = null, int port = 0)
     {
         var server = await PlayerServer.StartAsync(new PlayerServerOptions
         {
-            Port = 0,
+            Port = port,
             Ads = ads ?? QuickAds(),
             ScenesFolder = scenesFolder ?? AppInfo.ScenesFolder,
         });

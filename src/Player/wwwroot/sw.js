@@ -3,8 +3,9 @@
 // the files, each with a fingerprint of its content. What the game needs to start is kept at install; the
 // scenes' pictures come after, in the background, in one download (pictures.pack.json holds them all) that the
 // page asks for once the game runs. Every file the cache has, the page too, comes from the cache at once, never
-// waiting for the network; a new build is a new worker (the page looks at this file on each visit), which keeps
-// the new files meanwhile and plays them from the next visit on. The line above this comment names the build.
+// waiting for the network; a new build is a new worker (the page looks at this file on each visit, before its
+// game starts), which keeps the new files and takes the page over, which then loads itself again under it (see
+// main.js). The line above this comment names the build.
 //
 // Each file is fetched once: at a first visit the page has just fetched the files it starts with, and the
 // install takes them from the browser's own cache (a file whose fingerprint does not match is fetched again);
