@@ -353,7 +353,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await page.GotoAsync(rig.PageAddress.ToString());
         await UntilScene(page, "MainScene", 30);
         await ClickAsset(page, "soundOnPic"); // the music switch: turned off, then on, and the press starts the sound
-        await ClickAsset(page, "soundOff");
+        await ClickAsset(page, "soundOffPic");
         await page.WaitForFunctionAsync("() => window.playcare.audio.state === 'running'", null, new PageWaitForFunctionOptions { Timeout = Wait });
 
         await page.EvaluateAsync("async () => { window.away = true; document.dispatchEvent(new Event('visibilitychange')); await window.nextFrame(); await window.nextFrame(); }");
