@@ -1,9 +1,6 @@
-using System.Diagnostics;
-using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.InteropServices.JavaScript;
-using Playcare.App;
 using Playcare.Platform;
-using Playcare.Platform.Ads;
 
 namespace Playcare.Web;
 
@@ -26,18 +23,9 @@ public static partial class PageGame
 
     private const int MaxInput = 512;
 
-    private static readonly InputEvent[] Queue = new InputEvent[MaxInput];
+    private static readonly PageInput[] Queue = new PageInput[MaxInput];
     private static int queued;
     private static PageSession? session;
-
-    /// <summary>What the page asks of the game; the numbers the page sends.</summary>
-    public enum InputKind
-    {
-        Down, Move, Up, Cancel, Back, Hidden, Visible, AdClose, AdClick, BannerTap,
-
-        /// <summary>The home button of the card a scene that could not be opened shows: back to the list's first scene.</summary>
-        Home,
-    }
 
     /// <summary>The running session, for tools and tests in the page.</summary>
     internal static PageSession? Session => session;
@@ -53,7 +41,7 @@ public static partial class PageGame
     {
         try
         {
-            session = PageSession.Open(scenesFolder, settingsPath, seed, startScene, new PageSink());
+            session = PageSession.Open(scenesFolder, settingsPath, seed, startScene, new PageSink(), new BrowserStoreBacking());
             return "";
         }
         catch (Exception ex)
@@ -68,13 +56,13 @@ public static partial class PageGame
     [JSExport]
     public static string Layout() => PageLayout.Json();
 
-    /// <summary>Queues one input for the next frame; input beyond what a frame may take is dropped.</summary>
+    /// <summary>Queues one input (a <see cref="PageInputKind"/>) for the next frame; input beyond what a frame may take is dropped.</summary>
     [JSExport]
     public static void Input(int kind, double x, double y)
     {
-        if (queued < MaxInput && (uint)kind <= (uint)InputKind.Home)
+        if (queued < MaxInput && (uint)kind <= (uint)PageInputKind.Home)
         {
-            Queue[queued++] = new InputEvent((InputKind)kind, (float)x, (float)y);
+            Queue[queued++] = new PageInput((PageInputKind)kind, (float)x, (float)y);
         }
     }
 
@@ -91,7 +79,7 @@ public static partial class PageGame
         {
             var n = queued;
             queued = 0;
-            return s.Frame(seconds, Queue.AsSpan(0, n));
+            return s.Frame(seconds, Queue.AsSpan(0, n)) ? Ended : Running;
         }
         catch (Exception ex)
         {
@@ -111,294 +99,21 @@ public static partial class PageGame
     [JSExport]
     public static string Probe(string key) => session?.Probe(key) ?? "";
 
-    internal readonly record struct InputEvent(InputKind Kind, float X, float Y);
-
-    private sealed class PageSink : PageFrame.ITableSink
+    /// <summary>What the session sends the page, into the page's scripts.</summary>
+    private sealed class PageSink : IPageSink
     {
+        public void Frame(ReadOnlySpan<int> words) =>
+            PageInterop.Frame(MemoryMarshal.CreateSpan(ref MemoryMarshal.GetReference(words), words.Length));
+
+        public void Ads(string[] banners, string format, string unit) => PageInterop.Ads(banners, format, unit);
+
+        public void Control(string type, string text) => PageInterop.Control(type, text);
+
         public void Text(int id, string text) => PageInterop.Text(id, text);
 
         public void Asset(int index, SpriteAsset asset) =>
             PageInterop.Asset(index, asset.Name, asset.Shape, (int)PackedColor.Of(asset.Color), asset.Label, asset.Picture);
 
         public void Scene(string name) => PageInterop.Scene(name);
-    }
-}
-
-/// <summary>One game in the page: its engine, ads stand-in and frame writer.</summary>
-internal sealed class PageSession
-{
-    private readonly Engine engine;
-    private readonly SimulatedAdsSdk sdk;
-    private readonly PageFrame frame;
-    private readonly List<string> urls = [];
-    private readonly List<string> banners = [];
-    private long adsVersion = -1;
-    private long stepTicks, writeTicks, handTicks, splitFrames, stepBytes, writeBytes, handBytes;
-    private bool paused;
-    private bool storeTold;
-    private StartMarks? startMarks;
-
-    private PageSession(Engine engine, SimulatedAdsSdk sdk, PageFrame frame)
-    {
-        this.engine = engine;
-        this.sdk = sdk;
-        this.frame = frame;
-    }
-
-    public Engine Engine => engine;
-
-    public static PageSession Open(string scenesFolder, string settingsPath, int seed, string startScene, PageFrame.ITableSink sink)
-    {
-        var marks = new StartMarks();
-        var list = SceneList.Load(scenesFolder);
-        marks.Mark("list");
-        foreach (var p in list.Problems)
-        {
-            Console.Error.WriteLine(p);
-        }
-        if (list.Entries.Count == 0)
-        {
-            throw new InvalidOperationException($"Nothing to play: the scene list in \"{scenesFolder}\" has no scene.");
-        }
-        var store = KeyValueStore.Open(new BrowserStoreBacking());
-        marks.Mark("store");
-        var catalog = new ComponentCatalog(AppInfo.Assembly);
-        marks.Mark("catalog");
-        var engine = new Engine(new EngineOptions
-        {
-            Store = store,
-            Seed = seed,
-            // A scene whose file the page could not fetch stays on the list: its menu card then shows the card
-            // of a scene that could not be opened, with the way home, rather than doing nothing.
-            Scenes = list.CreateScenes(catalog, withMissing: true),
-        });
-        marks.Mark("engine");
-        // Lines from before the engine existed (a damaged stored value found at opening) are in its log already.
-        foreach (var line in engine.Log.Entries)
-        {
-            Relay(line);
-        }
-        engine.Log.LineWritten += Relay;
-        if (startScene.Length > 0)
-        {
-            if (!engine.Scenes.Contains(startScene))
-            {
-                throw new ArgumentException($"Scene \"{startScene}\" is not in the scene list");
-            }
-            engine.Scenes.StartName = startScene;
-        }
-        var settings = AdsSettings.Load(settingsPath, Console.Error.WriteLine);
-        marks.Mark("settings");
-        var sdk = SimulatedAdsSdk.Stepped(settings.Simulator, engine.Log, new SimulatedTime(engine));
-        AdsHosting.Install(engine, settings, sdk);
-        marks.Mark("ads");
-        var session = new PageSession(engine, sdk, new PageFrame(sink)) { startMarks = marks };
-        engine.App.UrlOpened += session.urls.Add;
-        // A scene that could not be opened, or a load the list cannot take, would leave the child on an empty
-        // screen with nothing to press: the page shows a card with a way home instead. The causes are logged.
-        engine.Scenes.Loaded += name =>
-        {
-            if (engine.Scenes.Find(name) is SceneFile { IsSound: false })
-            {
-                // The way home leads to the first scene: where that is the one that failed, the card offers a
-                // reload instead of a home button that would open the same card again.
-                PageInterop.Control(name == engine.Scenes.Names[0] ? "lost" : "broken", $"Scene \"{name}\" could not be opened");
-            }
-        };
-        engine.Scenes.Refused += name => PageInterop.Control("broken", $"Scene \"{name}\" is not in the scene list");
-        engine.MakeCurrent();
-        engine.Start();
-        marks.Mark("scene");
-        return session;
-    }
-
-    public int Frame(double seconds, ReadOnlySpan<PageGame.InputEvent> input)
-    {
-        engine.MakeCurrent();
-        Apply(input);
-        var first = startMarks is { Frames: 0 };
-        var t0 = Stopwatch.GetTimestamp();
-        var b0 = GC.GetAllocatedBytesForCurrentThread();
-        if (!paused)
-        {
-            sdk.RunDue();
-            engine.Step(Math.Clamp(seconds, 0, 0.25));
-        }
-        var t1 = Stopwatch.GetTimestamp();
-        var b1 = GC.GetAllocatedBytesForCurrentThread();
-        var words = frame.Write(engine);
-        var t2 = Stopwatch.GetTimestamp();
-        var b2 = GC.GetAllocatedBytesForCurrentThread();
-        PageInterop.Frame(MemoryMarshalSpan(words));
-        var t3 = Stopwatch.GetTimestamp();
-        var b3 = GC.GetAllocatedBytesForCurrentThread();
-        stepTicks += t1 - t0;
-        writeTicks += t2 - t1;
-        handTicks += t3 - t2;
-        stepBytes += b1 - b0;
-        writeBytes += b2 - b1;
-        handBytes += b3 - b2;
-        splitFrames++;
-        if (first)
-        {
-            startMarks!.Frames = 1;
-            startMarks.Mark("step", t1 - t0);
-            startMarks.Mark("write", t2 - t1);
-            startMarks.Mark("hand", t3 - t2);
-        }
-        SendAds();
-        // Values the browser did not take (its storage full or turned off) are lost at the next reload: the
-        // grown-up is told once, by the page's notice; the store's own line says why.
-        if (!storeTold && engine.Store.UnsavedCount > 0)
-        {
-            storeTold = true;
-            PageInterop.Control("storage", "");
-        }
-        foreach (var url in urls)
-        {
-            PageInterop.Control("url", url);
-        }
-        urls.Clear();
-        if (engine.App.QuitRequested)
-        {
-            PageInterop.Control("quit", "The game has ended.");
-            return PageGame.Ended;
-        }
-        return PageGame.Running;
-    }
-
-    public string Probe(string key) => key switch
-    {
-        "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-        "scene" => engine.Scenes.ActiveName,
-        "split" => Split(),
-        "start" => startMarks?.ToString() ?? "",
-        "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
-        ['/', ..] => PageProbe.Describe(engine, key),
-        _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
-    };
-
-    /// <summary>
-    /// Since the last ask, per frame: mean microseconds of the step, the writing of the frame and its hand-over
-    /// to the page; the frames; then mean managed bytes allocated by each of the three.
-    /// </summary>
-    private string Split()
-    {
-        var n = Math.Max(1, splitFrames);
-        double Us(long t) => t * 1e6 / Stopwatch.Frequency / n;
-        double B(long b) => b / (double)n;
-        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Us(stepTicks):0.0} {Us(writeTicks):0.0} {Us(handTicks):0.0} {splitFrames} {B(stepBytes):0.0} {B(writeBytes):0.0} {B(handBytes):0.0}");
-        stepTicks = writeTicks = handTicks = splitFrames = stepBytes = writeBytes = handBytes = 0;
-        return text;
-    }
-
-    private static Span<int> MemoryMarshalSpan(ReadOnlySpan<int> words) =>
-        System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref System.Runtime.InteropServices.MemoryMarshal.GetReference(words), words.Length);
-
-    private void Apply(ReadOnlySpan<PageGame.InputEvent> input)
-    {
-        var w = engine.Screen.Width;
-        var h = engine.Screen.Height;
-        foreach (var m in input)
-        {
-            var p = new Vector2(Math.Clamp(m.X, 0f, w), Math.Clamp(m.Y, 0f, h));
-            switch (m.Kind)
-            {
-                case PageGame.InputKind.Down:
-                    engine.Input.Down(p);
-                    break;
-                case PageGame.InputKind.Move:
-                    engine.Input.Move(p);
-                    break;
-                case PageGame.InputKind.Up:
-                    engine.Input.Up(p);
-                    break;
-                case PageGame.InputKind.Cancel:
-                    engine.Input.Cancel();
-                    break;
-                case PageGame.InputKind.Back:
-                    engine.Input.Back();
-                    break;
-                case PageGame.InputKind.Hidden when !paused:
-                    paused = true;
-                    sdk.NotifyVisibility(AppVisibility.Background);
-                    break;
-                case PageGame.InputKind.Visible when paused:
-                    paused = false;
-                    sdk.NotifyVisibility(AppVisibility.Foreground);
-                    break;
-                case PageGame.InputKind.AdClose:
-                    sdk.CloseFullScreen();
-                    break;
-                case PageGame.InputKind.AdClick:
-                    sdk.ClickFullScreen();
-                    break;
-                case PageGame.InputKind.BannerTap:
-                    sdk.TapBanner();
-                    break;
-                case PageGame.InputKind.Home:
-                    engine.Scenes.Load(engine.Scenes.Names[0]);
-                    break;
-                default:
-                    break;
-            }
-        }
-    }
-
-    private void SendAds()
-    {
-        // The view is made only when it has changed: most frames it has not.
-        if (sdk.ViewVersion == adsVersion)
-        {
-            return;
-        }
-        var view = sdk.View;
-        adsVersion = view.Version;
-        banners.Clear();
-        foreach (var b in view.Banners)
-        {
-            banners.Add(b.AdUnitId);
-            banners.Add(b.Size.Width.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            banners.Add(b.Size.Height.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            banners.Add(b.Position == BannerAnchor.Top ? "top" : "bottom");
-            banners.Add(b.Loaded ? "1" : "");
-        }
-        var fs = view.FullScreen;
-        PageInterop.Ads([.. banners], fs is null ? "" : fs.Format.ToString(), fs?.AdUnitId ?? "");
-    }
-
-    /// <summary>Where the game's start went: milliseconds of each step of <see cref="Open"/> and of the first frame's parts.</summary>
-    private sealed class StartMarks
-    {
-        private readonly System.Text.StringBuilder text = new();
-        private long last = Stopwatch.GetTimestamp();
-
-        public int Frames { get; set; }
-
-        public void Mark(string name)
-        {
-            var now = Stopwatch.GetTimestamp();
-            Mark(name, now - last);
-            last = now;
-        }
-
-        public void Mark(string name, long ticks) =>
-            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{(text.Length > 0 ? " " : "")}{name} {ticks * 1000.0 / Stopwatch.Frequency:0.0}");
-
-        public override string ToString() => text.ToString();
-    }
-
-    /// <summary>The engine's warnings and errors into the page's console, each at its own level.</summary>
-    private static void Relay(LogEntry line)
-    {
-        if (line.Level == LogLevel.Warning)
-        {
-            PageInterop.Control("warn", $"frame {line.Frame}: {line.Level}: {line.Text}");
-        }
-        else if (line.Level != LogLevel.Info)
-        {
-            Console.Error.WriteLine($"frame {line.Frame}: {line.Level}: {line.Text}");
-        }
     }
 }

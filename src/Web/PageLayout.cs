@@ -32,7 +32,7 @@ public static class PageLayout
         Table(b, "Kind", Values<RenderKind>());
         Table(b, "Mask", Values<MaskInteraction>());
         Table(b, "Button", Values<PageFrame.ButtonFlags>());
-        Table(b, "Input", Values<PageGame.InputKind>());
+        Table(b, "Input", Values<PageInputKind>());
         Table(b, "Status", [("Running", PageGame.Running), ("Ended", PageGame.Ended), ("Failed", PageGame.Failed)]);
         b.Length--;
         return b.Append('}').ToString();
