@@ -60,10 +60,13 @@ public sealed class OfflineSitePageTests(BrowserFixture browser) : IDisposable
                 File.SetLastWriteTimeUtc(f, longAgo);
             }
             host.Clear();
-            // The next load plays the new build, its cache in the old one's place.
+            // The next load plays the new build, under the new build's worker; its cache takes the old one's
+            // place (the old is dropped as the new worker takes charge, which may end a moment after the load).
             await page.ReloadAsync();
             await page.WaitForFunctionAsync("() => window.playcare && window.playcare.frame > 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
-            Assert.True(await Builds(page) is [var now] && now != build[0], "the new build's cache has taken the old one's place");
+            await Until(async () => await Builds(page) is [var now] && now != build[0], "the new build's cache to take the old one's place");
+            var kept = (await Builds(page))[0];
+            Assert.EndsWith("?build=" + kept["playcare-".Length..], await page.EvaluateAsync<string>("() => navigator.serviceWorker.controller?.scriptURL ?? ''"), StringComparison.Ordinal);
             await UntilKept(page);
             var fetched = host.Requests.Where(r => r.Status == 200).Select(r => r.Path).Distinct().Order(StringComparer.Ordinal).ToList();
             Assert.Equal(new[] { "bundle.json", "scenes/" + changed, "sw.js" }.Order(StringComparer.Ordinal), fetched);
