@@ -107,6 +107,11 @@ public class DentalLayoutTests
         var scene = level2.Instance!;
         var mist = host.Engine.FindPath("/sprayMist/mist")!.Get<SpriteRenderer>()!;
         Assert.Equal(0f, mist.Color.A);
+        // The spray cleans none of the spots: drawn over them, the mist hid them, and they seemed to come back as it cleared.
+        foreach (var spot in new[] { "/DustGreen/green1", "/DustBlack/black1" })
+        {
+            Assert.True(mist.SortingOrder < host.Engine.FindPath(spot)!.Get<SpriteRenderer>()!.SortingOrder, $"the mist is drawn over {spot}");
+        }
         for (var i = 0; i < 100; i++)
         {
             scene.sprayCollide2();
