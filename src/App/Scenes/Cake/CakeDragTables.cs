@@ -180,26 +180,11 @@ internal static class CakeDragTables
             s.clickSound?.Play();
         },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
-        HoldOffset = static (s, d) => TipUnderFinger(s, d),
+        // The glitter jar, tilted on its side, pours from its mouth, and the piping bag's icing leaves its nozzle.
+        WorkAtTip = ["glitter", "cone"],
         StayInPlace = ["handle", "stove", "doughBtn"],
         Glide = ReturnGlide.Quick,
     };
-
-    /// <summary>
-    /// A held tool that works at a tip (its child 0) away from its middle sits with the tip under the finger:
-    /// the glitter jar, tilted on its side, pours from its mouth, and the piping bag's icing leaves its nozzle,
-    /// where the child presses, not a tool's length beside or below the finger.
-    /// </summary>
-    private static Vector3 TipUnderFinger(level5 s, level5DragTool d)
-    {
-        var tool = d.Object;
-        if ((tool != s.glitter && tool != s.cone) || tool.ChildCount == 0)
-        {
-            return Vector3.Zero;
-        }
-        var tip = tool.GetChild(0).WorldPosition - tool.WorldPosition;
-        return new Vector3(-tip.X, -tip.Y, 0f);
-    }
 
     private static void Turn(level5DragTool d, float z) => d.Object.WorldEuler = new Vector3(0f, 0f, z);
 

@@ -70,6 +70,12 @@ public sealed record DragScript<TScene, TTool>(DragRow<TScene, TTool>[] Press, D
     /// </summary>
     public Func<TScene, TTool, Vector3>? HoldOffset { get; init; }
 
+    /// <summary>
+    /// Objects, by name, that work at a tip (their child 0) away from their middle: held with the tip under the
+    /// finger, where the child presses, not a tool's length beside or below it. Asked before <see cref="HoldOffset"/>.
+    /// </summary>
+    public string[] WorkAtTip { get; init; } = [];
+
     /// <summary>Objects, by name, that stay in place when dragged (hold buttons); they are still quieted.</summary>
     public string[] StayInPlace { get; init; } = [];
 
@@ -107,6 +113,7 @@ public sealed class DragCore<TScene, TTool>
     private readonly TTool rowTool;
     private Camera? camera;
     private bool staysInPlace;
+    private bool worksAtTip;
 
     /// <summary>
     /// The core of the drag script <paramref name="host"/>, which must implement <see cref="IDragState"/>;
@@ -121,6 +128,7 @@ public sealed class DragCore<TScene, TTool>
         Tool = StageTool.Resolve(host.Object);
         this.rowTool = rowTool(Tool);
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
+        worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
     }
 
     /// <summary>The dragged object's parts.</summary>
@@ -165,6 +173,7 @@ public sealed class DragCore<TScene, TTool>
             state.ReturnPoint = host.Object.LocalPosition;
         }
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
+        worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
         if (scene.Value is { } s)
         {
             script.OnPress?.Invoke(s, rowTool, PointerWorld);
@@ -191,7 +200,11 @@ public sealed class DragCore<TScene, TTool>
         }
         if (!staysInPlace)
         {
-            if (script.HoldOffset is { } hold && scene.Value is { } held)
+            if (worksAtTip)
+            {
+                pointer += DragModel.TipUnderFinger(host.Object);
+            }
+            else if (script.HoldOffset is { } hold && scene.Value is { } held)
             {
                 pointer += hold(held, rowTool);
             }

@@ -70,6 +70,20 @@ public static class DragModel
         return camera is not null ? camera.ScreenToWorld(new Vector3(screen, 0f)) : engine.ScreenToWorld(screen);
     }
 
+    /// <summary>
+    /// What puts <paramref name="tool"/>'s tip (its child 0) where the object's middle would be (world x, y): added to
+    /// the finger's point, the tip sits under the finger. None for an object with no child.
+    /// </summary>
+    public static Vector3 TipUnderFinger(SceneObject tool)
+    {
+        if (tool.ChildCount == 0)
+        {
+            return Vector3.Zero;
+        }
+        var tip = tool.GetChild(0).WorldPosition - tool.WorldPosition;
+        return new Vector3(-tip.X, -tip.Y, 0f);
+    }
+
     /// <summary>Moves the object's world x and y to the pointer's, keeping its own z.</summary>
     public static void Follow(SceneObject obj, Vector3 pointerWorld)
     {
