@@ -9,7 +9,8 @@ namespace Playcare.App.Scenes.Cake;
 /// The oven scene's bake, which ends the baking half: the batter the child mixed rises in the bowl and turns
 /// into the baked cake while the timer turns; then the bake is praised (a burst, the completion sound and the
 /// "Well done!" card) and only then does the next button come, so the child is not sent on before the cake is
-/// baked. It only draws and plays: the button's own handler leads on.
+/// baked. Once baked it stores "cakeBaked" 6, so the cake scene the button leads to decorates this cake; the
+/// button's own handler leads on.
 /// </summary>
 public sealed class OvenBake : Component
 {
@@ -56,6 +57,9 @@ public sealed class OvenBake : Component
             turning.Enabled = false;
         }
         Baked = true;
+        // A baked cake waits to be decorated: the cake scene's next visit decorates, also when the oven was
+        // opened without the baking half before it (which stores the same at its hand-over).
+        Engine.Store.SetInt(level5.BakedKey, level5.AfterNextScene);
         burst?.Play();
         doneSound?.Play();
         PraiseCard.Current?.Show();
