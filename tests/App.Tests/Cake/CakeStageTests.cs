@@ -450,7 +450,8 @@ public class CakeStageTests
         Choose(rig, tab, 2);
         var dec = rig.Find($"/dollCake/dec{tab + 1}");
         Assert.True(dec.Get<SpriteRenderer>()!.Enabled);
-        Assert.Equal(rig.Scene.decGrids[tab].GetChild(2).Get<Image>()!.Sprite, dec.Get<SpriteRenderer>()!.Sprite);
+        // The item is a card with its picture on it, as the piped items' swatches are.
+        Assert.Equal(rig.Scene.decGrids[tab].GetChild(2).FindChild("picture")!.Get<Image>()!.Sprite, dec.Get<SpriteRenderer>()!.Sprite);
         Assert.Equal(dec.WorldPosition, rig.Find("/Effects/burstStars").WorldPosition);
         Assert.Equal(1, rig.Plays("/ToolSounds/decApplySound"));
         Assert.Equal(offersTick, rig.Find("/CakeCanvas/tick").IsActiveSelf);
@@ -471,7 +472,8 @@ public class CakeStageTests
         for (var bite = 0; bite < 3; bite++)
         {
             rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
-            Assert.Equal(cake, HintKit.Current?.Pointing); // the mark shows the next bite can come
+            // The mark shows the next bite can come, on the piece it takes: not over a part already eaten.
+            Assert.Equal(cake.GetChild(bite), HintKit.Current?.Pointing);
             pressed = rig.Time + 0.02f; // the frame that handles the press
             rig.Play.Tap(cake);
             Assert.False(cake.GetChild(bite).IsActiveSelf);

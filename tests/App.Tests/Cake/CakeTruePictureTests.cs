@@ -76,6 +76,24 @@ public class CakeTruePictureTests
         rig.Play.Release();
     }
 
+    /// <summary>The piping bag holds the icing chosen: its icing takes the colour of each decoration picked, not always pink.</summary>
+    [Theory]
+    [InlineData(0, 1)] // blue dots
+    [InlineData(1, 2)] // gold swirl
+    [InlineData(2, 2)] // white lines
+    public void The_piping_bag_is_filled_with_the_colour_chosen(int tab, int item)
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Scene.StartRoutine(rig.Scene.decGridCome());
+        rig.Frames(30);
+        rig.Play.Driver.Click($"/CakeCanvas/tabs/{tab}");
+        rig.Frames(30);
+        rig.Play.Driver.Click($"/CakeCanvas/grid{tab}/{item}");
+        var chosen = new[] { rig.Scene.decSprites1, rig.Scene.decSprites2, rig.Scene.decSprites3 }[tab][item];
+        Assert.Equal(chosen.Color, rig.Find("/ConeHolder/cone/icing").Get<SpriteRenderer>()!.Color);
+    }
+
     /// <summary>
     /// A placed topping or cutter is drawn as it is, not see-through (the drop place keeps its own alpha when
     /// it is whitened), and the candle has a place of its own beside the topping.
@@ -197,8 +215,9 @@ public class CakeTruePictureTests
     }
 
     /// <summary>
-    /// A decoration across the cake is eaten with the sponge, from the left: after each bite it covers a third
-    /// less of its width, up to the same right edge, and the last bite takes it.
+    /// A decoration across the cake is eaten with the sponge, from the left, and keeps its shape: it is not
+    /// squeezed (the beads stayed round), it shows only over the pieces left, from the eaten piece's right
+    /// side past the cake's right side, and the last bite takes it.
     /// </summary>
     [Fact]
     public void The_cream_across_the_cake_goes_bite_by_bite_with_the_sponge()
@@ -215,20 +234,80 @@ public class CakeTruePictureTests
         rig.Scene.tickPress1();
         rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
         var whole = Edges(cream);
-        var width = whole.Right - whole.Left;
+        var sprite = cream.Get<SpriteRenderer>()!;
+        var mask = rig.Find("/cakeEat/uneaten");
+        Assert.Equal(MaskInteraction.VisibleInsideMask, sprite.MaskInteraction);
+        Assert.True(Covered(mask, whole.Left, whole.Right), "before a bite the whole cream shows");
         for (var bite = 1; bite <= 2; bite++)
         {
             rig.Play.Tap(cake);
             rig.Frames(2);
-            var (left, right) = Edges(cream);
-            Assert.Equal(width * (3 - bite) / 3f, right - left, 3);
-            Assert.True(right >= whole.Right - 0.1f && right <= whole.Right + 0.1f, $"after bite {bite} the cream ends at {right}, not at the cake's right side near {whole.Right}");
-            Assert.True(cream.Get<SpriteRenderer>()!.Enabled);
+            Assert.Equal(whole, Edges(cream)); // not narrowed or moved
+            Assert.True(sprite.Enabled);
+            var eatenRight = Edges(cake.GetChild(bite - 1)).Right;
+            var (left, right) = MaskEdges(mask);
+            Assert.Equal(eatenRight, left, 3);
+            Assert.True(right > whole.Right, $"after bite {bite} the pieces left are shown up to {right}, short of the cream's right side {whole.Right}");
             rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
         }
         rig.Play.Tap(cake);
         rig.Frames(2);
-        Assert.False(cream.Get<SpriteRenderer>()!.Enabled);
+        Assert.False(sprite.Enabled);
+    }
+
+    /// <summary>
+    /// A small decoration goes with the first bite that takes a piece under it, so none is left standing on a
+    /// bitten edge (the candle and the star stood half over nothing): one over the edge between the first two
+    /// pieces goes with the first bite, one wholly on the last piece with the last.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)] // across the edge of the first and the middle piece
+    [InlineData(1, 1)] // across the edge of the middle and the last piece, where the star and the candle stood
+    [InlineData(2, 2)] // wholly on the last piece
+    public void A_decoration_over_an_edge_goes_with_the_first_bite_under_it(int over, int eatenBy)
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Scene.StartRoutine(rig.Scene.decGridCome());
+        rig.Frames(30);
+        var cake = rig.Find("/cakeEat");
+        var doll = rig.Find("/dollCake");
+        doll.WorldPosition = doll.WorldPosition with { X = cake.WorldPosition.X };
+        var star = rig.Find("/dollCake/dec6");
+        // Mostly on the piece after piece `over`'s right side but reaching back over it, or the middle of the last piece.
+        var x = over < 2 ? Edges(cake.GetChild(over)).Right + 0.1f : cake.GetChild(2).WorldPosition.X;
+        star.WorldPosition = star.WorldPosition with { X = x };
+        star.Get<SpriteRenderer>()!.Enabled = true;
+        rig.Scene.tickPress1();
+        rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        var gone = -1;
+        for (var bite = 0; bite < 3 && gone < 0; bite++)
+        {
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            rig.Play.Tap(cake);
+            if (!star.Get<SpriteRenderer>()!.Enabled)
+            {
+                gone = bite;
+            }
+            else
+            {
+                // Still shown: it stands wholly on the pieces left.
+                Assert.True(Edges(star).Left >= Edges(cake.GetChild(bite)).Right - 0.05f, $"after bite {bite} the star at {Edges(star)} stands over the eaten piece");
+            }
+        }
+        Assert.Equal(eatenBy, gone);
+    }
+
+    private static bool Covered(SceneObject mask, float left, float right)
+    {
+        var (l, r) = MaskEdges(mask);
+        return l <= left && r >= right;
+    }
+
+    private static (float Left, float Right) MaskEdges(SceneObject mask)
+    {
+        var half = mask.Get<RevealMask>()!.EffectiveShape!.WorldSize.X * mask.WorldScale.X / 2f;
+        return (mask.WorldPosition.X - half, mask.WorldPosition.X + half);
     }
 
     private static (float Left, float Right) Edges(SceneObject picture)
@@ -259,5 +338,21 @@ public class CakeTruePictureTests
         Assert.Equal(1, rig.Plays("/completionSound"));
         Assert.Equal(1, rig.Bursts("/bakedBurst"));
         Assert.True(PraiseCard.Current!.Showing);
+    }
+
+    /// <summary>
+    /// The oven opened on its own, after a decorating visit stored 8 (bake next), still leads to decorating:
+    /// the baked cake stores "cakeBaked" 6, so the cake scene its button leads to does not bake again.
+    /// </summary>
+    [Fact]
+    public void The_baked_cake_waits_to_be_decorated_however_the_oven_was_reached()
+    {
+        var rig = CakeRig.Baking();
+        Assert.Equal(level5.Baking, rig.Engine.Store.GetInt(level5.BakedKey));
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(2);
+        var oven = rig.Find("/Controller").Get<OvenBake>()!;
+        rig.FramesUntil(() => oven.Baked);
+        Assert.Equal(level5.AfterNextScene, rig.Engine.Store.GetInt(level5.BakedKey));
     }
 }

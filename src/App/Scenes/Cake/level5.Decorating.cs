@@ -92,6 +92,11 @@ public sealed partial class level5
     internal StageTool cakeEatTool = null!;
     internal BoxTrigger? knife2Tip;
     internal BoxTrigger? coneTip;
+
+    /// <summary>The icing in the piping bag, tinted the colour of the decoration chosen; the bag's child of this name.</summary>
+    private SpriteRenderer? coneIcing;
+
+    private const string ConeIcing = "icing";
     private MaskStage creaming = null!;
     private ConeDecoration[] cones = [];
     private Action<SceneObject>[] coneSteps = [];
@@ -109,6 +114,7 @@ public sealed partial class level5
         cakeEatTool = StageTool.Of(cakeEat)!;
         knife2Tip = knife2.GetOnChild<BoxTrigger>(0);
         coneTip = cone.GetOnChild<BoxTrigger>(0);
+        coneIcing = cone.FindChild(ConeIcing)?.Get<SpriteRenderer>();
         creaming = new MaskStage(
             new ToolStage(knife2Tool)
             {
@@ -294,6 +300,11 @@ public sealed partial class level5
         Highlight(Engine.Input.Selected!);
         SceneFrame.SetPicture(deco.Decoration, deco.Pictures[current]);
         SceneFrame.SetPicture(At(shadowDec, decConeTurn), deco.Pictures[current]);
+        // The bag is filled with the icing chosen: the picture's own colour.
+        if (coneIcing is not null)
+        {
+            coneIcing.Color = deco.Pictures[current].Color;
+        }
         completion?.Play();
         ConeReset();
         StartRoutine(arrival());
@@ -349,7 +360,7 @@ public sealed partial class level5
         dollCake.SetActivation(false);
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
-        HintKit.Current?.Point(cakeEat);
+        PointAtNextBite();
         Voice(SoundManager23.instance?.cakeEatSpeaksSound);
     }
 
@@ -362,10 +373,10 @@ public sealed partial class level5
         biting = true;
         var bite = eatCount;
         cakeEatTool.SetCollider(false);
-        // The mark comes back on the cake when the next bite can be taken.
-        HintKit.Current?.ClearFor(cakeEat);
+        // The mark comes back, on the piece to eat next, when the next bite can be taken.
         if (bite >= 0 && bite < cakeEat.ChildCount)
         {
+            HintKit.Current?.ClearFor(cakeEat.GetChild(bite));
             cakeEat.GetChild(bite).SetActivation(false);
         }
         EatDecorationOn(bite);
@@ -384,7 +395,16 @@ public sealed partial class level5
         }
         texteat?.SetActivation(true);
         cakeEatTool.SetCollider(true);
-        HintKit.Current?.Point(cakeEat);
+        PointAtNextBite();
+    }
+
+    /// <summary>The "next" mark on the piece the next bite takes, not on the middle of the cake, which may be eaten already.</summary>
+    private void PointAtNextBite()
+    {
+        if (eatCount >= 0 && eatCount < Bites && eatCount < cakeEat.ChildCount)
+        {
+            HintKit.Current?.Point(cakeEat.GetChild(eatCount));
+        }
     }
 
     /// <summary>
@@ -411,11 +431,20 @@ public sealed partial class level5
     /// <summary>Wider than this (world units), a carried picture lies across the cake and is eaten with every bite.</summary>
     private const float WholeCakeWidth = 1f;
 
+    /// <summary>How far (world units) a picture may reach over a piece's edge and still be left standing after that piece's bite.</summary>
+    private const float EdgeOverlap = 0.04f;
+
     /// <summary>The bite of a picture that lies across the whole cake: each bite takes its share of it.</summary>
     private const int Across = -1;
 
-    /// <summary>A picture carried onto the cake to eat: the bite that takes it (or <see cref="Across"/>), and where it lay and how wide.</summary>
-    private readonly record struct Served(SpriteRenderer Picture, int Bite, Vector3 Place, Vector3 Scale);
+    /// <summary>The cake to eat's child whose reveal mask covers the pieces not yet eaten; pictures across the cake show only inside it.</summary>
+    private const string Uneaten = "uneaten";
+
+    /// <summary>How far (local units) the uneaten mask reaches past the cake's sides, above and below, so nothing standing on what is left is cut.</summary>
+    private const float UneatenMargin = 1.5f;
+
+    /// <summary>A picture carried onto the cake to eat and the bite that takes it (or <see cref="Across"/>).</summary>
+    private readonly record struct Served(SpriteRenderer Picture, int Bite);
 
     /// <summary>The decorated cake's pictures carried onto the cake to eat.</summary>
     private readonly List<Served> served = [];
@@ -446,6 +475,7 @@ public sealed partial class level5
             part.SetParent(plate);
             Serve(part);
         }
+        CoverUneaten(-1);
     }
 
     /// <summary>Every drawn picture of <paramref name="part"/> and below it, with the bite that takes it.</summary>
@@ -457,7 +487,13 @@ public sealed partial class level5
         }
         if (part.Get<SpriteRenderer>() is { } sprite)
         {
-            served.Add(new Served(sprite, BiteOf(sprite), part.WorldPosition, part.LocalScale));
+            var bite = BiteOf(sprite);
+            if (bite == Across)
+            {
+                // Shown only over the pieces left: the bitten part goes, the rest keeps its shape.
+                sprite.MaskInteraction = MaskInteraction.VisibleInsideMask;
+            }
+            served.Add(new Served(sprite, bite));
         }
         foreach (var child in part.Children)
         {
@@ -466,61 +502,73 @@ public sealed partial class level5
     }
 
     /// <summary>
-    /// Which bite takes a picture: one as wide as most of the cake (the cream, the piped lines) lies
-    /// <see cref="Across"/> it, any other goes with the piece under its middle.
+    /// Which bite takes a picture: one as wide as most of the cake (the cream, the piped lines, the beads)
+    /// lies <see cref="Across"/> it; any other goes with the first piece it stands on, counting from the
+    /// left as the bites go, so once its piece is eaten no part of it stands on nothing.
     /// </summary>
     private int BiteOf(SpriteRenderer sprite)
     {
-        var size = sprite.Sprite?.WorldSize ?? Vector2.Zero;
-        if (size.X * sprite.Object.WorldScale.X > WholeCakeWidth)
+        var width = WorldWidth(sprite);
+        if (width > WholeCakeWidth)
         {
             return Across;
         }
-        var x = sprite.Object.WorldPosition.X;
-        var best = 0;
-        var near = float.MaxValue;
-        for (var b = 0; b < Bites; b++)
+        var left = sprite.Object.WorldPosition.X - ((sprite.Sprite?.Pivot.X ?? 0.5f) * width);
+        for (var b = 0; b < Bites - 1; b++)
         {
-            var d = MathF.Abs(cakeEat.GetChild(b).WorldPosition.X - x);
-            if (d < near)
+            var piece = cakeEat.GetChild(b);
+            var right = piece.WorldPosition.X + (WorldWidth(piece.Get<SpriteRenderer>()) / 2f);
+            if (left < right - EdgeOverlap)
             {
-                near = d;
-                best = b;
+                return b;
             }
         }
-        return best;
+        return Bites - 1;
     }
+
+    private static float WorldWidth(SpriteRenderer? sprite) =>
+        sprite is null ? 0f : (sprite.Sprite?.WorldSize.X ?? 0f) * MathF.Abs(sprite.Object.WorldScale.X);
 
     /// <summary>
     /// The carried pictures of a bite go with its piece; one across the cake is eaten from the left with the
-    /// sponge: what is left of it covers only the pieces left, up to the cake's right edge, and the last bite
-    /// takes the rest.
+    /// sponge, the uneaten mask now starting where the eaten piece ended, and the last bite takes the rest.
     /// </summary>
     private void EatDecorationOn(int bite)
     {
         var left = Bites - 1 - bite;
-        var edge = CakeRightEdge();
         foreach (var each in served)
         {
             if (each.Bite == bite || (each.Bite == Across && left <= 0))
             {
                 each.Picture.Enabled = false;
             }
-            else if (each.Bite == Across)
-            {
-                var share = left / (float)Bites;
-                var picture = each.Picture.Object;
-                picture.WorldPosition = each.Place with { X = edge - ((edge - each.Place.X) * share) };
-                picture.LocalScale = each.Scale with { X = each.Scale.X * share };
-            }
         }
+        CoverUneaten(bite);
     }
 
-    /// <summary>The world x of the right edge of the cake to eat: that of its last piece.</summary>
-    private float CakeRightEdge()
+    /// <summary>
+    /// The uneaten mask over the pieces after <paramref name="eaten"/> (-1: the whole cake), in the cake's
+    /// own space, reaching past its right side, above and below by <see cref="UneatenMargin"/>.
+    /// </summary>
+    private void CoverUneaten(int eaten)
     {
+        if (cakeEat.FindChild(Uneaten) is not { } mask || mask.Get<RevealMask>()?.EffectiveShape is not { } shape
+            || shape.WorldSize.X <= 0f || shape.WorldSize.Y <= 0f)
+        {
+            return;
+        }
         var last = cakeEat.GetChild(Bites - 1);
-        var width = last.Get<SpriteRenderer>()?.Sprite?.WorldSize.X ?? 0f;
-        return last.WorldPosition.X + (width * last.WorldScale.X / 2f);
+        var right = Edge(last, +1) + UneatenMargin;
+        var from = eaten < 0 ? Edge(cakeEat.GetChild(0), -1) - UneatenMargin : Edge(cakeEat.GetChild(Math.Min(eaten, Bites - 1)), +1);
+        var height = (last.Get<SpriteRenderer>()?.Sprite?.WorldSize.Y ?? 1f) + (2f * UneatenMargin);
+        mask.LocalPosition = new Vector3((from + right) / 2f, 0f, mask.LocalPosition.Z);
+        mask.LocalScale = new Vector3(MathF.Max(right - from, 0f) / shape.WorldSize.X, height / shape.WorldSize.Y, 1f);
+    }
+
+    /// <summary>The local x of a piece's left (-1) or right (+1) side, in the cake's space.</summary>
+    private static float Edge(SceneObject piece, int side)
+    {
+        var width = (piece.Get<SpriteRenderer>()?.Sprite?.WorldSize.X ?? 0f) * MathF.Abs(piece.LocalScale.X);
+        return piece.LocalPosition.X + (side * width / 2f);
     }
 }
