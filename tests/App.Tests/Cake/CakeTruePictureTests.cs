@@ -83,10 +83,7 @@ public class CakeTruePictureTests
     [InlineData(2, 2)] // white lines
     public void The_piping_bag_is_filled_with_the_colour_chosen(int tab, int item)
     {
-        var rig = CakeRig.Decorating();
-        rig.Frames(100);
-        rig.Scene.StartRoutine(rig.Scene.decGridCome());
-        rig.Frames(30);
+        var (rig, _) = AtTheStand();
         rig.Play.Driver.Click($"/CakeCanvas/tabs/{tab}");
         rig.Frames(30);
         rig.Play.Driver.Click($"/CakeCanvas/grid{tab}/{item}");
@@ -222,13 +219,7 @@ public class CakeTruePictureTests
     [Fact]
     public void The_cream_across_the_cake_goes_bite_by_bite_with_the_sponge()
     {
-        var rig = CakeRig.Decorating();
-        rig.Frames(100);
-        rig.Scene.StartRoutine(rig.Scene.decGridCome());
-        rig.Frames(30);
-        var cake = rig.Find("/cakeEat");
-        var doll = rig.Find("/dollCake");
-        doll.WorldPosition = doll.WorldPosition with { X = cake.WorldPosition.X }; // on its stand, where the cake to eat takes its place
+        var (rig, cake) = AtTheStand();
         var cream = rig.Find("/dollCake/creamOnDoll");
         cream.SetActivation(true);
         rig.Scene.tickPress1();
@@ -266,13 +257,7 @@ public class CakeTruePictureTests
     [InlineData(2, 2)] // wholly on the last piece
     public void A_decoration_over_an_edge_goes_with_the_first_bite_under_it(int over, int eatenBy)
     {
-        var rig = CakeRig.Decorating();
-        rig.Frames(100);
-        rig.Scene.StartRoutine(rig.Scene.decGridCome());
-        rig.Frames(30);
-        var cake = rig.Find("/cakeEat");
-        var doll = rig.Find("/dollCake");
-        doll.WorldPosition = doll.WorldPosition with { X = cake.WorldPosition.X };
+        var (rig, cake) = AtTheStand();
         var star = rig.Find("/dollCake/dec6");
         // Mostly on the piece after piece `over`'s right side but reaching back over it, or the middle of the last piece.
         var x = over < 2 ? Edges(cake.GetChild(over)).Right + 0.1f : cake.GetChild(2).WorldPosition.X;
@@ -296,6 +281,19 @@ public class CakeTruePictureTests
             }
         }
         Assert.Equal(eatenBy, gone);
+    }
+
+    /// <summary>The decoration grid in place and the decorated cake over the cake to eat, on its stand, where the cake to eat takes its place.</summary>
+    private static (CakeRig Rig, SceneObject Cake) AtTheStand()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        rig.Scene.StartRoutine(rig.Scene.decGridCome());
+        rig.Frames(30);
+        var cake = rig.Find("/cakeEat");
+        var doll = rig.Find("/dollCake");
+        doll.WorldPosition = doll.WorldPosition with { X = cake.WorldPosition.X };
+        return (rig, cake);
     }
 
     private static bool Covered(SceneObject mask, float left, float right)
