@@ -23,6 +23,40 @@ public class CakeLayoutTests
         Assert.True(side * tip >= 0.8f * half, $"{tool}'s tip stands at {tip}; its picture's working end is at {side * half}");
     }
 
+    /// <summary>
+    /// Every button of the decoration grid (the tabs, the grids' items and the tick) is at least 150 canvas
+    /// pixels each way, about 55 CSS pixels on a phone held sideways (the tabs were 150 x 110, the candles a
+    /// thin picture with no card), and no two of them overlap.
+    /// </summary>
+    [Fact]
+    public void The_decoration_buttons_are_comfortable_targets_that_do_not_overlap()
+    {
+        var rig = CakeRig.Decorating();
+        var canvas = rig.Find("/CakeCanvas");
+        var shown = new List<(string Path, Vector2 Min, Vector2 Max)>();
+        foreach (var button in All(canvas).Where(o => o.Get<Button>() is not null && o.Name != "more"))
+        {
+            var size = button.Get<UiRect>()!.Size;
+            Assert.True(size.X >= 150f && size.Y >= 150f, $"{button.Path} is {size.X} x {size.Y}");
+            if (button.Parent?.Name == "tabs" || button.Name == "tick")
+            {
+                // The tab bar and the tick at their places on the screen.
+                var at = button.Name == "tick" ? button.LocalPosition : button.LocalPosition + rig.Find("/CakeCanvas/tabsPlace").LocalPosition;
+                var (min, max) = Box(at, size);
+                shown.Add((button.Path, min, max));
+            }
+        }
+        Assert.Equal(10, shown.Count);
+        foreach (var a in shown)
+        {
+            Assert.True(a.Min.X >= -960f && a.Max.X <= 960f && a.Min.Y >= -540f, $"{a.Path} is off the screen");
+            foreach (var b in shown.Where(b => string.CompareOrdinal(a.Path, b.Path) < 0))
+            {
+                Assert.False(a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y, $"{a.Path} overlaps {b.Path}");
+            }
+        }
+    }
+
     /// <summary>The eating line fits its box at a generous 0.6 em a letter, with a letter's height of room each side.</summary>
     [Fact]
     public void The_eating_line_fits_its_box()
