@@ -91,6 +91,27 @@ public class CakeTruePictureTests
         Assert.Equal(chosen.Color, rig.Find("/ConeHolder/cone/icing").Get<SpriteRenderer>()!.Color);
     }
 
+    /// <summary>The arrived piping bag wears the "next" mark until it is picked up; held, the mark is on the decoration's place on the cake.</summary>
+    [Fact]
+    public void The_piping_bag_is_marked_then_the_spots_to_pipe()
+    {
+        var (rig, _) = AtTheStand();
+        rig.Play.Driver.Click("/CakeCanvas/tabs/0");
+        rig.Frames(30);
+        rig.Play.Driver.Click("/CakeCanvas/grid0/0");
+        var bag = rig.Find("/ConeHolder/cone");
+        rig.FramesUntil(() => rig.Collider("/ConeHolder/cone").Enabled);
+        rig.Frames(30); // settled on the screen
+        Assert.Equal(bag, Kit.Pointing);
+        bag.LocalPosition = new Vector3(0.27f, 5f, 0f); // above the cake: picked up, it touches no spot
+        rig.Frames(1);
+        rig.Play.Press(bag);
+        rig.Play.DragTo(bag.WorldPosition + new Vector3(0.1f, 0f, 0f), 3);
+        Assert.Equal(0, rig.Scene.MaskCounter);
+        Assert.Equal(rig.Find("/dollCake/dec1"), Kit.Pointing);
+        rig.Play.Release();
+    }
+
     /// <summary>
     /// A placed topping or cutter is drawn as it is, not see-through (the drop place keeps its own alpha when
     /// it is whitened), and the candle has a place of its own beside the topping.

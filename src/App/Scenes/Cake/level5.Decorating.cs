@@ -102,8 +102,8 @@ public sealed partial class level5
     private Action<SceneObject>[] coneSteps = [];
     private DecorationGrid grid = null!;
 
-    /// <summary>A piping-cone decoration: its picture on the cake, its pictures, its spots and its mask stage.</summary>
-    private sealed record ConeDecoration(int Number, SceneObject Decoration, SpriteAsset[] Pictures, MaskSpots Spots, MaskStage Stage);
+    /// <summary>A piping-cone decoration: its picture on the cake, its pictures, its spots, its mask stage and the bag's "next" mark for it.</summary>
+    private sealed record ConeDecoration(int Number, SceneObject Decoration, SpriteAsset[] Pictures, MaskSpots Spots, MaskStage Stage, NextHint Hint);
 
     private void ResolveDecorating()
     {
@@ -162,7 +162,8 @@ public sealed partial class level5
             set,
             MaskSpotState.Away)
         { Progress = MaskProgress.FillValueUnshown };
-        return new ConeDecoration(number, decoration, pictures, set, stage);
+        // The bag is marked until it is picked up, then the decoration's place on the cake, where to pipe.
+        return new ConeDecoration(number, decoration, pictures, set, stage, new NextHint(Place: decoration));
     }
 
     private void ConeFinished(int number, SceneObject decoration)
@@ -317,6 +318,7 @@ public sealed partial class level5
         yield return Wait.Seconds(0.3f);
         deco.Decoration.SetActivation(true);
         deco.Spots.SetAll(MaskSpotState.Armed);
+        coneTool.Hint = deco.Hint;
         coneTool.Arm();
         MaskCounter = 0;
     }
