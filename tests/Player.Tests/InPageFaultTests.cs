@@ -289,9 +289,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     {
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(NoFill(), scenes.Folder);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
-        await context.AddInitScriptAsync(SlowDisk);
-        var page = await context.NewPageAsync();
+        var (context, page) = await OnSlowDisk();
         await page.GotoAsync(new Uri(rig.PageAddress, "?seed=1&scene=level1").ToString());
         await UntilScene(page, "level1", 60);
         await page.EvaluateAsync("() => { window.slowDisk = 500; }");
@@ -316,9 +314,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     {
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(NoFill(), scenes.Folder);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
-        await context.AddInitScriptAsync(SlowDisk);
-        var page = await context.NewPageAsync();
+        var (context, page) = await OnSlowDisk();
         await OpenLevel(page, rig, null);
         await page.EvaluateAsync("() => window.playcare.paint()");
         await page.EvaluateAsync("() => { window.slowDisk = 500; }");
@@ -658,7 +654,14 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         }
     }
 
-    // Makes each IndexedDB transaction complete "window.slowDisk" milliseconds late, as a slow disk would.
+    /// <summary>A page whose IndexedDB transactions each complete "window.slowDisk" milliseconds late, as on a slow disk.</summary>
+    private async Task<(IBrowserContext Context, IPage Page)> OnSlowDisk()
+    {
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync(SlowDisk);
+        return (context, await context.NewPageAsync());
+    }
+
     private const string SlowDisk = """
         const complete = Object.getOwnPropertyDescriptor(IDBTransaction.prototype, 'oncomplete');
         Object.defineProperty(IDBTransaction.prototype, 'oncomplete', {
