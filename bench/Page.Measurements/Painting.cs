@@ -13,9 +13,9 @@ namespace Playcare.Page.Measurements;
 /// the engine's mean step and hand-over a frame (and its own step, writing and hand-over), the median of the
 /// page's script time a frame (the engine's and the drawing script's), the device pixels the painter
 /// repainted a frame, on average and in frames that changed nothing, the drawing script's spread, the
-/// pictures that came and those rasterised while it played, and how many frames took one display interval,
-/// two, three or more (a frame whose work runs past one interval shows a frame later, so these say where the
-/// frames a second go).
+/// pictures that came and those rasterised while it played, how many frames took one display interval, two,
+/// three or more (a frame whose work runs past one interval shows a frame later, so these say where the frames
+/// a second go), and the drawings held back while a stored value was on its way to the disk.
 /// </summary>
 internal static class Painting
 {
@@ -116,7 +116,8 @@ internal static class Painting
                     await page.GotoAsync($"{address}?clock=test&seed=1&scene={scene}{(onPage ? "&painter=page" : $"&paintslow={throttle}")}");
                     await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
                     var early = inputs.TakeWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
-                    await page.EvaluateAsync("([inputs, touch, to]) => { window.playcare.play(inputs, touch); window.playcare.advance(to - window.playcare.advance(0)); }", new object[] { early, touch, From });
+                    // Drawn before the pictures are waited for: a drawing held back for a stored value asks for none.
+                    await page.EvaluateAsync("async ([inputs, touch, to]) => { window.playcare.play(inputs, touch); window.playcare.advance(to - window.playcare.advance(0)); await window.playcare.paint(); }", new object[] { early, touch, From });
                     await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = 60000 });
                     await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
                     var rest = inputs.SkipWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
@@ -125,7 +126,9 @@ internal static class Painting
                         : throttle == 1 ? await Trace.StartAsync(cdp, Trace.Tasks) : null;
                     await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
                     var before = await Drawing.TaskSeconds(cdp);
+                    var held = await page.EvaluateAsync<double[]>("() => [window.playcare.held?.frames ?? NaN, window.playcare.held?.ms ?? NaN]");
                     var r = await page.EvaluateAsync<double[]>(Pace, new object[] { rest, touch, PacedFrames(inputs), tracing is not null });
+                    var stored = await page.EvaluateAsync<double[]>("() => [window.playcare.held?.frames ?? NaN, window.playcare.held?.ms ?? NaN]");
                     var after = await Drawing.TaskSeconds(cdp);
                     var split = (await page.EvaluateAsync<string>("() => window.playcare.probe('split')")).Split(' ');
                     var median = double.NaN;
@@ -141,7 +144,7 @@ internal static class Painting
                     // What a person sees: the page's frames but those left out while the worker drew the ones before.
                     var drawn = r[0] - (onPage ? 0 : r[21]);
                     var byWorker = onPage ? "" : $" ({r[21]} left out while the worker drew; it drew {r[19]}, {F(r[20] / r[19])} ms each, slowed {throttle}x by hand)";
-                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}{(onPage ? " drawn on the page" : "")}: {F(drawn / r[1])} fps over {r[0]} frames{byWorker}; main thread {F((after - before) * 1000 / r[0])} ms a frame{(double.IsNaN(median) ? "" : $", median {F(median)}")}; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e3)} k device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came, {r[12]} rasterised in {F(r[13])} ms; frames one display interval long {r[14]}, two {r[15]}, three {r[16]}, more {r[17]} ({F(r[18])} ms)");
+                    Console.WriteLine($"{scene} {w}x{h}@{scale}x{(throttle > 1 ? $" {throttle}x CPU" : " 1x CPU")}{(onPage ? " drawn on the page" : "")}: {F(drawn / r[1])} fps over {r[0]} frames{byWorker}; main thread {F((after - before) * 1000 / r[0])} ms a frame{(double.IsNaN(median) ? "" : $", median {F(median)}")}; engine {F(r[10])} ms a frame (step {split[0]}, writing {split[1]}, hand-over {split[2]} µs); script median {F(r[2])} ms a frame; repainted {F(r[3] / 1e3)} k device px a frame; {r[4]} frames that changed nothing drew {r[5]} px; {r[6]} drawn afresh; drawing p50 {F(r[7])} p90 {F(r[8])} max {F(r[9])} ms; {r[11]} pictures came, {r[12]} rasterised in {F(r[13])} ms; frames one display interval long {r[14]}, two {r[15]}, three {r[16]}, more {r[17]} ({F(r[18])} ms); drawings held for a stored value {stored[0] - held[0]} ({F(stored[1] - held[1])} ms)");
                     await context.CloseAsync();
                 }
             }

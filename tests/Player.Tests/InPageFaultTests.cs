@@ -289,16 +289,7 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     {
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(NoFill(), scenes.Folder);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
-        await context.AddInitScriptAsync("""
-            const complete = Object.getOwnPropertyDescriptor(IDBTransaction.prototype, 'oncomplete');
-            Object.defineProperty(IDBTransaction.prototype, 'oncomplete', {
-              configurable: true,
-              get() { return complete.get.call(this); },
-              set(f) { complete.set.call(this, (e) => setTimeout(() => f.call(this, e), window.slowDisk ?? 0)); },
-            });
-            """);
-        var page = await context.NewPageAsync();
+        var (context, page) = await OnSlowDisk();
         await page.GotoAsync(new Uri(rig.PageAddress, "?seed=1&scene=level1").ToString());
         await UntilScene(page, "level1", 60);
         await page.EvaluateAsync("() => { window.slowDisk = 500; }");
@@ -311,6 +302,38 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await page.WaitForFunctionAsync("(p) => window.playcare.pictures.painted > p", held[1], new PageWaitForFunctionOptions { Timeout = Wait });
         Assert.Equal("i:1", await Stored(page, "TotalCoins"));
         Assert.True((await page.EvaluateAsync<long[]>(Seen))[0] > held[0]);
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// The same slow disk on the test clock: a test's frame drawn at once (its paint) waits for the coin's
+    /// write as an animation frame does, so a test never sees a coin on the screen that is not kept.
+    /// </summary>
+    [Fact]
+    public async Task A_coin_drawn_at_once_on_the_test_clock_waits_until_it_is_kept()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var (context, page) = await OnSlowDisk();
+        await OpenLevel(page, rig, null);
+        await page.EvaluateAsync("() => window.playcare.paint()");
+        await page.EvaluateAsync("() => { window.slowDisk = 500; }");
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        Assert.Equal("1", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        // The canvas's drawings by the time the write is half done, and once the paint is done.
+        var drawn = await page.EvaluateAsync<long[]>("""
+            async () => {
+              const p = window.playcare;
+              const painted = p.pictures.painted;
+              let midway = -1;
+              setTimeout(() => { midway = p.pictures.painted; }, 250);
+              await p.paint();
+              return [midway - painted, p.pictures.painted - painted];
+            }
+            """);
+        Assert.Equal(0, drawn[0]);
+        Assert.True(drawn[1] > 0);
+        Assert.Equal("i:1", await Stored(page, "TotalCoins"));
         await context.CloseAsync();
     }
 
@@ -630,6 +653,23 @@ public sealed class InPageFaultTests(BrowserFixture browser)
             await page.EvaluateAsync("() => window.playcare.advance(2)");
         }
     }
+
+    /// <summary>A page whose IndexedDB transactions each complete "window.slowDisk" milliseconds late, as on a slow disk.</summary>
+    private async Task<(IBrowserContext Context, IPage Page)> OnSlowDisk()
+    {
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync(SlowDisk);
+        return (context, await context.NewPageAsync());
+    }
+
+    private const string SlowDisk = """
+        const complete = Object.getOwnPropertyDescriptor(IDBTransaction.prototype, 'oncomplete');
+        Object.defineProperty(IDBTransaction.prototype, 'oncomplete', {
+          configurable: true,
+          get() { return complete.get.call(this); },
+          set(f) { complete.set.call(this, (e) => setTimeout(() => f.call(this, e), window.slowDisk ?? 0)); },
+        });
+        """;
 
     private static Task<string?> Stored(IPage page, string key) => PageStorage.Stored(page, key);
 

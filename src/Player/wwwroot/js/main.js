@@ -223,13 +223,26 @@ canvas.addEventListener('contextrestored', () => layout());
 // No pinch zoom where the browser ignores the viewport's say (iOS).
 document.addEventListener('gesturestart', (e) => e.preventDefault(), { passive: false });
 
+// Draws the engine's last frame, unless a stored value in it is still on its way to the disk: a value is
+// shown once it is kept. Returns whether it drew.
+const hold = { frames: 0, ms: 0, since: 0 }; // drawings held back and their milliseconds, for measurements
+function draw(now) {
+  if (engine?.store.saving) {
+    hold.frames++;
+    hold.since ||= performance.now();
+    return false;
+  }
+  hold.ms += hold.since && performance.now() - hold.since;
+  hold.since = 0;
+  painter.draw(state, pageTime(now));
+  return true;
+}
+
 function tick(now) {
   if (engine && !testClock) {
     engine.step(now);
   }
-  if (!engine?.store.saving) {
-    painter.draw(state, pageTime(now)); // a stored value is shown once it is kept
-  }
+  draw(now);
   requestAnimationFrame(tick);
 }
 
@@ -268,6 +281,8 @@ window.playcare = {
     }
     return Number(engine ? engine.probe('frame') : 0);
   },
+  // The drawings held back while a stored value was on its way to the disk, and their milliseconds.
+  get held() { return { frames: hold.frames, ms: hold.ms }; },
   get sounds() { return sound.heard.slice(); },
   get audio() { return sound.report; },
   get ads() { return overlays.view; },
@@ -317,10 +332,12 @@ sound.hold(away());
 // "?clock=test" only: a test's replay of recorded pointer input and its drawing of a frame at once
 // (window.playcare.play and paint), in a module of its own that a person's page never loads.
 if (testClock) {
-  (await import('./testplay.js')).addPlay(window.playcare, canvas, () => {
-    painter.draw(state, pageTime(0));
-    return painter.shown();
+  // Drawn as at an animation frame: not before the values it shows are kept.
+  const drawn = () => new Promise((resolve) => {
+    const again = () => (draw(0) ? resolve(painter.shown()) : setTimeout(again, 1));
+    again();
   });
+  (await import('./testplay.js')).addPlay(window.playcare, canvas, drawn);
 }
 
 fullScreenOnTouch(canvas);

@@ -8,7 +8,7 @@
 
 import { DatabaseRecord } from './storedb.js';
 import { LocalRecord } from './storelocal.js';
-import { applied, refusal } from './storevalues.js';
+import { refusal, replayed } from './storevalues.js';
 
 const RetryFrames = 120;
 
@@ -44,13 +44,7 @@ export class PageStore {
   get saving() { return this.waiting.length > 0 && this.failure === '' && this.record !== null; }
 
   // The value of a key as this tab sees it, null for none: the store of record's with this tab's changes on top.
-  get(key) {
-    let raw = this.base.get(key)?.v ?? null;
-    for (let i = 0; i < this.waiting.length; i += 3) {
-      raw = this.waiting[i] === key ? applied(raw, this.waiting[i + 1], this.waiting[i + 2]) : raw;
-    }
-    return raw;
-  }
+  get(key) { return replayed(this.base.get(key)?.v ?? null, key, this.waiting); }
 
   // Every stored value as this tab sees it: key, value, key, value...
   all() {

@@ -3,7 +3,7 @@
 // runs in turn with every other tab's, so a change applies to the value stored at that moment; it is on disk
 // when the transaction completes ("strict"). Making the database takes over the values in local storage.
 
-import { applied } from './storevalues.js';
+import { replayed } from './storevalues.js';
 import { localValues } from './storelocal.js';
 
 export class DatabaseRecord {
@@ -53,10 +53,7 @@ export class DatabaseRecord {
       for (const key of new Set(ops.filter((_, i) => i % 3 === 0))) {
         const get = store.get(key);
         get.onsuccess = () => {
-          let v = typeof get.result?.v === 'string' ? get.result.v : null;
-          for (let i = 0; i + 2 < ops.length; i += 3) {
-            v = ops[i] === key ? applied(v, ops[i + 1], ops[i + 2]) : v;
-          }
+          const v = replayed(typeof get.result?.v === 'string' ? get.result.v : null, key, ops);
           const n = (Number(get.result?.n) || 0) + 1;
           try {
             store.put({ v, n }, key);

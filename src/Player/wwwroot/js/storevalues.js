@@ -34,3 +34,11 @@ export function applied(raw, kind, value) {
   const had = intOf(raw) ?? 0;
   return `i:${Math.min(IntMax, Math.max(IntMin, (kind === 'count' && had < 0 ? 0 : had) + Number(value)))}`;
 }
+
+/** @param {string | null} raw @param {string} key @param {string[]} ops changes (key, kind, value, ...) the store took @returns {string | null} what those of `key` make of the value stored now, in order */
+export function replayed(raw, key, ops) {
+  for (let i = 0; i + 2 < ops.length; i += 3) {
+    raw = ops[i] === key ? applied(raw, ops[i + 1], ops[i + 2]) : raw;
+  }
+  return raw;
+}

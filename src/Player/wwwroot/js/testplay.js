@@ -7,7 +7,8 @@
 /**
  * Adds to the page's probes `play(inputs, touch)`, which plays the inputs and returns the engine's frame number,
  * and `paint()`, which draws the engine's last frame now, not at the next animation frame (a promise kept once
- * the canvas shows it), so that a test steps frames as fast as they can be drawn.
+ * the canvas shows it; as at an animation frame, not before the values it shows are kept), so that a test steps
+ * frames as fast as they can be drawn.
  * @param {any} playcare the page's probes (window.playcare)
  * @param {HTMLCanvasElement} canvas the game's canvas
  * @param {() => Promise<unknown>} paint draws the last frame; kept once the canvas shows it
