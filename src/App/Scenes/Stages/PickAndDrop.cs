@@ -75,7 +75,8 @@ public static class PickAndDrop
     /// <summary>
     /// The pick of <paramref name="item"/>: every item's and the tool's collider off and the tool locked; the
     /// row's pull; the tool takes the item (its held picture, its open picture) with the pick sound; 0.2 s later
-    /// it lifts, and 0.5 s after that it is unlocked and offers the tray.
+    /// it lifts, and 0.5 s after that it is unlocked and offers the tray; let go meanwhile, it then glides back
+    /// to where it was pressed.
     /// </summary>
     public static IEnumerator Pick(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item) =>
         row.Picking.Again(kit, row, scene, item);
@@ -155,6 +156,9 @@ public static class PickAndDrop
                     var tray = scene.Tray;
                     tool.SetCollider(true);
                     tool.SetLocked(false);
+                    // Let go while the pick held it locked, the tool comes back with the item as any let-go
+                    // tool does, to where it was pressed, instead of hanging where the pick left it.
+                    tool.ReturnUnlessHeld();
                     tray.SetCollider(true);
                     kit.Hint.At(tray.Object, 0f, 1f);
                     kit.Hints?.Step(tool.Object, tray.Object, TrayNear);
@@ -240,12 +244,14 @@ public static class PickAndDrop
         }
     }
 
-    /// <summary>The pick's first step: every candidate's collider off, the tool's collider off and its lock set.</summary>
+    /// <summary>The pick's first step: every candidate's collider off, the tool's collider off, its lock set and its glide stopped.</summary>
     private static void BeginPick(TargetSet candidates, StageTool tool)
     {
         candidates.SetColliders(false);
         tool.SetCollider(false);
         tool.SetLocked(true);
+        // A tool that met the item while gliding back goes to the item and pulls it, not on to its return point.
+        tool.StopGlide();
     }
 
     /// <summary>

@@ -133,6 +133,31 @@ public sealed class StageTool
 
     public bool Locked => Lock?.StageLocked ?? false;
 
+    /// <summary>Whether the finger holds the tool now (pressed through its collider or a child's).</summary>
+    public bool Held =>
+        Object.Engine.Input.IsHeld && Object.Engine.Input.Captured is { } c && (c == Object || c.IsDescendantOf(Object));
+
+    /// <summary>Stops the tool's return glide, if its drag script runs one.</summary>
+    public void StopGlide()
+    {
+        if (Lock is IDragState drag)
+        {
+            drag.Gliding = false;
+        }
+    }
+
+    /// <summary>
+    /// Starts the tool's return glide to where it was last pressed, unless the finger holds it: for a tool
+    /// its stage locked under the finger and then let go, whose release the lock swallowed.
+    /// </summary>
+    public void ReturnUnlessHeld()
+    {
+        if (Lock is IDragState drag && !Held)
+        {
+            drag.Gliding = true;
+        }
+    }
+
     public void PlayEffect() => Effect?.Play();
 
     public void StopEffect() => Effect?.Stop();
