@@ -100,6 +100,7 @@ public static class PickAndDrop
         private StageTool tool = null!;
         private Target picked = null!;
         private IEnumerator? pull;
+        private bool inHand;
 
         public Picking Again(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item)
         {
@@ -121,6 +122,8 @@ public static class PickAndDrop
                 case 0:
                     tool = row.Stage.Tool;
                     picked = row.Items.For(item);
+                    // Held, or let go and gliding back when it met the item: either way the child's hand was on it.
+                    inHand = tool.Held || tool.Gliding;
                     BeginPick(row.Items, tool);
                     picked.SetCollider(false);
                     pull = row.Pull?.Invoke(picked);
@@ -158,7 +161,10 @@ public static class PickAndDrop
                     tool.SetLocked(false);
                     // Let go while the pick held it locked, the tool comes back with the item as any let-go
                     // tool does, to where it was pressed, instead of hanging where the pick left it.
-                    tool.ReturnUnlessHeld();
+                    if (inHand && !tool.Held)
+                    {
+                        tool.Gliding = true;
+                    }
                     tray.SetCollider(true);
                     kit.Hint.At(tray.Object, 0f, 1f);
                     kit.Hints?.Step(tool.Object, tray.Object, TrayNear);
@@ -251,7 +257,7 @@ public static class PickAndDrop
         tool.SetCollider(false);
         tool.SetLocked(true);
         // A tool that met the item while gliding back goes to the item and pulls it, not on to its return point.
-        tool.StopGlide();
+        tool.Gliding = false;
     }
 
     /// <summary>

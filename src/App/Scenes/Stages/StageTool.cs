@@ -137,24 +137,16 @@ public sealed class StageTool
     public bool Held =>
         Object.Engine.Input.IsHeld && Object.Engine.Input.Captured is { } c && (c == Object || c.IsDescendantOf(Object));
 
-    /// <summary>Stops the tool's return glide, if its drag script runs one.</summary>
-    public void StopGlide()
+    /// <summary>Whether the tool's return glide runs; set, it starts or stops it (a tool without a drag script has none).</summary>
+    public bool Gliding
     {
-        if (Lock is IDragState drag)
+        get => Lock is IDragState { Gliding: true };
+        set
         {
-            drag.Gliding = false;
-        }
-    }
-
-    /// <summary>
-    /// Starts the tool's return glide to where it was last pressed, unless the finger holds it: for a tool
-    /// its stage locked under the finger and then let go, whose release the lock swallowed.
-    /// </summary>
-    public void ReturnUnlessHeld()
-    {
-        if (Lock is IDragState drag && !Held)
-        {
-            drag.Gliding = true;
+            if (Lock is IDragState drag)
+            {
+                drag.Gliding = value;
+            }
         }
     }
 
