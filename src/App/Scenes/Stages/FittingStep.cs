@@ -86,7 +86,7 @@ public static class FittingStep
     /// </summary>
     public static SceneObject? Preview(FittingStage row, SceneObject piece, bool on)
     {
-        if (!FloatMath.TryParseName(piece.Name, out var n) || n < 0 || n >= row.Places.Length || row.Places[n] is not { } place)
+        if (PlaceOf(row, piece) is not { } place)
         {
             piece.Engine.Log.Error($"{piece.Path}: name \"{piece.Name}\" is no index of the {row.Places.Length} drop places; nothing shown");
             return null;
@@ -95,6 +95,10 @@ public static class FittingStep
         place.SetCollider(on);
         return place.Object;
     }
+
+    /// <summary>A piece's own drop place, found by its name read as an index; null for a name that is none.</summary>
+    public static Target? PlaceOf(FittingStage row, SceneObject piece) =>
+        FloatMath.TryParseName(piece.Name, out var n) && n >= 0 && n < row.Places.Length ? row.Places[n] : null;
 
     /// <summary>
     /// The fitting of piece k, k read from <paramref name="count"/> now: at once both colliders off, the piece
