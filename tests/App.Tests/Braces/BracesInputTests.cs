@@ -148,6 +148,32 @@ public class BracesInputTests
         rig.Play.Release();
     }
 
+    [Theory]
+    [InlineData(10, 0)] // the bottom row's first bracket, at its right end
+    [InlineData(20, 12)]
+    public void The_next_piece_s_place_is_marked_from_its_arrival_held_or_not_and_nowhere_else(int brackets, int wires)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.Glue(rig);
+        BracesSteps.Fit(rig, "/Brackets", brackets, wires: false);
+        BracesSteps.Fit(rig, "/Wires", wires, wires: true);
+        var (piece, place) = brackets < 20 ? ($"/Brackets/{brackets}", $"/BracketPlaces/place{brackets}") : ($"/Wires/{wires}", $"/WirePlaces/wirePlace{wires}");
+        rig.FramesUntil(() => BracesSteps.Armed(rig, piece));
+        rig.Frames(2);
+        var mark = rig.Find("/HintKit/dropMark");
+        var at = rig.Find(place).WorldPosition;
+        Assert.True(HintKit.Current!.DropShown);
+        Assert.Equal((at.X, at.Y), (mark.WorldPosition.X, mark.WorldPosition.Y));
+        rig.Play.Press(rig.Find(piece));
+        rig.Frames(2);
+        Assert.True(HintKit.Current.DropShown);
+        Assert.Equal((at.X, at.Y), (mark.WorldPosition.X, mark.WorldPosition.Y));
+        rig.Play.DragTo(at);
+        rig.Play.Release();
+        // Fitted: the mark goes with the step, until the next piece brings its own.
+        Assert.False(HintKit.Current.DropShown);
+    }
+
     [Fact]
     public void A_held_bracket_is_shown_its_place_by_the_mark_and_no_hand_is_left_on_a_fitted_tooth()
     {

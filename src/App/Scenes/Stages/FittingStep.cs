@@ -59,8 +59,9 @@ public static class FittingStep
     public const float FitNear = 1.2f;
 
     /// <summary>
-    /// Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on, and
-    /// the hint kit's "next" mark on it, then on its own place while it is held. Its lock stays as it is.
+    /// Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on, the
+    /// hint kit's "next" mark on it, then on its own place while it is held, and the drop mark on that place
+    /// all along. Its lock stays as it is.
     /// </summary>
     public static void Bring(FittingStage row, int k)
     {
@@ -74,7 +75,8 @@ public static class FittingStep
         piece.SetPulse(true);
         if (k < row.Places.Length && row.Places[k] is { } place)
         {
-            HintKit.Current?.Step(piece.Object, place.Object, FitNear);
+            // The pieces go in an order the child cannot guess among places alike: the place is marked from the start.
+            HintKit.Current?.Step(piece.Object, place.Object, FitNear, markPlace: true);
         }
     }
 
