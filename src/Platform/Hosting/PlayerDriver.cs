@@ -406,6 +406,23 @@ public sealed class PlayerDriver
         Frame();
     }
 
+    /// <summary>
+    /// A quick flick's end: the held pointer moves to a screen point and is let go there in the same frame
+    /// (as a fast finger's last move and its lift often arrive together); runs the frame that handles it.
+    /// </summary>
+    public void ReleaseAt(Vector2 screen)
+    {
+        if (!IsHeld)
+        {
+            throw new DriverException("release: the pointer is not held");
+        }
+        IsHeld = false;
+        PointerPosition = screen;
+        input.Move(screen);
+        input.Up(screen);
+        Frame();
+    }
+
     /// <summary>Cancels the held touch (the pressed object gets its release); runs the frame that handles it.</summary>
     public void Cancel()
     {

@@ -103,6 +103,14 @@ public sealed class ContactTracker
         return at >= 0 && touchSessions[at] == Sessions(low.session, high.session);
     }
 
+    /// <summary>
+    /// Whether two colliders in play overlap where they stand now, measured at the call rather than at the
+    /// last physics step (touching counts): for a handler that must know what an object lies on before the
+    /// next step sees it. Calls no handler and changes no contact. False when either is not in play.
+    /// </summary>
+    public bool OverlapsNow(Trigger2D a, Trigger2D b) =>
+        a != b && a.slot >= 0 && b.slot >= 0 && WorldShape.Overlap(WorldShape.Of(a), WorldShape.Of(b));
+
     /// <summary>One physics step's contact detection and calls (the engine calls it after the physics steps).</summary>
     internal void Step()
     {

@@ -35,6 +35,60 @@ public class BracesInputTests
     }
 
     [Fact]
+    public void Brackets_flicked_onto_their_places_count_though_the_last_move_and_the_lift_come_in_one_frame()
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        BracesSteps.Glue(rig);
+        for (var i = 0; i < 3; i++)
+        {
+            // Each bracket as soon as it can be pressed, even while it still slides in: quick repeated drags.
+            var bracket = rig.Find($"/Brackets/{i}");
+            rig.FramesUntil(() => bracket.IsActiveInTree && rig.Collider($"/Brackets/{i}").Enabled);
+            rig.Play.Press(bracket);
+            var place = rig.Find($"/BracketPlaces/place{i}").WorldPosition;
+            rig.Play.DragTo(Vector3.Lerp(bracket.WorldPosition, place, 0.5f), 2);
+            rig.Play.Driver.ReleaseAt(rig.Play.Driver.ToScreen(place));
+            Assert.False(bracket.IsActiveSelf);
+            Assert.True(rig.Find($"/BracketPlaces/place{i}").IsActiveSelf);
+            Assert.False(rig.Tool($"/Brackets/{i}").isDone);
+            rig.Frames(6);
+            Assert.Equal(i + 1, rig.Scene.itemDropCount);
+        }
+    }
+
+    [Fact]
+    public void Fitted_pieces_flicked_onto_the_tray_are_taken_off_one_after_another_and_a_flick_beside_it_glides_back()
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        BracesSteps.ToTakeOff(rig);
+        var tray = rig.Find("/tray2");
+        rig.FramesUntil(() => !rig.Moving("/tray2"));
+        foreach (var i in new[] { 4, 11, 2 })
+        {
+            var piece = rig.Find($"/BracketPlaces/place{i}");
+            rig.Play.Press(piece);
+            rig.Play.DragTo(Vector3.Lerp(piece.WorldPosition, tray.WorldPosition, 0.5f), 2);
+            rig.Play.Driver.ReleaseAt(rig.Play.Driver.ToScreen(tray.WorldPosition));
+            Assert.Equal(tray, piece.Parent);
+            Assert.True(piece.Get<Playcare.App.Scenes.Braces.level3DragTool>()!.isStop);
+        }
+        Assert.Equal(3, rig.Scene.toolCount);
+
+        var missed = rig.Find("/BracketPlaces/place5");
+        var start = missed.WorldPosition;
+        rig.Play.Press(missed);
+        rig.Play.Driver.ReleaseAt(rig.Play.Driver.ToScreen(tray.WorldPosition + new Vector3(0f, 3f, 0f)));
+        Assert.NotEqual(tray, missed.Parent);
+        Assert.True(rig.Tool("/BracketPlaces/place5").isDone);
+        Assert.False(rig.Collider("/tray2").Enabled);
+        rig.FramesUntil(() => !rig.Tool("/BracketPlaces/place5").isDone, 100);
+        Assert.Equal(start, missed.WorldPosition);
+        Assert.Equal(3, rig.Scene.toolCount);
+    }
+
+    [Fact]
     public void A_locked_tool_still_runs_its_press_row_but_neither_follows_nor_glides()
     {
         var rig = BracesRig.Open();
@@ -92,6 +146,32 @@ public class BracesInputTests
         Assert.False(rig.Find("/Brackets/0").IsActiveSelf);
         Assert.True(rig.Find("/handIndi").IsActiveSelf);
         rig.Play.Release();
+    }
+
+    [Theory]
+    [InlineData(10, 0)] // the bottom row's first bracket, at its right end
+    [InlineData(20, 12)]
+    public void The_next_piece_s_place_is_marked_from_its_arrival_held_or_not_and_nowhere_else(int brackets, int wires)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.Glue(rig);
+        BracesSteps.Fit(rig, "/Brackets", brackets, wires: false);
+        BracesSteps.Fit(rig, "/Wires", wires, wires: true);
+        var (piece, place) = brackets < 20 ? ($"/Brackets/{brackets}", $"/BracketPlaces/place{brackets}") : ($"/Wires/{wires}", $"/WirePlaces/wirePlace{wires}");
+        rig.FramesUntil(() => BracesSteps.Armed(rig, piece));
+        rig.Frames(2);
+        var mark = rig.Find("/HintKit/dropMark");
+        var at = rig.Find(place).WorldPosition;
+        Assert.True(HintKit.Current!.DropShown);
+        Assert.Equal((at.X, at.Y), (mark.WorldPosition.X, mark.WorldPosition.Y));
+        rig.Play.Press(rig.Find(piece));
+        rig.Frames(2);
+        Assert.True(HintKit.Current.DropShown);
+        Assert.Equal((at.X, at.Y), (mark.WorldPosition.X, mark.WorldPosition.Y));
+        rig.Play.DragTo(at);
+        rig.Play.Release();
+        // Fitted: the mark goes with the step, until the next piece brings its own.
+        Assert.False(HintKit.Current.DropShown);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Braces;
@@ -9,6 +10,49 @@ public class BracesTakeOffTests
         [.. Enumerable.Range(0, 20)],
         [.. Enumerable.Range(0, 20).Reverse()],
         [7, 19, 0, 13, 2, 18, 5, 11, 16, 1, 9, 4, 15, 3, 17, 6, 12, 8, 14, 10]);
+
+    [Fact]
+    public void The_hand_s_first_place_is_the_piece_still_to_take_off_that_the_kit_marks()
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToTakeOff(rig);
+        rig.Frames(30);
+        var from = rig.Find("/HintSpots/fitted");
+        void HandOn(string piece)
+        {
+            var at = rig.Find(piece).WorldPosition;
+            Assert.Same(rig.Find(piece), HintKit.Current?.Pointing);
+            Assert.Equal((at.X, at.Y), (from.WorldPosition.X, from.WorldPosition.Y));
+            // The clip's first place, within its loop: the hand itself points at the piece.
+            rig.FramesUntil(() => rig.Find("/handIndi").WorldPosition == from.WorldPosition, 70);
+        }
+        HandOn("/BracketPlaces/place0");
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets([0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10]), wires: false);
+        HandOn("/BracketPlaces/place11");
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets(Enumerable.Range(11, 9)), wires: false);
+        HandOn("/WirePlaces/wirePlace0");
+        BracesSteps.TakeOff(rig, BracesSteps.Wires([0, 3, 1]), wires: true);
+        HandOn("/WirePlaces/wirePlace2");
+    }
+
+    [Fact]
+    public void A_wire_end_whose_bracket_is_taken_off_is_drawn_stuck_in_the_glue_not_tied_to_nothing()
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToTakeOff(rig);
+        string Picture(int wire) => rig.Find($"/WirePlaces/wirePlace{wire}").Get<SpriteRenderer>()!.Sprite!.Name;
+        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal("wireFitted", Picture(w)));
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets([0]), wires: false);
+        Assert.Equal("wireGluedLeft", Picture(0));
+        Assert.Equal("wireFitted", Picture(1));
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets([1]), wires: false);
+        Assert.Equal(("wireGlued", "wireGluedLeft"), (Picture(0), Picture(1)));
+        // The upright wire joins the rows at the right: its lower end sits on bracket 10, its upper on bracket 9.
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets([9]), wires: false);
+        Assert.Equal(("wireGluedRight", "wireGluedRight"), (Picture(8), Picture(9)));
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets(Enumerable.Range(2, 7).Concat(Enumerable.Range(10, 10))), wires: false);
+        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal("wireGlued", Picture(w)));
+    }
 
     [Theory]
     [MemberData(nameof(Orders))]

@@ -293,6 +293,55 @@ public class CavityRunTests
         Assert.Equal(0, rig.Coins);
     }
 
+    [Theory]
+    [InlineData(1)] // let go at once, while the pull holds the pliers locked
+    [InlineData(100)] // let go half-way through the pull
+    public void Pliers_let_go_during_the_pull_come_back_with_the_tooth_to_where_they_were_pressed_and_still_drop_it(int heldFrames)
+    {
+        var (rig, pressedAt, _) = PliersTakenToTooth3();
+        Assert.True(rig.Tool("/plas").isStop);
+        rig.Play.Driver.Hold(heldFrames);
+        rig.Play.Release();
+
+        rig.FramesUntil(() => rig.Scene.isTrayTurn);
+        rig.FramesUntil(() => !rig.Tool("/plas").isDone, 200);
+        Assert.Equal(pressedAt, rig.Find("/plas").WorldPosition);
+        Assert.True(rig.Find("/plas/heldTooth1").IsActiveSelf);
+        Assert.False(rig.Find("/3").IsActiveSelf);
+
+        // From there the tooth goes to the tray as before.
+        rig.Play.Press(rig.Find("/plas"));
+        rig.Play.DragTo(PlayerDriver.AimFor(rig.Find("/plas"), rig.Find("/plas/plasCollider"), rig.Find("/tray").WorldPosition), 10);
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf, 200);
+        rig.Play.Release();
+        Assert.Equal(1, rig.Find("/tray").ChildCount);
+    }
+
+    [Fact]
+    public void Pliers_held_through_the_pull_stay_under_the_finger_and_go_where_it_takes_them()
+    {
+        var (rig, _, finger) = PliersTakenToTooth3();
+        rig.FramesUntil(() => rig.Scene.isTrayTurn);
+        rig.Frames(20);
+        Assert.False(rig.Tool("/plas").isDone);
+        Assert.True(System.Numerics.Vector3.Distance(finger, rig.Find("/plas").WorldPosition) < 0.05f);
+        rig.Play.Release();
+    }
+
+    /// <summary>The armed pliers pressed where they rest and dragged until their tip meets tooth 3, still held.</summary>
+    private static (CavityRig Rig, System.Numerics.Vector3 PressedAt, System.Numerics.Vector3 Finger) PliersTakenToTooth3()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        rig.UntilArmed("/plas");
+        var pressedAt = rig.Find("/plas").WorldPosition;
+        rig.Play.Press(rig.Find("/plas"));
+        var finger = PlayerDriver.AimFor(rig.Find("/plas"), rig.Find("/plas/plasCollider"), rig.Find("/3").WorldPosition);
+        rig.Play.DragTo(finger, 10);
+        return (rig, pressedAt, finger);
+    }
+
     [Fact]
     public void The_level_up_panel_comes_1_5_s_after_the_fourth_tick_and_the_earlier_ticks_arm_the_pliers()
     {

@@ -22,6 +22,26 @@ public class ContactTests
         Assert.Equal(1, w.Engine.Physics.ContactCount);
     }
 
+    [Fact]
+    public void Overlap_now_measures_where_the_colliders_stand_at_the_call_and_calls_nothing()
+    {
+        var tool = w.Box("tool", 0, 0, body: true);
+        var target = w.Box("target", 5f, 0);
+        w.Step(1);
+        Assert.False(w.Engine.Physics.OverlapsNow(tool, target));
+
+        // Moved onto the target after the step: overlapping now, not yet touching, and no call made.
+        tool.Object.LocalPosition = new Vector3(4.6f, 0, 0);
+        Assert.True(w.Engine.Physics.OverlapsNow(tool, target));
+        Assert.True(w.Engine.Physics.OverlapsNow(target, tool));
+        Assert.False(w.Engine.Physics.IsTouching(tool, target));
+        Assert.Equal(0, ContactWorld.Recorder(tool).Starts);
+        Assert.False(w.Engine.Physics.OverlapsNow(tool, tool));
+
+        target.Enabled = false;
+        Assert.False(w.Engine.Physics.OverlapsNow(tool, target));
+    }
+
     public static TheoryData<string> Interruptions => ["move apart", "switch off", "deactivate", "deactivate parent"];
 
     [Theory]

@@ -128,6 +128,7 @@ internal static class BracesDragTables
             DragModel.PlaceShine(s.magicShine, pointer);
         },
         StayInPlace = ["oxyBtn"],
+        LetGoOnto = static (s, t) => s.LetGoOnto(t),
     };
 
     /// <summary>The hint at an object of a chain, skipped where the scene data leaves it out.</summary>

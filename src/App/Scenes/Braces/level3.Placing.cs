@@ -82,6 +82,18 @@ public sealed partial class level3
     /// <summary>Fits the wire in play; the nineteenth ends the stage.</summary>
     public IEnumerator wirePlace() => FittingStep.Fit(kit, wireStage, wiresFitted);
 
+    /// <summary>
+    /// What a piece let go at once can land on, as its contact would: a bracket or a wire its own drop place,
+    /// a fitted piece the tray it is taken off onto; anything else nothing. A quick drag let go there counts.
+    /// </summary>
+    internal Trigger2D? LetGoOnto(StageTool piece) => piece.Object.Tag switch
+    {
+        "flower" => FittingStep.PlaceOf(braceStage, piece.Object)?.Collider,
+        "ribbon" => FittingStep.PlaceOf(wireStage, piece.Object)?.Collider,
+        "circle2" or "circle1" => tray2Target.Collider,
+        _ => null,
+    };
+
     private static StageTool?[] Tools(SceneObject?[] objects) => [.. objects.Select(StageTool.Of)];
 
     private static Target?[] Targets(SceneObject?[] objects) => [.. objects.Select(o => o is null ? null : new Target(o))];

@@ -18,6 +18,18 @@ public sealed partial class level3
     /// </summary>
     public SpriteAsset? bracketPinned;
 
+    /// <summary>
+    /// The hint's place that its take-off clip shows first, before the tray: kept on the piece still to take
+    /// off that the hint kit marks, so the hand points at a piece on the teeth, not at one already gone.
+    /// </summary>
+    public SceneObject? trayHintFrom;
+
+    /// <summary>
+    /// A fitted wire's pictures once a bracket under it is taken off, its end there stuck in the glue left on
+    /// the tooth instead of tied to a bracket that is gone: the left end, the right end, both ends.
+    /// </summary>
+    public SpriteAsset[] wireGlued = [];
+
     /// <summary>The clock on the table, on which the hint kit's ring fills while the braces set.</summary>
     public SceneObject? clock;
 
@@ -48,6 +60,7 @@ public sealed partial class level3
     private void ResolveTakeOff()
     {
         tray2Target = new Target(tray2);
+        ResolveWireEnds();
         wiresOff = new TakeOffStage(Tools(wireT), "circle1", TrayHintClip)
         {
             DropSound = itemDropSound2,
@@ -55,12 +68,14 @@ public sealed partial class level3
             Next = cottonCome,
             Tray = tray2,
             Landing = WiresOnTray,
+            HandFrom = trayHintFrom,
         };
         bracesOff = new TakeOffStage(Tools(bracesTeeth), "circle2", TrayHintClip)
         {
             DropSound = itemDropSound2,
             Tray = tray2,
             Landing = BracketsOnTray,
+            HandFrom = trayHintFrom,
             HintAtEnd = true,
             AtEnd = () => TakeOffStep.Arm(wiresOff),
         };
@@ -85,6 +100,62 @@ public sealed partial class level3
         itemCount = 0;
         itemDropCount = 0;
         StartRoutine(bracesBlinkB());
+    }
+
+    /// <summary>For each fitted wire, the brackets (indices in <see cref="bracesTeeth"/>) under its left and right ends.</summary>
+    private (int Left, int Right)[] wireEnds = [];
+
+    /// <summary>For each fitted wire, which of its ends are stuck in the glue: 1 the left, 2 the right.</summary>
+    private int[] wireLoose = [];
+
+    /// <summary>Finds, once, the bracket nearest each end of each fitted wire.</summary>
+    private void ResolveWireEnds()
+    {
+        wireEnds = new (int, int)[wireT.Length];
+        wireLoose = new int[wireT.Length];
+        for (var w = 0; w < wireT.Length; w++)
+        {
+            var wire = wireT[w];
+            wireEnds[w] = (NearestBracket(wire.LocalToWorld(new Vector3(-0.5f, 0f, 0f))), NearestBracket(wire.LocalToWorld(new Vector3(0.5f, 0f, 0f))));
+        }
+    }
+
+    private int NearestBracket(Vector3 at)
+    {
+        var best = -1;
+        var bestDistance = float.MaxValue;
+        for (var b = 0; b < bracesTeeth.Length; b++)
+        {
+            var d = Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(bracesTeeth[b].WorldPosition.X, bracesTeeth[b].WorldPosition.Y));
+            if (d < bestDistance)
+            {
+                best = b;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A bracket is taken off: each wire end it held is drawn stuck in the glue, so no wire is drawn tied to nothing.</summary>
+    private void GlueWireEnds(SceneObject bracket)
+    {
+        var b = Array.IndexOf(bracesTeeth, bracket);
+        if (b < 0 || wireGlued.Length < 3)
+        {
+            return;
+        }
+        for (var w = 0; w < wireEnds.Length; w++)
+        {
+            var loose = wireLoose[w] | (wireEnds[w].Left == b ? 1 : 0) | (wireEnds[w].Right == b ? 2 : 0);
+            if (loose != wireLoose[w])
+            {
+                wireLoose[w] = loose;
+                if (wireT[w].Get<SpriteRenderer>() is { } picture)
+                {
+                    picture.Sprite = wireGlued[loose - 1];
+                }
+            }
+        }
     }
 
     private void PinBrackets()
@@ -126,8 +197,11 @@ public sealed partial class level3
     }
 
     /// <summary>Stage 7 take-off step, at the contact start of a bracket tagged "circle2" with "tray2"; the twentieth arms the wires.</summary>
-    public void putOffBracesFun(SceneObject currentBrace, SceneObject collision) =>
+    public void putOffBracesFun(SceneObject currentBrace, SceneObject collision)
+    {
         TakeOffStep.Step(kit, bracesOff, currentBrace, collision, ref toolCount);
+        GlueWireEnds(currentBrace);
+    }
 
     /// <summary>Stage 8 take-off step, at the contact start of a wire tagged "circle1" with "tray2"; the nineteenth brings the cotton.</summary>
     public void putOffWireFun(SceneObject currentBrace, SceneObject collision) =>

@@ -76,6 +76,16 @@ public sealed record DragScript<TScene, TTool>(DragRow<TScene, TTool>[] Press, D
     /// </summary>
     public string[] WorkAtTip { get; init; } = [];
 
+    /// <summary>
+    /// The collider an unlocked object is let go onto, asked at its release before the release handling
+    /// (none: the object lands on nothing). A quick drag's last move and its lift can come in one frame, or
+    /// with no physics step between them, so the physics never sees the object where it was let go: with
+    /// this set, the object first follows the finger to the release point, and if it lies on that collider
+    /// there and their contact has not begun, the object's own dispatcher gets the contact start the next
+    /// step would have brought, before the release handling (which may switch the collider off).
+    /// </summary>
+    public Func<TScene, TTool, Trigger2D?>? LetGoOnto { get; init; }
+
     /// <summary>Objects, by name, that stay in place when dragged (hold buttons); they are still quieted.</summary>
     public string[] StayInPlace { get; init; } = [];
 
@@ -114,6 +124,8 @@ public sealed class DragCore<TScene, TTool>
     private Camera? camera;
     private bool staysInPlace;
     private bool worksAtTip;
+    private readonly IContactHandler? contacts;
+    private Vector3 followed;
 
     /// <summary>
     /// The core of the drag script <paramref name="host"/>, which must implement <see cref="IDragState"/>;
@@ -129,6 +141,7 @@ public sealed class DragCore<TScene, TTool>
         this.rowTool = rowTool(Tool);
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
+        contacts = host.Object.Get<IContactHandler>();
     }
 
     /// <summary>The dragged object's parts.</summary>
@@ -174,9 +187,10 @@ public sealed class DragCore<TScene, TTool>
         }
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
+        followed = PointerWorld;
         if (scene.Value is { } s)
         {
-            script.OnPress?.Invoke(s, rowTool, PointerWorld);
+            script.OnPress?.Invoke(s, rowTool, followed);
             DragModel.RunRows(script.Press, host.Object, s, rowTool);
         }
         if (!local)
@@ -198,26 +212,60 @@ public sealed class DragCore<TScene, TTool>
         {
             onDrag(s, rowTool, pointer);
         }
-        if (!staysInPlace)
-        {
-            if (worksAtTip)
-            {
-                pointer += DragModel.TipUnderFinger(host.Object);
-            }
-            else if (script.HoldOffset is { } hold && scene.Value is { } held)
-            {
-                pointer += hold(held, rowTool);
-            }
-            DragModel.Follow(host.Object, pointer);
-            // What follows the finger is drawn there, also when it comes out of a scrolling strip.
-            Tool.DrawOutsideStrip(true);
-        }
+        Follow(pointer);
         Tool.Quiet(script.QuietsTurning);
+    }
+
+    /// <summary>The object under the finger at <paramref name="pointer"/> (by its tip or hold offset), unless it stays in place.</summary>
+    private void Follow(Vector3 pointer)
+    {
+        followed = pointer;
+        if (staysInPlace)
+        {
+            return;
+        }
+        if (worksAtTip)
+        {
+            pointer += DragModel.TipUnderFinger(host.Object);
+        }
+        else if (script.HoldOffset is { } hold && scene.Value is { } held)
+        {
+            pointer += hold(held, rowTool);
+        }
+        DragModel.Follow(host.Object, pointer);
+        // What follows the finger is drawn there, also when it comes out of a scrolling strip.
+        Tool.DrawOutsideStrip(true);
+    }
+
+    /// <summary>
+    /// A let-go the physics has not seen (see <see cref="DragScript{TScene, TTool}.LetGoOnto"/>): the object
+    /// follows to the release point if the finger moved since its last drag step, and gets the contact start
+    /// with the collider it lies on there.
+    /// </summary>
+    private void LandWhereLetGo(TScene s)
+    {
+        if (script.LetGoOnto?.Invoke(s, rowTool) is not { IsAlive: true } onto)
+        {
+            return;
+        }
+        var pointer = PointerWorld;
+        if (pointer != followed)
+        {
+            Follow(pointer);
+        }
+        if (contacts is not null && Tool.Collider is { } own && host.Engine.Physics.OverlapsNow(own, onto) && !host.Engine.Physics.IsTouching(own, onto))
+        {
+            contacts.OnContactStart(onto);
+        }
     }
 
     /// <summary>The release: unless locked, the release handling and then the glide starts (see <see cref="DragScript{TScene, TTool}.LockedReleaseRuns"/>).</summary>
     public void Release()
     {
+        if (!state.StageLocked && script.LetGoOnto is not null && scene.Value is { } landing)
+        {
+            LandWhereLetGo(landing);
+        }
         var locked = state.StageLocked;
         if (locked)
         {

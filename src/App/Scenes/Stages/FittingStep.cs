@@ -59,8 +59,9 @@ public static class FittingStep
     public const float FitNear = 1.2f;
 
     /// <summary>
-    /// Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on, and
-    /// the hint kit's "next" mark on it, then on its own place while it is held. Its lock stays as it is.
+    /// Brings piece <paramref name="k"/>: switched on, sent to the tray slot, its collider and idle pulse on, the
+    /// hint kit's "next" mark on it, then on its own place while it is held, and the drop mark on that place
+    /// all along. Its lock stays as it is.
     /// </summary>
     public static void Bring(FittingStage row, int k)
     {
@@ -74,7 +75,8 @@ public static class FittingStep
         piece.SetPulse(true);
         if (k < row.Places.Length && row.Places[k] is { } place)
         {
-            HintKit.Current?.Step(piece.Object, place.Object, FitNear);
+            // The pieces go in an order the child cannot guess among places alike: the place is marked from the start.
+            HintKit.Current?.Step(piece.Object, place.Object, FitNear, markPlace: true);
         }
     }
 
@@ -86,7 +88,7 @@ public static class FittingStep
     /// </summary>
     public static SceneObject? Preview(FittingStage row, SceneObject piece, bool on)
     {
-        if (!FloatMath.TryParseName(piece.Name, out var n) || n < 0 || n >= row.Places.Length || row.Places[n] is not { } place)
+        if (PlaceOf(row, piece) is not { } place)
         {
             piece.Engine.Log.Error($"{piece.Path}: name \"{piece.Name}\" is no index of the {row.Places.Length} drop places; nothing shown");
             return null;
@@ -95,6 +97,10 @@ public static class FittingStep
         place.SetCollider(on);
         return place.Object;
     }
+
+    /// <summary>A piece's own drop place, found by its name read as an index; null for a name that is none.</summary>
+    public static Target? PlaceOf(FittingStage row, SceneObject piece) =>
+        FloatMath.TryParseName(piece.Name, out var n) && n >= 0 && n < row.Places.Length ? row.Places[n] : null;
 
     /// <summary>
     /// The fitting of piece k, k read from <paramref name="count"/> now: at once both colliders off, the piece

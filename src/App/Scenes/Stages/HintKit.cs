@@ -54,6 +54,7 @@ public sealed class HintKit : Component
     private SceneObject? target;
     private TargetSet? among;
     private float dropWithin;
+    private bool placeMarked;
     private SceneObject? marked;
     private SceneObject? holdOn;
     private int litSegments = -1;
@@ -107,15 +108,18 @@ public sealed class HintKit : Component
     /// hold). With <paramref name="dropNear"/> above 0 the drop mark shows on the place while the held tool
     /// is within that many world units of it (as drawn for a camera of size 3.4). With <paramref name="places"/>
     /// the held tool's mark goes to the one of them nearest to it that is still to do (shown, its collider
-    /// on), and to <paramref name="place"/> only when none is left. Replaces the step before. The step clears
-    /// itself once the tool's collider is switched off (its step is over).
+    /// on), and to <paramref name="place"/> only when none is left. With <paramref name="markPlace"/> the drop
+    /// mark shows on <paramref name="place"/> for the whole step, held or not, pulsing: for a step whose
+    /// place is one of many alike and fixed by an order the child cannot guess. Replaces the step before. The
+    /// step clears itself once the tool's collider is switched off (its step is over).
     /// </summary>
-    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null)
+    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null, bool markPlace = false)
     {
         tool = pickUp;
         toolCollider = pickUp.Get<Trigger2D>();
         target = place;
         among = places;
+        placeMarked = markPlace;
         dropWithin = dropNear * scale;
         marked = null;
         Follow();
@@ -130,6 +134,7 @@ public sealed class HintKit : Component
         tool = null;
         target = null;
         among = null;
+        placeMarked = false;
         marked = null;
         ShowNext(false);
         Show(dropRing, false);
@@ -217,9 +222,9 @@ public sealed class HintKit : Component
         // A held tool hides its own mark: the finger is on it.
         var shown = at.IsActiveInTree && !(held && at == pickUp);
         ShowNext(shown);
+        var pulse = 1f + (0.08f * MathF.Sin(phase * MathF.Tau * 1.2f));
         if (shown)
         {
-            var pulse = 1f + (0.08f * MathF.Sin(phase * MathF.Tau * 1.2f));
             Place(nextMark, at, pulse);
             if (arrowObject is not null)
             {
@@ -227,12 +232,12 @@ public sealed class HintKit : Component
                 arrowObject.LocalPosition = new Vector3(0f, 0.85f + bob, 0f);
             }
         }
-        var near = held && dropWithin > 0f && target is { IsAlive: true } t
-            && Vector2.Distance(Flat(pickUp.WorldPosition), Flat(t.WorldPosition)) <= dropWithin;
+        var near = target is { IsAlive: true } t && (placeMarked
+            || (held && dropWithin > 0f && Vector2.Distance(Flat(pickUp.WorldPosition), Flat(t.WorldPosition)) <= dropWithin));
         Show(dropRing, near);
         if (near)
         {
-            Place(dropMark, target!, 1f);
+            Place(dropMark, target!, placeMarked ? pulse : 1f);
         }
     }
 

@@ -75,7 +75,8 @@ public static class PickAndDrop
     /// <summary>
     /// The pick of <paramref name="item"/>: every item's and the tool's collider off and the tool locked; the
     /// row's pull; the tool takes the item (its held picture, its open picture) with the pick sound; 0.2 s later
-    /// it lifts, and 0.5 s after that it is unlocked and offers the tray.
+    /// it lifts, and 0.5 s after that it is unlocked and offers the tray; let go meanwhile, it then glides back
+    /// to where it was pressed.
     /// </summary>
     public static IEnumerator Pick(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item) =>
         row.Picking.Again(kit, row, scene, item);
@@ -99,6 +100,7 @@ public static class PickAndDrop
         private StageTool tool = null!;
         private Target picked = null!;
         private IEnumerator? pull;
+        private bool inHand;
 
         public Picking Again(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item)
         {
@@ -120,6 +122,8 @@ public static class PickAndDrop
                 case 0:
                     tool = row.Stage.Tool;
                     picked = row.Items.For(item);
+                    // Held, or let go and gliding back when it met the item: either way the child's hand was on it.
+                    inHand = tool.Held || tool.Gliding;
                     BeginPick(row.Items, tool);
                     picked.SetCollider(false);
                     pull = row.Pull?.Invoke(picked);
@@ -155,6 +159,12 @@ public static class PickAndDrop
                     var tray = scene.Tray;
                     tool.SetCollider(true);
                     tool.SetLocked(false);
+                    // Let go while the pick held it locked, the tool comes back with the item as any let-go
+                    // tool does, to where it was pressed, instead of hanging where the pick left it.
+                    if (inHand && !tool.Held)
+                    {
+                        tool.Gliding = true;
+                    }
                     tray.SetCollider(true);
                     kit.Hint.At(tray.Object, 0f, 1f);
                     kit.Hints?.Step(tool.Object, tray.Object, TrayNear);
@@ -240,12 +250,14 @@ public static class PickAndDrop
         }
     }
 
-    /// <summary>The pick's first step: every candidate's collider off, the tool's collider off and its lock set.</summary>
+    /// <summary>The pick's first step: every candidate's collider off, the tool's collider off, its lock set and its glide stopped.</summary>
     private static void BeginPick(TargetSet candidates, StageTool tool)
     {
         candidates.SetColliders(false);
         tool.SetCollider(false);
         tool.SetLocked(true);
+        // A tool that met the item while gliding back goes to the item and pulls it, not on to its return point.
+        tool.Gliding = false;
     }
 
     /// <summary>

@@ -133,6 +133,23 @@ public sealed class StageTool
 
     public bool Locked => Lock?.StageLocked ?? false;
 
+    /// <summary>Whether the finger holds the tool now (pressed through its collider or a child's).</summary>
+    public bool Held =>
+        Object.Engine.Input.IsHeld && Object.Engine.Input.Captured is { } c && (c == Object || c.IsDescendantOf(Object));
+
+    /// <summary>Whether the tool's return glide runs; set, it starts or stops it (a tool without a drag script has none).</summary>
+    public bool Gliding
+    {
+        get => Lock is IDragState { Gliding: true };
+        set
+        {
+            if (Lock is IDragState drag)
+            {
+                drag.Gliding = value;
+            }
+        }
+    }
+
     public void PlayEffect() => Effect?.Play();
 
     public void StopEffect() => Effect?.Stop();

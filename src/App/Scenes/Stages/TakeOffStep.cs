@@ -30,6 +30,12 @@ public sealed record TakeOffStage(StageTool?[] Pieces, string Tag, string HintCl
     /// <summary>Where on the tray a taken-off piece comes to rest; none leaves it where it touched the tray.</summary>
     public TrayRows? Landing { get; init; }
 
+    /// <summary>
+    /// The place the hint clip sends the hand to before the tray, kept on the piece the "next" mark is on, so
+    /// the hand shows a piece still to take off; none leaves the clip's places as the scene has them.
+    /// </summary>
+    public SceneObject? HandFrom { get; init; }
+
     public int Count => Pieces.Length;
 }
 
@@ -72,7 +78,10 @@ public static class TakeOffStep
     /// <summary>World units from the tray within which a held piece shows the hint kit's drop mark on it.</summary>
     public const float TrayNear = 2.2f;
 
-    /// <summary>The hint kit's "next" mark on the first piece still to take off, then on the tray while it is held.</summary>
+    /// <summary>
+    /// The hint kit's "next" mark on the first piece still to take off, then on the tray while it is held, and
+    /// the hand's first place on that piece.
+    /// </summary>
     private static void PointAtNext(TakeOffStage row)
     {
         if (row.Tray is null || HintKit.Current is not { } hints)
@@ -84,6 +93,11 @@ public static class TakeOffStep
             if (piece is { Collider.Enabled: true, Locked: false })
             {
                 hints.Step(piece.Object, row.Tray, TrayNear);
+                if (row.HandFrom is { } from)
+                {
+                    var at = piece.Object.WorldPosition;
+                    from.WorldPosition = new Vector3(at.X, at.Y, from.WorldPosition.Z);
+                }
                 return;
             }
         }
