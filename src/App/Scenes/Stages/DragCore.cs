@@ -129,6 +129,7 @@ public sealed class DragCore<TScene, TTool>
         this.rowTool = rowTool(Tool);
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
+        Tool.HeldAtTip = worksAtTip;
     }
 
     /// <summary>The dragged object's parts.</summary>
@@ -174,6 +175,7 @@ public sealed class DragCore<TScene, TTool>
         }
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
+        Tool.HeldAtTip = worksAtTip;
         if (scene.Value is { } s)
         {
             script.OnPress?.Invoke(s, rowTool, PointerWorld);
