@@ -9,7 +9,7 @@ namespace Playcare.App.Tests.Checkup;
 /// <summary>
 /// What the shipped "level1" shows along its walkthrough, frame by frame: pictures that tell the true state
 /// (the squeezed tube back on the tray, the brush seen while brushing, the leaves side by side in the dish,
-/// no candidate tooth left looking loose, the magnifier under the germs) and the cues of the hold and tap
+/// no candidate tooth left looking loose, the pulled tooth in the pliers' jaws, the magnifier under the germs) and the cues of the hold and tap
 /// steps (the empty hold ring waiting on the air button, the bulb darker while a tap would land on nothing).
 /// </summary>
 public class CheckupTruePictureTests
@@ -29,6 +29,8 @@ public class CheckupTruePictureTests
         var bulbBox = bulb.Get<BoxTrigger>()!;
         var seen = new Dictionary<string, bool>();
         void See(string what, bool holds) => seen[what] = seen.GetValueOrDefault(what, true) && holds;
+        var heldTooth = Find("/plas/heldTooth");
+        var toothTaken = false;
         var brushSeenHeld = false;
         var ringWaited = false;
         var ringFilled = false;
@@ -58,6 +60,12 @@ public class CheckupTruePictureTests
                 brushSeenHeld = true;
                 See("the brush is drawn while it brushes", held.Enabled && held.Sprite == brush.Get<SpriteRenderer>()!.Sprite);
             }
+            if (!toothTaken && heldTooth.IsActiveInTree && level1.Instance!.newTeeth is { } pulled)
+            {
+                // The pliers gripped it with their jaws: the tooth they now hold shows where it was pulled.
+                toothTaken = true;
+                See("the pulled tooth shows in the jaws where it was", Vector2.Distance(Flat(heldTooth.WorldPosition), Flat(pulled.WorldPosition)) < 0.2f);
+            }
             if (button.IsActiveInTree && button.Get<BoxTrigger>()!.Enabled)
             {
                 var pressed = e.Input.Captured == button && e.Input.IsHeld;
@@ -74,7 +82,7 @@ public class CheckupTruePictureTests
         };
         Assert.True(new CheckupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
         Assert.True(brushSeenHeld && ringWaited && ringFilled && bulbDark, $"brush {brushSeenHeld}, ring waited {ringWaited}, filled {ringFilled}, bulb dark {bulbDark}");
-        Assert.Equal(6, seen.Count);
+        Assert.Equal(7, seen.Count);
         Assert.All(seen, s => Assert.True(s.Value, s.Key));
         Assert.True(Find("/magnifierM").Get<SpriteRenderer>()!.SortingOrder < Find("/Germs/germ1").Get<SpriteRenderer>()!.SortingOrder, "the magnifier over the mouth hides a germ");
     }
