@@ -79,8 +79,9 @@ public class CheckupContactTests
         Assert.Equal(2, rig.Scene.toolCount);
         Assert.Equal("Lock", spots[0].Tag);
         Assert.Equal("Lock", spots[1].Tag);
-        // Two spot calls per step move the slider twice per step.
-        Assert.Equal(Lerped(230), rig.Scene.statusSlider.Value);
+        // Two spot calls per step move the progress twice per step; the slider shows the spots done, two of four.
+        Assert.Equal(Lerped(230), rig.Scene.fillValue);
+        Assert.Equal(0.5f, rig.Scene.statusSlider.Value);
 
         TipAt((spots[2].WorldPosition + spots[3].WorldPosition) / 2f);
         var frames = rig.FramesUntil(() => rig.Store.GetInt("TotalCoins") > 0);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Playcare.App.Scenes.Braces;
 using Playcare.App.Scenes.Cavity;
 using Playcare.App.Scenes.Checkup;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Stages;
@@ -124,4 +125,32 @@ public class DentalLayoutTests
         }
         Assert.Equal(0f, mist.Color.A);
     }
+    [Theory]
+    [InlineData("level1", "/dotremover", "/dotremover/dotCollider")]
+    [InlineData("level1", "/dirtremover", "/dirtremover/dirtCollider")]
+    [InlineData("level1", "/crackRemover", "/crackRemover/crackCollider")]
+    [InlineData("level1", "/swellRemover", "/swellRemover/swellCollider")]
+    [InlineData("level1", "/plas", "/plas/plasCollider")]
+    [InlineData("level2", "/plas", "/plas/plasCollider")]
+    public void A_tool_that_works_at_its_tip_is_held_with_the_part_that_touches_under_the_finger(string scene, string tool, string contact)
+    {
+        var host = Host(scene);
+        host.Driver.RunFrames(1);
+        var obj = host.Engine.FindPath(tool)!;
+        var tip = host.Engine.FindPath(contact)!;
+        // The drag core holds child 0 under the finger: it must lie where the tool touches.
+        Assert.True(Vector2.Distance(Flat(obj.GetChild(0).WorldPosition), Flat(tip.WorldPosition)) < 0.1f, $"{tool}'s first child is not at its tip");
+        obj.Get<IDragState>()!.StageLocked = false;
+        obj.Get<BoxTrigger>()!.Enabled = true;
+        obj.WorldPosition = new Vector3(0f, -4.6f, 0f);
+        host.Driver.RunFrames(1);
+        host.Driver.PressOn(obj);
+        var finger = new Vector3(0.5f, -2f, 0f);
+        host.Driver.DragTo(finger, 10);
+        Assert.True(obj.Get<IDragState>()!.Tool.HeldAtTip);
+        Assert.True(Vector2.Distance(Flat(tip.WorldPosition), Flat(finger)) < 0.1f, $"{contact} at {tip.WorldPosition}, the finger at {finger}");
+        host.Driver.Release();
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

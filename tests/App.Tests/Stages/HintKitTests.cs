@@ -167,6 +167,51 @@ public class HintKitTests
     }
 
     [Theory]
+    [InlineData(0.3f, false)]
+    [InlineData(0f, false)]
+    [InlineData(0.6f, true)]
+    [InlineData(2f, true)]
+    public void A_held_tools_mark_leaves_the_place_under_the_finger_and_comes_back_beside_it(float away, bool shown)
+    {
+        var f = Open();
+        var spot = f.Rig.Engine.CreateObject("spot");
+        spot.LocalPosition = new Vector3(1f, 1f, 0f);
+        spot.Add<BoxTrigger>();
+        f.Kit.Step(f.Tool, f.Place, places: new TargetSet([spot]));
+        f.Rig.Press(f.Tool);
+        f.Rig.DragTo(spot.WorldPosition + new Vector3(away, 0f, 0f), 3);
+        f.Rig.Frames(1);
+        Assert.Same(spot, f.Kit.Pointing);
+        Assert.Equal(shown, f.Renderer("/HintKit/nextMark").Enabled);
+        f.Rig.Release();
+        f.Rig.Frames(1);
+        Assert.True(f.Renderer("/HintKit/nextMark").Enabled);
+    }
+
+    [Fact]
+    public void Under_an_open_dialog_the_mark_stays_still_and_pulses_again_once_it_closes()
+    {
+        var f = Open();
+        f.Kit.Step(f.Tool);
+        f.Rig.Frames(3);
+        var mark = f.Rig.Find("/HintKit/nextMark");
+        var arrow = f.Rig.Find("/HintKit/nextMark/nextArrow");
+        var dialog = f.Rig.Engine.CreateObject("dialog");
+        f.Rig.Engine.Input.OpenDialog(dialog);
+        f.Rig.Frames(1);
+        var (scale, bob) = (mark.LocalScale, arrow.LocalPosition);
+        for (var i = 0; i < 20; i++)
+        {
+            f.Rig.Frames(1);
+            Assert.Equal(scale, mark.LocalScale);
+            Assert.Equal(bob, arrow.LocalPosition);
+        }
+        f.Rig.Engine.Input.CloseDialog(dialog);
+        f.Rig.Frames(10);
+        Assert.NotEqual(scale, mark.LocalScale);
+    }
+
+    [Theory]
     [InlineData(3.5f, false)]
     [InlineData(1.5f, false)]
     [InlineData(0.9f, true)]

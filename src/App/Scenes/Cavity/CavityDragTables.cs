@@ -93,6 +93,8 @@ internal static class CavityDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
+        // The pliers work at their jaws (their first child, where the tooth is held).
+        WorkAtTip = ["plas"],
         StayInPlace = ["oxyBtn"],
     };
 

@@ -18,7 +18,7 @@ public sealed class CavityWalkthrough : IWalkthrough
 
     public bool Play(PlayerDriver driver)
     {
-        var run = new StageWalk(driver);
+        var run = new StageWalk(driver) { AimsByTip = true };
         for (var i = 0; i < 4; i++)
         {
             driver.Mark($"hole {i + 1}");

@@ -161,8 +161,8 @@ internal static class CheckupDragTables
     ];
 
     /// <summary>
-    /// The script (declared after its tables: static fields initialise in text order): click sound and sparkle (moved, not played) before the press rows, "oxyBtn" held in place,
-    /// the 0.2-unit world glide.
+    /// The script (declared after its tables: static fields initialise in text order): click sound and sparkle (moved, not played) before the press rows, the tools
+    /// that work at a tip held by it, "oxyBtn" held in place, the 0.2-unit world glide.
     /// </summary>
     public static readonly DragScript<level1, StageTool> Script = new(Press, Release)
     {
@@ -171,6 +171,8 @@ internal static class CheckupDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
+        // Each works at its tip (its first child): the removers' heads, the gun's nozzle, the tweezers' and pliers' jaws.
+        WorkAtTip = ["dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas"],
         StayInPlace = ["oxyBtn"],
     };
 }

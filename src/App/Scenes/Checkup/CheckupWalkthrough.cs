@@ -15,7 +15,7 @@ public sealed class CheckupWalkthrough : IWalkthrough
 
     public bool Play(PlayerDriver driver)
     {
-        var run = new StageWalk(driver);
+        var run = new StageWalk(driver) { AimsByTip = true };
 
         driver.Mark("suction pipe");
         run.RubStage("/pipeM", "/water");

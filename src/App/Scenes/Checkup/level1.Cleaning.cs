@@ -97,7 +97,7 @@ public sealed partial class level1
     public void pasteDropFun() => StartRoutine(pasteDrop());
 
     /// <summary>Stage 2, one-shot: the tube touched the brush; the paste clip plays and brushing is armed 1.5 s later.</summary>
-    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool, brushTool, tableAnimation, brushBlink, brushPastePicture);
+    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool, brushTool, tableAnimation, brushBlink, brushPastePicture, CheckupTray.Tube);
 
     /// <summary>Stage 3 arming: the brush, already on the tray.</summary>
     public IEnumerator brushBlink() => ChainMoves.ArmLater(brushTool);

@@ -36,6 +36,9 @@ public sealed partial class level1 : IPickAndDropScene
     private static readonly Vector3 DroppedTurn = new(0f, 0f, -100f);
 
     private static readonly Vector3 LeafLift = new(0f, 1f, 0f);
+
+    /// <summary>How far apart the three leaves lie in the dish (world x), so that each shows.</summary>
+    private const float LeafSpread = 0.55f;
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
     private static readonly Vector3 PickedToolScale = new(0.6f, 0.6f, 0f);
 
@@ -93,7 +96,7 @@ public sealed partial class level1 : IPickAndDropScene
         leafPicks = new PickStage(
             new ToolStage(pluckerTool) { Celebration = CelebrationOrder.None, PaysCoin = false, Next = plasCome },
             leafSet, pluckerOpenSprite, CheckupTray.Plucker, LeafLift, -100f, 0.2f, DroppedTurn, PickedToolScale, LeafCount)
-        { PickSound = pickSound, DropSound = dragSound, TakesItem = true, HandsOnTurn = true };
+        { PickSound = pickSound, DropSound = dragSound, TakesItem = true, HandsOnTurn = true, LandSpread = LeafSpread };
         toothPick = new PickStage(
             new ToolStage(plasTool) { PaysCoin = false, Next = teethNBlink, NextAfter = 0.5f },
             toothSet, plasOpenSprite, CheckupTray.Plas, ToothLift, -10f, 0.1f, DroppedTurn, PickedToolScale, 1)
@@ -150,12 +153,21 @@ public sealed partial class level1 : IPickAndDropScene
 
     /// <summary>
     /// The pull of the picked tooth: it becomes the socket of the new tooth (retagged "Lock", its beat off),
-    /// the pliers grip it and both shake for 1.8 s; then it is back in its place with its picture hidden.
+    /// the pliers grip it and both shake for 1.8 s; then it is back in its place with its picture hidden. One
+    /// tooth is pulled: the other candidates, which nothing takes any more, lose their loose look at once and
+    /// show as the row's own teeth, so no tooth looks as if it still needs the pliers.
     /// </summary>
     private IEnumerator PullTooth(Target pulled)
     {
         newTeeth = pulled.Object;
         newTeethTarget = pulled;
+        for (var i = 0; i < toothSet.Count; i++)
+        {
+            if (toothSet[i].Object != pulled.Object)
+            {
+                Pictures.Show(toothSet[i].Sprite, false);
+            }
+        }
         return ToothPull.Pull(plas, pulled, static tooth => Pictures.Show(tooth.Sprite, false));
     }
 

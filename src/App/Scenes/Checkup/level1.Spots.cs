@@ -48,15 +48,16 @@ public sealed partial class level1
         greenSpots = new TargetSet(dustGreen);
         crackSpots = new TargetSet(cracks);
         swellSpots = new TargetSet(swelling);
-        // Four removers on two trays: while one is held, the mark shows which spots are its own.
+        // Four removers on two trays: while one is held, the mark shows which spots are its own, and the slider
+        // how much of them is done.
         dotTool.Hint = NextHint.OnTargets(blackSpots);
         dirtTool.Hint = NextHint.OnTargets(greenSpots);
         crackTool.Hint = NextHint.OnTargets(crackSpots);
         swellTool.Hint = NextHint.OnTargets(swellSpots);
-        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, ToolReturn.ToSlot(CheckupTray.DotRemover, 0.4f, Vector3.Zero, new(0.6f, 0.6f, 0f)), dirtRemoverCome);
-        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, ToolReturn.ToSlot(CheckupTray.DirtRemover, 0.4f, Vector3.Zero, new(0.8f, 0.8f, 0f)), magnifierMCome);
-        crackStage = SpotStage.Remover(crackTool, crackRemoverSound, crackSpots, ToolReturn.ToSlot(CheckupTray.CrackRemover, 0.8f, new(0f, 0f, 65f), new(0.5f, 0.5f, 0f)), swellRemoverCome);
-        swellStage = SpotStage.Remover(swellTool, swellRemoverSound, swellSpots, ToolReturn.ToSlot(CheckupTray.SwellRemover, 0.8f, Vector3.Zero, new(0.5f, 0.5f, 0f)), pluckerCome);
+        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, ToolReturn.ToSlot(CheckupTray.DotRemover, 0.4f, Vector3.Zero, new(0.6f, 0.6f, 0f)), dirtRemoverCome) with { ShowsSpotsDone = true };
+        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, ToolReturn.ToSlot(CheckupTray.DirtRemover, 0.4f, Vector3.Zero, new(0.8f, 0.8f, 0f)), magnifierMCome) with { ShowsSpotsDone = true };
+        crackStage = SpotStage.Remover(crackTool, crackRemoverSound, crackSpots, ToolReturn.ToSlot(CheckupTray.CrackRemover, 0.8f, new(0f, 0f, 65f), new(0.5f, 0.5f, 0f)), swellRemoverCome) with { ShowsSpotsDone = true };
+        swellStage = SpotStage.Remover(swellTool, swellRemoverSound, swellSpots, ToolReturn.ToSlot(CheckupTray.SwellRemover, 0.8f, Vector3.Zero, new(0.5f, 0.5f, 0f)), pluckerCome) with { ShowsSpotsDone = true };
     }
 
     /// <summary>Stage 5 arrival: the shower parks, both dust removers come, the black-dust remover and its spots are armed.</summary>

@@ -41,7 +41,7 @@ public static class OxygenMask
 
     /// <summary>
     /// After the placing: 0.5 s, a sound-then-burst (no coin), 0.5 s, then the hint points at the mask and the
-    /// oxygen button is armed (collider on, unlocked).
+    /// oxygen button is armed (collider on, unlocked), with the hint kit's mark and its empty hold ring on it.
     /// </summary>
     public static IEnumerator Offer(StageKit kit, SceneObject mask, StageTool button)
     {
@@ -53,5 +53,9 @@ public static class OxygenMask
         button.Object.SetActivation(true);
         button.SetCollider(true);
         button.SetLocked(false);
+        // The button is held, not tapped: the mark points at it and the hold ring waits on it, empty, to fill
+        // while it is pressed.
+        kit.Hints?.Point(button.Object);
+        kit.Hints?.Hold(button.Object, 0f);
     }
 }

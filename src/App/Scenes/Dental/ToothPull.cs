@@ -17,10 +17,17 @@ public static class ToothPull
     private static readonly Vector3 Shake = new(0f, 0.16f, 0f);
     private static readonly TweenOptions ShakeOptions = new() { Ease = Ease.ElasticOut, Loop = LoopKind.Loop };
 
-    /// <summary>The grip and the shake, as the steps of a routine (2.2 s of waits).</summary>
+    /// <summary>
+    /// The grip and the shake, as the steps of a routine (2.2 s of waits). Pliers held by their jaws (their
+    /// first child, <see cref="StageTool.HeldAtTip"/>) grip with the jaws on the tooth, so the tooth they then
+    /// hold shows where it was pulled; the fixed grip offset would put the jaws on the next tooth.
+    /// </summary>
     public static IEnumerator Loosen(SceneObject pliers, SceneObject tooth)
     {
-        ToolMoves.MoveLocal(pliers, tooth.WorldPosition + Grip, PickAndDrop.LiftSeconds);
+        var grip = pliers.Get<IDragState>() is { Tool.HeldAtTip: true } && pliers.ChildCount > 0
+            ? DragModel.TipUnderFinger(pliers)
+            : Grip;
+        ToolMoves.MoveLocal(pliers, tooth.WorldPosition + grip, PickAndDrop.LiftSeconds);
         yield return Wait.Seconds(0.4f);
         pliers.Engine.Tweens.ShakePosition(pliers, Shake, 0.4f, ShakeOptions);
         pliers.Engine.Tweens.ShakePosition(tooth, Shake, 0.4f, ShakeOptions);

@@ -142,6 +142,7 @@ public sealed class DragCore<TScene, TTool>
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
         contacts = host.Object.Get<IContactHandler>();
+        Tool.HeldAtTip = worksAtTip;
     }
 
     /// <summary>The dragged object's parts.</summary>
@@ -188,6 +189,7 @@ public sealed class DragCore<TScene, TTool>
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
         followed = PointerWorld;
+        Tool.HeldAtTip = worksAtTip;
         if (scene.Value is { } s)
         {
             script.OnPress?.Invoke(s, rowTool, followed);

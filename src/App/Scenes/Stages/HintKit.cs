@@ -25,6 +25,12 @@ public sealed class HintKit : Component
     /// <summary>The camera size the kit's pictures are drawn for.</summary>
     private const float DrawnFor = 3.4f;
 
+    /// <summary>
+    /// How near the finger (world units, as drawn for a camera of size 3.4) a held tool's marked place may be
+    /// before the mark leaves it: the tool is on it, working it, and a ring there would hide the work.
+    /// </summary>
+    public const float OnItWithin = 0.4f;
+
     /// <summary>Number of segments of the hold ring (its children, in clockwise order from the top).</summary>
     public const int RingSegments = 12;
 
@@ -48,6 +54,7 @@ public sealed class HintKit : Component
     private SpriteRenderer? dropRing;
     private float scale = 1f;
     private float phase;
+    private Camera? camera;
 
     private SceneObject? tool;
     private Trigger2D? toolCollider;
@@ -92,7 +99,8 @@ public sealed class HintKit : Component
             segments[i] = holdRing.GetChild(i).Get<SpriteRenderer>();
         }
         dropRing = dropMark.Get<SpriteRenderer>();
-        if (Engine.MainCamera is { OrthographicSize: > 0f } cam)
+        camera = Engine.MainCamera;
+        if (camera is { OrthographicSize: > 0f } cam)
         {
             scale = cam.OrthographicSize / DrawnFor;
         }
@@ -180,10 +188,16 @@ public sealed class HintKit : Component
         ShowRing(0, false);
     }
 
-    /// <summary>Each frame: the marks follow what they mark, and the "next" mark pulses.</summary>
+    /// <summary>
+    /// Each frame: the marks follow what they mark, and the "next" mark pulses, except while a dialog is open
+    /// over the game: what lies under it stays still, as the game under it does.
+    /// </summary>
     protected override void OnFrame()
     {
-        phase += Engine.Clock.Delta;
+        if (Engine.Input.Dialog is null)
+        {
+            phase += Engine.Clock.Delta;
+        }
         if (phase > 60f)
         {
             phase -= 60f;
@@ -216,11 +230,13 @@ public sealed class HintKit : Component
             return;
         }
         var held = IsHeld(pickUp);
-        var open = held ? among?.NearestOpen(pickUp.WorldPosition) : null;
+        // Where the child works: under the finger (a tool held by its tip has its tip there).
+        var finger = held ? DragModel.PointerWorld(Engine, camera) : pickUp.WorldPosition;
+        var open = held ? among?.NearestOpen(finger) : null;
         var at = open ?? (held && target is { IsAlive: true } place ? place : pickUp);
         marked = at;
-        // A held tool hides its own mark: the finger is on it.
-        var shown = at.IsActiveInTree && !(held && at == pickUp);
+        // A held tool hides its own mark, and the mark of the place it is on: the finger is there.
+        var shown = at.IsActiveInTree && !(held && (at == pickUp || IsUnder(at, finger)));
         ShowNext(shown);
         var pulse = 1f + (0.08f * MathF.Sin(phase * MathF.Tau * 1.2f));
         if (shown)
@@ -240,6 +256,9 @@ public sealed class HintKit : Component
             Place(dropMark, target!, placeMarked ? pulse : 1f);
         }
     }
+
+    private bool IsUnder(SceneObject at, Vector3 finger) =>
+        Vector2.Distance(Flat(at.WorldPosition), Flat(finger)) <= OnItWithin * scale;
 
     private bool IsHeld(SceneObject pickUp) =>
         Engine.Input.IsHeld && Engine.Input.Captured is { } c && (c == pickUp || c.IsDescendantOf(pickUp));

@@ -13,11 +13,16 @@ public static class PasteDrop
     /// <summary>The clip of the table's animator that puts the paste on the brush.</summary>
     public const string Clip = "pasteMove";
 
+    /// <summary>Seconds of the squeezed tube's way back to its slot.</summary>
+    public const float TubeBackSeconds = 0.4f;
+
     /// <summary>
     /// The hand-over, as a routine of the controller; <paramref name="next"/> is started on it at the end. A
-    /// scene that draws the paste on the brush head passes its picture, shown at once.
+    /// scene that draws the paste on the brush head passes its picture, shown at once. A scene that names the
+    /// tube's slot has the squeezed tube go back to it (0.4 s) rather than hang where it touched the brush,
+    /// over the face, with nothing holding it; it takes part in nothing more, so only the picture changes.
     /// </summary>
-    public static IEnumerator Drop(StageKit kit, StageTool tube, StageTool brush, ClipAnimator? table, Func<IEnumerator> next, SpriteRenderer? pasteOnBrush = null)
+    public static IEnumerator Drop(StageKit kit, StageTool tube, StageTool brush, ClipAnimator? table, Func<IEnumerator> next, SpriteRenderer? pasteOnBrush = null, TraySlot? tubeSlot = null)
     {
         brush.SetCollider(false);
         tube.SetCollider(false);
@@ -25,6 +30,10 @@ public static class PasteDrop
         Clips.Play(table, Clip);
         Pictures.Show(pasteOnBrush, true);
         yield return Wait.Seconds(1.5f);
+        if (tubeSlot is { } slot)
+        {
+            ToolMoves.ToSlot(tube.Object, slot, TubeBackSeconds);
+        }
         kit.Celebration.SoundThenBurst();
         kit.Start(next);
     }

@@ -37,6 +37,12 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
     /// <summary>True when the stage end hands the pick turn and a count from 0 to a following pick-and-drop stage.</summary>
     public bool HandsOnTurn { get; init; }
 
+    /// <summary>
+    /// How far apart (x) the dropped items land on the tray, in drop order about its middle, so that each shows;
+    /// 0 lands them all on one point.
+    /// </summary>
+    public float LandSpread { get; init; }
+
     /// <summary>Seconds of the tool's way back to its slot after a hand-over.</summary>
     public float ReturnSeconds { get; init; } = PickAndDrop.DropMoveSeconds;
 
@@ -285,7 +291,8 @@ public static class PickAndDrop
         Pictures.Show(tool.Sprite, true);
         Pictures.Show(row.OpenPicture, false);
         tool.Object.LocalEuler = new Vector3(0f, 0f, row.HandOverZ);
-        ToolMoves.MoveWorld(tray.GetChild(trayIndex), tray.LocalPosition + new Vector3(0f, row.LandY, 0f), DropMoveSeconds);
+        var beside = row.LandSpread * (trayIndex - ((row.Count - 1) / 2f));
+        ToolMoves.MoveWorld(tray.GetChild(trayIndex), tray.LocalPosition + new Vector3(beside, row.LandY, 0f), DropMoveSeconds);
         row.DropSound?.Play();
     }
 }

@@ -24,6 +24,13 @@ public sealed record SpotStage(ToolStage Stage, TargetSet Spots, int Count = Spo
     public static SpotStage FadeIn(ToolStage stage, TargetSet spots, float alphaStep, int count) =>
         new(stage, spots, count) { Factor = SpotStep.FadeInFactor, AlphaChange = alphaStep, FinishedAlpha = 1f };
 
+    /// <summary>
+    /// Whether the slider shows how much of the stage's spots is done (each spot's fading, in its count) in place
+    /// of the rub-step progress, which stands near 0.9 at the last spot whatever is left: a child then sees the
+    /// slider full when, and only when, the last spot goes.
+    /// </summary>
+    public bool ShowsSpotsDone { get; init; }
+
     /// <summary>Whether a spot that starts at <paramref name="alpha"/> can ever be finished by this stage.</summary>
     public bool CanFinishFrom(float alpha) => AlphaChange <= 0f || alpha + AlphaChange <= SpotStep.DoneAlpha;
 
@@ -64,6 +71,10 @@ public static class SpotStep
         stage.PlayEffects();
         if (!Advance(row.Spots.For(touched), ref fillValue, ref finished, kit.Slider, row))
         {
+            if (row.ShowsSpotsDone)
+            {
+                kit.Slider.Value = SpotsDone(row);
+            }
             return false;
         }
         finished = 0;
@@ -86,6 +97,23 @@ public static class SpotStep
         RubStep.Advance(ref fillValue, row.Factor, slider);
         return Spot(spot, ref finished, row.AlphaChange, row.FinishedAlpha) && finished == row.Count;
     }
+
+    /// <summary>
+    /// How much of a fading stage's spots is done, 0..1 of its count: each spot by how far it has faded toward
+    /// done (a finished one, clear, counts whole); short of 1 until the stage ends. Allocates nothing.
+    /// </summary>
+    public static float SpotsDone(SpotStage row)
+    {
+        var done = 0f;
+        for (var i = 0; i < row.Spots.Count; i++)
+        {
+            done += FloatMath.Clamp01((1f - Pictures.Alpha(row.Spots[i].Sprite)) / (1f - DoneAlpha));
+        }
+        return MathF.Min(done / row.Count, AlmostDone);
+    }
+
+    /// <summary>The most the slider shows of a spot stage that has not ended.</summary>
+    public const float AlmostDone = 0.99f;
 
     /// <summary>The spot's own part of a step; true when it finished the spot.</summary>
     private static bool Spot(Target spot, ref int finished, float change, float finishedAlpha)

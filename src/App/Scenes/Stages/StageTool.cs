@@ -56,6 +56,12 @@ public sealed class StageTool
 
     public SpriteRenderer? Sprite { get; }
 
+    /// <summary>
+    /// Whether its drag script holds it with its tip (its first child) under the finger, not its middle (set by
+    /// the script, from its <see cref="DragScript{TScene, TTool}.WorkAtTip"/>).
+    /// </summary>
+    public bool HeldAtTip { get; internal set; }
+
     /// <summary>The "next" hint its arming shows (set once, at load, by a scene that wants it); null shows none.</summary>
     public NextHint? Hint { get; set; }
 

@@ -23,6 +23,13 @@ public sealed class StageWalk(PlayerDriver driver)
 
     public PlayerDriver Driver { get; } = driver;
 
+    /// <summary>
+    /// Whether a tool that its drag script holds by its tip (<see cref="StageTool.HeldAtTip"/>) is aimed by that
+    /// tip, as a player aims it: the finger goes where the tip must be. Off: the finger goes where the tool's
+    /// middle would put its contact on the target.
+    /// </summary>
+    public bool AimsByTip { get; init; }
+
     public BoxTrigger Collider(string path) => Driver.Get<BoxTrigger>(path);
 
     /// <summary>The stage lock of the drag script at a path.</summary>
@@ -71,7 +78,7 @@ public sealed class StageWalk(PlayerDriver driver)
             {
                 continue;
             }
-            var aim = PlayerDriver.AimFor(Driver.Find(tool), Driver.Find(contact), target.WorldPosition);
+            var aim = PlayerDriver.AimFor(HeldPoint(tool), Driver.Find(contact), target.WorldPosition);
             Driver.DragTo(aim, 12);
             if (!Driver.WiggleAt(aim, Wiggle, FramesPerDrag, () => !trigger.Enabled || stageOver()))
             {
@@ -182,7 +189,7 @@ public sealed class StageWalk(PlayerDriver driver)
             {
                 continue;
             }
-            var aim = PlayerDriver.AimFor(held, point, spot.WorldPosition);
+            var aim = PlayerDriver.AimFor(HeldPoint(tool), point, spot.WorldPosition);
             Driver.DragTo(aim, 12);
             Driver.WiggleAt(aim, Wiggle, FramesPerDrag, () => !trigger.Enabled || stageOver());
         }
@@ -251,7 +258,7 @@ public sealed class StageWalk(PlayerDriver driver)
         Until(() => Locked(tool));
         Until(() => !Locked(tool) && Collider(tray).Enabled);
         Driver.RunFrames(2);
-        var offset = Driver.Find(contact).WorldPosition - Driver.Find(tool).WorldPosition;
+        var offset = Driver.Find(contact).WorldPosition - HeldPoint(tool).WorldPosition;
         Driver.DragTo(Driver.Find(tray).WorldPosition - offset, 25);
         Until(() => Locked(tool));
         LetGo();
@@ -295,7 +302,14 @@ public sealed class StageWalk(PlayerDriver driver)
     private Vector3 Press(string tool, string contact, Vector3 spot)
     {
         Driver.PressOn(tool);
-        return PlayerDriver.AimFor(Driver.Find(tool), Driver.Find(contact), spot);
+        return PlayerDriver.AimFor(HeldPoint(tool), Driver.Find(contact), spot);
+    }
+
+    /// <summary>What of the tool lies under the finger while it is held: its tip where it is aimed by its tip, else the tool.</summary>
+    private SceneObject HeldPoint(string tool)
+    {
+        var obj = Driver.Find(tool);
+        return AimsByTip && obj.ChildCount > 0 && Driver.Get<IDragState>(tool).Tool.HeldAtTip ? obj.GetChild(0) : obj;
     }
 }
 

@@ -80,7 +80,26 @@ public static class TapStep
             row.ClipPlayer.PlayCurrent();
         }
         tool.SetPulse(true);
+        Rest(tool, false);
         return row.Pulse.Again(kit, row);
+    }
+
+    /// <summary>How dark the object is drawn while a pump pulses it (its colour's red, green and blue times this).</summary>
+    public const float BusyShade = 0.6f;
+
+    /// <summary>
+    /// Draws the object as it takes a press (its own colour) or not (darker, as a button that takes no press):
+    /// a child who taps fast sees that a tap in a pump's pulse lands on nothing, and when the next one counts.
+    /// </summary>
+    private static void Rest(StageTool tool, bool ready)
+    {
+        if (tool.Sprite is not { } sprite)
+        {
+            return;
+        }
+        var c = sprite.Color;
+        var shade = ready ? 1f / BusyShade : BusyShade;
+        sprite.Color = new Rgba(Math.Min(1f, c.R * shade), Math.Min(1f, c.G * shade), Math.Min(1f, c.B * shade), c.A);
     }
 
     /// <summary>The rest of a pump: the 1 s pulse, then the object rests, can be tapped again and is pointed at.</summary>
@@ -113,6 +132,7 @@ public static class TapStep
                 var tool = row.Stage.Tool;
                 tool.SetPulse(false);
                 tool.Object.LocalScale = row.RestScale;
+                Rest(tool, true);
                 tool.SetCollider(true);
                 PointAt(kit, row);
                 MarkReady(kit, row);

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Playcare.App.Scenes.Checkup;
+using Playcare.App.Scenes.Stages;
+using Playcare.App.Tests.Stages;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Checkup;
+
+/// <summary>
+/// What the shipped "level1" shows along its walkthrough, frame by frame: pictures that tell the true state
+/// (the squeezed tube back on the tray, the brush seen while brushing, the leaves side by side in the dish,
+/// no candidate tooth left looking loose, the pulled tooth in the pliers' jaws, the magnifier under the germs) and the cues of the hold and tap
+/// steps (the empty hold ring waiting on the air button, the bulb darker while a tap would land on nothing).
+/// </summary>
+public class CheckupTruePictureTests
+{
+    [Fact]
+    public void Along_the_run_every_picture_shows_the_true_state_and_the_hold_and_the_taps_show_when_they_count()
+    {
+        var host = DentalLayoutTests.Host("level1");
+        var e = host.Engine;
+        SceneObject Find(string path) => e.FindPath(path)!;
+        var tube = Find("/tube");
+        var brush = Find("/brush");
+        var held = Find("/brush/brushingA").Get<SpriteRenderer>()!;
+        var button = Find("/oxyBtn");
+        var bulb = Find("/bp2");
+        var bulbPicture = bulb.Get<SpriteRenderer>()!;
+        var bulbBox = bulb.Get<BoxTrigger>()!;
+        var seen = new Dictionary<string, bool>();
+        void See(string what, bool holds) => seen[what] = seen.GetValueOrDefault(what, true) && holds;
+        var heldTooth = Find("/plas/heldTooth");
+        var toothTaken = false;
+        var brushSeenHeld = false;
+        var ringWaited = false;
+        var ringFilled = false;
+        var bulbDark = false;
+        host.Driver.StageStarted += (_, stage) =>
+        {
+            switch (stage)
+            {
+                case "shower":
+                    See("the squeezed tube is back on its slot", Vector2.Distance(Flat(tube.LocalPosition), new Vector2(2.04f, -5.04f)) < 0.01f);
+                    break;
+                case "tooth":
+                    var xs = Find("/Tray1/tray").Children.Select(c => MathF.Round(c.WorldPosition.X, 2)).ToList();
+                    See("three leaves lie apart in the dish", xs.Count == 3 && xs.Distinct().Count() == 3);
+                    break;
+                case "new tooth":
+                    var shown = Find("/TeethPick").Children.Count(t => t.Get<SpriteRenderer>()!.Enabled);
+                    See("no candidate tooth still looks loose", shown == 0);
+                    break;
+            }
+        };
+        host.Driver.FrameDone += _ =>
+        {
+            var kit = HintKit.Current!;
+            if (e.Input.Captured == brush && e.Input.IsHeld && !brush.Get<SpriteRenderer>()!.Enabled)
+            {
+                brushSeenHeld = true;
+                See("the brush is drawn while it brushes", held.Enabled && held.Sprite == brush.Get<SpriteRenderer>()!.Sprite);
+            }
+            if (!toothTaken && heldTooth.IsActiveInTree && level1.Instance!.newTeeth is { } pulled)
+            {
+                // The pliers gripped it with their jaws: the tooth they now hold shows where it was pulled.
+                toothTaken = true;
+                See("the pulled tooth shows in the jaws where it was", Vector2.Distance(Flat(heldTooth.WorldPosition), Flat(pulled.WorldPosition)) < 0.2f);
+            }
+            if (button.IsActiveInTree && button.Get<BoxTrigger>()!.Enabled)
+            {
+                var pressed = e.Input.Captured == button && e.Input.IsHeld;
+                See("the hold ring sits on the offered air button", kit.HoldingOn == button);
+                ringWaited |= !pressed && kit.HoldingOn == button && kit.HoldLit == 0;
+                ringFilled |= pressed && kit.HoldLit > 0;
+            }
+            if (bulb.IsActiveInTree && level1.Instance!.bpPress is > 0 and < TapStep.Pumps + 1)
+            {
+                var dark = bulbPicture.Color.R < 0.7f;
+                See("the bulb is darker exactly while a tap would land on nothing", dark == !bulbBox.Enabled || level1.Instance.bpPress == TapStep.Pumps && !bulbBox.Enabled);
+                bulbDark |= dark;
+            }
+        };
+        Assert.True(new CheckupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
+        Assert.True(brushSeenHeld && ringWaited && ringFilled && bulbDark, $"brush {brushSeenHeld}, ring waited {ringWaited}, filled {ringFilled}, bulb dark {bulbDark}");
+        Assert.Equal(7, seen.Count);
+        Assert.All(seen, s => Assert.True(s.Value, s.Key));
+        Assert.True(Find("/magnifierM").Get<SpriteRenderer>()!.SortingOrder < Find("/Germs/germ1").Get<SpriteRenderer>()!.SortingOrder, "the magnifier over the mouth hides a germ");
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
