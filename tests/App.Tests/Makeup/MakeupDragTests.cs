@@ -277,7 +277,8 @@ public class MakeupDragTests
         rig.Play.Press(obj);
         var spot = rig.Scene.maskMakeUp2[3]!; // the spot nearest the brush's slot: the way there crosses no other
 
-        rig.Play.DragTo(spot.WorldPosition - (tip.Object.WorldPosition - obj.WorldPosition), 10);
+        // Held by its tip: the finger goes on the spot.
+        rig.Play.DragTo(spot.WorldPosition, 10);
         rig.Frames(2);
         Assert.True(spot.Get<RevealMask>()!.Enabled);
         Assert.False(rig.Find(Hint).IsActiveSelf);
