@@ -113,6 +113,24 @@ public class MakeupStageTests
         Assert.Equal(finger.Y, tip.WorldPosition.Y, 0.01f);
     }
 
+    /// <summary>Her lashes and liner lie along the open eye's lid: while she blinks they are not drawn, else they float above the closed eye.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_lashes_and_liner_are_not_drawn_while_the_chosen_girl_blinks(int girl)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(girl);
+        var closed = rig.Find($"/Girls/girl{girl}/eyesClosed");
+        string[] layers = ["/Face/dec4", "/Face/baked4", "/Face/dec5", "/Face/baked5"];
+        rig.Play.FramesUntil(() => closed.IsActiveSelf, 200);
+        rig.Frames(1);
+        Assert.All(layers, p => Assert.Equal(0f, rig.Get<SpriteRenderer>(p).Color.A));
+        rig.Play.FramesUntil(() => !closed.IsActiveSelf, 30);
+        rig.Frames(1);
+        Assert.All(layers, p => Assert.Equal(1f, rig.Get<SpriteRenderer>(p).Color.A));
+    }
+
     [Theory]
     [MemberData(nameof(StagesBySize))]
     public void A_stage_ends_at_its_last_spot_but_one_and_bakes_its_layer_for_a_coin(int index, int size)

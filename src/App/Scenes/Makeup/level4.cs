@@ -86,6 +86,14 @@ public sealed partial class level4 : Component, ISceneDataCheck
     private ScrollView? toolScroll;
     private SpriteRenderer[] fingers = [];
 
+    /// <summary>The liner and lash layers, made and baked, hidden while the chosen girl blinks.</summary>
+    private SpriteRenderer?[] eyeLayers = [];
+
+    /// <summary>The chosen girl's closed-eyes object (set at the girl pick).</summary>
+    private SceneObject? closedEyes;
+
+    private bool eyesShut;
+
     /// <summary>The static read accessor of the registration.</summary>
     public static level4? Instance => instance.Value;
 
@@ -102,6 +110,25 @@ public sealed partial class level4 : Component, ISceneDataCheck
         ResolveAccessories();
         ResolveNails();
         ResolveFingers();
+        eyeLayers = [Layer(4)?.Get<SpriteRenderer>(), BakedLayer(3)?.Get<SpriteRenderer>(), Layer(5)?.Get<SpriteRenderer>(), BakedLayer(4)?.Get<SpriteRenderer>()];
+    }
+
+    /// <summary>
+    /// Each frame: while the chosen girl blinks, her liner and lashes are not drawn. They lie along the open
+    /// eye's upper lid; over the closed eye (whose picture has its own lashes) they floated above it.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        var shut = closedEyes is { IsActiveSelf: true };
+        if (shut == eyesShut)
+        {
+            return;
+        }
+        eyesShut = shut;
+        foreach (var layer in eyeLayers)
+        {
+            Pictures.SetAlpha(layer, shut ? 0f : 1f);
+        }
     }
 
     /// <summary>The start-up: register, time scale 1, <see cref="adLoad"/>, the coins, the slider hidden, the nail hands' picture.</summary>
@@ -131,6 +158,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
     private void DressInGirlsSkin(int girl)
     {
         girlSelected = girl;
+        closedEyes = girls[girl]?.Get<EyeClose>()?.closeEye;
         if (girl < nailHandSprites.Length)
         {
             SceneFrame.SetPicture(nailHand1, nailHandSprites[girl]);
