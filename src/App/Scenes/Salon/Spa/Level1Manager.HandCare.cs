@@ -331,8 +331,12 @@ public sealed partial class Level1Manager
         RubSound();
         if (Pictures.Alpha(rubbed) <= RubbedAbove)
         {
+            // The shared ring on the strip fills as it is rubbed down: a quick sweep over all six leaves each
+            // part done, and the ring says that this one wants more.
+            HintKit.Current?.Hold(strip, Pictures.Alpha(rubbed) / RubbedAbove * 0.999f);
             return;
         }
+        HintKit.Current?.ClearHold();
         strip.GetChild(0).SetActivation(false);
         stripIndications?.SetActivation(false);
         SoundsManagerr.instance?.ApplySound?.Play();
