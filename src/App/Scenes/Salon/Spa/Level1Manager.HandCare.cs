@@ -61,6 +61,7 @@ public sealed partial class Level1Manager
     private StageTool? stripToolParts;
     private readonly Target?[] strips = new Target?[Strips];
     private readonly SpriteRenderer?[] rubbedStrips = new SpriteRenderer?[Strips];
+    private TargetSet? waxSpots;
 
     private void ResolveHandCare()
     {
@@ -88,6 +89,12 @@ public sealed partial class Level1Manager
         faceMaskStage = Counting(MaskTool, maskParent, SpaStages.FaceMask, static _ => RubSound(), FaceMaskDone, wait2);
         maskWashStage = Counting(ShowerTool, maskParent, SpaStages.MaskWash, _ => waterDropParent?.SetActivation(false), MaskWashDone, stripCome);
         waxStage = Counting(waxTip?.Parent, waxmaskParent, SpaStages.Wax, static _ => RubSound(), WaxDone);
+        var wax = new SceneObject?[waxmaskParent?.ChildCount ?? 0];
+        for (var i = 0; i < wax.Length; i++)
+        {
+            wax[i] = waxmaskParent!.GetChild(i);
+        }
+        waxSpots = new TargetSet(wax);
         for (var i = 0; i < Strips && stParent is not null && i < stParent.ChildCount; i++)
         {
             var strip = stParent.GetChild(i);
@@ -243,7 +250,12 @@ public sealed partial class Level1Manager
         counter = 0;
         waxmaskParent?.SetActivation(true);
         maskParent?.SetActivation(false);
-        Next(waxTip?.Parent, waxmaskParent);
+        // The wax drops came with the pot: while its stick is held, the mark goes to the nearest drop still
+        // to spread, so the drops read as the stick's work and not as new dirt.
+        if (waxTip?.Parent is { } pot)
+        {
+            HintKit.Current?.Step(pot, waxmaskParent, places: waxSpots);
+        }
     }
 
     // ---- the strips ----
