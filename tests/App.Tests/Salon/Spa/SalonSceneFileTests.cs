@@ -59,7 +59,8 @@ public class SalonSceneFileTests
     /// <summary>
     /// The "next" mark follows the hand care played through: each tool in turn, and while it is held the place
     /// it works on (for the wax pot, the wax drops still to spread, one after another); each strip slot in turn
-    /// for the strip tool; then each strip to rub and each to peel.
+    /// for the strip tool; then each strip to rub. The strips to peel wear their own arrows up, "pull", and not
+    /// the mark, whose arrow points down.
     /// </summary>
     private const string WaxDrop = "/part2/WaxSpots/";
 
@@ -82,7 +83,7 @@ public class SalonSceneFileTests
             "/Soap", "/part2/SoapBubbles", "/shower", "/part2/WaterDrops", "/towel", "/part2/WaterDrops",
             "/MaskSet/faceMask", "/part2/MaskSpots", "/shower", "/part2/MaskSpots", "/ThirdToolSet/waxTool", WaxDrop,
             .. strips.SelectMany(s => new[] { "/ThirdToolSet/stripHolder/stripTool", s }),
-            .. strips, .. strips,
+            .. strips,
         ];
         Assert.Equal(expected, seen.Where((p, i) => i == 0 || seen[i - 1] != p));
     }

@@ -365,7 +365,7 @@ public sealed partial class Level1Manager
             RubText?.SetActivation(false);
             Feedback();
             stripCollider?.SetActivation(false);
-            ReadyStrips("apl");
+            ReadyStrips(PeelTag);
         }
         PointAtStrip();
     }
@@ -457,14 +457,15 @@ public sealed partial class Level1Manager
     }
 
     /// <summary>
-    /// The "next" mark on the first strip that takes the finger now (its collider on: laid and not yet rubbed
-    /// down, then rubbed and not yet peeled); hidden when none is left.
+    /// The "next" mark on the first strip still to rub down (laid, its collider on); hidden when none is left.
+    /// Once the strips are to be peeled each wears its own arrow up, "pull": the mark's arrow, pointing down
+    /// at a strip, said the opposite.
     /// </summary>
     private void PointAtStrip()
     {
         foreach (var strip in strips)
         {
-            if (strip is { Collider.Enabled: true })
+            if (strip is { Collider.Enabled: true } && strip.Object.Tag != PeelTag)
             {
                 HintKit.Current?.Point(strip.Object);
                 return;
