@@ -36,6 +36,12 @@ public sealed partial class level4 : Component, ISceneDataCheck
     /// <summary>The nail hands' palm pictures, one per girl in the order of <see cref="girls"/>.</summary>
     public SpriteAsset?[] nailHandSprites = [];
 
+    /// <summary>
+    /// The second (right-hand) nail hand's pictures, one per girl: its thumb is on the other side. Empty (or
+    /// short) gives it <see cref="nailHandSprites"/>' picture.
+    /// </summary>
+    public SpriteAsset?[] rightNailHandSprites = [];
+
     /// <summary>The nail hands' finger pictures (the hands' children named "finger…"), one per girl; empty leaves them.</summary>
     public SpriteAsset?[] nailFingerSprites = [];
 
@@ -142,8 +148,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
         girlSelected = Engine.Store.GetInt(GirlKey);
         if (girlSelected >= 0 && girlSelected < nailHandSprites.Length)
         {
-            SceneFrame.SetPicture(nailHand1, nailHandSprites[girlSelected]);
-            SceneFrame.SetPicture(nailhand2, nailHandSprites[girlSelected]);
+            SetNailHands(girlSelected);
         }
         else
         {
@@ -161,8 +166,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
         closedEyes = girls[girl]?.Get<EyeClose>()?.closeEye;
         if (girl < nailHandSprites.Length)
         {
-            SceneFrame.SetPicture(nailHand1, nailHandSprites[girl]);
-            SceneFrame.SetPicture(nailhand2, nailHandSprites[girl]);
+            SetNailHands(girl);
         }
         if (girl < nailFingerSprites.Length)
         {
@@ -176,6 +180,13 @@ public sealed partial class level4 : Component, ISceneDataCheck
             SceneFrame.SetPicture(rightArm, armSprites[girl]);
             SceneFrame.SetPicture(leftArm, armSprites[girl]);
         }
+    }
+
+    /// <summary>Both nail hands' pictures for a girl whose entry <see cref="nailHandSprites"/> has.</summary>
+    private void SetNailHands(int girl)
+    {
+        SceneFrame.SetPicture(nailHand1, nailHandSprites[girl]);
+        SceneFrame.SetPicture(nailhand2, girl < rightNailHandSprites.Length ? rightNailHandSprites[girl] : nailHandSprites[girl]);
     }
 
     /// <summary>The finger pictures of both nail hands: their children named "finger…".</summary>
