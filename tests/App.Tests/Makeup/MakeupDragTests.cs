@@ -128,7 +128,7 @@ public class MakeupDragTests
     /// (beside the mirror, back on the tray) it only springs back. Points are world units from the face's centre.
     /// </summary>
     [Theory]
-    [InlineData("slot1/0", 9, 0, 1.45f, 1.75f, true)] // the flower's stone
+    [InlineData("slot1/0", 9, 0, -1.45f, 1.75f, true)] // the flower's stone
     [InlineData("slot2/1", 9, 1, -1.6f, 0.9f, true)] // the hair at the side
     [InlineData("slot2/1", 9, 1, 1.6f, 2.8f, true)] // a bun
     [InlineData("slot3/0", 10, 0, 0f, 2f, true)] // the band's place
@@ -153,6 +153,23 @@ public class MakeupDragTests
         Assert.Equal(on ? 1 : 0, rig.Bursts("/Effects/burstStars") - bursts);
         rig.Frames(120);
         Assert.Equal(home, obj.WorldPosition);
+    }
+
+    /// <summary>A tray accessory tapped (let go where it was pressed) goes on, as the panel's flowers and bands do at a tap.</summary>
+    [Theory]
+    [InlineData("slot2/1", 9, 1)]
+    [InlineData("slot4/1", 10, 1)]
+    public void A_tray_accessory_tapped_goes_on_as_its_item_button_puts_it_on(string item, int category, int number)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var obj = rig.Find(MakeupRig.Tools + "/" + item);
+        var bursts = rig.Bursts("/Effects/burstStars");
+        rig.Play.Press(obj);
+        rig.Frames(2);
+        rig.Play.Release();
+        Assert.Equal(rig.Scene.ItemPictures(category)[number], rig.Get<SpriteRenderer>($"/Face/dec{category}").Sprite);
+        Assert.Equal(1, rig.Bursts("/Effects/burstStars") - bursts);
     }
 
     [Fact]
@@ -277,7 +294,8 @@ public class MakeupDragTests
         rig.Play.Press(obj);
         var spot = rig.Scene.maskMakeUp2[3]!; // the spot nearest the brush's slot: the way there crosses no other
 
-        rig.Play.DragTo(spot.WorldPosition - (tip.Object.WorldPosition - obj.WorldPosition), 10);
+        // Held by its tip: the finger goes on the spot.
+        rig.Play.DragTo(spot.WorldPosition, 10);
         rig.Frames(2);
         Assert.True(spot.Get<RevealMask>()!.Enabled);
         Assert.False(rig.Find(Hint).IsActiveSelf);

@@ -51,7 +51,7 @@ public class MakeupFrameTests
         Assert.Equal(girl ?? 0, rig.Scene.girlSelected);
         Assert.Equal(girl == 5 ? 1 : 0, rig.Engine.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Text.Contains("\"girlSelected\" 5", StringComparison.Ordinal)));
         Assert.Equal(rig.Scene.nailHandSprites[picture], rig.Get<SpriteRenderer>("/polishHands/nailHand1").Sprite);
-        Assert.Equal(rig.Scene.nailHandSprites[picture], rig.Get<SpriteRenderer>("/polishHands/nailhand2").Sprite);
+        Assert.Equal(rig.Scene.rightNailHandSprites[picture], rig.Get<SpriteRenderer>("/polishHands/nailhand2").Sprite);
         Assert.False(rig.Find("/Canvas/statusSlider").IsActiveSelf);
         Assert.Equal(1f, rig.Engine.Clock.TimeScale);
     }

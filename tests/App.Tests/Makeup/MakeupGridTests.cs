@@ -23,9 +23,10 @@ public class MakeupGridTests
         var rig = MakeupRig.Ready(new KeyValueStore());
         rig.Girl(girl);
         Assert.Equal(girl, rig.Scene.girlSelected);
-        foreach (var hand in new[] { "/polishHands/nailHand1", "/polishHands/nailhand2" })
+        // The second hand is the first's mirror picture: its thumb is on the other side.
+        foreach (var (hand, picture) in new[] { ("/polishHands/nailHand1", palm), ("/polishHands/nailhand2", palm + "R") })
         {
-            Assert.Equal(palm, rig.Get<SpriteRenderer>(hand).Sprite!.Name);
+            Assert.Equal(picture, rig.Get<SpriteRenderer>(hand).Sprite!.Name);
             Assert.All(rig.Find(hand).Children.Where(c => c.Name.StartsWith("finger", StringComparison.Ordinal)), f => Assert.Equal(finger, f.Get<SpriteRenderer>()!.Sprite!.Name));
         }
         Assert.Equal((arm, arm), (rig.Get<SpriteRenderer>("/rightArm").Sprite!.Name, rig.Get<SpriteRenderer>("/leftArm").Sprite!.Name));

@@ -176,11 +176,39 @@ public class MakeupNailTests
         Assert.Equal("handIndiMakeUp9", rig.Get<ClipAnimator>("/handIndi").CurrentClip);
         Assert.False(rig.Find("/handIndi").IsActiveSelf);
         Assert.True(tip.Get<BoxTrigger>()!.Enabled);
-        rig.Play.DragTo(rig.Find(Nail).WorldPosition - (tip.WorldPosition - brush.WorldPosition), 10);
+        // Held by its tip: the finger goes on the nail.
+        rig.Play.DragTo(rig.Find(Nail).WorldPosition, 10);
         rig.Frames(3);
         Assert.Equal(rig.Scene.nailColorSprites[2], rig.Get<SpriteRenderer>(Nail).Sprite);
         rig.Play.Release();
         Assert.False(tip.Get<BoxTrigger>()!.Enabled);
         Assert.True(brush.Get<ScaleHelper2>()!.Enabled);
+    }
+
+    [Fact]
+    public void The_nail_brush_wears_the_next_mark_and_a_half_painted_nail_shows_its_ring_and_the_spots_it_still_wants()
+    {
+        var rig = InNailMode();
+        rig.Frames(2);
+        var kit = rig.Find("/HintKit").Get<Playcare.App.Scenes.Stages.HintKit>()!;
+        var brush = rig.Find("/NailBrushTray/brush");
+        Assert.Same(brush, kit.Pointing);
+        var spots = Group(rig).Children.ToArray();
+        rig.Scene.colorRub(spots[0]);
+        rig.Scene.colorRub(spots[1]);
+        Assert.Same(rig.Find(Nail), kit.HoldingOn);
+        Assert.Equal(6, kit.HoldLit);
+        // Every other nail finished: the held brush's mark goes to the half-painted nail's spots still to paint.
+        foreach (var nail in rig.Scene.nails.Where(n => n!.Path != Nail))
+        {
+            nail!.GetChild(1).Children.ToList().ForEach(rig.Scene.colorRub);
+        }
+        rig.Play.Press(brush);
+        rig.Frames(1);
+        Assert.Contains(kit.Pointing, spots[2..]);
+        rig.Play.Release();
+        rig.Scene.colorRub(spots[2]);
+        rig.Scene.colorRub(spots[3]);
+        Assert.Null(kit.HoldingOn);
     }
 }

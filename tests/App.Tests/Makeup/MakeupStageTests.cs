@@ -94,6 +94,44 @@ public class MakeupStageTests
     }
 
     [Theory]
+    [MemberData(nameof(EachStage))]
+    public void A_held_brush_paints_where_the_finger_is_its_tip_under_it(int index)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready();
+        rig.Choose(stage.Category, 2);
+        var brush = rig.Find("/Brushes/" + stage.Brush);
+        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
+        rig.Frames(6);
+        var tip = brush.GetChild(0);
+        Assert.Equal($"brushCollider{stage.Category}", tip.Name);
+        // Beside the tray slot, away from the face: a spot touched on the way could end the stage and hide the brush.
+        var finger = brush.WorldPosition + new Vector3(1f, -0.6f, 0f);
+        rig.Play.Press(brush);
+        rig.Play.DragTo(finger, 10);
+        Assert.Equal(finger.X, tip.WorldPosition.X, 0.01f);
+        Assert.Equal(finger.Y, tip.WorldPosition.Y, 0.01f);
+    }
+
+    /// <summary>Her lashes and liner lie along the open eye's lid: while she blinks they are not drawn, else they float above the closed eye.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_lashes_and_liner_are_not_drawn_while_the_chosen_girl_blinks(int girl)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(girl);
+        var closed = rig.Find($"/Girls/girl{girl}/eyesClosed");
+        string[] layers = ["/Face/dec4", "/Face/baked4", "/Face/dec5", "/Face/baked5"];
+        rig.Play.FramesUntil(() => closed.IsActiveSelf, 200);
+        rig.Frames(1);
+        Assert.All(layers, p => Assert.Equal(0f, rig.Get<SpriteRenderer>(p).Color.A));
+        rig.Play.FramesUntil(() => !closed.IsActiveSelf, 30);
+        rig.Frames(1);
+        Assert.All(layers, p => Assert.Equal(1f, rig.Get<SpriteRenderer>(p).Color.A));
+    }
+
+    [Theory]
     [MemberData(nameof(StagesBySize))]
     public void A_stage_ends_at_its_last_spot_but_one_and_bakes_its_layer_for_a_coin(int index, int size)
     {

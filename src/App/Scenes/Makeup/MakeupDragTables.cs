@@ -79,5 +79,8 @@ internal static class MakeupDragTables
             DragModel.PlaceShine(s.magicShine, pointer);
         },
         OnDrag = static (s, t, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
+        // Every brush, and the nail brush, paints at its tip (its first child, the collider that counts): held
+        // by the tip, the colour goes on where the child presses, not a brush's length above the finger.
+        WorkAtTip = ["brushBlush", "brushShadow", "brushLip", "brushLiner", "brushLash", "brushEyebrow", "brushBlush2", "brushLip2", "brush"],
     };
 }

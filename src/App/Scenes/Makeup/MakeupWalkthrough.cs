@@ -37,7 +37,7 @@ public sealed class MakeupWalkthrough : IWalkthrough
 
         driver.Mark("eyebrow");
         Choose(driver, 5, "grid6", "2");
-        Paint(run, "brushEyebrow", "brushCollider6", "browSpots");
+        Paint(run, "brushEyebrow", "browSpots");
 
         driver.Mark("flower");
         Choose(driver, 8, "grid9", "1");
@@ -92,17 +92,18 @@ public sealed class MakeupWalkthrough : IWalkthrough
     {
         driver.Mark(stage);
         Choose(driver, category - 1, $"grid{category}", "0");
-        Paint(run, brush, $"brushCollider{category}", spots);
+        Paint(run, brush, spots);
         driver.Mark(stage + " wipe");
         run.WaitArmed($"{Tools}/{tool}");
         run.MaskStage($"{Tools}/{tool}", $"{Tools}/{tool}", "/Face/" + spots);
     }
 
     /// <summary>A make-up stage: the arrived brush's tip rubs every spot of its set until the stage ends.</summary>
-    private static void Paint(StageWalk run, string brush, string tip, string spots)
+    private static void Paint(StageWalk run, string brush, string spots)
     {
         run.WaitArmed("/Brushes/" + brush);
-        run.MaskStage("/Brushes/" + brush, $"/Brushes/{brush}/{tip}", "/Face/" + spots);
+        // Held by its tip, the brush paints where the finger is.
+        run.MaskStage("/Brushes/" + brush, "/Brushes/" + brush, "/Face/" + spots);
     }
 
     /// <summary>One nail: the nail brush's tip rubs its spots until each has counted; true when the nail took the colour.</summary>
@@ -114,7 +115,7 @@ public sealed class MakeupWalkthrough : IWalkthrough
         {
             spots.Add(group.GetChild(i).Get<Trigger2D>()!);
         }
-        run.MaskStage("/NailBrushTray/brush", "/NailBrushTray/brush/brushCollider", group.Path, () => spots.TrueForAll(t => !t.Enabled));
+        run.MaskStage("/NailBrushTray/brush", "/NailBrushTray/brush", group.Path, () => spots.TrueForAll(t => !t.Enabled));
         var colour = nail.GetChild(0).Get<SpriteRenderer>()?.Sprite;
         return WalkthroughCheck.That(run.Driver.Engine, nail.Get<SpriteRenderer>()?.Sprite == colour, $"{nail.Path} to show its colour");
     }

@@ -44,6 +44,9 @@ public sealed partial class level4
 
     private const float GridMoveSeconds = 0.5f;
     private const float AccessoryHeld = 1.3f;
+
+    /// <summary>How far (world units) a tray accessory may move between press and let-go and still be a tap.</summary>
+    private const float AccessoryTapMove = 0.25f;
     private const string AccessoryClip = "handIndiMakeUp9";
 
     private static readonly Vector3 Away = new(-10f, 0f, 0f);
@@ -134,20 +137,26 @@ public sealed partial class level4
     /// <summary>
     /// An accessory item let go: the hint hidden, its layer's collider off, the tool grid scrolls again. Let
     /// go over the girl's head or hair, it goes on there as its item button puts it on: a tray item that
-    /// follows the finger and only springs back tells a child nothing.
+    /// follows the finger and only springs back tells a child nothing. Tapped (let go where it was pressed),
+    /// it goes on too, as the panel's flowers and bands go on at a tap: a tap that only made it bigger left
+    /// the child waiting.
     /// </summary>
     internal void ReleaseAccessory(StageTool item, Target? layer, int category)
     {
         Hint.Hide();
         layer?.SetCollider(false);
         ToolGridScrolls(true);
-        if (layer?.Object.Parent is { } face && OverHead(item.Object.WorldPosition - face.WorldPosition)
+        var tapped = item.Object.Get<IDragState>() is { } drag
+            && Vector2.Distance(Flat(item.Object.WorldPosition), Flat(drag.ReturnPoint)) <= AccessoryTapMove;
+        if (layer?.Object.Parent is { } face && (tapped || OverHead(item.Object.WorldPosition - face.WorldPosition))
             && FloatMath.TryParseName(item.Object.Name, out var number) && (uint)number < (uint)ItemPictures(category).Length)
         {
             ShowItem(layer.Object, category, number);
             BurstOn(layer.Object);
         }
     }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Whether a point (world, from the face's centre) is on the girl's head or hair.</summary>
     private static bool OverHead(Vector3 d) =>

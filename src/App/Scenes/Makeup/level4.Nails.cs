@@ -103,6 +103,17 @@ public sealed partial class level4
             }
         }
         nailSet = [.. list];
+        // Like every other tool, the arrived nail brush wears the "next" mark, and while it is held the mark
+        // goes to the nearest nail spot still unpainted: a nail half painted shows that it wants more.
+        var spots = new List<SceneObject>();
+        foreach (var nail in nailSet)
+        {
+            for (var i = 0; i < nail.Spots.ChildCount; i++)
+            {
+                spots.Add(nail.Spots.GetChild(i));
+            }
+        }
+        nailBrush.Hint = NextHint.OnTargets(new TargetSet([.. spots]));
     }
 
     /// <summary>The nail-polish button: nail mode, the make-up reset, the nail colour grid in the tab bar's place.</summary>
@@ -187,8 +198,11 @@ public sealed partial class level4
         pCounter = NameCounter.Hit(group);
         if (!NameCounter.IsFinished(pCounter))
         {
+            // The shared ring on the nail fills with its touches, as the other rubbing steps show theirs.
+            HintKit.Current?.Hold(nail.Object, pCounter / (float)NameCounter.FinishedAt);
             return;
         }
+        HintKit.Current?.ClearHold();
         NameCounter.Reset(group);
         if (explosion is not null)
         {
@@ -215,6 +229,7 @@ public sealed partial class level4
     public void polishDone()
     {
         tickBtnPolish?.SetActivation(false);
+        HintKit.Current?.ClearHold(); // a half-painted nail's ring; the brush's mark goes with its collider
         inNailMode = false;
         ShowArms(true);
         resetMask();

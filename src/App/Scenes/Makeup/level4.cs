@@ -36,6 +36,12 @@ public sealed partial class level4 : Component, ISceneDataCheck
     /// <summary>The nail hands' palm pictures, one per girl in the order of <see cref="girls"/>.</summary>
     public SpriteAsset?[] nailHandSprites = [];
 
+    /// <summary>
+    /// The second (right-hand) nail hand's pictures, one per girl: its thumb is on the other side. Empty (or
+    /// short) gives it <see cref="nailHandSprites"/>' picture.
+    /// </summary>
+    public SpriteAsset?[] rightNailHandSprites = [];
+
     /// <summary>The nail hands' finger pictures (the hands' children named "finger…"), one per girl; empty leaves them.</summary>
     public SpriteAsset?[] nailFingerSprites = [];
 
@@ -86,6 +92,14 @@ public sealed partial class level4 : Component, ISceneDataCheck
     private ScrollView? toolScroll;
     private SpriteRenderer[] fingers = [];
 
+    /// <summary>The liner and lash layers, made and baked, hidden while the chosen girl blinks.</summary>
+    private SpriteRenderer?[] eyeLayers = [];
+
+    /// <summary>The chosen girl's closed-eyes object (set at the girl pick).</summary>
+    private SceneObject? closedEyes;
+
+    private bool eyesShut;
+
     /// <summary>The static read accessor of the registration.</summary>
     public static level4? Instance => instance.Value;
 
@@ -102,6 +116,25 @@ public sealed partial class level4 : Component, ISceneDataCheck
         ResolveAccessories();
         ResolveNails();
         ResolveFingers();
+        eyeLayers = [Layer(4)?.Get<SpriteRenderer>(), BakedLayer(3)?.Get<SpriteRenderer>(), Layer(5)?.Get<SpriteRenderer>(), BakedLayer(4)?.Get<SpriteRenderer>()];
+    }
+
+    /// <summary>
+    /// Each frame: while the chosen girl blinks, her liner and lashes are not drawn. They lie along the open
+    /// eye's upper lid; over the closed eye (whose picture has its own lashes) they floated above it.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        var shut = closedEyes is { IsActiveSelf: true };
+        if (shut == eyesShut)
+        {
+            return;
+        }
+        eyesShut = shut;
+        foreach (var layer in eyeLayers)
+        {
+            Pictures.SetAlpha(layer, shut ? 0f : 1f);
+        }
     }
 
     /// <summary>The start-up: register, time scale 1, <see cref="adLoad"/>, the coins, the slider hidden, the nail hands' picture.</summary>
@@ -115,8 +148,7 @@ public sealed partial class level4 : Component, ISceneDataCheck
         girlSelected = Engine.Store.GetInt(GirlKey);
         if (girlSelected >= 0 && girlSelected < nailHandSprites.Length)
         {
-            SceneFrame.SetPicture(nailHand1, nailHandSprites[girlSelected]);
-            SceneFrame.SetPicture(nailhand2, nailHandSprites[girlSelected]);
+            SetNailHands(girlSelected);
         }
         else
         {
@@ -131,10 +163,10 @@ public sealed partial class level4 : Component, ISceneDataCheck
     private void DressInGirlsSkin(int girl)
     {
         girlSelected = girl;
+        closedEyes = girls[girl]?.Get<EyeClose>()?.closeEye;
         if (girl < nailHandSprites.Length)
         {
-            SceneFrame.SetPicture(nailHand1, nailHandSprites[girl]);
-            SceneFrame.SetPicture(nailhand2, nailHandSprites[girl]);
+            SetNailHands(girl);
         }
         if (girl < nailFingerSprites.Length)
         {
@@ -148,6 +180,13 @@ public sealed partial class level4 : Component, ISceneDataCheck
             SceneFrame.SetPicture(rightArm, armSprites[girl]);
             SceneFrame.SetPicture(leftArm, armSprites[girl]);
         }
+    }
+
+    /// <summary>Both nail hands' pictures for a girl whose entry <see cref="nailHandSprites"/> has.</summary>
+    private void SetNailHands(int girl)
+    {
+        SceneFrame.SetPicture(nailHand1, nailHandSprites[girl]);
+        SceneFrame.SetPicture(nailhand2, girl < rightNailHandSprites.Length ? rightNailHandSprites[girl] : nailHandSprites[girl]);
     }
 
     /// <summary>The finger pictures of both nail hands: their children named "finger…".</summary>

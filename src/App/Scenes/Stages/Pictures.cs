@@ -74,6 +74,7 @@ public sealed class Target
         Object = obj;
         Sprite = obj.Get<SpriteRenderer>();
         Collider = obj.Get<BoxTrigger>();
+        Trigger = Collider ?? obj.Get<Trigger2D>();
         Image = obj.Get<Image>();
     }
 
@@ -82,6 +83,9 @@ public sealed class Target
     public SpriteRenderer? Sprite { get; }
 
     public BoxTrigger? Collider { get; }
+
+    /// <summary>Its trigger of any shape: the box collider, or else a circle (a mask spot's).</summary>
+    public Trigger2D? Trigger { get; }
 
     public Image? Image { get; }
 
@@ -131,7 +135,7 @@ public sealed class TargetSet
 
     /// <summary>
     /// The element nearest to <paramref name="from"/> (in x and y) that is still to do: active in the tree
-    /// with its collider on; null when none is. Allocates nothing.
+    /// with its trigger (box, or circle for a mask spot) on; null when none is. Allocates nothing.
     /// </summary>
     public SceneObject? NearestOpen(Vector3 from)
     {
@@ -139,7 +143,7 @@ public sealed class TargetSet
         var bestDistance = float.MaxValue;
         foreach (var t in items)
         {
-            if (t.Collider is not { Enabled: true } || !t.Object.IsActiveInTree)
+            if (t.Trigger is not { Enabled: true } || !t.Object.IsActiveInTree)
             {
                 continue;
             }

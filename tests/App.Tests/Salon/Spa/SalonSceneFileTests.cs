@@ -58,8 +58,12 @@ public class SalonSceneFileTests
 
     /// <summary>
     /// The "next" mark follows the hand care played through: each tool in turn, and while it is held the place
-    /// it works on; each strip slot in turn for the strip tool; then each strip to rub and each to peel.
+    /// it works on (for the wax pot, the wax drops still to spread, one after another); each strip slot in turn
+    /// for the strip tool; then each strip to rub. The strips to peel wear their own arrows up, "pull", and not
+    /// the mark, whose arrow points down.
     /// </summary>
+    private const string WaxDrop = "/part2/WaxSpots/";
+
     [Fact]
     public void The_next_mark_follows_every_step_of_the_hand_care_to_the_next_tool_and_strip()
     {
@@ -69,7 +73,7 @@ public class SalonSceneFileTests
         {
             if (d.Engine.Scenes.ActiveName == "Level1" && HintKit.Current?.Pointing is { } at && (seen.Count == 0 || seen[^1] != at.Path))
             {
-                seen.Add(at.Path);
+                seen.Add(at.Path.StartsWith(WaxDrop, StringComparison.Ordinal) ? WaxDrop : at.Path);
             }
         };
         Assert.True(new SpaWalkthrough().Play(host.Driver));
@@ -77,9 +81,9 @@ public class SalonSceneFileTests
         string[] expected =
         [
             "/Soap", "/part2/SoapBubbles", "/shower", "/part2/WaterDrops", "/towel", "/part2/WaterDrops",
-            "/MaskSet/faceMask", "/part2/MaskSpots", "/shower", "/part2/MaskSpots", "/ThirdToolSet/waxTool", "/part2/WaxSpots",
+            "/MaskSet/faceMask", "/part2/MaskSpots", "/shower", "/part2/MaskSpots", "/ThirdToolSet/waxTool", WaxDrop,
             .. strips.SelectMany(s => new[] { "/ThirdToolSet/stripHolder/stripTool", s }),
-            .. strips, .. strips,
+            .. strips,
         ];
         Assert.Equal(expected, seen.Where((p, i) => i == 0 || seen[i - 1] != p));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Salon.Spa;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Salon.Spa;
@@ -209,6 +210,30 @@ public class SpaStageTests
         Assert.False(strip.Get<BoxTrigger>()!.Enabled);
         Assert.False(strip.GetChild(0).IsActiveSelf);
         Assert.Equal((0f, Rgba.White, 1), (rig.Alpha(strip.Path), strip.GetChild(1).Get<SpriteRenderer>()!.Color, s.applyCounter));
+    }
+
+    /// <summary>A strip rubbed part-way shows the shared ring part-filled on it, so a quick sweep says that it wants more.</summary>
+    [Fact]
+    public void A_strip_rubbed_part_way_shows_the_ring_filling_and_a_rubbed_down_one_clears_it()
+    {
+        var rig = SalonRig.Open("Level1");
+        var s = rig.Spa;
+        var kit = HintKit.Current!;
+        var strip = rig.Find("/part2/Strips/2");
+        strip.Tag = "strip2";
+        strip.Get<SpriteRenderer>()!.Color = Rgba.White;
+        var rubber = rig.Find("/stripCollider");
+        for (var step = 0; step < 50; step++)
+        {
+            s.StripColliderr(rubber, strip);
+        }
+        Assert.Same(strip, kit.HoldingOn);
+        Assert.Equal(6, kit.HoldLit);
+        while (strip.Get<BoxTrigger>()!.Enabled)
+        {
+            s.StripColliderr(rubber, strip);
+        }
+        Assert.Null(kit.HoldingOn);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed partial class Level1Manager
     private StageTool? stripToolParts;
     private readonly Target?[] strips = new Target?[Strips];
     private readonly SpriteRenderer?[] rubbedStrips = new SpriteRenderer?[Strips];
+    private TargetSet? waxSpots;
 
     private void ResolveHandCare()
     {
@@ -88,6 +89,12 @@ public sealed partial class Level1Manager
         faceMaskStage = Counting(MaskTool, maskParent, SpaStages.FaceMask, static _ => RubSound(), FaceMaskDone, wait2);
         maskWashStage = Counting(ShowerTool, maskParent, SpaStages.MaskWash, _ => waterDropParent?.SetActivation(false), MaskWashDone, stripCome);
         waxStage = Counting(waxTip?.Parent, waxmaskParent, SpaStages.Wax, static _ => RubSound(), WaxDone);
+        var wax = new SceneObject?[waxmaskParent?.ChildCount ?? 0];
+        for (var i = 0; i < wax.Length; i++)
+        {
+            wax[i] = waxmaskParent!.GetChild(i);
+        }
+        waxSpots = new TargetSet(wax);
         for (var i = 0; i < Strips && stParent is not null && i < stParent.ChildCount; i++)
         {
             var strip = stParent.GetChild(i);
@@ -243,7 +250,12 @@ public sealed partial class Level1Manager
         counter = 0;
         waxmaskParent?.SetActivation(true);
         maskParent?.SetActivation(false);
-        Next(waxTip?.Parent, waxmaskParent);
+        // The wax drops came with the pot: while its stick is held, the mark goes to the nearest drop still
+        // to spread, so the drops read as the stick's work and not as new dirt.
+        if (waxTip?.Parent is { } pot)
+        {
+            HintKit.Current?.Step(pot, waxmaskParent, places: waxSpots);
+        }
     }
 
     // ---- the strips ----
@@ -331,8 +343,12 @@ public sealed partial class Level1Manager
         RubSound();
         if (Pictures.Alpha(rubbed) <= RubbedAbove)
         {
+            // The shared ring on the strip fills as it is rubbed down: a quick sweep over all six leaves each
+            // part done, and the ring says that this one wants more.
+            HintKit.Current?.Hold(strip, Pictures.Alpha(rubbed) / RubbedAbove * 0.999f);
             return;
         }
+        HintKit.Current?.ClearHold();
         strip.GetChild(0).SetActivation(false);
         stripIndications?.SetActivation(false);
         SoundsManagerr.instance?.ApplySound?.Play();
@@ -349,7 +365,7 @@ public sealed partial class Level1Manager
             RubText?.SetActivation(false);
             Feedback();
             stripCollider?.SetActivation(false);
-            ReadyStrips("apl");
+            ReadyStrips(PeelTag);
         }
         PointAtStrip();
     }
@@ -441,14 +457,15 @@ public sealed partial class Level1Manager
     }
 
     /// <summary>
-    /// The "next" mark on the first strip that takes the finger now (its collider on: laid and not yet rubbed
-    /// down, then rubbed and not yet peeled); hidden when none is left.
+    /// The "next" mark on the first strip still to rub down (laid, its collider on); hidden when none is left.
+    /// Once the strips are to be peeled each wears its own arrow up, "pull": the mark's arrow, pointing down
+    /// at a strip, said the opposite.
     /// </summary>
     private void PointAtStrip()
     {
         foreach (var strip in strips)
         {
-            if (strip is { Collider.Enabled: true })
+            if (strip is { Collider.Enabled: true } && strip.Object.Tag != PeelTag)
             {
                 HintKit.Current?.Point(strip.Object);
                 return;

@@ -67,6 +67,9 @@ public static class SpaStages
     public const float LoadWait = 0.5f;
     public const string PartTwoScene = "Level4Part2";
 
+    /// <summary>The tag of a rubbed-down strip, ready to be peeled by a tap.</summary>
+    public const string PeelTag = "apl";
+
     // ---- nails ----
     public static readonly Vector3 SetIn = new(-2f, -4f, 0f);
     public static readonly Vector3 SetAway = new(-10f, -4f, 0f);
