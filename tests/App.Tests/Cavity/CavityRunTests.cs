@@ -324,11 +324,11 @@ public class CavityRunTests
         rig.FramesUntil(() => rig.Scene.isTrayTurn);
         rig.Frames(20);
         Assert.False(rig.Tool("/plas").isDone);
-        Assert.True(System.Numerics.Vector3.Distance(finger, rig.Find("/plas").WorldPosition) < 0.05f);
+        Assert.True(System.Numerics.Vector3.Distance(finger, rig.Find("/plas").GetChild(0).WorldPosition) < 0.05f);
         rig.Play.Release();
     }
 
-    /// <summary>The armed pliers pressed where they rest and dragged until their tip meets tooth 3, still held.</summary>
+    /// <summary>The armed pliers pressed where they rest and dragged until their jaws meet tooth 3, still held.</summary>
     private static (CavityRig Rig, System.Numerics.Vector3 PressedAt, System.Numerics.Vector3 Finger) PliersTakenToTooth3()
     {
         var rig = CavityRig.Open();
@@ -337,7 +337,8 @@ public class CavityRunTests
         rig.UntilArmed("/plas");
         var pressedAt = rig.Find("/plas").WorldPosition;
         rig.Play.Press(rig.Find("/plas"));
-        var finger = PlayerDriver.AimFor(rig.Find("/plas"), rig.Find("/plas/plasCollider"), rig.Find("/3").WorldPosition);
+        // The pliers are held by their tip (child 0), so the finger is where the tip is.
+        var finger = PlayerDriver.AimFor(rig.Find("/plas").GetChild(0), rig.Find("/plas/plasCollider"), rig.Find("/3").WorldPosition);
         rig.Play.DragTo(finger, 10);
         return (rig, pressedAt, finger);
     }
