@@ -78,7 +78,7 @@ public class NailArtLayerTests
         var tool = rig.Find(LayerSpray);
         var spots = rig.Find($"{Finger}/layer0/spots");
         rig.Driver.PressOn(tool);
-        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tool.GetChild(0), spots.WorldPosition), 1);
+        rig.Driver.DragTo(spots.WorldPosition, 1);
         rig.Driver.Release();
         rig.Play.Frames(1);
         Assert.Equal(4, spots.Children.Count(s => !Revealed(s)));
@@ -89,6 +89,45 @@ public class NailArtLayerTests
         rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot0");
         Assert.True(rig.Get<Drag2>(LayerSpray).isStop, "the fifth spot ends the layer");
         Assert.Null(hints.HoldingOn);
+    }
+
+    /// <summary>
+    /// A spray is held by its nozzle: a can carried onto the middle of the thin ring, or of the tattoo, and
+    /// held there sprays it to the end. Held by the can, the nozzle sat a can's height above the finger, and
+    /// the ring's ring filled to two thirds and stopped (the tattoo's to three quarters).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spray_carried_onto_the_ring_or_the_tattoo_sprays_it_where_the_finger_is(bool ring)
+    {
+        NailArtRig rig;
+        string tool, spotsPath;
+        if (ring)
+        {
+            rig = CloseUp(2);
+            LayerTab(rig, 4);
+            Design(rig, 4, 1);
+            (tool, spotsPath) = (LayerSpray, $"{Finger}/layer4/spots");
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            rig.Tab("tattooTab");
+            rig.DragItem(Grids + "/TattoGrid/tatto/0", rig.Find(Hand + "/tatto").WorldPosition);
+            rig.Seconds(0.6f);
+            (tool, spotsPath) = (TattooSpray, Hand + "/TattoMaskParent");
+        }
+        rig.Driver.PressOn(tool);
+        rig.Driver.DragTo(rig.Find(spotsPath).WorldPosition, 20);
+        rig.Driver.Hold(20);
+        rig.Driver.Release();
+        Assert.True(rig.Get<Drag2>(tool).isStop, "the spray put on the middle ends its stage");
+        if (ring)
+        {
+            Assert.Equal("ringGold", rig.Get<SpriteRenderer>($"{Finger}/layer4/fixed").Sprite?.Name);
+        }
     }
 
     /// <summary>
@@ -228,7 +267,7 @@ public class NailArtLayerTests
         var tool = rig.Find(LayerSpray);
         var tip = tool.GetChild(0);
         rig.Driver.PressOn(tool);
-        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tip, rig.Find($"{Finger}/layer1/spots/spot5").WorldPosition), 1);
+        rig.Driver.DragTo(rig.Find($"{Finger}/layer1/spots/spot5").WorldPosition, 1);
         Assert.True(spray.isStop, "the fifth spot of eight ends the layer");
         var ended = rig.Engine.Clock.GameTicks;
         rig.Driver.Release();

@@ -147,7 +147,7 @@ public class NailArtPartOneTests
 
         var tool = rig.Find(TattooSpray);
         rig.Driver.PressOn(tool);
-        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tip, rig.Find($"{Spots}/spot3").WorldPosition), 1);
+        rig.Driver.DragTo(rig.Find($"{Spots}/spot3").WorldPosition, 1);
         Assert.True(spray.isStop, "the fourth spot ends the stage in the step that reaches it");
         var ended = rig.Engine.Clock.GameTicks;
         rig.Driver.Release();
