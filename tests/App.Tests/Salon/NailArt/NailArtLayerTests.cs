@@ -374,6 +374,46 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// Each finger's way back to the hand praises it; the fifth ends the activity: the praise stays until the
+    /// next touch and the next button, hidden until then, comes with the mark on it. The tattoo spray, sent
+    /// away by the finger choice, is back where it stood each time.
+    /// </summary>
+    [Fact]
+    public void The_fifth_decorated_finger_ends_the_activity_with_praise_that_stays_and_the_next_button_marked()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var next = rig.Find("/NailCanvas/nextBtn");
+        var card = Scenes.Salon.PraiseCard.Current!;
+        var tattooSpray = rig.Find(TattooSpray);
+        var tattooHome = tattooSpray.LocalPosition;
+        for (var f = 0; f < 5; f++)
+        {
+            Assert.False(next.IsActiveSelf, $"the next button before finger {f}");
+            rig.Click($"/NailCanvas/FingerButtons/{f}");
+            rig.Seconds(2.1f);
+            LayerTab(rig, 0);
+            Design(rig, 0, 1);
+            for (var i = 0; i < 5; i++)
+            {
+                rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot{i}");
+            }
+            rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
+            rig.Click("/NailCanvas/done2");
+            rig.Seconds(2.6f);
+            Assert.True(card.Showing, $"finger {f} praised");
+            Assert.Equal(tattooHome, tattooSpray.LocalPosition);
+        }
+        Assert.True(next.IsActiveSelf);
+        Assert.Same(next, Scenes.Stages.HintKit.Current!.Pointing);
+        rig.Seconds(8f);
+        Assert.True(card.Showing, "the end card stays until a touch");
+        rig.Driver.TapAt(new Vector2(1500f, 700f));
+        rig.Seconds(1f);
+        Assert.False(card.Showing, "touched, it fades");
+    }
+
+    /// <summary>
     /// The rings round the nails are laid out on the screen for the camera at rest: on the way back to the
     /// hand, while the camera zooms and glides, they would stand off the nails, so they are drawn only once it
     /// is home, fading in; they stay pressable throughout.

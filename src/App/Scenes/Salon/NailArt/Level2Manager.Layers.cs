@@ -89,6 +89,13 @@ public sealed partial class Level2Manager
     private SpriteAsset?[][]? nailPatternSets;
     private SpriteAsset?[][]? nailRainbowSets;
     private SprayTool layerSpray = null!;
+    private Vector3 tattooSprayAtFinger;
+
+    // The fingers whose done button was pressed, one bit each, and whether the last of them ended the activity.
+    private int decoratedFingers;
+    private bool ended;
+
+    private int AllFingers => (1 << DFingers.Length) - 1;
     private SpriteAsset? plainSpray;
     private MaskStage[] layerCounts = [];
 
@@ -127,6 +134,10 @@ public sealed partial class Level2Manager
         }
         layers[0].Fixed.Sprite = bare;
         BracletGrid.Parent?.SetActivation(false);
+        if (TattoTool is not null)
+        {
+            tattooSprayAtFinger = TattoTool.LocalPosition;
+        }
         Slide(TattoTool, NailArtTables.Park, SlideSeconds);
         foreach (var grid in DecoGrids)
         {
@@ -261,6 +272,7 @@ public sealed partial class Level2Manager
     {
         SoundsManagerr.instance?.CompletionSound?.Play();
         HintKit.Current?.ClearHold();
+        decoratedFingers |= 1 << FingerNumber;
         var target = DFingers[FingerNumber];
         for (var k = 0; k < LayerCount; k++)
         {
@@ -281,6 +293,8 @@ public sealed partial class Level2Manager
         yield return Wait.Seconds(1f);
         BracletGrid.Parent?.SetActivation(true);
         ShowDecoratedHand();
+        // The tattoo spray comes back to where it stood on the hand: nothing else would bring it but a tab.
+        Slide(TattoTool, tattooSprayAtFinger, SlideSeconds);
         MoveCamera(CamPos, 0.2f);
         Zoom(NailArtTables.ZoomedSize, NailArtTables.FullSize);
         yield return Wait.Seconds(0.5f);
@@ -288,7 +302,16 @@ public sealed partial class Level2Manager
         done2.SetActivation(false);
         yield return Wait.Seconds(1f);
         done2.SetActivation(false);
-        PraiseCard.Current?.Show(); // the finger is done and the hand home: the moment of praise
+        // The finger is done and the hand home: the moment of praise; the last finger's ends the activity.
+        if (decoratedFingers == AllFingers && !ended)
+        {
+            ended = true;
+            EndActivity();
+        }
+        else
+        {
+            PraiseCard.Current?.Show();
+        }
     }
 
     /// <summary>The decorated hand with its finger buttons and the finger just decorated; the close-up and its grids off.</summary>
