@@ -143,8 +143,14 @@ public class NailArtLayerTests
         LayerTab(rig, 3);
         var spots = rig.Find($"{Finger}/layer3/spots");
         rig.Driver.PressOn($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1");
-        rig.Driver.DragTo(onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f), 20);
+        var to = onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f);
+        rig.Driver.DragTo(to, 20);
+        // The gem goes with the finger: its preview, drawn under it (it drops nothing: its collider stays off).
+        var preview = rig.Scene.dummySprite;
+        Assert.Equal(("stoneRuby", true, false), (preview.Get<SpriteRenderer>()!.Sprite?.Name, preview.Get<SpriteRenderer>()!.Enabled, preview.Get<BoxTrigger>()!.Enabled));
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(preview.WorldPosition.X, preview.WorldPosition.Y)) < 0.05f);
         rig.Driver.Release();
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "let go, the preview goes");
         rig.Seconds(0.55f);
         var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");
         Assert.Equal(onTheNail, live.Sprite?.Name == "stoneRuby");

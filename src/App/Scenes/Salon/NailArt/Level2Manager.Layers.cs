@@ -409,17 +409,47 @@ public sealed partial class Level2Manager
         if (input.IsHeld && input.IsUiDragging && draggedDesign is null && input.Selected is { } selected && IsDesignButton(selected))
         {
             draggedDesign = selected.Get<Button>();
+            ShowDesignPreview(selected);
+        }
+        if (draggedDesign is null)
+        {
+            return;
+        }
+        if (input.IsHeld)
+        {
+            // The design goes with the finger (drawing only: the preview's collider stays off), so a child sees
+            // that she carries it; nothing moved before, and a gem dragged to the nail seemed not taken.
+            Preview.Follow(Engine.ScreenToWorld(input.Position));
         }
         if (!input.ReleasedThisFrame || draggedDesign is not { IsAlive: true } button)
         {
             return;
         }
         draggedDesign = null;
+        Preview.SetShown(false);
         var at = Engine.ScreenToWorld(input.Position);
         var nail = layers[CurrentLayer].Spots.WorldPosition;
         if (SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach)
         {
             button.Click.Raise();
+        }
+    }
+
+    /// <summary>The preview shows the dragged design's picture, by its grid's name and its own number.</summary>
+    private void ShowDesignPreview(SceneObject button)
+    {
+        if (Preview.Sprite is not { } sprite || !FloatMath.TryParseName(button.Name, out var d))
+        {
+            return;
+        }
+        var category = button.Parent?.Name;
+        foreach (var row in NailArtTables.PreviewPictures)
+        {
+            if (row.Category == category && (uint)d < (uint)row.Pictures(this).Length)
+            {
+                sprite.Sprite = row.Pictures(this)[d];
+                Preview.SetShown(true);
+            }
         }
     }
 
