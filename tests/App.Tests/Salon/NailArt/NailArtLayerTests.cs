@@ -433,6 +433,10 @@ public class NailArtLayerTests
         rig.Find("/NailCanvas/done2").SetActivation(true);
         rig.Click("/NailCanvas/done2");
         var t0 = rig.Engine.Clock.GameTicks;
+        // In the very frame they come back with the hand, the camera still deep in the zoom: no rings over an
+        // empty screen (they kept the alpha they had when they went, and showed for a frame).
+        rig.Play.FramesUntil(() => rig.Find("/NailCanvas/FingerButtons").IsActiveSelf);
+        Assert.Equal(0f, rings.Alpha);
         rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 3 * SimClock.TicksPerSecond / 2);
         Assert.True(rig.Find("/NailCanvas/FingerButtons").IsActiveSelf);
         Assert.Equal(0f, rings.Alpha);
