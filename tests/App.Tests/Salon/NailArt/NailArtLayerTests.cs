@@ -347,18 +347,24 @@ public class NailArtLayerTests
         Assert.Equal(0, rig.Scene.StyleMaskCounter);
     }
 
-    [Fact]
-    public void The_done_button_copies_the_fixed_layers_onto_the_finger_and_zooms_back_to_the_hand()
+    /// <summary>On the close-up: a colour design sprayed on until the layer is fixed, then the done button.</summary>
+    private static void ColourAndDone(NailArtRig rig, int design)
     {
-        var rig = CloseUp(4);
         LayerTab(rig, 0);
-        Design(rig, 0, 2);
+        Design(rig, 0, design);
         for (var i = 0; i < 5; i++)
         {
             rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot{i}");
         }
         rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
         rig.Click("/NailCanvas/done2");
+    }
+
+    [Fact]
+    public void The_done_button_copies_the_fixed_layers_onto_the_finger_and_zooms_back_to_the_hand()
+    {
+        var rig = CloseUp(4);
+        ColourAndDone(rig, 2);
         var t0 = rig.Engine.Clock.GameTicks;
         var finger = rig.Find($"{Hand}/DFingers/DFinger4");
         Assert.Equal("colourGoldRound", finger.GetChild(0).Get<SpriteRenderer>()!.Sprite!.Name);
@@ -398,14 +404,7 @@ public class NailArtLayerTests
             Assert.False(next.IsActiveSelf, $"the next button before finger {f}");
             rig.Click($"/NailCanvas/FingerButtons/{f}");
             rig.Seconds(2.1f);
-            LayerTab(rig, 0);
-            Design(rig, 0, 1);
-            for (var i = 0; i < 5; i++)
-            {
-                rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot{i}");
-            }
-            rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
-            rig.Click("/NailCanvas/done2");
+            ColourAndDone(rig, 1);
             rig.Seconds(2.6f);
             Assert.True(card.Showing, $"finger {f} praised");
             Assert.Equal(tattooHome, tattooSpray.LocalPosition);

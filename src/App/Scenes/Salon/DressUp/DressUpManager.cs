@@ -339,13 +339,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         dressedParts |= part;
         if (Praised(dressedParts) && !Praised(before))
         {
-            // The look is done: the praise stays until the next touch, and the next button comes, marked.
-            PraiseCard.Current?.ShowUntilTouched();
-            if (nextBtn is not null)
-            {
-                nextBtn.SetActivation(true);
-                HintKit.Current?.Point(nextBtn);
-            }
+            ActivityEnd.Show(nextBtn); // the look is done
         }
     }
 

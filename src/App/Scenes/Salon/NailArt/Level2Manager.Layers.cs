@@ -306,7 +306,7 @@ public sealed partial class Level2Manager
         if (decoratedFingers == AllFingers && !ended)
         {
             ended = true;
-            EndActivity();
+            ActivityEnd.Show(nextBtn);
         }
         else
         {

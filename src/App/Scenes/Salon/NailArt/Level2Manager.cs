@@ -117,17 +117,6 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
         BracletGrid?.Parent?.SetActivation(true);
     }
 
-    /// <summary>Every finger decorated and the hand home: the praise stays until the next touch, and the next button comes, marked.</summary>
-    private void EndActivity()
-    {
-        PraiseCard.Current?.ShowUntilTouched();
-        if (nextBtn is not null)
-        {
-            nextBtn.SetActivation(true);
-            HintKit.Current?.Point(nextBtn);
-        }
-    }
-
     /// <summary>The home button: the nail-art home menu.</summary>
     public void home() => Engine.Scenes.Load("SelectioN");
 
