@@ -357,7 +357,9 @@ public class NailArtLayerTests
             rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot{i}");
         }
         rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
+        Assert.Same(rig.Find("/NailCanvas/done2"), Scenes.Stages.HintKit.Current!.Pointing); // the way back is marked
         rig.Click("/NailCanvas/done2");
+        Assert.Null(Scenes.Stages.HintKit.Current!.Pointing);
     }
 
     [Fact]

@@ -239,6 +239,8 @@ public sealed partial class Level2Manager
     {
         yield return Wait.Seconds(1f);
         done2.SetActivation(true);
+        // The way back to the hand is the tick: marked until another design is chosen or it is pressed.
+        HintKit.Current?.Point(done2);
         yield return Wait.Seconds(1f);
         layerSpray.Tool.SetCollider(true);
         layerSpray.Tool.SetLocked(false);
@@ -271,6 +273,7 @@ public sealed partial class Level2Manager
     public void DecoDone()
     {
         SoundsManagerr.instance?.CompletionSound?.Play();
+        HintKit.Current?.ClearFor(done2);
         HintKit.Current?.ClearHold();
         decoratedFingers |= 1 << FingerNumber;
         var target = DFingers[FingerNumber];
