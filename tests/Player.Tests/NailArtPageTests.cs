@@ -80,11 +80,9 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         await page.Mouse.DownAsync();
         for (var i = 0; i < spots; i++)
         {
-            // Where the spray goes for its tip to reach the spot, as the player driver aims it.
-            var spray = await Object(page, "/SecondWorking/SprayRack/MaskingTool");
-            var tip = await Object(page, "/SecondWorking/SprayRack/MaskingTool/MaskingToolCollider");
+            // The finger on the spot: a spray is held by its nozzle.
             var spot = await Object(page, $"/SecondWorking/finger/layer{layer}/spots/spot{i}");
-            var p = await ClientPoint(page, spot.ScreenPoint - (tip.ScreenPoint - spray.ScreenPoint));
+            var p = await ClientPoint(page, spot.ScreenPoint);
             await page.Mouse.MoveAsync(p.X, p.Y, new MouseMoveOptions { Steps = 8 });
             await Task.Delay(60);
         }

@@ -81,6 +81,35 @@ public class DressUpTests
         Assert.Equal(praisedAt == 0 ? [] : [praisedAt], shownAt);
     }
 
+    /// <summary>
+    /// The praise that ends the look stays until the child touches the screen again, and the next button,
+    /// hidden until then, comes with the mark on it: a card that faded on its own did not read as the end, and
+    /// "next" shown from the start was the way on before anything was done.
+    /// </summary>
+    [Fact]
+    public void The_praise_that_ends_the_look_stays_until_a_touch_and_brings_the_next_button_marked()
+    {
+        var rig = Open();
+        var next = rig.Find("/frontCanvas/nextBtn");
+        int[] kinds = [0, 1, 2, 3];
+        foreach (var k in kinds)
+        {
+            Assert.False(next.IsActiveSelf, "the next button before she is dressed");
+            Tab(rig, k);
+            rig.Seconds(0.9);
+            DragItem(rig, k, 1, DressUpManager.Slots[k]);
+            rig.Frames(2);
+        }
+        Assert.True(next.IsActiveSelf);
+        Assert.Same(next, Scenes.Stages.HintKit.Current!.Pointing);
+        var card = Scenes.Salon.PraiseCard.Current!;
+        rig.Seconds(8);
+        Assert.True(card.Showing, "the end card stays until a touch");
+        rig.Play.Driver.TapAt(new System.Numerics.Vector2(960f, 540f));
+        rig.Seconds(1);
+        Assert.False(card.Showing, "touched, it fades");
+    }
+
     [Fact]
     public void A_tab_slides_every_grid_out_and_its_own_in_by_0_8_s_and_puts_the_lipstick_away()
     {
@@ -346,11 +375,11 @@ public class DressUpTests
     {
         var rig = Open();
         rig.Play.Driver.Click("/Canvas/photoBtn");
-        Assert.False(rig.Find("/frontCanvas/nextBtn").IsActiveSelf);
+        Assert.False(rig.Find("/frontCanvas/homeBtn").IsActiveSelf);
         Assert.True(rig.Find("/Canvas/cameraLight").IsActiveSelf);
         Assert.Equal((1, 1, 0), (rig.Plays("/Sounds/captureSound"), rig.Engine.Screen.CaptureCount, rig.Engine.Screen.LivePictures));
         rig.Seconds(0.1);
-        Assert.True(rig.Find("/frontCanvas/nextBtn").IsActiveSelf);
+        Assert.True(rig.Find("/frontCanvas/homeBtn").IsActiveSelf);
         Assert.False(rig.Find("/Canvas/cameraLight").IsActiveSelf);
     }
 }

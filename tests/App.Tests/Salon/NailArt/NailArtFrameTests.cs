@@ -31,6 +31,7 @@ public class NailArtFrameTests
     public void Each_navigation_button_asks_for_its_own_scene(string button, string scene)
     {
         var rig = Open();
+        rig.Find(button).SetActivation(true); // the next button shows only at the end
         var mark = rig.Engine.Log.Count;
         rig.Click(button);
         rig.Play.Frames(1);

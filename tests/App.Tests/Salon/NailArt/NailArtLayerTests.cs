@@ -78,7 +78,7 @@ public class NailArtLayerTests
         var tool = rig.Find(LayerSpray);
         var spots = rig.Find($"{Finger}/layer0/spots");
         rig.Driver.PressOn(tool);
-        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tool.GetChild(0), spots.WorldPosition), 1);
+        rig.Driver.DragTo(spots.WorldPosition, 1);
         rig.Driver.Release();
         rig.Play.Frames(1);
         Assert.Equal(4, spots.Children.Count(s => !Revealed(s)));
@@ -89,6 +89,45 @@ public class NailArtLayerTests
         rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot0");
         Assert.True(rig.Get<Drag2>(LayerSpray).isStop, "the fifth spot ends the layer");
         Assert.Null(hints.HoldingOn);
+    }
+
+    /// <summary>
+    /// A spray is held by its nozzle: a can carried onto the middle of the thin ring, or of the tattoo, and
+    /// held there sprays it to the end. Held by the can, the nozzle sat a can's height above the finger, and
+    /// the ring's ring filled to two thirds and stopped (the tattoo's to three quarters).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spray_carried_onto_the_ring_or_the_tattoo_sprays_it_where_the_finger_is(bool ring)
+    {
+        NailArtRig rig;
+        string tool, spotsPath;
+        if (ring)
+        {
+            rig = CloseUp(2);
+            LayerTab(rig, 4);
+            Design(rig, 4, 1);
+            (tool, spotsPath) = (LayerSpray, $"{Finger}/layer4/spots");
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            rig.Tab("tattooTab");
+            rig.DragItem(Grids + "/TattoGrid/tatto/0", rig.Find(Hand + "/tatto").WorldPosition);
+            rig.Seconds(0.6f);
+            (tool, spotsPath) = (TattooSpray, Hand + "/TattoMaskParent");
+        }
+        rig.Driver.PressOn(tool);
+        rig.Driver.DragTo(rig.Find(spotsPath).WorldPosition, 20);
+        rig.Driver.Hold(20);
+        rig.Driver.Release();
+        Assert.True(rig.Get<Drag2>(tool).isStop, "the spray put on the middle ends its stage");
+        if (ring)
+        {
+            Assert.Equal("ringGold", rig.Get<SpriteRenderer>($"{Finger}/layer4/fixed").Sprite?.Name);
+        }
     }
 
     /// <summary>
@@ -104,8 +143,14 @@ public class NailArtLayerTests
         LayerTab(rig, 3);
         var spots = rig.Find($"{Finger}/layer3/spots");
         rig.Driver.PressOn($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1");
-        rig.Driver.DragTo(onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f), 20);
+        var to = onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f);
+        rig.Driver.DragTo(to, 20);
+        // The gem goes with the finger: its preview, drawn under it (it drops nothing: its collider stays off).
+        var preview = rig.Scene.dummySprite;
+        Assert.Equal(("stoneRuby", true, false), (preview.Get<SpriteRenderer>()!.Sprite?.Name, preview.Get<SpriteRenderer>()!.Enabled, preview.Get<BoxTrigger>()!.Enabled));
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(preview.WorldPosition.X, preview.WorldPosition.Y)) < 0.05f);
         rig.Driver.Release();
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "let go, the preview goes");
         rig.Seconds(0.55f);
         var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");
         Assert.Equal(onTheNail, live.Sprite?.Name == "stoneRuby");
@@ -228,7 +273,7 @@ public class NailArtLayerTests
         var tool = rig.Find(LayerSpray);
         var tip = tool.GetChild(0);
         rig.Driver.PressOn(tool);
-        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tip, rig.Find($"{Finger}/layer1/spots/spot5").WorldPosition), 1);
+        rig.Driver.DragTo(rig.Find($"{Finger}/layer1/spots/spot5").WorldPosition, 1);
         Assert.True(spray.isStop, "the fifth spot of eight ends the layer");
         var ended = rig.Engine.Clock.GameTicks;
         rig.Driver.Release();
@@ -302,18 +347,26 @@ public class NailArtLayerTests
         Assert.Equal(0, rig.Scene.StyleMaskCounter);
     }
 
-    [Fact]
-    public void The_done_button_copies_the_fixed_layers_onto_the_finger_and_zooms_back_to_the_hand()
+    /// <summary>On the close-up: a colour design sprayed on until the layer is fixed, then the done button.</summary>
+    private static void ColourAndDone(NailArtRig rig, int design)
     {
-        var rig = CloseUp(4);
         LayerTab(rig, 0);
-        Design(rig, 0, 2);
+        Design(rig, 0, design);
         for (var i = 0; i < 5; i++)
         {
             rig.SprayOn(LayerSpray, $"{Finger}/layer0/spots/spot{i}");
         }
         rig.Play.FramesUntil(() => rig.Find("/NailCanvas/done2").IsActiveSelf);
+        Assert.Same(rig.Find("/NailCanvas/done2"), Scenes.Stages.HintKit.Current!.Pointing); // the way back is marked
         rig.Click("/NailCanvas/done2");
+        Assert.Null(Scenes.Stages.HintKit.Current!.Pointing);
+    }
+
+    [Fact]
+    public void The_done_button_copies_the_fixed_layers_onto_the_finger_and_zooms_back_to_the_hand()
+    {
+        var rig = CloseUp(4);
+        ColourAndDone(rig, 2);
         var t0 = rig.Engine.Clock.GameTicks;
         var finger = rig.Find($"{Hand}/DFingers/DFinger4");
         Assert.Equal("colourGoldRound", finger.GetChild(0).Get<SpriteRenderer>()!.Sprite!.Name);
@@ -335,6 +388,39 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// Each finger's way back to the hand praises it; the fifth ends the activity: the praise stays until the
+    /// next touch and the next button, hidden until then, comes with the mark on it. The tattoo spray, sent
+    /// away by the finger choice, is back where it stood each time.
+    /// </summary>
+    [Fact]
+    public void The_fifth_decorated_finger_ends_the_activity_with_praise_that_stays_and_the_next_button_marked()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var next = rig.Find("/NailCanvas/nextBtn");
+        var card = Scenes.Salon.PraiseCard.Current!;
+        var tattooSpray = rig.Find(TattooSpray);
+        var tattooHome = tattooSpray.LocalPosition;
+        for (var f = 0; f < 5; f++)
+        {
+            Assert.False(next.IsActiveSelf, $"the next button before finger {f}");
+            rig.Click($"/NailCanvas/FingerButtons/{f}");
+            rig.Seconds(2.1f);
+            ColourAndDone(rig, 1);
+            rig.Seconds(2.6f);
+            Assert.True(card.Showing, $"finger {f} praised");
+            Assert.Equal(tattooHome, tattooSpray.LocalPosition);
+        }
+        Assert.True(next.IsActiveSelf);
+        Assert.Same(next, Scenes.Stages.HintKit.Current!.Pointing);
+        rig.Seconds(8f);
+        Assert.True(card.Showing, "the end card stays until a touch");
+        rig.Driver.TapAt(new Vector2(1500f, 700f));
+        rig.Seconds(1f);
+        Assert.False(card.Showing, "touched, it fades");
+    }
+
+    /// <summary>
     /// The rings round the nails are laid out on the screen for the camera at rest: on the way back to the
     /// hand, while the camera zooms and glides, they would stand off the nails, so they are drawn only once it
     /// is home, fading in; they stay pressable throughout.
@@ -348,6 +434,10 @@ public class NailArtLayerTests
         rig.Find("/NailCanvas/done2").SetActivation(true);
         rig.Click("/NailCanvas/done2");
         var t0 = rig.Engine.Clock.GameTicks;
+        // In the very frame they come back with the hand, the camera still deep in the zoom: no rings over an
+        // empty screen (they kept the alpha they had when they went, and showed for a frame).
+        rig.Play.FramesUntil(() => rig.Find("/NailCanvas/FingerButtons").IsActiveSelf);
+        Assert.Equal(0f, rings.Alpha);
         rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 3 * SimClock.TicksPerSecond / 2);
         Assert.True(rig.Find("/NailCanvas/FingerButtons").IsActiveSelf);
         Assert.Equal(0f, rings.Alpha);

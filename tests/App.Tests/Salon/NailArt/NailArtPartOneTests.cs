@@ -71,6 +71,10 @@ public class NailArtPartOneTests
         var nails = rig.Find(Hand + "/nails");
         Assert.All(nails.Children.Append(nails), n => Assert.Equal("nailPoint", n.Get<SpriteRenderer>()!.Sprite!.Name));
         Assert.Equal(2, rig.Plays("/SoundBank/touch"));
+        // The choice shows: its button pops and the nails sparkle where they are.
+        Assert.True(rig.Engine.Tweens.Has(rig.Find($"{Grids}/ToneSlot/NaiGrid/shapes/2"), TweenChannel.Punch));
+        Assert.Equal(1, rig.Bursts("/NailEffects/shapeShine"));
+        Assert.Equal(nails.GetChild(1).WorldPosition, rig.Find("/NailEffects/shapeShine").WorldPosition);
     }
 
     [Fact]
@@ -147,7 +151,7 @@ public class NailArtPartOneTests
 
         var tool = rig.Find(TattooSpray);
         rig.Driver.PressOn(tool);
-        rig.Driver.DragTo(PlayerDriver.AimFor(tool, tip, rig.Find($"{Spots}/spot3").WorldPosition), 1);
+        rig.Driver.DragTo(rig.Find($"{Spots}/spot3").WorldPosition, 1);
         Assert.True(spray.isStop, "the fourth spot ends the stage in the step that reaches it");
         var ended = rig.Engine.Clock.GameTicks;
         rig.Driver.Release();

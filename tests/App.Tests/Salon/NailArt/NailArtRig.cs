@@ -73,15 +73,14 @@ internal sealed class NailArtRig : ITraceSink
     }
 
     /// <summary>
-    /// Presses the spray, brings its tip onto the spot, holds it there a few physics steps and lets go; the
-    /// spray glides back before this returns.
+    /// Presses the spray, brings the finger onto the spot (a spray is held by its nozzle), holds it there a few
+    /// physics steps and lets go; the spray glides back before this returns.
     /// </summary>
     public void SprayOn(string tool, string spot)
     {
         var toolObject = Find(tool);
         Driver.PressOn(toolObject);
-        var aim = PlayerDriver.AimFor(toolObject, toolObject.GetChild(0), Find(spot).WorldPosition);
-        Driver.DragTo(aim, 1); // straight onto the spot: no other spot on the way counts
+        Driver.DragTo(Find(spot).WorldPosition, 1); // straight onto the spot: no other spot on the way counts
         Driver.Hold(2);
         Driver.Release();
         Play.FramesUntil(() => !toolObject.Get<Drag2>()!.isDone, 200);

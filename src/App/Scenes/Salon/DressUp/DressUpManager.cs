@@ -45,6 +45,12 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     /// dressed or the lipstick comes in, since from then the marks show each step and the hand only wandered.
     /// </summary>
     public SceneObject? dragHint;
+
+    /// <summary>
+    /// The next-scene button: hidden until she is plainly dressed, then shown with the praise that ends the
+    /// look and marked; shown from the start, "next" read as the way on before anything was done.
+    /// </summary>
+    public SceneObject? nextBtn;
     public ParticleEmitter[] explosion = [];
     public SceneObject[] DecoGrid = [];
     [Needed]
@@ -333,7 +339,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         dressedParts |= part;
         if (Praised(dressedParts) && !Praised(before))
         {
-            PraiseCard.Current?.Show();
+            ActivityEnd.Show(nextBtn); // the look is done
         }
     }
 

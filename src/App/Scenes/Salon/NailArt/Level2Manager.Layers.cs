@@ -89,6 +89,13 @@ public sealed partial class Level2Manager
     private SpriteAsset?[][]? nailPatternSets;
     private SpriteAsset?[][]? nailRainbowSets;
     private SprayTool layerSpray = null!;
+    private Vector3 tattooSprayAtFinger;
+
+    // The fingers whose done button was pressed, one bit each, and whether the last of them ended the activity.
+    private int decoratedFingers;
+    private bool ended;
+
+    private int AllFingers => (1 << DFingers.Length) - 1;
     private SpriteAsset? plainSpray;
     private MaskStage[] layerCounts = [];
 
@@ -127,6 +134,10 @@ public sealed partial class Level2Manager
         }
         layers[0].Fixed.Sprite = bare;
         BracletGrid.Parent?.SetActivation(false);
+        if (TattoTool is not null)
+        {
+            tattooSprayAtFinger = TattoTool.LocalPosition;
+        }
         Slide(TattoTool, NailArtTables.Park, SlideSeconds);
         foreach (var grid in DecoGrids)
         {
@@ -228,6 +239,8 @@ public sealed partial class Level2Manager
     {
         yield return Wait.Seconds(1f);
         done2.SetActivation(true);
+        // The way back to the hand is the tick: marked until another design is chosen or it is pressed.
+        HintKit.Current?.Point(done2);
         yield return Wait.Seconds(1f);
         layerSpray.Tool.SetCollider(true);
         layerSpray.Tool.SetLocked(false);
@@ -260,7 +273,9 @@ public sealed partial class Level2Manager
     public void DecoDone()
     {
         SoundsManagerr.instance?.CompletionSound?.Play();
+        HintKit.Current?.ClearFor(done2);
         HintKit.Current?.ClearHold();
+        decoratedFingers |= 1 << FingerNumber;
         var target = DFingers[FingerNumber];
         for (var k = 0; k < LayerCount; k++)
         {
@@ -281,6 +296,8 @@ public sealed partial class Level2Manager
         yield return Wait.Seconds(1f);
         BracletGrid.Parent?.SetActivation(true);
         ShowDecoratedHand();
+        // The tattoo spray comes back to where it stood on the hand: nothing else would bring it but a tab.
+        Slide(TattoTool, tattooSprayAtFinger, SlideSeconds);
         MoveCamera(CamPos, 0.2f);
         Zoom(NailArtTables.ZoomedSize, NailArtTables.FullSize);
         yield return Wait.Seconds(0.5f);
@@ -288,7 +305,16 @@ public sealed partial class Level2Manager
         done2.SetActivation(false);
         yield return Wait.Seconds(1f);
         done2.SetActivation(false);
-        PraiseCard.Current?.Show(); // the finger is done and the hand home: the moment of praise
+        // The finger is done and the hand home: the moment of praise; the last finger's ends the activity.
+        if (decoratedFingers == AllFingers && !ended)
+        {
+            ended = true;
+            ActivityEnd.Show(nextBtn);
+        }
+        else
+        {
+            PraiseCard.Current?.Show();
+        }
     }
 
     /// <summary>The decorated hand with its finger buttons and the finger just decorated; the close-up and its grids off.</summary>
@@ -386,17 +412,47 @@ public sealed partial class Level2Manager
         if (input.IsHeld && input.IsUiDragging && draggedDesign is null && input.Selected is { } selected && IsDesignButton(selected))
         {
             draggedDesign = selected.Get<Button>();
+            ShowDesignPreview(selected);
+        }
+        if (draggedDesign is null)
+        {
+            return;
+        }
+        if (input.IsHeld)
+        {
+            // The design goes with the finger (drawing only: the preview's collider stays off), so a child sees
+            // that she carries it; nothing moved before, and a gem dragged to the nail seemed not taken.
+            Preview.Follow(Engine.ScreenToWorld(input.Position));
         }
         if (!input.ReleasedThisFrame || draggedDesign is not { IsAlive: true } button)
         {
             return;
         }
         draggedDesign = null;
+        Preview.SetShown(false);
         var at = Engine.ScreenToWorld(input.Position);
         var nail = layers[CurrentLayer].Spots.WorldPosition;
         if (SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach)
         {
             button.Click.Raise();
+        }
+    }
+
+    /// <summary>The preview shows the dragged design's picture, by its grid's name and its own number.</summary>
+    private void ShowDesignPreview(SceneObject button)
+    {
+        if (Preview.Sprite is not { } sprite || !FloatMath.TryParseName(button.Name, out var d))
+        {
+            return;
+        }
+        var category = button.Parent?.Name;
+        foreach (var row in NailArtTables.PreviewPictures)
+        {
+            if (row.Category == category && (uint)d < (uint)row.Pictures(this).Length)
+            {
+                sprite.Sprite = row.Pictures(this)[d];
+                Preview.SetShown(true);
+            }
         }
     }
 

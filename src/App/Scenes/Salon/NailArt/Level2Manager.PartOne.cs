@@ -117,7 +117,22 @@ public sealed partial class Level2Manager
                 SceneFrame.SetPicture(nails.GetChild(i), picture);
             }
         }
+        // The chosen button pops and the nails sparkle in their new shape: small on the hand, the change alone
+        // went unseen.
+        Engine.Tweens.PunchScale(button, NailPop, NailPopSeconds);
+        if (shapeShine is not null)
+        {
+            var nails = lowerLayer2.Object;
+            shapeShine.Object.WorldPosition = nails.ChildCount > 1 ? nails.GetChild(1).WorldPosition : nails.WorldPosition;
+            shapeShine.Play();
+        }
     }
+
+    /// <summary>The sparkle on the nails when a shape is chosen (its own: the drop effect may still be playing).</summary>
+    public ParticleEmitter? shapeShine;
+
+    private static readonly Vector3 NailPop = new(0.18f, 0.18f, 0f);
+    private const float NailPopSeconds = 0.45f;
 
     /// <summary>
     /// The tattoo spray on one of its spots (the drag script has switched the spot's collider off): the spot

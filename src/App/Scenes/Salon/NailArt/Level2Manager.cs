@@ -57,6 +57,12 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     public SpriteAsset? SoundOn;
     public SpriteAsset? SoundOff;
 
+    /// <summary>
+    /// The next-scene button: hidden until every finger is decorated, then shown with the praise that ends the
+    /// activity and marked; shown from the start, it told a child to leave before she had begun.
+    /// </summary>
+    public SceneObject? nextBtn;
+
     /// <summary>The scene the next-scene button opens (the make-up scene).</summary>
     public const string NextScene = "level4";
 

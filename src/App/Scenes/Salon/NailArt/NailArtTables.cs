@@ -152,6 +152,9 @@ internal static class NailArtTables
         OnPress = static (_, d, pointer) => d.BringPreview(pointer),
         OnDrag = static (s, _, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
         OnRelease = static (s, _) => s.HideHints(),
+        // A spray works at its nozzle: held by the can, the nozzle sat a can's height above the finger, and a
+        // can put on the thin ring (or the tattoo) sprayed the air above it.
+        WorkAtTip = ["MaskingTool", "TattoTool"],
         QuietsTurning = true,
         LockedReleaseRuns = true,
     };

@@ -58,7 +58,7 @@ public sealed class NailArtWalkthrough : IWalkthrough
         Drop(driver, Grids + "/TattoGrid/tatto/0", Hand + "/tatto");
         ok &= WalkthroughCheck.That(e, driver.Find(Hand + "/tatto") is { IsActiveSelf: true, Tag: Level2Manager.TakenTag }, "the tattoo kept on the hand");
         driver.Mark("tattoo spray");
-        run.SpotStage(TattooSpray, TattooSpray + "/MaskingToolCollider2", Hand + "/TattoMaskParent");
+        run.SpotStage(TattooSpray, TattooSpray, Hand + "/TattoMaskParent"); // a spray is held by its nozzle
         ok &= WalkthroughCheck.That(e, AllRevealed(driver.Find(Hand + "/TattoMaskParent")), "the whole tattoo sprayed into view");
 
         driver.Mark("ring");
@@ -78,7 +78,7 @@ public sealed class NailArtWalkthrough : IWalkthrough
             var gridObject = driver.Find($"/NailCanvas/Grid2Parent/LayerGrids/{grid}Grid");
             run.Until(() => !e.Tweens.Has(gridObject, TweenChannel.Position));
             driver.Click($"/NailCanvas/Grid2Parent/LayerGrids/{grid}Grid/{grid}/1");
-            run.SpotStage(LayerSpray, LayerSpray + "/MaskingToolCollider", $"/SecondWorking/finger/layer{layer}/spots");
+            run.SpotStage(LayerSpray, LayerSpray, $"/SecondWorking/finger/layer{layer}/spots");
             var fixedCopy = driver.Get<SpriteRenderer>($"/SecondWorking/finger/layer{layer}/fixed");
             ok &= WalkthroughCheck.That(e, fixedCopy.Enabled && fixedCopy.Sprite is not null, $"layer {layer} fixed on the nail");
         }

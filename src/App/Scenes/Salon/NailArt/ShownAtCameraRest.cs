@@ -29,15 +29,29 @@ public sealed class ShownAtCameraRest : Component
         group = Object.Get<WidgetGroup>();
     }
 
+    /// <summary>
+    /// Switched on (the marks come back with the hand): see-through at once while the camera is away. They
+    /// kept the alpha they had when they went, and were drawn with it for a frame before the next frame step,
+    /// rings over an empty screen deep in the zoom.
+    /// </summary>
+    protected override void OnSwitchOn()
+    {
+        camera ??= Engine.MainCamera;
+        group ??= Object.Get<WidgetGroup>();
+        Fade(0f);
+    }
+
     /// <summary>Every frame: see-through while the camera is away, fading in once it is home.</summary>
-    protected override void OnFrame()
+    protected override void OnFrame() => Fade(Engine.Clock.Delta);
+
+    private void Fade(float delta)
     {
         if (camera is null || group is null)
         {
             return;
         }
         var home = camera.OrthographicSize == Size && camera.Object.WorldPosition == Home;
-        var alpha = home ? MathF.Min(1f, group.Alpha + Engine.Clock.Delta / MathF.Max(FadeSeconds, 1e-3f)) : 0f;
+        var alpha = home ? MathF.Min(1f, group.Alpha + delta / MathF.Max(FadeSeconds, 1e-3f)) : 0f;
         if (alpha != group.Alpha)
         {
             group.Alpha = alpha;

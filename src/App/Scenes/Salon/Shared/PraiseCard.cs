@@ -24,6 +24,7 @@ public sealed class PraiseCard : Component
     private Text[] texts = [];
     private Rgba[] textColours = [];
     private float shownFor = -1f;
+    private bool untilTouched;
 
     /// <summary>The card of the scene being played, or null in a scene without one.</summary>
     public static PraiseCard? Current => instance.Value;
@@ -47,7 +48,19 @@ public sealed class PraiseCard : Component
     public void Show()
     {
         shownFor = 0f;
+        untilTouched = false;
         Draw(0f);
+    }
+
+    /// <summary>
+    /// The card that ends an activity: it pops up as <see cref="Show"/> does, then stays in full view until the
+    /// child next touches the screen, and only then fades. A card that faded on its own read as one more
+    /// step's praise, not as the end.
+    /// </summary>
+    public void ShowUntilTouched()
+    {
+        Show();
+        untilTouched = true;
     }
 
     /// <summary>Each frame while shown: the pop, the stay and the fade.</summary>
@@ -58,6 +71,18 @@ public sealed class PraiseCard : Component
             return;
         }
         shownFor += Engine.Clock.Delta;
+        if (untilTouched && shownFor > EdgeSeconds)
+        {
+            if (!Engine.Input.PressedThisFrame)
+            {
+                shownFor = EdgeSeconds; // held in full view
+            }
+            else
+            {
+                untilTouched = false;
+                shownFor = EdgeSeconds + Seconds; // touched: it fades from here
+            }
+        }
         var total = Seconds + (2f * EdgeSeconds);
         if (shownFor >= total)
         {
