@@ -1,0 +1,89 @@
+// Texts and the placeholders' labels: upright lines at the middle of the item's box, however it turns.
+
+import { unpack, css, upright } from './kit.js';
+
+// The font size a text's width is measured at (see reach).
+const MeasuredPx = 100;
+
+// A UI text: its lines in its colour and size.
+export function text(p, it) {
+  const colour = unpack(it.c);
+  if (!it.tx || colour[3] <= 0.003) {
+    return;
+  }
+  const ctx = p.ctx;
+  ctx.save();
+  upright(p, it.g);
+  const size = Math.max(1, it.fp || 40);
+  ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
+  ctx.fillStyle = css(colour);
+  ctx.textAlign = 'center';
+  ctx.textBaseline = 'middle';
+  const lines = linesOf(it);
+  const step = size * 1.15;
+  let y = -((lines.length - 1) * step) / 2;
+  for (const line of lines) {
+    ctx.fillText(line, 0, y);
+    y += step;
+  }
+  ctx.restore();
+}
+
+// A placeholder's label in the box g (w × h screen pixels), kept within its width.
+export function label(p, g, words, colour, w, h) {
+  if (!words) {
+    return;
+  }
+  const ctx = p.ctx;
+  ctx.save();
+  upright(p, g);
+  ctx.fillStyle = css(colour);
+  ctx.textBaseline = 'middle';
+  const big = w > 1000 && h > 600;
+  if (big) {
+    // A backdrop's name goes in its corner so that it does not sit under everything else.
+    ctx.font = '600 22px system-ui, sans-serif';
+    ctx.textAlign = 'left';
+    ctx.fillText(words, -w / 2 + 14, h / 2 - 20);
+  } else {
+    const size = Math.max(9, Math.min(h * 0.32, (w * 1.7) / Math.max(3, words.length), 44));
+    ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
+    ctx.textAlign = 'center';
+    ctx.fillText(words, 0, 0, Math.max(w * 0.95, 8));
+  }
+  ctx.restore();
+}
+
+// Half the width and half the height of a text's lines, in screen pixels, into p.reach. A text's width is
+// measured once, at MeasuredPx, and scaled with its size (a growing "Well done!" would be measured every
+// frame): the canvas's hinting keeps it within a few per cent of that, less than the margin here.
+export function reach(p, it) {
+  if (!it.tx) {
+    p.reach[0] = 0;
+    p.reach[1] = 0;
+    return;
+  }
+  const lines = linesOf(it);
+  if (it.widthOf !== it.tx) {
+    it.widthOf = it.tx;
+    const ctx = p.measure;
+    ctx.font = `600 ${MeasuredPx}px system-ui, sans-serif`;
+    let w = 0;
+    for (const line of lines) {
+      w = Math.max(w, ctx.measureText(line).width);
+    }
+    it.unitWidth = w / MeasuredPx;
+  }
+  const size = Math.max(1, it.fp || 40);
+  p.reach[0] = (it.unitWidth * size * 1.05) / 2 + size * 0.1; // and a glyph's overhang at either end
+  p.reach[1] = (lines.length * size * 1.15 + size) / 2;
+}
+
+// A text's lines, split again only when it changed.
+function linesOf(it) {
+  if (it.linesOf !== it.tx) {
+    it.linesOf = it.tx;
+    it.textLines = String(it.tx).split('\n');
+  }
+  return it.textLines;
+}
