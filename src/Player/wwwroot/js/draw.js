@@ -17,6 +17,7 @@ import { prepare } from './paint/rasters.js';
 import { keepBackdrop } from './paint/backdrop.js';
 import { each, repaint } from './paint/layers.js';
 import { PaintStats } from './paint/stats.js';
+import { DrawnTable } from './paint/drawn.js';
 
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 
@@ -49,6 +50,7 @@ export class Painter {
     this.frames = 0;
     this.scene = '';
     this.list = [];
+    this.drawn = new DrawnTable(); // what the painter keeps of each item
     // What is on the canvas stands until something changes (see damage.js): the rectangles this frame
     // repaints, and everything once when it cannot stand.
     this.full = true;
@@ -145,8 +147,8 @@ export class Painter {
     const stats = this.pictures.stats;
     const came = this.settled;
     this.settled = stats.loaded + stats.failed;
-    if (state.full) {
-      state.full = false;
+    const changed = state.changed;
+    if (changed.full) {
       this.full = true;
     }
     if (this.frames++ % NamesEvery === 0) {
@@ -165,8 +167,7 @@ export class Painter {
         kept[i] = clips[i];
       }
     }
-    const changes = state.changes + state.gone.length;
-    state.changes = 0;
+    const changes = changed.written + changed.gone.length;
     const full = this.full;
     this.full = false;
     this.rects.length = 0;
@@ -178,6 +179,7 @@ export class Painter {
     }
     back.count = Math.min(back.count, state.list.length);
     collect(this, state, full, again, clipsMoved, came < this.settled ? came : -1);
+    changed.taken();
     if (!again) {
       prepare(this, state, full || came < this.settled);
     }

@@ -14,7 +14,6 @@ const state = {
   H: 1080,
   bg: 0x8cccf2ff,
   items: new Map(),
-  order: [],
   assets: [],
   bursts: [],
   frame: 0,
@@ -282,12 +281,15 @@ window.playcare = {
   // The canvas against the same moment drawn afresh (a promise, as the drawing worker answers): [pixels off by
   // more than `tolerance` in a channel, the most].
   repaintCheck(tolerance) { return checks().then((c) => c.check(painter, state, tolerance)); },
-  // The drawn items in draw order, with their asset's name.
+  // The drawn items in draw order, with their asset's name and the device pixels the painter keeps them in
+  // (dr), in the probe's own short names: i id, k kind, g box, c colour, fc fill colour, s picture, f fill,
+  // tx text, fp font pixels, m mask, b button, cl clip, p place.
   items() {
-    return state.order.map((id) => {
-      const it = state.items.get(id);
-      return { ...it, g: [...it.g], asset: state.assets[it.s]?.name ?? null };
-    });
+    return state.list.map((it) => ({
+      i: it.id, k: it.kind, g: [...it.box], c: it.color, fc: it.fillColor, s: it.picture, f: it.fill, tx: it.text,
+      fp: it.fontPixels, m: it.mask, b: it.button, cl: it.clip, p: it.place, dr: painter.drawn.of(it).dr,
+      asset: state.assets[it.picture]?.name ?? null,
+    }));
   },
   // Client (CSS) pixels of an engine screen point.
   toClient(x, y) {

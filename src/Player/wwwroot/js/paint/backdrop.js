@@ -20,13 +20,13 @@ export function keepBackdrop(p, state) {
   // backdrop repainted where it changes, and copied from, every frame costs more than drawing them.
   const b = p.box;
   let stay = 0;
-  while (stay < list.length && p.frames - list[stay].changed > Still) {
+  while (stay < list.length && p.frames - p.drawn.of(list[stay]).changed > Still) {
     stay++;
   }
   if (stay < back.count) {
     for (let i = stay; i < back.count; i++) {
-      const d = list[i].dr;
-      dirty(p.backRects, d[0], d[1], d[2], d[3]);
+      const r = p.drawn.of(list[i]).dr;
+      dirty(p.backRects, r[0], r[1], r[2], r[3]);
     }
     back.count = stay;
   }

@@ -76,37 +76,38 @@ export function layers(p, state, ctx, x0, y0, x1, y1, from, to, base) {
   const list = state.list;
   for (let i = from; i < to; i++) {
     const it = list[i];
-    const d = it.dr;
-    if (d === undefined || d[0] >= x1 || d[2] <= x0 || d[1] >= y1 || d[3] <= y0) {
+    const d = p.drawn.of(it);
+    const at = d.dr;
+    if (at === null || at[0] >= x1 || at[2] <= x0 || at[1] >= y1 || at[3] <= y0) {
       continue;
     }
-    it.fb = false;
-    it.pa = 0;
+    d.fb = false;
+    d.pa = 0;
     let mode = Mask.None;
-    if (it.k === Kind.Sprite) {
-      if ((it.c & 255) === 0) {
+    if (it.kind === Kind.Sprite) {
+      if ((it.color & 255) === 0) {
         continue; // see-through: nothing to draw, no clip to change
       }
-      if (it.m === Mask.VisibleInsideMask) {
+      if (it.mask === Mask.VisibleInsideMask) {
         if (!masks) {
           continue; // shows only inside masks, and there is none
         }
         mode = Mask.VisibleInsideMask;
-      } else if (it.m === Mask.VisibleOutsideMask && masks) {
+      } else if (it.mask === Mask.VisibleOutsideMask && masks) {
         mode = Mask.VisibleOutsideMask;
       }
-    } else if (it.k === Kind.Mask) {
+    } else if (it.kind === Kind.Mask) {
       continue; // masks are not drawn: they clip
     }
-    if (mode !== clip || it.cl !== rect) {
+    if (mode !== clip || it.clip !== rect) {
       if (clip !== 0 || rect !== 0) {
         ctx.restore();
       }
-      if (mode !== Mask.None || it.cl !== 0) {
+      if (mode !== Mask.None || it.clip !== 0) {
         ctx.save();
         p.set(1, 0, 0, 1, 0, 0);
-        if (it.cl !== 0) {
-          clipRect(p, state.clips, it.cl - 1, state.H);
+        if (it.clip !== 0) {
+          clipRect(p, state.clips, it.clip - 1, state.H);
         }
         if (mode === Mask.VisibleInsideMask) {
           ctx.clip(masks.inside, 'nonzero');
@@ -119,23 +120,23 @@ export function layers(p, state, ctx, x0, y0, x1, y1, from, to, base) {
         }
       }
       clip = mode;
-      rect = it.cl;
+      rect = it.clip;
     }
-    switch (it.k) {
+    switch (it.kind) {
       case Kind.Sprite:
-        sprite(p, it, state);
+        sprite(p, it, d, state);
         break;
       case Kind.Image:
-        image(p, it, state);
+        image(p, it, d, state);
         break;
       case Kind.Slider:
         slider(p, it);
         break;
       case Kind.Text:
-        text(p, it);
+        text(p, it, d);
         break;
       case Kind.Particles:
-        sparkle(p, it);
+        sparkle(p, it, d);
         break;
       default:
         break;

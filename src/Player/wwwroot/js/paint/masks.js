@@ -27,10 +27,10 @@ export function maskPaths(p, state) {
   let key = 0;
   let count = 0;
   for (const it of state.list) {
-    if (it.k === Kind.Mask) {
-      const g = it.g;
+    if (it.kind === Kind.Mask) {
+      const g = it.box;
       count++;
-      key = (key * 31 + g[0] * 3 + g[1] * 5 + g[2] * 7 + g[3] * 11 + g[4] * 13 + g[5] * 17 + it.s) % 1e9;
+      key = (key * 31 + g[0] * 3 + g[1] * 5 + g[2] * 7 + g[3] * 11 + g[4] * 13 + g[5] * 17 + it.picture) % 1e9;
     }
   }
   if (count === 0) {
@@ -43,15 +43,15 @@ export function maskPaths(p, state) {
   let inside = null;
   const outside = [];
   for (const it of state.list) {
-    if (it.k !== Kind.Mask) {
+    if (it.kind !== Kind.Mask) {
       continue;
     }
     inside ??= new Shape();
     // The game's box with this mask cut out of it.
     const out = new Shape();
     out.rect(0, 0, p.box.w, p.box.h);
-    const shape = state.assets[it.s]?.shape ?? 'rect';
-    const pts = outline(shape, it.g, p.s, state.H);
+    const shape = state.assets[it.picture]?.shape ?? 'rect';
+    const pts = outline(shape, it.box, p.s, state.H);
     for (const path of [inside, out]) {
       path.moveTo(pts[0][0], pts[0][1]);
       for (let i = 1; i < pts.length; i++) {

@@ -64,18 +64,18 @@ function unitPath(ctx, shape, w, h) {
 }
 
 // A sprite: its picture whole.
-export function sprite(p, it, state) {
-  picture(p, it, state.assets[it.s], 1, 1);
+export function sprite(p, it, d, state) {
+  picture(p, it, d, state.assets[it.picture], 1, 1);
 }
 
 // A UI image, filled as far as its fill; a button that takes no presses looks greyed.
-export function image(p, it, state) {
-  const button = (it.b & Button.IsButton) !== 0;
-  picture(p, it, state.assets[it.s], it.f ?? 1, button && (it.b & Button.Interactable) === 0 ? 0.6 : 1);
+export function image(p, it, d, state) {
+  const button = (it.button & Button.IsButton) !== 0;
+  picture(p, it, d, state.assets[it.picture], it.fill, button && (it.button & Button.Interactable) === 0 ? 0.6 : 1);
 }
 
-function picture(p, it, asset, fill, dim) {
-  const g = it.g;
+function picture(p, it, d, asset, fill, dim) {
+  const g = it.box;
   const w = Math.hypot(g[2], g[3]);
   const h = Math.hypot(g[4], g[5]);
   if (w < 0.5 || h < 0.5) {
@@ -83,24 +83,24 @@ function picture(p, it, asset, fill, dim) {
   }
   const pic = asset ? p.pictures.of(asset) : null;
   if (pic && pic.state === PictureState.Ready) {
-    svg(p, it, pic, fill, dim, w, h);
+    svg(p, it, d, pic, fill, dim, w, h);
     return;
   }
   if (pic && pic.state === PictureState.Loading) {
     return; // drawn once it has come, a moment after the scene
   }
-  shape(p, it, asset, fill, dim, w, h);
+  shape(p, it, d, asset, fill, dim, w, h);
 }
 
-function svg(p, it, pic, fill, dim, w, h) {
-  const c = it.c;
+function svg(p, it, d, pic, fill, dim, w, h) {
+  const c = it.color;
   const a = (c & 255) / 255;
   if (a <= 0.003 || fill <= 0) {
     return;
   }
   const rgb = (Math.round(((c >>> 24) & 255) * dim) << 16) | (Math.round(((c >>> 16) & 255) * dim) << 8) | Math.round(((c >>> 8) & 255) * dim);
   const s = p.s;
-  const g = it.g;
+  const g = it.box;
   const left = g[0] + Math.min(0, g[2]) + Math.min(0, g[4]);
   const right = g[0] + Math.max(0, g[2]) + Math.max(0, g[4]);
   const bottom = g[1] + Math.min(0, g[3]) + Math.min(0, g[5]);
@@ -108,15 +108,15 @@ function svg(p, it, pic, fill, dim, w, h) {
   if (right <= 0 || left >= p.W || top <= 0 || bottom >= p.H) {
     return; // wholly outside the game's box (a drawer's tools waiting below it): nothing of it shows
   }
-  it.pa = w * h * s * s;
+  d.pa = w * h * s * s;
   const ctx = p.ctx;
   if (fill >= 1 && g[3] === 0 && g[4] === 0) {
     // An upright box, perhaps mirrored: once it has kept its size in whole pixels a few frames, its raster
     // of exactly that size is copied at whole pixels, unscaled; while it grows or shrinks it is drawn
     // scaled from the size steps below, so that it is not rasterised anew every frame.
-    const pw = it.pw;
-    const ph = it.ph;
-    const exact = it.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, mirrorOf(g), p.frames) : null;
+    const pw = d.pw;
+    const ph = d.ph;
+    const exact = d.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, mirrorOf(g), p.frames) : null;
     if (exact) {
       p.device();
       ctx.globalAlpha = a;
@@ -140,14 +140,14 @@ function svg(p, it, pic, fill, dim, w, h) {
   ctx.restore();
 }
 
-function shape(p, it, asset, fill, dim, w, h) {
+function shape(p, it, d, asset, fill, dim, w, h) {
   const ctx = p.ctx;
-  const g = it.g;
-  const colour = asset ? tinted(asset.color, it.c, dim) : tinted(0xffffffff, it.c, dim);
+  const g = it.box;
+  const colour = asset ? tinted(asset.color, it.color, dim) : tinted(0xffffffff, it.color, dim);
   if (colour[3] <= 0.003) {
     return;
   }
-  it.fb = true;
+  d.fb = true;
   if (asset && !p.stats.fallbackNames.has(asset.name)) {
     p.stats.fallbackNames.add(asset.name);
   }

@@ -21,24 +21,25 @@ export function prepare(p, state, all) {
   const list = state.list;
   for (let i = 0; i < list.length && budget > 0; i++) {
     const it = list[i];
-    const g = it.g;
+    const d = p.drawn.of(it);
+    const g = it.box;
     // Only what a picture draws from an exact raster: an upright picture drawn whole.
-    if ((it.k !== Kind.Sprite && it.k !== Kind.Image) || g[3] !== 0 || g[4] !== 0 || (it.k === Kind.Image && (it.f ?? 1) < 1)) {
+    if ((it.kind !== Kind.Sprite && it.kind !== Kind.Image) || g[3] !== 0 || g[4] !== 0 || (it.kind === Kind.Image && it.fill < 1)) {
       continue;
     }
     const pw = Math.round(s * Math.abs(g[2]));
     const ph = Math.round(s * Math.abs(g[5]));
     const mirror = mirrorOf(g);
-    const key = exactKey(pw, ph, mirror) * 4096 + it.s;
-    if (it.ready === key) {
+    const key = exactKey(pw, ph, mirror) * 4096 + it.picture;
+    if (d.ready === key) {
       continue;
     }
-    const asset = state.assets[it.s];
+    const asset = state.assets[it.picture];
     const pic = asset ? p.pictures.of(asset) : null;
     if (!pic || pic.state !== PictureState.Ready) {
       continue; // looked at again once it has come
     }
-    it.ready = key;
+    d.ready = key;
     const x0 = g[0] + Math.min(0, g[2]);
     const x1 = g[0] + Math.max(0, g[2]);
     const y0 = g[1] + Math.min(0, g[5]);
@@ -54,19 +55,19 @@ export function prepare(p, state, all) {
 // A picture's size in whole device pixels, and how many frames it has kept it: one drawn upright at the same
 // size for a few frames is drawn from a raster of exactly that size (see picture.js), and is drawn again each
 // frame until then.
-export function settle(p, it) {
-  const g = it.g;
+export function settle(p, it, d) {
+  const g = it.box;
   const s = p.s;
   const pw = Math.round(s * Math.abs(g[2]));
   const ph = Math.round(s * Math.abs(g[5]));
-  if (it.still === undefined) {
-    it.still = Settled; // first drawn at this size: most pictures keep it
-  } else if (pw !== it.pw || ph !== it.ph) {
-    it.still = 0;
-  } else if (it.still < Settled) {
-    it.still++;
+  if (d.still < 0) {
+    d.still = Settled; // first drawn at this size: most pictures keep it
+  } else if (pw !== d.pw || ph !== d.ph) {
+    d.still = 0;
+  } else if (d.still < Settled) {
+    d.still++;
   }
-  it.pw = pw;
-  it.ph = ph;
-  it.settling = it.still < Settled && (it.k === Kind.Sprite || it.k === Kind.Image) && g[3] === 0 && g[4] === 0;
+  d.pw = pw;
+  d.ph = ph;
+  d.settling = d.still < Settled && (it.kind === Kind.Sprite || it.kind === Kind.Image) && g[3] === 0 && g[4] === 0;
 }

@@ -5,7 +5,7 @@ import { unpack, css, roundBox, unit } from './kit.js';
 
 export function slider(p, it) {
   const ctx = p.ctx;
-  const g = it.g;
+  const g = it.box;
   const w = Math.hypot(g[2], g[3]);
   const h = Math.hypot(g[4], g[5]);
   if (w < 0.5 || h < 0.5) {
@@ -19,14 +19,14 @@ export function slider(p, it) {
   const r = h / 2 - inset;
   ctx.beginPath();
   roundBox(ctx, u0, v0, 1 - u0, 1 - v0, r, w, h);
-  ctx.fillStyle = css(unpack(it.c));
+  ctx.fillStyle = css(unpack(it.color));
   ctx.fill();
-  if (it.f > 0) {
+  if (it.fill > 0) {
     // At least as long as it is thick, so that a little progress still shows as a round blob.
-    const end = Math.min(1 - u0, Math.max(u0 + (2 * r) / w, u0 + Math.min(1, it.f) * (1 - 2 * u0)));
+    const end = Math.min(1 - u0, Math.max(u0 + (2 * r) / w, u0 + Math.min(1, it.fill) * (1 - 2 * u0)));
     ctx.beginPath();
     roundBox(ctx, u0, v0, end, 1 - v0, r, w, h);
-    ctx.fillStyle = css(unpack(it.fc));
+    ctx.fillStyle = css(unpack(it.fillColor));
     ctx.fill();
     ctx.beginPath();
     roundBox(ctx, u0 + r / (2 * w), 0.55, end - r / (2 * w), 0.72, r / 3, w, h);

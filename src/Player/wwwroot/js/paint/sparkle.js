@@ -7,17 +7,17 @@ const Twinkle = starPath(4, 0.32);
 // Stars of a playing particle system.
 const Stars = 10;
 
-// Where the stars turn at this moment, into it.st: each star's centre (device pixels of the game's box) and
+// Where the stars turn at this moment, into d.st (see drawn.js): each star's centre (device pixels of the game's box) and
 // size.
-export function stars(p, it) {
+export function stars(p, it, d) {
   const s = p.s;
-  const g = it.g;
+  const g = it.box;
   const cx = s * (g[0] + (g[2] + g[4]) / 2);
   const cy = s * (p.H - (g[1] + (g[3] + g[5]) / 2));
   const r = (s * Math.hypot(g[2], g[3])) / 2;
   const t = p.now / 1000;
   const size = Math.max(2.5, 10 * s);
-  const st = (it.st ??= new Float64Array(3 * Stars));
+  const st = (d.st ??= new Float64Array(3 * Stars));
   for (let i = 0; i < Stars; i++) {
     const ang = t * 1.7 + (i * Math.PI * 2) / Stars;
     const d = r * (0.35 + 0.55 * Math.abs(Math.sin(t * 2.3 + i)));
@@ -29,8 +29,8 @@ export function stars(p, it) {
 
 // The rectangle round the stars to repaint, and in the backdrop too when under: one rectangle, as a
 // rectangle apiece (twenty as they turn) draws everything under them once each.
-export function starRects(p, it, under) {
-  const st = it.st;
+export function starRects(p, d, under) {
+  const st = d.st;
   const b = p.box;
   let x0 = Infinity;
   let y0 = Infinity;
@@ -49,19 +49,19 @@ export function starRects(p, it, under) {
   }
 }
 
-export function sparkle(p, it) {
+export function sparkle(p, it, d) {
   const ctx = p.ctx;
-  const st = it.st;
-  const a = (it.c & 255) / 255;
+  const st = d.st;
+  const a = (it.color & 255) / 255;
   if (a <= 0.003) {
     return;
   }
-  if (it.sparkColor !== it.c) {
-    it.sparkColor = it.c;
-    it.sparkFill = css([(it.c >>> 24) & 255, (it.c >>> 16) & 255, (it.c >>> 8) & 255, 1]);
+  if (d.sparkColor !== it.color) {
+    d.sparkColor = it.color;
+    d.sparkFill = css([(it.color >>> 24) & 255, (it.color >>> 16) & 255, (it.color >>> 8) & 255, 1]);
   }
   ctx.save();
-  ctx.fillStyle = it.sparkFill;
+  ctx.fillStyle = d.sparkFill;
   ctx.globalAlpha = a * 0.9;
   const r = p.area;
   for (let i = 0; i < 3 * Stars; i += 3) {

@@ -39,9 +39,10 @@ export class PaintStats {
     let drawn = 0;
     let area = 0;
     for (const it of p.list) {
-      fallbacks += it.fb ? 1 : 0;
-      drawn += it.pa > 0 ? 1 : 0;
-      area += it.pa ?? 0;
+      const d = p.drawn.of(it);
+      fallbacks += d.fb ? 1 : 0;
+      drawn += d.pa > 0 ? 1 : 0;
+      area += d.pa;
     }
     const remote = p.remote;
     return { ...p.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls, remote: remote !== null, painted: remote ? remote.painted : this.drawn, skipped: remote ? remote.skipped : 0, paintMs: remote ? remote.workMs : 0 };

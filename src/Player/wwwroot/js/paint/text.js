@@ -6,20 +6,20 @@ import { unpack, css, upright } from './kit.js';
 const MeasuredPx = 100;
 
 // A UI text: its lines in its colour and size.
-export function text(p, it) {
-  const colour = unpack(it.c);
-  if (!it.tx || colour[3] <= 0.003) {
+export function text(p, it, d) {
+  const colour = unpack(it.color);
+  if (!it.text || colour[3] <= 0.003) {
     return;
   }
   const ctx = p.ctx;
   ctx.save();
-  upright(p, it.g);
-  const size = Math.max(1, it.fp || 40);
+  upright(p, it.box);
+  const size = Math.max(1, it.fontPixels || 40);
   ctx.font = `600 ${size.toFixed(1)}px system-ui, sans-serif`;
   ctx.fillStyle = css(colour);
   ctx.textAlign = 'center';
   ctx.textBaseline = 'middle';
-  const lines = linesOf(it);
+  const lines = linesOf(it, d);
   const step = size * 1.15;
   let y = -((lines.length - 1) * step) / 2;
   for (const line of lines) {
@@ -57,33 +57,33 @@ export function label(p, g, words, colour, w, h) {
 // Half the width and half the height of a text's lines, in screen pixels, into p.reach. A text's width is
 // measured once, at MeasuredPx, and scaled with its size (a growing "Well done!" would be measured every
 // frame): the canvas's hinting keeps it within a few per cent of that, less than the margin here.
-export function reach(p, it) {
-  if (!it.tx) {
+export function reach(p, it, d) {
+  if (!it.text) {
     p.reach[0] = 0;
     p.reach[1] = 0;
     return;
   }
-  const lines = linesOf(it);
-  if (it.widthOf !== it.tx) {
-    it.widthOf = it.tx;
+  const lines = linesOf(it, d);
+  if (d.widthOf !== it.text) {
+    d.widthOf = it.text;
     const ctx = p.measure;
     ctx.font = `600 ${MeasuredPx}px system-ui, sans-serif`;
     let w = 0;
     for (const line of lines) {
       w = Math.max(w, ctx.measureText(line).width);
     }
-    it.unitWidth = w / MeasuredPx;
+    d.unitWidth = w / MeasuredPx;
   }
-  const size = Math.max(1, it.fp || 40);
-  p.reach[0] = (it.unitWidth * size * 1.05) / 2 + size * 0.1; // and a glyph's overhang at either end
+  const size = Math.max(1, it.fontPixels || 40);
+  p.reach[0] = (d.unitWidth * size * 1.05) / 2 + size * 0.1; // and a glyph's overhang at either end
   p.reach[1] = (lines.length * size * 1.15 + size) / 2;
 }
 
 // A text's lines, split again only when it changed.
-function linesOf(it) {
-  if (it.linesOf !== it.tx) {
-    it.linesOf = it.tx;
-    it.textLines = String(it.tx).split('\n');
+function linesOf(it, d) {
+  if (d.linesOf !== it.text) {
+    d.linesOf = it.text;
+    d.textLines = String(it.text).split('\n');
   }
-  return it.textLines;
+  return d.textLines;
 }
