@@ -24,8 +24,9 @@ public sealed partial class FrameLayoutPageTests(BrowserFixture browser)
             var layout = System.Text.Json.JsonSerializer.Deserialize<LayoutSeen>(await page.EvaluateAsync<string>("""
                 async () => {
                   const { Layout } = await import('./js/layout.js');
+                  const { Rows } = await import('./js/paint/kinds.js');
                   const places = (table, words) => { const v = Object.values(table); return new Set(v).size === v.length && v.every((p) => p >= 0 && p < words) ? v.length : -1; };
-                  return JSON.stringify({ Header: places(Layout.Header, Layout.HeaderWords), HeaderWords: Layout.HeaderWords, Item: places(Layout.Item, Layout.ItemWords), ItemWords: Layout.ItemWords, Kinds: Object.entries(Layout.Kind).map(([k, v]) => `${k}=${v}`).join(' '), Masks: Object.entries(Layout.Mask).map(([k, v]) => `${k}=${v}`).join(' ') });
+                  return JSON.stringify({ Header: places(Layout.Header, Layout.HeaderWords), HeaderWords: Layout.HeaderWords, Item: places(Layout.Item, Layout.ItemWords), ItemWords: Layout.ItemWords, Kinds: Object.entries(Layout.Kind).map(([k, v]) => `${k}=${v}`).join(' '), Masks: Object.entries(Layout.Mask).map(([k, v]) => `${k}=${v}`).join(' '), Unpainted: Object.keys(Layout.Kind).filter((k) => !(k in Rows)).join(' ') });
                 }
                 """))!;
             // Every word of the header and of an item has a name, and no two names one place.
@@ -33,6 +34,8 @@ public sealed partial class FrameLayoutPageTests(BrowserFixture browser)
             Assert.Equal(layout.ItemWords, layout.Item);
             Assert.Equal(string.Join(' ', Enum.GetValues<RenderKind>().Select(k => $"{k}={(int)k}")), layout.Kinds);
             Assert.Equal(string.Join(' ', Enum.GetValues<MaskInteraction>().Select(k => $"{k}={(int)k}")), layout.Masks);
+            // Every kind the engine draws has its painter's row on the page.
+            Assert.Equal("", layout.Unpainted);
         }
         finally
         {
@@ -114,5 +117,5 @@ public sealed partial class FrameLayoutPageTests(BrowserFixture browser)
     [GeneratedRegex(@"\b[wr]\[at \+ \d+\]|\b(Header|Item|Clip|Cue|Burst)Words\s*=\s*\d|\b(Sprite|Image|Particles|Mask)\s*[:=]\s*\d|\bit\.(b|button) & \d")]
     private static partial Regex HandCopied();
 
-    private sealed record LayoutSeen(int Header, int HeaderWords, int Item, int ItemWords, string Kinds, string Masks);
+    private sealed record LayoutSeen(int Header, int HeaderWords, int Item, int ItemWords, string Kinds, string Masks, string Unpainted);
 }

@@ -6,8 +6,9 @@
 //
 // The painter's jobs are modules of paint/: where its calls go (host.js), where a frame repaints (damage.js,
 // rects.js), the rasters made ahead (rasters.js), the backdrop (backdrop.js), the items drawn in order within
-// a rectangle (layers.js, masks.js) by one painter per drawn kind (picture.js, slider.js, text.js,
-// sparkle.js, bursts.js), and its counts (stats.js). This file holds the frame's order.
+// a rectangle (layers.js, masks.js) by one painter per drawn kind (kinds.js: picture.js, slider.js, text.js,
+// sparkle.js; and bursts.js), what it keeps of each item (drawn.js), and its counts (stats.js). This file holds
+// the frame's order.
 
 import { Pictures } from './pictures.js';
 import { Names } from './names.js';
@@ -18,6 +19,7 @@ import { keepBackdrop } from './paint/backdrop.js';
 import { each, repaint } from './paint/layers.js';
 import { PaintStats } from './paint/stats.js';
 import { DrawnTable } from './paint/drawn.js';
+import { kindsByNumber } from './paint/kinds.js';
 
 const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
 
@@ -61,6 +63,8 @@ export class Painter {
     this.settled = -1; // pictures loaded or failed when last drawn
     this.area = [0, 0, 0, 0]; // what layers is drawing: x0 y0 x1 y1 in the game box's device pixels
     this.reach = [0, 0]; // a text's half width and height (see text.js)
+    this.bounds = [0, 0, 0, 0, 0]; // where an item's drawing reaches (see damage.js)
+    this.kinds = []; // each kind's painter by its number, once the frame layout is known (see kinds.js)
   }
 
   // What the page tells people and tests about its pictures and frames (see stats.js).
@@ -114,6 +118,9 @@ export class Painter {
 
   // again: the same moment drawn afresh (a test's check): no picture moves on towards its settled raster.
   paint(state, now, again) {
+    if (this.kinds.length === 0) {
+      this.kinds = kindsByNumber(); // none before the engine's start, and no item comes before it
+    }
     if (!this.box) {
       this.resize(this.canvas.width, this.canvas.height, 1, { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height });
     }

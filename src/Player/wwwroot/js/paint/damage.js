@@ -3,12 +3,9 @@
 // raster, and bursts), and everything once when it cannot stand. Each item keeps the device-pixel rectangle
 // its drawing stays inside (Drawn.dr).
 
-import { Kind } from '../layout.js';
-import { Edge } from './kit.js';
+import { Edge, boxBounds } from './kit.js';
 import { dirty } from './rects.js';
 import { settle } from './rasters.js';
-import { reach } from './text.js';
-import { stars, starRects } from './sparkle.js';
 import { burstRects } from './bursts.js';
 
 // Where this frame repaints, into p.rects: where the items that went were, where changed items were and are
@@ -33,17 +30,18 @@ export function collect(p, state, full, again, clipsMoved, came) {
   for (let i = 0; i < list.length; i++) {
     const it = list[i];
     const d = p.drawn.of(it);
-    if (came >= 0 && (it.kind === Kind.Sprite || it.kind === Kind.Image) && (assets[it.picture]?.pic?.came ?? 0) > came) {
+    const row = p.kinds[it.kind];
+    if (came >= 0 && row.picture && (assets[it.picture]?.pic?.came ?? 0) > came) {
       d.redraw = true; // drawn nothing while its picture was loading, or its placeholder
     }
     // Written since the painter last took the frame, or to be drawn anew for its own reasons.
     const fresh = it.written === serial || d.redraw;
     // A picture that settles this frame is drawn from its new raster: it is repainted too.
     const changed = full || fresh || d.settling || (clipsMoved && it.clip !== 0);
-    const moving = changed || it.kind === Kind.Particles;
-    p.animated ||= d.settling || it.kind === Kind.Particles;
+    const moving = changed || row.move !== undefined;
+    p.animated ||= d.settling || row.move !== undefined;
     if (!again && (fresh || d.settling || full)) {
-      settle(p, it, d);
+      settle(p, it, d, row);
     }
     if (!moving) {
       continue;
@@ -53,12 +51,12 @@ export function collect(p, state, full, again, clipsMoved, came) {
       d.changed = p.frames;
     }
     // A mask clips the items under it in the backdrop too, wherever they are in the list.
-    const under = i < count || it.kind === Kind.Mask;
-    if (!changed && d.st) {
+    const under = i < count || row.clips === true;
+    if (!changed && row.moved && d.st) {
       // Only the stars of a particle system moved: where each was and is.
-      starRects(p, d, under);
-      stars(p, it, d);
-      starRects(p, d, under);
+      row.moved(p, d, under);
+      row.move(p, it, d);
+      row.moved(p, d, under);
       continue;
     }
     if (d.dr) {
@@ -69,10 +67,8 @@ export function collect(p, state, full, again, clipsMoved, came) {
     } else {
       d.dr = [0, 0, 0, 0];
     }
-    place(p, state, it, d.dr);
-    if (it.kind === Kind.Particles) {
-      stars(p, it, d);
-    }
+    place(p, state, it, d, row);
+    row.move?.(p, it, d);
     dirty(p.rects, d.dr[0], d.dr[1], d.dr[2], d.dr[3]);
     if (under) {
       dirty(p.backRects, d.dr[0], d.dr[1], d.dr[2], d.dr[3]);
@@ -81,42 +77,24 @@ export function collect(p, state, full, again, clipsMoved, came) {
   p.animated = burstRects(p, state) || p.animated;
 }
 
-// The device-pixel rectangle an item's drawing stays inside, into r: its box, the text's lines or the
-// sparkles round it, within its scroll view's viewport.
-function place(p, state, it, r) {
-  const g = it.box;
+// The device-pixel rectangle an item's drawing stays inside, into d.dr: its box (a placeholder's outline
+// round a picture's), or where its kind says it reaches, within its scroll view's viewport.
+function place(p, state, it, d, row) {
   const s = p.s;
   const b = p.box;
-  let x0 = g[0] + Math.min(0, g[2]) + Math.min(0, g[4]);
-  let x1 = g[0] + Math.max(0, g[2]) + Math.max(0, g[4]);
-  let y0 = g[1] + Math.min(0, g[3]) + Math.min(0, g[5]);
-  let y1 = g[1] + Math.max(0, g[3]) + Math.max(0, g[5]);
-  let edge = Edge + (it.kind === Kind.Sprite || it.kind === Kind.Image ? 4 * s : 0); // a placeholder's outline
-  if (it.kind === Kind.Text || it.kind === Kind.Particles) {
-    // Text may run past its box, and sparkles are as large as the screen scale makes them: a circle round
-    // the middle that holds either; upright text, the box of its lines (a growing "Well done!" repaints a
-    // fifth of the square round it).
-    const cx = g[0] + (g[2] + g[4]) / 2;
-    const cy = g[1] + (g[3] + g[5]) / 2;
-    let rx = Math.hypot(g[2], g[3]) / 2 + Math.hypot(g[4], g[5]) / 2;
-    let ry = rx;
-    if (it.kind === Kind.Text) {
-      reach(p, it, p.drawn.of(it));
-      if (g[3] === 0 && g[4] === 0) {
-        rx = Math.max(Math.abs(g[2]) / 2, p.reach[0]);
-        ry = Math.max(Math.abs(g[5]) / 2, p.reach[1]);
-      } else {
-        rx = Math.max(rx, Math.hypot(p.reach[0], p.reach[1]));
-        ry = rx;
-      }
-    } else {
-      edge += Math.max(2.5, 10 * s);
-    }
-    x0 = cx - rx;
-    x1 = cx + rx;
-    y0 = cy - ry;
-    y1 = cy + ry;
+  const e = p.bounds;
+  if (row.bounds) {
+    row.bounds(p, it, d, e);
+  } else {
+    boxBounds(it.box, e);
+    e[4] = Edge + (row.picture ? 4 * s : 0);
   }
+  const x0 = e[0];
+  const y0 = e[1];
+  const x1 = e[2];
+  const y1 = e[3];
+  const edge = e[4];
+  const r = d.dr;
   r[0] = b.x + s * x0 - edge;
   r[1] = b.y + s * (p.H - y1) - edge;
   r[2] = b.x + s * x1 + edge;

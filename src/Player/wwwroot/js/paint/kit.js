@@ -78,3 +78,26 @@ export function upright(p, g) {
   const cy = g[1] + (g[3] + g[5]) / 2;
   p.set(s * ux, -s * uy, -s * vx, s * vy, s * cx, s * (p.H - cy));
 }
+
+// Where a drawing reaches (see damage.js): e = [x0, y0, x1, y1] in screen pixels and e[4], the device pixels
+// past them it may still shade. These put the box g's corners in e[0..3]; round the box's middle, rx and ry
+// either way; and the radius of a circle round the middle that holds the box.
+export function boxBounds(g, e) {
+  e[0] = g[0] + Math.min(0, g[2]) + Math.min(0, g[4]);
+  e[2] = g[0] + Math.max(0, g[2]) + Math.max(0, g[4]);
+  e[1] = g[1] + Math.min(0, g[3]) + Math.min(0, g[5]);
+  e[3] = g[1] + Math.max(0, g[3]) + Math.max(0, g[5]);
+}
+
+export function middleBounds(g, rx, ry, e) {
+  const cx = g[0] + (g[2] + g[4]) / 2;
+  const cy = g[1] + (g[3] + g[5]) / 2;
+  e[0] = cx - rx;
+  e[2] = cx + rx;
+  e[1] = cy - ry;
+  e[3] = cy + ry;
+}
+
+export function across(g) {
+  return Math.hypot(g[2], g[3]) / 2 + Math.hypot(g[4], g[5]) / 2;
+}

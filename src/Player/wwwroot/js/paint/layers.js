@@ -1,15 +1,11 @@
 // Drawing the items in order within rectangles of the canvas: each rectangle clipped, over the backdrop's
 // copy or the background, the masks' and scroll views' clips shared by the items that follow one another
-// under them, each item by its kind's painter; on the screen the bursts over them.
+// under them, each item by its kind's painter (see kinds.js); on the screen the bursts over them.
 
-import { Kind, Mask } from '../layout.js';
+import { Mask } from '../layout.js';
 import { unpack, css } from './kit.js';
 import { maskPaths } from './masks.js';
 import { bursts } from './bursts.js';
-import { sprite, image } from './picture.js';
-import { slider } from './slider.js';
-import { text } from './text.js';
-import { sparkle } from './sparkle.js';
 
 // What a repaint draws its items over: the backdrop's copy, the background, or what is there.
 export const Base = { Backdrop: 0, Background: 1, None: 2 };
@@ -83,8 +79,9 @@ export function layers(p, state, ctx, x0, y0, x1, y1, from, to, base) {
     }
     d.fb = false;
     d.pa = 0;
+    const row = p.kinds[it.kind];
     let mode = Mask.None;
-    if (it.kind === Kind.Sprite) {
+    if (row.masked) {
       if ((it.color & 255) === 0) {
         continue; // see-through: nothing to draw, no clip to change
       }
@@ -96,8 +93,8 @@ export function layers(p, state, ctx, x0, y0, x1, y1, from, to, base) {
       } else if (it.mask === Mask.VisibleOutsideMask && masks) {
         mode = Mask.VisibleOutsideMask;
       }
-    } else if (it.kind === Kind.Mask) {
-      continue; // masks are not drawn: they clip
+    } else if (row.draw === null) {
+      continue; // not drawn (masks clip instead)
     }
     if (mode !== clip || it.clip !== rect) {
       if (clip !== 0 || rect !== 0) {
@@ -122,25 +119,7 @@ export function layers(p, state, ctx, x0, y0, x1, y1, from, to, base) {
       clip = mode;
       rect = it.clip;
     }
-    switch (it.kind) {
-      case Kind.Sprite:
-        sprite(p, it, d, state);
-        break;
-      case Kind.Image:
-        image(p, it, d, state);
-        break;
-      case Kind.Slider:
-        slider(p, it);
-        break;
-      case Kind.Text:
-        text(p, it, d);
-        break;
-      case Kind.Particles:
-        sparkle(p, it, d);
-        break;
-      default:
-        break;
-    }
+    row.draw(p, it, d, state);
   }
   if (clip !== 0 || rect !== 0) {
     ctx.restore();

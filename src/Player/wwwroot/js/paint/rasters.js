@@ -1,7 +1,6 @@
 // Raster preparation: which raster a picture is drawn from, and the rasters made ahead of the frame that
 // shows them. Entry points: prepare (once a frame, after the damage is collected) and settle (per item).
 
-import { Kind } from '../layout.js';
 import { PictureState, MaxSide, exactKey } from '../pictures.js';
 
 // Frames a picture keeps its size in pixels before it is drawn from a raster of that size.
@@ -21,12 +20,13 @@ export function prepare(p, state, all) {
   const list = state.list;
   for (let i = 0; i < list.length && budget > 0; i++) {
     const it = list[i];
-    const d = p.drawn.of(it);
+    const row = p.kinds[it.kind];
     const g = it.box;
     // Only what a picture draws from an exact raster: an upright picture drawn whole.
-    if ((it.kind !== Kind.Sprite && it.kind !== Kind.Image) || g[3] !== 0 || g[4] !== 0 || (it.kind === Kind.Image && it.fill < 1)) {
+    if (!row.picture || g[3] !== 0 || g[4] !== 0 || (row.filled && it.fill < 1)) {
       continue;
     }
+    const d = p.drawn.of(it);
     const pw = Math.round(s * Math.abs(g[2]));
     const ph = Math.round(s * Math.abs(g[5]));
     const mirror = mirrorOf(g);
@@ -55,7 +55,7 @@ export function prepare(p, state, all) {
 // A picture's size in whole device pixels, and how many frames it has kept it: one drawn upright at the same
 // size for a few frames is drawn from a raster of exactly that size (see picture.js), and is drawn again each
 // frame until then.
-export function settle(p, it, d) {
+export function settle(p, it, d, row) {
   const g = it.box;
   const s = p.s;
   const pw = Math.round(s * Math.abs(g[2]));
@@ -69,5 +69,5 @@ export function settle(p, it, d) {
   }
   d.pw = pw;
   d.ph = ph;
-  d.settling = d.still < Settled && (it.kind === Kind.Sprite || it.kind === Kind.Image) && g[3] === 0 && g[4] === 0;
+  d.settling = d.still < Settled && row.picture === true && g[3] === 0 && g[4] === 0;
 }

@@ -1,11 +1,18 @@
 // Playing particle systems: twinkling stars turning round the item's place, moved every frame.
 
-import { css, starPath, outside, Edge } from './kit.js';
+import { css, starPath, outside, middleBounds, across, Edge } from './kit.js';
 import { dirty } from './rects.js';
 
 const Twinkle = starPath(4, 0.32);
 // Stars of a playing particle system.
 const Stars = 10;
+
+// Where the stars reach: as far as the screen scale makes them, round the middle of the box.
+export function sparkBounds(p, it, d, e) {
+  const r = across(it.box);
+  middleBounds(it.box, r, r, e);
+  e[4] = Edge + Math.max(2.5, 10 * p.s);
+}
 
 // Where the stars turn at this moment, into d.st (see drawn.js): each star's centre (device pixels of the game's box) and
 // size.

@@ -1,6 +1,6 @@
 // Texts and the placeholders' labels: upright lines at the middle of the item's box, however it turns.
 
-import { unpack, css, upright } from './kit.js';
+import { unpack, css, upright, middleBounds, across, Edge } from './kit.js';
 
 // The font size a text's width is measured at (see reach).
 const MeasuredPx = 100;
@@ -54,10 +54,28 @@ export function label(p, g, words, colour, w, h) {
   ctx.restore();
 }
 
+// Where a text reaches: it may run past its box, so round its middle; upright, the box of its lines (a growing
+// "Well done!" repaints a fifth of the square round it), else a square that holds them however they turn.
+export function textBounds(p, it, d, e) {
+  const g = it.box;
+  reach(p, it, d);
+  let rx = across(g);
+  let ry = rx;
+  if (g[3] === 0 && g[4] === 0) {
+    rx = Math.max(Math.abs(g[2]) / 2, p.reach[0]);
+    ry = Math.max(Math.abs(g[5]) / 2, p.reach[1]);
+  } else {
+    rx = Math.max(rx, Math.hypot(p.reach[0], p.reach[1]));
+    ry = rx;
+  }
+  middleBounds(g, rx, ry, e);
+  e[4] = Edge;
+}
+
 // Half the width and half the height of a text's lines, in screen pixels, into p.reach. A text's width is
 // measured once, at MeasuredPx, and scaled with its size (a growing "Well done!" would be measured every
 // frame): the canvas's hinting keeps it within a few per cent of that, less than the margin here.
-export function reach(p, it, d) {
+function reach(p, it, d) {
   if (!it.text) {
     p.reach[0] = 0;
     p.reach[1] = 0;
