@@ -38,8 +38,8 @@ export function collect(p, state, full, again, clipsMoved, came) {
     const fresh = it.written === serial || d.redraw;
     // A picture that settles this frame is drawn from its new raster: it is repainted too.
     const changed = full || fresh || d.settling || (clipsMoved && it.clip !== 0);
-    const moving = changed || row.move !== undefined;
-    p.animated ||= d.settling || row.move !== undefined;
+    const moving = changed || row.move !== null;
+    p.animated ||= d.settling || row.move !== null;
     if (!again && (fresh || d.settling || full)) {
       settle(p, it, d, row);
     }
@@ -51,8 +51,8 @@ export function collect(p, state, full, again, clipsMoved, came) {
       d.changed = p.frames;
     }
     // A mask clips the items under it in the backdrop too, wherever they are in the list.
-    const under = i < count || row.clips === true;
-    if (!changed && row.moved && d.st) {
+    const under = i < count || row.clips;
+    if (!changed && row.moved !== null && d.st !== null) {
       // Only the stars of a particle system moved: where each was and is.
       row.moved(p, d, under);
       row.move(p, it, d);
@@ -68,7 +68,9 @@ export function collect(p, state, full, again, clipsMoved, came) {
       d.dr = [0, 0, 0, 0];
     }
     place(p, state, it, d, row);
-    row.move?.(p, it, d);
+    if (row.move !== null) {
+      row.move(p, it, d);
+    }
     dirty(p.rects, d.dr[0], d.dr[1], d.dr[2], d.dr[3]);
     if (under) {
       dirty(p.backRects, d.dr[0], d.dr[1], d.dr[2], d.dr[3]);
@@ -83,7 +85,7 @@ function place(p, state, it, d, row) {
   const s = p.s;
   const b = p.box;
   const e = p.bounds;
-  if (row.bounds) {
+  if (row.bounds !== null) {
     row.bounds(p, it, d, e);
   } else {
     boxBounds(it.box, e);

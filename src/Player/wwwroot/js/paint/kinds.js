@@ -26,9 +26,15 @@ export const Rows = {
 };
 
 /**
- * The rows by kind number, once the frame layout is known; a kind the engine draws without a row here is an
+ * @typedef {{ draw: Function | null, bounds: Function | null, picture: boolean, filled: boolean, masked: boolean,
+ *   clips: boolean, move: Function | null, moved: Function | null }} KindRow
+ */
+
+/**
+ * The rows by kind number, once the frame layout is known, each with every field (what a row leaves out is
+ * off), so that the frame's code reads rows of one shape; a kind the engine draws without a row here is an
  * error naming it.
- * @returns {Array<{ draw: Function | null, bounds?: Function, picture?: boolean, filled?: boolean, masked?: boolean, clips?: boolean, move?: Function, moved?: Function }>}
+ * @returns {KindRow[]}
  */
 export function kindsByNumber() {
   const out = [];
@@ -37,7 +43,7 @@ export function kindsByNumber() {
     if (!row) {
       throw new Error(`The engine draws items of kind ${name}, which the page has no painter for (see paint/kinds.js).`);
     }
-    out[number] = row;
+    out[number] = { draw: null, bounds: null, picture: false, filled: false, masked: false, clips: false, move: null, moved: null, ...row };
   }
   return out;
 }

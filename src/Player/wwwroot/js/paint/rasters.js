@@ -69,5 +69,5 @@ export function settle(p, it, d, row) {
   }
   d.pw = pw;
   d.ph = ph;
-  d.settling = d.still < Settled && row.picture === true && g[3] === 0 && g[4] === 0;
+  d.settling = d.still < Settled && row.picture && g[3] === 0 && g[4] === 0;
 }
