@@ -77,6 +77,7 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     [Theory]
     [InlineData("level4", 240, 600)]
     [InlineData("OutsideMasks", 30, 60)]
+    [InlineData("LongLabel", 30, 60)]
     public async Task The_drawing_worker_draws_what_the_page_draws(string scene, int first, int second)
     {
         using var scenes = Fixtures.TryGetValue(scene, out var fixture) ? new TestScenes(($"Fixture/{scene}.scene.json", fixture)) : null;
@@ -152,7 +153,8 @@ public sealed class RepaintPageTests(BrowserFixture browser)
 
     /// <summary>
     /// Scenes of their own for the worker's comparison, by name: a picture drawn only outside masks, under two
-    /// masks that cover parts of it (one overlapping its edge).
+    /// masks that cover parts of it (one overlapping its edge); a placeholder whose label is far wider than its
+    /// box, which the painter squeezes into the box's width (drawn at full width it runs past the box).
     /// </summary>
     private static readonly Dictionary<string, string> Fixtures = new()
     {
@@ -168,6 +170,18 @@ public sealed class RepaintPageTests(BrowserFixture browser)
                 { "name": "Nail", "pos": [-3, 0], "components": [ { "type": "SpriteRenderer", "Sprite": "nail", "MaskInteraction": "VisibleOutsideMask" } ] },
                 { "name": "CutA", "pos": [-3, 1.2], "components": [ { "type": "RevealMask", "Shape": "cut" } ] },
                 { "name": "CutB", "pos": [-4.4, -0.6], "scale": [2, 2, 1], "components": [ { "type": "RevealMask", "Shape": "cut" } ] }
+              ]
+            }
+            """,
+        ["LongLabel"] = """
+            {
+              "assets": { "sprites": {
+                "bg": { "size": [1920, 1080], "ppu": 108, "color": "#0984e3" },
+                "sign": { "size": [1000, 300], "ppu": 108, "color": "#ffeaa7", "label": "WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW" } } },
+              "objects": [
+                { "name": "Main Camera", "pos": [0, 0, -10], "components": [ { "type": "Camera", "IsMain": true } ] },
+                { "name": "Background", "components": [ { "type": "SpriteRenderer", "Sprite": "bg", "SortingOrder": -10 } ] },
+                { "name": "Sign", "components": [ { "type": "SpriteRenderer", "Sprite": "sign" } ] }
               ]
             }
             """,

@@ -18,14 +18,89 @@ const SettingsPath = '/settings/appsettings.json';
 // paired runs).
 const RuntimeOptions = ['--no-jiterpreter-traces-enabled'];
 
+// The six words of an item's box, in Item.box's order.
+const BoxWords = ['OriginX', 'OriginY', 'AxisXX', 'AxisXY', 'AxisYX', 'AxisYY'];
+
+/**
+ * One drawn item as the frame's words give it. Its fields are named as the frame layout names its words
+ * (`Color` is `color`, `FontPixels` `fontPixels`; the six box words are `box`), checked against the layout
+ * at start (see checkItem), and only the decoder writes them: what the painter keeps of an item is its own
+ * (see paint/drawn.js).
+ */
+export class Item {
+  constructor(id, slot) {
+    this.id = id; // stable while its object lives
+    this.place = -1; // in draw order; -1 once it left its place (drawn again wherever it is listed next)
+    this.kind = 0;
+    this.box = [0, 0, 0, 0, 0, 0]; // origin x, y; the x axis's x, y; the y axis's x, y (screen pixels)
+    this.color = 0; // 0xRRGGBBAA
+    this.fillColor = 0;
+    this.picture = -1; // in state.assets; -1: none
+    this.fill = 1;
+    this.text = '';
+    this.fontPixels = 40;
+    this.mask = 0;
+    this.button = 0;
+    this.clip = 0; // 0, or 1 + the item's rectangle in state.clips
+    this.written = 0; // the hand-over (Changes.serial) it was last written in
+    this.slot = slot; // its number in tables others keep of items, not another's until the painter took its going
+    this.seen = 0;
+  }
+}
+
+// Every word of the layout's item is a field of Item: a word the engine adds is named here before it is read.
+function checkItem() {
+  const it = new Item(0, 0);
+  for (const name of Object.keys(Layout.Item)) {
+    const field = name[0].toLowerCase() + name.slice(1);
+    if (!BoxWords.includes(name) && !(field in it)) {
+      throw new Error(`The engine's frame layout has an item word ${name} that the page's items do not name.`);
+    }
+  }
+}
+
+/**
+ * What changed since the painter last took the frame: the items that left their place (it repaints where
+ * they were), how many were written, and whether everything is drawn afresh. The decoder adds to it frame by
+ * frame, however many frames come between two drawings; the painter reads it and says it took it.
+ */
+class Changes {
+  constructor() {
+    this.gone = [];
+    this.written = 0;
+    this.full = false;
+    this.serial = 1; // items written since the last take carry it (Item.written)
+    this.freed = []; // slots of items forgotten since then: others' tables still know them by it
+    this.free = []; // slots to give new items
+    this.slots = 0; // slots given
+  }
+
+  // A slot for a new item.
+  slot() {
+    return this.free.length > 0 ? this.free.pop() : this.slots++;
+  }
+
+  // The painter has drawn what changed: the next hand-over starts empty.
+  taken() {
+    this.gone.length = 0;
+    this.written = 0;
+    this.full = false;
+    this.serial++;
+    for (const slot of this.freed) {
+      this.free.push(slot);
+    }
+    this.freed.length = 0;
+  }
+}
+
 export class PageEngine {
   // state: the renderer's state; on: { sound(cue), bursts(x, y, c), ads(view), scene(name), control(type, text), size() }
   constructor(state, on) {
     this.state = state;
     state.clips = []; // clip rectangles of the frame, four numbers each (min x, min y, max x, max y)
+    /** @type {Item[]} */
     state.list = []; // the items in draw order
-    state.gone = []; // items that left their place since the renderer last drew: it repaints where they were
-    state.changes = 0; // items written since the renderer last drew
+    state.changed = new Changes();
     this.on = on;
     this.words = new Int32Array(4096);
     this.reals = new Float32Array(this.words.buffer);
@@ -85,6 +160,7 @@ export class PageEngine {
     performance.mark('playcare:exports');
     this.game = exports.Playcare.Web.PageGame;
     learn(this.game.Layout());
+    checkItem();
     for (const [name, kind] of Object.entries(Layout.Input)) {
       Input[name.toLowerCase()] = kind;
     }
@@ -206,65 +282,63 @@ export class PageEngine {
     const n = w[H.Items];
     const m = w[H.Changed];
     const items = state.items;
-    const order = state.order;
     const list = state.list;
-    const gone = state.gone;
+    const changed = state.changed;
+    const gone = changed.gone;
     for (let i = n; i < list.length; i++) {
       gone.push(list[i]);
-      list[i].p = -1;
+      list[i].place = -1;
     }
     if (gone.length > 4 * n + 64) {
       // Many frames without a drawing (the test clock's runs): the renderer draws everything once instead.
       gone.length = 0;
-      state.full = true;
+      changed.full = true;
     }
     list.length = n;
-    order.length = n;
     // Only the items the list changed come; the others stay as they are, where they are. One that comes as it
     // was drawn (listed again, or moved to another place as others came or went) is not drawn again for it:
-    // where an item left a place the renderer repaints anyway (state.gone), over and under what is there now.
+    // where an item left a place the renderer repaints anyway (gone), over and under what is there now.
     let at = Layout.HeaderWords;
     for (let c = 0; c < m; c++, at += Layout.ItemWords) {
       const place = w[at + I.Place];
       const id = w[at + I.Id];
       let it = items.get(id);
       if (!it) {
-        it = { i: id, k: 0, g: [0, 0, 0, 0, 0, 0], c: 0, s: -1, f: 1, fc: 0, tx: '', fp: 40, m: 0, b: 0, cl: 0, dirty: true, p: -1, seen: 0 };
+        it = new Item(id, changed.slot());
         items.set(id, it);
       }
       const was = list[place];
       if (was !== undefined && was !== it) {
         gone.push(was);
-        was.p = -1; // drawn again wherever it is listed next
+        was.place = -1; // drawn again wherever it is listed next
       }
-      const g = it.g;
+      const g = it.box;
       const tx = this.texts[w[at + I.Text]] ?? '';
-      if (it.p < 0 || it.k !== w[at + I.Kind] || g[0] !== r[at + I.OriginX] || g[1] !== r[at + I.OriginY] || g[2] !== r[at + I.AxisXX]
-        || g[3] !== r[at + I.AxisXY] || g[4] !== r[at + I.AxisYX] || g[5] !== r[at + I.AxisYY] || it.c !== w[at + I.Color] >>> 0
-        || it.fc !== w[at + I.FillColor] >>> 0 || it.s !== w[at + I.Picture] || it.f !== r[at + I.Fill] || it.tx !== tx
-        || it.fp !== r[at + I.FontPixels] || it.m !== w[at + I.Mask] || it.b !== w[at + I.Button] || it.cl !== w[at + I.Clip]) {
-        it.k = w[at + I.Kind];
+      if (it.place < 0 || it.kind !== w[at + I.Kind] || g[0] !== r[at + I.OriginX] || g[1] !== r[at + I.OriginY] || g[2] !== r[at + I.AxisXX]
+        || g[3] !== r[at + I.AxisXY] || g[4] !== r[at + I.AxisYX] || g[5] !== r[at + I.AxisYY] || it.color !== w[at + I.Color] >>> 0
+        || it.fillColor !== w[at + I.FillColor] >>> 0 || it.picture !== w[at + I.Picture] || it.fill !== r[at + I.Fill] || it.text !== tx
+        || it.fontPixels !== r[at + I.FontPixels] || it.mask !== w[at + I.Mask] || it.button !== w[at + I.Button] || it.clip !== w[at + I.Clip]) {
+        it.kind = w[at + I.Kind];
         g[0] = r[at + I.OriginX];
         g[1] = r[at + I.OriginY];
         g[2] = r[at + I.AxisXX];
         g[3] = r[at + I.AxisXY];
         g[4] = r[at + I.AxisYX];
         g[5] = r[at + I.AxisYY];
-        it.c = w[at + I.Color] >>> 0;
-        it.fc = w[at + I.FillColor] >>> 0;
-        it.s = w[at + I.Picture];
-        it.f = r[at + I.Fill];
-        it.tx = tx;
-        it.fp = r[at + I.FontPixels];
-        it.m = w[at + I.Mask];
-        it.b = w[at + I.Button];
-        it.cl = w[at + I.Clip]; // 0, or 1 + the item's rectangle in state.clips
-        it.dirty = true;
-        state.changes++;
+        it.color = w[at + I.Color] >>> 0;
+        it.fillColor = w[at + I.FillColor] >>> 0;
+        it.picture = w[at + I.Picture];
+        it.fill = r[at + I.Fill];
+        it.text = tx;
+        it.fontPixels = r[at + I.FontPixels];
+        it.mask = w[at + I.Mask];
+        it.button = w[at + I.Button];
+        it.clip = w[at + I.Clip];
+        it.written = changed.serial;
+        changed.written++;
       }
-      it.p = place;
+      it.place = place;
       list[place] = it;
-      order[place] = id;
     }
     if (m > 0 && items.size > 2 * n + 32) {
       // Items that went long ago are forgotten; those listed are kept with what the renderer keeps of them.
@@ -275,6 +349,7 @@ export class PageEngine {
       for (const [id, it] of items) {
         if (it.seen !== stamp) {
           items.delete(id);
+          changed.freed.push(it.slot);
         }
       }
     }

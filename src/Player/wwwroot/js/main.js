@@ -7,13 +7,13 @@ import { Sound } from './sound.js';
 import { Overlays } from './overlays.js';
 import { PageEngine } from './engine.js';
 import { fullScreenOnTouch, backGestureAsBackKey } from './gestures.js';
+import { keepOffline } from './offline.js';
 
 const state = {
   W: 1920,
   H: 1080,
   bg: 0x8cccf2ff,
   items: new Map(),
-  order: [],
   assets: [],
   bursts: [],
   frame: 0,
@@ -289,19 +289,22 @@ window.playcare = {
   // Whether the card of a scene that could not be opened is up.
   get broken() { return overlays.cardShown; },
   // "kept" once the worker holds every file of the game, pictures included, for offline play.
-  get offline() { return offline; },
+  get offline() { return offline.kept; },
   // Pictures loaded, failed and rasterised, the sprites drawn as shapes in the last frame, and the frames the
   // canvas was drawn (by the worker: `remote`).
   get pictures() { return painter.report(); },
   // The canvas against the same moment drawn afresh (a promise, as the drawing worker answers): [pixels off by
   // more than `tolerance` in a channel, the most].
-  repaintCheck(tolerance) { return painter.check(state, tolerance); },
-  // The drawn items in draw order, with their asset's name.
+  repaintCheck(tolerance) { return checks().then((c) => c.check(painter, state, tolerance)); },
+  // The drawn items in draw order, with their asset's name and the device pixels the painter keeps them in
+  // (dr), in the probe's own short names: i id, k kind, g box, c colour, fc fill colour, s picture, f fill,
+  // tx text, fp font pixels, m mask, b button, cl clip, p place.
   items() {
-    return state.order.map((id) => {
-      const it = state.items.get(id);
-      return { ...it, g: [...it.g], asset: state.assets[it.s]?.name ?? null };
-    });
+    return state.list.map((it) => ({
+      i: it.id, k: it.kind, g: [...it.box], c: it.color, fc: it.fillColor, s: it.picture, f: it.fill, tx: it.text,
+      fp: it.fontPixels, m: it.mask, b: it.button, cl: it.clip, p: it.place, dr: painter.drawn.of(it).dr,
+      asset: state.assets[it.picture]?.name ?? null,
+    }));
   },
   // Client (CSS) pixels of an engine screen point.
   toClient(x, y) {
@@ -310,11 +313,21 @@ window.playcare = {
   // The drawn colour [r, g, b, a] at an engine screen point (a promise, as the drawing worker answers).
   pixel(x, y) {
     const [px, py] = devicePoints([x, y]);
-    return painter.pixel(px, py);
+    return checks().then((c) => c.pixel(painter, px, py));
   },
   // The drawn colours at many engine screen points (x, y each), read at once: [r, g, b, a] each, in a row.
-  pixels(points) { return painter.pixels(devicePoints(points)); },
+  pixels(points) {
+    const at = devicePoints(points);
+    return checks().then((c) => c.pixels(painter, at));
+  },
 };
+
+// The painter's test hooks (reading pixels, the repaint check), loaded the first time a test asks.
+let checking = null;
+function checks() {
+  checking ??= import('./paint/checks.js');
+  return checking;
+}
 
 // Device pixels of the page's canvas at engine screen points (x, y each).
 function devicePoints(points) {
@@ -332,6 +345,7 @@ sound.hold(away());
 // "?clock=test" only: a test's replay of recorded pointer input and its drawing of a frame at once
 // (window.playcare.play and paint), in a module of its own that a person's page never loads.
 if (testClock) {
+  await checks();
   // Drawn as at an animation frame: not before the values it shows are kept.
   const drawn = () => new Promise((resolve) => {
     const again = () => (draw(0) ? resolve(painter.shown()) : setTimeout(again, 1));
@@ -343,84 +357,9 @@ if (testClock) {
 fullScreenOnTouch(canvas);
 backGestureAsBackKey(() => (overlays.cardShown ? overlays.home() : send({ t: 'back' })));
 layout();
-// Keeps the game's files for the next visit, which then needs no network: what the game starts with at once,
-// then, with the game already running, every scene's pictures (the worker says when they are all kept).
-let offline = '';
-const workers = 'serviceWorker' in navigator && window.isSecureContext ? navigator.serviceWorker : null;
-
-/** The build a worker keeps, named by the address it was registered by; null for none. @param {ServiceWorker | null} worker */
-function buildOf(worker) {
-  return worker ? new URL(worker.scriptURL).searchParams.get('build') : null;
-}
-
-// Looking for a new build waits this long for the host's worker script, and then this long for the new build to
-// be kept, before the game starts on the build the page came with.
-const LookLimit = 3000;
-const KeepLimit = 10000;
-
-/** @param {number} ms @returns {Promise<false>} */
-const after = (ms) => new Promise((resolve) => setTimeout(() => resolve(false), ms));
-
-/**
- * Whether the host has another build than the one this page's files came from, and its worker has kept it and
- * taken the page over: the page is then loaded again under it before its game starts, so a rebuild plays at
- * the next load and no play is cut. False at a first visit, with no network, or when the new build is not kept
- * in time (it plays from the next visit).
- * @param {Promise<string | null>} hosted the build of the host's worker script; null when it cannot be had
- */
-async function newerKept(hosted) {
-  const served = buildOf(workers?.controller ?? null);
-  if (!workers || served === null) {
-    return false;
-  }
-  const build = await Promise.race([hosted, after(LookLimit)]);
-  if (!build || build === served) {
-    return false;
-  }
-  const taken = new Promise((resolve) => {
-    const look = () => {
-      if (buildOf(workers.controller) === build) {
-        resolve(true);
-      }
-    };
-    workers.addEventListener('controllerchange', look);
-    look();
-  });
-  return Promise.race([taken, after(KeepLimit)]);
-}
-
-let hosted = Promise.resolve(/** @type {string | null} */ (null));
-if (workers) {
-  const askForPictures = () => workers.controller?.postMessage('pictures');
-  let told = false;
-  workers.addEventListener('message', (e) => {
-    if (e.data?.t === 'pictures') {
-      offline = e.data.kept ? 'kept' : '';
-      if (!e.data.kept && !told) {
-        told = true;
-        console.warn('The game is not kept for offline play yet:', e.data.reason);
-      }
-    }
-  });
-  // A first visit has no worker in charge of the page until the new one takes it over.
-  workers.addEventListener('controllerchange', askForPictures);
-  // The worker's script is read past every cache, and its build names the address it is registered by: a new
-  // build is a new address, taken up even from a host that answers "not modified" to an older file's date.
-  // With no network the worker in charge stays.
-  hosted = fetch('sw.js', { cache: 'no-store' })
-    .then((r) => (r.ok ? r.text() : Promise.reject(new Error(`sw.js: ${r.status}`))))
-    .then((text) => /^const Build = '(\w+)'/.exec(text)?.[1] ?? '');
-  hosted
-    .then((build) => workers.register(`sw.js?build=${build}`))
-    .then(askForPictures, (e) => {
-      askForPictures();
-      if (!workers.controller) {
-        console.warn('No offline copy of the game:', e.message || e);
-      }
-    });
-  hosted = hosted.catch(() => null);
-}
-if (await newerKept(hosted)) {
+// Keeps the game's files for the next visit (see offline.js); a newer build kept loads the page again.
+const offline = keepOffline();
+if (await offline.newerKept()) {
   location.reload();
 } else {
   start();

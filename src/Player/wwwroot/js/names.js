@@ -11,7 +11,7 @@ function words(name) {
 
 // A button that is on the screen and not see-through.
 function shown(it) {
-  return !!it && it.k === Kind.Image && (it.b & Button.IsButton) !== 0 && (it.c & 255) > 0;
+  return !!it && it.kind === Kind.Image && (it.button & Button.IsButton) !== 0 && (it.color & 255) > 0;
 }
 
 export class Names {
@@ -35,7 +35,7 @@ export class Names {
     let same = true;
     for (const it of state.list) {
       if (shown(it)) {
-        same = same && this.ids[n] === it.i && this.assets[n] === it.s && this.live[n] === ((it.b & Button.Interactable) !== 0);
+        same = same && this.ids[n] === it.id && this.assets[n] === it.picture && this.live[n] === ((it.button & Button.Interactable) !== 0);
         n++;
       }
     }
@@ -53,19 +53,19 @@ export class Names {
       if (!shown(it)) {
         continue;
       }
-      const id = it.i;
-      const asset = state.assets[it.s];
+      const id = it.id;
+      const asset = state.assets[it.picture];
       const button = document.createElement('button');
       button.type = 'button';
       button.textContent = asset ? asset.label || words(asset.name) : 'button';
-      if ((it.b & Button.Interactable) === 0) {
+      if ((it.button & Button.Interactable) === 0) {
         button.setAttribute('aria-disabled', 'true');
       }
       button.addEventListener('click', () => this.press(id));
       this.list.appendChild(button);
       this.ids.push(id);
-      this.assets.push(it.s);
-      this.live.push((it.b & Button.Interactable) !== 0);
+      this.assets.push(it.picture);
+      this.live.push((it.button & Button.Interactable) !== 0);
     }
   }
 
@@ -75,7 +75,7 @@ export class Names {
     if (!it || !this.onPress) {
       return;
     }
-    const g = it.g;
+    const g = it.box;
     this.onPress(g[0] + (g[2] + g[4]) / 2, g[1] + (g[3] + g[5]) / 2);
   }
 

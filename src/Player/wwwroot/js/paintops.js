@@ -6,7 +6,7 @@ export const Op = Object.freeze({
   DrawAt: 8, DrawScaled: 9, DrawPart: 10, FillStyle: 11, FillRect: 12, GlobalAlpha: 13, Fill: 14,
   FillPath: 15, Stroke: 16, StrokePath: 17, LineWidth: 18, StrokeStyle: 19, LineJoin: 20, Font: 21,
   TextAlign: 22, TextBaseline: 23, FillText: 24, MoveTo: 25, LineTo: 26, ClosePath: 27, Quadratic: 28,
-  Ellipse: 29, Size: 30, Free: 31, Path: 32,
+  Ellipse: 29, Size: 30, Free: 31, Path: 32, FillTextWithin: 33,
 });
 
 // The source number of the backdrop's canvas (pictures' rasters count up from 1).
@@ -88,6 +88,7 @@ export function replay(ops, targets, sources, paths, resize) {
       case Op.TextAlign: ctx.textAlign = ops[i + 1]; i += 2; break;
       case Op.TextBaseline: ctx.textBaseline = ops[i + 1]; i += 2; break;
       case Op.FillText: ctx.fillText(ops[i + 1], ops[i + 2], ops[i + 3]); i += 4; break;
+      case Op.FillTextWithin: ctx.fillText(ops[i + 1], ops[i + 2], ops[i + 3], ops[i + 4]); i += 5; break;
       case Op.MoveTo: ctx.moveTo(ops[i + 1], ops[i + 2]); i += 3; break;
       case Op.LineTo: ctx.lineTo(ops[i + 1], ops[i + 2]); i += 3; break;
       case Op.ClosePath: ctx.closePath(); i += 1; break;

@@ -81,7 +81,15 @@ class Recorder {
 
   fillRect(x, y, w, h) { this.ops().push(Op.FillRect, x, y, w, h); }
 
-  fillText(text, x, y) { this.ops().push(Op.FillText, String(text), x, y); }
+  // A width limit the painter gives (a label squeezed into its box) goes with the text, so that the worker's
+  // canvas squeezes it too.
+  fillText(text, x, y, maxWidth) {
+    if (maxWidth === undefined) {
+      this.ops().push(Op.FillText, String(text), x, y);
+    } else {
+      this.ops().push(Op.FillTextWithin, String(text), x, y, maxWidth);
+    }
+  }
 
   drawImage(src, a, b, c, d, e, f, g, h) {
     const o = this.ops();

@@ -1,0 +1,50 @@
+// What the painter counts for people and tests measuring it: each frame's drawing time, the pixels the
+// frames repainted, and the sprites drawn as their shape.
+
+const Timed = 1024; // frames whose drawing time the page keeps
+
+export class PaintStats {
+  constructor() {
+    this.drawMs = new Float64Array(Timed);
+    this.drawn = 0;
+    // Device pixels repainted; frames in which nothing changed or moved (no item, sparkle, burst or settling
+    // picture), and what they repainted.
+    this.repainted = 0;
+    this.idle = 0;
+    this.idlePixels = 0;
+    this.fulls = 0; // frames drawn afresh
+    // The sprites drawn as their shape (no picture, or one that failed to load) since the scene began.
+    this.fallbackNames = new Set();
+  }
+
+  // A frame drawn in ms.
+  timed(ms) {
+    this.drawMs[this.drawn++ % Timed] = ms;
+  }
+
+  // Milliseconds the last frames took to draw, oldest first.
+  timings() {
+    const n = Math.min(this.drawn, Timed);
+    const out = [];
+    for (let i = this.drawn - n; i < this.drawn; i++) {
+      out.push(this.drawMs[i % Timed]);
+    }
+    return out;
+  }
+
+  // What the page tells people and tests about its pictures: the sprites on the screen drawn as their shape,
+  // the pictures drawn and their device pixels, and what the frames repainted.
+  report(p) {
+    let fallbacks = 0;
+    let drawn = 0;
+    let area = 0;
+    for (const it of p.list) {
+      const d = p.drawn.of(it);
+      fallbacks += d.fb ? 1 : 0;
+      drawn += d.pa > 0 ? 1 : 0;
+      area += d.pa;
+    }
+    const remote = p.remote;
+    return { ...p.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls, remote: remote !== null, painted: remote ? remote.painted : this.drawn, skipped: remote ? remote.skipped : 0, paintMs: remote ? remote.workMs : 0 };
+  }
+}
