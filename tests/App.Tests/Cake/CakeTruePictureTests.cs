@@ -58,21 +58,26 @@ public class CakeTruePictureTests
         rig.Play.Release();
     }
 
-    /// <summary>The held piping bag ices at its nozzle, and the nozzle is under the finger.</summary>
-    [Fact]
-    public void The_held_piping_bag_ices_under_the_finger()
+    /// <summary>
+    /// A tool that works at a tip is held with that tip under the finger: the piping bag's nozzle, the cream
+    /// spatula's blade (a finger scrubbing the cream spots spreads there, not a blade's length above them).
+    /// </summary>
+    [Theory]
+    [InlineData("/ConeHolder/cone", "/ConeHolder/cone/coneCollider", 0.27f, 2.9f)]
+    [InlineData("/knife2", "/knife2/knifeCollider", 1.99f, -4.33f)]
+    public void A_held_tool_works_under_the_finger(string path, string tip, float x, float y)
     {
         var rig = CakeRig.Decorating();
         rig.Frames(100);
-        rig.Arm("/ConeHolder/cone");
-        var bag = rig.Find("/ConeHolder/cone");
-        bag.LocalPosition = new Vector3(0.27f, 2.9f, 0f);
+        rig.Arm(path);
+        var tool = rig.Find(path);
+        tool.WorldPosition = new Vector3(x, y, tool.WorldPosition.Z);
         rig.Frames(1);
-        rig.Play.Press(bag);
-        var to = bag.WorldPosition + new Vector3(-0.3f, -0.2f, 0f);
+        rig.Play.Press(tool);
+        var to = tool.WorldPosition + new Vector3(-0.3f, -0.2f, 0f);
         rig.Play.DragTo(to, 5);
-        var nozzle = rig.Find("/ConeHolder/cone/coneCollider").WorldPosition;
-        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(nozzle.X, nozzle.Y)) < 1e-3f, $"the nozzle {nozzle} is not under the finger {to}");
+        var at = rig.Find(tip).WorldPosition;
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(at.X, at.Y)) < 1e-3f, $"{tip} {at} is not under the finger {to}");
         rig.Play.Release();
     }
 
