@@ -81,6 +81,28 @@ public class CakeTruePictureTests
         rig.Play.Release();
     }
 
+    /// <summary>
+    /// A placing stage is cued like every other step: once its items are in play the first one wears the
+    /// "next" mark, and whichever item is held, the mark is on that item's own place.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "itemsPlaceBlinkCome", "/Cutters", "/Cutters/places")]
+    [InlineData(true, "itemsPlaceBlinkCome2", "/tray", "/dollCake/toppings")]
+    public void A_placing_stage_marks_an_item_then_its_place(bool decorating, string arrival, string items, string places)
+    {
+        var rig = decorating ? CakeRig.Decorating() : CakeRig.Baking();
+        rig.Frames(100);
+        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        rig.FramesUntil(() => rig.Collider(items + "/0").Enabled);
+        rig.Frames(1);
+        Assert.Same(rig.Find(items + "/0"), Kit.Pointing);
+        var held = rig.Find(items + "/2");
+        rig.Play.Press(held);
+        rig.Play.DragTo(held.WorldPosition + new Vector3(0.1f, 0.3f, 0f), 4);
+        Assert.Same(rig.Find(places + "/2"), Kit.Pointing);
+        rig.Play.Release();
+    }
+
     /// <summary>The piping bag holds the icing chosen: its icing takes the colour of each decoration picked, not always pink.</summary>
     [Theory]
     [InlineData(0, 1)] // blue dots

@@ -202,6 +202,7 @@ internal static class CakeDragTables
             return;
         }
         s.itemCount = index;
+        PlacingStep.Mark(set, index);
         set.Places[index]?.Object.SetActivation(true);
         set.Items[index]?.SetPulse(false);
         set.Places[index]?.SetCollider(true);
