@@ -103,6 +103,29 @@ public class CakeTruePictureTests
         rig.Play.Release();
     }
 
+    /// <summary>
+    /// Only some decorations bring the finishing tick, so the grid tells which: until the tick shows the
+    /// "next" mark is on the tab whose decorations bring it (also after a decoration that does not), and
+    /// once one of them is chosen it is on the tick.
+    /// </summary>
+    [Fact]
+    public void The_decorations_mark_what_brings_the_tick_then_the_tick()
+    {
+        var (rig, _) = AtTheStand();
+        var tickTab = rig.Find($"/CakeCanvas/tabs/{level5.TickTab}");
+        Assert.Same(tickTab, Kit.Pointing);
+        rig.Play.Driver.Click("/CakeCanvas/tabs/4");
+        rig.Frames(30);
+        rig.Play.Driver.Click("/CakeCanvas/grid4/0");
+        Assert.False(rig.Scene.tickBtnDec!.IsActiveSelf);
+        Assert.Same(tickTab, Kit.Pointing);
+        rig.Play.Driver.Click(tickTab.Path);
+        rig.Frames(30);
+        rig.Play.Driver.Click($"/CakeCanvas/grid{level5.TickTab}/0");
+        Assert.True(rig.Scene.tickBtnDec.IsActiveSelf);
+        Assert.Same(rig.Scene.tickBtnDec, Kit.Pointing);
+    }
+
     /// <summary>The piping bag holds the icing chosen: its icing takes the colour of each decoration picked, not always pink.</summary>
     [Theory]
     [InlineData(0, 1)] // blue dots
