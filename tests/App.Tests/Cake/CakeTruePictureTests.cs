@@ -126,6 +126,27 @@ public class CakeTruePictureTests
         Assert.Same(rig.Scene.tickBtnDec, Kit.Pointing);
     }
 
+    /// <summary>The stand comes in under the cake as it goes to the stand: on no frame is the cake seen beside it.</summary>
+    [Fact]
+    public void The_stand_slides_in_under_the_cake()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        var cake = rig.Find("/dollCake");
+        var stand = rig.Find("/stand");
+        rig.Scene.StartRoutine(rig.Scene.tryGo());
+        for (var frame = 0; frame < 90; frame++)
+        {
+            rig.Frames(1);
+            if (stand.IsActiveInTree)
+            {
+                Assert.True(MathF.Abs(stand.WorldPosition.X - cake.WorldPosition.X) < 0.02f, $"frame {frame}: the stand at x {stand.WorldPosition.X} is beside the cake at x {cake.WorldPosition.X}");
+            }
+        }
+        Assert.True(stand.IsActiveInTree);
+        Assert.Equal(0.18f, stand.LocalPosition.X, 3);
+    }
+
     /// <summary>The piping bag holds the icing chosen: its icing takes the colour of each decoration picked, not always pink.</summary>
     [Theory]
     [InlineData(0, 1)] // blue dots
