@@ -58,22 +58,93 @@ public class CakeTruePictureTests
         rig.Play.Release();
     }
 
-    /// <summary>The held piping bag ices at its nozzle, and the nozzle is under the finger.</summary>
-    [Fact]
-    public void The_held_piping_bag_ices_under_the_finger()
+    /// <summary>
+    /// A tool that works at a tip is held with that tip under the finger: the piping bag's nozzle, the cream
+    /// spatula's blade (a finger scrubbing the cream spots spreads there, not a blade's length above them).
+    /// </summary>
+    [Theory]
+    [InlineData("/ConeHolder/cone", "/ConeHolder/cone/coneCollider", 0.27f, 2.9f)]
+    [InlineData("/knife2", "/knife2/knifeCollider", 1.99f, -4.33f)]
+    public void A_held_tool_works_under_the_finger(string path, string tip, float x, float y)
     {
         var rig = CakeRig.Decorating();
         rig.Frames(100);
-        rig.Arm("/ConeHolder/cone");
-        var bag = rig.Find("/ConeHolder/cone");
-        bag.LocalPosition = new Vector3(0.27f, 2.9f, 0f);
+        rig.Arm(path);
+        var tool = rig.Find(path);
+        tool.WorldPosition = new Vector3(x, y, tool.WorldPosition.Z);
         rig.Frames(1);
-        rig.Play.Press(bag);
-        var to = bag.WorldPosition + new Vector3(-0.3f, -0.2f, 0f);
+        rig.Play.Press(tool);
+        var to = tool.WorldPosition + new Vector3(-0.3f, -0.2f, 0f);
         rig.Play.DragTo(to, 5);
-        var nozzle = rig.Find("/ConeHolder/cone/coneCollider").WorldPosition;
-        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(nozzle.X, nozzle.Y)) < 1e-3f, $"the nozzle {nozzle} is not under the finger {to}");
+        var at = rig.Find(tip).WorldPosition;
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(at.X, at.Y)) < 1e-3f, $"{tip} {at} is not under the finger {to}");
         rig.Play.Release();
+    }
+
+    /// <summary>
+    /// A placing stage is cued like every other step: once its items are in play the first one wears the
+    /// "next" mark, and whichever item is held, the mark is on that item's own place.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "itemsPlaceBlinkCome", "/Cutters", "/Cutters/places")]
+    [InlineData(true, "itemsPlaceBlinkCome2", "/tray", "/dollCake/toppings")]
+    public void A_placing_stage_marks_an_item_then_its_place(bool decorating, string arrival, string items, string places)
+    {
+        var rig = decorating ? CakeRig.Decorating() : CakeRig.Baking();
+        rig.Frames(100);
+        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        rig.FramesUntil(() => rig.Collider(items + "/0").Enabled);
+        rig.Frames(1);
+        Assert.Same(rig.Find(items + "/0"), Kit.Pointing);
+        var held = rig.Find(items + "/2");
+        rig.Play.Press(held);
+        rig.Play.DragTo(held.WorldPosition + new Vector3(0.1f, 0.3f, 0f), 4);
+        Assert.Same(rig.Find(places + "/2"), Kit.Pointing);
+        rig.Play.Release();
+    }
+
+    /// <summary>
+    /// Only some decorations bring the finishing tick, so the grid tells which: until the tick shows the
+    /// "next" mark is on the tab whose decorations bring it (also after a decoration that does not), and
+    /// once one of them is chosen it is on the tick.
+    /// </summary>
+    [Fact]
+    public void The_decorations_mark_what_brings_the_tick_then_the_tick()
+    {
+        var (rig, _) = AtTheStand();
+        var tickTab = rig.Find($"/CakeCanvas/tabs/{level5.TickTab}");
+        Assert.Same(tickTab, Kit.Pointing);
+        rig.Play.Driver.Click("/CakeCanvas/tabs/4");
+        rig.Frames(30);
+        rig.Play.Driver.Click("/CakeCanvas/grid4/0");
+        Assert.False(rig.Scene.tickBtnDec!.IsActiveSelf);
+        Assert.Same(tickTab, Kit.Pointing);
+        rig.Play.Driver.Click(tickTab.Path);
+        rig.Frames(30);
+        rig.Play.Driver.Click($"/CakeCanvas/grid{level5.TickTab}/0");
+        Assert.True(rig.Scene.tickBtnDec.IsActiveSelf);
+        Assert.Same(rig.Scene.tickBtnDec, Kit.Pointing);
+    }
+
+    /// <summary>The stand comes in under the cake as it goes to the stand: on no frame is the cake seen beside it.</summary>
+    [Fact]
+    public void The_stand_slides_in_under_the_cake()
+    {
+        var rig = CakeRig.Decorating();
+        rig.Frames(100);
+        var cake = rig.Find("/dollCake");
+        var stand = rig.Find("/stand");
+        rig.Scene.StartRoutine(rig.Scene.tryGo());
+        for (var frame = 0; frame < 90; frame++)
+        {
+            rig.Frames(1);
+            if (stand.IsActiveInTree)
+            {
+                Assert.True(MathF.Abs(stand.WorldPosition.X - cake.WorldPosition.X) < 0.02f, $"frame {frame}: the stand at x {stand.WorldPosition.X} is beside the cake at x {cake.WorldPosition.X}");
+            }
+        }
+        Assert.True(stand.IsActiveInTree);
+        Assert.Equal(0.18f, stand.LocalPosition.X, 3);
     }
 
     /// <summary>The piping bag holds the icing chosen: its icing takes the colour of each decoration picked, not always pink.</summary>

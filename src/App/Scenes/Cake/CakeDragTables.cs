@@ -180,8 +180,9 @@ internal static class CakeDragTables
             s.clickSound?.Play();
         },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
-        // The glitter jar, tilted on its side, pours from its mouth, and the piping bag's icing leaves its nozzle.
-        WorkAtTip = ["glitter", "cone"],
+        // The glitter jar, tilted on its side, pours from its mouth, the piping bag's icing leaves its nozzle and
+        // the cream spatula spreads with its blade ("knifeCollider"); the cutting knife cuts with its whole body.
+        WorkAtTip = ["glitter", "cone", "knife2"],
         StayInPlace = ["handle", "stove", "doughBtn"],
         Glide = ReturnGlide.Quick,
     };
@@ -201,6 +202,7 @@ internal static class CakeDragTables
             return;
         }
         s.itemCount = index;
+        PlacingStep.Mark(set, index);
         set.Places[index]?.Object.SetActivation(true);
         set.Items[index]?.SetPulse(false);
         set.Places[index]?.SetCollider(true);

@@ -56,7 +56,8 @@ public sealed class CakeWalkthrough : IWalkthrough
     {
         var e = driver.Engine;
         driver.Mark("cream");
-        run.SpotStage("/knife2", "/knife2/knifeCollider", "/dollCake/creamSpots");
+        // The held spatula's blade is under the finger: the finger goes to each spot.
+        run.SpotStage("/knife2", "/knife2", "/dollCake/creamSpots");
 
         driver.Mark("topping");
         run.PlaceStage("/tray/0", "/tray/0", "/dollCake/toppings/0");

@@ -187,6 +187,7 @@ public sealed partial class level5
             captureBtn?.SetActivation(true);
             tickBtnDec?.SetActivation(true);
         }
+        CueFinish();
     }
 
     // ---------- cream ----------
@@ -219,7 +220,47 @@ public sealed partial class level5
     // ---------- decoration grid ----------
 
     /// <summary>The grids go off the screen and the tab bar comes in; no grid is shown until a tab is pressed.</summary>
-    public IEnumerator decGridCome() => grid.Come();
+    public IEnumerator decGridCome()
+    {
+        var coming = StartRoutine(grid.Come());
+        while (coming.IsRunning)
+        {
+            yield return null;
+        }
+        CueFinish();
+    }
+
+    /// <summary>
+    /// The tab (by index) whose decorations all bring the finishing tick: the first direct category, marked
+    /// while the tick is still to come, since only some decorations bring it and a child cannot guess which.
+    /// </summary>
+    public const int TickTab = 3;
+
+    /// <summary>
+    /// The "next" mark on what is still wanted to finish the cake: the tick once it shows, else the tab of
+    /// <see cref="TickTab"/>. Asked when the grid has come and after each decoration.
+    /// </summary>
+    private void CueFinish()
+    {
+        if (HintKit.Current is not { } hints)
+        {
+            return;
+        }
+        if (tickBtnDec is { IsActiveSelf: true } tick)
+        {
+            hints.Point(tick);
+        }
+        else if (gridBtns.ChildCount > TickTab)
+        {
+            hints.Point(gridBtns.GetChild(TickTab));
+        }
+    }
+
+    private void Direct(int category)
+    {
+        current = grid.Item(category) ?? current;
+        CueFinish();
+    }
 
     /// <summary>
     /// A tab: any cone stage is cancelled (its spots and picture go, the cone leaves, no coin), the tab's
@@ -248,17 +289,17 @@ public sealed partial class level5
     public void changeDec3() => ChooseCone(cones[2], coneCome3);
 
     /// <summary>Items of the other grids: a direct decoration, put on the cake at once with a burst on it.</summary>
-    public void changeDec4() => current = grid.Item(4) ?? current;
+    public void changeDec4() => Direct(4);
 
-    public void changeDec5() => current = grid.Item(5) ?? current;
+    public void changeDec5() => Direct(5);
 
-    public void changeDec6() => current = grid.Item(6) ?? current;
+    public void changeDec6() => Direct(6);
 
-    public void changeDec7() => current = grid.Item(7) ?? current;
+    public void changeDec7() => Direct(7);
 
-    public void changeDec8() => current = grid.Item(8) ?? current;
+    public void changeDec8() => Direct(8);
 
-    public void changeDec9() => current = grid.Item(9) ?? current;
+    public void changeDec9() => Direct(9);
 
     /// <summary>Cone arrival for decoration 1.</summary>
     public IEnumerator coneCome() => ConeCome(cones[0]);
@@ -354,6 +395,7 @@ public sealed partial class level5
         ToolMoves.SlideLocal(cone, ConePark, 0.5f);
         yield return Wait.Seconds(0.4f);
         tickBtnDec?.SetActivation(false);
+        HintKit.Current?.Clear();
         grid.PutAway(0.4f);
         kit.Celebration.BurstThenSound();
         yield return Wait.Seconds(0.5f);

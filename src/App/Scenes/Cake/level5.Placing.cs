@@ -76,8 +76,17 @@ public sealed partial class level5
     {
         yield return Wait.Seconds(0.5f);
         ToolMoves.SlideLocal(tray, TrayAway, 0.5f);
+        var away = dollCake.LocalPosition - CakeOnStand;
         ToolMoves.SlideLocal(dollCake, CakeOnStand, 0.5f);
-        stand?.SetActivation(true);
+        // The stand comes in under the cake, so the cake is never seen beside it: it starts as far from its
+        // place as the cake is from its own and slides with it.
+        if (stand is not null)
+        {
+            var standAt = stand.LocalPosition;
+            stand.LocalPosition = standAt + (away with { Z = 0f });
+            ToolMoves.SlideLocal(stand, standAt, 0.5f);
+            stand.SetActivation(true);
+        }
         ToolMoves.ScaleLinear(dollCake, CakeOnStandScale, 0.5f);
         yield return Wait.Seconds(0.5f);
         bgDeco?.SetActivation(true);

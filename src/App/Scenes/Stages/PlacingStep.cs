@@ -70,7 +70,7 @@ public static class PlacingStep
 
     /// <summary>
     /// The arrival: 0.5 s; the carrier slides to its place in 0.5 s (linear); 0.5 s; every item is shown
-    /// with its collider and idle pulse on, in index order; both counters go to 0.
+    /// with its collider and idle pulse on, in index order; both counters go to 0; the first item is marked.
     /// </summary>
     public static IEnumerator Arrive(PlacingStage row, IPlacingCounts counts)
     {
@@ -88,6 +88,24 @@ public static class PlacingStep
         }
         counts.ItemCount = 0;
         counts.DropCount = 0;
+        var first = Array.FindIndex(row.Items, static i => i is not null);
+        if (first >= 0)
+        {
+            Mark(row, first);
+        }
+    }
+
+    /// <summary>
+    /// The "next" mark on item <paramref name="index"/>, then on its own drop place while it is held: shown on
+    /// the first item at the arrival and moved to whichever item is pressed. It clears itself when the item's
+    /// collider goes off (placed, or left out when another is placed).
+    /// </summary>
+    public static void Mark(PlacingStage row, int index)
+    {
+        if (row.Items[index] is { } item)
+        {
+            HintKit.Current?.Step(item.Object, row.Places[index]?.Object);
+        }
     }
 
     /// <summary>Alpha of the items left out once one is placed: they stay where they are, faded, out of play.</summary>
