@@ -85,7 +85,8 @@ public class MakeupGridTests
             Assert.True(rig.Find("/Brushes/" + brush).IsActiveSelf != hidden.Contains(brush), brush);
         }
         Assert.All(spots, spot => Assert.Equal((false, false, false), (spot.IsActiveSelf, spot.Get<RevealMask>()!.Enabled, spot.Get<CircleTrigger>()!.Enabled)));
-        Assert.Equal((0.4f, 2), (rig.Scene.statusSlider.Value, rig.Scene.MaskCounter));
+        // The dropped stage's bar goes with it; the count is left to the next arrival.
+        Assert.Equal((0f, false, 2), (rig.Scene.statusSlider.Value, rig.Scene.statusSlider.Object.IsActiveSelf, rig.Scene.MaskCounter));
     }
 
     [Theory]

@@ -241,21 +241,21 @@ public class MakeupStageTests
     }
 
     [Fact]
-    public void A_new_item_mid_stage_drops_it_and_the_slider_keeps_its_value_for_the_next()
+    public void A_new_item_mid_stage_drops_it_and_its_bar_which_the_next_stage_fills_from_0()
     {
         var rig = MakeupRig.Ready();
         rig.Choose(3);
         rig.Frames(6);
         rig.Scene.LipsTickApply(Spots(rig, 3)[0]);
         rig.Click($"{MakeupRig.Grids}/grid3/items/2");
-        Assert.True(rig.Scene.statusSlider.Object.IsActiveSelf);
-        Assert.Equal(1f / 3f, rig.Scene.statusSlider.Value);
+        Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
+        Assert.Equal(0f, rig.Scene.statusSlider.Value);
         Assert.All(Spots(rig, 3), spot => Assert.False(spot.IsActiveSelf));
         rig.Frames(6);
         Assert.All(Spots(rig, 3), spot => Assert.False(spot.Get<RevealMask>()!.Enabled));
         Assert.Equal(0, rig.Scene.MaskCounter);
         rig.Scene.LipsTickApply(Spots(rig, 3)[2]);
-        Assert.Equal((1f / 3f) + (1f / 3f), rig.Scene.statusSlider.Value);
+        Assert.Equal((1f / 3f, true), (rig.Scene.statusSlider.Value, rig.Scene.statusSlider.Object.IsActiveSelf));
         Assert.Equal(0, rig.Coins);
     }
 
@@ -394,5 +394,29 @@ public class MakeupStageTests
         Assert.Equal((0.5f, 1), (rig.Scene.statusSlider.Value, rig.Coins));
         rig.Scene.glitterremove(spots[0]);
         Assert.Equal((2, false), (rig.Coins, rig.Scene.isGlitterApplied));
+    }
+    /// <summary>
+    /// Nail mode opened in the middle of a glitter wipe drops the wipe: its bar goes, and the glitter, still on
+    /// (the cotton stays armed), is drawn again instead of vanishing with the wipe's spots.
+    /// </summary>
+    [Fact]
+    public void Nail_mode_mid_wipe_hides_the_bar_and_shows_the_glitter_still_on()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(7);
+        rig.Frames(6);
+        var spots = Spots(rig, 1);
+        spots.Skip(1).ToList().ForEach(spot => rig.Scene.BlushOnApply2(spot));
+        rig.Play.Tap(rig.Find(MakeupRig.Tools + "/cotton"));
+        rig.Scene.glitterremove(spots[0]);
+        Assert.True(rig.Scene.statusSlider.Object.IsActiveSelf);
+
+        rig.Click($"{MakeupRig.Grids}/gridBtns/10");
+        rig.Settle();
+
+        Assert.Equal((0f, false), (rig.Scene.statusSlider.Value, rig.Scene.statusSlider.Object.IsActiveSelf));
+        Assert.True(rig.Find("/Face/baked7").IsActiveInTree);
+        Assert.True(rig.Get<SpriteRenderer>("/Face/baked7").Enabled);
+        Assert.True(rig.Scene.isGlitterApplied);
     }
 }

@@ -6,7 +6,7 @@ internal readonly record struct LayerSwap(int Layer, int Baked);
 /// <summary>
 /// What one face reset covers, in order: every spot of the six mask sets is put away, and after set k the
 /// swap <see cref="AfterSet"/>[k − 1]; then the swaps of <see cref="Then"/>; then the brushes hidden, in
-/// <see cref="Brushes"/> order. No reset touches the slider, the count, <c>isToolDone</c> or the wipes.
+/// <see cref="Brushes"/> order. Every reset hides the slider and draws an armed wipe's baked layer again; none touches the count, <c>isToolDone</c> or the wipe flags.
 /// </summary>
 internal sealed record FaceReset(string Name, LayerSwap[] AfterSet, LayerSwap[] Then, Brush[] Brushes);
 

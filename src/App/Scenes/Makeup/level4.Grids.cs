@@ -337,9 +337,23 @@ public sealed partial class level4
         _ => [],
     };
 
-    /// <summary>One face reset, as its row says (see <see cref="FaceReset"/>).</summary>
+    /// <summary>
+    /// One face reset, as its row says (see <see cref="FaceReset"/>). It drops any running stage or wipe, so
+    /// their bar goes too: left half full, it stood over the nails and the end as if something were still
+    /// under way. A dropped wipe leaves its layer on (the tool is still armed and starts again from the full
+    /// layer), so the baked layer is drawn again: with the wipe's spots away nothing else showed it.
+    /// </summary>
     private void ResetFace(FaceReset reset)
     {
+        statusSlider.Value = 0f;
+        statusSlider.Object.SetActivation(false);
+        foreach (var w in wipes)
+        {
+            if (w.Row.Armed(this))
+            {
+                Pictures.Show(w.Baked?.Sprite, true);
+            }
+        }
         for (var k = 0; k < maskSets.Length; k++)
         {
             maskSets[k].SetAll(MaskSpotState.Away);
