@@ -54,6 +54,7 @@ public class MakeupStageTests
         2 => s.brushShadowSprites,
         3 => s.brushLipSprites,
         4 => s.brushLinerSprites,
+        5 => s.brushLashSprites,
         6 => s.brushEyebrowSprites,
         7 => s.brushBlushSprites2,
         _ => s.brushLipSprites2,
@@ -78,11 +79,8 @@ public class MakeupStageTests
         Assert.True(brush.Get<ScaleHelper2>()!.Enabled);
         Assert.True(rig.Find(stage.Layer).IsActiveSelf);
         Assert.Equal(rig.Scene.ItemPictures(stage.Category)[2], rig.Find(stage.Layer).Get<SpriteRenderer>()!.Sprite);
-        // Every brush but the lashes' (always black) comes in the colour of the item it paints.
-        if (stage.Brush != "brushLash")
-        {
-            Assert.Equal(BrushPictures(rig.Scene, stage.Category)[2], brush.Get<SpriteRenderer>()!.Sprite);
-        }
+        // Every brush, the mascara wand too, comes in the colour of the item it paints.
+        Assert.Equal(BrushPictures(rig.Scene, stage.Category)[2], brush.Get<SpriteRenderer>()!.Sprite);
         Assert.All(Spots(rig, stage.Set), spot =>
         {
             Assert.True(spot.IsActiveSelf);

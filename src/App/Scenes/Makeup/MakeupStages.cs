@@ -95,7 +95,7 @@ internal static class MakeupStages
         new(Brush.Shadow, "brushShadow", static s => s.brushShadow, static s => s.brushShadowSprites, 2, 2, "brushCollider2", static (s, o) => s.shadowApply(o), "handIndiMakeUp2", 0.9f, 1f, 1, TraySlot, StageExtra.None),
         new(Brush.Lip, "brushLip", static s => s.brushLip, static s => s.brushLipSprites, 3, 3, "brushCollider3", static (s, o) => s.LipsTickApply(o), "handIndiMakeUp3", 0.9f, 1f, 2, TraySlot, StageExtra.None),
         new(Brush.Liner, "brushLiner", static s => s.brushLiner, static s => s.brushLinerSprites, 4, 4, "brushCollider4", static (s, o) => s.linerApply(o), "handIndiMakeUp4", 0.9f, 1.1f, 3, TraySlot, StageExtra.None),
-        new(Brush.Lash, "brushLash", static s => s.brushLash, null, 5, 5, "brushCollider5", static (s, o) => s.lashApply(o), "handIndiMakeUp5", 0.9f, 1f, 4, TraySlot, StageExtra.None),
+        new(Brush.Lash, "brushLash", static s => s.brushLash, static s => s.brushLashSprites, 5, 5, "brushCollider5", static (s, o) => s.lashApply(o), "handIndiMakeUp5", 0.9f, 1f, 4, TraySlot, StageExtra.None),
         new(Brush.Eyebrow, "brushEyebrow", static s => s.brushEyebrow, static s => s.brushEyebrowSprites, 6, 6, "brushCollider6", static (s, o) => s.eyeBrowApply(o), "handIndiMakeUp6", 1f, 1.13f, 5, TraySlot, StageExtra.None),
         new(Brush.Blush2, "brushBlush2", static s => s.brushBlush2, static s => s.brushBlushSprites2, 1, 7, "brushCollider7", static (s, o) => s.BlushOnApply2(o), "handIndiMakeUp7", 1f, 1.13f, 6, CheekRest, StageExtra.ArmsCotton),
         new(Brush.Lip2, "brushLip2", static s => s.brushLip2, static s => s.brushLipSprites2, 3, 8, "brushCollider8", static (s, o) => s.LipsTickApply2(o), "handIndiMakeUp8", 1f, 1.13f, 7, TraySlot, StageExtra.ArmsGlowRemover),

@@ -21,13 +21,14 @@ public sealed partial class level4
     public SpriteAsset?[] brushEyebrowSprites = [];
 
     /// <summary>
-    /// The blush, eye shadow, lipstick and eyeliner brushes' pictures, indexed by the item number: each brush
+    /// The blush, eye shadow, lipstick, eyeliner and mascara brushes' pictures, indexed by the item number: each brush
     /// comes in the colour it paints (none: it keeps its own picture).
     /// </summary>
     public SpriteAsset?[] brushBlushSprites = [];
     public SpriteAsset?[] brushShadowSprites = [];
     public SpriteAsset?[] brushLipSprites = [];
     public SpriteAsset?[] brushLinerSprites = [];
+    public SpriteAsset?[] brushLashSprites = [];
     public SceneObject?[] maskMakeUp1 = [];
     public SceneObject?[] maskMakeUp2 = [];
     public SceneObject?[] maskMakeUp3 = [];
