@@ -155,6 +155,39 @@ public class MakeupDragTests
         Assert.Equal(home, obj.WorldPosition);
     }
 
+    /// <summary>
+    /// A flower let go on one side of the hair stays on that side, and a later tap puts the next one there too;
+    /// the band keeps its place over the head wherever it is let go. Points are world units from the face's centre.
+    /// </summary>
+    [Theory]
+    [InlineData("slot1/0", 9, 1.45f, 1.75f, true)] // the right side, where the flower's own place is the left
+    [InlineData("slot2/1", 9, -1.6f, 0.9f, true)]
+    [InlineData("slot4/1", 10, 0.3f, -1.2f, false)]
+    public void A_flower_goes_where_it_is_let_go_and_a_band_to_its_place(string item, int category, float x, float y, bool moves)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var layer = rig.Find($"/Face/dec{category}");
+        var place = layer.WorldPosition;
+        var drop = rig.Find("/Face").WorldPosition + new Vector3(x, y, 0f);
+        rig.Play.Press(rig.Find(MakeupRig.Tools + "/" + item));
+        rig.Play.DragTo(drop, 8);
+        rig.Frames(2);
+        var held = rig.Find(MakeupRig.Tools + "/" + item).WorldPosition;
+        rig.Play.Release();
+        var expected = moves ? new Vector3(held.X, held.Y, place.Z) : place;
+        static void Near(Vector3 want, Vector3 got) => Assert.True(Vector2.Distance(new(want.X, want.Y), new(got.X, got.Y)) < 1e-4f, $"{got} is not at {want}");
+        Near(expected, layer.WorldPosition);
+        Near(expected, rig.Find("/Effects/burstStars").WorldPosition);
+
+        // A tap of the item keeps the place the last drop chose.
+        rig.Frames(120);
+        rig.Play.Press(rig.Find(MakeupRig.Tools + "/" + item));
+        rig.Frames(2);
+        rig.Play.Release();
+        Near(expected, layer.WorldPosition);
+    }
+
     /// <summary>A tray accessory tapped (let go where it was pressed) goes on, as the panel's flowers and bands do at a tap.</summary>
     [Theory]
     [InlineData("slot2/1", 9, 1)]

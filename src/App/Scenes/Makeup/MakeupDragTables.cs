@@ -45,8 +45,8 @@ internal static class MakeupDragTables
             OrNames = ["brushShadow", "brushLip", "brushLiner", "brushEyebrow", "brushBlush2", "brushLip2"],
         },
         new("brushLash", static (s, t) => s.ReleaseBrush(t), NotDone),
-        new("flower", static (s, t) => s.ReleaseAccessory(t, s.FlowerLayer, 9), By: MatchBy.Tag),
-        new("band", static (s, t) => s.ReleaseAccessory(t, s.BandLayer, 10), By: MatchBy.Tag),
+        new("flower", static (s, t) => s.ReleaseAccessory(t, s.FlowerLayer, 9, putWhereDropped: true), By: MatchBy.Tag),
+        new("band", static (s, t) => s.ReleaseAccessory(t, s.BandLayer, 10, putWhereDropped: false), By: MatchBy.Tag),
         new("cotton", static (s, t) =>
         {
             s.Hint.Hide();

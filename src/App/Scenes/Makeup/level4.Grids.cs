@@ -139,9 +139,11 @@ public sealed partial class level4
     /// go over the girl's head or hair, it goes on there as its item button puts it on: a tray item that
     /// follows the finger and only springs back tells a child nothing. Tapped (let go where it was pressed),
     /// it goes on too, as the panel's flowers and bands go on at a tap: a tap that only made it bigger left
-    /// the child waiting.
+    /// the child waiting. With <paramref name="putWhereDropped"/> (the flower, which may sit anywhere in the
+    /// hair) a drag puts the layer where the item was let go, so later taps put it there too: sent to its own
+    /// place, a flower dropped on one side jumped to the other. The band keeps its place, arched over the head.
     /// </summary>
-    internal void ReleaseAccessory(StageTool item, Target? layer, int category)
+    internal void ReleaseAccessory(StageTool item, Target? layer, int category, bool putWhereDropped)
     {
         Hint.Hide();
         layer?.SetCollider(false);
@@ -151,6 +153,11 @@ public sealed partial class level4
         if (layer?.Object.Parent is { } face && (tapped || OverHead(item.Object.WorldPosition - face.WorldPosition))
             && FloatMath.TryParseName(item.Object.Name, out var number) && (uint)number < (uint)ItemPictures(category).Length)
         {
+            if (putWhereDropped && !tapped)
+            {
+                var at = item.Object.WorldPosition;
+                layer.Object.WorldPosition = new Vector3(at.X, at.Y, layer.Object.WorldPosition.Z);
+            }
             ShowItem(layer.Object, category, number);
             BurstOn(layer.Object);
         }
