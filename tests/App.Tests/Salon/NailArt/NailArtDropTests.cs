@@ -170,16 +170,39 @@ public class NailArtDropTests
     {
         var rig = Ready();
         rig.Tab("tattooTab");
-        rig.DragItem($"{Tattoos}/0", At(rig, Hand + "/bracelet"), release: false);
-        Assert.Equal(["bracelet"], rig.Drops());
+        rig.DragItem($"{Tattoos}/0", At(rig, Hand + "/tatto"), release: false);
+        Assert.Equal(["tatto"], rig.Drops());
         var preview = rig.Scene.dummySprite;
         Assert.False(preview.Get<SpriteRenderer>()!.Enabled || ColliderOn(preview));
-        rig.Driver.DragTo(At(rig, Hand + "/tatto"), 10);
+        rig.Driver.DragTo(At(rig, Hand + "/bracelet"), 10);
         rig.Driver.Hold(3);
         rig.Driver.Release();
         rig.Play.Frames(2);
-        Assert.Equal(["bracelet"], rig.Drops());
-        Assert.False(rig.Find(Hand + "/tatto").IsActiveSelf);
+        Assert.Equal(["tatto"], rig.Drops());
+        Assert.False(rig.Get<SpriteRenderer>(Hand + "/bracelet").Enabled);
+    }
+
+    /// <summary>
+    /// A sticker or ring carried up from its tray over the bracelet's place is not put on as a bracelet: the
+    /// hand's places share one tag, and the star went on as the bead bracelet on its way to the hand.
+    /// </summary>
+    [Theory]
+    [InlineData("tattooTab", Tattoos + "/0", "tatto")]
+    [InlineData("ringTab", Rings + "/1", "ringF")]
+    public void An_item_carried_over_another_place_goes_on_only_at_its_own(string tab, string item, string place)
+    {
+        var rig = Ready();
+        rig.Tab(tab);
+        rig.DragItem(item, At(rig, Hand + "/bracelet"), release: false);
+        Assert.Empty(rig.Drops());
+        Assert.False(rig.Get<SpriteRenderer>(Hand + "/bracelet").Enabled);
+        Assert.True(rig.Scene.dummySprite.Get<SpriteRenderer>()!.Enabled);
+        rig.Driver.DragTo(At(rig, $"{Hand}/{place}"), 10);
+        rig.Driver.Hold(3);
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Equal([place], rig.Drops());
+        Assert.False(rig.Get<SpriteRenderer>(Hand + "/bracelet").Enabled);
     }
 
     [Fact]

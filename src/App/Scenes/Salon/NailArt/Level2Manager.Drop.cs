@@ -92,6 +92,23 @@ public sealed partial class Level2Manager
         ApplyEffect?.Play();
     }
 
+    /// <summary>
+    /// Whether a target takes what the preview carries: a place on the hand takes only its own category (the
+    /// preview carries the category's name), the teeth take what their own branches decide. The three hand
+    /// places share one tag, and a sticker carried up from its tray over the wrist went on as a bracelet.
+    /// </summary>
+    internal static bool TakesDrop(SceneObject preview, SceneObject target)
+    {
+        foreach (var row in NailArtTables.HandDrops)
+        {
+            if (row.Target == target.Name)
+            {
+                return row.Target == preview.Name;
+            }
+        }
+        return true;
+    }
+
     /// <summary>A grid item's press (its parent named by category): the preview set up under the finger with the item's picture.</summary>
     internal void PressGridItem(SceneObject item, PreviewParts dragged)
     {
