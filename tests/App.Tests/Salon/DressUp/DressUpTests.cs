@@ -246,6 +246,21 @@ public class DressUpTests
         Assert.Equal(lips.WorldPosition, teeth.WorldPosition);
     }
 
+    /// <summary>The next button keeps as wide a margin from the right edge as the sound button from the left one: it sat against the edge.</summary>
+    [Fact]
+    public void The_next_button_keeps_off_the_right_edge_as_the_sound_button_keeps_off_the_left()
+    {
+        var rig = Open();
+        var next = rig.Find("/frontCanvas/nextBtn");
+        next.SetActivation(true);
+        var input = rig.Play.Engine.Input;
+        var width = rig.Play.Engine.Screen.Width;
+        var sound = rig.Find("/Canvas/soundBtn");
+        var fromRight = width - input.ScreenPointOf(next).X;
+        var fromLeft = input.ScreenPointOf(sound).X;
+        Assert.True(fromRight >= fromLeft - 1f, $"next {fromRight:0} px from the right, sound {fromLeft:0} px from the left");
+    }
+
     /// <summary>A lip colour marks the lipstick it brings, and the lips while it is held; the lips done, the mark goes.</summary>
     [Fact]
     public void A_lip_colour_marks_its_lipstick_then_the_lips_while_held_until_they_are_painted()
