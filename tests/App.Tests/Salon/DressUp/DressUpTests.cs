@@ -224,6 +224,43 @@ public class DressUpTests
         Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
     }
 
+    /// <summary>Teeth dropped before the lipstick sit inside the painted lips, drawn over them but half their size, so the lips' colour shows around them; the teeth once covered the whole mouth and a finished lipstick seemed to paint nothing.</summary>
+    [Fact]
+    public void Dropped_teeth_leave_the_painted_lips_showing_around_them()
+    {
+        var rig = Open();
+        Tab(rig, 3);
+        rig.Seconds(0.9);
+        DragItem(rig, 3, 0, "teeth");
+        var teeth = rig.Find("/Character/teeth");
+        var lips = rig.Find("/Character/lipBack");
+        Assert.True(teeth.Get<SpriteRenderer>()!.IsVisible);
+        static Vector2 Drawn(SceneObject o)
+        {
+            var s = o.Get<SpriteRenderer>()!.Sprite!;
+            return s.PixelSize / s.PixelsPerUnit * new Vector2(o.WorldScale.X, o.WorldScale.Y);
+        }
+        Assert.True(teeth.Get<SpriteRenderer>()!.SortingOrder > lips.Get<SpriteRenderer>()!.SortingOrder);
+        Assert.InRange(Drawn(teeth).X / Drawn(lips).X, 0.2f, 0.5f);
+        Assert.InRange(Drawn(teeth).Y / Drawn(lips).Y, 0.2f, 0.5f);
+        Assert.Equal(lips.WorldPosition, teeth.WorldPosition);
+    }
+
+    /// <summary>The next button keeps as wide a margin from the right edge as the sound button from the left one: it sat against the edge.</summary>
+    [Fact]
+    public void The_next_button_keeps_off_the_right_edge_as_the_sound_button_keeps_off_the_left()
+    {
+        var rig = Open();
+        var next = rig.Find("/frontCanvas/nextBtn");
+        next.SetActivation(true);
+        var input = rig.Play.Engine.Input;
+        var width = rig.Play.Engine.Screen.Width;
+        var sound = rig.Find("/Canvas/soundBtn");
+        var fromRight = width - input.ScreenPointOf(next).X;
+        var fromLeft = input.ScreenPointOf(sound).X;
+        Assert.True(fromRight >= fromLeft - 1f, $"next {fromRight:0} px from the right, sound {fromLeft:0} px from the left");
+    }
+
     /// <summary>A lip colour marks the lipstick it brings, and the lips while it is held; the lips done, the mark goes.</summary>
     [Fact]
     public void A_lip_colour_marks_its_lipstick_then_the_lips_while_held_until_they_are_painted()

@@ -117,8 +117,12 @@ public class NailArtDropTests
         Assert.False(ColliderOn(preview));
         Assert.True(sr.Horizontal);
         Assert.False(sr.Vertical, "the press leaves the grid scrolling only sideways");
-        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "the preview must not linger where it was let go");
-        Assert.Equal(away, preview.WorldPosition);
+        // Not taken, the item is seen going back to where it was picked up, and only there goes.
+        Assert.True(preview.Get<SpriteRenderer>()!.Enabled, "the preview must not vanish where it was let go");
+        Assert.NotEqual(away, preview.WorldPosition);
+        rig.Seconds(Level2Manager.PreviewBackSeconds + 0.05f);
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "the preview must not linger once back");
+        Assert.Equal((finger.X, finger.Y), (preview.WorldPosition.X, preview.WorldPosition.Y));
         Assert.Empty(rig.Drops());
     }
 
@@ -170,16 +174,69 @@ public class NailArtDropTests
     {
         var rig = Ready();
         rig.Tab("tattooTab");
-        rig.DragItem($"{Tattoos}/0", At(rig, Hand + "/bracelet"), release: false);
-        Assert.Equal(["bracelet"], rig.Drops());
+        rig.DragItem($"{Tattoos}/0", At(rig, Hand + "/tatto"), release: false);
+        Assert.Equal(["tatto"], rig.Drops());
         var preview = rig.Scene.dummySprite;
         Assert.False(preview.Get<SpriteRenderer>()!.Enabled || ColliderOn(preview));
-        rig.Driver.DragTo(At(rig, Hand + "/tatto"), 10);
+        rig.Driver.DragTo(At(rig, Hand + "/bracelet"), 10);
         rig.Driver.Hold(3);
         rig.Driver.Release();
         rig.Play.Frames(2);
-        Assert.Equal(["bracelet"], rig.Drops());
-        Assert.False(rig.Find(Hand + "/tatto").IsActiveSelf);
+        Assert.Equal(["tatto"], rig.Drops());
+        Assert.False(rig.Get<SpriteRenderer>(Hand + "/bracelet").Enabled);
+    }
+
+    /// <summary>
+    /// A sticker or ring carried up from its tray over the bracelet's place is not put on as a bracelet: the
+    /// hand's places share one tag, and the star went on as the bead bracelet on its way to the hand.
+    /// </summary>
+    [Theory]
+    [InlineData("tattooTab", Tattoos + "/0", "tatto")]
+    [InlineData("ringTab", Rings + "/1", "ringF")]
+    public void An_item_carried_over_another_place_goes_on_only_at_its_own(string tab, string item, string place)
+    {
+        var rig = Ready();
+        rig.Tab(tab);
+        rig.DragItem(item, At(rig, Hand + "/bracelet"), release: false);
+        Assert.Empty(rig.Drops());
+        Assert.False(rig.Get<SpriteRenderer>(Hand + "/bracelet").Enabled);
+        Assert.True(rig.Scene.dummySprite.Get<SpriteRenderer>()!.Enabled);
+        rig.Driver.DragTo(At(rig, $"{Hand}/{place}"), 10);
+        rig.Driver.Hold(3);
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Equal([place], rig.Drops());
+        Assert.False(rig.Get<SpriteRenderer>(Hand + "/bracelet").Enabled);
+    }
+
+    /// <summary>
+    /// An item let go where it is not taken (a second sticker on the taken sticker place, a ring on a finger
+    /// that takes none) is seen going back to where it was picked up, where it vanished under the finger.
+    /// </summary>
+    [Theory]
+    [InlineData("tattooTab", Tattoos, Hand + "/tatto", true)]
+    [InlineData("ringTab", Rings, Hand + "/nails/nail3", false)]
+    public void An_item_let_go_where_it_is_not_taken_goes_back_to_where_it_was_picked_up(string tab, string set, string over, bool placeTakenFirst)
+    {
+        var rig = Ready();
+        rig.Tab(tab);
+        if (placeTakenFirst)
+        {
+            rig.DragItem($"{set}/1", At(rig, over));
+        }
+        var drops = rig.Drops().Count;
+        var preview = rig.Scene.dummySprite;
+        rig.Driver.PressOn($"{set}/2");
+        var home = preview.WorldPosition;
+        rig.Driver.DragTo(At(rig, over), 12);
+        rig.Driver.Hold(3);
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Equal(drops, rig.Drops().Count);
+        Assert.True(preview.Get<SpriteRenderer>()!.Enabled, "not taken, the item must not vanish where it was let go");
+        rig.Seconds(Level2Manager.PreviewBackSeconds + 0.05f);
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(Vector3.Zero, preview.WorldPosition - home, new ApproxVector());
     }
 
     [Fact]

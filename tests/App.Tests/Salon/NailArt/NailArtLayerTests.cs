@@ -150,6 +150,9 @@ public class NailArtLayerTests
         Assert.Equal(("stoneRuby", true, false), (preview.Get<SpriteRenderer>()!.Sprite?.Name, preview.Get<SpriteRenderer>()!.Enabled, preview.Get<BoxTrigger>()!.Enabled));
         Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(preview.WorldPosition.X, preview.WorldPosition.Y)) < 0.05f);
         rig.Driver.Release();
+        // Let go on the nail, the gem is taken and goes; away from it, it is seen going back to its tray first.
+        Assert.Equal(!onTheNail, preview.Get<SpriteRenderer>()!.Enabled);
+        rig.Seconds(Level2Manager.PreviewBackSeconds + 0.05f);
         Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "let go, the preview goes");
         rig.Seconds(0.55f);
         var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");

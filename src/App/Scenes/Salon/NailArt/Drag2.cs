@@ -123,12 +123,19 @@ public sealed class Drag2 : Component, IPointerHandler, IContactHandler, IDragSt
         }
     }
 
-    /// <summary>A grid item's release row: the preview is hidden, whether it dropped or not, as the dress-up's is.</summary>
+    /// <summary>A grid item's release row: the preview, taken, is hidden; not taken, it goes back to where it was picked up first.</summary>
     internal void ReleaseGridItem(Level2Manager scene)
     {
         if (IsGridItem)
         {
-            draggedParts?.SetShown(false);
+            if (dragged == scene.dummySprite)
+            {
+                scene.SendPreviewBack();
+            }
+            else
+            {
+                draggedParts?.SetShown(false);
+            }
             scene.ReleaseGridItem(Object);
         }
     }

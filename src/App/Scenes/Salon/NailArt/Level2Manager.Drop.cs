@@ -1,3 +1,4 @@
+using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -92,6 +93,67 @@ public sealed partial class Level2Manager
         ApplyEffect?.Play();
     }
 
+    /// <summary>
+    /// Whether a target takes what the preview carries: a place on the hand takes only its own category (the
+    /// preview carries the category's name), the teeth take what their own branches decide. The three hand
+    /// places share one tag, and a sticker carried up from its tray over the wrist went on as a bracelet.
+    /// </summary>
+    internal static bool TakesDrop(SceneObject preview, SceneObject target)
+    {
+        foreach (var row in NailArtTables.HandDrops)
+        {
+            if (row.Target == target.Name)
+            {
+                return row.Target == preview.Name;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>How long an item let go where nothing takes it takes to go back to where it was picked up.</summary>
+    public const float PreviewBackSeconds = 0.3f;
+
+    private Vector3 previewHome;
+    private float previewBackLeft;
+
+    /// <summary>The preview is picked up at <paramref name="at"/>: a way back still running ends, and it goes back there if not taken.</summary>
+    internal void HoldPreviewFrom(Vector3 at)
+    {
+        Engine.Tweens.Stop(dummySprite);
+        previewBackLeft = 0f;
+        previewHome = at;
+    }
+
+    /// <summary>
+    /// The preview let go: one taken is already hidden; one not taken (a ring on a finger that takes none, a
+    /// second sticker on a taken place) goes back to where it was picked up and only then hides, where it
+    /// vanished under the finger as if put on and then taken away.
+    /// </summary>
+    internal void SendPreviewBack()
+    {
+        if (Preview.Sprite is not { Enabled: true })
+        {
+            Preview.SetShown(false);
+            return;
+        }
+        Engine.Tweens.MoveTo(dummySprite, previewHome, PreviewBackSeconds, new TweenOptions { Ease = Ease.CubicOut });
+        previewBackLeft = PreviewBackSeconds;
+    }
+
+    /// <summary>Each frame: the preview on its way back hides when it gets there.</summary>
+    private void PreviewBackFrame()
+    {
+        if (previewBackLeft <= 0f)
+        {
+            return;
+        }
+        previewBackLeft -= Engine.Clock.Delta;
+        if (previewBackLeft <= 0f)
+        {
+            Preview.SetShown(false);
+        }
+    }
+
     /// <summary>A grid item's press (its parent named by category): the preview set up under the finger with the item's picture.</summary>
     internal void PressGridItem(SceneObject item, PreviewParts dragged)
     {
@@ -100,6 +162,7 @@ public sealed partial class Level2Manager
             Engine.Log.Error($"grid item {item.Path} has no number for a name");
             return;
         }
+        HoldPreviewFrom(dummySprite.WorldPosition);
         dragged.SetShown(true);
         if (sr is not null)
         {

@@ -412,6 +412,7 @@ public sealed partial class Level2Manager
         if (input.IsHeld && input.IsUiDragging && draggedDesign is null && input.Selected is { } selected && IsDesignButton(selected))
         {
             draggedDesign = selected.Get<Button>();
+            HoldPreviewFrom(Engine.ScreenToWorld(input.Position));
             ShowDesignPreview(selected);
         }
         if (draggedDesign is null)
@@ -429,12 +430,16 @@ public sealed partial class Level2Manager
             return;
         }
         draggedDesign = null;
-        Preview.SetShown(false);
         var at = Engine.ScreenToWorld(input.Position);
         var nail = layers[CurrentLayer].Spots.WorldPosition;
         if (SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach)
         {
+            Preview.SetShown(false);
             button.Click.Raise();
+        }
+        else
+        {
+            SendPreviewBack();
         }
     }
 

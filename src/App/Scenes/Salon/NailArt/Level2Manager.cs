@@ -97,9 +97,10 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
         }
     }
 
-    /// <summary>Each frame: a design dragged from its tray onto the nail is chosen.</summary>
+    /// <summary>Each frame: a preview let go goes back; a design dragged from its tray onto the nail is chosen.</summary>
     protected override void OnFrame()
     {
+        PreviewBackFrame();
         if (layers.Length > 0)
         {
             DesignDrag();

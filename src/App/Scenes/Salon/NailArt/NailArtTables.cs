@@ -178,6 +178,10 @@ internal static class NailArtTables
             new(BrushTip, MatchBy.Tag, SpotTag, false, static (s, o) => s.colorRub(o)),
             ContactRow<Level2Manager>.Alikes(MatchBy.Tag, false, static (s, own, o) =>
             {
+                if (!Level2Manager.TakesDrop(own, o))
+                {
+                    return;
+                }
                 s.Engine.Log.Info(o.Name);
                 s.HideHints();
                 s.ApplyDress(own, o);
