@@ -294,6 +294,8 @@ public class SpaStageTests
             var shorter = tool.EndsWith("nailfiler", StringComparison.Ordinal) ? SpaStages.FiledShorter : 0f;
             Assert.All(Enumerable.Range(0, nails), i => Assert.Equal(before[i] - shorter, all[i].LocalScale.Y, 5));
             Assert.All(s.CutterCircles, c => Assert.Equal(shorter == 0f, c.IsActiveSelf));
+            // The cut part stays away through the filing (a filed nail is short, not grown back); the cut spots are live again for the filer.
+            Assert.All(all, nail => Assert.All(nail.Children, spot => Assert.Equal((true, true, shorter == 0f), (spot.IsActiveSelf, spot.Get<RevealMask>()!.Enabled, spot.Get<Trigger2D>()!.Enabled))));
             if (shorter == 0f)
             {
                 Assert.All(all, nail => Assert.Equal("0", nail.Name));
