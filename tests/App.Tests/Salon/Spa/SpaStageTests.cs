@@ -154,6 +154,25 @@ public class SpaStageTests
         Assert.True(rig.Box("/shower") && rig.Box("/shower/showerCollider"));
     }
 
+    /// <summary>The spent wax jar leaves the tray at its stage's end (it looked offered through the strips), locked so no release brings it back; the strip tool stays.</summary>
+    [Fact]
+    public void The_spent_wax_jar_leaves_the_tray_and_the_strip_tool_stays()
+    {
+        var rig = SalonRig.Open("Level1");
+        var s = rig.Spa;
+        var tip = rig.Find("/ThirdToolSet/waxTool/waxToolCollider");
+        var spots = rig.Find("/part2/WaxSpots").Children;
+        foreach (var spot in spots)
+        {
+            s.WaxMaskCollider(tip, spot);
+        }
+        Assert.Equal("done", rig.Find("/ThirdToolSet/waxTool").Tag);
+        rig.Seconds(SpaStages.ToolSetSeconds + SalonRig.Step);
+        Assert.Equal(SpaStages.WaxJarAway, rig.Find("/ThirdToolSet/waxTool").LocalPosition);
+        Assert.True(rig.Get<Drag>("/ThirdToolSet/waxTool").isStop);
+        Assert.True(rig.Box("/ThirdToolSet/stripHolder/stripTool"));
+    }
+
     [Fact]
     public void A_laid_strip_turns_white_and_the_tool_comes_back_half_a_second_later_the_sixth_readies_the_rubbing()
     {
