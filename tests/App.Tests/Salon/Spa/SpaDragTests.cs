@@ -34,6 +34,30 @@ public class SpaDragTests
         Assert.Equal(home, soap.LocalPosition);
     }
 
+    /// <summary>
+    /// A tool that works at a tip is held with that tip under the finger: the mask brush's bristles and the
+    /// clipper's jaws (they worked about 20 px above where the child pressed).
+    /// </summary>
+    [Theory]
+    [InlineData("Level1", "/MaskSet/faceMask", "/MaskSet/faceMask/maskToolCollider")]
+    [InlineData("Level4Part2", "/FourthSet/NailCutter", "/FourthSet/NailCutter/blade")]
+    public void A_held_tool_works_under_the_finger(string scene, string path, string tip)
+    {
+        var rig = SalonRig.Open(scene);
+        rig.Frames(2);
+        var tool = rig.Find(path);
+        tool.WorldPosition = new Vector3(0f, -1.5f, tool.WorldPosition.Z);
+        rig.Get<BoxTrigger>(path).Enabled = true;
+        rig.Get<Drag>(path).isStop = false;
+        rig.Frames(1);
+        rig.Play.Press(tool);
+        var to = tool.WorldPosition + new Vector3(0.3f, 0.2f, 0f);
+        rig.Play.DragTo(to, 5);
+        var at = rig.Find(tip).WorldPosition;
+        Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(at.X, at.Y)) < 1e-3f, $"{tip} {at} is not under the finger {to}");
+        rig.Play.Release();
+    }
+
     [Fact]
     public void A_locked_tool_stays_put_but_its_release_still_stops_the_water()
     {

@@ -154,6 +154,25 @@ public class SpaStageTests
         Assert.True(rig.Box("/shower") && rig.Box("/shower/showerCollider"));
     }
 
+    /// <summary>The spent wax jar leaves the tray at its stage's end (it looked offered through the strips), locked so no release brings it back; the strip tool stays.</summary>
+    [Fact]
+    public void The_spent_wax_jar_leaves_the_tray_and_the_strip_tool_stays()
+    {
+        var rig = SalonRig.Open("Level1");
+        var s = rig.Spa;
+        var tip = rig.Find("/ThirdToolSet/waxTool/waxToolCollider");
+        var spots = rig.Find("/part2/WaxSpots").Children;
+        foreach (var spot in spots)
+        {
+            s.WaxMaskCollider(tip, spot);
+        }
+        Assert.Equal("done", rig.Find("/ThirdToolSet/waxTool").Tag);
+        rig.Seconds(SpaStages.ToolSetSeconds + SalonRig.Step);
+        Assert.Equal(SpaStages.WaxJarAway, rig.Find("/ThirdToolSet/waxTool").LocalPosition);
+        Assert.True(rig.Get<Drag>("/ThirdToolSet/waxTool").isStop);
+        Assert.True(rig.Box("/ThirdToolSet/stripHolder/stripTool"));
+    }
+
     [Fact]
     public void A_laid_strip_turns_white_and_the_tool_comes_back_half_a_second_later_the_sixth_readies_the_rubbing()
     {
@@ -294,6 +313,8 @@ public class SpaStageTests
             var shorter = tool.EndsWith("nailfiler", StringComparison.Ordinal) ? SpaStages.FiledShorter : 0f;
             Assert.All(Enumerable.Range(0, nails), i => Assert.Equal(before[i] - shorter, all[i].LocalScale.Y, 5));
             Assert.All(s.CutterCircles, c => Assert.Equal(shorter == 0f, c.IsActiveSelf));
+            // The cut part stays away through the filing (a filed nail is short, not grown back); the cut spots are live again for the filer.
+            Assert.All(all, nail => Assert.All(nail.Children, spot => Assert.Equal((true, true, shorter == 0f), (spot.IsActiveSelf, spot.Get<RevealMask>()!.Enabled, spot.Get<Trigger2D>()!.Enabled))));
             if (shorter == 0f)
             {
                 Assert.All(all, nail => Assert.Equal("0", nail.Name));

@@ -188,6 +188,10 @@ public sealed partial class Level1Manager
         Feedback();
         HairLayer?.SetActivation(false);
         SetBox(waxTip, false);
+        // The spent jar leaves the tray at once: left in it through the strips and their rubbing it looked offered.
+        var jar = waxTip.Parent!;
+        StageTool.Of(jar)?.SetLocked(true);
+        ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
         counter = 0;
         ArmTool(stripTool);
         NextStrip();

@@ -29,9 +29,6 @@ public sealed partial class Level1Manager
     public SpriteRenderer? WrinkleLayer;
     public SceneObject? LevelDonePanel;
 
-    /// <summary>A filed spot: shown, its mask and its collider off.</summary>
-    private static readonly MaskSpotState Unmasked = new(true, false, false);
-
     private MaskStage? removalStage;
     private MaskStage? oilStage;
     private ToolStage? cutStage;
@@ -147,17 +144,18 @@ public sealed partial class Level1Manager
     // ---- cutting (row 11) and filing (row 12), four spots a nail ----
 
     /// <summary>The cutter on a nail's spot: the spot's part is cut away; a nail's fourth cut finishes it.</summary>
-    public void FingerNailCollider(SceneObject tool, SceneObject spot) => NailHit(tool, spot, MaskSpotState.Painted, cutterSparks, 0f, cutStage);
+    public void FingerNailCollider(SceneObject tool, SceneObject spot) => NailHit(tool, spot, cutterSparks, 0f, cutStage);
 
     /// <summary>
-    /// One hit of the cutting or the filing: the spot's collider off and its mask as the stage leaves it, the
+    /// One hit of the cutting or the filing: the spot's collider off and its mask on (a filed spot keeps its cut
+    /// part away, or the nail's long tip would grow back), the
     /// nail's name counter raised, the tool's particles and the rub sound; a nail's fourth spot finishes it
     /// (shorter by <paramref name="shorter"/> in local y, apply effect, its circle mark hidden); the stage ends
     /// when <see cref="NumbeberOfNail"/> nails are finished.
     /// </summary>
-    private void NailHit(SceneObject tool, SceneObject spot, MaskSpotState spotState, ParticleEmitter? particles, float shorter, ToolStage? stage)
+    private void NailHit(SceneObject tool, SceneObject spot, ParticleEmitter? particles, float shorter, ToolStage? stage)
     {
-        MaskStep.Set(spot, spotState);
+        MaskStep.Set(spot, MaskSpotState.Painted);
         var nail = spot.Parent!;
         counter = NameCounter.Hit(nail);
         Pictures.PlayIfIdle(particles);
@@ -207,7 +205,7 @@ public sealed partial class Level1Manager
     }
 
     /// <summary>The filer on a nail's spot; a nail's fourth spot makes it 0.25 shorter.</summary>
-    public void NailFilerCollider(SceneObject tool, SceneObject spot) => NailHit(tool, spot, Unmasked, filerDust, FiledShorter, fileStage);
+    public void NailFilerCollider(SceneObject tool, SceneObject spot) => NailHit(tool, spot, filerDust, FiledShorter, fileStage);
 
     private void FilingDone()
     {

@@ -13,7 +13,7 @@ public sealed class NailPartWalkthrough : IWalkthrough
 
     public bool Play(PlayerDriver driver)
     {
-        var run = new StageWalk(driver);
+        var run = new StageWalk(driver) { AimsByTip = true };
         run.Until(() => driver.Find("/part2").IsActiveSelf);
 
         driver.Mark("damaged nail");

@@ -95,6 +95,9 @@ internal static class SpaDragTables
         },
         QuietsTurning = true,
         LockedReleaseRuns = true,
+        // The mask brush paints with its bristles ("maskToolCollider") and the clipper cuts with its jaws
+        // ("blade"): each is held with that point under the finger, not a tool's half-length below it.
+        WorkAtTip = ["faceMask", "NailCutter"],
     };
 
     /// <summary>The strip the strip tool lays next, while fewer than six are laid.</summary>

@@ -51,6 +51,9 @@ public static class SpaStages
     /// <summary>How near (world units, for the hint kit's camera) the held strip tool shows the drop mark on the next strip.</summary>
     public const float StripDropNear = 3f;
     public static readonly Vector3 StripToolRest = new(7f, -1.5f, 0f);
+
+    /// <summary>Where the spent wax jar slides, local to its tool set: off the screen's left edge.</summary>
+    public static readonly Vector3 WaxJarAway = new(-10f, 0f, 0f);
     public const float StripToolSeconds = 0.2f;
     public const float NextStripWait = 0.5f;
     public const float HideSetWait = 1f;

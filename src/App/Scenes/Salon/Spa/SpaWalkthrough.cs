@@ -14,7 +14,7 @@ public sealed class SpaWalkthrough : IWalkthrough
 
     public bool Play(PlayerDriver driver)
     {
-        var run = new StageWalk(driver);
+        var run = new StageWalk(driver) { AimsByTip = true };
         var mark = driver.Engine.Log.Entries.Count;
 
         driver.Mark("soap");
