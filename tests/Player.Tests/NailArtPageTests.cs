@@ -167,9 +167,9 @@ public sealed class NailArtPageTests(BrowserFixture browser)
         await page.Mouse.UpAsync();
         await Task.Delay(300);
         Assert.Equal("braceletBeads", await OnHand(page));
-        // Let go without a drop, the preview is hidden, not left where it was let go.
-        // (The preview is the scene's dummySprite, named for the kind of item it shows.)
-        Assert.False((await Object(page, "/bracelet")).Drawn);
+        // Let go without a drop, the preview glides back to the tray and is hidden there, not left where it
+        // was let go. (The preview is the scene's dummySprite, named for the kind of item it shows.)
+        await Until(async () => (await Object(page, "/bracelet")).Drawn == false, "the preview hidden once back at the tray");
 
         await Drag(page, "/NailCanvas/Grids/BracletGrid/bracelet/1", "/DecoratedHand/bracelet");
         await Until(async () => await OnHand(page) == "braceletChain", "the second bracelet dropped on the hand");
