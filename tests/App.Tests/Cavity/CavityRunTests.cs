@@ -1,3 +1,4 @@
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Cavity;
@@ -50,8 +51,9 @@ public class CavityRunTests
             rig.Play.Release();
             Assert.False(rig.Collider("/zoomInHole/cavity").Enabled);
             rig.FramesUntil(() => !rig.Tool("/cream").isDone);
-            Assert.Equal(rig.Scene.fillValue, rig.Scene.statusSlider.Value);
-            Assert.Equal(1f - rig.Scene.fillValue, rig.Alpha("/zoomInHole/cavity"), 6);
+            // The slider shows the share of the steps done, and the cavity fades with it as far as a finished spot's alpha.
+            Assert.Equal(RubStep.StepsDone(rig.Scene.fillValue), rig.Scene.statusSlider.Value);
+            Assert.Equal(1f - (RubStep.StepsDone(rig.Scene.fillValue) * (1f - SpotStep.DoneAlpha)), rig.Alpha("/zoomInHole/cavity"), 6);
         }
         // A tap on another hole while this one fills finds no collider: nothing happens.
         rig.Play.Tap(rig.Find("/Holes/0"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Checkup;
@@ -20,11 +21,11 @@ public class CheckupContactTests
     private static void Over(CheckupRig rig, string tool, Vector3 at) => rig.Find(tool).WorldPosition = at;
 
     [Theory]
-    [InlineData("/pipeM", "/water", 460)]
-    [InlineData("/brush", "/yellow", 287)]
-    [InlineData("/shower", "/water", 460)]
-    [InlineData("/stethoScope", "/stethoCollider", 460)]
-    public void A_rub_stage_ends_at_its_contact_step_spread_over_several_drags(string tool, string target, int endStep)
+    [InlineData("/pipeM", "/water", 460, false)]
+    [InlineData("/brush", "/yellow", 287, false)]
+    [InlineData("/shower", "/water", 460, true)]
+    [InlineData("/stethoScope", "/stethoCollider", 460, false)]
+    public void A_rub_stage_ends_at_its_contact_step_spread_over_several_drags(string tool, string target, int endStep, bool showsStepsDone)
     {
         var rig = CheckupRig.Open();
         rig.Frames(80); // past the pipe's own arrival move
@@ -40,7 +41,8 @@ public class CheckupContactTests
             Over(rig, tool, away);
             rig.Frames(10);
             Assert.True(rig.Scene.statusSlider.Object.IsActiveSelf);
-            Assert.Equal(rig.Scene.fillValue, rig.Scene.statusSlider.Value);
+            // The shower's slider shows the share of its steps done, the others their progress.
+            Assert.Equal(showsStepsDone ? RubStep.StepsDone(rig.Scene.fillValue) : rig.Scene.fillValue, rig.Scene.statusSlider.Value);
         }
         Over(rig, tool, contact);
         var more = rig.FramesUntil(() => rig.Store.GetInt("TotalCoins") > 0);

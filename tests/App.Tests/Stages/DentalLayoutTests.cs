@@ -117,8 +117,9 @@ public class DentalLayoutTests
         {
             scene.sprayCollide2();
         }
-        Assert.Equal(scene.fillValue, mist.Color.A, 5);
-        Assert.InRange(mist.Color.A, 0.5f, 0.9f);
+        // The mist fills with the share of the steps done, as the slider, as far as a finished spot's fading.
+        Assert.Equal(scene.statusSlider.Value * (1f - SpotStep.DoneAlpha), mist.Color.A, 5);
+        Assert.InRange(mist.Color.A, 0.2f, 0.8f);
         while (scene.fillValue > 0f)
         {
             scene.sprayCollide2();

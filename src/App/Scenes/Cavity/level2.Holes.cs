@@ -33,7 +33,8 @@ public sealed partial class level2
         holeSet = new TargetSet(holesT);
         creamFill = new RubStage(
             new ToolStage(creamTool) { Sound = dropSound, Effects = [creamTool.Effect], Back = CavityRests.Cream, AtEnd = HoleDone },
-            cavityPicture, RubStep.BrushFactor, TargetFade.Sprite);
+            cavityPicture, RubStep.BrushFactor, TargetFade.Sprite)
+        { ShowsStepsDone = true };
     }
 
     /// <summary>1.5 s later every hole shows its marker; the holes answer to taps from the start.</summary>

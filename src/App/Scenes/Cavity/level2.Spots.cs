@@ -42,8 +42,8 @@ public sealed partial class level2
         // Two removers, one per row: while one is held, the mark shows which spots are its own.
         dirtTool.Hint = NextHint.OnTargets(greenSpots);
         dotTool.Hint = NextHint.OnTargets(blackSpots);
-        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome);
-        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome);
+        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome) with { ShowsSpotsDone = true };
+        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome) with { ShowsSpotsDone = true };
         hardDustScrape = new RubStage(
             new ToolStage(scraperTool) { Sound = rubSound, Effects = [scraperTool.Effect], Back = CavityRests.HardDust, AtEnd = () => toolCount = 0, Next = plasCome },
             hardDust, RubStep.BrushFactor, TargetFade.Sprite);

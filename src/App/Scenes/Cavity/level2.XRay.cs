@@ -53,10 +53,11 @@ public sealed partial class level2
                 Next = xRayCome,
             },
             sprayTarget, RubStep.BrushFactor)
-        { Layer = sprayMist, LayerFade = LayerFade.In };
+        { Layer = sprayMist, LayerFade = LayerFade.In, ShowsStepsDone = true };
         gelRubbing = new RubStage(
             new ToolStage(gelTool) { Sound = dropSound, Effects = [gelTool.Effect], Back = CavityRests.Gel, AtEnd = () => toolCount = 0, Next = dirtRemoverCome },
-            xRayTarget, RubStep.BrushFactor, TargetFade.Sprite);
+            xRayTarget, RubStep.BrushFactor, TargetFade.Sprite)
+        { ShowsStepsDone = true };
     }
 
     private void ClearMist()

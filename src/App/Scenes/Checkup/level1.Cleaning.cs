@@ -68,7 +68,7 @@ public sealed partial class level1
                 Next = dotRemoverCome,
             },
             waterTarget)
-        { Layer = yellow, LayerFade = LayerFade.Out };
+        { Layer = yellow, LayerFade = LayerFade.Out, ShowsStepsDone = true };
     }
 
     /// <summary>Stage 1 arrival: the pipe slides onto the tray and is armed.</summary>

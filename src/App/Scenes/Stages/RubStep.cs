@@ -66,6 +66,14 @@ public sealed record RubStage(ToolStage Stage, Target? Target, float Factor = Ru
 
     /// <summary>Whether the hint kit's ring shows the stage's progress on its tool (a long rub the child must keep at).</summary>
     public bool ShowsRing { get; init; }
+
+    /// <summary>
+    /// Whether the slider shows the share of the stage's contact steps that is done, and the pictures fade with
+    /// that share only as far as a finished spot's alpha, in place of the rub progress, which stands near 0.9 at
+    /// the end while a fading picture is all but gone: a child then sees the slider full when, and only when,
+    /// the picture goes, and until then sees what is left to rub.
+    /// </summary>
+    public bool ShowsStepsDone { get; init; }
 }
 
 /// <summary>
@@ -110,8 +118,16 @@ public static class RubStep
         {
             kit.Hints?.Hold(stage.Tool.Object, StepsDone(fillValue));
         }
-        Fade(row, target, fillValue);
-        FadeItems(kit.Engine, row, fillValue);
+        var shown = fillValue;
+        if (row.ShowsStepsDone && !done)
+        {
+            // Short of 1 until the end step: the last step before it stands at 286/287 or 459/460.
+            var steps = StepsDone(fillValue);
+            kit.Slider.Value = steps;
+            shown = steps * (1f - SpotStep.DoneAlpha);
+        }
+        Fade(row, target, shown);
+        FadeItems(kit.Engine, row, shown);
         if (!done)
         {
             return false;

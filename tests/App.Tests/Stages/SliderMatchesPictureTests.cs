@@ -1,0 +1,107 @@
+using Playcare.App.Scenes.Stages;
+using Playcare.App.Tests.Cavity;
+using Playcare.App.Tests.Checkup;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Stages;
+
+/// <summary>
+/// The dental steps whose slider once stopped near 0.9 while their picture looked done: the slider is full
+/// when, and only when, nothing is left to see, and until then what is left stays visible where to rub.
+/// </summary>
+public class SliderMatchesPictureTests
+{
+    /// <summary>One contact step, how much of the step's picture is left to see (1 whole, 0 gone), the slider, and whether the stage has ended.</summary>
+    private sealed record Rub(Action Step, Func<float> Left, Func<float> Slider, Func<bool> Ended);
+
+    private static Rub Open(string stage)
+    {
+        if (stage == "checkup shower")
+        {
+            var rig = CheckupRig.Open();
+            rig.Frames(1);
+            var foam = rig.Find("/yellow/foamLeft").Get<SpriteRenderer>()!;
+            Pictures.SetAlpha(foam, 1f); // the foam brushing leaves
+            return new(() => rig.Scene.showerRub(rig.Scene.water), () => foam.Color.A, () => rig.Scene.statusSlider.Value, () => rig.Store.GetInt("TotalCoins") > 0);
+        }
+        var cavity = CavityRig.Open();
+        cavity.Frames(1);
+        var scene = cavity.Scene;
+        Func<float> slider = () => scene.statusSlider.Value;
+        Func<bool> ended = () => cavity.Coins > 0;
+        return stage switch
+        {
+            "cavity cream" => new(() => scene.creamRub(cavity.Find("/zoomInHole/cavity")), () => cavity.Alpha("/zoomInHole/cavity"), slider, ended),
+            "cavity gel" => new(() => scene.gelRub(scene.xRayImage), () => cavity.Alpha("/xRayImage"), slider, ended),
+            "cavity spray" => new(scene.sprayCollide2, () => 1f - cavity.Alpha("/sprayMist/mist"), slider, ended),
+            _ => throw new ArgumentException(stage),
+        };
+    }
+
+    [Theory]
+    [InlineData("checkup shower")]
+    [InlineData("cavity cream")]
+    [InlineData("cavity gel")]
+    [InlineData("cavity spray")]
+    public void A_rub_step_fills_its_slider_as_its_picture_goes_and_keeps_what_is_left_in_sight(string stage)
+    {
+        var rub = Open(stage);
+        var steps = 0;
+        var slider = 0f;
+        while (true)
+        {
+            rub.Step();
+            steps++;
+            if (rub.Ended())
+            {
+                break;
+            }
+            slider = rub.Slider();
+            Assert.True(slider < 1f, $"full at step {steps} before the end");
+            Assert.True(rub.Left() >= SpotStep.DoneAlpha - 1e-4f, $"only {rub.Left()} left to see at step {steps}");
+            // The slider tells what the picture shows is left.
+            Assert.Equal(1f - ((1f - rub.Left()) / (1f - SpotStep.DoneAlpha)), 1f - slider, 3);
+        }
+        Assert.True(slider >= SpotStep.AlmostDone, $"the slider stood at {slider} at the last step before the end");
+    }
+
+    [Theory]
+    [InlineData("green")]
+    [InlineData("black")]
+    public void A_cavity_spot_stage_fills_its_slider_exactly_as_its_last_spot_goes(string row)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var spots = row == "green" ? rig.Scene.dustGreen : rig.Scene.dustBlack;
+        Action<SceneObject> rub = row == "green" ? rig.Scene.greenDustRub : rig.Scene.blackDustRub;
+        var slider = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            while (spots[i].Tag != SpotStep.FinishedTag)
+            {
+                rub(spots[i]);
+                if (rig.Coins > 0)
+                {
+                    break;
+                }
+                slider = rig.Scene.statusSlider.Value;
+                Assert.True(slider < 1f);
+                Assert.True(Visible(spots) > 0f, "the slider is short of full while a spot is left to see");
+            }
+        }
+        Assert.Equal(1, rig.Coins);
+        Assert.True(slider >= SpotStep.AlmostDone, $"the slider stood at {slider} when the last spot went");
+        Assert.Equal(0f, Visible(spots));
+    }
+
+    /// <summary>The alpha still drawn over all of <paramref name="spots"/>.</summary>
+    private static float Visible(SceneObject[] spots)
+    {
+        var sum = 0f;
+        foreach (var spot in spots)
+        {
+            sum += spot.Get<SpriteRenderer>()!.Color.A;
+        }
+        return sum;
+    }
+}
