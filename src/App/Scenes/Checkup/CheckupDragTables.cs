@@ -171,8 +171,8 @@ internal static class CheckupDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
-        // Each works at its tip (its first child): the removers' heads, the gun's nozzle, the tweezers' and pliers' jaws.
-        WorkAtTip = ["dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas"],
+        // Each works at its tip (its first child): the shower's and the gun's nozzles, the removers' heads, the tweezers' and pliers' jaws.
+        WorkAtTip = ["shower", "dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas"],
         StayInPlace = ["oxyBtn"],
     };
 }
