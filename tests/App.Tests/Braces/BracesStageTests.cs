@@ -191,7 +191,7 @@ public class BracesStageTests
         rig.Play.Press(tool);
         for (var i = 0; i < 20; i++)
         {
-            var aim = PlayerDriver.AimFor(tool, rig.Find("/holeTool/holeCollider"), rig.Find($"/HoleSpots/HoleSpot{i}").WorldPosition);
+            var aim = PlayerDriver.AimFor(tool.GetChild(0), rig.Find("/holeTool/holeCollider"), rig.Find($"/HoleSpots/HoleSpot{i}").WorldPosition);
             rig.Play.DragTo(aim, 3);
         }
         Assert.True(rig.Play.Driver.IsHeld);

@@ -232,7 +232,7 @@ public class CavityRunTests
         rig.UntilArmed("/dustRemover");
         rig.Play.Press(rig.Find("/dustRemover"));
         Assert.True(rig.Collider("/dustHard").Enabled);
-        var aim = PlayerDriver.AimFor(rig.Find("/dustRemover"), rig.Find("/dustRemover/dustCollider"), rig.Find("/dustHard").WorldPosition);
+        var aim = PlayerDriver.AimFor(rig.Find("/dustRemover").GetChild(0), rig.Find("/dustRemover/dustCollider"), rig.Find("/dustHard").WorldPosition);
         rig.Play.DragTo(aim);
         rig.Frames(49);
         rig.Play.Release();

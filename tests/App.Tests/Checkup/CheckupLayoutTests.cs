@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Checkup;
+using Playcare.App.Scenes.Stages;
 using Playcare.App.Tests.Stages;
 using Playcare.Platform;
 
@@ -19,6 +20,25 @@ public class CheckupLayoutTests
         var tips = DentalLayoutTests.ClipTips(host, clip);
         var targets = host.Engine.FindPath(spots)!.Children.Select(s => s.WorldPosition).ToList();
         Assert.All(targets, spot => Assert.Contains(tips, tip => Vector2.Distance(tip, new Vector2(spot.X, spot.Y)) < 0.1f));
+    }
+
+    [Fact]
+    public void The_stethoscope_s_hint_points_into_the_cheek_it_listens_at()
+    {
+        var host = DentalLayoutTests.Host("level1");
+        host.Driver.RunFrames(1);
+        var tool = host.Engine.FindPath("/stethoScope")!;
+        tool.Get<IDragState>()!.StageLocked = false;
+        tool.Get<BoxTrigger>()!.Enabled = true;
+        tool.WorldPosition = new Vector3(-2f, -5f, 0f);
+        host.Driver.RunFrames(1);
+        host.Driver.PressOn(tool);
+        host.Driver.RunFrames(1);
+        var cheek = host.Engine.FindPath("/stethoCollider")!;
+        var half = cheek.Get<BoxTrigger>()!.Size / 2f;
+        var tip = DentalLayoutTests.Tip(host.Engine.FindPath("/handIndi")!) - new Vector2(cheek.WorldPosition.X, cheek.WorldPosition.Y);
+        Assert.True(MathF.Abs(tip.X) < half.X && MathF.Abs(tip.Y) < half.Y, $"the fingertip lies {tip} from the cheek's middle, outside its {cheek.Get<BoxTrigger>()!.Size}");
+        host.Driver.Release();
     }
 
     [Fact]
@@ -72,9 +92,9 @@ public class CheckupLayoutTests
         // that the engine's events and the stages' frames are those of before.
         Assert.All(new[] { "stethoscope", "blood pressure", "level up" }, stage => Assert.False(buttonDrawn[stage], stage));
         Assert.Equal(
-            [(TraceKind.Activation, 7578L, true), (TraceKind.ColliderSwitch, 7578L, true), (TraceKind.ColliderSwitch, 7989L, false)],
+            [(TraceKind.Activation, 7589L, true), (TraceKind.ColliderSwitch, 7589L, true), (TraceKind.ColliderSwitch, 8000L, false)],
             trace.Events);
-        Assert.Equal((7374L, 7990L, 8873L), (stageFrames["oxygen mask"], stageFrames["stethoscope"], stageFrames["blood pressure"]));
+        Assert.Equal((7384L, 8001L, 8884L), (stageFrames["oxygen mask"], stageFrames["stethoscope"], stageFrames["blood pressure"]));
         // The finger rests on the button it offers, which must be held.
         var half = button.Get<BoxTrigger>()!.Size / 2f;
         var at = new Vector2(button.WorldPosition.X, button.WorldPosition.Y);

@@ -133,6 +133,17 @@ public class DentalLayoutTests
     [InlineData("level1", "/swellRemover", "/swellRemover/swellCollider")]
     [InlineData("level1", "/plas", "/plas/plasCollider")]
     [InlineData("level2", "/plas", "/plas/plasCollider")]
+    // The nozzle tools touch with their whole box; what works under the finger is their first child, where the effect plays.
+    [InlineData("level1", "/shower", "/shower/showerSpray")]
+    [InlineData("level2", "/cream", "/cream/creamSparkle")]
+    [InlineData("level2", "/gel", "/gel/gelSparkle")]
+    [InlineData("level2", "/spray2", "/spray2/spray2Sparkle")]
+    [InlineData("level2", "/dirtremover", "/dirtremover/dirtCollider")]
+    [InlineData("level2", "/dotremover", "/dotremover/dotCollider")]
+    [InlineData("level2", "/dustRemover", "/dustRemover/dustCollider")]
+    [InlineData("level3", "/glue", "/glue/glueCollider")]
+    [InlineData("level3", "/holeTool", "/holeTool/holeCollider")]
+    [InlineData("level3", "/nailTool", "/nailTool/nailCollider")]
     public void A_tool_that_works_at_its_tip_is_held_with_the_part_that_touches_under_the_finger(string scene, string tool, string contact)
     {
         var host = Host(scene);

@@ -118,7 +118,7 @@ internal static class BracesDragTables
 
     /// <summary>
     /// The script (declared after its tables: static fields initialise in text order): click sound and
-    /// sparkle (moved, not played) before the press rows, the 0.2-unit world glide.
+    /// sparkle (moved, not played) before the press rows, the tools that work at a tip held by it, the 0.2-unit world glide.
     /// </summary>
     public static readonly DragScript<level3, StageTool> Script = new(Press, Release)
     {
@@ -127,6 +127,8 @@ internal static class BracesDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
+        // Each works at its first child, where its tip (child 1) lies: the glue's nozzle, the hole and nail tools' heads.
+        WorkAtTip = ["glue", "holeTool", "nailTool"],
         StayInPlace = ["oxyBtn"],
         LetGoOnto = static (s, t) => s.LetGoOnto(t),
     };

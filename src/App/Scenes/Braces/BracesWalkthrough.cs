@@ -16,7 +16,7 @@ public sealed class BracesWalkthrough : IWalkthrough
 
     public bool Play(PlayerDriver driver)
     {
-        var run = new StageWalk(driver);
+        var run = new StageWalk(driver) { AimsByTip = true };
         driver.RunSeconds(0.3f);
         if (driver.AdOnScreen)
         {

@@ -93,8 +93,8 @@ internal static class CavityDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
-        // The pliers work at their jaws (their first child, where the tooth is held).
-        WorkAtTip = ["plas"],
+        // Each works at its first child: the tubes' and the spray's nozzles, the removers' heads, the pliers' jaws (where the tooth is held).
+        WorkAtTip = ["cream", "gel", "spray2", "dirtremover", "dotremover", "dustRemover", "plas"],
         StayInPlace = ["oxyBtn"],
     };
 

@@ -9,6 +9,12 @@ namespace Playcare.App.Scenes.Checkup;
 /// </summary>
 internal static class CheckupDragTables
 {
+    /// <summary>
+    /// How far the hand hint's fingertip lies below its middle (half its 90 px picture): the stethoscope's hint
+    /// is raised by it, so the fingertip rests on the cheek it listens at, not up by the lips' corner.
+    /// </summary>
+    private const float HandFingertip = 0.45f;
+
     public static readonly DragRow<level1, StageTool>[] Press =
     [
         new("pipeM", static (s, t) => { s.Hint.At(s.water, -0.3f, 0.8f); s.waterTarget.SetCollider(true); t.SetPulse(false); }),
@@ -86,7 +92,7 @@ internal static class CheckupDragTables
         new("swellRemover", static (s, t) => { s.Hint.PlayClip("handIndiSwell"); t.SetPulse(false); }),
         new("oxygenMask", static (s, t) => { s.Hint.At(s.maskCollider, -0.2f, 0.8f); t.SetPulse(false); s.maskTarget.SetCollider(true); }),
         new("oxyBtn", static (s, t) => { s.Hint.Show(); s.maskWorking(); }),
-        new("stethoScope", static (s, t) => { s.Hint.At(s.stethoCollider, -1f, 1f); t.SetPulse(false); s.stethoTarget.SetCollider(true); }),
+        new("stethoScope", static (s, t) => { s.Hint.At(s.stethoCollider, 0f, HandFingertip); t.SetPulse(false); s.stethoTarget.SetCollider(true); }),
         new("bp", static (s, t) => { s.Hint.At(s.bpCollider, -1f, 1f); s.bpTool.SetPulse(false); s.bpTarget.SetCollider(true); }),
         new("bp2", static (s, t) => s.StartRoutine(s.bpMoveUser())),
     ];
@@ -171,8 +177,8 @@ internal static class CheckupDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
-        // Each works at its tip (its first child): the removers' heads, the gun's nozzle, the tweezers' and pliers' jaws.
-        WorkAtTip = ["dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas"],
+        // Each works at its tip (its first child): the shower's and the gun's nozzles, the removers' heads, the tweezers' and pliers' jaws.
+        WorkAtTip = ["shower", "dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas"],
         StayInPlace = ["oxyBtn"],
     };
 }
