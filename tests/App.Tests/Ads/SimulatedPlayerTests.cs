@@ -23,9 +23,11 @@ public class SimulatedPlayerTests
         engine.Start();
 
         // Background completions arrive on the SDK's own threads; frames pick them up through the executor.
+        // The bound is generous: on a machine busy with the other suites the thread pool may take seconds to
+        // run a completion, and the loop ends as soon as it has come.
         bool RunUntil(Func<bool> done)
         {
-            for (var i = 0; i < 2000 && !done(); i++)
+            for (var i = 0; i < 30000 && !done(); i++)
             {
                 engine.Step(0.02);
                 Thread.Sleep(1);
