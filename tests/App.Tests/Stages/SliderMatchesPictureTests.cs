@@ -34,6 +34,7 @@ public class SliderMatchesPictureTests
             "cavity cream" => new(() => scene.creamRub(cavity.Find("/zoomInHole/cavity")), () => cavity.Alpha("/zoomInHole/cavity"), slider, ended),
             "cavity gel" => new(() => scene.gelRub(scene.xRayImage), () => cavity.Alpha("/xRayImage"), slider, ended),
             "cavity spray" => new(scene.sprayCollide2, () => 1f - cavity.Alpha("/sprayMist/mist"), slider, ended),
+            "cavity hard dust" => new(() => scene.hardDustRub(scene.dustHard), () => cavity.Alpha("/dustHard"), slider, ended),
             _ => throw new ArgumentException(stage),
         };
     }
@@ -43,6 +44,7 @@ public class SliderMatchesPictureTests
     [InlineData("cavity cream")]
     [InlineData("cavity gel")]
     [InlineData("cavity spray")]
+    [InlineData("cavity hard dust")]
     public void A_rub_step_fills_its_slider_as_its_picture_goes_and_keeps_what_is_left_in_sight(string stage)
     {
         var rub = Open(stage);

@@ -46,7 +46,8 @@ public sealed partial class level2
         blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome) with { ShowsSpotsDone = true };
         hardDustScrape = new RubStage(
             new ToolStage(scraperTool) { Sound = rubSound, Effects = [scraperTool.Effect], Back = CavityRests.HardDust, AtEnd = () => toolCount = 0, Next = plasCome },
-            hardDust, RubStep.BrushFactor, TargetFade.Sprite);
+            hardDust, RubStep.BrushFactor, TargetFade.Sprite)
+        { ShowsStepsDone = true };
     }
 
     /// <summary>Stage 5 arrival: the gel parks, the green-spot remover comes and is armed with its spots.</summary>
