@@ -319,6 +319,49 @@ public class CavityRunTests
         Assert.Equal(1, rig.Find("/tray").ChildCount);
     }
 
+    [Theory]
+    [InlineData(0f, true)] // let go with the jaws on the tray
+    [InlineData(3f, false)] // let go well above it
+    public void Pliers_flicked_with_a_tooth_drop_it_on_the_tray_though_the_last_move_and_the_lift_come_in_one_frame(float above, bool drops)
+    {
+        var (rig, pressedAt, _) = PliersTakenToTooth3();
+        rig.Play.Release();
+        rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Tool("/plas").isDone);
+        var tray = rig.Find("/tray").WorldPosition;
+        rig.Play.Press(rig.Find("/plas"));
+        // One step of the way, still clear of the tray, then the lift where the flick ends.
+        rig.Play.DragTo(System.Numerics.Vector3.Lerp(pressedAt, tray, 0.2f), 2);
+        rig.Play.Driver.ReleaseAt(rig.Play.Driver.ToScreen(tray + new System.Numerics.Vector3(0f, above, 0f)));
+        Assert.Equal(drops, rig.Tool("/plas").isStop);
+        Assert.Equal(!drops, rig.Tool("/plas").isDone);
+        rig.Frames(80);
+        Assert.Equal(drops, rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        Assert.Equal(drops ? 1 : 0, rig.Find("/tray").ChildCount);
+    }
+
+    [Fact]
+    public void Every_pulled_tooth_lies_in_its_own_place_on_the_tray()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        for (var i = 0; i < 4; i++)
+        {
+            CavitySteps.PullTooth(rig, i);
+        }
+        rig.Frames(60);
+        var tray = rig.Find("/tray");
+        var xs = tray.Children.Select(t => t.WorldPosition.X).Order().ToArray();
+        Assert.Equal(4, xs.Length);
+        for (var i = 1; i < xs.Length; i++)
+        {
+            // Further apart than a held tooth is wide (0.7 units drawn at the pliers' scale of 0.7).
+            Assert.True(xs[i] - xs[i - 1] > 0.49f, $"teeth {i - 1} and {i} overlap: {string.Join(", ", xs)}");
+        }
+        // All on the tray's picture, 2.6 units wide.
+        Assert.All(xs, x => Assert.InRange(x, tray.WorldPosition.X - 1.05f, tray.WorldPosition.X + 1.05f));
+    }
+
     [Fact]
     public void Pliers_held_through_the_pull_stay_under_the_finger_and_go_where_it_takes_them()
     {

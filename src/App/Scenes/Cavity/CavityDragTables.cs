@@ -93,9 +93,10 @@ internal static class CavityDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
-        // Each works at its first child: the tubes' and the spray's nozzles, the removers' heads, the pliers' jaws (where the tooth is held).
-        WorkAtTip = ["cream", "gel", "spray2", "dirtremover", "dotremover", "dustRemover", "plas"],
+        // Each works at its first child: the tubes' and the spray's nozzles, the removers' heads, the pliers' jaws (where the tooth is held), the pipe's mouth.
+        WorkAtTip = ["cream", "gel", "spray2", "dirtremover", "dotremover", "dustRemover", "plas", "pipeM"],
         StayInPlace = ["oxyBtn"],
+        LetGoOnto = static (s, t) => s.LetGoOnto(t),
     };
 
     /// <summary>A row's turn without a scale: rotation (0, 0, z).</summary>

@@ -34,6 +34,9 @@ public sealed partial class level2 : IPickAndDropScene
     /// <summary>The teeth the stage pulls before the level-up panel.</summary>
     private const int TeethCount = 4;
 
+    /// <summary>How far apart the pulled teeth lie on the tray, one place per tooth, so each pulled tooth shows.</summary>
+    private const float TraySpacing = 0.55f;
+
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
     private static readonly Vector3 PliersRest = new(0f, 0f, -100f);
     private static readonly Vector3 PliersRestScale = new(0.6f, 0.6f, 0f);
@@ -70,7 +73,7 @@ public sealed partial class level2 : IPickAndDropScene
         toothPicks = new PickStage(
             new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice.Offer(teethPicked) },
             toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, 0.1f, PliersRest, PliersRestScale, 1)
-        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f };
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount };
     }
 
     /// <summary>Stage 8 arrival: the scraper parks, tray and pliers come; the pliers and the teeth are armed.</summary>
@@ -116,6 +119,12 @@ public sealed partial class level2 : IPickAndDropScene
     /// itself, so each showing ends one tooth.
     /// </summary>
     public void tick1Press() => ToothChoice.Tick(tickBtn1, zoomInteeth, this, TeethCount, ArmForTooth, LastTooth);
+
+    /// <summary>
+    /// What the pliers let go at once land on, as their contact would: the tray while they hold a tooth, so a
+    /// quick flick onto it drops the tooth; anything else nothing.
+    /// </summary>
+    internal Trigger2D? LetGoOnto(StageTool tool) => tool == plasTool && isTrayTurn ? trayTarget.Collider : null;
 
     private void ArmForTooth()
     {

@@ -125,6 +125,7 @@ public sealed class DragCore<TScene, TTool>
     private bool staysInPlace;
     private bool worksAtTip;
     private readonly IContactHandler? contacts;
+    private readonly Trigger2D? contactCollider;
     private Vector3 followed;
 
     /// <summary>
@@ -141,8 +142,28 @@ public sealed class DragCore<TScene, TTool>
         this.rowTool = rowTool(Tool);
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
-        contacts = host.Object.Get<IContactHandler>();
+        (contacts, contactCollider) = ContactOf(host.Object, Tool.Collider);
         Tool.HeldAtTip = worksAtTip;
+    }
+
+    /// <summary>
+    /// The dispatcher and trigger that meet what the object is let go onto: its own, or where it carries no
+    /// dispatcher, its tip's (the first child with both), as the pliers meet the tray with their jaws.
+    /// </summary>
+    private static (IContactHandler?, Trigger2D?) ContactOf(SceneObject obj, Trigger2D? own)
+    {
+        if (obj.Get<IContactHandler>() is { } handler)
+        {
+            return (handler, own);
+        }
+        foreach (var child in obj.Children)
+        {
+            if (child.Get<IContactHandler>() is { } tip && child.Get<Trigger2D>() is { } trigger)
+            {
+                return (tip, trigger);
+            }
+        }
+        return (null, null);
     }
 
     /// <summary>The dragged object's parts.</summary>
@@ -255,7 +276,7 @@ public sealed class DragCore<TScene, TTool>
         {
             Follow(pointer);
         }
-        if (contacts is not null && Tool.Collider is { } own && host.Engine.Physics.OverlapsNow(own, onto) && !host.Engine.Physics.IsTouching(own, onto))
+        if (contacts is not null && contactCollider is { } own && host.Engine.Physics.OverlapsNow(own, onto) && !host.Engine.Physics.IsTouching(own, onto))
         {
             contacts.OnContactStart(onto);
         }

@@ -43,6 +43,12 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
     /// </summary>
     public float LandSpread { get; init; }
 
+    /// <summary>
+    /// How many landing places the tray lays out about its middle for <see cref="LandSpread"/>, where the
+    /// stage's drops outnumber its row (a stage of one drop per row); 0: the row's count.
+    /// </summary>
+    public int LandPlaces { get; init; }
+
     /// <summary>Seconds of the tool's way back to its slot after a hand-over.</summary>
     public float ReturnSeconds { get; init; } = PickAndDrop.DropMoveSeconds;
 
@@ -291,7 +297,8 @@ public static class PickAndDrop
         Pictures.Show(tool.Sprite, true);
         Pictures.Show(row.OpenPicture, false);
         tool.Object.LocalEuler = new Vector3(0f, 0f, row.HandOverZ);
-        var beside = row.LandSpread * (trayIndex - ((row.Count - 1) / 2f));
+        var places = row.LandPlaces > 0 ? row.LandPlaces : row.Count;
+        var beside = row.LandSpread * (trayIndex - ((places - 1) / 2f));
         ToolMoves.MoveWorld(tray.GetChild(trayIndex), tray.LocalPosition + new Vector3(beside, row.LandY, 0f), DropMoveSeconds);
         row.DropSound?.Play();
     }
