@@ -153,6 +153,32 @@ public class CavityRunTests
     }
 
     [Fact]
+    public void What_the_lens_showed_stays_where_it_was_let_go_until_the_tick()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.xRayCome());
+        rig.UntilArmed("/xRay");
+        var view = rig.Find("/xRayView");
+        var rest = rig.Find("/xRay").WorldPosition;
+        // Over two of the decayed teeth in turn: the view stays at the last place the lens was let go.
+        foreach (var tooth in new[] { "/1", "/3" })
+        {
+            rig.Play.Press(rig.Find("/xRay"));
+            var at = rig.Find(tooth).WorldPosition;
+            rig.Play.DragTo(at);
+            rig.Play.Release();
+            rig.FramesUntil(() => !rig.Tool("/xRay").isDone, 200);
+            Assert.Equal(rest, rig.Find("/xRay").WorldPosition);
+            Assert.True(view.Get<RevealMask>()!.IsInEffect);
+            Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(view.WorldPosition.X, view.WorldPosition.Y)) < 0.01f, $"the view is at {view.WorldPosition}, not at {at}");
+        }
+
+        rig.Play.Driver.Click("/StageCanvas/tickBtn2");
+        Assert.False(view.IsActiveSelf);
+    }
+
+    [Fact]
     public void The_gel_fades_the_x_ray_at_its_287th_step_and_hands_over_to_the_green_spots()
     {
         var rig = CavityRig.Open();

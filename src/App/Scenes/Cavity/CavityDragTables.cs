@@ -66,7 +66,14 @@ internal static class CavityDragTables
         new("dirtremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dirtRemoverSound?.Stop(); t.StopEffect(); }),
         new("dotremover", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.dotRemoverSound?.Stop(); t.StopEffect(); }),
         new("dustRemover", static (s, t) => { s.Hint.Hide(); s.hardDust.SetCollider(false); t.SetPulse(true); t.StopEffect(); }),
-        new("xRay", static (s, t) => { s.Hint.Hide(); t.SetPulse(true); s.xRayTarget.SetCollider(false); s.xRaySound?.Stop(); }),
+        new("xRay", static (s, t) =>
+        {
+            s.Hint.Hide();
+            t.SetPulse(true);
+            s.xRayTarget.SetCollider(false);
+            s.xRaySound?.Stop();
+            s.LeaveXRayView();
+        }),
         new("gel", static (s, t) =>
         {
             s.Hint.Hide();

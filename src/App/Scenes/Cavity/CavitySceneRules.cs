@@ -200,7 +200,7 @@ public static class CavitySceneRules
 
     private static void CheckHidden(level2 s, Action<SceneObject?, string> problem)
     {
-        foreach (var obj in new[] { s.tickBtn1, s.tickBtn2, s.zoomInteeth, s.xRayImage })
+        foreach (var obj in new[] { s.tickBtn1, s.tickBtn2, s.zoomInteeth, s.xRayImage, s.xRayView })
         {
             if (obj is not null && obj.IsActiveSelf)
             {

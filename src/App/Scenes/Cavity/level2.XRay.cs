@@ -22,6 +22,12 @@ public sealed partial class level2
     [Needed]
     public SceneObject xRayImage = null!;
     public AudioSource? xRaySound;
+
+    /// <summary>
+    /// The x-ray view left where the lens was let go before the tick: a reveal mask of the lens's shape, so
+    /// what the lens showed stays in sight while the child goes for the tick (none: the view goes with the lens).
+    /// </summary>
+    public SceneObject? xRayView;
     public SceneObject? tickBtn2;
     [Needed]
     public SceneObject gel = null!;
@@ -109,8 +115,21 @@ public sealed partial class level2
             return;
         }
         LensStep.Close(lensTool, xRayTarget, xRaySound);
+        xRayView?.SetActivation(false);
         ToolMoves.ToPark(xRay, CavityTray.XRay, 0.4f);
         StartRoutine(gelCome());
+    }
+
+    /// <summary>The lens let go before the tick: its view stays where it was, as the lens glides back.</summary>
+    internal void LeaveXRayView()
+    {
+        if (xRayView is null)
+        {
+            return;
+        }
+        var at = xRay.WorldPosition;
+        xRayView.WorldPosition = new System.Numerics.Vector3(at.X, at.Y, xRayView.WorldPosition.Z);
+        xRayView.SetActivation(true);
     }
 
     /// <summary>Stage 4 arrival: the gel slides in for 0.8 s and is armed at once, 0.1 s after the tick.</summary>
