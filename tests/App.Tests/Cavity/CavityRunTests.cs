@@ -274,6 +274,33 @@ public class CavityRunTests
         rig.Play.Release();
     }
 
+    [Theory]
+    [InlineData(-2.24f, "worn, clean, clean, clean, clean")] // on the first piece: only it wears
+    [InlineData(-0.56f, "clean, worn, worn, clean, clean")] // between the second and third: both wear, the others not
+    public void The_hard_dust_wears_away_where_the_scraper_works_and_all_of_it_goes_at_the_end(float x, string expected)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.dustRemoverCome());
+        rig.UntilArmed("/dustRemover");
+        rig.Collider("/dustHard").Enabled = true;
+        var dust = rig.Find("/dustHard");
+        rig.Find("/dustRemover").WorldPosition = PlayerDriver.AimFor(rig.Find("/dustRemover"), rig.Find("/dustRemover/dustCollider"), dust.WorldPosition + new System.Numerics.Vector3(x, 0f, 0f));
+        rig.Frames(150);
+        Assert.Equal(150, CountSteps(rig)); // in contact at every step
+        var seen = string.Join(", ", rig.Find("/dustHard/pieces").Children.Select(p => p.Get<SpriteRenderer>()!.Color.A < 0.5f ? "worn" : p.Get<SpriteRenderer>()!.Color.A > 0.99f ? "clean" : "partly"));
+        Assert.Equal(expected, seen);
+        // A piece worn through alone looks nearly clean, not gone: the stage is not over.
+        Assert.All(rig.Find("/dustHard/pieces").Children, p => Assert.True(p.Get<SpriteRenderer>()!.Color.A >= 0.2f - 1e-4f));
+
+        rig.FramesUntil(() => rig.Tool("/dustRemover").isStop, 200);
+        Assert.All(rig.Find("/dustHard/pieces").Children, p => Assert.Equal(0f, p.Get<SpriteRenderer>()!.Color.A));
+        Assert.Equal(1, rig.Coins);
+    }
+
+    /// <summary>Contact steps of the scraper on the dust so far, read back from the progress (factor 0.008).</summary>
+    private static int CountSteps(CavityRig rig) => (int)MathF.Round(MathF.Log(1f - rig.Scene.fillValue) / MathF.Log(0.992f));
+
     [Fact]
     public void The_pick_offers_the_tray_2_9_s_after_contact_and_the_drop_shows_the_panel_1_4_s_later()
     {

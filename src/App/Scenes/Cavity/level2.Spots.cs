@@ -21,6 +21,12 @@ public sealed partial class level2
     public SceneObject dustHard = null!;
     public AudioSource? rubSound;
 
+    /// <summary>The hard dust's pieces along the teeth, each wearing away where the scraper works (none: the dust fades whole).</summary>
+    public SceneObject? dustHardPieces;
+
+    /// <summary>How far (x) from a piece's middle the scraper's head still works on it: half a piece and half the head.</summary>
+    private const float ScraperReach = 0.75f;
+
     internal StageTool dirtTool = null!;
     internal StageTool dotTool = null!;
     internal StageTool scraperTool = null!;
@@ -47,7 +53,10 @@ public sealed partial class level2
         hardDustScrape = new RubStage(
             new ToolStage(scraperTool) { Sound = rubSound, Effects = [scraperTool.Effect], Back = CavityRests.HardDust, AtEnd = () => toolCount = 0, Next = plasCome },
             hardDust, RubStep.BrushFactor, TargetFade.Sprite)
-        { ShowsStepsDone = true };
+        {
+            ShowsStepsDone = true,
+            Pieces = dustHardPieces is null ? null : new WornPieces(dustHardPieces, dustRemover.GetChild(0), ScraperReach),
+        };
     }
 
     /// <summary>Stage 5 arrival: the gel parks, the green-spot remover comes and is armed with its spots.</summary>

@@ -74,6 +74,9 @@ public sealed record RubStage(ToolStage Stage, Target? Target, float Factor = Ru
     /// the picture goes, and until then sees what is left to rub.
     /// </summary>
     public bool ShowsStepsDone { get; init; }
+
+    /// <summary>Pieces of the target that wear away where the tool works (see <see cref="WornPieces"/>); none: no pieces.</summary>
+    public WornPieces? Pieces { get; init; }
 }
 
 /// <summary>
@@ -113,6 +116,7 @@ public static class RubStep
             effect?.Play();
         }
         stage.PlayEffects();
+        var before = row.Pieces is null ? 0f : StepsDone(fillValue);
         var done = Advance(ref fillValue, row.Factor, kit.Slider);
         if (row.ShowsRing && !done)
         {
@@ -130,9 +134,11 @@ public static class RubStep
         FadeItems(kit.Engine, row, shown);
         if (!done)
         {
+            row.Pieces?.Work(StepsDone(fillValue) - before);
             return false;
         }
         Fade(row, target, 1f);
+        row.Pieces?.Clear();
         foreach (var item in row.Items)
         {
             if (item.Object is { } moved)
