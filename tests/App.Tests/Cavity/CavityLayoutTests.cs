@@ -30,6 +30,37 @@ public class CavityLayoutTests
         }
     }
 
+    /// <summary>
+    /// Where a tool's working end meets its target, the child's finger has a place at least 40 CSS px across
+    /// on a phone held sideways (390 CSS px high): the target's box grown by the touching box's, short side.
+    /// The decay the x-ray shows is no target of its own: the lens and the gel work anywhere on the picture.
+    /// </summary>
+    [Theory]
+    [InlineData("/dirtremover/dirtCollider", "/DustGreen/green1")]
+    [InlineData("/dotremover/dotCollider", "/DustBlack/black1")]
+    [InlineData("/dustRemover/dustCollider", "/dustHard")]
+    [InlineData("/plas/plasCollider", "/0")]
+    [InlineData("/plas/plasCollider", "/tray")]
+    [InlineData("/xRay", "/xRayImage")]
+    [InlineData("/gel", "/xRayImage")]
+    [InlineData("/spray2", "/spryaCollider2")]
+    [InlineData(null, "/Holes/0")]
+    public void Every_place_a_tool_or_finger_must_reach_is_at_least_40_css_px_across_on_a_phone(string? touching, string target)
+    {
+        var host = Stages.DentalLayoutTests.Host("level2");
+        var camera = host.Engine.MainCamera!;
+        var cssPerUnit = 390f / (2f * camera.OrthographicSize);
+        Vector2 Box(string path)
+        {
+            var o = host.Engine.FindPath(path)!;
+            var size = o.Get<BoxTrigger>()!.Size;
+            return new Vector2(MathF.Abs(size.X * o.WorldScale.X), MathF.Abs(size.Y * o.WorldScale.Y));
+        }
+        var place = Box(target) + (touching is null ? Vector2.Zero : Box(touching));
+        var across = MathF.Min(place.X, place.Y) * cssPerUnit;
+        Assert.True(across >= 40f, $"{touching} on {target}: {across:0} CSS px");
+    }
+
     /// <summary>After a pick the hint stands 1 above the tray; its fingertip, 0.45 below the hand's middle, must lie on the tray's drop area.</summary>
     [Theory]
     [InlineData("level1", "/Tray1/tray")]
