@@ -15,6 +15,7 @@ public class WalkthroughAllocationTests
     [InlineData("level1", "brushing", 60, 400)] // the toothbrush rubbed over the teeth
     [InlineData("level1", "stethoscope", 180, 650)] // the stethoscope held on the chest, its heart beating
     [InlineData("level2", "green spots", 70, 700)] // the spots wiped, tooth after tooth
+    [InlineData("level2", "hard dust", 70, 340)] // the tartar scraped, piece by piece
     [InlineData("level3", "brackets off", 50, 760)] // the brackets pulled off one by one
     [InlineData("level4", "nail mode", 60, 210)] // the nail polish brushed on
     [InlineData("level5", "stirring", 300, 550)] // the spoon stirred round the bowl
