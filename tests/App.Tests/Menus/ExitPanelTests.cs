@@ -200,4 +200,29 @@ public class ExitPanelTests
         Assert.Equal(1, MusicPlaying(viaTitle.Engine));
         Assert.Equal(0, alone.Engine.Log.CountOf(LogLevel.Error) + viaTitle.Engine.Log.CountOf(LogLevel.Error));
     }
+
+    /// <summary>
+    /// Under the quit question the waiting tool's idle pulse stands still, as the game under it does, and pulses
+    /// on once No parks the question; the scene's own timing is not held (the pulse only shows).
+    /// </summary>
+    [Fact]
+    public void Under_the_quit_question_the_waiting_tools_pulse_stands_still_and_after_No_it_pulses_on()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = "level1", Assemblies = [AppInfo.Assembly] });
+        var d = host.Driver;
+        new StageWalk(d).WaitArmed("/pipeM");
+        var pipe = d.Find("/pipeM");
+        d.RunFrames(10);
+        d.Back();
+        var held = pipe.LocalScale;
+        var frame = host.Engine.Clock.Frame;
+        d.RunFrames(40);
+        Assert.Equal(held, pipe.LocalScale);
+        Assert.Equal(frame + 40, host.Engine.Clock.Frame);
+
+        d.Click("/ExitPanel/Dialog/NoButton");
+        d.RunFrames(10);
+        Assert.NotEqual(held, pipe.LocalScale);
+        Assert.Equal(0, host.Engine.Log.CountOf(LogLevel.Error));
+    }
 }
