@@ -8,7 +8,7 @@ namespace Playcare.App.Tests.Checkup;
 
 /// <summary>
 /// What the shipped "level1" shows along its walkthrough, frame by frame: pictures that tell the true state
-/// (the squeezed tube back on the tray, the brush seen while brushing, the leaves side by side in the dish,
+/// (the paste out of the tube's cap, the squeezed tube back on the tray, the brush seen while brushing, the leaves side by side in the dish,
 /// no candidate tooth left looking loose and none changed but the one pulled, the empty socket it leaves, the pulled tooth in the pliers' jaws, the magnifier under the germs) and the cues of the hold and tap
 /// steps (the empty hold ring waiting on the air button, the bulb darker while a tap would land on nothing).
 /// </summary>
@@ -60,9 +60,22 @@ public class CheckupTruePictureTests
                     break;
             }
         };
+        var paste = Find("/brush/brushPaste").Get<SpriteRenderer>()!;
+        var pasteSince = -1L;
         host.Driver.FrameDone += _ =>
         {
             var kit = HintKit.Current!;
+            if (pasteSince < 0 && paste.Enabled)
+            {
+                pasteSince = e.Clock.Frame;
+            }
+            if (pasteSince >= 0 && e.Clock.Frame == pasteSince + 30)
+            {
+                // Half a second into the squeeze: the tube's cap, the lower end of its picture, rests on the paste.
+                var tubeBox = tube.Get<SpriteRenderer>()!;
+                var cap = tube.WorldPosition - new Vector3(0f, tubeBox.Sprite!.WorldSize.Y * tube.LocalScale.Y / 2f, 0f);
+                See("the paste comes out of the tube's cap", Vector2.Distance(Flat(cap), Flat(paste.Object.WorldPosition)) < 0.3f);
+            }
             if (e.Input.Captured == brush && e.Input.IsHeld && !brush.Get<SpriteRenderer>()!.Enabled)
             {
                 brushSeenHeld = true;
@@ -90,7 +103,7 @@ public class CheckupTruePictureTests
         };
         Assert.True(new CheckupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
         Assert.True(brushSeenHeld && ringWaited && ringFilled && bulbDark, $"brush {brushSeenHeld}, ring waited {ringWaited}, filled {ringFilled}, bulb dark {bulbDark}");
-        Assert.Equal(9, seen.Count);
+        Assert.Equal(10, seen.Count);
         Assert.All(seen, s => Assert.True(s.Value, s.Key));
         Assert.True(Find("/magnifierM").Get<SpriteRenderer>()!.SortingOrder < Find("/Germs/germ1").Get<SpriteRenderer>()!.SortingOrder, "the magnifier over the mouth hides a germ");
     }
