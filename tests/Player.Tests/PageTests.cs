@@ -238,6 +238,17 @@ public sealed class PageTests(BrowserFixture browser)
         await page.GotoAsync(rig.Address.ToString());
         await UntilScene(page, "MainScene");
         Assert.Equal(width, await page.EvaluateAsync<int>("() => document.getElementById('screen').width"));
+        // The game drawn lies inside the box that the ads stand over: a full-screen ad leaves no sliver of it
+        // to see or press at an edge (one and a half device pixels a CSS pixel rounded it out by two thirds).
+        var outside = await page.EvaluateAsync<string>("""
+            () => {
+              const s = document.getElementById('stage').getBoundingClientRect();
+              return [...document.querySelectorAll('canvas:not(#screen)')].map(c => c.getBoundingClientRect())
+                .filter(r => r.left < s.left - 1e-3 || r.right > s.right + 1e-3 || r.top < s.top - 1e-3 || r.bottom > s.bottom + 1e-3)
+                .map(r => `${r.left}..${r.right} x ${r.top}..${r.bottom} beyond ${s.left}..${s.right} x ${s.top}..${s.bottom}`).join('; ');
+            }
+            """);
+        Assert.Equal("", outside);
         // Drawn at that density where the scene puts it.
         var play = await OpenTitleAsync(page);
         await Until(async () => Near(await PixelAt(page, play + new Vector2(-150, 0)), PlayYellow), "the Play button drawn in the box");

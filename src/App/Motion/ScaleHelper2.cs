@@ -29,7 +29,8 @@ public sealed class ScaleHelper2 : Component, ISceneDataCheck
     protected override void OnSwitchOn()
     {
         Engine.Tweens.Resume(Object);
-        Engine.Tweens.ScaleTo(Object, FinalScale, time, new TweenOptions { Ease = easeType, Loop = loopType });
+        // Only a look: it stands still while the quit question (or any dialog) holds the game under it.
+        Engine.Tweens.ScaleTo(Object, FinalScale, time, new TweenOptions { Ease = easeType, Loop = loopType, StillUnderDialog = true });
     }
 
     /// <summary>Runs on every on→off switch, deactivation and destruction: freezes every tween of the object.</summary>

@@ -31,6 +31,9 @@ internal sealed class Tween
     public bool Started;
     public bool Removed;
 
+    /// <summary>Stands still while a dialog holds the pointer (<see cref="TweenOptions.StillUnderDialog"/>).</summary>
+    public bool StillUnderDialog;
+
     /// <summary>Whether some component has the per-step callback.</summary>
     public bool HasStepCalls;
     public Vector3 Start;
@@ -89,6 +92,7 @@ internal sealed class Tween
         Paused = false;
         Started = false;
         Removed = false;
+        StillUnderDialog = false;
         HasStepCalls = false;
         detail.Reset();
     }

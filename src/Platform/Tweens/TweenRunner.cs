@@ -229,6 +229,7 @@ public sealed class TweenRunner
     {
         var frame = engine.Clock.Frame;
         var delta = engine.Clock.GameDeltaTicks;
+        var underDialog = engine.Input.Dialog is not null;
         var count = active.Count;
         // Large scenes go in batches, each warmed first (see Warm); small ones in one batch, unwarmed.
         var batch = count >= WarmFrom ? WarmBatch : count;
@@ -242,7 +243,7 @@ public sealed class TweenRunner
             for (var i = from; i < to; i++)
             {
                 var t = active[i];
-                if (t.Removed || t.Paused)
+                if (t.Removed || t.Paused || (underDialog && t.StillUnderDialog))
                 {
                     continue;
                 }
@@ -347,7 +348,7 @@ public sealed class TweenRunner
             && existing.FromValue == from && existing.ToValue == to && existing.Duration == duration
             && existing.Delay == delay && existing.Ease == ease && existing.Loop == o.Loop && existing.Space == o.Space
             && existing.CallbackObj == callbackObj && existing.OnStep == o.OnStep && existing.OnComplete == o.OnComplete
-            && existing.CompleteArg == o.CompleteArg)
+            && existing.CompleteArg == o.CompleteArg && existing.StillUnderDialog == o.StillUnderDialog)
         {
             return;
         }
@@ -378,6 +379,7 @@ public sealed class TweenRunner
         t.OnStep = o.OnStep;
         t.OnComplete = o.OnComplete;
         t.CompleteArg = o.CompleteArg;
+        t.StillUnderDialog = o.StillUnderDialog;
         t.DurationTicks = SimClock.ToTicks(duration);
         t.DelayTicks = SimClock.ToTicks(delay);
         t.RequestFrame = engine.Clock.Frame;

@@ -99,5 +99,12 @@ public readonly record struct TweenOptions
     /// <summary>Integer handed to the completion method; when set, only the overload taking an int is called.</summary>
     public int? CompleteArg { get; init; }
 
+    /// <summary>
+    /// A tween that only shows something (an idle pulse) stands still while a dialog holds the pointer
+    /// (<see cref="PointerRouter.Dialog"/>), as the game under the dialog does, and goes on from there once it
+    /// closes. Off by default: every other tween runs on under a dialog.
+    /// </summary>
+    public bool StillUnderDialog { get; init; }
+
     public Ease EaseOrDefault => Ease ?? Platform.Ease.ExpoOut;
 }

@@ -8,8 +8,8 @@ namespace Playcare.App.Tests.Checkup;
 
 /// <summary>
 /// What the shipped "level1" shows along its walkthrough, frame by frame: pictures that tell the true state
-/// (the squeezed tube back on the tray, the brush seen while brushing, the leaves side by side in the dish,
-/// no candidate tooth left looking loose, the pulled tooth in the pliers' jaws, the magnifier under the germs) and the cues of the hold and tap
+/// (the paste out of the tube's cap, the squeezed tube back on the tray, the brush seen while brushing, the leaves side by side in the dish,
+/// no candidate tooth left looking loose and none changed but the one pulled, the empty socket it leaves, the pulled tooth in the pliers' jaws, the magnifier under the germs) and the cues of the hold and tap
 /// steps (the empty hold ring waiting on the air button, the bulb darker while a tap would land on nothing).
 /// </summary>
 public class CheckupTruePictureTests
@@ -31,6 +31,7 @@ public class CheckupTruePictureTests
         void See(string what, bool holds) => seen[what] = seen.GetValueOrDefault(what, true) && holds;
         var heldTooth = Find("/plas/heldTooth");
         var toothTaken = false;
+        var toothShownBefore = new Dictionary<SceneObject, bool>();
         var brushSeenHeld = false;
         var ringWaited = false;
         var ringFilled = false;
@@ -45,16 +46,36 @@ public class CheckupTruePictureTests
                 case "tooth":
                     var xs = Find("/Tray1/tray").Children.Select(c => MathF.Round(c.WorldPosition.X, 2)).ToList();
                     See("three leaves lie apart in the dish", xs.Count == 3 && xs.Distinct().Count() == 3);
+                    toothShownBefore = Find("/TeethPick").Children.ToDictionary(t => t, t => t.Get<SpriteRenderer>()!.Enabled);
                     break;
                 case "new tooth":
                     var shown = Find("/TeethPick").Children.Count(t => t.Get<SpriteRenderer>()!.Enabled);
                     See("no candidate tooth still looks loose", shown == 0);
+                    var pulled = level1.Instance!.newTeeth!;
+                    See("only the tooth the pliers pulled changed its look", toothShownBefore.All(t => t.Key == pulled || t.Key.Get<SpriteRenderer>()!.Enabled == t.Value));
+                    var socket = pulled.ChildCount > 0 ? pulled.GetChild(0).Get<SpriteRenderer>() : null;
+                    var row = Find("/Mouth/lowerTeeth").Get<SpriteRenderer>()!;
+                    See("the pulled tooth leaves an empty socket over the row", socket is { Enabled: true } && socket.Object.IsActiveInTree
+                        && socket.SortingOrder > row.SortingOrder && socket.SortingOrder < pulled.Get<SpriteRenderer>()!.SortingOrder);
                     break;
             }
         };
+        var paste = Find("/brush/brushPaste").Get<SpriteRenderer>()!;
+        var pasteSince = -1L;
         host.Driver.FrameDone += _ =>
         {
             var kit = HintKit.Current!;
+            if (pasteSince < 0 && paste.Enabled)
+            {
+                pasteSince = e.Clock.Frame;
+            }
+            if (pasteSince >= 0 && e.Clock.Frame == pasteSince + 30)
+            {
+                // Half a second into the squeeze: the tube's cap, the lower end of its picture, rests on the paste.
+                var tubeBox = tube.Get<SpriteRenderer>()!;
+                var cap = tube.WorldPosition - new Vector3(0f, tubeBox.Sprite!.WorldSize.Y * tube.LocalScale.Y / 2f, 0f);
+                See("the paste comes out of the tube's cap", Vector2.Distance(Flat(cap), Flat(paste.Object.WorldPosition)) < 0.3f);
+            }
             if (e.Input.Captured == brush && e.Input.IsHeld && !brush.Get<SpriteRenderer>()!.Enabled)
             {
                 brushSeenHeld = true;
@@ -82,7 +103,7 @@ public class CheckupTruePictureTests
         };
         Assert.True(new CheckupWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
         Assert.True(brushSeenHeld && ringWaited && ringFilled && bulbDark, $"brush {brushSeenHeld}, ring waited {ringWaited}, filled {ringFilled}, bulb dark {bulbDark}");
-        Assert.Equal(7, seen.Count);
+        Assert.Equal(10, seen.Count);
         Assert.All(seen, s => Assert.True(s.Value, s.Key));
         Assert.True(Find("/magnifierM").Get<SpriteRenderer>()!.SortingOrder < Find("/Germs/germ1").Get<SpriteRenderer>()!.SortingOrder, "the magnifier over the mouth hides a germ");
     }

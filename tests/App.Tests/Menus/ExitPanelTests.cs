@@ -169,4 +169,60 @@ public class ExitPanelTests
         Assert.True(bar.Value > 0f, "the cream fills its bar again once the panel is gone");
         Assert.Equal(0, host.Engine.Log.CountOf(LogLevel.Error));
     }
+
+    /// <summary>
+    /// A game opened straight by its address, without the title: its own exit-dialog object registers, so the
+    /// back key brings the quit question up (and it holds the pointer) and the music plays; reached from the
+    /// title, the scene's copy gives way to the title's, and one dialog and one music source remain.
+    /// </summary>
+    [Theory]
+    [InlineData("level1")]
+    public void A_game_scene_has_the_quit_question_and_the_music_whether_or_not_the_title_ran(string scene)
+    {
+        var alone = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = scene, Assemblies = [AppInfo.Assembly] });
+        alone.Driver.RunSeconds(1f);
+        Assert.NotNull(ExitPanel.Instance);
+        var dialog = ExitPanel.Instance.Object.GetChild(0);
+        alone.Driver.Back();
+        Assert.Equal(Vector3.Zero, dialog.LocalPosition);
+        Assert.Same(dialog, alone.Engine.Input.Dialog);
+        Assert.Equal(1, MusicPlaying(alone.Engine));
+        alone.Driver.Click("/ExitPanel/Dialog/NoButton");
+        Assert.Null(alone.Engine.Input.Dialog);
+
+        var viaTitle = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = "MainScene", Assemblies = [AppInfo.Assembly] });
+        viaTitle.Driver.RunSeconds(1f);
+        var first = ExitPanel.Instance;
+        viaTitle.Engine.Scenes.Load(scene);
+        viaTitle.Driver.RunSeconds(1f);
+        Assert.Same(first, ExitPanel.Instance);
+        Assert.Single(All(viaTitle.Engine), o => o.Get<ExitPanel>() is not null);
+        Assert.Equal(1, MusicPlaying(viaTitle.Engine));
+        Assert.Equal(0, alone.Engine.Log.CountOf(LogLevel.Error) + viaTitle.Engine.Log.CountOf(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// Under the quit question the waiting tool's idle pulse stands still, as the game under it does, and pulses
+    /// on once No parks the question; the scene's own timing is not held (the pulse only shows).
+    /// </summary>
+    [Fact]
+    public void Under_the_quit_question_the_waiting_tools_pulse_stands_still_and_after_No_it_pulses_on()
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = "level1", Assemblies = [AppInfo.Assembly] });
+        var d = host.Driver;
+        new StageWalk(d).WaitArmed("/pipeM");
+        var pipe = d.Find("/pipeM");
+        d.RunFrames(10);
+        d.Back();
+        var held = pipe.LocalScale;
+        var frame = host.Engine.Clock.Frame;
+        d.RunFrames(40);
+        Assert.Equal(held, pipe.LocalScale);
+        Assert.Equal(frame + 40, host.Engine.Clock.Frame);
+
+        d.Click("/ExitPanel/Dialog/NoButton");
+        d.RunFrames(10);
+        Assert.NotEqual(held, pipe.LocalScale);
+        Assert.Equal(0, host.Engine.Log.CountOf(LogLevel.Error));
+    }
 }

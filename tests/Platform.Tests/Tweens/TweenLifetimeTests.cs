@@ -101,4 +101,31 @@ public class TweenLifetimeTests
         Assert.Equal(new Vector3(4f, 0f, 0f), a.WorldPosition);
         Assert.Equal(["r:done"], r.Calls);
     }
+
+    /// <summary>
+    /// A tween asked to stand still under a dialog freezes while one holds the pointer and goes on from there once
+    /// it closes; the same tween without that wish, and a move on the same object, run on under the dialog.
+    /// </summary>
+    [Fact]
+    public void A_tween_that_stands_still_under_a_dialog_waits_while_one_is_open_and_the_others_run_on()
+    {
+        var rig = new TweenRig();
+        var dialog = rig.Make("dialog");
+        var still = rig.Make("still");
+        var free = rig.Make("free");
+        rig.Tweens.ScaleTo(still, new Vector3(2f, 2f, 2f), 1f, TweenRig.Linear with { StillUnderDialog = true });
+        rig.Tweens.MoveTo(still, new Vector3(10f, 0f, 0f), 1f, TweenRig.Linear);
+        rig.Tweens.ScaleTo(free, new Vector3(2f, 2f, 2f), 1f, TweenRig.Linear);
+        rig.Frames(15);
+        rig.Engine.Input.OpenDialog(dialog);
+        rig.Frames(30);
+        Assert.Equal(1.25f, still.LocalScale.X, 5);
+        Assert.Equal(7.5f, still.WorldPosition.X, 4); // the move went on: 0.75 s of its 1 s
+        Assert.Equal(1.75f, free.LocalScale.X, 5);
+
+        rig.Engine.Input.CloseDialog(dialog);
+        rig.Frames(30);
+        Assert.Equal(1.75f, still.LocalScale.X, 5);
+        Assert.Equal(2f, free.LocalScale.X, 5);
+    }
 }

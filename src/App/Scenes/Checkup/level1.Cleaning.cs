@@ -24,6 +24,12 @@ public sealed partial class level1
     public SceneObject shower = null!;
     public SceneObject? openMouth;
 
+    /// <summary>
+    /// Where the squeezed tube stands, from the paste on the brush head: its cap (the picture's lower end, half
+    /// the tube's 1.4 units below its middle) just on the paste.
+    /// </summary>
+    private static readonly Vector3 TubeOverPaste = new(0f, 0.8f, 0f);
+
     internal StageTool pipeTool = null!;
     internal StageTool tubeTool = null!;
     internal StageTool brushTool = null!;
@@ -97,7 +103,7 @@ public sealed partial class level1
     public void pasteDropFun() => StartRoutine(pasteDrop());
 
     /// <summary>Stage 2, one-shot: the tube touched the brush; the paste clip plays and brushing is armed 1.5 s later.</summary>
-    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool, brushTool, tableAnimation, brushBlink, brushPastePicture, CheckupTray.Tube);
+    public IEnumerator pasteDrop() => PasteDrop.Drop(kit, tubeTool, brushTool, tableAnimation, brushBlink, brushPastePicture, CheckupTray.Tube, TubeOverPaste);
 
     /// <summary>Stage 3 arming: the brush, already on the tray.</summary>
     public IEnumerator brushBlink() => ChainMoves.ArmLater(brushTool);

@@ -153,21 +153,14 @@ public sealed partial class level1 : IPickAndDropScene
 
     /// <summary>
     /// The pull of the picked tooth: it becomes the socket of the new tooth (retagged "Lock", its beat off),
-    /// the pliers grip it and both shake for 1.8 s; then it is back in its place with its picture hidden. One
-    /// tooth is pulled: the other candidates, which nothing takes any more, lose their loose look at once and
-    /// show as the row's own teeth, so no tooth looks as if it still needs the pliers.
+    /// the pliers grip it and both shake for 1.8 s; then it is back in its place with its picture hidden, and
+    /// the empty socket drawn under it (its child, in the scene data) shows where the new tooth goes. The
+    /// scene offers one loose tooth, so no other tooth changes its look without the child's doing.
     /// </summary>
     private IEnumerator PullTooth(Target pulled)
     {
         newTeeth = pulled.Object;
         newTeethTarget = pulled;
-        for (var i = 0; i < toothSet.Count; i++)
-        {
-            if (toothSet[i].Object != pulled.Object)
-            {
-                Pictures.Show(toothSet[i].Sprite, false);
-            }
-        }
         return ToothPull.Pull(plas, pulled, static tooth => Pictures.Show(tooth.Sprite, false));
     }
 

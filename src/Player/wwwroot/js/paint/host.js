@@ -81,7 +81,13 @@ export function resize(p, cssWidth, cssHeight, ratio, box) {
     p.canvas.width = w;
     p.canvas.height = h;
   }
-  const b = { x: Math.round(box.x * ratio), y: Math.round(box.y * ratio), w: Math.max(1, Math.round(box.w * ratio)), h: Math.max(1, Math.round(box.h * ratio)) };
+  // The game's device pixels lie inside the page's box of it (rounded in, never out): what stands over that box,
+  // a full-screen ad above all, covers all of the game, and no sliver of it is left to see or press at an edge.
+  const x0 = Math.ceil(box.x * ratio - 1e-6);
+  const y0 = Math.ceil(box.y * ratio - 1e-6);
+  const x1 = Math.floor((box.x + box.w) * ratio + 1e-6);
+  const y1 = Math.floor((box.y + box.h) * ratio + 1e-6);
+  const b = { x: x0, y: y0, w: Math.max(1, x1 - x0), h: Math.max(1, y1 - y0) };
   p.box = b;
   p.full = true;
   for (const c of [p.screenSize, p.backdrop.canvas]) {
