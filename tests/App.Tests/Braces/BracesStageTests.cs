@@ -166,7 +166,7 @@ public class BracesStageTests
     }
 
     [Fact]
-    public void The_fade_in_slider_moves_a_fifth_of_the_way_per_contact_step_whatever_the_spots()
+    public void The_fade_in_progress_moves_a_fifth_of_the_way_per_contact_step_whatever_the_spots()
     {
         var rig = BracesRig.Open();
         BracesSteps.ToHoleTool(rig);
@@ -175,9 +175,38 @@ public class BracesStageTests
         for (var k = 1; k <= 12; k++)
         {
             rig.Scene.holeToolRub(spot);
-            Assert.Equal(1f - MathF.Pow(0.8f, k), rig.Scene.statusSlider.Value, 5);
+            Assert.Equal(1f - MathF.Pow(0.8f, k), rig.Scene.fillValue, 5);
         }
         Assert.Equal(1, rig.Scene.toolCount);
+    }
+
+    [Theory]
+    [InlineData("/holeTool", "/HoleSpots/HoleSpot")]
+    [InlineData("/nailTool", "/NailSpots/NailSpot")]
+    public void A_fade_in_slider_shows_the_share_of_the_twenty_spots_done_not_the_progress_that_is_full_after_two(string tool, string spots)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToHoleTool(rig);
+        Action<SceneObject> rub = rig.Scene.holeToolRub;
+        if (tool == "/nailTool")
+        {
+            BracesSteps.Spots(rig, "/holeTool", "/HoleSpots", rig.Scene.holeToolRub);
+            rub = rig.Scene.nailToolRub;
+        }
+        rig.UntilArmed(tool);
+        var coins = rig.Coins;
+        for (var i = 0; i < 19; i++)
+        {
+            // Rubbing one spot on and on finishes it once; the slider stays at its share.
+            for (var k = 0; k < 5; k++)
+            {
+                rub(rig.Find(spots + i));
+            }
+            Assert.Equal((i + 1) / 20f, rig.Scene.statusSlider.Value, 5);
+        }
+        Assert.Equal(coins, rig.Coins);
+        rub(rig.Find(spots + 19));
+        Assert.Equal(coins + 1, rig.Coins);
     }
 
     [Fact]

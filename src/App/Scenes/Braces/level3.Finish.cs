@@ -45,7 +45,8 @@ public sealed partial class level3
                 Next = hammerBlink,
             },
             sprayTarget,
-            RubStep.BrushFactor);
+            RubStep.BrushFactor)
+        { ShowsStepsDone = true };
         hammerRub = new RubStage(
             new ToolStage(hammerTool)
             {
@@ -59,7 +60,7 @@ public sealed partial class level3
             },
             hammerTarget,
             HammerFactor)
-        { OnSoundStart = () => hammerTool.SetTurning(true) };
+        { OnSoundStart = () => hammerTool.SetTurning(true), ShowsStepsDone = true };
     }
 
     /// <summary>Stage 10 arrival: the cotton parks, the spray comes and is armed 0.8 s later.</summary>

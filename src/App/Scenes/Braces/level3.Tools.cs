@@ -42,8 +42,8 @@ public sealed partial class level3
         nailStageTool = StageTool.Of(nailTool)!;
         holeSpots = new TargetSet(holesN);
         nailSpots = new TargetSet(nailsN);
-        holeStage = SpotStage.FadeIn(SpotTool(holeStageTool, 15f, nailToolCome), holeSpots, HoleAlphaStep, ToolSpots);
-        nailStage = SpotStage.FadeIn(SpotTool(nailStageTool, -27f, clockCome), nailSpots, NailAlphaStep, ToolSpots);
+        holeStage = SpotStage.FadeIn(SpotTool(holeStageTool, 15f, nailToolCome), holeSpots, HoleAlphaStep, ToolSpots) with { ShowsSpotsDone = true };
+        nailStage = SpotStage.FadeIn(SpotTool(nailStageTool, -27f, clockCome), nailSpots, NailAlphaStep, ToolSpots) with { ShowsSpotsDone = true };
     }
 
     /// <summary>A tool of the fade-in stages: its sound and effect, back to its slot turned and at half scale.</summary>
