@@ -41,17 +41,17 @@ public class BracesTakeOffTests
         var rig = BracesRig.Open();
         BracesSteps.ToTakeOff(rig);
         string Picture(int wire) => rig.Find($"/WirePlaces/wirePlace{wire}").Get<SpriteRenderer>()!.Sprite!.Name;
-        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal("wireFitted", Picture(w)));
+        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal(w == 9 ? "wireTail" : "wireFitted", Picture(w)));
         BracesSteps.TakeOff(rig, BracesSteps.Brackets([0]), wires: false);
         Assert.Equal("wireGluedLeft", Picture(0));
         Assert.Equal("wireFitted", Picture(1));
         BracesSteps.TakeOff(rig, BracesSteps.Brackets([1]), wires: false);
         Assert.Equal(("wireGlued", "wireGluedLeft"), (Picture(0), Picture(1)));
-        // The upright wire joins the rows at the right: its lower end sits on bracket 10, its upper on bracket 9.
+        // The upper row's tail runs on past bracket 9, its only tie.
         BracesSteps.TakeOff(rig, BracesSteps.Brackets([9]), wires: false);
-        Assert.Equal(("wireGluedRight", "wireGluedRight"), (Picture(8), Picture(9)));
+        Assert.Equal(("wireGluedRight", "wireTailGlued"), (Picture(8), Picture(9)));
         BracesSteps.TakeOff(rig, BracesSteps.Brackets(Enumerable.Range(2, 7).Concat(Enumerable.Range(10, 10))), wires: false);
-        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal("wireGlued", Picture(w)));
+        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal(w == 9 ? "wireTailGlued" : "wireGlued", Picture(w)));
     }
 
     [Theory]

@@ -30,6 +30,12 @@ public sealed partial class level3
     /// </summary>
     public SpriteAsset[] wireGlued = [];
 
+    /// <summary>
+    /// The picture of a wire's tail, the short end past a row's last bracket, once that bracket is taken off:
+    /// its tied end stuck in the glue.
+    /// </summary>
+    public SpriteAsset? wireTailGlued;
+
     /// <summary>The clock on the table, on which the hint kit's ring fills while the braces set.</summary>
     public SceneObject? clock;
 
@@ -152,7 +158,8 @@ public sealed partial class level3
                 wireLoose[w] = loose;
                 if (wireT[w].Get<SpriteRenderer>() is { } picture)
                 {
-                    picture.Sprite = wireGlued[loose - 1];
+                    // A tail has both its ends by the same bracket: one end tied, the other free.
+                    picture.Sprite = wireEnds[w].Left == wireEnds[w].Right ? wireTailGlued ?? picture.Sprite : wireGlued[loose - 1];
                 }
             }
         }
