@@ -66,6 +66,18 @@ public sealed class HintKit : Component
     private SceneObject? holdOn;
     private int litSegments = -1;
 
+    /// <summary>
+    /// A world height above which the "next" mark's arrow sits under what it marks, pointing up, instead of over
+    /// it: a scene whose top row lies right under the frame's buttons keeps the arrow off them. By default the
+    /// arrow is always over the mark.
+    /// </summary>
+    public float ArrowUnderAbove { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Whether the arrow sits under the mark now, pointing up.</summary>
+    public bool ArrowUnder { get; private set; }
+
+    private static readonly Vector3 PointingUp = new(0f, 0f, 180f);
+
     /// <summary>What the "next" mark points at now (the tool, or its target while the tool is held); null when hidden.</summary>
     public SceneObject? Pointing => marked;
 
@@ -245,7 +257,13 @@ public sealed class HintKit : Component
             if (arrowObject is not null)
             {
                 var bob = 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
-                arrowObject.LocalPosition = new Vector3(0f, 0.85f + bob, 0f);
+                var under = at.WorldPosition.Y > ArrowUnderAbove;
+                arrowObject.LocalPosition = new Vector3(0f, under ? -0.85f - bob : 0.85f + bob, 0f);
+                if (under != ArrowUnder)
+                {
+                    ArrowUnder = under;
+                    arrowObject.LocalEuler = under ? PointingUp : Vector3.Zero;
+                }
             }
         }
         var near = target is { IsAlive: true } t && (placeMarked
