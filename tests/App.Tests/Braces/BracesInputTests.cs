@@ -209,6 +209,29 @@ public class BracesInputTests
     }
 
     [Theory]
+    [InlineData("/glue")]
+    [InlineData("/Brackets/0")]
+    public void The_ring_is_on_a_tool_in_every_frame_of_its_slide_in_not_a_frame_behind(string tool)
+    {
+        var rig = BracesRig.Open();
+        if (tool != "/glue")
+        {
+            BracesSteps.Glue(rig);
+        }
+        var moving = rig.Find(tool);
+        var mark = HintKit.Current!.nextMark;
+        rig.FramesUntil(() => rig.Moving(tool) && HintKit.Current.Pointing == moving);
+        var frames = 0;
+        while (rig.Moving(tool))
+        {
+            Assert.Equal((moving.WorldPosition.X, moving.WorldPosition.Y), (mark.WorldPosition.X, mark.WorldPosition.Y));
+            rig.Frames(1);
+            frames++;
+        }
+        Assert.True(frames > 5, $"the slide-in was seen for {frames} frames");
+    }
+
+    [Theory]
     [InlineData(0.5, 0.0)]
     [InlineData(1.5 + 3.25, 0.25)]
     [InlineData(1.5 + 6.5, 0.5)]

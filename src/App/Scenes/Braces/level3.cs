@@ -106,6 +106,7 @@ public sealed partial class level3 : Component, ISceneDataCheck
         if (kit.Hints is { } hints)
         {
             hints.ArrowUnderAbove = ArrowUnderAbove;
+            hints.FollowsAfterTweens = true;
         }
         StartRoutine(adLoad());
     }

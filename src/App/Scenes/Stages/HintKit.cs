@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Playcare.Platform;
 
@@ -73,6 +74,13 @@ public sealed class HintKit : Component
     /// </summary>
     public float ArrowUnderAbove { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Whether the marks follow what they mark at the end of each frame, after the tweens have moved it, in
+    /// place of in the frame step, before them: a tool that slides in fast then has its ring on it in every
+    /// frame, not one frame behind. By default they follow in the frame step.
+    /// </summary>
+    public bool FollowsAfterTweens { get; set; }
+
     /// <summary>Whether the arrow sits under the mark now, pointing up.</summary>
     public bool ArrowUnder { get; private set; }
 
@@ -119,6 +127,20 @@ public sealed class HintKit : Component
         ShowNext(false);
         ShowRing(0, false);
         Show(dropRing, false);
+        StartRoutine(FollowAtEndOfFrame());
+    }
+
+    /// <summary>Every frame's end: the marks follow, when they follow after the tweens.</summary>
+    private IEnumerator FollowAtEndOfFrame()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (FollowsAfterTweens)
+            {
+                Track();
+            }
+        }
     }
 
     /// <summary>
@@ -214,6 +236,15 @@ public sealed class HintKit : Component
         {
             phase -= 60f;
         }
+        if (!FollowsAfterTweens)
+        {
+            Track();
+        }
+    }
+
+    /// <summary>The marks on what they mark, and the hold ring on what it fills on.</summary>
+    private void Track()
+    {
         Follow();
         if (holdOn is { IsAlive: true } on)
         {
