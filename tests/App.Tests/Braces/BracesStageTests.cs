@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Braces;
@@ -178,6 +179,35 @@ public class BracesStageTests
             Assert.Equal(1f - MathF.Pow(0.8f, k), rig.Scene.fillValue, 5);
         }
         Assert.Equal(1, rig.Scene.toolCount);
+    }
+
+    [Theory]
+    [InlineData("/holeTool", "/HoleSpots/HoleSpot", 3)]
+    [InlineData("/holeTool", "/HoleSpots/HoleSpot", 16)]
+    [InlineData("/nailTool", "/NailSpots/NailSpot", 7)]
+    [InlineData("/nailTool", "/NailSpots/NailSpot", 12)]
+    public void A_held_spot_tool_rings_the_nearest_spot_still_to_do_which_shows_only_once_touched(string tool, string spots, int near)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToHoleTool(rig);
+        if (tool == "/nailTool")
+        {
+            BracesSteps.Spots(rig, "/holeTool", "/HoleSpots", rig.Scene.holeToolRub);
+        }
+        rig.UntilArmed(tool);
+        var spot = rig.Find(spots + near);
+        Assert.Equal(0f, rig.Alpha(spots + near));
+        rig.Play.Press(rig.Find(tool));
+        // The finger a little under the spot: the ring is on the spot, the finger not yet.
+        rig.Play.DragTo(spot.WorldPosition + new Vector3(0f, -0.5f, 0f), 10);
+        Assert.Same(spot, HintKit.Current?.Pointing);
+        var ring = HintKit.Current!.nextMark.WorldPosition;
+        Assert.Equal((spot.WorldPosition.X, spot.WorldPosition.Y), (ring.X, ring.Y));
+        // Once done, the ring goes on to another spot.
+        rig.Play.DragTo(spot.WorldPosition, 5);
+        Assert.Equal(SpotStep.FinishedTag, spot.Tag);
+        rig.Play.DragTo(spot.WorldPosition + new Vector3(0f, -0.5f, 0f), 3);
+        Assert.NotSame(spot, HintKit.Current?.Pointing);
     }
 
     [Theory]

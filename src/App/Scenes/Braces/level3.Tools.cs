@@ -42,6 +42,9 @@ public sealed partial class level3
         nailStageTool = StageTool.Of(nailTool)!;
         holeSpots = new TargetSet(holesN);
         nailSpots = new TargetSet(nailsN);
+        // The spots show only once touched: while a tool is held its mark rings the nearest spot still to do.
+        holeStageTool.Hint = NextHint.OnTargets(holeSpots);
+        nailStageTool.Hint = NextHint.OnTargets(nailSpots);
         holeStage = SpotStage.FadeIn(SpotTool(holeStageTool, 15f, nailToolCome), holeSpots, HoleAlphaStep, ToolSpots) with { ShowsSpotsDone = true };
         nailStage = SpotStage.FadeIn(SpotTool(nailStageTool, -27f, clockCome), nailSpots, NailAlphaStep, ToolSpots) with { ShowsSpotsDone = true };
     }
