@@ -113,13 +113,7 @@ public class SliderMatchesPictureTests
     private static BracesRig BracesAt(bool hammer)
     {
         var rig = BracesRig.Open();
-        BracesSteps.ToCotton(rig);
-        var spots = rig.Find(BracesSteps.GlueSpots);
-        for (var i = 0; i < spots.ChildCount - 1; i++)
-        {
-            rig.Scene.cottonApply(spots.GetChild(i));
-        }
-        rig.UntilArmed("/spray2");
+        BracesSteps.ToSpray(rig);
         if (hammer)
         {
             var coins = rig.Coins;
