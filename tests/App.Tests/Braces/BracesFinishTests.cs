@@ -9,13 +9,7 @@ public class BracesFinishTests
     private static BracesRig AtSpray()
     {
         var rig = BracesRig.Open();
-        BracesSteps.ToCotton(rig);
-        var spots = rig.Find(BracesSteps.GlueSpots);
-        for (var i = 0; i < spots.ChildCount - 1; i++)
-        {
-            rig.Scene.cottonApply(spots.GetChild(i));
-        }
-        rig.UntilArmed("/spray2");
+        BracesSteps.ToSpray(rig);
         return rig;
     }
 

@@ -208,6 +208,53 @@ public class BracesInputTests
         Assert.Equal(0, HintKit.Current.HoldLit);
     }
 
+    [Theory]
+    [InlineData("/glue")]
+    [InlineData("/Brackets/0")]
+    public void The_ring_is_on_a_tool_in_every_frame_of_its_slide_in_not_a_frame_behind(string tool)
+    {
+        var rig = BracesRig.Open();
+        if (tool != "/glue")
+        {
+            BracesSteps.Glue(rig);
+        }
+        var moving = rig.Find(tool);
+        var mark = HintKit.Current!.nextMark;
+        rig.FramesUntil(() => rig.Moving(tool) && HintKit.Current.Pointing == moving);
+        var frames = 0;
+        while (rig.Moving(tool))
+        {
+            Assert.Equal((moving.WorldPosition.X, moving.WorldPosition.Y), (mark.WorldPosition.X, mark.WorldPosition.Y));
+            rig.Frames(1);
+            frames++;
+        }
+        Assert.True(frames > 5, $"the slide-in was seen for {frames} frames");
+    }
+
+    [Theory]
+    [InlineData(0.5, 0.0)]
+    [InlineData(1.5 + 3.25, 0.25)]
+    [InlineData(1.5 + 6.5, 0.5)]
+    [InlineData(1.5 + 13.0 + 0.2, 1.0)]
+    public void The_clock_s_hand_runs_once_round_to_its_mark_over_the_wait_while_the_glue_dulls_as_it_sets(double seconds, double share)
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        var hand = rig.Find("/tableItems/clock/clockHand");
+        var glue = rig.Find("/glueTeeth/glueLayer").Get<SpriteRenderer>()!;
+        // Before the wait the hand stands on the mark: it tells nothing but the wait.
+        rig.Frames(100);
+        Assert.Equal(0f, hand.LocalEuler.Z, 3);
+        rig.Scene.StartRoutine(rig.Scene.clockCome());
+        rig.Frames((int)Math.Round(seconds / BracesRig.Step));
+        var turned = -hand.LocalEuler.Z / 360f;
+        Assert.InRange(turned, share - 0.01, share + 0.01);
+        // The glue's tint goes from the wet glue's white to the set glue's in step with the hand.
+        var wet = 1f - glue.Color.R;
+        Assert.InRange(wet / 0.12f, share - 0.01, share + 0.01);
+        Assert.Equal(1f, glue.Color.A);
+    }
+
     [Fact]
     public void The_hole_tip_on_a_nail_spot_runs_the_hole_remover_s_step_which_this_scene_leaves_empty()
     {

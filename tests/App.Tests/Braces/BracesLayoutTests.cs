@@ -24,6 +24,28 @@ public class BracesLayoutTests
         Assert.All(targets, t => Assert.Contains(tips, tip => Near(tip, host.Engine.FindPath(t)!.WorldPosition, within)));
     }
 
+    /// <summary>
+    /// Each bracket and wire, on the tray and on its tooth, is pressed and fitted over at least 40 CSS px each
+    /// way on a phone held sideways (390 px high), where a finger lands without aiming; the wires' were 32.
+    /// </summary>
+    [Theory]
+    [InlineData("/Brackets", 20)]
+    [InlineData("/BracketPlaces", 20)]
+    [InlineData("/Wires", 19)]
+    [InlineData("/WirePlaces", 19)]
+    public void Every_piece_and_its_place_is_a_fingertip_wide_on_a_phone(string set, int count)
+    {
+        var host = DentalLayoutTests.Host("level3");
+        var pieces = host.Engine.FindPath(set)!.Children.ToList();
+        Assert.Equal(count, pieces.Count);
+        var perUnit = 390f / (2f * host.Engine.MainCamera!.OrthographicSize);
+        Assert.All(pieces, piece =>
+        {
+            var box = piece.Get<BoxTrigger>()!.Size * perUnit;
+            Assert.True(box.X >= 40f && box.Y >= 40f, $"{piece.Path}: {box.X} x {box.Y} px");
+        });
+    }
+
     [Fact]
     public void The_take_off_hint_ends_just_over_the_tray_where_the_pieces_go()
     {

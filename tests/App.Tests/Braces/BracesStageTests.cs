@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Braces;
@@ -166,7 +167,7 @@ public class BracesStageTests
     }
 
     [Fact]
-    public void The_fade_in_slider_moves_a_fifth_of_the_way_per_contact_step_whatever_the_spots()
+    public void The_fade_in_progress_moves_a_fifth_of_the_way_per_contact_step_whatever_the_spots()
     {
         var rig = BracesRig.Open();
         BracesSteps.ToHoleTool(rig);
@@ -175,9 +176,67 @@ public class BracesStageTests
         for (var k = 1; k <= 12; k++)
         {
             rig.Scene.holeToolRub(spot);
-            Assert.Equal(1f - MathF.Pow(0.8f, k), rig.Scene.statusSlider.Value, 5);
+            Assert.Equal(1f - MathF.Pow(0.8f, k), rig.Scene.fillValue, 5);
         }
         Assert.Equal(1, rig.Scene.toolCount);
+    }
+
+    [Theory]
+    [InlineData("/holeTool", "/HoleSpots/HoleSpot", 3)]
+    [InlineData("/holeTool", "/HoleSpots/HoleSpot", 16)]
+    [InlineData("/nailTool", "/NailSpots/NailSpot", 7)]
+    [InlineData("/nailTool", "/NailSpots/NailSpot", 12)]
+    public void A_held_spot_tool_rings_the_nearest_spot_still_to_do_which_shows_only_once_touched(string tool, string spots, int near)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToHoleTool(rig);
+        if (tool == "/nailTool")
+        {
+            BracesSteps.Spots(rig, "/holeTool", "/HoleSpots", rig.Scene.holeToolRub);
+        }
+        rig.UntilArmed(tool);
+        var spot = rig.Find(spots + near);
+        Assert.Equal(0f, rig.Alpha(spots + near));
+        rig.Play.Press(rig.Find(tool));
+        // The finger a little under the spot: the ring is on the spot, the finger not yet.
+        rig.Play.DragTo(spot.WorldPosition + new Vector3(0f, -0.5f, 0f), 10);
+        Assert.Same(spot, HintKit.Current?.Pointing);
+        var ring = HintKit.Current!.nextMark.WorldPosition;
+        Assert.Equal((spot.WorldPosition.X, spot.WorldPosition.Y), (ring.X, ring.Y));
+        // Once done, the ring goes on to another spot.
+        rig.Play.DragTo(spot.WorldPosition, 5);
+        Assert.Equal(SpotStep.FinishedTag, spot.Tag);
+        rig.Play.DragTo(spot.WorldPosition + new Vector3(0f, -0.5f, 0f), 3);
+        Assert.NotSame(spot, HintKit.Current?.Pointing);
+    }
+
+    [Theory]
+    [InlineData("/holeTool", "/HoleSpots/HoleSpot")]
+    [InlineData("/nailTool", "/NailSpots/NailSpot")]
+    public void A_fade_in_slider_shows_the_share_of_the_twenty_spots_done_not_the_progress_that_is_full_after_two(string tool, string spots)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToHoleTool(rig);
+        Action<SceneObject> rub = rig.Scene.holeToolRub;
+        if (tool == "/nailTool")
+        {
+            BracesSteps.Spots(rig, "/holeTool", "/HoleSpots", rig.Scene.holeToolRub);
+            rub = rig.Scene.nailToolRub;
+        }
+        rig.UntilArmed(tool);
+        var coins = rig.Coins;
+        for (var i = 0; i < 19; i++)
+        {
+            // Rubbing one spot on and on finishes it once; the slider stays at its share.
+            for (var k = 0; k < 5; k++)
+            {
+                rub(rig.Find(spots + i));
+            }
+            Assert.Equal((i + 1) / 20f, rig.Scene.statusSlider.Value, 5);
+        }
+        Assert.Equal(coins, rig.Coins);
+        rub(rig.Find(spots + 19));
+        Assert.Equal(coins + 1, rig.Coins);
     }
 
     [Fact]

@@ -111,4 +111,16 @@ internal static class BracesSteps
         TakeOff(rig, Wires(Enumerable.Range(0, 19)), wires: true);
         rig.UntilArmed("/cotton");
     }
+
+    /// <summary>Everything up to the spray armed: the cotton wipes every glue spot but the last.</summary>
+    public static void ToSpray(BracesRig rig)
+    {
+        ToCotton(rig);
+        var spots = rig.Find(GlueSpots);
+        for (var i = 0; i < spots.ChildCount - 1; i++)
+        {
+            rig.Scene.cottonApply(spots.GetChild(i));
+        }
+        rig.UntilArmed("/spray2");
+    }
 }

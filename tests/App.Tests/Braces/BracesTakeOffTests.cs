@@ -36,22 +36,45 @@ public class BracesTakeOffTests
     }
 
     [Fact]
+    public void The_hint_arrow_points_from_between_the_rows_so_the_upper_row_s_stays_off_the_frame_buttons()
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToTakeOff(rig);
+        rig.Frames(30);
+        var arrow = HintKit.Current!.nextMark.GetChild(0);
+        void ArrowFor(string piece, bool under)
+        {
+            var at = rig.Find(piece).WorldPosition.Y;
+            Assert.Same(rig.Find(piece), HintKit.Current?.Pointing);
+            var y = arrow.WorldPosition.Y;
+            Assert.True(under ? y < at : y > at, $"{piece} at {at}: arrow at {y}");
+            // Between the rows, and turned to point at the piece.
+            Assert.InRange(y, -2.75f, -1.45f);
+            Assert.Equal(under ? 180f : 0f, MathF.Abs(arrow.LocalEuler.Z), 3);
+        }
+        ArrowFor("/BracketPlaces/place0", under: true);
+        BracesSteps.TakeOff(rig, BracesSteps.Brackets(Enumerable.Range(0, 10)), wires: false);
+        rig.Frames(2);
+        ArrowFor("/BracketPlaces/place10", under: false);
+    }
+
+    [Fact]
     public void A_wire_end_whose_bracket_is_taken_off_is_drawn_stuck_in_the_glue_not_tied_to_nothing()
     {
         var rig = BracesRig.Open();
         BracesSteps.ToTakeOff(rig);
         string Picture(int wire) => rig.Find($"/WirePlaces/wirePlace{wire}").Get<SpriteRenderer>()!.Sprite!.Name;
-        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal("wireFitted", Picture(w)));
+        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal(w == 9 ? "wireTail" : "wireFitted", Picture(w)));
         BracesSteps.TakeOff(rig, BracesSteps.Brackets([0]), wires: false);
         Assert.Equal("wireGluedLeft", Picture(0));
         Assert.Equal("wireFitted", Picture(1));
         BracesSteps.TakeOff(rig, BracesSteps.Brackets([1]), wires: false);
         Assert.Equal(("wireGlued", "wireGluedLeft"), (Picture(0), Picture(1)));
-        // The upright wire joins the rows at the right: its lower end sits on bracket 10, its upper on bracket 9.
+        // The upper row's tail runs on past bracket 9, its only tie.
         BracesSteps.TakeOff(rig, BracesSteps.Brackets([9]), wires: false);
-        Assert.Equal(("wireGluedRight", "wireGluedRight"), (Picture(8), Picture(9)));
+        Assert.Equal(("wireGluedRight", "wireTailGlued"), (Picture(8), Picture(9)));
         BracesSteps.TakeOff(rig, BracesSteps.Brackets(Enumerable.Range(2, 7).Concat(Enumerable.Range(10, 10))), wires: false);
-        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal("wireGlued", Picture(w)));
+        Assert.All(Enumerable.Range(0, 19), w => Assert.Equal(w == 9 ? "wireTailGlued" : "wireGlued", Picture(w)));
     }
 
     [Theory]

@@ -144,6 +144,7 @@ public class DentalLayoutTests
     [InlineData("level3", "/glue", "/glue/glueCollider")]
     [InlineData("level3", "/holeTool", "/holeTool/holeCollider")]
     [InlineData("level3", "/nailTool", "/nailTool/nailCollider")]
+    [InlineData("level3", "/spray2", "/spray2/sprayMist")]
     public void A_tool_that_works_at_its_tip_is_held_with_the_part_that_touches_under_the_finger(string scene, string tool, string contact)
     {
         var host = Host(scene);

@@ -1,4 +1,5 @@
 using Playcare.App.Scenes.Stages;
+using Playcare.App.Tests.Braces;
 using Playcare.App.Tests.Cavity;
 using Playcare.App.Tests.Checkup;
 using Playcare.Platform;
@@ -24,6 +25,16 @@ public class SliderMatchesPictureTests
             Pictures.SetAlpha(foam, 1f); // the foam brushing leaves
             return new(() => rig.Scene.showerRub(rig.Scene.water), () => foam.Color.A, () => rig.Scene.statusSlider.Value, () => rig.Store.GetInt("TotalCoins") > 0);
         }
+        if (stage.StartsWith("braces", StringComparison.Ordinal))
+        {
+            var braces = BracesAt(stage == "braces hammer");
+            var coins = braces.Coins;
+            Func<bool> over = () => braces.Coins > coins;
+            Func<float> bar = () => braces.Scene.statusSlider.Value;
+            return stage == "braces spray"
+                ? new(braces.Scene.sprayCollide2, () => 1f - braces.Alpha("/rinse"), bar, over)
+                : new(() => braces.Scene.hammerWorking(braces.Find("/teethH")), () => 1f - braces.Alpha("/teethShine"), bar, over);
+        }
         var cavity = CavityRig.Open();
         cavity.Frames(1);
         var scene = cavity.Scene;
@@ -45,6 +56,8 @@ public class SliderMatchesPictureTests
     [InlineData("cavity gel")]
     [InlineData("cavity spray")]
     [InlineData("cavity hard dust")]
+    [InlineData("braces spray")]
+    [InlineData("braces hammer")]
     public void A_rub_step_fills_its_slider_as_its_picture_goes_and_keeps_what_is_left_in_sight(string stage)
     {
         var rub = Open(stage);
@@ -94,6 +107,37 @@ public class SliderMatchesPictureTests
         Assert.Equal(1, rig.Coins);
         Assert.True(slider >= SpotStep.AlmostDone, $"the slider stood at {slider} when the last spot went");
         Assert.Equal(0f, Visible(spots));
+    }
+
+    /// <summary>The braces scene with its spray armed, or, past the spray, its hammer.</summary>
+    private static BracesRig BracesAt(bool hammer)
+    {
+        var rig = BracesRig.Open();
+        BracesSteps.ToSpray(rig);
+        if (hammer)
+        {
+            var coins = rig.Coins;
+            while (rig.Coins == coins)
+            {
+                rig.Scene.sprayCollide2();
+            }
+            rig.UntilArmed("/hammer");
+        }
+        return rig;
+    }
+
+    [Fact]
+    public void The_braces_mouthwash_rinses_away_at_the_spray_end_and_the_hammer_leaves_the_teeth_shining()
+    {
+        var rig = BracesAt(hammer: true);
+        Assert.Equal((0f, 0f), (rig.Alpha("/rinse"), rig.Alpha("/teethShine")));
+        var coins = rig.Coins;
+        while (rig.Coins == coins)
+        {
+            rig.Scene.hammerWorking(rig.Find("/teethH"));
+        }
+        rig.FramesUntil(() => rig.Find("/Canvas/levelUp").IsActiveInTree);
+        Assert.Equal(1f, rig.Alpha("/teethShine"));
     }
 
     /// <summary>The alpha still drawn over all of <paramref name="spots"/>.</summary>

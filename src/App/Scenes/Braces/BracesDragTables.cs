@@ -127,8 +127,9 @@ internal static class BracesDragTables
             s.clickSound?.Play();
             DragModel.PlaceShine(s.magicShine, pointer);
         },
-        // Each works at its first child, where its tip (child 1) lies: the glue's nozzle, the hole and nail tools' heads.
-        WorkAtTip = ["glue", "holeTool", "nailTool"],
+        // Each works at its first child, where its tip (child 1) lies: the glue's nozzle, the hole and nail tools'
+        // heads; the spray's first child is its mist at the nozzle, so the mouthwash comes out under the finger.
+        WorkAtTip = ["glue", "holeTool", "nailTool", "spray2"],
         StayInPlace = ["oxyBtn"],
         LetGoOnto = static (s, t) => s.LetGoOnto(t),
     };

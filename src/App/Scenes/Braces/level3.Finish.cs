@@ -5,7 +5,7 @@ using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Braces;
 
-// Stages 10 and 11: the spray and the swinging hammer (rub steps), then the level-up wait.
+// Stages 10 and 11: the spray and the swinging hammer (rub steps), each showing on the teeth, then the level-up wait.
 public sealed partial class level3
 {
     [Needed]
@@ -19,6 +19,12 @@ public sealed partial class level3
     [Needed]
     public SceneObject teetH = null!;
     public AudioSource? hammerSound;
+
+    /// <summary>The mouthwash over the teeth: it fills in as the spray works and rinses away at the stage's end.</summary>
+    public SceneObject? rinse;
+
+    /// <summary>The teeth's gloss and glints: they come in as the hammer works and stay, the teeth done.</summary>
+    public SceneObject? teethShine;
 
     /// <summary>The hammer's rub factor.</summary>
     internal const float HammerFactor = 0.01f;
@@ -36,16 +42,19 @@ public sealed partial class level3
         hammerTool = StageTool.Of(hammer)!;
         sprayTarget = new Target(spryaCollider2);
         hammerTarget = new Target(teetH);
+        var rinseFade = new FadeItem(rinse, LayerFade.In);
         sprayRub = new RubStage(
             new ToolStage(sprayTool)
             {
                 Sound = spraySound,
                 Effects = [shineParticle, sprayTool.Effect],
                 Back = ToolReturn.ToSlot(BracesTray.Spray, 0.4f, Vector3.Zero, HalfScale),
+                AtEnd = () => Pictures.SetAlpha(rinseFade.Sprite, 0f),
                 Next = hammerBlink,
             },
             sprayTarget,
-            RubStep.BrushFactor);
+            RubStep.BrushFactor)
+        { Items = [rinseFade], ShowsStepsDone = true };
         hammerRub = new RubStage(
             new ToolStage(hammerTool)
             {
@@ -59,7 +68,7 @@ public sealed partial class level3
             },
             hammerTarget,
             HammerFactor)
-        { OnSoundStart = () => hammerTool.SetTurning(true) };
+        { Items = [new FadeItem(teethShine, LayerFade.In)], OnSoundStart = () => hammerTool.SetTurning(true), ShowsStepsDone = true };
     }
 
     /// <summary>Stage 10 arrival: the cotton parks, the spray comes and is armed 0.8 s later.</summary>

@@ -30,8 +30,25 @@ public sealed partial class level3
     /// </summary>
     public SpriteAsset[] wireGlued = [];
 
+    /// <summary>
+    /// The picture of a wire's tail, the short end past a row's last bracket, once that bracket is taken off:
+    /// its tied end stuck in the glue.
+    /// </summary>
+    public SpriteAsset? wireTailGlued;
+
     /// <summary>The clock on the table, on which the hint kit's ring fills while the braces set.</summary>
     public SceneObject? clock;
+
+    /// <summary>
+    /// The clock's hand: it stands on the green mark at the top and runs once round to it again while the glue
+    /// sets, so the child sees what the wait is for and when it ends.
+    /// </summary>
+    public SceneObject? clockHand;
+
+    /// <summary>The glue's tint once set: duller than the wet glue's, which it turns to over the clock's wait.</summary>
+    private static readonly Rgba SetGlue = new(0.88f, 0.82f, 0.7f, 1f);
+
+    private SpriteRenderer? glueLayer;
 
     /// <summary>The seconds the clock stage waits with its sound, the braces setting.</summary>
     private const float ClockSeconds = 13f;
@@ -60,6 +77,7 @@ public sealed partial class level3
     private void ResolveTakeOff()
     {
         tray2Target = new Target(tray2);
+        glueLayer = glueTeeth.GetChild(0).Get<SpriteRenderer>();
         ResolveWireEnds();
         wiresOff = new TakeOffStage(Tools(wireT), "circle1", TrayHintClip)
         {
@@ -92,6 +110,7 @@ public sealed partial class level3
         clockGone = 0f;
         yield return Wait.Seconds(ClockSeconds);
         clockGone = -1f;
+        ClockAt(1f);
         kit.Hints?.ClearHold();
         clockSound?.Stop();
         kit.Celebration.SoundThenBurst();
@@ -152,7 +171,8 @@ public sealed partial class level3
                 wireLoose[w] = loose;
                 if (wireT[w].Get<SpriteRenderer>() is { } picture)
                 {
-                    picture.Sprite = wireGlued[loose - 1];
+                    // A tail has both its ends by the same bracket: one end tied, the other free.
+                    picture.Sprite = wireEnds[w].Left == wireEnds[w].Right ? wireTailGlued ?? picture.Sprite : wireGlued[loose - 1];
                 }
             }
         }
@@ -181,7 +201,23 @@ public sealed partial class level3
             return;
         }
         clockGone += Engine.Clock.Delta;
-        kit.Hints?.Hold(clock, clockGone / ClockSeconds);
+        var share = MathF.Min(clockGone / ClockSeconds, 1f);
+        kit.Hints?.Hold(clock, share);
+        ClockAt(share);
+    }
+
+    /// <summary>The hand <paramref name="share"/> of a turn round from the mark, and the glue as far set.</summary>
+    private void ClockAt(float share)
+    {
+        if (clockHand is not null)
+        {
+            clockHand.LocalEuler = new Vector3(0f, 0f, -360f * share);
+        }
+        if (glueLayer is not null)
+        {
+            var a = glueLayer.Color.A;
+            glueLayer.Color = new Rgba(FloatMath.Lerp(1f, SetGlue.R, share), FloatMath.Lerp(1f, SetGlue.G, share), FloatMath.Lerp(1f, SetGlue.B, share), a);
+        }
     }
 
     /// <summary>Stage 7 arrival: the tray slides in, the spots go, the hint plays and every fitted bracket is armed to be taken off.</summary>

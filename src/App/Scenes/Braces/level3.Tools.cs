@@ -42,8 +42,11 @@ public sealed partial class level3
         nailStageTool = StageTool.Of(nailTool)!;
         holeSpots = new TargetSet(holesN);
         nailSpots = new TargetSet(nailsN);
-        holeStage = SpotStage.FadeIn(SpotTool(holeStageTool, 15f, nailToolCome), holeSpots, HoleAlphaStep, ToolSpots);
-        nailStage = SpotStage.FadeIn(SpotTool(nailStageTool, -27f, clockCome), nailSpots, NailAlphaStep, ToolSpots);
+        // The spots show only once touched: while a tool is held its mark rings the nearest spot still to do.
+        holeStageTool.Hint = NextHint.OnTargets(holeSpots);
+        nailStageTool.Hint = NextHint.OnTargets(nailSpots);
+        holeStage = SpotStage.FadeIn(SpotTool(holeStageTool, 15f, nailToolCome), holeSpots, HoleAlphaStep, ToolSpots) with { ShowsSpotsDone = true };
+        nailStage = SpotStage.FadeIn(SpotTool(nailStageTool, -27f, clockCome), nailSpots, NailAlphaStep, ToolSpots) with { ShowsSpotsDone = true };
     }
 
     /// <summary>A tool of the fade-in stages: its sound and effect, back to its slot turned and at half scale.</summary>

@@ -62,6 +62,12 @@ public sealed partial class level3 : Component, ISceneDataCheck
     /// <summary>Set back to 0 at several stage ends and never read (set by code).</summary>
     public int itemCount;
 
+    /// <summary>
+    /// Between the rows: the hint's arrow for the upper row sits under it, pointing up, since over it the arrow
+    /// ran into the sound and photo buttons.
+    /// </summary>
+    private const float ArrowUnderAbove = -2.1f;
+
     private StageKit kit = null!;
     private ClipAnimator? coinAnimation;
     private ClipAnimator? tableAnimation;
@@ -97,6 +103,11 @@ public sealed partial class level3 : Component, ISceneDataCheck
         instance.Set(this);
         isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
+        if (kit.Hints is { } hints)
+        {
+            hints.ArrowUnderAbove = ArrowUnderAbove;
+            hints.FollowsAfterTweens = true;
+        }
         StartRoutine(adLoad());
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Playcare.Platform;
 
@@ -66,6 +67,25 @@ public sealed class HintKit : Component
     private SceneObject? holdOn;
     private int litSegments = -1;
 
+    /// <summary>
+    /// A world height above which the "next" mark's arrow sits under what it marks, pointing up, instead of over
+    /// it: a scene whose top row lies right under the frame's buttons keeps the arrow off them. By default the
+    /// arrow is always over the mark.
+    /// </summary>
+    public float ArrowUnderAbove { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// Whether the marks follow what they mark at the end of each frame, after the tweens have moved it, in
+    /// place of in the frame step, before them: a tool that slides in fast then has its ring on it in every
+    /// frame, not one frame behind. By default they follow in the frame step.
+    /// </summary>
+    public bool FollowsAfterTweens { get; set; }
+
+    /// <summary>Whether the arrow sits under the mark now, pointing up.</summary>
+    public bool ArrowUnder { get; private set; }
+
+    private static readonly Vector3 PointingUp = new(0f, 0f, 180f);
+
     /// <summary>What the "next" mark points at now (the tool, or its target while the tool is held); null when hidden.</summary>
     public SceneObject? Pointing => marked;
 
@@ -107,6 +127,20 @@ public sealed class HintKit : Component
         ShowNext(false);
         ShowRing(0, false);
         Show(dropRing, false);
+        StartRoutine(FollowAtEndOfFrame());
+    }
+
+    /// <summary>Every frame's end: the marks follow, when they follow after the tweens.</summary>
+    private IEnumerator FollowAtEndOfFrame()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (FollowsAfterTweens)
+            {
+                Track();
+            }
+        }
     }
 
     /// <summary>
@@ -202,6 +236,15 @@ public sealed class HintKit : Component
         {
             phase -= 60f;
         }
+        if (!FollowsAfterTweens)
+        {
+            Track();
+        }
+    }
+
+    /// <summary>The marks on what they mark, and the hold ring on what it fills on.</summary>
+    private void Track()
+    {
         Follow();
         if (holdOn is { IsAlive: true } on)
         {
@@ -245,7 +288,13 @@ public sealed class HintKit : Component
             if (arrowObject is not null)
             {
                 var bob = 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
-                arrowObject.LocalPosition = new Vector3(0f, 0.85f + bob, 0f);
+                var under = at.WorldPosition.Y > ArrowUnderAbove;
+                arrowObject.LocalPosition = new Vector3(0f, under ? -0.85f - bob : 0.85f + bob, 0f);
+                if (under != ArrowUnder)
+                {
+                    ArrowUnder = under;
+                    arrowObject.LocalEuler = under ? PointingUp : Vector3.Zero;
+                }
             }
         }
         var near = target is { IsAlive: true } t && (placeMarked

@@ -100,14 +100,19 @@ public static class SpotStep
 
     /// <summary>
     /// How much of a fading stage's spots is done, 0..1 of its count: each spot by how far it has faded toward
-    /// done (a finished one, clear, counts whole); short of 1 until the stage ends. Allocates nothing.
+    /// done (a finished one, clear, counts whole); short of 1 until the stage ends. A fade-in spot is finished
+    /// at its first touch and shows at once, so there each finished spot counts whole and an untouched one
+    /// nothing. Allocates nothing.
     /// </summary>
     public static float SpotsDone(SpotStage row)
     {
         var done = 0f;
+        var fadesIn = row.AlphaChange > 0f;
         for (var i = 0; i < row.Spots.Count; i++)
         {
-            done += FloatMath.Clamp01((1f - Pictures.Alpha(row.Spots[i].Sprite)) / (1f - DoneAlpha));
+            done += fadesIn
+                ? (row.Spots[i].Object.Tag == FinishedTag ? 1f : 0f)
+                : FloatMath.Clamp01((1f - Pictures.Alpha(row.Spots[i].Sprite)) / (1f - DoneAlpha));
         }
         return MathF.Min(done / row.Count, AlmostDone);
     }
