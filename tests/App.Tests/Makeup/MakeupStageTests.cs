@@ -285,11 +285,11 @@ public class MakeupStageTests
 
     [Theory]
     [MemberData(nameof(WipesBySize))]
-    public void A_wipe_shows_the_baked_layer_in_full_and_ends_at_its_last_spot_but_one_with_the_tool_far_away(int wipe, int size)
+    public void A_wipe_shows_the_baked_layer_in_full_and_ends_at_its_last_spot_but_one_with_the_tool_gliding_home(int wipe, int size)
     {
-        var (category, set, tool, far, layer, baked) = wipe == 0
-            ? (7, 1, "cotton", new Vector3(-5330f, 23f, 0f), "/Face/dec7", "/Face/baked7")
-            : (8, 3, "gRemover", new Vector3(-5133f, 23f, 0f), "/Face/Lips/dec8", "/Face/Lips/baked8");
+        var (category, set, tool, layer, baked) = wipe == 0
+            ? (7, 1, "cotton", "/Face/dec7", "/Face/baked7")
+            : (8, 3, "gRemover", "/Face/Lips/dec8", "/Face/Lips/baked8");
         var stage = Stages[category - 1];
         var rig = MakeupRig.Ready(change: (e, s) => MakeupRig.ResizeSet(e, s, set, size));
         rig.Choose(category, 3);
@@ -302,6 +302,7 @@ public class MakeupStageTests
         Assert.Equal(1, rig.Coins);
 
         var path = MakeupRig.Tools + "/" + tool;
+        var home = rig.Find(path).LocalPosition;
         rig.Play.Press(rig.Find(path));
         Assert.All(spots, spot => Assert.True(spot.IsActiveSelf && spot.Get<RevealMask>()!.Enabled && spot.Get<CircleTrigger>()!.Enabled));
         Assert.False(rig.Get<SpriteRenderer>(baked).Enabled);
@@ -322,9 +323,7 @@ public class MakeupStageTests
         apply(spots[0]);
 
         Assert.Equal(2, rig.Coins);
-        Assert.Equal(far, rig.Find(path).LocalPosition);
         Assert.True(rig.Drag(path).isStop);
-        Assert.False(rig.Box(path).Enabled);
         Assert.True(rig.Scene.isToolDone);
         Assert.False(wipe == 0 ? rig.Scene.isGlitterApplied : rig.Scene.isGlowApplied);
         Assert.False(rig.Find(layer).IsActiveSelf);
@@ -333,11 +332,19 @@ public class MakeupStageTests
         Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
         Assert.False(rig.Get<SpriteRenderer>(baked).Enabled);
         Assert.Equal(2, rig.Voices);
+
+        // Back on its tray place, faded as before its layer was baked, and pressable again to show what comes first.
+        rig.Play.Release();
+        rig.Frames(30);
+        Assert.Equal(home, rig.Find(path).LocalPosition);
+        Assert.True(rig.Drag(path).isStop);
+        Assert.True(rig.Box(path).Enabled);
+        Assert.True(rig.Get<SpriteRenderer>(path).Color.A < 0.5f);
     }
 
     /// <summary>
-    /// A wipe is not one use: its end puts the tool far away, and the layer baked again brings it back to its
-    /// tray place, armed, to wipe again for another coin.
+    /// A wipe is not one use: its end sends the tool gliding back to its tray place, faded and locked, and the
+    /// layer baked again arms it there to wipe again for another coin.
     /// </summary>
     [Theory]
     [InlineData(7, 1, "cotton")]
@@ -364,7 +371,10 @@ public class MakeupStageTests
             rig.Play.Tap(rig.Find(path));
             spots.Skip(1).ToList().ForEach(apply);
             Assert.Equal(2 * round, rig.Coins);
-            Assert.NotEqual(home, rig.Find(path).LocalPosition);
+            rig.Frames(30);
+            Assert.Equal(home, rig.Find(path).LocalPosition);
+            Assert.True(rig.Drag(path).isStop);
+            Assert.True(rig.Get<SpriteRenderer>(path).Color.A < 0.5f);
         }
     }
 

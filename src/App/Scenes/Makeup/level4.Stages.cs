@@ -62,8 +62,11 @@ public sealed partial class level4
     private LayerStage<MakeupStageRow>[] stages = [];
     private LayerStage<WipeRow>[] wipes = [];
 
-    /// <summary>Each wipe tool's place on the tray (local), where its arming brings it back from its far spot.</summary>
+    /// <summary>Each wipe tool's place on the tray (local), where it glides back at its wipe's end.</summary>
     private Vector3[] wipeHomes = [];
+
+    /// <summary>Each wipe tool's faded alpha while it has nothing to wipe (its scene data's start colour).</summary>
+    private float[] wipeFaded = [];
     private MaskSpots[] maskSets = [];
 
     /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
@@ -102,11 +105,15 @@ public sealed partial class level4
         }
         wipes = new LayerStage<WipeRow>[MakeupStages.Wipes.Length];
         wipeHomes = new Vector3[wipes.Length];
+        wipeFaded = new float[wipes.Length];
         for (var i = 0; i < wipes.Length; i++)
         {
             var row = MakeupStages.Wipes[i];
-            wipes[i] = Resolve(row, row.Tool(this), row.Name, null, row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceLocal(row.FarSpot), WipeDone, false);
-            wipeHomes[i] = wipes[i].Tool.Object.LocalPosition;
+            var tool = row.Tool(this);
+            wipeHomes[i] = tool?.LocalPosition ?? Vector3.Zero;
+            wipeFaded[i] = Pictures.Alpha(tool?.Get<SpriteRenderer>());
+            var home = new ToolReturn(wipeHomes[i], MakeupStages.WipeHomeSeconds) { Ease = Ease.QuadOut };
+            wipes[i] = Resolve(row, tool, row.Name, null, row.MaskSet, row.Layer, row.Baked, home, WipeDone, false);
         }
     }
 
@@ -294,8 +301,8 @@ public sealed partial class level4
     }
 
     /// <summary>
-    /// A wipe tool armed on its tray place: collider on, unlocked, no longer faded. Its wipe's end put it at
-    /// its far spot, so left there the layer baked again could never be wiped: it is brought back.
+    /// A wipe tool armed on its tray place: collider on, unlocked, no longer faded (put there, should its
+    /// glide home from a wipe still be under way).
     /// </summary>
     private void ArmWipe(int wipe)
     {
@@ -392,12 +399,21 @@ public sealed partial class level4
         }
     }
 
-    /// <summary>What a wipe's end does besides the shared end (tool collider off, locked and put at its far spot, spots away, slider reset, burst, coin, completion, voice line).</summary>
+    /// <summary>
+    /// What a wipe's end does besides the shared end (tool collider off and locked, spots away, slider reset,
+    /// burst, coin, completion, voice line). The tool glides from under the finger back to its tray place and
+    /// waits there faded, taking a press that shows what comes first, as before its layer was baked: sent off
+    /// to a far spot, it vanished under the finger and left a gap in the tray, and a child took it for gone
+    /// for good, though baking the layer again brings it back.
+    /// </summary>
     private void WipeDone(LayerStage<WipeRow> w)
     {
         isToolDone = true;
         w.Layer?.Object.SetActivation(false);
         w.Row.SetArmed(this, false);
         ToolGridScrolls(true);
+        var i = Array.IndexOf(wipes, w);
+        Pictures.SetAlpha(w.Tool.Sprite, wipeFaded[i]);
+        w.Tool.SetCollider(true);
     }
 }
