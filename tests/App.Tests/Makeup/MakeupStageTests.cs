@@ -169,10 +169,18 @@ public class MakeupStageTests
         Assert.Equal((0f, false), (slider.Value, slider.Object.IsActiveSelf));
         Assert.Equal(1, rig.Coins);
         Assert.True(rig.Scene.isToolDone);
-        Assert.Equal((false, true), (brush.IsActiveSelf, rig.Drag("/Brushes/" + stage.Brush).isStop));
+        // The brush leaves from under the finger, locked and painting nothing: shown while it glides back to
+        // its tray slot, fading, then hidden at its rest spot with its picture whole for its next arrival.
+        Assert.Equal((true, true), (brush.IsActiveSelf, rig.Drag("/Brushes/" + stage.Brush).isStop));
         Assert.False(rig.Box("/Brushes/" + stage.Brush).Enabled);
         Assert.False(brush.GetChild(0).Get<BoxTrigger>()!.Enabled);
+        rig.Frames(10);
+        Assert.True(brush.IsActiveSelf);
+        Assert.InRange(brush.Get<SpriteRenderer>()!.Color.A, 0.01f, 0.9f);
+        rig.Frames(15);
+        Assert.Equal((false, true), (brush.IsActiveSelf, rig.Drag("/Brushes/" + stage.Brush).isStop));
         Assert.Equal(new Vector3(stage.RestX, stage.RestY, 0f), brush.WorldPosition);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
         Assert.All(Spots(rig, stage.Set), spot =>
         {
             Assert.False(spot.IsActiveSelf);
@@ -279,6 +287,33 @@ public class MakeupStageTests
         var pictures = category switch { 6 => rig.Scene.brushEyebrowSprites, 7 => rig.Scene.brushBlushSprites2, _ => rig.Scene.brushLipSprites2 };
         Assert.Equal(pictures[2], brush.Get<SpriteRenderer>()!.Sprite);
         Assert.DoesNotContain(rig.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Another item of the category pressed while its finished brush still glides away brings the brush back
+    /// whole and armed on its tray slot; the end of the leaving glide neither hides nor fades it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void A_brush_brought_again_while_it_leaves_stays_whole_and_armed(int index)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready();
+        rig.Choose(stage.Category, 1);
+        rig.Frames(6);
+        Spots(rig, stage.Set).Skip(1).ToList().ForEach(spot => stage.Apply(rig.Scene, spot));
+        rig.Frames(4);
+        // Its grid is still open: the item is pressed straight away, within the glide.
+        rig.Click($"{MakeupRig.Grids}/grid{stage.Category}/items/2");
+        rig.Frames(40);
+        var path = "/Brushes/" + stage.Brush;
+        var brush = rig.Find(path);
+        Assert.Equal((true, false), (brush.IsActiveSelf, rig.Drag(path).isStop));
+        Assert.True(rig.Box(path).Enabled);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
+        Assert.Equal(new Vector3(2.16f, 2.15f, 0f), brush.WorldPosition);
     }
 
     public static TheoryData<int, int> WipesBySize => new() { { 0, 3 }, { 0, 5 }, { 1, 2 }, { 1, 4 } };

@@ -82,6 +82,9 @@ internal static class MakeupStages
     /// <summary>Seconds from an item press to its brush's arrival.</summary>
     public const float ArrivalWait = 0.1f;
 
+    /// <summary>Seconds of a finished brush's glide back to its tray slot, fading, before it is hidden.</summary>
+    public const float BrushLeaveSeconds = 0.35f;
+
     /// <summary>Seconds of a wipe tool's glide from under the finger back to its tray place at its wipe's end.</summary>
     public const float WipeHomeSeconds = 0.35f;
 

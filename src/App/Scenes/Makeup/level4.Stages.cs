@@ -58,6 +58,11 @@ public sealed partial class level4
     public SceneObject? dec8;
 
     private static readonly Wait ArrivalWaitStep = Wait.Seconds(MakeupStages.ArrivalWait);
+    private static readonly Wait BrushLeaveStep = Wait.Seconds(MakeupStages.BrushLeaveSeconds);
+
+    /// <summary>A finished brush's glide from under the finger back to the tray slot it came to.</summary>
+    private static readonly ToolReturn BrushHome =
+        new(MakeupStages.TraySlot, MakeupStages.BrushLeaveSeconds) { World = true, Ease = Ease.QuadOut };
 
     private LayerStage<MakeupStageRow>[] stages = [];
     private LayerStage<WipeRow>[] wipes = [];
@@ -98,7 +103,7 @@ public sealed partial class level4
         {
             var row = MakeupStages.Rows[i];
             var brush = row.BrushObject(this);
-            stages[i] = Resolve(row, brush, $"{row.Brush} brush", brush?.GetOnChild<BoxTrigger>(0), row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceWorld(row.Rest), StageDone, true);
+            stages[i] = Resolve(row, brush, $"{row.Brush} brush", brush?.GetOnChild<BoxTrigger>(0), row.MaskSet, row.Layer, row.Baked, BrushHome, StageDone, true);
             // An arrived brush wears the "next" mark; the hand's clip shows the way to the face while it is held
             // (the layer's centre is the middle of the face, not where a brush paints).
             stages[i].Tool.Hint = NextHint.ToolOnly;
@@ -214,6 +219,9 @@ public sealed partial class level4
         yield return ArrivalWaitStep;
         var st = stages[(int)brush];
         var obj = st.Tool.Object;
+        // A brush still leaving from its last stage comes back whole.
+        Engine.Tweens.Stop(obj);
+        Pictures.SetAlpha(st.Tool.Sprite, 1f);
         obj.WorldPosition = MakeupStages.TraySlot;
         if (st.Row.Pictures?.Invoke(this) is { Length: > 0 } pictures)
         {
@@ -260,14 +268,14 @@ public sealed partial class level4
 
     /// <summary>
     /// What a make-up stage's end does besides the shared end (tip and brush colliders off, brush locked and
-    /// laid at its rest spot, spots away, slider reset, burst, coin, completion, voice line): the brush hidden,
-    /// the layer baked, the glitter or glow extra.
+    /// gliding back to its tray slot, spots away, slider reset, burst, coin, completion, voice line): the brush
+    /// leaving, the layer baked, the glitter or glow extra.
     /// </summary>
     private void StageDone(LayerStage<MakeupStageRow> st)
     {
         Pictures.SetCollider(st.Tip, false);
         isToolDone = true;
-        st.Tool.Object.SetActivation(false);
+        StartRoutine(BrushLeaves(st));
         if (st.Row.Extra == StageExtra.ArmsCotton)
         {
             ArmWipe(MakeupStages.Glitter);
@@ -290,6 +298,26 @@ public sealed partial class level4
         }
         // The finishing tick waits hidden until a stage has ended: before that one tap would end the scene.
         tickBtnDec?.SetActivation(true);
+    }
+
+    /// <summary>
+    /// A finished brush leaves: it glides from under the finger back to its tray slot, fading, then is hidden
+    /// and laid at its rest spot. Hidden at once, it vanished from under the pressing finger, which told a
+    /// child nothing of the stage being done. A brush brought again meanwhile (it is unlocked) stays.
+    /// </summary>
+    private IEnumerator BrushLeaves(LayerStage<MakeupStageRow> st)
+    {
+        var obj = st.Tool.Object;
+        Engine.Tweens.FadeTo(obj, 0f, MakeupStages.BrushLeaveSeconds);
+        yield return BrushLeaveStep;
+        if (!st.Tool.Locked)
+        {
+            yield break;
+        }
+        obj.SetActivation(false);
+        Engine.Tweens.Stop(obj);
+        obj.WorldPosition = st.Row.Rest;
+        Pictures.SetAlpha(st.Tool.Sprite, 1f);
     }
 
     private static void SetOrder(SceneObject? obj, int order)
