@@ -308,7 +308,8 @@ public sealed partial class level4
     private IEnumerator BrushLeaves(LayerStage<MakeupStageRow> st)
     {
         var obj = st.Tool.Object;
-        Engine.Tweens.FadeTo(obj, 0f, MakeupStages.BrushLeaveSeconds);
+        // Linear, so the brush is seen on its way home rather than gone in the first frames.
+        Engine.Tweens.FadeTo(obj, 0f, MakeupStages.BrushLeaveSeconds, new TweenOptions { Ease = Ease.Linear });
         yield return BrushLeaveStep;
         if (!st.Tool.Locked)
         {
