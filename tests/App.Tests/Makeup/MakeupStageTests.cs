@@ -316,6 +316,31 @@ public class MakeupStageTests
         Assert.Equal(new Vector3(2.16f, 2.15f, 0f), brush.WorldPosition);
     }
 
+    /// <summary>
+    /// On the phone a fingertip (44 CSS px of the 390-px-high view) pressed beside a tray tool, off its 40-px
+    /// picture but within the fingertip, still takes the tool: the press area reaches past the trigger, which
+    /// contacts keep at its own size. A press further off takes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("cotton", 1f, true)]
+    [InlineData("gRemover", -1f, true)]
+    [InlineData("slot3/0", 1f, true)]
+    [InlineData("cotton", 1f, false)]
+    public void A_press_beside_a_tray_tool_within_a_fingertip_takes_it(string tool, float side, bool within)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var obj = rig.Find(MakeupRig.Tools + "/" + tool);
+        var box = MathF.Abs(obj.Get<BoxTrigger>()!.Size.Y * obj.WorldScale.Y) / 2f;
+        var fingertip = 44f / 390f * 2f * rig.Engine.MainCamera!.OrthographicSize / 2f;
+        Assert.True(box < fingertip, "the tool's trigger is narrower than a fingertip");
+        var off = within ? (box + fingertip) / 2f : fingertip * 1.3f;
+        var mark = rig.Engine.Log.Count;
+        rig.Play.Driver.PressAtWorld(obj.WorldPosition + new Vector3(0f, side * off, 0f));
+        rig.Play.Release();
+        Assert.Equal(within, rig.Engine.Log.Entries.Skip(mark).Any(e => e.Text == "mouseDown"));
+    }
+
     public static TheoryData<int, int> WipesBySize => new() { { 0, 3 }, { 0, 5 }, { 1, 2 }, { 1, 4 } };
 
     [Theory]
