@@ -14,6 +14,7 @@ public class FingerTargetTests
 {
     private const float PhoneHeight = 390f;
     private const float Finger = 30f;
+    private const float Fingertip = 44f;
 
     public static TheoryData<string> Scenes => ["MainScene", "Selection2", "Selection1", "SelectioN", "level4", "level5", "CakeMaking5"];
 
@@ -42,11 +43,32 @@ public class FingerTargetTests
         Assert.DoesNotContain(Small(e, out _), p => p.StartsWith(path + ":", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// What a child hits most in the make-up scene takes a whole fingertip (44 CSS px on the phone), at the
+    /// smallest scale the scene gives it: the palette circles (an unselected item shrinks to 0.9), the
+    /// category tiles and the tray's wipe tools and accessories (pressed over their press areas).
+    /// </summary>
+    [Theory]
+    [InlineData("^/MakeupCanvas/gridParent/grid[0-9]+/items/", 0.9f)]
+    [InlineData("^/MakeupCanvas/gridParent/gridBtns/", 1f)]
+    [InlineData("^/MakeupCanvas/toolGrid/content/", 1f)]
+    public void The_make_ups_palette_tiles_and_tray_take_a_fingertip(string paths, float leastScale)
+    {
+        var e = Load("level4").Engine;
+        var small = Small(e, out var seen, Fingertip / leastScale, paths);
+        Assert.True(seen > 0, $"no target matches {paths}");
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+
     private static HeadlessHost Load(string scene) =>
         HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = scene, Assemblies = [AppInfo.Assembly] });
 
-    /// <summary>Every target below a finger's size, with its size; <paramref name="seen"/> counts the targets.</summary>
-    private static List<string> Small(Engine e, out int seen)
+    /// <summary>
+    /// Every target below <paramref name="finger"/> CSS px (a finger's size unless given), with its size, of
+    /// those whose path matches the pattern <paramref name="paths"/> (all unless given); <paramref name="seen"/>
+    /// counts the targets.
+    /// </summary>
+    private static List<string> Small(Engine e, out int seen, float finger = Finger, string paths = "")
     {
         var camera = FindCamera(e)!;
         var perUnit = PhoneHeight / (2f * camera.OrthographicSize);
@@ -88,9 +110,13 @@ public class FingerTargetTests
 
         void Check(SceneObject o, Vector2 css, float least)
         {
+            if (!System.Text.RegularExpressions.Regex.IsMatch(o.Path, paths))
+            {
+                return;
+            }
             count++;
             var side = MathF.Max(MathF.Min(MathF.Abs(css.X), MathF.Abs(css.Y)), least);
-            if (side < Finger)
+            if (side < finger)
             {
                 small.Add($"{o.Path}: {css.X:0.#} × {css.Y:0.#} CSS px");
             }

@@ -169,10 +169,18 @@ public class MakeupStageTests
         Assert.Equal((0f, false), (slider.Value, slider.Object.IsActiveSelf));
         Assert.Equal(1, rig.Coins);
         Assert.True(rig.Scene.isToolDone);
-        Assert.Equal((false, true), (brush.IsActiveSelf, rig.Drag("/Brushes/" + stage.Brush).isStop));
+        // The brush leaves from under the finger, locked and painting nothing: shown while it glides back to
+        // its tray slot, fading, then hidden at its rest spot with its picture whole for its next arrival.
+        Assert.Equal((true, true), (brush.IsActiveSelf, rig.Drag("/Brushes/" + stage.Brush).isStop));
         Assert.False(rig.Box("/Brushes/" + stage.Brush).Enabled);
         Assert.False(brush.GetChild(0).Get<BoxTrigger>()!.Enabled);
+        rig.Frames(10);
+        Assert.True(brush.IsActiveSelf);
+        Assert.InRange(brush.Get<SpriteRenderer>()!.Color.A, 0.01f, 0.9f);
+        rig.Frames(15);
+        Assert.Equal((false, true), (brush.IsActiveSelf, rig.Drag("/Brushes/" + stage.Brush).isStop));
         Assert.Equal(new Vector3(stage.RestX, stage.RestY, 0f), brush.WorldPosition);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
         Assert.All(Spots(rig, stage.Set), spot =>
         {
             Assert.False(spot.IsActiveSelf);
@@ -281,15 +289,67 @@ public class MakeupStageTests
         Assert.DoesNotContain(rig.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    /// <summary>
+    /// Another item of the category pressed while its finished brush still glides away brings the brush back
+    /// whole and armed on its tray slot; the end of the leaving glide neither hides nor fades it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(7)]
+    public void A_brush_brought_again_while_it_leaves_stays_whole_and_armed(int index)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready();
+        rig.Choose(stage.Category, 1);
+        rig.Frames(6);
+        Spots(rig, stage.Set).Skip(1).ToList().ForEach(spot => stage.Apply(rig.Scene, spot));
+        rig.Frames(4);
+        // Its grid is still open: the item is pressed straight away, within the glide.
+        rig.Click($"{MakeupRig.Grids}/grid{stage.Category}/items/2");
+        rig.Frames(40);
+        var path = "/Brushes/" + stage.Brush;
+        var brush = rig.Find(path);
+        Assert.Equal((true, false), (brush.IsActiveSelf, rig.Drag(path).isStop));
+        Assert.True(rig.Box(path).Enabled);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
+        Assert.Equal(new Vector3(2.16f, 2.15f, 0f), brush.WorldPosition);
+    }
+
+    /// <summary>
+    /// On the phone a fingertip (44 CSS px of the 390-px-high view) pressed beside a tray tool, off its 40-px
+    /// picture but within the fingertip, still takes the tool: the press area reaches past the trigger, which
+    /// contacts keep at its own size. A press further off takes nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("cotton", 1f, true)]
+    [InlineData("gRemover", -1f, true)]
+    [InlineData("slot3/0", 1f, true)]
+    [InlineData("cotton", 1f, false)]
+    public void A_press_beside_a_tray_tool_within_a_fingertip_takes_it(string tool, float side, bool within)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var obj = rig.Find(MakeupRig.Tools + "/" + tool);
+        var box = MathF.Abs(obj.Get<BoxTrigger>()!.Size.Y * obj.WorldScale.Y) / 2f;
+        var fingertip = 44f / 390f * 2f * rig.Engine.MainCamera!.OrthographicSize / 2f;
+        Assert.True(box < fingertip, "the tool's trigger is narrower than a fingertip");
+        var off = within ? (box + fingertip) / 2f : fingertip * 1.3f;
+        var mark = rig.Engine.Log.Count;
+        rig.Play.Driver.PressAtWorld(obj.WorldPosition + new Vector3(0f, side * off, 0f));
+        rig.Play.Release();
+        Assert.Equal(within, rig.Engine.Log.Entries.Skip(mark).Any(e => e.Text == "mouseDown"));
+    }
+
     public static TheoryData<int, int> WipesBySize => new() { { 0, 3 }, { 0, 5 }, { 1, 2 }, { 1, 4 } };
 
     [Theory]
     [MemberData(nameof(WipesBySize))]
-    public void A_wipe_shows_the_baked_layer_in_full_and_ends_at_its_last_spot_but_one_with_the_tool_far_away(int wipe, int size)
+    public void A_wipe_shows_the_baked_layer_in_full_and_ends_at_its_last_spot_but_one_with_the_tool_gliding_home(int wipe, int size)
     {
-        var (category, set, tool, far, layer, baked) = wipe == 0
-            ? (7, 1, "cotton", new Vector3(-5330f, 23f, 0f), "/Face/dec7", "/Face/baked7")
-            : (8, 3, "gRemover", new Vector3(-5133f, 23f, 0f), "/Face/Lips/dec8", "/Face/Lips/baked8");
+        var (category, set, tool, layer, baked) = wipe == 0
+            ? (7, 1, "cotton", "/Face/dec7", "/Face/baked7")
+            : (8, 3, "gRemover", "/Face/Lips/dec8", "/Face/Lips/baked8");
         var stage = Stages[category - 1];
         var rig = MakeupRig.Ready(change: (e, s) => MakeupRig.ResizeSet(e, s, set, size));
         rig.Choose(category, 3);
@@ -302,6 +362,7 @@ public class MakeupStageTests
         Assert.Equal(1, rig.Coins);
 
         var path = MakeupRig.Tools + "/" + tool;
+        var home = rig.Find(path).LocalPosition;
         rig.Play.Press(rig.Find(path));
         Assert.All(spots, spot => Assert.True(spot.IsActiveSelf && spot.Get<RevealMask>()!.Enabled && spot.Get<CircleTrigger>()!.Enabled));
         Assert.False(rig.Get<SpriteRenderer>(baked).Enabled);
@@ -322,9 +383,7 @@ public class MakeupStageTests
         apply(spots[0]);
 
         Assert.Equal(2, rig.Coins);
-        Assert.Equal(far, rig.Find(path).LocalPosition);
         Assert.True(rig.Drag(path).isStop);
-        Assert.False(rig.Box(path).Enabled);
         Assert.True(rig.Scene.isToolDone);
         Assert.False(wipe == 0 ? rig.Scene.isGlitterApplied : rig.Scene.isGlowApplied);
         Assert.False(rig.Find(layer).IsActiveSelf);
@@ -333,11 +392,19 @@ public class MakeupStageTests
         Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
         Assert.False(rig.Get<SpriteRenderer>(baked).Enabled);
         Assert.Equal(2, rig.Voices);
+
+        // Back on its tray place, faded as before its layer was baked, and pressable again to show what comes first.
+        rig.Play.Release();
+        rig.Frames(30);
+        Assert.Equal(home, rig.Find(path).LocalPosition);
+        Assert.True(rig.Drag(path).isStop);
+        Assert.True(rig.Box(path).Enabled);
+        Assert.True(rig.Get<SpriteRenderer>(path).Color.A < 0.5f);
     }
 
     /// <summary>
-    /// A wipe is not one use: its end puts the tool far away, and the layer baked again brings it back to its
-    /// tray place, armed, to wipe again for another coin.
+    /// A wipe is not one use: its end sends the tool gliding back to its tray place, faded and locked, and the
+    /// layer baked again arms it there to wipe again for another coin.
     /// </summary>
     [Theory]
     [InlineData(7, 1, "cotton")]
@@ -364,7 +431,10 @@ public class MakeupStageTests
             rig.Play.Tap(rig.Find(path));
             spots.Skip(1).ToList().ForEach(apply);
             Assert.Equal(2 * round, rig.Coins);
-            Assert.NotEqual(home, rig.Find(path).LocalPosition);
+            rig.Frames(30);
+            Assert.Equal(home, rig.Find(path).LocalPosition);
+            Assert.True(rig.Drag(path).isStop);
+            Assert.True(rig.Get<SpriteRenderer>(path).Color.A < 0.5f);
         }
     }
 

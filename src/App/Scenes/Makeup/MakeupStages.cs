@@ -54,8 +54,7 @@ internal sealed record MakeupStageRow(
 
 /// <summary>
 /// One wipe: its tool, the mask set it wipes, the baked layer it brings back as a revealed layer and that
-/// layer, where the layer is put first (none leaves it), the tool's far place in its grid at the end, the
-/// flag that arms it, and the category tab (index into <c>decBtns</c>) whose stage bakes what it wipes.
+/// layer, where the layer is put first (none leaves it), the flag that arms it, and the category tab (index into <c>decBtns</c>) whose stage bakes what it wipes.
 /// </summary>
 internal sealed record WipeRow(
     string Name,
@@ -64,7 +63,6 @@ internal sealed record WipeRow(
     int Baked,
     int Layer,
     Vector3? LayerAt,
-    Vector3 FarSpot,
     Func<level4, bool> Armed,
     Action<level4, bool> SetArmed,
     int Tab);
@@ -83,6 +81,12 @@ internal static class MakeupStages
 
     /// <summary>Seconds from an item press to its brush's arrival.</summary>
     public const float ArrivalWait = 0.1f;
+
+    /// <summary>Seconds of a finished brush's glide back to its tray slot, fading, before it is hidden.</summary>
+    public const float BrushLeaveSeconds = 0.35f;
+
+    /// <summary>Seconds of a wipe tool's glide from under the finger back to its tray place at its wipe's end.</summary>
+    public const float WipeHomeSeconds = 0.35f;
 
     /// <summary>Sorting orders of the baked lipstick and the baked glow after a glow bake: the glow on top.</summary>
     public const int BakedLipOrder = 9;
@@ -103,8 +107,8 @@ internal static class MakeupStages
 
     public static readonly WipeRow[] Wipes =
     [
-        new("cotton", static s => s.cotton, 1, 6, 7, null, new Vector3(-5330f, 23f, 0f), static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on, 6),
-        new("gRemover", static s => s.gRemover, 3, 7, 8, new Vector3(0.008f, 0.358f, 0f), new Vector3(-5133f, 23f, 0f), static s => s.isGlowApplied, static (s, on) => s.isGlowApplied = on, 7),
+        new("cotton", static s => s.cotton, 1, 6, 7, null, static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on, 6),
+        new("gRemover", static s => s.gRemover, 3, 7, 8, new Vector3(0.008f, 0.358f, 0f), static s => s.isGlowApplied, static (s, on) => s.isGlowApplied = on, 7),
     ];
 
     /// <summary>The glitter wipe (the cotton).</summary>

@@ -58,12 +58,20 @@ public sealed partial class level4
     public SceneObject? dec8;
 
     private static readonly Wait ArrivalWaitStep = Wait.Seconds(MakeupStages.ArrivalWait);
+    private static readonly Wait BrushLeaveStep = Wait.Seconds(MakeupStages.BrushLeaveSeconds);
+
+    /// <summary>A finished brush's glide from under the finger back to the tray slot it came to.</summary>
+    private static readonly ToolReturn BrushHome =
+        new(MakeupStages.TraySlot, MakeupStages.BrushLeaveSeconds) { World = true, Ease = Ease.QuadOut };
 
     private LayerStage<MakeupStageRow>[] stages = [];
     private LayerStage<WipeRow>[] wipes = [];
 
-    /// <summary>Each wipe tool's place on the tray (local), where its arming brings it back from its far spot.</summary>
+    /// <summary>Each wipe tool's place on the tray (local), where it glides back at its wipe's end.</summary>
     private Vector3[] wipeHomes = [];
+
+    /// <summary>Each wipe tool's faded alpha while it has nothing to wipe (its scene data's start colour).</summary>
+    private float[] wipeFaded = [];
     private MaskSpots[] maskSets = [];
 
     /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
@@ -95,18 +103,22 @@ public sealed partial class level4
         {
             var row = MakeupStages.Rows[i];
             var brush = row.BrushObject(this);
-            stages[i] = Resolve(row, brush, $"{row.Brush} brush", brush?.GetOnChild<BoxTrigger>(0), row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceWorld(row.Rest), StageDone, true);
+            stages[i] = Resolve(row, brush, $"{row.Brush} brush", brush?.GetOnChild<BoxTrigger>(0), row.MaskSet, row.Layer, row.Baked, BrushHome, StageDone, true);
             // An arrived brush wears the "next" mark; the hand's clip shows the way to the face while it is held
             // (the layer's centre is the middle of the face, not where a brush paints).
             stages[i].Tool.Hint = NextHint.ToolOnly;
         }
         wipes = new LayerStage<WipeRow>[MakeupStages.Wipes.Length];
         wipeHomes = new Vector3[wipes.Length];
+        wipeFaded = new float[wipes.Length];
         for (var i = 0; i < wipes.Length; i++)
         {
             var row = MakeupStages.Wipes[i];
-            wipes[i] = Resolve(row, row.Tool(this), row.Name, null, row.MaskSet, row.Layer, row.Baked, ToolReturn.PlaceLocal(row.FarSpot), WipeDone, false);
-            wipeHomes[i] = wipes[i].Tool.Object.LocalPosition;
+            var tool = row.Tool(this);
+            wipeHomes[i] = tool?.LocalPosition ?? Vector3.Zero;
+            wipeFaded[i] = Pictures.Alpha(tool?.Get<SpriteRenderer>());
+            var home = new ToolReturn(wipeHomes[i], MakeupStages.WipeHomeSeconds) { Ease = Ease.QuadOut };
+            wipes[i] = Resolve(row, tool, row.Name, null, row.MaskSet, row.Layer, row.Baked, home, WipeDone, false);
         }
     }
 
@@ -207,6 +219,9 @@ public sealed partial class level4
         yield return ArrivalWaitStep;
         var st = stages[(int)brush];
         var obj = st.Tool.Object;
+        // A brush still leaving from its last stage comes back whole.
+        Engine.Tweens.Stop(obj);
+        Pictures.SetAlpha(st.Tool.Sprite, 1f);
         obj.WorldPosition = MakeupStages.TraySlot;
         if (st.Row.Pictures?.Invoke(this) is { Length: > 0 } pictures)
         {
@@ -253,14 +268,14 @@ public sealed partial class level4
 
     /// <summary>
     /// What a make-up stage's end does besides the shared end (tip and brush colliders off, brush locked and
-    /// laid at its rest spot, spots away, slider reset, burst, coin, completion, voice line): the brush hidden,
-    /// the layer baked, the glitter or glow extra.
+    /// gliding back to its tray slot, spots away, slider reset, burst, coin, completion, voice line): the brush
+    /// leaving, the layer baked, the glitter or glow extra.
     /// </summary>
     private void StageDone(LayerStage<MakeupStageRow> st)
     {
         Pictures.SetCollider(st.Tip, false);
         isToolDone = true;
-        st.Tool.Object.SetActivation(false);
+        StartRoutine(BrushLeaves(st));
         if (st.Row.Extra == StageExtra.ArmsCotton)
         {
             ArmWipe(MakeupStages.Glitter);
@@ -285,6 +300,27 @@ public sealed partial class level4
         tickBtnDec?.SetActivation(true);
     }
 
+    /// <summary>
+    /// A finished brush leaves: it glides from under the finger back to its tray slot, fading, then is hidden
+    /// and laid at its rest spot. Hidden at once, it vanished from under the pressing finger, which told a
+    /// child nothing of the stage being done. A brush brought again meanwhile (it is unlocked) stays.
+    /// </summary>
+    private IEnumerator BrushLeaves(LayerStage<MakeupStageRow> st)
+    {
+        var obj = st.Tool.Object;
+        // Linear, so the brush is seen on its way home rather than gone in the first frames.
+        Engine.Tweens.FadeTo(obj, 0f, MakeupStages.BrushLeaveSeconds, new TweenOptions { Ease = Ease.Linear });
+        yield return BrushLeaveStep;
+        if (!st.Tool.Locked)
+        {
+            yield break;
+        }
+        obj.SetActivation(false);
+        Engine.Tweens.Stop(obj);
+        obj.WorldPosition = st.Row.Rest;
+        Pictures.SetAlpha(st.Tool.Sprite, 1f);
+    }
+
     private static void SetOrder(SceneObject? obj, int order)
     {
         if (obj?.Get<SpriteRenderer>() is { } sprite)
@@ -294,8 +330,8 @@ public sealed partial class level4
     }
 
     /// <summary>
-    /// A wipe tool armed on its tray place: collider on, unlocked, no longer faded. Its wipe's end put it at
-    /// its far spot, so left there the layer baked again could never be wiped: it is brought back.
+    /// A wipe tool armed on its tray place: collider on, unlocked, no longer faded (put there, should its
+    /// glide home from a wipe still be under way).
     /// </summary>
     private void ArmWipe(int wipe)
     {
@@ -392,12 +428,21 @@ public sealed partial class level4
         }
     }
 
-    /// <summary>What a wipe's end does besides the shared end (tool collider off, locked and put at its far spot, spots away, slider reset, burst, coin, completion, voice line).</summary>
+    /// <summary>
+    /// What a wipe's end does besides the shared end (tool collider off and locked, spots away, slider reset,
+    /// burst, coin, completion, voice line). The tool glides from under the finger back to its tray place and
+    /// waits there faded, taking a press that shows what comes first, as before its layer was baked: sent off
+    /// to a far spot, it vanished under the finger and left a gap in the tray, and a child took it for gone
+    /// for good, though baking the layer again brings it back.
+    /// </summary>
     private void WipeDone(LayerStage<WipeRow> w)
     {
         isToolDone = true;
         w.Layer?.Object.SetActivation(false);
         w.Row.SetArmed(this, false);
         ToolGridScrolls(true);
+        var i = Array.IndexOf(wipes, w);
+        Pictures.SetAlpha(w.Tool.Sprite, wipeFaded[i]);
+        w.Tool.SetCollider(true);
     }
 }
