@@ -84,8 +84,10 @@ public class SpaDragTests
     {
         var rig = Ready();
         var hand = rig.Find("/FrontHandMove");
+        rig.Find("/handIndi").SetActivation(true);
         rig.Play.Press(hand);
-        Assert.True(rig.Find("/SceneCanvas/DoneButton").IsActiveSelf);
+        // The press hides the hand hint; the hand care shows no done button with it (its tick restarted the stage's count).
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
         rig.Play.DragTo(new Vector3(4f, 1f, 0f), 8);
         Assert.Equal(new Vector3(Drag.HandMaxX, Drag.HandMaxY, 0f), hand.WorldPosition);
         rig.Play.DragTo(new Vector3(0.3f, -3.2f, 0f), 8);
