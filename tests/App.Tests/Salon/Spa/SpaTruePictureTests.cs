@@ -189,3 +189,42 @@ public class SpaTruePictureTests
         return found;
     }
 }
+
+/// <summary>The nail care's pictures: the hand is there with its tools, and an oil drop falls where the bottle's dropper is.</summary>
+public class NailCareTruePictureTests
+{
+    [Fact]
+    public void The_hand_is_in_view_from_the_first_frame_with_the_tools_that_work_on_it()
+    {
+        var rig = SalonRig.Open("Level4Part2");
+        Assert.True(rig.Find("/FourthSet/DamageNailTool").IsActiveInTree);
+        Assert.True(rig.Find("/part2").IsActiveInTree, "the nail tools show while the hand they work on is not there");
+        Assert.True(rig.Find("/BackCanvas/FrontTable").IsActiveInTree, "the nail tools show without the table they lie on");
+    }
+
+    /// <summary>(the dropper's offset from the drop's spot, where the drop is drawn): under the dropper, kept on its spot's box.</summary>
+    public static TheoryData<float, float, float, float> Drips => new()
+    {
+        { 0.2f, -0.1f, 0.2f, -0.1f },
+        { -0.3f, 0.35f, -0.3f, 0.35f },
+        { 1f, 1f, 0.4f, 0.4f },
+        { -2f, 0f, -0.4f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drips))]
+    public void An_oil_drop_falls_under_the_bottle_s_dropper_within_its_spot(float dx, float dy, float x, float y)
+    {
+        var rig = SalonRig.Open("Level4Part2");
+        var bottle = rig.Find("/FifththSet/OilBottle");
+        var drop = rig.Find("/part2/OilDrops/oil3");
+        rig.Find("/part2/OilDrops").SetActivation(true);
+        var spot = drop.WorldPosition;
+        var dropper = rig.Find("/FifththSet/OilBottle/dropper");
+        bottle.WorldPosition += spot + new Vector3(dx, dy, 0f) - dropper.WorldPosition;
+        rig.Spa.OilDropCollider(bottle, drop);
+        Assert.True(drop.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(spot.X + x, drop.WorldPosition.X, 3);
+        Assert.Equal(spot.Y + y, drop.WorldPosition.Y, 3);
+    }
+}
