@@ -64,13 +64,13 @@ public class SpaTruePictureTests
     /// <summary>
     /// The wax stage's end hides the hairs and the peels show clean skin: each hair lies under a wax spot, so
     /// none vanishes in plain sight, the strips cover the wax they are laid on, and once all six are peeled
-    /// their clean skin covers every bit of wax and is drawn over it.
+    /// the clean skin they leave (each piece's mask) takes every bit of wax away.
     /// </summary>
     [Theory]
-    [InlineData("/part2/HairLayer", "/part2/WaxSpots")]
-    [InlineData("/part2/WaxSpots", "/part2/Strips")]
-    [InlineData("/part2/WaxSpots", "/part2/Pieces")]
-    public void What_is_taken_away_lies_under_what_takes_it(string under, string over)
+    [InlineData("/part2/HairLayer", "/part2/WaxSpots", false)]
+    [InlineData("/part2/WaxSpots", "/part2/Strips", false)]
+    [InlineData("/part2/WaxSpots", "/part2/Pieces", true)]
+    public void What_is_taken_away_lies_under_what_takes_it(string under, string over, bool byMask)
     {
         var rig = SalonRig.Open("Level1");
         var covers = rig.Find(over).Children;
@@ -83,8 +83,12 @@ public class SpaTruePictureTests
             {
                 var on = covers.Where(c => Inside(p, Drawn(c))).ToList();
                 Assert.True(on.Count > 0, $"{item.Path} at {p} lies under nothing of {over}");
-                var order = item.Get<SpriteRenderer>()!.SortingOrder;
-                Assert.All(on, c => Assert.True(c.Get<SpriteRenderer>()!.SortingOrder > order, $"{c.Path} is drawn under {item.Path}"));
+                var picture = item.Get<SpriteRenderer>()!;
+                Assert.All(on, c => Assert.True(
+                    byMask
+                        ? c.Get<RevealMask>() is not null && picture.MaskInteraction == MaskInteraction.VisibleOutsideMask
+                        : c.Get<SpriteRenderer>()!.SortingOrder > picture.SortingOrder,
+                    $"{c.Path} does not hide {item.Path}"));
             }
         }
     }
