@@ -93,6 +93,31 @@ public class SpaTruePictureTests
         }
     }
 
+    /// <summary>The spent wax jar waits for the finger to let it go before it leaves: sent off while held, it slid away from under the finger.</summary>
+    [Fact]
+    public void The_spent_wax_jar_stays_under_the_finger_until_let_go_then_leaves()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        var jar = rig.Find("/ThirdToolSet/waxTool");
+        jar.WorldPosition = new Vector3(0f, -2f, jar.WorldPosition.Z);
+        rig.Frames(1);
+        rig.Play.Press(jar);
+        var finger = new Vector3(0.4f, -1.6f, 0f);
+        rig.Play.DragTo(finger, 4);
+        var tip = rig.Find("/ThirdToolSet/waxTool/waxToolCollider");
+        foreach (var spot in rig.Find("/part2/WaxSpots").Children)
+        {
+            rig.Spa.WaxMaskCollider(tip, spot);
+        }
+        Assert.Equal("done", jar.Tag);
+        rig.Play.DragTo(finger + new Vector3(0.3f, 0f, 0f), (int)(SpaStages.ToolSetSeconds / SalonRig.Step) + 5);
+        Assert.True(Vector2.Distance(new(tip.WorldPosition.X, tip.WorldPosition.Y), new(finger.X + 0.3f, finger.Y)) < 0.05f, $"the held jar's stick is at {tip.WorldPosition}, not under the finger");
+        rig.Play.Release();
+        rig.Seconds(SpaStages.ToolSetSeconds + 0.1);
+        Assert.Equal(SpaStages.WaxJarAway, jar.LocalPosition);
+    }
+
     private static SalonRig StripsLaid()
     {
         var rig = SalonRig.Open("Level1");

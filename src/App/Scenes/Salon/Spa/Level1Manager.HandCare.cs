@@ -194,13 +194,25 @@ public sealed partial class Level1Manager
         Feedback();
         HairLayer?.SetActivation(false);
         SetBox(waxTip, false);
-        // The spent jar leaves the tray at once: left in it through the strips and their rubbing it looked offered.
-        var jar = waxTip.Parent!;
-        StageTool.Of(jar)?.SetLocked(true);
-        ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
+        // The spent jar leaves the tray: left in it through the strips and their rubbing it looked offered.
+        StartRoutine(jarAway(waxTip.Parent!));
         counter = 0;
         ArmTool(stripTool);
         NextStrip();
+    }
+
+    /// <summary>
+    /// The spent wax jar leaves once the finger has let it go (at once when it is not held), locked so no
+    /// release brings it back: sent off while held, it slid away from under the finger.
+    /// </summary>
+    private IEnumerator jarAway(SceneObject jar)
+    {
+        while (Engine.Input.IsHeld && Engine.Input.Captured is { } held && (held == jar || held.IsDescendantOf(jar)))
+        {
+            yield return null;
+        }
+        StageTool.Of(jar)?.SetLocked(true);
+        ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
     }
 
     // ---- the routines between the first stages ----
