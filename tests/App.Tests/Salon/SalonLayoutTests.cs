@@ -228,7 +228,8 @@ public sealed class SalonLayoutTests
         foreach (var b in buttons)
         {
             var (at, size) = WidgetBox(b);
-            Assert.True(MathF.Min(size.X, size.Y) * css >= 38f, $"{b.Path} is {size.X * css:0} x {size.Y * css:0} CSS px");
+            // At least 44 CSS px each way: at 31 px high a child's press slipped off them.
+            Assert.True(MathF.Min(size.X, size.Y) * css >= 44f, $"{b.Path} is {size.X * css:0} x {size.Y * css:0} CSS px");
             Assert.True(MathF.Abs(at.X - pAt.X) + size.X / 2f <= pSize.X / 2f && MathF.Abs(at.Y - pAt.Y) + size.Y / 2f <= pSize.Y / 2f, $"{b.Path} reaches out of the panel");
         }
     }

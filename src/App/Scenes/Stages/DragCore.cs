@@ -77,6 +77,25 @@ public sealed record DragScript<TScene, TTool>(DragRow<TScene, TTool>[] Press, D
     public string[] WorkAtTip { get; init; } = [];
 
     /// <summary>
+    /// Of the <see cref="WorkAtTip"/> objects, those whose tip is another child than their first, by name with
+    /// that child's index (a shower's first child is its water, drawn beyond the spray's end). Others: child 0.
+    /// </summary>
+    public (string Name, int Child)[] TipChild { get; init; } = [];
+
+    /// <summary>Which child of the object named <paramref name="name"/> is its tip: its <see cref="TipChild"/> entry, else 0.</summary>
+    internal int TipOf(string name)
+    {
+        foreach (var (tipped, child) in TipChild)
+        {
+            if (tipped == name)
+            {
+                return child;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>
     /// The collider an unlocked object is let go onto, asked at its release before the release handling
     /// (none: the object lands on nothing). A quick drag's last move and its lift can come in one frame, or
     /// with no physics step between them, so the physics never sees the object where it was let go: with
@@ -144,6 +163,7 @@ public sealed class DragCore<TScene, TTool>
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
         (contacts, contactCollider) = ContactOf(host.Object, Tool.Collider);
         Tool.HeldAtTip = worksAtTip;
+        Tool.TipChild = script.TipOf(host.Object.Name);
     }
 
     /// <summary>
@@ -211,6 +231,7 @@ public sealed class DragCore<TScene, TTool>
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
         followed = PointerWorld;
         Tool.HeldAtTip = worksAtTip;
+        Tool.TipChild = script.TipOf(host.Object.Name);
         if (scene.Value is { } s)
         {
             script.OnPress?.Invoke(s, rowTool, followed);
@@ -249,7 +270,7 @@ public sealed class DragCore<TScene, TTool>
         }
         if (worksAtTip)
         {
-            pointer += DragModel.TipUnderFinger(host.Object);
+            pointer += DragModel.TipUnderFinger(host.Object, Tool.TipChild);
         }
         else if (script.HoldOffset is { } hold && scene.Value is { } held)
         {

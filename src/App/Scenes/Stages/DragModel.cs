@@ -71,16 +71,17 @@ public static class DragModel
     }
 
     /// <summary>
-    /// What puts <paramref name="tool"/>'s tip (its child 0) where the object's middle would be (world x, y): added to
-    /// the finger's point, the tip sits under the finger. None for an object with no child.
+    /// What puts <paramref name="tool"/>'s tip (its child <paramref name="tipChild"/>, 0 unless told) where the object's
+    /// middle would be (world x, y): added to the finger's point, the tip sits under the finger. None for an object
+    /// without that child.
     /// </summary>
-    public static Vector3 TipUnderFinger(SceneObject tool)
+    public static Vector3 TipUnderFinger(SceneObject tool, int tipChild = 0)
     {
-        if (tool.ChildCount == 0)
+        if (tool.ChildCount <= tipChild)
         {
             return Vector3.Zero;
         }
-        var tip = tool.GetChild(0).WorldPosition - tool.WorldPosition;
+        var tip = tool.GetChild(tipChild).WorldPosition - tool.WorldPosition;
         return new Vector3(-tip.X, -tip.Y, 0f);
     }
 

@@ -62,6 +62,9 @@ public sealed class StageTool
     /// </summary>
     public bool HeldAtTip { get; internal set; }
 
+    /// <summary>Which child is the tip held under the finger when <see cref="HeldAtTip"/> (set by the script; 0 unless it names another).</summary>
+    public int TipChild { get; internal set; }
+
     /// <summary>The "next" hint its arming shows (set once, at load, by a scene that wants it); null shows none.</summary>
     public NextHint? Hint { get; set; }
 

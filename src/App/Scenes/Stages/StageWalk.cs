@@ -309,7 +309,8 @@ public sealed class StageWalk(PlayerDriver driver)
     private SceneObject HeldPoint(string tool)
     {
         var obj = Driver.Find(tool);
-        return AimsByTip && obj.ChildCount > 0 && Driver.Get<IDragState>(tool).Tool.HeldAtTip ? obj.GetChild(0) : obj;
+        var held = Driver.Get<IDragState>(tool).Tool;
+        return AimsByTip && held.HeldAtTip && obj.ChildCount > held.TipChild ? obj.GetChild(held.TipChild) : obj;
     }
 }
 

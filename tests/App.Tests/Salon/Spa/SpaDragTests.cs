@@ -35,12 +35,16 @@ public class SpaDragTests
     }
 
     /// <summary>
-    /// A tool that works at a tip is held with that tip under the finger: the mask brush's bristles and the
-    /// clipper's jaws (they worked about 20 px above where the child pressed).
+    /// A tool that works at a tip is held with that tip under the finger: the mask brush's bristles, the
+    /// clipper's jaws, the wax pot's stick and the shower's spray (they worked 20 to 40 px from where the child
+    /// pressed).
     /// </summary>
     [Theory]
     [InlineData("Level1", "/MaskSet/faceMask", "/MaskSet/faceMask/maskToolCollider")]
     [InlineData("Level4Part2", "/FourthSet/NailCutter", "/FourthSet/NailCutter/blade")]
+    // The wax pot's stick, and the shower's spray end: its second child, as its first is the water it shows.
+    [InlineData("Level1", "/ThirdToolSet/waxTool", "/ThirdToolSet/waxTool/waxToolCollider")]
+    [InlineData("Level1", "/shower", "/shower/showerCollider")]
     public void A_held_tool_works_under_the_finger(string scene, string path, string tip)
     {
         var rig = SalonRig.Open(scene);
@@ -80,8 +84,10 @@ public class SpaDragTests
     {
         var rig = Ready();
         var hand = rig.Find("/FrontHandMove");
+        rig.Find("/handIndi").SetActivation(true);
         rig.Play.Press(hand);
-        Assert.True(rig.Find("/SceneCanvas/DoneButton").IsActiveSelf);
+        // The press hides the hand hint; the hand care shows no done button with it (its tick restarted the stage's count).
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
         rig.Play.DragTo(new Vector3(4f, 1f, 0f), 8);
         Assert.Equal(new Vector3(Drag.HandMaxX, Drag.HandMaxY, 0f), hand.WorldPosition);
         rig.Play.DragTo(new Vector3(0.3f, -3.2f, 0f), 8);

@@ -38,6 +38,12 @@ public sealed partial class Level1Manager
     public SceneObject? stripIndications;
     public SceneObject? RubText;
 
+    /// <summary>
+    /// The two places the hint hand's rubbing clip moves it between (its "HintPlaces"), laid over the strip to
+    /// rub next: the clip rubs there, as the other scenes' hint hands rub their spots.
+    /// </summary>
+    public SceneObject? rubPath;
+
     /// <summary>Strips rubbed down so far (set by code).</summary>
     public int applyCounter;
 
@@ -188,13 +194,25 @@ public sealed partial class Level1Manager
         Feedback();
         HairLayer?.SetActivation(false);
         SetBox(waxTip, false);
-        // The spent jar leaves the tray at once: left in it through the strips and their rubbing it looked offered.
-        var jar = waxTip.Parent!;
-        StageTool.Of(jar)?.SetLocked(true);
-        ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
+        // The spent jar leaves the tray: left in it through the strips and their rubbing it looked offered.
+        StartRoutine(jarAway(waxTip.Parent!));
         counter = 0;
         ArmTool(stripTool);
         NextStrip();
+    }
+
+    /// <summary>
+    /// The spent wax jar leaves once the finger has let it go (at once when it is not held), locked so no
+    /// release brings it back: sent off while held, it slid away from under the finger.
+    /// </summary>
+    private IEnumerator jarAway(SceneObject jar)
+    {
+        while (Engine.Input.IsHeld && Engine.Input.Captured is { } held && (held == jar || held.IsDescendantOf(jar)))
+        {
+            yield return null;
+        }
+        StageTool.Of(jar)?.SetLocked(true);
+        ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
     }
 
     // ---- the routines between the first stages ----
@@ -345,6 +363,10 @@ public sealed partial class Level1Manager
         cl = rubbed?.Color ?? Rgba.White;
         Pictures.SetAlpha(rubbed, cl.A + StripRubStep);
         RubSound();
+        if (kit.Hint.Object.IsActiveSelf)
+        {
+            kit.Hint.Hide(); // the finger rubs: the hand that showed how has done its work
+        }
         if (Pictures.Alpha(rubbed) <= RubbedAbove)
         {
             // The shared ring on the strip fills as it is rubbed down: a quick sweep over all six leaves each
@@ -454,16 +476,19 @@ public sealed partial class Level1Manager
         {
             if (strip?.Object is { Tag: "strip" } slot && stripTool is not null)
             {
-                HintKit.Current?.Step(stripTool, slot, StripDropNear);
+                // The strip's place shows for the whole step, not only once the tool is near it: six places
+                // alike, and only this one takes the strip.
+                HintKit.Current?.Step(stripTool, slot, StripDropNear, markPlace: true);
                 return;
             }
         }
     }
 
     /// <summary>
-    /// The "next" mark on the first strip still to rub down (laid, its collider on); hidden when none is left.
-    /// Once the strips are to be peeled each wears its own arrow up, "pull": the mark's arrow, pointing down
-    /// at a strip, said the opposite.
+    /// The "next" mark on the first strip still to rub down (laid, its collider on), and the hint hand rubbing
+    /// to and fro on it, as the other scenes' hint hands rub their spots; both hidden when none is left. Once
+    /// the strips are to be peeled each wears its own arrow up, "pull": the mark's arrow, pointing down at a
+    /// strip, said the opposite.
     /// </summary>
     private void PointAtStrip()
     {
@@ -472,10 +497,19 @@ public sealed partial class Level1Manager
             if (strip is { Collider.Enabled: true } && strip.Object.Tag != PeelTag)
             {
                 HintKit.Current?.Point(strip.Object);
+                if (rubPath is not null)
+                {
+                    rubPath.WorldPosition = strip.Object.WorldPosition;
+                    kit.Hint.PlayClip(RubClip);
+                }
                 return;
             }
         }
         HintKit.Current?.Clear();
+        if (rubPath is not null && kit.Hint.Object.IsActiveSelf)
+        {
+            kit.Hint.Hide();
+        }
     }
 
     /// <summary>Which of the six strips resolved at load this is; -1 for another object.</summary>

@@ -41,6 +41,7 @@ public sealed partial class Level1Manager
     private SpriteRenderer? wrinkleShade;
     private SpriteRenderer? oilShade;
     private TargetSet oilDrops = new(null);
+    private SceneObject? oilDropper;
 
     private void ResolveNails()
     {
@@ -57,8 +58,10 @@ public sealed partial class Level1Manager
             ApplyAt(s);
             RubSound();
         }, RemovalDone);
-        oilStage = Counting(oilBottle, OilDropParent, SpaStages.Oil, static d =>
+        oilDropper = FindIn(oilBottle, "dropper");
+        oilStage = Counting(oilBottle, OilDropParent, SpaStages.Oil, d =>
         {
+            LandUnderDropper(d);
             SetPulse(d, true);
             SetSprite(d, true);
             Pictures.PlayIfIdle(SoundsManagerr.instance?.DropSound);
@@ -257,6 +260,26 @@ public sealed partial class Level1Manager
         {
             NextOilDrop();
         }
+    }
+
+    /// <summary>
+    /// A drop falls from the bottle's dropper: it is drawn under it, not at its spot's middle, kept inside its
+    /// spot's box so that it stays on the palm. The box is where the bottle touched it, so it lands where the
+    /// child tipped the bottle and not at a set place beside it.
+    /// </summary>
+    private void LandUnderDropper(SceneObject drop)
+    {
+        if (oilDropper is null || drop.Get<BoxTrigger>() is not { } box)
+        {
+            return;
+        }
+        var at = drop.WorldPosition;
+        var tip = oilDropper.WorldPosition;
+        var half = box.Size / 2f;
+        drop.WorldPosition = new Vector3(
+            FloatMath.Clamp(tip.X, at.X - half.X, at.X + half.X),
+            FloatMath.Clamp(tip.Y, at.Y - half.Y, at.Y + half.Y),
+            at.Z);
     }
 
     /// <summary>

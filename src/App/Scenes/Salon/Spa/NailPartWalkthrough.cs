@@ -14,7 +14,9 @@ public sealed class NailPartWalkthrough : IWalkthrough
     public bool Play(PlayerDriver driver)
     {
         var run = new StageWalk(driver) { AimsByTip = true };
-        run.Until(() => driver.Find("/part2").IsActiveSelf);
+        // The hand and its tools are there from the start; the walk still looks for a second first, when the
+        // hand used to come, so its frames stay where they were.
+        run.Until(() => driver.Engine.Clock.Time >= Level1Manager.PartTwoWait);
 
         driver.Mark("damaged nail");
         run.TouchEach("/FourthSet/DamageNailTool", "/FourthSet/DamageNailTool", "/part2/DamagedNail", () => !run.Collider("/FourthSet/DamageNailTool").Enabled);

@@ -95,9 +95,12 @@ internal static class SpaDragTables
         },
         QuietsTurning = true,
         LockedReleaseRuns = true,
-        // The mask brush paints with its bristles ("maskToolCollider") and the clipper cuts with its jaws
-        // ("blade"): each is held with that point under the finger, not a tool's half-length below it.
-        WorkAtTip = ["faceMask", "NailCutter"],
+        // The mask brush paints with its bristles ("maskToolCollider"), the wax pot spreads with its stick
+        // ("waxToolCollider"), the clipper cuts with its jaws ("blade") and the shower washes with its spray's
+        // end ("showerCollider", its second child: the first is the water): each is held with that point under
+        // the finger, not a tool's half-length below it.
+        WorkAtTip = ["faceMask", "waxTool", "NailCutter", "shower"],
+        TipChild = [("shower", 1)],
     };
 
     /// <summary>The strip the strip tool lays next, while fewer than six are laid.</summary>

@@ -61,6 +61,9 @@ public static class SpaStages
     public const float StripColliderWait = 1f;
     public static readonly Vector3 StripColliderStart = new(-100f, 0f, 0f);
     public const float StripRubStep = 0.01f;
+
+    /// <summary>The hint hand's clip that rubs to and fro between the two places of <see cref="Level1Manager.rubPath"/>.</summary>
+    public const string RubClip = "handRubStrip";
     public const float RubbedAbove = 0.98f;
     public static readonly Vector3 PeeledScale = new(1.1f, 1.1f, 1.1f);
     public const float PeelWait = 1f;

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Playcare.App.Scenes.Salon.Spa;
+using Playcare.Platform;
+
+namespace Playcare.App.Tests.Salon.Spa;
+
+/// <summary>
+/// The hand care's pictures tell what its steps do: wax goes on where the stick spreads it, the strips lie on
+/// the wax, and a peeled strip leaves clean skin where the wax and hairs were; the rubbing shows the hint hand
+/// rubbing on the strip to rub; the hand rest offers no button that undoes a stage's count.
+/// </summary>
+public class SpaTruePictureTests
+{
+    /// <summary>Whether a masked spot's own picture shows: inside-mask pictures need their own mask on, outside-mask ones off.</summary>
+    private static bool Shows(SceneObject spot)
+    {
+        var picture = spot.Get<SpriteRenderer>()!;
+        var masked = spot.Get<RevealMask>() is { IsInEffect: true };
+        return spot.IsActiveInTree && picture.Enabled && picture.MaskInteraction switch
+        {
+            MaskInteraction.VisibleInsideMask => masked,
+            MaskInteraction.VisibleOutsideMask => !masked,
+            _ => true,
+        };
+    }
+
+    /// <summary>The world box a sprite is drawn in (its picture's size at its place and scale).</summary>
+    private static (Vector2 Min, Vector2 Max) Drawn(SceneObject o)
+    {
+        var sprite = o.Get<SpriteRenderer>()!.Sprite!;
+        var half = sprite.PixelSize / sprite.PixelsPerUnit / 2f * new Vector2(o.WorldScale.X, o.WorldScale.Y);
+        var at = new Vector2(o.WorldPosition.X, o.WorldPosition.Y);
+        return (at - half, at + half);
+    }
+
+    private static bool Inside(Vector2 p, (Vector2 Min, Vector2 Max) box) =>
+        p.X >= box.Min.X - 1e-4f && p.X <= box.Max.X + 1e-4f && p.Y >= box.Min.Y - 1e-4f && p.Y <= box.Max.Y + 1e-4f;
+
+    private static IEnumerable<Vector2> CornersAndMiddle((Vector2 Min, Vector2 Max) b) =>
+        [b.Min, b.Max, new(b.Min.X, b.Max.Y), new(b.Max.X, b.Min.Y), (b.Min + b.Max) / 2f];
+
+    [Fact]
+    public void Wax_shows_only_where_the_stick_has_spread_it_and_all_of_it_at_the_stage_s_end()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        var s = rig.Spa;
+        var spots = rig.Find("/part2/WaxSpots");
+        spots.SetActivation(true); // as the wax set comes in
+        var tip = rig.Find("/ThirdToolSet/waxTool/waxToolCollider");
+        Assert.All(spots.Children, w => Assert.False(Shows(w), $"{w.Path} shows before the stick touched it"));
+        for (var hit = 0; hit < spots.ChildCount - 1; hit++)
+        {
+            s.WaxMaskCollider(tip, spots.GetChild(hit));
+            for (var i = 0; i < spots.ChildCount; i++)
+            {
+                var ended = hit == spots.ChildCount - 2;
+                Assert.True(Shows(spots.GetChild(i)) == (i <= hit || ended), $"after {hit + 1} touches {spots.GetChild(i).Path} shows: {Shows(spots.GetChild(i))}");
+            }
+        }
+        Assert.False(rig.Find("/part2/HairLayer").IsActiveSelf);
+    }
+
+    /// <summary>
+    /// The wax stage's end hides the hairs and the peels show clean skin: each hair lies under a wax spot, so
+    /// none vanishes in plain sight, the strips cover the wax they are laid on, and once all six are peeled
+    /// the clean skin they leave (each piece's mask) takes every bit of wax away.
+    /// </summary>
+    [Theory]
+    [InlineData("/part2/HairLayer", "/part2/WaxSpots", false)]
+    [InlineData("/part2/WaxSpots", "/part2/Strips", false)]
+    [InlineData("/part2/WaxSpots", "/part2/Pieces", true)]
+    public void What_is_taken_away_lies_under_what_takes_it(string under, string over, bool byMask)
+    {
+        var rig = SalonRig.Open("Level1");
+        var covers = rig.Find(over).Children;
+        foreach (var item in rig.Find(under).Children)
+        {
+            // A strip leaves gaps between its neighbours: its middle and ends must be on the wax it takes, the
+            // pieces (the strips' clean skin) must cover the wax wholly.
+            var points = over == "/part2/Strips" ? [new Vector2(item.WorldPosition.X, item.WorldPosition.Y)] : CornersAndMiddle(Drawn(item));
+            foreach (var p in points)
+            {
+                var on = covers.Where(c => Inside(p, Drawn(c))).ToList();
+                Assert.True(on.Count > 0, $"{item.Path} at {p} lies under nothing of {over}");
+                var picture = item.Get<SpriteRenderer>()!;
+                Assert.All(on, c => Assert.True(
+                    byMask
+                        ? c.Get<RevealMask>() is not null && picture.MaskInteraction == MaskInteraction.VisibleOutsideMask
+                        : c.Get<SpriteRenderer>()!.SortingOrder > picture.SortingOrder,
+                    $"{c.Path} does not hide {item.Path}"));
+            }
+        }
+    }
+
+    /// <summary>The spent wax jar waits for the finger to let it go before it leaves: sent off while held, it slid away from under the finger.</summary>
+    [Fact]
+    public void The_spent_wax_jar_stays_under_the_finger_until_let_go_then_leaves()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        var jar = rig.Find("/ThirdToolSet/waxTool");
+        jar.WorldPosition = new Vector3(0f, -2f, jar.WorldPosition.Z);
+        rig.Frames(1);
+        rig.Play.Press(jar);
+        var finger = new Vector3(0.4f, -1.6f, 0f);
+        rig.Play.DragTo(finger, 4);
+        var tip = rig.Find("/ThirdToolSet/waxTool/waxToolCollider");
+        foreach (var spot in rig.Find("/part2/WaxSpots").Children)
+        {
+            rig.Spa.WaxMaskCollider(tip, spot);
+        }
+        Assert.Equal("done", jar.Tag);
+        rig.Play.DragTo(finger + new Vector3(0.3f, 0f, 0f), (int)(SpaStages.ToolSetSeconds / SalonRig.Step) + 5);
+        Assert.True(Vector2.Distance(new(tip.WorldPosition.X, tip.WorldPosition.Y), new(finger.X + 0.3f, finger.Y)) < 0.05f, $"the held jar's stick is at {tip.WorldPosition}, not under the finger");
+        rig.Play.Release();
+        rig.Seconds(SpaStages.ToolSetSeconds + 0.1);
+        Assert.Equal(SpaStages.WaxJarAway, jar.LocalPosition);
+    }
+
+    private static SalonRig StripsLaid()
+    {
+        var rig = SalonRig.Open("Level1");
+        var tool = rig.Find("/ThirdToolSet/stripHolder/stripTool");
+        foreach (var strip in rig.Find("/part2/Strips").Children)
+        {
+            strip.SetActivation(true);
+            strip.Tag = "strip2";
+            rig.Spa.StripCollider(tool, strip);
+            rig.Seconds(SpaStages.NextStripWait + 0.04);
+        }
+        rig.Seconds(SpaStages.HideSetWait + SpaStages.StripColliderWait + 0.04);
+        return rig;
+    }
+
+    /// <summary>
+    /// The words "Rub the strips!" are not the only cue: the hint hand rubs to and fro on the first strip to
+    /// rub, where the next mark points, and no pull mark shows; the hand leaves while the finger rubs and
+    /// comes back on the next strip when one is done.
+    /// </summary>
+    [Fact]
+    public void The_hint_hand_rubs_on_the_strip_to_rub_and_makes_way_for_the_finger()
+    {
+        var rig = StripsLaid();
+        var hand = rig.Find("/handIndi");
+        var strips = rig.Find("/part2/Strips").Children;
+        var kit = Scenes.Stages.HintKit.Current!;
+        Assert.True(hand.IsActiveSelf, "no hint hand when the strips are to be rubbed");
+        Assert.Same(strips[0], kit.Pointing);
+        var seen = new HashSet<float>();
+        for (var f = 0; f < 50; f++)
+        {
+            rig.Frames(1);
+            seen.Add(MathF.Round(hand.WorldPosition.X - strips[0].WorldPosition.X, 2));
+            Assert.True(Vector2.Distance(new(hand.WorldPosition.X, hand.WorldPosition.Y), new(strips[0].WorldPosition.X, strips[0].WorldPosition.Y)) < 0.8f, $"the hand at {hand.WorldPosition} is off the strip {strips[0].WorldPosition}");
+        }
+        Assert.True(seen.Count >= 2 && seen.Min() < 0f && seen.Max() > 0f, "the hand does not move to and fro across the strip");
+        Assert.All(strips, strip => Assert.False(strip.GetChild(0).Get<SpriteRenderer>()!.Enabled, $"{strip.Path}'s pull mark shows while the strips are rubbed"));
+
+        var rubber = rig.Find("/stripCollider");
+        rig.Spa.StripColliderr(rubber, strips[0]);
+        Assert.False(hand.IsActiveSelf, "the hint hand stays under the rubbing finger");
+        while (strips[0].Get<BoxTrigger>()!.Enabled)
+        {
+            rig.Spa.StripColliderr(rubber, strips[0]);
+        }
+        Assert.True(hand.IsActiveSelf);
+        Assert.Same(strips[1], kit.Pointing);
+        rig.Frames(30);
+        Assert.True(MathF.Abs(hand.WorldPosition.X - strips[1].WorldPosition.X) < 0.8f, "the hand did not move on to the next strip");
+    }
+
+    /// <summary>
+    /// Pressing the hand rest used to bring up a faded tick that restarted the running stage's count, so a
+    /// soap stage pressed midway could never end; whatever the press shows, the stage still ends on its bubbles.
+    /// </summary>
+    [Fact]
+    public void Pressing_the_hand_rest_midway_leaves_the_running_stage_able_to_end()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        var before = Buttons(rig).Where(b => b.IsActiveInTree).ToHashSet();
+        var soap = rig.Find("/Soap");
+        var bubbles = rig.Find("/part2/SoapBubbles").Children;
+        rig.Spa.SoapCollider(soap, bubbles[0]);
+        rig.Spa.SoapCollider(soap, bubbles[1]);
+        rig.Play.Tap(rig.Find("/FrontHandMove"));
+        foreach (var shown in Buttons(rig).Where(b => b.IsActiveInTree && !before.Contains(b)).ToList())
+        {
+            rig.Play.Driver.Click(shown.Path);
+        }
+        rig.Seconds(1.5);
+        for (var i = 2; i < bubbles.Count; i++)
+        {
+            rig.Spa.SoapCollider(soap, bubbles[i]);
+        }
+        Assert.Equal("done", soap.Tag);
+    }
+
+    private static List<SceneObject> Buttons(SalonRig rig)
+    {
+        var found = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (o.Get<Button>() is not null)
+            {
+                found.Add(o);
+            }
+            foreach (var c in o.Children)
+            {
+                Walk(c);
+            }
+        }
+        foreach (var root in rig.Engine.Roots)
+        {
+            Walk(root);
+        }
+        return found;
+    }
+}
+
+/// <summary>The nail care's pictures: the hand is there with its tools, and an oil drop falls where the bottle's dropper is.</summary>
+public class NailCareTruePictureTests
+{
+    [Fact]
+    public void The_hand_is_in_view_from_the_first_frame_with_the_tools_that_work_on_it()
+    {
+        var rig = SalonRig.Open("Level4Part2");
+        Assert.True(rig.Find("/FourthSet/DamageNailTool").IsActiveInTree);
+        Assert.True(rig.Find("/part2").IsActiveInTree, "the nail tools show while the hand they work on is not there");
+        Assert.True(rig.Find("/BackCanvas/FrontTable").IsActiveInTree, "the nail tools show without the table they lie on");
+    }
+
+    /// <summary>(the dropper's offset from the drop's spot, where the drop is drawn): under the dropper, kept on its spot's box.</summary>
+    public static TheoryData<float, float, float, float> Drips => new()
+    {
+        { 0.2f, -0.1f, 0.2f, -0.1f },
+        { -0.3f, 0.35f, -0.3f, 0.35f },
+        { 1f, 1f, 0.4f, 0.4f },
+        { -2f, 0f, -0.4f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drips))]
+    public void An_oil_drop_falls_under_the_bottle_s_dropper_within_its_spot(float dx, float dy, float x, float y)
+    {
+        var rig = SalonRig.Open("Level4Part2");
+        var bottle = rig.Find("/FifththSet/OilBottle");
+        var drop = rig.Find("/part2/OilDrops/oil3");
+        rig.Find("/part2/OilDrops").SetActivation(true);
+        var spot = drop.WorldPosition;
+        var dropper = rig.Find("/FifththSet/OilBottle/dropper");
+        bottle.WorldPosition += spot + new Vector3(dx, dy, 0f) - dropper.WorldPosition;
+        rig.Spa.OilDropCollider(bottle, drop);
+        Assert.True(drop.Get<SpriteRenderer>()!.Enabled);
+        Assert.Equal(spot.X + x, drop.WorldPosition.X, 3);
+        Assert.Equal(spot.Y + y, drop.WorldPosition.Y, 3);
+    }
+}
