@@ -400,6 +400,8 @@ public class DressUpTests
         rig.Frames(1);
         var hints = Scenes.Stages.HintKit.Current!;
         Assert.Same(rig.Find("/frontCanvas/Grids/grid0/cap/0"), hints.Pointing);
+        var over = rig.Get<Canvas>("/frontCanvas").SortingOrder;
+        Assert.True(hints.nextMark.Get<SpriteRenderer>()!.SortingOrder > over && hints.nextMark.GetChild(0).Get<SpriteRenderer>()!.SortingOrder > over, "the mark drawn under the tray it marks");
         Tab(rig, 2);
         rig.Seconds(0.9);
         Assert.Same(rig.Find("/frontCanvas/Grids/grid2/dress/0"), hints.Pointing);
