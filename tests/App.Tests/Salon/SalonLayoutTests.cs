@@ -255,24 +255,21 @@ public sealed class SalonLayoutTests
         }
     }
 
+    /// <summary>
+    /// The dress-up's first hint is the shared mark on the first item in view, and while it is held on that
+    /// item's own place on her: a hand moving from the caps onto her belly showed a place caps do not go, and
+    /// over her it read as a stray piece of her clothes.
+    /// </summary>
     [Fact]
-    public void The_dress_up_hint_shows_the_drag_from_the_items_to_the_character_and_takes_no_presses()
+    public void The_dress_up_hint_marks_the_first_item_and_while_held_the_place_it_goes()
     {
         var e = Open("level6");
-        var hint = e.FindPath("/frontCanvas/dragHint")!;
-        Assert.False(hint.Get<Image>()!.HitTarget);
-        var move = hint.Get<MoveHelperGen>()!;
-        Assert.Equal(LoopKind.Loop, move.loopType);
-        var from = hint.LocalPosition;
-        var item = e.FindPath("/frontCanvas/Grids/grid0/cap/0")!;
-        var start = item.Parent!.Parent!.LocalPosition + item.Parent.LocalPosition + item.LocalPosition;
-        Assert.True(Vector2.Distance(new Vector2(from.X, from.Y - 60f), new Vector2(start.X, start.Y)) < 90f, "the hint starts at the first item");
-        Assert.True(move.FinalScale.X > 0f && move.FinalScale.Y > from.Y + 150f, "the hint moves up and over to the character");
-        // It ends on her dress, where any item's drag shows the way, and not over her face and mouth.
-        var end = hint.Parent!.LocalToWorld(move.FinalScale);
-        var dress = e.FindPath("/Character/dress")!.WorldPosition;
-        var face = e.FindPath("/Character/head")!.WorldPosition;
-        Assert.True(Vector2.Distance(new Vector2(end.X, end.Y), new Vector2(dress.X, dress.Y)) < 0.6f, $"the hint ends at {end}, the dress is at {dress}");
-        Assert.True(end.Y < face.Y - 2f, "the hint stays below the face");
+        var hints = Playcare.App.Scenes.Stages.HintKit.Current!;
+        Assert.Same(e.FindPath("/frontCanvas/Grids/grid0/cap/0"), hints.Pointing);
+        var driver = new PlayerDriver(e);
+        driver.PressOn("/frontCanvas/Grids/grid0/cap/0");
+        driver.RunFrames(1);
+        Assert.Same(e.FindPath("/Character/cap"), hints.Pointing);
+        driver.Release();
     }
 }

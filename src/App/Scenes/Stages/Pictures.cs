@@ -61,6 +61,16 @@ public static class Pictures
             effect.Play();
         }
     }
+
+    /// <summary>Plays a particle effect on <paramref name="at"/>: moved there first, so a burst marks what it praises.</summary>
+    public static void PlayAt(ParticleEmitter? effect, SceneObject at)
+    {
+        if (effect is not null)
+        {
+            effect.Object.WorldPosition = at.WorldPosition;
+            effect.Play();
+        }
+    }
 }
 
 /// <summary>

@@ -47,7 +47,9 @@ public class DressUpTests
             Assert.True(hints.DropShown);
             rig.Play.Release();
             rig.Frames(1);
-            Assert.Null(hints.Pointing);
+            // Let go before anything is dressed: the mark is back on the first item of the grid in view.
+            Assert.Same(rig.Find($"/frontCanvas/Grids/grid{k}/{DressUpManager.Slots[k]}/0"), hints.Pointing);
+            Assert.False(hints.DropShown);
         }
     }
 
@@ -224,6 +226,24 @@ public class DressUpTests
         Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
     }
 
+    /// <summary>The burst of a drop plays on the slot dressed: left where it stood it burst by the shoulder whatever was put on.</summary>
+    [Theory]
+    [InlineData(0, "cap")]
+    [InlineData(1, "glasses")]
+    [InlineData(2, "dress")]
+    [InlineData(4, "steaker")]
+    public void A_drop_bursts_on_the_slot_it_dresses(int grid, string slot)
+    {
+        var rig = Open();
+        Tab(rig, grid);
+        rig.Seconds(0.9);
+        DragItem(rig, grid, 1, slot);
+        var burst = rig.DressUp.ApplyEffect!;
+        var at = rig.Find($"/Character/{slot}").WorldPosition;
+        Assert.Equal(new Vector2(at.X, at.Y), new Vector2(burst.Object.WorldPosition.X, burst.Object.WorldPosition.Y));
+        Assert.True(burst.IsPlaying);
+    }
+
     /// <summary>Teeth dropped before the lipstick sit inside the painted lips, drawn over them but half their size, so the lips' colour shows around them; the teeth once covered the whole mouth and a finished lipstick seemed to paint nothing.</summary>
     [Fact]
     public void Dropped_teeth_leave_the_painted_lips_showing_around_them()
@@ -367,30 +387,39 @@ public class DressUpTests
         }
     }
 
-    /// <summary>The tutorial hand shows until the first item is dressed or the lipstick comes in; then its picture goes for good.</summary>
+    /// <summary>
+    /// Until the first item is dressed or the lipstick comes, the mark rests on the first item of the grid in
+    /// view (the caps at start, the dresses after their tab); then it leaves the trays for good.
+    /// </summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_tutorial_hand_goes_once_an_item_is_dressed_or_the_lipstick_comes(bool lipstick)
+    public void The_first_item_in_view_is_marked_until_an_item_is_dressed_or_the_lipstick_comes(bool lipstick)
     {
         var rig = Open();
-        var hand = rig.Get<Image>("/frontCanvas/dragHint");
-        Assert.True(hand.Enabled);
+        rig.Frames(1);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Same(rig.Find("/frontCanvas/Grids/grid0/cap/0"), hints.Pointing);
+        var over = rig.Get<Canvas>("/frontCanvas").SortingOrder;
+        Assert.True(hints.nextMark.Get<SpriteRenderer>()!.SortingOrder > over && hints.nextMark.GetChild(0).Get<SpriteRenderer>()!.SortingOrder > over, "the mark drawn under the tray it marks");
+        Tab(rig, 2);
+        rig.Seconds(0.9);
+        Assert.Same(rig.Find("/frontCanvas/Grids/grid2/dress/0"), hints.Pointing);
         if (lipstick)
         {
             rig.Play.Driver.Click("/frontCanvas/LipColors/1");
+            rig.Seconds(DressUpManager.LipstickSeconds);
+            Assert.Same(rig.Find("/lipstick"), hints.Pointing);
         }
         else
         {
-            Tab(rig, 0);
-            rig.Seconds(0.9);
-            DragItem(rig, 0, 1, "cap");
+            DragItem(rig, 2, 1, "dress");
+            rig.Frames(2);
+            Assert.Null(hints.Pointing);
         }
-        rig.Frames(2);
-        Assert.False(hand.Enabled);
-        Tab(rig, 2);
+        Tab(rig, 1);
         rig.Seconds(0.9);
-        Assert.False(hand.Enabled);
+        Assert.NotSame(rig.Find("/frontCanvas/Grids/grid1/glasses/0"), hints.Pointing);
     }
 
     [Fact]

@@ -8,11 +8,7 @@ namespace Playcare.App.Tests.Salon.NailArt;
 /// <summary>Part two of "Level4": the finger zoom and its way back, the layer tabs and designs, and the layer spray.</summary>
 public class NailArtLayerTests
 {
-    private const string Layers = "/NailCanvas/Grid2Parent";
-    private const string Finger = "/SecondWorking/finger";
     private static readonly Vector3 Centre = new(0f, 0f, -10f);
-
-    private static readonly string[] Designs = ["NailColor", "NailPattern", "NailRainbow", "NailStone", "fingerring"];
 
     private static float Size(NailArtRig rig) => rig.Engine.MainCamera!.OrthographicSize;
 
@@ -238,12 +234,14 @@ public class NailArtLayerTests
         Assert.Equal(0f, button.Get<Image>()!.Alpha);
         Assert.False(rig.Find(Grids).IsActiveSelf);
 
+        rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= SimClock.TicksPerSecond - (SimClock.TicksPerSecond / 30));
+        Assert.True(Vector3.Distance(target, CameraAt(rig)) < 0.06f * Vector3.Distance(target, Centre), $"the camera over the finger at {CameraAt(rig)}");
         rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= SimClock.TicksPerSecond);
         Assert.Equal(0.1f, Size(rig));
-        Assert.True(Vector3.Distance(target, CameraAt(rig)) < 0.03f * Vector3.Distance(target, Centre), $"the camera over the finger at {CameraAt(rig)}");
         Assert.True(rig.Find("/SecondWorking").IsActiveSelf && rig.Find(Layers).IsActiveSelf);
         Assert.False(rig.Find(Hand).IsActiveSelf);
-        rig.Play.Frames(10);
+        // The close-up opens under the camera at its middle: a glide there from the hand's finger, this deep in
+        // the zoom, showed only the close-up's blank wall.
         Assert.Equal(Centre, CameraAt(rig));
         rig.Play.FramesUntil(() => rig.Engine.Clock.GameTicks - t0 >= 2 * SimClock.TicksPerSecond);
         Assert.Equal(6.4f, Size(rig));
@@ -391,8 +389,8 @@ public class NailArtLayerTests
     }
 
     /// <summary>
-    /// Each finger's way back to the hand praises it; the fifth ends the activity: the praise stays until the
-    /// next touch and the next button, hidden until then, comes with the mark on it. The tattoo spray, sent
+    /// Each finger's way back to the hand has its sound and sparkle; the fifth ends the activity with the praise
+    /// card, which no finger before it shows: it stays until the next touch and the next button, hidden until then, comes with the mark on it. The tattoo spray, sent
     /// away by the finger choice, is back where it stood each time.
     /// </summary>
     [Fact]
@@ -411,7 +409,8 @@ public class NailArtLayerTests
             rig.Seconds(2.1f);
             ColourAndDone(rig, 1);
             rig.Seconds(2.6f);
-            Assert.True(card.Showing, $"finger {f} praised");
+            // Only the end is praised with the card: after every finger it read as one more finger's praise.
+            Assert.Equal(f == 4, card.Showing);
             Assert.Equal(tattooHome, tattooSpray.LocalPosition);
         }
         Assert.True(next.IsActiveSelf);

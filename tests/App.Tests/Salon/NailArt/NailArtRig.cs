@@ -15,6 +15,11 @@ internal sealed class NailArtRig : ITraceSink
     public const string TattooSpray = "/TattooRack/TattoTool";
     public const string LayerSpray = "/SecondWorking/SprayRack/MaskingTool";
 
+    /// <summary>The close-up's layer tabs and grids, its finger, and the layer grids' names by layer.</summary>
+    public const string Layers = "/NailCanvas/Grid2Parent";
+    public const string Finger = "/SecondWorking/finger";
+    public static readonly string[] Designs = ["NailColor", "NailPattern", "NailRainbow", "NailStone", "fingerring"];
+
     private NailArtRig(KeyValueStore store, string scene)
     {
         Store = store;

@@ -25,8 +25,10 @@ public class SalonSceneFileTests
 
     /// <summary>
     /// Each salon activity ends with the "Well done!" card: the hand care at its last peel, the dress-up once
-    /// she is plainly dressed (the dress and three more parts: the walkthrough's fourth, the smile), the nail art when a finger is back on the hand. The card comes with
-    /// the stage end's sounds, stays a moment and goes; before the end it is never shown.
+    /// she is plainly dressed (the dress and three more parts: the walkthrough's fourth, the smile), the nail art
+    /// once every finger is decorated: its walkthrough decorates one finger, which has its sound and sparkle but
+    /// no card (the fifth finger's card is tested with the nail art). The card comes with the stage end's
+    /// sounds; before the end it is never shown.
     /// </summary>
     [Theory]
     [InlineData("Level1")]
@@ -52,8 +54,8 @@ public class SalonSceneFileTests
         {
             host.Driver.RunSeconds(1f); // the walkthrough ends as the hand is home
         }
-        var expected = scene switch { "Level1" => "strips peeled", "level6" => "teeth", _ => "done" };
-        Assert.Equal([expected], shownAt);
+        string[] expected = scene switch { "Level1" => ["strips peeled"], "level6" => ["teeth"], _ => [] };
+        Assert.Equal(expected, shownAt);
     }
 
     /// <summary>

@@ -65,6 +65,7 @@ internal static class DressUpDragTables
                 preview.SetShown(false);
             }
             HintKit.Current?.ClearFor(d.Object);
+            s.MarkFirstItem(); // let go where nothing takes it, before anything is dressed
         }, By: MatchBy.Tag),
     ];
 

@@ -41,12 +41,6 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     public SceneObject? frontCanvas;
 
     /// <summary>
-    /// The tutorial hand that drags from the grid to the character: its picture goes once the first item is
-    /// dressed or the lipstick comes in, since from then the marks show each step and the hand only wandered.
-    /// </summary>
-    public SceneObject? dragHint;
-
-    /// <summary>
     /// The next-scene button: hidden until she is plainly dressed, then shown with the praise that ends the
     /// look and marked; shown from the start, "next" read as the way on before anything was done.
     /// </summary>
@@ -114,7 +108,12 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     private MaskStage lipStage = null!;
     private ScrollView?[] gridViews = [];
     private SpriteRenderer? lipFrontPicture;
-    private Image? dragHintPicture;
+
+    /// <summary>The grid in view (set by code): the first one until a tab brings another.</summary>
+    private int gridShown;
+
+    /// <summary>Whether the first item is dressed or the lipstick has come: from then each step marks its own way.</summary>
+    private bool begun;
 
     /// <summary>The dress slots in <see cref="Slots"/> order, resolved at creation under the lips' parent (the character).</summary>
     private SceneObject?[] slotObjects = [];
@@ -128,8 +127,12 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     /// <summary>The picture lists by slot, in <see cref="Slots"/> order.</summary>
     internal SpriteAsset[][] PicturesBySlot() => [decSprites1, decSprites2, decSprites3, decSprites4, decSprites5];
 
-    /// <summary>Before the first frame: the music switch shows the stored music.</summary>
-    protected override void OnStart() => isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
+    /// <summary>Before the first frame: the music switch shows the stored music; the first item of the grid in view is marked.</summary>
+    protected override void OnStart()
+    {
+        isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
+        MarkFirstItem();
+    }
 
     /// <summary>Creation: registers, asks for the interstitial, shows the front canvas, hides the slider; resolves the lipstick stage.</summary>
     protected override void OnCreate()
@@ -147,7 +150,6 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         lipTipBox = lipstick.GetOnChild<BoxTrigger>(0);
         slotObjects = [.. Slots.Select(n => lipBack?.Parent?.FindChild(n))];
         lipFrontPicture = lipFront?.Get<SpriteRenderer>();
-        dragHintPicture = dragHint?.Get<Image>();
         lipStage = new MaskStage(
             new ToolStage(lipstickTool)
             {
@@ -189,7 +191,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             Engine.Log.Error($"{tab?.Path ?? "(no tab)"}: a tab's name must be the number of its grid (0 to {DecoGrid.Length - 1})");
             yield break;
         }
-        PlayAt(clickEffect, tab!);
+        Pictures.PlayAt(clickEffect, tab!);
         if (circle1 is { } ring)
         {
             ring.SetActivation(true);
@@ -208,6 +210,8 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         yield return GridOutWait;
         Engine.Tweens.MoveTo(DecoGrid[n], pos.LocalPosition, GridInSeconds, GridSlide);
         CurrentGrid = gridViews[n];
+        gridShown = n;
+        MarkFirstItem();
         lipstickTool.SetLocked(true);
         lipstickTool.SetCollider(false);
         Pictures.SetCollider(lipTipBox, false);
@@ -230,7 +234,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             return;
         }
         IncreaseSize(button!, button!.Parent!);
-        PlayAt(clickEffect, button);
+        Pictures.PlayAt(clickEffect, button);
         if (lipFrontPicture is not null)
         {
             lipFrontPicture.Sprite = decSprites6[n];
@@ -240,7 +244,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             SceneFrame.SetPicture(lipstick, lipstickSprites[n]);
         }
         ToolMoves.MoveLocal(lipstick, LipstickIn, LipstickSeconds);
-        HideDragHint();
+        begun = true;
         lipstickTool.SetCollider(true);
         lipstickTool.SetPulse(true);
         lipstickTool.SetLocked(false);
@@ -278,7 +282,8 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         if (explosion.Length > 0)
         {
             ApplyEffect = explosion[Engine.Random.Below(explosion.Length)];
-            ApplyEffect?.Play();
+            // On the slot dressed: where it stood, by the shoulder, it burst in the same place whatever was put on.
+            Pictures.PlayAt(ApplyEffect, slot);
         }
         var slotPicture = slot.Get<SpriteRenderer>();
         Pictures.Show(slotPicture, true);
@@ -300,18 +305,28 @@ public sealed class DressUpManager : Component, ISceneDataCheck
             }
         }
         Pictures.Show(preview.Get<SpriteRenderer>(), false);
-        HideDragHint();
+        begun = true;
         if (kind >= 0)
         {
             Dressed(1 << kind);
         }
     }
 
-    private void HideDragHint()
+    /// <summary>
+    /// Until the first item is dressed or the lipstick comes, the shared mark rests on the first item of the grid
+    /// in view, and while that item is held on its place on her. A tutorial hand that moved from the tray onto
+    /// her read as a stray piece on her belly, and went where the caps in view do not go.
+    /// </summary>
+    internal void MarkFirstItem()
     {
-        if (dragHintPicture is { Enabled: true } picture)
+        if (begun || (uint)gridShown >= (uint)gridViews.Length || gridViews[gridShown]?.Content is not { ChildCount: > 0 } items)
         {
-            picture.Enabled = false;
+            return;
+        }
+        var kind = Array.IndexOf(Slots, items.Name);
+        if (kind >= 0 && slotObjects[kind] is { } slot)
+        {
+            HintKit.Current?.Step(items.GetChild(0), slot, HeldDropNear);
         }
     }
 
@@ -407,13 +422,4 @@ public sealed class DressUpManager : Component, ISceneDataCheck
 
     /// <summary>The level-up panel, where the scene data binds it.</summary>
     public void levelUpCall() => LevelUpPanel.Show(congratzSound, explosion1, levelUpSound, levelUp);
-
-    private static void PlayAt(ParticleEmitter? effect, SceneObject at)
-    {
-        if (effect is not null)
-        {
-            effect.Object.WorldPosition = at.WorldPosition;
-            effect.Play();
-        }
-    }
 }

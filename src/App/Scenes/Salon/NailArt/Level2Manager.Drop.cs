@@ -83,12 +83,14 @@ public sealed partial class Level2Manager
             {
                 target.Color = Rgba.White;
                 collision.Tag = TakenTag;
+                ShowTrayTaken(name);
             }
         }
         if (collision == tatto)
         {
             // The tattoo shows only where it is sprayed: the way on is the spray, then the hand.
             HintKit.Current?.Step(TattoTool, TattoMaskParent);
+            ShowTattooSprayReady(true);
         }
         ApplyEffect?.Play();
     }
@@ -246,6 +248,44 @@ public sealed partial class Level2Manager
         foreach (var hint in handIndi)
         {
             hint?.SetActivation(false);
+        }
+    }
+
+    /// <summary>How a tray's items are drawn once their one place on the hand is taken.</summary>
+    internal const float TakenTrayAlpha = 0.4f;
+
+    /// <summary>How the tattoo spray is drawn while there is no tattoo on the hand left to spray.</summary>
+    internal const float IdleSprayAlpha = 0.45f;
+
+    /// <summary>
+    /// The tray of a place taken for good (the one sticker, the one ring) fades: its items are still picked up
+    /// but go back, and drawn as before they looked as if a second would go on.
+    /// </summary>
+    private void ShowTrayTaken(string place)
+    {
+        var grid = place == "tatto" ? TattoGrid : place == "ringF" ? ringsGrid : null;
+        if (grid?.FindChild(place) is not { } items)
+        {
+            return;
+        }
+        for (var i = 0; i < items.ChildCount; i++)
+        {
+            if (items.GetChild(i).Get<Image>() is { } image)
+            {
+                image.Alpha = TakenTrayAlpha;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The tattoo spray is drawn full only while a dropped tattoo waits for it; faint, it still works as
+    /// before, but a full can beside a bare hand, or beside a tattoo already sprayed, looked like a step to do.
+    /// </summary>
+    private void ShowTattooSprayReady(bool ready)
+    {
+        if (TattoTool?.Get<SpriteRenderer>() is { } can)
+        {
+            can.Alpha = ready ? 1f : IdleSprayAlpha;
         }
     }
 

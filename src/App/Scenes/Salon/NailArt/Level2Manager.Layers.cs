@@ -97,6 +97,7 @@ public sealed partial class Level2Manager
 
     private int AllFingers => (1 << DFingers.Length) - 1;
     private SpriteAsset? plainSpray;
+    private SpriteRenderer? sprayLabel;
     private MaskStage[] layerCounts = [];
 
     /// <summary>
@@ -117,7 +118,7 @@ public sealed partial class Level2Manager
             image.Alpha = 0f;
         }
         FingerButtons.SetActivation(false);
-        fullScreenEffect?.Play();
+        Sparkle(button);
         var at = button.WorldPosition;
         CamPos = new Vector3(at.X, at.Y, Centre.Z);
         MoveCamera(CamPos, 1f);
@@ -151,7 +152,9 @@ public sealed partial class Level2Manager
         yield return Wait.Seconds(1f);
         FingerButtons.SetActivation(false);
         StartSecondPart();
-        MoveCamera(Centre, 0.2f);
+        // Straight over the close-up: a glide from the hand's finger, this deep in the zoom, crossed nothing
+        // but the close-up's blank wall before the finger came into view.
+        SnapCamera(Centre);
         Zoom(NailArtTables.ZoomedSize, NailArtTables.FullSize);
     }
 
@@ -225,7 +228,7 @@ public sealed partial class Level2Manager
             return;
         }
         StyleMaskCounter = 0;
-        SprayDone();
+        SprayDone(layers[CurrentLayer].Spots);
         HintKit.Current?.ClearFor(MaskingTool);
         HintKit.Current?.ClearHold();
         Pictures.SetCollider(layerSpray.Tip, false);
@@ -284,7 +287,7 @@ public sealed partial class Level2Manager
         var colourOnTop = layers[0].Fixed.SortingOrder == NailArtTables.ColourFixedOnTop;
         SetOrder(target.GetChild(0), colourOnTop ? 2 : 1);
         SetOrder(target.GetChild(2), colourOnTop ? 1 : 2);
-        fullScreenEffect?.Play();
+        Sparkle(layers[0].Live.Object);
         Slide(MaskingTool, NailArtTables.Park, SlideSeconds);
         Zoom(NailArtTables.FullSize, NailArtTables.ZoomedSize);
         StartRoutine(ZoomWait2());
@@ -298,22 +301,21 @@ public sealed partial class Level2Manager
         ShowDecoratedHand();
         // The tattoo spray comes back to where it stood on the hand: nothing else would bring it but a tab.
         Slide(TattoTool, tattooSprayAtFinger, SlideSeconds);
-        MoveCamera(CamPos, 0.2f);
+        // Straight onto the finger: a glide there from the middle, this deep in the zoom, swept the bare wall.
+        SnapCamera(CamPos);
         Zoom(NailArtTables.ZoomedSize, NailArtTables.FullSize);
         yield return Wait.Seconds(0.5f);
         MoveCamera(Centre, 1f);
         done2.SetActivation(false);
         yield return Wait.Seconds(1f);
         done2.SetActivation(false);
-        // The finger is done and the hand home: the moment of praise; the last finger's ends the activity.
+        // The hand is home: the last finger's way back ends the activity with the praise card. A finger before
+        // it has its completion sound and sparkle only: the same card after every finger read as one more
+        // finger's praise, not as the end.
         if (decoratedFingers == AllFingers && !ended)
         {
             ended = true;
             ActivityEnd.Show(nextBtn);
-        }
-        else
-        {
-            PraiseCard.Current?.Show();
         }
     }
 
@@ -379,9 +381,14 @@ public sealed partial class Level2Manager
                     break;
                 case DesignStep.SprayPicture:
                     SceneFrame.SetPicture(MaskingTool, NailToolSprites[d]);
+                    ShowOnSpray(null);
                     break;
                 case DesignStep.PlainSprayPicture when plainSpray is not null:
                     SceneFrame.SetPicture(MaskingTool, plainSpray);
+                    if (matched)
+                    {
+                        ShowOnSpray(layers[row.Layer].Live.Sprite);
+                    }
                     break;
                 case DesignStep.BringSpray:
                 case DesignStep.BringSprayIfMatched when matched:
@@ -394,6 +401,29 @@ public sealed partial class Level2Manager
                     HintKit.Current?.ClearHold();
                     break;
             }
+        }
+    }
+
+    /// <summary>The widest a design's picture is drawn on the plain spray's label, in world units (the can is as wide).</summary>
+    private const float SprayLabelSize = 0.3f;
+
+    /// <summary>
+    /// The plain spray shows on its can what it sprays (a pattern, rainbow, gem or ring), fitted to the can; a
+    /// colour's can is itself in the colour and has none. One plain can for every design read as the last colour.
+    /// </summary>
+    private void ShowOnSpray(SpriteAsset? design)
+    {
+        if (sprayLabel is null)
+        {
+            return;
+        }
+        sprayLabel.Enabled = design is not null;
+        sprayLabel.Sprite = design;
+        if (design is not null)
+        {
+            var size = design.WorldSize;
+            var fit = SprayLabelSize / MathF.Max(0.01f, MathF.Max(size.X, size.Y));
+            sprayLabel.Object.LocalScale = new Vector3(fit, fit, 1f);
         }
     }
 
@@ -529,6 +559,16 @@ public sealed partial class Level2Manager
         }
     }
 
+    /// <summary>The camera put at once where it goes, its move there (if one is still running) dropped.</summary>
+    private void SnapCamera(Vector3 to)
+    {
+        if (camera is not null)
+        {
+            Engine.Tweens.Stop(camera.Object);
+            camera.Object.LocalPosition = to;
+        }
+    }
+
     private void MoveCamera(Vector3 to, float seconds)
     {
         if (camera is not null)
@@ -564,6 +604,7 @@ public sealed partial class Level2Manager
         }
         layerSpray = new SprayTool(stage.Tool, MaskingTool.GetOnChild<BoxTrigger>(0), NailArtTables.SprayAway, ToolColliderOff: true);
         plainSpray = TattoTool?.Get<SpriteRenderer>()?.Sprite ?? MaskingTool.Get<SpriteRenderer>()?.Sprite;
+        sprayLabel = MaskingTool.FindChild("label")?.Get<SpriteRenderer>();
     }
 }
 

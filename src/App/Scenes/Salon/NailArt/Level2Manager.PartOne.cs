@@ -78,7 +78,7 @@ public sealed partial class Level2Manager
         {
             return;
         }
-        fullScreenEffect?.Play();
+        Sparkle(lowerLayer.Object);
         lowerLayer.Sprite = handsTone[n];
         toneCounter = n;
         Touch();
@@ -105,7 +105,7 @@ public sealed partial class Level2Manager
         }
         Highlight(button);
         Touch();
-        fullScreenEffect?.Play();
+        Sparkle(lowerLayer2.Object);
         NailNumber = n;
         var picture = HandNailSprites[n];
         lowerLayer2.Sprite = picture;
@@ -148,7 +148,8 @@ public sealed partial class Level2Manager
             return;
         }
         StyleMaskCounter = 0;
-        SprayDone();
+        SprayDone(TattoMaskParent);
+        ShowTattooSprayReady(false);
         HintKit.Current?.ClearFor(TattoTool);
         HintKit.Current?.ClearHold();
         tattooSpray.Close();

@@ -90,6 +90,7 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
         camera = Engine.MainCamera;
         isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         ToneOfCharacter();
+        ShowTattooSprayReady(false);
         Done();
         if (GoogleAdMobController.Instance is { } ads)
         {
@@ -151,8 +152,18 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     /// <summary>The scene data's duties that no step checks while it runs (see <see cref="NailArtSceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check) => NailArtSceneRules.Check(this, check);
 
-    /// <summary>The completion feedback of a spray stage: the bank's completion sound, then the full-screen effect; no voice line.</summary>
-    private void SprayDone() => CompletionFeedback.Play(fullScreenEffect, voice: false);
+    /// <summary>The completion feedback of a spray stage: the bank's completion sound, then the effect on what was sprayed; no voice line.</summary>
+    private void SprayDone(SceneObject at)
+    {
+        CompletionFeedback.Play(null, voice: false);
+        Sparkle(at);
+    }
+
+    /// <summary>
+    /// The completion effect on the work it praises: left at the middle of the screen it sparkled in empty
+    /// space beside the hand, whatever had been done.
+    /// </summary>
+    private void Sparkle(SceneObject at) => Pictures.PlayAt(fullScreenEffect, at);
 
     /// <summary>
     /// The pressed button (the selected UI object) and the number its name reads as; false, with one log
