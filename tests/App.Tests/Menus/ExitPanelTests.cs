@@ -176,7 +176,19 @@ public class ExitPanelTests
     /// title, the scene's copy gives way to the title's, and one dialog and one music source remain.
     /// </summary>
     [Theory]
+    [InlineData("Selection2")]
+    [InlineData("Selection1")]
+    [InlineData("SelectioN")]
     [InlineData("level1")]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    [InlineData("level4")]
+    [InlineData("level5")]
+    [InlineData("CakeMaking5")]
+    [InlineData("Level1")]
+    [InlineData("Level4Part2")]
+    [InlineData("level6")]
+    [InlineData("Level4")]
     public void A_game_scene_has_the_quit_question_and_the_music_whether_or_not_the_title_ran(string scene)
     {
         var alone = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = scene, Assemblies = [AppInfo.Assembly] });
