@@ -128,6 +128,8 @@ if (only == "switch")
             }
             """);
         Console.WriteLine($"  settled: {settled}");
+        // calls pieces ms-all ms-longest-call ms-longest-piece (see PageSession's probe "ahead")
+        Console.WriteLine($"  work ahead: {await page.EvaluateAsync<string>("() => window.playcare.probe('ahead')")}");
     }
     var load = File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
     var rows = await page.EvaluateAsync<string[]>("""

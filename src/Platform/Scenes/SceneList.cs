@@ -149,11 +149,12 @@ public sealed class SceneList
                     }
                 }
                 var next = new List<string>();
+                var nextField = name.Length > 0 ? $"scenes[{i}] \"{name}\".next" : $"scenes[{i}].next";
                 if (s.TryGetProperty("next", out var nx))
                 {
                     if (nx.ValueKind != JsonValueKind.Array)
                     {
-                        Problem(field + ".next", "expected a list of scene names");
+                        Problem(nextField, "expected a list of scene names");
                     }
                     else
                     {
@@ -162,11 +163,11 @@ public sealed class SceneList
                             if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0)
                             {
                                 next.Add(v.GetString()!);
-                                nextAt.Add((field + ".next", v.GetString()!));
+                                nextAt.Add((nextField, v.GetString()!));
                             }
                             else
                             {
-                                Problem(field + ".next", "expected a list of scene names");
+                                Problem(nextField, "expected a list of scene names");
                             }
                         }
                     }
