@@ -119,6 +119,7 @@ internal sealed class SceneCompiler
         }
         using (doc)
         {
+            yield return null; // the parse is the dearest piece of a large file; its assets come next
             var top = doc.RootElement;
             if (top.ValueKind != JsonValueKind.Object)
             {
