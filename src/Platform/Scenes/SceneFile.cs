@@ -4,13 +4,17 @@ namespace Playcare.Platform;
 /// A scene read from a <c>&lt;Name&gt;.scene.json</c> file (the format is in docs/scene-format.md).
 /// </summary>
 /// <remarks>
-/// The file is read and checked once, at the first <see cref="Problems"/> or <see cref="Build"/>, and the
-/// result is kept: later loads of the scene only create objects. Checking needs no engine. A file with any
+/// The file is read and checked once, at the first <see cref="Problems"/> or <see cref="Build"/> (or ahead of
+/// it in small pieces, <see cref="Prepare"/>), and the result is kept: later loads of the scene only create
+/// objects. Checking needs no engine. A file with any
 /// problem builds nothing: each problem is logged as an error line and the scene opens empty, so a broken
 /// file never takes the player down and never runs half a scene.
 /// </remarks>
 public sealed class SceneFile : ISceneSource
 {
+    // Read and checked once, at the first use from any thread, finishing what work ahead began.
+    private readonly Lazy<(ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems)> compiled;
+
     // The file's text, read at the first step; the compile under way; and what it gave once done.
     private readonly Func<(string? Text, SceneProblem? Unreadable)> read;
     private readonly Func<string, SceneCompiler.Stepwise> start;
@@ -36,6 +40,7 @@ public sealed class SceneFile : ISceneSource
         var scenes = folder ?? FolderOf(path);
         read = () => ReadFile(path, fileLabel, out var text) is { } unreadable ? (null, unreadable) : (text, null);
         start = text => SceneCompiler.Start(fileLabel, text, catalog, name, scenes);
+        compiled = new(Finish);
         Next = next ?? [];
     }
 
@@ -45,6 +50,7 @@ public sealed class SceneFile : ISceneSource
         FileLabel = label;
         read = () => (json, null);
         start = text => SceneCompiler.Start(label, text, catalog, name, folder);
+        compiled = new(Finish);
         Next = [];
     }
 
@@ -97,11 +103,22 @@ public sealed class SceneFile : ISceneSource
     public bool IsCompiled => done is not null;
 
     /// <summary>
-    /// One piece of reading and checking the file ahead of its first use (the file read, one root object, or
-    /// one component's fields): false once it is done, and then it does nothing. Touches no engine; the plan
-    /// and problems are those a use would have found.
+    /// One piece of reading and checking the file ahead of its first use (the file read, its parse, one root
+    /// object, or one component's fields): false once it is done, and then it does nothing. Touches no
+    /// engine; the plan and problems are those a use would have found. Called from the thread that uses the
+    /// scene (the page's one), as a use from another thread may finish the reading meanwhile.
     /// </summary>
-    public bool Prepare()
+    public bool Prepare() => !compiled.IsValueCreated && Step();
+
+    private (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Finish()
+    {
+        while (Step())
+        {
+        }
+        return done!.Value;
+    }
+
+    private bool Step()
     {
         if (done is not null)
         {
@@ -127,17 +144,7 @@ public sealed class SceneFile : ISceneSource
         return false;
     }
 
-    // Read and checked at the first use, or the rest of a compile begun ahead.
-    private (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Compiled
-    {
-        get
-        {
-            while (Prepare())
-            {
-            }
-            return done!.Value;
-        }
-    }
+    private (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Compiled => compiled.Value;
 
     /// <summary>Reads and checks one scene file without an engine; every problem, or none.</summary>
     /// <param name="path">The file.</param>

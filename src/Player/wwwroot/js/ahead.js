@@ -1,6 +1,7 @@
 // Work done ahead of a scene switch, in the page's idle moments (see idle.js): the engine reads and checks the
 // scenes a child can open next from this one, a few milliseconds at a time, and the pictures of each scene
-// it has finished are then loaded, a few at a time. The frame that switches then only builds the scene, and
+// it has finished are then loaded, a few at a time, while the child's finger rests (each is read on the
+// page's thread as it comes, which a frame of play would feel). The frame that switches then only builds the scene, and
 // its pictures are there to draw rather than fetched and read all at once. Nothing done here changes the
 // game: reading and loading only. What is loaded is kept as every picture drawn is (see pictures.js).
 
@@ -16,6 +17,8 @@ const AtOnce = 4;
 // A scene's first moments are its own: its pictures are rasterised and its opening moves play. Work ahead
 // waits this long after a switch.
 const Quiet = 1000;
+// While the child plays, the next picture waits this long and is asked for again.
+const Later = 250;
 
 /**
  * Starts the work ahead; it stops by itself once the next scenes are read and their pictures loaded, and
@@ -23,9 +26,10 @@ const Quiet = 1000;
  * @param {(ms: number) => string[] | null} prepare reads on for about ms; the pictures of the scenes it
  * finished, or null once nothing is left
  * @param {{ ahead(path: string): Promise<void> }} pictures the page's pictures
+ * @param {() => boolean} playing whether the child is playing now: pictures wait for a pause
  * @returns {() => void} to be called when a scene opens
  */
-export function workAhead(prepare, pictures) {
+export function workAhead(prepare, pictures, playing) {
   const idle = idleMoment(Slice, Overdue);
   /** @type {string[]} */
   const waiting = [];
@@ -54,6 +58,14 @@ export function workAhead(prepare, pictures) {
         waiting.push(...paths);
       }
     }
+    if (waiting.length > 0 && playing()) {
+      if (reading) {
+        again();
+      } else {
+        setTimeout(again, Later);
+      }
+      return;
+    }
     while (waiting.length > 0 && loading < AtOnce) {
       loading++;
       pictures.ahead(/** @type {string} */ (waiting.shift())).then(() => {
@@ -61,7 +73,7 @@ export function workAhead(prepare, pictures) {
         again();
       });
     }
-    if (reading || waiting.length > 0) {
+    if (reading || (waiting.length > 0 && loading < AtOnce)) {
       again();
     }
   };

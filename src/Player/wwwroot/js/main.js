@@ -43,7 +43,15 @@ function send(message) {
   if (engine) {
     engine.input(message);
   }
+  if (message.t === 'down' || message.t === 'move' || message.t === 'up') {
+    touchedAt = performance.now();
+  }
 }
+
+// When the child last pressed, moved or lifted a finger: pictures are loaded ahead only while they look on
+// (a menu, a praise card, a pause), as each is read on the page's thread when it comes.
+let touchedAt = 0;
+const Still = 1500;
 
 // "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each, and the
 // page's own sparkles and bursts follow those frames too, so that a frame looks the same however long it took.
@@ -67,7 +75,7 @@ async function start() {
   try {
     await engine.start();
     state.connected = true;
-    opened = workAhead((ms) => engine.game.Prepare(ms), painter.pictures);
+    opened = workAhead((ms) => engine.game.Prepare(ms), painter.pictures, () => pointer !== null || performance.now() - touchedAt < Still);
     if (!engine.store.available) {
       overlays.storageNotice();
     }
