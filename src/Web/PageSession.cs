@@ -176,8 +176,8 @@ internal sealed class PageSession
     /// Between frames, in the page's idle moments: pieces of work ahead for the scenes a child can open next
     /// from this one (see <see cref="SceneDirector.PrepareAhead"/>), until about <paramref name="milliseconds"/>
     /// have passed, so that the frame that opens one only builds it. Changes nothing of the game. Returns the
-    /// pictures of the scenes finished in it (their paths under the scenes folder, each once, maybe none), for
-    /// the page to load ahead too; null once nothing is left to do from this scene.
+    /// pictures of the first next scene once it is finished (their paths under the scenes folder, each once;
+    /// else none), for the page to load ahead too; null once nothing is left to do from this scene.
     /// </summary>
     public string[]? Prepare(double milliseconds)
     {
@@ -201,6 +201,10 @@ internal sealed class PageSession
             if (finished)
             {
                 paths ??= [];
+                if (!IsLikeliestNext(scene))
+                {
+                    continue;
+                }
                 foreach (var sprite in scene.Sprites)
                 {
                     if (sprite.Picture is { Length: > 0 } path && !paths.Contains(path))
@@ -227,6 +231,11 @@ internal sealed class PageSession
         ['/', ..] => PageProbe.Describe(engine, key),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
     };
+
+    // The first of the active scene's next scenes (its next arrow, a menu's first choice): only its pictures
+    // are loaded ahead, as a menu's many choices would have the page hold hundreds of pictures.
+    private bool IsLikeliestNext(ISceneSource scene) =>
+        engine.Scenes.Find(engine.Scenes.ActiveName) is { Next: [var first, ..] } && first == scene.Name;
 
     /// <summary>
     /// The work ahead so far (see <see cref="Prepare"/>), for measurements: the page's calls, the pieces, the

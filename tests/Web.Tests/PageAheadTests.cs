@@ -21,8 +21,8 @@ public sealed class PageAheadTests
     /// comes, and with the next scenes read ahead, a few pieces between each two frames (the check-up from the
     /// title, then the cavity and the character menu from the check-up). Every frame hands the page the same
     /// words and the engine writes the same trace, byte for byte; each piece of work ahead leaves the clock,
-    /// the objects and the log as they were, and draws no random number; and it names each finished scene's
-    /// pictures once.
+    /// the objects and the log as they were, and draws no random number; and it names the pictures of each first
+    /// next scene once, and of the others (the character menu from the check-up) none.
     /// </summary>
     [Fact]
     public void Scenes_read_ahead_between_frames_change_nothing_the_game_does()
@@ -33,7 +33,7 @@ public sealed class PageAheadTests
         var (prepared, preparedTrace, preparedNext) = Play(input, ahead: true, pictures);
 
         var finished = pictures.Where(p => p.Length > 0).ToList();
-        Assert.Equal(3, finished.Count); // level1 from the title; level2 and Selection2 from level1
+        Assert.Equal(2, finished.Count); // level1 from the title, level2 from level1: each the first next scene
         Assert.Contains("Scenes/Checkup/art/face.svg", finished[0]);
         Assert.All(finished, p => Assert.Equal(p.Distinct(), p));
         Assert.True(plain.Count > 250, $"{plain.Count} frames");
