@@ -84,10 +84,13 @@ if (only == "shot")
 }
 if (only == "switch")
 {
-    // The frames around a scene switch, as a walkthrough plays it in the page on the test clock (a phone held
-    // sideways at scale 3, touch; "4x" throttles the CPU): each frame's engine call (the step, the writing
-    // and the page's reading) and its drawing, the longest of them with the scene they ran in, and the
-    // engine's own start marks of the scene it switched to.
+    // A scene switch as a walkthrough plays it in the page on the test clock (a phone held sideways at scale 3,
+    // touch; "4x" throttles the CPU). The last ten seconds before the switch run one frame an animation frame,
+    // as a screen shows them, so that the page has the idle moments a child's play leaves it; the frames
+    // before run back to back. Printed: the longest frames of the switch (from the tap that asks for the next
+    // scene to a second after its first picture), each with its engine call (the step, the writing and the
+    // page's reading) and its drawing, the pictures rasterised in it; and the time from the tap to the first
+    // frame the canvas shows the next scene with all its pictures.
     var scene = args.Length > 1 ? args[1] : "Selection1";
     var rate = args.Contains("4x") ? 4 : 1;
     var held = false;
@@ -107,30 +110,101 @@ if (only == "switch")
     await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, wait);
     var cdp = await context.NewCDPSessionAsync(page);
     await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = rate });
+    if (args.Contains("settled"))
+    {
+        // "settled": as a child who has been on the page a while: the walkthrough starts once the page has
+        // loaded no picture for five seconds (the page's work ahead is done), or after a minute.
+        var settled = await page.EvaluateAsync<string>("""
+            async () => {
+              const t0 = performance.now();
+              let count = -1;
+              let since = t0;
+              while (performance.now() - t0 < 60000 && performance.now() - since < 5000) {
+                await new Promise((r) => setTimeout(r, 250));
+                const p = window.playcare.pictures;
+                if (p.loaded + p.failed !== count || p.pending > 0) { count = p.loaded + p.failed; since = performance.now(); }
+              }
+              return `${count} pictures loaded in ${((since - t0) / 1000).toFixed(1)} s`;
+            }
+            """);
+        Console.WriteLine($"  settled: {settled}");
+        // calls pieces ms-all ms-longest-call ms-longest-piece (see PageSession's probe "ahead")
+        Console.WriteLine($"  work ahead: {await page.EvaluateAsync<string>("() => window.playcare.probe('ahead')")}");
+    }
+    var load = File.Exists("/proc/loadavg") ? string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "?";
     var rows = await page.EvaluateAsync<string[]>("""
-        async ([inputs, extra]) => {
+        async ([inputs, extra, paced]) => {
           const p = window.playcare;
-          const out = [];
+          const first = p.probe('scene');
+          const rows = [];
           let i = 0;
-          const end = (inputs.length ? inputs[inputs.length - 4] : 0) + extra;
-          for (let f = p.advance(0); f < end;) {
+          let tap = -1; // the wall time the last input before the switch was played at
+          let tapRow = -1;
+          let switched = -1; // the row of the first frame in the next scene
+          let shown = -1; // the row of the first frame the canvas shows the next scene with all its pictures
+          const last = inputs.length ? inputs[inputs.length - 4] : 0;
+          const end = last + extra;
+          const frame = () => new Promise((r) => requestAnimationFrame(r));
+          // The page's thread's tasks over 50 ms, as the browser sees them (drawing between the frames included).
+          const long = [];
+          const watch = new PerformanceObserver((l) => { for (const e of l.getEntries()) long.push([e.startTime, e.duration]); });
+          watch.observe({ type: 'longtask' });
+          // The screen's frames as the browser runs them: the longest gap between two is the longest the
+          // picture stood still.
+          const ticks = [];
+          let ticking = true;
+          const tick = (t) => { ticks.push(t); if (ticking) requestAnimationFrame(tick); };
+          requestAnimationFrame(tick);
+          let mark = p.pictures;
+          let t = performance.now();
+          for (let f = p.advance(0); f < end && (shown < 0 || rows.length < shown + 60);) {
+            if (f >= last - paced) {
+              await frame();
+            }
             let j = i;
             while (j < inputs.length && inputs[j] <= f) j += 4;
+            const t0 = performance.now();
+            if (j > i && switched < 0) { tap = t0; tapRow = rows.length; }
             if (j > i) { p.play(inputs.slice(i, j), true); i = j; }
             p.probe('split');
-            const t0 = performance.now();
-            f = p.advance(1);
             const t1 = performance.now();
+            f = p.advance(1);
+            const t2 = performance.now();
             const split = p.probe('split').split(' ').slice(0, 3).map((us) => (Number(us) / 1000).toFixed(1)).join(' + ');
             await p.paint();
-            const t2 = performance.now();
-            out.push([t1 - t0 + (t2 - t1), f, (t1 - t0).toFixed(1), (t2 - t1).toFixed(1), p.scene, p.pictures.pending, split]);
+            const t3 = performance.now();
+            const after = p.pictures;
+            if (switched < 0 && p.scene !== first) switched = rows.length;
+            if (switched >= 0 && shown < 0 && after.pending === 0 && (after.shows === undefined || after.shows === p.scene)) shown = rows.length;
+            // A frame's time: from the one before it was shown to this one shown, the wait for the screen's next
+            // frame and what the page drew in it included.
+            rows.push({ ms: t3 - t, f, engine: t2 - t1, draw: t3 - t2, scene: p.scene, pending: after.pending, split, rasters: after.rasters - mark.rasters, rasterMs: after.rasterMs - mark.rasterMs, start: t0, end: t3 });
+            mark = after;
+            t = t3;
           }
-          out.sort((a, b) => b[0] - a[0]);
-          return out.slice(0, 8).map((r) => `frame ${r[1]} in ${r[4]}: ${r[0].toFixed(1)} ms (engine ${r[2]}: step + writing + hand-over ${r[6]}; drawing and its wait ${r[3]}; pictures loading ${r[5]})`);
+          watch.disconnect();
+          ticking = false;
+          if (switched < 0) return ['no switch'];
+          const from = tapRow >= 0 ? tapRow : switched;
+          const to = shown >= 0 ? Math.min(rows.length, shown + 60) : rows.length;
+          const at = rows.slice(from, to).sort((a, b) => b.ms - a.ms);
+          const t0 = rows[from].start;
+          const t1 = rows[to - 1].end;
+          const tasks = long.filter((e) => e[0] + e[1] >= t0 && e[0] <= t1).map((e) => e[1]).sort((a, b) => b - a);
+          let gap = 0;
+          for (let k = 1; k < ticks.length; k++) {
+            if (ticks[k] >= t0 && ticks[k - 1] <= t1) gap = Math.max(gap, ticks[k] - ticks[k - 1]);
+          }
+          const out = [`${first} -> ${rows[switched].scene}: the tap at frame ${rows[from].f}, the switch at frame ${rows[switched].f}, `
+            + (shown >= 0 ? `the first picture at frame ${rows[shown].f}, ${(rows[shown].end - tap).toFixed(0)} ms after the tap (${(rows[shown].end - rows[switched].start).toFixed(0)} ms after the switch's frame began)` : 'no picture')
+            + `; the longest frame of the switch ${at[0].ms.toFixed(1)} ms, between two animation frames ${gap.toFixed(1)} ms; the page's tasks over 50 ms: ${tasks.length ? tasks.map((d) => d.toFixed(0)).join(', ') : 'none'}`];
+          for (const r of at.slice(0, 6)) {
+            out.push(`frame ${r.f} in ${r.scene}: ${r.ms.toFixed(1)} ms (engine ${r.engine.toFixed(1)}: step + writing + hand-over ${r.split}; drawing and its wait ${r.draw.toFixed(1)}; ${r.rasters} rasters in ${r.rasterMs.toFixed(1)} ms since the frame before; pictures loading ${r.pending})`);
+          }
+          return out;
         }
-        """, new object[] { flat.ToArray(), 240 });
-    Console.WriteLine($"{scene} at {rate}x, the longest frames:");
+        """, new object[] { flat.ToArray(), 240, 600 });
+    Console.WriteLine($"{scene} at {rate}x (load average {load}):");
     foreach (var row in rows)
     {
         Console.WriteLine($"  {row}");

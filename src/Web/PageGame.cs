@@ -91,6 +91,27 @@ public static partial class PageGame
     }
 
     /// <summary>
+    /// Called by the page in its idle moments between frames: work ahead for the scenes a child can open next,
+    /// for about <paramref name="milliseconds"/> (see <see cref="PageSession.Prepare"/>). Returns the paths of
+    /// the pictures of the scenes it finished, for the page to load ahead; null once there is nothing left
+    /// to do for this scene, or no game.
+    /// </summary>
+    [JSExport]
+    public static string[]? Prepare(double milliseconds)
+    {
+        try
+        {
+            return session?.Prepare(milliseconds);
+        }
+        catch (Exception ex)
+        {
+            // Work ahead is only ahead: the game goes on as it was, and a scene not read here is at its load.
+            Console.Error.WriteLine($"A scene could not be read ahead: {ex}");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// For the page's tests: the engine's frame number ("frame"), its real time in seconds ("time"), the
     /// active scene ("scene"), the milliseconds of each step of the game's start and first frame ("start"), a
     /// scene object by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>),

@@ -21,6 +21,7 @@ internal sealed class PageSession
     private readonly List<string> banners = [];
     private long adsVersion = -1;
     private long stepTicks, writeTicks, handTicks, splitFrames, stepBytes, writeBytes, handBytes;
+    private long aheadCalls, aheadPieces, aheadTicks, aheadLongestCall, aheadLongestPiece;
     private bool paused;
     private bool storeTold;
     private StartMarks? startMarks;
@@ -171,6 +172,52 @@ internal sealed class PageSession
         return false;
     }
 
+    /// <summary>
+    /// Between frames, in the page's idle moments: pieces of work ahead for the scenes a child can open next
+    /// from this one (see <see cref="SceneDirector.PrepareAhead"/>), until about <paramref name="milliseconds"/>
+    /// have passed, so that the frame that opens one only builds it. Changes nothing of the game. Returns the
+    /// pictures of the first next scene once it is finished (their paths under the scenes folder, each once;
+    /// else none), for the page to load ahead too; null once nothing is left to do from this scene.
+    /// </summary>
+    public string[]? Prepare(double milliseconds)
+    {
+        var began = Stopwatch.GetTimestamp();
+        var until = began + (long)(milliseconds * Stopwatch.Frequency / 1000);
+        List<string>? paths = null;
+        aheadCalls++;
+        do
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            var (scene, finished) = engine.Scenes.PrepareAhead();
+            var t1 = Stopwatch.GetTimestamp();
+            aheadPieces++;
+            aheadTicks += t1 - t0;
+            aheadLongestPiece = Math.Max(aheadLongestPiece, t1 - t0);
+            aheadLongestCall = Math.Max(aheadLongestCall, t1 - began);
+            if (scene is null)
+            {
+                return paths is null ? null : [.. paths];
+            }
+            if (finished)
+            {
+                paths ??= [];
+                if (!IsLikeliestNext(scene))
+                {
+                    continue;
+                }
+                foreach (var sprite in scene.Sprites)
+                {
+                    if (sprite.Picture is { Length: > 0 } path && !paths.Contains(path))
+                    {
+                        paths.Add(path);
+                    }
+                }
+            }
+        }
+        while (Stopwatch.GetTimestamp() < until);
+        return paths is null ? [] : [.. paths];
+    }
+
     /// <summary>What <see cref="PageGame.Probe"/> reads of the running game by key.</summary>
     public string Probe(string key) => key switch
     {
@@ -178,11 +225,27 @@ internal sealed class PageSession
         "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
+        "ahead" => Ahead(),
         "start" => startMarks?.ToString() ?? "",
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
         ['/', ..] => PageProbe.Describe(engine, key),
         _ => engine.Store.HasKey(key) ? engine.Store.GetString(key) is { Length: > 0 } t ? t : engine.Store.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) : "",
     };
+
+    // The first of the active scene's next scenes (its next arrow, a menu's first choice): only its pictures
+    // are loaded ahead, as a menu's many choices would have the page hold hundreds of pictures.
+    private bool IsLikeliestNext(ISceneSource scene) =>
+        engine.Scenes.Find(engine.Scenes.ActiveName) is { Next: [var first, ..] } && first == scene.Name;
+
+    /// <summary>
+    /// The work ahead so far (see <see cref="Prepare"/>), for measurements: the page's calls, the pieces, the
+    /// milliseconds of all of them, of the longest call and of the longest piece.
+    /// </summary>
+    private string Ahead()
+    {
+        static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        return $"{aheadCalls} {aheadPieces} {Ms(aheadTicks)} {Ms(aheadLongestCall)} {Ms(aheadLongestPiece)}";
+    }
 
     /// <summary>
     /// Since the last ask, per frame: mean microseconds of the step, the writing of the frame and its hand-over

@@ -34,7 +34,7 @@ internal sealed class ObjectReader(ComponentCatalog catalog, PlanObjects plan, P
         }
     }
 
-    private void ReadObject(JsonElement o, int parent, string parentPath, int index, FileScope scope)
+    internal void ReadObject(JsonElement o, int parent, string parentPath, int index, FileScope scope)
     {
         if (o.ValueKind != JsonValueKind.Object)
         {

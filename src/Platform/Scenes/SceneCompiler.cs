@@ -41,27 +41,72 @@ internal sealed class SceneCompiler
     /// <param name="folder">The scenes folder, against which includes resolve; null when the file may include nothing.</param>
     public static (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Compile(string file, string json, ComponentCatalog catalog, string? expectedName, string? folder = null)
     {
-        var c = new SceneCompiler(file, catalog, folder);
-        ScenePlan? plan = null;
-        try
+        var run = Start(file, json, catalog, expectedName, folder);
+        while (run.Step())
         {
-            plan = c.Run(BrokenText.Check(json, file, c.problems), expectedName);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // A fault of the loader itself must still not take the player down.
-            c.problems.Add(file, "", "", "", $"the loader failed: {ex.GetType().Name}: {ex.Message}");
-        }
-        finally
-        {
-            c.parts.Dispose();
-        }
-        return (c.problems.Added == 0 ? plan : null, c.problems);
+        return run.Result!.Value;
     }
 
-    private ScenePlan? Run(string json, string? expectedName)
+    /// <summary>
+    /// The same compile in pieces: each <see cref="Stepwise.Step"/> reads one more root object or one more
+    /// component's fields, so that a host with a few idle milliseconds between frames can compile a large
+    /// file over many of them. The result is the one <see cref="Compile"/> gives.
+    /// </summary>
+    public static Stepwise Start(string file, string json, ComponentCatalog catalog, string? expectedName, string? folder = null) =>
+        new(new SceneCompiler(file, catalog, folder), json, expectedName);
+
+    /// <summary>A compile under way (see <see cref="Start"/>).</summary>
+    internal sealed class Stepwise
+    {
+        private readonly SceneCompiler c;
+        private readonly IEnumerator<ScenePlan?> steps;
+
+        internal Stepwise(SceneCompiler compiler, string json, string? expectedName)
+        {
+            c = compiler;
+            steps = c.Run(json, expectedName).GetEnumerator();
+        }
+
+        /// <summary>The plan (null when there is any problem) and the problems, once the last step is done.</summary>
+        public (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems)? Result { get; private set; }
+
+        /// <summary>Does one piece of the compile; false once it is done (and then does nothing).</summary>
+        public bool Step()
+        {
+            if (Result is not null)
+            {
+                return false;
+            }
+            ScenePlan? plan = null;
+            try
+            {
+                if (steps.MoveNext())
+                {
+                    if (steps.Current is null)
+                    {
+                        return true;
+                    }
+                    plan = steps.Current;
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // A fault of the loader itself must still not take the player down.
+                c.problems.Add(c.root.File, "", "", "", $"the loader failed: {ex.GetType().Name}: {ex.Message}");
+            }
+            steps.Dispose();
+            c.parts.Dispose();
+            Result = (c.problems.Added == 0 ? plan : null, c.problems);
+            return false;
+        }
+    }
+
+    // Yields null after each piece, and the plan last; ends without it where the file cannot be read on.
+    private IEnumerable<ScenePlan?> Run(string text, string? expectedName)
     {
         var file = root.File;
+        var json = BrokenText.Check(text, file, problems);
         JsonDocument doc;
         try
         {
@@ -70,15 +115,16 @@ internal sealed class SceneCompiler
         catch (JsonException ex)
         {
             problems.Add(file, "", "", "", NotJson(ex));
-            return null;
+            yield break;
         }
         using (doc)
         {
+            yield return null; // the parse is the dearest piece of a large file; its assets come next
             var top = doc.RootElement;
             if (top.ValueKind != JsonValueKind.Object)
             {
                 problems.Add(file, "", "", "", $"expected an object with \"objects\", got {Describe(top)}");
-                return null;
+                yield break;
             }
             var name = expectedName ?? "";
             foreach (var p in top.EnumerateObject())
@@ -109,18 +155,26 @@ internal sealed class SceneCompiler
                         break;
                 }
             }
+            yield return null;
             if (top.TryGetProperty("objects", out var list) && IsList(problems, file, list, "", "objects", "objects"))
             {
-                objects.ReadObjects(list, -1, "", root);
+                var i = 0;
+                foreach (var o in list.EnumerateArray())
+                {
+                    objects.ReadObject(o, -1, "", i++, root);
+                    yield return null;
+                }
             }
             SceneChecks.HasObjects(top, file, problems);
-            foreach (var pc in plan.Pending)
+            // By index: the list is the plan's own, and nothing adds to it once the objects are read.
+            for (var k = 0; k < plan.Pending.Count; k++)
             {
-                ReadFields(pc);
+                ReadFields(plan.Pending[k]);
+                yield return null;
             }
             SceneChecks.AnimationEvents(plan.Nodes, values.AnimatorClips, problems);
             SceneChecks.HitScales(plan.Nodes, file, problems);
-            return new ScenePlan { SceneName = name, Nodes = plan.Nodes, Sprites = values.Sprites };
+            yield return new ScenePlan { SceneName = name, Nodes = plan.Nodes, Sprites = values.Sprites };
         }
     }
 

@@ -13,6 +13,16 @@ public interface ISceneSource
 
     /// <summary>The sprites the scene's objects are given in its data, shown or not; none for a scene built by code.</summary>
     IReadOnlyList<SpriteAsset> Sprites => [];
+
+    /// <summary>The scenes a child can open next from this one (its menu's buttons, its next arrow); none by default.</summary>
+    IReadOnlyList<string> Next => [];
+
+    /// <summary>
+    /// One small piece of what the scene's first <see cref="Build"/> would do before it creates anything (for
+    /// a scene file: read it, or check one more object or component), so that a host with idle moments can
+    /// do it ahead. Touches no engine. False once there is nothing left to do.
+    /// </summary>
+    bool Prepare() => false;
 }
 
 /// <summary>A scene built by code, for fixtures and benchmarks.</summary>
@@ -122,6 +132,42 @@ public sealed class SceneDirector
     /// play one scene directly (autoplay, tests); null opens the first entry. Set it before the start.
     /// </summary>
     public string? StartName { get; set; }
+
+    /// <summary>
+    /// One small piece of work ahead (see <see cref="ISceneSource.Prepare"/>) for the scenes a child can open
+    /// next from the active one (<see cref="ISceneSource.Next"/>), in their order, so that a host with idle
+    /// moments between frames (the page) spreads their first-load work over them instead of doing it in the
+    /// frame that switches. It changes nothing of the running game: no object, clock, random draw or log
+    /// line. Returns the scene the piece was for and whether that scene has nothing left to do; no scene once
+    /// there is nothing left for any.
+    /// </summary>
+    public (ISceneSource? Scene, bool Finished) PrepareAhead()
+    {
+        if (Find(ActiveName) is not { } active)
+        {
+            return (null, false);
+        }
+        foreach (var name in active.Next)
+        {
+            var next = Find(name);
+            if (next is null)
+            {
+                continue;
+            }
+            if (next.Prepare())
+            {
+                return (next, false);
+            }
+            if (prepared.Add(next))
+            {
+                return (next, true); // its last piece was its one before, or it had none
+            }
+        }
+        return (null, false);
+    }
+
+    // The scenes whose work ahead is done and was reported.
+    private readonly HashSet<ISceneSource> prepared = [];
 
     /// <summary>Opens the first scene of the list (or <see cref="StartName"/>) at once, before frame 1.</summary>
     internal void OpenFirst()

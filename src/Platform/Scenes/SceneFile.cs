@@ -4,14 +4,22 @@ namespace Playcare.Platform;
 /// A scene read from a <c>&lt;Name&gt;.scene.json</c> file (the format is in docs/scene-format.md).
 /// </summary>
 /// <remarks>
-/// The file is read and checked once, at the first <see cref="Problems"/> or <see cref="Build"/>, and the
-/// result is kept: later loads of the scene only create objects. Checking needs no engine. A file with any
+/// The file is read and checked once, at the first <see cref="Problems"/> or <see cref="Build"/> (or ahead of
+/// it in small pieces, <see cref="Prepare"/>), and the result is kept: later loads of the scene only create
+/// objects. Checking needs no engine. A file with any
 /// problem builds nothing: each problem is logged as an error line and the scene opens empty, so a broken
 /// file never takes the player down and never runs half a scene.
 /// </remarks>
 public sealed class SceneFile : ISceneSource
 {
+    // Read and checked once, at the first use from any thread, finishing what work ahead began.
     private readonly Lazy<(ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems)> compiled;
+
+    // The file's text, read at the first step; the compile under way; and what it gave once done.
+    private readonly Func<(string? Text, SceneProblem? Unreadable)> read;
+    private readonly Func<string, SceneCompiler.Stepwise> start;
+    private SceneCompiler.Stepwise? compiling;
+    private (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems)? done;
 
     /// <summary>A scene file on disk.</summary>
     /// <param name="name">The scene's name in the scene list; the file's own "name" must match it.</param>
@@ -22,23 +30,28 @@ public sealed class SceneFile : ISceneSource
     /// The scenes folder, against which the file's includes resolve; when null, the nearest folder above the
     /// file that holds a scene list, or else the file's own folder.
     /// </param>
-    public SceneFile(string name, string path, ComponentCatalog catalog, string? label = null, string? folder = null)
+    /// <param name="next">The scenes a child can open next from this one, as the scene list names them.</param>
+    public SceneFile(string name, string path, ComponentCatalog catalog, string? label = null, string? folder = null, IReadOnlyList<string>? next = null)
     {
         Name = name;
         FullPath = path;
         FileLabel = label ?? path;
         var fileLabel = FileLabel;
         var scenes = folder ?? FolderOf(path);
-        compiled = new(() => ReadFile(path, fileLabel, out var text) is { } unreadable
-            ? (null, [unreadable])
-            : SceneCompiler.Compile(fileLabel, text, catalog, name, scenes));
+        read = () => ReadFile(path, fileLabel, out var text) is { } unreadable ? (null, unreadable) : (text, null);
+        start = text => SceneCompiler.Start(fileLabel, text, catalog, name, scenes);
+        compiled = new(Finish);
+        Next = next ?? [];
     }
 
     private SceneFile(string name, string label, string json, ComponentCatalog catalog, string folder)
     {
         Name = name;
         FileLabel = label;
-        compiled = new(() => SceneCompiler.Compile(label, json, catalog, name, folder));
+        read = () => (json, null);
+        start = text => SceneCompiler.Start(label, text, catalog, name, folder);
+        compiled = new(Finish);
+        Next = [];
     }
 
     /// <summary>
@@ -75,13 +88,63 @@ public sealed class SceneFile : ISceneSource
     public string? FullPath { get; }
 
     /// <summary>Every problem of the file (empty when it is sound). Reads and checks the file the first time.</summary>
-    public IReadOnlyList<SceneProblem> Problems => compiled.Value.Problems;
+    public IReadOnlyList<SceneProblem> Problems => Compiled.Problems;
 
     /// <summary>True when the file has no problem and builds.</summary>
-    public bool IsSound => compiled.Value.Plan is not null;
+    public bool IsSound => Compiled.Plan is not null;
 
     /// <summary>The sprites the file's values name, its parts' included; none when it has a problem.</summary>
-    public IReadOnlyList<SpriteAsset> Sprites => compiled.Value.Plan?.Sprites ?? [];
+    public IReadOnlyList<SpriteAsset> Sprites => Compiled.Plan?.Sprites ?? [];
+
+    /// <inheritdoc/>
+    public IReadOnlyList<string> Next { get; }
+
+    /// <summary>True once the file is read and checked (by a use, or by <see cref="Prepare"/> to its end).</summary>
+    public bool IsCompiled => done is not null;
+
+    /// <summary>
+    /// One piece of reading and checking the file ahead of its first use (the file read, its parse, one root
+    /// object, or one component's fields): false once it is done, and then it does nothing. Touches no
+    /// engine; the plan and problems are those a use would have found. Called from the thread that uses the
+    /// scene (the page's one), as a use from another thread may finish the reading meanwhile.
+    /// </summary>
+    public bool Prepare() => !compiled.IsValueCreated && Step();
+
+    private (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Finish()
+    {
+        while (Step())
+        {
+        }
+        return done!.Value;
+    }
+
+    private bool Step()
+    {
+        if (done is not null)
+        {
+            return false;
+        }
+        if (compiling is null)
+        {
+            var (text, unreadable) = read();
+            if (text is null)
+            {
+                done = (null, [unreadable!]);
+                return false;
+            }
+            compiling = start(text);
+            return true;
+        }
+        if (compiling.Step())
+        {
+            return true;
+        }
+        done = compiling.Result;
+        compiling = null;
+        return false;
+    }
+
+    private (ScenePlan? Plan, IReadOnlyList<SceneProblem> Problems) Compiled => compiled.Value;
 
     /// <summary>Reads and checks one scene file without an engine; every problem, or none.</summary>
     /// <param name="path">The file.</param>
@@ -107,7 +170,7 @@ public sealed class SceneFile : ISceneSource
     /// </summary>
     public void Build(Engine engine)
     {
-        var (plan, problems) = compiled.Value;
+        var (plan, problems) = Compiled;
         if (plan is null)
         {
             foreach (var p in problems)
@@ -127,7 +190,7 @@ public sealed class SceneFile : ISceneSource
     /// </summary>
     public IReadOnlyList<SceneProblem> CheckAll()
     {
-        var (plan, problems) = compiled.Value;
+        var (plan, problems) = Compiled;
         if (plan is null)
         {
             return problems;

@@ -3,10 +3,11 @@ using System.Text.Json;
 namespace Playcare.Platform;
 
 /// <summary>One entry of the scene list: the scene's exact name and its file relative to the scenes folder.</summary>
-public sealed record SceneListEntry(string Name, string File, string FullPath);
+/// <remarks><see cref="Next"/>: the scenes a child can open next from this one (the entry's optional "next").</remarks>
+public sealed record SceneListEntry(string Name, string File, string FullPath, IReadOnlyList<string>? Next = null);
 
 /// <summary>
-/// The build's scene list, <c>scenes.json</c> in the scenes folder: <c>{"scenes":[{"name","file"}]}</c>,
+/// The build's scene list, <c>scenes.json</c> in the scenes folder: <c>{"scenes":[{"name","file","next"}]}</c>,
 /// in order, the first entry opening at start. Names are exact and case-sensitive; files are relative to
 /// the folder and must stay inside it.
 /// </summary>
@@ -98,7 +99,7 @@ public sealed class SceneList
         var files = new SceneFile[from.Count];
         for (var i = 0; i < files.Length; i++)
         {
-            files[i] = new SceneFile(from[i].Name, from[i].FullPath, catalog, from[i].File, Folder);
+            files[i] = new SceneFile(from[i].Name, from[i].FullPath, catalog, from[i].File, Folder, from[i].Next);
         }
         return files;
     }
@@ -127,6 +128,7 @@ public sealed class SceneList
                 return;
             }
             var names = new HashSet<string>(StringComparer.Ordinal);
+            var nextAt = new List<(string Field, string Name)>(); // checked once every name is known
             var i = -1;
             foreach (var s in scenes.EnumerateArray())
             {
@@ -141,9 +143,33 @@ public sealed class SceneList
                 var file = s.TryGetProperty("file", out var f) && f.ValueKind == JsonValueKind.String ? f.GetString()! : "";
                 foreach (var p in s.EnumerateObject())
                 {
-                    if (p.Name is not ("name" or "file"))
+                    if (p.Name is not ("name" or "file" or "next"))
                     {
-                        Problem(field, $"unknown key \"{p.Name}\" (an entry has name and file)");
+                        Problem(field, $"unknown key \"{p.Name}\" (an entry has name, file and next)");
+                    }
+                }
+                var next = new List<string>();
+                var nextField = name.Length > 0 ? $"scenes[{i}] \"{name}\".next" : $"scenes[{i}].next";
+                if (s.TryGetProperty("next", out var nx))
+                {
+                    if (nx.ValueKind != JsonValueKind.Array)
+                    {
+                        Problem(nextField, "expected a list of scene names");
+                    }
+                    else
+                    {
+                        foreach (var v in nx.EnumerateArray())
+                        {
+                            if (v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0)
+                            {
+                                next.Add(v.GetString()!);
+                                nextAt.Add((nextField, v.GetString()!));
+                            }
+                            else
+                            {
+                                Problem(nextField, "expected a list of scene names");
+                            }
+                        }
                     }
                 }
                 if (name.Length == 0)
@@ -175,12 +201,19 @@ public sealed class SceneList
                 if (!System.IO.File.Exists(full))
                 {
                     Problem(field, $"file \"{file}\" does not exist");
-                    missing.Add(new SceneListEntry(name, file, full));
+                    missing.Add(new SceneListEntry(name, file, full, next));
                     listed.Add(missing[^1]);
                     continue;
                 }
-                entries.Add(new SceneListEntry(name, file, full));
+                entries.Add(new SceneListEntry(name, file, full, next));
                 listed.Add(entries[^1]);
+            }
+            foreach (var (at, target) in nextAt)
+            {
+                if (!names.Contains(target))
+                {
+                    Problem(at, $"\"{target}\" is not a scene of the list");
+                }
             }
         }
     }

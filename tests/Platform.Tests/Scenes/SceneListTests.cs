@@ -40,6 +40,29 @@ public sealed class SceneListTests : IDisposable
         Assert.Equal($"scenes.json: scenes[0] \"Main\": file \"{file.Replace("\\\\", "\\", StringComparison.Ordinal)}\" {why}", p.ToString());
     }
 
+    /// <summary>
+    /// An entry's "next": the scenes a child can open from it, in its order, each a name of the list (one
+    /// listed later included); anything else is named with its entry, and the entry itself is kept.
+    /// </summary>
+    [Theory]
+    [InlineData("[\"Other\", \"Main\"]", "Other Main", "")]
+    [InlineData("[]", "", "")]
+    [InlineData("[\"Nowhere\"]", "Nowhere", "scenes.json: scenes[0] \"Main\".next: \"Nowhere\" is not a scene of the list")]
+    [InlineData("\"Other\"", "", "scenes.json: scenes[0] \"Main\".next: expected a list of scene names")]
+    [InlineData("[\"Other\", 3]", "Other", "scenes.json: scenes[0] \"Main\".next: expected a list of scene names")]
+    [InlineData("[\"\"]", "", "scenes.json: scenes[0] \"Main\".next: expected a list of scene names")]
+    public void Next_names_scenes_of_the_list(string next, string kept, string problem)
+    {
+        var list = Write($$"""
+            { "name": "Main", "file": "Frame/Main.scene.json", "next": {{next}} },
+            { "name": "Other", "file": "Frame/Main.scene.json" }
+            """);
+        Assert.Equal(["Main", "Other"], list.Entries.Select(e => e.Name));
+        Assert.Equal(kept, string.Join(' ', list.Entries[0].Next ?? []));
+        Assert.Equal(problem, string.Join('\n', list.Problems.Select(p => p.ToString())));
+        Assert.Equal(list.Entries[0].Next ?? [], list.CreateScenes(SceneFileTests.Catalog)[0].Next);
+    }
+
     [Fact]
     public void Names_that_repeat_or_are_missing_are_rejected_and_sound_entries_kept_in_order()
     {

@@ -8,6 +8,8 @@ import { Overlays } from './overlays.js';
 import { PageEngine } from './engine.js';
 import { fullScreenOnTouch, backGestureAsBackKey } from './gestures.js';
 import { keepOffline } from './offline.js';
+import { workAhead } from './ahead.js';
+import { SwitchHold } from './switching.js';
 
 const state = {
   W: 1920,
@@ -31,7 +33,9 @@ const asked = new URLSearchParams(location.search);
 // the page's thread).
 const painter = new Painter(canvas, { remote: asked.get('painter') !== 'page', slow: Number(asked.get('paintslow')) || 1 });
 const sound = new Sound();
+const switching = new SwitchHold(painter);
 let engine = null; // the game, once it has started
+let opened = () => {}; // tells the work ahead a scene opened (see ahead.js)
 const overlays = new Overlays(send);
 painter.names.onPress = (x, y) => { send({ t: 'down', x, y }); send({ t: 'up', x, y }); };
 
@@ -39,7 +43,15 @@ function send(message) {
   if (engine) {
     engine.input(message);
   }
+  if (message.t === 'down' || message.t === 'move' || message.t === 'up') {
+    touchedAt = performance.now();
+  }
 }
+
+// When the child last pressed, moved or lifted a finger: pictures are loaded ahead only while they look on
+// (a menu, a praise card, a pause), as each is read on the page's thread when it comes.
+let touchedAt = 0;
+const Still = 1500;
 
 // "?clock=test": the game's frames run only when a test asks (window.playcare.advance), 1/60 s each, and the
 // page's own sparkles and bursts follow those frames too, so that a frame looks the same however long it took.
@@ -55,6 +67,7 @@ async function start() {
     scene: (name) => {
       state.scene = name;
       document.title = name || 'Playcare';
+      opened();
     },
     size: () => layout(),
     control: (type, text) => receive({ t: type, m: text }),
@@ -62,6 +75,7 @@ async function start() {
   try {
     await engine.start();
     state.connected = true;
+    opened = workAhead((ms) => engine.game.Prepare(ms), painter.pictures, () => pointer !== null || performance.now() - touchedAt < Still);
     if (!engine.store.available) {
       overlays.storageNotice();
     }
@@ -234,8 +248,19 @@ function draw(now) {
   }
   hold.ms += hold.since && performance.now() - hold.since;
   hold.since = 0;
-  painter.draw(state, pageTime(now));
+  if (!switching.holds(state)) {
+    painter.draw(state, pageTime(now));
+  }
   return true;
+}
+
+// Before a question about the canvas's pixels: a switch's wait ends, and the canvas shows the game's frame.
+function shownNow() {
+  if (switching.since >= 0) {
+    switching.end();
+    switching.shows = state.scene;
+    painter.draw(state, pageTime(performance.now()));
+  }
 }
 
 function tick(now) {
@@ -292,10 +317,11 @@ window.playcare = {
   get offline() { return offline.kept; },
   // Pictures loaded, failed and rasterised, the sprites drawn as shapes in the last frame, and the frames the
   // canvas was drawn (by the worker: `remote`).
-  get pictures() { return painter.report(); },
+  // `shows`: the scene the canvas shows (the last one while a switch waits for the next one's pictures).
+  get pictures() { return { ...painter.report(), shows: switching.shows }; },
   // The canvas against the same moment drawn afresh (a promise, as the drawing worker answers): [pixels off by
   // more than `tolerance` in a channel, the most].
-  repaintCheck(tolerance) { return checks().then((c) => c.check(painter, state, tolerance)); },
+  repaintCheck(tolerance) { shownNow(); return checks().then((c) => c.check(painter, state, tolerance)); },
   // The drawn items in draw order, with their asset's name and the device pixels the painter keeps them in
   // (dr), in the probe's own short names: i id, k kind, g box, c colour, fc fill colour, s picture, f fill,
   // tx text, fp font pixels, m mask, b button, cl clip, p place.
@@ -312,11 +338,13 @@ window.playcare = {
   },
   // The drawn colour [r, g, b, a] at an engine screen point (a promise, as the drawing worker answers).
   pixel(x, y) {
+    shownNow();
     const [px, py] = devicePoints([x, y]);
     return checks().then((c) => c.pixel(painter, px, py));
   },
   // The drawn colours at many engine screen points (x, y each), read at once: [r, g, b, a] each, in a row.
   pixels(points) {
+    shownNow();
     const at = devicePoints(points);
     return checks().then((c) => c.pixels(painter, at));
   },

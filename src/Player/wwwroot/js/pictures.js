@@ -110,6 +110,8 @@ class Raster {
 class Picture {
   constructor(url, stats) {
     this.state = Loading;
+    /** @type {(() => void)[]} called once it has come, loaded or not (see Pictures.ahead) */
+    this.waiting = [];
     this.came = 0; // loaded + failed once it came: which pictures came since a frame
     this.rasters = new Map(); // by size step, the raster drawn for it (see raster)
     this.made = []; // the rasters made for size steps, and their own steps
@@ -128,12 +130,20 @@ class Picture {
         this.fail();
       }
       stats.pending--;
+      this.told();
     };
     this.image.onerror = () => {
       stats.pending--;
       this.fail();
+      this.told();
     };
     this.image.src = url;
+  }
+
+  told() {
+    for (const f of this.waiting.splice(0)) {
+      f();
+    }
   }
 
   fail() {
@@ -208,6 +218,8 @@ export class Pictures {
     this.base = base;
     this.byPath = new Map();
     this.scale = 0;
+    // The rasters were dropped for the scene that opens (see SwitchHold), and those made since are its own.
+    this.fresh = false;
     this.stats = { pending: 0, loaded: 0, failed: 0, rasters: 0, rasterMs: 0, tints: 0 };
   }
 
@@ -216,27 +228,49 @@ export class Pictures {
     if (asset.pic === undefined) {
       asset.pic = null;
       if (typeof asset.picture === 'string' && asset.picture) {
-        let p = this.byPath.get(asset.picture);
-        if (!p) {
-          p = new Picture(this.base + asset.picture.split('/').map(encodeURIComponent).join('/'), this.stats);
-          this.byPath.set(asset.picture, p);
-        }
-        asset.pic = p;
+        asset.pic = this.at(asset.picture);
       }
     }
     return asset.pic;
+  }
+
+  // The picture of a path under the base, loaded the first time it is asked for.
+  at(path) {
+    let p = this.byPath.get(path);
+    if (!p) {
+      p = new Picture(this.base + path.split('/').map(encodeURIComponent).join('/'), this.stats);
+      this.byPath.set(path, p);
+    }
+    return p;
+  }
+
+  /**
+   * Loads a picture ahead of the scene that draws it (see ahead.js); kept once it has come, loaded or not.
+   * @param {string} path under the base
+   * @returns {Promise<void>}
+   */
+  ahead(path) {
+    const p = this.at(path);
+    return p.state === Loading ? new Promise((resolve) => p.waiting.push(resolve)) : Promise.resolve();
   }
 
   // Called with the device pixels per screen pixel before each frame: another canvas size drops every raster.
   frame(scale) {
     if (scale !== this.scale) {
       this.scale = scale;
+      this.fresh = false;
       this.forget();
     }
   }
 
-  // Drops every raster (a new scene draws other pictures at other sizes); the loaded files are kept.
+  // Drops every raster (a new scene draws other pictures at other sizes); the loaded files are kept. Once
+  // after `fresh` was set, it keeps them: they were made for the new scene, while the canvas still showed
+  // the last one.
   forget() {
+    if (this.fresh) {
+      this.fresh = false;
+      return;
+    }
     for (const p of this.byPath.values()) {
       p.rasters.clear();
       p.made.length = 0;

@@ -5,6 +5,7 @@
 // a key, so audio waits for that; the volume of each cue (the game's sound and music switches) is kept.
 
 import { render } from './synth.js';
+import { idleMoment } from './idle.js';
 
 const Play = 0;
 const Fade = 0.02; // seconds a stopped sound takes to fall silent
@@ -13,23 +14,6 @@ const Late = 0.25; // a one-shot that is this late (its buffer was still being m
 // slow phone's longest layer); a page never that idle has one at least this often.
 const Slice = 8;
 const Overdue = 1000;
-
-function idleMoment() {
-  const ask = globalThis.requestIdleCallback;
-  if (!ask) {
-    return (f) => setTimeout(f, 0);
-  }
-  return (f) => {
-    const wait = (deadline) => {
-      if (deadline.timeRemaining() >= Slice || deadline.didTimeout) {
-        f();
-      } else {
-        ask(wait, { timeout: Overdue });
-      }
-    };
-    ask(wait, { timeout: Overdue });
-  };
-}
 
 const Unknown = { dur: 0.15, layers: [{ src: 'sine', freq: 660, sweep: 1.3, a: 0.005, r: 0.1, gain: 0.2 }] };
 
@@ -67,7 +51,7 @@ export class Sound {
       if (!globalThis.OfflineAudioContext) {
         return;
       }
-      const idle = idleMoment();
+      const idle = idleMoment(Slice, Overdue);
       const shots = [];
       for (const [clip, recipe] of Object.entries(this.recipes)) {
         if (recipe.loop) {

@@ -1,0 +1,148 @@
+using System.Text;
+using Playcare.App;
+using Playcare.Platform;
+using Playcare.Player.Web;
+
+namespace Playcare.Web.Tests;
+
+/// <summary>
+/// The work the page does ahead of a scene switch in its idle moments (<see cref="PageSession.Prepare"/>):
+/// reading and checking the next scenes only, so the game plays the same frames with it as without it.
+/// </summary>
+public sealed class PageAheadTests
+{
+    private const double FrameSeconds = 1 / 60.0;
+
+    // Pieces of work ahead between two frames: a slow phone's idle moments do about this many.
+    private const int PiecesAFrame = 12;
+
+    /// <summary>
+    /// The title's walkthrough into the check-up, played twice in the page's session from the same seed: as it
+    /// comes, and with the next scenes read ahead, a few pieces between each two frames (the check-up from the
+    /// title, then the cavity and the character menu from the check-up). Every frame hands the page the same
+    /// words and the engine writes the same trace, byte for byte; each piece of work ahead leaves the clock,
+    /// the objects and the log as they were, and draws no random number; and it names the pictures of each first
+    /// next scene once, and of the others (the character menu from the check-up) none.
+    /// </summary>
+    [Fact]
+    public void Scenes_read_ahead_between_frames_change_nothing_the_game_does()
+    {
+        var input = Input("MainScene");
+        var (plain, plainTrace, plainNext) = Play(input, ahead: false);
+        var pictures = new List<string[]>();
+        var (prepared, preparedTrace, preparedNext) = Play(input, ahead: true, pictures);
+
+        var finished = pictures.Where(p => p.Length > 0).ToList();
+        Assert.Equal(2, finished.Count); // level1 from the title, level2 from level1: each the first next scene
+        Assert.Contains("Scenes/Checkup/art/face.svg", finished[0]);
+        Assert.All(finished, p => Assert.Equal(p.Distinct(), p));
+        Assert.True(plain.Count > 250, $"{plain.Count} frames");
+        Assert.Equal(plain.Count, prepared.Count);
+        for (var i = 0; i < plain.Count; i++)
+        {
+            Assert.True(plain[i].AsSpan().SequenceEqual(prepared[i]), $"frame {i + 1}'s words differ");
+        }
+        Assert.Contains("\"level1\"", plainTrace, StringComparison.Ordinal);
+        Assert.Equal(plainTrace, preparedTrace);
+        Assert.Equal(plainNext, preparedNext); // the work ahead drew no random number
+    }
+
+    /// <summary>The walkthrough's pointer input, by the frame it comes after.</summary>
+    private static List<DriverInput> Input(string scene)
+    {
+        using var game = new PageHeadless(scene);
+        var inputs = new List<DriverInput>();
+        game.Host.Driver.InputSent += inputs.Add;
+        Assert.True(game.Walkthrough.Play(game.Host.Driver), "the walkthrough reaches its end headless");
+        return inputs;
+    }
+
+    /// <summary>The frames' words and the trace of the run, and the random number the game would draw next.</summary>
+    private static (List<int[]> Words, string Trace, float Next) Play(List<DriverInput> input, bool ahead, List<string[]>? pictures = null)
+    {
+        var sink = new WordsSink();
+        var session = PageSession.Open(AppInfo.ScenesFolder, PlayerSettings.DefaultPath, 1, "MainScene", sink, new MemoryStoreBacking());
+        var trace = new MemoryStream();
+        using var lines = new JsonLinesTraceSink(trace, ownsStream: false);
+        session.Engine.Trace.Sink = lines;
+        var next = 0;
+        var last = input[^1].Frame + 60;
+        var queued = new List<PageInput>();
+        while (session.Engine.Clock.Frame < last)
+        {
+            queued.Clear();
+            for (; next < input.Count && input[next].Frame <= session.Engine.Clock.Frame; next++)
+            {
+                var kind = input[next].Kind switch
+                {
+                    DriverInputKind.Down => PageInputKind.Down,
+                    DriverInputKind.Up => PageInputKind.Up,
+                    DriverInputKind.Move => PageInputKind.Move,
+                    _ => PageInputKind.Cancel,
+                };
+                queued.Add(new PageInput(kind, input[next].Screen.X, input[next].Screen.Y));
+            }
+            session.Frame(FrameSeconds, [.. queued]);
+            if (ahead)
+            {
+                var (frame, roots, logged) = (session.Engine.Clock.Frame, session.Engine.Roots.Count, session.Engine.Log.Entries.Count);
+                for (var piece = 0; piece < PiecesAFrame; piece++)
+                {
+                    if (session.Prepare(0) is { } paths)
+                    {
+                        pictures!.Add(paths);
+                    }
+                }
+                Assert.Equal((frame, roots, logged), (session.Engine.Clock.Frame, session.Engine.Roots.Count, session.Engine.Log.Entries.Count));
+            }
+        }
+        lines.Dispose();
+        return (sink.Words, Encoding.UTF8.GetString(trace.ToArray()), session.Engine.Random.Value());
+    }
+
+    /// <summary>
+    /// Every frame's words, copied, with each item's id given as the order it first came in: ids count the
+    /// objects every engine of the process made, so two games in one process number them apart.
+    /// </summary>
+    private sealed class WordsSink : IPageSink
+    {
+        private readonly Dictionary<int, int> ids = [];
+
+        public List<int[]> Words { get; } = [];
+
+        public void Frame(ReadOnlySpan<int> words)
+        {
+            var copy = words.ToArray();
+            for (var c = 0; c < copy[PageFrame.Header.Changed]; c++)
+            {
+                ref var id = ref copy[PageFrame.HeaderWords + c * PageFrame.ItemWords + PageFrame.Item.Id];
+                if (!ids.TryGetValue(id, out var seen))
+                {
+                    ids[id] = seen = ids.Count;
+                }
+                id = seen;
+            }
+            Words.Add(copy);
+        }
+
+        public void Ads(string[] banners, string format, string unit)
+        {
+        }
+
+        public void Control(string type, string text)
+        {
+        }
+
+        public void Text(int id, string text)
+        {
+        }
+
+        public void Asset(int index, SpriteAsset asset)
+        {
+        }
+
+        public void Scene(string name)
+        {
+        }
+    }
+}
