@@ -13,12 +13,18 @@ internal sealed class RecordingPage : ITableSink
 
     public void Text(int id, string text)
     {
-        Assert.True(texts.TryAdd(id, text), $"text {id} (\"{text}\") was handed over twice in {scene}");
+        if (!texts.TryAdd(id, text))
+        {
+            Assert.Fail($"text {id} (\"{text}\") was handed over twice in {scene}");
+        }
     }
 
     public void Asset(int index, SpriteAsset asset)
     {
-        Assert.True(assets.TryAdd(index, asset), $"picture {index} ({asset.Name}) was handed over twice in {scene}");
+        if (!assets.TryAdd(index, asset))
+        {
+            Assert.Fail($"picture {index} ({asset.Name}) was handed over twice in {scene}");
+        }
     }
 
     public void Scene(string name)

@@ -105,7 +105,13 @@ public sealed partial class RenderList
         (lastKeys, keys) = (keys, lastKeys);
         if (keys.Length < count)
         {
+            // Both halves grow at once: grown one at a time, the short one came back at a later frame whose
+            // count rose past it again, an allocation in the middle of play.
             keys = new ulong[listed.Length];
+            if (lastKeys.Length < listed.Length)
+            {
+                Array.Resize(ref lastKeys, listed.Length);
+            }
         }
         for (var i = 0; i < count; i++)
         {
