@@ -28,8 +28,10 @@ export class PageEngine {
     this.words = new Int32Array(4096);
     this.reals = new Float32Array(this.words.buffer);
     this.texts = this.reader.texts;
-    /** @type {((words: Int32Array, length: number) => void) | null} told each frame's words as they came (see host.js) */
-    this.onWords = null;
+    // Told the layout, each frame's words, the texts, assets and scene names as they come, in order (a worker
+    // that draws reads them as the page does: see paint/host.js).
+    /** @type {import('./paint/host.js').PaintHost | null} */
+    this.sink = null;
     this.game = null;
     this.store = new PageStore();
     this.stopped = false;
@@ -53,13 +55,19 @@ export class PageEngine {
     performance.mark('playcare:runtime');
     runtime.setModuleImports('playcare', {
       frame: (view) => this.frame(view),
-      text: (id, text) => { this.texts[id] = text; },
+      text: (id, text) => {
+        this.texts[id] = text;
+        this.sink?.text(id, text);
+      },
       asset: (index, name, shape, color, label, picture) => {
-        this.state.assets[index] = { name, shape, color: color >>> 0, label, picture };
+        const asset = { name, shape, color: color >>> 0, label, picture };
+        this.state.assets[index] = asset;
+        this.sink?.asset(index, asset);
       },
       scene: (name) => {
         this.texts.length = 1;
         this.state.assets = [];
+        this.sink?.scene(name);
         this.on.scene(name);
       },
       ads: (banners, format, unit) => {
@@ -83,8 +91,10 @@ export class PageEngine {
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
     performance.mark('playcare:exports');
     this.game = exports.Playcare.Web.PageGame;
-    learn(this.game.Layout());
+    const layout = this.game.Layout();
+    learn(layout);
     checkItem();
+    this.sink?.learnt(layout);
     for (const [name, kind] of Object.entries(Layout.Input)) {
       Input[name.toLowerCase()] = kind;
     }
@@ -190,7 +200,7 @@ export class PageEngine {
       this.reals = new Float32Array(this.words.buffer);
     }
     view.copyTo(this.words);
-    this.onWords?.(this.words, view.length);
+    this.sink?.words(this.words, view.length);
     this.reader.read(this.words, this.reals);
   }
 }
