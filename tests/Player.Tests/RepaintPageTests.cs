@@ -128,6 +128,51 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     }
 
     /// <summary>
+    /// Many engine frames run between two drawings (a test clock's run, a worker that fell behind) reach the
+    /// drawing worker whole and in order: the make-up scene's walkthrough into the next scene, whose texts and
+    /// pictures take the numbers the last scene's had, and half of the check-up's, each run in one go and
+    /// drawn once, look as the page's thread draws them.
+    /// </summary>
+    [Theory]
+    [InlineData("level4", 1.0)]
+    [InlineData("level1", 0.5)]
+    public async Task Frames_run_between_two_drawings_are_drawn_as_the_page_draws_them(string scene, double share)
+    {
+        var (inputs, frames) = Record(scene);
+        var to = (long)(frames * share);
+        var flat = inputs.Where(v => v.Frame < to).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+        await using var rig = await PlayerRig.StartAsync();
+        var seen = new List<int[]>();
+        foreach (var painter in new[] { "worker", "page" })
+        {
+            var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+            {
+                ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+                DeviceScaleFactor = 3,
+                HasTouch = true,
+                ServiceWorkers = ServiceWorkerPolicy.Block,
+            });
+            try
+            {
+                var page = await context.NewPageAsync();
+                await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={scene}&painter={painter}").ToString(), new PageGotoOptions { Timeout = Wait });
+                await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                Assert.Equal(painter == "worker", await page.EvaluateAsync<bool>("() => window.playcare.pictures.remote"));
+                await page.EvaluateAsync("async ([inputs, touch, to]) => { const p = window.playcare; p.play(inputs, touch); p.advance(to - p.advance(0)); await p.paint(); }", new object[] { flat, true, to });
+                await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                await page.EvaluateAsync("() => window.playcare.paint()");
+                seen.Add(await page.EvaluateAsync<int[]>(Sample));
+            }
+            finally
+            {
+                await context.CloseAsync();
+            }
+        }
+        var off = Enumerable.Range(0, seen[0].Length / 4).Count(i => Enumerable.Range(4 * i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance));
+        Assert.True(off <= Stray, $"{off} of {seen[0].Length / 4} samples differ between the worker's canvas and the page's after {to} frames of {scene} drawn once");
+    }
+
+    /// <summary>
     /// The canvas's colours on a grid of engine screen points, every 12 pixels, four numbers each, once the page
     /// has drawn the engine's last frame (the walkthrough ran it after the page drew), read at once.
     /// </summary>
