@@ -58,6 +58,7 @@ export class Painter {
     this.reach = [0, 0]; // a text's half width and height (see text.js)
     this.bounds = [0, 0, 0, 0, 0]; // where an item's drawing reaches (see damage.js)
     this.kinds = []; // each kind's painter by its number, once the frame layout is known (see kinds.js)
+    this.animated = false; // something moved in the last frame though the engine wrote nothing
   }
 
   // The game's box in device pixels: the canvases take its size, and everything is drawn again.

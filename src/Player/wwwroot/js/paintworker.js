@@ -65,7 +65,7 @@ function draw(m) {
   painter.paint(state, m.now, false);
   slowed?.(t0);
   const ms = performance.now() - t0;
-  self.postMessage({ t: 'drawn', ms, figures: painter.stats.report(painter), buffers }, buffers);
+  self.postMessage({ t: 'drawn', ms, figures: painter.stats.report(painter), animated: painter.animated, buffers }, buffers);
   buffers.length = 0;
   ask();
   answerHeld();

@@ -29,6 +29,7 @@ export class Remote {
     this.skipped = 0; // frames left out while the worker was drawing the ones before
     this.workMs = 0;
     this.figures = {}; // what the worker last told of what it drew (see PaintStats.report)
+    this.animated = true; // something moved in the worker's last frame, though the engine wrote nothing
     this.asked = new Map();
     this.asks = 0;
     // What the next frame hands over, in order: [what, ...] each (see paintworker.js), and what it transfers.
@@ -60,6 +61,7 @@ export class Remote {
       this.painted++;
       this.workMs += m.ms;
       this.figures = m.figures;
+      this.animated = m.animated;
       for (const b of m.buffers) {
         if (this.pool.length < Pool) {
           this.pool.push(b);
@@ -113,7 +115,8 @@ export class Remote {
     this.queue.push(...entry);
   }
 
-  // Sends what came since the last frame and has it drawn at now; the pictures that came since are told first.
+  // Sends what came since the last frame and has it drawn at now, the pictures that came since told first;
+  // nothing when nothing came and what the worker drew last stands still (false).
   send(now) {
     if (this.pictures.came() !== this.told) {
       const told = this.told;
@@ -124,12 +127,16 @@ export class Remote {
         }
       }
     }
+    if (this.queue.length === 0 && !this.animated) {
+      return false;
+    }
     this.message.now = now;
     this.worker.postMessage(this.message, this.transfer);
     this.queue.length = 0;
     this.transfer.length = 0;
     this.flying++;
     this.busy = this.flying >= InFlight;
+    return true;
   }
 
   // A question for the worker, answered once the frames sent before it are drawn with the rasters they asked for.

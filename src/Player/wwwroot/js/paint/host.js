@@ -138,6 +138,7 @@ export class PaintHost {
     this.stats.timed(performance.now() - t0);
   }
 
+  // Whether it drew (a worker is sent nothing while nothing came and what it drew stands still).
   paint(state, now) {
     if (this.remote) {
       // The bursts go to the worker, which draws them and drops them when they are over.
@@ -145,14 +146,16 @@ export class PaintHost {
         this.remote.tell('burst', b.x, b.y, b.c, b.t0);
       }
       state.bursts.length = 0;
-      this.remote.send(now);
-    } else {
-      this.painter.paint(state, now, false);
+      return this.remote.send(now);
     }
+    this.painter.paint(state, now, false);
+    return true;
   }
 
-  // A promise kept once the canvas shows every frame drawn so far (a worker's questions come after its frames).
+  // A promise kept once the canvas shows every frame drawn so far, a frame left out while the worker drew
+  // included (a worker's questions come after its frames).
   shown() {
+    this.catchUp();
     return this.remote ? this.remote.ask({ t: 'sync' }) : Promise.resolve(null);
   }
 
