@@ -80,6 +80,15 @@ export class Changes {
   }
 }
 
+// A state for the painter to draw from, before the first frame: the screen's size and background, the items
+// by id, the assets, the bursts playing, the frame's number, the scene's name and the frames read (the reader
+// adds the items in draw order, the clip rectangles and the changes).
+export function drawnState() {
+  /** @type {Item[]} */
+  const list = [];
+  return { W: 1920, H: 1080, bg: 0x8cccf2ff, items: new Map(), assets: [], bursts: [], frame: 0, scene: '', messages: 0, list };
+}
+
 /**
  * Reads frames into a state: `items` (a Map by id), `list`, `changed`, `clips`, `W`, `H`, `bg`, `frame` and
  * `messages`. on: { size(), sound(cue), burst(x, y, colour) }, called as the words say.

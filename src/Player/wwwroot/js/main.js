@@ -6,22 +6,11 @@ import { PaintHost } from './paint/host.js';
 import { Sound } from './sound.js';
 import { Overlays } from './overlays.js';
 import { PageEngine } from './engine.js';
+import { drawnState } from './frame.js';
 import { fullScreenOnTouch, backGestureAsBackKey } from './gestures.js';
 import { keepOffline } from './offline.js';
 
-const state = {
-  W: 1920,
-  H: 1080,
-  bg: 0x8cccf2ff,
-  items: new Map(),
-  assets: [],
-  bursts: [],
-  frame: 0,
-  scene: '',
-  connected: false,
-  closed: null,
-  messages: 0,
-};
+const state = { ...drawnState(), connected: false, closed: null };
 
 const stage = document.getElementById('stage');
 const canvas = /** @type {HTMLCanvasElement} */ (document.getElementById('screen'));

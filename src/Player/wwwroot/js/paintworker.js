@@ -2,22 +2,12 @@
 // them (see remote.js); this reads them with the page's decoder into a state of its own, draws them with the
 // page's painter, and answers the page's questions about the pixels once what it drew has its rasters.
 import { learn } from './layout.js';
-import { FrameReader, checkItem } from './frame.js';
+import { FrameReader, checkItem, drawnState } from './frame.js';
 import { Painter } from './draw.js';
 import { SentPictures } from './paint/sent.js';
 import { compare, pick } from './paint/pixels.js';
 
-const state = {
-  W: 1920,
-  H: 1080,
-  bg: 0x8cccf2ff,
-  items: new Map(),
-  assets: [],
-  bursts: [],
-  frame: 0,
-  scene: '',
-  messages: 0,
-};
+const state = drawnState();
 const ignore = () => {};
 // Sounds and the game's size are the page's: the worker only draws.
 const reader = new FrameReader(state, { size: ignore, sound: ignore, burst: ignore });
