@@ -109,18 +109,17 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     }
 
     /// <summary>
-    /// Many engine frames run between two drawings (a test clock's run, a worker that fell behind) reach the
-    /// drawing worker whole and in order: the make-up scene's walkthrough into the next scene, whose texts and
-    /// pictures take the numbers the last scene's had, and half of the check-up's, each run in one go and
-    /// drawn once, look as the page's thread draws them.
+    /// Many engine frames run between two drawings (a test clock's run, a worker that fell behind) are handed to
+    /// the drawing worker in one go: the make-up scene's walkthrough and two seconds past it, into the next
+    /// scene, and half of the check-up's, each run at once and drawn once, look as the page's thread draws them.
     /// </summary>
     [Theory]
-    [InlineData("level4", 1.0)]
-    [InlineData("level1", 0.5)]
-    public async Task Frames_run_between_two_drawings_are_drawn_as_the_page_draws_them(string scene, double share)
+    [InlineData("level4", "level6", 1.0, 120)]
+    [InlineData("level1", "level1", 0.5, 0)]
+    public async Task Frames_run_between_two_drawings_are_drawn_as_the_page_draws_them(string scene, string ends, double share, int past)
     {
         var (inputs, frames) = Record(scene);
-        var to = (long)(frames * share);
+        var to = (long)(frames * share) + past;
         var flat = inputs.Where(v => v.Frame < to).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
         await using var rig = await PlayerRig.StartAsync();
         var seen = await ByEachPainter(rig, scene, async page =>
@@ -128,6 +127,7 @@ public sealed class RepaintPageTests(BrowserFixture browser)
             await page.EvaluateAsync("async ([inputs, touch, to]) => { const p = window.playcare; p.play(inputs, touch); p.advance(to - p.advance(0)); await p.paint(); }", new object[] { flat, true, to });
             await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
             await page.EvaluateAsync("() => window.playcare.paint()");
+            Assert.Equal(ends, await page.EvaluateAsync<string>("() => window.playcare.probe('scene')"));
             return await page.EvaluateAsync<int[]>(Sample);
         });
         var off = Enumerable.Range(0, seen[0].Length / 4).Count(i => Enumerable.Range(4 * i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance));
