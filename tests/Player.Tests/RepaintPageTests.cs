@@ -83,6 +83,63 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         using var scenes = Fixtures.TryGetValue(scene, out var fixture) ? new TestScenes(($"Fixture/{scene}.scene.json", fixture)) : null;
         var flat = scenes is null ? Record(scene).Inputs.SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray() : [];
         await using var rig = await PlayerRig.StartAsync(scenesFolder: scenes?.Folder);
+        var seen = await ByEachPainter(rig, scene, async page =>
+        {
+            var samples = new List<int>();
+            foreach (var frame in new[] { first, second })
+            {
+                await page.EvaluateAsync<double[]>(Paced, new object[] { flat, frame, int.MaxValue, Tolerance });
+                samples.AddRange(await page.EvaluateAsync<int[]>(Sample));
+            }
+            // The grid is read at once; it reads what single pixels do, the box's edges and the page round it included.
+            Assert.Equal(await page.EvaluateAsync<int[]>(Single, Probes), await page.EvaluateAsync<int[]>("(points) => window.playcare.pixels(points)", Probes));
+            return [.. samples];
+        });
+        Assert.Equal(seen[1].Length, seen[0].Length);
+        var off = new List<string>();
+        for (var i = 0; i < seen[0].Length; i += 4)
+        {
+            if (Enumerable.Range(i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance))
+            {
+                var at = (i / 4) % (160 * 90);
+                off.Add($"frame {(i / 4 < 160 * 90 ? first : second)} ({6 + (12 * (at % 160))}, {6 + (12 * (at / 160))}): {string.Join(' ', seen[0][i..(i + 4)])} against {string.Join(' ', seen[1][i..(i + 4)])}");
+            }
+        }
+        Assert.True(off.Count <= Stray, $"{off.Count} of {seen[0].Length / 4} samples differ between the worker's canvas and the page's: {string.Join("; ", off.Take(12))}");
+    }
+
+    /// <summary>
+    /// Many engine frames run between two drawings (a test clock's run, a worker that fell behind) are handed to
+    /// the drawing worker in one go: the make-up scene's walkthrough and two seconds past it, into the next
+    /// scene, and half of the check-up's, each run at once and drawn once, look as the page's thread draws them.
+    /// </summary>
+    [Theory]
+    [InlineData("level4", "level6", 1.0, 120)]
+    [InlineData("level1", "level1", 0.5, 0)]
+    public async Task Frames_run_between_two_drawings_are_drawn_as_the_page_draws_them(string scene, string ends, double share, int past)
+    {
+        var (inputs, frames) = Record(scene);
+        var to = (long)(frames * share) + past;
+        var flat = inputs.Where(v => v.Frame < to).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+        await using var rig = await PlayerRig.StartAsync();
+        var seen = await ByEachPainter(rig, scene, async page =>
+        {
+            await page.EvaluateAsync("async ([inputs, touch, to]) => { const p = window.playcare; p.play(inputs, touch); p.advance(to - p.advance(0)); await p.paint(); }", new object[] { flat, true, to });
+            await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            await page.EvaluateAsync("() => window.playcare.paint()");
+            Assert.Equal(ends, await page.EvaluateAsync<string>("() => window.playcare.probe('scene')"));
+            return await page.EvaluateAsync<int[]>(Sample);
+        });
+        var off = Enumerable.Range(0, seen[0].Length / 4).Count(i => Enumerable.Range(4 * i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance));
+        Assert.True(off <= Stray, $"{off} of {seen[0].Length / 4} samples differ between the worker's canvas and the page's after {to} frames of {scene} drawn once");
+    }
+
+    /// <summary>
+    /// The scene opened on the test clock on a phone held sideways, drawn by the drawing worker and then by the
+    /// page's thread, its pictures loaded; what <paramref name="sample"/> reads of each, the worker's first.
+    /// </summary>
+    private async Task<List<int[]>> ByEachPainter(PlayerRig rig, string scene, Func<IPage, Task<int[]>> sample)
+    {
         var seen = new List<int[]>();
         foreach (var painter in new[] { "worker", "page" })
         {
@@ -99,32 +156,14 @@ public sealed class RepaintPageTests(BrowserFixture browser)
                 await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={scene}&painter={painter}").ToString(), new PageGotoOptions { Timeout = Wait });
                 await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{scene}' && window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
                 Assert.Equal(painter == "worker", await page.EvaluateAsync<bool>("() => window.playcare.pictures.remote"));
-                var samples = new List<int>();
-                foreach (var frame in new[] { first, second })
-                {
-                    await page.EvaluateAsync<double[]>(Paced, new object[] { flat, frame, int.MaxValue, Tolerance });
-                    samples.AddRange(await page.EvaluateAsync<int[]>(Sample));
-                }
-                // The grid is read at once; it reads what single pixels do, the box's edges and the page round it included.
-                Assert.Equal(await page.EvaluateAsync<int[]>(Single, Probes), await page.EvaluateAsync<int[]>("(points) => window.playcare.pixels(points)", Probes));
-                seen.Add([.. samples]);
+                seen.Add(await sample(page));
             }
             finally
             {
                 await context.CloseAsync();
             }
         }
-        Assert.Equal(seen[1].Length, seen[0].Length);
-        var off = new List<string>();
-        for (var i = 0; i < seen[0].Length; i += 4)
-        {
-            if (Enumerable.Range(i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance))
-            {
-                var at = (i / 4) % (160 * 90);
-                off.Add($"frame {(i / 4 < 160 * 90 ? first : second)} ({6 + (12 * (at % 160))}, {6 + (12 * (at / 160))}): {string.Join(' ', seen[0][i..(i + 4)])} against {string.Join(' ', seen[1][i..(i + 4)])}");
-            }
-        }
-        Assert.True(off.Count <= Stray, $"{off.Count} of {seen[0].Length / 4} samples differ between the worker's canvas and the page's: {string.Join("; ", off.Take(12))}");
+        return seen;
     }
 
     /// <summary>

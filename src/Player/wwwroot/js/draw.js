@@ -10,9 +10,6 @@
 // sparkle.js; and bursts.js), what it keeps of each item (drawn.js), and its counts (stats.js). This file holds
 // the frame's order.
 
-import { Pictures } from './pictures.js';
-import { Names } from './names.js';
-import { startHost, resize } from './paint/host.js';
 import { collect } from './paint/damage.js';
 import { prepare } from './paint/rasters.js';
 import { keepBackdrop } from './paint/backdrop.js';
@@ -21,33 +18,29 @@ import { PaintStats } from './paint/stats.js';
 import { DrawnTable } from './paint/drawn.js';
 import { kindsByNumber } from './paint/kinds.js';
 
-const NamesEvery = 15; // frames between refreshes of the buttons' accessible names
+/**
+ * @typedef {{ canvas: HTMLCanvasElement, ctx: CanvasRenderingContext2D, count: number }} Backdrop
+ */
 
 export class Painter {
-  // remote: the canvas drawn by a worker where the browser can (slow: see paintworker.js).
-  constructor(canvas, { remote = true, slow = 1 } = {}) {
-    this.canvas = canvas;
+  // Draws on the page's thread or in the drawing worker alike (see paint/host.js, paintworker.js): screen is
+  // the game box's canvas, backdrop the backdrop's (see backdrop.js), pictures where the rasters come from
+  // (pictures.js, or the worker's paint/sent.js) and measure a context that measures texts.
+  /**
+   * @param {HTMLCanvasElement} screen
+   * @param {Backdrop} backdrop
+   * @param {import('./pictures.js').Pictures} pictures
+   * @param {CanvasRenderingContext2D} measure
+   */
+  constructor(screen, backdrop, pictures, measure) {
     /** @type {{ x: number, y: number, w: number, h: number } | undefined} the game's box, device pixels */
     this.box = undefined;
-    // Set by the host (see host.js): the canvas under the page's, the worker drawing it (null: the page
-    // draws), the contexts drawn on and the screen's size.
-    /** @type {HTMLCanvasElement} */
-    this.surface = undefined;
-    /** @type {import('./remote.js').Remote | null} */
-    this.remote = null;
-    this.given = false;
-    /** @type {CanvasRenderingContext2D} */
-    this.screen = undefined;
-    /** @type {HTMLCanvasElement} */
-    this.screenSize = undefined;
-    /** @type {{ canvas: HTMLCanvasElement, ctx: CanvasRenderingContext2D, count: number }} */
-    this.backdrop = undefined;
-    startHost(this, canvas, remote, slow);
-    this.behind = false; // a frame was left out while the worker drew: what the canvas shows is not the last
+    this.screenSize = screen;
+    this.screen = screen.getContext('2d');
+    this.backdrop = backdrop;
     this.ctx = this.screen; // the context being drawn on
-    this.measure = document.createElement('canvas').getContext('2d');
-    this.pictures = new Pictures();
-    this.names = new Names(canvas);
+    this.measure = measure;
+    this.pictures = pictures;
     this.stats = new PaintStats();
     this.frames = 0;
     this.scene = '';
@@ -60,21 +53,29 @@ export class Painter {
     this.backRects = []; // where the backdrop is repainted this frame
     this.clips = []; // the clip rectangles when last drawn
     this.burstRects = []; // where the bursts were drawn last
-    this.settled = -1; // pictures loaded or failed when last drawn
+    this.settled = -1; // pictures came when last drawn (see Pictures.came)
     this.area = [0, 0, 0, 0]; // what layers is drawing: x0 y0 x1 y1 in the game box's device pixels
     this.reach = [0, 0]; // a text's half width and height (see text.js)
     this.bounds = [0, 0, 0, 0, 0]; // where an item's drawing reaches (see damage.js)
     this.kinds = []; // each kind's painter by its number, once the frame layout is known (see kinds.js)
+    this.animated = false; // something moved in the last frame though the engine wrote nothing
+  }
+
+  // The game's box in device pixels: the canvases take its size, and everything is drawn again.
+  size(b) {
+    this.box = b;
+    this.full = true;
+    for (const c of [this.screenSize, this.backdrop.canvas]) {
+      if (c.width !== b.w || c.height !== b.h) {
+        c.width = b.w;
+        c.height = b.h;
+      }
+    }
   }
 
   // What the page tells people and tests about its pictures and frames (see stats.js).
   report() {
     return this.stats.report(this);
-  }
-
-  // cssWidth × cssHeight: the window; box: the game's box in it, in CSS pixels. Everything is drawn again.
-  resize(cssWidth, cssHeight, ratio, box) {
-    resize(this, cssWidth, cssHeight, ratio, box);
   }
 
   // The drawing transform in the game's box (the screen's and the backdrop's canvases hold just it).
@@ -87,42 +88,15 @@ export class Painter {
     this.ctx.setTransform(1, 0, 0, 1, -this.box.x, -this.box.y);
   }
 
-  draw(state, now) {
-    this.state = state;
-    this.wanted = now;
-    if (this.remote && this.remote.busy) {
-      this.behind = true; // the worker is still drawing the frames before: this one's changes wait for the next
-      this.remote.skipped++;
-      return;
-    }
-    const t0 = performance.now();
-    this.paint(state, now, false);
-    this.behind = false;
-    this.remote?.send();
-    this.stats.timed(performance.now() - t0);
-  }
-
-  // A promise kept once the canvas shows every frame drawn so far (a worker's questions come after its frames).
-  shown() {
-    return this.remote ? this.remote.ask({ t: 'sync' }) : Promise.resolve(null);
-  }
-
-  // Before a question about the pixels: the frame left out is drawn now.
-  catchUp() {
-    if (this.behind && this.state) {
-      this.paint(this.state, this.wanted, false);
-      this.behind = false;
-      this.remote.send();
-    }
-  }
-
   // again: the same moment drawn afresh (a test's check): no picture moves on towards its settled raster.
-  paint(state, now, again) {
+  // rasters: the same moment drawn again where the rasters a drawing worker asked for came (see sent.js),
+  // as if they had been there: nothing moves on.
+  paint(state, now, again, rasters = false) {
     if (this.kinds.length === 0) {
       this.kinds = kindsByNumber(); // none before the engine's start, and no item comes before it
     }
     if (!this.box) {
-      this.resize(this.canvas.width, this.canvas.height, 1, { x: 0, y: 0, w: this.canvas.width, h: this.canvas.height });
+      return; // the page lays its box out before the first frame
     }
     const s = this.box.w / state.W;
     if (s !== this.s || state.W !== this.W || state.H !== this.H) {
@@ -151,15 +125,14 @@ export class Painter {
       this.full = true;
     }
     // Pictures that came since the last frame: the items that show them are drawn anew (see collect).
-    const stats = this.pictures.stats;
     const came = this.settled;
-    this.settled = stats.loaded + stats.failed;
+    this.settled = this.pictures.came();
     const changed = state.changed;
     if (changed.full) {
       this.full = true;
     }
-    if (this.frames++ % NamesEvery === 0) {
-      this.names.update(state);
+    if (!rasters) {
+      this.frames++;
     }
     // A scroll view's viewport that moved clips its items elsewhere, though they may not have changed.
     const clips = state.clips;
@@ -185,9 +158,9 @@ export class Painter {
       back.count = 0; // what it holds may be out of date
     }
     back.count = Math.min(back.count, state.list.length);
-    collect(this, state, full, again, clipsMoved, came < this.settled ? came : -1);
+    collect(this, state, full, again || rasters, clipsMoved, came < this.settled ? came : -1);
     changed.taken();
-    if (!again) {
+    if (!again && !rasters) {
       prepare(this, state, full || came < this.settled);
     }
     const b = this.box;

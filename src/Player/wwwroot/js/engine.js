@@ -1,10 +1,11 @@
 // The game's engine in the page: the .NET runtime with the engine and the app, stepped on every animation
 // frame. Each frame it hands over one span of 32-bit words (the render list's size and the items that
 // changed, the rectangles some items are clipped to, the frame's sound cues and bursts; see PageFrame.cs),
-// which is read here into the same state the renderer draws from. Texts, clip names and pictures come once
+// which frame.js reads into the same state the renderer draws from. Texts, clip names and pictures come once
 // each, as numbers into tables.
 
 import { Layout, learn } from './layout.js';
+import { FrameReader, checkItem } from './frame.js';
 import { PageStore } from './store.js';
 
 // The input kinds by the page's message names ("down", "adclose", "home"), once the layout is known.
@@ -18,98 +19,23 @@ const SettingsPath = '/settings/appsettings.json';
 // paired runs).
 const RuntimeOptions = ['--no-jiterpreter-traces-enabled'];
 
-// The six words of an item's box, in Item.box's order.
-const BoxWords = ['OriginX', 'OriginY', 'AxisXX', 'AxisXY', 'AxisYX', 'AxisYY'];
-
-/**
- * One drawn item as the frame's words give it. Its fields are named as the frame layout names its words
- * (`Color` is `color`, `FontPixels` `fontPixels`; the six box words are `box`), checked against the layout
- * at start (see checkItem), and only the decoder writes them: what the painter keeps of an item is its own
- * (see paint/drawn.js).
- */
-export class Item {
-  constructor(id, slot) {
-    this.id = id; // stable while its object lives
-    this.place = -1; // in draw order; -1 once it left its place (drawn again wherever it is listed next)
-    this.kind = 0;
-    this.box = [0, 0, 0, 0, 0, 0]; // origin x, y; the x axis's x, y; the y axis's x, y (screen pixels)
-    this.color = 0; // 0xRRGGBBAA
-    this.fillColor = 0;
-    this.picture = -1; // in state.assets; -1: none
-    this.fill = 1;
-    this.text = '';
-    this.fontPixels = 40;
-    this.mask = 0;
-    this.button = 0;
-    this.clip = 0; // 0, or 1 + the item's rectangle in state.clips
-    this.written = 0; // the hand-over (Changes.serial) it was last written in
-    this.slot = slot; // its number in tables others keep of items, not another's until the painter took its going
-    this.seen = 0;
-  }
-}
-
-// Every word of the layout's item is a field of Item: a word the engine adds is named here before it is read.
-function checkItem() {
-  const it = new Item(0, 0);
-  for (const name of Object.keys(Layout.Item)) {
-    const field = name[0].toLowerCase() + name.slice(1);
-    if (!BoxWords.includes(name) && !(field in it)) {
-      throw new Error(`The engine's frame layout has an item word ${name} that the page's items do not name.`);
-    }
-  }
-}
-
-/**
- * What changed since the painter last took the frame: the items that left their place (it repaints where
- * they were), how many were written, and whether everything is drawn afresh. The decoder adds to it frame by
- * frame, however many frames come between two drawings; the painter reads it and says it took it.
- */
-class Changes {
-  constructor() {
-    this.gone = [];
-    this.written = 0;
-    this.full = false;
-    this.serial = 1; // items written since the last take carry it (Item.written)
-    this.freed = []; // slots of items forgotten since then: others' tables still know them by it
-    this.free = []; // slots to give new items
-    this.slots = 0; // slots given
-  }
-
-  // A slot for a new item.
-  slot() {
-    return this.free.length > 0 ? this.free.pop() : this.slots++;
-  }
-
-  // The painter has drawn what changed: the next hand-over starts empty.
-  taken() {
-    this.gone.length = 0;
-    this.written = 0;
-    this.full = false;
-    this.serial++;
-    for (const slot of this.freed) {
-      this.free.push(slot);
-    }
-    this.freed.length = 0;
-  }
-}
-
 export class PageEngine {
   // state: the renderer's state; on: { sound(cue), bursts(x, y, c), ads(view), scene(name), control(type, text), size() }
   constructor(state, on) {
     this.state = state;
-    state.clips = []; // clip rectangles of the frame, four numbers each (min x, min y, max x, max y)
-    /** @type {Item[]} */
-    state.list = []; // the items in draw order
-    state.changed = new Changes();
     this.on = on;
+    this.reader = new FrameReader(state, on);
     this.words = new Int32Array(4096);
     this.reals = new Float32Array(this.words.buffer);
-    this.texts = [''];
+    this.texts = this.reader.texts;
+    // Told the layout, each frame's words, the texts, assets and scene names as they come, in order (a worker
+    // that draws reads them as the page does: see paint/host.js).
+    /** @type {import('./paint/host.js').PaintHost | null} */
+    this.sink = null;
     this.game = null;
     this.store = new PageStore();
     this.stopped = false;
     this.last = 0;
-    this.stamp = 0;
     this.frameCost = 0; // milliseconds of the last frame's step and hand-over
     this.costs = new Float64Array(1024); // the last frames' costs, round and round
     this.frames = 0;
@@ -129,13 +55,19 @@ export class PageEngine {
     performance.mark('playcare:runtime');
     runtime.setModuleImports('playcare', {
       frame: (view) => this.frame(view),
-      text: (id, text) => { this.texts[id] = text; },
+      text: (id, text) => {
+        this.texts[id] = text;
+        this.sink?.text(id, text);
+      },
       asset: (index, name, shape, color, label, picture) => {
-        this.state.assets[index] = { name, shape, color: color >>> 0, label, picture };
+        const asset = { name, shape, color: color >>> 0, label, picture };
+        this.state.assets[index] = asset;
+        this.sink?.asset(index, asset);
       },
       scene: (name) => {
         this.texts.length = 1;
         this.state.assets = [];
+        this.sink?.scene(name);
         this.on.scene(name);
       },
       ads: (banners, format, unit) => {
@@ -159,8 +91,10 @@ export class PageEngine {
     const exports = await runtime.getAssemblyExports('Playcare.Web.dll');
     performance.mark('playcare:exports');
     this.game = exports.Playcare.Web.PageGame;
-    learn(this.game.Layout());
+    const layout = this.game.Layout();
+    learn(layout);
     checkItem();
+    this.sink?.learnt(layout);
     for (const [name, kind] of Object.entries(Layout.Input)) {
       Input[name.toLowerCase()] = kind;
     }
@@ -266,104 +200,7 @@ export class PageEngine {
       this.reals = new Float32Array(this.words.buffer);
     }
     view.copyTo(this.words);
-    const w = this.words;
-    const r = this.reals;
-    const state = this.state;
-    const H = Layout.Header;
-    const I = Layout.Item;
-    state.frame = w[H.Frame];
-    state.messages++;
-    if (w[H.Width] !== state.W || w[H.Height] !== state.H) {
-      state.W = w[H.Width];
-      state.H = w[H.Height];
-      this.on.size();
-    }
-    state.bg = w[H.Background] >>> 0;
-    const n = w[H.Items];
-    const m = w[H.Changed];
-    const items = state.items;
-    const list = state.list;
-    const changed = state.changed;
-    const gone = changed.gone;
-    for (let i = n; i < list.length; i++) {
-      gone.push(list[i]);
-      list[i].place = -1;
-    }
-    if (gone.length > 4 * n + 64) {
-      // Many frames without a drawing (the test clock's runs): the renderer draws everything once instead.
-      gone.length = 0;
-      changed.full = true;
-    }
-    list.length = n;
-    // Only the items the list changed come; the others stay as they are, where they are. One that comes as it
-    // was drawn (listed again, or moved to another place as others came or went) is not drawn again for it:
-    // where an item left a place the renderer repaints anyway (gone), over and under what is there now.
-    let at = Layout.HeaderWords;
-    for (let c = 0; c < m; c++, at += Layout.ItemWords) {
-      const place = w[at + I.Place];
-      const id = w[at + I.Id];
-      let it = items.get(id);
-      if (!it) {
-        it = new Item(id, changed.slot());
-        items.set(id, it);
-      }
-      const was = list[place];
-      if (was !== undefined && was !== it) {
-        gone.push(was);
-        was.place = -1; // drawn again wherever it is listed next
-      }
-      const g = it.box;
-      const tx = this.texts[w[at + I.Text]] ?? '';
-      if (it.place < 0 || it.kind !== w[at + I.Kind] || g[0] !== r[at + I.OriginX] || g[1] !== r[at + I.OriginY] || g[2] !== r[at + I.AxisXX]
-        || g[3] !== r[at + I.AxisXY] || g[4] !== r[at + I.AxisYX] || g[5] !== r[at + I.AxisYY] || it.color !== w[at + I.Color] >>> 0
-        || it.fillColor !== w[at + I.FillColor] >>> 0 || it.picture !== w[at + I.Picture] || it.fill !== r[at + I.Fill] || it.text !== tx
-        || it.fontPixels !== r[at + I.FontPixels] || it.mask !== w[at + I.Mask] || it.button !== w[at + I.Button] || it.clip !== w[at + I.Clip]) {
-        it.kind = w[at + I.Kind];
-        g[0] = r[at + I.OriginX];
-        g[1] = r[at + I.OriginY];
-        g[2] = r[at + I.AxisXX];
-        g[3] = r[at + I.AxisXY];
-        g[4] = r[at + I.AxisYX];
-        g[5] = r[at + I.AxisYY];
-        it.color = w[at + I.Color] >>> 0;
-        it.fillColor = w[at + I.FillColor] >>> 0;
-        it.picture = w[at + I.Picture];
-        it.fill = r[at + I.Fill];
-        it.text = tx;
-        it.fontPixels = r[at + I.FontPixels];
-        it.mask = w[at + I.Mask];
-        it.button = w[at + I.Button];
-        it.clip = w[at + I.Clip];
-        it.written = changed.serial;
-        changed.written++;
-      }
-      it.place = place;
-      list[place] = it;
-    }
-    if (m > 0 && items.size > 2 * n + 32) {
-      // Items that went long ago are forgotten; those listed are kept with what the renderer keeps of them.
-      const stamp = ++this.stamp;
-      for (let i = 0; i < n; i++) {
-        list[i].seen = stamp;
-      }
-      for (const [id, it] of items) {
-        if (it.seen !== stamp) {
-          items.delete(id);
-          changed.freed.push(it.slot);
-        }
-      }
-    }
-    const clips = state.clips;
-    clips.length = w[H.Clips] * Layout.ClipWords;
-    for (let c = 0; c < clips.length; c++, at++) {
-      clips[c] = r[at];
-    }
-    for (let c = 0; c < w[H.Cues]; c++, at += Layout.CueWords) {
-      const q = Layout.Cue;
-      this.on.sound([w[at + q.Kind], w[at + q.Source], this.texts[w[at + q.Clip]] ?? '', r[at + q.Volume], w[at + q.Loop], r[at + q.Length]]);
-    }
-    for (let b = 0; b < w[H.Bursts]; b++, at += Layout.BurstWords) {
-      this.on.burst(r[at + Layout.Burst.X], r[at + Layout.Burst.Y], w[at + Layout.Burst.Color] >>> 0);
-    }
+    this.sink?.words(this.words, view.length);
+    this.reader.read(this.words, this.reals);
   }
 }

@@ -2,28 +2,17 @@
 // on every animation frame, hands each frame's state to the renderer, sounds and overlays here, and takes
 // the page's pointer, key, visibility and ad input.
 
-import { Painter } from './draw.js';
+import { PaintHost } from './paint/host.js';
 import { Sound } from './sound.js';
 import { Overlays } from './overlays.js';
 import { PageEngine } from './engine.js';
+import { drawnState } from './frame.js';
 import { fullScreenOnTouch, backGestureAsBackKey } from './gestures.js';
 import { keepOffline } from './offline.js';
 import { workAhead } from './ahead.js';
 import { SwitchHold } from './switching.js';
 
-const state = {
-  W: 1920,
-  H: 1080,
-  bg: 0x8cccf2ff,
-  items: new Map(),
-  assets: [],
-  bursts: [],
-  frame: 0,
-  scene: '',
-  connected: false,
-  closed: null,
-  messages: 0,
-};
+const state = { ...drawnState(), connected: false, closed: null };
 
 const stage = document.getElementById('stage');
 const canvas = /** @type {HTMLCanvasElement} */ (document.getElementById('screen'));
@@ -31,7 +20,7 @@ const asked = new URLSearchParams(location.search);
 // "?painter=page": the canvas drawn on the page's thread even where a worker could draw it; "?paintslow=N":
 // the worker's drawing takes N times as long, as on a slower processor (the browser's throttle slows only
 // the page's thread).
-const painter = new Painter(canvas, { remote: asked.get('painter') !== 'page', slow: Number(asked.get('paintslow')) || 1 });
+const painter = new PaintHost(canvas, { remote: asked.get('painter') !== 'page', slow: Number(asked.get('paintslow')) || 1 });
 const sound = new Sound();
 const switching = new SwitchHold(painter);
 let engine = null; // the game, once it has started
@@ -72,6 +61,7 @@ async function start() {
     size: () => layout(),
     control: (type, text) => receive({ t: type, m: text }),
   });
+  engine.sink = painter;
   try {
     await engine.start();
     state.connected = true;
@@ -323,12 +313,12 @@ window.playcare = {
   // more than `tolerance` in a channel, the most].
   repaintCheck(tolerance) { shownNow(); return checks().then((c) => c.check(painter, state, tolerance)); },
   // The drawn items in draw order, with their asset's name and the device pixels the painter keeps them in
-  // (dr), in the probe's own short names: i id, k kind, g box, c colour, fc fill colour, s picture, f fill,
+  // (dr, where the page draws), in the probe's own short names: i id, k kind, g box, c colour, fc fill colour, s picture, f fill,
   // tx text, fp font pixels, m mask, b button, cl clip, p place.
   items() {
     return state.list.map((it) => ({
       i: it.id, k: it.kind, g: [...it.box], c: it.color, fc: it.fillColor, s: it.picture, f: it.fill, tx: it.text,
-      fp: it.fontPixels, m: it.mask, b: it.button, cl: it.clip, p: it.place, dr: painter.drawn.of(it).dr,
+      fp: it.fontPixels, m: it.mask, b: it.button, cl: it.clip, p: it.place, dr: painter.drawnOf(it)?.dr ?? null,
       asset: state.assets[it.picture]?.name ?? null,
     }));
   },

@@ -52,29 +52,39 @@ function canvas(w, h) {
   return c;
 }
 
-class Raster {
-  // mirror: 1 turns the picture left for right, 2 upside down, 3 both.
+export class Raster {
+  // mirror: 1 turns the picture left for right, 2 upside down, 3 both. Without an image (a drawing worker's,
+  // which cannot decode pictures), its pixels come later, made on the page (see paint/sent.js).
   constructor(image, w, h, mirror, stats) {
     const t0 = performance.now();
     this.w = w;
     this.h = h;
-    this.plain = canvas(w, h);
-    const ctx = this.plain.getContext('2d');
-    if (mirror !== 0) {
-      ctx.setTransform(mirror & 1 ? -1 : 1, 0, 0, mirror & 2 ? -1 : 1, mirror & 1 ? w : 0, mirror & 2 ? h : 0);
+    /** @type {HTMLCanvasElement | ImageBitmap | null} */
+    this.plain = null;
+    if (image !== null) {
+      const plain = canvas(w, h);
+      const ctx = plain.getContext('2d');
+      if (mirror !== 0) {
+        ctx.setTransform(mirror & 1 ? -1 : 1, 0, 0, mirror & 2 ? -1 : 1, mirror & 1 ? w : 0, mirror & 2 ? h : 0);
+      }
+      ctx.drawImage(image, 0, 0, w, h);
+      this.plain = plain;
+      stats.rasters++;
+      stats.rasterMs += performance.now() - t0;
     }
-    ctx.drawImage(image, 0, 0, w, h);
     this.tints = [];
     this.next = 0;
     this.key = 0; // an exact raster's size and mirroring, and the frame it was last drawn in
     this.used = 0;
     this.stats = stats;
-    stats.rasters++;
-    stats.rasterMs += performance.now() - t0;
   }
 
-  // The raster multiplied by an rgb colour (0xRRGGBB): the picture's own alpha is kept.
+  // The raster multiplied by an rgb colour (0xRRGGBB): the picture's own alpha is kept. Null while its pixels
+  // are still to come.
   tinted(rgb) {
+    if (this.plain === null) {
+      return null;
+    }
     if (rgb === 0xffffff) {
       return this.plain;
     }
@@ -91,7 +101,6 @@ class Raster {
       slot = this.tints[this.next];
       this.next = (this.next + 1) % TintsPerRaster;
       slot.rgb = rgb;
-      slot.canvas.version = (slot.canvas.version | 0) + 1; // drawn anew: a worker holding it is sent it again
     }
     this.stats.tints++;
     const ctx = slot.canvas.getContext('2d');
@@ -107,7 +116,9 @@ class Raster {
   }
 }
 
-class Picture {
+export class Picture {
+  // url: where its file is; null for a drawing worker's, told when it came and sent its rasters (see
+  // paint/sent.js).
   constructor(url, stats) {
     this.state = Loading;
     /** @type {(() => void)[]} called once it has come, loaded or not (see Pictures.ahead) */
@@ -117,6 +128,14 @@ class Picture {
     this.made = []; // the rasters made for size steps, and their own steps
     this.exacts = []; // the exact rasters (see exactRaster)
     this.stats = stats;
+    this.image = null;
+    if (url !== null) {
+      this.load(url);
+    }
+  }
+
+  load(url) {
+    const stats = this.stats;
     stats.pending++;
     this.image = new Image();
     this.image.decoding = 'async';
@@ -125,7 +144,7 @@ class Picture {
       if (this.image.naturalWidth > 0 && this.image.naturalHeight > 0) {
         this.state = Ready;
         stats.loaded++;
-        this.came = stats.loaded + stats.failed;
+        this.came = stats.loaded + stats.failed; // as Pictures.came counts
       } else {
         this.fail();
       }
@@ -144,6 +163,11 @@ class Picture {
     for (const f of this.waiting.splice(0)) {
       f();
     }
+  }
+
+  // A raster of w × h pixels of the picture, mirrored (see Raster).
+  make(w, h, mirror) {
+    return new Raster(this.image, w, h, mirror, this.stats);
   }
 
   fail() {
@@ -170,11 +194,28 @@ class Picture {
       }
     }
     if (!r) {
-      r = new Raster(this.image, side(sw + Ahead), side(sh + Ahead), 0, this.stats);
+      r = this.make(side(sw + Ahead), side(sh + Ahead), 0);
       this.made.push({ sw: sw + Ahead, sh: sh + Ahead, raster: r });
     }
     this.rasters.set(key, r);
     return r;
+  }
+
+  // A raster that has its pixels, of the size step nearest w × h: drawn scaled while the one asked for is
+  // still to come (see paint/sent.js); null when none has.
+  standIn(w, h) {
+    const sw = step(w);
+    const sh = step(h);
+    let best = null;
+    let off = Infinity;
+    for (const made of this.made) {
+      const d = Math.abs(made.sw - sw) + Math.abs(made.sh - sh);
+      if (made.raster.plain !== null && d < off) {
+        best = made.raster;
+        off = d;
+      }
+    }
+    return best;
   }
 
   hasExact(w, h, mirror) {
@@ -200,7 +241,7 @@ class Picture {
     if (list.length >= ExactPerPicture && frame - list[oldest].used < Recent) {
       return null;
     }
-    const r = new Raster(this.image, w, h, mirror, this.stats);
+    const r = this.make(w, h, mirror);
     r.key = key;
     r.used = frame;
     if (list.length < ExactPerPicture) {
@@ -238,7 +279,7 @@ export class Pictures {
   at(path) {
     let p = this.byPath.get(path);
     if (!p) {
-      p = new Picture(this.base + path.split('/').map(encodeURIComponent).join('/'), this.stats);
+      p = this.picture(path);
       this.byPath.set(path, p);
     }
     return p;
@@ -252,6 +293,16 @@ export class Pictures {
   ahead(path) {
     const p = this.at(path);
     return p.state === Loading ? new Promise((resolve) => p.waiting.push(resolve)) : Promise.resolve();
+  }
+
+  // The picture of a file (its path under base), loading.
+  picture(path) {
+    return new Picture(this.base + path.split('/').map(encodeURIComponent).join('/'), this.stats);
+  }
+
+  // How many times pictures came (loaded or failed): a picture that came later than a frame is drawn anew.
+  came() {
+    return this.stats.loaded + this.stats.failed;
   }
 
   // Called with the device pixels per screen pixel before each frame: another canvas size drops every raster.

@@ -7,6 +7,7 @@
 
 import { PictureState, MaxSide } from './pictures.js';
 import { mirrorOf } from './paint/rasters.js';
+import { kindsByNumber } from './paint/kinds.js';
 
 const MaxLoadingMs = 1500;
 const MaxHeldMs = 3000;
@@ -14,9 +15,10 @@ const MaxHeldMs = 3000;
 const Budget = 8;
 
 export class SwitchHold {
-  /** @param {import('./draw.js').Painter} painter */
+  /** @param {import('./paint/host.js').PaintHost} painter */
   constructor(painter) {
     this.painter = painter;
+    this.kinds = []; // each kind's painter by its number, once the frame layout is known
     this.scene = '';
     this.since = -1; // when the canvas began keeping the last scene's picture; -1: it does not
     this.shows = ''; // the scene the canvas shows
@@ -53,15 +55,20 @@ export class SwitchHold {
   }
 
   // Rasterises the new scene's upright pictures at the sizes the painter will copy them at, for Budget ms
-  // at most. 0 when all are ready; -1 when a picture has not come; 1 when rasterising is left.
+  // at most. 0 when all are ready; -1 when a picture has not come; 1 when rasterising is left. Where a worker
+  // paints, it asks for its rasters as it draws: the wait is then only for the pictures to come.
   prepare(state) {
     const p = this.painter;
+    const onPage = p.painter !== null;
+    if (this.kinds.length === 0) {
+      this.kinds = kindsByNumber();
+    }
     const t0 = performance.now();
     const s = p.box.w / state.W;
     p.pictures.frame(s);
     let left = 0;
     for (const it of state.list) {
-      const row = p.kinds[it.kind];
+      const row = this.kinds[it.kind];
       const g = it.box;
       if (!row || !row.picture) {
         continue;
@@ -75,7 +82,7 @@ export class SwitchHold {
         left = -1;
         continue;
       }
-      if (g[3] !== 0 || g[4] !== 0 || (row.filled && it.fill < 1)) {
+      if (!onPage || g[3] !== 0 || g[4] !== 0 || (row.filled && it.fill < 1)) {
         continue; // drawn scaled from a size step, made as it is drawn
       }
       const pw = Math.round(s * Math.abs(g[2]));
@@ -88,7 +95,7 @@ export class SwitchHold {
         left ||= 1;
         continue;
       }
-      pic.exactRaster(pw, ph, mirror, p.frames);
+      pic.exactRaster(pw, ph, mirror, p.painter ? p.painter.frames : 0);
     }
     return left;
   }

@@ -1,7 +1,6 @@
 // Short-lived bursts where a particle system began emitting: stars, hearts or bubbles by their colour, drawn
 // over everything on the screen (never into the backdrop).
 
-import { Shape } from '../paintops.js';
 import { unpack, css, starPath, outside, Edge } from './kit.js';
 import { dirty } from './rects.js';
 
@@ -9,9 +8,9 @@ const BurstMs = 700;
 const Ink = '#4a3046'; // the pictures' outline colour
 // Unit shapes, made once: a five-pointed star, a heart and a bubble with its glint (radius 1).
 const Star = starPath(5, 0.48);
-const Heart = new Shape('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
-const Bubble = new Shape('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z');
-const Glint = new Shape('M-0.15 -0.4 A0.25 0.25 0 1 1 -0.65 -0.4 A0.25 0.25 0 1 1 -0.15 -0.4 Z');
+const Heart = new Path2D('M0 0.9 C-0.6 0.45 -1 0.1 -1 -0.3 C-1 -0.75 -0.6 -0.95 -0.3 -0.95 C-0.12 -0.95 0 -0.8 0 -0.6 C0 -0.8 0.12 -0.95 0.3 -0.95 C0.6 -0.95 1 -0.75 1 -0.3 C1 0.1 0.6 0.45 0 0.9 Z');
+const Bubble = new Path2D('M1 0 A1 1 0 1 1 -1 0 A1 1 0 1 1 1 0 Z');
+const Glint = new Path2D('M-0.15 -0.4 A0.25 0.25 0 1 1 -0.65 -0.4 A0.25 0.25 0 1 1 -0.15 -0.4 Z');
 
 // Reds and pinks burst into hearts, blues into bubbles, everything else into stars.
 function burstShape(r, g, b) {

@@ -1,7 +1,8 @@
 // The painter's test hooks, loaded only when a test or a measurement asks (see main.js): a person's page
 // never runs them. Pixels are read from the page's canvas, or asked of the worker that draws it.
+// p: the painter's host (see host.js).
 
-import { compare, pick, Outside } from '../paintops.js';
+import { compare, pick, Outside } from './pixels.js';
 
 // The drawn colour [r, g, b, a] at a device pixel of the page's canvas (a promise: a worker may hold it).
 export function pixel(p, x, y) {
@@ -11,7 +12,7 @@ export function pixel(p, x, y) {
       p.catchUp();
       return p.remote.ask({ t: 'pixel', x: x - b.x, y: y - b.y });
     }
-    return Promise.resolve(Array.from(p.screen.getImageData(x - b.x, y - b.y, 1, 1).data));
+    return Promise.resolve(Array.from(p.painter.screen.getImageData(x - b.x, y - b.y, 1, 1).data));
   }
   return Promise.resolve([...Outside]);
 }
@@ -28,7 +29,7 @@ export function pixels(p, points) {
     p.catchUp();
     return p.remote.ask({ t: 'pixels', points: local });
   }
-  return Promise.resolve(pick(p.screen.getImageData(0, 0, b.w, b.h).data, b.w, b.h, local));
+  return Promise.resolve(pick(p.painter.screen.getImageData(0, 0, b.w, b.h).data, b.w, b.h, local));
 }
 
 // The canvas as this frame left it against the whole picture drawn afresh at the same moment. Where a
@@ -40,15 +41,13 @@ export function check(p, state, tolerance) {
   const b = p.box;
   if (p.remote) {
     p.catchUp();
-    p.remote.tell({ t: 'snap' });
-    p.full = true;
-    p.paint(state, p.now, true);
-    p.remote.send();
-    return p.remote.ask({ t: 'compare', tolerance, bx: b.x, by: b.y });
+    return p.remote.ask({ t: 'check', tolerance, bx: b.x, by: b.y });
   }
-  const was = p.screen.getImageData(0, 0, b.w, b.h).data;
-  p.full = true;
-  p.paint(state, p.now, true);
-  const fresh = p.screen.getImageData(0, 0, b.w, b.h).data;
+  const painter = p.painter;
+  const screen = painter.screen;
+  const was = screen.getImageData(0, 0, b.w, b.h).data;
+  painter.full = true;
+  painter.paint(state, painter.now, true);
+  const fresh = screen.getImageData(0, 0, b.w, b.h).data;
   return Promise.resolve(compare(was, fresh, b.w, b.h, b.x, b.y, tolerance));
 }

@@ -1,4 +1,4 @@
-// What the painter keeps of an item beside the decoder's record (engine.js's Item, which only the decoder
+// What the painter keeps of an item beside the decoder's record (frame.js's Item, which only the decoder
 // writes): where its drawing reaches, what it drew, its raster's settling, its text's measure and its stars.
 // One a slot of the decoder's, made the first time the painter meets an item in it and reset in place when a
 // new item takes the slot, so that a frame allocates none.

@@ -1,7 +1,6 @@
 // What the painter's modules share: colours, the unit square's transforms, and the margins a drawing may
 // reach past its box.
 
-import { Shape } from '../paintops.js';
 
 // Device pixels an item's drawing may reach past its box: antialiased edges, a picture copied at whole
 // pixels, a placeholder's outline.
@@ -20,7 +19,7 @@ export function css(rgba) {
 
 // A star of `points` points (radius 1, its inner corners at `inner`), made once as a unit shape.
 export function starPath(points, inner) {
-  const p = new Shape();
+  const p = new Path2D();
   for (let i = 0; i < points * 2; i++) {
     const a = -Math.PI / 2 + (i * Math.PI) / points;
     const r = i % 2 === 0 ? 1 : inner;

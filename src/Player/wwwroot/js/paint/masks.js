@@ -1,7 +1,6 @@
 // Masks are not drawn: they clip the sprites that show inside or outside them. Their outlines as clip paths,
 // made anew only when a mask moved, changed or came or went.
 
-import { Shape } from '../paintops.js';
 import { Kind } from '../layout.js';
 
 // Points of a shape's outline through an item's box, in canvas pixels.
@@ -46,9 +45,9 @@ export function maskPaths(p, state) {
     if (it.kind !== Kind.Mask) {
       continue;
     }
-    inside ??= new Shape();
+    inside ??= new Path2D();
     // The game's box with this mask cut out of it.
-    const out = new Shape();
+    const out = new Path2D();
     out.rect(0, 0, p.box.w, p.box.h);
     const shape = state.assets[it.picture]?.shape ?? 'rect';
     const pts = outline(shape, it.box, p.s, state.H);

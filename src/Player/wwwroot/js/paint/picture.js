@@ -110,6 +110,7 @@ function svg(p, it, d, pic, fill, dim, w, h) {
   }
   d.pa = w * h * s * s;
   const ctx = p.ctx;
+  let raster = null;
   if (fill >= 1 && g[3] === 0 && g[4] === 0) {
     // An upright box, perhaps mirrored: once it has kept its size in whole pixels a few frames, its raster
     // of exactly that size is copied at whole pixels, unscaled; while it grows or shrinks it is drawn
@@ -118,14 +119,25 @@ function svg(p, it, d, pic, fill, dim, w, h) {
     const ph = d.ph;
     const exact = d.still === Settled && pw > 0 && ph > 0 && pw <= MaxSide && ph <= MaxSide ? pic.exactRaster(pw, ph, mirrorOf(g), p.frames) : null;
     if (exact) {
-      p.device();
-      ctx.globalAlpha = a;
-      ctx.drawImage(exact.tinted(rgb), Math.round(p.box.x + s * left), Math.round(p.box.y + s * (p.H - top)));
-      ctx.globalAlpha = 1;
-      return;
+      const pixels = exact.tinted(rgb);
+      if (pixels) {
+        p.device();
+        ctx.globalAlpha = a;
+        ctx.drawImage(pixels, Math.round(p.box.x + s * left), Math.round(p.box.y + s * (p.H - top)));
+        ctx.globalAlpha = 1;
+        return;
+      }
+      // A drawing worker's raster still to come (see sent.js): another size stands in, scaled, meanwhile.
+      raster = pic.standIn(w * s, h * s)?.tinted(rgb);
+      if (!raster) {
+        return;
+      }
     }
   }
-  const raster = pic.raster(w * s, h * s).tinted(rgb);
+  raster ??= pic.raster(w * s, h * s).tinted(rgb) ?? pic.standIn(w * s, h * s)?.tinted(rgb);
+  if (!raster) {
+    return;
+  }
   ctx.save();
   // The unit square with its origin at the picture's top-left corner (the box's origin + its y axis) and
   // v running down the picture, so that a flipped or turned box turns the picture with it.

@@ -32,8 +32,8 @@ export class PaintStats {
     return out;
   }
 
-  // What the page tells people and tests about its pictures: the sprites on the screen drawn as their shape,
-  // the pictures drawn and their device pixels, and what the frames repainted.
+  // What the painter tells about what it drew: the sprites on the screen drawn as their shape, the pictures
+  // drawn and their device pixels, what the frames repainted, and the tints it made.
   report(p) {
     let fallbacks = 0;
     let drawn = 0;
@@ -44,7 +44,6 @@ export class PaintStats {
       drawn += d.pa > 0 ? 1 : 0;
       area += d.pa;
     }
-    const remote = p.remote;
-    return { ...p.pictures.stats, fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), drawMs: this.timings(), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls, remote: remote !== null, painted: remote ? remote.painted : this.drawn, skipped: remote ? remote.skipped : 0, paintMs: remote ? remote.workMs : 0 };
+    return { fallbacks, fallbackNames: [...this.fallbackNames].sort(), drawn, drawnPixels: Math.round(area), repainted: this.repainted, idle: this.idle, idlePixels: this.idlePixels, fulls: this.fulls, tints: p.pictures.stats.tints };
   }
 }
