@@ -136,7 +136,8 @@ public sealed partial class level3 : IDentalChainScene
             new(levelUpCal, magnifierMCome, sprayBlink2));
         ResolveChainRows();
         ResolveCare();
-        ResolveGrid();
+        // Chain 7: the decoration grid, into the level-up panel.
+        ResolveGrid(clickSound, kit.Celebration);
     }
 
     private void ResolveChainRows()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Playcare.App.Scenes.Dental;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -16,7 +17,7 @@ namespace Playcare.App.Scenes.Braces;
 /// The run has no state variable: which tool is armed and which routine runs say where it stands. Every call
 /// comes on the main thread. The fields are scene data unless marked "set by code".
 /// </remarks>
-public sealed partial class level3 : Component, ISceneDataCheck
+public sealed partial class level3 : DentalScene, ISceneDataCheck
 {
     /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
     public static readonly Registration<level3> instance = new();

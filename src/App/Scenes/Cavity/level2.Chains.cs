@@ -78,7 +78,8 @@ public sealed partial class level2 : IDentalChainScene
             leafPicks = LeafPicks.Row(pluckerTool, leafSet, pluckerOpen, CavityChainPlaces.PluckerSlot, pickSound, dragSound, LeafDropped);
         }
         ResolveCare();
-        ResolveGrid();
+        // Chain 5: the decoration grid, into the level-up panel.
+        ResolveGrid(clickSound, kit.Celebration);
     }
 
     // ---------------- chain 1, leaves ----------------
