@@ -135,7 +135,9 @@ public sealed partial class level3 : IDentalChainScene
             new(dirtRemoverSound, rubSoundTeeth, teethBubbles, showerSound, rubSound, CRemoverSound, germParticle, tableAnimation),
             new(levelUpCal, magnifierMCome, sprayBlink2));
         ResolveChainRows();
-        ResolveCare();
+        // Chain 6: suction pipe, oxygen mask, stethoscope and blood pressure, into the level-up panel, as in
+        // the cavity scene, at its places.
+        ResolveCare(kit, new(chains.Water, showerSound, tableAnimation, dragSound, levelUpCal, maskDone));
         // Chain 7: the decoration grid, into the level-up panel.
         ResolveGrid(clickSound, kit.Celebration);
     }

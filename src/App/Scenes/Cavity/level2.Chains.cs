@@ -77,7 +77,8 @@ public sealed partial class level2 : IDentalChainScene
         {
             leafPicks = LeafPicks.Row(pluckerTool, leafSet, pluckerOpen, CavityChainPlaces.PluckerSlot, pickSound, dragSound, LeafDropped);
         }
-        ResolveCare();
+        // Chain 4: suction pipe, oxygen mask, stethoscope and blood pressure, into the level-up panel.
+        ResolveCare(kit, new(chains.Water, showerSound, tableAnimation, dragSound, levelUpCal, maskDone));
         // Chain 5: the decoration grid, into the level-up panel.
         ResolveGrid(clickSound, kit.Celebration);
     }

@@ -5,12 +5,45 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Dental;
 
 /// <summary>
-/// What the three dental controllers have alike: the scene buttons, the level-up panel and the decoration
+/// What the three dental controllers have alike: the fields every stage shares, the coin reward, the scene buttons, the level-up panel and the decoration
 /// grid that no code of the scene starts (it runs only where scene data binds its first method). Each scene
 /// keeps its own wait before the panel, its navigation buttons and where it builds the grid.
 /// </summary>
 public abstract class DentalScene : Component
 {
+    // ---- shared by the stages ----
+    public ParticleEmitter? magicShine;
+    public SceneObject? coin;
+    public Text? TotalCoins;
+
+    /// <summary>The coin total written last (set by code).</summary>
+    public int tempCoins;
+
+    public AudioSource? coinsSound;
+    public AudioSource? clickSound;
+    public AudioSource? completion;
+    public ParticleEmitter[] explosion = [];
+
+    /// <summary>Progress of the running rub, spot or mask stage (set by code).</summary>
+    public float fillValue;
+
+    [Needed]
+    public Slider statusSlider = null!;
+    [Needed]
+    public SceneObject handIndi = null!;
+
+    /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
+    public Rgba cl;
+
+    /// <summary>
+    /// The running stage's count (set by code): finished spots or holes, the next leaf or tray child in
+    /// pick-and-drop, teeth dropped on the tray, pieces taken off.
+    /// </summary>
+    public int toolCount;
+
+    private protected StageKit kit = null!;
+    private ClipAnimator? coinAnimation;
+
     // ---- the scene buttons and the level-up panel ----
 
     /// <summary>State of the sound switch; starts from the scene data, never from the store.</summary>
@@ -64,6 +97,26 @@ public abstract class DentalScene : Component
 
     /// <summary>Seconds from <see cref="levelUpCal"/> to the panel.</summary>
     private protected abstract float LevelUpWait { get; }
+
+    /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
+    internal HandHint Hint => kit.Hint;
+
+    /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
+    public void CoinMove()
+    {
+        UpdateCoins(1);
+        CoinReward.PlayCoin(coinAnimation);
+    }
+
+    /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
+    public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
+
+    /// <summary>The stages' kit and the coin picture's clip, first thing at the scene's creation step.</summary>
+    private protected void ResolveKit()
+    {
+        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion), CoinMove);
+        coinAnimation = coin?.Get<ClipAnimator>();
+    }
 
     /// <summary>The sound button: shows the picture of the new state on the pressed button and stores "bgsound" (1 = music off).</summary>
     public void SoundSwitch() => isSound = SceneFrame.SwitchSound(Engine, isSound, SoundOn, SoundOff);

@@ -2,11 +2,14 @@ using System.Collections;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Cavity;
+namespace Playcare.App.Scenes.Dental;
 
-// Chain 4, which no code of the scene starts: suction pipe, oxygen mask (hold step), stethoscope and blood
-// pressure (tap step with the needle), into the level-up panel.
-public sealed partial class level2
+/// <summary>
+/// What the cavity and braces controllers have alike beyond <see cref="DentalScene"/>: the care chain, which no
+/// code of the scene starts: suction pipe, oxygen mask (hold step), stethoscope and blood pressure (tap step
+/// with the needle), into the level-up panel, at the same places in both scenes.
+/// </summary>
+public abstract class DentalChainScene : DentalScene
 {
     public SceneObject? pipeM;
     public SceneObject? oxygenMask;
@@ -38,16 +41,17 @@ public sealed partial class level2
     /// <summary>The chain's tools, targets and rows, resolved once from the fields above.</summary>
     internal CareChainStages care = null!;
 
-    private void ResolveCare() => care = new CareChainStages(
+    /// <summary>Resolves the chain once, at the scene's creation step, from the fields above and what the scene hands it.</summary>
+    private protected void ResolveCare(StageKit kit, CareSurroundings around) => care = new CareChainStages(
         kit,
         new(pipeM, oxygenMask, maskCollider, oxyBtn, maskParticle, maskSound, ZoomInStetho, stethoScope, stethoCollider, stethoSound, bp, bp2, bp3, bpCollider, needle, bPSound),
         DentalChainPlaces.Care,
-        new(chains.Water, showerSound, tableAnimation, dragSound, levelUpCal, maskDone));
+        around);
 
     /// <summary>Every frame: the oxygen button's hold step (nothing while the button is not held).</summary>
     protected override void OnFrame() => care.Frame(isMaskWorking);
 
-    /// <summary>Head of chain 4: the pipe comes and is armed at once.</summary>
+    /// <summary>Head of the chain: the pipe comes and is armed at once.</summary>
     public IEnumerator pipeCome() => care.PipeCome();
 
     /// <summary>The pipe, every physics step on "water": factor 0.005, the water fades out; then the oxygen mask.</summary>
