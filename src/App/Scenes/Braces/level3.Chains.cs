@@ -46,9 +46,6 @@ public sealed partial class level3 : IDentalChainScene
     public SceneObject? tickBtn2;
     public AudioSource? xRaySound;
 
-    /// <summary>Pick-and-drop phase: false picks, true drops on "tray" (set by code).</summary>
-    public bool isTrayTurn;
-
     /// <summary>The teeth chain 2 picks before it goes on.</summary>
     private const int TeethCount = 2;
 
@@ -68,26 +65,11 @@ public sealed partial class level3 : IDentalChainScene
     internal Target? xRayTarget;
     private TargetSet greenSpots = null!;
     private TargetSet blackSpots = null!;
-    private Target trayTarget = null!;
     private ToothChoice? choice;
     private PickStage leafPicks = null!;
     private PickStage toothPicks = null!;
     private SpotStage greenDustStage = null!;
     private SpotStage blackDustStage = null!;
-
-    bool IPickAndDropScene.TrayTurn
-    {
-        get => isTrayTurn;
-        set => isTrayTurn = value;
-    }
-
-    int IPickAndDropScene.Dropped
-    {
-        get => toolCount;
-        set => toolCount = value;
-    }
-
-    Target IPickAndDropScene.Tray => trayTarget;
 
     HandHint IDentalChainScene.Hint => kit.Hint;
 

@@ -21,10 +21,6 @@ public sealed partial class level2 : DentalChainScene, ISceneDataCheck
     /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
     public static readonly Registration<level2> instance = new();
 
-    // ---- shared by the stages (the rest are in the shared base) ----
-    /// <summary>Pick-and-drop phase: false picks, true drops (set by code).</summary>
-    public bool isTrayTurn;
-
     /// <summary>The static read accessor of the registration.</summary>
     public static level2? Instance => instance.Value;
 

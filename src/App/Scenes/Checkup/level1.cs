@@ -21,9 +21,6 @@ public sealed partial class level1 : DentalScene, ISceneDataCheck
     public static readonly Registration<level1> instance = new();
 
     // ---- shared by the stages (the rest are in the shared base) ----
-    /// <summary>Pick-and-drop phase: false picks, true drops (set by code).</summary>
-    public bool isTrayTurn;
-
     [Needed]
     public SceneObject water = null!;
     [Needed]

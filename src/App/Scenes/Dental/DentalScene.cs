@@ -9,7 +9,7 @@ namespace Playcare.App.Scenes.Dental;
 /// grid that no code of the scene starts (it runs only where scene data binds its first method). Each scene
 /// keeps its own wait before the panel, its navigation buttons and where it builds the grid.
 /// </summary>
-public abstract class DentalScene : Component
+public abstract class DentalScene : Component, IPickAndDropScene
 {
     // ---- shared by the stages ----
     public ParticleEmitter? magicShine;
@@ -41,8 +41,14 @@ public abstract class DentalScene : Component
     /// </summary>
     public int toolCount;
 
+    /// <summary>Pick-and-drop phase: false picks, true drops on the tray (set by code).</summary>
+    public bool isTrayTurn;
+
     private protected StageKit kit = null!;
     private ClipAnimator? coinAnimation;
+
+    /// <summary>The pick-and-drop tray, resolved by the scene.</summary>
+    private protected Target trayTarget = null!;
 
     // ---- the scene buttons and the level-up panel ----
 
@@ -97,6 +103,23 @@ public abstract class DentalScene : Component
 
     /// <summary>Seconds from <see cref="levelUpCal"/> to the panel.</summary>
     private protected abstract float LevelUpWait { get; }
+
+    bool IPickAndDropScene.TrayTurn
+    {
+        get => isTrayTurn;
+        set => isTrayTurn = value;
+    }
+
+    int IPickAndDropScene.Dropped
+    {
+        get => toolCount;
+        set => toolCount = value;
+    }
+
+    Target IPickAndDropScene.Tray => PickTray;
+
+    /// <summary>The tray a pick-and-drop drops on: <see cref="trayTarget"/> unless the scene has more than one.</summary>
+    private protected virtual Target PickTray => trayTarget;
 
     /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
     internal HandHint Hint => kit.Hint;
