@@ -185,19 +185,10 @@ internal static class BracesChainFixture
         s.bp2.Add<level3DragTool>().isStop = true;
         s.bp2.Add<ScaleHelper2>().Enabled = false;
         s.bp2.SetActivation(false);
-        s.bp3 = k.Obj("bp3", 13f, 1.5f);
-        s.bp3.SetActivation(false);
-        s.needle = k.Obj("needle", 0f, 0f, s.bp3);
-        s.maskParticle = k.Obj("maskParticle", 0f, 0f).Add<ParticleEmitter>();
-        s.maskSound = k.Sound("maskSound");
-        s.stethoSound = k.Sound("stethoSound");
-        s.bPSound = k.Sound("pumpSound");
+        k.MeterAndCareSounds(s);
 
         // ---- chain 7, decoration grid ----
-        s.decGrids = [k.Obj("grid0", -30f, 0f), k.Obj("grid1", -30f, 0f)];
-        s.gridBtns = k.Obj("gridBtns", -30f, 3f);
-        s.gridPos1 = k.Obj("gridPos1", 5f, 3f);
-        s.gridPos2 = k.Obj("gridPos2", 5f, 0f);
+        k.GridPlaces(s);
         s.tickBtnDec = k.Obj("tickBtnDec", 0f, 0f);
         s.tickBtnDec.SetActivation(false);
 

@@ -109,19 +109,10 @@ internal static class CavityChainFixture
         bulbPulse.FinalScale = new Vector3(1.15f, 1.15f, 1f);
         bulbPulse.Enabled = false;
         s.bp2.SetActivation(false);
-        s.bp3 = k.Obj("bp3", 13f, 1.5f);
-        s.bp3.SetActivation(false);
-        s.needle = k.Obj("needle", 0f, 0f, s.bp3);
-        s.maskParticle = k.Obj("maskParticle", 0f, 0f).Add<ParticleEmitter>();
-        s.maskSound = k.Sound("maskSound");
-        s.stethoSound = k.Sound("stethoSound");
-        s.bPSound = k.Sound("pumpSound");
+        k.MeterAndCareSounds(s);
 
         // ---- chain 5, decoration grid: two grids, nine layers ----
-        s.decGrids = [k.Obj("grid0", -30f, 0f), k.Obj("grid1", -30f, 0f)];
-        s.gridBtns = k.Obj("gridBtns", -30f, 3f);
-        s.gridPos1 = k.Obj("gridPos1", 5f, 3f);
-        s.gridPos2 = k.Obj("gridPos2", 5f, 0f);
+        k.GridPlaces(s);
         var layers = Enumerable.Range(1, 9).Select(i => { var l = k.Obj($"dec{i}", 0f, 0f); l.Add<SpriteRenderer>().Enabled = false; return l; }).ToArray();
         (s.dec1, s.dec2, s.dec3, s.dec4, s.dec5, s.dec6, s.dec7, s.dec8, s.dec9) = (layers[0], layers[1], layers[2], layers[3], layers[4], layers[5], layers[6], layers[7], layers[8]);
         s.decSprites5 = [new SpriteAsset("star0"), new SpriteAsset("star1"), new SpriteAsset("star2"), new SpriteAsset("star3")];

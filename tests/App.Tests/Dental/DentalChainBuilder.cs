@@ -1,4 +1,5 @@
 using System.Numerics;
+using Playcare.App.Scenes.Dental;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Dental;
@@ -55,6 +56,27 @@ internal sealed class DentalChainBuilder(Engine e)
         o.Add<SpriteRenderer>();
         o.SetActivation(false);
         return o;
+    }
+
+    /// <summary>The care chain's dial with its needle (hidden) and the chain's burst and sounds.</summary>
+    public void MeterAndCareSounds(DentalChainScene s)
+    {
+        s.bp3 = Obj("bp3", 13f, 1.5f);
+        s.bp3.SetActivation(false);
+        s.needle = Obj("needle", 0f, 0f, s.bp3);
+        s.maskParticle = Obj("maskParticle", 0f, 0f).Add<ParticleEmitter>();
+        s.maskSound = Sound("maskSound");
+        s.stethoSound = Sound("stethoSound");
+        s.bPSound = Sound("pumpSound");
+    }
+
+    /// <summary>The decoration grid's two grids, its tab bar and the two anchors, off the screen.</summary>
+    public void GridPlaces(DentalScene s)
+    {
+        s.decGrids = [Obj("grid0", -30f, 0f), Obj("grid1", -30f, 0f)];
+        s.gridBtns = Obj("gridBtns", -30f, 3f);
+        s.gridPos1 = Obj("gridPos1", 5f, 3f);
+        s.gridPos2 = Obj("gridPos2", 5f, 0f);
     }
 
     /// <summary>One button per chain head under "/Canvas/Heads", each bound to its method, as scene data binds it.</summary>
