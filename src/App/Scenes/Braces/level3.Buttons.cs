@@ -1,48 +1,10 @@
-using System.Collections;
-using Playcare.Platform;
-
 namespace Playcare.App.Scenes.Braces;
 
-// The scene buttons and the level-up panel.
+// The navigation buttons of the level-up panel; the other buttons and the panel itself are shared.
 public sealed partial class level3
 {
-    /// <summary>State of the sound switch; starts from the scene data, never from the store.</summary>
-    public bool isSound;
-
-    public SpriteAsset? SoundOn;
-    public SpriteAsset? SoundOff;
-    public AudioSource? congratzSound;
-    public AudioSource? levelUpSound;
-    public ParticleEmitter? explosion1;
-    public SceneObject? levelUp;
-    public AudioSource? CaptureSound;
-
-    /// <summary>The on-screen controls hidden during the photo flash; list only controls that are always shown.</summary>
-    public SceneObject[] HideItems = [];
-
-    public SceneObject? cameraLight;
-
-    /// <summary>Seconds from <see cref="levelUpCal"/> to the panel.</summary>
-    private const float LevelUpWait = 2f;
-
-    /// <summary>The sound button: shows the picture of the new state on the pressed button and stores "bgsound" (1 = music off).</summary>
-    public void SoundSwitch() => isSound = SceneFrame.SwitchSound(Engine, isSound, SoundOn, SoundOff);
-
-    /// <summary>The photo button: the flash, then <see cref="Reactive"/> brings the controls back.</summary>
-    public void CaptureScreenShot()
-    {
-        PhotoFlash.Begin(HideItems, cameraLight, CaptureSound);
-        StartRoutine(Reactive());
-    }
-
-    /// <summary>0.04 s of game time, then 0.06 s of real time, then every hidden control shows again.</summary>
-    public IEnumerator Reactive() => PhotoFlash.Restore(HideItems, cameraLight);
-
-    /// <summary>Waits 2 s, then shows the level-up panel.</summary>
-    public IEnumerator levelUpCal() => LevelUpPanel.ShowAfter(LevelUpWait, congratzSound, explosion1, levelUpSound, levelUp);
-
-    /// <summary>Shows the level-up panel at once, with its two sounds and its burst.</summary>
-    public void levelUpCall() => LevelUpPanel.Show(congratzSound, explosion1, levelUpSound, levelUp);
+    /// <summary>Seconds from <see cref="Dental.DentalScene.levelUpCal"/> to the panel.</summary>
+    private protected override float LevelUpWait => 2f;
 
     /// <summary>The replay button.</summary>
     public void GoTolevel3() => LevelUpPanel.Leave(Engine, "level3", levelUp);

@@ -8,8 +8,9 @@ namespace Playcare.App.Scenes.Braces;
 
 // The seven template chains, which no code of the scene starts: leaves and green spots, black spots with
 // teeth and x-ray, the hole remover, paste to towel, the germ gun, pipe to blood pressure, and the decoration
-// grid. The template chains run on the dental scenes' shared rows and places; the others at this scene's
-// positions, counts and successors. Fields a chain's scene data leaves out stay unset.
+// grid. The template chains run on the dental scenes' shared rows and places (chains 3 to 6, their fields
+// and steps, are in the shared base); the others at this scene's positions, counts and successors. Fields a
+// chain's scene data leaves out stay unset.
 public sealed partial class level3 : IDentalChainScene
 {
     // ---- chain 1, leaves and green spots ----
@@ -45,28 +46,6 @@ public sealed partial class level3 : IDentalChainScene
     public SceneObject? tickBtn2;
     public AudioSource? xRaySound;
 
-    /// <summary>Pick-and-drop phase: false picks, true drops on "tray" (set by code).</summary>
-    public bool isTrayTurn;
-
-    // ---- chain 3, hole remover ----
-    public SceneObject? holeRemover;
-    public SceneObject[] holes = [];
-
-    // ---- chain 4, paste to towel; chain 5, germ gun ----
-    public SceneObject? pasteTube;
-    public SceneObject? brush;
-    public SceneObject? yellow;
-    public SceneObject? openMouth;
-    public SceneObject? shower;
-    public SceneObject? water;
-    public SceneObject? waterScreen;
-    public SceneObject? towel;
-    public AudioSource? rubSoundTeeth;
-    public ParticleEmitter? teethBubbles;
-    public AudioSource? showerSound;
-    public SceneObject? gun;
-    public AudioSource? CRemoverSound;
-
     /// <summary>The teeth chain 2 picks before it goes on.</summary>
     private const int TeethCount = 2;
 
@@ -84,29 +63,13 @@ public sealed partial class level3 : IDentalChainScene
     internal HeartBeatAnimationEffect?[] leafBeats = [];
     internal TargetSet toothSet = null!;
     internal Target? xRayTarget;
-    internal TemplateChainStages chains = null!;
     private TargetSet greenSpots = null!;
     private TargetSet blackSpots = null!;
-    private Target trayTarget = null!;
     private ToothChoice? choice;
     private PickStage leafPicks = null!;
     private PickStage toothPicks = null!;
     private SpotStage greenDustStage = null!;
     private SpotStage blackDustStage = null!;
-
-    bool IPickAndDropScene.TrayTurn
-    {
-        get => isTrayTurn;
-        set => isTrayTurn = value;
-    }
-
-    int IPickAndDropScene.Dropped
-    {
-        get => toolCount;
-        set => toolCount = value;
-    }
-
-    Target IPickAndDropScene.Tray => trayTarget;
 
     HandHint IDentalChainScene.Hint => kit.Hint;
 
@@ -135,8 +98,11 @@ public sealed partial class level3 : IDentalChainScene
             new(dirtRemoverSound, rubSoundTeeth, teethBubbles, showerSound, rubSound, CRemoverSound, germParticle, tableAnimation),
             new(levelUpCal, magnifierMCome, sprayBlink2));
         ResolveChainRows();
-        ResolveCare();
-        ResolveGrid();
+        // Chain 6: suction pipe, oxygen mask, stethoscope and blood pressure, into the level-up panel, as in
+        // the cavity scene, at its places.
+        ResolveCare(tableAnimation, dragSound);
+        // Chain 7: the decoration grid, into the level-up panel.
+        ResolveGrid(clickSound, kit.Celebration);
     }
 
     private void ResolveChainRows()
@@ -268,53 +234,4 @@ public sealed partial class level3 : IDentalChainScene
 
     /// <summary>The pull of the picked tooth: its number picks the panel's pictures and it becomes the socket; then it goes away.</summary>
     private IEnumerator PullTooth(Target pulled) => ToothChoice.Pull(this, plas!, pulled, ref teethPicked, out newTeeth);
-
-    // ---------------- chain 3, hole remover ----------------
-
-    /// <summary>Head of chain 3: the hole remover comes, armed at once with its holes.</summary>
-    public IEnumerator holeRemoverCome() => chains.HoleRemoverCome();
-
-    /// <summary>
-    /// Hole-remover spot step of "holeCollider" on a spot tagged "circle4"; the fourth brings the level-up wait.
-    /// The hole tool of the run has a tip of the same name: without a hole remover in the scene its contact
-    /// with a "circle4" spot does nothing.
-    /// </summary>
-    public void holeRub(SceneObject collision) => chains.HoleRub(collision, ref fillValue, ref toolCount);
-
-    // ---------------- chain 4, paste to towel ----------------
-
-    /// <summary>Head of chain 4: brush and tube come; the tube is armed 0.5 s later.</summary>
-    public IEnumerator pasteCome() => chains.PasteCome();
-
-    /// <summary>Starts <see cref="pasteDrop"/>: "tube" on "brush".</summary>
-    public void pasteDropFun() => StartRoutine(pasteDrop());
-
-    /// <summary>The paste goes onto the brush (the table's clip), a burst, then the brush is armed. No coin.</summary>
-    public IEnumerator pasteDrop() => chains.PasteDrop(brushBlink);
-
-    /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
-    public IEnumerator brushBlink() => chains.BrushArm();
-
-    /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008.</summary>
-    public void brushRubTeeth(SceneObject collision) => chains.BrushRub(collision, ref fillValue);
-
-    /// <summary>The mouth opens, brush and tube go below the screen, the shower comes, armed at once.</summary>
-    public IEnumerator showerCome() => chains.ShowerCome();
-
-    /// <summary>The shower, every physics step on "water": the foam fades out and the water screen in.</summary>
-    public void showerRub(SceneObject collision) => chains.ShowerRub(collision, ref fillValue, ref cl);
-
-    /// <summary>The towel comes, armed at once.</summary>
-    public IEnumerator towelCome() => chains.TowelCome();
-
-    /// <summary>The towel, every physics step on "waterScreen": the screen fades out; then this scene's magnifier.</summary>
-    public void towelRub(SceneObject collision) => chains.TowelRub(collision, ref fillValue);
-
-    // ---------------- chain 5, germ gun ----------------
-
-    /// <summary>Head of chain 5: the gun comes at once and is armed 0.5 s later.</summary>
-    public IEnumerator gunCome() => chains.GunCome();
-
-    /// <summary>The germ gun, every physics step on "water": the germs shake while it sprays and go at its end; then the spray.</summary>
-    public void gunMoveFun() => chains.GunSpray(ref fillValue);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Playcare.App.Scenes.Dental;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -16,36 +17,14 @@ namespace Playcare.App.Scenes.Braces;
 /// The run has no state variable: which tool is armed and which routine runs say where it stands. Every call
 /// comes on the main thread. The fields are scene data unless marked "set by code".
 /// </remarks>
-public sealed partial class level3 : Component, ISceneDataCheck
+public sealed partial class level3 : DentalChainScene, ISceneDataCheck
 {
     /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
     public static readonly Registration<level3> instance = new();
 
-    // ---- shared by the stages ----
-    public Text? TotalCoins;
-
-    /// <summary>The coin total written last (set by code).</summary>
-    public int tempCoins;
-
-    public AudioSource? coinsSound;
-    public SceneObject? coin;
-    public AudioSource? clickSound;
-    public ParticleEmitter? magicShine;
-    public AudioSource? completion;
-    public ParticleEmitter[] explosion = [];
-    [Needed]
-    public Slider statusSlider = null!;
-
-    /// <summary>Progress of the running rub or mask stage (set by code).</summary>
-    public float fillValue;
-
-    [Needed]
-    public SceneObject handIndi = null!;
+    // ---- shared by the stages (the rest are in the shared base) ----
     [Needed]
     public SceneObject tableItems = null!;
-
-    /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
-    public Rgba cl;
 
     /// <summary>Glue or cotton spots touched in the running mask stage (set by code).</summary>
     public int MaskCounter;
@@ -56,9 +35,6 @@ public sealed partial class level3 : Component, ISceneDataCheck
     /// <summary>Wires fitted so far, the index of the wire in play (set by code).</summary>
     public int wireCount;
 
-    /// <summary>Spots done or pieces taken off in the running stage (set by code).</summary>
-    public int toolCount;
-
     /// <summary>Set back to 0 at several stage ends and never read (set by code).</summary>
     public int itemCount;
 
@@ -68,15 +44,10 @@ public sealed partial class level3 : Component, ISceneDataCheck
     /// </summary>
     private const float ArrowUnderAbove = -2.1f;
 
-    private StageKit kit = null!;
-    private ClipAnimator? coinAnimation;
     private ClipAnimator? tableAnimation;
 
     /// <summary>The static read accessor of the registration.</summary>
     public static level3? Instance => instance.Value;
-
-    /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
-    internal HandHint Hint => kit.Hint;
 
     /// <summary>
     /// Resolves every tool, target and set once, at the scene's creation step, so that no stage looks a
@@ -84,8 +55,7 @@ public sealed partial class level3 : Component, ISceneDataCheck
     /// </summary>
     protected override void OnCreate()
     {
-        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion), CoinMove);
-        coinAnimation = coin?.Get<ClipAnimator>();
+        ResolveKit();
         tableAnimation = tableItems.Get<ClipAnimator>();
         ResolveGlue();
         ResolvePlacing();
@@ -111,19 +81,16 @@ public sealed partial class level3 : Component, ISceneDataCheck
         StartRoutine(adLoad());
     }
 
+    /// <summary>Every frame: the care chain's hold step (nothing while the oxygen button is not held) and the clock's ring.</summary>
+    protected override void OnFrame()
+    {
+        base.OnFrame();
+        ClockFrame();
+    }
+
     /// <summary>Waits 0.1 s, starts the glue's arrival, then asks the ads controller, if one is registered, for its interstitial.</summary>
     public IEnumerator adLoad() => GameSceneStart.AdLoad(this, glueCome);
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="BracesSceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check) => check.FailAll(BracesSceneRules.Check(this));
-
-    /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
-    public void CoinMove()
-    {
-        UpdateCoins(1);
-        CoinReward.PlayCoin(coinAnimation);
-    }
-
-    /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
-    public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
 }

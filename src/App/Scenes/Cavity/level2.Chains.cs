@@ -16,31 +16,14 @@ public sealed partial class level2 : IDentalChainScene
     public SceneObject? pluckerOpen;
     public SceneObject[] leaves = [];
 
-    // ---- chain 2, hole remover ----
-    public SceneObject? holeRemover;
-    public SceneObject[] holes = [];
-
-    // ---- chain 3, paste to germ gun ----
-    public SceneObject? pasteTube;
-    public SceneObject? brush;
-    public SceneObject? yellow;
+    // ---- chain 3, paste to germ gun (chain 2, the hole remover, and the shared steps are in the base) ----
     public SceneObject? tableItems;
-    public SceneObject? openMouth;
-    public SceneObject? shower;
-    public SceneObject? water;
-    public SceneObject? waterScreen;
-    public SceneObject? towel;
     public SceneObject? magnifierM;
     public SceneObject[] germsM = [];
 
     /// <summary>Where the magnifier settles over the mouth (local).</summary>
     public Vector3 magMovePos;
 
-    public SceneObject? gun;
-    public AudioSource? rubSoundTeeth;
-    public ParticleEmitter? teethBubbles;
-    public AudioSource? showerSound;
-    public AudioSource? CRemoverSound;
     public ParticleEmitter? germParticle;
 
     private static readonly Vector3 MagnifierOverMouth = new(1.4f, 1.4f, 0f);
@@ -49,7 +32,6 @@ public sealed partial class level2 : IDentalChainScene
     internal StageTool? magnifierTool;
     internal TargetSet leafSet = null!;
     internal HeartBeatAnimationEffect?[] leafBeats = [];
-    internal TemplateChainStages chains = null!;
     private TargetSet germs = null!;
     private ClipAnimator? tableAnimation;
     private PickStage leafPicks = null!;
@@ -77,8 +59,10 @@ public sealed partial class level2 : IDentalChainScene
         {
             leafPicks = LeafPicks.Row(pluckerTool, leafSet, pluckerOpen, CavityChainPlaces.PluckerSlot, pickSound, dragSound, LeafDropped);
         }
-        ResolveCare();
-        ResolveGrid();
+        // Chain 4: suction pipe, oxygen mask, stethoscope and blood pressure, into the level-up panel.
+        ResolveCare(tableAnimation, dragSound);
+        // Chain 5: the decoration grid, into the level-up panel.
+        ResolveGrid(clickSound, kit.Celebration);
     }
 
     // ---------------- chain 1, leaves ----------------
@@ -101,48 +85,7 @@ public sealed partial class level2 : IDentalChainScene
     /// <summary>A leaf's drop ends its row: the next pick is the plucker's, after the third leaf the green spots come.</summary>
     private void LeafDropped() => ChainMoves.Dropped(kit, ref isTrayTurn, ref toolCount, LeafPicks.Count, dirtRemoverCome, pluckerCome);
 
-    // ---------------- chain 2, hole remover ----------------
-
-    /// <summary>Head of chain 2: the hole remover comes and is armed at once with its holes.</summary>
-    public IEnumerator holeRemoverCome() => chains.HoleRemoverCome();
-
-    /// <summary>
-    /// Spot step of "holeCollider" on a hole tagged "circle4"; the fourth finished hole ends the chain with the
-    /// level-up wait. Without a hole remover in the scene such a contact does nothing.
-    /// </summary>
-    public void holeRub(SceneObject collision) => chains.HoleRub(collision, ref fillValue, ref toolCount);
-
-    // ---------------- chain 3, paste to germ gun ----------------
-
-    /// <summary>Head of chain 3: brush and tube come; the tube is armed.</summary>
-    public IEnumerator pasteCome() => chains.PasteCome();
-
-    /// <summary>Starts <see cref="pasteDrop"/>: the dispatcher's contact of "tube" with "brush".</summary>
-    public void pasteDropFun() => StartRoutine(pasteDrop());
-
-    /// <summary>The paste goes onto the brush (the table's clip), a burst, then the brush is armed. No coin.</summary>
-    public IEnumerator pasteDrop() => chains.PasteDrop(brushBlink);
-
-    /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
-    public IEnumerator brushBlink() => chains.BrushArm();
-
-    /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008; the plaque fades out while the foam fades in.</summary>
-    public void brushRubTeeth(SceneObject collision) => chains.BrushRub(collision, ref fillValue);
-
-    /// <summary>The mouth opens, brush and tube go below the screen, the shower comes and is armed at once.</summary>
-    public IEnumerator showerCome() => chains.ShowerCome();
-
-    /// <summary>
-    /// The shower, every physics step on "water": factor 0.005; the foam fades out and the water screen fades
-    /// in with the progress; at the end the screen is left fully opaque.
-    /// </summary>
-    public void showerRub(SceneObject collision) => chains.ShowerRub(collision, ref fillValue, ref cl);
-
-    /// <summary>The towel comes and is armed at once.</summary>
-    public IEnumerator towelCome() => chains.TowelCome();
-
-    /// <summary>The towel, every physics step on "waterScreen": factor 0.005; the water screen fades out.</summary>
-    public void towelRub(SceneObject collision) => chains.TowelRub(collision, ref fillValue);
+    // ---------------- chain 3, paste to germ gun: this scene's magnifier ----------------
 
     /// <summary>The magnifier comes at once and is armed 0.5 s later.</summary>
     public IEnumerator magnifierMCome() => ChainMoves.ComeThenArm(magnifierM!, CavityChainPlaces.Magnifier, magnifierTool!);
@@ -154,12 +97,4 @@ public sealed partial class level2 : IDentalChainScene
     public IEnumerator magnifierMove() =>
         MagnifierReveal.Settle(kit, magnifierTool!, chains.Water, germs, dragSound, MagnifierOverMouth, magMovePos, gunCome);
 
-    /// <summary>The gun comes at once and is armed 0.5 s later.</summary>
-    public IEnumerator gunCome() => chains.GunCome();
-
-    /// <summary>
-    /// The germ gun, every physics step on "water": factor 0.005; whenever its sound is not playing it starts
-    /// again with the germs' shakes. The end hides the germs and hands over to the spray.
-    /// </summary>
-    public void gunMoveFun() => chains.GunSpray(ref fillValue);
 }

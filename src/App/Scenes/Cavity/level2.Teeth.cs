@@ -6,7 +6,7 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Cavity;
 
 // Stage 8: four teeth pulled by the pliers, dropped on the tray and replaced from the choice panel.
-public sealed partial class level2 : IPickAndDropScene
+public sealed partial class level2
 {
     [Needed]
     public SceneObject plas = null!;
@@ -44,22 +44,7 @@ public sealed partial class level2 : IPickAndDropScene
     internal StageTool plasTool = null!;
     internal TargetSet toothSet = null!;
     internal ToothChoice choice = null!;
-    private Target trayTarget = null!;
     private PickStage toothPicks = null!;
-
-    bool IPickAndDropScene.TrayTurn
-    {
-        get => isTrayTurn;
-        set => isTrayTurn = value;
-    }
-
-    int IPickAndDropScene.Dropped
-    {
-        get => toolCount;
-        set => toolCount = value;
-    }
-
-    Target IPickAndDropScene.Tray => trayTarget;
 
     private void ResolveTeeth()
     {

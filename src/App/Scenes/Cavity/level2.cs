@@ -1,4 +1,5 @@
 using System.Collections;
+using Playcare.App.Scenes.Dental;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -15,52 +16,13 @@ namespace Playcare.App.Scenes.Cavity;
 /// The run has no state variable: which tool is armed and which routine runs say where it stands. Every call
 /// comes on the main thread. The fields are scene data unless marked "set by code".
 /// </remarks>
-public sealed partial class level2 : Component, ISceneDataCheck
+public sealed partial class level2 : DentalChainScene, ISceneDataCheck
 {
     /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
     public static readonly Registration<level2> instance = new();
 
-    // ---- shared by the stages ----
-    public ParticleEmitter? magicShine;
-    public SceneObject? coin;
-    public Text? TotalCoins;
-
-    /// <summary>The coin total written last (set by code).</summary>
-    public int tempCoins;
-
-    public AudioSource? coinsSound;
-    public AudioSource? clickSound;
-    public AudioSource? completion;
-    public ParticleEmitter[] explosion = [];
-
-    /// <summary>Progress of the running rub or spot stage (set by code).</summary>
-    public float fillValue;
-
-    [Needed]
-    public Slider statusSlider = null!;
-    [Needed]
-    public SceneObject handIndi = null!;
-
-    /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
-    public Rgba cl;
-
-    /// <summary>
-    /// Holes filled, spots finished in the running spot stage, teeth dropped on the tray; the index of the
-    /// tooth the pliers' press arms and of the tray child a drop moves (set by code).
-    /// </summary>
-    public int toolCount;
-
-    /// <summary>Pick-and-drop phase: false picks, true drops (set by code).</summary>
-    public bool isTrayTurn;
-
-    private StageKit kit = null!;
-    private ClipAnimator? coinAnimation;
-
     /// <summary>The static read accessor of the registration.</summary>
     public static level2? Instance => instance.Value;
-
-    /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
-    internal HandHint Hint => kit.Hint;
 
     /// <summary>
     /// Resolves every tool, target and set once, at the scene's creation step, so that no stage looks a
@@ -68,8 +30,7 @@ public sealed partial class level2 : Component, ISceneDataCheck
     /// </summary>
     protected override void OnCreate()
     {
-        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion), CoinMove);
-        coinAnimation = coin?.Get<ClipAnimator>();
+        ResolveKit();
         ResolveHoles();
         ResolveXRay();
         ResolveSpots();
@@ -92,16 +53,6 @@ public sealed partial class level2 : Component, ISceneDataCheck
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CavitySceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check) => check.FailAll(CavitySceneRules.Check(this));
-
-    /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
-    public void CoinMove()
-    {
-        UpdateCoins(1);
-        CoinReward.PlayCoin(coinAnimation);
-    }
-
-    /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
-    public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
 
     /// <summary>
     /// Reads an object's name as the decimal number the scene data gives it (holes, teeth); any other name

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Playcare.App.Scenes.Dental;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -12,60 +12,12 @@ namespace Playcare.App.Scenes.Cavity;
 /// and starts the return glide to where the tool was pressed, 0.2 world units per frame.
 /// </summary>
 /// <remarks>
-/// The stage lock <see cref="isStop"/> blocks following and the release handling, not the press handling and
+/// The stage lock <see cref="DentalDragTool{TScene}.isStop"/> blocks following and the release handling, not the press handling and
 /// not a glide already running; the holes and choices are locked by scene data, so they stay in place.
 /// </remarks>
-public sealed class level2DragTool : Component, IPointerHandler, IDragState
+public sealed class level2DragTool : DentalDragTool<level2>
 {
-    /// <summary>The stage lock.</summary>
-    public bool isStop;
+    protected override Registration<level2> Controller => level2.instance;
 
-    /// <summary>True while the return glide runs.</summary>
-    public bool isDone;
-
-    public int order;
-    public SceneObject? dragged;
-
-    /// <summary>Where the return glide goes: the world position at the first start and at the end of every press.</summary>
-    public Vector3 startPos;
-
-    public SceneObject? temp;
-    public SceneObject? TempParent;
-    public int itemOrder;
-    public SpriteAsset? tempSprite;
-
-    private DragCore<level2, StageTool>? core;
-
-    bool IStageLock.StageLocked
-    {
-        get => isStop;
-        set => isStop = value;
-    }
-
-    bool IDragState.Gliding
-    {
-        get => isDone;
-        set => isDone = value;
-    }
-
-    Vector3 IDragState.ReturnPoint
-    {
-        get => startPos;
-        set => startPos = value;
-    }
-
-    StageTool IDragState.Tool => Core.Tool;
-
-    // Built at first use: the controller may resolve this tool before the script's own creation step.
-    private DragCore<level2, StageTool> Core => core ??= new(this, level2.instance, CavityDragTables.Script, DragRowTool.Parts);
-
-    protected override void OnStart() => Core.Start();
-
-    protected override void OnFrame() => Core.Frame();
-
-    public void OnPointerPress() => Core.Press();
-
-    public void OnPointerDrag() => Core.Drag();
-
-    public void OnPointerRelease() => Core.Release();
+    protected override DragScript<level2, StageTool> Script => CavityDragTables.Script;
 }

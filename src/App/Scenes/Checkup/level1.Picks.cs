@@ -7,7 +7,7 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Checkup;
 
 // Stages 11 to 13: leaves and tooth by pick-and-drop, then the new tooth.
-public sealed partial class level1 : IPickAndDropScene
+public sealed partial class level1
 {
     [Needed]
     public SceneObject plucker = null!;
@@ -49,26 +49,13 @@ public sealed partial class level1 : IPickAndDropScene
     internal TargetSet toothSet = null!;
     internal HeartBeatAnimationEffect?[] leafBeats = [];
     internal Target? newTeethTarget;
-    private Target trayTarget = null!;
     private SpriteRenderer? pluckerOpenSprite;
     private SpriteRenderer? plasOpenSprite;
     private PickStage leafPicks = null!;
     private PickStage toothPick = null!;
 
-    bool IPickAndDropScene.TrayTurn
-    {
-        get => isTrayTurn;
-        set => isTrayTurn = value;
-    }
-
-    int IPickAndDropScene.Dropped
-    {
-        get => toolCount;
-        set => toolCount = value;
-    }
-
     /// <summary>The tray in use: <see cref="tray"/>, the second tray from the tooth arrival on.</summary>
-    Target IPickAndDropScene.Tray => Target.Pick(trayTarget, tray);
+    private protected override Target PickTray => Target.Pick(trayTarget, tray);
 
     private void ResolvePicks()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Playcare.App.Scenes.Dental;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -14,41 +15,12 @@ namespace Playcare.App.Scenes.Checkup;
 /// The run has no state variable: which tool is armed and which routine runs say where it stands. Every call
 /// comes on the main thread. The fields are scene data unless marked "set by code".
 /// </remarks>
-public sealed partial class level1 : Component, ISceneDataCheck
+public sealed partial class level1 : DentalScene, ISceneDataCheck
 {
     /// <summary>The scene controller's registration; reads as absent once the scene is replaced.</summary>
     public static readonly Registration<level1> instance = new();
 
-    // ---- shared by the stages ----
-    public ParticleEmitter? magicShine;
-    public SceneObject? coin;
-    public Text? TotalCoins;
-
-    /// <summary>The coin total written last (set by code).</summary>
-    public int tempCoins;
-
-    public AudioSource? coinsSound;
-    public AudioSource? clickSound;
-    public AudioSource? completion;
-    public ParticleEmitter[] explosion = [];
-
-    /// <summary>Progress of the running rub or spot stage (set by code).</summary>
-    public float fillValue;
-
-    [Needed]
-    public Slider statusSlider = null!;
-    [Needed]
-    public SceneObject handIndi = null!;
-
-    /// <summary>Scratch colour of the alpha changes (set by code); it carries nothing between steps.</summary>
-    public Rgba cl;
-
-    /// <summary>Finished spots of the running spot stage; the next leaf or tray child in pick-and-drop (set by code).</summary>
-    public int toolCount;
-
-    /// <summary>Pick-and-drop phase: false picks, true drops (set by code).</summary>
-    public bool isTrayTurn;
-
+    // ---- shared by the stages (the rest are in the shared base) ----
     [Needed]
     public SceneObject water = null!;
     [Needed]
@@ -57,15 +29,10 @@ public sealed partial class level1 : Component, ISceneDataCheck
     [Needed]
     public SceneObject tableItems = null!;
 
-    private StageKit kit = null!;
-    private ClipAnimator? coinAnimation;
     private ClipAnimator? tableAnimation;
 
     /// <summary>The static read accessor of the registration.</summary>
     public static level1? Instance => instance.Value;
-
-    /// <summary>The hand hint, resolved once (the drag script and dispatcher use it too).</summary>
-    internal HandHint Hint => kit.Hint;
 
     /// <summary>
     /// Resolves every tool, target and set once, at the scene's creation step, so that no stage looks a
@@ -73,8 +40,7 @@ public sealed partial class level1 : Component, ISceneDataCheck
     /// </summary>
     protected override void OnCreate()
     {
-        kit = new StageKit(this, statusSlider, new HandHint(handIndi), new Celebration(Engine, explosion, completion), CoinMove);
-        coinAnimation = coin?.Get<ClipAnimator>();
+        ResolveKit();
         tableAnimation = tableItems.Get<ClipAnimator>();
         ResolveCleaning();
         ResolveSpots();
@@ -113,16 +79,6 @@ public sealed partial class level1 : Component, ISceneDataCheck
 
     /// <summary>The scene data's duties that no stage checks while it runs (see <see cref="CheckupSceneRules"/>).</summary>
     public void CheckSceneData(SceneDataCheck check) => check.FailAll(CheckupSceneRules.Check(this));
-
-    /// <summary>The coin reward: one coin, then the coin picture's animation.</summary>
-    public void CoinMove()
-    {
-        UpdateCoins(1);
-        CoinReward.PlayCoin(coinAnimation);
-    }
-
-    /// <summary>Adds <paramref name="coins"/> to the stored "TotalCoins", shows and stores the sum.</summary>
-    public void UpdateCoins(int coins) => tempCoins = CoinReward.Update(Engine.Store, coinsSound, TotalCoins, coins);
 
     internal void StopTableClip() => tableAnimation?.StopClip();
 }

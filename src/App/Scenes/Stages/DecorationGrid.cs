@@ -78,7 +78,10 @@ public sealed class DecorationGrid
     }
 
     /// <summary>What the log line of a misnamed button starts with: the scene's name where it gives one.</summary>
-    public string LogName { get; init; } = "decoration grid";
+    public string LogName { get; init; } = DefaultLogName;
+
+    /// <summary>The log name where the scene gives none.</summary>
+    public const string DefaultLogName = "decoration grid";
 
     /// <summary>The arrival: after 0.1 s every grid goes away from its anchor and the tab bar to its place, 0.4 s, linear.</summary>
     public IEnumerator Come()

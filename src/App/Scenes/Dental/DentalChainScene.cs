@@ -2,12 +2,37 @@ using System.Collections;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
-namespace Playcare.App.Scenes.Cavity;
+namespace Playcare.App.Scenes.Dental;
 
-// Chain 4, which no code of the scene starts: suction pipe, oxygen mask (hold step), stethoscope and blood
-// pressure (tap step with the needle), into the level-up panel.
-public sealed partial class level2
+/// <summary>
+/// What the cavity and braces controllers have alike beyond <see cref="DentalScene"/>: the care chain, which no
+/// code of the scene starts: suction pipe, oxygen mask (hold step), stethoscope and blood pressure (tap step
+/// with the needle), into the level-up panel, at the same places in both scenes; and the template chains'
+/// steps from the hole remover to the germ gun, on the shared rows. Each scene builds the template chains
+/// with its own successors.
+/// </summary>
+public abstract class DentalChainScene : DentalScene
 {
+    // ---- the template chains: hole remover, paste to towel, germ gun ----
+    public SceneObject? holeRemover;
+    public SceneObject[] holes = [];
+    public SceneObject? pasteTube;
+    public SceneObject? brush;
+    public SceneObject? yellow;
+    public SceneObject? openMouth;
+    public SceneObject? shower;
+    public SceneObject? water;
+    public SceneObject? waterScreen;
+    public SceneObject? towel;
+    public AudioSource? rubSoundTeeth;
+    public ParticleEmitter? teethBubbles;
+    public AudioSource? showerSound;
+    public SceneObject? gun;
+    public AudioSource? CRemoverSound;
+
+    internal TemplateChainStages chains = null!;
+
+    // ---- the care chain ----
     public SceneObject? pipeM;
     public SceneObject? oxygenMask;
     public SceneObject? maskCollider;
@@ -38,7 +63,8 @@ public sealed partial class level2
     /// <summary>The chain's tools, targets and rows, resolved once from the fields above.</summary>
     internal CareChainStages care = null!;
 
-    private void ResolveCare() => care = new CareChainStages(
+    /// <summary>Resolves the chain once, at the scene's creation step, from the fields above and what the scene hands it.</summary>
+    private protected void ResolveCare(ClipAnimator? tableAnimation, AudioSource? dragSound) => care = new CareChainStages(
         kit,
         new(pipeM, oxygenMask, maskCollider, oxyBtn, maskParticle, maskSound, ZoomInStetho, stethoScope, stethoCollider, stethoSound, bp, bp2, bp3, bpCollider, needle, bPSound),
         DentalChainPlaces.Care,
@@ -47,7 +73,7 @@ public sealed partial class level2
     /// <summary>Every frame: the oxygen button's hold step (nothing while the button is not held).</summary>
     protected override void OnFrame() => care.Frame(isMaskWorking);
 
-    /// <summary>Head of chain 4: the pipe comes and is armed at once.</summary>
+    /// <summary>Head of the chain: the pipe comes and is armed at once.</summary>
     public IEnumerator pipeCome() => care.PipeCome();
 
     /// <summary>The pipe, every physics step on "water": factor 0.005, the water fades out; then the oxygen mask.</summary>
@@ -100,4 +126,55 @@ public sealed partial class level2
 
     /// <summary>The tap stage's end: the needle's way back, a burst and a coin, the meter away, then the level-up wait.</summary>
     public IEnumerator bpMove() => care.MeterDone();
+
+    // ---- the template chains' steps ----
+
+    /// <summary>Head of the hole-remover chain: the hole remover comes and is armed at once with its holes.</summary>
+    public IEnumerator holeRemoverCome() => chains.HoleRemoverCome();
+
+    /// <summary>
+    /// Spot step of "holeCollider" on a hole tagged "circle4"; the fourth finished hole ends the chain with the
+    /// level-up wait. Without a hole remover in the scene such a contact does nothing (a run tool may have a tip
+    /// of the same name).
+    /// </summary>
+    public void holeRub(SceneObject collision) => chains.HoleRub(collision, ref fillValue, ref toolCount);
+
+    /// <summary>Head of the paste chain: brush and tube come, then the tube is armed.</summary>
+    public IEnumerator pasteCome() => chains.PasteCome();
+
+    /// <summary>Starts <see cref="pasteDrop"/>: the dispatcher's contact of "tube" with "brush".</summary>
+    public void pasteDropFun() => StartRoutine(pasteDrop());
+
+    /// <summary>The paste goes onto the brush (the table's clip), a burst, then the brush is armed. No coin.</summary>
+    public IEnumerator pasteDrop() => chains.PasteDrop(brushBlink);
+
+    /// <summary>The brush, already on the tray, is armed 0.5 s later.</summary>
+    public IEnumerator brushBlink() => chains.BrushArm();
+
+    /// <summary>Brushing, every physics step of "brush" on "yellow": factor 0.008; the plaque fades out while the foam fades in.</summary>
+    public void brushRubTeeth(SceneObject collision) => chains.BrushRub(collision, ref fillValue);
+
+    /// <summary>The mouth opens, brush and tube go below the screen, the shower comes and is armed at once.</summary>
+    public IEnumerator showerCome() => chains.ShowerCome();
+
+    /// <summary>
+    /// The shower, every physics step on "water": factor 0.005; the foam fades out and the water screen fades
+    /// in with the progress; at the end the screen is left fully opaque.
+    /// </summary>
+    public void showerRub(SceneObject collision) => chains.ShowerRub(collision, ref fillValue, ref cl);
+
+    /// <summary>The towel comes and is armed at once.</summary>
+    public IEnumerator towelCome() => chains.TowelCome();
+
+    /// <summary>The towel, every physics step on "waterScreen": factor 0.005; the water screen fades out.</summary>
+    public void towelRub(SceneObject collision) => chains.TowelRub(collision, ref fillValue);
+
+    /// <summary>The gun comes at once and is armed 0.5 s later.</summary>
+    public IEnumerator gunCome() => chains.GunCome();
+
+    /// <summary>
+    /// The germ gun, every physics step on "water": factor 0.005; whenever its sound is not playing it starts
+    /// again with the germs' shakes. The end hides the germs and hands over to the spray.
+    /// </summary>
+    public void gunMoveFun() => chains.GunSpray(ref fillValue);
 }
