@@ -73,7 +73,7 @@ public sealed partial class level2 : IPickAndDropScene
         toothPicks = new PickStage(
             new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice.Offer(teethPicked) },
             toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, 0.1f, PliersRest, PliersRestScale, 1)
-        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount };
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount, DropsAtTip = true };
     }
 
     /// <summary>Stage 8 arrival: the scraper parks, tray and pliers come; the pliers and the teeth are armed.</summary>
