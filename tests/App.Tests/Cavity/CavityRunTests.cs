@@ -153,7 +153,7 @@ public class CavityRunTests
     }
 
     [Fact]
-    public void What_the_lens_showed_stays_where_it_was_let_go_until_the_tick()
+    public void What_the_lens_showed_closes_where_it_was_let_go_as_the_lens_glides_back()
     {
         var rig = CavityRig.Open();
         rig.Frames(1);
@@ -161,17 +161,21 @@ public class CavityRunTests
         rig.UntilArmed("/xRay");
         var view = rig.Find("/xRayView");
         var rest = rig.Find("/xRay").WorldPosition;
-        // Over two of the decayed teeth in turn: the view stays at the last place the lens was let go.
+        // Over two of the decayed teeth in turn: each let-go leaves the view there, and it closes over half a second.
         foreach (var tooth in new[] { "/1", "/3" })
         {
             rig.Play.Press(rig.Find("/xRay"));
             var at = rig.Find(tooth).WorldPosition;
             rig.Play.DragTo(at);
             rig.Play.Release();
-            rig.FramesUntil(() => !rig.Tool("/xRay").isDone, 200);
-            Assert.Equal(rest, rig.Find("/xRay").WorldPosition);
             Assert.True(view.Get<RevealMask>()!.IsInEffect);
             Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(view.WorldPosition.X, view.WorldPosition.Y)) < 0.01f, $"the view is at {view.WorldPosition}, not at {at}");
+            rig.Frames(15);
+            Assert.InRange(view.LocalScale.X, 0.05f, 0.9f);
+            rig.Frames(15);
+            Assert.Equal(0f, view.LocalScale.X);
+            rig.FramesUntil(() => !rig.Tool("/xRay").isDone, 200);
+            Assert.Equal(rest, rig.Find("/xRay").WorldPosition);
         }
 
         rig.Play.Driver.Click("/StageCanvas/tickBtn2");
@@ -424,6 +428,57 @@ public class CavityRunTests
         Assert.False(rig.Tool("/plas").isDone);
         Assert.True(System.Numerics.Vector3.Distance(finger, rig.Find("/plas").GetChild(0).WorldPosition) < 0.05f);
         rig.Play.Release();
+    }
+
+    [Theory]
+    [InlineData(0f)] // pressed on their middle
+    [InlineData(-0.5f)] // pressed low on the handles
+    public void Pliers_have_their_jaws_under_the_finger_from_the_press_and_still_glide_back_to_their_slot(float along)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        rig.UntilArmed("/plas");
+        var plas = rig.Find("/plas");
+        var slot = plas.WorldPosition;
+        var turn = plas.WorldEuler.Z * MathF.PI / 180f;
+        var finger = slot + new System.Numerics.Vector3(-along * MathF.Sin(turn), along * MathF.Cos(turn), 0f);
+        rig.Play.Driver.PressAtWorld(finger);
+        // The press turns the pliers; their jaws are where the finger is before it moves.
+        var jaws = plas.GetChild(0).WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(finger.X, finger.Y), new(jaws.X, jaws.Y)) < 0.05f, $"the jaws are at {jaws}, the finger at {finger}");
+        rig.Play.Release();
+        rig.FramesUntil(() => !rig.Tool("/plas").isDone, 200);
+        Assert.Equal(slot, plas.WorldPosition);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_pulled_tooth_drops_from_the_jaws_onto_its_place_on_the_tray(int nth)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        for (var i = 0; i < nth - 1; i++)
+        {
+            CavitySteps.PullTooth(rig, i);
+        }
+        rig.UntilArmed("/plas");
+        rig.Over("/plas", "/plas/plasCollider", $"/{nth - 1}");
+        rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Moving("/plas"));
+        var tray = rig.Find("/tray");
+        rig.Play.Press(rig.Find("/plas"));
+        rig.Play.DragTo(PlayerDriver.AimFor(rig.Find("/plas"), rig.Find("/plas/plasCollider"), tray.WorldPosition), 10);
+        rig.FramesUntil(() => tray.ChildCount == nth, 100);
+        rig.Play.Release();
+        // Handed over: the tooth leaves the jaws where they are, just above the place it lands on.
+        var tooth = tray.GetChild(nth - 1);
+        var handedAt = tooth.WorldPosition;
+        rig.Frames(30);
+        var landed = tooth.WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(handedAt.X, handedAt.Y), new(landed.X, landed.Y)) < 0.5f, $"handed over at {handedAt}, landed at {landed}");
+        Assert.InRange(landed.X, tray.WorldPosition.X - 1.05f, tray.WorldPosition.X + 1.05f);
     }
 
     /// <summary>The armed pliers pressed where they rest and dragged until their jaws meet tooth 3, still held.</summary>
