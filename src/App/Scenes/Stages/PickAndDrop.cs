@@ -51,8 +51,8 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
 
     /// <summary>
     /// True when the tool carries its item to the tray itself rather than to <see cref="PickAndDrop.DropPoint"/>:
-    /// it takes its hand-over turn at once and moves so that the item it holds (its child 0) hangs its lift above
-    /// the item's landing place, so the item drops from the tool where the tool is, not from a point above the tray.
+    /// it moves so that the item it holds (its child 0) hangs its lift above the item's landing place, so the
+    /// item drops from the tool where the tool is, not from a point above the tray.
     /// </summary>
     public bool DropsAtTip { get; init; }
 
@@ -269,12 +269,9 @@ public static class PickAndDrop
         }
     }
 
-    /// <summary>Where a tool that drops at its tip goes: turned for the hand-over, its held item its lift above the item's landing place.</summary>
-    private static Vector3 OverLanding(StageTool tool, PickStage row, SceneObject tray, int trayIndex)
-    {
-        tool.Object.LocalEuler = new Vector3(0f, 0f, row.HandOverZ);
-        return Landing(row, tray, trayIndex) + row.Lift + DragModel.TipUnderFinger(tool.Object);
-    }
+    /// <summary>Where a tool that drops at its tip goes: its held item its lift above the item's landing place (the hand-over turns the tool after it lets go).</summary>
+    private static Vector3 OverLanding(StageTool tool, PickStage row, SceneObject tray, int trayIndex) =>
+        Landing(row, tray, trayIndex) + row.Lift + DragModel.TipUnderFinger(tool.Object);
 
     /// <summary>Where the item dropped <paramref name="trayIndex"/>th lands (world): in drop order about the tray's middle.</summary>
     private static Vector3 Landing(PickStage row, SceneObject tray, int trayIndex)
