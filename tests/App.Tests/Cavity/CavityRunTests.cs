@@ -481,6 +481,53 @@ public class CavityRunTests
         Assert.InRange(landed.X, tray.WorldPosition.X - 1.05f, tray.WorldPosition.X + 1.05f);
     }
 
+    [Theory]
+    [InlineData("green spots", "/DustGreen/green1")] // the spot finished last, not the first or the mouth's middle
+    [InlineData("black spots", "/DustBlack/black1")]
+    [InlineData("hard dust", "/dustHard")]
+    [InlineData("tooth", "/2")] // the new tooth put in the socket
+    public void A_stage_end_plays_its_burst_on_the_place_worked(string stage, string place)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        switch (stage)
+        {
+            case "green spots":
+                RubSpotsLastFirst(rig, s.dustGreen, s.greenDustRub);
+                break;
+            case "black spots":
+                RubSpotsLastFirst(rig, s.dustBlack, s.blackDustRub);
+                break;
+            case "hard dust":
+                while (rig.Coins == 0)
+                {
+                    s.hardDustRub(s.dustHard);
+                }
+                break;
+            default:
+                s.StartRoutine(s.plasCome());
+                CavitySteps.PullTooth(rig, 2);
+                break;
+        }
+        var burst = Assert.Single(s.explosion, e => e.IsPlaying);
+        var at = rig.Find(place).WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(burst.Object.WorldPosition.X, burst.Object.WorldPosition.Y)) < 0.01f, $"the burst is at {burst.Object.WorldPosition}, {place} at {at}");
+    }
+
+    /// <summary>Rubs the four spots done, one contact step a call, the last one first, so the first spot is finished last.</summary>
+    private static void RubSpotsLastFirst(CavityRig rig, SceneObject[] spots, Action<SceneObject> rub)
+    {
+        for (var i = spots.Length - 1; i >= 0; i--)
+        {
+            while (spots[i].Tag != "Lock")
+            {
+                rub(spots[i]);
+            }
+        }
+        Assert.Equal(1, rig.Coins);
+    }
+
     /// <summary>The armed pliers pressed where they rest and dragged until their jaws meet tooth 3, still held.</summary>
     private static (CavityRig Rig, System.Numerics.Vector3 PressedAt, System.Numerics.Vector3 Finger) PliersTakenToTooth3()
     {

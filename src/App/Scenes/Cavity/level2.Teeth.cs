@@ -110,8 +110,8 @@ public sealed partial class level2 : IPickAndDropScene
     /// </summary>
     private IEnumerator PullTooth(Target pulled) => ToothChoice.Pull(this, plas, pulled, ref teethPicked, out newTeeth);
 
-    /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>
-    public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1);
+    /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst on the new tooth and the tick button. No coin.</summary>
+    public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1, burstOnSocket: true);
 
     /// <summary>
     /// The tick after a choice: the panel goes; the pliers and the teeth are armed for the next tooth, or after
