@@ -78,6 +78,25 @@ public class CavityRunTests
     }
 
     [Fact]
+    public void A_filled_hole_shows_its_filling_where_it_was_and_the_holes_still_to_fill_show_none()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var hole = rig.Find("/Holes/2");
+        rig.FramesUntil(() => hole.Get<BoxTrigger>()!.Enabled);
+        rig.Play.Tap(hole);
+        rig.UntilArmed("/cream");
+        while (rig.Coins == 0)
+        {
+            rig.Frames(1);
+            rig.Scene.creamRub(rig.Find("/zoomInHole/cavity"));
+        }
+        Assert.False(hole.IsActiveSelf);
+        Assert.Equal(new[] { 0f, 0f, 1f, 0f }, rig.Scene.fillings.Select(f => f.Get<SpriteRenderer>()!.Color.A));
+        Assert.Equal(hole.WorldPosition, rig.Scene.fillings[2].WorldPosition);
+    }
+
+    [Fact]
     public void Four_holes_give_four_coins_then_no_hole_answers_and_the_spray_is_armed_1_8_s_later()
     {
         var rig = CavityRig.Open();
