@@ -78,6 +78,25 @@ public class CavityRunTests
     }
 
     [Fact]
+    public void A_filled_hole_shows_its_filling_where_it_was_and_the_holes_still_to_fill_show_none()
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var hole = rig.Find("/Holes/2");
+        rig.FramesUntil(() => hole.Get<BoxTrigger>()!.Enabled);
+        rig.Play.Tap(hole);
+        rig.UntilArmed("/cream");
+        while (rig.Coins == 0)
+        {
+            rig.Frames(1);
+            rig.Scene.creamRub(rig.Find("/zoomInHole/cavity"));
+        }
+        Assert.False(hole.IsActiveSelf);
+        Assert.Equal(new[] { 0f, 0f, 1f, 0f }, rig.Scene.fillings.Select(f => f.Get<SpriteRenderer>()!.Color.A));
+        Assert.Equal(hole.WorldPosition, rig.Scene.fillings[2].WorldPosition);
+    }
+
+    [Fact]
     public void Four_holes_give_four_coins_then_no_hole_answers_and_the_spray_is_armed_1_8_s_later()
     {
         var rig = CavityRig.Open();
@@ -153,7 +172,7 @@ public class CavityRunTests
     }
 
     [Fact]
-    public void What_the_lens_showed_stays_where_it_was_let_go_until_the_tick()
+    public void What_the_lens_showed_closes_where_it_was_let_go_as_the_lens_glides_back()
     {
         var rig = CavityRig.Open();
         rig.Frames(1);
@@ -161,17 +180,21 @@ public class CavityRunTests
         rig.UntilArmed("/xRay");
         var view = rig.Find("/xRayView");
         var rest = rig.Find("/xRay").WorldPosition;
-        // Over two of the decayed teeth in turn: the view stays at the last place the lens was let go.
+        // Over two of the decayed teeth in turn: each let-go leaves the view there, and it closes over half a second.
         foreach (var tooth in new[] { "/1", "/3" })
         {
             rig.Play.Press(rig.Find("/xRay"));
             var at = rig.Find(tooth).WorldPosition;
             rig.Play.DragTo(at);
             rig.Play.Release();
-            rig.FramesUntil(() => !rig.Tool("/xRay").isDone, 200);
-            Assert.Equal(rest, rig.Find("/xRay").WorldPosition);
             Assert.True(view.Get<RevealMask>()!.IsInEffect);
             Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(view.WorldPosition.X, view.WorldPosition.Y)) < 0.01f, $"the view is at {view.WorldPosition}, not at {at}");
+            rig.Frames(15);
+            Assert.InRange(view.LocalScale.X, 0.05f, 0.9f);
+            rig.Frames(15);
+            Assert.Equal(0f, view.LocalScale.X);
+            rig.FramesUntil(() => !rig.Tool("/xRay").isDone, 200);
+            Assert.Equal(rest, rig.Find("/xRay").WorldPosition);
         }
 
         rig.Play.Driver.Click("/StageCanvas/tickBtn2");
@@ -424,6 +447,104 @@ public class CavityRunTests
         Assert.False(rig.Tool("/plas").isDone);
         Assert.True(System.Numerics.Vector3.Distance(finger, rig.Find("/plas").GetChild(0).WorldPosition) < 0.05f);
         rig.Play.Release();
+    }
+
+    [Theory]
+    [InlineData(0f)] // pressed on their middle
+    [InlineData(-0.5f)] // pressed low on the handles
+    public void Pliers_have_their_jaws_under_the_finger_from_the_press_and_still_glide_back_to_their_slot(float along)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        rig.UntilArmed("/plas");
+        var plas = rig.Find("/plas");
+        var slot = plas.WorldPosition;
+        var turn = plas.WorldEuler.Z * MathF.PI / 180f;
+        var finger = slot + new System.Numerics.Vector3(-along * MathF.Sin(turn), along * MathF.Cos(turn), 0f);
+        rig.Play.Driver.PressAtWorld(finger);
+        // The press turns the pliers; their jaws are where the finger is before it moves.
+        var jaws = plas.GetChild(0).WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(finger.X, finger.Y), new(jaws.X, jaws.Y)) < 0.05f, $"the jaws are at {jaws}, the finger at {finger}");
+        rig.Play.Release();
+        rig.FramesUntil(() => !rig.Tool("/plas").isDone, 200);
+        Assert.Equal(slot, plas.WorldPosition);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void The_pulled_tooth_drops_from_the_jaws_onto_its_place_on_the_tray(int nth)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        for (var i = 0; i < nth - 1; i++)
+        {
+            CavitySteps.PullTooth(rig, i);
+        }
+        rig.UntilArmed("/plas");
+        rig.Over("/plas", "/plas/plasCollider", $"/{nth - 1}");
+        rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Moving("/plas"));
+        var tray = rig.Find("/tray");
+        rig.Play.Press(rig.Find("/plas"));
+        rig.Play.DragTo(PlayerDriver.AimFor(rig.Find("/plas"), rig.Find("/plas/plasCollider"), tray.WorldPosition), 10);
+        rig.FramesUntil(() => tray.ChildCount == nth, 100);
+        rig.Play.Release();
+        // Handed over: the tooth leaves the jaws where they are, just above the place it lands on.
+        var tooth = tray.GetChild(nth - 1);
+        var handedAt = tooth.WorldPosition;
+        rig.Frames(30);
+        var landed = tooth.WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(handedAt.X, handedAt.Y), new(landed.X, landed.Y)) < 0.5f, $"handed over at {handedAt}, landed at {landed}");
+        Assert.InRange(landed.X, tray.WorldPosition.X - 1.05f, tray.WorldPosition.X + 1.05f);
+    }
+
+    [Theory]
+    [InlineData("green spots", "/DustGreen/green1")] // the spot finished last, not the first or the mouth's middle
+    [InlineData("black spots", "/DustBlack/black1")]
+    [InlineData("hard dust", "/dustHard")]
+    [InlineData("tooth", "/2")] // the new tooth put in the socket
+    public void A_stage_end_plays_its_burst_on_the_place_worked(string stage, string place)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        switch (stage)
+        {
+            case "green spots":
+                RubSpotsLastFirst(rig, s.dustGreen, s.greenDustRub);
+                break;
+            case "black spots":
+                RubSpotsLastFirst(rig, s.dustBlack, s.blackDustRub);
+                break;
+            case "hard dust":
+                while (rig.Coins == 0)
+                {
+                    s.hardDustRub(s.dustHard);
+                }
+                break;
+            default:
+                s.StartRoutine(s.plasCome());
+                CavitySteps.PullTooth(rig, 2);
+                break;
+        }
+        var burst = Assert.Single(s.explosion, e => e.IsPlaying);
+        var at = rig.Find(place).WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(burst.Object.WorldPosition.X, burst.Object.WorldPosition.Y)) < 0.01f, $"the burst is at {burst.Object.WorldPosition}, {place} at {at}");
+    }
+
+    /// <summary>Rubs the four spots done, one contact step a call, the last one first, so the first spot is finished last.</summary>
+    private static void RubSpotsLastFirst(CavityRig rig, SceneObject[] spots, Action<SceneObject> rub)
+    {
+        for (var i = spots.Length - 1; i >= 0; i--)
+        {
+            while (spots[i].Tag != "Lock")
+            {
+                rub(spots[i]);
+            }
+        }
+        Assert.Equal(1, rig.Coins);
     }
 
     /// <summary>The armed pliers pressed where they rest and dragged until their jaws meet tooth 3, still held.</summary>

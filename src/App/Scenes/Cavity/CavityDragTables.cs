@@ -102,6 +102,8 @@ internal static class CavityDragTables
         },
         // Each works at its first child: the tubes' and the spray's nozzles, the removers' heads, the pliers' jaws (where the tooth is held), the pipe's mouth.
         WorkAtTip = ["cream", "gel", "spray2", "dirtremover", "dotremover", "dustRemover", "plas", "pipeM"],
+        // The pliers turn at their press, so their jaws come under the finger then, not a hand's width beside it.
+        TipUnderFingerAtPress = ["plas"],
         StayInPlace = ["oxyBtn"],
         LetGoOnto = static (s, t) => s.LetGoOnto(t),
     };

@@ -9,6 +9,9 @@ public sealed partial class level2
 {
     public SceneObject[] holesT = [];
 
+    /// <summary>The fillings, one in each hole's place, clear until their hole is filled.</summary>
+    public SceneObject[] fillings = [];
+
     /// <summary>Index in <see cref="holesT"/> of the hole being filled (set by code).</summary>
     public int holeSelected;
 
@@ -93,11 +96,16 @@ public sealed partial class level2
     /// </summary>
     public void creamRub(SceneObject collision) => RubStep.Step(kit, creamFill, collision, ref fillValue);
 
-    /// <summary>A hole's own end: the view shrinks, the hole goes; the other holes answer again, or after the fourth the spray comes.</summary>
+    /// <summary>A hole's own end: the view shrinks, the hole goes and its filling shows; the other holes answer again, or after the fourth the spray comes.</summary>
     private void HoleDone()
     {
         ToolMoves.ScaleTo(zoomInHole, System.Numerics.Vector3.Zero, 0.4f);
         holesT[holeSelected].SetActivation(false);
+        // The hole goes, and its filling shows where it was.
+        if (holeSelected < fillings.Length)
+        {
+            Pictures.SetAlpha(fillings[holeSelected].Get<SpriteRenderer>(), 1f);
+        }
         toolCount++;
         if (toolCount >= HoleCount)
         {

@@ -48,10 +48,10 @@ public sealed partial class level2
         // Two removers, one per row: while one is held, the mark shows which spots are its own.
         dirtTool.Hint = NextHint.OnTargets(greenSpots);
         dotTool.Hint = NextHint.OnTargets(blackSpots);
-        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome) with { ShowsSpotsDone = true };
-        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome) with { ShowsSpotsDone = true };
+        greenDustStage = SpotStage.Remover(dirtTool, dirtRemoverSound, greenSpots, CavityRests.GreenDust, dotRemoverCome) with { ShowsSpotsDone = true, BurstsOnLastSpot = true };
+        blackDustStage = SpotStage.Remover(dotTool, dotRemoverSound, blackSpots, CavityRests.BlackDust, dustRemoverCome) with { ShowsSpotsDone = true, BurstsOnLastSpot = true };
         hardDustScrape = new RubStage(
-            new ToolStage(scraperTool) { Sound = rubSound, Effects = [scraperTool.Effect], Back = CavityRests.HardDust, AtEnd = () => toolCount = 0, Next = plasCome },
+            new ToolStage(scraperTool) { Sound = rubSound, Effects = [scraperTool.Effect], Back = CavityRests.HardDust, AtEnd = () => toolCount = 0, Next = plasCome, BurstOn = dustHard },
             hardDust, RubStep.BrushFactor, TargetFade.Sprite)
         {
             ShowsStepsDone = true,

@@ -58,7 +58,7 @@ public sealed partial class level2
         toothPicks = new PickStage(
             new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice.Offer(teethPicked) },
             toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, 0.1f, PliersRest, PliersRestScale, 1)
-        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount };
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount, DropsAtTip = true };
     }
 
     /// <summary>Stage 8 arrival: the scraper parks, tray and pliers come; the pliers and the teeth are armed.</summary>
@@ -95,8 +95,8 @@ public sealed partial class level2
     /// </summary>
     private IEnumerator PullTooth(Target pulled) => ToothChoice.Pull(this, plas, pulled, ref teethPicked, out newTeeth);
 
-    /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst and the tick button. No coin.</summary>
-    public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1);
+    /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst on the new tooth and the tick button. No coin.</summary>
+    public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1, burstOnSocket: true);
 
     /// <summary>
     /// The tick after a choice: the panel goes; the pliers and the teeth are armed for the next tooth, or after

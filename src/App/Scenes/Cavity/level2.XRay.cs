@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
@@ -24,13 +25,16 @@ public sealed partial class level2
     public AudioSource? xRaySound;
 
     /// <summary>
-    /// The x-ray view left where the lens was let go before the tick: a reveal mask of the lens's shape, so
-    /// what the lens showed stays in sight while the child goes for the tick (none: the view goes with the lens).
+    /// The x-ray view left where the lens was let go before the tick: a reveal mask of the lens's shape that
+    /// closes as the lens glides back, so what the lens showed goes with it (none: the view goes at once).
     /// </summary>
     public SceneObject? xRayView;
     public SceneObject? tickBtn2;
     [Needed]
     public SceneObject gel = null!;
+
+    /// <summary>How long the view left by a let-go lens takes to close.</summary>
+    private const float XRayViewCloseSeconds = 0.5f;
 
     internal StageTool sprayTool = null!;
     internal StageTool lensTool = null!;
@@ -120,7 +124,10 @@ public sealed partial class level2
         StartRoutine(gelCome());
     }
 
-    /// <summary>The lens let go before the tick: its view stays where it was, as the lens glides back.</summary>
+    /// <summary>
+    /// The lens let go before the tick: what it showed closes where it was over a moment, as the lens glides
+    /// back, so the child sees the lens take the hidden picture with it, not a stain left on the teeth.
+    /// </summary>
     internal void LeaveXRayView()
     {
         if (xRayView is null)
@@ -128,8 +135,11 @@ public sealed partial class level2
             return;
         }
         var at = xRay.WorldPosition;
-        xRayView.WorldPosition = new System.Numerics.Vector3(at.X, at.Y, xRayView.WorldPosition.Z);
+        xRayView.WorldPosition = new Vector3(at.X, at.Y, xRayView.WorldPosition.Z);
         xRayView.SetActivation(true);
+        Engine.Tweens.Stop(xRayView);
+        xRayView.LocalScale = xRay.LocalScale;
+        Engine.Tweens.ScaleTo(xRayView, Vector3.Zero, XRayViewCloseSeconds, new TweenOptions { Ease = Ease.QuadIn });
     }
 
     /// <summary>Stage 4 arrival: the gel slides in for 0.8 s and is armed at once, 0.1 s after the tick.</summary>

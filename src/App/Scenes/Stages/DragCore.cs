@@ -108,6 +108,14 @@ public sealed record DragScript<TScene, TTool>(DragRow<TScene, TTool>[] Press, D
     /// <summary>Objects, by name, that stay in place when dragged (hold buttons); they are still quieted.</summary>
     public string[] StayInPlace { get; init; } = [];
 
+    /// <summary>
+    /// Of the <see cref="WorkAtTip"/> objects, those whose tip comes under the finger at the press itself, after
+    /// the press rows (which may turn the tool), not at the first drag step: a tool turned by its press swings
+    /// its tip away from where it was pressed, and a child reads it as held a hand's width beside the finger.
+    /// Where the tool glides back to is still where it stood when pressed.
+    /// </summary>
+    public string[] TipUnderFingerAtPress { get; init; } = [];
+
     /// <summary>Whether a drag also switches the tool's turning motion (<see cref="RotateHelper"/>) off.</summary>
     public bool QuietsTurning { get; init; }
 
@@ -240,6 +248,10 @@ public sealed class DragCore<TScene, TTool>
         if (!local)
         {
             state.ReturnPoint = host.Object.WorldPosition;
+        }
+        if (worksAtTip && !state.StageLocked && Array.IndexOf(script.TipUnderFingerAtPress, host.Object.Name) >= 0)
+        {
+            Follow(followed);
         }
     }
 

@@ -49,6 +49,13 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
     /// </summary>
     public int LandPlaces { get; init; }
 
+    /// <summary>
+    /// True when the tool carries its item to the tray itself rather than to <see cref="PickAndDrop.DropPoint"/>:
+    /// it moves so that the item it holds (its child 0) hangs its lift above the item's landing place, so the
+    /// item drops from the tool where the tool is, not from a point above the tray.
+    /// </summary>
+    public bool DropsAtTip { get; init; }
+
     /// <summary>Seconds of the tool's way back to its slot after a hand-over.</summary>
     public float ReturnSeconds { get; init; } = PickAndDrop.DropMoveSeconds;
 
@@ -218,7 +225,7 @@ public static class PickAndDrop
                     Pictures.SetCollider(touchedTray.Get<BoxTrigger>(), false);
                     tool.SetCollider(false);
                     tool.SetLocked(true);
-                    ToolMoves.MoveLocal(tool.Object, DropPoint, DropMoveSeconds);
+                    ToolMoves.MoveLocal(tool.Object, row.DropsAtTip ? OverLanding(tool, row, scene.Tray.Object, scene.Dropped) : DropPoint, DropMoveSeconds);
                     Step = 1;
                     Current = Wait.Seconds(0.4f);
                     return true;
@@ -262,6 +269,18 @@ public static class PickAndDrop
         }
     }
 
+    /// <summary>Where a tool that drops at its tip goes: its held item its lift above the item's landing place (the hand-over turns the tool after it lets go).</summary>
+    private static Vector3 OverLanding(StageTool tool, PickStage row, SceneObject tray, int trayIndex) =>
+        Landing(row, tray, trayIndex) + row.Lift + DragModel.TipUnderFinger(tool.Object);
+
+    /// <summary>Where the item dropped <paramref name="trayIndex"/>th lands (world): in drop order about the tray's middle.</summary>
+    private static Vector3 Landing(PickStage row, SceneObject tray, int trayIndex)
+    {
+        var places = row.LandPlaces > 0 ? row.LandPlaces : row.Count;
+        var beside = row.LandSpread * (trayIndex - ((places - 1) / 2f));
+        return tray.LocalPosition + new Vector3(beside, row.LandY, 0f);
+    }
+
     /// <summary>The pick's first step: every candidate's collider off, the tool's collider off, its lock set and its glide stopped.</summary>
     private static void BeginPick(TargetSet candidates, StageTool tool)
     {
@@ -297,9 +316,7 @@ public static class PickAndDrop
         Pictures.Show(tool.Sprite, true);
         Pictures.Show(row.OpenPicture, false);
         tool.Object.LocalEuler = new Vector3(0f, 0f, row.HandOverZ);
-        var places = row.LandPlaces > 0 ? row.LandPlaces : row.Count;
-        var beside = row.LandSpread * (trayIndex - ((places - 1) / 2f));
-        ToolMoves.MoveWorld(tray.GetChild(trayIndex), tray.LocalPosition + new Vector3(beside, row.LandY, 0f), DropMoveSeconds);
+        ToolMoves.MoveWorld(tray.GetChild(trayIndex), Landing(row, tray, trayIndex), DropMoveSeconds);
         row.DropSound?.Play();
     }
 }

@@ -16,6 +16,9 @@ public sealed record SpotStage(ToolStage Stage, TargetSet Spots, int Count = Spo
 
     public float FinishedAlpha { get; init; }
 
+    /// <summary>Whether the end's burst plays on the spot finished last, where the child worked, not where the burst stands.</summary>
+    public bool BurstsOnLastSpot { get; init; }
+
     /// <summary>
     /// The fade-in variant: a touched spot gains <paramref name="alphaStep"/> per contact step, the slider moves
     /// by the factor 0.2, and a spot whose new alpha is still 0.2 or less is finished at once and turns fully
@@ -78,7 +81,7 @@ public static class SpotStep
             return false;
         }
         finished = 0;
-        StageEnd.Finish(kit, stage, null, ref fillValue);
+        StageEnd.Finish(kit, stage, null, ref fillValue, row.BurstsOnLastSpot ? touched : null);
         return true;
     }
 

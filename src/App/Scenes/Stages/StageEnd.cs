@@ -99,6 +99,9 @@ public sealed record ToolStage(StageTool Tool)
 
     public CelebrationOrder Celebration { get; init; } = CelebrationOrder.BurstThenSound;
 
+    /// <summary>Where the end's burst plays, the place the stage worked on; none: where the burst stands.</summary>
+    public SceneObject? BurstOn { get; init; }
+
     public bool PaysCoin { get; init; } = true;
 
     /// <summary>Whether the end switches the tool's idle pulse off before it sends the tool back.</summary>
@@ -150,14 +153,17 @@ public sealed record ToolStage(StageTool Tool)
 public static class StageEnd
 {
     /// <summary>The stage end of a stage that keeps its progress in a float (rub, spot, mask): the progress goes to 0 too.</summary>
-    public static void Finish(StageKit kit, ToolStage stage, BoxTrigger? target, ref float fillValue)
+    public static void Finish(StageKit kit, ToolStage stage, BoxTrigger? target, ref float fillValue, SceneObject? worked = null)
     {
         fillValue = 0f;
-        Finish(kit, stage, target);
+        Finish(kit, stage, target, worked);
     }
 
-    /// <summary>The stage end of a stage that works on the slider alone (hold, tap) or has none (pick and drop).</summary>
-    public static void Finish(StageKit kit, ToolStage stage, BoxTrigger? target)
+    /// <summary>
+    /// The stage end of a stage that works on the slider alone (hold, tap) or has none (pick and drop); its burst
+    /// plays on <paramref name="worked"/> (what the last step finished) when given, else on the stage's own place.
+    /// </summary>
+    public static void Finish(StageKit kit, ToolStage stage, BoxTrigger? target, SceneObject? worked = null)
     {
         Pictures.SetCollider(target, false);
         stage.Tool.SetCollider(false);
@@ -176,7 +182,7 @@ public static class StageEnd
         stage.Back?.Send(stage.Tool.Object);
         stage.AtEnd?.Invoke();
         stage.StopEffects();
-        kit.Celebration.Play(stage.Celebration);
+        kit.Celebration.Play(stage.Celebration, worked ?? stage.BurstOn);
         stage.Sound?.Stop();
         if (stage.PaysCoin)
         {
@@ -231,6 +237,28 @@ public sealed class Celebration(Engine engine, ParticleEmitter?[]? bursts, Audio
     {
         Sound();
         Burst();
+    }
+
+    /// <summary>The celebration in the stage's order, its burst on <paramref name="at"/> (none: where the burst stands).</summary>
+    public void Play(CelebrationOrder order, SceneObject? at)
+    {
+        if (at is null)
+        {
+            Play(order);
+            return;
+        }
+        if (order == CelebrationOrder.SoundThenBurst)
+        {
+            Sound();
+        }
+        if (order != CelebrationOrder.None)
+        {
+            BurstAt(at.WorldPosition);
+        }
+        if (order == CelebrationOrder.BurstThenSound)
+        {
+            Sound();
+        }
     }
 
     /// <summary>The celebration in the stage's order.</summary>

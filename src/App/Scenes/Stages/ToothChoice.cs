@@ -99,14 +99,15 @@ public sealed class ToothChoice
 
     /// <summary>
     /// A press on a choice of <paramref name="choice"/> (none: only the sounds and the button): the click, the
-    /// choice marked and in the socket; 0.2 s later the burst and the tick button. No coin.
+    /// choice marked and in the socket; 0.2 s later the burst (on the socket where <paramref name="burstOnSocket"/>,
+    /// the tooth just put in) and the tick button. No coin.
     /// </summary>
-    public static IEnumerator Replace(StageKit kit, ToothChoice? choice, AudioSource? click, SceneObject pressed, SceneObject? socket, SceneObject? tick)
+    public static IEnumerator Replace(StageKit kit, ToothChoice? choice, AudioSource? click, SceneObject pressed, SceneObject? socket, SceneObject? tick, bool burstOnSocket = false)
     {
         click?.Play();
         choice?.Choose(pressed, socket);
         yield return Wait.Seconds(0.2f);
-        kit.Celebration.SoundThenBurst();
+        kit.Celebration.Play(CelebrationOrder.SoundThenBurst, burstOnSocket ? socket : null);
         tick?.SetActivation(true);
     }
 
