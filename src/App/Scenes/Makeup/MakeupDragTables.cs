@@ -81,6 +81,8 @@ internal static class MakeupDragTables
         OnDrag = static (s, t, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
         // Every brush, and the nail brush, paints at its tip (its first child, the collider that counts): held
         // by the tip, the colour goes on where the child presses, not a brush's length above the finger.
-        WorkAtTip = ["brushBlush", "brushShadow", "brushLip", "brushLiner", "brushLash", "brushEyebrow", "brushBlush2", "brushLip2", "brush"],
+        // The wipe tools too: their pad (child 1, after the label) is what touches the face.
+        WorkAtTip = ["brushBlush", "brushShadow", "brushLip", "brushLiner", "brushLash", "brushEyebrow", "brushBlush2", "brushLip2", "brush", "cotton", "gRemover"],
+        TipChild = [("cotton", 1), ("gRemover", 1)],
     };
 }
