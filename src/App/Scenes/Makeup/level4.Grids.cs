@@ -320,12 +320,21 @@ public sealed partial class level4
     /// <summary>An accessory put on: the burst on its layer and the completion sound.</summary>
     private void BurstOn(SceneObject? layer)
     {
-        if (explosion is not null && layer is not null)
+        if (layer is not null)
         {
-            explosion.Object.WorldPosition = layer.WorldPosition;
+            MoveBurstTo(layer);
         }
         explosion?.Play();
         completion?.Play();
+    }
+
+    /// <summary>Puts the celebration burst on <paramref name="at"/>, where the next burst plays.</summary>
+    private void MoveBurstTo(SceneObject at)
+    {
+        if (explosion is not null)
+        {
+            explosion.Object.WorldPosition = at.WorldPosition;
+        }
     }
 
     /// <summary>The picture array <c>decSprites1</c> to <c>decSprites10</c>.</summary>

@@ -74,6 +74,9 @@ public sealed partial class level4
     private float[] wipeFaded = [];
     private MaskSpots[] maskSets = [];
 
+    /// <summary>The spot of the running mask step, where its stage's or wipe's end puts the burst.</summary>
+    private SceneObject? workedSpot;
+
     /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
     private float noFill;
 
@@ -262,6 +265,7 @@ public sealed partial class level4
         var mask = stages[(int)brush].Mask;
         if (mask.Spots.Contains(spot))
         {
+            workedSpot = spot;
             MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
         }
     }
@@ -273,6 +277,7 @@ public sealed partial class level4
     /// </summary>
     private void StageDone(LayerStage<MakeupStageRow> st)
     {
+        BurstOnWorkedSpot();
         Pictures.SetCollider(st.Tip, false);
         isToolDone = true;
         StartRoutine(BrushLeaves(st));
@@ -319,6 +324,15 @@ public sealed partial class level4
         Engine.Tweens.Stop(obj);
         obj.WorldPosition = st.Row.Rest;
         Pictures.SetAlpha(st.Tool.Sprite, 1f);
+    }
+
+    /// <summary>The end's burst (played after this) goes where the tool touched last, not where the last burst was left.</summary>
+    private void BurstOnWorkedSpot()
+    {
+        if (workedSpot is not null)
+        {
+            MoveBurstTo(workedSpot);
+        }
     }
 
     private static void SetOrder(SceneObject? obj, int order)
@@ -424,6 +438,7 @@ public sealed partial class level4
         var mask = wipes[wipe].Mask;
         if (mask.Spots.Contains(spot))
         {
+            workedSpot = spot;
             MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
         }
     }
@@ -437,6 +452,7 @@ public sealed partial class level4
     /// </summary>
     private void WipeDone(LayerStage<WipeRow> w)
     {
+        BurstOnWorkedSpot();
         isToolDone = true;
         w.Layer?.Object.SetActivation(false);
         w.Row.SetArmed(this, false);
