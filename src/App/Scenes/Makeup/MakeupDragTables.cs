@@ -21,15 +21,16 @@ internal static class MakeupDragTables
         }),
         new("flower", static (s, t) => s.PressAccessory(t, s.FlowerLayer), By: MatchBy.Tag),
         new("band", static (s, t) => s.PressAccessory(t, s.BandLayer), By: MatchBy.Tag),
+        // Held, a wipe tool's "next" mark shows where it wipes; the hand stays hidden.
         new("cotton", static (s, t) =>
         {
-            s.Hint.PlayClip("handIndiMakeUp7");
+            s.Hint.PlayClipUnshown("handIndiMakeUp7");
             s.resetGlitterMask();
             s.ToolGridScrolls(false);
         }, static s => s.isGlitterApplied),
         new("gRemover", static (s, t) =>
         {
-            s.Hint.PlayClip("handIndiMakeUp8");
+            s.Hint.PlayClipUnshown("handIndiMakeUp8");
             s.resetGlowMask();
             s.ToolGridScrolls(false);
         }, static s => s.isGlowApplied),

@@ -122,6 +122,9 @@ public sealed partial class level4
             wipeFaded[i] = Pictures.Alpha(tool?.Get<SpriteRenderer>());
             var home = new ToolReturn(wipeHomes[i], MakeupStages.WipeHomeSeconds) { Ease = Ease.QuadOut };
             wipes[i] = Resolve(row, tool, row.Name, null, row.MaskSet, row.Layer, row.Baked, home, WipeDone, false);
+            // Armed, a wipe tool wears the "next" mark; held, the mark goes to the nearest spot still to wipe
+            // (the hand's clip starts at the brushes' tray, which a held wipe tool has nothing to do with).
+            wipes[i].Tool.Hint = NextHint.OnTargets(new TargetSet(MaskSet(row.MaskSet)));
         }
     }
 
@@ -355,6 +358,7 @@ public sealed partial class level4
         w.Tool.SetCollider(true);
         w.Tool.SetLocked(false);
         Pictures.SetAlpha(w.Tool.Sprite, 1f);
+        w.Tool.Hint?.Show(w.Tool.Object);
     }
 
     // ---- the wipes ----
