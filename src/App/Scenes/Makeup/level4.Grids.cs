@@ -121,9 +121,10 @@ public sealed partial class level4
         {
             for (var i = 0; i < grid.ChildCount; i++)
             {
-                if (grid.GetChild(i).ChildCount > 0)
+                // Only the accessory slots: the wipe tools share the tray, and their first child is their small label.
+                if (grid.GetChild(i).ChildCount > 0 && grid.GetChild(i).GetChild(0) is { Tag: "flower" or "band" } other)
                 {
-                    grid.GetChild(i).GetChild(0).LocalScale = new Vector3(1f, 1f, 0f);
+                    other.LocalScale = new Vector3(1f, 1f, 0f);
                 }
             }
         }
