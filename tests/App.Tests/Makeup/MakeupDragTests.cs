@@ -122,6 +122,21 @@ public class MakeupDragTests
         Assert.True(rig.Get<ScrollView>("/MakeupCanvas/toolGrid").Horizontal);
     }
 
+    /// <summary>The wipe tools share the tray with the accessories: a tray accessory's press leaves their small labels as they are.</summary>
+    [Theory]
+    [InlineData("slot1/0")]
+    [InlineData("slot2/1")]
+    public void A_tray_accessory_press_leaves_the_wipe_tools_labels_small(string slot)
+    {
+        var rig = MakeupRig.Ready();
+        var labels = new[] { "/cotton/forWhat", "/gRemover/forWhat" }.Select(p => rig.Find(MakeupRig.Tools + p)).ToArray();
+        var small = labels.Select(l => l.LocalScale).ToArray();
+        rig.Play.Press(rig.Find(MakeupRig.Tools + "/" + slot));
+        rig.Play.Release();
+        rig.Frames(30);
+        Assert.Equal(small, labels.Select(l => l.LocalScale));
+    }
+
     /// <summary>
     /// A tray accessory let go on the girl's head goes on there as its item button puts it on, wherever on the
     /// head a child lets go: on its stone, the hair, a bun, the accessory already there. Let go off the head

@@ -207,7 +207,7 @@ public class MakeupGridTests
     }
 
     [Fact]
-    public void A_stage_s_burst_plays_where_an_accessory_last_moved_it()
+    public void A_stage_s_burst_plays_on_its_last_spot_not_where_an_accessory_last_moved_it()
     {
         var rig = MakeupRig.Ready();
         rig.Girl(1);
@@ -220,6 +220,7 @@ public class MakeupGridTests
             rig.Scene.eyeBrowApply(spot!);
         }
         Assert.Equal(2, rig.Bursts("/Effects/burstStars"));
-        Assert.Equal(at, rig.Find("/Effects/burstStars").WorldPosition);
+        Assert.NotEqual(at, rig.Find("/Effects/burstStars").WorldPosition);
+        Assert.Equal(rig.Scene.maskMakeUp6[^1]!.WorldPosition, rig.Find("/Effects/burstStars").WorldPosition);
     }
 }

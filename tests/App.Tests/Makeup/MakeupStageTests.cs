@@ -487,4 +487,33 @@ public class MakeupStageTests
         Assert.True(rig.Get<SpriteRenderer>("/Face/baked7").Enabled);
         Assert.True(rig.Scene.isGlitterApplied);
     }
+
+    /// <summary>
+    /// A baked layer's wipe tool wears the "next" mark; held, the mark goes to a spot of its own layer and the
+    /// hand (whose clip starts at the brushes' tray) stays hidden.
+    /// </summary>
+    [Theory]
+    [InlineData(7, 1, "cotton")]
+    [InlineData(8, 3, "gRemover")]
+    public void A_held_wipe_tool_s_hint_marks_the_spots_it_wipes(int category, int set, string tool)
+    {
+        var stage = Stages[category - 1];
+        var rig = MakeupRig.Ready();
+        rig.Choose(category, 1);
+        rig.Frames(6);
+        var spots = Spots(rig, set);
+        foreach (var spot in spots.Skip(1))
+        {
+            stage.Apply(rig.Scene, spot);
+        }
+        rig.Frames(40);
+        var kit = rig.Find("/HintKit").Get<Playcare.App.Scenes.Stages.HintKit>()!;
+        var wiper = rig.Find(MakeupRig.Tools + "/" + tool);
+        Assert.Same(wiper, kit.Pointing);
+        rig.Play.Press(wiper);
+        rig.Play.DragTo(wiper.WorldPosition + new Vector3(-0.5f, 0.5f, 0f), 3);
+        rig.Frames(1);
+        Assert.Contains(kit.Pointing, spots);
+        Assert.False(rig.Find("/handIndi").IsActiveSelf);
+    }
 }

@@ -14,8 +14,9 @@ internal static class MakeupContactTables
         .. MakeupStages.Rows.Select(static r => new ContactRow<level4>(r.Tip, MatchBy.Tag, "mask", true, r.Step)),
         new("flower", MatchBy.Name, "stone", true, static (s, o) => { }, OwnBy: MatchBy.Tag),
         new("band", MatchBy.Name, "nosePin", true, static (s, o) => { }, OwnBy: MatchBy.Tag),
-        new("cotton", MatchBy.Tag, "mask", true, static (s, o) => s.glitterremove(o), static s => s.isGlitterApplied),
-        new("gRemover", MatchBy.Tag, "mask", true, static (s, o) => s.glowRemove(o), static s => s.isGlowApplied),
+        // The wipe tools wipe with their pad (a small child on the working end), not with the whole tool's box.
+        new("cottonPad", MatchBy.Tag, "mask", true, static (s, o) => s.glitterremove(o), static s => s.isGlitterApplied),
+        new("gRemoverPad", MatchBy.Tag, "mask", true, static (s, o) => s.glowRemove(o), static s => s.isGlowApplied),
         new("brushCollider", MatchBy.Tag, "mask", false, static (s, o) => s.colorRub(o)),
     ];
 

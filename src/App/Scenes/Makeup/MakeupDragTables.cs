@@ -21,15 +21,16 @@ internal static class MakeupDragTables
         }),
         new("flower", static (s, t) => s.PressAccessory(t, s.FlowerLayer), By: MatchBy.Tag),
         new("band", static (s, t) => s.PressAccessory(t, s.BandLayer), By: MatchBy.Tag),
+        // Held, a wipe tool's "next" mark shows where it wipes; the hand stays hidden.
         new("cotton", static (s, t) =>
         {
-            s.Hint.PlayClip("handIndiMakeUp7");
+            s.Hint.PlayClipUnshown("handIndiMakeUp7");
             s.resetGlitterMask();
             s.ToolGridScrolls(false);
         }, static s => s.isGlitterApplied),
         new("gRemover", static (s, t) =>
         {
-            s.Hint.PlayClip("handIndiMakeUp8");
+            s.Hint.PlayClipUnshown("handIndiMakeUp8");
             s.resetGlowMask();
             s.ToolGridScrolls(false);
         }, static s => s.isGlowApplied),
@@ -81,6 +82,8 @@ internal static class MakeupDragTables
         OnDrag = static (s, t, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
         // Every brush, and the nail brush, paints at its tip (its first child, the collider that counts): held
         // by the tip, the colour goes on where the child presses, not a brush's length above the finger.
-        WorkAtTip = ["brushBlush", "brushShadow", "brushLip", "brushLiner", "brushLash", "brushEyebrow", "brushBlush2", "brushLip2", "brush"],
+        // The wipe tools too: their pad (child 1, after the label) is what touches the face.
+        WorkAtTip = ["brushBlush", "brushShadow", "brushLip", "brushLiner", "brushLash", "brushEyebrow", "brushBlush2", "brushLip2", "brush", "cotton", "gRemover"],
+        TipChild = [("cotton", 1), ("gRemover", 1)],
     };
 }

@@ -121,9 +121,10 @@ public sealed partial class level4
         {
             for (var i = 0; i < grid.ChildCount; i++)
             {
-                if (grid.GetChild(i).ChildCount > 0)
+                // Only the accessory slots: the wipe tools share the tray, and their first child is their small label.
+                if (grid.GetChild(i).ChildCount > 0 && grid.GetChild(i).GetChild(0) is { Tag: "flower" or "band" } other)
                 {
-                    grid.GetChild(i).GetChild(0).LocalScale = new Vector3(1f, 1f, 0f);
+                    other.LocalScale = new Vector3(1f, 1f, 0f);
                 }
             }
         }
@@ -320,12 +321,21 @@ public sealed partial class level4
     /// <summary>An accessory put on: the burst on its layer and the completion sound.</summary>
     private void BurstOn(SceneObject? layer)
     {
-        if (explosion is not null && layer is not null)
+        if (layer is not null)
         {
-            explosion.Object.WorldPosition = layer.WorldPosition;
+            MoveBurstTo(layer);
         }
         explosion?.Play();
         completion?.Play();
+    }
+
+    /// <summary>Puts the celebration burst on <paramref name="at"/>, where the next burst plays.</summary>
+    private void MoveBurstTo(SceneObject at)
+    {
+        if (explosion is not null)
+        {
+            explosion.Object.WorldPosition = at.WorldPosition;
+        }
     }
 
     /// <summary>The picture array <c>decSprites1</c> to <c>decSprites10</c>.</summary>

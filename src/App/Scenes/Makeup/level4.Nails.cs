@@ -248,12 +248,17 @@ public sealed partial class level4
     /// <summary>The finishing tick: starts <see cref="tickBtnPress1"/>.</summary>
     public void tickPressDec() => StartRoutine(tickBtnPress1());
 
-    /// <summary>0.1 s, then the tick hidden, every grid away in 0.4 s, the burst where it stands and the completion sound.</summary>
+    /// <summary>0.1 s, then the tick hidden, every grid away in 0.4 s, the burst on her face and the completion sound.</summary>
     public IEnumerator tickBtnPress1()
     {
         yield return Wait.Seconds(FinishWait);
         tickBtnDec?.SetActivation(false);
         GridsAway(FinishSlideSeconds);
+        // On her, not wherever the last burst was left.
+        if (face is not null)
+        {
+            MoveBurstTo(face);
+        }
         explosion?.Play();
         completion?.Play();
         yield return Wait.Seconds(FinishTail);

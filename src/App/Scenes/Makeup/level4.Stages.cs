@@ -74,6 +74,9 @@ public sealed partial class level4
     private float[] wipeFaded = [];
     private MaskSpots[] maskSets = [];
 
+    /// <summary>The spot of the running mask step, where its stage's or wipe's end puts the burst.</summary>
+    private SceneObject? workedSpot;
+
     /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
     private float noFill;
 
@@ -119,6 +122,9 @@ public sealed partial class level4
             wipeFaded[i] = Pictures.Alpha(tool?.Get<SpriteRenderer>());
             var home = new ToolReturn(wipeHomes[i], MakeupStages.WipeHomeSeconds) { Ease = Ease.QuadOut };
             wipes[i] = Resolve(row, tool, row.Name, null, row.MaskSet, row.Layer, row.Baked, home, WipeDone, false);
+            // Armed, a wipe tool wears the "next" mark; held, the mark goes to the nearest spot still to wipe
+            // (the hand's clip starts at the brushes' tray, which a held wipe tool has nothing to do with).
+            wipes[i].Tool.Hint = NextHint.OnTargets(new TargetSet(MaskSet(row.MaskSet)));
         }
     }
 
@@ -262,6 +268,7 @@ public sealed partial class level4
         var mask = stages[(int)brush].Mask;
         if (mask.Spots.Contains(spot))
         {
+            workedSpot = spot;
             MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
         }
     }
@@ -273,6 +280,7 @@ public sealed partial class level4
     /// </summary>
     private void StageDone(LayerStage<MakeupStageRow> st)
     {
+        BurstOnWorkedSpot();
         Pictures.SetCollider(st.Tip, false);
         isToolDone = true;
         StartRoutine(BrushLeaves(st));
@@ -321,6 +329,15 @@ public sealed partial class level4
         Pictures.SetAlpha(st.Tool.Sprite, 1f);
     }
 
+    /// <summary>The end's burst (played after this) goes where the tool touched last, not where the last burst was left.</summary>
+    private void BurstOnWorkedSpot()
+    {
+        if (workedSpot is not null)
+        {
+            MoveBurstTo(workedSpot);
+        }
+    }
+
     private static void SetOrder(SceneObject? obj, int order)
     {
         if (obj?.Get<SpriteRenderer>() is { } sprite)
@@ -341,6 +358,7 @@ public sealed partial class level4
         w.Tool.SetCollider(true);
         w.Tool.SetLocked(false);
         Pictures.SetAlpha(w.Tool.Sprite, 1f);
+        w.Tool.Hint?.Show(w.Tool.Object);
     }
 
     // ---- the wipes ----
@@ -424,6 +442,7 @@ public sealed partial class level4
         var mask = wipes[wipe].Mask;
         if (mask.Spots.Contains(spot))
         {
+            workedSpot = spot;
             MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
         }
     }
@@ -437,6 +456,7 @@ public sealed partial class level4
     /// </summary>
     private void WipeDone(LayerStage<WipeRow> w)
     {
+        BurstOnWorkedSpot();
         isToolDone = true;
         w.Layer?.Object.SetActivation(false);
         w.Row.SetArmed(this, false);

@@ -65,8 +65,11 @@ public sealed partial class level4 : Component, ISceneDataCheck
     /// <summary>The mask steps' rubbing sound: started when idle, stopped at a stage or wipe end only.</summary>
     public AudioSource? rubSound;
 
-    /// <summary>The one celebration burst; accessories and nails move it before it plays there.</summary>
+    /// <summary>The one celebration burst; every stage, wipe, accessory and nail moves it to where it plays.</summary>
     public ParticleEmitter? explosion;
+
+    /// <summary>The girl's face, where the finishing burst plays.</summary>
+    public SceneObject? face;
 
     /// <summary>The number last read from a pressed button's or item's name (set by code).</summary>
     public int current;
