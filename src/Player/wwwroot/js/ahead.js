@@ -17,7 +17,7 @@ const AtOnce = 4;
 // A scene's first moments are its own: its pictures are rasterised and its opening moves play. Work ahead
 // waits this long after a switch.
 const Quiet = 1000;
-// While the child plays, the next picture waits this long and is asked for again.
+// While the child plays, the next piece or picture waits this long and is asked for again.
 const Later = 250;
 
 /**
@@ -26,7 +26,7 @@ const Later = 250;
  * @param {(ms: number) => string[] | null} prepare reads on for about ms; the pictures of the scenes it
  * finished, or null once nothing is left
  * @param {{ ahead(path: string): Promise<void> }} pictures the page's pictures
- * @param {() => boolean} playing whether the child is playing now: pictures wait for a pause
+ * @param {() => boolean} playing whether the child is playing now: reading and pictures wait for a pause
  * @returns {() => void} to be called when a scene opens
  */
 export function workAhead(prepare, pictures, playing) {
@@ -48,6 +48,11 @@ export function workAhead(prepare, pictures, playing) {
     const wait = quietUntil - performance.now();
     if (wait > 0) {
       setTimeout(again, wait);
+      return;
+    }
+    // A piece can be a whole scene file's parse, longer than a frame on a slow phone: it too waits for a rest.
+    if (reading && playing()) {
+      setTimeout(again, Later);
       return;
     }
     if (reading) {
