@@ -4,7 +4,7 @@
 // assets and scene names as they come, the bursts, the game's box, which pictures came, and the rasters it
 // asks for (a worker cannot decode a picture file); it answers the page's questions about the pixels.
 
-import { PictureState } from './pictures.js';
+import { PictureState, exactKey } from './pictures.js';
 
 // Frames sent and not yet drawn, at most: a worker that cannot keep up leaves frames out (their words wait
 // for the next) instead of falling behind.
@@ -84,7 +84,7 @@ export class Remote {
       const pic = this.pictures.byPath.get(asks[i + 1]);
       let bitmap = null;
       if (pic && pic.state === PictureState.Ready) {
-        const plain = pic.make(asks[i + 2], asks[i + 3], asks[i + 4]).plain;
+        const plain = made(pic, asks[i + 2], asks[i + 3], asks[i + 4]).plain;
         bitmap = plain instanceof OffscreenCanvas ? plain.transferToImageBitmap() : null;
       }
       list.push(asks[i], bitmap);
@@ -147,4 +147,12 @@ export class Remote {
       this.worker.postMessage({ ...message, id });
     });
   }
+}
+
+// The raster asked for: one rasterised ahead at a scene switch (see switching.js), taken out of the page's
+// keeping since the worker keeps it from now on, or a new one.
+function made(pic, w, h, mirror) {
+  const key = exactKey(w, h, mirror);
+  const at = pic.exacts.findIndex((r) => r.key === key && r.plain instanceof OffscreenCanvas);
+  return at >= 0 ? pic.exacts.splice(at, 1)[0] : pic.make(w, h, mirror);
 }

@@ -56,10 +56,9 @@ export class SwitchHold {
 
   // Rasterises the new scene's upright pictures at the sizes the painter will copy them at, for Budget ms
   // at most. 0 when all are ready; -1 when a picture has not come; 1 when rasterising is left. Where a worker
-  // paints, it asks for its rasters as it draws: the wait is then only for the pictures to come.
+  // paints, it is handed these rasters when it asks for them (see remote.js).
   prepare(state) {
     const p = this.painter;
-    const onPage = p.painter !== null;
     if (this.kinds.length === 0) {
       this.kinds = kindsByNumber();
     }
@@ -82,7 +81,7 @@ export class SwitchHold {
         left = -1;
         continue;
       }
-      if (!onPage || g[3] !== 0 || g[4] !== 0 || (row.filled && it.fill < 1)) {
+      if (g[3] !== 0 || g[4] !== 0 || (row.filled && it.fill < 1)) {
         continue; // drawn scaled from a size step, made as it is drawn
       }
       const pw = Math.round(s * Math.abs(g[2]));
