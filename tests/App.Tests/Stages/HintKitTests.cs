@@ -289,7 +289,7 @@ public class HintKitTests
             pressedAt.Add(f.Kit.ActsPress);
             drawn.Add(RingDrawn(f));
             Assert.Equal(new Vector2(on.WorldPosition.X, on.WorldPosition.Y), Flat(f.Rig.Find("/HintKit/holdRing").WorldPosition));
-            Assert.Equal(f.Kit.ActsPress ? 0.45f : 0.85f, arrow.LocalPosition.Y, 0.09f);
+            Assert.Equal(f.Kit.ActsPress ? 0.3f : 0.85f, arrow.LocalPosition.Y, 0.09f);
         }
         Assert.True(pressedAt.Take(145).All(p => p), $"{step}: the arrow lifted before the hold's time");
         Assert.True(pressedAt.Skip(152).Take(30).All(p => !p), $"{step}: the arrow stayed down past the hold's time");

@@ -315,7 +315,7 @@ public sealed class HintKit : Component
             Place(nextMark, at, pulse);
             if (arrowObject is not null)
             {
-                var bob = ActsPress ? -0.4f : 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
+                var bob = ActsPress ? -0.55f : 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
                 var under = at.WorldPosition.Y > ArrowUnderAbove;
                 arrowObject.LocalPosition = new Vector3(0f, under ? -0.85f - bob : 0.85f + bob, 0f);
                 if (under != ArrowUnder)
