@@ -21,7 +21,7 @@ public class CheckupContactTests
     private static void Over(CheckupRig rig, string tool, Vector3 at) => rig.Find(tool).WorldPosition = at;
 
     [Theory]
-    [InlineData("/pipeM", "/water", 460, false)]
+    [InlineData("/pipeM", "/water", 460, true)]
     [InlineData("/brush", "/yellow", 287, false)]
     [InlineData("/shower", "/water", 460, true)]
     [InlineData("/stethoScope", "/stethoCollider", 460, false)]
@@ -41,7 +41,7 @@ public class CheckupContactTests
             Over(rig, tool, away);
             rig.Frames(10);
             Assert.True(rig.Scene.statusSlider.Object.IsActiveSelf);
-            // The shower's slider shows the share of its steps done, the others their progress.
+            // The pipe's and the shower's sliders show the share of their steps done, the others their progress.
             Assert.Equal(showsStepsDone ? RubStep.StepsDone(rig.Scene.fillValue) : rig.Scene.fillValue, rig.Scene.statusSlider.Value);
         }
         Over(rig, tool, contact);

@@ -95,6 +95,9 @@ public class CheckupPickTests
         Assert.False(tooth.Get<BoxTrigger>()!.Enabled);
         Assert.Equal(125, rig.FramesUntil(() => rig.Collider("/oxygenMask").Enabled));
         Assert.Equal(0, rig.Store.GetInt("TotalCoins"));
+        // The new tooth's burst plays on the tooth, not where the scene left the burst.
+        var burst = rig.Events.Last(e => e.Kind == TraceKind.ParticlePlay && e.A.StartsWith("/Effects/burst", StringComparison.Ordinal)).A;
+        Assert.True(Vector3.Distance(tooth.WorldPosition, rig.Find(burst).WorldPosition) < 1e-3f, $"{burst} at {rig.Find(burst).WorldPosition}, the tooth at {tooth.WorldPosition}");
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Checkup;
@@ -73,8 +74,9 @@ public class CheckupStageTests
             Assert.False(rig.Collider("/water").Enabled);
             rig.Frames(30);
             Assert.True(rig.Scene.statusSlider.Object.IsActiveSelf);
-            Assert.Equal(rig.Scene.fillValue, rig.Scene.statusSlider.Value);
-            Assert.Equal(1f - rig.Scene.fillValue, rig.Alpha("/water"), 6);
+            // The slider counts the steps done of the 460, and the water fades with it only to a finished spot's alpha.
+            Assert.Equal(steps / 460f, rig.Scene.statusSlider.Value, 2);
+            Assert.Equal(1f - (rig.Scene.statusSlider.Value * (1f - SpotStep.DoneAlpha)), rig.Alpha("/water"), 5);
         }
         Assert.Equal(459, steps);
         Assert.Equal(0, rig.Store.GetInt("TotalCoins"));

@@ -256,6 +256,73 @@ public class HintKitTests
         Assert.False(f.Renderer("/HintKit/holdRing/bit0").Enabled);
     }
 
+    /// <summary>How many of the ring's segments are drawn now.</summary>
+    private static int RingDrawn(Fixture f)
+    {
+        var n = 0;
+        for (var i = 0; i < HintKit.RingSegments; i++)
+        {
+            n += f.Renderer($"/HintKit/holdRing/bit{i}").Enabled ? 1 : 0;
+        }
+        return n;
+    }
+
+    [Theory]
+    [InlineData("button", false)] // a button to hold: acted on the button
+    [InlineData("tool held on its place", true)] // a tool held on its place: acted on the place while the tool is held
+    public void A_hold_step_acts_its_hold_out_the_arrow_down_while_the_ring_fills_then_lifted(string step, bool held)
+    {
+        var f = Open();
+        var on = held ? f.Place : f.Tool;
+        f.Kit.Step(f.Tool, held ? f.Place : null, actsHold: true);
+        if (held)
+        {
+            f.Rig.Press(f.Tool);
+        }
+        var arrow = f.Rig.Find("/HintKit/nextMark/nextArrow");
+        var drawn = new List<int>();
+        var pressedAt = new List<bool>();
+        // 50 frames a second on the simulated clock: one acted hold is 3 s down and 0.8 s up.
+        for (var frame = 0; frame < 190; frame++)
+        {
+            f.Rig.Frames(1, 0.02);
+            pressedAt.Add(f.Kit.ActsPress);
+            drawn.Add(RingDrawn(f));
+            Assert.Equal(new Vector2(on.WorldPosition.X, on.WorldPosition.Y), Flat(f.Rig.Find("/HintKit/holdRing").WorldPosition));
+            Assert.Equal(f.Kit.ActsPress ? 0.3f : 0.85f, arrow.LocalPosition.Y, 0.09f);
+        }
+        Assert.True(pressedAt.Take(145).All(p => p), $"{step}: the arrow lifted before the hold's time");
+        Assert.True(pressedAt.Skip(152).Take(30).All(p => !p), $"{step}: the arrow stayed down past the hold's time");
+        Assert.Equal(HintKit.RingSegments - 1, drawn.Take(140).Max());
+        Assert.True(drawn.Take(140).Order().SequenceEqual(drawn.Take(140)), $"{step}: the ring went back while it filled: {string.Join(",", drawn)}");
+        Assert.Equal(0, drawn[175]);
+        // The acting draws only: the hold itself has lit nothing.
+        Assert.Equal(0, f.Kit.HoldLit);
+        f.Rig.Frames(2, 0.02);
+        Assert.True(f.Kit.ActsPress, $"{step}: the next hold is not acted out");
+    }
+
+    [Fact]
+    public void An_acted_hold_never_shows_less_than_the_hold_has_done_and_a_plain_step_acts_nothing()
+    {
+        var f = Open();
+        f.Kit.Point(f.Tool, actsHold: true);
+        f.Kit.Hold(f.Tool, 0.5f);
+        f.Rig.Frames(1, 0.02);
+        Assert.Equal(HintKit.RingSegments / 2, RingDrawn(f));
+        f.Rig.Frames(150, 0.02);
+        Assert.False(f.Kit.ActsPress);
+        Assert.Equal(HintKit.RingSegments / 2, RingDrawn(f));
+        Assert.Equal(HintKit.RingSegments / 2, f.Kit.HoldLit);
+
+        f.Kit.Point(f.Tool);
+        f.Kit.ClearHold();
+        f.Rig.Frames(60, 0.02);
+        Assert.False(f.Kit.ActsPress);
+        Assert.Equal(0, RingDrawn(f));
+        Assert.False(f.Renderer("/HintKit/holdRing").Enabled);
+    }
+
     [Fact]
     public void The_kit_only_draws_no_activation_no_sound_no_collider_and_its_frames_allocate_nothing()
     {

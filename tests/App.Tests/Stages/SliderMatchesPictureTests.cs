@@ -17,6 +17,12 @@ public class SliderMatchesPictureTests
 
     private static Rub Open(string stage)
     {
+        if (stage == "checkup water")
+        {
+            var rig = CheckupRig.Open();
+            rig.Frames(1);
+            return new(() => rig.Scene.RubPipe(rig.Scene.water), () => rig.Alpha("/water"), () => rig.Scene.statusSlider.Value, () => rig.Store.GetInt("TotalCoins") > 0);
+        }
         if (stage == "checkup shower")
         {
             var rig = CheckupRig.Open();
@@ -51,6 +57,7 @@ public class SliderMatchesPictureTests
     }
 
     [Theory]
+    [InlineData("checkup water")]
     [InlineData("checkup shower")]
     [InlineData("cavity cream")]
     [InlineData("cavity gel")]

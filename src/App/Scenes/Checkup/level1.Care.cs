@@ -76,6 +76,8 @@ public sealed partial class level1
         stethoTarget = new Target(stethoCollider);
         bpTarget = new Target(bpCollider);
         listening = new ListeningView(ZoomInStetho);
+        // The stethoscope listens while it is held on the cheek: the mark there acts out a hold.
+        stethoTool.Hint = new NextHint(stethoCollider, ActsHold: true);
         maskHold = new HoldStage(new ToolStage(oxyBtnTool) { Sound = maskSound, Effects = [maskParticle], PaysCoin = false, AtEnd = () => Pictures.Show(oxyBtnTool.Sprite, false) });
         stethoListen = new RubStage(
             new ToolStage(stethoTool)
@@ -112,7 +114,7 @@ public sealed partial class level1
     public void maskPlaceOnMouth() => OxygenMask.Place(kit, maskTool, maskTarget, CheckupTray.MaskOnMouth, maskIndi);
 
     /// <summary>Stage 14: after a burst, the hint points at the oxygen button, which is armed.</summary>
-    public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask, oxyBtnTool);
+    public IEnumerator maskIndi() => OxygenMask.Offer(kit, oxygenMask, oxyBtnTool, actsHold: true);
 
     /// <summary>The oxygen button is pressed: the hold step works while it is held.</summary>
     public void maskWorking() => HoldStep.Press(kit, maskHold, ref isMaskWorking);

@@ -52,7 +52,8 @@ public sealed partial class level1
         brushPastePicture = brushPaste?.Get<SpriteRenderer>();
         pipeRub = new RubStage(
             new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = ToolReturn.ToSlot(CheckupTray.Pipe, 0.4f), Next = pasteCome },
-            waterTarget, RubStep.DefaultFactor, TargetFade.Sprite);
+            waterTarget, RubStep.DefaultFactor, TargetFade.Sprite)
+        { ShowsStepsDone = true };
         brushRub = new RubStage(
             new ToolStage(brushTool)
             {

@@ -179,7 +179,9 @@ public sealed partial class level1
         newTeeth?.SetActivation(true);
         dragSound?.Play();
         yield return Wait.Seconds(0.5f);
-        kit.Celebration.BurstThenSound();
+        // The burst marks the tooth it praises, not the spot the scene left the burst at.
+        kit.Celebration.BurstAt((newTeethTarget?.Object ?? teethN).WorldPosition);
+        kit.Celebration.Sound();
         yield return Wait.Seconds(0.5f);
         StartRoutine(maskCome());
     }

@@ -41,9 +41,10 @@ public static class OxygenMask
 
     /// <summary>
     /// After the placing: 0.5 s, a sound-then-burst (no coin), 0.5 s, then the hint points at the mask and the
-    /// oxygen button is armed (collider on, unlocked), with the hint kit's mark and its empty hold ring on it.
+    /// oxygen button is armed (collider on, unlocked), with the hint kit's mark and its empty hold ring on it;
+    /// with <paramref name="actsHold"/> the mark acts out the hold on the button.
     /// </summary>
-    public static IEnumerator Offer(StageKit kit, SceneObject mask, StageTool button)
+    public static IEnumerator Offer(StageKit kit, SceneObject mask, StageTool button, bool actsHold = false)
     {
         yield return Wait.Seconds(0.5f);
         kit.Celebration.SoundThenBurst();
@@ -55,7 +56,7 @@ public static class OxygenMask
         button.SetLocked(false);
         // The button is held, not tapped: the mark points at it and the hold ring waits on it, empty, to fill
         // while it is pressed.
-        kit.Hints?.Point(button.Object);
+        kit.Hints?.Point(button.Object, actsHold);
         kit.Hints?.Hold(button.Object, 0f);
     }
 }

@@ -35,6 +35,9 @@ public sealed class HintKit : Component
     /// <summary>Number of segments of the hold ring (its children, in clockwise order from the top).</summary>
     public const int RingSegments = 12;
 
+    /// <summary>Seconds the acted-out hold keeps the arrow pressed down while the ring fills, then the seconds it stays lifted.</summary>
+    public const float ActedHoldDown = 3f, ActedHoldUp = 0.8f;
+
     /// <summary>The "next" mark: a ring with a bobbing arrow (its first child) above it.</summary>
     [Needed]
     public SceneObject nextMark = null!;
@@ -66,6 +69,10 @@ public sealed class HintKit : Component
     private SceneObject? marked;
     private SceneObject? holdOn;
     private int litSegments = -1;
+    private int heldLit;
+    private bool actsHold;
+    private float acted;
+    private bool actedRing;
 
     /// <summary>
     /// A world height above which the "next" mark's arrow sits under what it marks, pointing up, instead of over
@@ -92,8 +99,11 @@ public sealed class HintKit : Component
     /// <summary>Whether the drop-place mark is shown now.</summary>
     public bool DropShown => dropRing is { Enabled: true };
 
-    /// <summary>How many of the hold ring's segments are lit now (0 when the ring is hidden).</summary>
-    public int HoldLit => holdOn is null ? 0 : Math.Max(litSegments, 0);
+    /// <summary>How many of the hold ring's segments the hold has lit (0 when the ring is hidden); an acted-out hold lights none.</summary>
+    public int HoldLit => holdOn is null ? 0 : heldLit;
+
+    /// <summary>Whether the "next" mark is acting out a hold now, its arrow pressed down on what it marks.</summary>
+    public bool ActsPress { get; private set; }
 
     /// <summary>The thing the hold ring sits on; null when hidden.</summary>
     public SceneObject? HoldingOn => holdOn;
@@ -153,11 +163,16 @@ public sealed class HintKit : Component
     /// on), and to <paramref name="place"/> only when none is left. With <paramref name="markPlace"/> the drop
     /// mark shows on <paramref name="place"/> for the whole step, held or not, pulsing: for a step whose
     /// place is one of many alike and fixed by an order the child cannot guess. Replaces the step before. The
-    /// step clears itself once the tool's collider is switched off (its step is over).
+    /// step clears itself once the tool's collider is switched off (its step is over). With
+    /// <paramref name="actsHold"/> the mark acts out a hold where the hold happens (on the place, or on the
+    /// button when there is none): its arrow presses down and stays while the ring fills, then lifts, again
+    /// and again, so that a child sees the thing is held, not tapped.
     /// </summary>
-    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null, bool markPlace = false)
+    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null, bool markPlace = false, bool actsHold = false)
     {
         tool = pickUp;
+        this.actsHold = actsHold;
+        acted = 0f;
         toolCollider = pickUp.Get<Trigger2D>();
         target = place;
         among = places;
@@ -167,8 +182,8 @@ public sealed class HintKit : Component
         Follow();
     }
 
-    /// <summary>Points the mark at one thing to tap (no pick-up): the same as <see cref="Step"/> without a place.</summary>
-    public void Point(SceneObject at) => Step(at);
+    /// <summary>Points the mark at one thing to tap, or with <paramref name="actsHold"/> to hold (no pick-up): the same as <see cref="Step"/> without a place.</summary>
+    public void Point(SceneObject at, bool actsHold = false) => Step(at, actsHold: actsHold);
 
     /// <summary>The step ended: the "next" mark and the drop mark hide, and the hold ring with them.</summary>
     public void Clear()
@@ -178,6 +193,8 @@ public sealed class HintKit : Component
         among = null;
         placeMarked = false;
         marked = null;
+        actsHold = false;
+        ActsPress = false;
         ShowNext(false);
         Show(dropRing, false);
         ClearHold();
@@ -208,6 +225,7 @@ public sealed class HintKit : Component
         {
             lit = RingSegments - 1;
         }
+        heldLit = lit;
         if (lit != litSegments)
         {
             ShowRing(lit, true);
@@ -219,6 +237,7 @@ public sealed class HintKit : Component
     public void ClearHold()
     {
         holdOn = null;
+        heldLit = 0;
         ShowRing(0, false);
     }
 
@@ -231,6 +250,11 @@ public sealed class HintKit : Component
         if (Engine.Input.Dialog is null)
         {
             phase += Engine.Clock.Delta;
+            acted += Engine.Clock.Delta;
+        }
+        if (acted >= ActedHoldDown + ActedHoldUp)
+        {
+            acted -= ActedHoldDown + ActedHoldUp;
         }
         if (phase > 60f)
         {
@@ -282,12 +306,16 @@ public sealed class HintKit : Component
         var shown = at.IsActiveInTree && !(held && (at == pickUp || IsUnder(at, finger)));
         ShowNext(shown);
         var pulse = 1f + (0.08f * MathF.Sin(phase * MathF.Tau * 1.2f));
+        // The hold is acted out where it happens: on the place, or on the button itself when there is none.
+        var acting = actsHold && shown && (target is null || at != pickUp);
+        ActsPress = acting && acted < ActedHoldDown;
+        ActHold(acting ? at : null);
         if (shown)
         {
             Place(nextMark, at, pulse);
             if (arrowObject is not null)
             {
-                var bob = 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
+                var bob = ActsPress ? -0.55f : 0.08f * MathF.Abs(MathF.Sin(phase * MathF.Tau * 0.9f));
                 var under = at.WorldPosition.Y > ArrowUnderAbove;
                 arrowObject.LocalPosition = new Vector3(0f, under ? -0.85f - bob : 0.85f + bob, 0f);
                 if (under != ArrowUnder)
@@ -303,6 +331,32 @@ public sealed class HintKit : Component
         if (near)
         {
             Place(dropMark, target!, placeMarked ? pulse : 1f);
+        }
+    }
+
+    /// <summary>
+    /// The ring of an acted-out hold on <paramref name="at"/> (null: none): it fills while the arrow is pressed
+    /// and empties when it lifts, never below what the hold itself has lit, and only where no other hold's
+    /// ring is shown. Once the acting stops the ring shows the hold's own state again.
+    /// </summary>
+    private void ActHold(SceneObject? at)
+    {
+        if (at is not null && (holdOn is null || holdOn == at))
+        {
+            var lit = ActsPress ? Math.Min((int)(acted / ActedHoldDown * RingSegments), RingSegments - 1) : 0;
+            lit = Math.Max(lit, holdOn is null ? 0 : heldLit);
+            if (lit != litSegments)
+            {
+                ShowRing(lit, true);
+            }
+            Place(holdRing, at, 1f);
+            actedRing = true;
+            return;
+        }
+        if (actedRing)
+        {
+            actedRing = false;
+            ShowRing(heldLit, holdOn is not null);
         }
     }
 

@@ -41,9 +41,10 @@ public sealed record ToolArrival(StageTool Tool, Vector3 Slot)
 /// <paramref name="Place"/> (if any) while it is held, with the drop mark on the place when the tool comes
 /// within <paramref name="DropNear"/> world units of it (0: no drop mark). With <paramref name="Among"/>, the
 /// held tool's mark goes to the nearest of its targets still to do (the spots to clean, the teeth that can be
-/// pulled), so that tools that work on different things show where each one works.
+/// pulled), so that tools that work on different things show where each one works. With
+/// <paramref name="ActsHold"/> the mark acts out a hold on the place (a tool held there, not tapped).
 /// </summary>
-public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f, TargetSet? Among = null)
+public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f, TargetSet? Among = null, bool ActsHold = false)
 {
     /// <summary>The tool alone: marked until it is picked up (its place shown by the scene's own hand hint).</summary>
     public static readonly NextHint ToolOnly = new();
@@ -64,7 +65,7 @@ public sealed record NextHint(SceneObject? Place = null, float DropNear = 0f, Ta
     }
 
     /// <summary>Shows this step on the scene's kit, if it has one.</summary>
-    public void Show(SceneObject tool) => HintKit.Current?.Step(tool, Place, DropNear, Among);
+    public void Show(SceneObject tool) => HintKit.Current?.Step(tool, Place, DropNear, Among, actsHold: ActsHold);
 }
 
 /// <summary>Runs <see cref="ToolArrival"/> rows.</summary>
