@@ -456,6 +456,24 @@ public class CakeTruePictureTests
     }
 
     /// <summary>
+    /// The cake in the oven is solid from early in the bake on: fading in over the whole bake, it let the
+    /// oven's glow show through it for seconds.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(0.6f, true)]
+    [InlineData(2f, true)]
+    [InlineData(3.9f, true)]
+    public void The_cake_in_the_oven_is_solid_once_it_starts_to_rise(float seconds, bool solid)
+    {
+        var rig = CakeRig.Baking();
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(1);
+        rig.Frames((int)Math.Ceiling(seconds / CakeRig.Step));
+        Assert.Equal(solid, rig.Alpha("/oven/bowl/cake") >= 0.999f);
+    }
+
+    /// <summary>
     /// The oven opened on its own, after a decorating visit stored 8 (bake next), still leads to decorating:
     /// the baked cake stores "cakeBaked" 6, so the cake scene its button leads to does not bake again.
     /// </summary>
