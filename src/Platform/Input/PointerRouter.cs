@@ -405,10 +405,16 @@ public sealed class PointerRouter
             {
                 return;
             }
-            // Past the threshold: no click; the drag starts and the content follows from the press point.
+            // Past the threshold: no click at release (a button that clicks on a drag clicks now); the drag
+            // starts and the content follows from the press point.
+            var dragged = uiButton;
             uiDragging = true;
             uiButton = null;
             previous = pressPosition;
+            if (dragged is { IsAlive: true, ClickOnDrag: true } && Usable(dragged))
+            {
+                dragged.Click.Raise();
+            }
             if (uiDragTarget is { IsAlive: true } t)
             {
                 CallHandlers(t, Call.BeginDrag);

@@ -364,6 +364,31 @@ public class CakeStageTests
         Assert.True(rig.Find("/dollCake/dec2").IsActiveSelf);
     }
 
+    /// <summary>
+    /// A child drags from the bar as often as she taps it: a drag that starts on a tab or on a grid item
+    /// (towards the cake, let go far from where it began) chooses it as a tap does, so the piping bag comes.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 0)]
+    public void A_drag_from_a_tab_or_an_item_chooses_it_as_a_tap_does(int tab, int item)
+    {
+        var rig = ToGrid();
+        var cake = rig.Find("/dollCake").WorldPosition;
+        rig.Play.Driver.PressOn($"/CakeCanvas/tabs/{tab}");
+        rig.Play.Driver.DragTo(cake, 6);
+        rig.Play.Driver.Release();
+        rig.Frames(30);
+        Assert.Equal(tab, rig.Scene.decConeTurn);
+        Assert.Equal(rig.Find("/CakeCanvas/gridPlace").WorldPosition, rig.Find($"/CakeCanvas/grid{tab}").WorldPosition);
+        rig.Play.Driver.PressOn($"/CakeCanvas/grid{tab}/{item}");
+        rig.Play.Driver.DragTo(cake, 6);
+        rig.Play.Driver.Release();
+        Assert.Equal(item, rig.Scene.current);
+        // Chosen as the drag began, so the bag is armed at most its 0.3 s after the press.
+        Assert.InRange(rig.SecondsUntil(() => rig.Collider("/ConeHolder/cone").Enabled), 0.01f, 0.3f);
+    }
+
     [Fact]
     public void Each_cone_once_pays_three_coins_sets_the_slider_unseen_and_the_third_offers_the_tick()
     {

@@ -126,6 +126,31 @@ public class CakeTruePictureTests
         Assert.Same(rig.Scene.tickBtnDec, Kit.Pointing);
     }
 
+    /// <summary>
+    /// A tab brings its grid and the "next" mark goes to that grid's first item, the thing to tap now (left on
+    /// the tick's tab, it sent a child who had just chosen another tab back); once the tick shows, a tab leaves
+    /// the mark on the tick.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(level5.TickTab)]
+    public void A_tab_marks_the_first_item_of_its_grid_until_the_tick_shows(int tab)
+    {
+        var (rig, _) = AtTheStand();
+        rig.Play.Driver.Click($"/CakeCanvas/tabs/{tab}");
+        rig.Frames(30);
+        Assert.Same(rig.Find($"/CakeCanvas/grid{tab}/0"), Kit.Pointing);
+        rig.Play.Driver.Click($"/CakeCanvas/tabs/{level5.TickTab}");
+        rig.Frames(30);
+        rig.Play.Driver.Click($"/CakeCanvas/grid{level5.TickTab}/0");
+        Assert.True(rig.Scene.tickBtnDec!.IsActiveSelf);
+        rig.Play.Driver.Click($"/CakeCanvas/tabs/{tab}");
+        rig.Frames(30);
+        Assert.Same(rig.Scene.tickBtnDec, Kit.Pointing);
+    }
+
     /// <summary>The stand comes in under the cake as it goes to the stand: on no frame is the cake seen beside it.</summary>
     [Fact]
     public void The_stand_slides_in_under_the_cake()
@@ -428,6 +453,24 @@ public class CakeTruePictureTests
         Assert.Equal(1, rig.Plays("/completionSound"));
         Assert.Equal(1, rig.Bursts("/bakedBurst"));
         Assert.True(PraiseCard.Current!.Showing);
+    }
+
+    /// <summary>
+    /// The cake in the oven is solid from early in the bake on: fading in over the whole bake, it let the
+    /// oven's glow show through it for seconds.
+    /// </summary>
+    [Theory]
+    [InlineData(0.25f, false)]
+    [InlineData(0.6f, true)]
+    [InlineData(2f, true)]
+    [InlineData(3.9f, true)]
+    public void The_cake_in_the_oven_is_solid_once_it_starts_to_rise(float seconds, bool solid)
+    {
+        var rig = CakeRig.Baking();
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(1);
+        rig.Frames((int)Math.Ceiling(seconds / CakeRig.Step));
+        Assert.Equal(solid, rig.Alpha("/oven/bowl/cake") >= 0.999f);
     }
 
     /// <summary>

@@ -65,6 +65,43 @@ public class ButtonTests
         Assert.Equal(clicks ? ["press", "drag", "release"] : ["press", "begin", "drag", "uidrag", "release", "end"], calls);
     }
 
+    /// <summary>
+    /// A button that clicks on a drag clicks once when a move from it passes the threshold (not again at the
+    /// release, wherever that is) and the drag still runs; a tap clicks it once as before.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, 1, false)]
+    [InlineData(40f, 1, true)]
+    [InlineData(400f, 1, true)]
+    public void A_button_that_clicks_on_a_drag_clicks_once_as_the_drag_starts(float move, int clicks, bool drags)
+    {
+        SceneObject button = null!;
+        var rig = Build(e =>
+        {
+            var canvas = Canvas(e, order: 10);
+            button = PointerRig.Button(e, "item", canvas);
+            button.Get<Button>()!.ClickOnDrag = true;
+            button.Add<BoxTrigger>().Size = new Vector2(200, 100);
+            var rec = button.Add<Recorder>();
+            button.Add<DragProbe>().Calls = rec.Calls;
+        });
+        var clicked = 0;
+        var clickedBeforeRelease = 0;
+        button.Get<Button>()!.Click.AddListener(() => clicked++);
+
+        rig.Input.Down(Ui(0, 0));
+        rig.Step();
+        rig.Input.Move(Ui(move, 0));
+        rig.Step();
+        clickedBeforeRelease = clicked;
+        rig.Input.Up(Ui(move, 0));
+        rig.Step();
+
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(drags ? 1 : 0, clickedBeforeRelease);
+        Assert.Equal(drags, button.Get<Recorder>()!.Calls.Contains("begin"));
+    }
+
     [Fact]
     public void A_click_needs_the_release_over_the_same_button()
     {

@@ -35,6 +35,9 @@ public sealed class OvenBake : Component
     /// <summary>The scale the cake rises from, as a share of its own.</summary>
     public const float RiseFrom = 0.6f;
 
+    /// <summary>Seconds the cake takes to turn from unseen to solid, at the start of the bake.</summary>
+    public const float SolidSeconds = 0.5f;
+
     /// <summary>Seconds of the next button's pop.</summary>
     public const float PopSeconds = 0.3f;
 
@@ -49,7 +52,9 @@ public sealed class OvenBake : Component
         var risen = cake.LocalScale;
         cake.LocalScale = new Vector3(risen.X * RiseFrom, risen.Y * RiseFrom, risen.Z);
         Engine.Tweens.ScaleTo(cake, risen, BakeSeconds, new TweenOptions { Ease = Ease.SineInOut });
-        Engine.Tweens.FadeTo(cake, 1f, BakeSeconds);
+        // The cake turns solid while it is still low in the tin, then rises: fading in over the whole bake, it
+        // showed the oven's glow through it for seconds. The batter fades beneath it.
+        Engine.Tweens.FadeTo(cake, 1f, SolidSeconds);
         Engine.Tweens.FadeTo(batter, 0f, BakeSeconds);
         yield return Wait.Seconds(BakeSeconds);
         if (timerHand?.Get<Rotate>() is { } turning)

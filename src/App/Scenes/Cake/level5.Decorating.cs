@@ -277,6 +277,22 @@ public sealed partial class level5
         current = tab;
         decConeTurn = tab;
         Engine.Log.Info("currentvalue" + current.ToString(CultureInfo.InvariantCulture));
+        CueItemOf(tab);
+    }
+
+    /// <summary>
+    /// After a tab, the "next" mark goes to the first item of the grid it brought, the thing to tap now: left
+    /// on the tick's tab, it told a child who had just chosen another tab to go back. The tick, once shown,
+    /// keeps it.
+    /// </summary>
+    private void CueItemOf(int tab)
+    {
+        if (tickBtnDec is { IsActiveSelf: true } || At(decGrids, tab) is not { ChildCount: > 0 } shown)
+        {
+            CueFinish();
+            return;
+        }
+        HintKit.Current?.Point(shown.GetChild(0));
     }
 
     /// <summary>An item of the first grid: cone decoration 1.</summary>
