@@ -423,6 +423,62 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// However a child goes through the fingers, the one who has plainly finished sees the card in full view
+    /// on the hand: in any finger order; tapping on straight away (a touch in its first seconds does not take
+    /// it); or tapping a finger again on the way back from the last one, when it comes once that finger is
+    /// back on the hand rather than over its close-up, where her next touch took it.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3, 4 }, false, false)]
+    [InlineData(new[] { 4, 2, 0, 3, 1 }, false, false)]
+    [InlineData(new[] { 3, 1, 4, 0, 2 }, true, false)]
+    [InlineData(new[] { 0, 1, 2, 3, 4 }, false, true)]
+    public void A_child_who_has_finished_sees_the_praise_card_on_the_hand(int[] order, bool tapsAtOnce, bool fingerAgain)
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var card = Scenes.Salon.PraiseCard.Current!;
+        var last = order[^1];
+        foreach (var f in order)
+        {
+            rig.Click($"/NailCanvas/FingerButtons/{f}");
+            rig.Seconds(2.1f);
+            ColourAndDone(rig, 1);
+            if (f != last)
+            {
+                rig.Seconds(2.6f);
+                Assert.False(card.Showing);
+            }
+        }
+        if (fingerAgain)
+        {
+            rig.Seconds(1.2f); // the hand is back and its rings pressable, the end not yet come
+            rig.Click($"/NailCanvas/FingerButtons/{last}");
+            rig.Seconds(3f);
+            Assert.True(rig.Find("/SecondWorking").IsActiveSelf);
+            Assert.False(card.Showing, "no card over the close-up");
+            ColourAndDone(rig, 2);
+        }
+        rig.Play.FramesUntil(() => card.Showing || rig.Engine.Clock.GameTicks > 600 * SimClock.TicksPerSecond);
+        Assert.True(card.Showing);
+        Assert.True(rig.Find(Hand).IsActiveSelf);
+        Assert.False(rig.Find("/SecondWorking").IsActiveSelf);
+        if (tapsAtOnce)
+        {
+            for (var i = 0; i < 8; i++)
+            {
+                rig.Seconds(0.25f);
+                rig.Driver.TapAt(new Vector2(1500f, 700f));
+            }
+            Assert.True(card.Showing, "taps in its first seconds leave the card up");
+        }
+        rig.Seconds(3f);
+        rig.Driver.TapAt(new Vector2(1500f, 700f));
+        rig.Seconds(1f);
+        Assert.False(card.Showing, "read and touched, it fades");
+    }
+
+    /// <summary>
     /// The rings round the nails are laid out on the screen for the camera at rest: on the way back to the
     /// hand, while the camera zooms and glides, they would stand off the nails, so they are drawn only once it
     /// is home, fading in; they stay pressable throughout.

@@ -311,8 +311,9 @@ public sealed partial class Level2Manager
         done2.SetActivation(false);
         // The hand is home: the last finger's way back ends the activity with the praise card. A finger before
         // it has its completion sound and sparkle only: the same card after every finger read as one more
-        // finger's praise, not as the end.
-        if (decoratedFingers == AllFingers && !ended)
+        // finger's praise, not as the end. A child who has meanwhile tapped a finger again is in its close-up:
+        // the card there went with her first touch on the nail, so the end waits for that finger's way back.
+        if (decoratedFingers == AllFingers && !ended && !SecondWorking.IsActiveSelf)
         {
             ended = true;
             ActivityEnd.Show(nextBtn);

@@ -24,6 +24,7 @@ public sealed class PraiseCard : Component
     private Text[] texts = [];
     private Rgba[] textColours = [];
     private float shownFor = -1f;
+    private float heldFor;
     private bool untilTouched;
 
     /// <summary>The card of the scene being played, or null in a scene without one.</summary>
@@ -55,12 +56,15 @@ public sealed class PraiseCard : Component
     /// <summary>
     /// The card that ends an activity: it pops up as <see cref="Show"/> does, then stays in full view until the
     /// child next touches the screen, and only then fades. A card that faded on its own read as one more
-    /// step's praise, not as the end.
+    /// step's praise, not as the end. A touch counts only once the card has been in full view for
+    /// <see cref="Seconds"/>: a child tapping on at her work (a tab, a finger, the next arrow) took it away
+    /// within a blink, before it could be read.
     /// </summary>
     public void ShowUntilTouched()
     {
         Show();
         untilTouched = true;
+        heldFor = 0f;
     }
 
     /// <summary>Each frame while shown: the pop, the stay and the fade.</summary>
@@ -73,7 +77,8 @@ public sealed class PraiseCard : Component
         shownFor += Engine.Clock.Delta;
         if (untilTouched && shownFor > EdgeSeconds)
         {
-            if (!Engine.Input.PressedThisFrame)
+            heldFor += Engine.Clock.Delta;
+            if (heldFor < Seconds || !Engine.Input.PressedThisFrame)
             {
                 shownFor = EdgeSeconds; // held in full view
             }
