@@ -63,7 +63,7 @@ public class SpaTruePictureTests
 
     /// <summary>
     /// The wax stage's end hides the hairs and the peels show clean skin: each hair lies under a wax spot, so
-    /// none vanishes in plain sight, the strips cover the wax they are laid on, and once all six are peeled
+    /// none vanishes in plain sight, each wax spot lies wholly under one strip, and once all six are peeled
     /// the clean skin they leave (each piece's mask) takes every bit of wax away.
     /// </summary>
     [Theory]
@@ -76,9 +76,13 @@ public class SpaTruePictureTests
         var covers = rig.Find(over).Children;
         foreach (var item in rig.Find(under).Children)
         {
-            // A strip leaves gaps between its neighbours: its middle and ends must be on the wax it takes, the
-            // pieces (the strips' clean skin) must cover the wax wholly.
-            var points = over == "/part2/Strips" ? [new Vector2(item.WorldPosition.X, item.WorldPosition.Y)] : CornersAndMiddle(Drawn(item));
+            var points = CornersAndMiddle(Drawn(item)).ToList();
+            if (over == "/part2/Strips")
+            {
+                // The strips leave gaps between them: a wax spot lies wholly under one strip, or wax showed in
+                // the gaps, the strips laid beside it rather than on it.
+                Assert.True(covers.Any(c => points.All(p => Inside(p, Drawn(c)))), $"{item.Path} lies under no single strip");
+            }
             foreach (var p in points)
             {
                 var on = covers.Where(c => Inside(p, Drawn(c))).ToList();
