@@ -193,6 +193,25 @@ public class DressUpTests
         Assert.True(rig.Get<SpriteRenderer>("/Character/cap").Enabled);
     }
 
+    /// <summary>
+    /// The lipstick paints at its tip, and the tip is under the finger from the press: held by its middle, the
+    /// colour went on a stick's length above where the child touched the lips.
+    /// </summary>
+    [Fact]
+    public void A_pressed_lipstick_has_its_tip_under_the_finger()
+    {
+        var rig = Open();
+        rig.Play.Driver.Click("/frontCanvas/LipColors/1");
+        rig.Play.Driver.RunSeconds(DressUpManager.LipstickSeconds + 0.1f);
+        var stick = rig.Find("/lipstick");
+        var finger = stick.WorldPosition;
+        rig.Play.Driver.PressOn(stick);
+        rig.Play.Frames(1);
+        var tip = rig.Find("/lipstick/lipCollider").WorldPosition;
+        Assert.True(Vector3.Distance(finger, tip) < 0.01f, $"the tip at {tip}, the finger at {finger}");
+        rig.Play.Driver.Release();
+    }
+
     [Fact]
     public void The_lipstick_stage_ends_one_spot_short_and_paints_the_lips_in_the_chosen_colour()
     {

@@ -87,6 +87,10 @@ internal static class DressUpDragTables
             }
         },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
+        // The lipstick paints with its tip: held by its middle, the colour went on a stick's length away
+        // from where the child's finger was on the lips.
+        WorkAtTip = ["lipstick"],
+        TipUnderFingerAtPress = ["lipstick"],
         QuietsTurning = true,
         LockedReleaseRuns = true,
     };

@@ -15,7 +15,7 @@ public sealed class DressUpWalkthrough : IWalkthrough
 
     public bool Play(PlayerDriver driver)
     {
-        var run = new StageWalk(driver);
+        var run = new StageWalk(driver) { AimsByTip = true };
         var engine = driver.Engine;
         var mark = engine.Log.Entries.Count;
         var ok = true;
