@@ -122,6 +122,39 @@ public class SpaTruePictureTests
         Assert.Equal(SpaStages.WaxJarAway, jar.LocalPosition);
     }
 
+    /// <summary>The used towel waits for the finger to let it go before it goes back to its rest: sent while held, it jumped to the tray from under the finger.</summary>
+    [Fact]
+    public void The_used_towel_stays_where_the_finger_holds_it_until_let_go()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        var s = rig.Spa;
+        foreach (var bubble in rig.Find("/part2/SoapBubbles").Children)
+        {
+            s.SoapCollider(rig.Find("/Soap"), bubble);
+        }
+        var drops = rig.Find("/part2/WaterDrops").Children;
+        for (var i = 0; i < 4; i++)
+        {
+            s.ShowerCollider(rig.Find("/shower/showerCollider"), drops[i]);
+        }
+        var towel = rig.Find("/towel");
+        rig.Play.Press(towel);
+        var finger = new Vector3(0.4f, -1.2f, 0f);
+        rig.Play.DragTo(finger, 4);
+        for (var i = 0; i < 5; i++)
+        {
+            s.TowelCollider(towel, drops[i]);
+        }
+        Assert.Equal("done", towel.Tag);
+        var held = towel.WorldPosition;
+        rig.Seconds(SpaStages.TowelRestSeconds + 0.2);
+        Assert.Equal(held, towel.WorldPosition);
+        rig.Play.Release();
+        rig.Seconds(SpaStages.TowelRestSeconds + 0.1);
+        Assert.Equal(SpaStages.TowelRest, towel.WorldPosition);
+    }
+
     private static SalonRig StripsLaid()
     {
         var rig = SalonRig.Open("Level1");

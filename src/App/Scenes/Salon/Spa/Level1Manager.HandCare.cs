@@ -165,7 +165,7 @@ public sealed partial class Level1Manager
         Feedback();
         counter = 0;
         ForEachChild(waterDropParent, static d => SetSprite(d, false));
-        ToolMoves.SlideWorld(Towel, TowelRest, TowelRestSeconds);
+        StartRoutine(towelAway(Towel));
         CompletionFeedback.Voice();
     }
 
@@ -207,13 +207,30 @@ public sealed partial class Level1Manager
     /// </summary>
     private IEnumerator jarAway(SceneObject jar)
     {
-        while (Engine.Input.IsHeld && Engine.Input.Captured is { } held && (held == jar || held.IsDescendantOf(jar)))
+        while (HeldNow(jar))
         {
             yield return null;
         }
         StageTool.Of(jar)?.SetLocked(true);
         ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
     }
+
+    /// <summary>
+    /// The used towel goes back to its rest once the finger has let it go, as the wax jar leaves: sent while
+    /// held, it jumped to the tray from under a finger still rubbing the hand.
+    /// </summary>
+    private IEnumerator towelAway(SceneObject towel)
+    {
+        while (HeldNow(towel))
+        {
+            yield return null;
+        }
+        ToolMoves.SlideWorld(towel, TowelRest, TowelRestSeconds);
+    }
+
+    /// <summary>Whether the finger holds <paramref name="tool"/> (or a part of it) now.</summary>
+    private bool HeldNow(SceneObject tool) =>
+        Engine.Input.IsHeld && Engine.Input.Captured is { } held && (held == tool || held.IsDescendantOf(tool));
 
     // ---- the routines between the first stages ----
 
