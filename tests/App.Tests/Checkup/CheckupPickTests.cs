@@ -56,6 +56,34 @@ public class CheckupPickTests
         Assert.Equal(0, rig.Store.GetInt("TotalCoins"));
     }
 
+    /// <summary>
+    /// The plucker and the pliers turn at the press; their jaws come under the finger at the press itself, not a
+    /// hand's width beside it until the finger first moves, and let go they still glide back to their slot.
+    /// </summary>
+    [Theory]
+    [InlineData("/plucker", 0f)]
+    [InlineData("/plucker", -0.5f)]
+    [InlineData("/plas", 0f)]
+    [InlineData("/plas", -0.5f)]
+    public void The_plucker_and_the_pliers_have_their_jaws_under_the_finger_from_the_press(string path, float along)
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        s.StartRoutine(path == "/plucker" ? s.pluckerCome() : s.plasCome());
+        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(rig.Find(path), TweenChannel.Position));
+        var tool = rig.Find(path);
+        var slot = tool.WorldPosition;
+        var turn = tool.WorldEuler.Z * MathF.PI / 180f;
+        var finger = slot + new Vector3(-along * MathF.Sin(turn), along * MathF.Cos(turn), 0f);
+        rig.Play.Driver.PressAtWorld(finger);
+        var jaws = tool.GetChild(0).WorldPosition;
+        Assert.True(Vector2.Distance(new(finger.X, finger.Y), new(jaws.X, jaws.Y)) < 0.05f, $"the jaws are at {jaws}, the finger at {finger}");
+        rig.Play.Release();
+        rig.Frames(120);
+        Assert.Equal(slot, tool.WorldPosition);
+    }
+
     [Fact]
     public void The_tooth_is_pulled_dropped_and_replaced_with_its_timings()
     {

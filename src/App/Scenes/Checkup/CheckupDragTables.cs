@@ -179,6 +179,7 @@ internal static class CheckupDragTables
         },
         // Each works at its tip (its first child): the shower's and the gun's nozzles, the removers' heads, the tweezers' and pliers' jaws.
         WorkAtTip = ["shower", "dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas"],
+        TipUnderFingerAtPress = ["plucker", "plas"],
         StayInPlace = ["oxyBtn"],
     };
 }
