@@ -38,6 +38,9 @@ public sealed class HintKit : Component
     /// <summary>Seconds the acted-out hold keeps the arrow pressed down while the ring fills, then the seconds it stays lifted.</summary>
     public const float ActedHoldDown = 3f, ActedHoldUp = 0.8f;
 
+    /// <summary>Seconds an acted-out tap keeps the arrow pressed down, at the start of each beat of its pace.</summary>
+    public const float ActedTapDown = 0.25f;
+
     /// <summary>The "next" mark: a ring with a bobbing arrow (its first child) above it.</summary>
     [Needed]
     public SceneObject nextMark = null!;
@@ -71,6 +74,7 @@ public sealed class HintKit : Component
     private int litSegments = -1;
     private int heldLit;
     private bool actsHold;
+    private float tapEvery;
     private float acted;
     private bool actedRing;
 
@@ -102,7 +106,7 @@ public sealed class HintKit : Component
     /// <summary>How many of the hold ring's segments the hold has lit (0 when the ring is hidden); an acted-out hold lights none.</summary>
     public int HoldLit => holdOn is null ? 0 : heldLit;
 
-    /// <summary>Whether the "next" mark is acting out a hold now, its arrow pressed down on what it marks.</summary>
+    /// <summary>Whether the "next" mark is acting out a hold or a tap now, its arrow pressed down on what it marks.</summary>
     public bool ActsPress { get; private set; }
 
     /// <summary>The thing the hold ring sits on; null when hidden.</summary>
@@ -166,12 +170,15 @@ public sealed class HintKit : Component
     /// step clears itself once the tool's collider is switched off (its step is over). With
     /// <paramref name="actsHold"/> the mark acts out a hold where the hold happens (on the place, or on the
     /// button when there is none): its arrow presses down and stays while the ring fills, then lifts, again
-    /// and again, so that a child sees the thing is held, not tapped.
+    /// and again, so that a child sees the thing is held, not tapped. With <paramref name="tapsEvery"/> above 0
+    /// the mark on a thing to tap acts out taps at that pace: its arrow presses down briefly at once and again
+    /// every that many seconds, so that a child who taps with it taps no faster than a tap can count.
     /// </summary>
-    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null, bool markPlace = false, bool actsHold = false)
+    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null, bool markPlace = false, bool actsHold = false, float tapsEvery = 0f)
     {
         tool = pickUp;
         this.actsHold = actsHold;
+        tapEvery = actsHold ? 0f : tapsEvery;
         acted = 0f;
         toolCollider = pickUp.Get<Trigger2D>();
         target = place;
@@ -182,8 +189,11 @@ public sealed class HintKit : Component
         Follow();
     }
 
-    /// <summary>Points the mark at one thing to tap, or with <paramref name="actsHold"/> to hold (no pick-up): the same as <see cref="Step"/> without a place.</summary>
-    public void Point(SceneObject at, bool actsHold = false) => Step(at, actsHold: actsHold);
+    /// <summary>
+    /// Points the mark at one thing to tap (acted out at the pace <paramref name="tapsEvery"/>, when above 0), or
+    /// with <paramref name="actsHold"/> to hold (no pick-up): the same as <see cref="Step"/> without a place.
+    /// </summary>
+    public void Point(SceneObject at, bool actsHold = false, float tapsEvery = 0f) => Step(at, actsHold: actsHold, tapsEvery: tapsEvery);
 
     /// <summary>The step ended: the "next" mark and the drop mark hide, and the hold ring with them.</summary>
     public void Clear()
@@ -194,6 +204,7 @@ public sealed class HintKit : Component
         placeMarked = false;
         marked = null;
         actsHold = false;
+        tapEvery = 0f;
         ActsPress = false;
         ShowNext(false);
         Show(dropRing, false);
@@ -252,9 +263,10 @@ public sealed class HintKit : Component
             phase += Engine.Clock.Delta;
             acted += Engine.Clock.Delta;
         }
-        if (acted >= ActedHoldDown + ActedHoldUp)
+        var beat = tapEvery > 0f ? tapEvery : ActedHoldDown + ActedHoldUp;
+        if (acted >= beat)
         {
-            acted -= ActedHoldDown + ActedHoldUp;
+            acted -= beat;
         }
         if (phase > 60f)
         {
@@ -308,7 +320,8 @@ public sealed class HintKit : Component
         var pulse = 1f + (0.08f * MathF.Sin(phase * MathF.Tau * 1.2f));
         // The hold is acted out where it happens: on the place, or on the button itself when there is none.
         var acting = actsHold && shown && (target is null || at != pickUp);
-        ActsPress = acting && acted < ActedHoldDown;
+        var tapping = tapEvery > 0f && shown && at == pickUp;
+        ActsPress = (acting && acted < ActedHoldDown) || (tapping && acted < ActedTapDown);
         ActHold(acting ? at : null);
         if (shown)
         {

@@ -145,9 +145,10 @@ public static class TapStep
     /// <summary>
     /// The kit's mark on the object while it takes a press: a tap in a pump's pulse lands on nothing, so the
     /// mark goes with the collider (the kit clears a step whose collider is off) and is back when it can be
-    /// tapped again.
+    /// tapped again. It acts out taps at the pace a tap counts: a child who taps with its arrow, not as fast
+    /// as a finger can, wastes no tap.
     /// </summary>
-    private static void MarkReady(StageKit kit, TapStage row) => kit.Hints?.Point(row.Stage.Tool.Object);
+    private static void MarkReady(StageKit kit, TapStage row) => kit.Hints?.Point(row.Stage.Tool.Object, tapsEvery: PulseSeconds);
 
     private static void PointAt(StageKit kit, TapStage row) =>
         kit.Hint.At(row.HintAnchor ?? row.Stage.Tool.Object, row.HintOffset.X, row.HintOffset.Y);
