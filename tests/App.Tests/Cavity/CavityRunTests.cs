@@ -374,25 +374,19 @@ public class CavityRunTests
     [Theory]
     [InlineData(1)] // let go at once, while the pull holds the pliers locked
     [InlineData(100)] // let go half-way through the pull
-    public void Pliers_let_go_during_the_pull_come_back_with_the_tooth_to_where_they_were_pressed_and_still_drop_it(int heldFrames)
+    public void Pliers_let_go_during_the_pull_take_the_tooth_to_the_tray_on_their_own(int heldFrames)
     {
-        var (rig, pressedAt, _) = PliersTakenToTooth3();
+        var (rig, _, _) = PliersTakenToTooth3();
         Assert.True(rig.Tool("/plas").isStop);
         rig.Play.Driver.Hold(heldFrames);
         rig.Play.Release();
 
-        rig.FramesUntil(() => rig.Scene.isTrayTurn);
-        rig.FramesUntil(() => !rig.Tool("/plas").isDone, 200);
-        Assert.Equal(pressedAt, rig.Find("/plas").WorldPosition);
-        Assert.True(rig.Find("/plas/heldTooth1").IsActiveSelf);
-        Assert.False(rig.Find("/3").IsActiveSelf);
-
-        // From there the tooth goes to the tray as before.
-        rig.Play.Press(rig.Find("/plas"));
-        rig.Play.DragTo(PlayerDriver.AimFor(rig.Find("/plas"), rig.Find("/plas/plasCollider"), rig.Find("/tray").WorldPosition), 10);
-        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf, 200);
-        rig.Play.Release();
+        // Gone back to their slot still holding the tooth, they showed the pull undone: the tooth goes where
+        // the pull sends it, to the tray, and the tray's choice comes up as after a drop there.
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf, 400);
         Assert.Equal(1, rig.Find("/tray").ChildCount);
+        Assert.False(rig.Find("/3").IsActiveSelf);
+        Assert.False(rig.Tool("/plas").isDone);
     }
 
     [Theory]
@@ -401,10 +395,9 @@ public class CavityRunTests
     public void Pliers_flicked_with_a_tooth_drop_it_on_the_tray_though_the_last_move_and_the_lift_come_in_one_frame(float above, bool drops)
     {
         var (rig, pressedAt, _) = PliersTakenToTooth3();
-        rig.Play.Release();
-        rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Tool("/plas").isDone);
+        // Held through the pull (let go during it, the pliers take the tooth to the tray themselves).
+        rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Tool("/plas").isStop);
         var tray = rig.Find("/tray").WorldPosition;
-        rig.Play.Press(rig.Find("/plas"));
         // One step of the way, still clear of the tray, then the lift where the flick ends.
         rig.Play.DragTo(System.Numerics.Vector3.Lerp(pressedAt, tray, 0.2f), 2);
         rig.Play.Driver.ReleaseAt(rig.Play.Driver.ToScreen(tray + new System.Numerics.Vector3(0f, above, 0f)));

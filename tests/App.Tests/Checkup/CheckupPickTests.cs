@@ -84,6 +84,39 @@ public class CheckupPickTests
         Assert.Equal(slot, tool.WorldPosition);
     }
 
+    /// <summary>
+    /// Let go while the pick holds it locked, the plucker or the pliers went back to their slot still holding
+    /// the leaf or the tooth, as if the pull had been undone: they take it to the tray on their own.
+    /// </summary>
+    [Theory]
+    [InlineData("/plucker", 1)] // let go at once
+    [InlineData("/plucker", 30)]
+    [InlineData("/plas", 1)]
+    [InlineData("/plas", 120)] // let go with the tooth already in the jaws
+    public void Let_go_during_the_pick_the_tool_takes_what_it_holds_to_the_tray(string path, int heldFrames)
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        var leaf = path == "/plucker";
+        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
+        var tool = rig.Find(path);
+        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(tool, TweenChannel.Position));
+        if (!leaf)
+        {
+            s.tray = s.tray2;
+        }
+        rig.Play.Driver.PressAtWorld(tool.WorldPosition);
+        s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
+        rig.Frames(heldFrames);
+        rig.Play.Release();
+
+        rig.FramesUntil(() => s.tray.ChildCount == 1, 300);
+        Assert.Single(s.tray.Children);
+        Assert.True(tool.Get<SpriteRenderer>()!.Enabled, "the tool still shows itself holding");
+        Assert.False(rig.Tool(path).isDone);
+    }
+
     [Fact]
     public void The_tooth_is_pulled_dropped_and_replaced_with_its_timings()
     {

@@ -94,8 +94,8 @@ public static class PickAndDrop
     /// <summary>
     /// The pick of <paramref name="item"/>: every item's and the tool's collider off and the tool locked; the
     /// row's pull; the tool takes the item (its held picture, its open picture) with the pick sound; 0.2 s later
-    /// it lifts, and 0.5 s after that it is unlocked and offers the tray; let go meanwhile, it then glides back
-    /// to where it was pressed.
+    /// it lifts, and 0.5 s after that it is unlocked and offers the tray; let go meanwhile, it then takes the
+    /// item to the tray on its own (<see cref="Drop"/>).
     /// </summary>
     public static IEnumerator Pick(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject item) =>
         row.Picking.Again(kit, row, scene, item);
@@ -176,18 +176,19 @@ public static class PickAndDrop
                 case 3:
                     Step = 4;
                     var tray = scene.Tray;
-                    tool.SetCollider(true);
-                    tool.SetLocked(false);
-                    // Let go while the pick held it locked, the tool comes back with the item as any let-go
-                    // tool does, to where it was pressed, instead of hanging where the pick left it.
+                    scene.TrayTurn = true;
+                    // Let go while the pick held it locked, the tool takes the item to the tray itself: the child
+                    // pulled it, and a tool that went back to its slot still holding it showed the pull undone.
                     if (inHand && !tool.Held)
                     {
-                        tool.Gliding = true;
+                        kit.Owner.StartRoutine(Drop(kit, row, scene, tray.Object));
+                        return false;
                     }
+                    tool.SetCollider(true);
+                    tool.SetLocked(false);
                     tray.SetCollider(true);
                     kit.Hint.At(tray.Object, 0f, 1f);
                     kit.Hints?.Step(tool.Object, tray.Object, TrayNear);
-                    scene.TrayTurn = true;
                     return false;
                 default:
                     return false;
