@@ -34,6 +34,79 @@ public class BracesInputTests
         Assert.Equal(0, rig.Scene.itemDropCount);
     }
 
+    /// <summary>
+    /// A new piece slid in from far off the screen and was drawn only in the last frames of its slide, moving
+    /// more than its own width a frame: a finger put on it where it showed landed on nothing. It comes from
+    /// beside the slot, in sight all the way and slow enough that a finger on it as drawn still lands on it.
+    /// </summary>
+    [Theory]
+    [InlineData("/Brackets/0", false)]
+    [InlineData("/Wires/0", true)]
+    public void A_new_piece_is_in_sight_and_under_the_finger_all_its_slide(string path, bool wire)
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        BracesSteps.Glue(rig);
+        if (wire)
+        {
+            BracesSteps.Fit(rig, "/Brackets", 20, wires: false);
+        }
+        var piece = rig.Find(path);
+        rig.FramesUntil(() => piece.IsActiveInTree && rig.Collider(path).Enabled);
+        var box = piece.Get<BoxTrigger>()!.Size;
+        var camera = rig.Engine.MainCamera!;
+        var halfWidth = camera.OrthographicSize * 844f / 390f;
+        var last = piece.WorldPosition;
+        var frames = 0;
+        while (rig.Moving(path) && frames++ < 60)
+        {
+            Assert.True(MathF.Abs(last.X - camera.Object.WorldPosition.X) < halfWidth, $"frame {frames}: the piece is at {last}, out of sight on a phone");
+            rig.Frames(1);
+            var moved = Vector3.Distance(piece.WorldPosition, last);
+            Assert.True(moved < box.X / 2f, $"frame {frames}: the piece moved {moved} in a frame, its box is {box.X} wide");
+            last = piece.WorldPosition;
+        }
+        Assert.Equal(new Vector3(0f, -5f, 0f), piece.LocalPosition);
+    }
+
+    /// <summary>
+    /// Each new bracket and wire slides in from where it waits, and a child grabs it as soon as it shows: the
+    /// slide went on under the finger, so the piece was not under it and did not reach its place. Grabbed
+    /// mid-slide, it is the finger's from the press; let go unfitted, it goes back to its slot.
+    /// </summary>
+    [Theory]
+    [InlineData(true)] // dragged onto its place
+    [InlineData(false)] // let go beside the tray
+    public void A_bracket_grabbed_while_it_slides_in_follows_the_finger(bool ontoPlace)
+    {
+        var rig = BracesRig.Open();
+        rig.Frames(1);
+        BracesSteps.Glue(rig);
+        var bracket = rig.Find("/Brackets/0");
+        rig.FramesUntil(() => bracket.IsActiveInTree && rig.Collider("/Brackets/0").Enabled);
+        rig.Frames(2);
+        Assert.True(rig.Moving("/Brackets/0"), "the bracket no longer slides: the case is not made");
+        var grabbedAt = bracket.WorldPosition;
+        rig.Play.Press(bracket);
+        var to = ontoPlace ? rig.Find("/BracketPlaces/place0").WorldPosition : grabbedAt + new Vector3(1.5f, 1f, 0f);
+        for (var step = 1; step <= 10; step++)
+        {
+            var finger = Vector3.Lerp(grabbedAt, to, step / 10f);
+            rig.Play.DragTo(finger, 1);
+            if (bracket.IsActiveSelf)
+            {
+                Assert.True(Vector2.Distance(new(finger.X, finger.Y), new(bracket.WorldPosition.X, bracket.WorldPosition.Y)) < 0.05f, $"step {step}: the bracket at {bracket.WorldPosition}, the finger at {finger}");
+            }
+        }
+        rig.Play.Release();
+        rig.Frames(60);
+        Assert.Equal(ontoPlace ? 1 : 0, rig.Scene.itemDropCount);
+        if (!ontoPlace)
+        {
+            Assert.Equal(new Vector3(0f, -5f, 0f), bracket.LocalPosition);
+        }
+    }
+
     [Fact]
     public void Brackets_flicked_onto_their_places_count_though_the_last_move_and_the_lift_come_in_one_frame()
     {
