@@ -127,6 +127,39 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// A spray pressed and held still has its nozzle under the finger from the press: held by the can until
+    /// the first move, the nozzle stood a can's height above a finger that a child on a phone seldom moves
+    /// before spraying.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spray_pressed_and_held_still_has_its_nozzle_under_the_finger(bool layer)
+    {
+        NailArtRig rig;
+        string tool;
+        if (layer)
+        {
+            rig = CloseUp(2);
+            LayerTab(rig, 0);
+            Design(rig, 0, 1);
+            tool = LayerSpray;
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            tool = TattooSpray;
+        }
+        var finger = rig.Driver.PointOn(rig.Find(tool));
+        rig.Driver.PressAt(finger);
+        rig.Driver.Hold(2);
+        var nozzle = rig.Driver.ToScreen(rig.Find(tool).GetChild(0).WorldPosition);
+        Assert.True(Vector2.Distance(finger, nozzle) < 1f, $"the nozzle at {nozzle}, the finger at {finger}");
+        rig.Driver.Release();
+    }
+
+    /// <summary>
     /// A gem dragged from its tray and let go on the nail is chosen as a tap chooses it (its picture on the
     /// layer, the spray brought); let go away from the nail, it is not.
     /// </summary>
