@@ -127,6 +127,59 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// A spray whose stage ends under a finger still holding it waits for the let-go, then goes to its rest
+    /// (the tattoo spray to its rack, the layer spray off the screen). Sent at the stage end, it slid away
+    /// from under the finger, and two seconds later, armed again, jumped back under it. Held past the
+    /// re-arming, it is the finger's again and its release glides it back to where it was pressed.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 30, false)]
+    [InlineData(true, 30, false)]
+    [InlineData(false, 150, true)]
+    public void A_spray_whose_stage_ends_under_the_finger_waits_for_the_let_go(bool layer, int heldFrames, bool reArmed)
+    {
+        NailArtRig rig;
+        string tool, spots;
+        Vector3 rest;
+        if (layer)
+        {
+            rig = CloseUp(2);
+            LayerTab(rig, 0);
+            Design(rig, 0, 1);
+            (tool, spots, rest) = (LayerSpray, $"{Finger}/layer0/spots", new Vector3(-12.35f, -1f, 0f));
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            (tool, spots, rest) = (TattooSpray, Hand + "/TattoMaskParent", new Vector3(-2f, -2.6f, 0f));
+        }
+        var can = rig.Find(tool);
+        var drag = can.Get<Drag2>()!;
+        var pressedAt = can.LocalPosition;
+        rig.Driver.PressOn(can);
+        foreach (var spot in rig.Find(spots).Children)
+        {
+            if (drag.isStop)
+            {
+                break;
+            }
+            rig.Driver.DragTo(spot.WorldPosition, 4);
+        }
+        Assert.True(drag.isStop, "the held spray ends its stage");
+        var ended = can.LocalPosition;
+        rig.Driver.Hold(heldFrames);
+        if (!reArmed)
+        {
+            Assert.Equal(ended, can.LocalPosition);
+            Assert.False(rig.Engine.Tweens.Has(can, TweenChannel.Position), "the spray sent away from under the finger");
+        }
+        rig.Driver.Release();
+        rig.Seconds(1f);
+        Assert.Equal(reArmed ? pressedAt : rest, can.LocalPosition);
+    }
+
+    /// <summary>
     /// A spray pressed and held still has its nozzle under the finger from the press: held by the can until
     /// the first move, the nozzle stood a can's height above a finger that a child on a phone seldom moves
     /// before spraying.

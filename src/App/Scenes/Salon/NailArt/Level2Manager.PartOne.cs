@@ -153,6 +153,7 @@ public sealed partial class Level2Manager
         HintKit.Current?.ClearFor(TattoTool);
         HintKit.Current?.ClearHold();
         tattooSpray.Close();
+        StartRoutine(tattooSpray.SendWhenLetGo());
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
     }
