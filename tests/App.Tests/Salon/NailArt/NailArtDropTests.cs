@@ -60,8 +60,9 @@ public class NailArtDropTests
         rig.Find("/TattooRack").LocalScale = Vector3.One; // world units are local units for the count
         var tool = rig.Find(TattooSpray);
         var drag = tool.Get<Drag2>()!;
-        rig.Driver.PressOn(tool);
+        // Where it stood when pressed: the press itself brings its nozzle under the finger.
         var pressed = tool.LocalPosition;
+        rig.Driver.PressOn(tool);
         Assert.Equal(pressed, drag.startPos);
         rig.Driver.DragTo(tool.WorldPosition + new Vector3(-10f, 0f, 0f), 5);
         var left = Vector3.Distance(tool.LocalPosition, pressed);

@@ -127,6 +127,92 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// A spray whose stage ends under a finger still holding it waits for the let-go, then goes to its rest
+    /// (the tattoo spray to its rack, the layer spray off the screen). Sent at the stage end, it slid away
+    /// from under the finger, and two seconds later, armed again, jumped back under it. Held past the
+    /// re-arming, it is the finger's again and its release glides it back to where it was pressed.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 30, false)]
+    [InlineData(true, 30, false)]
+    [InlineData(false, 150, true)]
+    public void A_spray_whose_stage_ends_under_the_finger_waits_for_the_let_go(bool layer, int heldFrames, bool reArmed)
+    {
+        NailArtRig rig;
+        string tool, spots;
+        Vector3 rest;
+        if (layer)
+        {
+            rig = CloseUp(2);
+            LayerTab(rig, 0);
+            Design(rig, 0, 1);
+            (tool, spots, rest) = (LayerSpray, $"{Finger}/layer0/spots", new Vector3(-12.35f, -1f, 0f));
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            (tool, spots, rest) = (TattooSpray, Hand + "/TattoMaskParent", new Vector3(-2f, -2.6f, 0f));
+        }
+        var can = rig.Find(tool);
+        var drag = can.Get<Drag2>()!;
+        var pressedAt = can.LocalPosition;
+        rig.Driver.PressOn(can);
+        foreach (var spot in rig.Find(spots).Children)
+        {
+            if (drag.isStop)
+            {
+                break;
+            }
+            rig.Driver.DragTo(spot.WorldPosition, 4);
+        }
+        Assert.True(drag.isStop, "the held spray ends its stage");
+        var ended = can.LocalPosition;
+        rig.Driver.Hold(heldFrames);
+        if (!reArmed)
+        {
+            Assert.Equal(ended, can.LocalPosition);
+            Assert.False(rig.Engine.Tweens.Has(can, TweenChannel.Position), "the spray sent away from under the finger");
+        }
+        rig.Driver.Release();
+        rig.Seconds(1f);
+        Assert.Equal(reArmed ? pressedAt : rest, can.LocalPosition);
+    }
+
+    /// <summary>
+    /// A spray pressed and held still has its nozzle under the finger from the press: held by the can until
+    /// the first move, the nozzle stood a can's height above a finger that a child on a phone seldom moves
+    /// before spraying.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spray_pressed_and_held_still_has_its_nozzle_under_the_finger(bool layer)
+    {
+        NailArtRig rig;
+        string tool;
+        if (layer)
+        {
+            rig = CloseUp(2);
+            LayerTab(rig, 0);
+            Design(rig, 0, 1);
+            tool = LayerSpray;
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            tool = TattooSpray;
+        }
+        var finger = rig.Driver.PointOn(rig.Find(tool));
+        rig.Driver.PressAt(finger);
+        rig.Driver.Hold(2);
+        var nozzle = rig.Driver.ToScreen(rig.Find(tool).GetChild(0).WorldPosition);
+        Assert.True(Vector2.Distance(finger, nozzle) < 1f, $"the nozzle at {nozzle}, the finger at {finger}");
+        rig.Driver.Release();
+    }
+
+    /// <summary>
     /// A gem dragged from its tray and let go on the nail is chosen as a tap chooses it (its picture on the
     /// layer, the spray brought); let go away from the nail, it is not.
     /// </summary>

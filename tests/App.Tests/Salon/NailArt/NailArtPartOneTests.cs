@@ -130,6 +130,32 @@ public class NailArtPartOneTests
         Assert.Null(hints.HoldingOn);
     }
 
+    /// <summary>
+    /// The spray's count shows round a dropped tattoo while it waits for its spray, and ends with it: sprayed
+    /// again once in view, the finished sticker took a ring anew and kept it for good.
+    /// </summary>
+    [Fact]
+    public void The_tattoo_sprays_count_shows_until_it_is_in_view_and_not_round_the_finished_sticker()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        rig.Tab("tattooTab");
+        rig.DragItem(Grids + "/TattoGrid/tatto/0", rig.Find(Hand + "/tatto").WorldPosition);
+        rig.Seconds(0.6f);
+        var hints = Scenes.Stages.HintKit.Current!;
+        var spots = rig.Find(Spots);
+        rig.SprayOn(TattooSpray, $"{Spots}/spot0");
+        Assert.Same(spots, hints.HoldingOn);
+        rig.SprayOnEvery([.. spots.Children.Select(s => s.WorldPosition)]);
+        Assert.True(rig.Get<Drag2>(TattooSpray).isStop, "the tattoo sprayed into view");
+        Assert.Null(hints.HoldingOn);
+
+        rig.Seconds(2.1f);
+        rig.SprayOn(TattooSpray, $"{Spots}/spot0");
+        Assert.Equal(1, rig.Scene.StyleMaskCounter);
+        Assert.Null(hints.HoldingOn);
+    }
+
     [Fact]
     public void The_tattoo_spray_ends_two_spots_short_of_all_and_is_armed_again_two_seconds_later()
     {

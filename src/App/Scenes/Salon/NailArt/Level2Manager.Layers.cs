@@ -234,6 +234,7 @@ public sealed partial class Level2Manager
         Pictures.SetCollider(layerSpray.Tip, false);
         ResetLayers();
         layerSpray.Close();
+        StartRoutine(layerSpray.SendWhenLetGo());
         StartRoutine(ResetSprayTool());
     }
 

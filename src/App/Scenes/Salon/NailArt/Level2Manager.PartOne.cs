@@ -53,6 +53,9 @@ public sealed partial class Level2Manager
     /// <summary>Seconds from the tattoo stage's end to its spray being armed again.</summary>
     private const float TattooReArm = 2f;
 
+    /// <summary>Set at the first tattoo stage end, which leaves every spot showing the tattoo for good.</summary>
+    private bool tattooInView;
+
     private SprayTool tattooSpray = null!;
     private MaskStage tattooCount = null!;
 
@@ -144,15 +147,22 @@ public sealed partial class Level2Manager
         var none = 0f;
         if (!MaskStep.Count(null, tattooCount, collision, ref none, ref StyleMaskCounter))
         {
-            SprayProgress(TattoMaskParent, TattoMaskParent.ChildCount - NailArtTables.TattooShort);
+            // Once the stage has ended the whole tattoo shows and stays shown: sprayed again, it has no step
+            // left, and its ring, shown anew for the count, stayed round the finished sticker for good.
+            if (!tattooInView)
+            {
+                SprayProgress(TattoMaskParent, TattoMaskParent.ChildCount - NailArtTables.TattooShort);
+            }
             return;
         }
         StyleMaskCounter = 0;
+        tattooInView = true;
         SprayDone(TattoMaskParent);
         ShowTattooSprayReady(false);
         HintKit.Current?.ClearFor(TattoTool);
         HintKit.Current?.ClearHold();
         tattooSpray.Close();
+        StartRoutine(tattooSpray.SendWhenLetGo());
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
     }

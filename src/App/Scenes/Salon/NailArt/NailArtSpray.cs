@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
@@ -11,16 +12,35 @@ namespace Playcare.App.Scenes.Salon.NailArt;
 /// </summary>
 internal sealed record SprayTool(StageTool Tool, BoxTrigger? Tip, Vector3 SendTo, bool ToolColliderOff)
 {
-    /// <summary>The end of a spray stage after its scene's own fixing: tip off, the move, the lock (and the tool's collider).</summary>
+    /// <summary>
+    /// The end of a spray stage after its scene's own fixing: tip off, the lock (and the tool's collider); the
+    /// move waits for the let-go (<see cref="SendWhenLetGo"/>, which the scene starts).
+    /// </summary>
     public void Close()
     {
         Pictures.SetCollider(Tip, false);
-        ToolMoves.SlideLocal(Tool.Object, SendTo, 0.5f);
         if (ToolColliderOff)
         {
             Tool.SetCollider(false);
         }
         Tool.SetLocked(true);
+    }
+
+    /// <summary>
+    /// The stage end's move, once the finger lets the spray go: sent while held, the can slid away from under
+    /// a finger still spraying. Armed again before the let-go, it is the finger's again and its release glides
+    /// it back as any release does.
+    /// </summary>
+    public IEnumerator SendWhenLetGo()
+    {
+        while (Tool.Held)
+        {
+            yield return null;
+        }
+        if (Tool.Locked)
+        {
+            ToolMoves.SlideLocal(Tool.Object, SendTo, 0.5f);
+        }
     }
 
     /// <summary>Armed again where it stands: its collider on, its lock cleared, its tip on.</summary>

@@ -155,6 +155,9 @@ internal static class NailArtTables
         // A spray works at its nozzle: held by the can, the nozzle sat a can's height above the finger, and a
         // can put on the thin ring (or the tattoo) sprayed the air above it.
         WorkAtTip = ["MaskingTool", "TattoTool"],
+        // From the press, not the first move: a finger pressed and held still had the nozzle a can's height
+        // above it, and on a phone a child's press rarely moves before it sprays.
+        TipUnderFingerAtPress = ["MaskingTool", "TattoTool"],
         QuietsTurning = true,
         LockedReleaseRuns = true,
     };
