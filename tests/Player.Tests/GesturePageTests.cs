@@ -93,17 +93,8 @@ public sealed class GesturePageTests(BrowserFixture browser)
         var ads = QuickAds();
         ads.StoreLink = "https://apps.example.com/publisher/playcare";
         await using var rig = await StartAsync(ads);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
-        {
-            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
-            IsMobile = true,
-            HasTouch = true,
-        });
-        await context.AddInitScriptAsync("window.opened = []; window.open = (u) => { window.opened.push(u); return null; };");
-        var page = await context.NewPageAsync();
-        rig.Watch(page);
-        await page.GotoAsync(rig.Address.ToString());
-        await UntilScene(page, "MainScene");
+        var page = await TitleOnPhone(rig, "null");
+        var context = page.Context;
 
         foreach (var (button, step) in new[] { ("/Canvas/RateButton", "like"), ("/Canvas/MoreButton", "more") })
         {
@@ -134,17 +125,8 @@ public sealed class GesturePageTests(BrowserFixture browser)
         var ads = QuickAds();
         ads.StoreLink = "https://apps.example.com/publisher/playcare";
         await using var rig = await StartAsync(ads);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
-        {
-            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
-            IsMobile = true,
-            HasTouch = true,
-        });
-        await context.AddInitScriptAsync($"window.opened = []; window.open = (u) => {{ window.opened.push(u); return {(browserOpens ? "{}" : "null")}; }};");
-        var page = await context.NewPageAsync();
-        rig.Watch(page);
-        await page.GotoAsync(rig.Address.ToString());
-        await UntilScene(page, "MainScene");
+        var page = await TitleOnPhone(rig, browserOpens ? "{}" : "null");
+        var context = page.Context;
         if (how == "offline")
         {
             // The browser says it is offline (a real cut would fail the page's own reads ahead as well).
@@ -180,5 +162,25 @@ public sealed class GesturePageTests(BrowserFixture browser)
         Assert.Equal(how == "offline" ? 0 : 1, await page.EvaluateAsync<int>("() => window.opened.length"));
         Assert.Equal("", rig.Errors);
         await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// The title on a phone held sideways, by touch, with the page's window.open recording each address in
+    /// window.opened and answering <paramref name="openAnswer"/> (null: the browser kept the page shut).
+    /// </summary>
+    private async Task<IPage> TitleOnPhone(PlayerRig rig, string openAnswer)
+    {
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+        {
+            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+            IsMobile = true,
+            HasTouch = true,
+        });
+        await context.AddInitScriptAsync($"window.opened = []; window.open = (u) => {{ window.opened.push(u); return {openAnswer}; }};");
+        var page = await context.NewPageAsync();
+        rig.Watch(page);
+        await page.GotoAsync(rig.Address.ToString());
+        await UntilScene(page, "MainScene");
+        return page;
     }
 }
