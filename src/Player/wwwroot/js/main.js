@@ -117,7 +117,7 @@ function receive(m) {
 // A link the grown-up's check let through. Offline the page could not load, and a browser may keep it shut:
 // either way the grown-up is told, as the check has already closed. Opened without "noopener" only so that a
 // kept-shut window can be told apart (that option makes the answer null always); the new page is cut loose
-// at once.
+// at once, and the server's no-referrer policy still keeps the game's address from it.
 function openLink(address) {
   if (!navigator.onLine) {
     overlays.linkNotice('No connection: the page cannot open now');
