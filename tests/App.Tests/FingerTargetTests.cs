@@ -60,6 +60,18 @@ public class FingerTargetTests
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 
+    /// <summary>The close buttons of the grown-up check and of the menu's ad strip take a whole fingertip too.</summary>
+    [Theory]
+    [InlineData("MainScene", "^/GrownUpCheck/Panel/Box/Close$")]
+    [InlineData("Selection1", "/AdBackdrop/CloseButton$")]
+    public void The_close_buttons_take_a_fingertip(string scene, string paths)
+    {
+        var e = Load(scene).Engine;
+        var small = Small(e, out var seen, Fingertip, paths);
+        Assert.Equal(1, seen);
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+
     private static HeadlessHost Load(string scene) =>
         HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { StartScene = scene, Assemblies = [AppInfo.Assembly] });
 

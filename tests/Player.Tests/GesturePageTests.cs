@@ -93,17 +93,8 @@ public sealed class GesturePageTests(BrowserFixture browser)
         var ads = QuickAds();
         ads.StoreLink = "https://apps.example.com/publisher/playcare";
         await using var rig = await StartAsync(ads);
-        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
-        {
-            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
-            IsMobile = true,
-            HasTouch = true,
-        });
-        await context.AddInitScriptAsync("window.opened = []; window.open = (u) => { window.opened.push(u); return null; };");
-        var page = await context.NewPageAsync();
-        rig.Watch(page);
-        await page.GotoAsync(rig.Address.ToString());
-        await UntilScene(page, "MainScene");
+        var page = await TitleOnPhone(rig, "null");
+        var context = page.Context;
 
         foreach (var (button, step) in new[] { ("/Canvas/RateButton", "like"), ("/Canvas/MoreButton", "more") })
         {
@@ -119,5 +110,77 @@ public sealed class GesturePageTests(BrowserFixture browser)
         Assert.Equal("MainScene", await page.EvaluateAsync<string>("() => window.playcare.scene"));
         Assert.Equal("", rig.Errors);
         await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// The check's right answer always shows what came of it: the page opens, or a note for the grown-up says
+    /// why it could not (offline, or the browser kept it shut); before, both ended in silence.
+    /// </summary>
+    [Theory]
+    [InlineData("online", true, "")]
+    [InlineData("offline", true, "No connection: the page cannot open now")]
+    [InlineData("refused", false, "The browser did not let the page open")]
+    public async Task The_grown_ups_right_answer_opens_the_page_or_says_why_it_could_not(string how, bool browserOpens, string note)
+    {
+        var ads = QuickAds();
+        ads.StoreLink = "https://apps.example.com/publisher/playcare";
+        await using var rig = await StartAsync(ads);
+        var page = await TitleOnPhone(rig, browserOpens ? "{}" : "null");
+        var context = page.Context;
+        if (how == "offline")
+        {
+            // The browser says it is offline (a real cut would fail the page's own reads ahead as well).
+            await page.EvaluateAsync("() => Object.defineProperty(navigator, 'onLine', { get: () => false })");
+        }
+
+        var like = await ClientPoint(page, await PointOf(page, "/Canvas/RateButton"));
+        await page.Touchscreen.TapAsync(like.X, like.Y);
+        await UntilObject(page, "/GrownUpCheck/Panel", o => o.Active, "the grown-up check to come up");
+        var words = await page.EvaluateAsync<string>("() => window.playcare.items().map((i) => i.tx).find((t) => /^[a-z]+  [a-z]+  [a-z]+$/.test(t ?? ''))");
+        string[] names = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
+        foreach (var word in words.Split("  "))
+        {
+            var key = await ClientPoint(page, await PointOf(page, $"/GrownUpCheck/Panel/Box/Key{Array.IndexOf(names, word)}"));
+            await page.Touchscreen.TapAsync(key.X, key.Y);
+        }
+        await UntilObject(page, "/GrownUpCheck/Panel", o => !o.Active, "the right answer to close the check");
+
+        var notice = page.Locator("#link-notice");
+        if (note.Length == 0)
+        {
+            await Until(async () => await page.EvaluateAsync<int>("() => window.opened.length") == 1, "the page to open");
+            Assert.False(await notice.IsVisibleAsync(), "no note when the page opened");
+        }
+        else
+        {
+            await notice.WaitForAsync(new LocatorWaitForOptions { State = WaitForSelectorState.Visible, Timeout = (float)Patience.TotalMilliseconds });
+            Assert.Equal(note, await page.InnerTextAsync("#link-notice span"));
+            await Screenshot(page, nameof(GesturePageTests), $"link-notice-{how}");
+            await page.Locator("#link-notice button").TapAsync();
+            Assert.True(await notice.IsHiddenAsync());
+        }
+        Assert.Equal(how == "offline" ? 0 : 1, await page.EvaluateAsync<int>("() => window.opened.length"));
+        Assert.Equal("", rig.Errors);
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// The title on a phone held sideways, by touch, with the page's window.open recording each address in
+    /// window.opened and answering <paramref name="openAnswer"/> (null: the browser kept the page shut).
+    /// </summary>
+    private async Task<IPage> TitleOnPhone(PlayerRig rig, string openAnswer)
+    {
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
+        {
+            ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+            IsMobile = true,
+            HasTouch = true,
+        });
+        await context.AddInitScriptAsync($"window.opened = []; window.open = (u) => {{ window.opened.push(u); return {openAnswer}; }};");
+        var page = await context.NewPageAsync();
+        rig.Watch(page);
+        await page.GotoAsync(rig.Address.ToString());
+        await UntilScene(page, "MainScene");
+        return page;
     }
 }

@@ -164,6 +164,11 @@ public sealed class PageTests(BrowserFixture browser)
         Assert.DoesNotContain("Interstitial", shown);
         Assert.DoesNotContain(await full.GetAttributeAsync("data-unit") ?? "?", shown);
         await Screenshot(page, nameof(PageTests), "full-screen-ad");
+        // Its close is a picture a child who cannot read knows, a fingertip wide (44 CSS px) on any screen.
+        var close = page.Locator(".ad-close");
+        Assert.Equal("", (await close.InnerTextAsync()).Trim());
+        var closeBox = (await close.BoundingBoxAsync())!;
+        Assert.True(closeBox.Width >= 44 && closeBox.Height >= 44, $"the ad's close is {closeBox.Width} × {closeBox.Height} CSS px");
 
         // The page hides the ad once the game's ads stand-in has heard of the close.
         await page.ClickAsync(".ad-close");

@@ -12,7 +12,7 @@ namespace Playcare.App.Scenes.Cavity;
 /// and starts the return glide to where the tool was pressed, 0.2 world units per frame.
 /// </summary>
 /// <remarks>
-/// The stage lock <see cref="DentalDragTool{TScene}.isStop"/> blocks following and the release handling, not the press handling and
+/// The stage lock <see cref="DragTool{TScene, TTool}.isStop"/> blocks following and the release handling, not the press handling and
 /// not a glide already running; the holes and choices are locked by scene data, so they stay in place.
 /// </remarks>
 public sealed class level2DragTool : DentalDragTool<level2>

@@ -11,7 +11,7 @@ namespace Playcare.App.Scenes.Checkup;
 /// starts the return glide to where the tool was pressed, 0.2 world units per frame.
 /// </summary>
 /// <remarks>
-/// The stage lock <see cref="DentalDragTool{TScene}.isStop"/> blocks following and the release handling, not the press handling (a
+/// The stage lock <see cref="DragTool{TScene, TTool}.isStop"/> blocks following and the release handling, not the press handling (a
 /// locked tool's collider is off, so a press cannot reach it) and not a glide already running.
 /// </remarks>
 public sealed class level1DragTool : DentalDragTool<level1>

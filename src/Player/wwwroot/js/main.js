@@ -87,7 +87,7 @@ async function start() {
 function receive(m) {
   switch (m.t) {
     case 'url':
-      window.open(m.m, '_blank', 'noopener,noreferrer');
+      openLink(m.m);
       break;
     case 'quit':
       overlays.endCard();
@@ -111,6 +111,23 @@ function receive(m) {
       break;
     default:
       break;
+  }
+}
+
+// A link the grown-up's check let through. Offline the page could not load, and a browser may keep it shut:
+// either way the grown-up is told, as the check has already closed. Opened without "noopener" only so that a
+// kept-shut window can be told apart (that option makes the answer null always); the new page is cut loose
+// at once, and the server's no-referrer policy still keeps the game's address from it.
+function openLink(address) {
+  if (!navigator.onLine) {
+    overlays.linkNotice('No connection: the page cannot open now');
+    return;
+  }
+  const opened = window.open(address, '_blank');
+  if (opened) {
+    opened.opener = null;
+  } else {
+    overlays.linkNotice('The browser did not let the page open');
   }
 }
 

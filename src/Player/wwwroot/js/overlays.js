@@ -116,20 +116,36 @@ export class Overlays {
   // A small line in a corner, once, for the grown-up: the browser keeps no progress (its storage is full or
   // turned off). It covers no play and goes with its close button.
   storageNotice() {
-    if (this.storeNotice) {
-      return;
+    if (!this.storeNotice) {
+      this.storeNotice = this.cornerNote('store-notice', 'Progress cannot be kept in this browser', 'art/no-save.svg');
     }
+  }
+
+  // A line in the same corner for the grown-up who passed the check: the page asked for could not open (the
+  // device is offline, or the browser kept it shut). Without it the right answer would seem to do nothing.
+  linkNotice(text) {
+    if (!this.linkNote) {
+      this.linkNote = this.cornerNote('link-notice', text);
+    }
+    this.linkNote.querySelector('span').textContent = text;
+    this.linkNote.hidden = false;
+  }
+
+  // A note for the grown-up in the lower left corner, with an optional picture and a close button.
+  cornerNote(id, text, picture = '') {
     const box = document.createElement('div');
-    box.id = 'store-notice';
+    box.id = id;
+    box.className = 'corner-note';
     box.setAttribute('role', 'status');
     box.innerHTML = `
-      <img src="art/no-save.svg" alt="">
-      <span>Progress cannot be kept in this browser</span>
+      ${picture ? `<img src="${picture}" alt="">` : ''}
+      <span></span>
       <button type="button" aria-label="Close this notice">&#x2715;</button>`;
+    box.querySelector('span').textContent = text;
     box.querySelector('button').addEventListener('click', () => {
       box.hidden = true;
     });
     this.noticeBox.parentElement.insertBefore(box, this.noticeBox);
-    this.storeNotice = box;
+    return box;
   }
 }

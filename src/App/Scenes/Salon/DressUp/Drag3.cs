@@ -1,4 +1,3 @@
-using System.Numerics;
 using Playcare.App.Scenes.Salon.Spa;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
@@ -18,52 +17,22 @@ namespace Playcare.App.Scenes.Salon.DressUp;
 /// finger, whichever object was pressed. Without a dress-up controller (the spa) the press and the drag skip
 /// only the sparkle, which belongs to that controller: the strip collider still follows the finger.
 /// </remarks>
-public sealed class Drag3 : Component, IPointerHandler, IContactHandler, IDragState, ISceneDataCheck
+public sealed class Drag3 : DragTool<DressUpManager, Drag3>, IContactHandler, ISceneDataCheck
 {
-    /// <summary>The stage lock: the object neither follows the pointer nor glides back.</summary>
-    public bool isStop;
-
-    /// <summary>True while the return glide runs.</summary>
-    public bool isDone;
-
     /// <summary>The object this one sets up and keeps under the held pointer (the drag preview); none when unset.</summary>
     public SceneObject? dragged;
 
-    /// <summary>Where the return glide ends, in local space (set by code).</summary>
-    public Vector3 startPos;
-
     private readonly ContactCore<DressUpManager> dressContacts = new(DressUpManager.instance, DressUpDragTables.DressRules);
     private readonly ContactCore<Level1Manager> spaContacts = new(Level1Manager.instance, DressUpDragTables.SpaRules);
-    private DragCore<DressUpManager, Drag3>? core;
     private Camera? camera;
     private BoxTrigger? previewBox;
     private bool inMakeUpScene;
 
-    bool IStageLock.StageLocked
-    {
-        get => isStop;
-        set => isStop = value;
-    }
-
-    bool IDragState.Gliding
-    {
-        get => isDone;
-        set => isDone = value;
-    }
-
-    Vector3 IDragState.ReturnPoint
-    {
-        get => startPos;
-        set => startPos = value;
-    }
-
-    StageTool IDragState.Tool => Core.Tool;
-
     /// <summary>The preview's parts, resolved once (none without a preview).</summary>
     internal PreviewParts? Preview { get; private set; }
 
-    // Built at first use: a controller may resolve this object before the script's own start.
-    private DragCore<DressUpManager, Drag3> Core => core ??= new(this, DressUpManager.instance, DressUpDragTables.Script, _ => this);
+    // A controller may resolve this object before the script's own start.
+    protected override DragCore<DressUpManager, Drag3> NewCore() => new(this, DressUpManager.instance, DressUpDragTables.Script, _ => this);
 
     protected override void OnStart()
     {
@@ -98,17 +67,15 @@ public sealed class Drag3 : Component, IPointerHandler, IContactHandler, IDragSt
     }
 
     /// <summary>The press: a log line, then the core (sparkle and item rows), then the drop sound when the scene has one.</summary>
-    public void OnPointerPress()
+    public override void OnPointerPress()
     {
         Engine.Log.Info(DressUpDragTables.PressLine);
         Core.Press();
         SoundsManagerr.instance?.DropSound?.Play();
     }
 
-    public void OnPointerDrag() => Core.Drag();
-
     /// <summary>The release: the glide (unless locked), the item rows (locked or not) and the drop sound.</summary>
-    public void OnPointerRelease()
+    public override void OnPointerRelease()
     {
         Core.Release();
         SoundsManagerr.instance?.DropSound?.Play();

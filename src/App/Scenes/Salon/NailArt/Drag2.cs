@@ -18,50 +18,20 @@ namespace Playcare.App.Scenes.Salon.NailArt;
 /// bodies to the preview, the sprays and their tips only, so grid items, targets and spots never report each
 /// other; <see cref="CheckSceneData"/> warns about a body whose tag another body's object shares.
 /// </remarks>
-public sealed class Drag2 : Component, IPointerHandler, IContactHandler, IDragState, ISceneDataCheck
+public sealed class Drag2 : DragTool<Level2Manager, Drag2>, IContactHandler, ISceneDataCheck
 {
-    /// <summary>The stage lock.</summary>
-    public bool isStop;
-
-    /// <summary>True while the return glide runs.</summary>
-    public bool isDone;
-
     /// <summary>On grid items only: the preview the press shows and the frame step moves with the pointer.</summary>
     public SceneObject? dragged;
-
-    /// <summary>Where the return glide goes: the local position at the first start and at every press.</summary>
-    public Vector3 startPos;
 
     /// <summary>The tag whose objects hide their preview at a release (the teeth mode's previews).</summary>
     public const string HiddenOnReleaseTag = "dummy";
 
     private readonly ContactCore<Level2Manager> contacts = new(Level2Manager.instance, NailArtTables.Contacts);
-    private DragCore<Level2Manager, Drag2>? core;
     private PreviewParts? draggedParts;
     private Camera? camera;
 
-    bool IStageLock.StageLocked
-    {
-        get => isStop;
-        set => isStop = value;
-    }
-
-    bool IDragState.Gliding
-    {
-        get => isDone;
-        set => isDone = value;
-    }
-
-    Vector3 IDragState.ReturnPoint
-    {
-        get => startPos;
-        set => startPos = value;
-    }
-
-    StageTool IDragState.Tool => Core.Tool;
-
-    // Built at first use: the controller resolves its sprays before this script's own creation step.
-    private DragCore<Level2Manager, Drag2> Core => core ??= new(this, Level2Manager.instance, NailArtTables.Script, static t => (Drag2)t.Lock!);
+    // The controller resolves its sprays before this script's own creation step.
+    protected override DragCore<Level2Manager, Drag2> NewCore() => new(this, Level2Manager.instance, NailArtTables.Script, static t => (Drag2)t.Lock!);
 
     private bool IsGridItem => dragged is not null && Object.Tag == NailArtTables.GridItemTag;
 
@@ -93,15 +63,11 @@ public sealed class Drag2 : Component, IPointerHandler, IContactHandler, IDragSt
     }
 
     /// <summary>The press: the pick sound when the bank has one, then the shared press (a grid item sets up the preview).</summary>
-    public void OnPointerPress()
+    public override void OnPointerPress()
     {
         SoundsManagerr.instance?.PickSound?.Play();
         Core.Press();
     }
-
-    public void OnPointerDrag() => Core.Drag();
-
-    public void OnPointerRelease() => Core.Release();
 
     public void OnContactStart(Trigger2D other) => contacts.Start(Object, other.Object);
 

@@ -12,11 +12,11 @@ namespace Playcare.App.Scenes.Salon.Spa;
 /// 700 local units per second.
 /// </summary>
 /// <remarks>
-/// The stage lock <see cref="isStop"/> stops following and the glide, not the press nor the release rows: a
+/// The stage lock <see cref="DragTool{TScene, TTool}.isStop"/> stops following and the glide, not the press nor the release rows: a
 /// locked tool still stops its water and sound when let go. "FrontHandMove" follows the finger only inside a
 /// small box and never glides home.
 /// </remarks>
-public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragState
+public sealed class Drag : DragTool<Level1Manager, StageTool>, IContactHandler
 {
     /// <summary>The hand that stays where it is let go.</summary>
     public const string FrontHand = "FrontHandMove";
@@ -27,15 +27,6 @@ public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragSta
     /// <summary>Seconds after a release until a finished tool's motions are switched off.</summary>
     public const float AfterReleaseWait = 1f;
 
-    /// <summary>The stage lock.</summary>
-    public bool isStop;
-
-    /// <summary>True while the return glide runs.</summary>
-    public bool isDone;
-
-    /// <summary>Where the glide ends: the local position before the first frame and at each press.</summary>
-    public Vector3 startPos;
-
     /// <summary>The hand's clamped world position while it is dragged.</summary>
     public float x;
 
@@ -45,31 +36,10 @@ public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragSta
     private static readonly Wait ReleaseWait = Wait.Seconds(AfterReleaseWait);
 
     private readonly ContactCore<Level1Manager> contacts = new(Level1Manager.instance, SpaContactTables.Rules);
-    private DragCore<Level1Manager, StageTool>? core;
     private bool isHand;
 
-    bool IStageLock.StageLocked
-    {
-        get => isStop;
-        set => isStop = value;
-    }
-
-    bool IDragState.Gliding
-    {
-        get => isDone;
-        set => isDone = value;
-    }
-
-    Vector3 IDragState.ReturnPoint
-    {
-        get => startPos;
-        set => startPos = value;
-    }
-
-    StageTool IDragState.Tool => Core.Tool;
-
-    // Built at first use: the controller resolves its tools in its creation step, before this script's start.
-    private DragCore<Level1Manager, StageTool> Core => core ??= new(this, Level1Manager.instance, SpaDragTables.Script, DragRowTool.Parts);
+    // The controller resolves its tools in its creation step, before this script's start.
+    protected override DragCore<Level1Manager, StageTool> NewCore() => new(this, Level1Manager.instance, SpaDragTables.Script, DragRowTool.Parts);
 
     protected override void OnStart()
     {
@@ -86,9 +56,7 @@ public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragSta
         }
     }
 
-    public void OnPointerPress() => Core.Press();
-
-    public void OnPointerDrag()
+    public override void OnPointerDrag()
     {
         Core.Drag();
         if (isHand && !isStop)
@@ -98,7 +66,7 @@ public sealed class Drag : Component, IPointerHandler, IContactHandler, IDragSta
     }
 
     /// <summary>The release rows run even when locked; then, 1 s later, a finished tool's motions are switched off.</summary>
-    public void OnPointerRelease()
+    public override void OnPointerRelease()
     {
         Core.Release();
         StartRoutine(wait());
