@@ -53,6 +53,46 @@ public class DressUpTests
         }
     }
 
+    /// <summary>Every slot, the ring's middle and four points near its edge.</summary>
+    public static TheoryData<int, float, float> RingPoints()
+    {
+        var points = new TheoryData<int, float, float>();
+        for (var k = 0; k < DressUpManager.Slots.Length; k++)
+        {
+            points.Add(k, 0f, 0f);
+            points.Add(k, 1f, 0f);
+            points.Add(k, -1f, 0f);
+            points.Add(k, 0f, 1f);
+            points.Add(k, 0f, -1f);
+        }
+        return points;
+    }
+
+    /// <summary>
+    /// Each item has one place on her, and the ring that marks it while the item is held is where a drop
+    /// counts: let go anywhere on the ring, out to its rim on any side, and the slot is dressed. The sticker's
+    /// place is her cheek, but its touch box stood over the middle of her face, so the ring's outer side took
+    /// nothing and the sticker sprang back from its own marked place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RingPoints))]
+    public void A_drop_anywhere_on_the_marked_place_dresses_it(int k, float dx, float dy)
+    {
+        var rig = Open();
+        Tab(rig, k);
+        rig.Seconds(0.9);
+        rig.Play.Driver.PressOn($"/frontCanvas/Grids/grid{k}/{DressUpManager.Slots[k]}/1");
+        rig.Frames(1);
+        var ring = rig.Get<SpriteRenderer>("/HintKit/dropMark");
+        Assert.True(ring.Enabled, "the held item's place is not marked");
+        var reach = 0.97f * ring.Sprite!.WorldSize.X * ring.Object.WorldScale.X / 2f;
+        // One jump from the tray onto the point, so the preview crosses nothing on its way there.
+        rig.Play.DragTo(ring.Object.WorldPosition + new Vector3(dx * reach, dy * reach, 0f), 1);
+        rig.Frames(3);
+        rig.Play.Release();
+        Assert.True(rig.Get<SpriteRenderer>($"/Character/{DressUpManager.Slots[k]}").Enabled, $"a drop {reach:0.00} from the ring's middle ({dx}, {dy}) left the {DressUpManager.Slots[k]} undressed");
+    }
+
     /// <summary>
     /// The look is praised once, as soon as she is plainly dressed: the dress and three more parts, in any
     /// order, with a slot left empty. Without the dress, or with fewer parts, no praise yet.

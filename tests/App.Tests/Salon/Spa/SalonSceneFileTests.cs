@@ -152,6 +152,19 @@ public class SalonSceneFileTests
         Assert.True(places.Distinct().Count() == 5, string.Join(", ", places));
     }
 
+    /// <summary>
+    /// The frame brings the one hint kit a scene has: a second copy of its own beside it stood unused at the
+    /// same path, a mark that the scene's overrides and code never reached.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_scene_has_one_hint_kit(string scene)
+    {
+        var host = HeadlessHost.FromFolder(AppInfo.ScenesFolder, new HostOptions { Assemblies = [typeof(AppInfo).Assembly], StartScene = scene });
+        host.Driver.RunFrames(1);
+        Assert.Single(host.Engine.Roots, r => r.Name == "HintKit");
+    }
+
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Each_shipped_file_keeps_its_scene_rules(string scene)

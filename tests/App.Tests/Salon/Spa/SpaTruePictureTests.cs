@@ -208,6 +208,57 @@ public class SpaTruePictureTests
     }
 
     /// <summary>
+    /// Every strip the finger crosses is rubbed, so each shows its own share done: one sweep of the finger
+    /// over the top row leaves a pressed band on each of its three strips, from the strip's left end, as long
+    /// as its share; the row not touched shows none, and a strip rubbed down wholly shows its rubbed picture
+    /// without a band. The strip's own fade alone changed a tenth in such a sweep, which did not show.
+    /// </summary>
+    [Fact]
+    public void A_sweep_over_several_strips_shows_each_one_part_rubbed()
+    {
+        var rig = StripsLaid();
+        var strips = rig.Find("/part2/Strips").Children;
+        rig.Play.Driver.PressAtWorld(strips[0].WorldPosition - new Vector3(1f, 0f, 0f));
+        rig.Play.DragTo(strips[2].WorldPosition + new Vector3(1f, 0f, 0f), 40);
+        rig.Play.Release();
+        for (var i = 0; i < strips.Count; i++)
+        {
+            var done = strips[i].GetChild(1).Get<SpriteRenderer>()!.Color.A / SpaStages.RubbedAbove;
+            var band = strips[i].GetChild(2);
+            var shown = band.Get<SpriteRenderer>()!.Enabled;
+            if (i >= 3)
+            {
+                Assert.False(shown, $"{strips[i].Path} was not touched, yet shows a band");
+                continue;
+            }
+            Assert.True(done > 0.05f, $"{strips[i].Path} was crossed but not rubbed ({done})");
+            Assert.True(shown, $"{strips[i].Path} is {done:P0} rubbed and shows no band");
+            var width = band.LocalScale.X * SpaStages.PressedWidth;
+            Assert.Equal(done * SpaStages.PressedWidth, width, 3);
+            Assert.Equal(strips[i].WorldPosition.X + SpaStages.PressedLeft, band.WorldPosition.X - (width / 2f), 3);
+        }
+
+        var rubber = rig.Find("/stripCollider");
+        while (strips[0].Get<BoxTrigger>()!.Enabled)
+        {
+            rig.Spa.StripColliderr(rubber, strips[0]);
+        }
+        Assert.False(strips[0].GetChild(2).Get<SpriteRenderer>()!.Enabled, "a strip rubbed down still shows its band over the rubbed picture");
+    }
+
+    /// <summary>The hint hand that rubs on the strip is drawn at least as tall as the strip, so the picture, not the words, says "rub".</summary>
+    [Fact]
+    public void The_rubbing_hint_hand_is_as_big_as_the_strip()
+    {
+        var rig = StripsLaid();
+        var hand = rig.Get<SpriteRenderer>("/handIndi");
+        var strip = rig.Get<SpriteRenderer>("/part2/Strips/0");
+        Assert.True(hand.Object.IsActiveSelf);
+        var handHeight = hand.Sprite!.WorldSize.Y * hand.Object.WorldScale.Y;
+        Assert.True(handHeight >= strip.Sprite!.WorldSize.Y, $"the hint hand is {handHeight} high on a strip {strip.Sprite.WorldSize.Y} high");
+    }
+
+    /// <summary>
     /// Pressing the hand rest used to bring up a faded tick that restarted the running stage's count, so a
     /// soap stage pressed midway could never end; whatever the press shows, the stage still ends on its bubbles.
     /// </summary>

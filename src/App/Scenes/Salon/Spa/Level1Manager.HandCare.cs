@@ -67,6 +67,7 @@ public sealed partial class Level1Manager
     private StageTool? stripToolParts;
     private readonly Target?[] strips = new Target?[Strips];
     private readonly SpriteRenderer?[] rubbedStrips = new SpriteRenderer?[Strips];
+    private readonly SpriteRenderer?[] pressedBands = new SpriteRenderer?[Strips];
     private TargetSet? waxSpots;
 
     private void ResolveHandCare()
@@ -106,6 +107,7 @@ public sealed partial class Level1Manager
             var strip = stParent.GetChild(i);
             strips[i] = new Target(strip);
             rubbedStrips[i] = strip.ChildCount > 1 ? strip.GetOnChild<SpriteRenderer>(1) : null;
+            pressedBands[i] = strip.ChildCount > 2 ? strip.GetOnChild<SpriteRenderer>(2) : null;
         }
     }
 
@@ -386,12 +388,14 @@ public sealed partial class Level1Manager
         }
         if (Pictures.Alpha(rubbed) <= RubbedAbove)
         {
+            ShowPressed(i, Pictures.Alpha(rubbed) / RubbedAbove);
             // The shared ring on the strip fills as it is rubbed down: a quick sweep over all six leaves each
             // part done, and the ring says that this one wants more.
             HintKit.Current?.Hold(strip, Pictures.Alpha(rubbed) / RubbedAbove * 0.999f);
             return;
         }
         HintKit.Current?.ClearHold();
+        ShowPressed(i, 0f);
         strip.GetChild(0).SetActivation(false);
         stripIndications?.SetActivation(false);
         SoundsManagerr.instance?.ApplySound?.Play();
@@ -527,6 +531,28 @@ public sealed partial class Level1Manager
         {
             kit.Hint.Hide();
         }
+    }
+
+    /// <summary>
+    /// Each strip shows its own share rubbed down as a pressed band growing from its left end, so a sweep over
+    /// several leaves each one plainly part done; the shared ring marks only the strip under the finger, and the
+    /// strip's own fade is too faint for a few steps of rubbing to show. Hidden at 0 and once the strip is done.
+    /// </summary>
+    private void ShowPressed(int i, float done)
+    {
+        if (i < 0 || pressedBands[i] is not { } band)
+        {
+            return;
+        }
+        done = FloatMath.Clamp01(done);
+        Pictures.Show(band, done > 0f);
+        if (done <= 0f)
+        {
+            return;
+        }
+        var at = band.Object.LocalPosition;
+        band.Object.LocalPosition = new System.Numerics.Vector3(PressedLeft + PressedWidth * done * 0.5f, at.Y, at.Z);
+        band.Object.LocalScale = new System.Numerics.Vector3(done, 1f, 1f);
     }
 
     /// <summary>Which of the six strips resolved at load this is; -1 for another object.</summary>

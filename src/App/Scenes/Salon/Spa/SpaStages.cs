@@ -65,6 +65,9 @@ public static class SpaStages
     /// <summary>The hint hand's clip that rubs to and fro between the two places of <see cref="Level1Manager.rubPath"/>.</summary>
     public const string RubClip = "handRubStrip";
     public const float RubbedAbove = 0.98f;
+
+    /// <summary>Local left end and full width of a strip's pressed band: the part between the strip's pink ends.</summary>
+    public const float PressedLeft = -0.63f, PressedWidth = 1.26f;
     public static readonly Vector3 PeeledScale = new(1.1f, 1.1f, 1.1f);
     public const float PeelWait = 1f;
     public const float PeelAwayX = 10f;
