@@ -120,6 +120,10 @@ export class FrameReader {
       on.size();
     }
     state.bg = w[H.Background] >>> 0;
+    if (w[H.Opened]) {
+      // A dialog came up: the bursts playing are drawn over every item, and so would be over it.
+      state.bursts.length = 0;
+    }
     const n = w[H.Items];
     const m = w[H.Changed];
     const items = state.items;
