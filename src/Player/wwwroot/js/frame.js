@@ -91,7 +91,7 @@ export function drawnState() {
 
 /**
  * Reads frames into a state: `items` (a Map by id), `list`, `changed`, `clips`, `W`, `H`, `bg`, `frame` and
- * `messages`. on: { size(), sound(cue), burst(x, y, colour) }, called as the words say.
+ * `messages`; empties `bursts` in the frame a dialog comes up. on: { size(), sound(cue), burst(x, y, colour) }, called as the words say.
  */
 export class FrameReader {
   constructor(state, on) {
