@@ -23,7 +23,7 @@ namespace Playcare.Web;
 public sealed class PageFrame
 {
     /// <summary>Words of the header (see <see cref="Header"/>).</summary>
-    public const int HeaderWords = 9;
+    public const int HeaderWords = 10;
 
     /// <summary>Words of a changed item (see <see cref="Item"/>).</summary>
     public const int ItemWords = 18;
@@ -56,6 +56,12 @@ public sealed class PageFrame
 
         /// <summary>Items in the list; changed items written; cues, bursts and clip rectangles written.</summary>
         public const int Items = 4, Changed = 5, Cues = 6, Bursts = 7, Clips = 8;
+
+        /// <summary>
+        /// 1 in the frame where a dialog came to hold the pointer, else 0: the page drops the bursts it is
+        /// drawing then, since it draws them over every item and so over the dialog.
+        /// </summary>
+        public const int Opened = 9;
     }
 
     /// <summary>A sound cue's words.</summary>
@@ -109,6 +115,9 @@ public sealed class PageFrame
     private int[] slotPacked = new int[512];
     private int loadCount = -1;
     private int nextSource = 1;
+
+    // The dialog that held the pointer at the last frame written, to tell the page when one comes up.
+    private SceneObject? dialogWritten;
 
     // Set when what the page keeps of the items cannot stand (new tables): every item is written.
     private bool rewrite = true;
@@ -184,6 +193,8 @@ public sealed class PageFrame
         var centre = new Vector2(list.ScreenWidth / 2f, list.ScreenHeight / 2f);
         var burstCount = 0;
         var dialog = engine.Input.Dialog;
+        w[Header.Opened] = dialog is not null && dialog != dialogWritten ? 1 : 0;
+        dialogWritten = dialog;
         while (bursts.TryTake(out var burst))
         {
             // The page draws a burst over every item: one under an open dialog would be drawn over it.

@@ -14,7 +14,7 @@ namespace Playcare.Web;
 public static class PageLayout
 {
     /// <summary>
-    /// The layout: <c>{"HeaderWords": 9, ..., "Header": {"Frame": 0, ...}, "Item": {...}, "Kind": {"Sprite": 0,
+    /// The layout: <c>{"HeaderWords": 10, ..., "Header": {"Frame": 0, ...}, "Item": {...}, "Kind": {"Sprite": 0,
     /// ...}, "Mask": {...}, "Button": {...}, "Input": {...}, "Status": {...}}</c>, names as in the C# source.
     /// </summary>
     public static string Json()

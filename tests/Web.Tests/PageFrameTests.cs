@@ -55,6 +55,52 @@ public sealed class PageFrameTests
         Assert.Equal(0, second == 0 ? 0 : Write(scene, stage, skip, measured));
     }
 
+    /// <summary>
+    /// The page draws bursts over every item, so a burst begun just before the quit question comes up (the
+    /// sparkle of the press on a tool) would be drawn over the panel: the frame in which a dialog comes to hold
+    /// the pointer says so, once, for the page to drop the bursts it draws; and while the panel is up no burst
+    /// from under it is handed over.
+    /// </summary>
+    [Fact]
+    public void The_frame_a_dialog_comes_up_in_tells_the_page_once_and_none_from_under_it_follows()
+    {
+        using var game = new PageHeadless("level5");
+        var d = game.Host.Driver;
+        var frame = new PageFrame(new RecordingPage());
+        var opened = new List<long>();
+        var burstsWhileUp = 0;
+        d.FrameDone += _ =>
+        {
+            var w = frame.Write(game.Host.Engine);
+            if (w[Header.Opened] != 0)
+            {
+                opened.Add(game.Host.Engine.Clock.Frame);
+            }
+            if (game.Host.Engine.Input.Dialog is not null)
+            {
+                burstsWhileUp += w[Header.Bursts];
+            }
+        };
+        d.RunFrames(120);
+        var cases = new[] { "first", "again" };
+        foreach (var time in cases)
+        {
+            // The press's sparkle starts, and in the next frame the back key brings the panel up while the
+            // tool is held.
+            d.PressOn("/knife2");
+            d.RunFrames(1);
+            d.Back();
+            var upAt = game.Host.Engine.Clock.Frame; // the next frame written
+            d.RunFrames(41);
+            Assert.True(opened.Count > 0 && opened[^1] == upAt, $"{time}: the panel's frame {upAt} says a dialog came up (said at {string.Join(", ", opened)})");
+            d.Release();
+            d.Click("/ExitPanel/Dialog/NoButton");
+            d.RunFrames(5);
+        }
+        Assert.Equal(cases.Length, opened.Count);
+        Assert.Equal(0, burstsWhileUp);
+    }
+
     private static long Write(string scene, string stage, int skip, int measured)
     {
         using var game = new PageHeadless(scene);

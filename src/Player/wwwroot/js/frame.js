@@ -91,7 +91,7 @@ export function drawnState() {
 
 /**
  * Reads frames into a state: `items` (a Map by id), `list`, `changed`, `clips`, `W`, `H`, `bg`, `frame` and
- * `messages`. on: { size(), sound(cue), burst(x, y, colour) }, called as the words say.
+ * `messages`; empties `bursts` in the frame a dialog comes up. on: { size(), sound(cue), burst(x, y, colour) }, called as the words say.
  */
 export class FrameReader {
   constructor(state, on) {
@@ -120,6 +120,10 @@ export class FrameReader {
       on.size();
     }
     state.bg = w[H.Background] >>> 0;
+    if (w[H.Opened]) {
+      // A dialog came up: the bursts playing are drawn over every item, and so would be over it.
+      state.bursts.length = 0;
+    }
     const n = w[H.Items];
     const m = w[H.Changed];
     const items = state.items;

@@ -7,8 +7,10 @@
 import { PictureState, exactKey } from './pictures.js';
 
 // Frames sent and not yet drawn, at most: a worker that cannot keep up leaves frames out (their words wait
-// for the next) instead of falling behind.
-const InFlight = 3;
+// for the next) instead of falling behind. Two: one drawn while the next waits, so a slow phone's worker is
+// kept busy, and the canvas is never more than two drawings behind the game (with three, a dragged thing
+// trailed a fast finger on a slow phone by three drawings).
+const InFlight = 2;
 // Word buffers kept for the next frames.
 const Pool = 8;
 
@@ -28,6 +30,9 @@ export class Remote {
     this.painted = 0; // frames drawn
     this.skipped = 0; // frames left out while the worker was drawing the ones before
     this.workMs = 0;
+    this.lagMs = 0; // from each frame's sending to its drawing's end, summed: how late the canvas shows the game
+    /** @type {number[]} */
+    this.sentAt = [];
     this.figures = {}; // what the worker last told of what it drew (see PaintStats.report)
     this.animated = true; // something moved in the worker's last frame, though the engine wrote nothing
     this.asked = new Map();
@@ -60,6 +65,7 @@ export class Remote {
       this.busy = this.flying >= InFlight;
       this.painted++;
       this.workMs += m.ms;
+      this.lagMs += performance.now() - (this.sentAt.shift() ?? performance.now());
       this.figures = m.figures;
       this.animated = m.animated;
       for (const b of m.buffers) {
@@ -132,6 +138,7 @@ export class Remote {
     }
     this.message.now = now;
     this.worker.postMessage(this.message, this.transfer);
+    this.sentAt.push(performance.now());
     this.queue.length = 0;
     this.transfer.length = 0;
     this.flying++;
