@@ -31,13 +31,14 @@ public sealed partial class RenderList
     private bool forget;
 
     /// <summary>
-    /// Fills <see cref="changes"/>, <see cref="listSlot"/> and <see cref="gone"/> for the items now in draw
-    /// order: an item not made afresh this build is as it was; one made afresh is compared with what its id
+    /// Fills <see cref="items"/>, <see cref="changes"/>, <see cref="listSlot"/> and <see cref="gone"/> for the
+    /// items now in draw order: an item not made afresh this build is as it was; one made afresh is compared with what its id
     /// drew last time. <paramref name="refolded"/>: the tree was made flat again, so kept places are others.
+    /// Most frames list the same kept places at the same places as the last: those go the short way (the same
+    /// item, its slot and place as they were) until the first that does not.
     /// </summary>
     private void Compare(bool refolded)
     {
-        (lastListSlot, listSlot) = (listSlot, lastListSlot);
         var lastCount = lastListCount;
         goneCount = 0;
         if (keptSlot.Length < kept.Length)
@@ -50,12 +51,14 @@ public sealed partial class RenderList
         {
             Array.Fill(keptSlot, -1);
         }
+        var slow = refolded;
         if (forget)
         {
             forget = false;
+            slow = true;
             for (var i = 0; i < lastCount; i++)
             {
-                AddGone(slotId[lastListSlot[i]]);
+                AddGone(slotId[listSlot[i]]);
             }
             lastCount = 0;
             Array.Clear(slotItem, 0, slotCount);
@@ -67,24 +70,57 @@ public sealed partial class RenderList
         if (listSlot.Length < count)
         {
             // Grown together, as the keys are: one at a time, a later frame would allocate mid-play.
-            listSlot = new int[listed.Length];
+            Array.Resize(ref listSlot, listed.Length);
             changes = new RenderChange[listed.Length];
             oldPlace = new int[listed.Length];
             runTail = new int[listed.Length];
             runBefore = new int[listed.Length];
-            if (lastListSlot.Length < listed.Length)
-            {
-                Array.Resize(ref lastListSlot, listed.Length);
-            }
+            lastListSlot = new int[listed.Length];
+        }
+        if (slow)
+        {
+            Array.Copy(listSlot, lastListSlot, lastCount);
         }
         var lastOld = -1;
         var disordered = false;
         for (var i = 0; i < count; i++)
         {
             var from = listed[drawOrder[i]];
-            ref readonly var it = ref kept[from];
-            var slot = keptSlot[from];
+            int slot;
             RenderChange c;
+            if (!slow)
+            {
+                if (itemFrom[i] == from)
+                {
+                    // The item at this place last time, from the same kept place: its slot is the one there.
+                    c = RenderChange.None;
+                    if (keptMade[from] == builds)
+                    {
+                        slot = listSlot[i];
+                        items[i] = kept[from];
+                        c = Differences(slotItem[slot], items[i]);
+                        if (c != RenderChange.None)
+                        {
+                            slotItem[slot] = items[i];
+                        }
+                    }
+                    changes[i] = c;
+                    continue;
+                }
+                // The places before were the short way's: as they were, which the rest is told against.
+                slow = true;
+                Array.Copy(listSlot, lastListSlot, lastCount);
+                for (var k = 0; k < i; k++)
+                {
+                    oldPlace[k] = k;
+                    slotSeen[listSlot[k]] = builds;
+                }
+                lastOld = i - 1;
+            }
+            ref readonly var it = ref kept[from];
+            items[i] = it;
+            itemFrom[i] = from;
+            slot = keptSlot[from];
             if (slot >= 0)
             {
                 c = keptMade[from] == builds ? Differences(slotItem[slot], it) : RenderChange.None;
@@ -120,19 +156,22 @@ public sealed partial class RenderList
             slotSeen[slot] = builds;
             listSlot[i] = slot;
         }
-        for (var i = 0; i < lastCount; i++)
+        if (slow)
         {
-            var slot = lastListSlot[i];
-            if (slotSeen[slot] != builds)
+            for (var i = 0; i < lastCount; i++)
             {
-                AddGone(slotId[slot]);
-                slotOfId.Remove(slotId[slot]);
-                if (keptSlot[slotFrom[slot]] == slot)
+                if (slotSeen[lastListSlot[i]] != builds)
                 {
-                    keptSlot[slotFrom[slot]] = -1;
+                    Free(lastListSlot[i]);
                 }
-                slotItem[slot] = default;
-                freeSlots[freeCount++] = slot;
+            }
+        }
+        else
+        {
+            // All as they were up to the list's end: those past it went.
+            for (var i = count; i < lastCount; i++)
+            {
+                Free(listSlot[i]);
             }
         }
         lastListCount = count;
@@ -208,6 +247,19 @@ public sealed partial class RenderList
         return slot;
     }
 
+    /// <summary>Tells the slot's item gone and frees the slot.</summary>
+    private void Free(int slot)
+    {
+        AddGone(slotId[slot]);
+        slotOfId.Remove(slotId[slot]);
+        if (keptSlot[slotFrom[slot]] == slot)
+        {
+            keptSlot[slotFrom[slot]] = -1;
+        }
+        slotItem[slot] = default;
+        freeSlots[freeCount++] = slot;
+    }
+
     private void AddGone(int id)
     {
         if (goneCount == gone.Length)
@@ -218,22 +270,29 @@ public sealed partial class RenderList
     }
 
     /// <summary>The drawn fields in which <paramref name="now"/> is another than <paramref name="was"/>.</summary>
+    /// <remarks>
+    /// Field by field, without operators or calls where it can: the page's interpreter pays for each call, and
+    /// this runs for every item made afresh. Compared so, NaN never matches: an item drawn from NaN is handed
+    /// over each time it is made.
+    /// </remarks>
     private static RenderChange Differences(in RenderItem was, in RenderItem now)
     {
         var c = RenderChange.None;
-        if (was.Origin != now.Origin || was.AxisX != now.AxisX || was.AxisY != now.AxisY)
+        if (was.Origin.X != now.Origin.X || was.Origin.Y != now.Origin.Y || was.AxisX.X != now.AxisX.X || was.AxisX.Y != now.AxisX.Y
+            || was.AxisY.X != now.AxisY.X || was.AxisY.Y != now.AxisY.Y)
         {
-            c |= RenderChange.Box;
+            c = RenderChange.Box;
         }
-        if (!Same(was.Color, now.Color) || !Same(was.FillColor, now.FillColor))
+        Rgba a = was.Color, b = now.Color, fa = was.FillColor, fb = now.FillColor;
+        if (a.R != b.R || a.G != b.G || a.B != b.B || a.A != b.A || fa.R != fb.R || fa.G != fb.G || fa.B != fb.B || fa.A != fb.A)
         {
             c |= RenderChange.Color;
         }
-        if (!ReferenceEquals(was.Sprite, now.Sprite))
+        if ((object?)was.Sprite != now.Sprite)
         {
             c |= RenderChange.Picture;
         }
-        if (!string.Equals(was.Text, now.Text, StringComparison.Ordinal) || was.FontPixels != now.FontPixels)
+        if (was.FontPixels != now.FontPixels || ((object?)was.Text != now.Text && !string.Equals(was.Text, now.Text, StringComparison.Ordinal)))
         {
             c |= RenderChange.Text;
         }
@@ -244,7 +303,4 @@ public sealed partial class RenderList
         }
         return c;
     }
-
-    // Channel by channel: NaN never matches, so an item drawn from NaN is handed over each time it is made.
-    private static bool Same(in Rgba a, in Rgba b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 }

@@ -150,15 +150,6 @@ public sealed partial class RenderList
             Array.Fill(itemFrom, -1);
         }
         Compare(refolded);
-        for (var i = 0; i < count; i++)
-        {
-            var from = listed[drawOrder[i]];
-            if (itemFrom[i] != from || keptMade[from] == builds)
-            {
-                items[i] = kept[from];
-                itemFrom[i] = from;
-            }
-        }
         if (previous > count)
         {
             // Drop references the shorter list no longer shows.
