@@ -33,21 +33,7 @@ public sealed class PageFrameChangesTests
     [InlineData("c is set its own colour again", "", "", "")]
     public void A_change_is_told_once_and_repaints_only_what_shows_differently(string change, string written, string gone, string repainted)
     {
-        var sprites = new Dictionary<string, SceneObject>();
-        var engine = new Engine(new EngineOptions
-        {
-            Scenes = [new CodeScene("row", e =>
-            {
-                var cam = e.CreateObject("Main Camera");
-                cam.LocalPosition = new Vector3(0, 0, -10);
-                cam.Add<Camera>().IsMain = true;
-                foreach (var (name, x, order) in new[] { ("a", -4f, 0), ("b", -2f, 0), ("c", 0f, 2), ("d", 2f, 2), ("e", 4f, 2) })
-                {
-                    sprites[name] = Sprite(e, name, x, order);
-                }
-            })],
-        });
-        engine.Start();
+        var (engine, sprites) = Row();
         var page = new RecordingPage();
         var frame = new PageFrame(page);
         engine.Step(1 / 60.0);
@@ -100,6 +86,59 @@ public sealed class PageFrameChangesTests
         // And a page that takes only what it is told holds the list as it is.
         page.Apply(words);
         page.Check(frame.List, 3);
+    }
+
+    /// <summary>
+    /// A scene load starts the page's tables afresh: every item the page kept is told gone, and every item of
+    /// the new scene (one kept across the load too, by the same id) comes new, the gone read first.
+    /// </summary>
+    [Fact]
+    public void A_scene_load_tells_every_kept_item_gone_and_every_item_new()
+    {
+        var (engine, sprites) = Row();
+        var page = new RecordingPage();
+        var frame = new PageFrame(page);
+        engine.Step(1 / 60.0);
+        page.Apply(frame.Write(engine));
+        var kept = sprites["a"];
+        engine.KeepAcrossLoads(kept);
+        engine.Scenes.Load("row");
+        engine.Step(1 / 60.0);
+        engine.Step(1 / 60.0);
+        var words = frame.Write(engine);
+
+        var written = words[Header.Changed];
+        Assert.Equal(5, words[Header.Gone]);
+        Assert.Equal(6, written); // the five made again and the one kept
+        for (var k = 0; k < written; k++)
+        {
+            Assert.Equal(RenderChange.New, (RenderChange)words[HeaderWords + (k * ItemWords) + Item.Changes]);
+        }
+        var keptId = unchecked((int)kept.Id * 8) + (int)RenderKind.Sprite;
+        Assert.Contains(keptId, words.Slice(HeaderWords + (written * ItemWords), 5).ToArray());
+        page.Apply(words);
+        page.Check(frame.List, 3);
+    }
+
+    /// <summary>The five sprites' scene, started; its sprites by name, filled each time the scene is made.</summary>
+    private static (Engine Engine, Dictionary<string, SceneObject> Sprites) Row()
+    {
+        var sprites = new Dictionary<string, SceneObject>();
+        var engine = new Engine(new EngineOptions
+        {
+            Scenes = [new CodeScene("row", e =>
+            {
+                var cam = e.CreateObject("Main Camera");
+                cam.LocalPosition = new Vector3(0, 0, -10);
+                cam.Add<Camera>().IsMain = true;
+                foreach (var (name, x, order) in new[] { ("a", -4f, 0), ("b", -2f, 0), ("c", 0f, 2), ("d", 2f, 2), ("e", 4f, 2) })
+                {
+                    sprites[name] = Sprite(e, name, x, order);
+                }
+            })],
+        });
+        engine.Start();
+        return (engine, sprites);
     }
 
     private static SceneObject Sprite(Engine e, string name, float x, int order)
