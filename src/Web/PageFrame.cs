@@ -5,28 +5,37 @@ namespace Playcare.Web;
 
 /// <summary>
 /// Writes what the page draws after a frame into one array of 32-bit words, handed to the page's renderer
-/// as a span: the render list's size and the items that changed since the last frame (the page keeps the
-/// others, and repaints only where something changed), then the frame's sound cues and particle bursts.
+/// as a span: the render list's size, the items that changed or changed place since the last frame, each
+/// with what the render list found changed in it (the page keeps the others by their ids, and repaints only
+/// where it is told something changed), the ids of the items gone, then the frame's sound cues and bursts.
 /// Texts, clip names and pictures go over as numbers into tables the page keeps; a new entry is handed over
 /// once, before the frame that first uses it (a scene's pictures all at its load), and the tables start
-/// afresh at each scene load, when every item is written. Once the array has grown, a frame allocates nothing.
+/// afresh at each scene load, when every item is written as new. Once the array has grown, a frame allocates
+/// nothing.
 /// </summary>
 /// <remarks>
-/// Words: a header of <see cref="HeaderWords"/> (see <see cref="Header"/>); per changed item
-/// <see cref="ItemWords"/> (see <see cref="Item"/>), in draw order; per clip rectangle <see cref="ClipWords"/>
-/// (min x, min y, max x, max y); per cue <see cref="CueWords"/> (see <see cref="Cue"/>); per burst
-/// <see cref="BurstWords"/> (see <see cref="Burst"/>), in that order. An item at a place past the
-/// list's size is gone; one at a place that is not written is the one the page has there. Geometry is in
+/// Words: a header of <see cref="HeaderWords"/> (see <see cref="Header"/>); per written item
+/// <see cref="ItemWords"/> (see <see cref="Item"/>), in draw order; per item gone <see cref="GoneWords"/> (its
+/// id); per clip rectangle <see cref="ClipWords"/> (min x, min y, max x, max y); per cue
+/// <see cref="CueWords"/> (see <see cref="Cue"/>); per burst <see cref="BurstWords"/> (see <see cref="Burst"/>),
+/// in that order. An item is written when its <see cref="Item.Changes"/> (a <see cref="RenderChange"/>) is not
+/// none: its fields are the page's to take only when a drawn part or <see cref="RenderChange.New"/> is set, and
+/// only those or <see cref="RenderChange.Moved"/> ask for a repaint where it is; a place that is not written
+/// holds the item the page has there. The gone come first in the page's reading, so that an id gone and
+/// new in one frame (a scene load) is a new item. Geometry is in
 /// screen pixels, origin bottom-left; reals are IEEE single floats in their word. The page learns this
 /// layout from <see cref="PageLayout"/> at its start, so it is written here only.
 /// </remarks>
 public sealed class PageFrame
 {
     /// <summary>Words of the header (see <see cref="Header"/>).</summary>
-    public const int HeaderWords = 10;
+    public const int HeaderWords = 11;
 
-    /// <summary>Words of a changed item (see <see cref="Item"/>).</summary>
-    public const int ItemWords = 18;
+    /// <summary>Words of a written item (see <see cref="Item"/>).</summary>
+    public const int ItemWords = 19;
+
+    /// <summary>Words of an item gone: its id.</summary>
+    public const int GoneWords = 1;
 
     /// <summary>Words of a clip rectangle: min x, min y, max x, max y.</summary>
     public const int ClipWords = 4;
@@ -54,14 +63,14 @@ public sealed class PageFrame
         /// <summary>The engine's frame number; the screen's width and height in pixels; the background 0xRRGGBBAA.</summary>
         public const int Frame = 0, Width = 1, Height = 2, Background = 3;
 
-        /// <summary>Items in the list; changed items written; cues, bursts and clip rectangles written.</summary>
-        public const int Items = 4, Changed = 5, Cues = 6, Bursts = 7, Clips = 8;
+        /// <summary>Items in the list; items written (changed or placed elsewhere); cues, bursts and clip rectangles written; ids of items gone.</summary>
+        public const int Items = 4, Changed = 5, Cues = 6, Bursts = 7, Clips = 8, Gone = 9;
 
         /// <summary>
         /// 1 in the frame where a dialog came to hold the pointer, else 0: the page drops the bursts it is
         /// drawing then, since it draws them over every item and so over the dialog.
         /// </summary>
-        public const int Opened = 9;
+        public const int Opened = 10;
     }
 
     /// <summary>A sound cue's words.</summary>
@@ -78,7 +87,7 @@ public sealed class PageFrame
         public const int X = 0, Y = 1, Color = 2;
     }
 
-    /// <summary>A changed item's words.</summary>
+    /// <summary>A written item's words.</summary>
     public static class Item
     {
         /// <summary>Its place in draw order, its id (stable while its object lives), its <see cref="RenderKind"/>.</summary>
@@ -95,6 +104,9 @@ public sealed class PageFrame
 
         /// <summary>0: drawn unclipped; else 1 + the place in the clip rectangles of the one it is drawn inside.</summary>
         public const int Clip = 17;
+
+        /// <summary>What changed in it since the last frame, as the render list found it (<see cref="RenderChange"/>).</summary>
+        public const int Changes = 18;
     }
 
     /// <summary>Past this many texts (a counter that changes every frame) the table starts afresh.</summary>
@@ -107,20 +119,17 @@ public sealed class PageFrame
     private readonly List<AudioSource> deadSources = [];
     private readonly ITableSink sink;
     private int[] words = new int[HeaderWords + (256 * ItemWords)];
-    private SpriteAsset?[] slotSprite = new SpriteAsset?[256];
-    private int[] slotAsset = new int[256];
-    private string?[] slotText = new string?[256];
-    private int[] slotTextId = new int[256];
-    private Rgba[] slotColor = new Rgba[512];
-    private int[] slotPacked = new int[512];
+
+    // Per slot of the render list, the words last written of its item (the render list says which to make
+    // again), and the text table's age its text number is from.
+    private int[] slotWords = new int[256 * ItemWords];
+    private int[] slotTextAge = new int[256];
+    private int textAge;
     private int loadCount = -1;
     private int nextSource = 1;
 
     // The dialog that held the pointer at the last frame written, to tell the page when one comes up.
     private SceneObject? dialogWritten;
-
-    // Set when what the page keeps of the items cannot stand (new tables): every item is written.
-    private bool rewrite = true;
 
     public PageFrame(ITableSink sink) => this.sink = sink;
 
@@ -148,17 +157,18 @@ public sealed class PageFrame
         else if (texts.Count >= MaxTexts)
         {
             // Between frames only, so that no number of this frame means two texts: the page overwrites them.
+            // It keeps its items' texts as strings, so only what is written from now on needs new numbers.
             texts.Clear();
-            Array.Clear(slotText);
-            rewrite = true;
+            textAge++;
         }
         list.Build(engine);
         var cues = engine.Effects.Audio;
         var bursts = engine.Effects.Particles;
         var n = list.Count;
         var clips = list.Clips;
-        var need = HeaderWords + (n * ItemWords) + (clips.Length * ClipWords) + (cues.Count * CueWords) + (bursts.Count * BurstWords);
-        Grow(need, n);
+        var gone = list.Gone;
+        var need = HeaderWords + (n * ItemWords) + (gone.Length * GoneWords) + (clips.Length * ClipWords) + (cues.Count * CueWords) + (bursts.Count * BurstWords);
+        Grow(need, list.SlotCount);
         var w = words;
         w[Header.Frame] = (int)list.Frame;
         w[Header.Width] = list.ScreenWidth;
@@ -166,9 +176,12 @@ public sealed class PageFrame
         w[Header.Background] = (int)PackedColor.Of(list.Background);
         w[Header.Items] = n;
         w[Header.Clips] = clips.Length;
-        var written = WriteItems(list.Items, list.Changed, n);
+        var written = WriteItems(list.Items, list.Changes, list.Slots, n);
         w[Header.Changed] = written;
+        w[Header.Gone] = gone.Length;
         var at = HeaderWords + (written * ItemWords);
+        gone.CopyTo(w.AsSpan(at));
+        at += gone.Length * GoneWords;
         for (var i = 0; i < clips.Length; i++, at += ClipWords)
         {
             w[at] = Bits(clips[i].Min.X);
@@ -219,49 +232,71 @@ public sealed class PageFrame
         emitter.IsAlive && (emitter.Object == dialog || emitter.Object.IsDescendantOf(dialog));
 
     /// <summary>
-    /// The words of the items the list changed (all of them after new tables), each after its place, written
-    /// through a pointer: the interpreter the page runs this in pays for every call and bounds check, and this
-    /// loop is most of the frame's writing. A colour like last frame's at the same place is not packed again.
-    /// Returns how many items it wrote.
+    /// The words of the items the list says changed or changed place, each after its place: the words of a
+    /// slot are kept, and only those of the parts the list found changed are made again. Written through a
+    /// pointer: the interpreter the page runs this in pays for every call and bounds check, and this loop is
+    /// most of the frame's writing. Returns how many items it wrote.
     /// </summary>
-    private unsafe int WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<bool> changed, int n)
+    private unsafe int WriteItems(ReadOnlySpan<RenderItem> items, ReadOnlySpan<RenderChange> changes, ReadOnlySpan<int> slots, int n)
     {
-        var all = rewrite;
-        rewrite = false;
         var written = 0;
         fixed (int* start = &words[HeaderWords])
+        fixed (int* cache = slotWords)
         {
             var w = start;
-            var colors = slotColor;
-            var packed = slotPacked;
             for (var i = 0; i < n; i++)
             {
-                if (!all && !changed[i])
+                var c = changes[i];
+                if (c == RenderChange.None)
                 {
                     continue;
                 }
                 ref readonly var it = ref items[i];
-                var f = (float*)w;
-                w[Item.Place] = i;
-                w[Item.Id] = it.Id;
-                w[Item.Kind] = (int)it.Kind;
-                f[Item.OriginX] = it.Origin.X;
-                f[Item.OriginY] = it.Origin.Y;
-                f[Item.AxisXX] = it.AxisX.X;
-                f[Item.AxisXY] = it.AxisX.Y;
-                f[Item.AxisYX] = it.AxisY.X;
-                f[Item.AxisYY] = it.AxisY.Y;
-                w[Item.Color] = Packed(ref colors[2 * i], ref packed[2 * i], it.Color);
-                w[Item.FillColor] = Packed(ref colors[(2 * i) + 1], ref packed[(2 * i) + 1], it.FillColor);
-                w[Item.Picture] = AssetAt(i, it.Sprite);
-                var fill = it.Fill;
-                // Within 0..1, NaN as 0.
-                f[Item.Fill] = fill >= 0f ? (fill <= 1f ? fill : 1f) : 0f;
-                w[Item.Text] = TextAt(i, it.Text);
-                f[Item.FontPixels] = it.FontPixels;
-                w[Item.Mask] = (int)it.Mask;
-                w[Item.Button] = (int)((it.IsButton ? ButtonFlags.IsButton : 0) | (it.Interactable ? ButtonFlags.Interactable : 0));
-                w[Item.Clip] = it.Clip;
+                var slot = slots[i];
+                var s = cache + (slot * ItemWords);
+                var f = (float*)s;
+                var fresh = (c & RenderChange.New) != 0;
+                if (fresh)
+                {
+                    s[Item.Id] = it.Id;
+                    s[Item.Kind] = (int)it.Kind;
+                }
+                if (fresh || (c & RenderChange.Box) != 0)
+                {
+                    f[Item.OriginX] = it.Origin.X;
+                    f[Item.OriginY] = it.Origin.Y;
+                    f[Item.AxisXX] = it.AxisX.X;
+                    f[Item.AxisXY] = it.AxisX.Y;
+                    f[Item.AxisYX] = it.AxisY.X;
+                    f[Item.AxisYY] = it.AxisY.Y;
+                }
+                if (fresh || (c & RenderChange.Color) != 0)
+                {
+                    s[Item.Color] = (int)PackedColor.Of(it.Color);
+                    s[Item.FillColor] = (int)PackedColor.Of(it.FillColor);
+                }
+                if (fresh || (c & RenderChange.Picture) != 0)
+                {
+                    s[Item.Picture] = it.Sprite is null ? -1 : IndexOf(it.Sprite);
+                }
+                if (fresh || (c & RenderChange.Text) != 0 || slotTextAge[slot] != textAge)
+                {
+                    s[Item.Text] = TextOf(it.Text ?? "");
+                    f[Item.FontPixels] = it.FontPixels;
+                    slotTextAge[slot] = textAge;
+                }
+                if (fresh || (c & RenderChange.Look) != 0)
+                {
+                    var fill = it.Fill;
+                    // Within 0..1, NaN as 0.
+                    f[Item.Fill] = fill >= 0f ? (fill <= 1f ? fill : 1f) : 0f;
+                    s[Item.Mask] = (int)it.Mask;
+                    s[Item.Button] = (int)((it.IsButton ? ButtonFlags.IsButton : 0) | (it.Interactable ? ButtonFlags.Interactable : 0));
+                    s[Item.Clip] = it.Clip;
+                }
+                s[Item.Place] = i;
+                s[Item.Changes] = (int)c;
+                Buffer.MemoryCopy(s, w, ItemWords * sizeof(int), ItemWords * sizeof(int));
                 w += ItemWords;
                 written++;
             }
@@ -269,28 +304,15 @@ public sealed class PageFrame
         return written;
     }
 
-    private static int Packed(ref Rgba last, ref int packed, in Rgba c)
-    {
-        // Compared channel by channel: NaN never matches, so it is packed (as 0) each time.
-        if (c.R == last.R && c.G == last.G && c.B == last.B && c.A == last.A)
-        {
-            return packed;
-        }
-        last = c;
-        packed = (int)PackedColor.Of(c);
-        return packed;
-    }
-
     // A scene's pictures go over with its first frame, the ones it shows later too: the page loads them while
     // the scene starts, and a sprite that first shows mid-scene is drawn in its first frame, not once its
     // picture has come a few frames later. A sprite the data does not give (set by code) goes when first drawn.
     private void StartTables(string scene, IReadOnlyList<SpriteAsset> sprites)
     {
-        rewrite = true;
+        list.Forget();
         assets.Clear();
         texts.Clear();
-        Array.Clear(slotSprite);
-        Array.Clear(slotText);
+        textAge++;
         foreach (var s in sources.Keys)
         {
             if (!s.IsAlive)
@@ -313,40 +335,18 @@ public sealed class PageFrame
         }
     }
 
-    private void Grow(int need, int items)
+    private void Grow(int need, int slots)
     {
         if (words.Length < need)
         {
             Array.Resize(ref words, Math.Max(need, words.Length * 2));
         }
-        if (slotSprite.Length < items)
+        if (slotTextAge.Length < slots)
         {
-            var size = Math.Max(items, slotSprite.Length * 2);
-            Array.Resize(ref slotSprite, size);
-            Array.Resize(ref slotAsset, size);
-            Array.Resize(ref slotText, size);
-            Array.Resize(ref slotTextId, size);
-            Array.Resize(ref slotColor, 2 * size);
-            Array.Resize(ref slotPacked, 2 * size);
+            var size = Math.Max(slots, slotTextAge.Length * 2);
+            Array.Resize(ref slotTextAge, size);
+            Array.Resize(ref slotWords, size * ItemWords);
         }
-    }
-
-    // The same picture or text at the same place as last frame costs no lookup.
-    private int AssetAt(int slot, SpriteAsset? sprite)
-    {
-        if (sprite is null)
-        {
-            slotSprite[slot] = null;
-            return -1;
-        }
-        if (ReferenceEquals(slotSprite[slot], sprite))
-        {
-            return slotAsset[slot];
-        }
-        var index = IndexOf(sprite);
-        slotSprite[slot] = sprite;
-        slotAsset[slot] = index;
-        return index;
     }
 
     // The sprite's number in the page's table, handed over the first time.
@@ -359,22 +359,6 @@ public sealed class PageFrame
             sink.Asset(index, sprite);
         }
         return index;
-    }
-
-    private int TextAt(int slot, string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return 0;
-        }
-        if (ReferenceEquals(slotText[slot], text))
-        {
-            return slotTextId[slot];
-        }
-        var id = TextOf(text);
-        slotText[slot] = text;
-        slotTextId[slot] = id;
-        return id;
     }
 
     private int TextOf(string text)

@@ -8,20 +8,21 @@ namespace Playcare.Web;
 /// <summary>
 /// The numbers the page's scripts read the frame by, as one JSON object the page asks for once at its start:
 /// the word counts and the header's and an item's word places of <see cref="PageFrame"/>, the render kinds,
-/// mask interactions and button flags an item carries, the input kinds <see cref="PageGame.Input"/> takes and
+/// changes, mask interactions and button flags an item carries, the input kinds <see cref="PageGame.Input"/> takes and
 /// what <see cref="PageGame.Frame"/> returns. Written here once, so that no script restates them.
 /// </summary>
 public static class PageLayout
 {
     /// <summary>
-    /// The layout: <c>{"HeaderWords": 10, ..., "Header": {"Frame": 0, ...}, "Item": {...}, "Kind": {"Sprite": 0,
-    /// ...}, "Mask": {...}, "Button": {...}, "Input": {...}, "Status": {...}}</c>, names as in the C# source.
+    /// The layout: <c>{"HeaderWords": 11, ..., "Header": {"Frame": 0, ...}, "Item": {...}, "Kind": {"Sprite": 0,
+    /// ...}, "Change": {...}, "Mask": {...}, "Button": {...}, "Input": {...}, "Status": {...}}</c>, names as in the C# source.
     /// </summary>
     public static string Json()
     {
         var b = new StringBuilder("{");
         Number(b, "HeaderWords", PageFrame.HeaderWords);
         Number(b, "ItemWords", PageFrame.ItemWords);
+        Number(b, "GoneWords", PageFrame.GoneWords);
         Number(b, "ClipWords", PageFrame.ClipWords);
         Number(b, "CueWords", PageFrame.CueWords);
         Number(b, "BurstWords", PageFrame.BurstWords);
@@ -30,6 +31,7 @@ public static class PageLayout
         Table(b, "Cue", Constants(typeof(PageFrame.Cue)));
         Table(b, "Burst", Constants(typeof(PageFrame.Burst)));
         Table(b, "Kind", Values<RenderKind>());
+        Table(b, "Change", Values<RenderChange>());
         Table(b, "Mask", Values<MaskInteraction>());
         Table(b, "Button", Values<PageFrame.ButtonFlags>());
         Table(b, "Input", Values<PageInputKind>());

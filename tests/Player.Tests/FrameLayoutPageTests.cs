@@ -64,18 +64,24 @@ public sealed partial class FrameLayoutPageTests(BrowserFixture browser)
                   const { PageEngine } = await import('./js/engine.js');
                   const state = { items: new Map(), assets: [], W: 1920, H: 1080, messages: 0 };
                   const engine = new PageEngine(state, { size() {}, sound() {}, burst() {} });
+                  let listed = [];
                   const frame = (ids) => {
-                    const w = new Int32Array(Layout.HeaderWords + ids.length * Layout.ItemWords);
+                    const went = listed.filter((id) => !ids.includes(id));
+                    const w = new Int32Array(Layout.HeaderWords + ids.length * Layout.ItemWords + went.length * Layout.GoneWords);
                     w[Layout.Header.Width] = 1920;
                     w[Layout.Header.Height] = 1080;
                     w[Layout.Header.Items] = ids.length;
                     w[Layout.Header.Changed] = ids.length;
+                    w[Layout.Header.Gone] = went.length;
                     ids.forEach((id, i) => {
                       const at = Layout.HeaderWords + i * Layout.ItemWords;
                       w[at + Layout.Item.Place] = i;
                       w[at + Layout.Item.Id] = id;
                       w[at + Layout.Item.Picture] = -1;
+                      w[at + Layout.Item.Changes] = listed.includes(id) ? Layout.Change.Placed : Layout.Change.New;
                     });
+                    went.forEach((id, g) => { w[Layout.HeaderWords + ids.length * Layout.ItemWords + g * Layout.GoneWords] = id; });
+                    listed = ids;
                     engine.frame({ length: w.length, copyTo: (to) => to.set(w) });
                   };
                   const range = (from, n) => Array.from({ length: n }, (_, i) => from + i);

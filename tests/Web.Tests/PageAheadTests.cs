@@ -101,7 +101,7 @@ public sealed class PageAheadTests
     }
 
     /// <summary>
-    /// Every frame's words, copied, with each item's id given as the order it first came in: ids count the
+    /// Every frame's words, copied, with each item's id (written or gone) given as the order it first came in: ids count the
     /// objects every engine of the process made, so two games in one process number them apart.
     /// </summary>
     private sealed class WordsSink : IPageSink
@@ -113,7 +113,8 @@ public sealed class PageAheadTests
         public void Frame(ReadOnlySpan<int> words)
         {
             var copy = words.ToArray();
-            for (var c = 0; c < copy[PageFrame.Header.Changed]; c++)
+            var written = copy[PageFrame.Header.Changed];
+            for (var c = 0; c < written; c++)
             {
                 ref var id = ref copy[PageFrame.HeaderWords + c * PageFrame.ItemWords + PageFrame.Item.Id];
                 if (!ids.TryGetValue(id, out var seen))
@@ -121,6 +122,12 @@ public sealed class PageAheadTests
                     ids[id] = seen = ids.Count;
                 }
                 id = seen;
+            }
+            var gone = PageFrame.HeaderWords + (written * PageFrame.ItemWords);
+            for (var g = 0; g < copy[PageFrame.Header.Gone]; g++)
+            {
+                ref var id = ref copy[gone + (g * PageFrame.GoneWords)];
+                id = ids[id];
             }
             Words.Add(copy);
         }

@@ -3,12 +3,14 @@ using static Playcare.Web.PageFrame;
 
 namespace Playcare.Web.Tests;
 
-/// <summary>The page's side of the frame: its tables, and the item words it keeps at each place.</summary>
+/// <summary>The page's side of the frame: its tables, the item words it keeps by id and the one at each place.</summary>
 internal sealed class RecordingPage : ITableSink
 {
     private readonly Dictionary<int, string> texts = new(8192);
     private readonly Dictionary<int, SpriteAsset> assets = new(1024);
+    private const RenderChange Drawn = RenderChange.Box | RenderChange.Color | RenderChange.Picture | RenderChange.Text | RenderChange.Look | RenderChange.New;
     private readonly List<int[]> kept = [];
+    private readonly Dictionary<int, int[]> byId = [];
     private string scene = "";
 
     public void Text(int id, string text)
@@ -34,15 +36,46 @@ internal sealed class RecordingPage : ITableSink
         assets.Clear();
     }
 
-    /// <summary>Keeps the items a frame wrote at their places and drops those past its list; returns how many it wrote.</summary>
+    /// <summary>
+    /// Takes a frame as the page does: forgets the items gone, takes an item's fields only where the frame
+    /// says they changed (else they must be the ones it has), puts every written item at its place and drops
+    /// those past its list; returns how many it wrote.
+    /// </summary>
     public int Apply(ReadOnlySpan<int> words)
     {
         var n = words[Header.Items];
         var changed = words[Header.Changed];
+        var gone = HeaderWords + (changed * ItemWords);
+        for (var g = 0; g < words[Header.Gone]; g++)
+        {
+            Assert.True(byId.Remove(words[gone + (g * GoneWords)]), $"an item not kept went in {scene}");
+        }
         for (var k = 0; k < changed; k++)
         {
             var item = words.Slice(HeaderWords + (k * ItemWords), ItemWords).ToArray();
-            var place = item[Item.Place];
+            var id = item[Item.Id];
+            var said = (RenderChange)item[Item.Changes];
+            Assert.NotEqual(RenderChange.None, said);
+            if (byId.TryGetValue(id, out var had))
+            {
+                Assert.False(said.HasFlag(RenderChange.New), $"item {id} came as new while kept in {scene}");
+                if ((said & Drawn) == 0)
+                {
+                    // Its fields are not to be taken: they are the ones kept (a text by its string, the numbers start afresh).
+                    item[Item.Text] = texts.GetValueOrDefault(item[Item.Text]) == texts.GetValueOrDefault(had[Item.Text]) ? had[Item.Text] : item[Item.Text];
+                    for (var f = 0; f < ItemWords; f++)
+                    {
+                        Assert.True(f is Item.Place or Item.Changes || item[f] == had[f], $"item {id} in {scene}: word {f} is another but the frame says only {said}");
+                    }
+                    item = had;
+                }
+            }
+            else
+            {
+                Assert.True(said.HasFlag(RenderChange.New), $"item {id} in {scene} is not kept and came as {said}");
+            }
+            byId[id] = item;
+            var place = words[HeaderWords + (k * ItemWords) + Item.Place];
             while (kept.Count <= place)
             {
                 kept.Add([]);

@@ -88,3 +88,45 @@ public struct RenderItem
 /// upright box around it); inside nested views, the overlap of the viewports (empty: max equals min).
 /// </summary>
 public readonly record struct ClipRect(Vector2 Min, Vector2 Max);
+
+/// <summary>
+/// How a listed item differs from the item of the same id in the last build of its render list. The drawn
+/// parts say which fields are another; <see cref="Placed"/> and <see cref="Moved"/> are about its place in
+/// draw order only.
+/// </summary>
+[Flags]
+public enum RenderChange : byte
+{
+    /// <summary>Drawn as it was, at the place it was.</summary>
+    None = 0,
+
+    /// <summary>Its origin or axes.</summary>
+    Box = 1,
+
+    /// <summary>Its colour or fill colour.</summary>
+    Color = 2,
+
+    /// <summary>Its picture.</summary>
+    Picture = 4,
+
+    /// <summary>Its text or font size.</summary>
+    Text = 8,
+
+    /// <summary>Its fill, mask interaction, button flags or clip.</summary>
+    Look = 16,
+
+    /// <summary>
+    /// Its place in draw order is another (items came, went or moved before it); alone, nothing it covers or
+    /// that covers it is another.
+    /// </summary>
+    Placed = 32,
+
+    /// <summary>
+    /// It is drawn over or under items of the last build otherwise than it was: where it is, what overlaps it
+    /// is drawn in another order. Of the items that stayed, as few as make the rest keep their order.
+    /// </summary>
+    Moved = 64,
+
+    /// <summary>Not listed in the last build (or the list was told to forget): every field is new.</summary>
+    New = 128,
+}

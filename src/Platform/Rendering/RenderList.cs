@@ -24,7 +24,6 @@ public sealed partial class RenderList
     private int[] drawOrder = new int[64];
     private int[] mergeBuffer = new int[64];
     private int[] itemFrom = [.. Enumerable.Repeat(-1, 64)];
-    private bool[] changed = new bool[64];
 
     private Vector2 cameraXY;
     private float ppu;
@@ -34,10 +33,29 @@ public sealed partial class RenderList
     public ReadOnlySpan<RenderItem> Items => items.AsSpan(0, count);
 
     /// <summary>
-    /// Per item, whether it may differ from the item at its place in the last build (false: the same item,
-    /// made from the same state); a front end that keeps what it made of each place redoes only these.
+    /// Per item, how it differs from the item of the same id in the last build (<see cref="RenderChange"/>;
+    /// none: drawn as it was, at the place it was). A front end that keeps each item by its id redraws those
+    /// whose drawing changed or that moved among the others, and only moves those that changed place.
     /// </summary>
-    public ReadOnlySpan<bool> Changed => changed.AsSpan(0, count);
+    public ReadOnlySpan<RenderChange> Changes => changes.AsSpan(0, count);
+
+    /// <summary>
+    /// Per item, a number below <see cref="SlotCount"/> that stays the item's while its id is listed and is
+    /// another's only after it went: a front end keeps what it made of each item at it.
+    /// </summary>
+    public ReadOnlySpan<int> Slots => listSlot.AsSpan(0, count);
+
+    /// <summary>The numbers <see cref="Slots"/> are below.</summary>
+    public int SlotCount => slotCount;
+
+    /// <summary>The ids of the items of the last build that this one no longer lists.</summary>
+    public ReadOnlySpan<int> Gone => gone.AsSpan(0, goneCount);
+
+    /// <summary>
+    /// Makes the next build hand every item over as new and every item of the last one as gone: what a front
+    /// end kept of them cannot stand (its tables start afresh).
+    /// </summary>
+    public void Forget() => forget = true;
 
     /// <summary>The rectangles items are clipped to (see <see cref="RenderItem.Clip"/>).</summary>
     public ReadOnlySpan<ClipRect> Clips => clips.AsSpan(0, clipCount);
@@ -99,6 +117,7 @@ public sealed partial class RenderList
             Flatten(engine);
         }
         // The camera or the screen changes every item's place.
+        var refolded = flattened;
         Walk(flattened || was != (cameraXY, ppu, screenCentre));
         flattened = false;
 
@@ -128,20 +147,9 @@ public sealed partial class RenderList
         {
             items = new RenderItem[listed.Length];
             itemFrom = new int[listed.Length];
-            changed = new bool[listed.Length];
             Array.Fill(itemFrom, -1);
         }
-        for (var i = 0; i < count; i++)
-        {
-            var from = listed[drawOrder[i]];
-            var again = itemFrom[i] != from || keptMade[from] == builds;
-            changed[i] = again;
-            if (again)
-            {
-                items[i] = kept[from];
-                itemFrom[i] = from;
-            }
-        }
+        Compare(refolded);
         if (previous > count)
         {
             // Drop references the shorter list no longer shows.

@@ -1,6 +1,7 @@
 // The game's engine in the page: the .NET runtime with the engine and the app, stepped on every animation
-// frame. Each frame it hands over one span of 32-bit words (the render list's size and the items that
-// changed, the rectangles some items are clipped to, the frame's sound cues and bursts; see PageFrame.cs),
+// frame. Each frame it hands over one span of 32-bit words (the render list's size, the items that changed
+// or changed place with what changed, the ids gone, the rectangles some items are clipped to, the frame's
+// sound cues and bursts; see PageFrame.cs),
 // which frame.js reads into the same state the renderer draws from. Texts, clip names and pictures come once
 // each, as numbers into tables.
 

@@ -1,6 +1,7 @@
-// The frame's decoder: reads the span of 32-bit words the engine hands over each frame (the render list's size
-// and the items that changed, the rectangles some items are clipped to, the frame's sound cues and bursts; see
-// PageFrame.cs) into the state the painter draws from. It needs no .NET runtime, so that the page and the
+// The frame's decoder: reads the span of 32-bit words the engine hands over each frame (the render list's size,
+// the items that changed or changed place with what changed in each, the ids of those gone, the rectangles
+// some items are clipped to, the frame's sound cues and bursts; see PageFrame.cs) into the state the painter
+// draws from. What changed is the engine's to say: the decoder takes what it is told. It needs no .NET runtime, so that the page and the
 // drawing worker read the same words alike; texts come once each, as numbers into a table kept beside it.
 
 import { Layout } from './layout.js';
@@ -17,7 +18,7 @@ const BoxWords = ['OriginX', 'OriginY', 'AxisXX', 'AxisXY', 'AxisYX', 'AxisYY'];
 export class Item {
   constructor(id, slot) {
     this.id = id; // stable while its object lives
-    this.place = -1; // in draw order; -1 once it left its place (drawn again wherever it is listed next)
+    this.place = -1; // in draw order; -1 once it went
     this.kind = 0;
     this.box = [0, 0, 0, 0, 0, 0]; // origin x, y; the x axis's x, y; the y axis's x, y (screen pixels)
     this.color = 0; // 0xRRGGBBAA
@@ -29,9 +30,9 @@ export class Item {
     this.mask = 0;
     this.button = 0;
     this.clip = 0; // 0, or 1 + the item's rectangle in state.clips
+    this.changes = 0; // what the engine last said changed in it (Layout.Change's bits)
     this.written = 0; // the hand-over (Changes.serial) it was last written in
     this.slot = slot; // its number in tables others keep of items, not another's until the painter took its going
-    this.seen = 0;
   }
 }
 
@@ -47,8 +48,8 @@ export function checkItem() {
 }
 
 /**
- * What changed since the painter last took the frame: the items that left their place (it repaints where
- * they were), how many were written, and whether everything is drawn afresh. The decoder adds to it frame by
+ * What changed since the painter last took the frame: the items that went (it repaints where they were), how
+ * many are to be drawn again, and whether everything is drawn afresh. The decoder adds to it frame by
  * frame, however many frames come between two drawings; the painter reads it and says it took it.
  */
 export class Changes {
@@ -56,7 +57,7 @@ export class Changes {
     this.gone = [];
     this.written = 0;
     this.full = false;
-    this.serial = 1; // items written since the last take carry it (Item.written)
+    this.serial = 1; // items to draw again since the last take carry it (Item.written)
     this.freed = []; // slots of items forgotten since then: others' tables still know them by it
     this.free = []; // slots to give new items
     this.slots = 0; // slots given
@@ -102,7 +103,6 @@ export class FrameReader {
     state.list = []; // the items in draw order
     state.changed = new Changes();
     this.texts = [''];
-    this.stamp = 0;
   }
 
   // One frame's words (w, and r the same words as reals).
@@ -124,45 +124,49 @@ export class FrameReader {
       // A dialog came up: the bursts playing are drawn over every item, and so would be over it.
       state.bursts.length = 0;
     }
+    const C = Layout.Change;
+    const drawn = C.Box | C.Color | C.Picture | C.Text | C.Look | C.New;
+    const again = drawn | C.Moved;
     const n = w[H.Items];
     const m = w[H.Changed];
     const items = state.items;
     const list = state.list;
     const changed = state.changed;
     const gone = changed.gone;
-    for (let i = n; i < list.length; i++) {
-      gone.push(list[i]);
-      list[i].place = -1;
+    // The items gone first: an id gone and new in one frame (a scene load) is a new item.
+    let at = Layout.HeaderWords + m * Layout.ItemWords;
+    for (let c = 0; c < w[H.Gone]; c++, at += Layout.GoneWords) {
+      const it = items.get(w[at]);
+      if (it) {
+        items.delete(it.id);
+        gone.push(it);
+        it.place = -1;
+        changed.freed.push(it.slot);
+      }
     }
+    const after = at;
     if (gone.length > 4 * n + 64) {
       // Many frames without a drawing (the test clock's runs): the renderer draws everything once instead.
       gone.length = 0;
       changed.full = true;
     }
     list.length = n;
-    // Only the items the list changed come; the others stay as they are, where they are. One that comes as it
-    // was drawn (listed again, or moved to another place as others came or went) is not drawn again for it:
-    // where an item left a place the renderer repaints anyway (gone), over and under what is there now.
-    let at = Layout.HeaderWords;
+    // Only the items that changed or changed place come; the others stay as they are, where they are. An
+    // item's fields are taken when the engine says one of them changed; it is drawn again when one did or it
+    // moved over or under others; one only placed elsewhere (others came or went before it) is just put there.
+    at = Layout.HeaderWords;
     for (let c = 0; c < m; c++, at += Layout.ItemWords) {
       const place = w[at + I.Place];
       const id = w[at + I.Id];
+      const said = w[at + I.Changes];
       let it = items.get(id);
+      const made = !it;
       if (!it) {
         it = new Item(id, changed.slot());
         items.set(id, it);
       }
-      const was = list[place];
-      if (was !== undefined && was !== it) {
-        gone.push(was);
-        was.place = -1; // drawn again wherever it is listed next
-      }
-      const g = it.box;
-      const tx = texts[w[at + I.Text]] ?? '';
-      if (it.place < 0 || it.kind !== w[at + I.Kind] || g[0] !== r[at + I.OriginX] || g[1] !== r[at + I.OriginY] || g[2] !== r[at + I.AxisXX]
-        || g[3] !== r[at + I.AxisXY] || g[4] !== r[at + I.AxisYX] || g[5] !== r[at + I.AxisYY] || it.color !== w[at + I.Color] >>> 0
-        || it.fillColor !== w[at + I.FillColor] >>> 0 || it.picture !== w[at + I.Picture] || it.fill !== r[at + I.Fill] || it.text !== tx
-        || it.fontPixels !== r[at + I.FontPixels] || it.mask !== w[at + I.Mask] || it.button !== w[at + I.Button] || it.clip !== w[at + I.Clip]) {
+      if (made || (said & drawn) !== 0) {
+        const g = it.box;
         it.kind = w[at + I.Kind];
         g[0] = r[at + I.OriginX];
         g[1] = r[at + I.OriginY];
@@ -174,30 +178,21 @@ export class FrameReader {
         it.fillColor = w[at + I.FillColor] >>> 0;
         it.picture = w[at + I.Picture];
         it.fill = r[at + I.Fill];
-        it.text = tx;
+        it.text = texts[w[at + I.Text]] ?? '';
         it.fontPixels = r[at + I.FontPixels];
         it.mask = w[at + I.Mask];
         it.button = w[at + I.Button];
         it.clip = w[at + I.Clip];
+      }
+      if (made || (said & again) !== 0) {
         it.written = changed.serial;
         changed.written++;
       }
+      it.changes = said;
       it.place = place;
       list[place] = it;
     }
-    if (m > 0 && items.size > 2 * n + 32) {
-      // Items that went long ago are forgotten; those listed are kept with what the renderer keeps of them.
-      const stamp = ++this.stamp;
-      for (let i = 0; i < n; i++) {
-        list[i].seen = stamp;
-      }
-      for (const [id, it] of items) {
-        if (it.seen !== stamp) {
-          items.delete(id);
-          changed.freed.push(it.slot);
-        }
-      }
-    }
+    at = after;
     const clips = state.clips;
     clips.length = w[H.Clips] * Layout.ClipWords;
     for (let c = 0; c < clips.length; c++, at++) {

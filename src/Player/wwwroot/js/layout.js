@@ -1,11 +1,11 @@
-// The frame's word layout and the numbers the engine's frame carries (render kinds, mask interactions, button
-// flags, input kinds, what a frame returns), as the engine states them once at its start (PageLayout.cs):
+// The frame's word layout and the numbers the engine's frame carries (render kinds, item changes, mask
+// interactions, button flags, input kinds, what a frame returns), as the engine states them once at its start (PageLayout.cs):
 // no script of the page restates them. The tables are filled in place, so a module may hold them from its
 // first line.
 
 export const Layout = {
-  HeaderWords: 0, ItemWords: 0, ClipWords: 0, CueWords: 0, BurstWords: 0,
-  Header: {}, Item: {}, Cue: {}, Burst: {}, Kind: {}, Mask: {}, Button: {}, Input: {}, Status: {},
+  HeaderWords: 0, ItemWords: 0, GoneWords: 0, ClipWords: 0, CueWords: 0, BurstWords: 0,
+  Header: {}, Item: {}, Cue: {}, Burst: {}, Kind: {}, Change: {}, Mask: {}, Button: {}, Input: {}, Status: {},
 };
 export const Kind = Layout.Kind;
 export const Mask = Layout.Mask;
