@@ -168,7 +168,7 @@ if (only == "switch")
             if (j > i) { p.play(inputs.slice(i, j), true); i = j; }
             p.probe('split');
             const t1 = performance.now();
-            f = p.advance(1);
+            f = p.step ? p.step() : p.advance(1);
             const t2 = performance.now();
             const split = p.probe('split').split(' ').slice(0, 3).map((us) => (Number(us) / 1000).toFixed(1)).join(' + ');
             await p.paint();

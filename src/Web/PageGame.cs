@@ -77,8 +77,9 @@ public static partial class PageGame
         }
         try
         {
-            var n = queued;
-            queued = 0;
+            // While a scene is built over the page's frames, its input waits for the first frame after it.
+            var n = s.Loading ? 0 : queued;
+            queued -= n;
             return s.Frame(seconds, Queue.AsSpan(0, n)) ? Ended : Running;
         }
         catch (Exception ex)

@@ -107,6 +107,8 @@ internal sealed class PageSession
         engine.Scenes.Refused += name => sink.Control("broken", $"Scene \"{name}\" is not in the scene list");
         engine.MakeCurrent();
         engine.Start();
+        // The page keeps the last scene's picture while the next one is built over its frames.
+        engine.LoadsInPieces = true;
         marks.Mark("scene");
         return session;
     }
@@ -117,17 +119,38 @@ internal sealed class PageSession
     /// frame's words over, then the ads view if it changed and the controls the frame calls for. Returns true
     /// once the game has ended (the "quit" control sent).
     /// </summary>
+    /// <remarks>
+    /// A frame that opens another scene leaves its load in pieces (see <see cref="Engine.LoadsInPieces"/>):
+    /// each call then does about <see cref="LoadSliceMilliseconds"/> of it and hands nothing over, while the
+    /// page keeps the last picture; its input waits (see <see cref="Loading"/>) and its real time is not the
+    /// game's, as the clock stands still for the load. The call that ends the load hands over the switch's
+    /// frame, the same words a load done at once gives.
+    /// </remarks>
     public bool Frame(double seconds, ReadOnlySpan<PageInput> input)
     {
         engine.MakeCurrent();
-        Apply(input);
         var first = startMarks is { Frames: 0 };
         var t0 = Stopwatch.GetTimestamp();
         var b0 = GC.GetAllocatedBytesForCurrentThread();
-        if (!paused)
+        if (engine.Loading)
         {
-            sdk.RunDue();
-            engine.Step(Math.Clamp(seconds, 0, 0.25));
+            if (!LoadOn(t0))
+            {
+                return false;
+            }
+        }
+        else
+        {
+            Apply(input);
+            if (!paused)
+            {
+                sdk.RunDue();
+                engine.Step(Math.Clamp(seconds, 0, 0.25));
+            }
+            if (engine.Loading && !LoadOn(t0))
+            {
+                return false;
+            }
         }
         var t1 = Stopwatch.GetTimestamp();
         var b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -169,6 +192,33 @@ internal sealed class PageSession
             sink.Control("quit", "The game has ended.");
             return true;
         }
+        return false;
+    }
+
+    /// <summary>
+    /// Milliseconds of a scene's load a frame does, from the frame's start; at least one piece a frame
+    /// (0: one piece, for tests).
+    /// </summary>
+    public double LoadSliceMilliseconds { get; set; } = 8;
+
+    /// <summary>
+    /// Whether a scene's load is under way across the page's frames: the page's input is then kept for the
+    /// frame after it, as the game's frames stand still meanwhile.
+    /// </summary>
+    public bool Loading => engine.Loading;
+
+    // Pieces of the load under way until the slice from began is spent; true once the load is done.
+    private bool LoadOn(long began)
+    {
+        var until = began + (long)(LoadSliceMilliseconds * Stopwatch.Frequency / 1000);
+        do
+        {
+            if (!engine.LoadPiece())
+            {
+                return true;
+            }
+        }
+        while (Stopwatch.GetTimestamp() < until);
         return false;
     }
 

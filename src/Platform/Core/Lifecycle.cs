@@ -104,7 +104,8 @@ internal sealed class Lifecycle(Engine engine)
     }
 
     /// <summary>Runs the pending creation and switch-on steps of newly built roots.</summary>
-    internal void FinishBuild(List<SceneObject> newRoots)
+    /// <remarks>One root's steps at each step of the sequence, in order.</remarks>
+    internal IEnumerable<int> FinishBuild(List<SceneObject> newRoots)
     {
         foreach (var r in newRoots)
         {
@@ -118,6 +119,7 @@ internal sealed class Lifecycle(Engine engine)
             if (r.IsAlive && r.IsActiveInTree)
             {
                 Activate(r);
+                yield return 0;
             }
         }
         Touch();
