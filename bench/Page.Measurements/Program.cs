@@ -204,6 +204,8 @@ if (only == "switch")
           return out;
         }
         """, new object[] { flat.ToArray(), 240, 600 });
+    // page frames pieces ms-all ms-longest-piece of the scene loads done over the page's frames (see the probe "load")
+    Console.WriteLine($"  loads in pieces: {await page.EvaluateAsync<string>("() => window.playcare.probe('load')")}");
     Console.WriteLine($"{scene} at {rate}x (load average {load}):");
     foreach (var row in rows)
     {

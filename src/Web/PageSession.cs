@@ -211,16 +211,28 @@ internal sealed class PageSession
     private bool LoadOn(long began)
     {
         var until = began + (long)(LoadSliceMilliseconds * Stopwatch.Frequency / 1000);
-        do
+        loadFrames++;
+        while (true)
         {
-            if (!engine.LoadPiece())
+            var t0 = Stopwatch.GetTimestamp();
+            var more = engine.LoadPiece();
+            var t1 = Stopwatch.GetTimestamp();
+            loadPieces++;
+            loadTicks += t1 - t0;
+            loadLongestPiece = Math.Max(loadLongestPiece, t1 - t0);
+            if (!more)
             {
                 return true;
             }
+            if (t1 >= until)
+            {
+                return false;
+            }
         }
-        while (Stopwatch.GetTimestamp() < until);
-        return false;
     }
+
+    // The scene loads in pieces so far, for measurements (see the probe "load").
+    private long loadFrames, loadPieces, loadTicks, loadLongestPiece;
 
     /// <summary>
     /// Between frames, in the page's idle moments: pieces of work ahead for the scenes a child can open next
@@ -276,6 +288,7 @@ internal sealed class PageSession
         "scene" => engine.Scenes.ActiveName,
         "split" => Split(),
         "ahead" => Ahead(),
+        "load" => Load(),
         "start" => startMarks?.ToString() ?? "",
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
         ['/', ..] => PageProbe.Describe(engine, key),
@@ -296,6 +309,13 @@ internal sealed class PageSession
         static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         return $"{aheadCalls} {aheadPieces} {Ms(aheadTicks)} {Ms(aheadLongestCall)} {Ms(aheadLongestPiece)}";
     }
+
+    /// <summary>
+    /// The scene loads done in pieces so far, for measurements: the page frames they took, their pieces, the
+    /// milliseconds of all pieces and of the longest.
+    /// </summary>
+    private string Load() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{loadFrames} {loadPieces} {loadTicks * 1000.0 / Stopwatch.Frequency:0.0} {loadLongestPiece * 1000.0 / Stopwatch.Frequency:0.0}");
 
     /// <summary>
     /// Since the last ask, per frame: mean microseconds of the step, the writing of the frame and its hand-over
