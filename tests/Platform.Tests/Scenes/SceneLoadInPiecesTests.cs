@@ -7,15 +7,20 @@ namespace Playcare.Platform.Tests.Scenes;
 /// </summary>
 public class SceneLoadInPiecesTests
 {
-    // The scene switched to: three roots, children, a switched-off object, a component switched off, and a
-    // component whose constructor throws (logged, the rest built).
+    // The scene switched to: roots, children, a switched-off object, a component switched off, a component
+    // whose constructor throws (logged, the rest built), and one that switches its object off as it is created
+    // (the object's later components and children then get no steps).
     private const string Next = """
         { "name": "To", "objects": [
           { "name": "A", "components": [ { "type": "HookLog" } ], "children": [
             { "name": "A1", "components": [ { "type": "HookLog" }, { "type": "HookLog", "enabled": false } ] },
             { "name": "A2", "active": false, "components": [ { "type": "HookLog" } ] } ] },
           { "name": "B", "components": [ { "type": "ThrowsWhenMade" }, { "type": "HookLog" } ] },
-          { "name": "C", "components": [ { "type": "HookLog" } ], "children": [ { "name": "C1", "components": [ { "type": "HookLog" } ] } ] }
+          { "name": "C", "components": [ { "type": "HookLog" } ], "children": [ { "name": "C1", "components": [ { "type": "HookLog" } ] } ] },
+          { "name": "D", "children": [
+            { "name": "D1", "components": [ { "type": "HookLog" }, { "type": "SwitchesItsObjectOff" }, { "type": "HookLog" } ],
+              "children": [ { "name": "D11", "components": [ { "type": "HookLog" } ] } ] },
+            { "name": "D2", "components": [ { "type": "HookLog" } ] } ] }
         ] }
         """;
 
@@ -128,6 +133,12 @@ public sealed class HookLog : Component
     protected internal override void OnDestroyed() => Say("destroyed");
 
     private void Say(string hook) => Engine.Log.Info($"{hook} {Object.Path} {Engine.Random.Value():R}");
+}
+
+/// <summary>Switches its object off at its creation step.</summary>
+public sealed class SwitchesItsObjectOff : Component
+{
+    protected internal override void OnCreate() => Object.SetActivation(false);
 }
 
 /// <summary>Asks for the scene "To" on its third frame.</summary>
