@@ -199,7 +199,7 @@ internal sealed class PageSession
     /// Milliseconds of a scene's load a frame does, from the frame's start; at least one piece a frame
     /// (0: one piece, for tests).
     /// </summary>
-    public double LoadSliceMilliseconds { get; set; } = 8;
+    public double LoadSliceMilliseconds { get; set; } = 16;
 
     /// <summary>
     /// Whether a scene's load is under way across the page's frames: the page's input is then kept for the
@@ -243,6 +243,10 @@ internal sealed class PageSession
     /// </summary>
     public string[]? Prepare(double milliseconds)
     {
+        if (engine.Loading)
+        {
+            return []; // the load under way has the page's time: reading ahead waits for the next scene
+        }
         var began = Stopwatch.GetTimestamp();
         var until = began + (long)(milliseconds * Stopwatch.Frequency / 1000);
         List<string>? paths = null;

@@ -52,7 +52,8 @@ public sealed class PageAheadTests
     /// into the dress-up, the dress-up into the cake), played with each load done in the frame that asks for
     /// it and with each load left in pieces, one piece a page frame, over as many page frames as it takes:
     /// every engine frame hands the page the same words, the trace is the same byte for byte and so is the
-    /// next random number; while pieces are left no words are handed over and the clock stands still.
+    /// next random number; while pieces are left no words are handed over, the clock stands still and
+    /// reading ahead waits.
     /// </summary>
     [Theory]
     [InlineData("MainScene", 100)]
@@ -124,6 +125,7 @@ public sealed class PageAheadTests
                 if (session.Loading)
                 {
                     Assert.Equal(before, (session.Engine.Clock.Frame, session.Engine.Clock.RealTicks, sink.Words.Count));
+                    Assert.Equal([], session.Prepare(50)!); // reading ahead waits for the load
                 }
                 continue;
             }
