@@ -155,6 +155,7 @@ internal sealed class PageSession
         var t1 = Stopwatch.GetTimestamp();
         var b1 = GC.GetAllocatedBytesForCurrentThread();
         var words = frame.Write(engine);
+        handedScene = engine.Scenes.ActiveName;
         var t2 = Stopwatch.GetTimestamp();
         var b2 = GC.GetAllocatedBytesForCurrentThread();
         sink.Frame(words);
@@ -231,6 +232,9 @@ internal sealed class PageSession
         }
     }
 
+    // The scene of the last frame handed over: while a load is under way, the one the page shows.
+    private string handedScene = "";
+
     // The scene loads in pieces so far, for measurements (see the probe "load").
     private long loadFrames, loadPieces, loadTicks, loadLongestPiece;
 
@@ -289,7 +293,7 @@ internal sealed class PageSession
     {
         "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-        "scene" => engine.Scenes.ActiveName,
+        "scene" => engine.Loading ? handedScene : engine.Scenes.ActiveName,
         "split" => Split(),
         "ahead" => Ahead(),
         "load" => Load(),

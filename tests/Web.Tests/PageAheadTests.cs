@@ -126,6 +126,7 @@ public sealed class PageAheadTests
                 {
                     Assert.Equal(before, (session.Engine.Clock.Frame, session.Engine.Clock.RealTicks, sink.Words.Count));
                     Assert.Equal([], session.Prepare(50)!); // reading ahead waits for the load
+                    Assert.Equal(start, session.Probe("scene")); // the scene the page still shows
                 }
                 continue;
             }
