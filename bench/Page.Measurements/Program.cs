@@ -168,7 +168,7 @@ if (only == "switch")
             if (j > i) { p.play(inputs.slice(i, j), true); i = j; }
             p.probe('split');
             const t1 = performance.now();
-            f = p.advance(1);
+            f = p.step ? p.step() : p.advance(1);
             const t2 = performance.now();
             const split = p.probe('split').split(' ').slice(0, 3).map((us) => (Number(us) / 1000).toFixed(1)).join(' + ');
             await p.paint();
@@ -204,6 +204,8 @@ if (only == "switch")
           return out;
         }
         """, new object[] { flat.ToArray(), 240, 600 });
+    // page frames pieces ms-all ms-longest-piece of the scene loads done over the page's frames (see the probe "load")
+    Console.WriteLine($"  loads in pieces: {await page.EvaluateAsync<string>("() => window.playcare.probe('load')")}");
     Console.WriteLine($"{scene} at {rate}x (load average {load}):");
     foreach (var row in rows)
     {

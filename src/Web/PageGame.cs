@@ -77,8 +77,9 @@ public static partial class PageGame
         }
         try
         {
-            var n = queued;
-            queued = 0;
+            // While a scene is built over the page's frames, its input waits for the first frame after it.
+            var n = s.Loading ? 0 : queued;
+            queued -= n;
             return s.Frame(seconds, Queue.AsSpan(0, n)) ? Ended : Running;
         }
         catch (Exception ex)
@@ -113,9 +114,9 @@ public static partial class PageGame
 
     /// <summary>
     /// For the page's tests: the engine's frame number ("frame"), its real time in seconds ("time"), the
-    /// active scene ("scene"), the milliseconds of each step of the game's start and first frame ("start"), a
-    /// scene object by its path ("/Canvas/PlayButton", see <see cref="PageProbe"/>),
-    /// or a stored value by its key.
+    /// active scene ("scene"; while a scene is built over the page's frames, the one the page still shows),
+    /// the milliseconds of each step of the game's start and first frame ("start"), a scene object by its path
+    /// ("/Canvas/PlayButton", see <see cref="PageProbe"/>), or a stored value by its key.
     /// </summary>
     [JSExport]
     public static string Probe(string key) => session?.Probe(key) ?? "";

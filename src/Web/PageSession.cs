@@ -107,6 +107,8 @@ internal sealed class PageSession
         engine.Scenes.Refused += name => sink.Control("broken", $"Scene \"{name}\" is not in the scene list");
         engine.MakeCurrent();
         engine.Start();
+        // The page keeps the last scene's picture while the next one is built over its frames.
+        engine.LoadsInPieces = true;
         marks.Mark("scene");
         return session;
     }
@@ -117,21 +119,43 @@ internal sealed class PageSession
     /// frame's words over, then the ads view if it changed and the controls the frame calls for. Returns true
     /// once the game has ended (the "quit" control sent).
     /// </summary>
+    /// <remarks>
+    /// A frame that opens another scene leaves its load in pieces (see <see cref="Engine.LoadsInPieces"/>):
+    /// each call then does about <see cref="LoadSliceMilliseconds"/> of it and hands nothing over, while the
+    /// page keeps the last picture; its input waits (see <see cref="Loading"/>) and its real time is not the
+    /// game's, as the clock stands still for the load. The call that ends the load hands over the switch's
+    /// frame, the same words a load done at once gives.
+    /// </remarks>
     public bool Frame(double seconds, ReadOnlySpan<PageInput> input)
     {
         engine.MakeCurrent();
-        Apply(input);
         var first = startMarks is { Frames: 0 };
         var t0 = Stopwatch.GetTimestamp();
         var b0 = GC.GetAllocatedBytesForCurrentThread();
-        if (!paused)
+        if (engine.Loading)
         {
-            sdk.RunDue();
-            engine.Step(Math.Clamp(seconds, 0, 0.25));
+            if (!LoadOn(t0))
+            {
+                return false;
+            }
+        }
+        else
+        {
+            Apply(input);
+            if (!paused)
+            {
+                sdk.RunDue();
+                engine.Step(Math.Clamp(seconds, 0, 0.25));
+            }
+            if (engine.Loading && !LoadOn(t0))
+            {
+                return false;
+            }
         }
         var t1 = Stopwatch.GetTimestamp();
         var b1 = GC.GetAllocatedBytesForCurrentThread();
         var words = frame.Write(engine);
+        handedScene = engine.Scenes.ActiveName;
         var t2 = Stopwatch.GetTimestamp();
         var b2 = GC.GetAllocatedBytesForCurrentThread();
         sink.Frame(words);
@@ -173,6 +197,48 @@ internal sealed class PageSession
     }
 
     /// <summary>
+    /// Milliseconds of a scene's load a frame does, from the frame's start; at least one piece a frame
+    /// (0: one piece, for tests).
+    /// </summary>
+    public double LoadSliceMilliseconds { get; set; } = 16;
+
+    /// <summary>
+    /// Whether a scene's load is under way across the page's frames: the page's input is then kept for the
+    /// frame after it, as the game's frames stand still meanwhile.
+    /// </summary>
+    public bool Loading => engine.Loading;
+
+    // Pieces of the load under way until the slice from began is spent; true once the load is done.
+    private bool LoadOn(long began)
+    {
+        var until = began + (long)(LoadSliceMilliseconds * Stopwatch.Frequency / 1000);
+        loadFrames++;
+        while (true)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            var more = engine.LoadPiece();
+            var t1 = Stopwatch.GetTimestamp();
+            loadPieces++;
+            loadTicks += t1 - t0;
+            loadLongestPiece = Math.Max(loadLongestPiece, t1 - t0);
+            if (!more)
+            {
+                return true;
+            }
+            if (t1 >= until)
+            {
+                return false;
+            }
+        }
+    }
+
+    // The scene of the last frame handed over: while a load is under way, the one the page shows.
+    private string handedScene = "";
+
+    // The scene loads in pieces so far, for measurements (see the probe "load").
+    private long loadFrames, loadPieces, loadTicks, loadLongestPiece;
+
+    /// <summary>
     /// Between frames, in the page's idle moments: pieces of work ahead for the scenes a child can open next
     /// from this one (see <see cref="SceneDirector.PrepareAhead"/>), until about <paramref name="milliseconds"/>
     /// have passed, so that the frame that opens one only builds it. Changes nothing of the game. Returns the
@@ -181,6 +247,10 @@ internal sealed class PageSession
     /// </summary>
     public string[]? Prepare(double milliseconds)
     {
+        if (engine.Loading)
+        {
+            return []; // the load under way has the page's time: reading ahead waits for the next scene
+        }
         var began = Stopwatch.GetTimestamp();
         var until = began + (long)(milliseconds * Stopwatch.Frequency / 1000);
         List<string>? paths = null;
@@ -223,9 +293,10 @@ internal sealed class PageSession
     {
         "frame" => engine.Clock.Frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "time" => (engine.Clock.RealTicks / (double)SimClock.TicksPerSecond).ToString("R", System.Globalization.CultureInfo.InvariantCulture),
-        "scene" => engine.Scenes.ActiveName,
+        "scene" => engine.Loading ? handedScene : engine.Scenes.ActiveName,
         "split" => Split(),
         "ahead" => Ahead(),
+        "load" => Load(),
         "start" => startMarks?.ToString() ?? "",
         "allocated" => GC.GetAllocatedBytesForCurrentThread().ToString(System.Globalization.CultureInfo.InvariantCulture),
         ['/', ..] => PageProbe.Describe(engine, key),
@@ -246,6 +317,13 @@ internal sealed class PageSession
         static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         return $"{aheadCalls} {aheadPieces} {Ms(aheadTicks)} {Ms(aheadLongestCall)} {Ms(aheadLongestPiece)}";
     }
+
+    /// <summary>
+    /// The scene loads done in pieces so far, for measurements: the page frames they took, their pieces, the
+    /// milliseconds of all pieces and of the longest.
+    /// </summary>
+    private string Load() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{loadFrames} {loadPieces} {loadTicks * 1000.0 / Stopwatch.Frequency:0.0} {loadLongestPiece * 1000.0 / Stopwatch.Frequency:0.0}");
 
     /// <summary>
     /// Since the last ask, per frame: mean microseconds of the step, the writing of the frame and its hand-over

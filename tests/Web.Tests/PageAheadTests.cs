@@ -47,6 +47,39 @@ public sealed class PageAheadTests
         Assert.Equal(plainNext, preparedNext); // the work ahead drew no random number
     }
 
+    /// <summary>
+    /// Walkthroughs that switch scenes (the title into the check-up, the character menu into it, the make-up
+    /// into the dress-up, the dress-up into the cake), played with each load done in the frame that asks for
+    /// it and with each load left in pieces, one piece a page frame, over as many page frames as it takes:
+    /// every engine frame hands the page the same words, the trace is the same byte for byte and so is the
+    /// next random number; while pieces are left no words are handed over, the clock stands still and
+    /// reading ahead waits.
+    /// </summary>
+    [Theory]
+    [InlineData("MainScene", 100)]
+    [InlineData("Selection1", 100)]
+    [InlineData("level4", 100)]
+    [InlineData("level6", 100)]
+    public void A_switch_built_over_page_frames_hands_over_the_frames_of_a_switch_at_once(string scene, int leastPieces)
+    {
+        var input = Input(scene);
+        var (atOnce, atOnceTrace, atOnceNext) = Play(input, ahead: false, start: scene, pieces: -1, after: 150);
+        var (sliced, slicedTrace, slicedNext) = Play(input, ahead: false, start: scene, pieces: 0, after: 150);
+
+        Assert.Equal(atOnce.Count, sliced.Count);
+        for (var i = 0; i < atOnce.Count; i++)
+        {
+            Assert.True(atOnce[i].AsSpan().SequenceEqual(sliced[i]), $"frame {i + 1}'s words differ");
+        }
+        Assert.Equal(1, atOnceTrace.Split("\"sceneLoad\"").Length - 1); // the switch
+        Assert.Equal(atOnceTrace, slicedTrace);
+        Assert.Equal(atOnceNext, slicedNext);
+        Assert.True(builtFrames >= leastPieces, $"the switch took {builtFrames} page frames");
+    }
+
+    // Page frames of the last run that only built a piece of a scene.
+    private int builtFrames;
+
     /// <summary>The walkthrough's pointer input, by the frame it comes after.</summary>
     private static List<DriverInput> Input(string scene)
     {
@@ -58,18 +91,45 @@ public sealed class PageAheadTests
     }
 
     /// <summary>The frames' words and the trace of the run, and the random number the game would draw next.</summary>
-    private static (List<int[]> Words, string Trace, float Next) Play(List<DriverInput> input, bool ahead, List<string[]>? pictures = null)
+    /// <remarks>
+    /// <paramref name="pieces"/>: -1 builds each scene in the frame that asks for it; 0 one piece of it a page
+    /// frame; null as the page does.
+    /// </remarks>
+    private (List<int[]> Words, string Trace, float Next) Play(List<DriverInput> input, bool ahead, List<string[]>? pictures = null, string start = "MainScene", int? pieces = null, int after = 60)
     {
         var sink = new WordsSink();
-        var session = PageSession.Open(AppInfo.ScenesFolder, PlayerSettings.DefaultPath, 1, "MainScene", sink, new MemoryStoreBacking());
+        var session = PageSession.Open(AppInfo.ScenesFolder, PlayerSettings.DefaultPath, 1, start, sink, new MemoryStoreBacking());
+        if (pieces == -1)
+        {
+            session.Engine.LoadsInPieces = false;
+        }
+        else if (pieces == 0)
+        {
+            session.LoadSliceMilliseconds = 0;
+        }
+        builtFrames = 0;
         var trace = new MemoryStream();
         using var lines = new JsonLinesTraceSink(trace, ownsStream: false);
         session.Engine.Trace.Sink = lines;
         var next = 0;
-        var last = input[^1].Frame + 60;
+        var last = input[^1].Frame + after;
         var queued = new List<PageInput>();
         while (session.Engine.Clock.Frame < last)
         {
+            if (session.Loading)
+            {
+                // The page keeps its input for the frame after the load, and hands nothing over until then.
+                var before = (session.Engine.Clock.Frame, session.Engine.Clock.RealTicks, sink.Words.Count);
+                session.Frame(FrameSeconds, []);
+                builtFrames++;
+                if (session.Loading)
+                {
+                    Assert.Equal(before, (session.Engine.Clock.Frame, session.Engine.Clock.RealTicks, sink.Words.Count));
+                    Assert.Equal([], session.Prepare(50)!); // reading ahead waits for the load
+                    Assert.Equal(start, session.Probe("scene")); // the scene the page still shows
+                }
+                continue;
+            }
             queued.Clear();
             for (; next < input.Count && input[next].Frame <= session.Engine.Clock.Frame; next++)
             {

@@ -104,7 +104,8 @@ internal sealed class Lifecycle(Engine engine)
     }
 
     /// <summary>Runs the pending creation and switch-on steps of newly built roots.</summary>
-    internal void FinishBuild(List<SceneObject> newRoots)
+    /// <remarks>One root's steps at each step of the sequence, in order.</remarks>
+    internal IEnumerable<int> FinishBuild(List<SceneObject> newRoots)
     {
         foreach (var r in newRoots)
         {
@@ -117,10 +118,43 @@ internal sealed class Lifecycle(Engine engine)
         {
             if (r.IsAlive && r.IsActiveInTree)
             {
-                Activate(r);
+                foreach (var piece in Activating(r))
+                {
+                    yield return piece;
+                }
             }
         }
         Touch();
+    }
+
+    // Activate's walk, in the same order, one object's components at each step: a scene's start-up under one
+    // root is most of its load. Activate itself stays as it is for switches in play, which allocate nothing.
+    private IEnumerable<int> Activating(SceneObject obj)
+    {
+        for (var i = 0; i < obj.components.Count; i++)
+        {
+            if (!obj.IsAlive || !obj.IsActiveInTree)
+            {
+                yield break;
+            }
+            CreateAndSwitchOn(obj.components[i]);
+        }
+        yield return 0;
+        for (var i = 0; i < obj.children.Count; i++)
+        {
+            if (!obj.IsAlive || !obj.IsActiveInTree)
+            {
+                yield break;
+            }
+            var child = obj.children[i];
+            if (child.IsActiveInTree)
+            {
+                foreach (var piece in Activating(child))
+                {
+                    yield return piece;
+                }
+            }
+        }
     }
 
     private static void MarkActive(SceneObject obj)

@@ -320,9 +320,56 @@ public sealed class Engine
         Step(ticks);
     }
 
+    /// <summary>
+    /// When set, a frame that asks for a scene ends before its deferred load (phase 12), which is left for
+    /// <see cref="LoadPiece"/> to do a piece at a time, so a host with its own frames (the page) can spread it
+    /// over them while it shows the last picture and the clock stands still. The next <see cref="Step(long)"/>
+    /// first does whatever is left, so the frames, their order and the random draws are those of a load done
+    /// at once. Off by default.
+    /// </summary>
+    public bool LoadsInPieces { get; set; }
+
+    /// <summary>Whether the last frame's scene load has pieces left (see <see cref="LoadsInPieces"/>).</summary>
+    public bool Loading => Scenes.Loading;
+
+    /// <summary>
+    /// One piece of the last frame's scene load (an old object destroyed, a little of the new scene built, one
+    /// new root's creation and switch-on steps); then, after the last, the rest of that frame. False once
+    /// nothing is left, true while pieces are.
+    /// </summary>
+    public bool LoadPiece()
+    {
+        if (!Scenes.Loading)
+        {
+            return false;
+        }
+        var previous = current;
+        current = this;
+        Log.EngineThread = Environment.CurrentManagedThreadId;
+        try
+        {
+            if (Scenes.LoadPiece())
+            {
+                return true;
+            }
+            Store.Tick(loadFrameTicks);
+            return false;
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    // The real time of the frame whose load is in pieces, for what that frame does after it.
+    private long loadFrameTicks;
+
     /// <summary>Runs one frame of the given real-time length in microsecond ticks, in the documented order.</summary>
     public void Step(long realDeltaTicks)
     {
+        while (LoadPiece())
+        {
+        }
         var previous = current;
         current = this;
         Log.EngineThread = Environment.CurrentManagedThreadId;
@@ -386,6 +433,11 @@ public sealed class Engine
             Routines.RunEndOfFrame();
             // 12. deferred scene load
             PhaseSerial++;
+            if (LoadsInPieces && Scenes.BeginPending())
+            {
+                loadFrameTicks = Math.Max(0, realDeltaTicks);
+                return;
+            }
             Scenes.ApplyPending();
             // the store's retry timer for writes that failed (nothing to do while all is stored)
             Store.Tick(Math.Max(0, realDeltaTicks));

@@ -11,6 +11,16 @@ public interface ISceneSource
     /// </summary>
     void Build(Engine engine);
 
+    /// <summary>
+    /// What <see cref="Build"/> does, in pieces: each step of the sequence does a little more, and the whole
+    /// creates the same objects in the same order. By default the whole build is the first step.
+    /// </summary>
+    IEnumerable<int> BuildInPieces(Engine engine)
+    {
+        Build(engine);
+        return [];
+    }
+
     /// <summary>The sprites the scene's objects are given in its data, shown or not; none for a scene built by code.</summary>
     IReadOnlyList<SpriteAsset> Sprites => [];
 
@@ -172,44 +182,86 @@ public sealed class SceneDirector
     /// <summary>Opens the first scene of the list (or <see cref="StartName"/>) at once, before frame 1.</summary>
     internal void OpenFirst()
     {
-        if (Find(StartName) is { } start)
-        {
-            Open(start);
-            return;
-        }
-        if (StartName is not null)
+        var first = Find(StartName);
+        if (first is null && StartName is not null)
         {
             engine.Log.Error($"Scene \"{StartName}\" cannot be opened first: it is not in the scene list");
         }
-        if (list.Count > 0)
+        first ??= list.Count > 0 ? list[0] : null;
+        if (first is not null)
         {
-            Open(list[0]);
+            loading = Open(first).GetEnumerator();
+            Finish();
         }
     }
 
     /// <summary>Phase 12: unloads the old scene and builds the requested one.</summary>
     internal void ApplyPending()
     {
+        BeginPending();
+        Finish();
+    }
+
+    /// <summary>
+    /// Phase 12 left in pieces: takes the requested load, if any, for <see cref="LoadPiece"/> to do. False
+    /// when no load was requested.
+    /// </summary>
+    internal bool BeginPending()
+    {
         var next = pending;
         if (next is null)
         {
-            return;
+            return false;
         }
         pending = null;
-        Unload();
-        Open(next);
+        loading = Switch(next).GetEnumerator();
+        return true;
+    }
+
+    /// <summary>Whether a load taken by <see cref="BeginPending"/> has pieces left.</summary>
+    internal bool Loading => loading is not null;
+
+    /// <summary>
+    /// One piece of the load under way: an old root destroyed, a little of the new scene built, or one new
+    /// root's creation and switch-on steps. False once the load is done (or none was under way).
+    /// </summary>
+    internal bool LoadPiece()
+    {
+        if (loading is null)
+        {
+            return false;
+        }
+        if (loading.MoveNext())
+        {
+            return true;
+        }
+        loading.Dispose();
+        loading = null;
+        return false;
+    }
+
+    /// <summary>Does what is left of the load under way, if any.</summary>
+    internal void Finish()
+    {
+        while (LoadPiece())
+        {
+        }
     }
 
     /// <summary>Loads a scene now, outside the frame (hosts and tests).</summary>
     public void LoadNow(string name)
     {
         var source = Find(name) ?? throw new ArgumentException($"Scene \"{name}\" is not in the scene list", nameof(name));
+        Finish();
         pending = null;
-        Unload();
-        Open(source);
+        loading = Switch(source).GetEnumerator();
+        Finish();
     }
 
-    private void Unload()
+    // The load under way, a piece at each step; null when none is.
+    private IEnumerator<int>? loading;
+
+    private IEnumerable<int> Switch(ISceneSource next)
     {
         var snapshot = engine.Lifecycle.roots.ToArray();
         foreach (var root in snapshot)
@@ -217,28 +269,41 @@ public sealed class SceneDirector
             if (!root.IsPersistent)
             {
                 engine.Destroy(root);
+                yield return 0;
             }
         }
         engine.Routines.Sweep();
+        foreach (var piece in Open(next))
+        {
+            yield return piece;
+        }
     }
 
-    private void Open(ISceneSource source)
+    private IEnumerable<int> Open(ISceneSource source)
     {
         var lc = engine.Lifecycle;
         var before = lc.roots.Count;
         lc.building++;
-        try
+        IEnumerator<int>? steps = null;
+        while (true)
         {
-            source.Build(engine);
+            try
+            {
+                steps ??= source.BuildInPieces(engine).GetEnumerator();
+                if (!steps.MoveNext())
+                {
+                    break;
+                }
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Error($"Scene \"{source.Name}\" failed to build: {ex.Message}");
+                break;
+            }
+            yield return 0;
         }
-        catch (Exception ex)
-        {
-            engine.Log.Error($"Scene \"{source.Name}\" failed to build: {ex.Message}");
-        }
-        finally
-        {
-            lc.building--;
-        }
+        steps?.Dispose();
+        lc.building--;
         ActiveName = source.Name;
         ActiveSprites = source.Sprites;
         LoadCount++;
@@ -248,7 +313,10 @@ public sealed class SceneDirector
         {
             fresh.Add(lc.roots[i]);
         }
-        lc.FinishBuild(fresh);
+        foreach (var piece in lc.FinishBuild(fresh))
+        {
+            yield return piece;
+        }
         Loaded?.Invoke(source.Name);
     }
 }

@@ -233,12 +233,44 @@ public sealed class SceneFile : ISceneSource
         }
     }
 
+    /// <summary>
+    /// What <see cref="Build"/> does, a little at a time: the rest of the file's reading (as
+    /// <see cref="Prepare"/> does it), then one object at a time its creation, its fields and its checks, in
+    /// the same order, so the same objects come of it.
+    /// </summary>
+    public IEnumerable<int> BuildInPieces(Engine engine)
+    {
+        while (Prepare())
+        {
+            yield return 0;
+        }
+        if (Compiled.Plan is not { } plan)
+        {
+            Build(engine); // logs the file's problems and builds nothing
+            yield break;
+        }
+        var objects = new SceneObject[plan.Nodes.Count];
+        foreach (var piece in Building(engine, plan, e => engine.Log.Error(e.ToString()), needed: false, objects))
+        {
+            yield return piece;
+        }
+    }
+
     /// <summary>Builds the plan's objects; they are returned in plan order.</summary>
     // With needed, fields marked needed are checked too: only for check, as reading attributes is dear in the page.
     private SceneObject[] BuildPlan(Engine engine, ScenePlan plan, Action<SceneProblem> report, bool needed = false)
     {
+        var objects = new SceneObject[plan.Nodes.Count];
+        foreach (var _ in Building(engine, plan, report, needed, objects))
+        {
+        }
+        return objects;
+    }
+
+    // The build of a plan into objects (one per node), a node's creation, fields or checks at each step.
+    private IEnumerable<int> Building(Engine engine, ScenePlan plan, Action<SceneProblem> report, bool needed, SceneObject[] objects)
+    {
         var nodes = plan.Nodes;
-        var objects = new SceneObject[nodes.Count];
         var components = new Component?[nodes.Count][];
         for (var i = 0; i < nodes.Count; i++)
         {
@@ -284,6 +316,7 @@ public sealed class SceneFile : ISceneSource
                 }
             }
             components[i] = made;
+            yield return 0;
         }
 
         var ctx = new BuildContext(objects, components);
@@ -296,6 +329,7 @@ public sealed class SceneFile : ISceneSource
                     Assign(ctx, nodes[i], nodes[i].Components[j], c, report);
                 }
             }
+            yield return 0;
         }
         for (var i = 0; i < nodes.Count; i++)
         {
@@ -319,8 +353,8 @@ public sealed class SceneFile : ISceneSource
                     }
                 }
             }
+            yield return 0;
         }
-        return objects;
     }
 
     private void Assign(BuildContext ctx, NodePlan node, ComponentPlan cp, Component c, Action<SceneProblem> report)

@@ -40,6 +40,7 @@ export class PageEngine {
     this.frameCost = 0; // milliseconds of the last frame's step and hand-over
     this.costs = new Float64Array(1024); // the last frames' costs, round and round
     this.frames = 0;
+    this.handed = 0; // frames handed over: a call that builds a piece of a scene hands none
     this.firstFrameAt = 0; // milliseconds from navigation to the first frame handed over
   }
 
@@ -180,9 +181,11 @@ export class PageEngine {
     }
   }
 
-  // Runs frames of exactly 1/60 s back to back, for tests that play a recorded game frame by frame.
+  // Runs frames of exactly 1/60 s back to back, for tests that play a recorded game frame by frame; a scene's
+  // load between them is done in the same go.
   advance(frames) {
-    for (let i = 0; i < frames && this.game && !this.stopped; i++) {
+    const until = this.handed + frames;
+    while (this.handed < until && this.game && !this.stopped) {
       this.run(1 / 60);
     }
   }
@@ -192,6 +195,7 @@ export class PageEngine {
   }
 
   frame(view) {
+    this.handed++;
     if (view.length > this.words.length) {
       let n = this.words.length;
       while (n < view.length) {

@@ -313,6 +313,18 @@ window.playcare = {
     }
     return Number(engine ? engine.probe('frame') : 0);
   },
+  // With "?clock=test": one animation frame's call of the game, as the screen's frames make it (a frame of
+  // 1/60 s, or a piece of a scene's load); returns the engine's frame number as advance does.
+  step() {
+    const ran = engine ? engine.handed : 0;
+    if (engine && !engine.stopped) {
+      engine.run(1 / 60);
+    }
+    if (engine && !engine.stopped && engine.handed > ran) {
+      return state.frame;
+    }
+    return Number(engine ? engine.probe('frame') : 0);
+  },
   // The drawings held back while a stored value was on its way to the disk, and their milliseconds.
   get held() { return { frames: hold.frames, ms: hold.ms }; },
   get sounds() { return sound.heard.slice(); },
