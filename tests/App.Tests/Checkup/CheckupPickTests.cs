@@ -1,4 +1,6 @@
 using System.Numerics;
+using Playcare.App.Scenes.Checkup;
+using Playcare.App.Tests.Stages;
 using Playcare.Platform;
 
 namespace Playcare.App.Tests.Checkup;
@@ -82,6 +84,61 @@ public class CheckupPickTests
         rig.Play.Release();
         rig.Frames(120);
         Assert.Equal(slot, tool.WorldPosition);
+    }
+
+    /// <summary>
+    /// The tweezers and the pliers take a leaf or the tooth where their tips are, not wherever their length
+    /// touches it: dragged with the handle over the item, nothing is taken; with the tips on it, the item is taken
+    /// and drawn in the tips close to where it lay, where it used to jump a tool's length to them.
+    /// </summary>
+    [Theory]
+    [InlineData("/plucker", 0f, true)] // the tips on the leaf
+    [InlineData("/plucker", 0.15f, true)] // the leaf under the tips' back edge
+    [InlineData("/plucker", 0.8f, false)] // the middle of the handle
+    [InlineData("/plucker", 1.2f, false)] // the handle's end
+    [InlineData("/plas", 0f, true)]
+    [InlineData("/plas", 0.8f, false)]
+    [InlineData("/plas", 1.2f, false)]
+    public void Only_the_tips_take_a_leaf_or_the_tooth(string path, float behindTips, bool taken)
+    {
+        // The shipped scene, for its tools' own shapes, with the leaves' or the tooth's stage begun at once.
+        var host = DentalLayoutTests.Host("level1");
+        var driver = host.Driver;
+        driver.RunFrames(1);
+        var s = level1.Instance!;
+        var leaf = path == "/plucker";
+        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
+        var tool = driver.Find(path);
+        var box = tool.Get<BoxTrigger>()!;
+        for (var n = 0; n < 300 && !(box.Enabled && !host.Engine.Tweens.Has(tool, TweenChannel.Position)); n++)
+        {
+            driver.RunFrames(1);
+        }
+        // The rightmost leaf, so that the tips beside it lie over no other.
+        var item = leaf ? s.leaves.MaxBy(l => l.WorldPosition.X)! : s.teethPick[0];
+        var lay = item.WorldPosition;
+        // Child 0 is where the tool holds what it takes: the tips.
+        var tips = tool.GetChild(0);
+        bool Took() => leaf ? !item.IsActiveSelf : item.Tag == "Lock";
+        Vector3? tipsAtTake = null;
+        driver.FrameDone += _ => tipsAtTake ??= Took() ? tips.WorldPosition : null;
+        driver.PressAtWorld(tips.WorldPosition);
+        var towardHandle = Vector3.Normalize(tool.WorldPosition - tips.WorldPosition);
+        driver.DragTo(lay - (towardHandle * behindTips), 20);
+        driver.RunFrames(10);
+
+        Assert.True(taken == Took(), $"the {(leaf ? "leaf" : "tooth")} at {lay}, the tool at {tool.WorldPosition}, its tips at {tips.WorldPosition}: taken {Took()}");
+        if (taken)
+        {
+            // Taken as the tips reach its edge, within its own size (the tooth is 0.64 by 0.8), where a take by
+            // the handle's end was a tool's length (about 1.5) away.
+            var at = tipsAtTake!.Value;
+            Assert.True(Vector2.Distance(new(at.X, at.Y), new(lay.X, lay.Y)) < 0.65f, $"the item lay at {lay}, the tips took it at {at}");
+        }
+        else
+        {
+            Assert.True(item.Get<BoxTrigger>()!.Enabled, "the item can still be taken");
+        }
     }
 
     /// <summary>
@@ -174,7 +231,7 @@ public class CheckupPickTests
         s.isTrayTurn = trayTurn;
         rig.Tool("/plucker").isStop = false;
         var other = touched == "tray" ? rig.Collider("/Tray1/tray") : s.leaves[0].Get<BoxTrigger>()!;
-        rig.Find("/plucker").Get<Playcare.App.Scenes.Checkup.level1Collider>()!.OnContactStart(other);
+        rig.Find("/plucker/pluckerCollider").Get<level1Collider>()!.OnContactStart(other);
         Assert.Equal(starts, rig.Tool("/plucker").isStop);
     }
 }

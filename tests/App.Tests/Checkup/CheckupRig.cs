@@ -275,7 +275,7 @@ internal sealed class CheckupRig : ITraceSink
         s.gun = Tool("gun", 1.49f, -4.49f, 0.9f, 1.4f);
         s.crackRemover = Remover("crackRemover", -1.58f, -4.95f, "crackCollider");
         s.swellRemover = Remover("swellRemover", 1.32f, -4.93f, "swellCollider");
-        s.plucker = Tool("plucker", 1.52f, -4.98f, 0.4f, 1.6f, effect: false);
+        s.plucker = Tool("plucker", 1.52f, -4.98f, 0.4f, 1.6f, dispatcher: false, effect: false);
         for (var i = 1; i <= 3; i++)
         {
             var held = e.CreateObject($"heldLeaf{i}", s.plucker);
@@ -285,6 +285,10 @@ internal sealed class CheckupRig : ITraceSink
         }
         s.pluckerOpen = e.CreateObject("pluckerOpen", s.plucker);
         s.pluckerOpen.Add<SpriteRenderer>().Enabled = false;
+        var pluckerTips = e.CreateObject("pluckerCollider", s.plucker);
+        pluckerTips.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        pluckerTips.Add<BoxTrigger>().Size = new Vector2(0.3f, 0.3f);
+        pluckerTips.Add<level1Collider>();
         s.plas = Tool("plas", 1.39f, -4.76f, 0.5f, 1.7f, dispatcher: false, effect: false);
         var heldTooth = e.CreateObject("heldTooth", s.plas);
         heldTooth.Add<SpriteRenderer>();

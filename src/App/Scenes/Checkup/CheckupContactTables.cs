@@ -11,8 +11,8 @@ internal static class CheckupContactTables
     public static readonly ContactRow<level1>[] OnStart =
     [
         new("magnifierM", MatchBy.Name, "water", true, static (s, o) => s.StartRoutine(s.magnifierMove())),
-        new("plucker", MatchBy.Tag, "Done", true, static (s, o) => s.StartRoutine(s.pickLevae(o)), static s => !s.isTrayTurn),
-        new("plucker", MatchBy.Name, "tray", true, static (s, o) => s.StartRoutine(s.leaveDrop(o)), static s => s.isTrayTurn),
+        new("pluckerCollider", MatchBy.Tag, "Done", true, static (s, o) => s.StartRoutine(s.pickLevae(o)), static s => !s.isTrayTurn),
+        new("pluckerCollider", MatchBy.Name, "tray", true, static (s, o) => s.StartRoutine(s.leaveDrop(o)), static s => s.isTrayTurn),
         new("plasCollider", MatchBy.Tag, "Respawn", true, static (s, o) => s.StartRoutine(s.pickTeeth(o)), static s => !s.isTrayTurn),
         new("plasCollider", MatchBy.Name, "tray", true, static (s, o) => s.StartRoutine(s.teethDrop(o)), static s => s.isTrayTurn),
         new("teethN", MatchBy.Tag, "Lock", true, static (s, o) => s.StartRoutine(s.TeethnApply())),

@@ -50,7 +50,7 @@ public sealed class CheckupWalkthrough : IWalkthrough
         driver.Mark("leaves");
         for (var i = 1; i <= 3; i++)
         {
-            run.PickAndDrop("/plucker", "/plucker", $"/Leaves/leaf{i}", "/Tray1/tray");
+            run.PickAndDrop("/plucker", "/plucker/pluckerCollider", $"/Leaves/leaf{i}", "/Tray1/tray");
         }
 
         driver.Mark("tooth");

@@ -110,10 +110,10 @@ public sealed partial class level1
 
     public void TeethnApplyFun() => StartRoutine(TeethnApply());
 
-    /// <summary>Stage 11 pick, at the plucker's contact with a leaf tagged "Done": the leaf goes into the plucker, which lifts and offers the tray.</summary>
+    /// <summary>Stage 11 pick, at the contact of the plucker's tips ("pluckerCollider") with a leaf tagged "Done": the leaf goes into the plucker, which lifts and offers the tray.</summary>
     public IEnumerator pickLevae(SceneObject leaf) => PickAndDrop.Pick(kit, leafPicks, this, leaf);
 
-    /// <summary>Stage 11 drop, at the plucker's contact with "tray": the leaf lands on the tray; the third ends the stage.</summary>
+    /// <summary>Stage 11 drop, at the contact of the plucker's tips with "tray": the leaf lands on the tray; the third ends the stage.</summary>
     public IEnumerator leaveDrop(SceneObject touchedTray) => PickAndDrop.Drop(kit, leafPicks, this, touchedTray);
 
     /// <summary>Stage 12 arrival: tray and plucker park, the second tray and the pliers come, the pliers and the teeth are armed.</summary>

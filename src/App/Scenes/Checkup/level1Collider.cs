@@ -4,7 +4,7 @@ using Playcare.Platform;
 namespace Playcare.App.Scenes.Checkup;
 
 /// <summary>
-/// The check-up scene's trigger dispatcher, on a tool or on a remover's or the pliers' tip, beside its
+/// The check-up scene's trigger dispatcher, on a tool or on a remover's, the tweezers' or the pliers' tip, beside its
 /// trigger: its tables (<see cref="CheckupContactTables"/>) over the shared <see cref="ContactCore{TScene}"/>,
 /// the contact-start table once when contact begins, the contact-step table on every physics step of
 /// contact. Contact end does nothing.
