@@ -5,10 +5,16 @@
 // asks for (a worker cannot decode a picture file); it answers the page's questions about the pixels.
 
 import { PictureState, exactKey } from './pictures.js';
+import { Figures, Told } from './paint/stats.js';
 
 // Frames sent and not yet drawn, at most: a worker that cannot keep up leaves frames out (their words wait
 // for the next) instead of falling behind.
 const InFlight = 3;
+// The worker tells of the frames it drew every Tell frames, and of each once InFlight - 1 are on their way: a
+// message to the page's thread costs it its handling and the browser's turn after it, and a slow phone's
+// frame has little to spare. At most Tell - 1 frames drawn are untold, so that many more may be on their way.
+const Tell = 2;
+const Flying = InFlight + Tell - 1;
 // Word buffers kept for the next frames.
 const Pool = 8;
 
@@ -28,14 +34,15 @@ export class Remote {
     this.painted = 0; // frames drawn
     this.skipped = 0; // frames left out while the worker was drawing the ones before
     this.workMs = 0;
-    this.figures = {}; // what the worker last told of what it drew (see PaintStats.report)
+    this.figures = { fallbackNames: [] }; // what the worker last told of what it drew (see PaintStats.report)
     this.animated = true; // something moved in the worker's last frame, though the engine wrote nothing
     this.asked = new Map();
     this.asks = 0;
     // What the next frame hands over, in order: [what, ...] each (see paintworker.js), and what it transfers.
     this.queue = [];
     this.transfer = [];
-    this.message = { t: 'frame', now: 0, queue: this.queue };
+    this.message = { t: 'frame', now: 0, tell: false, queue: this.queue };
+    this.sent = 0; // frames sent
     /** @type {ArrayBuffer[]} */
     this.pool = [];
     this.told = 0; // pictures came when the worker was last told (see Pictures.came)
@@ -55,24 +62,31 @@ export class Remote {
   }
 
   receive(m) {
-    if (m.t === 'drawn') {
-      this.flying--;
-      this.busy = this.flying >= InFlight;
-      this.painted++;
-      this.workMs += m.ms;
-      this.figures = m.figures;
-      this.animated = m.animated;
-      for (const b of m.buffers) {
-        if (this.pool.length < Pool) {
-          this.pool.push(b);
-        }
-      }
+    if (m[0] === 'drawn') {
+      this.drawn(m);
     } else if (m.t === 'rasters') {
       this.rasters(m.asks);
     } else if (m.t === 'answer') {
       const done = this.asked.get(m.id);
       this.asked.delete(m.id);
       done?.(m.value);
+    }
+  }
+
+  // What the worker told of the frames it drew (see Told).
+  drawn(m) {
+    this.flying -= m[1];
+    this.busy = this.flying >= Flying;
+    this.painted += m[1];
+    this.workMs += m[2];
+    this.animated = m[3];
+    const f = this.figures;
+    for (let i = 0; i < Figures.length; i++) {
+      f[Figures[i]] = m[4 + i];
+    }
+    f.fallbackNames = m[Told - 1] ?? f.fallbackNames;
+    for (let i = Told; i < m.length && this.pool.length < Pool; i++) {
+      this.pool.push(m[i]);
     }
   }
 
@@ -104,7 +118,14 @@ export class Remote {
     }
     // Sized to the power of two that holds it: a test's run of many frames between two drawings hands over
     // as many buffers, most of a few changed items.
-    const buffer = i >= 0 ? this.pool.splice(i, 1)[0] : new ArrayBuffer(2 ** Math.ceil(Math.log2(Math.max(1024, bytes))));
+    let buffer;
+    if (i >= 0) {
+      buffer = this.pool[i];
+      this.pool[i] = this.pool[this.pool.length - 1];
+      this.pool.pop();
+    } else {
+      buffer = new ArrayBuffer(2 ** Math.ceil(Math.log2(Math.max(1024, bytes))));
+    }
     new Int32Array(buffer, 0, n).set(w.subarray(0, n));
     this.queue.push('words', buffer);
     this.transfer.push(buffer);
@@ -131,11 +152,12 @@ export class Remote {
       return false;
     }
     this.message.now = now;
+    this.flying++;
+    this.message.tell = ++this.sent % Tell === 0 || this.flying >= InFlight - 1;
     this.worker.postMessage(this.message, this.transfer);
     this.queue.length = 0;
     this.transfer.length = 0;
-    this.flying++;
-    this.busy = this.flying >= InFlight;
+    this.busy = this.flying >= Flying;
     return true;
   }
 
