@@ -64,9 +64,7 @@ function draw(m) {
   slowed?.(t0);
   untold++;
   untoldMs += performance.now() - t0;
-  if (m.tell) {
-    tell();
-  }
+  tell();
   ask();
   answerHeld();
 }

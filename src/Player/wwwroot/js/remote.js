@@ -10,11 +10,6 @@ import { Figures, Told } from './paint/stats.js';
 // Frames sent and not yet drawn, at most: a worker that cannot keep up leaves frames out (their words wait
 // for the next) instead of falling behind.
 const InFlight = 3;
-// The worker tells of the frames it drew every Tell frames, and of each once InFlight - 1 are on their way: a
-// message to the page's thread costs it its handling and the browser's turn after it, and a slow phone's
-// frame has little to spare. At most Tell - 1 frames drawn are untold, so that many more may be on their way.
-const Tell = 2;
-const Flying = InFlight + Tell - 1;
 // Word buffers kept for the next frames.
 const Pool = 8;
 
@@ -41,8 +36,7 @@ export class Remote {
     // What the next frame hands over, in order: [what, ...] each (see paintworker.js), and what it transfers.
     this.queue = [];
     this.transfer = [];
-    this.message = { t: 'frame', now: 0, tell: false, queue: this.queue };
-    this.sent = 0; // frames sent
+    this.message = { t: 'frame', now: 0, queue: this.queue };
     /** @type {ArrayBuffer[]} */
     this.pool = [];
     this.told = 0; // pictures came when the worker was last told (see Pictures.came)
@@ -76,7 +70,7 @@ export class Remote {
   // What the worker told of the frames it drew (see Told).
   drawn(m) {
     this.flying -= m[1];
-    this.busy = this.flying >= Flying;
+    this.busy = this.flying >= InFlight;
     this.painted += m[1];
     this.workMs += m[2];
     this.animated = m[3];
@@ -153,11 +147,10 @@ export class Remote {
     }
     this.message.now = now;
     this.flying++;
-    this.message.tell = ++this.sent % Tell === 0 || this.flying >= InFlight - 1;
     this.worker.postMessage(this.message, this.transfer);
     this.queue.length = 0;
     this.transfer.length = 0;
-    this.busy = this.flying >= Flying;
+    this.busy = this.flying >= InFlight;
     return true;
   }
 
