@@ -19,12 +19,9 @@ let painter = null;
 let slowed = null; // a measurement's stand-in for a slower processor (see paintslow.js)
 // The page's questions that wait for rasters still to come and a frame drawn with them.
 const held = [];
-// What the page is told of the frames drawn since it was last told, one flat array kept from message to
-// message (see Told).
+// What the page is told of each frame drawn, one flat array kept from message to message (see Told).
 const told = new Array(Told).fill(0);
 const buffers = [];
-let untold = 0;
-let untoldMs = 0;
 /** @type {string[]} */
 let namesTold = [];
 
@@ -62,23 +59,17 @@ function draw(m) {
   take(m.queue);
   painter.paint(state, m.now, false);
   slowed?.(t0);
-  untold++;
-  untoldMs += performance.now() - t0;
-  tell();
+  tell(performance.now() - t0);
   ask();
   answerHeld();
 }
 
-// Tells the page of the frames drawn since it was last told, and gives their word buffers back.
-function tell() {
-  if (untold === 0) {
-    return;
-  }
+// Tells the page of a frame drawn in ms, and gives its word buffers back.
+function tell(ms) {
   told[0] = 'drawn';
-  told[1] = untold;
-  told[2] = untoldMs;
-  told[3] = painter.animated;
-  painter.stats.count(painter, told, 4);
+  told[1] = ms;
+  told[2] = painter.animated;
+  painter.stats.count(painter, told, 3);
   told[Told - 1] = namesChanged() ? (namesTold = [...painter.stats.fallbackNames].sort()) : null;
   told.length = Told;
   for (let i = 0; i < buffers.length; i++) {
@@ -86,8 +77,6 @@ function tell() {
   }
   self.postMessage(told, buffers);
   buffers.length = 0;
-  untold = 0;
-  untoldMs = 0;
 }
 
 function namesChanged() {
@@ -148,7 +137,6 @@ function answer(m) {
 }
 
 function reply(m, value) {
-  tell(); // an answer comes after the frames drawn before it are told
   self.postMessage({ t: 'answer', id: m.id, value });
 }
 

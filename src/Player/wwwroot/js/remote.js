@@ -67,16 +67,16 @@ export class Remote {
     }
   }
 
-  // What the worker told of the frames it drew (see Told).
+  // What the worker told of a frame it drew (see Told).
   drawn(m) {
-    this.flying -= m[1];
+    this.flying--;
     this.busy = this.flying >= InFlight;
-    this.painted += m[1];
-    this.workMs += m[2];
-    this.animated = m[3];
+    this.painted++;
+    this.workMs += m[1];
+    this.animated = m[2];
     const f = this.figures;
     for (let i = 0; i < Figures.length; i++) {
-      f[Figures[i]] = m[4 + i];
+      f[Figures[i]] = m[3 + i];
     }
     f.fallbackNames = m[Told - 1] ?? f.fallbackNames;
     for (let i = Told; i < m.length && this.pool.length < Pool; i++) {

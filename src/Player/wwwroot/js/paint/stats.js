@@ -70,8 +70,8 @@ export class PaintStats {
 // The report's numbers by name, in the order count writes them.
 export const Figures = ['fallbacks', 'drawn', 'drawnPixels', 'repainted', 'idle', 'idlePixels', 'fulls', 'tints'];
 
-// What the drawing worker tells the page of the frames it drew is one flat array (plain values cost the page's
-// thread less to take than objects): "drawn", the frames drawn since it last told, their ms, whether the last
-// one moved, the figures in their order, the fallbacks' names when they changed since told (else null), and
-// then the word buffers those frames came in, given back. Told: the values before the buffers.
-export const Told = 4 + Figures.length + 1;
+// What the drawing worker tells the page of each frame it drew is one flat array (plain values cost the page's
+// thread less to take than objects): "drawn", its ms, whether it moved, the figures in their order, the
+// fallbacks' names when they changed since told (else null), and then the word buffers it came in, given
+// back. Told: the values before the buffers.
+export const Told = 3 + Figures.length + 1;
