@@ -22,7 +22,7 @@ internal static class Painting
     /// <summary>The engine frames played fast first (the scene's start, its pictures' loading) and then paced.</summary>
     private const int From = 300, Paced = 600;
 
-    private static readonly string[] Scenes = ["level1", "level4", "level5", "Level4", "level6"];
+    private static readonly string[] Scenes = ["level1", "level4", "level5", "Level4", "Level4Part2", "level6"];
 
     // Paces the page: each animation frame gives the input of the engine's current frame, then runs one frame,
     // marking where it starts when a trace is taken.
@@ -92,12 +92,13 @@ internal static class Painting
     /// The canvas drawn on the page's thread, as where no worker can draw it; else by the page's drawing worker,
     /// slowed by hand as much as the page is throttled (the browser's throttle slows the page's thread only).
     /// </param>
-    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only, bool phoneOnly, bool onPage)
+    /// <param name="unthrottled">Unthrottled only (with <paramref name="phoneOnly"/>: the phone's size at 1x CPU).</param>
+    public static async Task MeasureAsync(IBrowser browser, string address, Func<string, List<DriverInput>> walkthrough, string only, bool phoneOnly, bool onPage, bool unthrottled)
     {
         string F(double v) => double.IsNaN(v) ? "n/a" : v.ToString("0.0", CultureInfo.InvariantCulture);
         foreach (var (w, h, scale) in phoneOnly ? [(844, 390, 3f)] : new[] { (844, 390, 3f), (1280, 720, 1f) })
         {
-            foreach (var throttle in phoneOnly ? [4] : new[] { 4, 1 })
+            foreach (var throttle in unthrottled ? [1] : phoneOnly ? [4] : new[] { 4, 1 })
             {
                 foreach (var scene in Scenes.Where(s => only.Length == 0 || s == only))
                 {

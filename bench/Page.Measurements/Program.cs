@@ -34,8 +34,8 @@ if (only == "drawing")
 }
 if (only == "painting")
 {
-    var scene = args.Skip(1).FirstOrDefault(a => a is not ("phone" or "page")) ?? "";
-    await Playcare.Page.Measurements.Painting.MeasureAsync(browser, address, Walkthrough, scene, args.Contains("phone"), args.Contains("page"));
+    var scene = args.Skip(1).FirstOrDefault(a => a is not ("phone" or "page" or "1x")) ?? "";
+    await Playcare.Page.Measurements.Painting.MeasureAsync(browser, address, Walkthrough, scene, args.Contains("phone"), args.Contains("page"), args.Contains("1x"));
     return;
 }
 if (only == "start")

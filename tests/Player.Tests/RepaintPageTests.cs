@@ -112,6 +112,10 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     /// Many engine frames run between two drawings (a test clock's run, a worker that fell behind) are handed to
     /// the drawing worker in one go: the make-up scene's walkthrough and two seconds past it, into the next
     /// scene, and half of the check-up's, each run at once and drawn once, look as the page's thread draws them.
+    /// Besides the grid, each item is read where it is drawn (a text all over its box), so that an item the
+    /// batch changed in an earlier frame, or a text that came with the batch, is read whether or not the grid
+    /// meets it; and the worker is still the one drawing at the end (a worker that failed on the batch hands
+    /// the canvas to the page, whose drawing the comparison would then read twice).
     /// </summary>
     [Theory]
     [InlineData("level4", "level6", 1.0, 120)]
@@ -128,11 +132,37 @@ public sealed class RepaintPageTests(BrowserFixture browser)
             await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
             await page.EvaluateAsync("() => window.playcare.paint()");
             Assert.Equal(ends, await page.EvaluateAsync<string>("() => window.playcare.probe('scene')"));
-            return await page.EvaluateAsync<int[]>(Sample);
+            var grid = await page.EvaluateAsync<int[]>(Sample);
+            var items = await page.EvaluateAsync<int[]>(ItemSample);
+            var byWorker = page.Url.Contains("painter=worker", StringComparison.Ordinal);
+            Assert.True(byWorker == await page.EvaluateAsync<bool>("() => window.playcare.pictures.remote"), $"after {to} frames of {scene} drawn once, the drawing worker failed and the page draws");
+            return [.. grid, .. items];
         });
+        Assert.Equal(seen[0].Length, seen[1].Length);
         var off = Enumerable.Range(0, seen[0].Length / 4).Count(i => Enumerable.Range(4 * i, 4).Any(k => Math.Abs(seen[0][k] - seen[1][k]) > Tolerance));
         Assert.True(off <= Stray, $"{off} of {seen[0].Length / 4} samples differ between the worker's canvas and the page's after {to} frames of {scene} drawn once");
     }
+
+    /// <summary>
+    /// The canvas's colours where each drawn item is: a text's box on a grid of 20 by 10 points, any other
+    /// item's middle; read once the page has drawn the engine's last frame.
+    /// </summary>
+    private const string ItemSample = """
+        async () => {
+          await new Promise((drawn) => requestAnimationFrame(() => requestAnimationFrame(drawn)));
+          const points = [];
+          for (const it of window.playcare.items()) {
+            const [ox, oy, xx, xy, yx, yy] = it.g;
+            const at = (u, v) => points.push(ox + u * xx + v * yx, oy + u * xy + v * yy);
+            if (it.tx) {
+              for (let u = 0.025; u < 1; u += 0.05) for (let v = 0.05; v < 1; v += 0.1) at(u, v);
+            } else {
+              at(0.5, 0.5);
+            }
+          }
+          return window.playcare.pixels(points);
+        }
+        """;
 
     /// <summary>
     /// The scene opened on the test clock on a phone held sideways, drawn by the drawing worker and then by the

@@ -6,6 +6,7 @@ import { FrameReader, checkItem, drawnState } from './frame.js';
 import { Painter } from './draw.js';
 import { SentPictures } from './paint/sent.js';
 import { compare, pick } from './paint/pixels.js';
+import { Told } from './paint/stats.js';
 
 const state = drawnState();
 const ignore = () => {};
@@ -18,7 +19,11 @@ let painter = null;
 let slowed = null; // a measurement's stand-in for a slower processor (see paintslow.js)
 // The page's questions that wait for rasters still to come and a frame drawn with them.
 const held = [];
+// What the page is told of each frame drawn, one flat array kept from message to message (see Told).
+const told = new Array(Told).fill(0);
 const buffers = [];
+/** @type {string[]} */
+let namesTold = [];
 
 // Takes what the page handed over, in order (see Remote.queue).
 function take(q) {
@@ -54,11 +59,37 @@ function draw(m) {
   take(m.queue);
   painter.paint(state, m.now, false);
   slowed?.(t0);
-  const ms = performance.now() - t0;
-  self.postMessage({ t: 'drawn', ms, figures: painter.stats.report(painter), animated: painter.animated, buffers }, buffers);
-  buffers.length = 0;
+  tell(performance.now() - t0);
   ask();
   answerHeld();
+}
+
+// Tells the page of a frame drawn in ms, and gives its word buffers back.
+function tell(ms) {
+  told[0] = 'drawn';
+  told[1] = ms;
+  told[2] = painter.animated;
+  painter.stats.count(painter, told, 3);
+  told[Told - 1] = namesChanged() ? (namesTold = [...painter.stats.fallbackNames].sort()) : null;
+  told.length = Told;
+  for (let i = 0; i < buffers.length; i++) {
+    told.push(buffers[i]);
+  }
+  self.postMessage(told, buffers);
+  buffers.length = 0;
+}
+
+function namesChanged() {
+  const names = painter.stats.fallbackNames;
+  if (names.size !== namesTold.length) {
+    return true;
+  }
+  for (let i = 0; i < namesTold.length; i++) {
+    if (!names.has(namesTold[i])) {
+      return true;
+    }
+  }
+  return false;
 }
 
 // Asks the page for the rasters the frame wanted.

@@ -5,6 +5,7 @@
 // asks for (a worker cannot decode a picture file); it answers the page's questions about the pixels.
 
 import { PictureState, exactKey } from './pictures.js';
+import { Figures, Told } from './paint/stats.js';
 
 // Frames sent and not yet drawn, at most: a worker that cannot keep up leaves frames out (their words wait
 // for the next) instead of falling behind. Two: one drawn while the next waits, so a slow phone's worker is
@@ -33,7 +34,7 @@ export class Remote {
     this.lagMs = 0; // from each frame's sending to its drawing's end, summed: how late the canvas shows the game
     /** @type {number[]} */
     this.sentAt = [];
-    this.figures = {}; // what the worker last told of what it drew (see PaintStats.report)
+    this.figures = { fallbackNames: [] }; // what the worker last told of what it drew (see PaintStats.report)
     this.animated = true; // something moved in the worker's last frame, though the engine wrote nothing
     this.asked = new Map();
     this.asks = 0;
@@ -60,25 +61,32 @@ export class Remote {
   }
 
   receive(m) {
-    if (m.t === 'drawn') {
-      this.flying--;
-      this.busy = this.flying >= InFlight;
-      this.painted++;
-      this.workMs += m.ms;
-      this.lagMs += performance.now() - (this.sentAt.shift() ?? performance.now());
-      this.figures = m.figures;
-      this.animated = m.animated;
-      for (const b of m.buffers) {
-        if (this.pool.length < Pool) {
-          this.pool.push(b);
-        }
-      }
+    if (m[0] === 'drawn') {
+      this.drawn(m);
     } else if (m.t === 'rasters') {
       this.rasters(m.asks);
     } else if (m.t === 'answer') {
       const done = this.asked.get(m.id);
       this.asked.delete(m.id);
       done?.(m.value);
+    }
+  }
+
+  // What the worker told of a frame it drew (see Told).
+  drawn(m) {
+    this.flying--;
+    this.busy = this.flying >= InFlight;
+    this.painted++;
+    this.workMs += m[1];
+    this.lagMs += performance.now() - (this.sentAt.shift() ?? performance.now());
+    this.animated = m[2];
+    const f = this.figures;
+    for (let i = 0; i < Figures.length; i++) {
+      f[Figures[i]] = m[3 + i];
+    }
+    f.fallbackNames = m[Told - 1] ?? f.fallbackNames;
+    for (let i = Told; i < m.length && this.pool.length < Pool; i++) {
+      this.pool.push(m[i]);
     }
   }
 
@@ -110,7 +118,14 @@ export class Remote {
     }
     // Sized to the power of two that holds it: a test's run of many frames between two drawings hands over
     // as many buffers, most of a few changed items.
-    const buffer = i >= 0 ? this.pool.splice(i, 1)[0] : new ArrayBuffer(2 ** Math.ceil(Math.log2(Math.max(1024, bytes))));
+    let buffer;
+    if (i >= 0) {
+      buffer = this.pool[i];
+      this.pool[i] = this.pool[this.pool.length - 1];
+      this.pool.pop();
+    } else {
+      buffer = new ArrayBuffer(2 ** Math.ceil(Math.log2(Math.max(1024, bytes))));
+    }
     new Int32Array(buffer, 0, n).set(w.subarray(0, n));
     this.queue.push('words', buffer);
     this.transfer.push(buffer);
@@ -137,11 +152,11 @@ export class Remote {
       return false;
     }
     this.message.now = now;
+    this.flying++;
     this.worker.postMessage(this.message, this.transfer);
     this.sentAt.push(performance.now());
     this.queue.length = 0;
     this.transfer.length = 0;
-    this.flying++;
     this.busy = this.flying >= InFlight;
     return true;
   }
