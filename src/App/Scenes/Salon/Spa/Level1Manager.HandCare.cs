@@ -48,6 +48,16 @@ public sealed partial class Level1Manager
     public int applyCounter;
 
     public SpriteAsset? OpenStrip;
+
+    /// <summary>
+    /// The back of a peeled strip that lay where no wax was: plain, without the wax and hairs of
+    /// <see cref="OpenStrip"/> (unset: every strip shows <see cref="OpenStrip"/>).
+    /// </summary>
+    public SpriteAsset? OpenBareStrip;
+
+    /// <summary>The look of a strip rubbed all the way down, told apart from one still to rub (unset: the rubbed picture stays).</summary>
+    public SpriteAsset? DoneStrip;
+
     public SceneObject? removingparent;
 
     /// <summary>Strips peeled so far (set by code).</summary>
@@ -68,6 +78,7 @@ public sealed partial class Level1Manager
     private readonly Target?[] strips = new Target?[Strips];
     private readonly SpriteRenderer?[] rubbedStrips = new SpriteRenderer?[Strips];
     private readonly SpriteRenderer?[] pressedBands = new SpriteRenderer?[Strips];
+    private readonly bool[] bareStrips = new bool[Strips];
     private TargetSet? waxSpots;
 
     private void ResolveHandCare()
@@ -108,7 +119,50 @@ public sealed partial class Level1Manager
             strips[i] = new Target(strip);
             rubbedStrips[i] = strip.ChildCount > 1 ? strip.GetOnChild<SpriteRenderer>(1) : null;
             pressedBands[i] = strip.ChildCount > 2 ? strip.GetOnChild<SpriteRenderer>(2) : null;
+            bareStrips[i] = !AnyUnder(strips[i]!, wax);
         }
+    }
+
+    /// <summary>Whether one of the objects sits inside the target's box (a wax spot under a strip's place).</summary>
+    private static bool AnyUnder(Target place, SceneObject?[] objects)
+    {
+        foreach (var o in objects)
+        {
+            if (o is not null && Inside(place, o.WorldPosition))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Inside(Target place, System.Numerics.Vector3 p)
+    {
+        if (place.Collider is not { } box)
+        {
+            return false;
+        }
+        var at = place.Object.WorldPosition;
+        var scale = place.Object.LocalScale;
+        return MathF.Abs(p.X - at.X) <= box.Size.X * 0.5f * MathF.Abs(scale.X)
+            && MathF.Abs(p.Y - at.Y) <= box.Size.Y * 0.5f * MathF.Abs(scale.Y);
+    }
+
+    /// <summary>
+    /// The free strip place (still tagged "strip") the strip tool was let go over, or null: a strip dropped on
+    /// any free place goes there, not only on the one marked next.
+    /// </summary>
+    public SceneObject? FreeStripUnder(SceneObject tool)
+    {
+        var p = tool.WorldPosition;
+        foreach (var strip in strips)
+        {
+            if (strip is { Object.Tag: "strip" } && Inside(strip, p))
+            {
+                return strip.Object;
+            }
+        }
+        return null;
     }
 
     // ---- the counting stages (contact start, rows 1 and 3 to 8 of the drag script) ----
@@ -405,6 +459,11 @@ public sealed partial class Level1Manager
         if (rubbed is not null)
         {
             rubbed.Color = Rgba.White;
+            // Done looks done: pressed flat with a tick, so a child does not rub it again.
+            if (DoneStrip is not null)
+            {
+                SceneFrame.SetPicture(rubbed.Object, DoneStrip);
+            }
         }
         applyCounter++;
         if (applyCounter == Strips)
@@ -435,7 +494,9 @@ public sealed partial class Level1Manager
         SoundsManagerr.instance?.TouchSound?.Play();
         SetBox(obj, false);
         obj.GetChild(0).SetActivation(false);
-        SceneFrame.SetPicture(obj.GetChild(1), OpenStrip);
+        // The back shows only what lay under the strip: no wax and no hairs where there was no wax.
+        var i = StripIndex(obj);
+        SceneFrame.SetPicture(obj.GetChild(1), i >= 0 && bareStrips[i] && OpenBareStrip is not null ? OpenBareStrip : OpenStrip);
         PointAtStrip();
         if (stCounter > Strips - 1)
         {
@@ -498,7 +559,7 @@ public sealed partial class Level1Manager
             if (strip?.Object is { Tag: "strip" } slot && stripTool is not null)
             {
                 // The strip's place shows for the whole step, not only once the tool is near it: six places
-                // alike, and only this one takes the strip.
+                // alike, and this one is where to go next (a drop on another free place is taken too).
                 HintKit.Current?.Step(stripTool, slot, StripDropNear, markPlace: true);
                 return;
             }
