@@ -288,8 +288,8 @@ public class SpaTruePictureTests
     }
 
     /// <summary>
-    /// A peeled strip shows on its back only what lay under it: the one from the place with no wax shows no wax
-    /// nor hairs; rubbed down, a strip changes to its done look (a tick), while one still being rubbed does not.
+    /// A peeled strip shows on its back only what lay under it (the one from the place with no wax shows no wax
+    /// nor hairs) and is drawn over the strips still on the hand as it leaves; rubbed down, a strip changes to its done look (a tick), while one still being rubbed does not.
     /// </summary>
     [Fact]
     public void A_strip_shows_its_true_state_when_rubbed_down_and_when_peeled()
@@ -319,6 +319,10 @@ public class SpaTruePictureTests
             var onWax = wax.Any(w => Inside(new(w.WorldPosition.X, w.WorldPosition.Y), box));
             var back = strip.GetChild(1).Get<SpriteRenderer>()!.Sprite;
             Assert.Same(onWax ? rig.Spa.OpenStrip : rig.Spa.OpenBareStrip, back);
+            // It slides away over the strips still on the hand, not behind them.
+            var drawn = strip.GetChild(1).Get<SpriteRenderer>()!.SortingOrder;
+            Assert.All(strips.Where(o => o.Get<BoxTrigger>()!.Enabled).SelectMany(o => o.Children.Append(o)), o =>
+                Assert.True(o.Get<SpriteRenderer>()!.SortingOrder < drawn, $"{strip.Path}'s back is drawn under {o.Path}"));
         }
         Assert.Contains(strips, s => s.GetChild(1).Get<SpriteRenderer>()!.Sprite == rig.Spa.OpenBareStrip);
     }

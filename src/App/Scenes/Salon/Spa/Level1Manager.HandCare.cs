@@ -497,6 +497,11 @@ public sealed partial class Level1Manager
         // The back shows only what lay under the strip: no wax and no hairs where there was no wax.
         var i = StripIndex(obj);
         SceneFrame.SetPicture(obj.GetChild(1), i >= 0 && bareStrips[i] && OpenBareStrip is not null ? OpenBareStrip : OpenStrip);
+        // It leaves over the strips still on the hand, not sliding behind them.
+        if (obj.GetChild(1).Get<SpriteRenderer>() is { } back)
+        {
+            back.SortingOrder = PeeledOrder;
+        }
         PointAtStrip();
         if (stCounter > Strips - 1)
         {
