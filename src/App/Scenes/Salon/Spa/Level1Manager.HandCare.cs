@@ -149,20 +149,32 @@ public sealed partial class Level1Manager
     }
 
     /// <summary>
-    /// The free strip place (still tagged "strip") the strip tool was let go over, or null: a strip dropped on
-    /// any free place goes there, not only on the one marked next.
+    /// The free strip place (still tagged "strip") the strip tool was let go over, the nearest of those its box
+    /// overlaps, or null: a strip dropped on any free place goes there, not only on the one marked next.
     /// </summary>
     public SceneObject? FreeStripUnder(SceneObject tool)
     {
         var p = tool.WorldPosition;
+        var reach = tool.Get<BoxTrigger>() is { } own ? own.Size * 0.5f : System.Numerics.Vector2.Zero;
+        SceneObject? best = null;
+        var nearest = float.MaxValue;
         foreach (var strip in strips)
         {
-            if (strip is { Object.Tag: "strip" } && Inside(strip, p))
+            if (strip is not { Object.Tag: "strip", Collider: { } box })
             {
-                return strip.Object;
+                continue;
+            }
+            var at = strip.Object.WorldPosition;
+            var scale = strip.Object.LocalScale;
+            var dx = MathF.Abs(p.X - at.X);
+            var dy = MathF.Abs(p.Y - at.Y);
+            if (dx <= box.Size.X * 0.5f * MathF.Abs(scale.X) + reach.X && dy <= box.Size.Y * 0.5f * MathF.Abs(scale.Y) + reach.Y && dx + dy < nearest)
+            {
+                nearest = dx + dy;
+                best = strip.Object;
             }
         }
-        return null;
+        return best;
     }
 
     // ---- the counting stages (contact start, rows 1 and 3 to 8 of the drag script) ----
