@@ -136,16 +136,23 @@ public sealed partial class Level1Manager
         return false;
     }
 
-    private static bool Inside(Target place, System.Numerics.Vector3 p)
+    /// <summary>Whether a point lies in the target's box grown by <paramref name="reach"/> each side; a target without a box holds none.</summary>
+    private static bool Inside(Target place, System.Numerics.Vector3 p, System.Numerics.Vector2 reach = default) =>
+        Gap(place, p, reach) >= 0f;
+
+    /// <summary>The point's city-block distance from the middle of the target's grown box when inside it; -1 outside.</summary>
+    private static float Gap(Target place, System.Numerics.Vector3 p, System.Numerics.Vector2 reach)
     {
         if (place.Collider is not { } box)
         {
-            return false;
+            return -1f;
         }
         var at = place.Object.WorldPosition;
         var scale = place.Object.LocalScale;
-        return MathF.Abs(p.X - at.X) <= box.Size.X * 0.5f * MathF.Abs(scale.X)
-            && MathF.Abs(p.Y - at.Y) <= box.Size.Y * 0.5f * MathF.Abs(scale.Y);
+        var dx = MathF.Abs(p.X - at.X);
+        var dy = MathF.Abs(p.Y - at.Y);
+        var inside = dx <= box.Size.X * 0.5f * MathF.Abs(scale.X) + reach.X && dy <= box.Size.Y * 0.5f * MathF.Abs(scale.Y) + reach.Y;
+        return inside ? dx + dy : -1f;
     }
 
     /// <summary>
@@ -160,17 +167,9 @@ public sealed partial class Level1Manager
         var nearest = float.MaxValue;
         foreach (var strip in strips)
         {
-            if (strip is not { Object.Tag: "strip", Collider: { } box })
+            if (strip is { Object.Tag: "strip" } && Gap(strip, p, reach) is var gap and >= 0f && gap < nearest)
             {
-                continue;
-            }
-            var at = strip.Object.WorldPosition;
-            var scale = strip.Object.LocalScale;
-            var dx = MathF.Abs(p.X - at.X);
-            var dy = MathF.Abs(p.Y - at.Y);
-            if (dx <= box.Size.X * 0.5f * MathF.Abs(scale.X) + reach.X && dy <= box.Size.Y * 0.5f * MathF.Abs(scale.Y) + reach.Y && dx + dy < nearest)
-            {
-                nearest = dx + dy;
+                nearest = gap;
                 best = strip.Object;
             }
         }
