@@ -259,6 +259,75 @@ public class SpaTruePictureTests
     }
 
     /// <summary>
+    /// Five wax blobs, six strip places: the tool let go over any free place lays its strip there, not only on
+    /// the one marked next (a drop on a visible blob used to spring back until the bare place had its strip);
+    /// the marked place stays free and is offered on the next press.
+    /// </summary>
+    [Theory]
+    [InlineData(4)] // the bare place, out of turn
+    [InlineData(5)] // a wax blob, out of turn
+    [InlineData(2)]
+    public void The_strip_tool_let_go_over_any_free_place_lays_the_strip_there(int place)
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        var tool = rig.Find("/ThirdToolSet/stripHolder/stripTool");
+        tool.Get<BoxTrigger>()!.Enabled = true;
+        var strips = rig.Find("/part2/Strips").Children;
+        rig.Play.Press(tool);
+        tool.WorldPosition = strips[place].WorldPosition;
+        rig.Play.Release();
+        Assert.Equal("strip2", strips[place].Tag);
+        Assert.True(strips[place].IsActiveSelf, "the strip laid out of turn does not show");
+        Assert.Equal(1, rig.Spa.stripCouner);
+        Assert.False(strips[0].IsActiveSelf, "the marked place kept a strip that was never laid");
+        Assert.Equal("strip", strips[0].Tag);
+        rig.Seconds(SpaStages.NextStripWait + 0.04);
+        rig.Play.Press(tool);
+        Assert.True(strips[0].IsActiveSelf, "the next press does not offer the first free place");
+    }
+
+    /// <summary>
+    /// A peeled strip shows on its back only what lay under it (the one from the place with no wax shows no wax
+    /// nor hairs) and is drawn over the strips still on the hand as it leaves; rubbed down, a strip changes to its done look (a tick), while one still being rubbed does not.
+    /// </summary>
+    [Fact]
+    public void A_strip_shows_its_true_state_when_rubbed_down_and_when_peeled()
+    {
+        var rig = StripsLaid();
+        var strips = rig.Find("/part2/Strips").Children;
+        var rubber = rig.Find("/stripCollider");
+        rig.Spa.StripColliderr(rubber, strips[1]);
+        for (var guard = 0; strips[0].Get<BoxTrigger>()!.Enabled && guard < 200; guard++)
+        {
+            rig.Spa.StripColliderr(rubber, strips[0]);
+        }
+        Assert.Same(rig.Spa.DoneStrip, strips[0].GetChild(1).Get<SpriteRenderer>()!.Sprite);
+        Assert.NotSame(rig.Spa.DoneStrip, strips[1].GetChild(1).Get<SpriteRenderer>()!.Sprite);
+        foreach (var strip in strips)
+        {
+            for (var guard = 0; strip.Get<BoxTrigger>()!.Enabled && guard < 200; guard++)
+            {
+                rig.Spa.StripColliderr(rubber, strip);
+            }
+        }
+        var wax = rig.Find("/part2/WaxSpots").Children;
+        foreach (var strip in strips)
+        {
+            rig.Spa.StripClick(strip);
+            var box = Drawn(strip);
+            var onWax = wax.Any(w => Inside(new(w.WorldPosition.X, w.WorldPosition.Y), box));
+            var back = strip.GetChild(1).Get<SpriteRenderer>()!.Sprite;
+            Assert.Same(onWax ? rig.Spa.OpenStrip : rig.Spa.OpenBareStrip, back);
+            // It slides away over the strips still on the hand, not behind them.
+            var drawn = strip.GetChild(1).Get<SpriteRenderer>()!.SortingOrder;
+            Assert.All(strips.Where(o => o.Get<BoxTrigger>()!.Enabled).SelectMany(o => o.Children.Append(o)), o =>
+                Assert.True(o.Get<SpriteRenderer>()!.SortingOrder < drawn, $"{strip.Path}'s back is drawn under {o.Path}"));
+        }
+        Assert.Contains(strips, s => s.GetChild(1).Get<SpriteRenderer>()!.Sprite == rig.Spa.OpenBareStrip);
+    }
+
+    /// <summary>
     /// Pressing the hand rest used to bring up a faded tick that restarted the running stage's count, so a
     /// soap stage pressed midway could never end; whatever the press shows, the stage still ends on its bubbles.
     /// </summary>

@@ -48,6 +48,16 @@ public sealed partial class Level1Manager
     public int applyCounter;
 
     public SpriteAsset? OpenStrip;
+
+    /// <summary>
+    /// The back of a peeled strip that lay where no wax was: plain, without the wax and hairs of
+    /// <see cref="OpenStrip"/> (unset: every strip shows <see cref="OpenStrip"/>).
+    /// </summary>
+    public SpriteAsset? OpenBareStrip;
+
+    /// <summary>The look of a strip rubbed all the way down, told apart from one still to rub (unset: the rubbed picture stays).</summary>
+    public SpriteAsset? DoneStrip;
+
     public SceneObject? removingparent;
 
     /// <summary>Strips peeled so far (set by code).</summary>
@@ -68,6 +78,7 @@ public sealed partial class Level1Manager
     private readonly Target?[] strips = new Target?[Strips];
     private readonly SpriteRenderer?[] rubbedStrips = new SpriteRenderer?[Strips];
     private readonly SpriteRenderer?[] pressedBands = new SpriteRenderer?[Strips];
+    private readonly bool[] bareStrips = new bool[Strips];
     private TargetSet? waxSpots;
 
     private void ResolveHandCare()
@@ -108,7 +119,61 @@ public sealed partial class Level1Manager
             strips[i] = new Target(strip);
             rubbedStrips[i] = strip.ChildCount > 1 ? strip.GetOnChild<SpriteRenderer>(1) : null;
             pressedBands[i] = strip.ChildCount > 2 ? strip.GetOnChild<SpriteRenderer>(2) : null;
+            bareStrips[i] = !AnyUnder(strips[i]!, wax);
         }
+    }
+
+    /// <summary>Whether one of the objects sits inside the target's box (a wax spot under a strip's place).</summary>
+    private static bool AnyUnder(Target place, SceneObject?[] objects)
+    {
+        foreach (var o in objects)
+        {
+            if (o is not null && Inside(place, o.WorldPosition))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether a point lies in the target's box grown by <paramref name="reach"/> each side; a target without a box holds none.</summary>
+    private static bool Inside(Target place, System.Numerics.Vector3 p, System.Numerics.Vector2 reach = default) =>
+        Gap(place, p, reach) >= 0f;
+
+    /// <summary>The point's city-block distance from the middle of the target's grown box when inside it; -1 outside.</summary>
+    private static float Gap(Target place, System.Numerics.Vector3 p, System.Numerics.Vector2 reach)
+    {
+        if (place.Collider is not { } box)
+        {
+            return -1f;
+        }
+        var at = place.Object.WorldPosition;
+        var scale = place.Object.LocalScale;
+        var dx = MathF.Abs(p.X - at.X);
+        var dy = MathF.Abs(p.Y - at.Y);
+        var inside = dx <= box.Size.X * 0.5f * MathF.Abs(scale.X) + reach.X && dy <= box.Size.Y * 0.5f * MathF.Abs(scale.Y) + reach.Y;
+        return inside ? dx + dy : -1f;
+    }
+
+    /// <summary>
+    /// The free strip place (still tagged "strip") the strip tool was let go over, the nearest of those its box
+    /// overlaps, or null: a strip dropped on any free place goes there, not only on the one marked next.
+    /// </summary>
+    public SceneObject? FreeStripUnder(SceneObject tool)
+    {
+        var p = tool.WorldPosition;
+        var reach = tool.Get<BoxTrigger>() is { } own ? own.Size * 0.5f : System.Numerics.Vector2.Zero;
+        SceneObject? best = null;
+        var nearest = float.MaxValue;
+        foreach (var strip in strips)
+        {
+            if (strip is { Object.Tag: "strip" } && Gap(strip, p, reach) is var gap and >= 0f && gap < nearest)
+            {
+                nearest = gap;
+                best = strip.Object;
+            }
+        }
+        return best;
     }
 
     // ---- the counting stages (contact start, rows 1 and 3 to 8 of the drag script) ----
@@ -405,6 +470,11 @@ public sealed partial class Level1Manager
         if (rubbed is not null)
         {
             rubbed.Color = Rgba.White;
+            // Done looks done: pressed flat with a tick, so a child does not rub it again.
+            if (DoneStrip is not null)
+            {
+                SceneFrame.SetPicture(rubbed.Object, DoneStrip);
+            }
         }
         applyCounter++;
         if (applyCounter == Strips)
@@ -435,7 +505,14 @@ public sealed partial class Level1Manager
         SoundsManagerr.instance?.TouchSound?.Play();
         SetBox(obj, false);
         obj.GetChild(0).SetActivation(false);
-        SceneFrame.SetPicture(obj.GetChild(1), OpenStrip);
+        // The back shows only what lay under the strip: no wax and no hairs where there was no wax.
+        var i = StripIndex(obj);
+        SceneFrame.SetPicture(obj.GetChild(1), i >= 0 && bareStrips[i] && OpenBareStrip is not null ? OpenBareStrip : OpenStrip);
+        // It leaves over the strips still on the hand, not sliding behind them.
+        if (obj.GetChild(1).Get<SpriteRenderer>() is { } back)
+        {
+            back.SortingOrder = PeeledOrder;
+        }
         PointAtStrip();
         if (stCounter > Strips - 1)
         {
@@ -498,7 +575,7 @@ public sealed partial class Level1Manager
             if (strip?.Object is { Tag: "strip" } slot && stripTool is not null)
             {
                 // The strip's place shows for the whole step, not only once the tool is near it: six places
-                // alike, and only this one takes the strip.
+                // alike, and this one is where to go next (a drop on another free place is taken too).
                 HintKit.Current?.Step(stripTool, slot, StripDropNear, markPlace: true);
                 return;
             }

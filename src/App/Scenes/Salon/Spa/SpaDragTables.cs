@@ -50,6 +50,13 @@ internal static class SpaDragTables
     [
         new("stripTool", static (s, t) =>
         {
+            // Let go over another free place: the strip goes there (the marked one is only the suggestion).
+            if (!t.Locked && s.FreeStripUnder(t.Object) is { } place)
+            {
+                place.SetActivation(true);
+                place.Tag = "strip2";
+                s.StripCollider(t.Object, place);
+            }
             if (NextStrip(s) is { Tag: "strip" } unlaid)
             {
                 unlaid.SetActivation(false);
@@ -103,7 +110,24 @@ internal static class SpaDragTables
         TipChild = [("shower", 1)],
     };
 
-    /// <summary>The strip the strip tool lays next, while fewer than six are laid.</summary>
-    private static SceneObject? NextStrip(Level1Manager s) =>
-        s.stripCouner <= SpaStages.Strips - 1 && s.stParent is { } strips && s.stripCouner < strips.ChildCount ? strips.GetChild(s.stripCouner) : null;
+    /// <summary>
+    /// The strip the strip tool lays next, while fewer than six are laid: the first place still free (the
+    /// same as child <c>stripCouner</c> while they are laid in order; one laid out of order is skipped).
+    /// </summary>
+    private static SceneObject? NextStrip(Level1Manager s)
+    {
+        if (s.stripCouner > SpaStages.Strips - 1 || s.stParent is not { } strips)
+        {
+            return null;
+        }
+        var n = Math.Min(strips.ChildCount, SpaStages.Strips);
+        for (var i = 0; i < n; i++)
+        {
+            if (strips.GetChild(i) is { Tag: "strip" } free)
+            {
+                return free;
+            }
+        }
+        return null;
+    }
 }

@@ -69,6 +69,9 @@ public static class SpaStages
     /// <summary>Local left end and full width of a strip's pressed band: the part between the strip's pink ends.</summary>
     public const float PressedLeft = -0.63f, PressedWidth = 1.26f;
     public static readonly Vector3 PeeledScale = new(1.1f, 1.1f, 1.1f);
+
+    /// <summary>Drawing order of a peeled strip's back as it leaves: over the strips still on the hand (11 to 13).</summary>
+    public const int PeeledOrder = 16;
     public const float PeelWait = 1f;
     public const float PeelAwayX = 10f;
     public const float PeelSeconds = 1.5f;
