@@ -180,6 +180,60 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// A spray whose stage ends while the finger goes on moving stays under the finger, sprays nothing more,
+    /// and goes to its rest at the let-go: frozen where the stage ended, it sat apart from the finger.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spray_whose_stage_ends_while_the_finger_moves_on_stays_under_the_finger(bool layer)
+    {
+        NailArtRig rig;
+        string tool, spots;
+        Vector3 rest;
+        if (layer)
+        {
+            rig = CloseUp(2);
+            LayerTab(rig, 0);
+            Design(rig, 0, 1);
+            (tool, spots, rest) = (LayerSpray, $"{Finger}/layer0/spots", new Vector3(-12.35f, -1f, 0f));
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            // A sticker put on first: the can is drawn full while it waits to seal it.
+            rig.Tab("tattooTab");
+            rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
+            (tool, spots, rest) = (TattooSpray, Hand + "/TattoMaskParent", new Vector3(-2f, -2.6f, 0f));
+        }
+        var can = rig.Find(tool);
+        var drag = can.Get<Drag2>()!;
+        rig.Driver.PressOn(can);
+        foreach (var spot in rig.Find(spots).Children)
+        {
+            if (drag.isStop)
+            {
+                break;
+            }
+            rig.Driver.DragTo(spot.WorldPosition, 4);
+        }
+        Assert.True(drag.isStop, "the held spray ends its stage");
+        var finger = rig.Driver.ToScreen(can.GetChild(0).WorldPosition) + new Vector2(80f, 40f);
+        rig.Driver.DragToScreen(finger, 6);
+        rig.Driver.Hold(2);
+        var nozzle = rig.Driver.ToScreen(can.GetChild(0).WorldPosition);
+        Assert.True(Vector2.Distance(finger, nozzle) < 1f, $"the nozzle at {nozzle}, the finger at {finger}");
+        // The tattoo can turns faint for want of a sticker only once let go, not in the finger.
+        var picture = can.Get<SpriteRenderer>()!;
+        Assert.Equal(1f, picture.Alpha);
+        rig.Driver.Release();
+        rig.Seconds(1f);
+        Assert.Equal(rest, can.LocalPosition);
+        Assert.Equal(layer, picture.Alpha == 1f);
+    }
+
+    /// <summary>
     /// A spray pressed and held still has its nozzle under the finger from the press: held by the can until
     /// the first move, the nozzle stood a can's height above a finger that a child on a phone seldom moves
     /// before spraying.
