@@ -268,7 +268,9 @@ public class NailArtLayerTests
 
     /// <summary>
     /// A gem dragged from its tray and let go on the nail is chosen as a tap chooses it (its picture on the
-    /// layer, the spray brought); let go away from the nail, it is not.
+    /// layer, the spray brought); let go away from the nail, it is not. Either way it is seen going back to
+    /// its tray: only the spray puts it on, and hidden on the nail at the let-go it seemed put on and gone.
+    /// Over the nail it is drawn see-through, not as if put on.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -279,17 +281,22 @@ public class NailArtLayerTests
         LayerTab(rig, 3);
         var spots = rig.Find($"{Finger}/layer3/spots");
         rig.Driver.PressOn($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1");
+        var home = rig.Driver.PointOn(rig.Find($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1"));
         var to = onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f);
         rig.Driver.DragTo(to, 20);
         // The gem goes with the finger: its preview, drawn under it (it drops nothing: its collider stays off).
         var preview = rig.Scene.dummySprite;
         Assert.Equal(("stoneRuby", true, false), (preview.Get<SpriteRenderer>()!.Sprite?.Name, preview.Get<SpriteRenderer>()!.Enabled, preview.Get<BoxTrigger>()!.Enabled));
         Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(preview.WorldPosition.X, preview.WorldPosition.Y)) < 0.05f);
+        Assert.Equal(onTheNail, preview.Get<SpriteRenderer>()!.Alpha < 1f);
         rig.Driver.Release();
-        // Let go on the nail, the gem is taken and goes; away from it, it is seen going back to its tray first.
-        Assert.Equal(!onTheNail, preview.Get<SpriteRenderer>()!.Enabled);
+        rig.Play.Frames(2);
+        Assert.True(preview.Get<SpriteRenderer>()!.Enabled, "let go, the gem must not vanish where it was let go");
         rig.Seconds(Level2Manager.PreviewBackSeconds + 0.05f);
-        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "let go, the preview goes");
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "back in its tray, the preview goes");
+        var back = rig.Driver.ToScreen(preview.WorldPosition);
+        // Back where the drag began, within the tray slot it came from.
+        Assert.True(Vector2.Distance(home, back) < 40f, $"back at {back}, picked up at {home}");
         rig.Seconds(0.55f);
         var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");
         Assert.Equal(onTheNail, live.Sprite?.Name == "stoneRuby");

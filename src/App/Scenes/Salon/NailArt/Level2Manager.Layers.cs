@@ -434,9 +434,14 @@ public sealed partial class Level2Manager
 
     private Button? draggedDesign;
 
+    /// <summary>How a dragged design is drawn while over the nail: it goes on only where it is sprayed, and drawn whole there it looked put on.</summary>
+    internal const float DesignOverNailAlpha = 0.5f;
+
     /// <summary>
     /// A design button dragged out of its tray (a drag is no click) and let go on the nail is chosen as a tap
-    /// chooses it: a child carries a gem or a ring to the nail rather than tapping it.
+    /// chooses it: a child carries a gem or a ring to the nail rather than tapping it. Either way the design
+    /// glides back to its tray, since only the spray it brings puts it on: hidden at the let-go on the nail,
+    /// it seemed put on and then gone.
     /// </summary>
     private void DesignDrag()
     {
@@ -457,22 +462,27 @@ public sealed partial class Level2Manager
             // that she carries it; nothing moved before, and a gem dragged to the nail seemed not taken.
             Preview.Follow(Engine.ScreenToWorld(input.Position));
         }
+        var overNail = IsOverNail(Engine.ScreenToWorld(input.Position));
+        if (Preview.Sprite is { } picture)
+        {
+            picture.Alpha = overNail && input.IsHeld ? DesignOverNailAlpha : 1f;
+        }
         if (!input.ReleasedThisFrame || draggedDesign is not { IsAlive: true } button)
         {
             return;
         }
         draggedDesign = null;
-        var at = Engine.ScreenToWorld(input.Position);
-        var nail = layers[CurrentLayer].Spots.WorldPosition;
-        if (SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach)
+        SendPreviewBack();
+        if (overNail)
         {
-            Preview.SetShown(false);
             button.Click.Raise();
         }
-        else
-        {
-            SendPreviewBack();
-        }
+    }
+
+    private bool IsOverNail(Vector3 at)
+    {
+        var nail = layers[CurrentLayer].Spots.WorldPosition;
+        return SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach;
     }
 
     /// <summary>The preview shows the dragged design's picture, by its grid's name and its own number.</summary>
