@@ -303,6 +303,27 @@ public class NailArtLayerTests
         Assert.Equal(onTheNail, rig.Find(LayerSpray).LocalPosition == new Vector3(-2.35f, -1f, 0f));
     }
 
+    /// <summary>
+    /// A can brought for one tab's design goes home when another tab is chosen (a ruby's can stood by the nail
+    /// on the ring tab, doing nothing); the same tab again keeps it, and the next design brings it back.
+    /// </summary>
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void A_can_whose_tab_is_left_goes_home(int nextTab, bool stays)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 3);
+        Design(rig, 3, 1);
+        var can = rig.Find(LayerSpray);
+        Assert.Equal(new Vector3(-2.35f, -1f, 0f), can.LocalPosition);
+        LayerTab(rig, nextTab);
+        Assert.Equal(stays ? new Vector3(-2.35f, -1f, 0f) : new Vector3(-12.35f, -1f, 0f), can.LocalPosition);
+        Design(rig, nextTab, 0);
+        Assert.Equal(new Vector3(-2.35f, -1f, 0f), can.LocalPosition);
+    }
+
     /// <summary>The spray shows a polish colour only for a colour; for a pattern, a gradient, a gem or a ring it is the plain spray, whatever colour came before.</summary>
     [Theory]
     [InlineData(0, 2, "sprayGold")]

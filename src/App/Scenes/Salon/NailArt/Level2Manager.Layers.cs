@@ -178,6 +178,14 @@ public sealed partial class Level2Manager
         Highlight(button);
         Touch();
         HintKit.Current?.ClearHold();
+        if (n != currentGrid && !layerSpray.Tool.Held && !layerSpray.Tool.Locked && !AtRest(MaskingTool.LocalPosition))
+        {
+            // The can carries the last tab's design: left standing, it did nothing on the new layer (a can
+            // locked by its layer's end is on its way home already).
+            HintKit.Current?.ClearFor(MaskingTool);
+            layerSpray.Close();
+            Slide(MaskingTool, NailArtTables.SprayAway, 0.5f);
+        }
         currentGrid = n;
         foreach (var grid in DecoGrids)
         {
@@ -197,6 +205,9 @@ public sealed partial class Level2Manager
         limit = chosen.Spots.ChildCount;
         SortColourAndRainbow(n);
     }
+
+    /// <summary>Whether the layer spray stands at one of its rests, out of the close-up's way.</summary>
+    private static bool AtRest(Vector3 at) => at == NailArtTables.SprayAway || at == NailArtTables.Park || at == NailArtTables.LowPark;
 
     /// <summary>A colour design: its picture on layer 0 (by nail shape); the spots re-armed, the spray shows the colour and comes back.</summary>
     public void ChangeColor() => ChooseDesign(NailArtTables.Colour);
