@@ -61,6 +61,47 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// Once the spray has begun on its place (the nail, or a sticker), the next mark is no longer on the place
+    /// while the child sprays it: it covered the work. Let go unfinished, the mark is on the can again.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_mark_leaves_the_place_being_sprayed(bool layer)
+    {
+        NailArtRig rig;
+        string tool, spots;
+        if (layer)
+        {
+            rig = CloseUp();
+            LayerTab(rig, 3);
+            Design(rig, 3, 1);
+            (tool, spots) = (LayerSpray, $"{Finger}/layer3/spots");
+        }
+        else
+        {
+            rig = Open();
+            rig.Seconds(0.6f);
+            rig.Tab("tattooTab");
+            rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
+            (tool, spots) = (TattooSpray, Hand + "/TattoMaskParent");
+        }
+        var hints = Scenes.Stages.HintKit.Current!;
+        var can = rig.Find(tool);
+        rig.Driver.PressOn(can);
+        rig.Play.Frames(1);
+        Assert.Same(rig.Find(spots), hints.Pointing);
+        rig.Driver.DragTo(rig.Find(spots).GetChild(0).WorldPosition, 4);
+        rig.Driver.Hold(2);
+        Assert.True(rig.Scene.StyleMaskCounter > 0, "one spot sprayed");
+        Assert.Same(can, hints.Pointing); // on the can in the finger: hidden
+        Assert.False(hints.nextMark.Get<SpriteRenderer>()!.Enabled, "the next mark over the work");
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Same(can, hints.Pointing);
+    }
+
+    /// <summary>
     /// The spray let go on the middle of the nail paints its middle, four spots of eight (a short scrub, not a
     /// sweep over every spot), and the ring round the nail shows how much of the layer is done; the next spot
     /// ends the layer and the ring goes.

@@ -236,6 +236,7 @@ public sealed partial class Level2Manager
         if (!MaskStep.Count(null, layerCounts[CurrentLayer], collision, ref none, ref StyleMaskCounter))
         {
             SprayProgress(layers[CurrentLayer].Spots, limit - NailArtTables.LayerShort);
+            MarkOnlyTheCan(MaskingTool);
             return;
         }
         StyleMaskCounter = 0;

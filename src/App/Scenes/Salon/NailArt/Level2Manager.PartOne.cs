@@ -152,6 +152,7 @@ public sealed partial class Level2Manager
             if (!tattooInView)
             {
                 SprayProgress(TattoMaskParent, TattoMaskParent.ChildCount - NailArtTables.TattooShort);
+                MarkOnlyTheCan(TattoTool);
             }
             return;
         }
