@@ -69,23 +69,7 @@ public class NailArtLayerTests
     [InlineData(false)]
     public void The_next_mark_leaves_the_place_being_sprayed(bool layer)
     {
-        NailArtRig rig;
-        string tool, spots;
-        if (layer)
-        {
-            rig = CloseUp();
-            LayerTab(rig, 3);
-            Design(rig, 3, 1);
-            (tool, spots) = (LayerSpray, $"{Finger}/layer3/spots");
-        }
-        else
-        {
-            rig = Open();
-            rig.Seconds(0.6f);
-            rig.Tab("tattooTab");
-            rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
-            (tool, spots) = (TattooSpray, Hand + "/TattoMaskParent");
-        }
+        var (rig, tool, spots) = SprayReady(layer, finger: 1, layerTab: 3, stickerFirst: true);
         var hints = Scenes.Stages.HintKit.Current!;
         var can = rig.Find(tool);
         rig.Driver.PressOn(can);
@@ -168,33 +152,38 @@ public class NailArtLayerTests
     }
 
     /// <summary>
-    /// A spray whose stage ends under a finger still holding it waits for the let-go, then goes to its rest
-    /// (the tattoo spray to its rack, the layer spray off the screen). Sent at the stage end, it slid away
-    /// from under the finger, and two seconds later, armed again, jumped back under it. Held past the
-    /// re-arming, it is the finger's again and its release glides it back to where it was pressed.
+    /// A spray ready to use: the layer spray on <paramref name="finger"/>'s close-up, tab
+    /// <paramref name="layerTab"/> and its design 1 chosen, or the tattoo spray on the hand (with a sticker
+    /// put on first when <paramref name="stickerFirst"/>); the rig, the spray's path and its spots' parent.
     /// </summary>
-    [Theory]
-    [InlineData(false, 30, false)]
-    [InlineData(true, 30, false)]
-    [InlineData(false, 150, true)]
-    public void A_spray_whose_stage_ends_under_the_finger_waits_for_the_let_go(bool layer, int heldFrames, bool reArmed)
+    private static (NailArtRig Rig, string Tool, string Spots) SprayReady(bool layer, int finger, int layerTab, bool stickerFirst)
     {
-        NailArtRig rig;
-        string tool, spots;
-        Vector3 rest;
         if (layer)
         {
-            rig = CloseUp(2);
-            LayerTab(rig, 0);
-            Design(rig, 0, 1);
-            (tool, spots, rest) = (LayerSpray, $"{Finger}/layer0/spots", new Vector3(-12.35f, -1f, 0f));
+            var closeUp = CloseUp(finger);
+            LayerTab(closeUp, layerTab);
+            Design(closeUp, layerTab, 1);
+            return (closeUp, LayerSpray, $"{Finger}/layer{layerTab}/spots");
         }
-        else
+        var rig = Open();
+        rig.Seconds(0.6f);
+        if (stickerFirst)
         {
-            rig = Open();
-            rig.Seconds(0.6f);
-            (tool, spots, rest) = (TattooSpray, Hand + "/TattoMaskParent", new Vector3(-2f, -2.6f, 0f));
+            rig.Tab("tattooTab");
+            rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
         }
+        return (rig, TattooSpray, Hand + "/TattoMaskParent");
+    }
+
+    /// <summary>
+    /// The layer spray (on finger 2's colour layer) or the tattoo spray (see <see cref="SprayReady"/>)
+    /// pressed and swept over its spots until its stage ends, still held:
+    /// the rig, the can, where its stage end sends it and where it was pressed.
+    /// </summary>
+    private static (NailArtRig Rig, SceneObject Can, Vector3 SentTo, Vector3 PressedAt) SprayedToItsEnd(bool layer, bool stickerFirst)
+    {
+        var (rig, tool, spots) = SprayReady(layer, finger: 2, layerTab: 0, stickerFirst);
+        var rest = layer ? new Vector3(-12.35f, -1f, 0f) : new Vector3(-2f, -2.6f, 0f);
         var can = rig.Find(tool);
         var drag = can.Get<Drag2>()!;
         var pressedAt = can.LocalPosition;
@@ -208,6 +197,22 @@ public class NailArtLayerTests
             rig.Driver.DragTo(spot.WorldPosition, 4);
         }
         Assert.True(drag.isStop, "the held spray ends its stage");
+        return (rig, can, rest, pressedAt);
+    }
+
+    /// <summary>
+    /// A spray whose stage ends under a finger still holding it waits for the let-go, then goes to its rest
+    /// (the tattoo spray to its rack, the layer spray off the screen). Sent at the stage end, it slid away
+    /// from under the finger, and two seconds later, armed again, jumped back under it. Held past the
+    /// re-arming, it is the finger's again and its release glides it back to where it was pressed.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 30, false)]
+    [InlineData(true, 30, false)]
+    [InlineData(false, 150, true)]
+    public void A_spray_whose_stage_ends_under_the_finger_waits_for_the_let_go(bool layer, int heldFrames, bool reArmed)
+    {
+        var (rig, can, rest, pressedAt) = SprayedToItsEnd(layer, stickerFirst: false);
         var ended = can.LocalPosition;
         rig.Driver.Hold(heldFrames);
         if (!reArmed)
@@ -229,37 +234,7 @@ public class NailArtLayerTests
     [InlineData(false)]
     public void A_spray_whose_stage_ends_while_the_finger_moves_on_stays_under_the_finger(bool layer)
     {
-        NailArtRig rig;
-        string tool, spots;
-        Vector3 rest;
-        if (layer)
-        {
-            rig = CloseUp(2);
-            LayerTab(rig, 0);
-            Design(rig, 0, 1);
-            (tool, spots, rest) = (LayerSpray, $"{Finger}/layer0/spots", new Vector3(-12.35f, -1f, 0f));
-        }
-        else
-        {
-            rig = Open();
-            rig.Seconds(0.6f);
-            // A sticker put on first: the can is drawn full while it waits to seal it.
-            rig.Tab("tattooTab");
-            rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
-            (tool, spots, rest) = (TattooSpray, Hand + "/TattoMaskParent", new Vector3(-2f, -2.6f, 0f));
-        }
-        var can = rig.Find(tool);
-        var drag = can.Get<Drag2>()!;
-        rig.Driver.PressOn(can);
-        foreach (var spot in rig.Find(spots).Children)
-        {
-            if (drag.isStop)
-            {
-                break;
-            }
-            rig.Driver.DragTo(spot.WorldPosition, 4);
-        }
-        Assert.True(drag.isStop, "the held spray ends its stage");
+        var (rig, can, rest, _) = SprayedToItsEnd(layer, stickerFirst: true);
         var finger = rig.Driver.ToScreen(can.GetChild(0).WorldPosition) + new Vector2(80f, 40f);
         rig.Driver.DragToScreen(finger, 6);
         rig.Driver.Hold(2);
