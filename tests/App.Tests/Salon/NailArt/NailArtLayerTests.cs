@@ -61,6 +61,31 @@ public class NailArtLayerTests
     }
 
     /// <summary>
+    /// Once the spray has begun on its place (the nail, or a sticker), the next mark is no longer on the place
+    /// while the child sprays it: it covered the work. Let go unfinished, the mark is on the can again.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_mark_leaves_the_place_being_sprayed(bool layer)
+    {
+        var (rig, tool, spots) = SprayReady(layer, finger: 1, layerTab: 3, stickerFirst: true);
+        var hints = Scenes.Stages.HintKit.Current!;
+        var can = rig.Find(tool);
+        rig.Driver.PressOn(can);
+        rig.Play.Frames(1);
+        Assert.Same(rig.Find(spots), hints.Pointing);
+        rig.Driver.DragTo(rig.Find(spots).GetChild(0).WorldPosition, 4);
+        rig.Driver.Hold(2);
+        Assert.True(rig.Scene.StyleMaskCounter > 0, "one spot sprayed");
+        Assert.Same(can, hints.Pointing); // on the can in the finger: hidden
+        Assert.False(hints.nextMark.Get<SpriteRenderer>()!.Enabled, "the next mark over the work");
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Same(can, hints.Pointing);
+    }
+
+    /// <summary>
     /// The spray let go on the middle of the nail paints its middle, four spots of eight (a short scrub, not a
     /// sweep over every spot), and the ring round the nail shows how much of the layer is done; the next spot
     /// ends the layer and the ring goes.
@@ -127,33 +152,38 @@ public class NailArtLayerTests
     }
 
     /// <summary>
-    /// A spray whose stage ends under a finger still holding it waits for the let-go, then goes to its rest
-    /// (the tattoo spray to its rack, the layer spray off the screen). Sent at the stage end, it slid away
-    /// from under the finger, and two seconds later, armed again, jumped back under it. Held past the
-    /// re-arming, it is the finger's again and its release glides it back to where it was pressed.
+    /// A spray ready to use: the layer spray on <paramref name="finger"/>'s close-up, tab
+    /// <paramref name="layerTab"/> and its design 1 chosen, or the tattoo spray on the hand (with a sticker
+    /// put on first when <paramref name="stickerFirst"/>); the rig, the spray's path and its spots' parent.
     /// </summary>
-    [Theory]
-    [InlineData(false, 30, false)]
-    [InlineData(true, 30, false)]
-    [InlineData(false, 150, true)]
-    public void A_spray_whose_stage_ends_under_the_finger_waits_for_the_let_go(bool layer, int heldFrames, bool reArmed)
+    private static (NailArtRig Rig, string Tool, string Spots) SprayReady(bool layer, int finger, int layerTab, bool stickerFirst)
     {
-        NailArtRig rig;
-        string tool, spots;
-        Vector3 rest;
         if (layer)
         {
-            rig = CloseUp(2);
-            LayerTab(rig, 0);
-            Design(rig, 0, 1);
-            (tool, spots, rest) = (LayerSpray, $"{Finger}/layer0/spots", new Vector3(-12.35f, -1f, 0f));
+            var closeUp = CloseUp(finger);
+            LayerTab(closeUp, layerTab);
+            Design(closeUp, layerTab, 1);
+            return (closeUp, LayerSpray, $"{Finger}/layer{layerTab}/spots");
         }
-        else
+        var rig = Open();
+        rig.Seconds(0.6f);
+        if (stickerFirst)
         {
-            rig = Open();
-            rig.Seconds(0.6f);
-            (tool, spots, rest) = (TattooSpray, Hand + "/TattoMaskParent", new Vector3(-2f, -2.6f, 0f));
+            rig.Tab("tattooTab");
+            rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
         }
+        return (rig, TattooSpray, Hand + "/TattoMaskParent");
+    }
+
+    /// <summary>
+    /// The layer spray (on finger 2's colour layer) or the tattoo spray (see <see cref="SprayReady"/>)
+    /// pressed and swept over its spots until its stage ends, still held:
+    /// the rig, the can, where its stage end sends it and where it was pressed.
+    /// </summary>
+    private static (NailArtRig Rig, SceneObject Can, Vector3 SentTo, Vector3 PressedAt) SprayedToItsEnd(bool layer, bool stickerFirst)
+    {
+        var (rig, tool, spots) = SprayReady(layer, finger: 2, layerTab: 0, stickerFirst);
+        var rest = layer ? new Vector3(-12.35f, -1f, 0f) : new Vector3(-2f, -2.6f, 0f);
         var can = rig.Find(tool);
         var drag = can.Get<Drag2>()!;
         var pressedAt = can.LocalPosition;
@@ -167,6 +197,22 @@ public class NailArtLayerTests
             rig.Driver.DragTo(spot.WorldPosition, 4);
         }
         Assert.True(drag.isStop, "the held spray ends its stage");
+        return (rig, can, rest, pressedAt);
+    }
+
+    /// <summary>
+    /// A spray whose stage ends under a finger still holding it waits for the let-go, then goes to its rest
+    /// (the tattoo spray to its rack, the layer spray off the screen). Sent at the stage end, it slid away
+    /// from under the finger, and two seconds later, armed again, jumped back under it. Held past the
+    /// re-arming, it is the finger's again and its release glides it back to where it was pressed.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 30, false)]
+    [InlineData(true, 30, false)]
+    [InlineData(false, 150, true)]
+    public void A_spray_whose_stage_ends_under_the_finger_waits_for_the_let_go(bool layer, int heldFrames, bool reArmed)
+    {
+        var (rig, can, rest, pressedAt) = SprayedToItsEnd(layer, stickerFirst: false);
         var ended = can.LocalPosition;
         rig.Driver.Hold(heldFrames);
         if (!reArmed)
@@ -177,6 +223,30 @@ public class NailArtLayerTests
         rig.Driver.Release();
         rig.Seconds(1f);
         Assert.Equal(reArmed ? pressedAt : rest, can.LocalPosition);
+    }
+
+    /// <summary>
+    /// A spray whose stage ends while the finger goes on moving stays under the finger, sprays nothing more,
+    /// and goes to its rest at the let-go: frozen where the stage ended, it sat apart from the finger.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_spray_whose_stage_ends_while_the_finger_moves_on_stays_under_the_finger(bool layer)
+    {
+        var (rig, can, rest, _) = SprayedToItsEnd(layer, stickerFirst: true);
+        var finger = rig.Driver.ToScreen(can.GetChild(0).WorldPosition) + new Vector2(80f, 40f);
+        rig.Driver.DragToScreen(finger, 6);
+        rig.Driver.Hold(2);
+        var nozzle = rig.Driver.ToScreen(can.GetChild(0).WorldPosition);
+        Assert.True(Vector2.Distance(finger, nozzle) < 1f, $"the nozzle at {nozzle}, the finger at {finger}");
+        // The tattoo can turns faint for want of a sticker only once let go, not in the finger.
+        var picture = can.Get<SpriteRenderer>()!;
+        Assert.Equal(1f, picture.Alpha);
+        rig.Driver.Release();
+        rig.Seconds(1f);
+        Assert.Equal(rest, can.LocalPosition);
+        Assert.Equal(layer, picture.Alpha == 1f);
     }
 
     /// <summary>
@@ -214,7 +284,9 @@ public class NailArtLayerTests
 
     /// <summary>
     /// A gem dragged from its tray and let go on the nail is chosen as a tap chooses it (its picture on the
-    /// layer, the spray brought); let go away from the nail, it is not.
+    /// layer, the spray brought); let go away from the nail, it is not. Either way it is seen going back to
+    /// its tray: only the spray puts it on, and hidden on the nail at the let-go it seemed put on and gone.
+    /// Over the nail it is drawn see-through, not as if put on.
     /// </summary>
     [Theory]
     [InlineData(true)]
@@ -225,21 +297,47 @@ public class NailArtLayerTests
         LayerTab(rig, 3);
         var spots = rig.Find($"{Finger}/layer3/spots");
         rig.Driver.PressOn($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1");
+        var home = rig.Driver.PointOn(rig.Find($"{Layers}/LayerGrids/NailStoneGrid/NailStone/1"));
         var to = onTheNail ? spots.WorldPosition : spots.WorldPosition + new Vector3(6f, 0f, 0f);
         rig.Driver.DragTo(to, 20);
         // The gem goes with the finger: its preview, drawn under it (it drops nothing: its collider stays off).
         var preview = rig.Scene.dummySprite;
         Assert.Equal(("stoneRuby", true, false), (preview.Get<SpriteRenderer>()!.Sprite?.Name, preview.Get<SpriteRenderer>()!.Enabled, preview.Get<BoxTrigger>()!.Enabled));
         Assert.True(Vector2.Distance(new Vector2(to.X, to.Y), new Vector2(preview.WorldPosition.X, preview.WorldPosition.Y)) < 0.05f);
+        Assert.Equal(onTheNail, preview.Get<SpriteRenderer>()!.Alpha < 1f);
         rig.Driver.Release();
-        // Let go on the nail, the gem is taken and goes; away from it, it is seen going back to its tray first.
-        Assert.Equal(!onTheNail, preview.Get<SpriteRenderer>()!.Enabled);
+        rig.Play.Frames(2);
+        Assert.True(preview.Get<SpriteRenderer>()!.Enabled, "let go, the gem must not vanish where it was let go");
         rig.Seconds(Level2Manager.PreviewBackSeconds + 0.05f);
-        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "let go, the preview goes");
+        Assert.False(preview.Get<SpriteRenderer>()!.Enabled, "back in its tray, the preview goes");
+        var back = rig.Driver.ToScreen(preview.WorldPosition);
+        // Back where the drag began, within the tray slot it came from.
+        Assert.True(Vector2.Distance(home, back) < 40f, $"back at {back}, picked up at {home}");
         rig.Seconds(0.55f);
         var live = rig.Get<SpriteRenderer>($"{Finger}/layer3");
         Assert.Equal(onTheNail, live.Sprite?.Name == "stoneRuby");
         Assert.Equal(onTheNail, rig.Find(LayerSpray).LocalPosition == new Vector3(-2.35f, -1f, 0f));
+    }
+
+    /// <summary>
+    /// A can brought for one tab's design goes home when another tab is chosen (a ruby's can stood by the nail
+    /// on the ring tab, doing nothing); the same tab again keeps it, and the next design brings it back.
+    /// </summary>
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void A_can_whose_tab_is_left_goes_home(int nextTab, bool stays)
+    {
+        var rig = CloseUp();
+        LayerTab(rig, 3);
+        Design(rig, 3, 1);
+        var can = rig.Find(LayerSpray);
+        Assert.Equal(new Vector3(-2.35f, -1f, 0f), can.LocalPosition);
+        LayerTab(rig, nextTab);
+        Assert.Equal(stays ? new Vector3(-2.35f, -1f, 0f) : new Vector3(-12.35f, -1f, 0f), can.LocalPosition);
+        Design(rig, nextTab, 0);
+        Assert.Equal(new Vector3(-2.35f, -1f, 0f), can.LocalPosition);
     }
 
     /// <summary>The spray shows a polish colour only for a colour; for a pattern, a gradient, a gem or a ring it is the plain spray, whatever colour came before.</summary>

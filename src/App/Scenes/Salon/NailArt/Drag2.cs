@@ -46,6 +46,7 @@ public sealed class Drag2 : DragTool<Level2Manager, Drag2>, IContactHandler, ISc
     protected override void OnFrame()
     {
         Core.Frame();
+        StayUnderFingerWhileLocked();
         if (dragged is null)
         {
             return;
@@ -66,7 +67,24 @@ public sealed class Drag2 : DragTool<Level2Manager, Drag2>, IContactHandler, ISc
     public override void OnPointerPress()
     {
         SoundsManagerr.instance?.PickSound?.Play();
+        pressedFree = !Core.Tool.Locked;
         Core.Press();
+    }
+
+    private bool pressedFree;
+
+    /// <summary>
+    /// A spray whose stage ends while the finger still holds it stays under the finger (its tip is off, so it
+    /// sprays nothing) until the let-go sends it away: frozen where the stage ended, it sat apart from a finger
+    /// that moved on, and looked stuck to the nail. A spray pressed while locked is not carried.
+    /// </summary>
+    private void StayUnderFingerWhileLocked()
+    {
+        var tool = Core.Tool;
+        if (pressedFree && tool.Locked && tool.HeldAtTip && tool.Held)
+        {
+            DragModel.Follow(Object, DragModel.PointerWorld(Engine, camera) + DragModel.TipUnderFinger(Object, tool.TipChild));
+        }
     }
 
     public void OnContactStart(Trigger2D other) => contacts.Start(Object, other.Object);

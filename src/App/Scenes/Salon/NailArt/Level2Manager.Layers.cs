@@ -178,6 +178,14 @@ public sealed partial class Level2Manager
         Highlight(button);
         Touch();
         HintKit.Current?.ClearHold();
+        if (n != currentGrid && !layerSpray.Tool.Held && !layerSpray.Tool.Locked && !AtRest(MaskingTool.LocalPosition))
+        {
+            // The can carries the last tab's design: left standing, it did nothing on the new layer (a can
+            // locked by its layer's end is on its way home already).
+            HintKit.Current?.ClearFor(MaskingTool);
+            layerSpray.Close();
+            Slide(MaskingTool, NailArtTables.SprayAway, 0.5f);
+        }
         currentGrid = n;
         foreach (var grid in DecoGrids)
         {
@@ -197,6 +205,9 @@ public sealed partial class Level2Manager
         limit = chosen.Spots.ChildCount;
         SortColourAndRainbow(n);
     }
+
+    /// <summary>Whether the layer spray stands at one of its rests, out of the close-up's way.</summary>
+    private static bool AtRest(Vector3 at) => at == NailArtTables.SprayAway || at == NailArtTables.Park || at == NailArtTables.LowPark;
 
     /// <summary>A colour design: its picture on layer 0 (by nail shape); the spots re-armed, the spray shows the colour and comes back.</summary>
     public void ChangeColor() => ChooseDesign(NailArtTables.Colour);
@@ -225,6 +236,7 @@ public sealed partial class Level2Manager
         if (!MaskStep.Count(null, layerCounts[CurrentLayer], collision, ref none, ref StyleMaskCounter))
         {
             SprayProgress(layers[CurrentLayer].Spots, limit - NailArtTables.LayerShort);
+            MarkOnlyTheCan(MaskingTool);
             return;
         }
         StyleMaskCounter = 0;
@@ -434,9 +446,14 @@ public sealed partial class Level2Manager
 
     private Button? draggedDesign;
 
+    /// <summary>How a dragged design is drawn while over the nail: it goes on only where it is sprayed, and drawn whole there it looked put on.</summary>
+    internal const float DesignOverNailAlpha = 0.5f;
+
     /// <summary>
     /// A design button dragged out of its tray (a drag is no click) and let go on the nail is chosen as a tap
-    /// chooses it: a child carries a gem or a ring to the nail rather than tapping it.
+    /// chooses it: a child carries a gem or a ring to the nail rather than tapping it. Either way the design
+    /// glides back to its tray, since only the spray it brings puts it on: hidden at the let-go on the nail,
+    /// it seemed put on and then gone.
     /// </summary>
     private void DesignDrag()
     {
@@ -457,22 +474,27 @@ public sealed partial class Level2Manager
             // that she carries it; nothing moved before, and a gem dragged to the nail seemed not taken.
             Preview.Follow(Engine.ScreenToWorld(input.Position));
         }
+        var overNail = IsOverNail(Engine.ScreenToWorld(input.Position));
+        if (Preview.Sprite is { } picture)
+        {
+            picture.Alpha = overNail && input.IsHeld ? DesignOverNailAlpha : 1f;
+        }
         if (!input.ReleasedThisFrame || draggedDesign is not { IsAlive: true } button)
         {
             return;
         }
         draggedDesign = null;
-        var at = Engine.ScreenToWorld(input.Position);
-        var nail = layers[CurrentLayer].Spots.WorldPosition;
-        if (SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach)
+        SendPreviewBack();
+        if (overNail)
         {
-            Preview.SetShown(false);
             button.Click.Raise();
         }
-        else
-        {
-            SendPreviewBack();
-        }
+    }
+
+    private bool IsOverNail(Vector3 at)
+    {
+        var nail = layers[CurrentLayer].Spots.WorldPosition;
+        return SecondWorking.IsActiveInTree && Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(nail.X, nail.Y)) <= DesignDropReach;
     }
 
     /// <summary>The preview shows the dragged design's picture, by its grid's name and its own number.</summary>

@@ -152,17 +152,18 @@ public sealed partial class Level2Manager
             if (!tattooInView)
             {
                 SprayProgress(TattoMaskParent, TattoMaskParent.ChildCount - NailArtTables.TattooShort);
+                MarkOnlyTheCan(TattoTool);
             }
             return;
         }
         StyleMaskCounter = 0;
         tattooInView = true;
         SprayDone(TattoMaskParent);
-        ShowTattooSprayReady(false);
         HintKit.Current?.ClearFor(TattoTool);
         HintKit.Current?.ClearHold();
         tattooSpray.Close();
-        StartRoutine(tattooSpray.SendWhenLetGo());
+        // Faint only once let go: faded in the finger, the can seemed to slip out of it.
+        StartRoutine(tattooSpray.SendWhenLetGo(() => ShowTattooSprayReady(false)));
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
     }

@@ -193,6 +193,18 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
     /// </summary>
     private void SprayProgress(SceneObject spots, int needed) => HintKit.Current?.Hold(spots, StyleMaskCounter / (float)Math.Max(1, needed));
 
+    /// <summary>
+    /// Once a spray has begun on its place, the next mark leaves the place for the can (hidden in the finger,
+    /// shown again at the let-go): on the place it covered the work while the child sprayed it.
+    /// </summary>
+    private void MarkOnlyTheCan(SceneObject? can)
+    {
+        if (can is not null && StyleMaskCounter == 1)
+        {
+            HintKit.Current?.Step(can);
+        }
+    }
+
     /// <summary>Every move of this scene: to a local position at an even pace.</summary>
     private static void Slide(SceneObject? obj, Vector3 local, float seconds)
     {

@@ -29,14 +29,15 @@ internal sealed record SprayTool(StageTool Tool, BoxTrigger? Tip, Vector3 SendTo
     /// <summary>
     /// The stage end's move, once the finger lets the spray go: sent while held, the can slid away from under
     /// a finger still spraying. Armed again before the let-go, it is the finger's again and its release glides
-    /// it back as any release does.
+    /// it back as any release does. <paramref name="atLetGo"/>, when given, runs at the let-go either way.
     /// </summary>
-    public IEnumerator SendWhenLetGo()
+    public IEnumerator SendWhenLetGo(Action? atLetGo = null)
     {
         while (Tool.Held)
         {
             yield return null;
         }
+        atLetGo?.Invoke();
         if (Tool.Locked)
         {
             ToolMoves.SlideLocal(Tool.Object, SendTo, 0.5f);
