@@ -183,6 +183,9 @@ internal static class CakeDragTables
         // The glitter jar, tilted on its side, pours from its mouth, the piping bag's icing leaves its nozzle and
         // the cream spatula spreads with its blade ("knifeCollider"); the cutting knife cuts with its whole body.
         WorkAtTip = ["glitter", "cone", "knife2"],
+        // The spatula and the piping bag are held by their working end from the press on, where it spreads or
+        // pipes, not first where they were touched and then a blade's length away at the first move.
+        TipUnderFingerAtPress = ["cone", "knife2"],
         StayInPlace = ["handle", "stove", "doughBtn"],
         Glide = ReturnGlide.Quick,
     };
