@@ -83,6 +83,26 @@ public class CakeDragTests
         Assert.True(Vector2.Distance(new(finger.X, finger.Y), new(tip.X, tip.Y)) < 0.05f, $"the working end is at {tip}, the finger at {finger}");
     }
 
+    /// <summary>
+    /// A topping is held by the point pressed: dragged, it moves with the finger by as much as the finger, where
+    /// its middle used to jump under the finger at the first move.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, -0.15f)]
+    [InlineData(-0.2f, 0.2f)]
+    public void A_topping_keeps_the_point_pressed_under_the_finger(float x, float y)
+    {
+        var (rig, _) = Pressable("band");
+        var topping = rig.Find(PathOf("band"));
+        var start = topping.WorldPosition;
+        var finger = start + new Vector3(x, y, 0f);
+        rig.Play.Driver.PressAtWorld(finger);
+        var move = new Vector3(-1.5f, 1f, 0f);
+        rig.Play.Driver.DragTo(finger + move, 4);
+        IsAt(start + move, topping.WorldPosition);
+    }
+
     public static TheoryData<string> PressRows =>
     [
         "choclate", "handle", "stove", "doughBtn", "powder", "powder2", "jug", "milk", "egg", "sugar", "spoon", "grander",
