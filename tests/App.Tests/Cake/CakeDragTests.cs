@@ -63,6 +63,46 @@ public class CakeDragTests
         Assert.True(nearest <= reach, $"the fingertip at {fingertip} is {nearest} from the nearest cream spot, whose trigger reaches {reach}");
     }
 
+    /// <summary>
+    /// The spatula and the piping bag are held by their working end from the press itself: pressed anywhere on
+    /// their length, the blade's end or the nozzle comes under the finger before it moves, where it used to stay
+    /// a blade's length away until the first drag step.
+    /// </summary>
+    [Theory]
+    [InlineData("knife2", 0f)]
+    [InlineData("knife2", -0.4f)]
+    [InlineData("cone", 0f)]
+    [InlineData("cone", 0.4f)]
+    public void The_spatula_and_the_piping_bag_have_their_working_end_under_the_finger_from_the_press(string row, float along)
+    {
+        var (rig, _) = Pressable(row);
+        var tool = rig.Find(PathOf(row));
+        var finger = tool.WorldPosition + new Vector3(0f, along, 0f);
+        rig.Play.Driver.PressAtWorld(finger);
+        var tip = tool.GetChild(0).WorldPosition;
+        Assert.True(Vector2.Distance(new(finger.X, finger.Y), new(tip.X, tip.Y)) < 0.05f, $"the working end is at {tip}, the finger at {finger}");
+    }
+
+    /// <summary>
+    /// A topping is held by the point pressed: dragged, it moves with the finger by as much as the finger, where
+    /// its middle used to jump under the finger at the first move.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.2f, -0.15f)]
+    [InlineData(-0.2f, 0.2f)]
+    public void A_topping_keeps_the_point_pressed_under_the_finger(float x, float y)
+    {
+        var (rig, _) = Pressable("band");
+        var topping = rig.Find(PathOf("band"));
+        var start = topping.WorldPosition;
+        var finger = start + new Vector3(x, y, 0f);
+        rig.Play.Driver.PressAtWorld(finger);
+        var move = new Vector3(-1.5f, 1f, 0f);
+        rig.Play.Driver.DragTo(finger + move, 4);
+        IsAt(start + move, topping.WorldPosition);
+    }
+
     public static TheoryData<string> PressRows =>
     [
         "choclate", "handle", "stove", "doughBtn", "powder", "powder2", "jug", "milk", "egg", "sugar", "spoon", "grander",

@@ -332,6 +332,39 @@ public class CakeStageTests
         Assert.Equal(2.6f, rig.SecondsUntil(() => rig.Find("/tray/0").IsActiveSelf), 4);
     }
 
+    /// <summary>
+    /// The spatula and the piping bag wait under the finger for the let-go when their stage ends while they are
+    /// held, and only then leave: sent at the end, the bag vanished while the finger was still piping.
+    /// </summary>
+    [Theory]
+    [InlineData("/knife2", "/knife2/knifeCollider")]
+    [InlineData("/ConeHolder/cone", "/ConeHolder/cone/coneCollider")]
+    public void The_spatula_and_the_piping_bag_leave_only_once_let_go(string path, string tipPath)
+    {
+        var cone = path != "/knife2";
+        var rig = cone ? ToGrid() : CakeRig.Decorating();
+        if (cone)
+        {
+            Choose(rig, 0, 0);
+        }
+        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(rig.Find(path), TweenChannel.Position));
+        var tool = rig.Find(path);
+        rig.Play.Driver.PressAtWorld(tool.WorldPosition);
+        rig.Frames(1);
+        var held = tool.WorldPosition;
+        var spots = cone ? rig.Scene.maskDec1 : rig.Scene.maskCream1;
+        for (var i = 0; i < spots.Length - 1; i++)
+        {
+            rig.ContactStep(tipPath, spots[i].Path);
+        }
+        Assert.True(rig.Tool(path).isStop);
+        rig.Frames(60);
+        Assert.Equal(held, tool.WorldPosition);
+        rig.Play.Release();
+        rig.Frames(60);
+        Assert.True(Vector3.Distance(held, tool.WorldPosition) > 2f, $"let go, the tool stays at {tool.WorldPosition}");
+    }
+
     /// <summary>The decorating half with the cake in place (its arrival over) and the grid's tabs in.</summary>
     private static CakeRig ToGrid()
     {

@@ -176,16 +176,24 @@ internal static class CakeDragTables
     {
         OnPress = static (s, d, pointer) =>
         {
+            d.grab = d.Object.Tag == ToppingTag ? (d.Object.WorldPosition - pointer) with { Z = 0f } : Vector3.Zero;
             DragModel.PlaceShine(s.magicShine, pointer, play: true);
             s.clickSound?.Play();
         },
         OnDrag = static (s, d, pointer) => DragModel.PlaceShine(s.magicShine, pointer),
+        // A topping is held by the point pressed, not jumped to by its middle at the first move.
+        HoldOffset = static (s, d) => d.grab,
         // The glitter jar, tilted on its side, pours from its mouth, the piping bag's icing leaves its nozzle and
         // the cream spatula spreads with its blade ("knifeCollider"); the cutting knife cuts with its whole body.
         WorkAtTip = ["glitter", "cone", "knife2"],
+        // The spatula and the piping bag are held by their working end from the press on, where it spreads or
+        // pipes, not first where they were touched and then a blade's length away at the first move.
+        TipUnderFingerAtPress = ["cone", "knife2"],
         StayInPlace = ["handle", "stove", "doughBtn"],
         Glide = ReturnGlide.Quick,
     };
+
+    private const string ToppingTag = "band";
 
     private static void Turn(level5DragTool d, float z) => d.Object.WorldEuler = new Vector3(0f, 0f, z);
 

@@ -121,6 +121,7 @@ public sealed partial class level5
                 Sound = rubSound,
                 Effects = [knife2.GetOnChild<ParticleEmitter>(1)],
                 Back = new ToolReturn(KnifeAway, 0.7f) { Ease = Ease.Linear, World = true },
+                BackWhenLetGo = true,
                 AtEnd = () =>
                 {
                     Pictures.SetCollider(knife2Tip, false);
@@ -157,6 +158,7 @@ public sealed partial class level5
             {
                 Sound = rubSound,
                 Back = ToolReturn.Linear(ConePark, 0.5f),
+                BackWhenLetGo = true,
                 AtEnd = () => ConeFinished(number, decoration),
             },
             set,

@@ -19,6 +19,9 @@ public sealed class level5DragTool : DragTool<level5, level5DragTool>
     /// <summary>A placed item's sorting order before its press, given back at its release.</summary>
     public int itemOrder;
 
+    /// <summary>Where a held topping sits from the finger: the point pressed stays under it (set at the press).</summary>
+    internal System.Numerics.Vector3 grab;
+
     /// <summary>The pressed object's parts.</summary>
     internal StageTool Tool => Core.Tool;
 

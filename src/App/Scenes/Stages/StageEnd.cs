@@ -97,6 +97,12 @@ public sealed record ToolStage(StageTool Tool)
     /// <summary>The tool's way back at the end; none leaves it where it is.</summary>
     public ToolReturn? Back { get; init; }
 
+    /// <summary>
+    /// Whether the way back waits for the finger to let the tool go: sent while held, a tool slid away from
+    /// under a finger still working with it. By default it is sent at the end.
+    /// </summary>
+    public bool BackWhenLetGo { get; init; }
+
     public CelebrationOrder Celebration { get; init; } = CelebrationOrder.BurstThenSound;
 
     /// <summary>Where the end's burst plays, the place the stage worked on; none: where the burst stands.</summary>
@@ -179,7 +185,17 @@ public static class StageEnd
         kit.Slider.Value = 0f;
         kit.Slider.Object.SetActivation(false);
         stage.BeforeBack?.Invoke();
-        stage.Back?.Send(stage.Tool.Object);
+        if (stage.Back is { } back)
+        {
+            if (stage.BackWhenLetGo && stage.Tool.Held)
+            {
+                kit.Owner.StartRoutine(SendWhenLetGo(stage.Tool, back));
+            }
+            else
+            {
+                back.Send(stage.Tool.Object);
+            }
+        }
         stage.AtEnd?.Invoke();
         stage.StopEffects();
         kit.Celebration.Play(stage.Celebration, worked ?? stage.BurstOn);
@@ -192,6 +208,19 @@ public static class StageEnd
         if (stage.Next is not null)
         {
             kit.Start(stage.Next, stage.NextAfter);
+        }
+    }
+
+    /// <summary>The way back once the finger lets the tool go, unless the tool was armed again meanwhile.</summary>
+    private static IEnumerator SendWhenLetGo(StageTool tool, ToolReturn back)
+    {
+        while (tool.Held)
+        {
+            yield return null;
+        }
+        if (tool.Locked)
+        {
+            back.Send(tool.Object);
         }
     }
 }
