@@ -552,6 +552,8 @@ public class CavityRunTests
         // The pliers are held by their tip (child 0), so the finger is where the tip is.
         var finger = PlayerDriver.AimFor(rig.Find("/plas").GetChild(0), rig.Find("/plas/plasCollider"), rig.Find("/3").WorldPosition);
         rig.Play.DragTo(finger, 10);
+        // The jaws rest on the tooth a moment: the pull begins.
+        rig.FramesUntil(() => rig.Tool("/plas").isStop, 30);
         return (rig, pressedAt, finger);
     }
 

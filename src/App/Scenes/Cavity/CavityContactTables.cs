@@ -5,7 +5,7 @@ namespace Playcare.App.Scenes.Cavity;
 /// <summary>
 /// The tables of <see cref="level2Collider"/>, in the order they are tested: (own name, touched name or tag,
 /// condition) to the controller's step methods, once at contact start or on every physics step of contact.
-/// Every row but the meter's hides the hand hint before its call. Enter rows 1, 2 and 5 to 7 and Stay rows 8
+/// Every row but the meter's and the resting jaws' hides the hand hint before its call. Enter rows 1, 2 and 5 to 7 and Stay rows 8
 /// to 15 serve the chains that only scene data starts.
 /// </summary>
 internal static class CavityContactTables
@@ -14,7 +14,7 @@ internal static class CavityContactTables
     [
         new("plucker", MatchBy.Tag, "Done", true, static (s, o) => s.pluckerMove(o), static s => !s.isTrayTurn),
         new("plucker", MatchBy.Name, "tray", true, static (s, o) => s.pluckerMove2(o), static s => s.isTrayTurn),
-        new("plasCollider", MatchBy.Tag, "Respawn", true, static (s, o) => s.plaserMove(o), static s => !s.isTrayTurn),
+        new("plasCollider", MatchBy.Tag, "Respawn", true, static (s, o) => s.plaserMove(o), static s => !s.isTrayTurn && s.JawsAtRest),
         new("plasCollider", MatchBy.Name, "tray", true, static (s, o) => s.plasMove2(o), static s => s.isTrayTurn),
         new("magnifierM", MatchBy.Name, "water", true, static (s, o) => s.magnifierMoveFun()),
         new("oxygenMask", MatchBy.Name, "maskCollider", true, static (s, o) => s.maskPlaceOnMouth()),
@@ -38,6 +38,7 @@ internal static class CavityContactTables
         new("gun", MatchBy.Name, "water", true, static (s, o) => s.gunMoveFun()),
         new("pipeM", MatchBy.Name, "water", true, static (s, o) => s.RubPipe(o)),
         new("stethoScope", MatchBy.Name, "stethoCollider", true, static (s, o) => s.stethoRub(o)),
+        new("plasCollider", MatchBy.Tag, "Respawn", false, static (s, o) => s.JawsOnTooth(o), static s => !s.isTrayTurn),
     ];
 
     /// <summary>Both tables and the hint (declared after the tables: static fields initialise in text order).</summary>

@@ -45,10 +45,20 @@ public sealed partial class level2
     internal TargetSet toothSet = null!;
     internal ToothChoice choice = null!;
     private PickStage toothPicks = null!;
+    private Trigger2D? plasJaws;
+
+    /// <summary>How long, and within how far, the held jaws stay on a tooth for it to be taken.</summary>
+    private const float JawsRestSeconds = 0.1f;
+    private const float JawsRestSlack = 0.15f;
+
+    private SceneObject? restingOn;
+    private Vector3 restAt;
+    private float restSince;
 
     private void ResolveTeeth()
     {
         plasTool = StageTool.Of(plas)!;
+        plasJaws = plas.FindChild("plasCollider")?.Get<Trigger2D>();
         toothSet = new TargetSet(teethPick);
         // While held, the pliers' mark is on the tooth still to pull nearest to them: any of the four may go next.
         plasTool.Hint = NextHint.OnTargets(toothSet);
@@ -109,7 +119,77 @@ public sealed partial class level2
     /// What the pliers let go at once land on, as their contact would: the tray while they hold a tooth, so a
     /// quick flick onto it drops the tooth; anything else nothing.
     /// </summary>
-    internal Trigger2D? LetGoOnto(StageTool tool) => tool == plasTool && isTrayTurn ? trayTarget.Collider : null;
+    internal Trigger2D? LetGoOnto(StageTool tool)
+    {
+        if (tool != plasTool)
+        {
+            return null;
+        }
+        if (isTrayTurn)
+        {
+            return trayTarget.Collider;
+        }
+        // The tooth is the one the jaws are let go on, not one they passed over on the way: the let-go is the pick.
+        if (ToothUnderJaws() is { } tooth)
+        {
+            Hint.Hide();
+            plaserMove(tooth);
+        }
+        return null;
+    }
+
+    /// <summary>Whether the pliers' jaws may take a tooth at the start of their contact: only at rest, never held or gliding over it.</summary>
+    internal bool JawsAtRest => !plasTool.Held && !plasTool.Gliding;
+
+    /// <summary>
+    /// Each physics step the held pliers' jaws touch a tooth: the tooth is taken once the jaws have stayed on
+    /// it, nearly still, for <see cref="JawsRestSeconds"/>; a tooth they only pass over on the way is left.
+    /// </summary>
+    internal void JawsOnTooth(SceneObject tooth)
+    {
+        if (plasJaws is not { } jaws || !plasTool.Held || ToothUnderJaws() != tooth)
+        {
+            return;
+        }
+        var at = jaws.Object.WorldPosition;
+        var now = Engine.Clock.Time;
+        if (tooth != restingOn || Vector3.DistanceSquared(at, restAt) > JawsRestSlack * JawsRestSlack)
+        {
+            (restingOn, restAt, restSince) = (tooth, at, now);
+            return;
+        }
+        if (now - restSince >= JawsRestSeconds)
+        {
+            restingOn = null;
+            Hint.Hide();
+            plaserMove(tooth);
+        }
+    }
+
+    private SceneObject? ToothUnderJaws()
+    {
+        if (plasJaws is not { } jaws)
+        {
+            return null;
+        }
+        // The jaws are wider than the gap between teeth: of those they touch, the one nearest their middle.
+        SceneObject? best = null;
+        var bestDistance = float.MaxValue;
+        var at = jaws.Object.LocalToWorld(new Vector3(jaws.Offset, 0f));
+        for (var i = 0; i < toothSet.Count; i++)
+        {
+            var tooth = toothSet[i];
+            if (tooth.Collider is { Enabled: true } && tooth.Trigger is { } t && Engine.Physics.OverlapsNow(jaws, t))
+            {
+                var distance = Vector3.DistanceSquared(at, tooth.Object.LocalToWorld(new Vector3(t.Offset, 0f)));
+                if (distance < bestDistance)
+                {
+                    (best, bestDistance) = (tooth.Object, distance);
+                }
+            }
+        }
+        return best;
+    }
 
     private void ArmForTooth()
     {
