@@ -185,6 +185,23 @@ public class MakeupNailTests
         Assert.True(brush.Get<ScaleHelper2>()!.Enabled);
     }
 
+    /// <summary>
+    /// The nail brush is held by its tip from the press itself: left where it stood until the first move, it
+    /// was drawn hanging a brush's length below the finger on the phone.
+    /// </summary>
+    [Fact]
+    public void The_nail_brush_s_tip_is_under_the_finger_from_the_press()
+    {
+        var rig = InNailMode();
+        rig.Frames(2);
+        var brush = rig.Find("/NailBrushTray/brush");
+        var tip = brush.GetChild(0);
+        var pressed = brush.WorldPosition;
+        rig.Play.Press(brush);
+        Assert.Equal(pressed.X, tip.WorldPosition.X, 2);
+        Assert.Equal(pressed.Y, tip.WorldPosition.Y, 2);
+    }
+
     [Fact]
     public void The_nail_brush_wears_the_next_mark_and_a_half_painted_nail_shows_its_ring_and_the_spots_it_still_wants()
     {

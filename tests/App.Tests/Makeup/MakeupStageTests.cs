@@ -489,8 +489,9 @@ public class MakeupStageTests
     }
 
     /// <summary>
-    /// A baked layer's wipe tool wears the "next" mark; held, the mark goes to a spot of its own layer and the
-    /// hand (whose clip starts at the brushes' tray) stays hidden.
+    /// Wiping is the child's choice: a baked layer's wipe tool wears no "next" mark (it invited her to undo what
+    /// she had just made); held, the mark goes to a spot of its own layer and the hand (whose clip starts at the
+    /// brushes' tray) stays hidden; let go, the mark does not come back to the tool.
     /// </summary>
     [Theory]
     [InlineData(7, 1, "cotton")]
@@ -509,11 +510,14 @@ public class MakeupStageTests
         rig.Frames(40);
         var kit = rig.Find("/HintKit").Get<Playcare.App.Scenes.Stages.HintKit>()!;
         var wiper = rig.Find(MakeupRig.Tools + "/" + tool);
-        Assert.Same(wiper, kit.Pointing);
+        Assert.NotSame(wiper, kit.Pointing);
         rig.Play.Press(wiper);
         rig.Play.DragTo(wiper.WorldPosition + new Vector3(-0.5f, 0.5f, 0f), 3);
         rig.Frames(1);
         Assert.Contains(kit.Pointing, spots);
         Assert.False(rig.Find("/handIndi").IsActiveSelf);
+        rig.Play.Release();
+        rig.Frames(2);
+        Assert.NotSame(wiper, kit.Pointing);
     }
 }

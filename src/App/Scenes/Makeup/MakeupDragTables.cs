@@ -25,12 +25,14 @@ internal static class MakeupDragTables
         new("cotton", static (s, t) =>
         {
             s.Hint.PlayClipUnshown("handIndiMakeUp7");
+            t.Hint?.Show(t.Object);
             s.resetGlitterMask();
             s.ToolGridScrolls(false);
         }, static s => s.isGlitterApplied),
         new("gRemover", static (s, t) =>
         {
             s.Hint.PlayClipUnshown("handIndiMakeUp8");
+            t.Hint?.Show(t.Object);
             s.resetGlowMask();
             s.ToolGridScrolls(false);
         }, static s => s.isGlowApplied),
@@ -48,14 +50,17 @@ internal static class MakeupDragTables
         new("brushLash", static (s, t) => s.ReleaseBrush(t), NotDone),
         new("flower", static (s, t) => s.ReleaseAccessory(t, s.FlowerLayer, 9, putWhereDropped: true), By: MatchBy.Tag),
         new("band", static (s, t) => s.ReleaseAccessory(t, s.BandLayer, 10, putWhereDropped: false), By: MatchBy.Tag),
+        // Let go, a wipe tool keeps no mark: wiping is the child's choice, never the next step.
         new("cotton", static (s, t) =>
         {
             s.Hint.Hide();
+            HintKit.Current?.ClearFor(t.Object);
             s.ToolGridScrolls(true);
         }, static s => s.isGlitterApplied),
         new("gRemover", static (s, t) =>
         {
             s.Hint.Hide();
+            HintKit.Current?.ClearFor(t.Object);
             s.ToolGridScrolls(true);
         }, static s => s.isGlowApplied),
         new("brush", static (s, t) =>
@@ -85,5 +90,8 @@ internal static class MakeupDragTables
         // The wipe tools too: their pad (child 1, after the label) is what touches the face.
         WorkAtTip = ["brushBlush", "brushShadow", "brushLip", "brushLiner", "brushLash", "brushEyebrow", "brushBlush2", "brushLip2", "brush", "cotton", "gRemover"],
         TipChild = [("cotton", 1), ("gRemover", 1)],
+        // The nail brush is pressed on a small bottle-side slot: its tip comes under the finger at the press,
+        // not at the first move, so it is never seen hanging below the finger that holds it.
+        TipUnderFingerAtPress = ["brush"],
     };
 }

@@ -122,7 +122,8 @@ public sealed partial class level4
             wipeFaded[i] = Pictures.Alpha(tool?.Get<SpriteRenderer>());
             var home = new ToolReturn(wipeHomes[i], MakeupStages.WipeHomeSeconds) { Ease = Ease.QuadOut };
             wipes[i] = Resolve(row, tool, row.Name, null, row.MaskSet, row.Layer, row.Baked, home, WipeDone, false);
-            // Armed, a wipe tool wears the "next" mark; held, the mark goes to the nearest spot still to wipe
+            // Wiping is a choice, not the next step: armed, a wipe tool wears no mark (it pointed the child at
+            // undoing what she had just made); held, the mark goes to the nearest spot still to wipe
             // (the hand's clip starts at the brushes' tray, which a held wipe tool has nothing to do with).
             wipes[i].Tool.Hint = NextHint.OnTargets(new TargetSet(MaskSet(row.MaskSet)));
         }
@@ -348,7 +349,7 @@ public sealed partial class level4
 
     /// <summary>
     /// A wipe tool armed on its tray place: collider on, unlocked, no longer faded (put there, should its
-    /// glide home from a wipe still be under way).
+    /// glide home from a wipe still be under way). It wears no "next" mark: the child may wipe, or go on.
     /// </summary>
     private void ArmWipe(int wipe)
     {
@@ -358,7 +359,6 @@ public sealed partial class level4
         w.Tool.SetCollider(true);
         w.Tool.SetLocked(false);
         Pictures.SetAlpha(w.Tool.Sprite, 1f);
-        w.Tool.Hint?.Show(w.Tool.Object);
     }
 
     // ---- the wipes ----
