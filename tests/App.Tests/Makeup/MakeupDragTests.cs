@@ -203,6 +203,72 @@ public class MakeupDragTests
         Near(expected, layer.WorldPosition);
     }
 
+    /// <summary>
+    /// The hair holds one flower: a second flower dropped on the other side replaces the first, which is seen
+    /// fading out where it was (still whole just after the drop, gone once the fade is over), never blinking
+    /// away. A flower tapped on (which keeps its place) or a band leaves nothing behind to fade.
+    /// </summary>
+    [Theory]
+    [InlineData("slot2/1", 9, 1.45f, 1.75f, true)] // the other side of the hair
+    [InlineData("slot2/1", 9, -1.45f, 1.75f, false)] // the first flower's own place: replaced where it stands
+    [InlineData("slot4/1", 10, 1.45f, 1.75f, false)] // a band keeps its one place
+    public void A_replaced_flower_fades_out_where_it_was(string item, int category, float x, float y, bool fades)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var face = rig.Find("/Face").WorldPosition;
+        var layer = rig.Find($"/Face/dec{category}");
+        void DropAt(string slot, float dx, float dy)
+        {
+            rig.Play.Press(rig.Find(MakeupRig.Tools + "/" + slot));
+            rig.Play.DragTo(face + new Vector3(dx, dy, 0f), 8);
+            rig.Frames(2);
+            rig.Play.Release();
+            rig.Frames(120);
+        }
+        DropAt(category == 9 ? "slot1/0" : "slot3/0", -1.45f, 1.75f);
+        var first = rig.Get<SpriteRenderer>($"/Face/dec{category}").Sprite;
+        var firstAt = layer.WorldPosition;
+
+        DropAt(item, x, y);
+        var gone = rig.Get<SpriteRenderer>("/Face/dec9Gone");
+        Assert.Equal(fades, gone.Enabled);
+        if (!fades)
+        {
+            return;
+        }
+        Assert.Equal(first, gone.Sprite);
+        var at = rig.Find("/Face/dec9Gone").WorldPosition;
+        Assert.True(Vector2.Distance(new(firstAt.X, firstAt.Y), new(at.X, at.Y)) < 1e-4f, $"{at} is not at {firstAt}");
+        Assert.Equal(0f, gone.DrawnColor.A);
+    }
+
+    /// <summary>Just after the drop the replaced flower is still whole, half gone halfway, gone at the end.</summary>
+    [Fact]
+    public void A_replaced_flower_fades_on_the_simulated_clock()
+    {
+        var rig = MakeupRig.Ready();
+        rig.Girl(1);
+        var face = rig.Find("/Face").WorldPosition;
+        rig.Play.Press(rig.Find(MakeupRig.Tools + "/slot1/0"));
+        rig.Play.DragTo(face + new Vector3(-1.45f, 1.75f, 0f), 8);
+        rig.Frames(2);
+        rig.Play.Release();
+        rig.Frames(120);
+        rig.Play.Press(rig.Find(MakeupRig.Tools + "/slot2/1"));
+        rig.Play.DragTo(face + new Vector3(1.45f, 1.75f, 0f), 8);
+        rig.Frames(2);
+        rig.Play.Release();
+        var gone = rig.Get<SpriteRenderer>("/Face/dec9Gone");
+        var frames = (int)Math.Round(Playcare.App.Scenes.Makeup.level4.FlowerGoneSeconds / MakeupRig.Step);
+        rig.Frames(1);
+        Assert.True(gone.DrawnColor.A > 0.9f, $"alpha {gone.DrawnColor.A} just after the drop");
+        rig.Frames(frames / 2 - 1);
+        Assert.InRange(gone.DrawnColor.A, 0.3f, 0.7f);
+        rig.Frames(frames / 2 + 2);
+        Assert.Equal(0f, gone.DrawnColor.A);
+    }
+
     /// <summary>A tray accessory tapped (let go where it was pressed) goes on, as the panel's flowers and bands do at a tap.</summary>
     [Theory]
     [InlineData("slot2/1", 9, 1)]

@@ -19,6 +19,9 @@ public sealed partial class level4
 
     public SceneObject? dec9;
     public SceneObject? dec10;
+
+    /// <summary>The flower that a new one replaces, shown where it was as it fades out.</summary>
+    public SceneObject? flowerGone;
     public SpriteAsset?[] decSprites1 = [];
     public SpriteAsset?[] decSprites2 = [];
     public SpriteAsset?[] decSprites3 = [];
@@ -48,6 +51,9 @@ public sealed partial class level4
     /// <summary>How far (world units) a tray accessory may move between press and let-go and still be a tap.</summary>
     private const float AccessoryTapMove = 0.25f;
     private const string AccessoryClip = "handIndiMakeUp9";
+
+    /// <summary>How long a replaced flower takes to fade out where it was.</summary>
+    public const float FlowerGoneSeconds = 0.5f;
 
     private static readonly Vector3 Away = new(-10f, 0f, 0f);
     private static readonly Vector3 GridHidden = new(0f, -400f, 0f);
@@ -157,11 +163,33 @@ public sealed partial class level4
             if (putWhereDropped && !tapped)
             {
                 var at = item.Object.WorldPosition;
+                FadeOutWhereItWas(layer.Object, at);
                 layer.Object.WorldPosition = new Vector3(at.X, at.Y, layer.Object.WorldPosition.Z);
             }
             ShowItem(layer.Object, category, number);
             BurstOn(layer.Object);
         }
+    }
+
+    /// <summary>
+    /// The hair holds one flower, so a flower dropped elsewhere replaces the one on: the old one fades out
+    /// where it was, so a child sees it go rather than blink away.
+    /// </summary>
+    private void FadeOutWhereItWas(SceneObject layer, Vector3 newPlace)
+    {
+        if (flowerGone?.Get<SpriteRenderer>() is not { } gone || layer.Get<SpriteRenderer>() is not { Enabled: true, Sprite: { } old } shown
+            || Vector2.Distance(Flat(layer.WorldPosition), Flat(newPlace)) <= AccessoryTapMove)
+        {
+            return;
+        }
+        Engine.Tweens.Stop(flowerGone);
+        flowerGone.WorldPosition = layer.WorldPosition;
+        flowerGone.LocalScale = layer.LocalScale;
+        gone.Sprite = old;
+        gone.Color = shown.Color;
+        gone.Enabled = true;
+        // Linear, so the flower is seen fading rather than gone in the first frames.
+        Engine.Tweens.FadeTo(flowerGone, 0f, FlowerGoneSeconds, new TweenOptions { Ease = Ease.Linear });
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
