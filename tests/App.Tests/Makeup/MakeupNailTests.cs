@@ -228,4 +228,40 @@ public class MakeupNailTests
         rig.Scene.colorRub(spots[3]);
         Assert.Null(kit.HoldingOn);
     }
+
+    /// <summary>
+    /// The bottom tray sits over the hands' lower half on a phone: in nail mode the hands are drawn above the
+    /// tray's strip, its items and their labels, and the ring on the nail to paint, the hint hand and the nail
+    /// brush in the finger above the hands. Each pair is (drawn under, drawn over).
+    /// </summary>
+    [Theory]
+    [InlineData("/MakeupCanvas/toolGrid", "/polishHands/nailHand1")]
+    [InlineData(MakeupRig.Tools + "/slot2/1", "/polishHands/nailHand1")]
+    [InlineData(MakeupRig.Tools + "/cotton/forWhat", "/polishHands/nailHand1")]
+    [InlineData(MakeupRig.Tools + "/slot4/1", "/polishHands/nailhand2")]
+    [InlineData(Nail + "/colour", "/HintKit/nextMark")]
+    [InlineData(Nail + "/colour", "/handIndi")]
+    [InlineData("/HintKit/nextMark", "/NailBrushTray/brush")]
+    [InlineData("/polishHands/nailhand2/nail5/colour", "/NailBrushTray/brush")]
+    public void In_nail_mode_the_hands_are_drawn_over_the_tray_and_the_marks_and_brush_over_the_hands(string under, string over)
+    {
+        var rig = InNailMode();
+        rig.Frames(30);
+        rig.Find("/handIndi").SetActivation(true);
+        var list = new RenderList();
+        list.Build(rig.Engine);
+        int At(string path)
+        {
+            var id = (int)rig.Find(path).Id;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list.Items[i].ObjectId == id)
+                {
+                    return i;
+                }
+            }
+            throw new Xunit.Sdk.XunitException($"{path} is not drawn");
+        }
+        Assert.True(At(under) < At(over), $"{under} is drawn over {over}");
+    }
 }
