@@ -55,6 +55,35 @@ public class MakeupDragTests
         Assert.True(obj.Get<ScaleHelper2>()!.Enabled);
     }
 
+    /// <summary>
+    /// The liner counts only along the lash line, which a child cannot find from the hand's clip alone: held,
+    /// its mark moves to the nearest lash-line spot still to paint (the clip still plays), and once the line
+    /// is painted past that spot, to the next one. The other brushes' marks stay on the brush; their clip
+    /// shows the way.
+    /// </summary>
+    [Theory]
+    [InlineData(4, "brushLiner", true)]
+    [InlineData(5, "brushLash", false)]
+    [InlineData(2, "brushShadow", false)]
+    public void Held_the_liner_marks_the_lash_line_and_the_other_brushes_leave_it_to_the_clip(int category, string brush, bool marksLine)
+    {
+        var (rig, obj, _) = Arrived(category, brush);
+        var spots = rig.Scene.maskMakeUp4;
+        rig.Play.Press(obj);
+        rig.Frames(2);
+        Assert.Equal($"handIndiMakeUp{category}", rig.Get<ClipAnimator>(Hint).PlayingClip);
+        var pointing = HintKit.Current?.Pointing;
+        Assert.Equal(marksLine, spots.Contains(pointing));
+        if (!marksLine)
+        {
+            return;
+        }
+        rig.Scene.linerApply(pointing!);
+        rig.Frames(2);
+        Assert.NotEqual(pointing, HintKit.Current?.Pointing);
+        Assert.Contains(HintKit.Current?.Pointing, spots);
+    }
+
     [Theory]
     [InlineData(5, "brushLash", false)]
     [InlineData(1, "brushBlush", true)]

@@ -34,7 +34,8 @@ internal enum StageExtra
 /// mask set (1 to 6), its make-up layer (<c>dec1</c> to <c>dec8</c>, also its item category), its tip's
 /// name and the named step method the tip's contacts call, the hint clip of its press, its item buttons'
 /// unselected and selected scales, its baked layer (index into <c>backItmes</c>), where the brush is laid
-/// at the end, and the end's extra.
+/// at the end, and the end's extra. With <c>MarksSpots</c> the held brush's mark goes to the nearest of its
+/// spots still to paint: a place too narrow to find from the hand's clip alone.
 /// </summary>
 internal sealed record MakeupStageRow(
     Brush Brush,
@@ -50,7 +51,8 @@ internal sealed record MakeupStageRow(
     float Selected,
     int Baked,
     Vector3 Rest,
-    StageExtra Extra);
+    StageExtra Extra,
+    bool MarksSpots = false);
 
 /// <summary>
 /// One wipe: its tool, the mask set it wipes, the baked layer it brings back as a revealed layer and that
@@ -98,7 +100,7 @@ internal static class MakeupStages
         new(Brush.Blush, "brushBlush", static s => s.brushBlush, static s => s.brushBlushSprites, 1, 1, "brushCollider1", static (s, o) => s.BlushOnApply(o), "handIndiMakeUp1", 0.9f, 1f, 0, CheekRest, StageExtra.None),
         new(Brush.Shadow, "brushShadow", static s => s.brushShadow, static s => s.brushShadowSprites, 2, 2, "brushCollider2", static (s, o) => s.shadowApply(o), "handIndiMakeUp2", 0.9f, 1f, 1, TraySlot, StageExtra.None),
         new(Brush.Lip, "brushLip", static s => s.brushLip, static s => s.brushLipSprites, 3, 3, "brushCollider3", static (s, o) => s.LipsTickApply(o), "handIndiMakeUp3", 0.9f, 1f, 2, TraySlot, StageExtra.None),
-        new(Brush.Liner, "brushLiner", static s => s.brushLiner, static s => s.brushLinerSprites, 4, 4, "brushCollider4", static (s, o) => s.linerApply(o), "handIndiMakeUp4", 0.9f, 1.1f, 3, TraySlot, StageExtra.None),
+        new(Brush.Liner, "brushLiner", static s => s.brushLiner, static s => s.brushLinerSprites, 4, 4, "brushCollider4", static (s, o) => s.linerApply(o), "handIndiMakeUp4", 0.9f, 1.1f, 3, TraySlot, StageExtra.None, MarksSpots: true),
         new(Brush.Lash, "brushLash", static s => s.brushLash, static s => s.brushLashSprites, 5, 5, "brushCollider5", static (s, o) => s.lashApply(o), "handIndiMakeUp5", 0.9f, 1f, 4, TraySlot, StageExtra.None),
         new(Brush.Eyebrow, "brushEyebrow", static s => s.brushEyebrow, static s => s.brushEyebrowSprites, 6, 6, "brushCollider6", static (s, o) => s.eyeBrowApply(o), "handIndiMakeUp6", 1f, 1.13f, 5, TraySlot, StageExtra.None),
         new(Brush.Blush2, "brushBlush2", static s => s.brushBlush2, static s => s.brushBlushSprites2, 1, 7, "brushCollider7", static (s, o) => s.BlushOnApply2(o), "handIndiMakeUp7", 1f, 1.13f, 6, CheekRest, StageExtra.ArmsCotton),

@@ -108,8 +108,9 @@ public sealed partial class level4
             var brush = row.BrushObject(this);
             stages[i] = Resolve(row, brush, $"{row.Brush} brush", brush?.GetOnChild<BoxTrigger>(0), row.MaskSet, row.Layer, row.Baked, BrushHome, StageDone, true);
             // An arrived brush wears the "next" mark; the hand's clip shows the way to the face while it is held
-            // (the layer's centre is the middle of the face, not where a brush paints).
-            stages[i].Tool.Hint = NextHint.ToolOnly;
+            // (the layer's centre is the middle of the face, not where a brush paints). The liner paints only
+            // along the lash line, so while it is held its mark shows the nearest spot of that line.
+            stages[i].Tool.Hint = row.MarksSpots ? NextHint.OnTargets(new TargetSet(MaskSet(row.MaskSet))) : NextHint.ToolOnly;
         }
         wipes = new LayerStage<WipeRow>[MakeupStages.Wipes.Length];
         wipeHomes = new Vector3[wipes.Length];
