@@ -211,6 +211,36 @@ public class NailArtDropTests
     }
 
     /// <summary>
+    /// A ring held over the hand where it does not go on (another finger, or its own finger once it has a ring)
+    /// is drawn see-through, while its own finger stays marked: drawn whole there, it looked put on, then went
+    /// back at the let-go. Off the hand it is drawn whole, and whole again once let go.
+    /// </summary>
+    [Theory]
+    [InlineData(Hand + "/nails/nail3", false, true)]
+    [InlineData(Hand + "/nails/nail4", false, true)]
+    [InlineData(Hand + "/ringF", true, true)]
+    [InlineData(null, false, false)]
+    public void A_ring_held_where_it_does_not_go_on_is_drawn_see_through(string? over, bool ringOnFirst, bool faint)
+    {
+        var rig = Ready();
+        rig.Tab("ringTab");
+        if (ringOnFirst)
+        {
+            rig.DragItem($"{Rings}/1", At(rig, Hand + "/ringF"));
+        }
+        var drops = rig.Drops().Count;
+        var ring = rig.Scene.dummySprite.Get<SpriteRenderer>()!;
+        rig.DragItem($"{Rings}/2", over is null ? new Vector3(4f, 0f, 0f) : At(rig, over), release: false);
+        Assert.Equal(drops, rig.Drops().Count);
+        Assert.True(ring.Enabled);
+        Assert.Equal(faint ? Level2Manager.RingOffPlaceAlpha : 1f, ring.Alpha);
+        Assert.True(rig.Find(Hand + "/ringF").IsActiveSelf, "the ring's own finger stays marked while the ring is held");
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Equal(1f, ring.Alpha);
+    }
+
+    /// <summary>
     /// An item let go where it is not taken (a second sticker on the taken sticker place, a ring on a finger
     /// that takes none) is seen going back to where it was picked up, where it vanished under the finger.
     /// </summary>

@@ -388,18 +388,21 @@ public class NailCareTruePictureTests
         Assert.True(rig.Find("/BackCanvas/FrontTable").IsActiveInTree, "the nail tools show without the table they lie on");
     }
 
-    /// <summary>(the dropper's offset from the drop's spot, where the drop is drawn): under the dropper, kept on its spot's box.</summary>
+    /// <summary>
+    /// (the dropper's offset from the drop's spot, where the drop is drawn from the spot): just past the
+    /// upright bottle's dropper, out of its mouth, kept within its spot's box and that clearance.
+    /// </summary>
     public static TheoryData<float, float, float, float> Drips => new()
     {
-        { 0.2f, -0.1f, 0.2f, -0.1f },
-        { -0.3f, 0.35f, -0.3f, 0.35f },
-        { 1f, 1f, 0.4f, 0.4f },
-        { -2f, 0f, -0.4f, 0f },
+        { 0.2f, -0.1f, 0.2f, 0.4f },
+        { -0.3f, 0.35f, -0.3f, 0.85f },
+        { 1f, 1f, 0.9f, 0.9f },
+        { -2f, 0f, -0.9f, 0.5f },
     };
 
     [Theory]
     [MemberData(nameof(Drips))]
-    public void An_oil_drop_falls_under_the_bottle_s_dropper_within_its_spot(float dx, float dy, float x, float y)
+    public void An_oil_drop_falls_out_of_the_bottle_s_dropper_within_its_spot(float dx, float dy, float x, float y)
     {
         var rig = SalonRig.Open("Level4Part2");
         var bottle = rig.Find("/FifththSet/OilBottle");
@@ -412,5 +415,42 @@ public class NailCareTruePictureTests
         Assert.True(drop.Get<SpriteRenderer>()!.Enabled);
         Assert.Equal(spot.X + x, drop.WorldPosition.X, 3);
         Assert.Equal(spot.Y + y, drop.WorldPosition.Y, 3);
+    }
+
+    /// <summary>
+    /// A drop lands where it shows, not under the bottle (drawn over the drops): the bottle upright or tipped
+    /// as it is held (45 degrees), its dropper on the drop's spot. Drawn at the tip itself it lay half under the bottle.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 0.3f, -0.3f)]
+    [InlineData(-45f, 0f, 0f)]
+    [InlineData(-45f, -0.35f, 0.2f)]
+    [InlineData(-22.5f, 0.1f, 0.3f)]
+    public void An_oil_drop_lands_clear_of_the_bottle_drawn_over_it(float tilt, float dx, float dy)
+    {
+        var rig = SalonRig.Open("Level4Part2");
+        var bottle = rig.Find("/FifththSet/OilBottle");
+        var drop = rig.Find("/part2/OilDrops/oil3");
+        rig.Find("/part2/OilDrops").SetActivation(true);
+        bottle.LocalEuler = new Vector3(0f, 0f, tilt);
+        var spot = drop.WorldPosition;
+        var dropper = rig.Find("/FifththSet/OilBottle/dropper");
+        bottle.WorldPosition += spot + new Vector3(dx, dy, 0f) - dropper.WorldPosition;
+        rig.Spa.OilDropCollider(bottle, drop);
+
+        var bottlePicture = bottle.Get<SpriteRenderer>()!;
+        var dropPicture = drop.Get<SpriteRenderer>()!;
+        Assert.True(bottlePicture.SortingOrder > dropPicture.SortingOrder, "this checks a drop the bottle is drawn over");
+        var half = bottlePicture.Sprite!.PixelSize / bottlePicture.Sprite.PixelsPerUnit / 2f;
+        // The drop's radius at the top of its pulse.
+        var radius = dropPicture.Sprite!.PixelSize.X / dropPicture.Sprite.PixelsPerUnit / 2f * 1.2f;
+        var offset = drop.WorldPosition - bottle.WorldPosition;
+        var turn = -tilt * MathF.PI / 180f;
+        var local = new Vector2(
+            (offset.X * MathF.Cos(turn)) - (offset.Y * MathF.Sin(turn)),
+            (offset.X * MathF.Sin(turn)) + (offset.Y * MathF.Cos(turn)));
+        var nearest = Vector2.Clamp(local, -half, half);
+        Assert.True(Vector2.Distance(local, nearest) >= radius - 0.01f, $"the drop at {local} (bottle's own frame) lies under the bottle's picture");
     }
 }

@@ -142,9 +142,19 @@ public sealed partial class Level2Manager
         previewBackLeft = PreviewBackSeconds;
     }
 
-    /// <summary>Each frame: the preview on its way back hides when it gets there.</summary>
+    /// <summary>How a held ring is drawn over the hand: it goes on only at its own finger, where it is put on at the touch, and drawn whole over another finger it looked put on there.</summary>
+    public const float RingOffPlaceAlpha = 0.5f;
+
+    private bool ringHeld;
+    private SpriteRenderer? handPicture;
+
+    /// <summary>Each frame: a held ring over the hand is drawn see-through; the preview on its way back hides when it gets there.</summary>
     private void PreviewBackFrame()
     {
+        if (ringHeld && Preview.Sprite is { } ring)
+        {
+            ring.Alpha = IsOverHand(Engine.ScreenToWorld(Engine.Input.Position)) ? RingOffPlaceAlpha : 1f;
+        }
         if (previewBackLeft <= 0f)
         {
             return;
@@ -183,6 +193,7 @@ public sealed partial class Level2Manager
             sr.Horizontal = false;
         }
         NailArtTables.Category(category)?.Press(this, item);
+        ringHeld = category == "ringF";
         if (DropPlace(category) is { } place)
         {
             ShowHeldItemOn(place);
@@ -230,6 +241,20 @@ public sealed partial class Level2Manager
 
     private SceneObject? braceletPlace;
 
+    /// <summary>Whether a world point is on the hand's picture (the palm and its fingers).</summary>
+    private bool IsOverHand(Vector3 at)
+    {
+        handPicture ??= DecoratedHand?.FindChild("hand")?.Get<SpriteRenderer>();
+        if (handPicture is not { Sprite: { } palm })
+        {
+            return false;
+        }
+        var centre = handPicture.Object.WorldPosition;
+        var scale = handPicture.Object.WorldScale;
+        var half = palm.PixelSize / palm.PixelsPerUnit * 0.5f * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return MathF.Abs(at.X - centre.X) <= half.X && MathF.Abs(at.Y - centre.Y) <= half.Y;
+    }
+
     /// <summary>A grid item's release: scrolling back, the preview spent, an untaken target hidden again.</summary>
     internal void ReleaseGridItem(SceneObject item)
     {
@@ -238,6 +263,11 @@ public sealed partial class Level2Manager
             sr.Horizontal = true;
         }
         Pictures.SetCollider(Preview.Box, false);
+        if (ringHeld && Preview.Sprite is { } ring)
+        {
+            ringHeld = false;
+            ring.Alpha = 1f;
+        }
         NailArtTables.Category(item.Parent?.Name ?? "")?.Release(this);
         HintKit.Current?.ClearFor(item);
     }

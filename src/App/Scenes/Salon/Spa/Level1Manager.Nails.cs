@@ -262,23 +262,29 @@ public sealed partial class Level1Manager
         }
     }
 
+    /// <summary>How far past the dropper's tip, out of its mouth, a drop lands: the bulb's top and the drop's pulsing half clear.</summary>
+    public const float DropClearOfTip = 0.5f;
+
     /// <summary>
-    /// A drop falls from the bottle's dropper: it is drawn under it, not at its spot's middle, kept inside its
-    /// spot's box so that it stays on the palm. The box is where the bottle touched it, so it lands where the
-    /// child tipped the bottle and not at a set place beside it.
+    /// A drop falls from the bottle's dropper: it lands just past the dropper's tip, out of its mouth, not at
+    /// its spot's middle, kept within its spot's box and that clearance so that it stays on the palm. The box
+    /// is where the bottle touched it, so it lands where the child tipped the bottle and not at a set place
+    /// beside it; drawn at the tip itself it lay half under the bottle, which is drawn over the drops.
     /// </summary>
     private void LandUnderDropper(SceneObject drop)
     {
-        if (oilDropper is null || drop.Get<BoxTrigger>() is not { } box)
+        if (oilDropper is null || oilBottle is null || drop.Get<BoxTrigger>() is not { } box)
         {
             return;
         }
         var at = drop.WorldPosition;
         var tip = oilDropper.WorldPosition;
-        var half = box.Size / 2f;
+        var mouth = new Vector2(tip.X - oilBottle.WorldPosition.X, tip.Y - oilBottle.WorldPosition.Y);
+        var outward = mouth.LengthSquared() > 0f ? Vector2.Normalize(mouth) * DropClearOfTip : Vector2.Zero;
+        var reach = box.Size / 2f + new Vector2(DropClearOfTip, DropClearOfTip);
         drop.WorldPosition = new Vector3(
-            FloatMath.Clamp(tip.X, at.X - half.X, at.X + half.X),
-            FloatMath.Clamp(tip.Y, at.Y - half.Y, at.Y + half.Y),
+            FloatMath.Clamp(tip.X + outward.X, at.X - reach.X, at.X + reach.X),
+            FloatMath.Clamp(tip.Y + outward.Y, at.Y - reach.Y, at.Y + reach.Y),
             at.Z);
     }
 
