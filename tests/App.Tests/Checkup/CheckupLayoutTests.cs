@@ -115,5 +115,5 @@ public class CheckupLayoutTests
         }
     }
 
-    private static float Turn(float degrees) => ((degrees % 360f) + 360f) % 360f;
+    internal static float Turn(float degrees) => ((degrees % 360f) + 360f) % 360f;
 }

@@ -3,6 +3,7 @@ using Playcare.App.Scenes.Checkup;
 using Playcare.App.Scenes.Stages;
 using Playcare.App.Tests.Stages;
 using Playcare.Platform;
+using Playcare.Platform.Testing;
 
 namespace Playcare.App.Tests.Checkup;
 
@@ -106,6 +107,43 @@ public class CheckupTruePictureTests
         Assert.Equal(10, seen.Count);
         Assert.All(seen, s => Assert.True(s.Value, s.Key));
         Assert.True(Find("/magnifierM").Get<SpriteRenderer>()!.SortingOrder < Find("/Germs/germ1").Get<SpriteRenderer>()!.SortingOrder, "the magnifier over the mouth hides a germ");
+    }
+
+    /// <summary>
+    /// Testers tapped the bulb 25 to 50 times with nothing showing how many taps it takes. The nine marks under
+    /// the dial show it: each counted tap fills the next mark and turns the needle one step, and a tap on the dark
+    /// bulb in a pump's second fills none and leaves the needle still. Each row is the frames waited before each
+    /// tap and the marks filled after it.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 60, 60, 60, 60, 60, 60, 60, 60 }, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData(new[] { 0, 20, 20, 20, 20, 20, 20 }, new[] { 1, 1, 1, 2, 2, 2, 3 })]
+    [InlineData(new[] { 0, 5, 60, 10, 10, 10, 60 }, new[] { 1, 1, 2, 2, 2, 2, 3 })]
+    public void Each_counted_tap_fills_one_mark_round_the_dial_and_a_tap_too_soon_fills_none(int[] waits, int[] filled)
+    {
+        var host = DentalLayoutTests.Host("level1");
+        var rig = new SceneRig(host.Engine);
+        rig.Frames(1);
+        var s = level1.Instance!;
+        var needle = rig.Find("/bp3/needle");
+        var marks = s.bpMarks.Select(m => m.Get<SpriteRenderer>()!).ToArray();
+        int Filled() => marks.Count(m => m.Color == level1.MarkFilled);
+        s.bpMoveFun();
+        rig.FramesUntil(() => rig.Find("/bp2").Get<BoxTrigger>()!.Enabled, 200);
+        Assert.Equal(TapStep.Pumps + 1, marks.Length);
+        Assert.Equal(0, Filled());
+        for (var tap = 0; tap < waits.Length; tap++)
+        {
+            rig.Frames(waits[tap]);
+            var (before, angle) = (Filled(), needle.LocalEuler.Z);
+            rig.Tap(s.bp2);
+            Assert.Equal(filled[tap], Filled());
+            if (filled[tap] <= TapStep.Pumps)
+            {
+                var steps = filled[tap] - before;
+                Assert.Equal(NeedleTap.TurnPerTap * steps, CheckupLayoutTests.Turn(needle.LocalEuler.Z) - CheckupLayoutTests.Turn(angle), 3);
+            }
+        }
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

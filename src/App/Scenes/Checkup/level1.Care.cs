@@ -47,6 +47,20 @@ public sealed partial class level1
 
     public AudioSource? bPSound;
 
+    /// <summary>
+    /// The nine marks under the dial, one for each tap the pump takes: each counted tap fills the next, so a
+    /// child sees how many are left, and a tap that lands on the dark bulb fills none.
+    /// </summary>
+    public SceneObject[] bpMarks = [];
+
+    /// <summary>A mark's colour once its tap has counted (the star's gold); an open mark is drawn white.</summary>
+    public static readonly Rgba MarkFilled = new(1f, 0.824f, 0.247f, 1f);
+
+    private SpriteRenderer?[] markPictures = [];
+
+    /// <summary>Marks filled in this blood-pressure stage (set by code).</summary>
+    private int marksFilled;
+
     private static readonly Vector3 MaskRestScale = new(0.7f, 0.7f, 0f);
     private static readonly Vector3 BulbRestScale = new(1f, 1f, 1f);
     private static readonly Vector3 BulbHint = new(-0.5f, 1f, 0f);
@@ -95,6 +109,7 @@ public sealed partial class level1
         { OnSoundStart = () => listening.Show(true), ShowsRing = true };
         bulbTaps = new TapStage(new ToolStage(bulbTool), bPSound, tableAnimation, "bpWaveAni", BulbHint, BulbRestScale);
         meter = new MeterStage(bpTool, bulbTaps, bp3, CheckupTray.BloodPressureGone);
+        markPictures = Array.ConvertAll(bpMarks, m => m.Get<SpriteRenderer>());
     }
 
     /// <summary>Stage 14 arrival: the mouth closes and the oxygen mask comes and is armed.</summary>
@@ -171,6 +186,14 @@ public sealed partial class level1
     {
         yield return Wait.Seconds(1f);
         CareChain.OfferBulb(kit, bulbTaps, ref bpPress, ref needleAngle);
+        marksFilled = 0;
+        foreach (var mark in markPictures)
+        {
+            if (mark is not null)
+            {
+                mark.Color = Rgba.White;
+            }
+        }
     }
 
     /// <summary>Starts <see cref="bpMoveUser"/>; only scene data calls it.</summary>
@@ -179,9 +202,20 @@ public sealed partial class level1
     /// <summary>
     /// One tap on the bulb, counted when the routine is made (it is started at once). Taps one to eight pump:
     /// sound, pressure-wave clip, the needle 15 degrees on and a 1 s pulse during which the bulb has no collider.
-    /// The ninth ends the stage.
+    /// The ninth ends the stage. Each fills the next of the dial's marks.
     /// </summary>
-    public IEnumerator bpMoveUser() => CareChain.Pump(kit, bulbTaps, ref bpPress, needle, ref needleAngle, bpMove);
+    public IEnumerator bpMoveUser()
+    {
+        if (marksFilled < markPictures.Length)
+        {
+            if (markPictures[marksFilled] is { } mark)
+            {
+                mark.Color = MarkFilled;
+            }
+            marksFilled++;
+        }
+        return CareChain.Pump(kit, bulbTaps, ref bpPress, needle, ref needleAngle, bpMove);
+    }
 
     /// <summary>Stage 16 end: a burst and a coin, the meter back in its tool form, then the level-up panel.</summary>
     public IEnumerator bpMove() => PressureMeter.Finish(kit, meter, dragSound, levelUpCal);
