@@ -64,8 +64,7 @@ internal static class DressUpDragTables
                 Pictures.SetCollider(preview.Box, false);
                 preview.SetShown(false);
             }
-            HintKit.Current?.ClearFor(d.Object);
-            s.MarkFirstItem(); // let go where nothing takes it, before anything is dressed
+            s.LetGo(d.Object);
         }, By: MatchBy.Tag),
     ];
 

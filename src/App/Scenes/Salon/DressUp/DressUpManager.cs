@@ -118,6 +118,12 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     /// <summary>The dress slots in <see cref="Slots"/> order, resolved at creation under the lips' parent (the character).</summary>
     private SceneObject?[] slotObjects = [];
 
+    /// <summary>Whether the grid item held now has dressed its slot (set by a drop, cleared at each press).</summary>
+    private bool dressedInHold;
+
+    /// <summary>The item whose place pulses after a let-go that dressed nothing; a tab clears it with its grid.</summary>
+    private SceneObject? shownPlaceOf;
+
     /// <summary>The parts of the look done in this visit: a bit per slot kind in <see cref="Slots"/> order, then the lips.</summary>
     private int dressedParts;
 
@@ -211,6 +217,11 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         Engine.Tweens.MoveTo(DecoGrid[n], pos.LocalPosition, GridInSeconds, GridSlide);
         CurrentGrid = gridViews[n];
         gridShown = n;
+        if (shownPlaceOf is { } shown)
+        {
+            HintKit.Current?.ClearFor(shown);
+            shownPlaceOf = null;
+        }
         MarkFirstItem();
         lipstickTool.SetLocked(true);
         lipstickTool.SetCollider(false);
@@ -306,6 +317,7 @@ public sealed class DressUpManager : Component, ISceneDataCheck
         }
         Pictures.Show(preview.Get<SpriteRenderer>(), false);
         begun = true;
+        dressedInHold = true;
         if (kind >= 0)
         {
             Dressed(1 << kind);
@@ -333,11 +345,30 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     /// <summary>While a grid item is held, its slot on the character carries the drop-place mark (the item's category names its slot).</summary>
     internal void MarkDropPlace(SceneObject item)
     {
+        dressedInHold = false;
         var kind = Array.IndexOf(Slots, item.Parent?.Name);
         if (kind >= 0 && slotObjects[kind] is { } slot)
         {
             HintKit.Current?.Step(item, slot, HeldDropNear);
         }
+    }
+
+    /// <summary>
+    /// A grid item let go: when it dressed nothing (a tap, or a drop away from her) the item stays marked and its
+    /// place on her pulses until the next press or tab, so a tap shows where to drag it; a tap alone puts nothing
+    /// on, as only the preview touching its slot dresses it. Before anything is dressed the first item is marked again.
+    /// </summary>
+    internal void LetGo(SceneObject item)
+    {
+        HintKit.Current?.ClearFor(item);
+        var kind = Array.IndexOf(Slots, item.Parent?.Name);
+        if (!dressedInHold && kind >= 0 && slotObjects[kind] is { } slot)
+        {
+            HintKit.Current?.Step(item, slot, markPlace: true);
+            shownPlaceOf = item;
+            return;
+        }
+        MarkFirstItem();
     }
 
     /// <summary>The drop mark's reach for a held grid item: the item stays in its grid while its preview moves, so the mark shows all the while it is held.</summary>
