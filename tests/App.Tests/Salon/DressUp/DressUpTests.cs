@@ -47,10 +47,115 @@ public class DressUpTests
             Assert.True(hints.DropShown);
             rig.Play.Release();
             rig.Frames(1);
-            // Let go before anything is dressed: the mark is back on the first item of the grid in view.
-            Assert.Same(rig.Find($"/frontCanvas/Grids/grid{k}/{DressUpManager.Slots[k]}/0"), hints.Pointing);
-            Assert.False(hints.DropShown);
+            // Let go with nothing dressed: the item stays marked and its place keeps its mark, so a tap shows where to drag it.
+            Assert.Same(rig.Find($"/frontCanvas/Grids/grid{k}/{DressUpManager.Slots[k]}/1"), hints.Pointing);
+            Assert.True(hints.DropShown);
+            Assert.False(rig.Find($"/Character/{DressUpManager.Slots[k]}").Get<SpriteRenderer>()!.Enabled, "a tap alone dresses nothing");
         }
+        // The next tab takes the place mark away with the grid.
+        Tab(rig, 0);
+        rig.Seconds(0.9);
+        Assert.False(Scenes.Stages.HintKit.Current!.DropShown);
+        Assert.Same(rig.Find("/frontCanvas/Grids/grid0/cap/0"), Scenes.Stages.HintKit.Current!.Pointing);
+    }
+
+    /// <summary>A tap on an item after something is dressed still marks the item and its place, and dragging it there dresses it and takes the marks away.</summary>
+    [Fact]
+    public void A_tap_after_a_drop_marks_the_item_and_its_place_and_a_drop_there_clears_them()
+    {
+        var rig = Open();
+        DragItem(rig, 0, 1, "cap");
+        rig.Frames(2);
+        var hints = Scenes.Stages.HintKit.Current!;
+        Assert.Null(hints.Pointing);
+        var item = "/frontCanvas/Grids/grid0/cap/2";
+        rig.Play.Driver.Click(item);
+        rig.Frames(2);
+        Assert.Same(rig.Find(item), hints.Pointing);
+        Assert.True(hints.DropShown);
+        DragItem(rig, 0, 2, "cap");
+        rig.Frames(2);
+        Assert.Null(hints.Pointing);
+        Assert.False(hints.DropShown);
+    }
+
+    /// <summary>The buttons a child presses, as world-space boxes (middle, half size), the one given left out.</summary>
+    private static List<(SceneObject Button, Vector2 Middle, Vector2 Half)> Buttons(SalonRig rig, SceneObject? except = null)
+    {
+        var found = new List<(SceneObject, Vector2, Vector2)>();
+        void Visit(SceneObject o)
+        {
+            if (o.IsActiveInTree && o != except && o.Get<Button>() is not null && o.Get<UiRect>() is { } rect)
+            {
+                var s = o.WorldScale;
+                found.Add((o, new Vector2(o.WorldPosition.X, o.WorldPosition.Y), new Vector2(MathF.Abs(rect.Size.X * s.X), MathF.Abs(rect.Size.Y * s.Y)) / 2f));
+            }
+            foreach (var c in o.Children)
+            {
+                Visit(c);
+            }
+        }
+        foreach (var root in rig.Engine.Roots)
+        {
+            Visit(root);
+        }
+        return found;
+    }
+
+    /// <summary>Over two seconds of its pulse, the buttons that a shown mark's round picture (glow included) reaches.</summary>
+    private static HashSet<string> ButtonsUnder(SalonRig rig, SceneObject mark, SceneObject? except)
+    {
+        var under = new HashSet<string>();
+        var sprite = mark.Get<SpriteRenderer>()!;
+        for (var f = 0; f < 120; f++)
+        {
+            rig.Frames(1);
+            Assert.True(sprite.Enabled, "the mark is shown");
+            var radius = sprite.Sprite!.PixelSize.X / sprite.Sprite.PixelsPerUnit / 2f * MathF.Abs(mark.WorldScale.X);
+            var middle = new Vector2(mark.WorldPosition.X, mark.WorldPosition.Y);
+            foreach (var (button, at, half) in Buttons(rig, except))
+            {
+                var nearest = Vector2.Clamp(middle, at - half, at + half);
+                if (Vector2.Distance(nearest, middle) < radius)
+                {
+                    under.Add(button.Path);
+                }
+            }
+        }
+        return under;
+    }
+
+    /// <summary>
+    /// The ring that marks the next button at the end covers no other button: it lay over the replay button and
+    /// the top lip colour.
+    /// </summary>
+    [Fact]
+    public void The_next_button_s_mark_covers_no_other_button()
+    {
+        var rig = Open();
+        var next = rig.Find("/frontCanvas/nextBtn");
+        next.SetActivation(true);
+        Scenes.Stages.HintKit.Current!.Point(next);
+        Assert.Empty(ButtonsUnder(rig, Scenes.Stages.HintKit.Current!.nextMark, next));
+    }
+
+    /// <summary>
+    /// An item tapped in each grid marks its place on her with a ring that covers no button: the cap's lay over
+    /// the home button.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_tapped_item_s_place_mark_covers_no_button(int k)
+    {
+        var rig = Open();
+        Tab(rig, k);
+        rig.Seconds(0.9);
+        rig.Play.Driver.Click($"/frontCanvas/Grids/grid{k}/{DressUpManager.Slots[k]}/1");
+        Assert.Empty(ButtonsUnder(rig, Scenes.Stages.HintKit.Current!.dropMark, null));
     }
 
     /// <summary>Every slot, the ring's middle and four points near its edge.</summary>
@@ -501,10 +606,28 @@ public class DressUpTests
         var rig = Open();
         rig.Play.Driver.Click("/Canvas/photoBtn");
         Assert.False(rig.Find("/frontCanvas/homeBtn").IsActiveSelf);
-        Assert.True(rig.Find("/Canvas/cameraLight").IsActiveSelf);
+        Assert.True(rig.Find("/flashCanvas/cameraLight").IsActiveSelf);
         Assert.Equal((1, 1, 0), (rig.Plays("/Sounds/captureSound"), rig.Engine.Screen.CaptureCount, rig.Engine.Screen.LivePictures));
         rig.Seconds(0.1);
         Assert.True(rig.Find("/frontCanvas/homeBtn").IsActiveSelf);
-        Assert.False(rig.Find("/Canvas/cameraLight").IsActiveSelf);
+        Assert.False(rig.Find("/flashCanvas/cameraLight").IsActiveSelf);
+    }
+
+    /// <summary>
+    /// The flash is drawn over everything the scene shows: the tray, tabs and lip colours stayed bright on top of
+    /// it, as it lay on a canvas under theirs.
+    /// </summary>
+    [Fact]
+    public void The_flash_is_drawn_over_the_tray_the_buttons_and_the_marks()
+    {
+        var rig = Open();
+        var flash = rig.Get<DressUpManager>("/Controller").cameraLight!;
+        var over = flash.Parent!.Get<Canvas>()!.SortingOrder;
+        var hints = Scenes.Stages.HintKit.Current!;
+        foreach (var canvas in new[] { "/frontCanvas", "/Canvas" })
+        {
+            Assert.True(over > rig.Get<Canvas>(canvas).SortingOrder, $"the flash under {canvas}");
+        }
+        Assert.True(over > hints.nextMark.Get<SpriteRenderer>()!.SortingOrder && over > hints.dropMark.Get<SpriteRenderer>()!.SortingOrder, "the flash under the marks");
     }
 }
