@@ -34,13 +34,13 @@ public class MakeupPhoneTests
     }
 
     /// <summary>
-    /// The end panel leaves the finished face in view: the panel's box and the chosen girl's head picture
-    /// do not meet (both girls, at their places after the pick).
+    /// The end panel lies whole on the screen and leaves the finished face in view: the panel's box and the
+    /// chosen girl's head picture do not meet (both girls, at their places after the pick).
     /// </summary>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void The_end_panel_leaves_the_face_in_view(int girl)
+    public void The_end_panel_is_on_the_screen_and_leaves_the_face_in_view(int girl)
     {
         var rig = MakeupRig.Ready();
         rig.Girl(girl);
@@ -52,6 +52,12 @@ public class MakeupPhoneTests
         var head = Box(rig.Scene.girls[girl]!.FindChild("head")!);
         var apart = head.Min.X > centre.X + half.X || head.Max.X < centre.X - half.X || head.Min.Y > centre.Y + half.Y || head.Max.Y < centre.Y - half.Y;
         Assert.True(apart, $"panel {centre - half}..{centre + half} meets the head {head.Min}..{head.Max}");
+        // And the whole panel is on the 16:9 screen.
+        var camera = rig.Find("/Main Camera").WorldPosition;
+        var view = new Vector2(rig.Get<Camera>("/Main Camera").OrthographicSize * 16f / 9f, rig.Get<Camera>("/Main Camera").OrthographicSize);
+        var inside = centre - half - new Vector2(camera.X, camera.Y) is { } lo && lo.X >= -view.X && lo.Y >= -view.Y
+            && centre + half - new Vector2(camera.X, camera.Y) is { } hi && hi.X <= view.X && hi.Y <= view.Y;
+        Assert.True(inside, $"panel {centre - half}..{centre + half} runs off the screen");
     }
 
     /// <summary>
