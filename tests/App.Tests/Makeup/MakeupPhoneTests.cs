@@ -142,11 +142,7 @@ public class MakeupPhoneTests
 
     private static MakeupRig InNailMode()
     {
-        var rig = MakeupRig.Ready();
-        rig.Girl(1);
-        rig.Click($"{MakeupRig.Grids}/gridBtns/10");
-        rig.Settle();
-        rig.Click($"{MakeupRig.Grids}/nailGrid/items/2");
+        var rig = MakeupNailTests.InNailMode();
         rig.Frames(2);
         return rig;
     }
