@@ -18,6 +18,21 @@ public sealed class EyeClose : Component
     /// <summary>The closed-eyes object: active while the eyes are closed. The character rig sets its picture.</summary>
     public SceneObject? closeEye;
 
+    private bool heldOpen;
+
+    /// <summary>
+    /// While on, the blinks keep the eyes open (and a blink under way opens them at once): a scene whose
+    /// tool works at the eyes sets it while the tool is held. The blink times are drawn as before.
+    /// </summary>
+    public void HoldOpen(bool on)
+    {
+        heldOpen = on;
+        if (on)
+        {
+            closeEye?.SetActivation(false);
+        }
+    }
+
     protected override void OnStart() => StartRoutine(nameof(CloseEye));
 
     /// <summary>Blinks until the object is deactivated.</summary>
@@ -27,7 +42,10 @@ public sealed class EyeClose : Component
         while (IsAlive && Object.IsActiveInTree)
         {
             yield return open.For(Engine.Random.Range(1.5f, 2f));
-            closeEye?.SetActivation(true);
+            if (!heldOpen)
+            {
+                closeEye?.SetActivation(true);
+            }
             yield return Closed;
             closeEye?.SetActivation(false);
         }

@@ -8,7 +8,7 @@ public class MakeupNailTests
 {
     private const string Nail = "/polishHands/nailHand1/nail1";
 
-    private static MakeupRig InNailMode(int colour = 2, Action<Engine, Playcare.App.Scenes.Makeup.level4>? change = null)
+    internal static MakeupRig InNailMode(int colour = 2, Action<Engine, Playcare.App.Scenes.Makeup.level4>? change = null)
     {
         var rig = MakeupRig.Ready(change: change);
         rig.Girl(1);

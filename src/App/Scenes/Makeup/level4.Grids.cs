@@ -98,6 +98,7 @@ public sealed partial class level4
         Hint.PlayClip(clip);
         Pictures.SetCollider(TipOf(brush), true);
         BrushTool(brush).SetPulse(false);
+        EyeBrushHeld(brush);
     }
 
     /// <summary>A make-up brush let go: the hint hidden, its tip off, its pulse on.</summary>
@@ -106,6 +107,7 @@ public sealed partial class level4
         Hint.Hide();
         Pictures.SetCollider(TipOf(pressed), false);
         pressed.SetPulse(true);
+        EyeBrushLetGo();
     }
 
     /// <summary>

@@ -101,6 +101,9 @@ public sealed partial class level4 : Component, ISceneDataCheck
     /// <summary>The chosen girl's closed-eyes object (set at the girl pick).</summary>
     private SceneObject? closedEyes;
 
+    /// <summary>The chosen girl's blink (set at the girl pick), held open while a brush works at her eyes.</summary>
+    private EyeClose? blink;
+
     private bool eyesShut;
 
     /// <summary>The static read accessor of the registration.</summary>
@@ -166,7 +169,8 @@ public sealed partial class level4 : Component, ISceneDataCheck
     private void DressInGirlsSkin(int girl)
     {
         girlSelected = girl;
-        closedEyes = girls[girl]?.Get<EyeClose>()?.closeEye;
+        blink = girls[girl]?.Get<EyeClose>();
+        closedEyes = blink?.closeEye;
         if (girl < nailHandSprites.Length)
         {
             SetNailHands(girl);
@@ -184,6 +188,21 @@ public sealed partial class level4 : Component, ISceneDataCheck
             SceneFrame.SetPicture(leftArm, armSprites[girl]);
         }
     }
+
+    /// <summary>
+    /// A brush pressed: the eye shadow, liner and mascara paint on the eyes, so while one is held
+    /// the girl does not blink (her lids would close over what is being painted).
+    /// </summary>
+    internal void EyeBrushHeld(Brush brush)
+    {
+        if (brush is Brush.Shadow or Brush.Liner or Brush.Lash)
+        {
+            blink?.HoldOpen(true);
+        }
+    }
+
+    /// <summary>A brush let go (one is held at a time): the girl blinks again.</summary>
+    internal void EyeBrushLetGo() => blink?.HoldOpen(false);
 
     /// <summary>Both nail hands' pictures for a girl whose entry <see cref="nailHandSprites"/> has.</summary>
     private void SetNailHands(int girl)
