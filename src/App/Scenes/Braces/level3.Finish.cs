@@ -49,6 +49,7 @@ public sealed partial class level3
                 Sound = spraySound,
                 Effects = [shineParticle, sprayTool.Effect],
                 Back = ToolReturn.ToSlot(BracesTray.Spray, 0.4f, Vector3.Zero, HalfScale),
+                BackWhenLetGo = true,
                 AtEnd = () => Pictures.SetAlpha(rinseFade.Sprite, 0f),
                 Next = hammerBlink,
             },
@@ -63,6 +64,7 @@ public sealed partial class level3
                 BeforeBack = hammerTool.RemoveTurning,
                 // The run's last tool parks off the table: on its slot its handle showed from under the level-up panel.
                 Back = new ToolReturn(BracesTray.Hammer.Park, 0.4f) { Euler = Vector3.Zero },
+                BackWhenLetGo = true,
                 AtEnd = () => teetH.WorldEuler = Vector3.Zero,
                 Next = levelUpCal,
             },
