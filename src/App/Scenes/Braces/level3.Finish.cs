@@ -64,7 +64,6 @@ public sealed partial class level3
                 BeforeBack = hammerTool.RemoveTurning,
                 // The run's last tool parks off the table: on its slot its handle showed from under the level-up panel.
                 Back = new ToolReturn(BracesTray.Hammer.Park, 0.4f) { Euler = Vector3.Zero },
-                BackWhenLetGo = true,
                 AtEnd = () => teetH.WorldEuler = Vector3.Zero,
                 Next = levelUpCal,
             },
