@@ -35,6 +35,7 @@ public sealed partial class level1
                 Sound = CRemoverSound,
                 Effects = [gunTool.Effect],
                 Back = ToolReturn.ToSlot(CheckupTray.Gun, 0.4f),
+                BackWhenLetGo = true,
                 AtEnd = () => germs.SetActive(false),
                 Next = crackRemoverCome,
             },
