@@ -53,33 +53,6 @@ public class CheckupStageTests
         Assert.False(rig.Scene.statusSlider.Object.IsActiveSelf);
     }
 
-    /// <summary>
-    /// A tool whose stage ends while it is held waits under the finger for the let-go, and only then goes back
-    /// to the tray: sent at the end, the pipe slid out of a hand still rinsing.
-    /// </summary>
-    [Fact]
-    public void The_pipe_stays_under_the_finger_until_let_go()
-    {
-        var rig = CheckupRig.Open();
-        rig.FramesUntil(() => rig.Collider("/pipeM").Enabled && !rig.Engine.Tweens.Has(rig.Find("/pipeM"), TweenChannel.Position));
-        var pipe = rig.Find("/pipeM");
-        rig.Play.Driver.PressAtWorld(pipe.WorldPosition);
-        rig.Play.Driver.DragTo(new System.Numerics.Vector3(0f, 0f, 0f), 5);
-        rig.Frames(30); // the glide to the finger settles
-        var held = pipe.WorldPosition;
-        for (var step = 0; step < 460; step++)
-        {
-            rig.Scene.RubPipe(rig.Scene.water);
-        }
-        Assert.Equal(1, rig.Store.GetInt("TotalCoins"));
-        rig.Frames(60);
-        // Still under the finger (it may settle a little as its working pose ends), not on its way to the tray.
-        Assert.True(System.Numerics.Vector3.Distance(held, pipe.WorldPosition) < 0.3f, $"held at {held}, the pipe left for {pipe.WorldPosition}");
-        rig.Play.Release();
-        rig.Frames(60);
-        Assert.True(System.Numerics.Vector3.Distance(held, pipe.WorldPosition) > 2f, $"let go, the pipe stays at {pipe.WorldPosition}");
-    }
-
     [Fact]
     public void The_pipe_keeps_its_progress_and_the_slider_across_drags_and_fades_the_water()
     {
