@@ -98,7 +98,6 @@ public sealed partial class level1
             {
                 Sound = stethoSound,
                 Back = ToolReturn.ToSlot(CheckupTray.Stethoscope, 0.4f),
-                BackWhenLetGo = true,
                 AtEnd = () =>
                 {
                     listening.Show(false);

@@ -51,7 +51,7 @@ public sealed partial class level1
         yellowTarget = new Target(yellow);
         brushPastePicture = brushPaste?.Get<SpriteRenderer>();
         pipeRub = new RubStage(
-            new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = ToolReturn.ToSlot(CheckupTray.Pipe, 0.4f), BackWhenLetGo = true, Next = pasteCome },
+            new ToolStage(pipeTool) { Sound = showerSound, Effects = [pipeTool.Effect], Back = ToolReturn.ToSlot(CheckupTray.Pipe, 0.4f), Next = pasteCome },
             waterTarget, RubStep.DefaultFactor, TargetFade.Sprite)
         { ShowsStepsDone = true };
         brushRub = new RubStage(
@@ -60,7 +60,6 @@ public sealed partial class level1
                 Sound = rubSoundTeeth,
                 Effects = [teethBubbles],
                 Back = ToolReturn.ToSlot(CheckupTray.Brush, 0.4f, Vector3.Zero, new Vector3(1f, 1f, 0f)),
-                BackWhenLetGo = true,
                 AtEnd = () => brushTool.ShowHeldPictures(false),
                 Next = showerCome,
             },
@@ -72,7 +71,6 @@ public sealed partial class level1
                 Sound = showerSound,
                 Effects = [showerTool.Effect, teethBubbles],
                 Back = ToolReturn.ToSlot(CheckupTray.Shower, 0.4f, Vector3.Zero, new Vector3(0.8f, 0.8f, 0f)),
-                BackWhenLetGo = true,
                 AtEnd = () => toolCount = 0, // the black-dust stage counts its spots from 0
                 Next = dotRemoverCome,
             },

@@ -35,7 +35,6 @@ public sealed partial class level1
                 Sound = CRemoverSound,
                 Effects = [gunTool.Effect],
                 Back = ToolReturn.ToSlot(CheckupTray.Gun, 0.4f),
-                BackWhenLetGo = true,
                 AtEnd = () => germs.SetActive(false),
                 Next = crackRemoverCome,
             },
