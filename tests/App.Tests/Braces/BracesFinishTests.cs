@@ -49,34 +49,6 @@ public class BracesFinishTests
         Assert.Equal(new Vector3(-15f, -4.95f, 0f), rig.Find("/cotton").LocalPosition);
     }
 
-    /// <summary>
-    /// The cotton waits under the finger for the let-go when its last wipe lands while it is held, and only then
-    /// goes back: sent at the end, it leapt out of the hand still wiping.
-    /// </summary>
-    [Fact]
-    public void The_cotton_stays_under_the_finger_until_let_go()
-    {
-        var rig = BracesRig.Open();
-        BracesSteps.ToCotton(rig);
-        rig.UntilArmed("/cotton");
-        var tool = rig.Find("/cotton");
-        rig.Play.Driver.PressAtWorld(tool.WorldPosition);
-        rig.Play.Driver.DragTo(new Vector3(0f, 0f, 0f), 5);
-        rig.Frames(1);
-        var held = tool.WorldPosition;
-        var spots = rig.Find(BracesSteps.GlueSpots).Children.ToList();
-        for (var i = 0; i < spots.Count - 1; i++)
-        {
-            rig.Scene.cottonApply(spots[i]);
-        }
-        Assert.True(rig.Tool("/cotton").isStop);
-        rig.Frames(60);
-        Assert.True(Vector3.Distance(held, tool.WorldPosition) < 0.01f, $"held, the cotton left for {tool.WorldPosition}");
-        rig.Play.Release();
-        rig.Frames(60);
-        Assert.True(Vector3.Distance(held, tool.WorldPosition) > 2f, $"let go, the cotton stays at {tool.WorldPosition}");
-    }
-
     [Fact]
     public void The_spray_ends_at_its_287th_contact_step_over_several_presses()
     {

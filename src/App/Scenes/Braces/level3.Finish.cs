@@ -49,7 +49,6 @@ public sealed partial class level3
                 Sound = spraySound,
                 Effects = [shineParticle, sprayTool.Effect],
                 Back = ToolReturn.ToSlot(BracesTray.Spray, 0.4f, Vector3.Zero, HalfScale),
-                BackWhenLetGo = true,
                 AtEnd = () => Pictures.SetAlpha(rinseFade.Sprite, 0f),
                 Next = hammerBlink,
             },

@@ -41,7 +41,6 @@ public sealed partial class level3
                 Sound = dropSound,
                 Effects = [glueTool.Effect],
                 Back = new ToolReturn(BracesTray.Glue.Slot, 0.4f) { Euler = ToolTilt },
-                BackWhenLetGo = true,
                 AtEnd = () =>
                 {
                     glueTip.SetCollider(false);
@@ -57,7 +56,6 @@ public sealed partial class level3
             {
                 Sound = rubSound,
                 Back = new ToolReturn(BracesTray.Cotton.Slot, 0.4f) { Euler = ToolTilt },
-                BackWhenLetGo = true,
                 AtEnd = () =>
                 {
                     cottonTip.SetCollider(false);
