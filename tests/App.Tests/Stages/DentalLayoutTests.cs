@@ -135,6 +135,7 @@ public class DentalLayoutTests
     [InlineData("level2", "/plas", "/plas/plasCollider")]
     // The nozzle tools touch with their whole box; what works under the finger is their first child, where the effect plays.
     [InlineData("level1", "/shower", "/shower/showerSpray")]
+    [InlineData("level1", "/stethoScope", "/stethoScope/stethoTip")]
     [InlineData("level2", "/cream", "/cream/creamSparkle")]
     [InlineData("level2", "/gel", "/gel/gelSparkle")]
     [InlineData("level2", "/spray2", "/spray2/spray2Sparkle")]
@@ -161,6 +162,32 @@ public class DentalLayoutTests
         var finger = new Vector3(0.5f, -2f, 0f);
         host.Driver.DragTo(finger, 10);
         Assert.True(obj.Get<IDragState>()!.Tool.HeldAtTip);
+        Assert.True(Vector2.Distance(Flat(tip.WorldPosition), Flat(finger)) < 0.1f, $"{contact} at {tip.WorldPosition}, the finger at {finger}");
+        host.Driver.Release();
+    }
+
+    /// <summary>
+    /// The check-up's tools held by their working end have it under the finger from the press itself, before
+    /// any move: pressed by the handle, the shower's head and the stethoscope's chest piece sat a finger's width
+    /// above the finger until the first drag step.
+    /// </summary>
+    [Theory]
+    [InlineData("/shower", "/shower/showerSpray")]
+    [InlineData("/stethoScope", "/stethoScope/stethoTip")]
+    [InlineData("/plucker", "/plucker/pluckerCollider")]
+    [InlineData("/plas", "/plas/plasCollider")]
+    public void A_check_up_tool_has_its_working_end_under_the_finger_at_the_press(string tool, string contact)
+    {
+        var host = Host("level1");
+        host.Driver.RunFrames(1);
+        var obj = host.Engine.FindPath(tool)!;
+        var tip = host.Engine.FindPath(contact)!;
+        obj.Get<IDragState>()!.StageLocked = false;
+        obj.Get<BoxTrigger>()!.Enabled = true;
+        obj.WorldPosition = new Vector3(0f, -3f, 0f);
+        host.Driver.RunFrames(1);
+        var finger = new Vector3(0f, -3.2f, 0f);
+        host.Driver.PressAtWorld(finger);
         Assert.True(Vector2.Distance(Flat(tip.WorldPosition), Flat(finger)) < 0.1f, $"{contact} at {tip.WorldPosition}, the finger at {finger}");
         host.Driver.Release();
     }
