@@ -400,6 +400,34 @@ public class CakeTruePictureTests
         Assert.Equal(eatenBy, gone);
     }
 
+    /// <summary>
+    /// Every decoration carried onto the cake to eat shows only over the pieces left: one that stands on from a
+    /// bite because it reaches back over the bitten edge only a little is cut at that edge, not drawn past it.
+    /// </summary>
+    [Theory]
+    [InlineData("/dollCake/dec6")] // the star
+    [InlineData("/dollCake/keptTopping")] // the topping placed
+    public void A_decoration_left_standing_by_a_bite_is_not_drawn_past_the_bitten_edge(string path)
+    {
+        var (rig, cake) = AtTheStand();
+        var star = rig.Find(path);
+        var sprite = star.Get<SpriteRenderer>()!;
+        sprite.Sprite ??= rig.Find("/dollCake/dec6").Get<SpriteRenderer>()!.Sprite;
+        sprite.Enabled = true;
+        // Its left side a hair over the first piece's right side: it stands on after the first bite.
+        var half = Edges(star).Right - star.WorldPosition.X;
+        star.WorldPosition = star.WorldPosition with { X = Edges(cake.GetChild(0)).Right - 0.02f + half };
+        rig.Scene.tickPress1();
+        rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+        rig.Play.Tap(cake);
+        rig.Frames(2);
+        Assert.True(sprite.Enabled, "a decoration on the middle piece is still shown while that piece is uneaten");
+        Assert.Equal(MaskInteraction.VisibleInsideMask, sprite.MaskInteraction);
+        var (left, _) = MaskEdges(rig.Find("/cakeEat/uneaten"));
+        Assert.Equal(Edges(cake.GetChild(0)).Right, left, 3);
+        Assert.True(Edges(star).Left < left, "the fixture reaches over the bitten edge");
+    }
+
     /// <summary>The decoration grid in place and the decorated cake over the cake to eat, on its stand, where the cake to eat takes its place.</summary>
     private static (CakeRig Rig, SceneObject Cake) AtTheStand()
     {

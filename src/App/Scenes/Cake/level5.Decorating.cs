@@ -549,13 +549,10 @@ public sealed partial class level5
         }
         if (part.Get<SpriteRenderer>() is { } sprite)
         {
-            var bite = BiteOf(sprite);
-            if (bite == Across)
-            {
-                // Shown only over the pieces left: the bitten part goes, the rest keeps its shape.
-                sprite.MaskInteraction = MaskInteraction.VisibleInsideMask;
-            }
-            served.Add(new Served(sprite, bite));
+            // Shown only over the pieces left: the bitten part of one across the cake goes while the rest keeps
+            // its shape, and one left standing just over a bitten edge is cut there, not left in the air.
+            sprite.MaskInteraction = MaskInteraction.VisibleInsideMask;
+            served.Add(new Served(sprite, BiteOf(sprite)));
         }
         foreach (var child in part.Children)
         {
