@@ -28,7 +28,7 @@ public static class SpaStages
     public static readonly SpaCounting Oil = new(1, false, false, Spent);
 
     // ---- hand care ----
-    public static readonly Vector3 TowelRest = new(2.1f, -4.9f, 0f);
+    public static readonly Vector3 TowelRest = new(2.1f, -4.99f, 0f);
     public const float TowelRestSeconds = 1f;
     public const float HideToolWait = 1f;
     public static readonly Vector3 SoapAway = new(-2.1f, -15.07f, 0f);
