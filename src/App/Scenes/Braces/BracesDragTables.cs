@@ -92,8 +92,8 @@ internal static class BracesDragTables
             t.StopEffect();
         }),
         /* 9 */ new("glue", static (s, t) => { s.Hint.Hide(); s.glueTip.SetCollider(false); t.SetPulse(true); t.StopEffect(); }),
-        /* 10 */ new("flower", static (s, t) => { s.Hint.Hide(); FittingStep.Preview(s.braceStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
-        /* 11 */ new("ribbon", static (s, t) => { s.Hint.Hide(); FittingStep.Preview(s.wireStage, t.Object, false); t.SetPulse(true); }, By: MatchBy.Tag),
+        /* 10 */ new("flower", static (s, t) => { s.Hint.Hide(); FittingStep.Preview(s.braceStage, t.Object, false); HintKit.Current?.Missed(t.Object); t.SetPulse(true); }, By: MatchBy.Tag),
+        /* 11 */ new("ribbon", static (s, t) => { s.Hint.Hide(); FittingStep.Preview(s.wireStage, t.Object, false); HintKit.Current?.Missed(t.Object); t.SetPulse(true); }, By: MatchBy.Tag),
         /* 14 */ new("circle2", static (s, t) => { s.Hint.Hide(); s.tray2Target.SetCollider(false); }, By: MatchBy.Tag),
         /* 15 */ new("circle1", static (s, t) => { s.Hint.Hide(); s.tray2Target.SetCollider(false); }, By: MatchBy.Tag),
         /* 16 */ new("cotton", static (s, t) => { s.Hint.Hide(); s.cottonTip.SetCollider(false); t.SetPulse(true); }),

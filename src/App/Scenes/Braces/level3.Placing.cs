@@ -54,6 +54,13 @@ public sealed partial class level3
         };
     }
 
+    /// <summary>Each frame: the piece in play is drawn pale while it slides in, whole once it is ready.</summary>
+    private void PlacingFrame()
+    {
+        FittingStep.ShowReady(braceStage, itemDropCount);
+        FittingStep.ShowReady(wireStage, wireCount);
+    }
+
     /// <summary>Stage 2 arrival: the glue parks and bracket 0 slides onto the tray, armed.</summary>
     public IEnumerator bracesCome()
     {

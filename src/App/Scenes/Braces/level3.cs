@@ -81,11 +81,12 @@ public sealed partial class level3 : DentalChainScene, ISceneDataCheck
         StartRoutine(adLoad());
     }
 
-    /// <summary>Every frame: the care chain's hold step (nothing while the oxygen button is not held) and the clock's ring.</summary>
+    /// <summary>Every frame: the care chain's hold step (nothing while the oxygen button is not held), the clock's ring and the piece in play's look.</summary>
     protected override void OnFrame()
     {
         base.OnFrame();
         ClockFrame();
+        PlacingFrame();
     }
 
     /// <summary>Waits 0.1 s, starts the glue's arrival, then asks the ads controller, if one is registered, for its interstitial.</summary>

@@ -76,7 +76,30 @@ public static class FittingStep
         if (k < row.Places.Length && row.Places[k] is { } place)
         {
             // The pieces go in an order the child cannot guess among places alike: the place is marked from the start.
-            HintKit.Current?.Step(piece.Object, place.Object, FitNear, markPlace: true);
+            HintKit.Current?.Step(piece.Object, place.Object, FitNear, markPlace: true, placeGrows: true);
+        }
+    }
+
+    /// <summary>Alpha of a piece while it slides to the tray slot: pale, not ready yet, until it sits there.</summary>
+    public const float ComingAlpha = 0.45f;
+
+    /// <summary>
+    /// Each frame: piece <paramref name="k"/>, while shown, is drawn pale as long as it slides to the slot and is
+    /// not held, and whole once it sits there or a finger has it, so a child sees when the next piece is ready.
+    /// Drawing only.
+    /// </summary>
+    public static void ShowReady(FittingStage row, int k)
+    {
+        if (Piece(row, k) is not { Object.IsActiveSelf: true } piece || piece.Sprite is not { } picture)
+        {
+            return;
+        }
+        var engine = piece.Object.Engine;
+        var held = engine.Input.IsHeld && engine.Input.Captured == piece.Object;
+        var alpha = !held && engine.Tweens.Has(piece.Object, TweenChannel.Position) ? ComingAlpha : 1f;
+        if (picture.Color.A != alpha)
+        {
+            Pictures.SetAlpha(picture, alpha);
         }
     }
 

@@ -41,6 +41,18 @@ public sealed class HintKit : Component
     /// <summary>Seconds an acted-out tap keeps the arrow pressed down, at the start of each beat of its pace.</summary>
     public const float ActedTapDown = 0.25f;
 
+    /// <summary>
+    /// How much larger a marked place's mark is drawn while its piece is held, in a step that asks for it, and how
+    /// deep its pulse then goes: the one place among many alike stands out while the child looks for it.
+    /// </summary>
+    public const float HeldPlaceGrow = 1.4f, HeldPlacePulse = 0.14f;
+
+    /// <summary>Seconds a marked place flashes after its piece was let go elsewhere, and the flashes in that time.</summary>
+    public const float MissedFlash = 0.9f;
+
+    /// <summary>The flashes of a missed drop: the mark is drawn in the first half of each.</summary>
+    public const int MissedFlashes = 3;
+
     /// <summary>The "next" mark: a ring with a bobbing arrow (its first child) above it.</summary>
     [Needed]
     public SceneObject nextMark = null!;
@@ -69,6 +81,8 @@ public sealed class HintKit : Component
     private TargetSet? among;
     private float dropWithin;
     private bool placeMarked;
+    private bool placeGrows;
+    private float missed;
     private SceneObject? marked;
     private SceneObject? holdOn;
     private int litSegments = -1;
@@ -102,6 +116,12 @@ public sealed class HintKit : Component
 
     /// <summary>Whether the drop-place mark is shown now.</summary>
     public bool DropShown => dropRing is { Enabled: true };
+
+    /// <summary>The drop-place mark's scale now, over the kit's own scale for the scene's camera (1 when drawn as it is).</summary>
+    public float DropScale => scale > 0f ? dropMark.LocalScale.X / scale : 1f;
+
+    /// <summary>Whether the drop-place mark is flashing now, after a piece was let go away from its place.</summary>
+    public bool Flashing => missed > 0f;
 
     /// <summary>How many of the hold ring's segments the hold has lit (0 when the ring is hidden); an acted-out hold lights none.</summary>
     public int HoldLit => holdOn is null ? 0 : heldLit;
@@ -166,7 +186,9 @@ public sealed class HintKit : Component
     /// the held tool's mark goes to the one of them nearest to it that is still to do (shown, its collider
     /// on), and to <paramref name="place"/> only when none is left. With <paramref name="markPlace"/> the drop
     /// mark shows on <paramref name="place"/> for the whole step, held or not, pulsing: for a step whose
-    /// place is one of many alike and fixed by an order the child cannot guess. Replaces the step before. The
+    /// place is one of many alike and fixed by an order the child cannot guess; with <paramref name="placeGrows"/>
+    /// as well, that mark is drawn larger and pulses deeper while the tool is held, and <see cref="Missed"/> flashes
+    /// it when the tool is let go elsewhere. Replaces the step before. The
     /// step clears itself once the tool's collider is switched off (its step is over). With
     /// <paramref name="actsHold"/> the mark acts out a hold where the hold happens (on the place, or on the
     /// button when there is none): its arrow presses down and stays while the ring fills, then lifts, again
@@ -174,7 +196,7 @@ public sealed class HintKit : Component
     /// the mark on a thing to tap acts out taps at that pace: its arrow presses down briefly at once and again
     /// every that many seconds, so that a child who taps with it taps no faster than a tap can count.
     /// </summary>
-    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null, bool markPlace = false, bool actsHold = false, float tapsEvery = 0f)
+    public void Step(SceneObject pickUp, SceneObject? place = null, float dropNear = 0f, TargetSet? places = null, bool markPlace = false, bool actsHold = false, float tapsEvery = 0f, bool placeGrows = false)
     {
         tool = pickUp;
         this.actsHold = actsHold;
@@ -184,6 +206,8 @@ public sealed class HintKit : Component
         target = place;
         among = places;
         placeMarked = markPlace;
+        this.placeGrows = markPlace && placeGrows;
+        missed = 0f;
         dropWithin = dropNear * scale;
         marked = null;
         Follow();
@@ -202,6 +226,8 @@ public sealed class HintKit : Component
         target = null;
         among = null;
         placeMarked = false;
+        placeGrows = false;
+        missed = 0f;
         marked = null;
         actsHold = false;
         tapEvery = 0f;
@@ -221,6 +247,18 @@ public sealed class HintKit : Component
         if (holdOn == pickUp)
         {
             ClearHold();
+        }
+    }
+
+    /// <summary>
+    /// The piece of <paramref name="pickUp"/>'s step was let go away from its place: the place's mark flashes for
+    /// <see cref="MissedFlash"/> s, so the child sees where it goes. Only in a step whose place grows; else nothing.
+    /// </summary>
+    public void Missed(SceneObject pickUp)
+    {
+        if (tool == pickUp && placeGrows)
+        {
+            missed = MissedFlash;
         }
     }
 
@@ -262,6 +300,7 @@ public sealed class HintKit : Component
         {
             phase += Engine.Clock.Delta;
             acted += Engine.Clock.Delta;
+            missed = MathF.Max(0f, missed - Engine.Clock.Delta);
         }
         var beat = tapEvery > 0f ? tapEvery : ActedHoldDown + ActedHoldUp;
         if (acted >= beat)
@@ -340,10 +379,16 @@ public sealed class HintKit : Component
         }
         var near = target is { IsAlive: true } t && (placeMarked
             || (held && dropWithin > 0f && Vector2.Distance(Flat(pickUp.WorldPosition), Flat(t.WorldPosition)) <= dropWithin));
-        Show(dropRing, near);
+        var grown = placeGrows && (held || missed > 0f);
+        // A missed drop flashes the place: drawn in the first half of each flash, grown.
+        var flashOff = missed > 0f && !held && (int)((MissedFlash - missed) / MissedFlash * MissedFlashes * 2f) % 2 == 1;
+        Show(dropRing, near && !flashOff);
         if (near)
         {
-            Place(dropMark, target!, placeMarked ? pulse : 1f);
+            var size = !placeMarked ? 1f
+                : grown ? HeldPlaceGrow * (1f + (HeldPlacePulse * MathF.Sin(phase * MathF.Tau * 1.6f)))
+                : pulse;
+            Place(dropMark, target!, size);
         }
     }
 
