@@ -116,6 +116,9 @@ internal static class BracesDragTables
         /* 29, 30, 32, 31, 33, 34 */ .. Rows.CareRelease,
     ];
 
+    /// <summary>The run's tools held by their working end, not their middle (declared before the script, which reads it).</summary>
+    private static readonly string[] HeldByTip = ["glue", "holeTool", "nailTool", "spray2", "hammer", "cotton"];
+
     /// <summary>
     /// The script (declared after its tables: static fields initialise in text order): click sound and
     /// sparkle (moved, not played) before the press rows, the tools that work at a tip held by it, the 0.2-unit world glide.
@@ -128,8 +131,11 @@ internal static class BracesDragTables
             DragModel.PlaceShine(s.magicShine, pointer);
         },
         // Each works at its first child, where its tip (child 1) lies: the glue's nozzle, the hole and nail tools'
-        // heads; the spray's first child is its mist at the nozzle, so the mouthwash comes out under the finger.
-        WorkAtTip = ["glue", "holeTool", "nailTool", "spray2"],
+        // heads; the spray's first child is its mist at the nozzle, so the mouthwash comes out under the finger;
+        // the mallet's is its head, the cotton's wiping tip its child 1. Each is under the finger from the press.
+        WorkAtTip = [.. HeldByTip],
+        TipChild = [("cotton", 1)],
+        TipUnderFingerAtPress = [.. HeldByTip],
         StayInPlace = ["oxyBtn"],
         LetGoOnto = static (s, t) => s.LetGoOnto(t),
     };

@@ -71,10 +71,20 @@ public sealed partial class level3
         { Items = [new FadeItem(teethShine, LayerFade.In)], OnSoundStart = () => hammerTool.SetTurning(true), ShowsStepsDone = true };
     }
 
-    /// <summary>Stage 10 arrival: the cotton parks, the spray comes and is armed 0.8 s later.</summary>
+    /// <summary>Stage 10 arrival: the cotton parks (once let go), the spray comes and is armed 0.8 s later.</summary>
     public IEnumerator sprayBlink2()
     {
         yield return Wait.Seconds(1.2f);
+        // The cotton still in the finger is parked once it is let go, not pulled out of the finger.
+        if (cottonTool.Held)
+        {
+            while (cottonTool.Held)
+            {
+                yield return null;
+            }
+            // One frame more: the let-go first sends it home, then this parks it.
+            yield return null;
+        }
         ToolMoves.MoveLocal(cotton, BracesTray.CottonPark, 0.4f);
         ToolMoves.ToSlot(spray2, BracesTray.Spray, 0.4f);
         yield return Wait.Seconds(0.8f);

@@ -41,6 +41,8 @@ public sealed partial class level3
                 Sound = dropSound,
                 Effects = [glueTool.Effect],
                 Back = new ToolReturn(BracesTray.Glue.Slot, 0.4f) { Euler = ToolTilt },
+                // A child still rubbing when the last spot is done keeps the tool under the finger until the let-go.
+                BackWhenLetGo = true,
                 AtEnd = () =>
                 {
                     glueTip.SetCollider(false);
@@ -56,6 +58,7 @@ public sealed partial class level3
             {
                 Sound = rubSound,
                 Back = new ToolReturn(BracesTray.Cotton.Slot, 0.4f) { Euler = ToolTilt },
+                BackWhenLetGo = true,
                 AtEnd = () =>
                 {
                     cottonTip.SetCollider(false);

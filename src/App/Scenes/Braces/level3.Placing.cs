@@ -61,10 +61,20 @@ public sealed partial class level3
         FittingStep.ShowReady(wireStage, wireCount);
     }
 
-    /// <summary>Stage 2 arrival: the glue parks and bracket 0 slides onto the tray, armed.</summary>
+    /// <summary>Stage 2 arrival: the glue parks (once let go) and bracket 0 slides onto the tray, armed.</summary>
     public IEnumerator bracesCome()
     {
         yield return Wait.Seconds(1.2f);
+        // The glue still in the finger is parked once it is let go, not pulled out of the finger.
+        if (glueTool.Held)
+        {
+            while (glueTool.Held)
+            {
+                yield return null;
+            }
+            // One frame more: the let-go first sends it home, then this parks it.
+            yield return null;
+        }
         ToolMoves.ToPark(glue, BracesTray.Glue, 0.4f);
         FittingStep.Bring(braceStage, itemDropCount);
     }
