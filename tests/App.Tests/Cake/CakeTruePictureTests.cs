@@ -484,6 +484,26 @@ public class CakeTruePictureTests
     }
 
     /// <summary>
+    /// The oven's next button takes the child straight back to the cake scene to decorate the cake just baked:
+    /// it led to the character menu, choosing a girl between baking and decorating.
+    /// </summary>
+    [Fact]
+    public void The_oven_s_button_opens_the_cake_scene_to_decorate_the_baked_cake()
+    {
+        var rig = CakeRig.Baking();
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(2);
+        var next = rig.Find("/Canvas/nextBtn");
+        rig.FramesUntil(() => next.IsActiveInTree);
+        rig.Frames(30);
+        rig.Play.Driver.Click("/Canvas/nextBtn");
+        rig.FramesUntil(() => rig.Engine.Scenes.ActiveName != level5.OvenScene, cap: 200);
+        Assert.Equal(level5.ThisScene, rig.Engine.Scenes.ActiveName);
+        rig.FramesUntil(() => rig.Collider("/knife2").Enabled);
+        Assert.False(rig.Find("/bowl").IsActiveSelf); // the decorating half, not the machine's
+    }
+
+    /// <summary>
     /// The cake in the oven is solid from early in the bake on: fading in over the whole bake, it let the
     /// oven's glow show through it for seconds.
     /// </summary>
