@@ -504,6 +504,25 @@ public class CakeTruePictureTests
     }
 
     /// <summary>
+    /// The cake baked in the oven is the cake on the counter to decorate, in picture and in shape: it was a tall
+    /// block in a tin, and a wide cake with a filling came out of it.
+    /// </summary>
+    [Fact]
+    public void The_cake_baked_in_the_oven_is_drawn_as_the_cake_decorated()
+    {
+        var rig = CakeRig.Baking();
+        var counter = rig.Find("/dollCake").Get<SpriteRenderer>()!.Sprite!;
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(2);
+        var cake = rig.Find("/oven/bowl/cake");
+        var baked = cake.Get<SpriteRenderer>()!.Sprite!;
+        Assert.Equal(counter.Picture, baked.Picture);
+        var risen = cake.LocalScale;
+        float Ratio(SpriteAsset s, Vector3 scale) => s.WorldSize.X * scale.X / (s.WorldSize.Y * scale.Y);
+        Assert.Equal(Ratio(counter, Vector3.One), Ratio(baked, risen), 1);
+    }
+
+    /// <summary>
     /// The cake in the oven is solid from early in the bake on: fading in over the whole bake, it let the
     /// oven's glow show through it for seconds.
     /// </summary>
