@@ -364,6 +364,37 @@ public class CakeTruePictureTests
     }
 
     /// <summary>
+    /// "Tap the cake to eat!" is not words alone: before each bite the mark on the piece to eat acts out a tap
+    /// (its arrow presses down at once and again a beat later), as on every thing to tap.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Before_each_bite_the_mark_acts_out_a_tap_on_the_piece_to_eat(int bite)
+    {
+        var (rig, cake) = AtTheStand();
+        rig.Scene.tickPress1();
+        for (var b = 0; ; b++)
+        {
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            if (b == bite)
+            {
+                break;
+            }
+            rig.Play.Tap(cake);
+            rig.Frames(2);
+        }
+        rig.Frames(1);
+        Assert.Equal(cake.GetChild(bite), Kit.Pointing);
+        Assert.True(Kit.ActsPress, "the mark presses down on the piece at once");
+        rig.Frames((int)Math.Ceiling(0.5 / CakeRig.Step));
+        Assert.False(Kit.ActsPress);
+        rig.Frames((int)Math.Ceiling(TapStep.PulseSeconds / 2 / CakeRig.Step) + 1);
+        Assert.True(Kit.ActsPress, "and again a beat later");
+    }
+
+    /// <summary>
     /// A small decoration goes with the first bite that takes a piece under it, so none is left standing on a
     /// bitten edge (the candle and the star stood half over nothing): one over the edge between the first two
     /// pieces goes with the first bite, one wholly on the last piece with the last.

@@ -470,12 +470,15 @@ public sealed partial class level5
         PointAtNextBite();
     }
 
-    /// <summary>The "next" mark on the piece the next bite takes, not on the middle of the cake, which may be eaten already.</summary>
+    /// <summary>
+    /// The "next" mark on the piece the next bite takes, not on the middle of the cake, which may be eaten
+    /// already; it acts out a tap there at the tap stages' pace, so the picture says "tap" as well as the words.
+    /// </summary>
     private void PointAtNextBite()
     {
         if (eatCount >= 0 && eatCount < Bites && eatCount < cakeEat.ChildCount)
         {
-            HintKit.Current?.Point(cakeEat.GetChild(eatCount));
+            HintKit.Current?.Point(cakeEat.GetChild(eatCount), tapsEvery: TapStep.PulseSeconds);
         }
     }
 
