@@ -515,6 +515,12 @@ public sealed partial class level5
     /// <summary>The cake to eat's child whose reveal mask covers the pieces not yet eaten; pictures across the cake show only inside it.</summary>
     private const string Uneaten = "uneaten";
 
+    /// <summary>
+    /// The cake's child holding the round masks along the uneaten mask's left side, one on each point between
+    /// two bite marks of the sponge's cut, so what lies on the cake is cut in bites too, not along a line.
+    /// </summary>
+    private const string BiteEdge = "biteEdge";
+
     /// <summary>How far (local units) the uneaten mask reaches past the cake's sides, above and below, so nothing standing on what is left is cut.</summary>
     private const float UneatenMargin = 1.5f;
 
@@ -635,6 +641,14 @@ public sealed partial class level5
         var height = (last.Get<SpriteRenderer>()?.Sprite?.WorldSize.Y ?? 1f) + (2f * UneatenMargin);
         mask.LocalPosition = new Vector3((from + right) / 2f, 0f, mask.LocalPosition.Z);
         mask.LocalScale = new Vector3(MathF.Max(right - from, 0f) / shape.WorldSize.X, height / shape.WorldSize.Y, 1f);
+        if (cakeEat.FindChild(BiteEdge) is { } edge)
+        {
+            for (var i = 0; i < edge.ChildCount; i++)
+            {
+                var point = edge.GetChild(i);
+                point.LocalPosition = point.LocalPosition with { X = from };
+            }
+        }
     }
 
     /// <summary>The local x of a piece's left (-1) or right (+1) side, in the cake's space.</summary>
