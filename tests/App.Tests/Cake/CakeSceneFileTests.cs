@@ -124,11 +124,10 @@ public class CakeSceneFileTests
         Assert.True(new CakeWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
         Assert.Equal(afterDecorating, atReplay);
         Assert.Equal(atEnd, store.GetInt("TotalCoins"));
-        // The bake left "cakeBaked" at 6, so the next visit decorates the cake, and the oven's button chose the
-        // cake scene again and opened the character menu before it.
+        // The bake left "cakeBaked" at 6, so the next visit decorates the cake, and the oven's button opened
+        // the cake scene again straight away, with no menu between.
         Assert.Equal(level5.AfterNextScene, store.GetInt(level5.BakedKey));
-        Assert.Equal("Selection1", host.Engine.Scenes.ActiveName);
-        Assert.Equal(level5.ThisScene, store.GetString("levelSelected"));
+        Assert.Equal(level5.ThisScene, host.Engine.Scenes.ActiveName);
         Assert.Empty(host.Engine.Log.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Text));
     }
 }

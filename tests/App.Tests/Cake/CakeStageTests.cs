@@ -325,11 +325,74 @@ public class CakeStageTests
             Assert.Equal(i < spots.Length - 2 ? (i + 1f) / spots.Length : 0f, rig.Scene.statusSlider.Value, 6);
         }
         Assert.Equal(1, rig.Coins);
-        Assert.Equal(MaskInteraction.None, rig.Find("/dollCake/creamOnDoll").Get<SpriteRenderer>()!.MaskInteraction);
         Assert.True(rig.Tool("/knife2").isStop);
         Assert.False(rig.Collider("/knife2/knifeCollider").Enabled);
+        // The whole layer shows once the spot left has filled in, well before the toppings come.
+        var cream = rig.Find("/dollCake/creamOnDoll").Get<SpriteRenderer>()!;
+        var whole = rig.SecondsUntil(() => cream.MaskInteraction == MaskInteraction.None);
+        Assert.InRange(whole, 0f, 0.5f);
         // 1.5 s + 0.1 s to the toppings' arrival, then 0.5 + 0.5 s to the toppings.
-        Assert.Equal(2.6f, rig.SecondsUntil(() => rig.Find("/tray/0").IsActiveSelf), 4);
+        Assert.Equal(2.6f - whole, rig.SecondsUntil(() => rig.Find("/tray/0").IsActiveSelf), 4);
+    }
+
+    /// <summary>
+    /// The cream and each piped decoration end a spot short by the count; the picture does not claim the whole
+    /// line at once. At the stage's end it is drawn only where the tool went (a mask stays on every spot
+    /// touched, where the spot lay), the spot left then fills in, and only after that is the line drawn
+    /// whole. Rows: the cream with its first or its last spot left, each cone with a middle spot left.
+    /// </summary>
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(-1, 5)]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void A_stroke_ended_a_spot_short_shows_what_was_spread_then_fills_in_the_rest(int tab, int left)
+    {
+        CakeRig rig;
+        SceneObject[] spots;
+        string tip, picture;
+        if (tab < 0)
+        {
+            rig = CakeRig.Decorating();
+            rig.FramesUntil(() => rig.Collider("/knife2").Enabled);
+            (spots, tip, picture) = (rig.Scene.maskCream1, "/knife2/knifeCollider", "/dollCake/creamOnDoll");
+        }
+        else
+        {
+            rig = ToGrid();
+            Choose(rig, tab, 0);
+            rig.FramesUntil(() => rig.Collider("/ConeHolder/cone").Enabled);
+            spots = new[] { rig.Scene.maskDec1, rig.Scene.maskdec2, rig.Scene.maskdec3 }[tab];
+            (tip, picture) = ("/ConeHolder/cone/coneCollider", $"/dollCake/decback{tab + 1}");
+        }
+        var at = spots.Select(s => s.WorldPosition).ToArray();
+        for (var i = 0; i < spots.Length; i++)
+        {
+            if (i != left)
+            {
+                rig.ContactStep(tip, spots[i].Path);
+            }
+        }
+        Assert.True(rig.Tool(tab < 0 ? "/knife2" : "/ConeHolder/cone").isStop, "the stage ended a spot short");
+        var drawn = rig.Find(picture).Get<SpriteRenderer>()!;
+        var kept = rig.Find(spots[0].Parent!.Path + StrokeFinish.KeptSuffix);
+        RevealMask Kept(int i) => kept.GetChild(i).Get<RevealMask>()!;
+        Assert.Equal(MaskInteraction.VisibleInsideMask, drawn.MaskInteraction);
+        for (var i = 0; i < spots.Length; i++)
+        {
+            Assert.True(Vector3.Distance(at[i], kept.GetChild(i).WorldPosition) < 1e-4f, $"spot {i}'s mask lies where the spot lay");
+            if (i != left)
+            {
+                Assert.True(Kept(i).IsInEffect, $"spot {i}, spread, is still shown");
+            }
+        }
+        var size = spots[left].WorldScale.X / kept.WorldScale.X;
+        rig.Frames(1);
+        Assert.True(Kept(left).IsInEffect && kept.GetChild(left).LocalScale.X < 0.9f * size, "the spot left fills in, not at once");
+        var seconds = rig.SecondsUntil(() => drawn.MaskInteraction == MaskInteraction.None);
+        Assert.InRange(seconds, StrokeFinish.SpotSeconds - 0.05f, StrokeFinish.SpotSeconds + 0.05f);
+        Assert.All(Enumerable.Range(0, spots.Length), i => Assert.False(Kept(i).Enabled));
     }
 
     /// <summary>

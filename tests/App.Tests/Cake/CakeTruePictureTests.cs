@@ -364,6 +364,37 @@ public class CakeTruePictureTests
     }
 
     /// <summary>
+    /// "Tap the cake to eat!" is not words alone: before each bite the mark on the piece to eat acts out a tap
+    /// (its arrow presses down at once and again a beat later), as on every thing to tap.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Before_each_bite_the_mark_acts_out_a_tap_on_the_piece_to_eat(int bite)
+    {
+        var (rig, cake) = AtTheStand();
+        rig.Scene.tickPress1();
+        for (var b = 0; ; b++)
+        {
+            rig.FramesUntil(() => rig.Collider("/cakeEat").Enabled);
+            if (b == bite)
+            {
+                break;
+            }
+            rig.Play.Tap(cake);
+            rig.Frames(2);
+        }
+        rig.Frames(1);
+        Assert.Equal(cake.GetChild(bite), Kit.Pointing);
+        Assert.True(Kit.ActsPress, "the mark presses down on the piece at once");
+        rig.Frames((int)Math.Ceiling(0.5 / CakeRig.Step));
+        Assert.False(Kit.ActsPress);
+        rig.Frames((int)Math.Ceiling(TapStep.PulseSeconds / 2 / CakeRig.Step) + 1);
+        Assert.True(Kit.ActsPress, "and again a beat later");
+    }
+
+    /// <summary>
     /// A small decoration goes with the first bite that takes a piece under it, so none is left standing on a
     /// bitten edge (the candle and the star stood half over nothing): one over the edge between the first two
     /// pieces goes with the first bite, one wholly on the last piece with the last.
@@ -481,6 +512,45 @@ public class CakeTruePictureTests
         Assert.Equal(1, rig.Plays("/completionSound"));
         Assert.Equal(1, rig.Bursts("/bakedBurst"));
         Assert.True(PraiseCard.Current!.Showing);
+    }
+
+    /// <summary>
+    /// The oven's next button takes the child straight back to the cake scene to decorate the cake just baked:
+    /// it led to the character menu, choosing a girl between baking and decorating.
+    /// </summary>
+    [Fact]
+    public void The_oven_s_button_opens_the_cake_scene_to_decorate_the_baked_cake()
+    {
+        var rig = CakeRig.Baking();
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(2);
+        var next = rig.Find("/Canvas/nextBtn");
+        rig.FramesUntil(() => next.IsActiveInTree);
+        rig.Frames(30);
+        rig.Play.Driver.Click("/Canvas/nextBtn");
+        rig.FramesUntil(() => rig.Engine.Scenes.ActiveName != level5.OvenScene, cap: 200);
+        Assert.Equal(level5.ThisScene, rig.Engine.Scenes.ActiveName);
+        rig.FramesUntil(() => rig.Collider("/knife2").Enabled);
+        Assert.False(rig.Find("/bowl").IsActiveSelf); // the decorating half, not the machine's
+    }
+
+    /// <summary>
+    /// The cake baked in the oven is the cake on the counter to decorate, in picture and in shape: it was a tall
+    /// block in a tin, and a wide cake with a filling came out of it.
+    /// </summary>
+    [Fact]
+    public void The_cake_baked_in_the_oven_is_drawn_as_the_cake_decorated()
+    {
+        var rig = CakeRig.Baking();
+        var counter = rig.Find("/dollCake").Get<SpriteRenderer>()!.Sprite!;
+        rig.Engine.Scenes.Load(level5.OvenScene);
+        rig.Frames(2);
+        var cake = rig.Find("/oven/bowl/cake");
+        var baked = cake.Get<SpriteRenderer>()!.Sprite!;
+        Assert.Equal(counter.Picture, baked.Picture);
+        var risen = cake.LocalScale;
+        float Ratio(SpriteAsset s, Vector3 scale) => s.WorldSize.X * scale.X / (s.WorldSize.Y * scale.Y);
+        Assert.Equal(Ratio(counter, Vector3.One), Ratio(baked, risen), 1);
     }
 
     /// <summary>

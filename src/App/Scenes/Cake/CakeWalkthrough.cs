@@ -11,7 +11,7 @@ namespace Playcare.App.Scenes.Cake;
 /// baking half: the machine's handle, the water, the bowl onto the stove, the stove, the dough button, the
 /// rolling (in several drags), a cutter, three colours, four ingredients, stirring and mixing, and the oven
 /// scene (the bake stores "cakeBaked" 6, so the next visit decorates), which bakes the cake and praises it before
-/// it shows its button, which leads to the character menu.
+/// it shows its button, which leads straight back to the cake scene to decorate.
 /// </summary>
 public sealed class CakeWalkthrough : IWalkthrough
 {
@@ -48,8 +48,8 @@ public sealed class CakeWalkthrough : IWalkthrough
         var mark = e.Log.Count;
         driver.Click("/Canvas/nextBtn");
         driver.RunSeconds(1.2f);
-        // The button chooses the cake scene again, to decorate, and the character menu opens it.
-        return ok & WalkthroughCheck.LoadRequested(e, level5.MenuScene, mark);
+        // The button opens the cake scene again, to decorate the cake just baked.
+        return ok & WalkthroughCheck.LoadRequested(e, level5.ThisScene, mark);
     }
 
     private static bool Decorate(PlayerDriver driver, StageWalk run)

@@ -9,8 +9,9 @@ namespace Playcare.App.Scenes.Cake;
 /// The oven scene's bake, which ends the baking half: the batter the child mixed rises in the bowl and turns
 /// into the baked cake while the timer turns; then the bake is praised (a burst, the completion sound and the
 /// "Well done!" card) and only then does the next button come, so the child is not sent on before the cake is
-/// baked. Once baked it stores "cakeBaked" 6, so the cake scene the button leads to decorates this cake; the
-/// button's own handler leads on.
+/// baked. Once baked it stores "cakeBaked" 6, so the cake scene the button leads to decorates this cake. The
+/// button goes straight back to the cake scene to decorate it (<see cref="Decorate"/>): through the character
+/// menu, a child was sent to choose a girl between baking the cake and decorating it.
 /// </summary>
 public sealed class OvenBake : Component
 {
@@ -29,6 +30,9 @@ public sealed class OvenBake : Component
     public ParticleEmitter? burst;
     public AudioSource? doneSound;
 
+    /// <summary>The next button's press sound.</summary>
+    public AudioSource? selectSound;
+
     /// <summary>Seconds the cake bakes.</summary>
     public float BakeSeconds = 4f;
 
@@ -45,6 +49,16 @@ public sealed class OvenBake : Component
     public bool Baked { get; private set; }
 
     protected override void OnStart() => StartRoutine(Bake());
+
+    /// <summary>The next button: its press shows and sounds, and the cake scene opens a moment later to decorate the cake.</summary>
+    public void Decorate()
+    {
+        if (SceneFrame.PressFeedback(Engine, selectSound, null) is { } button)
+        {
+            SceneFrame.Punch(Engine, button, null);
+        }
+        StartRoutine(SceneFrame.LoadAfter(Engine, SceneFrame.PressLoadDelay, level5.ThisScene));
+    }
 
     /// <summary>The bake, then the praise and the next button.</summary>
     public IEnumerator Bake()

@@ -98,12 +98,13 @@ public sealed partial class level5
 
     private const string ConeIcing = "icing";
     private MaskStage creaming = null!;
+    private StrokeFinish creamFinish = null!;
     private ConeDecoration[] cones = [];
     private Action<SceneObject>[] coneSteps = [];
     private DecorationGrid grid = null!;
 
     /// <summary>A piping-cone decoration: its picture on the cake, its pictures, its spots, its mask stage and the bag's "next" mark for it.</summary>
-    private sealed record ConeDecoration(int Number, SceneObject Decoration, SpriteAsset[] Pictures, MaskSpots Spots, MaskStage Stage, NextHint Hint);
+    private sealed record ConeDecoration(int Number, SceneObject Decoration, SpriteAsset[] Pictures, MaskSpots Spots, MaskStage Stage, NextHint Hint, StrokeFinish Finish);
 
     private void ResolveDecorating()
     {
@@ -115,6 +116,7 @@ public sealed partial class level5
         knife2Tip = knife2.GetOnChild<BoxTrigger>(0);
         coneTip = cone.GetOnChild<BoxTrigger>(0);
         coneIcing = cone.FindChild(ConeIcing)?.Get<SpriteRenderer>();
+        creamFinish = new StrokeFinish(dollCake, maskCream1);
         creaming = new MaskStage(
             new ToolStage(knife2Tool)
             {
@@ -125,12 +127,14 @@ public sealed partial class level5
                 AtEnd = () =>
                 {
                     Pictures.SetCollider(knife2Tip, false);
-                    ShowWhole(creamOnDoll, firstChildToo: false);
+                    // The cream stays where the knife went and the spot left fills in before the whole layer shows.
+                    StartRoutine(creamFinish.Finish(creamOnDoll.Get<SpriteRenderer>()));
                 },
                 Next = creamDone,
             },
             new MaskSpots(maskCream1),
-            MaskSpotState.Away);
+            MaskSpotState.Away)
+        { OnTouch = creamFinish.Touched };
         cones =
         [
             Cone(1, dec1, decSprites1, maskDec1),
@@ -153,22 +157,23 @@ public sealed partial class level5
     private ConeDecoration Cone(int number, SceneObject decoration, SpriteAsset[] pictures, SceneObject[] spots)
     {
         var set = new MaskSpots(spots);
+        var finish = new StrokeFinish(dollCake, spots);
         var stage = new MaskStage(
             new ToolStage(coneTool)
             {
                 Sound = rubSound,
                 Back = ToolReturn.Linear(ConePark, 0.5f),
                 BackWhenLetGo = true,
-                AtEnd = () => ConeFinished(number, decoration),
+                AtEnd = () => ConeFinished(number, decoration, finish),
             },
             set,
             MaskSpotState.Away)
-        { Progress = MaskProgress.FillValueUnshown };
+        { Progress = MaskProgress.FillValueUnshown, OnTouch = finish.Touched };
         // The bag is marked until it is picked up, then the decoration's place on the cake, where to pipe.
-        return new ConeDecoration(number, decoration, pictures, set, stage, new NextHint(Place: decoration));
+        return new ConeDecoration(number, decoration, pictures, set, stage, new NextHint(Place: decoration), finish);
     }
 
-    private void ConeFinished(int number, SceneObject decoration)
+    private void ConeFinished(int number, SceneObject decoration, StrokeFinish finish)
     {
         Pictures.SetCollider(coneTip, false);
         At(shadowDec, decConeTurn)?.SetActivation(false);
@@ -177,6 +182,8 @@ public sealed partial class level5
         {
             copy.SetActivation(true);
             SceneFrame.SetPicture(copy, decoration.Get<SpriteRenderer>()?.Sprite);
+            // The kept copy shows only what was piped while the spots left fill in, then whole.
+            StartRoutine(finish.Finish(copy.Get<SpriteRenderer>()));
         }
         if (number == 1 && At(itemsShadow2, 0) is { } first)
         {
@@ -202,6 +209,7 @@ public sealed partial class level5
         ToolMoves.SlideWorld(knife2, KnifeIn, 0.7f);
         yield return Wait.Seconds(0.9f);
         creamOnDoll.SetActivation(true);
+        creamFinish.Prepare();
         creaming.Spots.SetAll(MaskSpotState.Armed);
         knife2Tool.Arm();
         MaskCounter = 0;
@@ -347,6 +355,7 @@ public sealed partial class level5
         {
             c.Spots.SetAll(MaskSpotState.Away);
             c.Decoration.SetActivation(false);
+            c.Finish.Complete();
         }
     }
 
@@ -376,6 +385,7 @@ public sealed partial class level5
         ToolMoves.SlideLocal(cone, ConeIn, 0.5f);
         yield return Wait.Seconds(0.3f);
         deco.Decoration.SetActivation(true);
+        deco.Finish.Prepare();
         deco.Spots.SetAll(MaskSpotState.Armed);
         coneTool.Hint = deco.Hint;
         coneTool.Arm();
@@ -460,12 +470,15 @@ public sealed partial class level5
         PointAtNextBite();
     }
 
-    /// <summary>The "next" mark on the piece the next bite takes, not on the middle of the cake, which may be eaten already.</summary>
+    /// <summary>
+    /// The "next" mark on the piece the next bite takes, not on the middle of the cake, which may be eaten
+    /// already; it acts out a tap there at the tap stages' pace, so the picture says "tap" as well as the words.
+    /// </summary>
     private void PointAtNextBite()
     {
         if (eatCount >= 0 && eatCount < Bites && eatCount < cakeEat.ChildCount)
         {
-            HintKit.Current?.Point(cakeEat.GetChild(eatCount));
+            HintKit.Current?.Point(cakeEat.GetChild(eatCount), tapsEvery: TapStep.PulseSeconds);
         }
     }
 
@@ -501,6 +514,12 @@ public sealed partial class level5
 
     /// <summary>The cake to eat's child whose reveal mask covers the pieces not yet eaten; pictures across the cake show only inside it.</summary>
     private const string Uneaten = "uneaten";
+
+    /// <summary>
+    /// The cake's child holding the round masks along the uneaten mask's left side, one on each point between
+    /// two bite marks of the sponge's cut, so what lies on the cake is cut in bites too, not along a line.
+    /// </summary>
+    private const string BiteEdge = "biteEdge";
 
     /// <summary>How far (local units) the uneaten mask reaches past the cake's sides, above and below, so nothing standing on what is left is cut.</summary>
     private const float UneatenMargin = 1.5f;
@@ -622,6 +641,14 @@ public sealed partial class level5
         var height = (last.Get<SpriteRenderer>()?.Sprite?.WorldSize.Y ?? 1f) + (2f * UneatenMargin);
         mask.LocalPosition = new Vector3((from + right) / 2f, 0f, mask.LocalPosition.Z);
         mask.LocalScale = new Vector3(MathF.Max(right - from, 0f) / shape.WorldSize.X, height / shape.WorldSize.Y, 1f);
+        if (cakeEat.FindChild(BiteEdge) is { } edge)
+        {
+            for (var i = 0; i < edge.ChildCount; i++)
+            {
+                var point = edge.GetChild(i);
+                point.LocalPosition = point.LocalPosition with { X = from };
+            }
+        }
     }
 
     /// <summary>The local x of a piece's left (-1) or right (+1) side, in the cake's space.</summary>
