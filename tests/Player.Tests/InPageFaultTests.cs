@@ -279,24 +279,30 @@ public sealed class InPageFaultTests(BrowserFixture browser)
 
     /// <summary>
     /// A tab whose storage refuses its coin keeps it in its journal while it lives: a second tab opened then
-    /// leaves the journal to it (it cannot tell it from a tab ended where the browser has no Web Locks, and
-    /// hands the coin on at once, which the first tab's own write then leaves out). Whether the first tab's
+    /// leaves the journal to it (it cannot tell it from a tab ended where the browser has no Web Locks or
+    /// refuses them, and hands the coin on at once, which the first tab's own write then leaves out). Whether the first tab's
     /// storage works again or the tab is closed, the coin is stored once, and the second tab's next coin counts on from it.
     /// </summary>
     [Theory]
-    [InlineData(true, "works again")]
-    [InlineData(true, "closed")]
-    [InlineData(false, "works again")]
-    [InlineData(false, "closed")]
-    public async Task A_journal_of_a_tab_still_open_is_left_to_it_and_its_coin_stored_once(bool locks, string then)
+    [InlineData("work", "works again")]
+    [InlineData("work", "closed")]
+    [InlineData("missing", "works again")]
+    [InlineData("missing", "closed")]
+    [InlineData("refused", "closed")]
+    public async Task A_journal_of_a_tab_still_open_is_left_to_it_and_its_coin_stored_once(string webLocks, string then)
     {
+        var locks = webLocks == "work";
         using var scenes = CoinScenes.Make();
         await using var rig = await StartAsync(NoFill(), scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
         await context.AddInitScriptAsync(HeldDisk);
-        if (!locks)
+        if (webLocks == "missing")
         {
             await context.AddInitScriptAsync("Object.defineProperty(Navigator.prototype, 'locks', { configurable: true, get: () => undefined });");
+        }
+        else if (webLocks == "refused") // as in a sandboxed frame
+        {
+            await context.AddInitScriptAsync("LockManager.prototype.request = () => Promise.reject(new DOMException('Locks are not allowed here.', 'SecurityError'));");
         }
         var first = await context.NewPageAsync();
         var log = new PageLog(first);

@@ -30,15 +30,20 @@ export class Journal {
    * @returns {Promise<Journal>}
    */
   static async claim() {
+    const alone = () => new Journal(Prefix + (crypto.randomUUID?.() ?? `${Date.now()}-${Math.random()}`), false);
     if (!globalThis.navigator?.locks) {
-      return new Journal(Prefix + (crypto.randomUUID?.() ?? `${Date.now()}-${Math.random()}`), false);
+      return alone();
     }
     for (let slot = 0; ; slot++) {
       const name = Prefix + slot;
+      /** @type {(() => void) | null | undefined} undefined where the browser refuses the locks (a sandboxed frame) */
       const release = await new Promise((resolve) => {
-        navigator.locks.request(name, { ifAvailable: true }, (lock) => (lock === null ? resolve(null) : new Promise((done) => resolve(done))))
-          .catch(() => resolve(null));
+        navigator.locks.request(name, { ifAvailable: true }, (lock) => (lock === null ? resolve(null) : new Promise((done) => resolve(() => done(undefined)))))
+          .catch(() => resolve(undefined));
       });
+      if (release === undefined) {
+        return alone();
+      }
       if (release !== null && read(name) !== undefined) {
         return new Journal(name, true);
       }
