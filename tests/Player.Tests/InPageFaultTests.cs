@@ -239,6 +239,150 @@ public sealed class InPageFaultTests(BrowserFixture browser)
     }
 
     /// <summary>
+    /// A tab ended while its coin is on the way to the disk: the write's transaction held open, so that the
+    /// tab's end cuts it off ("held"), or done but not yet heard of by the page ("late"). The next tab finds the
+    /// coin once, and a reload after it does not count it again.
+    /// </summary>
+    [Theory]
+    [InlineData("held")]
+    [InlineData("late")]
+    public async Task A_tab_ended_while_its_coin_goes_to_the_disk_leaves_it_to_the_next_tab_once(string disk)
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync(HeldDisk);
+        var page = await context.NewPageAsync();
+        await OpenLevel(page, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:5" });
+
+        await page.EvaluateAsync("(d) => { window.disk = d; }", disk);
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        Assert.Equal("6", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal(1, await PendingJournals(page));
+        if (disk == "late")
+        {
+            Assert.Equal("i:6", await StoredOnce(page, "TotalCoins", "i:6")); // on disk, the journal not yet emptied
+        }
+        await page.CloseAsync();
+
+        var next = await context.NewPageAsync();
+        await OpenLevel(next, rig, null);
+        Assert.Equal("i:6", await StoredOnce(next, "TotalCoins", "i:6"));
+        Assert.Equal(0, await PendingJournals(next));
+        await next.ReloadAsync();
+        await next.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        await next.EvaluateAsync("() => window.playcare.advance(60)");
+        Assert.Equal("6", await next.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal("i:6", await Stored(next, "TotalCoins"));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// A tab whose storage refuses its coin keeps it in its journal while it lives: a second tab opened then
+    /// leaves the journal to it (it cannot tell it from a tab ended where the browser has no Web Locks or
+    /// refuses them, and hands the coin on at once, which the first tab's own write then leaves out). Whether the first tab's
+    /// storage works again or the tab is closed, the coin is stored once, and the second tab's next coin counts on from it.
+    /// </summary>
+    [Theory]
+    [InlineData("work", "works again")]
+    [InlineData("work", "closed")]
+    [InlineData("missing", "works again")]
+    [InlineData("missing", "closed")]
+    [InlineData("refused", "closed")]
+    public async Task A_journal_of_a_tab_still_open_is_left_to_it_and_its_coin_stored_once(string webLocks, string then)
+    {
+        var locks = webLocks == "work";
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 1280, Height = 720 } });
+        await context.AddInitScriptAsync(HeldDisk);
+        if (webLocks == "missing")
+        {
+            await context.AddInitScriptAsync("Object.defineProperty(Navigator.prototype, 'locks', { configurable: true, get: () => undefined });");
+        }
+        else if (webLocks == "refused") // as in a sandboxed frame
+        {
+            await context.AddInitScriptAsync("LockManager.prototype.request = () => Promise.reject(new DOMException('Locks are not allowed here.', 'SecurityError'));");
+        }
+        var first = await context.NewPageAsync();
+        var log = new PageLog(first);
+        await OpenLevel(first, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:5" });
+        await first.EvaluateAsync("() => { window.disk = 'refused'; }");
+        await ClickAsset(first, CoinScenes.CoinButton, testClock: true);
+        Assert.Equal("6", await first.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+
+        var second = await context.NewPageAsync();
+        await OpenLevel(second, rig, null);
+        Assert.Equal(locks ? "i:5" : "i:6", await Stored(second, "TotalCoins"));
+        Assert.Equal(locks ? "5" : "6", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+
+        if (then == "closed")
+        {
+            await first.CloseAsync();
+        }
+        else
+        {
+            await first.EvaluateAsync("() => { window.disk = ''; }");
+            await first.EvaluateAsync("() => window.playcare.advance(150)"); // the next try
+            await first.WaitForFunctionAsync("() => !Object.keys(localStorage).some((k) => k.startsWith('playcare~pending:'))", null, new PageWaitForFunctionOptions { Timeout = Wait });
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+            await first.CloseAsync();
+        }
+        Assert.Equal("i:6", await StoredOnce(second, "TotalCoins", "i:6"));
+        await ClickAsset(second, CoinScenes.CoinButton, testClock: true); // a coin reads the total afresh
+        Assert.Equal("7", await second.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal("i:7", await StoredOnce(second, "TotalCoins", "i:7"));
+
+        var third = await context.NewPageAsync();
+        await OpenLevel(third, rig, null);
+        Assert.Equal("7", await third.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.Equal("i:7", await Stored(third, "TotalCoins"));
+        // Without Web Locks a closed tab's journal stays, every change in it taken.
+        Assert.Equal(!locks && then == "closed" ? 1 : 0, await PendingJournals(third));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
+    /// Journals as ended tabs left them: one that is not readable is told by name once and left as it is;
+    /// of another, a change the database took before is left out and a change the rules refuse is told.
+    /// </summary>
+    [Fact]
+    public async Task A_journal_left_by_an_ended_tab_is_taken_change_by_change_and_an_unreadable_one_kept()
+    {
+        using var scenes = CoinScenes.Make();
+        await using var rig = await StartAsync(NoFill(), scenes.Folder);
+        var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions { ViewportSize = new ViewportSize { Width = 844, Height = 390 } });
+        var page = await context.NewPageAsync();
+        var log = new PageLog(page);
+        await OpenLevel(page, rig, new Dictionary<string, string> { ["TotalCoins"] = "i:5" });
+        await page.EvaluateAsync("""
+            async () => {
+              localStorage.setItem('playcare~pending:0', '{ cut');
+              localStorage.setItem('playcare~pending:3', JSON.stringify({ seq: 4, ops: ['TotalCoins', 'add', '2', 'TotalCoins', 'add', 'NaN', 'bgsound', 'set', 'i:1', 'TotalCoins', 'add', '3'] }));
+              const db = await new Promise((ok, no) => { const o = indexedDB.open('playcare'); o.onsuccess = () => ok(o.result); o.onerror = () => no(o.error); });
+              await new Promise((ok, no) => { const tx = db.transaction('values', 'readwrite'); tx.objectStore('values').put({ v: null, n: 0, seq: 4 }, ['journal', 'playcare~pending:3']); tx.oncomplete = ok; tx.onabort = () => no(tx.error); });
+              db.close();
+            }
+            """);
+        await page.ReloadAsync();
+        await page.WaitForFunctionAsync("() => window.playcare && window.playcare.probe('scene') === 'level1'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+        Assert.Equal("i:8", await Stored(page, "TotalCoins")); // 5, the 2 taken before, the 3
+        Assert.Equal("i:1", await Stored(page, "bgsound"));
+        Assert.Equal("8", await page.EvaluateAsync<string>("() => window.playcare.probe('TotalCoins')"));
+        Assert.True(log.Lines.Count(l => l.Contains("\"playcare~pending:0\" is not readable", StringComparison.Ordinal)) == 1, log.ToString());
+        Assert.True(log.Lines.Count(l => l.Contains("\"NaN\" is not an integer", StringComparison.Ordinal) && l.Contains("playcare~pending:3", StringComparison.Ordinal)) == 1, log.ToString());
+        Assert.Equal("{ cut", await page.EvaluateAsync<string>("() => localStorage.getItem('playcare~pending:0')"));
+        Assert.Null(await page.EvaluateAsync<string?>("() => localStorage.getItem('playcare~pending:3')"));
+
+        await page.EvaluateAsync("() => window.playcare.advance(60)");
+        await ClickAsset(page, CoinScenes.CoinButton, testClock: true);
+        Assert.Equal("i:9", await StoredOnce(page, "TotalCoins", "i:9"));
+        Assert.Equal("{ cut", await page.EvaluateAsync<string>("() => localStorage.getItem('playcare~pending:0')"));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("pageerror", StringComparison.Ordinal));
+        await context.CloseAsync();
+    }
+
+    /// <summary>
     /// The first visit after the store moved to IndexedDB takes over what local storage holds, an earlier
     /// version's journal applied on top (a difference in it that is not an integer refused with one line);
     /// the coin total below 0 counts from 0; and local storage is left alone from then on.
@@ -661,6 +805,35 @@ public sealed class InPageFaultTests(BrowserFixture browser)
         await context.AddInitScriptAsync(SlowDisk);
         return (context, await context.NewPageAsync());
     }
+
+    /// <summary>
+    /// A page whose IndexedDB writes go as "window.disk" says: "held", each write's transaction kept open (it
+    /// never completes, and the tab's end cuts it off); "late", each completes but the page hears so a minute
+    /// later; "refused", every write refused as by a full disk; anything else, as usual.
+    /// </summary>
+    private const string HeldDisk = """
+        const put = IDBObjectStore.prototype.put;
+        IDBObjectStore.prototype.put = function (...args) {
+          if (window.disk === 'refused') {
+            throw new DOMException('The quota has been exceeded.', 'QuotaExceededError');
+          }
+          const done = put.apply(this, args);
+          const store = this;
+          const spin = () => { if (window.disk === 'held') { store.get('').onsuccess = spin; } };
+          spin();
+          return done;
+        };
+        const complete = Object.getOwnPropertyDescriptor(IDBTransaction.prototype, 'oncomplete');
+        Object.defineProperty(IDBTransaction.prototype, 'oncomplete', {
+          configurable: true,
+          get() { return complete.get.call(this); },
+          set(f) { complete.set.call(this, this.mode === 'readwrite' && window.disk === 'late' ? (e) => setTimeout(() => f.call(this, e), 60000) : f); },
+        });
+        """;
+
+    /// <summary>How many journals of changes on their way to the disk the page's local storage holds.</summary>
+    private static Task<int> PendingJournals(IPage page) =>
+        page.EvaluateAsync<int>("() => Object.keys(localStorage).filter((k) => k.startsWith('playcare~pending:')).length");
 
     private const string SlowDisk = """
         const complete = Object.getOwnPropertyDescriptor(IDBTransaction.prototype, 'oncomplete');

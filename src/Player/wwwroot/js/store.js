@@ -4,10 +4,14 @@
 // in one transaction after this tab's earlier ones; until it completes the page shows no new frame
 // (`saving`), so a value the screen shows is kept. Each tab tells the others what it stored, with each key's
 // write number, so a late message never takes a value back. Changes the storage refuses stay in memory, with
-// one line and the page's notice, and go again every two seconds of the game's frames.
+// one line and the page's notice, and go again every two seconds of the game's frames. Until IndexedDB has
+// them, they wait in this tab's journal in local storage as well (storejournal.js), which a browser ending
+// the tab at any moment leaves for the next tab to hand on. (Local storage as the store of record takes a
+// commit in its own step of script: it needs none.)
 
 import { DatabaseRecord } from './storedb.js';
 import { LocalRecord } from './storelocal.js';
+import { Journal, holding, read, remove } from './storejournal.js';
 import { refusal, replayed } from './storevalues.js';
 
 const RetryFrames = 120;
@@ -17,6 +21,8 @@ export class PageStore {
     this.base = /** @type {Map<string, {v: string | null, n: number}>} the record's values as this tab last heard */ (new Map());
     this.waiting = /** @type {string[]} changes not yet stored (key, kind, value, ...), the first `sent` under way */ ([]);
     this.sent = 0;
+    this.journal = /** @type {Journal | null} */ (null);
+    this.seq = 1; // the number of the first waiting change in this tab's journal
     this.record = /** @type {DatabaseRecord | LocalRecord | null} */ (null);
     this.channel = null;
     this.available = true; // false where nothing can be kept at all
@@ -28,16 +34,66 @@ export class PageStore {
   }
 
   async open() {
-    this.record = await DatabaseRecord.open();
+    const db = await DatabaseRecord.open();
+    this.record = db;
     try {
       this.record ??= localStorage && new LocalRecord();
+      const { told, later } = db ? await this.handOver(db) : { told: [], later: [] };
       this.base = await this.record.load();
       this.channel = new BroadcastChannel('playcare-store');
       this.channel.onmessage = (e) => this.learn(e.data);
+      told.forEach((results) => this.channel?.postMessage(results));
+      // A tab that lives on, or has only just ended: its changes are handed on once it has.
+      later.forEach((name) => holding(name, false, () => this.hand(name)).then((results) => {
+        if (results) {
+          this.learn(results);
+          this.channel?.postMessage(results);
+        }
+      }, (e) => console.warn(`The journal "${name}" was not handed on:`, e?.message || e)));
     } catch (e) {
       console.warn('The game\'s stored values cannot be read:', e.message || e);
     }
     this.available = this.record !== null;
+  }
+
+  // Takes this tab's journal and hands on to the database what ended tabs left in theirs. Returns what each
+  // stored, for the other tabs, and the journals of tabs not yet proved gone.
+  async handOver(db) {
+    const journal = await Journal.claim();
+    this.journal = journal;
+    const told = [];
+    const later = [];
+    for (const name of [journal.name, ...journal.others()]) {
+      const free = name === journal.name || !journal.locked; // this tab's own, or none can be proved gone
+      try {
+        const done = free ? [await this.hand(name)] : await holding(name, true, async () => [await this.hand(name)]);
+        if (done === null) {
+          later.push(name);
+        } else if (done[0] !== null) {
+          told.push(done[0]);
+        }
+      } catch (e) {
+        console.warn(`The journal "${name}" was not handed on; it is left for the next visit:`, e?.message || e);
+      }
+    }
+    try {
+      this.seq = await db.taken(journal.name) + 1;
+    } catch (e) {
+      this.journal = null; // numbered from an unknown last change, the database might leave a new one out
+      console.warn('The browser\'s storage did not say where this tab\'s journal goes on; changes are kept once IndexedDB has them:', e?.message || e);
+    }
+    return { told, later };
+  }
+
+  // The changes in a journal into the database (those it has taken already left out), and the journal
+  // removed where this tab holds its lock. Returns what they stored, null for none.
+  async hand(name) {
+    const left = read(name);
+    const results = left && left.ops.length > 0 ? await /** @type {DatabaseRecord} */ (this.record).write(left.ops, left) : null;
+    if (left && this.journal?.locked) {
+      remove(name);
+    }
+    return results;
   }
 
   // True while changes are on their way to the store of record (not while it refuses them, nor where there is none).
@@ -70,6 +126,7 @@ export class PageStore {
         this.waiting.push(ops[i], ops[i + 1], ops[i + 2]);
       }
     }
+    this.journal?.write(this.seq, this.waiting);
     this.send();
   }
 
@@ -86,10 +143,13 @@ export class PageStore {
       return;
     }
     this.sent = this.waiting.length;
-    new Promise((resolve) => resolve(this.record.write(this.waiting.slice(0, this.sent)))).then((results) => {
+    const from = this.journal && { name: this.journal.name, seqs: Array.from({ length: this.sent / 3 }, (_, i) => this.seq + i) };
+    new Promise((resolve) => resolve(this.record.write(this.waiting.slice(0, this.sent), from))).then((results) => {
       const expected = results.filter((_, i) => i % 3 === 0).map((key) => this.get(key));
       this.waiting.splice(0, this.sent);
+      this.seq += this.sent / 3;
       this.sent = 0;
+      this.journal?.write(this.seq, this.waiting);
       this.learn(results, expected);
       this.channel?.postMessage(results);
       if (this.failure !== '') {

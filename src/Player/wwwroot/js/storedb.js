@@ -2,6 +2,9 @@
 // stores it (null once removed), n: the key's writes so far }. A write is one read-write transaction, which
 // runs in turn with every other tab's, so a change applies to the value stored at that moment; it is on disk
 // when the transaction completes ("strict"). Making the database takes over the values in local storage.
+// Beside the values, a record per tab's journal (storejournal.js), keyed ["journal", its name], which no
+// value's key (text) can be: { v: null, n: 0, seq: the number of the last change taken from it }, written in
+// the transaction that takes them, so that a change handed on again is not applied twice.
 
 import { replayed } from './storevalues.js';
 import { localValues } from './storelocal.js';
@@ -43,25 +46,64 @@ export class DatabaseRecord {
     return this.run('readonly', (store, values) => {
       const keys = store.getAllKeys();
       const all = store.getAll();
-      all.onsuccess = () => all.result.forEach((r, i) => values.set(String(keys.result[i]), { v: typeof r?.v === 'string' || r?.v === null ? r.v : '', n: Number(r?.n) || 0 }));
+      all.onsuccess = () => all.result.forEach((r, i) => {
+        const key = keys.result[i];
+        if (typeof key === 'string') {
+          values.set(key, { v: typeof r?.v === 'string' || r?.v === null ? r.v : '', n: Number(r?.n) || 0 });
+        }
+      });
     }, new Map());
   }
 
-  /** @param {string[]} ops changes (key, kind, value, ...) applied to the values stored now, all or none @returns {Promise<(string | number | null)[]>} once on disk: key, value stored (null: none), its write number, ... */
-  write(ops) {
+  /** @param {string} journal @returns {Promise<number>} the number of the last change the database took from the journal, 0 for none */
+  taken(journal) {
+    return this.run('readonly', (store, out) => {
+      const get = store.get(['journal', journal]);
+      get.onsuccess = () => { out.seq = Number(get.result?.seq) || 0; };
+    }, { seq: 0 }).then((out) => out.seq);
+  }
+
+  /**
+   * @param {string[]} ops changes (key, kind, value, ...) applied to the values stored now, all or none
+   * @param {{ name: string, seqs: number[] } | null} from the journal they are in and the number of each: one the database took before is left out
+   * @returns {Promise<(string | number | null)[]>} once on disk: key, value stored (null: none), its write number, ...
+   */
+  write(ops, from = null) {
     return this.run('readwrite', (store, results, fail) => {
-      for (const key of new Set(ops.filter((_, i) => i % 3 === 0))) {
-        const get = store.get(key);
-        get.onsuccess = () => {
-          const v = replayed(typeof get.result?.v === 'string' ? get.result.v : null, key, ops);
-          const n = (Number(get.result?.n) || 0) + 1;
+      const apply = (/** @type {number} */ last) => {
+        const taken = from ? ops.filter((_, i) => from.seqs[Math.floor(i / 3)] > last) : ops;
+        for (const key of new Set(ops.filter((_, i) => i % 3 === 0))) {
+          const get = store.get(key);
+          get.onsuccess = () => {
+            const had = typeof get.result?.v === 'string' ? get.result.v : null;
+            const n = Number(get.result?.n) || 0;
+            if (!taken.some((k, i) => i % 3 === 0 && k === key)) {
+              results.push(key, had, n); // taken before: as it is stored
+              return;
+            }
+            const v = replayed(had, key, taken);
+            try {
+              store.put({ v, n: n + 1 }, key);
+              results.push(key, v, n + 1);
+            } catch (e) {
+              fail(e);
+            }
+          };
+        }
+        const seq = Math.max(last, ...(from?.seqs ?? []));
+        if (from && seq > last) {
           try {
-            store.put({ v, n }, key);
-            results.push(key, v, n);
+            store.put({ v: null, n: 0, seq }, ['journal', from.name]);
           } catch (e) {
             fail(e);
           }
-        };
+        }
+      };
+      if (from === null) {
+        apply(0);
+      } else {
+        const marker = store.get(['journal', from.name]);
+        marker.onsuccess = () => apply(Number(marker.result?.seq) || 0);
       }
     }, []);
   }
