@@ -111,6 +111,54 @@ public class MakeupStageTests
         Assert.Equal(finger.Y, tip.WorldPosition.Y, 0.01f);
     }
 
+    /// <summary>
+    /// A layer finished while the finger is still on the face: the brush stays whole under the finger as it
+    /// moves on (its tip off, painting nothing), and only the let-go sends it home to its rest. Before, it
+    /// flew to the tray and faded from under a finger still rubbing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EachStage))]
+    public void A_brush_whose_layer_ends_while_held_stays_under_the_finger_until_the_let_go(int index)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready();
+        rig.Choose(stage.Category, 1);
+        var brush = rig.Find("/Brushes/" + stage.Brush);
+        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
+        rig.Frames(6);
+        var tip = brush.GetChild(0);
+        var finger = brush.WorldPosition + new Vector3(1f, -0.6f, 0f);
+        rig.Play.Press(brush);
+        rig.Play.DragTo(finger, 5);
+        foreach (var spot in Spots(rig, stage.Set))
+        {
+            if (!rig.Scene.isToolDone)
+            {
+                stage.Apply(rig.Scene, spot);
+            }
+        }
+        Assert.True(rig.Scene.isToolDone);
+        var onward = finger + new Vector3(-0.5f, 0.4f, 0f);
+        rig.Play.DragTo(onward, 30);
+        // And held still there a moment.
+        rig.Frames(5);
+        Assert.True(brush.IsActiveSelf);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
+        Assert.Equal(onward.X, tip.WorldPosition.X, 0.01f);
+        Assert.Equal(onward.Y, tip.WorldPosition.Y, 0.01f);
+        Assert.False(tip.Get<BoxTrigger>()!.Enabled);
+
+        rig.Play.Release();
+        rig.Frames(10);
+        // On its way home, fading: not fading out where it was let go.
+        Assert.InRange(brush.Get<SpriteRenderer>()!.Color.A, 0.01f, 0.9f);
+        Assert.True(Vector3.Distance(tip.WorldPosition, onward) > 0.5f, "the let-go brush glides away home");
+        rig.Frames(20);
+        Assert.False(brush.IsActiveSelf);
+        Assert.Equal(new Vector3(stage.RestX, stage.RestY, 0f), brush.WorldPosition);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
+    }
+
     /// <summary>Her lashes and liner lie along the open eye's lid: while she blinks they are not drawn, else they float above the closed eye.</summary>
     [Theory]
     [InlineData(0)]

@@ -137,7 +137,9 @@ public sealed partial class level4
         var tool = StageTool.Of(toolObject) ?? throw new InvalidOperationException($"{Object.Path}: level4.{name} is not set");
         var st = new LayerStage<TRow>(row, tool, tip, maskSets[maskSet - 1], TargetOf(Layer(layer)), TargetOf(BakedLayer(baked)));
         st.Mask = new MaskStage(
-            new ToolStage(tool) { Sound = rubSound, Back = back, AtEnd = () => atEnd(st), Finally = Speak },
+            // A brush still held at its end goes home at the let-go (it stays under the finger meanwhile); a wipe
+            // tool glides home from its strip's side as before.
+            new ToolStage(tool) { Sound = rubSound, Back = back, BackWhenLetGo = reveals, AtEnd = () => atEnd(st), Finally = Speak },
             st.Spots,
             MaskSpotState.Away)
         { Progress = MaskProgress.Slider, Reveals = reveals };
@@ -318,6 +320,15 @@ public sealed partial class level4
     private IEnumerator BrushLeaves(LayerStage<MakeupStageRow> st)
     {
         var obj = st.Tool.Object;
+        // Still held, it stays whole under the finger: it fades on its way home once let go.
+        while (st.Tool.Held)
+        {
+            yield return null;
+        }
+        if (!st.Tool.Locked)
+        {
+            yield break;
+        }
         // Linear, so the brush is seen on its way home rather than gone in the first frames.
         Engine.Tweens.FadeTo(obj, 0f, MakeupStages.BrushLeaveSeconds, new TweenOptions { Ease = Ease.Linear });
         yield return BrushLeaveStep;
