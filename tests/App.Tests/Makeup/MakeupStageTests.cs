@@ -159,6 +159,57 @@ public class MakeupStageTests
         Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
     }
 
+    private static bool[] TabTicks(MakeupRig rig) =>
+        [.. Enumerable.Range(0, Stages.Length).Select(i => rig.Get<Image>($"{MakeupRig.Grids}/gridBtns/{i}/done").Enabled)];
+
+    /// <summary>
+    /// The tab bar ticks off what she wears: a layer painted ticks its own category's tab and no other, a wipe
+    /// takes the glitter's or glow's tick off, and painting it again brings the tick back. The tabs ticked nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EachStage))]
+    public void A_painted_layer_ticks_its_tab_and_a_wipe_takes_the_tick_off(int index)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready();
+        Assert.All(TabTicks(rig), Assert.False);
+        rig.Girl(stage.Category <= 4 ? 0 : 1);
+        void PaintIt()
+        {
+            rig.Item(stage.Category, 1);
+            rig.Frames(6);
+            foreach (var spot in Spots(rig, stage.Set))
+            {
+                if (!rig.Scene.isToolDone)
+                {
+                    stage.Apply(rig.Scene, spot);
+                }
+            }
+            rig.Frames(30);
+        }
+        PaintIt();
+        Assert.Equal(Enumerable.Range(0, Stages.Length).Select(i => i == index), TabTicks(rig));
+        if (stage.Category < 7)
+        {
+            return;
+        }
+
+        var tool = rig.Find(MakeupRig.Tools + "/" + (stage.Category == 7 ? "cotton" : "gRemover"));
+        Action<SceneObject> wipe = stage.Category == 7 ? rig.Scene.glitterremove : rig.Scene.glowRemove;
+        rig.Play.Press(tool);
+        var coins = rig.Coins;
+        foreach (var spot in Spots(rig, stage.Set))
+        {
+            wipe(spot);
+        }
+        Assert.Equal(coins + 1, rig.Coins);
+        rig.Play.Release();
+        rig.Frames(30);
+        Assert.All(TabTicks(rig), Assert.False);
+        PaintIt();
+        Assert.True(TabTicks(rig)[index]);
+    }
+
     /// <summary>Her lashes and liner lie along the open eye's lid: while she blinks they are not drawn, else they float above the closed eye.</summary>
     [Theory]
     [InlineData(0)]

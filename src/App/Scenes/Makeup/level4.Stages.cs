@@ -81,6 +81,20 @@ public sealed partial class level4
     private float noFill;
 
     /// <summary>A make-up stage's or a wipe's row with its objects resolved: its tool (and tip), spots, layer and baked layer, and its mask stage.</summary>
+    /// <summary>
+    /// Each category tab's tick (its child "done"), by tab: shown while the tab's layer is on her face, so the
+    /// tab bar tells which make-up she wears; a wipe takes it off again. Any layer can still be done again.
+    /// </summary>
+    private Image?[] tabDone = [];
+
+    private void ShowTabDone(int tab, bool on)
+    {
+        if ((uint)tab < (uint)tabDone.Length && tabDone[tab] is { } tick)
+        {
+            tick.Enabled = on;
+        }
+    }
+
     private sealed class LayerStage<TRow>(TRow row, StageTool tool, BoxTrigger? tip, MaskSpots spots, Target? layer, Target? baked)
     {
         public TRow Row { get; } = row;
@@ -100,6 +114,7 @@ public sealed partial class level4
 
     private void ResolveStages()
     {
+        tabDone = Array.ConvertAll(decBtns, static tab => tab?.FindChild("done")?.Get<Image>());
         maskSets = [new(maskMakeUp1), new(maskMakeUp2), new(maskMakeUp3), new(maskMakeUp4), new(maskMakeUp5), new(maskMakeUp6)];
         stages = new LayerStage<MakeupStageRow>[MakeupStages.Rows.Length];
         for (var i = 0; i < stages.Length; i++)
@@ -308,6 +323,7 @@ public sealed partial class level4
             SetOrder(st.Baked?.Object, MakeupStages.BakedGlowOrder);
             ArmWipe(MakeupStages.Glow);
         }
+        ShowTabDone(st.Row.Layer - 1, true);
         // The finishing tick waits hidden until a stage has ended: before that one tap would end the scene.
         tickBtnDec?.SetActivation(true);
     }
@@ -472,6 +488,7 @@ public sealed partial class level4
         isToolDone = true;
         w.Layer?.Object.SetActivation(false);
         w.Row.SetArmed(this, false);
+        ShowTabDone(w.Row.Tab, false);
         ToolGridScrolls(true);
         var i = Array.IndexOf(wipes, w);
         Pictures.SetAlpha(w.Tool.Sprite, wipeFaded[i]);
