@@ -91,22 +91,30 @@ public class MakeupStageTests
         Assert.Equal(0, rig.Scene.MaskCounter);
     }
 
+    /// <summary>
+    /// The stage's brush, arrived with the given item, pressed and dragged over the given frames to a point
+    /// beside its tray slot, away from the face: a spot touched on the way could end the stage and hide the brush.
+    /// </summary>
+    private static (MakeupRig Rig, SceneObject Brush, SceneObject Tip, Vector3 Finger) HeldBrush(Stage stage, int item, int frames)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(stage.Category, item);
+        var brush = rig.Find("/Brushes/" + stage.Brush);
+        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
+        rig.Frames(6);
+        var finger = brush.WorldPosition + new Vector3(1f, -0.6f, 0f);
+        rig.Play.Press(brush);
+        rig.Play.DragTo(finger, frames);
+        return (rig, brush, brush.GetChild(0), finger);
+    }
+
     [Theory]
     [MemberData(nameof(EachStage))]
     public void A_held_brush_paints_where_the_finger_is_its_tip_under_it(int index)
     {
         var stage = Stages[index];
-        var rig = MakeupRig.Ready();
-        rig.Choose(stage.Category, 2);
-        var brush = rig.Find("/Brushes/" + stage.Brush);
-        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
-        rig.Frames(6);
-        var tip = brush.GetChild(0);
+        var (_, _, tip, finger) = HeldBrush(stage, 2, 10);
         Assert.Equal($"brushCollider{stage.Category}", tip.Name);
-        // Beside the tray slot, away from the face: a spot touched on the way could end the stage and hide the brush.
-        var finger = brush.WorldPosition + new Vector3(1f, -0.6f, 0f);
-        rig.Play.Press(brush);
-        rig.Play.DragTo(finger, 10);
         Assert.Equal(finger.X, tip.WorldPosition.X, 0.01f);
         Assert.Equal(finger.Y, tip.WorldPosition.Y, 0.01f);
     }
@@ -121,15 +129,7 @@ public class MakeupStageTests
     public void A_brush_whose_layer_ends_while_held_stays_under_the_finger_until_the_let_go(int index)
     {
         var stage = Stages[index];
-        var rig = MakeupRig.Ready();
-        rig.Choose(stage.Category, 1);
-        var brush = rig.Find("/Brushes/" + stage.Brush);
-        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
-        rig.Frames(6);
-        var tip = brush.GetChild(0);
-        var finger = brush.WorldPosition + new Vector3(1f, -0.6f, 0f);
-        rig.Play.Press(brush);
-        rig.Play.DragTo(finger, 5);
+        var (rig, brush, tip, finger) = HeldBrush(stage, 1, 5);
         foreach (var spot in Spots(rig, stage.Set))
         {
             if (!rig.Scene.isToolDone)
