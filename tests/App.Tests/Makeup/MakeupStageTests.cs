@@ -91,24 +91,123 @@ public class MakeupStageTests
         Assert.Equal(0, rig.Scene.MaskCounter);
     }
 
+    /// <summary>
+    /// The stage's brush, arrived with the given item, pressed and dragged over the given frames to a point
+    /// beside its tray slot, away from the face: a spot touched on the way could end the stage and hide the brush.
+    /// </summary>
+    private static (MakeupRig Rig, SceneObject Brush, SceneObject Tip, Vector3 Finger) HeldBrush(Stage stage, int item, int frames)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(stage.Category, item);
+        var brush = rig.Find("/Brushes/" + stage.Brush);
+        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
+        rig.Frames(6);
+        var finger = brush.WorldPosition + new Vector3(1f, -0.6f, 0f);
+        rig.Play.Press(brush);
+        rig.Play.DragTo(finger, frames);
+        return (rig, brush, brush.GetChild(0), finger);
+    }
+
     [Theory]
     [MemberData(nameof(EachStage))]
     public void A_held_brush_paints_where_the_finger_is_its_tip_under_it(int index)
     {
         var stage = Stages[index];
-        var rig = MakeupRig.Ready();
-        rig.Choose(stage.Category, 2);
-        var brush = rig.Find("/Brushes/" + stage.Brush);
-        rig.Play.FramesUntil(() => brush.IsActiveSelf, 20);
-        rig.Frames(6);
-        var tip = brush.GetChild(0);
+        var (_, _, tip, finger) = HeldBrush(stage, 2, 10);
         Assert.Equal($"brushCollider{stage.Category}", tip.Name);
-        // Beside the tray slot, away from the face: a spot touched on the way could end the stage and hide the brush.
-        var finger = brush.WorldPosition + new Vector3(1f, -0.6f, 0f);
-        rig.Play.Press(brush);
-        rig.Play.DragTo(finger, 10);
         Assert.Equal(finger.X, tip.WorldPosition.X, 0.01f);
         Assert.Equal(finger.Y, tip.WorldPosition.Y, 0.01f);
+    }
+
+    /// <summary>
+    /// A layer finished while the finger is still on the face: the brush stays whole under the finger as it
+    /// moves on (its tip off, painting nothing), and only the let-go sends it home to its rest. Before, it
+    /// flew to the tray and faded from under a finger still rubbing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EachStage))]
+    public void A_brush_whose_layer_ends_while_held_stays_under_the_finger_until_the_let_go(int index)
+    {
+        var stage = Stages[index];
+        var (rig, brush, tip, finger) = HeldBrush(stage, 1, 5);
+        foreach (var spot in Spots(rig, stage.Set))
+        {
+            if (!rig.Scene.isToolDone)
+            {
+                stage.Apply(rig.Scene, spot);
+            }
+        }
+        Assert.True(rig.Scene.isToolDone);
+        var onward = finger + new Vector3(-0.5f, 0.4f, 0f);
+        rig.Play.DragTo(onward, 30);
+        // And held still there a moment.
+        rig.Frames(5);
+        Assert.True(brush.IsActiveSelf);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
+        Assert.Equal(onward.X, tip.WorldPosition.X, 0.01f);
+        Assert.Equal(onward.Y, tip.WorldPosition.Y, 0.01f);
+        Assert.False(tip.Get<BoxTrigger>()!.Enabled);
+
+        rig.Play.Release();
+        rig.Frames(10);
+        // On its way home, fading: not fading out where it was let go.
+        Assert.InRange(brush.Get<SpriteRenderer>()!.Color.A, 0.01f, 0.9f);
+        Assert.True(Vector3.Distance(tip.WorldPosition, onward) > 0.5f, "the let-go brush glides away home");
+        rig.Frames(20);
+        Assert.False(brush.IsActiveSelf);
+        Assert.Equal(new Vector3(stage.RestX, stage.RestY, 0f), brush.WorldPosition);
+        Assert.Equal(1f, brush.Get<SpriteRenderer>()!.Color.A);
+    }
+
+    private static bool[] TabTicks(MakeupRig rig) =>
+        [.. Enumerable.Range(0, Stages.Length).Select(i => rig.Get<Image>($"{MakeupRig.Grids}/gridBtns/{i}/done").Enabled)];
+
+    /// <summary>
+    /// The tab bar ticks off what she wears: a layer painted ticks its own category's tab and no other, a wipe
+    /// takes the glitter's or glow's tick off, and painting it again brings the tick back. The tabs ticked nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EachStage))]
+    public void A_painted_layer_ticks_its_tab_and_a_wipe_takes_the_tick_off(int index)
+    {
+        var stage = Stages[index];
+        var rig = MakeupRig.Ready();
+        Assert.All(TabTicks(rig), Assert.False);
+        rig.Girl(stage.Category <= 4 ? 0 : 1);
+        void PaintIt()
+        {
+            rig.Item(stage.Category, 1);
+            rig.Frames(6);
+            foreach (var spot in Spots(rig, stage.Set))
+            {
+                if (!rig.Scene.isToolDone)
+                {
+                    stage.Apply(rig.Scene, spot);
+                }
+            }
+            rig.Frames(30);
+        }
+        PaintIt();
+        Assert.Equal(Enumerable.Range(0, Stages.Length).Select(i => i == index), TabTicks(rig));
+        if (stage.Category < 7)
+        {
+            return;
+        }
+
+        var tool = rig.Find(MakeupRig.Tools + "/" + (stage.Category == 7 ? "cotton" : "gRemover"));
+        Action<SceneObject> wipe = stage.Category == 7 ? rig.Scene.glitterremove : rig.Scene.glowRemove;
+        rig.Play.Press(tool);
+        var coins = rig.Coins;
+        foreach (var spot in Spots(rig, stage.Set))
+        {
+            wipe(spot);
+        }
+        Assert.Equal(coins + 1, rig.Coins);
+        rig.Play.Release();
+        rig.Frames(30);
+        Assert.All(TabTicks(rig), Assert.False);
+        PaintIt();
+        Assert.True(TabTicks(rig)[index]);
     }
 
     /// <summary>Her lashes and liner lie along the open eye's lid: while she blinks they are not drawn, else they float above the closed eye.</summary>

@@ -93,5 +93,8 @@ internal static class MakeupDragTables
         // The nail brush is pressed on a small bottle-side slot: its tip comes under the finger at the press,
         // not at the first move, so it is never seen hanging below the finger that holds it.
         TipUnderFingerAtPress = ["brush"],
+        // A brush whose layer is done while the finger is still on the face stays under the finger (its tip
+        // off, so it paints nothing more) and goes home at the let-go, not flown off from under the finger.
+        FollowWhenLockedHeld = MakeupStages.BrushNames,
     };
 }

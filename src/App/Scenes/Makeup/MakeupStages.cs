@@ -107,6 +107,9 @@ internal static class MakeupStages
         new(Brush.Lip2, "brushLip2", static s => s.brushLip2, static s => s.brushLipSprites2, 3, 8, "brushCollider8", static (s, o) => s.LipsTickApply2(o), "handIndiMakeUp8", 1f, 1.13f, 7, TraySlot, StageExtra.ArmsGlowRemover),
     ];
 
+    /// <summary>The eight brushes' object names, in the order of <see cref="Rows"/>.</summary>
+    public static readonly string[] BrushNames = Array.ConvertAll(Rows, static r => r.Name);
+
     public static readonly WipeRow[] Wipes =
     [
         new("cotton", static s => s.cotton, 1, 6, 7, null, static s => s.isGlitterApplied, static (s, on) => s.isGlitterApplied = on, 6),

@@ -81,6 +81,20 @@ public sealed partial class level4
     private float noFill;
 
     /// <summary>A make-up stage's or a wipe's row with its objects resolved: its tool (and tip), spots, layer and baked layer, and its mask stage.</summary>
+    /// <summary>
+    /// Each category tab's tick (its child "done"), by tab: shown while the tab's layer is on her face, so the
+    /// tab bar tells which make-up she wears; a wipe takes it off again. Any layer can still be done again.
+    /// </summary>
+    private Image?[] tabDone = [];
+
+    private void ShowTabDone(int tab, bool on)
+    {
+        if ((uint)tab < (uint)tabDone.Length && tabDone[tab] is { } tick)
+        {
+            tick.Enabled = on;
+        }
+    }
+
     private sealed class LayerStage<TRow>(TRow row, StageTool tool, BoxTrigger? tip, MaskSpots spots, Target? layer, Target? baked)
     {
         public TRow Row { get; } = row;
@@ -100,6 +114,7 @@ public sealed partial class level4
 
     private void ResolveStages()
     {
+        tabDone = Array.ConvertAll(decBtns, static tab => tab?.FindChild("done")?.Get<Image>());
         maskSets = [new(maskMakeUp1), new(maskMakeUp2), new(maskMakeUp3), new(maskMakeUp4), new(maskMakeUp5), new(maskMakeUp6)];
         stages = new LayerStage<MakeupStageRow>[MakeupStages.Rows.Length];
         for (var i = 0; i < stages.Length; i++)
@@ -137,7 +152,9 @@ public sealed partial class level4
         var tool = StageTool.Of(toolObject) ?? throw new InvalidOperationException($"{Object.Path}: level4.{name} is not set");
         var st = new LayerStage<TRow>(row, tool, tip, maskSets[maskSet - 1], TargetOf(Layer(layer)), TargetOf(BakedLayer(baked)));
         st.Mask = new MaskStage(
-            new ToolStage(tool) { Sound = rubSound, Back = back, AtEnd = () => atEnd(st), Finally = Speak },
+            // A brush still held at its end goes home at the let-go (it stays under the finger meanwhile); a wipe
+            // tool glides home from its strip's side as before.
+            new ToolStage(tool) { Sound = rubSound, Back = back, BackWhenLetGo = reveals, AtEnd = () => atEnd(st), Finally = Speak },
             st.Spots,
             MaskSpotState.Away)
         { Progress = MaskProgress.Slider, Reveals = reveals };
@@ -306,6 +323,7 @@ public sealed partial class level4
             SetOrder(st.Baked?.Object, MakeupStages.BakedGlowOrder);
             ArmWipe(MakeupStages.Glow);
         }
+        ShowTabDone(st.Row.Layer - 1, true);
         // The finishing tick waits hidden until a stage has ended: before that one tap would end the scene.
         tickBtnDec?.SetActivation(true);
     }
@@ -318,6 +336,15 @@ public sealed partial class level4
     private IEnumerator BrushLeaves(LayerStage<MakeupStageRow> st)
     {
         var obj = st.Tool.Object;
+        // Still held, it stays whole under the finger: it fades on its way home once let go.
+        while (st.Tool.Held)
+        {
+            yield return null;
+        }
+        if (!st.Tool.Locked)
+        {
+            yield break;
+        }
         // Linear, so the brush is seen on its way home rather than gone in the first frames.
         Engine.Tweens.FadeTo(obj, 0f, MakeupStages.BrushLeaveSeconds, new TweenOptions { Ease = Ease.Linear });
         yield return BrushLeaveStep;
@@ -461,6 +488,7 @@ public sealed partial class level4
         isToolDone = true;
         w.Layer?.Object.SetActivation(false);
         w.Row.SetArmed(this, false);
+        ShowTabDone(w.Row.Tab, false);
         ToolGridScrolls(true);
         var i = Array.IndexOf(wipes, w);
         Pictures.SetAlpha(w.Tool.Sprite, wipeFaded[i]);

@@ -124,6 +124,13 @@ public sealed record DragScript<TScene, TTool>(DragRow<TScene, TTool>[] Press, D
     /// locked tool's release does nothing at all.
     /// </summary>
     public bool LockedReleaseRuns { get; init; }
+
+    /// <summary>
+    /// Objects, by name, that still follow the finger when locked under it (pressed free, their stage ended
+    /// while held) until the let-go; by default a locked tool stays where it is. Pair it with
+    /// <see cref="ToolStage.BackWhenLetGo"/>, so the tool goes home once let go.
+    /// </summary>
+    public string[] FollowWhenLockedHeld { get; init; } = [];
 }
 
 /// <summary>
@@ -154,6 +161,7 @@ public sealed class DragCore<TScene, TTool>
     private readonly IContactHandler? contacts;
     private readonly Trigger2D? contactCollider;
     private Vector3 followed;
+    private bool followsLocked;
 
     /// <summary>
     /// The core of the drag script <paramref name="host"/>, which must implement <see cref="IDragState"/>;
@@ -238,6 +246,7 @@ public sealed class DragCore<TScene, TTool>
         staysInPlace = Array.IndexOf(script.StayInPlace, host.Object.Name) >= 0;
         worksAtTip = Array.IndexOf(script.WorkAtTip, host.Object.Name) >= 0;
         followed = PointerWorld;
+        followsLocked = !state.StageLocked && Array.IndexOf(script.FollowWhenLockedHeld, host.Object.Name) >= 0;
         Tool.HeldAtTip = worksAtTip;
         Tool.TipChild = script.TipOf(host.Object.Name);
         if (scene.Value is { } s)
@@ -261,6 +270,10 @@ public sealed class DragCore<TScene, TTool>
         state.Gliding = false;
         if (state.StageLocked)
         {
+            if (followsLocked)
+            {
+                Follow(PointerWorld);
+            }
             return;
         }
         var pointer = PointerWorld;

@@ -139,6 +139,71 @@ public class DressUpTests
         Assert.Empty(ButtonsUnder(rig, Scenes.Stages.HintKit.Current!.nextMark, next));
     }
 
+    public static TheoryData<float> ScreenAspects => new() { 844f / 390f, 1280f / 720f };
+
+    /// <summary>
+    /// At a phone held sideways and at a desktop window, every button and the next button's mark, arrow
+    /// included, over its bob, lie whole on the screen: the arrow stood over the next button, off the top
+    /// edge, and only its ring showed. (The page shows the 16:9 view whole, with bars on a wider screen.)
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScreenAspects))]
+    public void Every_button_and_the_next_mark_lie_whole_on_the_screen(float aspect)
+    {
+        var rig = Open();
+        var next = rig.Find("/frontCanvas/nextBtn");
+        next.SetActivation(true);
+        var hints = Scenes.Stages.HintKit.Current!;
+        hints.Point(next);
+        var cam = rig.Engine.MainCamera!;
+        var half = new Vector2(cam.OrthographicSize * MathF.Min(aspect, 16f / 9f), cam.OrthographicSize);
+        var centre = new Vector2(cam.Object.WorldPosition.X, cam.Object.WorldPosition.Y);
+        var off = new List<string>();
+        void Check(string what, Vector2 middle, Vector2 size)
+        {
+            if (Vector2.Min(middle - size - (centre - half), Vector2.Zero) != Vector2.Zero || Vector2.Max(middle + size - (centre + half), Vector2.Zero) != Vector2.Zero)
+            {
+                off.Add($"{what} at ({middle.X:0.00}, {middle.Y:0.00}), half size ({size.X:0.00}, {size.Y:0.00})");
+            }
+        }
+        for (var f = 0; f < 120; f++)
+        {
+            rig.Frames(1);
+            foreach (var mark in new[] { hints.nextMark, hints.nextMark.GetChild(0) })
+            {
+                var sprite = mark.Get<SpriteRenderer>()!;
+                Assert.True(sprite.Enabled, "the mark is shown");
+                var size = sprite.Sprite!.PixelSize / sprite.Sprite.PixelsPerUnit / 2f * new Vector2(MathF.Abs(mark.WorldScale.X), MathF.Abs(mark.WorldScale.Y));
+                // Turned a quarter or half round, its box is still inside the same circle.
+                var reach = new Vector2(size.Length(), size.Length());
+                Check(mark.Path, new Vector2(mark.WorldPosition.X, mark.WorldPosition.Y), MathF.Abs(mark.LocalEuler.Z) > 1f ? reach : size);
+            }
+        }
+        // The quit question waits off the screen until the back key slides it in.
+        foreach (var (button, at, size) in Buttons(rig).Where(b => !b.Button.Path.StartsWith("/ExitPanel/", StringComparison.Ordinal)))
+        {
+            Check(button.Path, at, size);
+        }
+        Assert.Empty(off.Distinct());
+    }
+
+    /// <summary>The category tabs are a fingertip tall on the phone (they were about 34 CSS px) and stay apart.</summary>
+    [Fact]
+    public void The_category_tabs_are_a_fingertip_tall_on_a_phone_and_do_not_overlap()
+    {
+        var rig = Open();
+        var cam = rig.Engine.MainCamera!;
+        var css = 390f / (2f * cam.OrthographicSize);
+        var tabs = Buttons(rig).Where(b => b.Button.Parent?.Name == "Tabs").OrderBy(b => b.Middle.X).ToList();
+        Assert.Equal(DressUpManager.Slots.Length, tabs.Count);
+        Assert.All(tabs, t => Assert.True(t.Half.Y * 2f * css >= 48f, $"{t.Button.Path}: {t.Half.Y * 2f * css:0.#} CSS px tall"));
+        for (var i = 1; i < tabs.Count; i++)
+        {
+            // The chosen tab grows by a tenth; even grown it does not reach its neighbour.
+            Assert.True(tabs[i].Middle.X - tabs[i - 1].Middle.X > 1.1f * (tabs[i].Half.X + tabs[i - 1].Half.X), $"{tabs[i].Button.Path} touches the one before");
+        }
+    }
+
     /// <summary>
     /// An item tapped in each grid marks its place on her with a ring that covers no button: the cap's lay over
     /// the home button.

@@ -21,7 +21,13 @@ public sealed class DressUpManager : Component, ISceneDataCheck
 
     public const float GridOutSeconds = 0.3f;
     public const float GridInSeconds = 0.5f;
-    public static readonly Vector3 TabRingScale = new(0.08f, 0.08f, 0f);
+    /// <summary>
+    /// Over the top row's buttons (the next button, marked at the end) the hint's arrow sits under them,
+    /// pointing up: over them it stood off the top of the screen. Her cap's place, lower, keeps it over.
+    /// </summary>
+    private const float ArrowUnderAbove = 3.6f;
+
+    public static readonly Vector3 TabRingScale = new(0.11f, 0.11f, 0f);
     public static readonly Vector3 LipstickAway = new(12f, 0.66f, 0f);
     public const float LipstickAwaySeconds = 0.2f;
     public static readonly Vector3 LipstickIn = new(2.38f, -3.86f, 0f);
@@ -137,6 +143,10 @@ public sealed class DressUpManager : Component, ISceneDataCheck
     protected override void OnStart()
     {
         isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
+        if (kit.Hints is { } hints)
+        {
+            hints.ArrowUnderAbove = ArrowUnderAbove;
+        }
         MarkFirstItem();
     }
 
