@@ -31,3 +31,20 @@ public class CheckupSpotSizeTests
         Assert.True(longer * perUnit >= Least, $"{path} is drawn {longer * perUnit:0.0} CSS px across");
     }
 }
+
+/// <summary>
+/// The oxygen mask's air turned under the mask's own picture, so the mask showed no effect while the air
+/// button was held: a particle system is drawn at the sorting order of a sprite renderer on its object.
+/// </summary>
+public class CheckupAirDrawOrderTests
+{
+    [Fact]
+    public void The_masks_air_is_drawn_over_the_mask()
+    {
+        var e = Stages.DentalLayoutTests.Host("level1").Engine;
+        var air = e.FindPath("/ToolEffects/maskParticle")!;
+        Assert.NotNull(air.Get<ParticleEmitter>());
+        var order = air.Get<SpriteRenderer>()?.SortingOrder ?? 0;
+        Assert.True(order > e.FindPath("/oxygenMask")!.Get<SpriteRenderer>()!.SortingOrder, $"the air is drawn at order {order}");
+    }
+}
