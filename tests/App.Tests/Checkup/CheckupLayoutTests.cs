@@ -92,9 +92,9 @@ public class CheckupLayoutTests
         // that the engine's events and the stages' frames are those of before.
         Assert.All(new[] { "stethoscope", "blood pressure", "level up" }, stage => Assert.False(buttonDrawn[stage], stage));
         Assert.Equal(
-            [(TraceKind.Activation, 7616L, true), (TraceKind.ColliderSwitch, 7616L, true), (TraceKind.ColliderSwitch, 8027L, false)],
+            [(TraceKind.Activation, 7617L, true), (TraceKind.ColliderSwitch, 7617L, true), (TraceKind.ColliderSwitch, 8028L, false)],
             trace.Events);
-        Assert.Equal((7411L, 8028L, 8911L), (stageFrames["oxygen mask"], stageFrames["stethoscope"], stageFrames["blood pressure"]));
+        Assert.Equal((7413L, 8029L, 8916L), (stageFrames["oxygen mask"], stageFrames["stethoscope"], stageFrames["blood pressure"]));
         // The finger rests on the button it offers, which must be held.
         var half = button.Get<BoxTrigger>()!.Size / 2f;
         var at = new Vector2(button.WorldPosition.X, button.WorldPosition.Y);

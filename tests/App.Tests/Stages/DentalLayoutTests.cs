@@ -168,12 +168,13 @@ public class DentalLayoutTests
 
     /// <summary>
     /// The check-up's tools held by their working end have it under the finger from the press itself, before
-    /// any move: pressed by the handle, the shower's head and the stethoscope's chest piece sat a finger's width
+    /// any move: pressed by the handle, the shower's head, the stethoscope's chest piece and the brush's bristles sat a finger's width
     /// above the finger until the first drag step.
     /// </summary>
     [Theory]
     [InlineData("/shower", "/shower/showerSpray")]
     [InlineData("/stethoScope", "/stethoScope/stethoTip")]
+    [InlineData("/brush", "/brush/brushingB")]
     [InlineData("/plucker", "/plucker/pluckerCollider")]
     [InlineData("/plas", "/plas/plasCollider")]
     public void A_check_up_tool_has_its_working_end_under_the_finger_at_the_press(string tool, string contact)

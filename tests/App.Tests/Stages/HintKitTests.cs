@@ -345,5 +345,72 @@ public class HintKitTests
         Assert.DoesNotContain(f.Trace, e => e.A.StartsWith("/HintKit", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A hold of seconds lit nothing for its first half second, so a child let go thinking it was a tap: with
+    /// <see cref="HintKit.LightsAtPress"/> the first segment lights at the first held frame, and the ring is
+    /// still full only when the hold is done. Off, the ring lights as before.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0.0026f, 0)]
+    [InlineData(true, 0.0026f, 1)]
+    [InlineData(false, 0.5f, 6)]
+    [InlineData(true, 0.5f, 7)]
+    [InlineData(true, 0.999f, 11)]
+    [InlineData(true, 1f, 12)]
+    [InlineData(false, 1f, 12)]
+    [InlineData(true, 0f, 0)]
+    public void The_hold_ring_lit_at_a_share_of_the_hold(bool lightsAtPress, float done, int lit)
+    {
+        var f = Open();
+        f.Kit.LightsAtPress = lightsAtPress;
+        f.Kit.Hold(f.Tool, done);
+        Assert.Equal(lit, f.Kit.HoldLit);
+        var shown = Enumerable.Range(0, HintKit.RingSegments).Count(i => f.Renderer($"/HintKit/holdRing/bit{i}").Enabled);
+        Assert.Equal(lit, shown);
+    }
+
+    /// <summary>
+    /// Testers saw the ring on an empty tray place while the next tool was still sliding in, and on a new tool
+    /// while their finger still held the last one. With <see cref="HintKit.WaitsForRest"/> the mark waits for
+    /// the tool to rest and the finger to be free; off, it shows at once as before.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "sliding in", false)]
+    [InlineData(true, "another tool held", false)]
+    [InlineData(true, "at rest", true)]
+    [InlineData(false, "sliding in", true)]
+    [InlineData(false, "another tool held", true)]
+    public void The_next_mark_waits_for_its_tool_to_rest_and_the_finger_to_be_free(bool waits, string state, bool shown)
+    {
+        var f = Open();
+        f.Kit.WaitsForRest = waits;
+        f.Place.Add<BoxTrigger>().Size = Vector2.One;
+        f.Place.Add<Grip>();
+        f.Kit.Step(f.Tool);
+        switch (state)
+        {
+            case "sliding in":
+                f.Rig.Engine.Tweens.MoveTo(f.Tool, new Vector3(-2f, -2f, 0f), 1f);
+                break;
+            case "another tool held":
+                f.Rig.Press(f.Place);
+                break;
+        }
+        f.Rig.Frames(10);
+        Assert.Equal(shown, f.Renderer("/HintKit/nextMark").Enabled);
+        Assert.Equal(shown ? f.Tool : null, f.Kit.Pointing);
+        if (state == "another tool held")
+        {
+            f.Rig.Release();
+        }
+        else
+        {
+            f.Rig.Frames(60);
+        }
+        f.Rig.Frames(2);
+        Assert.Same(f.Tool, f.Kit.Pointing);
+        Assert.True(f.Renderer("/HintKit/nextMark").Enabled);
+    }
+
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

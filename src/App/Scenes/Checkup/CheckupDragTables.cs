@@ -178,10 +178,12 @@ internal static class CheckupDragTables
             DragModel.PlaceShine(s.magicShine, pointer);
         },
         // Each works at its tip (its first child): the shower's and the gun's nozzles, the removers' heads, the tweezers' and pliers' jaws,
-        // the stethoscope's chest piece. The shower and the stethoscope are held by that end from the press: a tool taken by its
-        // handle and carried with its working end a finger's width above the finger reads as not the one touching.
-        WorkAtTip = ["shower", "dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas", "stethoScope"],
-        TipUnderFingerAtPress = ["plucker", "plas", "shower", "stethoScope"],
+        // the stethoscope's chest piece; the brush at its bristles (its second child, the brushing picture on them). The shower, the
+        // stethoscope and the brush are held by that end from the press: a tool taken by its handle and carried with its working end a
+        // finger's width above the finger reads as not the one touching.
+        WorkAtTip = ["shower", "dotremover", "dirtremover", "crackRemover", "swellRemover", "gun", "plucker", "plas", "stethoScope", "brush"],
+        TipChild = [("brush", 1)],
+        TipUnderFingerAtPress = ["plucker", "plas", "shower", "stethoScope", "brush"],
         StayInPlace = ["oxyBtn"],
     };
 }

@@ -39,7 +39,14 @@ public sealed partial class level1
                 Next = crackRemoverCome,
             },
             waterTarget)
-        { LeftRunning = [germParticle], OnSoundStart = ShakeGerms };
+        {
+            LeftRunning = [germParticle],
+            OnSoundStart = ShakeGerms,
+            // The germs fade as the spray works on them and the slider shows the share done, so a child sees the
+            // spray doing something until they go, where before they stood unchanged and then vanished at once.
+            Items = Array.ConvertAll(germsM, g => new FadeItem(g, LayerFade.Out)),
+            ShowsStepsDone = true,
+        };
     }
 
     /// <summary>Stage 7 arrival: the dust removers park, magnifier and gun come, the magnifier is armed.</summary>

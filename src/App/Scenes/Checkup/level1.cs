@@ -55,6 +55,13 @@ public sealed partial class level1 : DentalScene, ISceneDataCheck
     protected override void OnStart()
     {
         instance.Set(this);
+        if (HintKit.Current is { } hints)
+        {
+            // The air button and the stethoscope are held for seconds: their ring lights from the press. A new
+            // tool's mark waits till it rests in its place and no other tool is in the hand.
+            hints.LightsAtPress = true;
+            hints.WaitsForRest = true;
+        }
         isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());

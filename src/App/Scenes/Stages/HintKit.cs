@@ -91,6 +91,7 @@ public sealed class HintKit : Component
     private float tapEvery;
     private float acted;
     private bool actedRing;
+    private Vector3 lastAt;
 
     /// <summary>
     /// A world height above which the "next" mark's arrow sits under what it marks, pointing up, instead of over
@@ -105,6 +106,20 @@ public sealed class HintKit : Component
     /// frame, not one frame behind. By default they follow in the frame step.
     /// </summary>
     public bool FollowsAfterTweens { get; set; }
+
+    /// <summary>
+    /// Whether a timed hold's ring lights its first segment from the first held frame and each next one as soon
+    /// as the hold enters it, never full before the hold is done: a long hold then shows at once that holding
+    /// fills it. By default a segment lights once the hold has passed it.
+    /// </summary>
+    public bool LightsAtPress { get; set; }
+
+    /// <summary>
+    /// Whether the "next" mark waits, hidden, while the finger holds another thing than its step's tool, and
+    /// while that tool is still moving (sliding in, gliding home): the mark then never shows on an empty place
+    /// or beside a tool a child is already using. By default it shows whenever its step is on.
+    /// </summary>
+    public bool WaitsForRest { get; set; }
 
     /// <summary>Whether the arrow sits under the mark now, pointing up.</summary>
     public bool ArrowUnder { get; private set; }
@@ -203,6 +218,7 @@ public sealed class HintKit : Component
         tapEvery = actsHold ? 0f : tapsEvery;
         acted = 0f;
         toolCollider = pickUp.Get<Trigger2D>();
+        lastAt = pickUp.WorldPosition;
         target = place;
         among = places;
         placeMarked = markPlace;
@@ -270,6 +286,10 @@ public sealed class HintKit : Component
     {
         holdOn = on;
         var lit = (int)(FloatMath.Clamp01(done) * RingSegments);
+        if (LightsAtPress && done > 0f && lit < RingSegments)
+        {
+            lit++;
+        }
         if (done < 1f && lit >= RingSegments)
         {
             lit = RingSegments - 1;
@@ -348,6 +368,17 @@ public sealed class HintKit : Component
             return;
         }
         var held = IsHeld(pickUp);
+        var moved = pickUp.WorldPosition != lastAt;
+        lastAt = pickUp.WorldPosition;
+        if (WaitsForRest && !held && (moved || Engine.Input is { IsHeld: true, Captured: not null }))
+        {
+            marked = null;
+            ActsPress = false;
+            ShowNext(false);
+            ActHold(null);
+            Show(dropRing, false);
+            return;
+        }
         // Where the child works: under the finger (a tool held by its tip has its tip there).
         var finger = held ? DragModel.PointerWorld(Engine, camera) : pickUp.WorldPosition;
         var open = held ? among?.NearestOpen(finger) : null;
