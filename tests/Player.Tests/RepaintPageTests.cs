@@ -160,13 +160,7 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         var kept = new Dictionary<string, double>();
         foreach (var (opened, played) in new[] { ("level6", false), ("level4", true) })
         {
-            var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
-            {
-                ViewportSize = new ViewportSize { Width = 844, Height = 390 },
-                DeviceScaleFactor = 3,
-                HasTouch = true,
-                ServiceWorkers = ServiceWorkerPolicy.Block,
-            });
+            var context = await PhoneAsync();
             try
             {
                 var page = await context.NewPageAsync();
@@ -215,6 +209,15 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         }
         """;
 
+    // A phone held sideways: 844 x 390 CSS px at scale 3, touch, no service worker.
+    private Task<IBrowserContext> PhoneAsync() => browser.Browser.NewContextAsync(new BrowserNewContextOptions
+    {
+        ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+        DeviceScaleFactor = 3,
+        HasTouch = true,
+        ServiceWorkers = ServiceWorkerPolicy.Block,
+    });
+
     /// <summary>
     /// The scene opened on the test clock on a phone held sideways, drawn by the drawing worker and then by the
     /// page's thread, its pictures loaded; what <paramref name="sample"/> reads of each, the worker's first.
@@ -224,13 +227,7 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         var seen = new List<int[]>();
         foreach (var painter in new[] { "worker", "page" })
         {
-            var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
-            {
-                ViewportSize = new ViewportSize { Width = 844, Height = 390 },
-                DeviceScaleFactor = 3,
-                HasTouch = true,
-                ServiceWorkers = ServiceWorkerPolicy.Block,
-            });
+            var context = await PhoneAsync();
             try
             {
                 var page = await context.NewPageAsync();
