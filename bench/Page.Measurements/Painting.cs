@@ -123,7 +123,9 @@ internal static class Painting
                     await cdp.SendAsync("Emulation.setCPUThrottlingRate", new Dictionary<string, object> { ["rate"] = throttle });
                     var rest = inputs.SkipWhile(v => v.Frame < From).SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
                     // Unthrottled, a light trace gives each frame's main-thread time, for its median.
-                    var tracing = Environment.GetEnvironmentVariable("PAINT_TRACE") == "1" ? await Trace.StartAsync(cdp, Trace.Busiest)
+                    // PAINT_TRACE_CATEGORIES widens the trace (say with v8 and gc categories); PAINT_TRACE_FILE keeps its
+                    // events, as Chrome's trace format, for reading what runs inside a slice.
+                    var tracing = Environment.GetEnvironmentVariable("PAINT_TRACE") == "1" ? await Trace.StartAsync(cdp, Environment.GetEnvironmentVariable("PAINT_TRACE_CATEGORIES") ?? Trace.Busiest)
                         : throttle == 1 ? await Trace.StartAsync(cdp, Trace.Tasks) : null;
                     await page.EvaluateAsync<string>("() => window.playcare.probe('split')");
                     var before = await Drawing.TaskSeconds(cdp);
@@ -137,9 +139,13 @@ internal static class Painting
                     {
                         await tracing.EndAsync();
                         median = tracing.MedianFrameMs();
-                        if (tracing.Categories == Trace.Busiest)
+                        if (tracing.Categories != Trace.Tasks)
                         {
                             tracing.Print(r[0]);
+                        }
+                        if (Environment.GetEnvironmentVariable("PAINT_TRACE_FILE") is { Length: > 0 } file)
+                        {
+                            await tracing.SaveAsync(file);
                         }
                     }
                     // What a person sees: the page's frames but those left out while the worker drew the ones before.
@@ -265,6 +271,13 @@ internal static class Painting
             }
             frames.Sort();
             return frames.Count == 0 ? double.NaN : frames[frames.Count / 2];
+        }
+
+        /// <summary>Writes the events as a trace file the browser's own tools open.</summary>
+        public async Task SaveAsync(string path)
+        {
+            await using var stream = File.Create(path);
+            await System.Text.Json.JsonSerializer.SerializeAsync(stream, new { traceEvents = events });
         }
 
         public void Print(double frames)

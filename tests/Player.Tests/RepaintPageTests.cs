@@ -144,6 +144,51 @@ public sealed class RepaintPageTests(BrowserFixture browser)
     }
 
     /// <summary>
+    /// A scene switch lets go of the pictures the scene left behind: every picture the page keeps read is a
+    /// document of the browser's own that the page's thread pays for at the end of each task, so a visit that
+    /// kept every scene it opened would slow each frame of play the longer it lasted. Played from the make-up
+    /// into the dress-up, the page keeps no more pictures than the dress-up opened on its own, by each painter.
+    /// </summary>
+    [Theory]
+    [InlineData("worker")]
+    [InlineData("page")]
+    public async Task A_scene_switch_keeps_only_the_open_scenes_pictures(string painter)
+    {
+        var (inputs, frames) = Record("level4");
+        var flat = inputs.SelectMany(v => new[] { v.Frame, v.Kind, v.X, v.Y }).ToArray();
+        await using var rig = await PlayerRig.StartAsync();
+        var kept = new Dictionary<string, double>();
+        foreach (var (opened, played) in new[] { ("level6", false), ("level4", true) })
+        {
+            var context = await PhoneAsync();
+            try
+            {
+                var page = await context.NewPageAsync();
+                await page.GotoAsync(new Uri(rig.PageAddress, $"?clock=test&seed=1&scene={opened}&painter={painter}").ToString(), new PageGotoOptions { Timeout = Wait });
+                await page.WaitForFunctionAsync($"() => window.playcare && window.playcare.probe('scene') === '{opened}'", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                // The scene's first frame, drawn: its pictures go over with it.
+                await page.EvaluateAsync("async () => { window.playcare.advance(1); await window.playcare.paint(); }");
+                await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                if (played)
+                {
+                    kept["level4"] = await page.EvaluateAsync<double>("() => window.playcare.pictures.kept");
+                    await page.EvaluateAsync("async ([inputs, touch, to]) => { const p = window.playcare; p.play(inputs, touch); p.advance(to - p.advance(0)); await p.paint(); }", new object[] { flat, true, frames + 120 });
+                    await page.WaitForFunctionAsync("() => window.playcare.pictures.pending === 0", null, new PageWaitForFunctionOptions { Timeout = Wait });
+                    await page.EvaluateAsync("() => window.playcare.paint()");
+                    Assert.Equal("level6", await page.EvaluateAsync<string>("() => window.playcare.probe('scene')"));
+                }
+                kept[played ? "level4 then level6" : "level6"] = await page.EvaluateAsync<double>("() => window.playcare.pictures.kept");
+            }
+            finally
+            {
+                await context.CloseAsync();
+            }
+        }
+        Assert.True(kept["level6"] > 0 && kept["level4"] > 0, $"the pictures kept are counted: {string.Join(", ", kept)}");
+        Assert.True(kept["level4 then level6"] <= kept["level6"], $"after the switch the page keeps the make-up's pictures too: {string.Join(", ", kept)}");
+    }
+
+    /// <summary>
     /// The canvas's colours where each drawn item is: a text's box on a grid of 20 by 10 points, any other
     /// item's middle; read once the page has drawn the engine's last frame.
     /// </summary>
@@ -164,6 +209,15 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         }
         """;
 
+    // A phone held sideways: 844 x 390 CSS px at scale 3, touch, no service worker.
+    private Task<IBrowserContext> PhoneAsync() => browser.Browser.NewContextAsync(new BrowserNewContextOptions
+    {
+        ViewportSize = new ViewportSize { Width = 844, Height = 390 },
+        DeviceScaleFactor = 3,
+        HasTouch = true,
+        ServiceWorkers = ServiceWorkerPolicy.Block,
+    });
+
     /// <summary>
     /// The scene opened on the test clock on a phone held sideways, drawn by the drawing worker and then by the
     /// page's thread, its pictures loaded; what <paramref name="sample"/> reads of each, the worker's first.
@@ -173,13 +227,7 @@ public sealed class RepaintPageTests(BrowserFixture browser)
         var seen = new List<int[]>();
         foreach (var painter in new[] { "worker", "page" })
         {
-            var context = await browser.Browser.NewContextAsync(new BrowserNewContextOptions
-            {
-                ViewportSize = new ViewportSize { Width = 844, Height = 390 },
-                DeviceScaleFactor = 3,
-                HasTouch = true,
-                ServiceWorkers = ServiceWorkerPolicy.Block,
-            });
+            var context = await PhoneAsync();
             try
             {
                 var page = await context.NewPageAsync();

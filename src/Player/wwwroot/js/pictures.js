@@ -295,6 +295,28 @@ export class Pictures {
     return p.state === Loading ? new Promise((resolve) => p.waiting.push(resolve)) : Promise.resolve();
   }
 
+  /**
+   * Lets go of the pictures no asset of the scene now open names (those still coming are kept; a later scene
+   * that names one reads it again). Each picture read is an SVG document of the browser's own, and every one
+   * kept costs the page's thread at the end of each task it runs, the more the more are kept: without this a
+   * visit keeps every scene's pictures it has opened or read ahead, and each frame of play pays for them all.
+   * @param {any[]} assets the open scene's assets
+   */
+  keepOnly(assets) {
+    const named = new Set();
+    for (const asset of assets) {
+      if (asset && typeof asset.picture === 'string') {
+        named.add(asset.picture);
+      }
+    }
+    for (const [path, p] of this.byPath) {
+      if (p.state !== Loading && !named.has(path)) {
+        p.image = null;
+        this.byPath.delete(path);
+      }
+    }
+  }
+
   // The picture of a file (its path under base), loading.
   picture(path) {
     return new Picture(this.base + path.split('/').map(encodeURIComponent).join('/'), this.stats);

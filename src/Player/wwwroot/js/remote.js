@@ -91,11 +91,17 @@ export class Remote {
   }
 
   // The rasters the worker asks for (number, path, w, h, mirror each), made here from the pictures' files.
+  // One of a picture on its way (read again for a later scene: see Pictures.keepOnly) is sent once it came.
   rasters(asks) {
     const list = [];
     const transfer = [];
     for (let i = 0; i + 4 < asks.length; i += 5) {
       const pic = this.pictures.byPath.get(asks[i + 1]);
+      if (pic && pic.state === PictureState.Loading) {
+        const ask = asks.slice(i, i + 5);
+        pic.waiting.push(() => this.rasters(ask));
+        continue;
+      }
       let bitmap = null;
       if (pic && pic.state === PictureState.Ready) {
         const plain = made(pic, asks[i + 2], asks[i + 3], asks[i + 4]).plain;

@@ -38,6 +38,7 @@ export class SwitchHold {
       if (this.since >= 0) {
         p.pictures.fresh = false;
         p.pictures.forget();
+        p.pictures.keepOnly(state.assets); // a scene's assets all come with its first frame
         p.pictures.fresh = true; // what is rasterised now is the new scene's: the painter keeps it
       }
     }

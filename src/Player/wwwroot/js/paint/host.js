@@ -90,12 +90,12 @@ export class PaintHost {
   scene(name) { this.remote?.tell('scene', name); }
 
   // What the page tells people and tests about its pictures and frames: the pictures' files and rasters
-  // (made on the page), what the painter drew, and the frames drawn (by a worker: those sent and not yet
+  // (made on the page), the pictures it keeps read (`kept`), what the painter drew, and the frames drawn (by a worker: those sent and not yet
   // drawn, and the milliseconds from sending to drawn, summed).
   report() {
     const remote = this.remote;
     const drew = remote ? remote.figures : this.painter.stats.report(this.painter);
-    return { ...this.pictures.stats, ...drew, drawMs: this.stats.timings(), remote: remote !== null, painted: remote ? remote.painted : this.stats.drawn, skipped: remote ? remote.skipped : 0, paintMs: remote ? remote.workMs : 0, inFlight: remote ? remote.flying : 0, lagMs: remote ? remote.lagMs : 0 };
+    return { ...this.pictures.stats, kept: this.pictures.byPath.size, ...drew, drawMs: this.stats.timings(), remote: remote !== null, painted: remote ? remote.painted : this.stats.drawn, skipped: remote ? remote.skipped : 0, paintMs: remote ? remote.workMs : 0, inFlight: remote ? remote.flying : 0, lagMs: remote ? remote.lagMs : 0 };
   }
 
   // What the painter keeps of an item on the page (null where a worker draws).
