@@ -246,7 +246,7 @@ public sealed partial class Level2Manager
         Pictures.SetCollider(layerSpray.Tip, false);
         ResetLayers();
         layerSpray.Close();
-        StartRoutine(layerSpray.SendWhenLetGo());
+        layerSpray.SendWhenLetGo(this);
         StartRoutine(ResetSprayTool());
     }
 

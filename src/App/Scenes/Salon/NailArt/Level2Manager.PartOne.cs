@@ -163,7 +163,7 @@ public sealed partial class Level2Manager
         HintKit.Current?.ClearHold();
         tattooSpray.Close();
         // Faint only once let go: faded in the finger, the can seemed to slip out of it.
-        StartRoutine(tattooSpray.SendWhenLetGo(() => ShowTattooSprayReady(false)));
+        tattooSpray.SendWhenLetGo(this, () => ShowTattooSprayReady(false));
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
     }
