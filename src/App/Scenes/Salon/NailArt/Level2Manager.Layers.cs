@@ -113,6 +113,8 @@ public sealed partial class Level2Manager
         FingerNumber = f;
         SoundsManagerr.instance?.CompletionSound?.Play();
         HintKit.Current?.ClearHold();
+        // The whole hand's praise, if still up, would lie over the close-up.
+        PraiseCard.Current?.FadeBrief();
         if (button.Get<Image>() is { } image)
         {
             image.Alpha = 0f;

@@ -166,6 +166,7 @@ public sealed partial class Level2Manager
         tattooSpray.SendWhenLetGo(this, () => ShowTattooSprayReady(false));
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
+        PraiseWholeHand();
     }
 
     /// <summary>2 s after the tattoo stage: the tattoo spray is armed again where it stands and counts from 0.</summary>
