@@ -300,6 +300,44 @@ public class NailArtPartOneTests
         Assert.False(card.Showing, "the whole hand's praise lies over the close-up");
     }
 
+    /// <summary>
+    /// A sticker dropped but not yet sprayed waits, pale, for the can, and its tray stays faded. Another tab
+    /// pressed meanwhile that takes the can away leaves the mark on the way back, the sticker tab, and there
+    /// the can comes back drawn ready with the mark on it; a tab that leaves the can where it stands leaves the
+    /// mark on the can. A child who left it there found a pale sticker, a pale tray and no can.
+    /// </summary>
+    [Theory]
+    [InlineData("braceletTab", true)]
+    [InlineData("ringTab", true)]
+    [InlineData("toneTab", false)]
+    public void A_sticker_left_unsprayed_for_another_tab_marks_the_way_back_to_its_can(string tab, bool canAway)
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var hints = Scenes.Stages.HintKit.Current!;
+        var can = rig.Find(TattooSpray);
+        rig.Tab("tattooTab");
+        rig.DragItem(Grids + "/TattoGrid/tatto/0", rig.Find(Hand + "/tatto").WorldPosition);
+        rig.Seconds(0.6f);
+        Assert.Same(can, hints.Pointing);
+
+        rig.Tab(tab);
+        rig.Seconds(0.5f);
+        Assert.Same(canAway ? rig.Find(Grids + "/UpperGrid2/tattooTab") : can, hints.Pointing);
+
+        rig.Tab("tattooTab");
+        rig.Seconds(0.5f);
+        Assert.Same(can, hints.Pointing);
+        Assert.Equal(new Vector3(-2f, -2.6f, 0f), can.LocalPosition);
+        Assert.Equal(1f, can.Get<SpriteRenderer>()!.Alpha);
+        rig.SprayOnEvery([.. rig.Find(Spots).Children.Select(s => s.WorldPosition)]);
+        Assert.True(rig.Get<Drag2>(TattooSpray).isStop, "the sticker sprayed into view");
+
+        rig.Tab(tab);
+        rig.Seconds(0.5f);
+        Assert.NotSame(rig.Find(Grids + "/UpperGrid2/tattooTab"), hints.Pointing);
+    }
+
     /// <summary>One of the whole hand's three things put on: dropped from its tray (the sticker then sprayed into view).</summary>
     private static void PutOn(NailArtRig rig, string what)
     {
