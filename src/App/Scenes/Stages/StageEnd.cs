@@ -99,7 +99,8 @@ public sealed record ToolStage(StageTool Tool)
 
     /// <summary>
     /// Whether the way back waits for the finger to let the tool go: sent while held, a tool slid away from
-    /// under a finger still working with it. By default it is sent at the end.
+    /// under a finger still working with it. By default it is sent at the end. A stage that ends outside
+    /// this row (its own step's end) waits the same way through <see cref="StageEnd.SendWhenLetGo"/>.
     /// </summary>
     public bool BackWhenLetGo { get; init; }
 
@@ -187,9 +188,9 @@ public static class StageEnd
         stage.BeforeBack?.Invoke();
         if (stage.Back is { } back)
         {
-            if (stage.BackWhenLetGo && stage.Tool.Held)
+            if (stage.BackWhenLetGo)
             {
-                kit.Owner.StartRoutine(SendWhenLetGo(stage.Tool, back));
+                SendWhenLetGo(kit.Owner, stage.Tool, back);
             }
             else
             {
@@ -211,13 +212,31 @@ public static class StageEnd
         }
     }
 
-    /// <summary>The way back once the finger lets the tool go, unless the tool was armed again meanwhile.</summary>
-    private static IEnumerator SendWhenLetGo(StageTool tool, ToolReturn back)
+    /// <summary>
+    /// A finished tool's way back once the finger lets it go: sent while held, a tool slid away from under a
+    /// finger still working with it. A tool not held goes at once; one armed again before the let-go is the
+    /// finger's again, and its release glides it back as any release does. <paramref name="atLetGo"/>, when
+    /// given, runs at the let-go either way (a picture that changes only once the tool leaves the finger).
+    /// The routine runs on <paramref name="owner"/>.
+    /// </summary>
+    public static void SendWhenLetGo(Component owner, StageTool tool, ToolReturn back, Action? atLetGo = null)
+    {
+        if (tool.Held)
+        {
+            owner.StartRoutine(WaitForLetGo(tool, back, atLetGo));
+            return;
+        }
+        atLetGo?.Invoke();
+        back.Send(tool.Object);
+    }
+
+    private static IEnumerator WaitForLetGo(StageTool tool, ToolReturn back, Action? atLetGo)
     {
         while (tool.Held)
         {
             yield return null;
         }
+        atLetGo?.Invoke();
         if (tool.Locked)
         {
             back.Send(tool.Object);

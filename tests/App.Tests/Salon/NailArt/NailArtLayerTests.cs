@@ -532,6 +532,43 @@ public class NailArtLayerTests
         Assert.Equal(0, rig.Scene.StyleMaskCounter);
     }
 
+    /// <summary>
+    /// Deep in the zoom, into a finger and back to the hand, the veil covers the switch between the hand and
+    /// the close-up (the frame before and the frame after are whole veil), so the hand's finger and the
+    /// close-up's never fill the screen one after the other; at rest on either side it is not drawn.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_zoom_s_switch_between_hand_and_close_up_lies_under_the_veil(bool wayBack)
+    {
+        var rig = wayBack ? CloseUp(3) : Open();
+        rig.Seconds(0.6f);
+        var veil = rig.Get<Image>("/NailCanvas/zoomVeil");
+        var close = rig.Find("/SecondWorking");
+        Assert.False(veil.Enabled, "at rest the veil is not drawn");
+        if (wayBack)
+        {
+            ColourAndDone(rig, 1);
+        }
+        else
+        {
+            rig.Click("/NailCanvas/FingerButtons/3");
+        }
+        var before = close.IsActiveSelf;
+        var seen = new List<(bool Close, float Alpha)>();
+        for (var f = 0; f < 150; f++)
+        {
+            rig.Play.Frames(1);
+            seen.Add((close.IsActiveSelf, veil.Enabled ? veil.Alpha : 0f));
+        }
+        var switchAt = seen.FindIndex(v => v.Close != before);
+        Assert.True(switchAt > 0, "the view switched");
+        Assert.Equal((1f, 1f), (seen[switchAt - 1].Alpha, seen[switchAt].Alpha));
+        Assert.Equal(6.4f, Size(rig));
+        Assert.False(veil.Enabled, "at rest again the veil is not drawn");
+    }
+
     /// <summary>On the close-up: a colour design sprayed on until the layer is fixed, then the done button.</summary>
     private static void ColourAndDone(NailArtRig rig, int design)
     {

@@ -233,4 +233,131 @@ public class NailArtPartOneTests
         rig.SprayOn(TattooSpray, $"{Spots}/spot5");
         Assert.True(rig.Get<Drag2>(TattooSpray).isStop);
     }
+
+    /// <summary>
+    /// The whole hand is praised once, when it plainly wears all three of its things (a bracelet, the sticker
+    /// sprayed into view, a ring), in whatever order a child puts them on; the card fades on its own and lies
+    /// clear of the hand, its finger buttons, the trays and the tabs, which she needs next.
+    /// </summary>
+    [Theory]
+    [InlineData("bracelet", "tattoo", "ring")]
+    [InlineData("ring", "tattoo", "bracelet")]
+    [InlineData("tattoo", "ring", "bracelet")]
+    public void The_whole_hand_decorated_is_praised_once_clear_of_what_comes_next(string first, string second, string third)
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var card = Scenes.Salon.PraiseCard.Current!;
+        foreach (var step in new[] { first, second })
+        {
+            PutOn(rig, step);
+            rig.Seconds(0.5f);
+            Assert.False(card.Showing, $"praised after only {step}");
+        }
+        PutOn(rig, third);
+        rig.Seconds(0.5f);
+        Assert.True(card.Showing, "the whole hand decorated is praised");
+        var rect = card.Object.Get<UiRect>()!;
+        var hand = rig.Find(Hand + "/hand");
+        var palm = hand.Get<SpriteRenderer>()!.Sprite!;
+        var half = palm.PixelSize / palm.PixelsPerUnit * 0.5f * new Vector2(hand.WorldScale.X, hand.WorldScale.Y);
+        var needed = new List<(string What, Vector3 At)>();
+        for (var x = -1f; x <= 1f; x += 0.25f)
+        {
+            for (var y = -1f; y <= 1f; y += 0.25f)
+            {
+                needed.Add(("the hand", hand.WorldPosition + new Vector3(half.X * x, half.Y * y, 0f)));
+            }
+        }
+        foreach (var group in new[] { "/NailCanvas/FingerButtons", Grids + "/UpperGrid2", Grids + "/BracletGrid/bracelet", Grids + "/TattoGrid/tatto", Grids + "/ringsGrid/ringF" })
+        {
+            needed.AddRange(rig.Find(group).Children.Select(c => (c.Name, c.WorldPosition)));
+        }
+        Assert.All(needed, n => Assert.False(rect.Contains(new Vector2(n.At.X, n.At.Y)), $"the card covers {n.What}"));
+
+        rig.Seconds(3f);
+        Assert.False(card.Showing, "the card fades on its own: the fingers come next");
+        PutOn(rig, "ring");
+        rig.Seconds(0.5f);
+        Assert.False(card.Showing, "praised once");
+    }
+
+    /// <summary>A child who taps a finger while the whole hand's praise is up does not find it over the close-up.</summary>
+    [Fact]
+    public void The_whole_hand_s_praise_is_gone_when_the_close_up_opens()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var card = Scenes.Salon.PraiseCard.Current!;
+        foreach (var step in new[] { "bracelet", "tattoo", "ring" })
+        {
+            PutOn(rig, step);
+        }
+        Assert.True(card.Showing);
+        rig.Click("/NailCanvas/FingerButtons/1");
+        rig.Seconds(1.1f);
+        Assert.True(rig.Find("/SecondWorking").IsActiveSelf, "the close-up is open");
+        Assert.False(card.Showing, "the whole hand's praise lies over the close-up");
+    }
+
+    /// <summary>
+    /// A sticker dropped but not yet sprayed waits, pale, for the can, and its tray stays faded. Another tab
+    /// pressed meanwhile that takes the can away leaves the mark on the way back, the sticker tab, and there
+    /// the can comes back drawn ready with the mark on it; a tab that leaves the can where it stands leaves the
+    /// mark on the can. A child who left it there found a pale sticker, a pale tray and no can.
+    /// </summary>
+    [Theory]
+    [InlineData("braceletTab", true)]
+    [InlineData("ringTab", true)]
+    [InlineData("toneTab", false)]
+    public void A_sticker_left_unsprayed_for_another_tab_marks_the_way_back_to_its_can(string tab, bool canAway)
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var hints = Scenes.Stages.HintKit.Current!;
+        var can = rig.Find(TattooSpray);
+        rig.Tab("tattooTab");
+        rig.DragItem(Grids + "/TattoGrid/tatto/0", rig.Find(Hand + "/tatto").WorldPosition);
+        rig.Seconds(0.6f);
+        Assert.Same(can, hints.Pointing);
+
+        rig.Tab(tab);
+        rig.Seconds(0.5f);
+        Assert.Same(canAway ? rig.Find(Grids + "/UpperGrid2/tattooTab") : can, hints.Pointing);
+
+        rig.Tab("tattooTab");
+        rig.Seconds(0.5f);
+        Assert.Same(can, hints.Pointing);
+        Assert.Equal(new Vector3(-2f, -2.6f, 0f), can.LocalPosition);
+        Assert.Equal(1f, can.Get<SpriteRenderer>()!.Alpha);
+        rig.SprayOnEvery([.. rig.Find(Spots).Children.Select(s => s.WorldPosition)]);
+        Assert.True(rig.Get<Drag2>(TattooSpray).isStop, "the sticker sprayed into view");
+
+        rig.Tab(tab);
+        rig.Seconds(0.5f);
+        Assert.NotSame(rig.Find(Grids + "/UpperGrid2/tattooTab"), hints.Pointing);
+    }
+
+    /// <summary>One of the whole hand's three things put on: dropped from its tray (the sticker then sprayed into view).</summary>
+    private static void PutOn(NailArtRig rig, string what)
+    {
+        switch (what)
+        {
+            case "bracelet":
+                rig.Tab("braceletTab");
+                rig.DragItem(Grids + "/BracletGrid/bracelet/1", rig.Find(Hand + "/bracelet").WorldPosition);
+                break;
+            case "ring":
+                rig.Tab("ringTab");
+                rig.DragItem(Grids + "/ringsGrid/ringF/2", rig.Find(Hand + "/ringF").WorldPosition);
+                break;
+            default:
+                rig.Tab("tattooTab");
+                rig.DragItem(Grids + "/TattoGrid/tatto/0", rig.Find(Hand + "/tatto").WorldPosition);
+                rig.Seconds(0.6f);
+                rig.SprayOnEvery([.. rig.Find(Spots).Children.Select(s => s.WorldPosition)]);
+                Assert.True(rig.Get<Drag2>(TattooSpray).isStop, "the sticker sprayed into view");
+                break;
+        }
+    }
 }

@@ -121,4 +121,28 @@ public class NailArtTruePictureTests
         var camera = rig.Engine.MainCamera!;
         Assert.True(top <= camera.Object.WorldPosition.Y + camera.OrthographicSize, $"the arrow's top at {top}, above the screen");
     }
+
+    /// <summary>
+    /// The bracelets and rings in their trays are pictures a child can see on a phone held sideways (844 × 390
+    /// CSS px, the 1080-unit screen fitted to its height): each drawn at least 44 CSS px tall, and in its own
+    /// shape (the picture's sides as its place's, nothing squashed). The hand's own pictures, long and low,
+    /// were drawn 15 to 18 px tall there.
+    /// </summary>
+    [Theory]
+    [InlineData("BracletGrid/bracelet/0")]
+    [InlineData("BracletGrid/bracelet/1")]
+    [InlineData("BracletGrid/bracelet/2")]
+    [InlineData("ringsGrid/ringF/0")]
+    [InlineData("ringsGrid/ringF/1")]
+    [InlineData("ringsGrid/ringF/2")]
+    public void The_tray_s_bracelets_and_rings_are_drawn_large_enough_to_see_on_a_phone(string item)
+    {
+        const float PhoneCssPerUnit = 390f / 1080f;
+        var rig = Ready();
+        var obj = rig.Find($"{Grids}/{item}");
+        var size = obj.Get<UiRect>()!.Size;
+        var picture = obj.Get<Image>()!.Sprite!.PixelSize;
+        Assert.True(size.Y * PhoneCssPerUnit >= 44f, $"{item} is drawn {size.Y * PhoneCssPerUnit:0} CSS px tall");
+        Assert.Equal(picture.X / picture.Y, size.X / size.Y, 2);
+    }
 }

@@ -27,8 +27,9 @@ public class SalonSceneFileTests
     /// Each salon activity ends with the "Well done!" card: the hand care at its last peel, the dress-up once
     /// she is plainly dressed (the dress and three more parts: the walkthrough's fourth, the smile), the nail art
     /// once every finger is decorated: its walkthrough decorates one finger, which has its sound and sparkle but
-    /// no card (the fifth finger's card is tested with the nail art). The card comes with the stage end's
-    /// sounds; before the end it is never shown.
+    /// no card (the fifth finger's card is tested with the nail art); its card comes once, for the whole hand,
+    /// when the ring joins the bracelet and the sprayed sticker. The card comes with the stage end's sounds;
+    /// before the end it is never shown.
     /// </summary>
     [Theory]
     [InlineData("Level1")]
@@ -54,7 +55,7 @@ public class SalonSceneFileTests
         {
             host.Driver.RunSeconds(1f); // the walkthrough ends as the hand is home
         }
-        string[] expected = scene switch { "Level1" => ["strips peeled"], "level6" => ["teeth"], _ => [] };
+        string[] expected = scene switch { "Level1" => ["strips peeled"], "level6" => ["teeth"], _ => ["ring"] };
         Assert.Equal(expected, shownAt);
     }
 

@@ -93,6 +93,25 @@ public sealed partial class Level2Manager
             ShowTattooSprayReady(true);
         }
         ApplyEffect?.Play();
+        PraiseWholeHand();
+    }
+
+    // Whether the whole hand has been praised: once, when it first wears all three.
+    private bool handPraised;
+
+    /// <summary>
+    /// The praise card, once, when the whole hand is plainly decorated: a bracelet on the wrist, the sticker
+    /// sprayed into view and a ring on its finger, in any order. It pops up and fades on its own, clear of
+    /// the hand and the trays, for the fingers come next; nothing praised the whole-hand work before.
+    /// </summary>
+    private void PraiseWholeHand()
+    {
+        if (handPraised || !tattooInView || ringF is not { Tag: TakenTag } || DropPlace("bracelet")?.Get<SpriteRenderer>() is not { Enabled: true, Sprite: not null })
+        {
+            return;
+        }
+        handPraised = true;
+        PraiseCard.Current?.Show();
     }
 
     /// <summary>

@@ -113,6 +113,8 @@ public sealed partial class Level2Manager
         FingerNumber = f;
         SoundsManagerr.instance?.CompletionSound?.Play();
         HintKit.Current?.ClearHold();
+        // The whole hand's praise, if still up, would lie over the close-up.
+        PraiseCard.Current?.FadeBrief();
         if (button.Get<Image>() is { } image)
         {
             image.Alpha = 0f;
@@ -246,7 +248,7 @@ public sealed partial class Level2Manager
         Pictures.SetCollider(layerSpray.Tip, false);
         ResetLayers();
         layerSpray.Close();
-        StartRoutine(layerSpray.SendWhenLetGo());
+        layerSpray.SendWhenLetGo(this);
         StartRoutine(ResetSprayTool());
     }
 
@@ -351,13 +353,48 @@ public sealed partial class Level2Manager
         Grid2Parent.SetActivation(false);
     }
 
-    /// <summary>The zoom's per-step value: the main camera's orthographic size.</summary>
+    /// <summary>The zoom's per-step value: the main camera's orthographic size (and the veil over its deepest part).</summary>
     public void tweenOnUpdateCallBack1(float newValue)
     {
         if (camera is not null)
         {
             camera.OrthographicSize = newValue;
         }
+        VeilZoom(newValue);
+    }
+
+    /// <summary>
+    /// A wash in the close-up's wall colour over the screen's world (the buttons stay over it), drawn only at
+    /// the deepest sizes of the zoom; at rest it is not drawn.
+    /// </summary>
+    public Image? zoomVeil;
+
+    // The veil's reach, in camera sizes: over the hand it comes in below HandVeilFrom and is whole from
+    // HandVeilWhole (a frame short of the deepest size); over the close-up it is whole up to CloseVeilWhole and
+    // gone by CloseVeilTo. The close-up is drawn about ten times the hand's finger, so it must be further out
+    // before it reads as the finger.
+    private const float HandVeilFrom = 2.4f;
+    private const float HandVeilWhole = 0.4f;
+    private const float CloseVeilWhole = 1.2f;
+    private const float CloseVeilTo = 3.2f;
+
+    /// <summary>
+    /// Deep in the zoom the hand's finger and then the close-up's filled the screen as two giant fingers, one
+    /// after the other: under the veil the hand's finger melts into the close-up's wall, and the close-up
+    /// comes out of it already reading as the finger.
+    /// </summary>
+    private void VeilZoom(float size)
+    {
+        if (zoomVeil is null)
+        {
+            return;
+        }
+        var alpha = SecondWorking.IsActiveSelf
+            ? (CloseVeilTo - size) / (CloseVeilTo - CloseVeilWhole)
+            : (HandVeilFrom - size) / (HandVeilFrom - HandVeilWhole);
+        alpha = Math.Clamp(alpha, 0f, 1f);
+        zoomVeil.Alpha = alpha;
+        zoomVeil.Enabled = alpha > 0f;
     }
 
     /// <summary>The layer a spray stage works on; a tab outside the layers would have failed on its own grid first.</summary>

@@ -163,9 +163,10 @@ public sealed partial class Level2Manager
         HintKit.Current?.ClearHold();
         tattooSpray.Close();
         // Faint only once let go: faded in the finger, the can seemed to slip out of it.
-        StartRoutine(tattooSpray.SendWhenLetGo(() => ShowTattooSprayReady(false)));
+        tattooSpray.SendWhenLetGo(this, () => ShowTattooSprayReady(false));
         tattooCount.Spots.SetAll(MaskSpotState.ArmedToWipe);
         StartRoutine(ResetSprayTool23());
+        PraiseWholeHand();
     }
 
     /// <summary>2 s after the tattoo stage: the tattoo spray is armed again where it stands and counts from 0.</summary>
@@ -180,13 +181,44 @@ public sealed partial class Level2Manager
 
     private void RunTab(TabMove[] moves)
     {
+        var canTo = TattoTool?.LocalPosition;
         foreach (var move in moves)
         {
-            Slide(move.Target(this), move.To, SlideSeconds);
+            var target = move.Target(this);
+            Slide(target, move.To, SlideSeconds);
+            if (target is not null && target == TattoTool)
+            {
+                canTo = move.To;
+            }
         }
         StyleMaskCounter = 0;
         HintKit.Current?.ClearHold();
+        MarkWaitingSticker(canTo);
     }
+
+    /// <summary>
+    /// A sticker dropped and not yet sprayed waits, pale, for the can: a tab that sends the can away leaves the
+    /// mark on the sticker tab, the way back to it, and a tab that leaves or brings the can within reach puts
+    /// the mark on the can. The mark stayed on the can as it slid off, and the child found a pale sticker, a
+    /// faded tray and no can.
+    /// </summary>
+    private void MarkWaitingSticker(Vector3? canTo)
+    {
+        if (tattooInView || tatto is not { Tag: TakenTag } || canTo is not { } to)
+        {
+            return;
+        }
+        if (to == NailArtTables.TattooHome)
+        {
+            HintKit.Current?.Step(TattoTool, TattoMaskParent);
+        }
+        else if ((stickerTab ??= UpperGrid2?.FindChild("tattooTab")) is { } tab)
+        {
+            HintKit.Current?.Point(tab);
+        }
+    }
+
+    private SceneObject? stickerTab;
 
     private void ResolveSprays()
     {

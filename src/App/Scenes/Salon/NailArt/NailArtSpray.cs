@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
@@ -12,9 +11,11 @@ namespace Playcare.App.Scenes.Salon.NailArt;
 /// </summary>
 internal sealed record SprayTool(StageTool Tool, BoxTrigger? Tip, Vector3 SendTo, bool ToolColliderOff)
 {
+    private readonly ToolReturn back = ToolReturn.Linear(SendTo, 0.5f);
+
     /// <summary>
     /// The end of a spray stage after its scene's own fixing: tip off, the lock (and the tool's collider); the
-    /// move waits for the let-go (<see cref="SendWhenLetGo"/>, which the scene starts).
+    /// move waits for the let-go (<see cref="SendWhenLetGo"/>, which the scene calls).
     /// </summary>
     public void Close()
     {
@@ -27,22 +28,11 @@ internal sealed record SprayTool(StageTool Tool, BoxTrigger? Tip, Vector3 SendTo
     }
 
     /// <summary>
-    /// The stage end's move, once the finger lets the spray go: sent while held, the can slid away from under
-    /// a finger still spraying. Armed again before the let-go, it is the finger's again and its release glides
-    /// it back as any release does. <paramref name="atLetGo"/>, when given, runs at the let-go either way.
+    /// The stage end's move, once the finger lets the spray go (<see cref="StageEnd.SendWhenLetGo"/>): sent
+    /// while held, the can slid away from under a finger still spraying. <paramref name="atLetGo"/>, when
+    /// given, runs at the let-go either way.
     /// </summary>
-    public IEnumerator SendWhenLetGo(Action? atLetGo = null)
-    {
-        while (Tool.Held)
-        {
-            yield return null;
-        }
-        atLetGo?.Invoke();
-        if (Tool.Locked)
-        {
-            ToolMoves.SlideLocal(Tool.Object, SendTo, 0.5f);
-        }
-    }
+    public void SendWhenLetGo(Component owner, Action? atLetGo = null) => StageEnd.SendWhenLetGo(owner, Tool, back, atLetGo);
 
     /// <summary>Armed again where it stands: its collider on, its lock cleared, its tip on.</summary>
     public void ReArm()

@@ -67,6 +67,18 @@ public sealed class PraiseCard : Component
         heldFor = 0f;
     }
 
+    /// <summary>
+    /// Fades a card shown by <see cref="Show"/> from now (a child gone on to the next thing, where it would
+    /// lie over her work); the lasting end card of <see cref="ShowUntilTouched"/> is left as it is.
+    /// </summary>
+    public void FadeBrief()
+    {
+        if (Showing && !untilTouched)
+        {
+            shownFor = MathF.Max(shownFor, EdgeSeconds + Seconds);
+        }
+    }
+
     /// <summary>Each frame while shown: the pop, the stay and the fade.</summary>
     protected override void OnFrame()
     {
