@@ -15,8 +15,8 @@ public sealed partial class level2
     public ParticleEmitter? shineParticle;
     public AudioSource? spraySound;
 
-    /// <summary>The spray's mist over the teeth: its pictures (all children but the last) fade in as the spray works.</summary>
-    public SceneObject? sprayMist;
+    /// <summary>The slime over the teeth that the spray washes off: its pictures (all children but the last) thin as the spray works and are gone at its end.</summary>
+    public SceneObject? slimeFilm;
 
     [Needed]
     public SceneObject xRay = null!;
@@ -51,31 +51,22 @@ public sealed partial class level2
         gelTool = StageTool.Of(gel)!;
         sprayTarget = new Target(spryaCollider2);
         xRayTarget = new Target(xRayImage);
-        // The spray works on its fixed target; the shine plays with its own effect, and a mist over the teeth
-        // fills in with the slider, so the spraying shows, and clears at the stage end.
+        // The spray works on its fixed target; the shine plays with its own effect, and the slime on the teeth
+        // thins with the slider, so the spraying shows, and is gone at the stage end.
         sprayRub = new RubStage(
             new ToolStage(sprayTool)
             {
                 Sound = spraySound,
                 Effects = [sprayTool.Effect, shineParticle],
                 Back = CavityRests.Spray,
-                AtEnd = ClearMist,
                 Next = xRayCome,
             },
             sprayTarget, RubStep.BrushFactor)
-        { Layer = sprayMist, LayerFade = LayerFade.In, ShowsStepsDone = true };
+        { Layer = slimeFilm, LayerFade = LayerFade.Out, ShowsStepsDone = true };
         gelRubbing = new RubStage(
             new ToolStage(gelTool) { Sound = dropSound, Effects = [gelTool.Effect], Back = CavityRests.Gel, AtEnd = () => toolCount = 0, Next = dirtRemoverCome },
             xRayTarget, RubStep.BrushFactor, TargetFade.Sprite)
         { ShowsStepsDone = true };
-    }
-
-    private void ClearMist()
-    {
-        if (sprayMist is not null)
-        {
-            RubStep.SetAlphaOfAllButLast(sprayMist, 0f);
-        }
     }
 
     /// <summary>Stage 2 arrival: the cream parks, the spray comes and is armed 1.8 s after the fourth hole.</summary>
