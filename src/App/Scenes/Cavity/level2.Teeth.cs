@@ -34,8 +34,11 @@ public sealed partial class level2
     /// <summary>The teeth the stage pulls before the level-up panel.</summary>
     private const int TeethCount = 4;
 
-    /// <summary>How far apart the pulled teeth lie on the tray, one place per tooth, so each pulled tooth shows.</summary>
-    private const float TraySpacing = 0.55f;
+    /// <summary>How far apart the pulled teeth lie on the tray, one place per tooth, so each pulled tooth shows whole.</summary>
+    private const float TraySpacing = 0.52f;
+
+    /// <summary>How far above the tray's middle a pulled tooth lands: low enough that it lies in the bowl, under the rim.</summary>
+    private const float TrayLandY = -0.1f;
 
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
     private static readonly Vector3 PliersRest = new(0f, 0f, -100f);
@@ -67,8 +70,8 @@ public sealed partial class level2
         // Every drop ends the row: the choice panel follows, and its tick arms the pliers for the next tooth.
         toothPicks = new PickStage(
             new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice.Offer(teethPicked) },
-            toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, 0.1f, PliersRest, PliersRestScale, 1)
-        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount, DropsAtTip = true };
+            toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, TrayLandY, PliersRest, PliersRestScale, 1)
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount, DropsAtTip = true, LandsUpright = true };
     }
 
     /// <summary>Stage 8 arrival: the scraper parks, tray and pliers come; the pliers and the teeth are armed.</summary>
