@@ -171,6 +171,49 @@ public class CavityRunTests
         Assert.False(rig.Collider("/gel").Enabled);
     }
 
+    /// <summary>
+    /// The x-ray's finding shows on the teeth: nothing before the tick, then a mark on each of the four decayed
+    /// teeth (the ones the x-ray's red dots are on), and each mark goes when its tooth is pulled, in any order.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 2, 0, 3, 1 })]
+    public void What_the_x_ray_found_is_marked_on_the_decayed_teeth_until_each_is_pulled(int[] order)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        string Mark(int n) => $"/FoundMarks/{n}";
+        for (var n = 0; n < 4; n++)
+        {
+            Assert.Equal(0f, rig.Alpha(Mark(n)));
+        }
+        rig.Scene.StartRoutine(rig.Scene.xRayCome());
+        rig.UntilArmed("/xRay");
+        rig.Play.Press(rig.Find("/xRay"));
+        rig.Play.DragTo(rig.Find("/xRayImage").WorldPosition);
+        rig.Play.Release();
+        Assert.Equal(0f, rig.Alpha(Mark(0)));
+        rig.Play.Driver.Click("/StageCanvas/tickBtn2");
+        for (var n = 0; n < 4; n++)
+        {
+            Assert.Equal(1f, rig.Alpha(Mark(n)));
+            var (mark, tooth) = (rig.Find(Mark(n)).WorldPosition, rig.Find($"/{n}").WorldPosition);
+            Assert.True(System.Numerics.Vector2.Distance(new(mark.X, mark.Y), new(tooth.X, tooth.Y)) < 0.01f, $"mark {n} is at {mark}, its tooth at {tooth}");
+        }
+
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        var pulled = new HashSet<int>();
+        foreach (var n in order)
+        {
+            CavitySteps.PullTooth(rig, n);
+            pulled.Add(n);
+            for (var m = 0; m < 4; m++)
+            {
+                Assert.Equal(pulled.Contains(m) ? 0f : 1f, rig.Alpha(Mark(m)));
+            }
+        }
+    }
+
     [Fact]
     public void What_the_lens_showed_closes_where_it_was_let_go_as_the_lens_glides_back()
     {

@@ -104,9 +104,14 @@ public sealed partial class level2
     /// <summary>
     /// The pull of the picked tooth: it becomes the socket of the replacement (its number picks the panel's
     /// pictures; an unreadable name takes the last set), the pliers grip it and both shake for 1.8 s; then it
-    /// is back in its place and goes away.
+    /// is back in its place and goes away. The x-ray's mark on it goes as the pliers take it.
     /// </summary>
-    private IEnumerator PullTooth(Target pulled) => ToothChoice.Pull(this, plas, pulled, ref teethPicked, out newTeeth);
+    private IEnumerator PullTooth(Target pulled)
+    {
+        var pull = ToothChoice.Pull(this, plas, pulled, ref teethPicked, out newTeeth);
+        FoundDealtWith(teethPicked);
+        return pull;
+    }
 
     /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst on the new tooth and the tick button. No coin.</summary>
     public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1, burstOnSocket: true);

@@ -30,6 +30,12 @@ public sealed partial class level2
     /// </summary>
     public SceneObject? xRayView;
     public SceneObject? tickBtn2;
+
+    /// <summary>
+    /// What the x-ray found, one mark on each decayed tooth in the order of the teeth's numbers: hidden until
+    /// the tick, then shown, each until its tooth is pulled.
+    /// </summary>
+    public SceneObject[] foundMarks = [];
     [Needed]
     public SceneObject gel = null!;
 
@@ -43,6 +49,7 @@ public sealed partial class level2
     internal Target xRayTarget = null!;
     private RubStage sprayRub = null!;
     private RubStage gelRubbing = null!;
+    private SpriteRenderer?[] foundPictures = [];
 
     private void ResolveXRay()
     {
@@ -51,6 +58,7 @@ public sealed partial class level2
         gelTool = StageTool.Of(gel)!;
         sprayTarget = new Target(spryaCollider2);
         xRayTarget = new Target(xRayImage);
+        foundPictures = Array.ConvertAll(foundMarks, m => m.Get<SpriteRenderer>());
         // The spray works on its fixed target; the shine plays with its own effect, and the slime on the teeth
         // thins with the slider, so the spraying shows, and is gone at the stage end.
         sprayRub = new RubStage(
@@ -111,6 +119,10 @@ public sealed partial class level2
         }
         LensStep.Close(lensTool, xRayTarget, xRaySound);
         xRayView?.SetActivation(false);
+        foreach (var found in foundPictures)
+        {
+            Pictures.SetAlpha(found, 1f);
+        }
         ToolMoves.ToPark(xRay, CavityTray.XRay, 0.4f);
         StartRoutine(gelCome());
     }
@@ -146,4 +158,13 @@ public sealed partial class level2
     /// which fades out; the spot stages count from 0 after it.
     /// </summary>
     public void gelRub(SceneObject collision) => RubStep.Step(kit, gelRubbing, null, ref fillValue);
+
+    /// <summary>The decayed tooth numbered <paramref name="tooth"/> is pulled: what the x-ray found there is dealt with, and its mark goes.</summary>
+    private void FoundDealtWith(int tooth)
+    {
+        if (tooth >= 0 && tooth < foundPictures.Length)
+        {
+            Pictures.SetAlpha(foundPictures[tooth], 0f);
+        }
+    }
 }
