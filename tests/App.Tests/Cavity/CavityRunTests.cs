@@ -451,6 +451,52 @@ public class CavityRunTests
         Assert.Equal(drops ? 1 : 0, rig.Find("/tray").ChildCount);
     }
 
+    /// <summary>
+    /// The new tooth is carried into the gap, not found there: when the panel goes, the tooth picked starts on
+    /// its card and glides into its socket, whichever card and tooth.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    public void The_chosen_tooth_glides_from_its_card_into_the_gap_as_the_panel_goes(int tooth, int card)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        rig.UntilArmed("/plas");
+        rig.Over("/plas", "/plas/plasCollider", $"/{tooth}");
+        rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Moving("/plas"));
+        rig.Over("/plas", "/plas/plasCollider", "/tray");
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        var choice = rig.Find($"/StageCanvas/zoomInteeth/choices/choice{card}");
+        rig.Play.Tap(choice);
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree, 20);
+        var socket = rig.Find($"/{tooth}");
+        var place = socket.WorldPosition;
+        var from = choice.WorldPosition;
+        Assert.True(Apart(from, place) > 0.5f, $"card {card} lies over its gap");
+        static float Apart(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector2.Distance(new(a.X, a.Y), new(b.X, b.Y));
+
+        var carrier = rig.Find("/carriedTooth");
+        Assert.Equal(0f, rig.Alpha("/carriedTooth"));
+
+        rig.Play.Driver.Click("/StageCanvas/zoomInteeth/tickBtn1");
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        // On its way the tooth is the carrier, the chosen picture at the socket's size; the gap shows empty.
+        Assert.Equal(0f, rig.Alpha($"/{tooth}"));
+        Assert.Equal(1f, rig.Alpha("/carriedTooth"));
+        Assert.Same(socket.Get<SpriteRenderer>()!.Sprite, carrier.Get<SpriteRenderer>()!.Sprite);
+        Assert.Equal(socket.WorldScale, carrier.WorldScale);
+        Assert.True(Apart(carrier.WorldPosition, from) < Apart(from, place) * 0.2f, $"the new tooth starts at {carrier.WorldPosition}, not on its card at {from}");
+        rig.Frames(18);
+        Assert.InRange(Apart(carrier.WorldPosition, place), 0.01f, Apart(from, place) * 0.95f);
+        rig.Frames(30);
+        Assert.True(Apart(carrier.WorldPosition, place) < 0.001f, $"the new tooth ends at {carrier.WorldPosition}, its gap is at {place}");
+        Assert.Equal(0f, rig.Alpha("/carriedTooth"));
+        Assert.Equal(1f, rig.Alpha($"/{tooth}"));
+        Assert.Equal(place, socket.WorldPosition);
+    }
+
     [Fact]
     public void Every_pulled_tooth_lies_in_its_own_place_on_the_tray()
     {
