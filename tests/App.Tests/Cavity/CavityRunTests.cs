@@ -172,6 +172,38 @@ public class CavityRunTests
     }
 
     /// <summary>
+    /// The hand's clip for a row of spots points only at spots still to clean: a clean spot's place is passed
+    /// over for the next dirty one of the same row, never one of the other row; with the row untouched every
+    /// place is its own.
+    /// </summary>
+    [Theory]
+    [InlineData(new int[0], 0, "green1")]
+    [InlineData(new[] { 0 }, 0, "green2")]
+    [InlineData(new[] { 0, 1 }, 1, "green3")]
+    [InlineData(new[] { 2, 3 }, 3, "green1")]
+    [InlineData(new[] { 0, 1, 2 }, 4, "black1")] // the other row is not passed over for the first
+    [InlineData(new[] { 4, 5 }, 4, "black3")]
+    [InlineData(new[] { 4, 5, 6 }, 7, "black4")]
+    public void The_hint_hand_passes_over_spots_already_clean_for_the_next_of_its_row(int[] clean, int place, string expected)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var spots = rig.Scene.dustGreen.Concat(rig.Scene.dustBlack).ToArray();
+        foreach (var i in clean)
+        {
+            Action<SceneObject> rub = i < 4 ? rig.Scene.greenDustRub : rig.Scene.blackDustRub;
+            while (spots[i].Tag != SpotStep.FinishedTag)
+            {
+                rub(spots[i]);
+            }
+        }
+        var hand = rig.Scene.handIndi;
+        hand.Get<HintPlaces>()!.GoTo(place);
+        var at = rig.Find($"/HintSpots/{expected}").WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(hand.WorldPosition.X, hand.WorldPosition.Y)) < 0.001f, $"the hand is at {hand.WorldPosition}, not at {expected} {at}");
+    }
+
+    /// <summary>
     /// The x-ray's finding shows on the teeth: nothing before the tick, then a mark on each of the four decayed
     /// teeth (the ones the x-ray's red dots are on), and each mark goes when its tooth is pulled, in any order.
     /// </summary>
