@@ -31,6 +31,30 @@ public class CavityLayoutTests
     }
 
     /// <summary>
+    /// The zoomed hole shows the tooth as it is: the holes are filled before the spray, so the slime on the
+    /// teeth is there in the bubble too, drawn over the big tooth but not over the hole to fill.
+    /// </summary>
+    [Fact]
+    public void The_zoomed_tooth_wears_the_slime_the_teeth_still_have()
+    {
+        var host = DentalLayoutTests.Host("level2");
+        host.Driver.RunFrames(1);
+        var bubble = host.Engine.FindPath("/zoomInHole/slime")!.Get<SpriteRenderer>()!;
+        var tooth = host.Engine.FindPath("/zoomInHole/bigTooth")!.Get<SpriteRenderer>()!;
+        var teeth = host.Engine.FindPath("/slimeFilm/film")!.Get<SpriteRenderer>()!;
+        Assert.Equal(1f, teeth.Color.A);
+        Assert.Equal(teeth.Color.A, bubble.Color.A);
+        // Over the big tooth (listed after it at its order) and under the hole, which stays plain to aim at.
+        Assert.Equal(tooth.SortingOrder, bubble.SortingOrder);
+        var zoom = host.Engine.FindPath("/zoomInHole")!;
+        int Listed(SceneObject o) => Enumerable.Range(0, zoom.ChildCount).First(i => zoom.GetChild(i) == o);
+        Assert.True(Listed(bubble.Object) > Listed(tooth.Object), "the slime is listed before the big tooth, so drawn under it");
+        var hole = host.Engine.FindPath("/zoomInHole/cavity")!.Get<SpriteRenderer>()!;
+        Assert.True(hole.SortingOrder > bubble.SortingOrder, $"the slime at {bubble.SortingOrder} covers the hole at {hole.SortingOrder}");
+        Assert.Equal(DrawnSize(tooth.Object), DrawnSize(bubble.Object));
+    }
+
+    /// <summary>
     /// The pulled teeth lie in the tray, not on its rim: each upright, whole inside the tray's bowl (its picture
     /// from the rim line, 22 of its 80 px from the top, to its foot), and none over another.
     /// </summary>
