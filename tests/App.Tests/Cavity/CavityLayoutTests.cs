@@ -31,6 +31,64 @@ public class CavityLayoutTests
     }
 
     /// <summary>
+    /// The zoomed hole shows the tooth as it is: the holes are filled before the spray, so the slime on the
+    /// teeth is there in the bubble too, drawn over the big tooth but not over the hole to fill.
+    /// </summary>
+    [Fact]
+    public void The_zoomed_tooth_wears_the_slime_the_teeth_still_have()
+    {
+        var host = DentalLayoutTests.Host("level2");
+        host.Driver.RunFrames(1);
+        var bubble = host.Engine.FindPath("/zoomInHole/slime")!.Get<SpriteRenderer>()!;
+        var tooth = host.Engine.FindPath("/zoomInHole/bigTooth")!.Get<SpriteRenderer>()!;
+        var teeth = host.Engine.FindPath("/slimeFilm/film")!.Get<SpriteRenderer>()!;
+        Assert.Equal(1f, teeth.Color.A);
+        Assert.Equal(teeth.Color.A, bubble.Color.A);
+        // Over the big tooth (listed after it at its order) and under the hole, which stays plain to aim at.
+        Assert.Equal(tooth.SortingOrder, bubble.SortingOrder);
+        var zoom = host.Engine.FindPath("/zoomInHole")!;
+        int Listed(SceneObject o) => Enumerable.Range(0, zoom.ChildCount).First(i => zoom.GetChild(i) == o);
+        Assert.True(Listed(bubble.Object) > Listed(tooth.Object), "the slime is listed before the big tooth, so drawn under it");
+        var hole = host.Engine.FindPath("/zoomInHole/cavity")!.Get<SpriteRenderer>()!;
+        Assert.True(hole.SortingOrder > bubble.SortingOrder, $"the slime at {bubble.SortingOrder} covers the hole at {hole.SortingOrder}");
+        Assert.Equal(DrawnSize(tooth.Object), DrawnSize(bubble.Object));
+    }
+
+    /// <summary>
+    /// The pulled teeth lie in the tray, not on its rim: each upright, whole inside the tray's bowl (its picture
+    /// from the rim line, 22 of its 80 px from the top, to its foot), and none over another.
+    /// </summary>
+    [Fact]
+    public void The_pulled_teeth_lie_upright_and_whole_inside_the_tray_apart()
+    {
+        var host = DentalLayoutTests.Host("level2");
+        Assert.True(new CavityWalkthrough().Play(host.Driver), $"the walkthrough stopped in stage \"{host.Driver.Stage}\"");
+        var tray = host.Engine.FindPath("/tray")!;
+        var trayAt = tray.WorldPosition;
+        var traySize = DrawnSize(tray);
+        var (bowlTop, bowlBottom) = (trayAt.Y + (traySize.Y * (0.5f - (22f / 80f))), trayAt.Y - (traySize.Y * 0.5f));
+        var (bowlLeft, bowlRight) = (trayAt.X - (traySize.X / 2f), trayAt.X + (traySize.X / 2f));
+        Assert.Equal(4, tray.ChildCount);
+        var rights = new List<(float Left, float Right)>();
+        for (var i = 0; i < tray.ChildCount; i++)
+        {
+            var tooth = tray.GetChild(i);
+            var (at, size) = (tooth.WorldPosition, DrawnSize(tooth));
+            var slant = MathF.Abs(((tooth.WorldEuler.Z % 360f) + 540f) % 360f - 180f);
+            Assert.True(slant < 1f, $"{tooth.Path} lies at {slant:0.#} degrees");
+            var (left, right, top, bottom) = (at.X - (size.X / 2f), at.X + (size.X / 2f), at.Y + (size.Y / 2f), at.Y - (size.Y / 2f));
+            Assert.True(left >= bowlLeft && right <= bowlRight && top <= bowlTop + 0.01f && bottom >= bowlBottom - 0.01f,
+                $"{tooth.Path} spans x {left:0.00}..{right:0.00}, y {bottom:0.00}..{top:0.00}; the bowl x {bowlLeft:0.00}..{bowlRight:0.00}, y {bowlBottom:0.00}..{bowlTop:0.00}");
+            rights.Add((left, right));
+        }
+        rights.Sort();
+        for (var i = 1; i < rights.Count; i++)
+        {
+            Assert.True(rights[i].Left >= rights[i - 1].Right, $"two pulled teeth overlap: {rights[i - 1]} and {rights[i]}");
+        }
+    }
+
+    /// <summary>
     /// Where a tool's working end meets its target, the child's finger has a place at least 40 CSS px across
     /// on a phone held sideways (390 CSS px high): the target's box grown by the touching box's, short side.
     /// The decay the x-ray shows is no target of its own: the lens and the gel work anywhere on the picture.

@@ -171,6 +171,81 @@ public class CavityRunTests
         Assert.False(rig.Collider("/gel").Enabled);
     }
 
+    /// <summary>
+    /// The hand's clip for a row of spots points only at spots still to clean: a clean spot's place is passed
+    /// over for the next dirty one of the same row, never one of the other row; with the row untouched every
+    /// place is its own.
+    /// </summary>
+    [Theory]
+    [InlineData(new int[0], 0, "green1")]
+    [InlineData(new[] { 0 }, 0, "green2")]
+    [InlineData(new[] { 0, 1 }, 1, "green3")]
+    [InlineData(new[] { 2, 3 }, 3, "green1")]
+    [InlineData(new[] { 0, 1, 2 }, 4, "black1")] // the other row is not passed over for the first
+    [InlineData(new[] { 4, 5 }, 4, "black3")]
+    [InlineData(new[] { 4, 5, 6 }, 7, "black4")]
+    public void The_hint_hand_passes_over_spots_already_clean_for_the_next_of_its_row(int[] clean, int place, string expected)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        var spots = rig.Scene.dustGreen.Concat(rig.Scene.dustBlack).ToArray();
+        foreach (var i in clean)
+        {
+            Action<SceneObject> rub = i < 4 ? rig.Scene.greenDustRub : rig.Scene.blackDustRub;
+            while (spots[i].Tag != SpotStep.FinishedTag)
+            {
+                rub(spots[i]);
+            }
+        }
+        var hand = rig.Scene.handIndi;
+        hand.Get<HintPlaces>()!.GoTo(place);
+        var at = rig.Find($"/HintSpots/{expected}").WorldPosition;
+        Assert.True(System.Numerics.Vector2.Distance(new(at.X, at.Y), new(hand.WorldPosition.X, hand.WorldPosition.Y)) < 0.001f, $"the hand is at {hand.WorldPosition}, not at {expected} {at}");
+    }
+
+    /// <summary>
+    /// The x-ray's finding shows on the teeth: nothing before the tick, then a mark on each of the four decayed
+    /// teeth (the ones the x-ray's red dots are on), and each mark goes when its tooth is pulled, in any order.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 2, 0, 3, 1 })]
+    public void What_the_x_ray_found_is_marked_on_the_decayed_teeth_until_each_is_pulled(int[] order)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        string Mark(int n) => $"/FoundMarks/{n}";
+        for (var n = 0; n < 4; n++)
+        {
+            Assert.Equal(0f, rig.Alpha(Mark(n)));
+        }
+        rig.Scene.StartRoutine(rig.Scene.xRayCome());
+        rig.UntilArmed("/xRay");
+        rig.Play.Press(rig.Find("/xRay"));
+        rig.Play.DragTo(rig.Find("/xRayImage").WorldPosition);
+        rig.Play.Release();
+        Assert.Equal(0f, rig.Alpha(Mark(0)));
+        rig.Play.Driver.Click("/StageCanvas/tickBtn2");
+        for (var n = 0; n < 4; n++)
+        {
+            Assert.Equal(1f, rig.Alpha(Mark(n)));
+            var (mark, tooth) = (rig.Find(Mark(n)).WorldPosition, rig.Find($"/{n}").WorldPosition);
+            Assert.True(System.Numerics.Vector2.Distance(new(mark.X, mark.Y), new(tooth.X, tooth.Y)) < 0.01f, $"mark {n} is at {mark}, its tooth at {tooth}");
+        }
+
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        var pulled = new HashSet<int>();
+        foreach (var n in order)
+        {
+            CavitySteps.PullTooth(rig, n);
+            pulled.Add(n);
+            for (var m = 0; m < 4; m++)
+            {
+                Assert.Equal(pulled.Contains(m) ? 0f : 1f, rig.Alpha(Mark(m)));
+            }
+        }
+    }
+
     [Fact]
     public void What_the_lens_showed_closes_where_it_was_let_go_as_the_lens_glides_back()
     {
@@ -406,6 +481,52 @@ public class CavityRunTests
         rig.Frames(80);
         Assert.Equal(drops, rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
         Assert.Equal(drops ? 1 : 0, rig.Find("/tray").ChildCount);
+    }
+
+    /// <summary>
+    /// The new tooth is carried into the gap, not found there: when the panel goes, the tooth picked starts on
+    /// its card and glides into its socket, whichever card and tooth.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    public void The_chosen_tooth_glides_from_its_card_into_the_gap_as_the_panel_goes(int tooth, int card)
+    {
+        var rig = CavityRig.Open();
+        rig.Frames(1);
+        rig.Scene.StartRoutine(rig.Scene.plasCome());
+        rig.UntilArmed("/plas");
+        rig.Over("/plas", "/plas/plasCollider", $"/{tooth}");
+        rig.FramesUntil(() => rig.Scene.isTrayTurn && !rig.Moving("/plas"));
+        rig.Over("/plas", "/plas/plasCollider", "/tray");
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        var choice = rig.Find($"/StageCanvas/zoomInteeth/choices/choice{card}");
+        rig.Play.Tap(choice);
+        rig.FramesUntil(() => rig.Find("/StageCanvas/zoomInteeth/tickBtn1").IsActiveInTree, 20);
+        var socket = rig.Find($"/{tooth}");
+        var place = socket.WorldPosition;
+        var from = choice.WorldPosition;
+        Assert.True(Apart(from, place) > 0.5f, $"card {card} lies over its gap");
+        static float Apart(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => System.Numerics.Vector2.Distance(new(a.X, a.Y), new(b.X, b.Y));
+
+        var carrier = rig.Find("/carriedTooth");
+        Assert.Equal(0f, rig.Alpha("/carriedTooth"));
+
+        rig.Play.Driver.Click("/StageCanvas/zoomInteeth/tickBtn1");
+        Assert.False(rig.Find("/StageCanvas/zoomInteeth").IsActiveSelf);
+        // On its way the tooth is the carrier, the chosen picture at the socket's size; the gap shows empty.
+        Assert.Equal(0f, rig.Alpha($"/{tooth}"));
+        Assert.Equal(1f, rig.Alpha("/carriedTooth"));
+        Assert.Same(socket.Get<SpriteRenderer>()!.Sprite, carrier.Get<SpriteRenderer>()!.Sprite);
+        Assert.Equal(socket.WorldScale, carrier.WorldScale);
+        Assert.True(Apart(carrier.WorldPosition, from) < Apart(from, place) * 0.2f, $"the new tooth starts at {carrier.WorldPosition}, not on its card at {from}");
+        rig.Frames(18);
+        Assert.InRange(Apart(carrier.WorldPosition, place), 0.01f, Apart(from, place) * 0.95f);
+        rig.Frames(30);
+        Assert.True(Apart(carrier.WorldPosition, place) < 0.001f, $"the new tooth ends at {carrier.WorldPosition}, its gap is at {place}");
+        Assert.Equal(0f, rig.Alpha("/carriedTooth"));
+        Assert.Equal(1f, rig.Alpha($"/{tooth}"));
+        Assert.Equal(place, socket.WorldPosition);
     }
 
     [Fact]

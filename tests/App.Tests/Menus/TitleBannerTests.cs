@@ -75,4 +75,19 @@ public class TitleBannerTests
         d.RunFrames(1);
         Assert.Equal(homes, TopButtons.Select(p => d.Find(p).LocalPosition));
     }
+
+    [Theory]
+    [InlineData(2532, 1170, 3)] // a phone held sideways: 844 x 390 CSS px
+    [InlineData(1280, 720, 1)]
+    public void Each_top_button_of_the_title_is_at_least_a_fingertip_wide(int width, int height, int devicePixelsPerCssPixel)
+    {
+        var (host, _) = Start(width, height);
+        host.Driver.RunFrames(1);
+        var cssPerUnit = host.Engine.Screen.Height / 1080f / devicePixelsPerCssPixel;
+        foreach (var path in TopButtons)
+        {
+            var size = host.Driver.Find(path).Get<UiRect>()!.Size * cssPerUnit;
+            Assert.True(size.X >= 48f && size.Y >= 48f, $"{path} is {size.X:0.#} x {size.Y:0.#} CSS px, under a fingertip's 48");
+        }
+    }
 }

@@ -101,31 +101,32 @@ public class DentalLayoutTests
     }
 
     [Fact]
-    public void The_cavity_spray_fills_a_mist_over_the_teeth_with_its_slider_and_clears_it_at_its_end()
+    public void The_cavity_spray_washes_the_slime_off_the_teeth_with_its_slider_and_none_is_left_at_its_end()
     {
         var host = Host("level2");
         host.Driver.RunFrames(1);
         var scene = level2.Instance!;
-        var mist = host.Engine.FindPath("/sprayMist/mist")!.Get<SpriteRenderer>()!;
-        Assert.Equal(0f, mist.Color.A);
-        // The spray cleans none of the spots: drawn over them, the mist hid them, and they seemed to come back as it cleared.
+        var film = host.Engine.FindPath("/slimeFilm/film")!.Get<SpriteRenderer>()!;
+        Assert.Equal(1f, film.Color.A);
+        // The spray cleans none of the spots: drawn over them, the slime would hide them, and they would seem to come as it went.
         foreach (var spot in new[] { "/DustGreen/green1", "/DustBlack/black1" })
         {
-            Assert.True(mist.SortingOrder < host.Engine.FindPath(spot)!.Get<SpriteRenderer>()!.SortingOrder, $"the mist is drawn over {spot}");
+            Assert.True(film.SortingOrder < host.Engine.FindPath(spot)!.Get<SpriteRenderer>()!.SortingOrder, $"the slime is drawn over {spot}");
         }
         for (var i = 0; i < 100; i++)
         {
             scene.sprayCollide2();
         }
-        // The mist fills with the share of the steps done, as the slider, as far as a finished spot's fading.
-        Assert.Equal(scene.statusSlider.Value * (1f - SpotStep.DoneAlpha), mist.Color.A, 5);
-        Assert.InRange(mist.Color.A, 0.2f, 0.8f);
+        // The slime thins with the share of the steps done, as the slider, as far as a finished spot's fading.
+        Assert.Equal(1f - (scene.statusSlider.Value * (1f - SpotStep.DoneAlpha)), film.Color.A, 5);
+        Assert.InRange(film.Color.A, 0.2f, 0.8f);
         while (scene.fillValue > 0f)
         {
             scene.sprayCollide2();
         }
-        Assert.Equal(0f, mist.Color.A);
+        Assert.Equal(0f, film.Color.A);
     }
+
     [Theory]
     [InlineData("level1", "/dotremover", "/dotremover/dotCollider")]
     [InlineData("level1", "/dirtremover", "/dirtremover/dirtCollider")]

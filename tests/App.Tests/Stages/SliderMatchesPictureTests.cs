@@ -50,7 +50,7 @@ public class SliderMatchesPictureTests
         {
             "cavity cream" => new(() => scene.creamRub(cavity.Find("/zoomInHole/cavity")), () => cavity.Alpha("/zoomInHole/cavity"), slider, ended),
             "cavity gel" => new(() => scene.gelRub(scene.xRayImage), () => cavity.Alpha("/xRayImage"), slider, ended),
-            "cavity spray" => new(scene.sprayCollide2, () => 1f - cavity.Alpha("/sprayMist/mist"), slider, ended),
+            "cavity spray" => new(scene.sprayCollide2, () => cavity.Alpha("/slimeFilm/film"), slider, ended),
             "cavity hard dust" => new(() => scene.hardDustRub(scene.dustHard), () => cavity.Alpha("/dustHard"), slider, ended),
             _ => throw new ArgumentException(stage),
         };

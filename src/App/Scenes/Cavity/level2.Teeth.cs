@@ -28,14 +28,26 @@ public sealed partial class level2
     public SpriteAsset[] teethSprites3 = [];
     public SpriteAsset[] teethSprites4 = [];
     public SceneObject? tickBtn1;
+
+    /// <summary>
+    /// The picture that carries a chosen tooth from its card into the gap once the panel goes; it has no
+    /// collider, so nothing the pliers do meets it (none: the new tooth is just there).
+    /// </summary>
+    public SceneObject? carriedTooth;
     public AudioSource? pickSound;
     public AudioSource? dragSound;
 
     /// <summary>The teeth the stage pulls before the level-up panel.</summary>
     private const int TeethCount = 4;
 
-    /// <summary>How far apart the pulled teeth lie on the tray, one place per tooth, so each pulled tooth shows.</summary>
-    private const float TraySpacing = 0.55f;
+    /// <summary>How far apart the pulled teeth lie on the tray, one place per tooth, so each pulled tooth shows whole.</summary>
+    private const float TraySpacing = 0.52f;
+
+    /// <summary>How far above the tray's middle a pulled tooth lands: low enough that it lies in the bowl, under the rim.</summary>
+    private const float TrayLandY = -0.1f;
+
+    /// <summary>How long the chosen tooth takes from its card into the gap once the panel goes.</summary>
+    private const float NewToothCarrySeconds = 0.6f;
 
     private static readonly Vector3 ToothLift = new(0f, 0.2f, 0f);
     private static readonly Vector3 PliersRest = new(0f, 0f, -100f);
@@ -67,8 +79,8 @@ public sealed partial class level2
         // Every drop ends the row: the choice panel follows, and its tick arms the pliers for the next tooth.
         toothPicks = new PickStage(
             new ToolStage(plasTool) { Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = () => choice.Offer(teethPicked) },
-            toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, 0.1f, PliersRest, PliersRestScale, 1)
-        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount, DropsAtTip = true };
+            toothSet, plasOpen?.Get<SpriteRenderer>(), CavityTray.Plas, ToothLift, -10f, TrayLandY, PliersRest, PliersRestScale, 1)
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, ReturnSeconds = 0.8f, LandSpread = TraySpacing, LandPlaces = TeethCount, DropsAtTip = true, LandsUpright = true };
     }
 
     /// <summary>Stage 8 arrival: the scraper parks, tray and pliers come; the pliers and the teeth are armed.</summary>
@@ -101,9 +113,14 @@ public sealed partial class level2
     /// <summary>
     /// The pull of the picked tooth: it becomes the socket of the replacement (its number picks the panel's
     /// pictures; an unreadable name takes the last set), the pliers grip it and both shake for 1.8 s; then it
-    /// is back in its place and goes away.
+    /// is back in its place and goes away. The x-ray's mark on it goes as the pliers take it.
     /// </summary>
-    private IEnumerator PullTooth(Target pulled) => ToothChoice.Pull(this, plas, pulled, ref teethPicked, out newTeeth);
+    private IEnumerator PullTooth(Target pulled)
+    {
+        var pull = ToothChoice.Pull(this, plas, pulled, ref teethPicked, out newTeeth);
+        FoundDealtWith(teethPicked);
+        return pull;
+    }
 
     /// <summary>A press on a choice: it is marked and fills the socket; 0.2 s later the burst on the new tooth and the tick button. No coin.</summary>
     public IEnumerator replaceNewTeeth(SceneObject teethColored) => ToothChoice.Replace(kit, choice, clickSound, teethColored, newTeeth, tickBtn1, burstOnSocket: true);
@@ -113,7 +130,16 @@ public sealed partial class level2
     /// the fourth the tray and pliers settle and the level-up panel follows 1.5 s later. The button hides
     /// itself, so each showing ends one tooth.
     /// </summary>
-    public void tick1Press() => ToothChoice.Tick(tickBtn1, zoomInteeth, this, TeethCount, ArmForTooth, LastTooth);
+    public void tick1Press()
+    {
+        var open = zoomInteeth.IsActiveSelf;
+        ToothChoice.Tick(tickBtn1, zoomInteeth, this, TeethCount, ArmForTooth, LastTooth);
+        if (open && !zoomInteeth.IsActiveSelf)
+        {
+            // The panel hid the socket while the tooth was chosen: now the chosen tooth is seen going in.
+            StartRoutine(CarryNewTooth());
+        }
+    }
 
     /// <summary>
     /// What the pliers let go at once land on, as their contact would: the tray while they hold a tooth, so a
@@ -202,5 +228,28 @@ public sealed partial class level2
         ToolMoves.ToSlot(tray, CavityTray.Tray, 0.8f);
         ToolMoves.ToSlot(plas, CavityTray.Plas, 0.8f);
         StartRoutine(levelUpCal());
+    }
+
+    /// <summary>
+    /// The chosen tooth's way in: the socket stays unseen while the carried picture, showing the same tooth at
+    /// its size, glides from the chosen card to the socket; there the socket shows again and the carrier hides.
+    /// </summary>
+    private IEnumerator CarryNewTooth()
+    {
+        if (carriedTooth?.Get<SpriteRenderer>() is not { } carried || choice.Chosen is not { } card || newTeeth?.Get<SpriteRenderer>() is not { } socket)
+        {
+            yield break;
+        }
+        var place = newTeeth.WorldPosition;
+        var from = card.WorldPosition;
+        carried.Sprite = socket.Sprite;
+        carriedTooth.LocalScale = newTeeth.LocalScale;
+        carriedTooth.WorldPosition = new Vector3(from.X, from.Y, place.Z);
+        Pictures.SetAlpha(socket, 0f);
+        Pictures.SetAlpha(carried, 1f);
+        ToolMoves.MoveWorld(carriedTooth, place, NewToothCarrySeconds);
+        yield return Wait.Seconds(NewToothCarrySeconds);
+        Pictures.SetAlpha(carried, 0f);
+        Pictures.SetAlpha(socket, 1f);
     }
 }

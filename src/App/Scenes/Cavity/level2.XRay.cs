@@ -15,8 +15,8 @@ public sealed partial class level2
     public ParticleEmitter? shineParticle;
     public AudioSource? spraySound;
 
-    /// <summary>The spray's mist over the teeth: its pictures (all children but the last) fade in as the spray works.</summary>
-    public SceneObject? sprayMist;
+    /// <summary>The slime over the teeth that the spray washes off: its pictures (all children but the last) thin as the spray works and are gone at its end.</summary>
+    public SceneObject? slimeFilm;
 
     [Needed]
     public SceneObject xRay = null!;
@@ -30,6 +30,12 @@ public sealed partial class level2
     /// </summary>
     public SceneObject? xRayView;
     public SceneObject? tickBtn2;
+
+    /// <summary>
+    /// What the x-ray found, one mark on each decayed tooth in the order of the teeth's numbers: hidden until
+    /// the tick, then shown, each until its tooth is pulled.
+    /// </summary>
+    public SceneObject[] foundMarks = [];
     [Needed]
     public SceneObject gel = null!;
 
@@ -43,6 +49,7 @@ public sealed partial class level2
     internal Target xRayTarget = null!;
     private RubStage sprayRub = null!;
     private RubStage gelRubbing = null!;
+    private SpriteRenderer?[] foundPictures = [];
 
     private void ResolveXRay()
     {
@@ -51,31 +58,23 @@ public sealed partial class level2
         gelTool = StageTool.Of(gel)!;
         sprayTarget = new Target(spryaCollider2);
         xRayTarget = new Target(xRayImage);
-        // The spray works on its fixed target; the shine plays with its own effect, and a mist over the teeth
-        // fills in with the slider, so the spraying shows, and clears at the stage end.
+        foundPictures = Array.ConvertAll(foundMarks, m => m.Get<SpriteRenderer>());
+        // The spray works on its fixed target; the shine plays with its own effect, and the slime on the teeth
+        // thins with the slider, so the spraying shows, and is gone at the stage end.
         sprayRub = new RubStage(
             new ToolStage(sprayTool)
             {
                 Sound = spraySound,
                 Effects = [sprayTool.Effect, shineParticle],
                 Back = CavityRests.Spray,
-                AtEnd = ClearMist,
                 Next = xRayCome,
             },
             sprayTarget, RubStep.BrushFactor)
-        { Layer = sprayMist, LayerFade = LayerFade.In, ShowsStepsDone = true };
+        { Layer = slimeFilm, LayerFade = LayerFade.Out, ShowsStepsDone = true };
         gelRubbing = new RubStage(
             new ToolStage(gelTool) { Sound = dropSound, Effects = [gelTool.Effect], Back = CavityRests.Gel, AtEnd = () => toolCount = 0, Next = dirtRemoverCome },
             xRayTarget, RubStep.BrushFactor, TargetFade.Sprite)
         { ShowsStepsDone = true };
-    }
-
-    private void ClearMist()
-    {
-        if (sprayMist is not null)
-        {
-            RubStep.SetAlphaOfAllButLast(sprayMist, 0f);
-        }
     }
 
     /// <summary>Stage 2 arrival: the cream parks, the spray comes and is armed 1.8 s after the fourth hole.</summary>
@@ -120,6 +119,10 @@ public sealed partial class level2
         }
         LensStep.Close(lensTool, xRayTarget, xRaySound);
         xRayView?.SetActivation(false);
+        foreach (var found in foundPictures)
+        {
+            Pictures.SetAlpha(found, 1f);
+        }
         ToolMoves.ToPark(xRay, CavityTray.XRay, 0.4f);
         StartRoutine(gelCome());
     }
@@ -155,4 +158,13 @@ public sealed partial class level2
     /// which fades out; the spot stages count from 0 after it.
     /// </summary>
     public void gelRub(SceneObject collision) => RubStep.Step(kit, gelRubbing, null, ref fillValue);
+
+    /// <summary>The decayed tooth numbered <paramref name="tooth"/> is pulled: what the x-ray found there is dealt with, and its mark goes.</summary>
+    private void FoundDealtWith(int tooth)
+    {
+        if (tooth >= 0 && tooth < foundPictures.Length)
+        {
+            Pictures.SetAlpha(foundPictures[tooth], 0f);
+        }
+    }
 }

@@ -56,6 +56,9 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
     /// </summary>
     public bool DropsAtTip { get; init; }
 
+    /// <summary>True when the dropped item turns upright as it lands, lying in the tray as it stood, not at the tool's slant.</summary>
+    public bool LandsUpright { get; init; }
+
     /// <summary>Seconds of the tool's way back to its slot after a hand-over.</summary>
     public float ReturnSeconds { get; init; } = PickAndDrop.DropMoveSeconds;
 
@@ -317,7 +320,12 @@ public static class PickAndDrop
         Pictures.Show(tool.Sprite, true);
         Pictures.Show(row.OpenPicture, false);
         tool.Object.LocalEuler = new Vector3(0f, 0f, row.HandOverZ);
-        ToolMoves.MoveWorld(tray.GetChild(trayIndex), Landing(row, tray, trayIndex), DropMoveSeconds);
+        var landed = tray.GetChild(trayIndex);
+        ToolMoves.MoveWorld(landed, Landing(row, tray, trayIndex), DropMoveSeconds);
+        if (row.LandsUpright)
+        {
+            landed.Engine.Tweens.RotateTo(landed, Vector3.Zero, DropMoveSeconds);
+        }
         row.DropSound?.Play();
     }
 }

@@ -44,6 +44,9 @@ public sealed class ToothChoice
 
     public SceneObject Panel { get; }
 
+    /// <summary>The choice pressed last (none before the first press).</summary>
+    public SceneObject? Chosen { get; private set; }
+
     /// <summary>
     /// When set, only tooth n below the number of sets takes set n and any other number keeps the row as it
     /// is; by default the last set serves every other number.
@@ -85,6 +88,7 @@ public sealed class ToothChoice
             choice.LocalScale = Plain;
         }
         pressed.LocalScale = Marked;
+        Chosen = pressed;
         if (socket is null)
         {
             return;
