@@ -154,6 +154,45 @@ public class SpaStageTests
         Assert.True(rig.Box("/shower") && rig.Box("/shower/showerCollider"));
     }
 
+    /// <summary>(stage, its tool, its targets, where the spent tool goes, whether that place is a world one).</summary>
+    public static TheoryData<string, string, string, Vector3, bool> SpentToolsHeldAtTheEnd => new()
+    {
+        { "towel", "/towel", "/part2/WaterDrops", SpaStages.TowelRest, true },
+        { "wax", "/ThirdToolSet/waxTool", "/part2/WaxSpots", SpaStages.WaxJarAway, false },
+    };
+
+    /// <summary>
+    /// A spent tool still held when its stage ends stays under the finger (locked, it no longer follows it)
+    /// and goes to its place only once let go; a release then leaves it there. Sent while held, it slid away
+    /// from under a finger still working with it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SpentToolsHeldAtTheEnd))]
+    public void A_spent_tool_held_at_its_stage_end_goes_only_once_let_go(string stage, string toolPath, string targets, Vector3 place, bool world)
+    {
+        var rig = SalonRig.Open("Level1");
+        var tool = rig.Find(toolPath);
+        Pictures.SetCollider(tool.Get<BoxTrigger>(), true);
+        rig.Play.Press(tool);
+        rig.Frames(2);
+        Assert.Same(tool, rig.Play.Engine.Input.Captured);
+        var hit = rig.Find(targets).Children;
+        for (var i = 0; i < hit.Count; i++)
+        {
+            Touch(rig.Spa, stage, tool, hit[i]);
+        }
+        var at = tool.WorldPosition;
+        rig.Seconds(SpaStages.ToolSetSeconds + SalonRig.Step);
+        Assert.Equal(at, tool.WorldPosition);
+
+        rig.Play.Release();
+        rig.Seconds(SpaStages.ToolSetSeconds + SalonRig.Step);
+        Assert.Equal(place, world ? tool.WorldPosition : tool.LocalPosition);
+        Assert.True(rig.Get<Drag>(toolPath).isStop);
+        rig.Frames(30);
+        Assert.Equal(place, world ? tool.WorldPosition : tool.LocalPosition);
+    }
+
     /// <summary>The spent wax jar leaves the tray at its stage's end (it looked offered through the strips), locked so no release brings it back; the strip tool stays.</summary>
     [Fact]
     public void The_spent_wax_jar_leaves_the_tray_and_the_strip_tool_stays()

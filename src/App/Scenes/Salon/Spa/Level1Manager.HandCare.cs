@@ -232,7 +232,6 @@ public sealed partial class Level1Manager
         Feedback();
         counter = 0;
         ForEachChild(waterDropParent, static d => SetSprite(d, false));
-        StartRoutine(towelAway(Towel));
         CompletionFeedback.Voice();
     }
 
@@ -261,43 +260,10 @@ public sealed partial class Level1Manager
         Feedback();
         HairLayer?.SetActivation(false);
         SetBox(waxTip, false);
-        // The spent jar leaves the tray: left in it through the strips and their rubbing it looked offered.
-        StartRoutine(jarAway(waxTip.Parent!));
         counter = 0;
         ArmTool(stripTool);
         NextStrip();
     }
-
-    /// <summary>
-    /// The spent wax jar leaves once the finger has let it go (at once when it is not held), locked so no
-    /// release brings it back: sent off while held, it slid away from under the finger.
-    /// </summary>
-    private IEnumerator jarAway(SceneObject jar)
-    {
-        while (HeldNow(jar))
-        {
-            yield return null;
-        }
-        StageTool.Of(jar)?.SetLocked(true);
-        ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
-    }
-
-    /// <summary>
-    /// The used towel goes back to its rest once the finger has let it go, as the wax jar leaves: sent while
-    /// held, it jumped to the tray from under a finger still rubbing the hand.
-    /// </summary>
-    private IEnumerator towelAway(SceneObject towel)
-    {
-        while (HeldNow(towel))
-        {
-            yield return null;
-        }
-        ToolMoves.SlideWorld(towel, TowelRest, TowelRestSeconds);
-    }
-
-    /// <summary>Whether the finger holds <paramref name="tool"/> (or a part of it) now.</summary>
-    private bool HeldNow(SceneObject tool) =>
-        Engine.Input.IsHeld && Engine.Input.Captured is { } held && (held == tool || held.IsDescendantOf(tool));
 
     // ---- the routines between the first stages ----
 
