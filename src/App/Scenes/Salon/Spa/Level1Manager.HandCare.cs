@@ -208,12 +208,22 @@ public sealed partial class Level1Manager
         CompletionFeedback.Voice();
     }
 
+    /// <summary>
+    /// The shower's water on or off. While it runs the upright shower gives way to the water's own picture: the
+    /// head turned down over the finger, its spray falling onto the place the finger washes.
+    /// </summary>
+    internal static void Spray(SceneObject shower, bool on)
+    {
+        shower.GetChild(0).SetActivation(on);
+        SetSprite(shower, !on);
+    }
+
     private void ShowerDone()
     {
         SetBox(ShowerTool!.GetChild(1), false);
         ShowerTool.Tag = "done";
         Feedback();
-        ShowerTool.GetChild(0).SetActivation(false);
+        Spray(ShowerTool, false);
         ArmTool(Towel);
         Next(Towel, waterDropParent);
         counter = 0;
