@@ -315,6 +315,30 @@ public class SpaStageTests
         Assert.InRange(rig.Now - sixth, 2.5 - 1e-4, 2.5 + SalonRig.Step + 1e-4);
     }
 
+    /// <summary>
+    /// A tapped strip starts coming off at once, from where it lay: it turns up through its wait, not standing
+    /// still until it slides away, and it leaves from its own place.
+    /// </summary>
+    [Fact]
+    public void A_peeled_strip_moves_off_the_skin_from_the_tap_on()
+    {
+        var rig = SalonRig.Open("Level1");
+        var strip = rig.Find("/part2/Strips").Children[2];
+        var at = strip.WorldPosition;
+        strip.Tag = "apl";
+        rig.Spa.StripClick(strip);
+        var turns = new List<float>();
+        for (var t = 0.1; t < SpaStages.PeelWait; t += 0.3)
+        {
+            rig.Seconds(0.3);
+            turns.Add(strip.LocalEuler.Z);
+        }
+        Assert.True(turns.Zip(turns.Skip(1)).All(p => p.Second != p.First) && turns[0] != 0f, $"the strip's turn through its wait: {string.Join(", ", turns)}");
+        Assert.Equal(at.X, strip.WorldPosition.X, 3);
+        rig.Seconds(SpaStages.PeelSeconds);
+        Assert.True(strip.WorldPosition.X > at.X);
+    }
+
     [Theory]
     [InlineData("Level4Part2", 5)]
     [InlineData("Level3", 10)]

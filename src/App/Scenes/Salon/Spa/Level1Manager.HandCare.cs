@@ -500,10 +500,14 @@ public sealed partial class Level1Manager
         StartRoutine(hideStrip(obj));
     }
 
-    /// <summary>A peeled strip grows, waits 1 s and leaves to the right in 1.5 s.</summary>
+    /// <summary>
+    /// A peeled strip grows, waits 1 s and leaves to the right in 1.5 s. Through the wait it turns up from
+    /// where it lay, coming off the skin: standing still, then gone, it looked as if it jumped off.
+    /// </summary>
     private IEnumerator hideStrip(SceneObject obj)
     {
         obj.LocalScale = PeeledScale;
+        Engine.Tweens.RotateTo(obj, new System.Numerics.Vector3(0f, 0f, PeelTurn), PeelWait);
         yield return Wait.Seconds(PeelWait);
         ToolMoves.SlideWorld(obj, new System.Numerics.Vector3(PeelAwayX, obj.WorldPosition.Y, 0f), PeelSeconds);
         yield return Wait.Seconds(PeelSeconds);

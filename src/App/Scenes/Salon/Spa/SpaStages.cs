@@ -72,6 +72,9 @@ public static class SpaStages
     /// <summary>Drawing order of a peeled strip's back as it leaves: over the strips still on the hand (11 to 13).</summary>
     public const int PeeledOrder = 16;
     public const float PeelWait = 1f;
+
+    /// <summary>Degrees a peeled strip turns up through its wait, its left end lifting off the skin first.</summary>
+    public const float PeelTurn = -14f;
     public const float PeelAwayX = 10f;
     public const float PeelSeconds = 1.5f;
     public const float LoadEffectWait = 2f;
