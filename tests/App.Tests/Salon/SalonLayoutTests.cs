@@ -215,7 +215,7 @@ public sealed class SalonLayoutTests
         Assert.True(at.Y > pAt.Y && MathF.Abs(at.X - pAt.X) + size.X / 2f <= pSize.X / 2f, "the words sit in the panel's upper middle");
     }
 
-    /// <summary>The nail care's done panel is the activity's last screen: its four buttons are easy to hit on a phone, well over the least a finger needs, and stay inside the panel.</summary>
+    /// <summary>The nail care's done panel is the activity's last screen: its four buttons are easy to hit on a phone, a fingertip each way, and stay inside the panel, which lies whole on the screen.</summary>
     [Fact]
     public void The_nail_part_s_done_panel_buttons_are_big_for_a_finger_and_inside_the_panel()
     {
@@ -223,13 +223,16 @@ public sealed class SalonLayoutTests
         var panel = e.FindPath("/SceneCanvas/LevelDonePanel")!;
         var css = PhoneHeight / (CanvasHeight * e.FindPath("/SceneCanvas")!.WorldScale.Y);
         var (pAt, pSize) = WidgetBox(panel);
+        var cam = e.FindPath("/Main Camera")!;
+        var half = cam.Get<Camera>()!.OrthographicSize;
+        Assert.True(pAt.Y - (pSize.Y / 2f) >= cam.WorldPosition.Y - half && pAt.Y + (pSize.Y / 2f) <= cam.WorldPosition.Y + half, "the panel reaches off the screen");
         var buttons = All(panel).Where(o => o.Get<Button>() is not null).ToList();
         Assert.Equal(4, buttons.Count);
         foreach (var b in buttons)
         {
             var (at, size) = WidgetBox(b);
-            // At least 44 CSS px each way: at 31 px high a child's press slipped off them.
-            Assert.True(MathF.Min(size.X, size.Y) * css >= 44f, $"{b.Path} is {size.X * css:0} x {size.Y * css:0} CSS px");
+            // At least 48 CSS px each way, a child's fingertip: at 31 px high a child's press slipped off them.
+            Assert.True(MathF.Min(size.X, size.Y) * css >= 48f, $"{b.Path} is {size.X * css:0} x {size.Y * css:0} CSS px");
             Assert.True(MathF.Abs(at.X - pAt.X) + size.X / 2f <= pSize.X / 2f && MathF.Abs(at.Y - pAt.Y) + size.Y / 2f <= pSize.Y / 2f, $"{b.Path} reaches out of the panel");
         }
     }

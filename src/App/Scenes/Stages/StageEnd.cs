@@ -104,6 +104,9 @@ public sealed record ToolStage(StageTool Tool)
     /// </summary>
     public bool BackWhenLetGo { get; init; }
 
+    /// <summary>Run at the let-go when <see cref="BackWhenLetGo"/> (a lock that only then may hold the tool); none by default.</summary>
+    public Action? AtLetGo { get; init; }
+
     public CelebrationOrder Celebration { get; init; } = CelebrationOrder.BurstThenSound;
 
     /// <summary>Where the end's burst plays, the place the stage worked on; none: where the burst stands.</summary>
@@ -190,7 +193,7 @@ public static class StageEnd
         {
             if (stage.BackWhenLetGo)
             {
-                SendWhenLetGo(kit.Owner, stage.Tool, back);
+                SendWhenLetGo(kit.Owner, stage.Tool, back, stage.AtLetGo);
             }
             else
             {

@@ -62,6 +62,47 @@ public class SpaDragTests
         rig.Play.Release();
     }
 
+    /// <summary>
+    /// The held shower is drawn as its running water alone: the upright shower (its head up, away from the hand)
+    /// is hidden, and the water's picture stands over the place it washes, its lower edge down in the washing
+    /// tip's box under the finger. Let go, or spent while still held, the upright shower is back.
+    /// </summary>
+    [Fact]
+    public void The_held_shower_sprays_down_onto_the_place_it_washes()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.Frames(2);
+        var shower = rig.Find("/shower");
+        shower.WorldPosition = new Vector3(0f, -1.5f, shower.WorldPosition.Z);
+        rig.Get<BoxTrigger>("/shower").Enabled = true;
+        rig.Get<Drag>("/shower").isStop = false;
+        rig.Frames(1);
+        var upright = rig.Get<SpriteRenderer>("/shower");
+        var water = rig.Get<SpriteRenderer>("/shower/water");
+
+        rig.Play.Press(shower);
+        rig.Play.DragTo(shower.WorldPosition + new Vector3(0.3f, 0.2f, 0f), 5);
+        Assert.True(water.IsVisible && !upright.IsVisible);
+        var tip = rig.Find("/shower/showerCollider");
+        var tipBox = rig.Get<BoxTrigger>("/shower/showerCollider");
+        var bottom = water.Object.WorldPosition.Y - (water.Sprite!.WorldSize.Y * 0.5f * water.Object.WorldScale.Y);
+        var tipTop = tip.WorldPosition.Y + (tipBox.Size.Y * 0.5f * tip.WorldScale.Y);
+        var tipBottom = tip.WorldPosition.Y - (tipBox.Size.Y * 0.5f * tip.WorldScale.Y);
+        Assert.True(bottom < tipTop && bottom > tipBottom - 0.2f, $"the spray ends at {bottom}, the washing tip spans {tipBottom} to {tipTop}");
+        rig.Play.Release();
+        Assert.True(upright.IsVisible && !water.IsVisible);
+
+        rig.Play.Press(shower);
+        rig.Frames(2);
+        var drops = rig.Find("/part2/WaterDrops").Children;
+        for (var i = 0; i < drops.Count; i++)
+        {
+            rig.Spa.ShowerCollider(tip, drops[i]);
+        }
+        Assert.True(upright.IsVisible && !water.IsVisible);
+        rig.Play.Release();
+    }
+
     [Fact]
     public void A_locked_tool_stays_put_but_its_release_still_stops_the_water()
     {

@@ -154,6 +154,45 @@ public class SpaStageTests
         Assert.True(rig.Box("/shower") && rig.Box("/shower/showerCollider"));
     }
 
+    /// <summary>(stage, its tool, its targets, where the spent tool goes, whether that place is a world one).</summary>
+    public static TheoryData<string, string, string, Vector3, bool> SpentToolsHeldAtTheEnd => new()
+    {
+        { "towel", "/towel", "/part2/WaterDrops", SpaStages.TowelRest, true },
+        { "wax", "/ThirdToolSet/waxTool", "/part2/WaxSpots", SpaStages.WaxJarAway, false },
+    };
+
+    /// <summary>
+    /// A spent tool still held when its stage ends stays under the finger (locked, it no longer follows it)
+    /// and goes to its place only once let go; a release then leaves it there. Sent while held, it slid away
+    /// from under a finger still working with it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SpentToolsHeldAtTheEnd))]
+    public void A_spent_tool_held_at_its_stage_end_goes_only_once_let_go(string stage, string toolPath, string targets, Vector3 place, bool world)
+    {
+        var rig = SalonRig.Open("Level1");
+        var tool = rig.Find(toolPath);
+        Pictures.SetCollider(tool.Get<BoxTrigger>(), true);
+        rig.Play.Press(tool);
+        rig.Frames(2);
+        Assert.Same(tool, rig.Play.Engine.Input.Captured);
+        var hit = rig.Find(targets).Children;
+        for (var i = 0; i < hit.Count; i++)
+        {
+            Touch(rig.Spa, stage, tool, hit[i]);
+        }
+        var at = tool.WorldPosition;
+        rig.Seconds(SpaStages.ToolSetSeconds + SalonRig.Step);
+        Assert.Equal(at, tool.WorldPosition);
+
+        rig.Play.Release();
+        rig.Seconds(SpaStages.ToolSetSeconds + SalonRig.Step);
+        Assert.Equal(place, world ? tool.WorldPosition : tool.LocalPosition);
+        Assert.True(rig.Get<Drag>(toolPath).isStop);
+        rig.Frames(30);
+        Assert.Equal(place, world ? tool.WorldPosition : tool.LocalPosition);
+    }
+
     /// <summary>The spent wax jar leaves the tray at its stage's end (it looked offered through the strips), locked so no release brings it back; the strip tool stays.</summary>
     [Fact]
     public void The_spent_wax_jar_leaves_the_tray_and_the_strip_tool_stays()
@@ -274,6 +313,30 @@ public class SpaStageTests
         Assert.Equal(new Vector3(SpaStages.PeelAwayX, row, 0f), strips[4].WorldPosition);
         rig.FramesUntil(() => rig.Engine.Scenes.ActiveName == SpaStages.PartTwoScene);
         Assert.InRange(rig.Now - sixth, 2.5 - 1e-4, 2.5 + SalonRig.Step + 1e-4);
+    }
+
+    /// <summary>
+    /// A tapped strip starts coming off at once, from where it lay: it turns up through its wait, not standing
+    /// still until it slides away, and it leaves from its own place.
+    /// </summary>
+    [Fact]
+    public void A_peeled_strip_moves_off_the_skin_from_the_tap_on()
+    {
+        var rig = SalonRig.Open("Level1");
+        var strip = rig.Find("/part2/Strips").Children[2];
+        var at = strip.WorldPosition;
+        strip.Tag = "apl";
+        rig.Spa.StripClick(strip);
+        var turns = new List<float>();
+        for (var t = 0.1; t < SpaStages.PeelWait; t += 0.3)
+        {
+            rig.Seconds(0.3);
+            turns.Add(strip.LocalEuler.Z);
+        }
+        Assert.True(turns.Zip(turns.Skip(1)).All(p => p.Second != p.First) && turns[0] != 0f, $"the strip's turn through its wait: {string.Join(", ", turns)}");
+        Assert.Equal(at.X, strip.WorldPosition.X, 3);
+        rig.Seconds(SpaStages.PeelSeconds);
+        Assert.True(strip.WorldPosition.X > at.X);
     }
 
     [Theory]

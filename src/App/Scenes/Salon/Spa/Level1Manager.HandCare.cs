@@ -208,12 +208,22 @@ public sealed partial class Level1Manager
         CompletionFeedback.Voice();
     }
 
+    /// <summary>
+    /// The shower's water on or off. While it runs the upright shower gives way to the water's own picture: the
+    /// head turned down over the finger, its spray falling onto the place the finger washes.
+    /// </summary>
+    internal static void Spray(SceneObject shower, bool on)
+    {
+        shower.GetChild(0).SetActivation(on);
+        SetSprite(shower, !on);
+    }
+
     private void ShowerDone()
     {
         SetBox(ShowerTool!.GetChild(1), false);
         ShowerTool.Tag = "done";
         Feedback();
-        ShowerTool.GetChild(0).SetActivation(false);
+        Spray(ShowerTool, false);
         ArmTool(Towel);
         Next(Towel, waterDropParent);
         counter = 0;
@@ -232,7 +242,6 @@ public sealed partial class Level1Manager
         Feedback();
         counter = 0;
         ForEachChild(waterDropParent, static d => SetSprite(d, false));
-        StartRoutine(towelAway(Towel));
         CompletionFeedback.Voice();
     }
 
@@ -261,43 +270,10 @@ public sealed partial class Level1Manager
         Feedback();
         HairLayer?.SetActivation(false);
         SetBox(waxTip, false);
-        // The spent jar leaves the tray: left in it through the strips and their rubbing it looked offered.
-        StartRoutine(jarAway(waxTip.Parent!));
         counter = 0;
         ArmTool(stripTool);
         NextStrip();
     }
-
-    /// <summary>
-    /// The spent wax jar leaves once the finger has let it go (at once when it is not held), locked so no
-    /// release brings it back: sent off while held, it slid away from under the finger.
-    /// </summary>
-    private IEnumerator jarAway(SceneObject jar)
-    {
-        while (HeldNow(jar))
-        {
-            yield return null;
-        }
-        StageTool.Of(jar)?.SetLocked(true);
-        ToolMoves.SlideLocal(jar, WaxJarAway, ToolSetSeconds);
-    }
-
-    /// <summary>
-    /// The used towel goes back to its rest once the finger has let it go, as the wax jar leaves: sent while
-    /// held, it jumped to the tray from under a finger still rubbing the hand.
-    /// </summary>
-    private IEnumerator towelAway(SceneObject towel)
-    {
-        while (HeldNow(towel))
-        {
-            yield return null;
-        }
-        ToolMoves.SlideWorld(towel, TowelRest, TowelRestSeconds);
-    }
-
-    /// <summary>Whether the finger holds <paramref name="tool"/> (or a part of it) now.</summary>
-    private bool HeldNow(SceneObject tool) =>
-        Engine.Input.IsHeld && Engine.Input.Captured is { } held && (held == tool || held.IsDescendantOf(tool));
 
     // ---- the routines between the first stages ----
 
@@ -524,10 +500,14 @@ public sealed partial class Level1Manager
         StartRoutine(hideStrip(obj));
     }
 
-    /// <summary>A peeled strip grows, waits 1 s and leaves to the right in 1.5 s.</summary>
+    /// <summary>
+    /// A peeled strip grows, waits 1 s and leaves to the right in 1.5 s. Through the wait it turns up from
+    /// where it lay, coming off the skin: standing still, then gone, it looked as if it jumped off.
+    /// </summary>
     private IEnumerator hideStrip(SceneObject obj)
     {
         obj.LocalScale = PeeledScale;
+        Engine.Tweens.RotateTo(obj, new System.Numerics.Vector3(0f, 0f, PeelTurn), PeelWait);
         yield return Wait.Seconds(PeelWait);
         ToolMoves.SlideWorld(obj, new System.Numerics.Vector3(PeelAwayX, obj.WorldPosition.Y, 0f), PeelSeconds);
         yield return Wait.Seconds(PeelSeconds);

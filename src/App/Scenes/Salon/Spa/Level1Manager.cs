@@ -158,20 +158,35 @@ public sealed partial class Level1Manager : Component, ISceneDataCheck
     /// A counting stage on the shared mask step: the slider rises by 1/n per hit, no hint is touched, no coin is
     /// given, no celebration but the stage's own end. Null when the scene lacks its tool or targets.
     /// </summary>
-    private static MaskStage? Counting(SceneObject? tool, SceneObject? targets, in SpaCounting row, Action<SceneObject>? onTouch, Action atEnd, Func<IEnumerator>? next = null) =>
-        tool is null || targets is null
-            ? null
-            : new MaskStage(
-                new ToolStage(StageTool.Of(tool)!) { LocksTool = row.LocksTool, Celebration = CelebrationOrder.None, PaysCoin = false, AtEnd = atEnd, Next = next },
-                new MaskSpots(targets),
-                row.EndState)
+    private static MaskStage? Counting(SceneObject? tool, SceneObject? targets, in SpaCounting row, Action<SceneObject>? onTouch, Action atEnd, Func<IEnumerator>? next = null)
+    {
+        if (tool is null || targets is null)
+        {
+            return null;
+        }
+        var held = StageTool.Of(tool)!;
+        return new MaskStage(
+            new ToolStage(held)
             {
-                Short = row.Short,
-                Reveals = row.Reveals,
-                Progress = MaskProgress.Slider,
-                HidesHint = false,
-                OnTouch = onTouch,
-            };
+                LocksTool = row.LocksTool,
+                Back = row.Back,
+                BackWhenLetGo = row.Back is not null,
+                AtLetGo = row.LocksAtLetGo ? () => held.SetLocked(true) : null,
+                Celebration = CelebrationOrder.None,
+                PaysCoin = false,
+                AtEnd = atEnd,
+                Next = next,
+            },
+            new MaskSpots(targets),
+            row.EndState)
+        {
+            Short = row.Short,
+            Reveals = row.Reveals,
+            Progress = MaskProgress.Slider,
+            HidesHint = false,
+            OnTouch = onTouch,
+        };
+    }
 
     /// <summary>One hit of a counting stage; a scene without that stage logs the stray call.</summary>
     private void Count(MaskStage? stage, SceneObject target, ref int hits, string method)

@@ -32,7 +32,7 @@ internal static class SpaDragTables
         }),
         new("shower", static (s, t) =>
         {
-            t.Object.GetChild(0).SetActivation(true);
+            Level1Manager.Spray(t.Object, true);
             SoundsManagerr.instance?.ShowerSound?.Play();
         }),
         new("towel", static (s, t) =>
@@ -65,7 +65,7 @@ internal static class SpaDragTables
         new("tool", static (s, t) => s.pingpongHand?.SetActivation(false), By: MatchBy.Tag),
         new("shower", static (s, t) =>
         {
-            t.Object.GetChild(0).SetActivation(false);
+            Level1Manager.Spray(t.Object, false);
             SoundsManagerr.instance?.ShowerSound?.Stop();
         }),
         new("towel", static (s, t) =>

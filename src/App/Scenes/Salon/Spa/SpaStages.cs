@@ -1,5 +1,6 @@
 using System.Numerics;
 using Playcare.App.Scenes.Stages;
+using Playcare.Platform;
 
 namespace Playcare.App.Scenes.Salon.Spa;
 
@@ -7,7 +8,14 @@ namespace Playcare.App.Scenes.Salon.Spa;
 /// One counting stage of the spa: how many targets short of all it ends, whether a hit reveals the target's
 /// mask (or hides it), whether its end locks the tool, and the state every target takes at the end.
 /// </summary>
-public readonly record struct SpaCounting(int Short, bool Reveals, bool LocksTool, MaskSpotState EndState);
+public readonly record struct SpaCounting(int Short, bool Reveals, bool LocksTool, MaskSpotState EndState)
+{
+    /// <summary>Where the spent tool goes once the finger lets it go; none leaves it to the stage's own end.</summary>
+    public ToolReturn? Back { get; init; }
+
+    /// <summary>Whether the tool is locked at the let-go (not at the end), so no release brings it back from where it goes.</summary>
+    public bool LocksAtLetGo { get; init; }
+}
 
 /// <summary>The spa's stage constants: the counting stages, the tool sets' places, waits and move times.</summary>
 public static class SpaStages
@@ -17,15 +25,6 @@ public static class SpaStages
 
     /// <summary>Shown, mask and trigger off: done with.</summary>
     private static readonly MaskSpotState Spent = new(true, false, false);
-
-    public static readonly SpaCounting Soap = new(0, false, false, Live);
-    public static readonly SpaCounting Shower = new(2, false, false, Live);
-    public static readonly SpaCounting Towel = new(1, false, true, Spent);
-    public static readonly SpaCounting FaceMask = new(1, true, false, MaskSpotState.ArmedToWipe);
-    public static readonly SpaCounting MaskWash = new(1, false, true, Spent);
-    public static readonly SpaCounting Wax = new(1, false, false, Spent);
-    public static readonly SpaCounting NailRemoval = new(0, false, false, Spent);
-    public static readonly SpaCounting Oil = new(1, false, false, Spent);
 
     // ---- hand care ----
     public static readonly Vector3 TowelRest = new(2.1f, -4.99f, 0f);
@@ -73,6 +72,9 @@ public static class SpaStages
     /// <summary>Drawing order of a peeled strip's back as it leaves: over the strips still on the hand (11 to 13).</summary>
     public const int PeeledOrder = 16;
     public const float PeelWait = 1f;
+
+    /// <summary>Degrees a peeled strip turns up through its wait, its left end lifting off the skin first.</summary>
+    public const float PeelTurn = -14f;
     public const float PeelAwayX = 10f;
     public const float PeelSeconds = 1.5f;
     public const float LoadEffectWait = 2f;
@@ -93,4 +95,15 @@ public static class SpaStages
     public static readonly Vector3 MassageHandAway = new(6.66f, -1f, 0f);
     public const float DonePanelFirstWait = 2f;
     public const float DonePanelWait = 3f;
+
+    // ---- the counting stages (after the places their tools go to, which they read) ----
+    public static readonly SpaCounting Soap = new(0, false, false, Live);
+    public static readonly SpaCounting Shower = new(2, false, false, Live);
+    public static readonly SpaCounting Towel = new(1, false, true, Spent) { Back = new ToolReturn(TowelRest, TowelRestSeconds) { World = true, Ease = Ease.Linear } };
+    public static readonly SpaCounting FaceMask = new(1, true, false, MaskSpotState.ArmedToWipe);
+    public static readonly SpaCounting MaskWash = new(1, false, true, Spent);
+    // The spent jar leaves the tray: left in it through the strips and their rubbing it looked offered.
+    public static readonly SpaCounting Wax = new(1, false, false, Spent) { Back = ToolReturn.Linear(WaxJarAway, ToolSetSeconds), LocksAtLetGo = true };
+    public static readonly SpaCounting NailRemoval = new(0, false, false, Spent);
+    public static readonly SpaCounting Oil = new(1, false, false, Spent);
 }
