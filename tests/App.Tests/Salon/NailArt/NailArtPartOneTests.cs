@@ -330,6 +330,27 @@ public class NailArtPartOneTests
         Assert.Equal(new Vector3(-2f, -2.6f, 0f), can.LocalPosition);
     }
 
+    /// <summary>
+    /// A child who sprayed the bare hand first has run the tattoo spray's stage: a sticker dropped afterwards
+    /// shows whole at once, and the mark does not send her to a can that has nothing left to spray.
+    /// </summary>
+    [Fact]
+    public void A_sticker_dropped_after_the_bare_hand_was_sprayed_shows_whole_and_sends_no_one_to_the_can()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        rig.Tab("tattooTab");
+        var spots = rig.Find(Spots);
+        rig.SprayOnEvery([.. spots.Children.Select(s => s.WorldPosition)]);
+        Assert.True(rig.Get<Drag2>(TattooSpray).isStop);
+        rig.Seconds(2.1f);
+        rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
+        rig.Play.Frames(2);
+        Assert.True(rig.Get<SpriteRenderer>(Hand + "/tatto").IsActiveAndEnabled);
+        Assert.All(spots.Children, s => Assert.True(Revealed(s)));
+        Assert.NotSame(rig.Find(TattooSpray), Scenes.Stages.HintKit.Current!.Pointing);
+    }
+
     /// <summary>A child who taps a finger while the whole hand's praise is up does not find it over the close-up.</summary>
     [Fact]
     public void The_whole_hand_s_praise_is_gone_when_the_close_up_opens()

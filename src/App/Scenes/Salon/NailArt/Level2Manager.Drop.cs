@@ -87,9 +87,11 @@ public sealed partial class Level2Manager
                 ShowTrayTaken(name);
             }
         }
-        if (collision == tatto)
+        if (collision == tatto && !tattooInView)
         {
-            // The tattoo shows only where it is sprayed: the way on is the spray, then the hand.
+            // The tattoo shows only where it is sprayed: the way on is the spray, then the hand. Once the spray
+            // has run its course (on the bare hand, before any sticker) the sticker shows whole at once, and
+            // the mark on a can with nothing left to do held the child there.
             HintKit.Current?.Step(TattoTool, TattoMaskParent);
             ShowTattooSprayReady(true);
         }
