@@ -24,13 +24,13 @@ public class NailArtLayerTests
         return rig;
     }
 
-    private static void LayerTab(NailArtRig rig, int layer)
+    internal static void LayerTab(NailArtRig rig, int layer)
     {
         rig.Click($"{Layers}/LayerTabs/{layer}");
         rig.Seconds(1.05f);
     }
 
-    private static void Design(NailArtRig rig, int layer, int design)
+    internal static void Design(NailArtRig rig, int layer, int design)
     {
         rig.Click($"{Layers}/LayerGrids/{Designs[layer]}Grid/{Designs[layer]}/{design}");
         rig.Seconds(0.55f);
@@ -664,7 +664,7 @@ public class NailArtLayerTests
     }
 
     /// <summary>On the close-up: a colour design sprayed on until the layer is fixed, then the done button.</summary>
-    private static void ColourAndDone(NailArtRig rig, int design)
+    internal static void ColourAndDone(NailArtRig rig, int design)
     {
         LayerTab(rig, 0);
         Design(rig, 0, design);

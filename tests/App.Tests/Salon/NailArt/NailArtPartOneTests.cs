@@ -309,6 +309,13 @@ public class NailArtPartOneTests
         rig.DragItem(Grids + "/BracletGrid/bracelet/2", rig.Find(Hand + "/bracelet").WorldPosition);
         rig.Play.Frames(2);
         Assert.Same(rig.Find("/NailCanvas/FingerButtons/0"), hints.Pointing);
+
+        // Back on the hand from a finger, the mark taps on the next one still to do.
+        rig.Click("/NailCanvas/FingerButtons/0");
+        rig.Seconds(2.1f);
+        NailArtLayerTests.ColourAndDone(rig, 1);
+        rig.Seconds(2.6f);
+        Assert.Same(rig.Find("/NailCanvas/FingerButtons/1"), hints.Pointing);
     }
 
     /// <summary>
