@@ -24,13 +24,13 @@ public class NailArtLayerTests
         return rig;
     }
 
-    private static void LayerTab(NailArtRig rig, int layer)
+    internal static void LayerTab(NailArtRig rig, int layer)
     {
         rig.Click($"{Layers}/LayerTabs/{layer}");
         rig.Seconds(1.05f);
     }
 
-    private static void Design(NailArtRig rig, int layer, int design)
+    internal static void Design(NailArtRig rig, int layer, int design)
     {
         rig.Click($"{Layers}/LayerGrids/{Designs[layer]}Grid/{Designs[layer]}/{design}");
         rig.Seconds(0.55f);
@@ -569,8 +569,102 @@ public class NailArtLayerTests
         Assert.False(veil.Enabled, "at rest again the veil is not drawn");
     }
 
+    /// <summary>
+    /// The veil over the zoom's switch is a brief blend, into a finger and back: whole for a few frames and
+    /// drawn at all for about a quarter of a second. Reaching far out of the deepest size, it stood as a blank
+    /// lavender wall for most of a second.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_zoom_s_veil_is_a_blend_of_a_few_frames_not_a_blank_wall(bool wayBack)
+    {
+        var rig = wayBack ? CloseUp(3) : Open();
+        rig.Seconds(0.6f);
+        var veil = rig.Get<Image>("/NailCanvas/zoomVeil");
+        if (wayBack)
+        {
+            ColourAndDone(rig, 1);
+        }
+        else
+        {
+            rig.Click("/NailCanvas/FingerButtons/3");
+        }
+        var (whole, drawn, mostly) = (0, 0, 0);
+        for (var f = 0; f < 150; f++)
+        {
+            rig.Play.Frames(1);
+            var alpha = veil.Enabled ? veil.Alpha : 0f;
+            whole += alpha >= 1f ? 1 : 0;
+            mostly += alpha >= 0.5f ? 1 : 0;
+            drawn += alpha > 0f ? 1 : 0;
+        }
+        Assert.InRange(whole, 2, 5);
+        Assert.InRange(mostly, 2, 10);
+        Assert.InRange(drawn, 2, 18);
+    }
+
+    /// <summary>
+    /// A spray in the finger is drawn over everything of the scene (the trays and the hand's stickers among
+    /// them) and under the frame's buttons, and goes back to its own order at the let-go; at its resting order
+    /// it slid under the sticker, the bracelet and the close-up's trays.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spray_in_the_finger_is_drawn_over_the_scene_and_under_the_frame(bool layerSpray)
+    {
+        var rig = layerSpray ? CloseUp() : Open();
+        rig.Seconds(0.6f);
+        if (layerSpray)
+        {
+            LayerTab(rig, 0);
+            Design(rig, 0, 1);
+        }
+        else
+        {
+            rig.Tab("tattooTab");
+        }
+        var can = rig.Find(layerSpray ? LayerSpray : TattooSpray);
+        var picture = can.Get<SpriteRenderer>()!;
+        var rest = picture.SortingOrder;
+        var (scene, frame) = (new List<int>(), new List<int>());
+        foreach (var root in rig.Engine.Roots)
+        {
+            Orders(root, root.Name is "Canvas" or "Praise" or "ExitPanel" ? frame : scene);
+        }
+        rig.Driver.PressOn(can);
+        rig.Driver.DragTo(new Vector3(0f, 0f, 0f), 10);
+        Assert.All(scene, o => Assert.True(picture.SortingOrder > o, $"drawn under an order of {o}"));
+        Assert.All(frame, o => Assert.True(picture.SortingOrder < o, $"drawn over the frame's order {o}"));
+        rig.Driver.Release();
+        rig.Play.Frames(2);
+        Assert.Equal(rest, picture.SortingOrder);
+    }
+
+    /// <summary>The sorting orders of the pictures and canvases under <paramref name="at"/>, but those of what a finger carries (the sprays, the tray items' preview).</summary>
+    private static void Orders(SceneObject at, List<int> found)
+    {
+        if (at.Name is "TattoTool" or "MaskingTool" or "dummySprite")
+        {
+            return;
+        }
+        if (at.Get<SpriteRenderer>() is { } picture)
+        {
+            found.Add(picture.SortingOrder);
+        }
+        if (at.Get<Canvas>() is { } canvas)
+        {
+            found.Add(canvas.SortingOrder);
+        }
+        for (var i = 0; i < at.ChildCount; i++)
+        {
+            Orders(at.GetChild(i), found);
+        }
+    }
+
     /// <summary>On the close-up: a colour design sprayed on until the layer is fixed, then the done button.</summary>
-    private static void ColourAndDone(NailArtRig rig, int design)
+    internal static void ColourAndDone(NailArtRig rig, int design)
     {
         LayerTab(rig, 0);
         Design(rig, 0, design);

@@ -282,6 +282,82 @@ public class NailArtPartOneTests
         Assert.False(card.Showing, "praised once");
     }
 
+    /// <summary>
+    /// Right after the whole hand's praise the next mark taps on a nail, the first finger still to do, and the
+    /// card is gone within two seconds: with nothing pointing at the nails the praise read as the end. A tray
+    /// item picked up and let go afterwards leaves the mark back on that finger.
+    /// </summary>
+    [Theory]
+    [InlineData("bracelet", "tattoo", "ring")]
+    [InlineData("ring", "bracelet", "tattoo")]
+    public void After_the_whole_hand_s_praise_the_mark_taps_on_a_nail_and_the_card_goes_quickly(string first, string second, string third)
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var card = Scenes.Salon.PraiseCard.Current!;
+        var hints = Scenes.Stages.HintKit.Current!;
+        foreach (var step in new[] { first, second, third })
+        {
+            PutOn(rig, step);
+        }
+        rig.Seconds(0.6f);
+        Assert.True(card.Showing);
+        Assert.Same(rig.Find("/NailCanvas/FingerButtons/0"), hints.Pointing);
+        rig.Seconds(1.2f);
+        Assert.False(card.Showing, "the hand's praise must not stand like an end");
+        rig.Tab("braceletTab");
+        rig.DragItem(Grids + "/BracletGrid/bracelet/2", rig.Find(Hand + "/bracelet").WorldPosition);
+        rig.Play.Frames(2);
+        Assert.Same(rig.Find("/NailCanvas/FingerButtons/0"), hints.Pointing);
+
+        // Back on the hand from a finger, the mark taps on the next one still to do.
+        rig.Click("/NailCanvas/FingerButtons/0");
+        rig.Seconds(2.1f);
+        NailArtLayerTests.ColourAndDone(rig, 1);
+        rig.Seconds(2.6f);
+        Assert.Same(rig.Find("/NailCanvas/FingerButtons/1"), hints.Pointing);
+    }
+
+    /// <summary>
+    /// The tattoo spray comes with the sticker tab and goes with the tabs that send it away: at the start,
+    /// on the tone tab, it stood beside the bare hand doing nothing, and then vanished at the first other tab.
+    /// </summary>
+    [Fact]
+    public void The_tattoo_spray_waits_off_the_screen_until_the_sticker_tab_brings_it()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        var can = rig.Find(TattooSpray);
+        Assert.Equal(new Vector3(-7f, -2.6f, 0f), can.LocalPosition);
+        rig.Tab("nailTab");
+        rig.Seconds(0.6f);
+        Assert.Equal(new Vector3(-7f, -2.6f, 0f), can.LocalPosition);
+        rig.Tab("tattooTab");
+        rig.Seconds(0.6f);
+        Assert.Equal(new Vector3(-2f, -2.6f, 0f), can.LocalPosition);
+    }
+
+    /// <summary>
+    /// A child who sprayed the bare hand first has run the tattoo spray's stage: a sticker dropped afterwards
+    /// shows whole at once, and the mark does not send her to a can that has nothing left to spray.
+    /// </summary>
+    [Fact]
+    public void A_sticker_dropped_after_the_bare_hand_was_sprayed_shows_whole_and_sends_no_one_to_the_can()
+    {
+        var rig = Open();
+        rig.Seconds(0.6f);
+        rig.Tab("tattooTab");
+        var spots = rig.Find(Spots);
+        rig.SprayOnEvery([.. spots.Children.Select(s => s.WorldPosition)]);
+        Assert.True(rig.Get<Drag2>(TattooSpray).isStop);
+        rig.Seconds(2.1f);
+        rig.DragItem(Grids + "/TattoGrid/tatto/1", rig.Find(Hand + "/tatto").WorldPosition);
+        rig.Play.Frames(2);
+        Assert.True(rig.Get<SpriteRenderer>(Hand + "/tatto").IsActiveAndEnabled);
+        Assert.All(spots.Children, s => Assert.True(Revealed(s)));
+        Assert.NotSame(rig.Find(TattooSpray), Scenes.Stages.HintKit.Current!.Pointing);
+    }
+
     /// <summary>A child who taps a finger while the whole hand's praise is up does not find it over the close-up.</summary>
     [Fact]
     public void The_whole_hand_s_praise_is_gone_when_the_close_up_opens()

@@ -22,7 +22,7 @@ public class NailArtSceneFileTests
 
     /// <summary>One break of the scene data per row, and the line that names it.</summary>
     [Theory]
-    [InlineData("          \"tag\": \"tattooSpray\",\n          \"pos\": [-2, -2.6]", "          \"tag\": \"deco\",\n          \"pos\": [-2, -2.6]", "/TattooRack/TattoTool: Drag2.tag: its body shares the tag \"deco\" with /dummySprite")]
+    [InlineData("          \"tag\": \"tattooSpray\",\n          \"pos\": [-7, -2.6]", "          \"tag\": \"deco\",\n          \"pos\": [-7, -2.6]", "/TattooRack/TattoTool: Drag2.tag: its body shares the tag \"deco\" with /dummySprite")]
     [InlineData("\"OrthographicSize\": 6.4", "\"OrthographicSize\": 5", "the main camera must start at (0, 0, -10) with size 6.4")]
     [InlineData("\"name\": \"MaskingToolCollider2\"", "\"name\": \"tip\"", "needs its tip \"MaskingToolCollider2\" as child 0")]
     [InlineData("\"name\": \"dummySprite\",\n      \"tag\": \"deco\"", "\"name\": \"dummySprite\",\n      \"tag\": \"dummy\"", "must not be tagged \"dummy\"")]

@@ -47,6 +47,10 @@ public sealed class Drag2 : DragTool<Level2Manager, Drag2>, IContactHandler, ISc
     {
         Core.Frame();
         StayUnderFingerWhileLocked();
+        if (lifted && !Core.Tool.Held)
+        {
+            Lift(false);
+        }
         if (dragged is null)
         {
             return;
@@ -69,9 +73,55 @@ public sealed class Drag2 : DragTool<Level2Manager, Drag2>, IContactHandler, ISc
         SoundsManagerr.instance?.PickSound?.Play();
         pressedFree = !Core.Tool.Locked;
         Core.Press();
+        if (pressedFree && dragged is null && Level2Manager.Instance is { } scene && scene.IsSpray(Object))
+        {
+            Lift(true);
+        }
     }
 
     private bool pressedFree;
+
+    /// <summary>
+    /// The drawing order of a spray in the finger (its label one above): over the trays (27), the hand's
+    /// stickers and the marks, under the frame's buttons and dialogs (30).
+    /// </summary>
+    public const int CarriedOrder = 28;
+
+    private SpriteRenderer[] pictures = [];
+    private int[] restOrders = [];
+    private bool lifted;
+
+    /// <summary>
+    /// A spray in the finger is drawn over everything of the scene and goes back to its own order at the
+    /// let-go: at its resting order it slid under the sticker, the bracelet and the close-up's trays.
+    /// </summary>
+    private void Lift(bool up)
+    {
+        if (pictures.Length == 0)
+        {
+            var found = new List<SpriteRenderer>();
+            Collect(Object, found);
+            pictures = [.. found];
+            restOrders = [.. pictures.Select(p => p.SortingOrder)];
+        }
+        lifted = up;
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            pictures[i].SortingOrder = up ? CarriedOrder + restOrders[i] - restOrders[0] : restOrders[i];
+        }
+    }
+
+    private static void Collect(SceneObject at, List<SpriteRenderer> found)
+    {
+        if (at.Get<SpriteRenderer>() is { } picture)
+        {
+            found.Add(picture);
+        }
+        for (var i = 0; i < at.ChildCount; i++)
+        {
+            Collect(at.GetChild(i), found);
+        }
+    }
 
     /// <summary>
     /// A spray whose stage ends while the finger still holds it stays under the finger (its tip is off, so it

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Playcare.App.Scenes.Stages;
 using Playcare.Platform;
@@ -86,9 +87,11 @@ public sealed partial class Level2Manager
                 ShowTrayTaken(name);
             }
         }
-        if (collision == tatto)
+        if (collision == tatto && !tattooInView)
         {
-            // The tattoo shows only where it is sprayed: the way on is the spray, then the hand.
+            // The tattoo shows only where it is sprayed: the way on is the spray, then the hand. Once the spray
+            // has run its course (on the bare hand, before any sticker) the sticker shows whole at once, and
+            // the mark on a can with nothing left to do held the child there.
             HintKit.Current?.Step(TattoTool, TattoMaskParent);
             ShowTattooSprayReady(true);
         }
@@ -112,6 +115,41 @@ public sealed partial class Level2Manager
         }
         handPraised = true;
         PraiseCard.Current?.Show();
+        StartRoutine(FadeHandPraise());
+        MarkNextFinger();
+    }
+
+    /// <summary>How long the whole hand's praise stays in full view before it fades: the fingers come next, and a card that stayed read as the end.</summary>
+    internal const float HandPraiseSeconds = 1f;
+
+    private IEnumerator FadeHandPraise()
+    {
+        yield return Wait.Seconds(HandPraiseSeconds);
+        PraiseCard.Current?.FadeBrief();
+    }
+
+    private SceneObject? markedFinger;
+
+    /// <summary>
+    /// Once the hand wears its three things, the next mark taps on a finger still to decorate, the first one
+    /// in order: nothing pointed at the nails after the praise, and the child took the game for over.
+    /// </summary>
+    private void MarkNextFinger()
+    {
+        if (!handPraised || ended || FingerButtons is null || SecondWorking.IsActiveSelf)
+        {
+            return;
+        }
+        for (var i = 0; i < FingerButtons.ChildCount; i++)
+        {
+            var button = FingerButtons.GetChild(i);
+            if (FloatMath.TryParseName(button.Name, out var f) && (decoratedFingers & (1 << f)) == 0)
+            {
+                markedFinger = button;
+                HintKit.Current?.Point(button, tapsEvery: TapStep.PulseSeconds);
+                return;
+            }
+        }
     }
 
     /// <summary>
@@ -289,6 +327,7 @@ public sealed partial class Level2Manager
         }
         NailArtTables.Category(item.Parent?.Name ?? "")?.Release(this);
         HintKit.Current?.ClearFor(item);
+        MarkNextFinger();
     }
 
     /// <summary>Every hand hint off.</summary>

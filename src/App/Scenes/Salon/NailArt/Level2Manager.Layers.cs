@@ -113,6 +113,10 @@ public sealed partial class Level2Manager
         FingerNumber = f;
         SoundsManagerr.instance?.CompletionSound?.Play();
         HintKit.Current?.ClearHold();
+        if (markedFinger is not null)
+        {
+            HintKit.Current?.ClearFor(markedFinger);
+        }
         // The whole hand's praise, if still up, would lie over the close-up.
         PraiseCard.Current?.FadeBrief();
         if (button.Get<Image>() is { } image)
@@ -333,6 +337,7 @@ public sealed partial class Level2Manager
             ended = true;
             ActivityEnd.Show(nextBtn);
         }
+        MarkNextFinger();
     }
 
     /// <summary>The decorated hand with its finger buttons and the finger just decorated; the close-up and its grids off.</summary>
@@ -370,13 +375,14 @@ public sealed partial class Level2Manager
     public Image? zoomVeil;
 
     // The veil's reach, in camera sizes: over the hand it comes in below HandVeilFrom and is whole from
-    // HandVeilWhole (a frame short of the deepest size); over the close-up it is whole up to CloseVeilWhole and
-    // gone by CloseVeilTo. The close-up is drawn about ten times the hand's finger, so it must be further out
-    // before it reads as the finger.
-    private const float HandVeilFrom = 2.4f;
-    private const float HandVeilWhole = 0.4f;
-    private const float CloseVeilWhole = 1.2f;
-    private const float CloseVeilTo = 3.2f;
+    // HandVeilWhole (a frame or two short of the deepest size); over the close-up it is whole up to
+    // CloseVeilWhole and gone by CloseVeilTo. The zoom passes 0.1 of a size a frame, so the whole veil lasts
+    // about four frames and the blend a quarter of a second: reaching further out, it stood as a blank wall
+    // for most of a second.
+    private const float HandVeilFrom = 1f;
+    private const float HandVeilWhole = 0.3f;
+    private const float CloseVeilWhole = 0.3f;
+    private const float CloseVeilTo = 1f;
 
     /// <summary>
     /// Deep in the zoom the hand's finger and then the close-up's filled the screen as two giant fingers, one

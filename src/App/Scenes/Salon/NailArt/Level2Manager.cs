@@ -185,6 +185,9 @@ public sealed partial class Level2Manager : Component, ISceneDataCheck
         }
     }
 
+    /// <summary>Whether <paramref name="obj"/> is one of the two sprays (the tattoo's or the layers').</summary>
+    internal bool IsSpray(SceneObject obj) => obj == TattoTool || obj == MaskingTool;
+
     private static void Touch() => SoundsManagerr.instance?.TouchSound?.Play();
 
     /// <summary>
