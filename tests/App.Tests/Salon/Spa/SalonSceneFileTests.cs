@@ -177,6 +177,7 @@ public class SalonSceneFileTests
     [Theory]
     [InlineData("Level4Part2", "a nail with three spots", "/part2/Nails/0: a nail needs exactly 4 spots, not 3")]
     [InlineData("Level4Part2", "a nail tag past the marks", "a nail's tag must be the number of its circle mark (0 to 4), not \"7\"")]
+    [InlineData("Level4Part2", "a nail tool with no brush", "/FourthSet/DamageNailTool: the nail tool needs its brush \"nailToolCollider\"")]
     [InlineData("Level1", "a strip name past the pieces", "/part2/Strips/9: a strip's name must be the number of its piece")]
     [InlineData("level6", "a tab name past the grids", "/frontCanvas/Tabs/8: a tab's name must be the number of its grid (0 to 4)")]
     [InlineData("level6", "an item name past its pictures", "/frontCanvas/Grids/grid1/glasses/6: a grid item's name must be the number of its picture for \"glasses\"")]
@@ -202,6 +203,9 @@ public class SalonSceneFileTests
                 break;
             case "a nail tag past the marks":
                 Find("part2", "Nails")["children"]!.AsArray()[4]!["tag"] = "7";
+                break;
+            case "a nail tool with no brush":
+                Find("FourthSet", "DamageNailTool").Remove("children");
                 break;
             case "a strip name past the pieces":
                 Find("part2", "Strips", "5")["name"] = "9";

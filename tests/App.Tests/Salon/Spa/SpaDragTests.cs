@@ -42,6 +42,7 @@ public class SpaDragTests
     [Theory]
     [InlineData("Level1", "/MaskSet/faceMask", "/MaskSet/faceMask/maskToolCollider")]
     [InlineData("Level4Part2", "/FourthSet/NailCutter", "/FourthSet/NailCutter/blade")]
+    [InlineData("Level4Part2", "/FourthSet/DamageNailTool", "/FourthSet/DamageNailTool/nailToolCollider")]
     // The wax pot's stick, and the shower's spray end: its second child, as its first is the water it shows.
     [InlineData("Level1", "/ThirdToolSet/waxTool", "/ThirdToolSet/waxTool/waxToolCollider")]
     [InlineData("Level1", "/shower", "/shower/showerCollider")]
@@ -186,5 +187,39 @@ public class SpaDragTests
         rig.Get<Drag>("/shower/showerCollider").OnContactStart(other.Get<Trigger2D>()!);
         var happened = !other.IsActiveSelf ? "washed" : s.counter1 == 1 ? "shower" : s.counter == 1 ? "wash" : "";
         Assert.Equal(expected, happened);
+    }
+
+    /// <summary>
+    /// Only the nail mender's brush lifts a piece of the broken nail: its bottle touching the nail does nothing
+    /// (the whole upright bottle used to count, cap and all).
+    /// </summary>
+    [Theory]
+    [InlineData("/FourthSet/DamageNailTool", 0)]
+    [InlineData("/FourthSet/DamageNailTool/nailToolCollider", 1)]
+    public void Only_the_nail_mender_s_brush_lifts_the_broken_nail(string touching, int lifted)
+    {
+        var rig = SalonRig.Open("Level4Part2");
+        rig.Frames(2);
+        var spot = rig.Find("/part2/DamagedNail").GetChild(0);
+        rig.Get<Drag>(touching).OnContactStart(spot.Get<Trigger2D>()!);
+        Assert.Equal(lifted, rig.Spa.counter);
+    }
+
+    /// <summary>
+    /// The broken nail lifted, the brush still in the hand is off: brushing on over the nails shown for the
+    /// clipper next neither counts nor fails (it threw on the first nail it touched).
+    /// </summary>
+    [Fact]
+    public void The_nail_mender_s_brush_is_off_once_the_broken_nail_is_lifted()
+    {
+        var rig = SalonRig.Open("Level4Part2");
+        rig.Frames(2);
+        var brush = rig.Get<Drag>("/FourthSet/DamageNailTool/nailToolCollider");
+        foreach (var spot in rig.Find("/part2/DamagedNail").Children)
+        {
+            brush.OnContactStart(spot.Get<Trigger2D>()!);
+        }
+        Assert.False(rig.Box("/FourthSet/DamageNailTool/nailToolCollider"));
+        Assert.Equal("done", rig.Find("/FourthSet/DamageNailTool").Tag);
     }
 }

@@ -35,6 +35,7 @@ public sealed partial class Level1Manager
     private ToolStage? fileStage;
     private ToolStage? massageStage;
     private SceneObject? nailTool;
+    private SceneObject? nailTip;
     private SceneObject? oilBottle;
     private ParticleEmitter? cutterSparks;
     private ParticleEmitter? filerDust;
@@ -46,6 +47,7 @@ public sealed partial class Level1Manager
     private void ResolveNails()
     {
         nailTool = FindIn(FourthSet, "DamageNailTool");
+        nailTip = FindIn(nailTool, "nailToolCollider");
         oilBottle = FindIn(FifththSet, "OilBottle");
         cutterSparks = NailCutter?.GetOnChild<ParticleEmitter>(1);
         filerDust = Nailfiler?.GetOnChild<ParticleEmitter>(0);
@@ -127,6 +129,7 @@ public sealed partial class Level1Manager
     private void RemovalDone()
     {
         nailTool!.Tag = "done";
+        SetBox(nailTip, false); // still held, the brush must not count on the nails the clipper is shown next
         Feedback();
         counter = 0;
         ArmTool(NailCutter);

@@ -19,7 +19,7 @@ public sealed class NailPartWalkthrough : IWalkthrough
         run.Until(() => driver.Engine.Clock.Time >= Level1Manager.PartTwoWait);
 
         driver.Mark("damaged nail");
-        run.TouchEach("/FourthSet/DamageNailTool", "/FourthSet/DamageNailTool", "/part2/DamagedNail", () => !run.Collider("/FourthSet/DamageNailTool").Enabled);
+        run.TouchEach("/FourthSet/DamageNailTool", "/FourthSet/DamageNailTool/nailToolCollider", "/part2/DamagedNail", () => !run.Collider("/FourthSet/DamageNailTool").Enabled);
 
         var nails = driver.Find("/part2/Nails");
         var spots = new List<SceneObject>();

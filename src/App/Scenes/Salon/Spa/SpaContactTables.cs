@@ -23,7 +23,7 @@ internal static class SpaContactTables
             other.Tag = "strip2";
             s.StripCollider(own, other);
         }),
-        new("DamageNailTool", MatchBy.Tag, "mask", false, static (s, own, other) => s.RemovingNail(own, other)),
+        new("nailToolCollider", MatchBy.Tag, "mask", false, static (s, own, other) => s.RemovingNail(own, other)),
         new("NailCutter", MatchBy.Tag, "mask", false, static (s, own, other) => s.FingerNailCollider(own, other)),
         new("nailfiler", MatchBy.Tag, "mask", false, static (s, own, other) => s.NailFilerCollider(own, other)),
         new("OilBottle", MatchBy.Tag, "OilDrops", false, static (s, own, other) => s.OilDropCollider(own, other)),

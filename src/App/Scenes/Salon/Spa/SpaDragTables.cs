@@ -103,10 +103,11 @@ internal static class SpaDragTables
         QuietsTurning = true,
         LockedReleaseRuns = true,
         // The mask brush paints with its bristles ("maskToolCollider"), the wax pot spreads with its stick
-        // ("waxToolCollider"), the clipper cuts with its jaws ("blade") and the shower washes with its spray's
-        // end ("showerCollider", its second child: the first is the water): each is held with that point under
-        // the finger, not a tool's half-length below it.
-        WorkAtTip = ["faceMask", "waxTool", "NailCutter", "shower"],
+        // ("waxToolCollider"), the nail mender lifts a broken nail with its brush ("nailToolCollider"), the
+        // clipper cuts with its jaws ("blade") and the shower washes with its spray's end ("showerCollider", its
+        // second child: the first is the water): each is held with that point under the finger, not a tool's
+        // half-length below it.
+        WorkAtTip = ["faceMask", "waxTool", "DamageNailTool", "NailCutter", "shower"],
         TipChild = [("shower", 1)],
     };
 

@@ -116,9 +116,13 @@ public static class SpaSceneRules
         needs(s.LevelDonePanel, nameof(s.LevelDonePanel), Part);
         needs(s.FourthSet, nameof(s.FourthSet), Part);
         needs(s.FifththSet, nameof(s.FifththSet), Part);
-        if (Level1Manager.FindIn(s.FourthSet, "DamageNailTool") is null)
+        if (Level1Manager.FindIn(s.FourthSet, "DamageNailTool") is not { } nailTool)
         {
             problem(s.FourthSet, "the nail tool set needs the tool \"DamageNailTool\"");
+        }
+        else if (Level1Manager.FindIn(nailTool, "nailToolCollider") is null)
+        {
+            problem(nailTool, "the nail tool needs its brush \"nailToolCollider\", the only part of it that lifts a broken nail");
         }
         if (Level1Manager.FindIn(s.FifththSet, "OilBottle") is null)
         {
