@@ -200,7 +200,13 @@ internal sealed class PageSession
     /// Milliseconds of a scene's load a frame does, from the frame's start; at least one piece a frame
     /// (0: one piece, for tests).
     /// </summary>
-    public double LoadSliceMilliseconds { get; set; } = 16;
+    /// <remarks>
+    /// The page shows nothing new while the load goes on, so its frames can be longer than a frame of play:
+    /// a slice of a frame's length left a slow phone's frame just over it, the next frame a screen frame
+    /// later, and half the wait idle. A piece begun just before the end can take a slow phone another
+    /// 15-20 ms; the frame stays well under 100 ms.
+    /// </remarks>
+    public double LoadSliceMilliseconds { get; set; } = 32;
 
     /// <summary>
     /// Whether a scene's load is under way across the page's frames: the page's input is then kept for the

@@ -107,10 +107,14 @@ internal sealed class SceneCompiler
     {
         var file = root.File;
         var json = BrokenText.Check(text, file, problems);
+        // The text's check and its UTF-8 bytes are a piece of their own, so that the parse, the dearest piece
+        // of a large file, is the only work of its piece.
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(json);
+        yield return null;
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, ReadOptions);
+            doc = JsonDocument.Parse(utf8, ReadOptions);
         }
         catch (JsonException ex)
         {
