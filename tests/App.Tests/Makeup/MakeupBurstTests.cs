@@ -33,6 +33,9 @@ public class MakeupBurstTests
 
     private static Action<level4, SceneObject> StepOf(int category) => category switch
     {
+        1 => static (s, o) => s.BlushOnApply(o),
+        2 => static (s, o) => s.shadowApply(o),
+        5 => static (s, o) => s.lashApply(o),
         6 => static (s, o) => s.eyeBrowApply(o),
         7 => static (s, o) => s.BlushOnApply2(o),
         _ => static (s, o) => s.LipsTickApply2(o),
@@ -75,13 +78,6 @@ public class MakeupBurstTests
         { 5, 5 },
     };
 
-    private static Action<level4, SceneObject> PaintOf(int category) => category switch
-    {
-        1 => static (s, o) => s.BlushOnApply(o),
-        2 => static (s, o) => s.shadowApply(o),
-        _ => static (s, o) => s.lashApply(o),
-    };
-
     [Theory]
     [MemberData(nameof(Fills))]
     public void The_spot_a_layer_fills_in_untouched_flashes_a_twinkle_that_then_fades(int category, int set)
@@ -91,7 +87,7 @@ public class MakeupBurstTests
         rig.Frames(10);
         var twinkle = rig.Get<SpriteRenderer>("/fillTwinkle");
         var spots = rig.Scene.MaskSet(set).Select(o => o!).ToArray();
-        var paint = PaintOf(category);
+        var paint = StepOf(category);
         for (var i = spots.Length - 1; i >= 2; i--)
         {
             paint(rig.Scene, spots[i]);
