@@ -33,6 +33,9 @@ public class MakeupBurstTests
 
     private static Action<level4, SceneObject> StepOf(int category) => category switch
     {
+        1 => static (s, o) => s.BlushOnApply(o),
+        2 => static (s, o) => s.shadowApply(o),
+        5 => static (s, o) => s.lashApply(o),
         6 => static (s, o) => s.eyeBrowApply(o),
         7 => static (s, o) => s.BlushOnApply2(o),
         _ => static (s, o) => s.LipsTickApply2(o),
@@ -65,6 +68,37 @@ public class MakeupBurstTests
             step(rig.Scene, spots[i]);
         }
         Assert.Equal(spots[1].WorldPosition, played());
+    }
+
+    /// <summary>Category and mask set of layers whose last spot lies on the other eye or cheek from the first ones.</summary>
+    public static TheoryData<int, int> Fills => new()
+    {
+        { 1, 1 },
+        { 2, 2 },
+        { 5, 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void The_spot_a_layer_fills_in_untouched_flashes_a_twinkle_that_then_fades(int category, int set)
+    {
+        var rig = MakeupRig.Ready();
+        rig.Choose(category, 1);
+        rig.Frames(10);
+        var twinkle = rig.Get<SpriteRenderer>("/fillTwinkle");
+        var spots = rig.Scene.MaskSet(set).Select(o => o!).ToArray();
+        var paint = StepOf(category);
+        for (var i = spots.Length - 1; i >= 2; i--)
+        {
+            paint(rig.Scene, spots[i]);
+        }
+        Assert.Equal(0f, twinkle.Alpha); // nothing flashes before the layer is done
+        paint(rig.Scene, spots[1]);
+        // The first spot was never touched: it is the one that fills in, on the far side of the face.
+        Assert.Equal(spots[0].WorldPosition, twinkle.Object.WorldPosition);
+        Assert.Equal(1f, twinkle.Alpha);
+        rig.Frames(60);
+        Assert.Equal(0f, twinkle.Alpha);
     }
 
     [Fact]

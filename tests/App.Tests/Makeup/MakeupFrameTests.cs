@@ -107,6 +107,19 @@ public class MakeupFrameTests
         Assert.Equal(0, rig.Coins);
     }
 
+    [Fact]
+    public void The_finishing_tick_slides_the_tool_board_off_the_screen_from_under_the_level_up_panel()
+    {
+        var rig = MakeupRig.Ready();
+        var board = rig.Find($"{MakeupRig.Grids}/panel");
+        rig.Find($"{MakeupRig.Grids}/tickBtnDec").SetActivation(true); // as the first stage end does
+        rig.Click($"{MakeupRig.Grids}/tickBtnDec");
+        rig.Frames(30);
+        // The grid panel's place on the canvas, plus the board's own, plus half its height: its top edge.
+        var top = rig.Find(MakeupRig.Grids).LocalPosition.Y + board.LocalPosition.Y + board.Get<UiRect>()!.Size.Y / 2f;
+        Assert.True(top < -rig.Find("/MakeupCanvas").Get<Canvas>()!.ReferenceHeight / 2f, $"the board's top edge stays on the screen at {top}");
+    }
+
     [Theory]
     [InlineData(nameof(level4.GoTolevel3), "level4")]
     [InlineData(nameof(level4.GoToSelection), "Selection1")]

@@ -275,4 +275,21 @@ public sealed class SalonLayoutTests
         Assert.Same(e.FindPath("/Character/cap"), hints.Pointing);
         driver.Release();
     }
+
+    /// <summary>
+    /// The dress-up's lip bar is drawn under the front canvas: it must lie clear of every button there (the home,
+    /// replay and next row, the tabs, the lip colours), or the buttons hide how far the lips are painted.
+    /// </summary>
+    [Fact]
+    public void The_dress_up_lip_bar_lies_clear_of_every_button_drawn_over_it()
+    {
+        var e = Open("level6");
+        var bar = WidgetBox(e.FindPath("/Canvas/statusSlider")!);
+        var buttons = All(e.FindPath("/frontCanvas")!).Where(o => o.Get<Button>() is not null && o.Get<UiRect>() is not null).ToList();
+        Assert.Contains(buttons, o => o.Name == "nextBtn");
+        foreach (var button in buttons)
+        {
+            Assert.False(Overlap(bar, WidgetBox(button)), $"{button.Path} covers the lip bar");
+        }
+    }
 }

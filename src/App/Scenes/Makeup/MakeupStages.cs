@@ -93,6 +93,11 @@ internal static class MakeupStages
     /// <summary>Sorting orders of the baked lipstick and the baked glow after a glow bake: the glow on top.</summary>
     public const int BakedLipOrder = 9;
 
+    /// <summary>The twinkle on the spot a layer fills in untouched: its scale from and to, and its time (it fades in the second half).</summary>
+    public const float FillTwinkleFrom = 0.6f;
+    public const float FillTwinkleTo = 1.8f;
+    public const float FillTwinkleSeconds = 0.6f;
+
     public const int BakedGlowOrder = 10;
 
     public static readonly MakeupStageRow[] Rows =

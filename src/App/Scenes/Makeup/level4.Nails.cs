@@ -50,6 +50,12 @@ public sealed partial class level4
     private const float NailCountClear = 0.5f;
     private const float FinishWait = 0.1f;
     private const float FinishSlideSeconds = 0.4f;
+
+    /// <summary>How far the tool board slides down at the finish: its top goes below the screen's lower edge.</summary>
+    private static readonly Vector3 BoardAway = new(0f, -1000f, 0f);
+
+    /// <summary>The tool board behind the tabs and grids (the grid panel's "panel" child), found at load.</summary>
+    private SceneObject? toolBoard;
     private const float FinishTail = 1.2f;
     private const float ColourUnselected = 0.9f;
     private const float ColourSelected = 1f;
@@ -88,6 +94,7 @@ public sealed partial class level4
 
     private void ResolveNails()
     {
+        toolBoard = gridParent?.FindChild("panel");
         nailBrush = StageTool.Of(brush) ?? throw new InvalidOperationException($"{Object.Path}: level4.brush is not set");
         nailTip = brush?.GetOnChild<BoxTrigger>(0);
         nailDab = nailTip?.Object.FindChild("dab")?.Get<SpriteRenderer>();
@@ -248,12 +255,20 @@ public sealed partial class level4
     /// <summary>The finishing tick: starts <see cref="tickBtnPress1"/>.</summary>
     public void tickPressDec() => StartRoutine(tickBtnPress1());
 
-    /// <summary>0.1 s, then the tick hidden, every grid away in 0.4 s, the burst on her face and the completion sound.</summary>
+    /// <summary>
+    /// 0.1 s, then the tick hidden, every grid away in 0.4 s with the tool board sliding down off the screen,
+    /// the burst on her face and the completion sound.
+    /// </summary>
     public IEnumerator tickBtnPress1()
     {
         yield return Wait.Seconds(FinishWait);
         tickBtnDec?.SetActivation(false);
         GridsAway(FinishSlideSeconds);
+        // Left in place, the empty board's lower edge showed under the level-up panel drawn over it.
+        if (toolBoard is not null)
+        {
+            MoveLocal(toolBoard, toolBoard.LocalPosition + BoardAway, FinishSlideSeconds);
+        }
         // On her, not wherever the last burst was left.
         if (face is not null)
         {

@@ -77,6 +77,12 @@ public sealed partial class level4
     /// <summary>The spot of the running mask step, where its stage's or wipe's end puts the burst.</summary>
     private SceneObject? workedSpot;
 
+    /// <summary>The spot a running stage's ending touch leaves untouched, where its end flashes the twinkle.</summary>
+    private SceneObject? filledSpot;
+
+    /// <summary>The twinkle flashed on <see cref="filledSpot"/>, found at load.</summary>
+    private SpriteRenderer? fillTwinkle;
+
     /// <summary>The mask steps keep their progress in the slider alone; this only takes the stage end's reset.</summary>
     private float noFill;
 
@@ -115,6 +121,7 @@ public sealed partial class level4
     private void ResolveStages()
     {
         tabDone = Array.ConvertAll(decBtns, static tab => tab?.FindChild("done")?.Get<Image>());
+        fillTwinkle = Engine.FindPath("/fillTwinkle")?.Get<SpriteRenderer>();
         maskSets = [new(maskMakeUp1), new(maskMakeUp2), new(maskMakeUp3), new(maskMakeUp4), new(maskMakeUp5), new(maskMakeUp6)];
         stages = new LayerStage<MakeupStageRow>[MakeupStages.Rows.Length];
         for (var i = 0; i < stages.Length; i++)
@@ -284,12 +291,51 @@ public sealed partial class level4
     /// </summary>
     private void Paint(Brush brush, SceneObject spot)
     {
-        var mask = stages[(int)brush].Mask;
-        if (mask.Spots.Contains(spot))
+        var st = stages[(int)brush];
+        if (st.Mask.Spots.Contains(spot))
         {
             workedSpot = spot;
-            MaskStep.Step(kit, mask, spot, ref noFill, ref MaskCounter);
+            filledSpot = UntouchedBesides(MaskSet(st.Row.MaskSet), spot);
+            MaskStep.Step(kit, st.Mask, spot, ref noFill, ref MaskCounter);
         }
+    }
+
+    /// <summary>The one spot of <paramref name="set"/> still to be touched besides <paramref name="spot"/>, or null when none or several are.</summary>
+    private static SceneObject? UntouchedBesides(SceneObject?[] set, SceneObject spot)
+    {
+        SceneObject? left = null;
+        foreach (var s in set)
+        {
+            if (s is not null && s != spot && s.Get<Trigger2D>() is { Enabled: true })
+            {
+                if (left is not null)
+                {
+                    return null;
+                }
+                left = s;
+            }
+        }
+        return left;
+    }
+
+    /// <summary>
+    /// A layer ends one spot short, so its last spot fills in untouched (the second eye, while the brush is still
+    /// on the first): a twinkle flashes there, so the colour is seen to come by magic, not from nowhere.
+    /// </summary>
+    private void TwinkleOnFilledSpot()
+    {
+        if (filledSpot is null || fillTwinkle is null)
+        {
+            return;
+        }
+        var obj = fillTwinkle.Object;
+        Engine.Tweens.Stop(obj);
+        obj.WorldPosition = filledSpot.WorldPosition;
+        obj.LocalScale = new Vector3(MakeupStages.FillTwinkleFrom, MakeupStages.FillTwinkleFrom, 1f);
+        Pictures.SetAlpha(fillTwinkle, 1f);
+        Engine.Tweens.ScaleTo(obj, new Vector3(MakeupStages.FillTwinkleTo, MakeupStages.FillTwinkleTo, 1f), MakeupStages.FillTwinkleSeconds);
+        Engine.Tweens.FadeTo(obj, 0f, MakeupStages.FillTwinkleSeconds, new TweenOptions { Delay = MakeupStages.FillTwinkleSeconds / 2f, Ease = Ease.Linear });
+        filledSpot = null;
     }
 
     /// <summary>
@@ -300,6 +346,7 @@ public sealed partial class level4
     private void StageDone(LayerStage<MakeupStageRow> st)
     {
         BurstOnWorkedSpot();
+        TwinkleOnFilledSpot();
         Pictures.SetCollider(st.Tip, false);
         isToolDone = true;
         StartRoutine(BrushLeaves(st));

@@ -455,6 +455,40 @@ public class DressUpTests
         Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
     }
 
+    /// <summary>
+    /// The lipstick whose lips are done while the finger still holds it goes away at the let-go, as it does when
+    /// the lips end under a finger already gone: it is not left standing on the stage floor.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_used_lipstick_goes_away_whether_the_lips_end_while_held_or_not(bool held)
+    {
+        var rig = Open();
+        var d = rig.DressUp;
+        rig.Play.Driver.Click("/frontCanvas/LipColors/1");
+        rig.Seconds(DressUpManager.LipstickSeconds + 0.1f);
+        rig.Play.Driver.PressOn("/lipstick");
+        rig.Frames(1);
+        if (!held)
+        {
+            rig.Play.Release();
+            rig.Frames(1);
+        }
+        var spots = rig.Find("/Character/lipMask").Children;
+        for (var i = 0; i < spots.Count - 1; i++)
+        {
+            d.lipstickApply(spots[i]);
+        }
+        rig.Frames(2);
+        if (held)
+        {
+            rig.Play.Release();
+        }
+        rig.Seconds(1);
+        Assert.Equal(DressUpManager.LipstickDone, rig.Find("/lipstick").LocalPosition);
+    }
+
     /// <summary>The burst of a drop plays on the slot dressed: left where it stood it burst by the shoulder whatever was put on.</summary>
     [Theory]
     [InlineData(0, "cap")]
