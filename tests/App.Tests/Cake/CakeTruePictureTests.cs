@@ -288,6 +288,56 @@ public class CakeTruePictureTests
         Assert.InRange(Kit.HoldLit, 1, HintKit.RingSegments - 1);
     }
 
+    public static TheoryData<string, string> HoldOffers => new()
+    {
+        { "handleIndi", "/machine/handle" },
+        { "stoveIndi", "/stove" },
+        { "doughBtnIndi", "/doughBtn" },
+    };
+
+    /// <summary>
+    /// A thing to hold is offered as a hold, not a tap: its mark stays pressed down for longer than a tap's press,
+    /// the empty ring waits on it, and the ring lights in the first held frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HoldOffers))]
+    public void A_thing_to_hold_is_offered_with_an_acted_hold_and_its_ring_lights_at_the_press(string offer, string path)
+    {
+        var rig = CakeRig.Baking();
+        rig.Find(path).SetActivation(true);
+        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(offer)!.Invoke(rig.Scene, null)!);
+        rig.FramesUntil(() => rig.Collider(path).Enabled);
+        rig.Frames(1);
+        var button = rig.Find(path);
+        Assert.Same(button, Kit.Pointing);
+        Assert.Same(button, Kit.HoldingOn);
+        Assert.Equal(0, Kit.HoldLit);
+        rig.Frames((int)Math.Ceiling(1.0 / CakeRig.Step));
+        Assert.True(Kit.ActsPress, "the mark let go after a tap's press: it reads as a tap");
+        rig.Tool(path).OnPointerPress();
+        rig.Frames(1);
+        Assert.Same(button, Kit.HoldingOn);
+        Assert.True(Kit.HoldLit >= 1, "the ring stays dark in the first held frame");
+    }
+
+    /// <summary>While the spoon or the mixer is held over the bowl, the mark acts out the hold in the bowl.</summary>
+    [Theory]
+    [InlineData("spoonCome", "/spoon")]
+    [InlineData("granderCome", "/grander")]
+    public void A_held_mixing_tool_has_its_hold_acted_out_in_the_bowl(string arrival, string path)
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        rig.FramesUntil(() => rig.Collider(path).Enabled);
+        var tool = rig.Find(path);
+        Assert.Same(tool, Kit.Pointing);
+        rig.Play.Press(tool);
+        rig.Play.DragTo(tool.WorldPosition + new Vector3(0.2f, 0.3f, 0f), 4);
+        Assert.Same(rig.Find("/bowl/bowlCollider"), Kit.Pointing);
+        Assert.True(Kit.ActsPress, "no hold acted out in the bowl while the tool is held");
+        rig.Play.Release();
+    }
+
     /// <summary>While the dough button is held the hands knead and the dough squashes; let go, they rest where they were.</summary>
     [Fact]
     public void The_hands_knead_while_the_dough_button_is_held()
