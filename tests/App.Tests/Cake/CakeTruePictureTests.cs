@@ -338,6 +338,26 @@ public class CakeTruePictureTests
         rig.Play.Release();
     }
 
+    /// <summary>
+    /// Only the first cookie takes the glitter: by the time the jar starts to come the other cookies have dropped
+    /// out of sight, and the first stays where it was cut.
+    /// </summary>
+    [Fact]
+    public void The_cookies_that_take_no_glitter_are_gone_before_the_jar_comes()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.cutShape());
+        var glitter = rig.Find("/glitter");
+        rig.FramesUntil(() => rig.Scene.shapes.All(s => s.IsActiveSelf));
+        var cut = rig.Scene.shapes.Select(s => s.WorldPosition).ToArray();
+        rig.FramesUntil(() => rig.Engine.Tweens.Has(glitter, TweenChannel.Position));
+        Assert.Equal(cut[0], rig.Scene.shapes[0].WorldPosition);
+        for (var i = 1; i < cut.Length; i++)
+        {
+            Assert.Equal(cut[i] + new Vector3(0f, -12f, 0f), rig.Scene.shapes[i].WorldPosition);
+        }
+    }
+
     /// <summary>While the dough button is held the hands knead and the dough squashes; let go, they rest where they were.</summary>
     [Fact]
     public void The_hands_knead_while_the_dough_button_is_held()
