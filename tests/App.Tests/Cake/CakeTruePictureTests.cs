@@ -16,6 +16,10 @@ public class CakeTruePictureTests
 {
     private static HintKit Kit => HintKit.Current!;
 
+    /// <summary>Starts the scene's routine of that name (an arrival or an offer).</summary>
+    private static void StartByName(CakeRig rig, string routine) =>
+        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(routine)!.Invoke(rig.Scene, null)!);
+
     /// <summary>The stove's heating is offered on the hot plate, the thing to hold, not on the bowl above it.</summary>
     [Fact]
     public void The_stove_is_offered_on_its_hot_plate_with_the_next_mark()
@@ -47,7 +51,7 @@ public class CakeTruePictureTests
     {
         var rig = CakeRig.Baking();
         rig.Find("/bowl").LocalPosition = new Vector3(-0.69f, -4.02f, 0f);
-        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        StartByName(rig, arrival);
         rig.FramesUntil(() => rig.Collider(ingredient).Enabled);
         var held = rig.Find(ingredient);
         Assert.Same(held, Kit.Pointing);
@@ -92,7 +96,7 @@ public class CakeTruePictureTests
     {
         var rig = decorating ? CakeRig.Decorating() : CakeRig.Baking();
         rig.Frames(100);
-        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        StartByName(rig, arrival);
         rig.FramesUntil(() => rig.Collider(items + "/0").Enabled);
         rig.Frames(1);
         Assert.Same(rig.Find(items + "/0"), Kit.Pointing);
@@ -305,7 +309,7 @@ public class CakeTruePictureTests
     {
         var rig = CakeRig.Baking();
         rig.Find(path).SetActivation(true);
-        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(offer)!.Invoke(rig.Scene, null)!);
+        StartByName(rig, offer);
         rig.FramesUntil(() => rig.Collider(path).Enabled);
         rig.Frames(1);
         var button = rig.Find(path);
@@ -327,7 +331,7 @@ public class CakeTruePictureTests
     public void A_held_mixing_tool_has_its_hold_acted_out_in_the_bowl(string arrival, string path)
     {
         var rig = CakeRig.Baking();
-        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        StartByName(rig, arrival);
         rig.FramesUntil(() => rig.Collider(path).Enabled);
         var tool = rig.Find(path);
         Assert.Same(tool, Kit.Pointing);
