@@ -16,6 +16,10 @@ public class CakeTruePictureTests
 {
     private static HintKit Kit => HintKit.Current!;
 
+    /// <summary>Starts the scene's routine of that name (an arrival or an offer).</summary>
+    private static void StartByName(CakeRig rig, string routine) =>
+        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(routine)!.Invoke(rig.Scene, null)!);
+
     /// <summary>The stove's heating is offered on the hot plate, the thing to hold, not on the bowl above it.</summary>
     [Fact]
     public void The_stove_is_offered_on_its_hot_plate_with_the_next_mark()
@@ -47,7 +51,7 @@ public class CakeTruePictureTests
     {
         var rig = CakeRig.Baking();
         rig.Find("/bowl").LocalPosition = new Vector3(-0.69f, -4.02f, 0f);
-        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        StartByName(rig, arrival);
         rig.FramesUntil(() => rig.Collider(ingredient).Enabled);
         var held = rig.Find(ingredient);
         Assert.Same(held, Kit.Pointing);
@@ -92,7 +96,7 @@ public class CakeTruePictureTests
     {
         var rig = decorating ? CakeRig.Decorating() : CakeRig.Baking();
         rig.Frames(100);
-        rig.Scene.StartRoutine((IEnumerator)typeof(level5).GetMethod(arrival)!.Invoke(rig.Scene, null)!);
+        StartByName(rig, arrival);
         rig.FramesUntil(() => rig.Collider(items + "/0").Enabled);
         rig.Frames(1);
         Assert.Same(rig.Find(items + "/0"), Kit.Pointing);
@@ -286,6 +290,76 @@ public class CakeTruePictureTests
         }
         Assert.Same(rig.Find(tool), Kit.HoldingOn);
         Assert.InRange(Kit.HoldLit, 1, HintKit.RingSegments - 1);
+    }
+
+    public static TheoryData<string, string> HoldOffers => new()
+    {
+        { "handleIndi", "/machine/handle" },
+        { "stoveIndi", "/stove" },
+        { "doughBtnIndi", "/doughBtn" },
+    };
+
+    /// <summary>
+    /// A thing to hold is offered as a hold, not a tap: its mark stays pressed down for longer than a tap's press,
+    /// the empty ring waits on it, and the ring lights in the first held frame.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HoldOffers))]
+    public void A_thing_to_hold_is_offered_with_an_acted_hold_and_its_ring_lights_at_the_press(string offer, string path)
+    {
+        var rig = CakeRig.Baking();
+        rig.Find(path).SetActivation(true);
+        StartByName(rig, offer);
+        rig.FramesUntil(() => rig.Collider(path).Enabled);
+        rig.Frames(1);
+        var button = rig.Find(path);
+        Assert.Same(button, Kit.Pointing);
+        Assert.Same(button, Kit.HoldingOn);
+        Assert.Equal(0, Kit.HoldLit);
+        rig.Frames((int)Math.Ceiling(1.0 / CakeRig.Step));
+        Assert.True(Kit.ActsPress, "the mark let go after a tap's press: it reads as a tap");
+        rig.Tool(path).OnPointerPress();
+        rig.Frames(1);
+        Assert.Same(button, Kit.HoldingOn);
+        Assert.True(Kit.HoldLit >= 1, "the ring stays dark in the first held frame");
+    }
+
+    /// <summary>While the spoon or the mixer is held over the bowl, the mark acts out the hold in the bowl.</summary>
+    [Theory]
+    [InlineData("spoonCome", "/spoon")]
+    [InlineData("granderCome", "/grander")]
+    public void A_held_mixing_tool_has_its_hold_acted_out_in_the_bowl(string arrival, string path)
+    {
+        var rig = CakeRig.Baking();
+        StartByName(rig, arrival);
+        rig.FramesUntil(() => rig.Collider(path).Enabled);
+        var tool = rig.Find(path);
+        Assert.Same(tool, Kit.Pointing);
+        rig.Play.Press(tool);
+        rig.Play.DragTo(tool.WorldPosition + new Vector3(0.2f, 0.3f, 0f), 4);
+        Assert.Same(rig.Find("/bowl/bowlCollider"), Kit.Pointing);
+        Assert.True(Kit.ActsPress, "no hold acted out in the bowl while the tool is held");
+        rig.Play.Release();
+    }
+
+    /// <summary>
+    /// Only the first cookie takes the glitter: by the time the jar starts to come the other cookies have dropped
+    /// out of sight, and the first stays where it was cut.
+    /// </summary>
+    [Fact]
+    public void The_cookies_that_take_no_glitter_are_gone_before_the_jar_comes()
+    {
+        var rig = CakeRig.Baking();
+        rig.Scene.StartRoutine(rig.Scene.cutShape());
+        var glitter = rig.Find("/glitter");
+        rig.FramesUntil(() => rig.Scene.shapes.All(s => s.IsActiveSelf));
+        var cut = rig.Scene.shapes.Select(s => s.WorldPosition).ToArray();
+        rig.FramesUntil(() => rig.Engine.Tweens.Has(glitter, TweenChannel.Position));
+        Assert.Equal(cut[0], rig.Scene.shapes[0].WorldPosition);
+        for (var i = 1; i < cut.Length; i++)
+        {
+            Assert.Equal(cut[i] + new Vector3(0f, -12f, 0f), rig.Scene.shapes[i].WorldPosition);
+        }
     }
 
     /// <summary>While the dough button is held the hands knead and the dough squashes; let go, they rest where they were.</summary>

@@ -327,8 +327,10 @@ public sealed partial class level5
         yield return Wait.Seconds(0.5f);
         kit.Hint.PlayClip(clip);
         button.SetCollider(true);
-        // The thing to hold carries the next mark too (the hand alone pointed near the bowl on the stove).
-        HintKit.Current?.Point(button.Object);
+        // The thing to hold carries the next mark too (the hand alone pointed near the bowl on the stove). It is
+        // held, not tapped: the mark acts out a hold and the empty ring waits on it, to fill while it is pressed.
+        kit.Hints?.Point(button.Object, actsHold: true);
+        kit.Hints?.Hold(button.Object, 0f);
     }
 
     /// <summary>

@@ -89,8 +89,10 @@ public sealed partial class level5
         milkArrival = Following(powder, new Vector3(2.05f, -13.6f, 0f), milkTool, new Vector3(2.05f, -3.19f, 0f)) with { Hint = intoBowl };
         eggArrival = Following(milk, MixPark, eggTool, new Vector3(2.0f, -3.6f, 0f)) with { Hint = intoBowl };
         sugarArrival = Following(egg, MixPark, sugarTool, new Vector3(2.0f, -3.6f, 0f)) with { Hint = intoBowl };
-        spoonArrival = Following(sugar, MixPark, spoonTool, SpoonSlot) with { AfterLead = () => Voice(SoundManager23.instance?.mixSpeakSound) };
-        granderArrival = Following(spoon, MixPark, granderTool, GranderSlot);
+        // The spoon and the mixer are kept in the bowl for seconds: while held, their mark acts out that hold in the bowl.
+        var inBowlHeld = new NextHint(bowlCollider, ActsHold: true);
+        spoonArrival = Following(sugar, MixPark, spoonTool, SpoonSlot) with { AfterLead = () => Voice(SoundManager23.instance?.mixSpeakSound), Hint = inBowlHeld };
+        granderArrival = Following(spoon, MixPark, granderTool, GranderSlot) with { Hint = inBowlHeld };
 
         // What is poured shows in the bowl as it pours: the contents start unseen and fade in with the flow.
         powderPouring = Pour(powderTool, "powderMove5", powderound, milkCome) with { OnPour = () => FillBowl(0, PourStep.Flow) };

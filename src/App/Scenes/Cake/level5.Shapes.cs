@@ -46,6 +46,9 @@ public sealed partial class level5
     private static readonly Vector3 RollerPark = new(0.17f, -13.77f, 0f);
     private static readonly Vector3 Lift = new(0f, 2f, 0f);
     private static readonly Vector3 Fall = new(0f, -12f, 0f);
+
+    /// <summary>How long the cookies that take no glitter take to drop away: gone before the first jar is in.</summary>
+    internal const float OthersLeave = 0.8f;
     private static readonly Vector3 SheetShake = new(0.2f, 0.2f, 0f);
     private static readonly Vector3 GlitterPark = new(-1.2f, -13.68f, 0f);
     private static readonly Vector3 FirstColourParticles = new(-6.21f, 0.538f, 0f);
@@ -171,6 +174,12 @@ public sealed partial class level5
             yield return Wait.Seconds(0.4f);
         }
         kit.Celebration.BurstThenSound();
+        // Only the first cookie takes the glitter: the others drop away before the jar comes, so no cookie
+        // waits there looking as if it were to be decorated and then leaves plain.
+        for (var i = 1; i < shapes.Length; i++)
+        {
+            ToolMoves.SlideLocal(shapes[i], shapes[i].WorldPosition + Fall, OthersLeave);
+        }
         yield return Wait.Seconds(0.4f);
         StartRoutine(glitterBlink1());
     }

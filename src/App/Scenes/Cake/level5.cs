@@ -115,6 +115,11 @@ public sealed partial class level5 : Component, ISceneDataCheck, IPlacingCounts
     protected override void OnStart()
     {
         instance.Set(this);
+        if (HintKit.Current is { } hints)
+        {
+            // The handle, the stove, the dough button and the mixing are held for seconds: their ring lights from the press.
+            hints.LightsAtPress = true;
+        }
         isSound = SceneFrame.SoundAtStart(this, isSound, SoundOff);
         GameSceneStart.Open(Engine.Store, TotalCoins, statusSlider, ref fillValue);
         StartRoutine(adLoad());
