@@ -106,11 +106,14 @@ public class SpaTruePictureTests
     [InlineData("/part2/HairLayer", "/part2/WaxSpots", false)]
     [InlineData("/part2/WaxSpots", "/part2/Strips", false)]
     [InlineData("/part2/WaxSpots", "/part2/Pieces", true)]
+    [InlineData("/part2/WaxFill", "/part2/Strips", false)] // one object, not a holder: itself
+    [InlineData("/part2/WaxFill", "/part2/Pieces", true)]
     public void What_is_taken_away_lies_under_what_takes_it(string under, string over, bool byMask)
     {
         var rig = SalonRig.Open("Level1");
         var covers = rig.Find(over).Children;
-        foreach (var item in rig.Find(under).Children)
+        var taken = rig.Find(under);
+        foreach (var item in taken.ChildCount > 0 ? taken.Children.ToList() : [taken])
         {
             var points = CornersAndMiddle(Drawn(item)).ToList();
             if (over == "/part2/Strips")
