@@ -159,6 +159,7 @@ public class SpaStageTests
     {
         { "towel", "/towel", "/part2/WaterDrops", SpaStages.TowelRest, true },
         { "wax", "/ThirdToolSet/waxTool", "/part2/WaxSpots", SpaStages.WaxJarAway, false },
+        { "mask wash", "/shower", "/part2/MaskSpots", SpaStages.ShowerAway, false },
     };
 
     /// <summary>
@@ -191,6 +192,25 @@ public class SpaStageTests
         Assert.True(rig.Get<Drag>(toolPath).isStop);
         rig.Frames(30);
         Assert.Equal(place, world ? tool.WorldPosition : tool.LocalPosition);
+    }
+
+    /// <summary>The shower's water stops when the wash is done, while the finger still holds it: it sprayed on until the let-go.</summary>
+    [Fact]
+    public void The_shower_stops_spraying_when_the_wash_is_done_though_still_held()
+    {
+        var rig = SalonRig.Open("Level1");
+        var shower = rig.Find("/shower");
+        Pictures.SetCollider(shower.Get<BoxTrigger>(), true);
+        rig.Play.Press(shower);
+        rig.Frames(2);
+        Assert.True(shower.GetChild(0).IsActiveSelf, "the held shower does not spray");
+        foreach (var spot in rig.Find("/part2/MaskSpots").Children)
+        {
+            rig.Spa.MaskCollider2(shower, spot);
+        }
+        rig.Frames(2);
+        Assert.Same(shower, rig.Play.Engine.Input.Captured);
+        Assert.False(shower.GetChild(0).IsActiveSelf, "the shower still sprays after the wash");
     }
 
     /// <summary>The spent wax jar leaves the tray at its stage's end (it looked offered through the strips), locked so no release brings it back; the strip tool stays.</summary>
@@ -337,6 +357,23 @@ public class SpaStageTests
         Assert.Equal(at.X, strip.WorldPosition.X, 3);
         rig.Seconds(SpaStages.PeelSeconds);
         Assert.True(strip.WorldPosition.X > at.X);
+    }
+
+    /// <summary>
+    /// A peeled strip is gone wholly once its slide ends: its end lies in view on a screen held sideways, and
+    /// the strip stayed lying there over the plant, behind the "Well done!" card.
+    /// </summary>
+    [Fact]
+    public void A_peeled_strip_leaves_no_picture_behind_once_its_slide_ends()
+    {
+        var rig = SalonRig.Open("Level1");
+        var strip = rig.Find("/part2/Strips").Children[5];
+        strip.Tag = "apl";
+        rig.Spa.StripClick(strip);
+        rig.Seconds(SpaStages.PeelWait + SpaStages.PeelSeconds / 2);
+        Assert.True(strip.GetChild(1).Get<SpriteRenderer>()!.Enabled, "the strip's back is gone before it has left");
+        rig.Seconds(SpaStages.PeelSeconds / 2 + 2 * SalonRig.Step);
+        Assert.All(strip.Children.Append(strip), o => Assert.False(o.IsActiveInTree && o.Get<SpriteRenderer>() is { Enabled: true }, $"{o.Path} is still drawn at the slide's end"));
     }
 
     [Theory]

@@ -62,6 +62,42 @@ public class SpaTruePictureTests
     }
 
     /// <summary>
+    /// The wax stage ends a spot short: the spot the stick never reached and the strip place no spot covers
+    /// fill in one after another, each growing from small to its whole size, so every strip is then laid on
+    /// wax. Shown whole at once, the spot left looked never spread; the sixth place stayed bare skin.
+    /// </summary>
+    [Fact]
+    public void At_the_wax_stage_s_end_the_wax_left_fills_in_and_every_strip_place_has_wax()
+    {
+        var rig = SalonRig.Open("Level1");
+        rig.FramesUntil(() => rig.Find("/part2").IsActiveSelf);
+        var spots = rig.Find("/part2/WaxSpots");
+        spots.SetActivation(true);
+        var tip = rig.Find("/ThirdToolSet/waxTool/waxToolCollider");
+        var left = spots.GetChild(spots.ChildCount - 1);
+        var fill = rig.Find("/part2/WaxFill");
+        Assert.False(Shows(fill), "the sixth place's wax shows before the stick has spread any");
+        var full = left.LocalScale;
+        for (var hit = 0; hit < spots.ChildCount - 1; hit++)
+        {
+            rig.Spa.WaxMaskCollider(tip, spots.GetChild(hit));
+        }
+        Assert.All(spots.Children.Take(spots.ChildCount - 1), w => Assert.Equal(full, w.LocalScale));
+        Assert.True(left.LocalScale.X < full.X / 2, $"the spot left shows whole at once ({left.LocalScale})");
+        rig.Seconds(SpaStages.WaxFillSeconds / 2);
+        Assert.InRange(left.LocalScale.X, full.X * SpaStages.WaxFillFrom + 0.01f, full.X - 0.01f);
+        rig.Seconds(2 * SpaStages.WaxFillSeconds + SalonRig.Step);
+        Assert.Equal(full, left.LocalScale);
+        Assert.True(Shows(fill), "the sixth place's wax does not show");
+        Assert.Equal(Vector3.One, fill.LocalScale);
+        Assert.All(rig.Find("/part2/Strips").Children, strip =>
+        {
+            var box = Drawn(strip);
+            Assert.Contains(spots.Children.Append(fill), w => Shows(w) && Inside(new(w.WorldPosition.X, w.WorldPosition.Y), box));
+        });
+    }
+
+    /// <summary>
     /// The wax stage's end hides the hairs and the peels show clean skin: each hair lies under a wax spot, so
     /// none vanishes in plain sight, each wax spot lies wholly under one strip, and once all six are peeled
     /// the clean skin they leave (each piece's mask) takes every bit of wax away.
@@ -70,11 +106,14 @@ public class SpaTruePictureTests
     [InlineData("/part2/HairLayer", "/part2/WaxSpots", false)]
     [InlineData("/part2/WaxSpots", "/part2/Strips", false)]
     [InlineData("/part2/WaxSpots", "/part2/Pieces", true)]
+    [InlineData("/part2/WaxFill", "/part2/Strips", false)] // one object, not a holder: itself
+    [InlineData("/part2/WaxFill", "/part2/Pieces", true)]
     public void What_is_taken_away_lies_under_what_takes_it(string under, string over, bool byMask)
     {
         var rig = SalonRig.Open("Level1");
         var covers = rig.Find(over).Children;
-        foreach (var item in rig.Find(under).Children)
+        var taken = rig.Find(under);
+        foreach (var item in taken.ChildCount > 0 ? taken.Children.ToList() : [taken])
         {
             var points = CornersAndMiddle(Drawn(item)).ToList();
             if (over == "/part2/Strips")
@@ -311,7 +350,7 @@ public class SpaTruePictureTests
                 rig.Spa.StripColliderr(rubber, strip);
             }
         }
-        var wax = rig.Find("/part2/WaxSpots").Children;
+        var wax = rig.Find("/part2/WaxSpots").Children.Append(rig.Find("/part2/WaxFill")).ToList();
         foreach (var strip in strips)
         {
             rig.Spa.StripClick(strip);
@@ -324,7 +363,8 @@ public class SpaTruePictureTests
             Assert.All(strips.Where(o => o.Get<BoxTrigger>()!.Enabled).SelectMany(o => o.Children.Append(o)), o =>
                 Assert.True(o.Get<SpriteRenderer>()!.SortingOrder < drawn, $"{strip.Path}'s back is drawn under {o.Path}"));
         }
-        Assert.Contains(strips, s => s.GetChild(1).Get<SpriteRenderer>()!.Sprite == rig.Spa.OpenBareStrip);
+        // Every place gets its wax (the one no spot covers fills in at the wax stage's end): no back is bare.
+        Assert.DoesNotContain(strips, s => s.GetChild(1).Get<SpriteRenderer>()!.Sprite == rig.Spa.OpenBareStrip);
     }
 
     /// <summary>

@@ -26,6 +26,12 @@ public sealed partial class Level1Manager
 
     public SceneObject? ThirdToolSet;
     public SceneObject? waxmaskParent;
+
+    /// <summary>
+    /// Wax for the strip place no wax spot lies under, drawn only, not counted: it fills in at the wax stage's
+    /// end with the spots left, so no strip is laid on bare skin (unset: that place stays bare).
+    /// </summary>
+    public SceneObject? waxFill;
     public SceneObject? HairLayer;
     public SceneObject? stripTool;
 
@@ -80,6 +86,8 @@ public sealed partial class Level1Manager
     private readonly SpriteRenderer?[] pressedBands = new SpriteRenderer?[Strips];
     private readonly bool[] bareStrips = new bool[Strips];
     private TargetSet? waxSpots;
+    private SceneObject?[] waxAll = [];
+    private bool[] waxSpread = [];
 
     private void ResolveHandCare()
     {
@@ -106,20 +114,22 @@ public sealed partial class Level1Manager
         }, TowelDone, hideTool);
         faceMaskStage = Counting(MaskTool, maskParent, SpaStages.FaceMask, static _ => RubSound(), FaceMaskDone, wait2);
         maskWashStage = Counting(ShowerTool, maskParent, SpaStages.MaskWash, _ => waterDropParent?.SetActivation(false), MaskWashDone, stripCome);
-        waxStage = Counting(waxTip?.Parent, waxmaskParent, SpaStages.Wax, static _ => RubSound(), WaxDone);
+        waxStage = Counting(waxTip?.Parent, waxmaskParent, SpaStages.Wax, Spread, WaxDone);
         var wax = new SceneObject?[waxmaskParent?.ChildCount ?? 0];
         for (var i = 0; i < wax.Length; i++)
         {
             wax[i] = waxmaskParent!.GetChild(i);
         }
         waxSpots = new TargetSet(wax);
+        waxSpread = new bool[wax.Length];
+        waxAll = waxFill is null ? wax : [.. wax, waxFill];
         for (var i = 0; i < Strips && stParent is not null && i < stParent.ChildCount; i++)
         {
             var strip = stParent.GetChild(i);
             strips[i] = new Target(strip);
             rubbedStrips[i] = strip.ChildCount > 1 ? strip.GetOnChild<SpriteRenderer>(1) : null;
             pressedBands[i] = strip.ChildCount > 2 ? strip.GetOnChild<SpriteRenderer>(2) : null;
-            bareStrips[i] = !AnyUnder(strips[i]!, wax);
+            bareStrips[i] = !AnyUnder(strips[i]!, waxAll);
         }
     }
 
@@ -261,11 +271,46 @@ public sealed partial class Level1Manager
         Feedback();
         counter = 0;
         isShowerTurn2 = false;
-        ToolMoves.SlideLocal(ShowerTool, ShowerRest, SetSlideSeconds);
+        // Its work is done: the water stops now, not only at the let-go.
+        Spray(ShowerTool, false);
+        SoundsManagerr.instance?.ShowerSound?.Stop();
+    }
+
+    /// <summary>A counted touch of a wax spot: the stick spread it.</summary>
+    private void Spread(SceneObject spot)
+    {
+        RubSound();
+        var i = Array.IndexOf(waxAll, spot);
+        if ((uint)i < (uint)waxSpread.Length)
+        {
+            waxSpread[i] = true;
+        }
+    }
+
+    /// <summary>
+    /// The stage ends a spot short: shown whole at once, the wax left looked never spread, and the place no
+    /// spot covers stayed bare under its strip. Each fills in, one after another, growing from its middle.
+    /// Drawing only: nothing counted or switched moves.
+    /// </summary>
+    private IEnumerator FillWaxLeft()
+    {
+        for (var i = 0; i < waxAll.Length; i++)
+        {
+            if (waxAll[i] is not { } wax || (i < waxSpread.Length && waxSpread[i]))
+            {
+                continue;
+            }
+            var size = wax.LocalScale;
+            wax.LocalScale = size * WaxFillFrom;
+            Pictures.Show(wax.Get<SpriteRenderer>(), true);
+            Engine.Tweens.ScaleTo(wax, size, WaxFillSeconds, new TweenOptions { Ease = Ease.SineOut });
+            yield return Wait.Seconds(WaxFillSeconds);
+        }
     }
 
     private void WaxDone()
     {
+        StartRoutine(FillWaxLeft());
         waxTip!.Parent!.Tag = "done";
         Feedback();
         HairLayer?.SetActivation(false);
@@ -310,12 +355,11 @@ public sealed partial class Level1Manager
         Next(shower, maskParent);
     }
 
-    /// <summary>1.4 s after the wash: towel, shower and mask set slide away, then <see cref="waxCome"/>.</summary>
+    /// <summary>1.4 s after the wash: towel and mask set slide away (the shower left at its let-go), then <see cref="waxCome"/>.</summary>
     private IEnumerator stripCome()
     {
         yield return Wait.Seconds(StripComeWait);
         ToolMoves.SlideLocal(Towel!, TowelAway, SetSlideSeconds);
-        ToolMoves.SlideLocal(ShowerTool!, ShowerAway, SetSlideSeconds);
         if (MaskTool?.Parent is { } maskSet)
         {
             ToolMoves.SlideLocal(maskSet, MaskSetAway, SetSlideSeconds);
@@ -511,6 +555,12 @@ public sealed partial class Level1Manager
         yield return Wait.Seconds(PeelWait);
         ToolMoves.SlideWorld(obj, new System.Numerics.Vector3(PeelAwayX, obj.WorldPosition.Y, 0f), PeelSeconds);
         yield return Wait.Seconds(PeelSeconds);
+        // On a wide screen the slide's end still lies in view, over the plant: the strip is gone wholly.
+        Pictures.Show(obj.Get<SpriteRenderer>(), false);
+        for (var i = 0; i < obj.ChildCount; i++)
+        {
+            Pictures.Show(obj.GetChild(i).Get<SpriteRenderer>(), false);
+        }
     }
 
     /// <summary>2.5 s after the sixth peel: the apply effect, then part two.</summary>

@@ -44,6 +44,9 @@ public static class SpaStages
     public static readonly Vector3 ThirdSetIn = new(-1.2f, -5.07f, 0f);
     public const float ToolSetSeconds = 1.5f;
 
+    /// <summary>Seconds each wax spot left at the wax stage's end takes to fill in, and the share of its size it starts from.</summary>
+    public const float WaxFillSeconds = 0.22f, WaxFillFrom = 0.1f;
+
     // ---- strips ----
     public const int Strips = 6;
 
@@ -101,7 +104,9 @@ public static class SpaStages
     public static readonly SpaCounting Shower = new(2, false, false, Live);
     public static readonly SpaCounting Towel = new(1, false, true, Spent) { Back = new ToolReturn(TowelRest, TowelRestSeconds) { World = true, Ease = Ease.Linear } };
     public static readonly SpaCounting FaceMask = new(1, true, false, MaskSpotState.ArmedToWipe);
-    public static readonly SpaCounting MaskWash = new(1, false, true, Spent);
+    // The spent shower leaves only once let go: sent to its rest while held, it flew off from under the finger,
+    // and the tools' leaving then pulled it away from under the finger too.
+    public static readonly SpaCounting MaskWash = new(1, false, true, Spent) { Back = ToolReturn.Linear(ShowerAway, SetSlideSeconds) };
     // The spent jar leaves the tray: left in it through the strips and their rubbing it looked offered.
     public static readonly SpaCounting Wax = new(1, false, false, Spent) { Back = ToolReturn.Linear(WaxJarAway, ToolSetSeconds), LocksAtLetGo = true };
     public static readonly SpaCounting NailRemoval = new(0, false, false, Spent);
