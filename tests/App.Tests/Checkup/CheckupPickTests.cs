@@ -174,6 +174,41 @@ public class CheckupPickTests
         Assert.False(rig.Tool(path).isDone);
     }
 
+    /// <summary>
+    /// The plucker and the pliers carry the leaf or the tooth down onto its own place in the tray and let it go
+    /// there, straight above where it lands; they used to stop at one point over the lip while what they held
+    /// flew on across the screen to the tray alone.
+    /// </summary>
+    [Theory]
+    [InlineData("/plucker", 1f)]
+    [InlineData("/plas", 0.2f)]
+    public void The_tool_lets_go_over_the_place_in_the_tray_where_its_item_lands(string path, float lift)
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        var leaf = path == "/plucker";
+        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
+        var tool = rig.Find(path);
+        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(tool, TweenChannel.Position));
+        if (!leaf)
+        {
+            s.tray = s.tray2;
+        }
+        s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
+        rig.FramesUntil(() => s.isTrayTurn);
+        var held = tool.GetChild(0);
+        s.StartRoutine(leaf ? s.leaveDrop(s.tray) : s.teethDrop(s.tray));
+        rig.FramesUntil(() => held.Parent == s.tray, 300);
+        // Where it was let go: its glide to the tray eases in, so one frame of it has hardly moved it.
+        var letGo = held.WorldPosition;
+        rig.Frames(60);
+        var landed = held.WorldPosition;
+
+        var fall = letGo.Y - landed.Y;
+        Assert.True(MathF.Abs(letGo.X - landed.X) < 0.05f && fall > -0.05f && fall < lift + 0.05f, $"let go at {letGo}, landed at {landed}");
+    }
+
     [Fact]
     public void The_tooth_is_pulled_dropped_and_replaced_with_its_timings()
     {

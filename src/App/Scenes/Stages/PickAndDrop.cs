@@ -207,6 +207,7 @@ public static class PickAndDrop
         private IPickAndDropScene scene = null!;
         private SceneObject touchedTray = null!;
         private StageTool tool = null!;
+        private Vector3 over;
 
         public Dropping Again(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject touchedTray)
         {
@@ -229,11 +230,19 @@ public static class PickAndDrop
                     Pictures.SetCollider(touchedTray.Get<BoxTrigger>(), false);
                     tool.SetCollider(false);
                     tool.SetLocked(true);
-                    ToolMoves.MoveLocal(tool.Object, row.DropsAtTip ? OverLanding(tool, row, scene.Tray.Object, scene.Dropped) : DropPoint, DropMoveSeconds);
+                    over = row.DropsAtTip ? OverLanding(tool, row, scene.Tray.Object, scene.Dropped) : DropPoint;
+                    ToolMoves.MoveLocal(tool.Object, over, DropMoveSeconds);
                     Step = 1;
                     Current = Wait.Seconds(0.4f);
                     return true;
                 case 1:
+                    if (row.DropsAtTip)
+                    {
+                        // The wait ends in the move's last frame, before its last step: a tool that lets go over
+                        // the landing place finishes its way there first, or the item leaves it short of the tray.
+                        tool.Object.Engine.Tweens.Stop(tool.Object);
+                        tool.Object.LocalPosition = over;
+                    }
                     HandOver(tool, row, scene.Tray.Object, scene.Dropped);
                     Step = 2;
                     Current = Wait.Seconds(0.5f);
