@@ -175,6 +175,40 @@ public class CheckupPickTests
     }
 
     /// <summary>
+    /// Held through the pick and moved on towards the tray, the plucker or the pliers carry the leaf or the tooth
+    /// in their tips under the finger once the pick lets them go, not a tool's length beside it.
+    /// </summary>
+    [Theory]
+    [InlineData("/plucker")]
+    [InlineData("/plas")]
+    public void Held_through_the_pick_the_tool_carries_its_item_under_the_finger(string path)
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        var leaf = path == "/plucker";
+        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
+        var tool = rig.Find(path);
+        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(tool, TweenChannel.Position));
+        if (!leaf)
+        {
+            s.tray = s.tray2;
+        }
+        rig.Play.Driver.PressAtWorld(tool.GetChild(0).WorldPosition);
+        s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
+        // The finger goes on to above the tray while the pick holds the tool, and waits there.
+        var finger = s.tray.WorldPosition + new Vector3(0f, 1.5f, 0f);
+        rig.Play.Driver.DragTo(finger, 10);
+        rig.FramesUntil(() => s.isTrayTurn);
+        rig.Frames(1);
+
+        var held = tool.GetChild(0);
+        Assert.True(held.IsActiveSelf, "the tool shows what it holds");
+        var at = held.WorldPosition;
+        Assert.True(Vector2.Distance(new(at.X, at.Y), new(finger.X, finger.Y)) < 0.05f, $"held at {at}, the finger at {finger}");
+    }
+
+    /// <summary>
     /// The plucker and the pliers carry the leaf or the tooth down onto its own place in the tray and let it go
     /// there, straight above where it lands; they used to stop at one point over the lip while what they held
     /// flew on across the screen to the tray alone.
