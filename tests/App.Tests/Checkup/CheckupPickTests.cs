@@ -183,17 +183,7 @@ public class CheckupPickTests
     [InlineData("/plas")]
     public void Held_through_the_pick_the_tool_carries_its_item_under_the_finger(string path)
     {
-        var rig = CheckupRig.Open();
-        rig.Frames(1);
-        var s = rig.Scene;
-        var leaf = path == "/plucker";
-        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
-        var tool = rig.Find(path);
-        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(tool, TweenChannel.Position));
-        if (!leaf)
-        {
-            s.tray = s.tray2;
-        }
+        var (rig, s, tool, leaf) = ArmedForPick(path);
         rig.Play.Driver.PressAtWorld(tool.GetChild(0).WorldPosition);
         s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
         // The finger goes on to above the tray while the pick holds the tool, and waits there.
@@ -218,17 +208,7 @@ public class CheckupPickTests
     [InlineData("/plas", 0.2f)]
     public void The_tool_lets_go_over_the_place_in_the_tray_where_its_item_lands(string path, float lift)
     {
-        var rig = CheckupRig.Open();
-        rig.Frames(1);
-        var s = rig.Scene;
-        var leaf = path == "/plucker";
-        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
-        var tool = rig.Find(path);
-        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(tool, TweenChannel.Position));
-        if (!leaf)
-        {
-            s.tray = s.tray2;
-        }
+        var (rig, s, tool, leaf) = ArmedForPick(path);
         s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
         rig.FramesUntil(() => s.isTrayTurn);
         var held = tool.GetChild(0);
@@ -241,6 +221,23 @@ public class CheckupPickTests
 
         var fall = letGo.Y - landed.Y;
         Assert.True(MathF.Abs(letGo.X - landed.X) < 0.05f && fall > -0.05f && fall < lift + 0.05f, $"let go at {letGo}, landed at {landed}");
+    }
+
+    /// <summary>The shipped check-up with the plucker's or the pliers' stage begun and the tool at rest in its slot, its tray the stage's.</summary>
+    private static (CheckupRig Rig, level1 Scene, SceneObject Tool, bool Leaf) ArmedForPick(string path)
+    {
+        var rig = CheckupRig.Open();
+        rig.Frames(1);
+        var s = rig.Scene;
+        var leaf = path == "/plucker";
+        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
+        var tool = rig.Find(path);
+        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(tool, TweenChannel.Position));
+        if (!leaf)
+        {
+            s.tray = s.tray2;
+        }
+        return (rig, s, tool, leaf);
     }
 
     [Fact]
