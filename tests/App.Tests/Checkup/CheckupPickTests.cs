@@ -152,17 +152,7 @@ public class CheckupPickTests
     [InlineData("/plas", 120)] // let go with the tooth already in the jaws
     public void Let_go_during_the_pick_the_tool_takes_what_it_holds_to_the_tray(string path, int heldFrames)
     {
-        var rig = CheckupRig.Open();
-        rig.Frames(1);
-        var s = rig.Scene;
-        var leaf = path == "/plucker";
-        s.StartRoutine(leaf ? s.pluckerCome() : s.plasCome());
-        var tool = rig.Find(path);
-        rig.FramesUntil(() => rig.Collider(path).Enabled && !rig.Engine.Tweens.Has(tool, TweenChannel.Position));
-        if (!leaf)
-        {
-            s.tray = s.tray2;
-        }
+        var (rig, s, tool, leaf) = ArmedForPick(path);
         rig.Play.Driver.PressAtWorld(tool.WorldPosition);
         s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
         rig.Frames(heldFrames);
