@@ -194,7 +194,7 @@ public class CheckupPickTests
     /// flew on across the screen to the tray alone.
     /// </summary>
     [Theory]
-    [InlineData("/plucker", 1f)]
+    [InlineData("/plucker", 0.2f)] // low over the tray, though it lifts a leaf higher when it takes it
     [InlineData("/plas", 0.2f)]
     public void The_tool_lets_go_over_the_place_in_the_tray_where_its_item_lands(string path, float lift)
     {

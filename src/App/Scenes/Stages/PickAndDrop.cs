@@ -56,6 +56,12 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
     /// </summary>
     public bool DropsAtTip { get; init; }
 
+    /// <summary>
+    /// How high above its landing place a <see cref="DropsAtTip"/> tool holds the item when it lets go; none: the
+    /// pick's <see cref="Lift"/>. A high pick lift would leave the tool hanging in the air over the tray.
+    /// </summary>
+    public Vector3? DropLift { get; init; }
+
     /// <summary>True when the dropped item turns upright as it lands, lying in the tray as it stood, not at the tool's slant.</summary>
     public bool LandsUpright { get; init; }
 
@@ -284,7 +290,7 @@ public static class PickAndDrop
 
     /// <summary>Where a tool that drops at its tip goes: its held item its lift above the item's landing place (the hand-over turns the tool after it lets go).</summary>
     private static Vector3 OverLanding(StageTool tool, PickStage row, SceneObject tray, int trayIndex) =>
-        Landing(row, tray, trayIndex) + row.Lift + DragModel.TipUnderFinger(tool.Object);
+        Landing(row, tray, trayIndex) + (row.DropLift ?? row.Lift) + DragModel.TipUnderFinger(tool.Object);
 
     /// <summary>Where the item dropped <paramref name="trayIndex"/>th lands (world): in drop order about the tray's middle.</summary>
     private static Vector3 Landing(PickStage row, SceneObject tray, int trayIndex)
