@@ -152,6 +152,70 @@ public class CheckupPickTests
     [InlineData("/plas", 120)] // let go with the tooth already in the jaws
     public void Let_go_during_the_pick_the_tool_takes_what_it_holds_to_the_tray(string path, int heldFrames)
     {
+        var (rig, s, tool, leaf) = ArmedForPick(path);
+        rig.Play.Driver.PressAtWorld(tool.WorldPosition);
+        s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
+        rig.Frames(heldFrames);
+        rig.Play.Release();
+
+        rig.FramesUntil(() => s.tray.ChildCount == 1, 300);
+        Assert.Single(s.tray.Children);
+        Assert.True(tool.Get<SpriteRenderer>()!.Enabled, "the tool still shows itself holding");
+        Assert.False(rig.Tool(path).isDone);
+    }
+
+    /// <summary>
+    /// Held through the pick and moved on towards the tray, the plucker or the pliers carry the leaf or the tooth
+    /// in their tips under the finger once the pick lets them go, not a tool's length beside it.
+    /// </summary>
+    [Theory]
+    [InlineData("/plucker")]
+    [InlineData("/plas")]
+    public void Held_through_the_pick_the_tool_carries_its_item_under_the_finger(string path)
+    {
+        var (rig, s, tool, leaf) = ArmedForPick(path);
+        rig.Play.Driver.PressAtWorld(tool.GetChild(0).WorldPosition);
+        s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
+        // The finger goes on to above the tray while the pick holds the tool, and waits there.
+        var finger = s.tray.WorldPosition + new Vector3(0f, 1.5f, 0f);
+        rig.Play.Driver.DragTo(finger, 10);
+        rig.FramesUntil(() => s.isTrayTurn);
+        rig.Frames(1);
+
+        var held = tool.GetChild(0);
+        Assert.True(held.IsActiveSelf, "the tool shows what it holds");
+        var at = held.WorldPosition;
+        Assert.True(Vector2.Distance(new(at.X, at.Y), new(finger.X, finger.Y)) < 0.05f, $"held at {at}, the finger at {finger}");
+    }
+
+    /// <summary>
+    /// The plucker and the pliers carry the leaf or the tooth down onto its own place in the tray and let it go
+    /// there, straight above where it lands; they used to stop at one point over the lip while what they held
+    /// flew on across the screen to the tray alone.
+    /// </summary>
+    [Theory]
+    [InlineData("/plucker", 0.2f)] // low over the tray, though it lifts a leaf higher when it takes it
+    [InlineData("/plas", 0.2f)]
+    public void The_tool_lets_go_over_the_place_in_the_tray_where_its_item_lands(string path, float lift)
+    {
+        var (rig, s, tool, leaf) = ArmedForPick(path);
+        s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
+        rig.FramesUntil(() => s.isTrayTurn);
+        var held = tool.GetChild(0);
+        s.StartRoutine(leaf ? s.leaveDrop(s.tray) : s.teethDrop(s.tray));
+        rig.FramesUntil(() => held.Parent == s.tray, 300);
+        // Where it was let go: its glide to the tray eases in, so one frame of it has hardly moved it.
+        var letGo = held.WorldPosition;
+        rig.Frames(60);
+        var landed = held.WorldPosition;
+
+        var fall = letGo.Y - landed.Y;
+        Assert.True(MathF.Abs(letGo.X - landed.X) < 0.05f && fall > -0.05f && fall < lift + 0.05f, $"let go at {letGo}, landed at {landed}");
+    }
+
+    /// <summary>The shipped check-up with the plucker's or the pliers' stage begun and the tool at rest in its slot, its tray the stage's.</summary>
+    private static (CheckupRig Rig, level1 Scene, SceneObject Tool, bool Leaf) ArmedForPick(string path)
+    {
         var rig = CheckupRig.Open();
         rig.Frames(1);
         var s = rig.Scene;
@@ -163,15 +227,7 @@ public class CheckupPickTests
         {
             s.tray = s.tray2;
         }
-        rig.Play.Driver.PressAtWorld(tool.WorldPosition);
-        s.StartRoutine(leaf ? s.pickLevae(s.leaves[0]) : s.pickTeeth(s.teethPick[0]));
-        rig.Frames(heldFrames);
-        rig.Play.Release();
-
-        rig.FramesUntil(() => s.tray.ChildCount == 1, 300);
-        Assert.Single(s.tray.Children);
-        Assert.True(tool.Get<SpriteRenderer>()!.Enabled, "the tool still shows itself holding");
-        Assert.False(rig.Tool(path).isDone);
+        return (rig, s, tool, leaf);
     }
 
     [Fact]

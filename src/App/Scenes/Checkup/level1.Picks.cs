@@ -79,15 +79,17 @@ public sealed partial class level1
         {
             newTeethTarget = new Target(newTeeth);
         }
+        // Both tools carry what they hold down onto its place in the tray and let it go just above it: taken to a
+        // point above the tray, they hung in the air over the lip while the leaf or tooth flew on to the tray alone.
         // The leaves' stage hands the pick turn and a count from 0 to the tooth's; the tooth leaves the turn as it is.
         leafPicks = new PickStage(
             new ToolStage(pluckerTool) { Celebration = CelebrationOrder.None, PaysCoin = false, Next = plasCome },
             leafSet, pluckerOpenSprite, CheckupTray.Plucker, LeafLift, -100f, 0.2f, DroppedTurn, PickedToolScale, LeafCount)
-        { PickSound = pickSound, DropSound = dragSound, TakesItem = true, HandsOnTurn = true, LandSpread = LeafSpread };
+        { PickSound = pickSound, DropSound = dragSound, TakesItem = true, HandsOnTurn = true, LandSpread = LeafSpread, DropsAtTip = true, DropLift = ToothLift };
         toothPick = new PickStage(
             new ToolStage(plasTool) { PaysCoin = false, Next = teethNBlink, NextAfter = 0.5f },
             toothSet, plasOpenSprite, CheckupTray.Plas, ToothLift, -10f, 0.1f, DroppedTurn, PickedToolScale, 1)
-        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth };
+        { PickSound = pickSound, DropSound = dragSound, Pull = PullTooth, DropsAtTip = true };
     }
 
     /// <summary>Stage 11 arrival: the crack tools park, tray and plucker come, the plucker and the leaves are armed.</summary>

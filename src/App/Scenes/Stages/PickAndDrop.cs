@@ -56,6 +56,12 @@ public sealed record PickStage(ToolStage Stage, TargetSet Items, SpriteRenderer?
     /// </summary>
     public bool DropsAtTip { get; init; }
 
+    /// <summary>
+    /// How high above its landing place a <see cref="DropsAtTip"/> tool holds the item when it lets go; none: the
+    /// pick's <see cref="Lift"/>. A high pick lift would leave the tool hanging in the air over the tray.
+    /// </summary>
+    public Vector3? DropLift { get; init; }
+
     /// <summary>True when the dropped item turns upright as it lands, lying in the tray as it stood, not at the tool's slant.</summary>
     public bool LandsUpright { get; init; }
 
@@ -207,6 +213,7 @@ public static class PickAndDrop
         private IPickAndDropScene scene = null!;
         private SceneObject touchedTray = null!;
         private StageTool tool = null!;
+        private Vector3 over;
 
         public Dropping Again(StageKit kit, PickStage row, IPickAndDropScene scene, SceneObject touchedTray)
         {
@@ -229,11 +236,19 @@ public static class PickAndDrop
                     Pictures.SetCollider(touchedTray.Get<BoxTrigger>(), false);
                     tool.SetCollider(false);
                     tool.SetLocked(true);
-                    ToolMoves.MoveLocal(tool.Object, row.DropsAtTip ? OverLanding(tool, row, scene.Tray.Object, scene.Dropped) : DropPoint, DropMoveSeconds);
+                    over = row.DropsAtTip ? OverLanding(tool, row, scene.Tray.Object, scene.Dropped) : DropPoint;
+                    ToolMoves.MoveLocal(tool.Object, over, DropMoveSeconds);
                     Step = 1;
                     Current = Wait.Seconds(0.4f);
                     return true;
                 case 1:
+                    if (row.DropsAtTip)
+                    {
+                        // The wait ends in the move's last frame, before its last step: a tool that lets go over
+                        // the landing place finishes its way there first, or the item leaves it short of the tray.
+                        tool.Object.Engine.Tweens.Stop(tool.Object);
+                        tool.Object.LocalPosition = over;
+                    }
                     HandOver(tool, row, scene.Tray.Object, scene.Dropped);
                     Step = 2;
                     Current = Wait.Seconds(0.5f);
@@ -275,7 +290,7 @@ public static class PickAndDrop
 
     /// <summary>Where a tool that drops at its tip goes: its held item its lift above the item's landing place (the hand-over turns the tool after it lets go).</summary>
     private static Vector3 OverLanding(StageTool tool, PickStage row, SceneObject tray, int trayIndex) =>
-        Landing(row, tray, trayIndex) + row.Lift + DragModel.TipUnderFinger(tool.Object);
+        Landing(row, tray, trayIndex) + (row.DropLift ?? row.Lift) + DragModel.TipUnderFinger(tool.Object);
 
     /// <summary>Where the item dropped <paramref name="trayIndex"/>th lands (world): in drop order about the tray's middle.</summary>
     private static Vector3 Landing(PickStage row, SceneObject tray, int trayIndex)
