@@ -27,6 +27,11 @@ if (only == "pictures")
     await Playcare.Page.Measurements.Pictures.MeasureAsync(browser);
     return;
 }
+if (only == "documents")
+{
+    await Playcare.Page.Measurements.Documents.MeasureAsync(browser, address);
+    return;
+}
 if (only == "drawing")
 {
     await Playcare.Page.Measurements.Drawing.MeasureAsync(browser, address);

@@ -300,6 +300,9 @@ export class Pictures {
    * that names one reads it again). Each picture read is an SVG document of the browser's own, and every one
    * kept costs the page's thread at the end of each task it runs, the more the more are kept: without this a
    * visit keeps every scene's pictures it has opened or read ahead, and each frame of play pays for them all.
+   * One let go still costs until the browser's garbage collections free it, which on a page that allocates little may
+   * take many seconds; no way of letting go frees it sooner (an emptied source, a raster made and the image dropped:
+   * see the `documents` measurement).
    * @param {any[]} assets the open scene's assets
    */
   keepOnly(assets) {
