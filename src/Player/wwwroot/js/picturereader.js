@@ -4,6 +4,9 @@
 // the picture's size and makes the rasters the worker asks for. A frame that does not start (its script did
 // not load) leaves the pictures to the page, read as images as where the page draws.
 
+// How long after its frame loaded the reader's word that it listens may still come.
+const StartGraceMs = 1000;
+
 export class PictureReader {
   // failed(): the frame did not start; what was asked of it is asked again of the page.
   constructor(failed) {
@@ -27,8 +30,9 @@ export class PictureReader {
         this.receive(e.data);
       }
     });
-    // The frame's script runs before its load: a frame loaded and not up has no reader.
-    this.frame.addEventListener('load', () => this.fail());
+    // The frame's script runs before its load, but its word may reach the page after the load does (the frame
+    // runs apart): a frame loaded and still not up a moment later has no reader.
+    this.frame.addEventListener('load', () => setTimeout(() => this.fail(), StartGraceMs));
     // Its script is read here (through the offline cache, which does not serve a sandboxed frame) and written
     // into the frame as it is: the server's policy allows exactly that text, by its hash.
     fetch(new URL('./pictureframe.js', import.meta.url))
