@@ -106,13 +106,17 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
     // Screen pixels of a world point: 108 per unit from the screen centre.
     private static Vector2 At(float x, float y) => new(960 + (x * 108), 540 + (y * 108));
 
-    private async Task<(PlayerRig Rig, IPage Page)> OpenAsync(string scene, string? initScript = null, string query = "")
+    private async Task<(PlayerRig Rig, IPage Page)> OpenAsync(string scene, string? initScript = null, string query = "", Func<IBrowserContext, Task>? setUp = null)
     {
         var rig = await StartAsync(scenesFolder: scenes.Folder);
         var context = await browser.Browser.NewContextAsync(new() { ViewportSize = new() { Width = 960, Height = 540 } });
         if (initScript is not null)
         {
             await context.AddInitScriptAsync(initScript);
+        }
+        if (setUp is not null)
+        {
+            await setUp(context);
         }
         var page = await context.NewPageAsync();
         rig.Watch(page);
@@ -148,6 +152,40 @@ public sealed class PicturePageTests(BrowserFixture browser) : IDisposable
         Assert.True(Near(await PixelAt(page, At(6, 0)), Hex("#00ffff")), "the missing picture's sprite is drawn as its shape");
         var report = await page.EvaluateAsync<string>("() => { const p = window.playcare.pictures; return `${p.loaded} loaded, ${p.failed} failed, ${p.fallbacks} drawn as shapes: ${p.fallbackNames}`; }");
         Assert.Equal("1 loaded, 1 failed, 1 drawn as shapes: missing", report);
+        await page.Context.CloseAsync();
+    }
+
+    // The pictures' frame does not start: its script is not served, or is not the one the server's policy allows.
+    [Theory]
+    [InlineData("not served")]
+    [InlineData("changed")]
+    public async Task Pictures_whose_frame_does_not_start_are_read_and_drawn_on_the_page(string fault)
+    {
+        var warnings = new List<string>();
+        var (rig, page) = await OpenAsync("Pictures", setUp: context =>
+        {
+            context.Console += (_, m) => { lock (warnings) { warnings.Add(m.Text); } };
+            return context.RouteAsync("**/js/pictureframe.js", async r =>
+        {
+            if (fault == "not served")
+            {
+                await r.FulfillAsync(new RouteFulfillOptions { Status = 404, Body = "File not found" });
+                return;
+            }
+            var served = await r.FetchAsync();
+            await r.FulfillAsync(new RouteFulfillOptions { Response = served, Body = await served.TextAsync() + "\n// changed\n" });
+        });
+        });
+        await using var _ = rig;
+        await Until(async () => await page.EvaluateAsync<bool>("() => { const p = window.playcare.pictures; return p.pending === 0 && p.loaded + p.failed === 2 && p.rasters > 0; }"), "the pictures to load on the page");
+        await page.EvaluateAsync("() => new Promise(done => requestAnimationFrame(() => requestAnimationFrame(done)))");
+
+        Assert.True(Near(await PixelAt(page, At(-5.5f, 0.5f)), Hex("#ff0000"), 0.03f), $"{fault}: the plain picture is drawn from the page's own image");
+        Assert.Equal("1 loaded, 1 failed", await page.EvaluateAsync<string>("() => { const p = window.playcare.pictures; return `${p.loaded} loaded, ${p.failed} failed`; }"));
+        lock (warnings)
+        {
+            Assert.Contains(warnings, w => w.Contains("The pictures are read on the page", StringComparison.Ordinal));
+        }
         await page.Context.CloseAsync();
     }
 

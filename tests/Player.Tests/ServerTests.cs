@@ -42,6 +42,22 @@ public sealed class ServerTests
         Assert.Equal(400, (await RawGetAsync(rig, "/", host: "evil.example")).Status);
     }
 
+    // The pictures' frame runs its script inline, read from the served file: a policy that allowed anything else
+    // (another script, a hash of other bytes) would leave the pictures on the page.
+    [Fact]
+    public async Task The_policy_allows_inline_only_the_served_pictures_frame_script_by_its_hash()
+    {
+        await using var rig = await StartAsync();
+        using var http = new HttpClient(new HttpClientHandler { AutomaticDecompression = DecompressionMethods.None });
+        using var script = await http.GetAsync(new Uri(rig.Address, "js/pictureframe.js"));
+        Assert.Equal(HttpStatusCode.OK, script.StatusCode);
+        var hash = Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(await script.Content.ReadAsByteArrayAsync()));
+        using var page = await http.GetAsync(rig.Address);
+        var policy = string.Join(' ', page.Headers.GetValues("Content-Security-Policy"));
+        var scripts = policy.Split(';').Select(d => d.Trim()).Single(d => d.StartsWith("script-src ", StringComparison.Ordinal));
+        Assert.Equal($"script-src 'self' 'wasm-unsafe-eval' 'sha256-{hash}'", scripts);
+    }
+
     [Fact]
     public async Task The_files_come_with_their_type_compressed_and_cached_by_what_they_are()
     {

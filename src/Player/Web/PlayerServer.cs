@@ -171,13 +171,17 @@ public sealed class PlayerServer : IAsyncDisposable
     {
         var site = WebBundle.Build(webRoot, options.Framework, options.ScenesFolder, options.Ads);
         app.UseHostFiltering();
-        app.Use(static (context, next) =>
+        // The pictures' frame runs its script inline (it is read through the offline cache and written into the
+        // frame, which the cache cannot serve): exactly that script is allowed, by its hash.
+        var frame = site.Entries.TryGetValue(WebBundle.PictureFrameFile, out var f) ? $" 'sha256-{WebBundle.ScriptHash(f)}'" : "";
+        var policy = $"default-src 'self'; connect-src 'self'; script-src 'self' 'wasm-unsafe-eval'{frame}; style-src 'self'; img-src 'self' data:; object-src 'none'; base-uri 'none'; frame-ancestors 'none'";
+        app.Use((context, next) =>
         {
             var h = context.Response.Headers;
             h.XContentTypeOptions = "nosniff";
             h.XFrameOptions = "DENY";
             h["Referrer-Policy"] = "no-referrer";
-            h.ContentSecurityPolicy = "default-src 'self'; connect-src 'self'; script-src 'self' 'wasm-unsafe-eval'; style-src 'self'; img-src 'self' data:; object-src 'none'; base-uri 'none'; frame-ancestors 'none'";
+            h.ContentSecurityPolicy = policy;
             h.CacheControl = "no-cache";
             return next(context);
         });

@@ -51,6 +51,13 @@ public sealed class WebBundle
     /// <summary>The page's service worker, made here with the build's name at its top.</summary>
     public const string WorkerFile = "sw.js";
 
+    /// <summary>The pictures' frame's script, which the page writes into the frame (see js/picturereader.js).</summary>
+    public const string PictureFrameFile = "js/pictureframe.js";
+
+    /// <summary>The Base64 SHA-256 of a file's bytes, as a page's policy allows an inline script by.</summary>
+    public static string ScriptHash(Entry entry) =>
+        Convert.ToBase64String(System.Security.Cryptography.SHA256.HashData(entry.Bytes ?? File.ReadAllBytes(entry.Path!)));
+
     /// <summary>Every file by its path in the site (no leading slash), in ordinal order.</summary>
     public IReadOnlyDictionary<string, Entry> Entries => entries;
 

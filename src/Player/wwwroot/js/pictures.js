@@ -118,8 +118,8 @@ export class Raster {
 
 export class Picture {
   // url: where its file is; null for a drawing worker's, told when it came and sent its rasters (see
-  // paint/sent.js).
-  constructor(url, stats) {
+  // paint/sent.js). reader: where it is read while a worker draws (see picturereader.js); null: on the page.
+  constructor(url, stats, reader = null, id = 0) {
     this.state = Loading;
     /** @type {(() => void)[]} called once it has come, loaded or not (see Pictures.ahead) */
     this.waiting = [];
@@ -129,6 +129,10 @@ export class Picture {
     this.exacts = []; // the exact rasters (see exactRaster)
     this.stats = stats;
     this.image = null;
+    this.url = url;
+    /** @type {import('./picturereader.js').PictureReader | null} */
+    this.reader = reader;
+    this.id = id; // its number in the reader
     if (url !== null) {
       this.load(url);
     }
@@ -137,14 +141,28 @@ export class Picture {
   load(url) {
     const stats = this.stats;
     stats.pending++;
+    const reader = this.reader;
+    if (reader !== null) {
+      reader.read(this.id, url).then((size) => {
+        if (this.reader !== reader) {
+          return; // read on the page instead (see onPage)
+        }
+        stats.pending--;
+        if (size) {
+          this.ready();
+        } else {
+          this.fail();
+        }
+        this.told();
+      });
+      return;
+    }
     this.image = new Image();
     this.image.decoding = 'async';
     this.image.onload = () => {
       // A picture with no size of its own cannot be drawn to a box.
       if (this.image.naturalWidth > 0 && this.image.naturalHeight > 0) {
-        this.state = Ready;
-        stats.loaded++;
-        this.came = stats.loaded + stats.failed; // as Pictures.came counts
+        this.ready();
       } else {
         this.fail();
       }
@@ -157,6 +175,25 @@ export class Picture {
       this.told();
     };
     this.image.src = url;
+  }
+
+  ready() {
+    this.state = Ready;
+    this.stats.loaded++;
+    this.came = this.stats.loaded + this.stats.failed; // as Pictures.came counts
+  }
+
+  // Read again on the page, where its reader failed: drawn once it has come.
+  onPage() {
+    if (this.reader === null || this.url === null) {
+      return;
+    }
+    this.reader = null;
+    if (this.state === Loading) {
+      this.stats.pending--;
+    }
+    this.state = Loading;
+    this.load(this.url);
   }
 
   told() {
@@ -258,6 +295,9 @@ export class Pictures {
   constructor(base = 'scenes/') {
     this.base = base;
     this.byPath = new Map();
+    /** @type {import('./picturereader.js').PictureReader | null} where pictures are read, off the page (see readApart) */
+    this.reader = null;
+    this.ids = 0;
     this.scale = 0;
     // The rasters were dropped for the scene that opens (see SwitchHold), and those made since are its own.
     this.fresh = false;
@@ -315,6 +355,7 @@ export class Pictures {
     for (const [path, p] of this.byPath) {
       if (p.state !== Loading && !named.has(path)) {
         p.image = null;
+        p.reader?.drop(p.id);
         this.byPath.delete(path);
       }
     }
@@ -322,7 +363,30 @@ export class Pictures {
 
   // The picture of a file (its path under base), loading.
   picture(path) {
-    return new Picture(this.base + path.split('/').map(encodeURIComponent).join('/'), this.stats);
+    return new Picture(this.base + path.split('/').map(encodeURIComponent).join('/'), this.stats, this.reader, ++this.ids);
+  }
+
+  /**
+   * Reads the pictures from now on with a reader apart from the page (a worker draws them from the rasters it
+   * makes: see remote.js).
+   * @param {import('./picturereader.js').PictureReader} reader
+   */
+  readApart(reader) {
+    this.reader = reader;
+  }
+
+  // Reads every picture on the page from now on (its reader failed, or the page draws): those read apart are
+  // read again.
+  onPage() {
+    if (this.reader === null) {
+      return;
+    }
+    const reader = this.reader;
+    this.reader = null;
+    for (const p of this.byPath.values()) {
+      p.onPage();
+    }
+    reader.close();
   }
 
   // How many times pictures came (loaded or failed): a picture that came later than a frame is drawn anew.

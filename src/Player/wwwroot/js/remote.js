@@ -6,6 +6,7 @@
 
 import { PictureState, exactKey } from './pictures.js';
 import { Figures, Told } from './paint/stats.js';
+import { PictureReader } from './picturereader.js';
 
 // Frames sent and not yet drawn, at most: a worker that cannot keep up leaves frames out (their words wait
 // for the next) instead of falling behind. Two: one drawn while the next waits, so a slow phone's worker is
@@ -45,6 +46,8 @@ export class Remote {
     /** @type {ArrayBuffer[]} */
     this.pool = [];
     this.told = 0; // pictures came when the worker was last told (see Pictures.came)
+    // The pictures are read apart from the page, which then holds none of them (see picturereader.js).
+    pictures.readApart(new PictureReader(() => pictures.onPage()));
     const off = canvas.transferControlToOffscreen();
     this.worker = new Worker(new URL('./paintworker.js', import.meta.url), { type: 'module' });
     this.worker.onmessage = (e) => this.receive(e.data);
@@ -92,9 +95,12 @@ export class Remote {
 
   // The rasters the worker asks for (number, path, w, h, mirror each), made here from the pictures' files.
   // One of a picture on its way (read again for a later scene: see Pictures.keepOnly) is sent once it came.
+  // Those of a picture read apart are made there, and sent together once all have come.
   rasters(asks) {
     const list = [];
     const transfer = [];
+    /** @type {Promise<void>[]} */
+    const apart = [];
     for (let i = 0; i + 4 < asks.length; i += 5) {
       const pic = this.pictures.byPath.get(asks[i + 1]);
       if (pic && pic.state === PictureState.Loading) {
@@ -103,7 +109,21 @@ export class Remote {
         continue;
       }
       let bitmap = null;
-      if (pic && pic.state === PictureState.Ready) {
+      if (pic && pic.state === PictureState.Ready && pic.reader !== null) {
+        const at = list.length + 1;
+        apart.push(
+          pic.reader.raster(pic.id, asks[i + 2], asks[i + 3], asks[i + 4]).then((made) => {
+            list[at] = made?.bitmap ?? null;
+            if (made) {
+              transfer.push(made.bitmap);
+              // Counted as the page's own rasters are (see Raster).
+              const stats = this.pictures.stats;
+              stats.rasters++;
+              stats.rasterMs += made.ms;
+            }
+          }),
+        );
+      } else if (pic && pic.state === PictureState.Ready) {
         const plain = made(pic, asks[i + 2], asks[i + 3], asks[i + 4]).plain;
         bitmap = plain instanceof OffscreenCanvas ? plain.transferToImageBitmap() : null;
       }
@@ -112,7 +132,11 @@ export class Remote {
         transfer.push(bitmap);
       }
     }
-    this.worker.postMessage({ t: 'sent', list }, transfer);
+    if (apart.length === 0) {
+      this.worker.postMessage({ t: 'sent', list }, transfer);
+    } else {
+      Promise.all(apart).then(() => this.worker.postMessage({ t: 'sent', list }, transfer));
+    }
   }
 
   // A frame's words (the first n of w), copied into a buffer the worker gives back.

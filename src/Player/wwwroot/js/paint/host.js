@@ -56,6 +56,7 @@ export class PaintHost {
   // is then the worker's for good: a new one takes its place).
   onPage() {
     this.remote = null;
+    this.pictures.onPage(); // the page makes its rasters from pictures read on it
     if (this.given) {
       this.given = false;
       const fresh = /** @type {HTMLCanvasElement} */ (this.surface.cloneNode(false));
