@@ -189,6 +189,10 @@ export class Picture {
       return;
     }
     this.reader = null;
+    // One whose file could not be read is not read again: it would fail as before and count twice.
+    if (this.state === Failed) {
+      return;
+    }
     if (this.state === Loading) {
       this.stats.pending--;
     }
